@@ -1,0 +1,5 @@
+/// <summary>Marker of the client assembly.</summary>
+public static class ClientInfo
+{
+    public const string Name = "client";
+}

@@ -1,0 +1,75 @@
+namespace Engine;
+
+/// <summary>
+/// The three folders of the game: persistent data (setting "data_path", default the user's
+/// data folder for the game; created owner-only because it holds session data), shipped files
+/// ("StreamingAssets" next to the program) and the temporary cache.
+/// </summary>
+public static class Paths
+{
+    private static string? persistent;
+    private static string? streaming;
+    private static string? cache;
+
+    public static string PersistentDataPath
+    {
+        get
+        {
+            persistent ??= Settings.Get("data_path")
+                ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "dungeon-client");
+            EnsureOwnerOnlyFolder(persistent);
+            return persistent;
+        }
+        set => persistent = value;
+    }
+
+    public static string StreamingAssetsPath
+    {
+        get => streaming ??= Settings.Get("streaming_assets_path") ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        set => streaming = value;
+    }
+
+    public static string TemporaryCachePath
+    {
+        get
+        {
+            cache ??= Path.Combine(Path.GetTempPath(), "dungeon-client-cache");
+            Directory.CreateDirectory(cache);
+            return cache;
+        }
+        set => cache = value;
+    }
+
+    /// <summary>Creates <paramref name="folder"/> if needed, readable and writable by its owner only.</summary>
+    public static void EnsureOwnerOnlyFolder(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+    }
+
+    /// <summary>Makes <paramref name="file"/> readable and writable by its owner only.</summary>
+    public static void MakeOwnerOnly(string file)
+    {
+        if (!OperatingSystem.IsWindows() && File.Exists(file))
+        {
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    /// <summary>Forgets the folders; for tests.</summary>
+    public static void ResetForTests()
+    {
+        persistent = null;
+        streaming = null;
+        cache = null;
+    }
+}
