@@ -14,12 +14,12 @@ public class CommunicationManager
 {
     public const float DEF_TIME_OUT = 15.0f;
 
-    private readonly List<Stack<IEnumerator>> routines = new();
+    private readonly RequestRoutines routines = new();
     private IRequestScene? baseScene;
     private bool isInit;
 
     /// <summary>True while a request routine runs.</summary>
-    public bool IsRunning => routines.Count > 0;
+    public bool IsRunning => routines.IsRunning;
 
     /// <summary>A new setting whose form already holds the client information; null without a scene controller.</summary>
     public ComSetting? GetComSetting()
@@ -53,7 +53,7 @@ public class CommunicationManager
             return false;
         }
 
-        StartRoutine(CommunicateExec(setting));
+        routines.Start(CommunicateExec(setting));
         return true;
     }
 
@@ -167,15 +167,7 @@ public class CommunicationManager
     /// Advances every running request by one check; called each 0.1 seconds of the scene's time
     /// until the engine's routines run the requests.
     /// </summary>
-    public void Poll()
-    {
-        foreach (var stack in routines.ToArray())
-        {
-            Step(stack);
-        }
-
-        routines.RemoveAll(s => s.Count == 0);
-    }
+    public void Poll() => routines.Poll();
 
     /// <summary>The boilerplate id of the connection-error text.</summary>
     internal const long MstTextConnectionError = 1000004;
@@ -211,51 +203,6 @@ public class CommunicationManager
         {
             Log.Info(envelope.Body ?? string.Empty);
             Log.Info("no callback.");
-        }
-    }
-
-    private void StartRoutine(IEnumerator routine)
-    {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(routine);
-        Step(stack);
-        if (stack.Count > 0)
-        {
-            routines.Add(stack);
-        }
-    }
-
-    // One step of a routine: runs until it yields a wait; a yielded routine runs inside it until
-    // that one ends. An exception is logged and ends the routine (its finally blocks still run).
-    private static void Step(Stack<IEnumerator> stack)
-    {
-        try
-        {
-            while (stack.Count > 0)
-            {
-                var top = stack.Peek();
-                if (!top.MoveNext())
-                {
-                    stack.Pop();
-                    continue;
-                }
-
-                if (top.Current is IEnumerator inner)
-                {
-                    stack.Push(inner);
-                    continue;
-                }
-
-                return;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.ToString());
-            while (stack.Count > 0)
-            {
-                (stack.Pop() as IDisposable)?.Dispose();
-            }
         }
     }
 }

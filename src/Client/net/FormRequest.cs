@@ -34,6 +34,9 @@ public sealed class FormRequest
     /// <summary>The answer's envelope once the transfer ended in time.</summary>
     public EncodedResponse? Response { get; private set; }
 
+    /// <summary>The HTTP layer's own error text (no connection, a status outside 2xx); null when it reported none.</summary>
+    public string? TransportError { get; private set; }
+
     /// <summary>The form as sent: field names unchanged, values enciphered, in the order of the map.</summary>
     public static List<KeyValuePair<string, string>> EncipherForm(OrderedDictionary<string, string> post) =>
         post.Select(kv => new KeyValuePair<string, string>(kv.Key, AES.EncryptAES(kv.Value))).ToList();
@@ -61,6 +64,7 @@ public sealed class FormRequest
                 yield return PollWait.Poll;
             }
 
+            TransportError = transfer.Answer == null ? "WWW is null" : transfer.Answer.Error;
             Response = new EncodedResponse(transfer.Answer);
         }
         finally

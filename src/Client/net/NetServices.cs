@@ -34,7 +34,10 @@ public interface IRequestHost
     bool ShowNetWorkErrorMessage(response.json_message message, Action call_back);
 
     /// <summary>A message dialog closed by a tap; false when the scene has no dialog manager.</summary>
-    bool ShowMessageDialog(string mes, Action okCallBack, bool set_left);
+    bool ShowMessageDialog(string mes, Action? okCallBack, bool set_left);
+
+    /// <summary>A titled message dialog closed by a tap; false when the scene has no dialog manager.</summary>
+    bool ShowTitleMessageDialog(string title, string mes, Action? okCallBack, bool set_left);
 
     /// <summary>Loads a scene at once, without the fade.</summary>
     void LoadLevel(string page_name);
@@ -84,7 +87,9 @@ public static class NetServices
 
         public bool ShowNetWorkErrorMessage(response.json_message message, Action call_back) => false;
 
-        public bool ShowMessageDialog(string mes, Action okCallBack, bool set_left) => false;
+        public bool ShowMessageDialog(string mes, Action? okCallBack, bool set_left) => false;
+
+        public bool ShowTitleMessageDialog(string title, string mes, Action? okCallBack, bool set_left) => false;
 
         public void LoadLevel(string page_name) => Engine.Log.Warning("no scene loader: " + page_name);
 

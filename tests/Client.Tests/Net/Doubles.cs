@@ -66,16 +66,19 @@ public sealed class RecordingHost : IRequestHost
         return true;
     }
 
-    public bool ShowMessageDialog(string mes, Action okCallBack, bool set_left)
+    public bool ShowMessageDialog(string mes, Action? okCallBack, bool set_left)
     {
         if (!HasDialogs)
         {
             return false;
         }
 
-        Dialogs.Add((mes, null, okCallBack));
+        Dialogs.Add((mes, null, okCallBack ?? (() => { })));
         return true;
     }
+
+    public bool ShowTitleMessageDialog(string title, string mes, Action? okCallBack, bool set_left) =>
+        ShowMessageDialog(title + "|" + mes, okCallBack, set_left);
 
     public void LoadLevel(string page_name) => Loaded.Add(page_name);
 
