@@ -1,0 +1,23 @@
+namespace StandIn;
+
+/// <summary>How the stand-in server is started.</summary>
+public sealed class StandInOptions
+{
+    public const string DefaultAesKey = "Qm7vX2pL9sR4tZ8k";
+    public const string DefaultAesIv = "b3Nf6hJ1wE5yU0cA";
+
+    /// <summary>Port on 127.0.0.1; 0 takes a free one.</summary>
+    public int Port { get; set; }
+
+    /// <summary>The cipher key shared with the client: 16 ASCII characters.</summary>
+    public string AesKey { get; set; } = DefaultAesKey;
+
+    /// <summary>The cipher's initialisation vector: 16 ASCII characters (unused by ECB, checked for form).</summary>
+    public string AesIv { get; set; } = DefaultAesIv;
+
+    /// <summary>The server's clock in UTC; its answers give Japan time.</summary>
+    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
+    /// <summary>Where the server's own text lines go; none by default.</summary>
+    public Action<string>? Log { get; set; }
+}

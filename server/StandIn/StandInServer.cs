@@ -1,0 +1,189 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace StandIn;
+
+/// <summary>
+/// The stand-in game server: ASP.NET Core on Kestrel, bound to 127.0.0.1, speaking the game's
+/// wire (enciphered form values and answers, the session cookie, the answer envelope). Start
+/// it with <see cref="StartAsync"/>; dispose it to stop.
+/// </summary>
+public sealed class StandInServer : IAsyncDisposable
+{
+    public const string SessionCookie = "PHPSESSID";
+
+    private readonly WebApplication app;
+    private readonly WireCipher cipher;
+    private readonly StandInOptions options;
+    private readonly ConcurrentDictionary<string, byte> sessions = new();
+    private readonly ConcurrentQueue<string> received = new();
+    private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
+
+    private StandInServer(WebApplication app, StandInOptions options)
+    {
+        this.app = app;
+        this.options = options;
+        cipher = new WireCipher(options.AesKey, options.AesIv);
+        routes = new(StringComparer.Ordinal)
+        {
+            ["/accessurl/get"] = AccessUrl,
+            ["/time/currentdatetime"] = CurrentDateTime,
+            ["/test/echo"] = Echo,
+        };
+    }
+
+    /// <summary>The server's base URL, "http://127.0.0.1:port", without a trailing "/".</summary>
+    public string BaseUrl { get; private set; } = string.Empty;
+
+    /// <summary>Misbehaviour for tests.</summary>
+    public Switches Switches { get; } = new();
+
+    /// <summary>Paths of the requests received so far, in order.</summary>
+    public IReadOnlyList<string> Received => received.ToArray();
+
+    /// <summary>Starts a server on 127.0.0.1 and returns once it listens.</summary>
+    public static async Task<StandInServer> StartAsync(StandInOptions? options = null, CancellationToken cancellationToken = default)
+    {
+        options ??= new StandInOptions();
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = typeof(StandInServer).Assembly.GetName().Name });
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        var app = builder.Build();
+        var server = new StandInServer(app, options);
+        app.Run(server.HandleAsync);
+        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.BaseUrl = address.TrimEnd('/');
+        options.Log?.Invoke("stand-in listening on " + server.BaseUrl);
+        return server;
+    }
+
+    public async Task StopAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        var path = context.Request.Path.Value ?? string.Empty;
+        if (!HttpMethods.IsPost(context.Request.Method) || !routes.TryGetValue(path, out var route))
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        received.Enqueue(path);
+        using var reader = new StreamReader(context.Request.Body);
+        var fields = new List<KeyValuePair<string, string>>();
+        foreach (var (name, value) in Wire.ParseForm(await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false)))
+        {
+            var plain = cipher.Open(value);
+            if (plain == null)
+            {
+                options.Log?.Invoke("stand-in: field does not decipher: " + name);
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+
+            fields.Add(new(name, plain));
+        }
+
+        var cookie = context.Request.Headers.Cookie.ToString();
+        var session = SessionOf(cookie);
+        if (session == null)
+        {
+            session = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            sessions[session] = 0;
+            context.Response.Headers.SetCookie = SessionCookie + "=" + session + "; path=/";
+        }
+
+        var misbehave = Switches.AppliesTo(path);
+        if (misbehave && Switches.Delay > TimeSpan.Zero)
+        {
+            try
+            {
+                await Task.Delay(Switches.Delay, context.RequestAborted).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+
+        if (misbehave && Switches.Html)
+        {
+            context.Response.ContentType = "text/html; charset=UTF-8";
+            await context.Response.Body.WriteAsync(Wire.Utf8("<html><body>ただいまメンテナンス中です。</body></html>"), context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+
+        JsonObject answer;
+        if (misbehave && Switches.Relogin)
+        {
+            answer = Wire.Record(("relogin_flg", 1));
+        }
+        else
+        {
+            answer = route(new GameRequest(path, fields, cookie, session));
+            if (misbehave && Switches.ErrorCode != null)
+            {
+                answer["message"] = Wire.Message(Switches.ErrorCode, Switches.ErrorText);
+            }
+        }
+
+        context.Response.ContentType = "application/json; charset=utf-8";
+        var body = misbehave && Switches.BrokenBody ? "{not enciphered}" : cipher.Seal(answer.ToJsonString());
+        await context.Response.Body.WriteAsync(Wire.Utf8(body), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    private string? SessionOf(string cookieHeader)
+    {
+        foreach (var piece in cookieHeader.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var eq = piece.IndexOf('=');
+            if (eq > 0 && piece[..eq] == SessionCookie && sessions.ContainsKey(piece[(eq + 1)..]))
+            {
+                return piece[(eq + 1)..];
+            }
+        }
+
+        return null;
+    }
+
+    private DateTime ServerNow() => options.UtcNow() + TimeSpan.FromHours(9);
+
+    private JsonObject AccessUrl(GameRequest request) => new()
+    {
+        ["access_url"] = Wire.Record(("web", BaseUrl), ("game", BaseUrl), ("is_preceding", 0), ("store", string.Empty)),
+    };
+
+    private JsonObject CurrentDateTime(GameRequest request) => Wire.Record(("current_datetime", ServerNow()));
+
+    /// <summary>Sends back the deciphered fields in their order and the cookie header received.</summary>
+    private JsonObject Echo(GameRequest request)
+    {
+        var echo = new JsonObject();
+        foreach (var (name, value) in request.Fields)
+        {
+            echo[name] = value;
+        }
+
+        return new JsonObject { ["echo"] = echo, ["cookie"] = request.Cookie };
+    }
+
+    private sealed record GameRequest(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields, string Cookie, string Session);
+}

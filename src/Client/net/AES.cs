@@ -1,0 +1,85 @@
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+
+/// <summary>
+/// The field cipher of requests and answers: AES-128, ECB, PKCS7, over UTF-8, carried as
+/// Base64. Key and vector come from the settings once, before first use.
+/// </summary>
+public static class AES
+{
+    private static readonly object Gate = new();
+    private static byte[]? key_byte;
+    private static byte[]? iv_byte;
+
+    /// <summary>A fresh cipher object: PKCS7, ECB, 128-bit key and block. The caller disposes it.</summary>
+    public static Aes GetNewRijndaelManaged()
+    {
+        var aes = Aes.Create();
+        aes.Padding = PaddingMode.PKCS7;
+        aes.Mode = CipherMode.ECB;
+        aes.KeySize = 128;
+        aes.BlockSize = 128;
+        return aes;
+    }
+
+    /// <summary>Base64 of the enciphered UTF-8 bytes of <paramref name="src_string"/>.</summary>
+    public static string EncryptAES(string src_string)
+    {
+        ArgumentNullException.ThrowIfNull(src_string);
+        var (key, iv) = Keys();
+        using var aes = GetNewRijndaelManaged();
+        using var encryptor = aes.CreateEncryptor(key, iv);
+        var plain = new UTF8Encoding(false).GetBytes(src_string);
+        var cipher = encryptor.TransformFinalBlock(plain, 0, plain.Length);
+        return Convert.ToBase64String(cipher);
+    }
+
+    /// <summary>
+    /// The plain text behind a Base64 cipher text. Trailing NUL characters are removed, as the
+    /// plain text is read into a zero-filled buffer as long as the cipher text. Throws on text
+    /// that is not Base64, a length that is not whole blocks or padding that does not match.
+    /// </summary>
+    public static string DecryptAES(string src_string)
+    {
+        ArgumentNullException.ThrowIfNull(src_string);
+        var cipher = Convert.FromBase64String(src_string);
+        var (key, iv) = Keys();
+        using var aes = GetNewRijndaelManaged();
+        using var decryptor = aes.CreateDecryptor(key, iv);
+        var plain = decryptor.TransformFinalBlock(cipher, 0, cipher.Length);
+        return Encoding.UTF8.GetString(plain).TrimEnd('\0');
+    }
+
+    private static (byte[] Key, byte[] Iv) Keys()
+    {
+        lock (Gate)
+        {
+            key_byte ??= ReadKey(net.NetSettings.AesKey, net.NetSettings.DefaultAesKey);
+            iv_byte ??= ReadKey(net.NetSettings.AesIv, net.NetSettings.DefaultAesIv);
+            return (key_byte, iv_byte);
+        }
+    }
+
+    private static byte[] ReadKey(string setting, string fallback)
+    {
+        var bytes = Encoding.UTF8.GetBytes(Settings.Get(setting, fallback));
+        if (bytes.Length != 16)
+        {
+            // The value itself is a secret: name the setting only.
+            throw new InvalidOperationException($"setting {setting} must be 16 ASCII characters");
+        }
+
+        return bytes;
+    }
+
+    /// <summary>Forgets the key and vector so the next use reads the settings again; for tests.</summary>
+    internal static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            key_byte = null;
+            iv_byte = null;
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using System.Collections;
+using Engine;
+using factory;
+using Protocol;
+
+namespace net;
+
+/// <summary>
+/// The request runner of a scene: sends one enciphered request at a time behind the scene's
+/// loading overlay, sorts the answer into connection error, server error, forced re-login or
+/// success, and calls the caller back. The overlay is closed on every way out of a request.
+/// </summary>
+public class CommunicationManager
+{
+    public const float DEF_TIME_OUT = 15.0f;
+
+    private readonly RequestRoutines routines = new();
+    private IRequestScene? baseScene;
+    private bool isInit;
+
+    /// <summary>True while a request routine runs.</summary>
+    public bool IsRunning => routines.IsRunning;
+
+    /// <summary>A new setting whose form already holds the client information; null without a scene controller.</summary>
+    public ComSetting? GetComSetting()
+    {
+        if (!isInit)
+        {
+            Init();
+        }
+
+        if (baseScene == null)
+        {
+            return null;
+        }
+
+        return new ComSetting { post = NetServices.Device.GetClientInfo() };
+    }
+
+    /// <summary>
+    /// Opens the loading overlay and starts the request. False, with nothing sent, when the scene
+    /// has no controller or the overlay is open already (another request runs).
+    /// </summary>
+    public bool LoadStart(ComSetting setting)
+    {
+        if (!isInit)
+        {
+            Init();
+        }
+
+        if (baseScene == null || !baseScene.ShowNowLoading(Network.WaitType.Loading))
+        {
+            return false;
+        }
+
+        routines.Start(CommunicateExec(setting));
+        return true;
+    }
+
+    public void Init()
+    {
+        baseScene = NetServices.Host.FindBaseScene();
+        if (baseScene != null)
+        {
+            Log.Info("[CommunicationManager]baseScene : " + baseScene.Name);
+            isInit = true;
+        }
+    }
+
+    /// <summary>The request routine of one setting.</summary>
+    public IEnumerator CommunicateExec(ComSetting setting)
+    {
+        try
+        {
+            var request = new FormRequest(setting.target!.Url, setting.post, DEF_TIME_OUT);
+            yield return request.Run();
+            if (request.TimedOut)
+            {
+                Log.Error("Session Timeout ");
+                ShowConnectServerErrorMessage(setting);
+                yield break;
+            }
+
+            var envelope = request.Response!;
+            if (!envelope.Initialized)
+            {
+                Log.Error(envelope.Url + " " + envelope.Error);
+                ShowConnectServerErrorMessage(setting);
+                yield break;
+            }
+
+            if (envelope.Contails("message"))
+            {
+                var message = new response.json_message();
+                if (JsonFactory.Encode(envelope.Json!["message"], message) == JsonFactory.EncodeResult.S_OK
+                    && (setting.disableErrorCode == null || !setting.disableErrorCode.Contains(message.code)))
+                {
+                    ShowServerError(setting, envelope, message);
+                    yield break;
+                }
+            }
+            else if (envelope.Contails("relogin_flg"))
+            {
+                baseScene?.CloseNowLoading();
+                NetServices.Host.LoadLevel("Title");
+                yield break;
+            }
+
+            RunCallbacks(setting, envelope);
+            if (setting.consecutiveSetting != null)
+            {
+                yield return CommunicateExec(setting.consecutiveSetting);
+            }
+        }
+        finally
+        {
+            baseScene?.CloseNowLoading();
+        }
+    }
+
+    /// <summary>The connection-error display; its OK runs <see cref="ErrorResult"/>.</summary>
+    public void ShowConnectServerErrorMessage(ComSetting setting)
+    {
+        var host = NetServices.Host;
+        var text = host.GetMstText(MstTextConnectionError);
+        if (host.ShowMessageDialog(text, () => ErrorResult(setting, null), false))
+        {
+            Log.Error(text);
+        }
+        else if (baseScene != null)
+        {
+            baseScene.ShowErrorMessage(text);
+        }
+        else
+        {
+            Log.Error(text);
+        }
+    }
+
+    /// <summary>
+    /// The continuation after an error dialog: the error callback's result, or false, goes to
+    /// the view callback, so that a failure never reads as success.
+    /// </summary>
+    public void ErrorResult(ComSetting setting, EncodedResponse? encodedResponse)
+    {
+        if (setting.resultErrorCallBack != null)
+        {
+            var result = setting.resultErrorCallBack(encodedResponse!);
+            setting.resultViewCallBack?.Invoke(result);
+        }
+        else if (setting.resultViewCallBack != null)
+        {
+            setting.resultViewCallBack(false);
+        }
+        else
+        {
+            if (encodedResponse != null)
+            {
+                Log.Info(encodedResponse.Body ?? string.Empty);
+            }
+
+            Log.Info("no Error Callback.");
+        }
+    }
+
+    /// <summary>
+    /// Advances every running request by one check; called each 0.1 seconds of the scene's time
+    /// until the engine's routines run the requests.
+    /// </summary>
+    public void Poll() => routines.Poll();
+
+    /// <summary>The boilerplate id of the connection-error text.</summary>
+    internal const long MstTextConnectionError = 1000004;
+
+    private void ShowServerError(ComSetting setting, EncodedResponse envelope, response.json_message message)
+    {
+        if (NetServices.Host.ShowNetWorkErrorMessage(message, () => ErrorResult(setting, envelope)))
+        {
+            Log.Error(envelope.Body ?? string.Empty);
+        }
+        else if (baseScene != null)
+        {
+            baseScene.ShowErrorMessage(envelope);
+        }
+        else
+        {
+            Log.Error(envelope.Body ?? string.Empty);
+        }
+    }
+
+    private static void RunCallbacks(ComSetting setting, EncodedResponse envelope)
+    {
+        if (setting.resultDataCallBack != null)
+        {
+            var result = setting.resultDataCallBack(envelope);
+            setting.resultViewCallBack?.Invoke(result);
+        }
+        else if (setting.resultViewCallBack != null)
+        {
+            setting.resultViewCallBack(true);
+        }
+        else
+        {
+            Log.Info(envelope.Body ?? string.Empty);
+            Log.Info("no callback.");
+        }
+    }
+}

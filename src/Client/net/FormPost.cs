@@ -1,0 +1,80 @@
+using System.Net;
+
+namespace net;
+
+/// <summary>
+/// The HTTP layer of requests: posts a URL-encoded form with its extra headers and completes in
+/// the background, so a routine on the main thread can poll it. One client serves the process;
+/// it keeps no cookies (the game writes its own Cookie header) and follows no redirects.
+/// </summary>
+public sealed class FormPost
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        UseCookies = false,
+        AllowAutoRedirect = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly CancellationTokenSource cancel = new();
+    private readonly Task<HttpAnswer?> transfer;
+
+    private FormPost(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyDictionary<string, string> headers)
+    {
+        Url = url;
+        transfer = Send(url, form, headers, cancel.Token);
+    }
+
+    /// <summary>The transfer; tests put a double here.</summary>
+    internal static Func<string, IReadOnlyList<KeyValuePair<string, string>>, IReadOnlyDictionary<string, string>, CancellationToken, Task<HttpAnswer?>> Send { get; set; } = SendAsync;
+
+    public string Url { get; }
+
+    /// <summary>True once the transfer ended (answered, failed or cancelled).</summary>
+    public bool IsDone => transfer.IsCompleted;
+
+    /// <summary>The finished answer; null while running, after a cancel or when the transfer itself broke.</summary>
+    public HttpAnswer? Answer => transfer.IsCompletedSuccessfully ? transfer.Result : null;
+
+    /// <summary>Starts posting <paramref name="form"/> (values as they are) to <paramref name="url"/>.</summary>
+    public static FormPost Start(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyDictionary<string, string> headers) =>
+        new(url, form, headers);
+
+    /// <summary>Abandons the transfer.</summary>
+    public void Cancel() => cancel.Cancel();
+
+    internal static void ResetForTests() => Send = SendAsync;
+
+    private static async Task<HttpAnswer?> SendAsync(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyDictionary<string, string> headers, CancellationToken token)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(form) };
+            foreach (var (name, value) in headers)
+            {
+                request.Headers.TryAddWithoutValidation(name, value);
+            }
+
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+            var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            var all = response.Headers.Concat(response.Content.Headers)
+                .SelectMany(h => h.Value.Select(v => new KeyValuePair<string, string>(h.Key, v)))
+                .ToList();
+            string? error = response.IsSuccessStatusCode
+                ? null
+                : ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + (response.ReasonPhrase ?? response.StatusCode.ToString());
+            return new HttpAnswer(url, all, text, error);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or WebException or OperationCanceledException)
+        {
+            return new HttpAnswer(url, Array.Empty<KeyValuePair<string, string>>(), string.Empty, e.Message);
+        }
+    }
+}

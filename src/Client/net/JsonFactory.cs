@@ -1,0 +1,744 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine;
+
+namespace factory;
+
+/// <summary>
+/// Maps JSON answer values onto records by member name. A record's own public members take
+/// part in declaration order: properties for the local row classes (namespace SqliteTable,
+/// nullable forms allowed), fields for every other record. The server sends every member as a
+/// JSON text; a text that does not convert leaves the member at its default. Base class of the
+/// decoders of namespace factory.
+/// </summary>
+public class JsonFactory
+{
+    /// <summary>Result of every mapping and decoding operation.</summary>
+    public enum EncodeResult
+    {
+        S_OK_NotModify = 0,
+        S_OK = 1,
+        OtherReason = 2,
+        ShortageParameter = 3,
+        ExceptionFormat = 4,
+        NonPermissionType = 5,
+        NotObjectData = 6,
+        NotArrayData = 7,
+        UnknownJsonFormat = 8,
+        NothingData = 9,
+        DeleteTableFailed = 10,
+        DeleteFailed = 11,
+        Max = 12,
+    }
+
+    /// <summary>The shape of a JSON value for a method key.</summary>
+    public enum JsonType
+    {
+        Simple = 0,
+        SimpleArray = 1,
+        SimpleHash = 2,
+        Method = 3,
+        MethodArray = 4,
+        MethodHash = 5,
+        MethodItem = 6,
+        MethodItemArray = 7,
+        MethodItemHash = 8,
+        MethodItemIrregular = 9,
+        SimpleNull = 10,
+        MethodNull = 11,
+        MethodItemNull = 12,
+        MethodNotExists = 13,
+        NothingData = 14,
+        Unknown = 15,
+    }
+
+    /// <summary>The method keys of a change object, in the order they are looked for.</summary>
+    public static readonly IReadOnlyList<string> MethodList = new[] { "add", "update", "delete", "other" };
+
+    private const string NotObjectLog = "Object データではないので扱えません。";
+    private const string ItemKey = "item";
+    private const string IdKey = "id";
+
+    private static readonly string[] DateFormats = { "yyyy-MM-dd HH:mm:ss", "yyyy/MM/dd HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss" };
+    private static readonly ConcurrentDictionary<Type, MemberSlot[]> Members = new();
+
+    protected JsonFactory()
+    {
+    }
+
+    // ---- member tests and single values ----
+
+    /// <summary>Whether the object holds <paramref name="key"/> (a null value counts as held).</summary>
+    public static bool Contails(JsonNode? json, string key)
+    {
+        if (json is not JsonObject obj)
+        {
+            Log.Error(NotObjectLog);
+            return false;
+        }
+
+        return obj.ContainsKey(key);
+    }
+
+    /// <summary>Whether the object holds <paramref name="key"/> with a value that is not null.</summary>
+    public static bool Present(JsonNode? json, string key) => Contails(json, key) && json![key] != null;
+
+    /// <summary>The member's value as text (a number in its JSON form), "null" when null or absent.</summary>
+    public static string GetParam(JsonNode? json, string paramName)
+    {
+        var value = json is JsonObject obj && obj.TryGetPropertyValue(paramName, out var v) ? v : null;
+        return value switch
+        {
+            null => "null",
+            JsonValue jv when jv.GetValueKind() == JsonValueKind.String => jv.GetValue<string>(),
+            _ => value.ToJsonString(),
+        };
+    }
+
+    public static EncodeResult SafeSetStringValue(JsonNode? json, string key, out string data)
+    {
+        data = default!;
+        var r = ReadText(json, key, out var text);
+        if (r == EncodeResult.S_OK)
+        {
+            data = text;
+        }
+
+        return r;
+    }
+
+    public static EncodeResult SafeSetIntValue(JsonNode? json, string key, out int data)
+    {
+        data = default;
+        var r = ReadText(json, key, out var text);
+        if (r != EncodeResult.S_OK)
+        {
+            return r;
+        }
+
+        if (!TryInt32(text, out var v))
+        {
+            return EncodeResult.OtherReason;
+        }
+
+        data = v;
+        return EncodeResult.S_OK;
+    }
+
+    public static EncodeResult SafeSetLongValue(JsonNode? json, string key, out long data)
+    {
+        data = default;
+        var r = ReadText(json, key, out var text);
+        if (r != EncodeResult.S_OK)
+        {
+            return r;
+        }
+
+        if (!TryInt64(text, out var v))
+        {
+            return EncodeResult.OtherReason;
+        }
+
+        data = v;
+        return EncodeResult.S_OK;
+    }
+
+    /// <summary>"true" or "false" in any case, else a 64-bit integer that is true when not 0.</summary>
+    public static EncodeResult SafeSetBooleanValue(JsonNode? json, string key, out bool data)
+    {
+        data = default;
+        var r = ReadText(json, key, out var text);
+        if (r != EncodeResult.S_OK)
+        {
+            return r;
+        }
+
+        if (bool.TryParse(text, out var b))
+        {
+            data = b;
+            return EncodeResult.S_OK;
+        }
+
+        if (TryInt64(text, out var n))
+        {
+            data = n != 0;
+            return EncodeResult.S_OK;
+        }
+
+        return EncodeResult.OtherReason;
+    }
+
+    public static EncodeResult SafeSetDateTimeValue(JsonNode? json, string key, out DateTime data)
+    {
+        data = default;
+        var r = ReadText(json, key, out var text);
+        if (r != EncodeResult.S_OK)
+        {
+            return r;
+        }
+
+        if (!TryDate(text, out var v))
+        {
+            return EncodeResult.OtherReason;
+        }
+
+        data = v;
+        return EncodeResult.S_OK;
+    }
+
+    /// <summary>True when <paramref name="type"/> is a nullable form; <paramref name="name"/> is the underlying type's name.</summary>
+    public static bool CheckNullable(Type type, out string name)
+    {
+        var under = Nullable.GetUnderlyingType(type);
+        name = (under ?? type).Name;
+        return under != null;
+    }
+
+    /// <summary>True when the object's first key is a 32-bit integer ("12", "-3").</summary>
+    public static bool CheckNumberHash(JsonNode? json)
+    {
+        if (json is not JsonObject obj || obj.Count == 0)
+        {
+            return false;
+        }
+
+        return int.TryParse(obj.First().Key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
+    }
+
+    // ---- classification and dispatch ----
+
+    public static JsonType CheckJsonType(JsonNode? json, string methodName)
+    {
+        switch (json)
+        {
+            case null:
+                return JsonType.SimpleNull;
+            case JsonArray:
+                return JsonType.SimpleArray;
+            case not JsonObject:
+                return JsonType.Unknown;
+        }
+
+        var obj = (JsonObject)json;
+        if (!string.IsNullOrEmpty(methodName) && obj.TryGetPropertyValue(methodName, out var v) && v != null)
+        {
+            switch (v)
+            {
+                case JsonArray:
+                    return JsonType.MethodArray;
+                case JsonObject vo when !vo.ContainsKey(ItemKey):
+                    return CheckNumberHash(vo) ? JsonType.MethodHash : JsonType.Method;
+                case JsonObject vo:
+                    switch (vo[ItemKey])
+                    {
+                        case null:
+                            return JsonType.MethodItemNull;
+                        case JsonArray:
+                            return JsonType.MethodItemArray;
+                        case JsonObject item:
+                            return CheckNumberHash(item) ? JsonType.MethodItemHash : JsonType.MethodItem;
+                    }
+
+                    break;
+            }
+
+            // A plain value under the key, or under its "item": no shape of a change group.
+        }
+
+        foreach (var m in MethodList)
+        {
+            if (obj.ContainsKey(m))
+            {
+                return JsonType.MethodNotExists;
+            }
+        }
+
+        return CheckNumberHash(obj) ? JsonType.SimpleHash : JsonType.Simple;
+    }
+
+    public static EncodeResult AutoEncode<T>(JsonNode? json, List<T> result) => AutoEncode(json, string.Empty, result);
+
+    /// <summary>Classifies <paramref name="json"/> for <paramref name="itemType"/> and appends a record for every record the shape holds.</summary>
+    public static EncodeResult AutoEncode<T>(JsonNode? json, string itemType, List<T> result)
+    {
+        var type = CheckJsonType(json, itemType);
+        if (string.IsNullOrEmpty(itemType) ? type > JsonType.SimpleHash : type <= JsonType.SimpleHash)
+        {
+            return EncodeResult.OtherReason;
+        }
+
+        return type switch
+        {
+            JsonType.Simple => EncodeSimple(json, result),
+            JsonType.SimpleArray => EncodeSimpleArray(json, result),
+            JsonType.SimpleHash => EncodeSimpleHash(json, result),
+            JsonType.Method => EncodeMethod(json, itemType, result),
+            JsonType.MethodArray => EncodeMethodArray(json, itemType, result),
+            JsonType.MethodHash => EncodeMethodHash(json, itemType, result),
+            JsonType.MethodItem => EncodeMethodItem(json, itemType, result),
+            JsonType.MethodItemArray => EncodeMethodItemArray(json, itemType, result),
+            JsonType.MethodItemHash => EncodeMethodItemHash(json, itemType, result),
+            JsonType.SimpleNull or JsonType.MethodNull or JsonType.MethodItemNull => EncodeResult.NothingData,
+            _ => EncodeResult.UnknownJsonFormat,
+        };
+    }
+
+    // ---- shape readers ----
+
+    public static EncodeResult EncodeSimple<T>(JsonNode? json, List<T> result) => ReadOne(json, result);
+
+    public static EncodeResult EncodeSimpleArray<T>(JsonNode? json, List<T> result) => ReadArray(json, result);
+
+    public static EncodeResult EncodeSimpleHash<T>(JsonNode? json, List<T> result) => ReadHash(json, result);
+
+    public static EncodeResult EncodeMethod<T>(JsonNode? json, string itemType, List<T> result) => ReadOne(Child(json, itemType), result);
+
+    public static EncodeResult EncodeMethodArray<T>(JsonNode? json, string itemType, List<T> result) => ReadArray(Child(json, itemType), result);
+
+    public static EncodeResult EncodeMethodHash<T>(JsonNode? json, string itemType, List<T> result) => ReadHash(Child(json, itemType), result);
+
+    public static EncodeResult EncodeMethodItem<T>(JsonNode? json, string itemType, List<T> result) => ReadOne(Child(Child(json, itemType), ItemKey), result);
+
+    public static EncodeResult EncodeMethodItemArray<T>(JsonNode? json, string itemType, List<T> result) => ReadArray(Child(Child(json, itemType), ItemKey), result);
+
+    public static EncodeResult EncodeMethodItemHash<T>(JsonNode? json, string itemType, List<T> result) => ReadHash(Child(Child(json, itemType), ItemKey), result);
+
+    // ---- records ----
+
+    /// <summary>Fills the members of <paramref name="data"/> from the object <paramref name="json"/>.</summary>
+    public static EncodeResult Encode<T>(JsonNode? json, ref T data)
+    {
+        object boxed = data!;
+        var r = EncodeInto(typeof(T), json, boxed);
+        data = (T)boxed;
+        return r;
+    }
+
+    /// <summary>Fills the members of the record <paramref name="data"/> from the object <paramref name="json"/>.</summary>
+    public static EncodeResult Encode<T>(JsonNode? json, T data)
+        where T : class => EncodeInto(typeof(T), json, data);
+
+    /// <summary>Fills the properties of a row class.</summary>
+    public static EncodeResult EncodeProperty<T>(JsonNode? json, ref T data) => Encode(json, ref data);
+
+    /// <summary>Fills the fields of a record.</summary>
+    public static EncodeResult EncodeField<T>(JsonNode? json, ref T data) => Encode(json, ref data);
+
+    // ---- table readers, keyed by the record type's name ----
+
+    /// <summary>The array under the type's name, one record per element, keyed by its "id".</summary>
+    public static EncodeResult GetMstData<T>(JsonNode? json, out T[]? result) => ReadTable(json, out result);
+
+    public static EncodeResult GetTrnDataArray<T>(JsonNode? json, out T[]? result) => ReadTable(json, out result);
+
+    /// <summary>One record: the object under the type's name.</summary>
+    public static EncodeResult GetTrnData<T>(JsonNode? json, out T result)
+    {
+        result = New<T>();
+        var name = typeof(T).Name;
+        if (json is JsonObject obj && obj.TryGetPropertyValue(name, out var node))
+        {
+            return Encode(node, ref result);
+        }
+
+        return EncodeResult.S_OK_NotModify;
+    }
+
+    /// <summary>The change group <paramref name="itemType"/> of the object under the type's name, keyed by "id".</summary>
+    public static EncodeResult GetTrnDataItem<T>(JsonNode? json, string itemType, out T[]? result)
+    {
+        result = null;
+        var name = typeof(T).Name;
+        if (json is not JsonObject obj || !obj.TryGetPropertyValue(name, out var table) || table == null
+            || !Contails(table, itemType) || table[itemType] is not { } group)
+        {
+            return EncodeResult.S_OK_NotModify;
+        }
+
+        JsonNode? node = group;
+        if (group is JsonObject g && g.ContainsKey(ItemKey))
+        {
+            node = g[ItemKey];
+            if (node == null)
+            {
+                return EncodeResult.S_OK_NotModify;
+            }
+        }
+
+        var stored = new Dictionary<int, T>();
+        var order = new List<T>();
+        EncodeResult Store(JsonNode element, bool keepWithoutId)
+        {
+            var record = New<T>();
+            var r = Encode(element, ref record);
+            if (r != EncodeResult.S_OK)
+            {
+                return r;
+            }
+
+            var idRead = SafeSetIntValue(element, IdKey, out var id);
+            if (idRead != EncodeResult.S_OK)
+            {
+                if (!keepWithoutId)
+                {
+                    return EncodeResult.S_OK;
+                }
+
+                id = 0;
+            }
+
+            stored.Add(id, record);
+            order.Add(record);
+            return EncodeResult.S_OK;
+        }
+
+        switch (node)
+        {
+            case JsonArray array:
+                for (var i = 0; i < array.Count; i++)
+                {
+                    if (array[i] is not { } element)
+                    {
+                        Log.Error(name + " : array[" + i.ToString(CultureInfo.InvariantCulture) + "] is null");
+                        continue;
+                    }
+
+                    var r = Store(element, keepWithoutId: false);
+                    if (r != EncodeResult.S_OK)
+                    {
+                        return r;
+                    }
+                }
+
+                break;
+            case JsonObject keyed when name is "trn_quest_release" or "trn_dungeon_release":
+                foreach (var (key, value) in keyed)
+                {
+                    if (value == null)
+                    {
+                        Log.Error(name + " : id=" + key + " is null");
+                        continue;
+                    }
+
+                    var r = Store(value, keepWithoutId: true);
+                    if (r != EncodeResult.S_OK)
+                    {
+                        return r;
+                    }
+                }
+
+                break;
+            case JsonObject one:
+                {
+                    var r = Store(one, keepWithoutId: false);
+                    if (r != EncodeResult.S_OK)
+                    {
+                        return r;
+                    }
+
+                    break;
+                }
+        }
+
+        result = order.ToArray();
+        return EncodeResult.S_OK;
+    }
+
+    // ---- helpers ----
+
+    private static EncodeResult ReadText(JsonNode? json, string key, out string text)
+    {
+        text = string.Empty;
+        if (json is not JsonObject obj)
+        {
+            Log.Error(NotObjectLog);
+            return EncodeResult.NotObjectData;
+        }
+
+        if (!obj.TryGetPropertyValue(key, out var value))
+        {
+            return EncodeResult.ShortageParameter;
+        }
+
+        if (value == null)
+        {
+            return EncodeResult.OtherReason;
+        }
+
+        if (!IsText(value, out text))
+        {
+            return EncodeResult.ExceptionFormat;
+        }
+
+        return EncodeResult.S_OK;
+    }
+
+    private static bool IsText(JsonNode node, out string text)
+    {
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+        {
+            text = v.GetValue<string>();
+            return true;
+        }
+
+        text = string.Empty;
+        return false;
+    }
+
+    private static JsonNode? Child(JsonNode? json, string key) =>
+        json is JsonObject obj && obj.TryGetPropertyValue(key, out var v) ? v : null;
+
+    private static T New<T>() => Activator.CreateInstance<T>();
+
+    private static EncodeResult ReadOne<T>(JsonNode? container, List<T> result)
+    {
+        if (container == null)
+        {
+            return EncodeResult.NothingData;
+        }
+
+        return Append(container, result);
+    }
+
+    private static EncodeResult ReadArray<T>(JsonNode? container, List<T> result)
+    {
+        if (container == null)
+        {
+            return EncodeResult.NothingData;
+        }
+
+        if (container is not JsonArray array)
+        {
+            return EncodeResult.NotArrayData;
+        }
+
+        foreach (var element in array)
+        {
+            if (element == null)
+            {
+                continue;
+            }
+
+            var r = Append(element, result);
+            if (r != EncodeResult.S_OK)
+            {
+                return r;
+            }
+        }
+
+        return EncodeResult.S_OK;
+    }
+
+    private static EncodeResult ReadHash<T>(JsonNode? container, List<T> result)
+    {
+        if (container == null)
+        {
+            return EncodeResult.NothingData;
+        }
+
+        if (container is not JsonObject obj)
+        {
+            return EncodeResult.NotObjectData;
+        }
+
+        foreach (var (key, value) in obj)
+        {
+            if (value == null)
+            {
+                Log.Error(typeof(T).Name + " : id=" + key + " is null");
+                continue;
+            }
+
+            var r = Append(value, result);
+            if (r != EncodeResult.S_OK)
+            {
+                return r;
+            }
+        }
+
+        return EncodeResult.S_OK;
+    }
+
+    private static EncodeResult Append<T>(JsonNode node, List<T> result)
+    {
+        var record = New<T>();
+        var r = Encode(node, ref record);
+        if (r == EncodeResult.S_OK)
+        {
+            result.Add(record);
+        }
+
+        return r;
+    }
+
+    private static EncodeResult ReadTable<T>(JsonNode? json, out T[]? result)
+    {
+        result = null;
+        var name = typeof(T).Name;
+        if (json is not JsonObject obj || !obj.TryGetPropertyValue(name, out var node))
+        {
+            return EncodeResult.S_OK_NotModify;
+        }
+
+        if (node == null)
+        {
+            return EncodeResult.NothingData;
+        }
+
+        if (node is not JsonArray array)
+        {
+            return EncodeResult.NotArrayData;
+        }
+
+        var stored = new Dictionary<int, T>();
+        var order = new List<T>();
+        foreach (var element in array)
+        {
+            var record = New<T>();
+            var r = Encode(element, ref record);
+            if (r != EncodeResult.S_OK)
+            {
+                return r;
+            }
+
+            if (SafeSetIntValue(element, IdKey, out var id) != EncodeResult.S_OK)
+            {
+                id = 0;
+            }
+
+            // Two records under one id are a fault of the answer that the caller must see.
+            stored.Add(id, record);
+            order.Add(record);
+        }
+
+        result = order.ToArray();
+        return EncodeResult.S_OK;
+    }
+
+    private static EncodeResult EncodeInto(Type type, JsonNode? json, object data)
+    {
+        if (json == null)
+        {
+            return EncodeResult.NothingData;
+        }
+
+        if (json is not JsonObject obj)
+        {
+            return EncodeResult.NotObjectData;
+        }
+
+        foreach (var slot in Members.GetOrAdd(type, Describe))
+        {
+            if (!obj.TryGetPropertyValue(slot.Name, out var value) || value == null)
+            {
+                continue;
+            }
+
+            if (!IsText(value, out var text))
+            {
+                return EncodeResult.ExceptionFormat;
+            }
+
+            if (slot.Kind == MemberKind.NotPermitted)
+            {
+                return EncodeResult.NonPermissionType;
+            }
+
+            if (Convert(slot.Kind, text, out var converted))
+            {
+                slot.Set(data, converted);
+            }
+        }
+
+        return EncodeResult.S_OK;
+    }
+
+    private static bool Convert(MemberKind kind, string text, out object value)
+    {
+        value = text;
+        switch (kind)
+        {
+            case MemberKind.Int32 when TryInt32(text, out var i):
+                value = i;
+                return true;
+            case MemberKind.Int64 when TryInt64(text, out var l):
+                value = l;
+                return true;
+            case MemberKind.Single when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                value = f;
+                return true;
+            case MemberKind.Boolean when TryInt32(text, out var b):
+                value = b != 0;
+                return true;
+            case MemberKind.DateTime when TryDate(text, out var d):
+                value = d;
+                return true;
+            case MemberKind.String:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryInt32(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryInt64(string text, out long value) =>
+        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryDate(string text, out DateTime value) =>
+        DateTime.TryParseExact(text.Trim(), DateFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
+
+    private static MemberSlot[] Describe(Type type)
+    {
+        const BindingFlags Own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        IEnumerable<MemberSlot> slots;
+        if (type.Namespace == "SqliteTable")
+        {
+            slots = type.GetProperties(Own)
+                .Where(p => p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0)
+                .OrderBy(p => p.MetadataToken)
+                .Select(p =>
+                {
+                    CheckNullable(p.PropertyType, out var name);
+                    return new MemberSlot(p.Name, KindOf(name), p.SetValue);
+                });
+        }
+        else
+        {
+            slots = type.GetFields(Own)
+                .Where(f => !f.IsInitOnly && !f.IsLiteral)
+                .OrderBy(f => f.MetadataToken)
+                .Select(f => new MemberSlot(f.Name, KindOf(f.FieldType.Name), f.SetValue));
+        }
+
+        return slots.ToArray();
+    }
+
+    private static MemberKind KindOf(string typeName) => typeName switch
+    {
+        nameof(Int32) => MemberKind.Int32,
+        nameof(Int64) => MemberKind.Int64,
+        nameof(String) => MemberKind.String,
+        nameof(DateTime) => MemberKind.DateTime,
+        nameof(Boolean) => MemberKind.Boolean,
+        nameof(Single) => MemberKind.Single,
+        _ => MemberKind.NotPermitted,
+    };
+
+    private enum MemberKind
+    {
+        NotPermitted,
+        Int32,
+        Int64,
+        String,
+        DateTime,
+        Boolean,
+        Single,
+    }
+
+    private sealed record MemberSlot(string Name, MemberKind Kind, Action<object, object?> Set);
+}

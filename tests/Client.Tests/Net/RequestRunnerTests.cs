@@ -1,0 +1,179 @@
+using Engine;
+using net;
+using Protocol;
+
+namespace NetTests;
+
+/// <summary>The runner's sorting of answers, on a transfer double that answers at once or when told.</summary>
+[Collection("static")]
+public sealed class RequestRunnerTests : NetFixture
+{
+    private readonly List<(string Url, List<KeyValuePair<string, string>> Form, IReadOnlyDictionary<string, string> Headers)> sent = new();
+    private readonly List<string> calls = new();
+    private Func<HttpAnswer?> answer = () => null;
+    private TaskCompletionSource<HttpAnswer?>? pending;
+
+    public RequestRunnerTests()
+    {
+        FormPost.Send = (url, form, headers, _) =>
+        {
+            sent.Add((url, form.ToList(), headers));
+            return pending?.Task ?? Task.FromResult(answer());
+        };
+    }
+
+    public override void Dispose()
+    {
+        FormPost.ResetForTests();
+        base.Dispose();
+    }
+
+    private RecordingScene Scene => Host.Scene!;
+
+    private void AnswerJson(string json) =>
+        answer = () => new HttpAnswer(sent[^1].Url, new[] { new KeyValuePair<string, string>("Content-Type", "application/json") }, AES.EncryptAES(json), null);
+
+    private ComSetting Setting(CommunicationManager runner, bool data = true, bool view = true, bool dataResult = true)
+    {
+        var s = runner.GetComSetting()!;
+        s.target = RouteList.GetRoute(ProtocolNo.MyPage_Get);
+        s.post["mypage_request[page]"] = "1";
+        if (data)
+        {
+            s.resultDataCallBack = r =>
+            {
+                calls.Add("data " + r.Contails("mypage"));
+                return dataResult;
+            };
+        }
+
+        if (view)
+        {
+            s.resultViewCallBack = ok => calls.Add("view " + ok);
+        }
+
+        return s;
+    }
+
+    [Fact]
+    public void An_answer_ready_at_the_first_check_is_handled_inside_LoadStart()
+    {
+        AnswerJson("{\"mypage\":{}}");
+        var runner = new CommunicationManager();
+        Assert.True(runner.LoadStart(Setting(runner, dataResult: false)));
+        Assert.Equal(new[] { "data True", "view False" }, calls);
+        Assert.False(runner.IsRunning);
+        Assert.False(Scene.LoadingOpen);
+        AssertLog(LogLevel.Log, "[CommunicationManager]baseScene : SceneRoot");
+
+        var (url, form, headers) = Assert.Single(sent);
+        Assert.Equal(TestHost + "/mypage/get", url);
+        Assert.Equal(new[] { "client_info[appli_version]", "client_info[device_id]", "client_info[token]", "mypage_request[page]" }, form.Select(f => f.Key));
+        Assert.Equal(new[] { "1.1.1", "00000000-1111-2222-3333-444444444444", "", "1" }, form.Select(f => AES.DecryptAES(f.Value)));
+        Assert.Equal(new Dictionary<string, string> { ["Cookie"] = "" }, headers);
+    }
+
+    [Fact]
+    public void One_request_at_a_time_and_none_without_a_scene_controller()
+    {
+        pending = new();
+        var runner = new CommunicationManager();
+        Assert.True(runner.LoadStart(Setting(runner)));
+        Assert.False(runner.LoadStart(Setting(runner)));
+        Assert.Single(sent);
+
+        runner.Poll();
+        Assert.True(runner.IsRunning);
+        pending.SetResult(new HttpAnswer(sent[0].Url, new[] { new KeyValuePair<string, string>("Content-Type", "application/json") }, AES.EncryptAES("{}"), null));
+        runner.Poll();
+        Assert.Equal(new[] { "data False", "view True" }, calls);
+        Assert.False(Scene.LoadingOpen);
+
+        Host.Scene = null;
+        var lone = new CommunicationManager();
+        Assert.Null(lone.GetComSetting());
+        Assert.False(lone.LoadStart(new ComSetting { target = RouteList.GetRoute(ProtocolNo.MyPage_Get) }));
+        Assert.Single(sent);
+    }
+
+    [Theory]
+    [InlineData("{\"message\":\"plain text\",\"mypage\":{}}", "data True|view True", null)]
+    [InlineData("{\"message\":{\"code\":\"1\",\"message\":\"再ログイン\"},\"relogin_flg\":\"1\"}", "", "1")]
+    [InlineData("{\"message\":{\"code\":5}}", "data False|view True", null)]
+    [InlineData("{\"message\":null,\"relogin_flg\":\"1\"}", "data False|view True", null)]
+    [InlineData("{\"relogin_flg\":\"1\"}", "", null)]
+    public void Message_is_checked_before_relogin(string json, string expected, string? dialogCode)
+    {
+        AnswerJson(json);
+        var runner = new CommunicationManager();
+        runner.LoadStart(Setting(runner));
+        Assert.Equal(expected, string.Join("|", calls));
+        Assert.Equal(dialogCode, Host.Dialogs.SingleOrDefault().Code);
+        Assert.Equal(json == "{\"relogin_flg\":\"1\"}" ? new[] { "Title" } : Array.Empty<string>(), Host.Loaded);
+        Assert.False(Scene.LoadingOpen);
+    }
+
+    [Theory]
+    [InlineData(false, true, "view True")]
+    [InlineData(true, false, "data True")]
+    [InlineData(false, false, "")]
+    public void Success_runs_the_callbacks_there_are(bool data, bool view, string expected)
+    {
+        AnswerJson("{\"mypage\":{}}");
+        var runner = new CommunicationManager();
+        runner.LoadStart(Setting(runner, data, view));
+        Assert.Equal(expected, string.Join("|", calls));
+        Assert.Equal(!data && !view, Logs.Contains(LogLevel.Log, "no callback."));
+    }
+
+    [Fact]
+    public void The_error_callback_decides_what_the_view_callback_gets()
+    {
+        AnswerJson("{\"message\":{\"code\":\"300\",\"message\":\"できません\"}}");
+        var runner = new CommunicationManager();
+        var s = Setting(runner);
+        s.resultErrorCallBack = r =>
+        {
+            calls.Add("error " + (r != null));
+            return true;
+        };
+        runner.LoadStart(s);
+        Assert.Empty(calls);
+        Host.CloseDialog();
+        Assert.Equal(new[] { "error True", "view True" }, calls);
+    }
+
+    [Fact]
+    public void Without_dialogs_errors_go_to_the_scene_and_no_callback_runs()
+    {
+        Host.HasDialogs = false;
+        AnswerJson("{\"message\":{\"code\":\"300\",\"message\":\"できません\"}}");
+        var runner = new CommunicationManager();
+        runner.LoadStart(Setting(runner));
+        Assert.Single(Scene.ErrorAnswers);
+
+        answer = () => new HttpAnswer(sent[^1].Url, Array.Empty<KeyValuePair<string, string>>(), string.Empty, "Connection refused");
+        runner.LoadStart(Setting(runner));
+        Assert.Equal(new[] { "通信に失敗しました。" }, Scene.Errors);
+        AssertLog(LogLevel.Error, TestHost + "/mypage/get Connection refused");
+        Assert.Empty(calls);
+        Assert.False(Scene.LoadingOpen);
+    }
+
+    [Fact]
+    public void A_throwing_callback_still_closes_the_overlay_and_a_chained_request_is_not_sent()
+    {
+        AnswerJson("{\"mypage\":{}}");
+        var runner = new CommunicationManager();
+        var s = Setting(runner);
+        s.resultDataCallBack = _ => throw new InvalidOperationException("broken decoder");
+        s.consecutiveSetting = Setting(runner);
+        runner.LoadStart(s);
+        Assert.False(Scene.LoadingOpen);
+        Assert.False(runner.IsRunning);
+        Assert.Single(sent);
+        Assert.Contains(Logs.Texts(LogLevel.Error), t => t.Contains("broken decoder", StringComparison.Ordinal));
+
+        Assert.True(runner.LoadStart(Setting(runner)));
+    }
+}
