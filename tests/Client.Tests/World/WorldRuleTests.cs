@@ -166,6 +166,13 @@ public sealed class WorldRuleTests
         Assert.Contains(weapons, w => L(w, "part") == 1);
         Assert.Contains(weapons, w => L(w, "part") == 2);
         Assert.Contains(weapons, w => L(w, "category") == 11 && L(w, "attack_type") == 1);
+        foreach (var c in Rows("mst_class"))
+        {
+            // Automatic equipping looks for a magical weapon for classes 9 to 21, a physical one for the others.
+            var attackType = L(c, "id") is >= 9 and <= 21 ? 1 : 0;
+            Assert.True(weapons.Any(w => L(w, "attack_type") == attackType && L(w, "class_" + S(c, "name_short")) == 1), $"{S(c, "name")} has no weapon to take");
+        }
+
         var parts = new Dictionary<long, (long, long)> { [1] = (1, 2), [2] = (3, 8), [3] = (9, 14), [4] = (15, 17) };
         Assert.All(items, i => Assert.InRange(L(i, "part"), parts[L(i, "kind")].Item1, parts[L(i, "kind")].Item2));
         Assert.Equal(Enumerable.Range(3, 11).Select(i => (long)i), items.Select(i => L(i, "part")).Where(p => p is >= 3 and <= 13).Distinct().Order());
