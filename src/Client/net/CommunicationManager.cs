@@ -8,18 +8,15 @@ namespace net;
 /// <summary>
 /// The request runner of a scene: sends one enciphered request at a time behind the scene's
 /// loading overlay, sorts the answer into connection error, server error, forced re-login or
-/// success, and calls the caller back. The overlay is closed on every way out of a request.
+/// success, and calls the caller back. The overlay is closed on every way out of a request,
+/// also when a callback throws or the routine is stopped with its scene.
 /// </summary>
-public class CommunicationManager
+public class CommunicationManager : Behaviour
 {
     public const float DEF_TIME_OUT = 15.0f;
 
-    private readonly RequestRoutines routines = new();
     private IRequestScene? baseScene;
     private bool isInit;
-
-    /// <summary>True while a request routine runs.</summary>
-    public bool IsRunning => routines.IsRunning;
 
     /// <summary>A new setting whose form already holds the client information; null without a scene controller.</summary>
     public ComSetting? GetComSetting()
@@ -53,7 +50,7 @@ public class CommunicationManager
             return false;
         }
 
-        routines.Start(CommunicateExec(setting));
+        StartRoutine(CommunicateExec(setting));
         return true;
     }
 
@@ -81,7 +78,14 @@ public class CommunicationManager
                 yield break;
             }
 
-            var envelope = request.Response!;
+            var envelope = request.Response;
+            if (envelope == null)
+            {
+                // The transfer routine itself failed (and logged why).
+                ShowConnectServerErrorMessage(setting);
+                yield break;
+            }
+
             if (!envelope.Initialized)
             {
                 Log.Error(envelope.Url + " " + envelope.Error);
@@ -162,12 +166,6 @@ public class CommunicationManager
             Log.Info("no Error Callback.");
         }
     }
-
-    /// <summary>
-    /// Advances every running request by one check; called each 0.1 seconds of the scene's time
-    /// until the engine's routines run the requests.
-    /// </summary>
-    public void Poll() => routines.Poll();
 
     /// <summary>The boilerplate id of the connection-error text.</summary>
     internal const long MstTextConnectionError = 1000004;
