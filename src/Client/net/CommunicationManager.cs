@@ -36,7 +36,8 @@ public class CommunicationManager : Behaviour
 
     /// <summary>
     /// Opens the loading overlay and starts the request. False, with nothing sent, when the scene
-    /// has no controller or the overlay is open already (another request runs).
+    /// has no controller, the runner is not on an active node, or the overlay is open already
+    /// (another request runs).
     /// </summary>
     public bool LoadStart(ComSetting setting)
     {
@@ -45,7 +46,9 @@ public class CommunicationManager : Behaviour
             Init();
         }
 
-        if (baseScene == null || !baseScene.ShowNowLoading(Network.WaitType.Loading))
+        // A runner off the active tree could not run the request and would leave the overlay open.
+        if (baseScene == null || !IsAttached || !Node.ActiveInHierarchy || IsDestroyed
+            || !baseScene.ShowNowLoading(Network.WaitType.Loading))
         {
             return false;
         }

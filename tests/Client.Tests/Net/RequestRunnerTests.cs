@@ -91,6 +91,10 @@ public sealed class RequestRunnerTests : EngineFixture
         Assert.Equal(new[] { "data False", "view True" }, calls);
         Assert.False(Scene.LoadingOpen);
 
+        var detached = new CommunicationManager();
+        Assert.False(detached.LoadStart(Setting(detached)));
+        Assert.False(Scene.LoadingOpen);
+
         Host.Scene = null;
         var lone = Driver.Get("Runner").AddBehaviour<CommunicationManager>();
         Assert.Null(lone.GetComSetting());
