@@ -60,6 +60,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Whether the player asked to close the window.</summary>
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>Whether a display to open the window on is there (without opening anything); false with a reason.</summary>
+    public static bool DisplayAvailable([NotNullWhen(false)] out string? reason) => DisplayProbe.CanOpen(out reason);
+
     /// <summary>Opens the window; false with a reason when no window can be opened (no display, say).</summary>
     public static bool TryOpen(WindowOptions options, [NotNullWhen(true)] out GameWindow? window, [NotNullWhen(false)] out string? error)
     {
@@ -67,6 +70,11 @@ public sealed class GameWindow : IDisposable
         if (open != null)
         {
             error = "a window is open already";
+            return false;
+        }
+
+        if (!DisplayProbe.CanOpen(out error))
+        {
             return false;
         }
 

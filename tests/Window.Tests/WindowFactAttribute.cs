@@ -1,23 +1,20 @@
+using Engine.Raylib;
+
 namespace Window.Tests;
 
 /// <summary>
-/// A test that needs a real window. Without a display it is skipped, except under CI (CI=true),
-/// where a missing display is a failure: CI provides a virtual one.
+/// A test that needs a real window. Without a display that can be opened it is skipped, except
+/// under CI (CI=true), where that is a failure: CI provides a virtual display.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!HasDisplay() && !IsCi())
+        if (!IsCi() && !GameWindow.DisplayAvailable(out var reason))
         {
-            Skip = "no display to open a window on (run ./test.sh, which starts a virtual one)";
+            Skip = reason + " (run ./test.sh, which starts a virtual display)";
         }
     }
 
     public static bool IsCi() => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
-    private static bool HasDisplay() =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
