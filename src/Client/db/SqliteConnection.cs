@@ -1,0 +1,591 @@
+using System.Data;
+using System.Globalization;
+using System.Text;
+using SQLitePCL;
+
+namespace Db;
+
+/// <summary>
+/// What the SQLite layer raises when a file cannot be opened, a statement fails, or the values
+/// beside a text do not match its placeholders.
+/// </summary>
+public sealed class SqliteException : Exception
+{
+    public SqliteException(string message, int resultCode)
+        : base(message)
+    {
+        ResultCode = resultCode;
+    }
+
+    /// <summary>The SQLite result code (SQLITE_MISUSE for a placeholder count that does not match).</summary>
+    public int ResultCode { get; }
+}
+
+/// <summary>One entry of a statement list: a text and the values of its placeholders.</summary>
+public readonly record struct SqlStatement(string? Query, IReadOnlyList<object?>? Values);
+
+/// <summary>
+/// One open SQLite file on the raw interface. Texts of several statements hand their positional
+/// "?" values out statement by statement, in the order SQLite counts the placeholders.
+/// Statements that end in ";" are kept prepared while the connection lives, so a script that
+/// repeats one statement (a batch of inserts) parses it once.
+/// </summary>
+public sealed class SqliteConnection : IDisposable
+{
+    /// <summary>The connection text prefix of a database file.</summary>
+    public const string ConnectionStringPrefix = "URI=file:";
+
+    private const int CacheSize = 16;
+
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    private readonly List<CachedStatement> cache = new();
+    private sqlite3? db;
+    private int savepoints;
+
+    static SqliteConnection()
+    {
+        Batteries_V2.Init();
+    }
+
+    private SqliteConnection(sqlite3 db, string path)
+    {
+        this.db = db;
+        FilePath = path;
+    }
+
+    private enum StatementKind
+    {
+        Other,
+        Begin,
+        Commit,
+        Rollback,
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Whether a transaction is open on this connection.</summary>
+    public bool InTransaction => raw.sqlite3_get_autocommit(Handle) == 0;
+
+    private sqlite3 Handle => db ?? throw new ObjectDisposedException(nameof(SqliteConnection));
+
+    /// <summary>
+    /// Opens (and creates when missing) the database file at <paramref name="path"/>. A new file is
+    /// made readable and writable by its owner only before SQLite writes anything into it.
+    /// </summary>
+    public static SqliteConnection Open(string path)
+    {
+        var full = Path.GetFullPath(path);
+        CreateOwnerOnly(full);
+        var rc = raw.sqlite3_open_v2(full, out var handle, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+        if (rc != raw.SQLITE_OK)
+        {
+            var message = handle == null || handle.IsInvalid ? raw.sqlite3_errstr(rc).utf8_to_string() : raw.sqlite3_errmsg(handle).utf8_to_string();
+            handle?.Dispose();
+            throw new SqliteException($"cannot open {full}: {message}", rc);
+        }
+
+        return new SqliteConnection(handle, full);
+    }
+
+    /// <summary>Whether <paramref name="text"/> ends with a complete statement, by SQLite's own tokenizer.</summary>
+    public static bool IsComplete(string text) => raw.sqlite3_complete(text) != 0;
+
+    /// <summary>Opens the file named by a connection text "URI=file:" + path (a bare path also works).</summary>
+    public static SqliteConnection OpenConnectionString(string connectionString)
+    {
+        var path = connectionString.StartsWith(ConnectionStringPrefix, StringComparison.Ordinal)
+            ? connectionString[ConnectionStringPrefix.Length..]
+            : connectionString;
+        return Open(path);
+    }
+
+    /// <summary>
+    /// Runs every statement of <paramref name="text"/>, rows dropped. Inside an open transaction a
+    /// "begin" of the text becomes a savepoint and its "commit" or "rollback" ends that savepoint, so
+    /// a script keeps its all-or-nothing meaning inside a larger transaction. A transaction that the
+    /// text opened and left open is rolled back, as closing the connection would.
+    /// </summary>
+    public void Execute(string text, IReadOnlyList<object?>? values)
+    {
+        var bytes = Utf8.GetBytes(text);
+        ReadOnlySpan<byte> rest = bytes;
+        var used = 0;
+        string? savepoint = null;
+        var ownTransaction = false;
+        try
+        {
+            while (!IsBlank(rest))
+            {
+                var statement = Prepare(ref rest, allowCache: true);
+                if (statement == null)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    Bind(statement.Stmt, values, ref used, last: IsBlank(rest));
+                    switch (statement.Kind)
+                    {
+                        case StatementKind.Begin when InTransaction:
+                            savepoint = NextSavepoint();
+                            Run("savepoint " + savepoint);
+                            continue;
+                        case StatementKind.Commit when savepoint != null:
+                            Run("release " + savepoint);
+                            savepoint = null;
+                            continue;
+                        case StatementKind.Rollback when savepoint != null:
+                            RollbackTo(savepoint);
+                            savepoint = null;
+                            continue;
+                    }
+
+                    Step(statement.Stmt, null);
+                    ownTransaction = statement.Kind switch
+                    {
+                        StatementKind.Begin => true,
+                        StatementKind.Commit or StatementKind.Rollback => false,
+                        _ => ownTransaction,
+                    };
+                }
+                finally
+                {
+                    statement.Release();
+                }
+            }
+
+            CheckAllUsed(values, used);
+        }
+        catch
+        {
+            EndScript(savepoint, ownTransaction);
+            throw;
+        }
+
+        EndScript(savepoint, ownTransaction);
+    }
+
+    /// <summary>
+    /// Runs one statement and returns its rows as a result table (named columns, row order kept,
+    /// SQL NULL as <see cref="DBNull"/>). <paramref name="used"/> counts the values taken so far.
+    /// </summary>
+    public DataTable QueryStatement(string text, IReadOnlyList<object?>? values, ref int used, bool last)
+    {
+        var bytes = Utf8.GetBytes(text);
+        ReadOnlySpan<byte> rest = bytes;
+        var table = new DataTable { Locale = CultureInfo.InvariantCulture };
+        var statement = Prepare(ref rest, allowCache: true, exact: true);
+        if (statement == null)
+        {
+            if (last)
+            {
+                CheckAllUsed(values, used);
+            }
+
+            return table;
+        }
+
+        try
+        {
+            if (!IsBlank(rest))
+            {
+                throw new SqliteException("more than one statement in one piece", raw.SQLITE_MISUSE);
+            }
+
+            Bind(statement.Stmt, values, ref used, last);
+            Step(statement.Stmt, table);
+        }
+        finally
+        {
+            statement.Release();
+        }
+
+        return table;
+    }
+
+    /// <summary>Counts the placeholders of one statement without running it.</summary>
+    public int CountParameters(string text)
+    {
+        var bytes = Utf8.GetBytes(text);
+        ReadOnlySpan<byte> rest = bytes;
+        var count = 0;
+        while (!IsBlank(rest))
+        {
+            var statement = Prepare(ref rest, allowCache: false);
+            if (statement != null)
+            {
+                count += raw.sqlite3_bind_parameter_count(statement.Stmt);
+                statement.Release();
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Runs one statement that must be the whole text (a tail after it is refused).</summary>
+    public void ExecuteSingle(string text, IReadOnlyList<object?>? values = null)
+    {
+        var bytes = Utf8.GetBytes(text);
+        ReadOnlySpan<byte> rest = bytes;
+        var statement = Prepare(ref rest, allowCache: false)
+            ?? throw new SqliteException("no statement", raw.SQLITE_MISUSE);
+        try
+        {
+            if (!IsBlank(rest))
+            {
+                throw new SqliteException("text holds more than one statement", raw.SQLITE_MISUSE);
+            }
+
+            var used = 0;
+            Bind(statement.Stmt, values, ref used, last: true);
+            Step(statement.Stmt, null);
+        }
+        finally
+        {
+            statement.Release();
+        }
+    }
+
+    /// <summary>
+    /// Begins a transaction, or a savepoint when one is already open. Give the result to
+    /// <see cref="Commit"/> or <see cref="Rollback"/>.
+    /// </summary>
+    public string? BeginTransaction()
+    {
+        if (!InTransaction)
+        {
+            Run("begin");
+            return null;
+        }
+
+        var name = NextSavepoint();
+        Run("savepoint " + name);
+        return name;
+    }
+
+    public void Commit(string? transaction)
+    {
+        if (transaction != null)
+        {
+            Run("release " + transaction);
+            return;
+        }
+
+        if (!InTransaction)
+        {
+            throw new SqliteException("cannot commit: the transaction was rolled back", raw.SQLITE_ERROR);
+        }
+
+        Run("commit");
+    }
+
+    /// <summary>Undoes what ran since <see cref="BeginTransaction"/>; quiet when SQLite already undid it.</summary>
+    public void Rollback(string? transaction)
+    {
+        if (!InTransaction)
+        {
+            return;
+        }
+
+        if (transaction != null)
+        {
+            RollbackTo(transaction);
+        }
+        else
+        {
+            Run("rollback");
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in cache)
+        {
+            entry.Stmt.Dispose();
+        }
+
+        cache.Clear();
+        if (db != null)
+        {
+            // Closing with a transaction still open rolls it back.
+            raw.sqlite3_close_v2(db);
+            db.Dispose();
+            db = null;
+        }
+    }
+
+    internal static void Bind(sqlite3_stmt stmt, int index, object? value)
+    {
+        var rc = value switch
+        {
+            null or DBNull => raw.sqlite3_bind_null(stmt, index),
+            string s => raw.sqlite3_bind_text(stmt, index, s),
+            long l => raw.sqlite3_bind_int64(stmt, index, l),
+            int i => raw.sqlite3_bind_int64(stmt, index, i),
+            bool b => raw.sqlite3_bind_int64(stmt, index, b ? 1 : 0),
+            double d => raw.sqlite3_bind_double(stmt, index, d),
+            float f => raw.sqlite3_bind_double(stmt, index, SqlValue.Widen(f)),
+            DateTime t => raw.sqlite3_bind_text(stmt, index, Engine.Clock.Format(t)),
+            short or byte or sbyte or ushort or uint => raw.sqlite3_bind_int64(stmt, index, Convert.ToInt64(value, CultureInfo.InvariantCulture)),
+            ulong u when u <= long.MaxValue => raw.sqlite3_bind_int64(stmt, index, (long)u),
+            decimal m => raw.sqlite3_bind_double(stmt, index, (double)m),
+            Enum e => raw.sqlite3_bind_int64(stmt, index, Convert.ToInt64(e, CultureInfo.InvariantCulture)),
+            char c => raw.sqlite3_bind_text(stmt, index, c.ToString()),
+            byte[] blob => raw.sqlite3_bind_blob(stmt, index, blob),
+            _ => throw new SqliteException($"a value of type {value.GetType().Name} cannot be bound", raw.SQLITE_MISMATCH),
+        };
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new SqliteException(raw.sqlite3_errstr(rc).utf8_to_string(), rc);
+        }
+    }
+
+    private static void CreateOwnerOnly(string path)
+    {
+        if (File.Exists(path) || !Directory.Exists(Path.GetDirectoryName(path)))
+        {
+            return;
+        }
+
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        try
+        {
+            using var _ = new FileStream(path, options);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Made by someone else meanwhile; SQLite opens it as it is.
+        }
+    }
+
+    private static bool IsBlank(ReadOnlySpan<byte> text)
+    {
+        foreach (var b in text)
+        {
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n' or (byte)'\f' or (byte)'\v'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void CheckAllUsed(IReadOnlyList<object?>? values, int used)
+    {
+        var count = values?.Count ?? 0;
+        if (used != count)
+        {
+            throw new SqliteException($"{count} values given for {used} placeholders", raw.SQLITE_MISUSE);
+        }
+    }
+
+    private static StatementKind Classify(ReadOnlySpan<byte> text)
+    {
+        var words = Utf8.GetString(text).TrimStart().ToLowerInvariant()
+            .Split([' ', '\t', '\r', '\n', ';'], 4, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0)
+        {
+            return StatementKind.Other;
+        }
+
+        return words[0] switch
+        {
+            "begin" => StatementKind.Begin,
+            "commit" or "end" => StatementKind.Commit,
+            // "rollback to <savepoint>" is not the end of a transaction.
+            "rollback" when !words.Skip(1).Take(2).Contains("to") => StatementKind.Rollback,
+            _ => StatementKind.Other,
+        };
+    }
+
+    private string NextSavepoint() => "sp" + (++savepoints).ToString(CultureInfo.InvariantCulture);
+
+    private void RollbackTo(string savepoint)
+    {
+        Run("rollback to " + savepoint);
+        Run("release " + savepoint);
+    }
+
+    private void EndScript(string? savepoint, bool ownTransaction)
+    {
+        if (savepoint != null && InTransaction)
+        {
+            RollbackTo(savepoint);
+        }
+        else if (ownTransaction && InTransaction)
+        {
+            Run("rollback");
+        }
+    }
+
+    private void Run(string text)
+    {
+        var rc = raw.sqlite3_exec(Handle, text);
+        if (rc != raw.SQLITE_OK)
+        {
+            throw Error(rc);
+        }
+    }
+
+    private SqliteException Error(int rc) => new(raw.sqlite3_errmsg(Handle).utf8_to_string(), rc);
+
+    private CachedStatement? Prepare(ref ReadOnlySpan<byte> rest, bool allowCache, bool exact = false)
+    {
+        if (allowCache)
+        {
+            for (var i = cache.Count - 1; i >= 0; i--)
+            {
+                var entry = cache[i];
+                if (exact ? rest.SequenceEqual(entry.Text) : entry.EndsStatement && rest.StartsWith(entry.Text))
+                {
+                    rest = rest[entry.Text.Length..];
+                    return entry;
+                }
+            }
+        }
+
+        var rc = raw.sqlite3_prepare_v2(Handle, rest, out var stmt, out var tail);
+        if (rc != raw.SQLITE_OK)
+        {
+            stmt?.Dispose();
+            throw Error(rc);
+        }
+
+        var consumed = rest[..(rest.Length - tail.Length)];
+        rest = tail;
+        if (stmt == null || stmt.IsInvalid)
+        {
+            stmt?.Dispose();
+            return null;
+        }
+
+        // A statement that ended at ";" parses the same wherever its exact text appears again.
+        var endsStatement = consumed.Length > 0 && consumed[^1] == (byte)';';
+        var statement = new CachedStatement(stmt, consumed.ToArray(), Classify(consumed), endsStatement);
+        if (allowCache && (endsStatement || exact))
+        {
+            if (cache.Count == CacheSize)
+            {
+                cache[0].Stmt.Dispose();
+                cache.RemoveAt(0);
+            }
+
+            statement.Cached = true;
+            cache.Add(statement);
+        }
+
+        return statement;
+    }
+
+    private void Bind(sqlite3_stmt stmt, IReadOnlyList<object?>? values, ref int used, bool last)
+    {
+        var count = raw.sqlite3_bind_parameter_count(stmt);
+        var available = (values?.Count ?? 0) - used;
+        if (count > available || (last && count != available))
+        {
+            throw new SqliteException($"{values?.Count ?? 0} values given for {used + count} placeholders", raw.SQLITE_MISUSE);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            Bind(stmt, i + 1, values![used + i]);
+        }
+
+        used += count;
+    }
+
+    private void Step(sqlite3_stmt stmt, DataTable? table)
+    {
+        var columns = 0;
+        object[]? row = null;
+        if (table != null)
+        {
+            columns = raw.sqlite3_column_count(stmt);
+            var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            for (var i = 0; i < columns; i++)
+            {
+                var name = raw.sqlite3_column_name(stmt, i).utf8_to_string() ?? ("Column" + (i + 1).ToString(CultureInfo.InvariantCulture));
+                var unique = name;
+                for (var n = 1; !names.Add(unique); n++)
+                {
+                    unique = name + n.ToString(CultureInfo.InvariantCulture);
+                }
+
+                table.Columns.Add(unique, typeof(object));
+            }
+
+            row = new object[columns];
+            table.BeginLoadData();
+        }
+
+        while (true)
+        {
+            var rc = raw.sqlite3_step(stmt);
+            if (rc == raw.SQLITE_DONE)
+            {
+                break;
+            }
+
+            if (rc != raw.SQLITE_ROW)
+            {
+                throw Error(rc);
+            }
+
+            if (table == null)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < columns; i++)
+            {
+                row![i] = raw.sqlite3_column_type(stmt, i) switch
+                {
+                    raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
+                    raw.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
+                    raw.SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
+                    raw.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, i).ToArray(),
+                    _ => DBNull.Value,
+                };
+            }
+
+            table.LoadDataRow(row!, true);
+        }
+
+        table?.EndLoadData();
+    }
+
+    private sealed class CachedStatement(sqlite3_stmt stmt, byte[] text, StatementKind kind, bool endsStatement)
+    {
+        public sqlite3_stmt Stmt { get; } = stmt;
+
+        public byte[] Text { get; } = text;
+
+        public StatementKind Kind { get; } = kind;
+
+        public bool EndsStatement { get; } = endsStatement;
+
+        public bool Cached { get; set; }
+
+        /// <summary>Ready for the next use (kept) or finalized (not kept).</summary>
+        public void Release()
+        {
+            if (Cached)
+            {
+                raw.sqlite3_reset(Stmt);
+                raw.sqlite3_clear_bindings(Stmt);
+            }
+            else
+            {
+                Stmt.Dispose();
+            }
+        }
+    }
+}
