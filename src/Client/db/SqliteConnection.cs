@@ -140,6 +140,9 @@ public sealed class SqliteConnection : IDisposable
                             RollbackTo(savepoint);
                             savepoint = null;
                             continue;
+                        case StatementKind.Commit or StatementKind.Rollback when !ownTransaction && InTransaction:
+                            // The open transaction is not this text's (a scope's): the text fails as it would alone.
+                            throw new SqliteException("cannot end a transaction that this text did not begin", raw.SQLITE_ERROR);
                     }
 
                     Step(statement.Stmt, null);

@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Globalization;
+using SQLitePCL;
+
+namespace Db.Bench;
+
+/// <summary>
+/// 1. The batched record writer against a hand-written prepared insert of the same rows in one
+///    transaction. 2. A select of one row by key through the runner (connection opened and closed per
+///    call) against the same select on a connection that stays open.
+/// </summary>
+public static class Program
+{
+    private const int Rows = 10_000;
+    private const int Rounds = 7;
+
+    public static int Main(string[] args)
+    {
+        var extraTables = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
+        Engine.Log.ConsoleEnabled = false;
+        var folder = Directory.CreateTempSubdirectory("db-bench-").FullName;
+        try
+        {
+            Engine.Paths.PersistentDataPath = folder;
+            SqliteManager.Initialize();
+            SqliteManager.ExecQuery(bench_row.Table, null);
+            for (var i = 0; i < extraTables; i++)
+            {
+                SqliteManager.ExecQuery(bench_row.Table.Replace("bench_row", "extra_" + i.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), null);
+            }
+
+            Console.WriteLine($"SQLite {raw.sqlite3_libversion().utf8_to_string()}, {Environment.ProcessorCount} cores, tables in Local.db: {3 + 1 + extraTables}");
+            InsertBench();
+            SelectBench();
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void InsertBench()
+    {
+        var records = bench_row.Make(Rows);
+        MultipleInsert(records);
+        HandWritten(records);
+        var writer = new List<double>();
+        var hand = new List<double>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            hand.Add(HandWritten(records));
+            writer.Add(MultipleInsert(records));
+        }
+
+        var w = Median(writer);
+        var h = Median(hand);
+        Console.WriteLine($"insert {Rows} rows x 20 columns: MultipleInsert {w:F1} ms, hand-written prepared insert {h:F1} ms, ratio {w / h:F2} (median of {Rounds})");
+    }
+
+    private static double MultipleInsert(bench_row[] records)
+    {
+        SqliteManager.ExecQuery("delete from bench_row;", null);
+        var clock = Stopwatch.StartNew();
+        if (!SqlQuery.MultipleInsert(records))
+        {
+            throw new InvalidOperationException("MultipleInsert ran nothing");
+        }
+
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double HandWritten(bench_row[] records)
+    {
+        SqliteManager.ExecQuery("delete from bench_row;", null);
+        var clock = Stopwatch.StartNew();
+        Check(raw.sqlite3_open_v2(SqliteManager.LocalDatabasePath, out var db, raw.SQLITE_OPEN_READWRITE, null));
+        using (db)
+        {
+            Check(raw.sqlite3_exec(db, "begin"));
+            var columns = string.Join(", ", bench_row.Columns);
+            var marks = string.Join(", ", bench_row.Columns.Select(_ => "?"));
+            Check(raw.sqlite3_prepare_v2(db, $"insert or replace into bench_row ({columns}) values ({marks});", out var stmt));
+            using (stmt)
+            {
+                foreach (var r in records)
+                {
+                    raw.sqlite3_bind_int64(stmt, 1, r.id);
+                    raw.sqlite3_bind_text(stmt, 2, r.name ?? "");
+                    raw.sqlite3_bind_int64(stmt, 3, r.kind);
+                    raw.sqlite3_bind_int64(stmt, 4, r.level);
+                    raw.sqlite3_bind_text(stmt, 5, r.description ?? "");
+                    raw.sqlite3_bind_int64(stmt, 6, r.power);
+                    raw.sqlite3_bind_int64(stmt, 7, r.price);
+                    raw.sqlite3_bind_double(stmt, 8, double.Parse(r.rate.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+                    raw.sqlite3_bind_int64(stmt, 9, r.open_flg ? 1 : 0);
+                    raw.sqlite3_bind_text(stmt, 10, r.image_name ?? "");
+                    raw.sqlite3_bind_int64(stmt, 11, r.sort);
+                    raw.sqlite3_bind_int64(stmt, 12, r.category);
+                    raw.sqlite3_bind_int64(stmt, 13, r.count);
+                    raw.sqlite3_bind_text(stmt, 14, r.note ?? "");
+                    raw.sqlite3_bind_int64(stmt, 15, r.series_id);
+                    raw.sqlite3_bind_int64(stmt, 16, r.group_id);
+                    raw.sqlite3_bind_text(stmt, 17, r.start_time.ToString(Engine.Clock.DateFormat, CultureInfo.InvariantCulture));
+                    raw.sqlite3_bind_text(stmt, 18, r.end_time.ToString(Engine.Clock.DateFormat, CultureInfo.InvariantCulture));
+                    raw.sqlite3_bind_text(stmt, 19, r.create_datetime.ToString(Engine.Clock.DateFormat, CultureInfo.InvariantCulture));
+                    raw.sqlite3_bind_text(stmt, 20, r.update_datetime.ToString(Engine.Clock.DateFormat, CultureInfo.InvariantCulture));
+                    if (raw.sqlite3_step(stmt) != raw.SQLITE_DONE)
+                    {
+                        throw new InvalidOperationException(raw.sqlite3_errmsg(db).utf8_to_string());
+                    }
+
+                    raw.sqlite3_reset(stmt);
+                }
+            }
+
+            Check(raw.sqlite3_exec(db, "commit"));
+        }
+
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static void SelectBench()
+    {
+        const int calls = 5000;
+        object?[] key = [1234L];
+        const string query = "select * from bench_row where id = ?;";
+        for (var i = 0; i < 200; i++)
+        {
+            SqliteManager.ExecQuery(query, key, out _);
+        }
+
+        var perCall = Time(calls, () => SqliteManager.ExecQuery(query, key, out _));
+        double open;
+        using (var scope = SqliteManager.BeginScope())
+        {
+            open = Time(calls, () => SqliteManager.ExecQuery(query, key, out _));
+        }
+
+        Console.WriteLine($"select one row by key, {calls} calls: runner with its own connection {perCall:F1} us/call, "
+            + $"same runner on an open connection {open:F1} us/call, ratio {perCall / open:F1}");
+    }
+
+    private static double Time(int calls, Action action)
+    {
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < calls; i++)
+        {
+            action();
+        }
+
+        return clock.Elapsed.TotalMilliseconds * 1000 / calls;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new InvalidOperationException("SQLite result " + rc.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>A master-table-like record of 20 columns.</summary>
+    private sealed class bench_row
+    {
+        public const string Table =
+            "create table bench_row (id integer primary key, name text, kind integer, level integer, description text, power integer, "
+            + "price integer, rate real, open_flg integer, image_name text, sort integer, category integer, count integer, note text, "
+            + "series_id integer, group_id integer, start_time text, end_time text, create_datetime text, update_datetime text);";
+
+        public static readonly string[] Columns = typeof(bench_row).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).OrderBy(f => f.MetadataToken).Select(f => f.Name).ToArray();
+
+        public long id;
+        public string? name;
+        public int kind;
+        public long level;
+        public string? description;
+        public long power;
+        public long price;
+        public float rate;
+        public bool open_flg;
+        public string? image_name;
+        public int sort;
+        public long category;
+        public long count;
+        public string? note;
+        public long series_id;
+        public long group_id;
+        public DateTime start_time;
+        public DateTime end_time;
+        public DateTime create_datetime;
+        public DateTime update_datetime;
+
+        public static bench_row[] Make(int count)
+        {
+            var start = new DateTime(2024, 4, 1, 12, 0, 0);
+            return Enumerable.Range(1, count).Select(i => new bench_row
+            {
+                id = i,
+                name = "名前" + i.ToString(CultureInfo.InvariantCulture),
+                kind = i % 7,
+                level = i % 50,
+                description = "説明の文" + i.ToString(CultureInfo.InvariantCulture),
+                power = i * 3,
+                price = i * 100,
+                rate = i / 8f,
+                open_flg = i % 2 == 0,
+                image_name = "img_" + i.ToString(CultureInfo.InvariantCulture),
+                sort = i,
+                category = i % 5,
+                count = i % 99,
+                note = null,
+                series_id = i % 11,
+                group_id = i % 13,
+                start_time = start.AddMinutes(i),
+                end_time = start.AddDays(1).AddMinutes(i),
+                create_datetime = start,
+                update_datetime = start.AddSeconds(i),
+            }).ToArray();
+        }
+    }
+}

@@ -1,0 +1,214 @@
+using System.Data;
+using Engine;
+using DbError = global::Db.SqliteException;
+using SqlStatement = global::Db.SqlStatement;
+
+namespace Client.Tests.LocalDb;
+
+[Collection("static")]
+public sealed class RunnerTests
+{
+    public static TheoryData<string, object?[], int[], string> DataSetTexts => new()
+    {
+        // A final ";" leaves an empty piece, which is skipped.
+        { "select * from t where id = ?;", [1], [1], "1,2" },
+        { "delete from t where id = ?; insert into t (id, name) values (?, ?)", [1, 3, "c"], [0, 0], "2,3" },
+        // Each piece commits by itself: "begin" and "commit" do not pass the keyword test.
+        { "begin; insert into t (id) values (5); insert into t (id) values (6); commit;", [], [0, 0], "1,2,5,6" },
+        { "select id from t order by id; select name from t where id = ?", [2], [2, 1], "1,2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DataSetTexts))]
+    public void DataSetRunnerGivesOneTablePerRunStatement(string text, object?[] values, int[] rowCounts, string idsAfter)
+    {
+        using var db = StartWithTable();
+
+        Assert.True(SqliteManager.ExecQuery(text, values, out var ds));
+
+        Assert.Equal(rowCounts, ds.Tables.Cast<DataTable>().Select(t => t.Rows.Count));
+        Assert.Equal(idsAfter, string.Join(",", DbFixture.Column("select id from t order by id;")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ValuesAreHandedOutStatementByStatement(bool dataSetRunner)
+    {
+        using var db = StartWithTable();
+        // The "?" inside the quoted text is no placeholder, as SQLite counts them.
+        const string text = "insert into t (id, name) values (?, '?'); update t set name = name || ? where id = ?; delete from t where id = ?;";
+        object?[] values = [7, "!", 7, 1];
+
+        Assert.True(dataSetRunner ? SqliteManager.ExecQuery(text, values, out _) : SqliteManager.ExecQuery(text, values));
+
+        Assert.Equal(["2", "7"], DbFixture.Column("select id from t order by id;"));
+        Assert.Equal(["?!"], DbFixture.Column("select name from t where id = 7;"));
+    }
+
+    [Theory]
+    [InlineData(true, new object[] { 1 })]
+    [InlineData(true, new object[] { 1, 2, 3 })]
+    [InlineData(false, new object[] { 1 })]
+    [InlineData(false, new object[] { 1, 2, 3 })]
+    public void ValuesThatDoNotMatchThePlaceholdersRaise(bool dataSetRunner, object[] values)
+    {
+        using var db = StartWithTable();
+        const string text = "select * from t where id = ?; select * from t where id = ?;";
+
+        Assert.Throws<DbError>(() => dataSetRunner ? SqliteManager.ExecQuery(text, values, out _) : SqliteManager.ExecQuery(text, values));
+    }
+
+    [Theory]
+    [InlineData(true, "1,2,5")]
+    [InlineData(false, "1,2")]
+    public void FailureKeepsEarlierPiecesUnlessTheScriptBeganATransaction(bool dataSetRunner, string idsAfter)
+    {
+        using var db = StartWithTable();
+        const string text = "begin; insert into t (id) values (5); insert into no_such_table values (1); commit;";
+
+        Assert.Throws<DbError>(() => dataSetRunner ? SqliteManager.ExecQuery(text, null, out _) : SqliteManager.ExecQuery(text, null));
+
+        Assert.Equal(idsAfter, string.Join(",", DbFixture.Column("select id from t order by id;")));
+    }
+
+    [Fact]
+    public void FailingListEntryRollsTheListBack()
+    {
+        using var db = StartWithTable();
+        SqlStatement[] list =
+        [
+            new("insert into t (id, name) values (?, ?);", [10, "x"]),
+            new("insert into t (id) values (?);", [1]),
+            new("insert into t (id) values (?);", [11]),
+        ];
+
+        Assert.Throws<DbError>(() => SqliteManager.ExecArrayQuery(list));
+
+        Assert.Equal(["1", "2"], DbFixture.Column("select id from t order by id;"));
+        Assert.True(SqliteManager.ExecArrayQuery([new(null, null), new("insert into t (id) values (?);", [12])]));
+        Assert.False(SqliteManager.ExecArrayQuery([new(null, null), new(string.Empty, null)]));
+        Assert.False(SqliteManager.ExecArrayQuery([]));
+        Assert.Equal(["1", "2", "12"], DbFixture.Column("select id from t order by id;"));
+    }
+
+    [Fact]
+    public void CountQueryReadsTheNumColumn()
+    {
+        using var db = StartWithTable();
+        using var log = Log.Capture();
+
+        Assert.Equal(0, SqliteManager.CountQuery("select count(*) as num from t where id > ?;", [5]));
+        Assert.Equal(2, SqliteManager.CountQuery("select count(*) as num from t where id > ?;", [0]));
+        Assert.Equal(0, SqliteManager.CountQuery("select id as num from t;", null));
+        Assert.Empty(log.Entries);
+
+        Assert.Equal(0, SqliteManager.CountQuery("select 'x' as num;", null));
+        Assert.Equal(["CountQuery TryParse failed : \nx"], log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void BeforeStartUpEveryPublicRunnerRefuses()
+    {
+        using var db = DbFixture.Prepare();
+        using var log = Log.Capture();
+
+        Assert.False(SqliteManager.ExecQuery("select 1;", null, out var ds));
+        Assert.Empty(ds.Tables);
+        Assert.False(SqliteManager.ExecQuery("select 1;", null));
+        Assert.False(SqliteManager.ExecArrayQuery([new("select 1;", null)]));
+        Assert.Equal(0, SqliteManager.CountQuery("select 1 as num;", null));
+
+        Assert.Equal(
+            ["Sqlite not Initialized!", "Sqlite not Initialized!", "Sqlite not Initialized!", "Sqlite not Initialized!", "CountQuery failed : \nselect 1 as num;"],
+            log.Texts(LogLevel.Error));
+        Assert.False(File.Exists(db.LocalDb));
+    }
+
+    public static TheoryData<object?, string, string> BoundKinds => new()
+    {
+        { new DateTime(2024, 1, 2, 3, 4, 5), "text", "2024-01-02 03:04:05" },
+        { true, "integer", "1" },
+        { false, "integer", "0" },
+        { 7, "integer", "7" },
+        { 1.1f, "real", "1.1" },
+        { 2.5, "real", "2.5" },
+        { null, "null", "" },
+        { "文字", "text", "文字" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundKinds))]
+    public void ValuesAreBoundInTheirSqlForms(object? value, string sqlType, string text)
+    {
+        using var db = DbFixture.Start();
+
+        var row = DbFixture.Query("select typeof(?) as kind, ? as value;", value, value).Rows[0];
+
+        Assert.Equal(sqlType, row["kind"]);
+        Assert.Equal(text, Convert.ToString(row["value"], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void ScopeKeepsOneTransactionForEveryRunner()
+    {
+        using var db = StartWithTable();
+
+        using (var scope = SqliteManager.BeginScope())
+        {
+            DbFixture.Exec("insert into t (id) values (?);", 20);
+            Assert.True(SqliteManager.ExecArrayQuery([new("insert into t (id) values (?);", [21])]));
+            Assert.True(SqliteManager.ExecQuery("insert into t (id) values (?);", [22], out _));
+            Assert.True(SqlQuery.MultipleInsert([new t { id = 23, name = "m" }]));
+            Assert.Equal(6, SqliteManager.CountQuery("select count(*) as num from t;", null));
+        }
+
+        Assert.Equal(["1", "2"], DbFixture.Column("select id from t order by id;"));
+
+        using (var scope = SqliteManager.BeginScope())
+        {
+            DbFixture.Exec("insert into t (id) values (?);", 30);
+            using (var inner = SqliteManager.BeginScope())
+            {
+                DbFixture.Exec("insert into t (id) values (?);", 31);
+            }
+
+            using (var inner = SqliteManager.BeginScope())
+            {
+                DbFixture.Exec("insert into t (id) values (?);", 32);
+                inner.Commit();
+            }
+
+            scope.Commit();
+        }
+
+        Assert.Equal(["1", "2", "30", "32"], DbFixture.Column("select id from t order by id;"));
+    }
+
+    [Fact]
+    public void ScriptInsideAScopeStaysAllOrNothing()
+    {
+        using var db = StartWithTable();
+        using var scope = SqliteManager.BeginScope();
+
+        Assert.Throws<DbError>(() => SqliteManager.ExecQuery("begin; insert into t (id) values (40); insert into t (id) values (1); commit;", null));
+        DbFixture.Exec("insert into t (id) values (41);");
+        scope.Commit();
+
+        Assert.Equal(["1", "2", "41"], DbFixture.Column("select id from t order by id;"));
+    }
+
+    private static DbFixture StartWithTable()
+    {
+        var db = DbFixture.Start();
+        DbFixture.Exec("create table t (id integer primary key, name text); insert into t (id, name) values (1, 'a'), (2, 'b');");
+        return db;
+    }
+
+    /// <summary>A record of the test table.</summary>
+    private sealed class t
+    {
+        public long id;
+        public string? name;
+    }
+}

@@ -1,0 +1,50 @@
+using Engine;
+
+namespace Client.Tests.LocalDb;
+
+[Collection("static")]
+public sealed class StreamingAssetsTests
+{
+    [Fact]
+    public void CopyReplacesTheTargetCompletely()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(Path.Combine(folder.Path, "shipped.bin"), [1, 2, 3]);
+        var target = Path.Combine(folder.Path, "target.bin");
+        File.WriteAllBytes(target, [9, 9, 9, 9, 9, 9]);
+        Paths.StreamingAssetsPath = folder.Path;
+
+        Assert.True(StreamingAssets.CopyBinaryFile("shipped.bin", target));
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(target));
+    }
+
+    [Fact]
+    public void MissingFileLogsTwoLinesAndWritesNothing()
+    {
+        using var folder = new TempFolder();
+        var target = Path.Combine(folder.Path, "target.bin");
+        File.WriteAllBytes(target, [9]);
+        Paths.StreamingAssetsPath = folder.Path;
+        using var log = Log.Capture();
+
+        Assert.False(StreamingAssets.CopyBinaryFile("sub/missing.bin", target));
+
+        var lines = log.Texts(LogLevel.Error).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("www.error is not null", lines[0]);
+        Assert.Contains("missing.bin", lines[1]);
+        Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(target));
+    }
+
+    private sealed class TempFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("shipped-").FullName;
+
+        public void Dispose()
+        {
+            Paths.ResetForTests();
+            Directory.Delete(Path, recursive: true);
+        }
+    }
+}
