@@ -7,7 +7,7 @@ using Db;
 /// (plain classes with one public field per column) without hand-written statements. Every value
 /// is bound; table and column names come from code.
 /// </summary>
-public class SqlQuery
+public partial class SqlQuery
 {
     /// <summary>Statement text beyond which <see cref="MultipleInsert{T}"/> runs a batch.</summary>
     internal const int BatchLength = 10000;
@@ -332,9 +332,7 @@ public class SqlQuery
 
     private string MakeInsertQuery()
     {
-        var columns = string.Join(", ", InsertList!.Keys);
-        var marks = string.Join(", ", Enumerable.Repeat("?", InsertList.Count));
-        return $"insert or replace into {TableName} ({columns}) values ({marks});";
+        return InsertStatement(TableName, InsertList!.Keys.ToList());
     }
 
     private string MakeDeleteQuery() => $"delete from {TableName}{GetWhereString()}";
@@ -352,10 +350,7 @@ public class SqlQuery
 
         private static string Make()
         {
-            var fields = ColumnMap.Fields(typeof(T));
-            var columns = string.Join(", ", fields.Select(f => f.Column));
-            var marks = string.Join(", ", Enumerable.Repeat("?", fields.Length));
-            return $"insert or replace into {typeof(T).Name} ({columns}) values ({marks});";
+            return InsertStatement(typeof(T).Name, ColumnMap.Fields(typeof(T)).Select(f => f.Column).ToList());
         }
     }
 }

@@ -13,10 +13,25 @@ public static partial class MasterManager
     /// <summary>Interface texts by text id; an entry made by the start-up has id 0.</summary>
     public static Dictionary<long, mst.mst_boilerplate> Boilerplate { get; } = Table(new Dictionary<long, mst.mst_boilerplate>());
 
-    // To be declared here, each "= Table(new Dictionary<long, mst.X>())", once its record exists:
-    //   CharacterIcon (mst_character_icon), Class (mst_class), Tribe (mst_tribe), Dungeon (mst_dungeon),
-    //   SearchPolicy (mst_search_policy), Storage (mst_storage), Facility (mst_facility),
-    //   FacilityLevel (mst_facility_level), FacilityEffect (mst_facility_effect), Quest (mst_quest).
+    public static Dictionary<long, mst.mst_character_icon> CharacterIcon { get; } = Table(new Dictionary<long, mst.mst_character_icon>());
+
+    public static Dictionary<long, mst.mst_class> Class { get; } = Table(new Dictionary<long, mst.mst_class>());
+
+    public static Dictionary<long, mst.mst_tribe> Tribe { get; } = Table(new Dictionary<long, mst.mst_tribe>());
+
+    public static Dictionary<long, mst.mst_dungeon> Dungeon { get; } = Table(new Dictionary<long, mst.mst_dungeon>());
+
+    public static Dictionary<long, mst.mst_search_policy> SearchPolicy { get; } = Table(new Dictionary<long, mst.mst_search_policy>());
+
+    public static Dictionary<long, mst.mst_storage> Storage { get; } = Table(new Dictionary<long, mst.mst_storage>());
+
+    public static Dictionary<long, mst.mst_facility> Facility { get; } = Table(new Dictionary<long, mst.mst_facility>());
+
+    public static Dictionary<long, mst.mst_facility_level> FacilityLevel { get; } = Table(new Dictionary<long, mst.mst_facility_level>());
+
+    public static Dictionary<long, mst.mst_facility_effect> FacilityEffect { get; } = Table(new Dictionary<long, mst.mst_facility_effect>());
+
+    public static Dictionary<long, mst.mst_quest> Quest { get; } = Table(new Dictionary<long, mst.mst_quest>());
 
     /// <summary>Empties every table; for tests.</summary>
     internal static void ResetForTests()

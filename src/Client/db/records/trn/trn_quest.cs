@@ -1,0 +1,7 @@
+namespace trn;
+
+public partial class trn_quest
+{
+    /// <summary>The quest, from the master data in memory, or null.</summary>
+    public mst.mst_quest? GetQuest() => MasterManager.Quest.GetValueOrDefault(mst_quest_id);
+}
