@@ -1,4 +1,5 @@
 using System.Data;
+using Client.Tests.LocalDb;
 using Engine;
 
 namespace Client.Tests.Local;
@@ -8,10 +9,18 @@ public sealed class KeyedCopyTests : IDisposable
 {
     private const string TestKey = "old-install-test-key";
 
-    // A quote in the folder name checks how the path of Local.db is written into the attach.
-    private readonly LocalDb local = new("local'db-");
+    private readonly DbFixture db = DbFixture.Prepare();
+    private readonly string folder;
 
-    public void Dispose() => local.Dispose();
+    public KeyedCopyTests()
+    {
+        // A quote in the folder name checks how the path of Local.db is written into the attach.
+        folder = Path.Combine(db.DataFolder, "it's");
+        Engine.Paths.PersistentDataPath = folder;
+        SqliteManager.Initialize();
+    }
+
+    public void Dispose() => db.Dispose();
 
     [Theory]
     [InlineData(TestKey)]
@@ -61,15 +70,13 @@ public sealed class KeyedCopyTests : IDisposable
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("SqlCipherDeltaException sqlite3_exec fail", StringComparison.Ordinal));
     }
 
-    private static List<string> Prefs()
-    {
-        SqliteManager.ExecQuery("select key, value from local_player_prefs order by key;", null, out var ds);
-        return ds.Tables[0].Rows.Cast<DataRow>().Select(r => $"{r["key"]}={r["value"]}").ToList();
-    }
+    private static List<string> Prefs() =>
+        DbFixture.Query("select key, value from local_player_prefs order by key;").Rows.Cast<DataRow>()
+            .Select(r => $"{r["key"]}={r["value"]}").ToList();
 
     private string MakeOldFile(string key)
     {
-        var path = Path.Combine(local.Folder, "old's.db");
+        var path = Path.Combine(folder, "old.db");
         File.Delete(path);
         var db = new SqlCipherDelta(path, key);
         db.Open();
