@@ -9,7 +9,7 @@ namespace Client.Tests.Local;
 [Collection("static")]
 public sealed class CharacterTests : IDisposable
 {
-    private readonly World world = World.Start();
+    private readonly WorldDb world = WorldDb.Start();
 
     public void Dispose() => world.Dispose();
 
@@ -31,14 +31,14 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void WornRowsFillTheMapByPartTheLaterRowWinning()
     {
-        World.Character(1);
-        World.Worn(1, 50, 4);
-        World.Worn(1, 51, 4);
-        World.Worn(1, 52, 0);
-        World.Worn(1, 53, 12);
-        World.Row("equipment_stacks", new { trn_storage_stack_id = 54, trn_character_stack_id = 1 });
-        World.Worn(1, 55, 9);
-        World.Worn(2, 56, 5);
+        WorldDb.Character(1);
+        WorldDb.Worn(1, 50, 4);
+        WorldDb.Worn(1, 51, 4);
+        WorldDb.Worn(1, 52, 0);
+        WorldDb.Worn(1, 53, 12);
+        WorldDb.Row("equipment_stacks", new { trn_storage_stack_id = 54, trn_character_stack_id = 1 });
+        WorldDb.Worn(1, 55, 9);
+        WorldDb.Worn(2, 56, 5);
 
         var character = new Character(1);
 
@@ -55,8 +55,8 @@ public sealed class CharacterTests : IDisposable
     [InlineData(3L, "sil_cha000")]
     public void NamesComeFromTheMasterRowsAndTheDeadShowASilhouette(long deadFlg, string partyImage)
     {
-        World.Row("trn_character_icon_stack", new { id = 70, mst_character_icon_id = 1 });
-        World.Character(1, classId: 15, tribeId: 2, alignmentId: 3, sex: 2, deadFlg: deadFlg, name: "リーネ");
+        WorldDb.Row("trn_character_icon_stack", new { id = 70, mst_character_icon_id = 1 });
+        WorldDb.Character(1, classId: 15, tribeId: 2, alignmentId: 3, sex: 2, deadFlg: deadFlg, name: "リーネ");
         DbFixture.Exec("update trn_character_stack set trn_character_icon_stack_id = 70 where id = 1;");
 
         var c = new Character(1);
@@ -73,7 +73,7 @@ public sealed class CharacterTests : IDisposable
     [InlineData(5L, 40L, 10L)] // a rank-3 class at level 40
     public void UsableSlotsFollowTheSkillFrameOfTheClassRank(long classId, long level, long slots)
     {
-        World.Character(1, classId: classId, level: level);
+        WorldDb.Character(1, classId: classId, level: level);
 
         Assert.Equal(slots, new Character(1).MaxSkillSlot);
     }
@@ -83,9 +83,9 @@ public sealed class CharacterTests : IDisposable
     [InlineData(true, 1L)]
     public void SkillPutIntoAnOccupiedSlotMovesAndDisplaces(bool displacedAlsoInSlot3, long displacedFlag)
     {
-        World.Character(1, level: 40);
-        World.Skill(10, 1, 1, setFlg: 1); // A, in slot 2
-        World.Skill(11, 1, 2, setFlg: 1); // B, in slot 5
+        WorldDb.Character(1, level: 40);
+        WorldDb.Skill(10, 1, 1, setFlg: 1); // A, in slot 2
+        WorldDb.Skill(11, 1, 2, setFlg: 1); // B, in slot 5
         SetSlots(1, (2, 10), (5, 11));
         if (displacedAlsoInSlot3)
         {
@@ -103,8 +103,8 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void SkillPutIntoNoSlotLeavesItsSlotAndIsRefused()
     {
-        World.Character(1);
-        World.Skill(10, 1, 1, setFlg: 1);
+        WorldDb.Character(1);
+        WorldDb.Skill(10, 1, 1, setFlg: 1);
         SetSlots(1, (1, 10));
 
         Assert.False(new Character(1).EquipSkillSlot(SkillSlot.SlotMax, 10));
@@ -115,8 +115,8 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void SkillAlreadyInASlotStaysWithoutAWrite()
     {
-        World.Character(1, level: 40);
-        World.Skill(10, 1, 1, setFlg: 1);
+        WorldDb.Character(1, level: 40);
+        WorldDb.Skill(10, 1, 1, setFlg: 1);
         SetSlots(1, (3, 10));
         var trace = DbFixture.TraceStatements();
 
@@ -132,11 +132,11 @@ public sealed class CharacterTests : IDisposable
     [InlineData(10L, new long[] { 1, 2 }, 3)]
     public void UnslottedSkillGoesIntoTheFirstFreeUsableSlot(long level, long[] taken, int expectedSlot)
     {
-        World.Character(1, level: level);
-        World.Skill(20, 1, 5, setFlg: 0);
+        WorldDb.Character(1, level: level);
+        WorldDb.Skill(20, 1, 5, setFlg: 0);
         foreach (var slot in taken)
         {
-            World.Skill(30 + slot, 1, 1, setFlg: 1);
+            WorldDb.Skill(30 + slot, 1, 1, setFlg: 1);
             SetSlots(1, ((int)slot, 30 + slot));
         }
 
@@ -150,9 +150,9 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void RemovingASkillEmptiesEverySlotItHolds()
     {
-        World.Character(1);
-        World.Skill(10, 1, 1, setFlg: 1);
-        World.Skill(11, 1, 2, setFlg: 1);
+        WorldDb.Character(1);
+        WorldDb.Skill(10, 1, 1, setFlg: 1);
+        WorldDb.Skill(11, 1, 2, setFlg: 1);
         SetSlots(1, (1, 10), (4, 10), (2, 11));
 
         Assert.True(new Character(1).RemoveSkillSlot(10L));
@@ -164,9 +164,9 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void EmptyingASlotClearsOnlyTheSkillThatSatThere()
     {
-        World.Character(1);
-        World.Skill(10, 1, 1, setFlg: 1);
-        World.Skill(11, 1, 2, setFlg: 1);
+        WorldDb.Character(1);
+        WorldDb.Skill(10, 1, 1, setFlg: 1);
+        WorldDb.Skill(11, 1, 2, setFlg: 1);
         SetSlots(1, (1, 10), (2, 11));
         var character = new Character(1);
 
@@ -184,15 +184,15 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void SkillsInUsableSlotsUnlockTheirItemCategories()
     {
-        World.Character(1); // two usable slots
-        World.Skill(10, 1, 11);
-        World.Skill(11, 1, 79);
-        World.Skill(12, 1, 16);
+        WorldDb.Character(1); // two usable slots
+        WorldDb.Skill(10, 1, 11);
+        WorldDb.Skill(11, 1, 79);
+        WorldDb.Skill(12, 1, 16);
         SetSlots(1, (1, 10), (2, 11), (3, 12));
 
         Assert.Equal("0,2,4,10,9,14", new Character(1).GetAllowEquipCategoryOnSkill());
 
-        World.Character(2);
+        WorldDb.Character(2);
         Assert.Equal("0", new Character(2).GetAllowEquipCategoryOnSkill());
     }
 
@@ -204,7 +204,7 @@ public sealed class CharacterTests : IDisposable
         }
     }
 
-    private static long? Slot(long character, int slot) => World.Long($"select skill_{slot} from trn_character_stack where id = ?;", character);
+    private static long? Slot(long character, int slot) => WorldDb.Long($"select skill_{slot} from trn_character_stack where id = ?;", character);
 
-    private static long? SetFlag(long skill) => World.Long("select set_flg from trn_skill_stack where id = ?;", skill);
+    private static long? SetFlag(long skill) => WorldDb.Long("select set_flg from trn_skill_stack where id = ?;", skill);
 }

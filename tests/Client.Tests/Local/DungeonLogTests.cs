@@ -8,11 +8,11 @@ namespace Client.Tests.Local;
 [Collection("static")]
 public sealed class DungeonLogTests : IDisposable
 {
-    private readonly World world = World.Start();
+    private readonly WorldDb world = WorldDb.Start();
 
     public DungeonLogTests()
     {
-        World.Row("trn_party", new { id = 2, trn_player_id = "0", name = "第2パーティ", status = 1 });
+        WorldDb.Row("trn_party", new { id = 2, trn_player_id = "0", name = "第2パーティ", status = 1 });
         Party.AddNewParty(1);
         Party.AddNewParty(2);
     }
@@ -55,7 +55,7 @@ public sealed class DungeonLogTests : IDisposable
     [Fact]
     public void LogReadsItsRowWithTheEpochForUnsetDates()
     {
-        World.Row("local_dungeon_logs", new { id = 7, trn_party_id = 1, mst_dungeon_id = 12, startDate = "2025-05-01 10:00:00", endDate = "0000-00-00 00:00:00", logSeconds = 25, result_rank = "B", reason_no = 1 });
+        WorldDb.Row("local_dungeon_logs", new { id = 7, trn_party_id = 1, mst_dungeon_id = 12, startDate = "2025-05-01 10:00:00", endDate = "0000-00-00 00:00:00", logSeconds = 25, result_rank = "B", reason_no = 1 });
 
         var log = new DungeonLog(7);
 
@@ -97,7 +97,7 @@ public sealed class DungeonLogTests : IDisposable
     [InlineData(-1L, "エラー")]
     public void ReasonTextNamesHowTheExpeditionEnded(long? reason, string text)
     {
-        World.Row("local_dungeon_logs", new { id = 7, trn_party_id = 1, reason_no = reason });
+        WorldDb.Row("local_dungeon_logs", new { id = 7, trn_party_id = 1, reason_no = reason });
 
         Assert.Equal(text, new DungeonLog(7).ReasonText);
     }
@@ -106,8 +106,8 @@ public sealed class DungeonLogTests : IDisposable
     public void EntryFindsItsLogAndWithoutOneAsksNothing()
     {
         AddLog(7, 1);
-        World.Row("local_dungeon_log_details", new { id = 1, local_dungeon_log_id = 7, logNo = 1, detailType = (long)DungeonLogType.Arrive });
-        World.Row("local_dungeon_log_details", new { id = 2, logNo = 2 });
+        WorldDb.Row("local_dungeon_log_details", new { id = 1, local_dungeon_log_id = 7, logNo = 1, detailType = (long)DungeonLogType.Arrive });
+        WorldDb.Row("local_dungeon_log_details", new { id = 2, logNo = 2 });
 
         Assert.Equal(7L, local_dungeon_log_details.Find(1)!.GetLocalDungeonLog()!.id);
         var orphan = local_dungeon_log_details.Find(2)!;
@@ -117,5 +117,5 @@ public sealed class DungeonLogTests : IDisposable
     }
 
     private static void AddLog(long id, long trnParty) =>
-        World.Row("local_dungeon_logs", new { id, trn_party_id = trnParty, mst_dungeon_id = 1, startDate = "2025-05-01 10:00:00", endDate = "2025-05-01 11:00:00", logSeconds = 10 });
+        WorldDb.Row("local_dungeon_logs", new { id, trn_party_id = trnParty, mst_dungeon_id = 1, startDate = "2025-05-01 10:00:00", endDate = "2025-05-01 11:00:00", logSeconds = 10 });
 }

@@ -17,7 +17,7 @@ public sealed class DungeonStartFormTests : IDisposable
         "[skill_6]", "[skill_7]", "[skill_8]", "[skill_9]", "[skill_10]",
     ];
 
-    private readonly World world = World.Start();
+    private readonly WorldDb world = WorldDb.Start();
 
     public void Dispose() => world.Dispose();
 
@@ -68,8 +68,8 @@ public sealed class DungeonStartFormTests : IDisposable
     [Fact]
     public void WithoutAFlaggedCharacterTheFirstBecomesTheRentalUnitOnce()
     {
-        World.Character(30);
-        World.Character(31);
+        WorldDb.Character(30);
+        WorldDb.Character(31);
         DbFixture.Exec("update trn_player set greeting_text = '', essay = '';");
         Party.AddNewParty(1);
 
@@ -113,19 +113,19 @@ public sealed class DungeonStartFormTests : IDisposable
         Assert.True(Party.AddNewParty(1));
         DbFixture.Exec("update local_parties set mst_dungeon_id = 13, mst_search_policy_id = 1, search_value = 2, target_floor_num = 4, times = 2 where id = 1;");
 
-        World.Character(101);
-        World.Character(102);
-        World.Character(103, classId: 15);
-        World.Character(104, classId: 8);
-        World.Character(105, classId: 22);
-        World.Character(106, tribeId: 3);
-        World.Character(107, level: 20);
+        WorldDb.Character(101);
+        WorldDb.Character(102);
+        WorldDb.Character(103, classId: 15);
+        WorldDb.Character(104, classId: 8);
+        WorldDb.Character(105, classId: 22);
+        WorldDb.Character(106, tribeId: 3);
+        WorldDb.Character(107, level: 20);
         DbFixture.Exec("update trn_character_stack set rental_unit_flg = 1 where id = 107;");
 
         long[] masters = [101, 201, 103, 204, 206, 301, 305, 113, 207, 401, 212, 213, 210, 106];
         for (var i = 0; i < masters.Length; i++)
         {
-            World.Stack(i + 1, masters[i], count: 2);
+            WorldDb.Stack(i + 1, masters[i], count: 2);
         }
 
         var fighter = new Character(101);
@@ -141,9 +141,9 @@ public sealed class DungeonStartFormTests : IDisposable
         Assert.True(new Character(103).EquipStorageStack(9));
         Assert.True(new Character(106).EquipStorageStack(14));
 
-        World.Skill(201, 101, 1);
-        World.Skill(202, 101, 6);
-        World.Skill(203, 103, 3);
+        WorldDb.Skill(201, 101, 1);
+        WorldDb.Skill(202, 101, 6);
+        WorldDb.Skill(203, 103, 3);
         Assert.True(new Character(101).EquipSkillSlot(201));
         Assert.True(new Character(101).EquipSkillSlot(202));
         Assert.True(new Character(103).EquipSkillSlot(203));
@@ -156,7 +156,7 @@ public sealed class DungeonStartFormTests : IDisposable
 
         // The borrowed unit's place holds the lending player, who travels only as the rental unit id.
         DbFixture.Exec("update local_party_members set character_stack_id = 9001 where local_party_id = 1 and position = 0;");
-        World.Row("local_party_rental_units", new { local_party_id = 1, trn_player_id = 9001, unit_type = 1 });
+        WorldDb.Row("local_party_rental_units", new { local_party_id = 1, trn_player_id = 9001, unit_type = 1 });
 
         Assert.True(party.SetPartyItemId(0, 10));
         Assert.True(party.SetPartyItemId(1, 10));

@@ -8,7 +8,7 @@ namespace Client.Tests.Local;
 [Collection("static")]
 public sealed class EquipTests : IDisposable
 {
-    private readonly World world = World.Start();
+    private readonly WorldDb world = WorldDb.Start();
 
     public void Dispose() => world.Dispose();
 
@@ -68,8 +68,8 @@ public sealed class EquipTests : IDisposable
     public void StackOfTwoCopiesCanBeWornTwiceOverAllCharacters()
     {
         MakeFighterWithStacks();
-        World.Character(2);
-        World.Character(3);
+        WorldDb.Character(2);
+        WorldDb.Character(3);
         DbFixture.Exec("update trn_storage_stack set count = 2 where id = 4;");
 
         Assert.True(new Character(2).EquipStorageStack(4));
@@ -98,8 +98,8 @@ public sealed class EquipTests : IDisposable
     public void TakingOffByStackLeavesAStackNotWornOnceAlone()
     {
         MakeFighterWithStacks();
-        World.Worn(1, 4, 4);
-        World.Worn(1, 4, 5);
+        WorldDb.Worn(1, 4, 4);
+        WorldDb.Worn(1, 4, 5);
         var character = new Character(1);
         character.EquipStorageStack(1);
 
@@ -115,7 +115,7 @@ public sealed class EquipTests : IDisposable
     public void TakingOffAnEmptyPartSucceedsAndEverythingComesOffTogether()
     {
         MakeFighterWithStacks();
-        World.Character(2);
+        WorldDb.Character(2);
         new Character(2).EquipStorageStack(3);
         var character = new Character(1);
         character.EquipStorageStack(1);
@@ -138,24 +138,24 @@ public sealed class EquipTests : IDisposable
     [Fact]
     public void AutomaticEquippingPicksTheBestPermittedFreeIdentifiedStacks()
     {
-        World.Character(1);
-        World.Character(2);
-        World.Stack(1, 101); // power 8 × 1 × hit 5 = 40
-        World.Stack(2, 102); // 12 × 1 × 5 = 60
-        World.Stack(3, 119, judgment: 0); // 112, not identified
-        World.Stack(4, 120); // 720, its only copy worn by another character
-        World.Worn(2, 4, 1);
-        World.Stack(5, 117); // not for fighters
-        World.Stack(6, 201); // shields: ac + mr 2, 7
-        World.Stack(7, 203);
-        World.Stack(8, 205); // helmets 2, 4
-        World.Stack(9, 215);
-        World.Stack(10, 214); // a woman's robe, ac + mr 6
-        World.Stack(11, 208); // armour 5
-        World.Stack(12, 303); // accessories 2, 1, 0
-        World.Stack(13, 301);
-        World.Stack(14, 307);
-        World.Stack(15, 212); // boots
+        WorldDb.Character(1);
+        WorldDb.Character(2);
+        WorldDb.Stack(1, 101); // power 8 × 1 × hit 5 = 40
+        WorldDb.Stack(2, 102); // 12 × 1 × 5 = 60
+        WorldDb.Stack(3, 119, judgment: 0); // 112, not identified
+        WorldDb.Stack(4, 120); // 720, its only copy worn by another character
+        WorldDb.Worn(2, 4, 1);
+        WorldDb.Stack(5, 117); // not for fighters
+        WorldDb.Stack(6, 201); // shields: ac + mr 2, 7
+        WorldDb.Stack(7, 203);
+        WorldDb.Stack(8, 205); // helmets 2, 4
+        WorldDb.Stack(9, 215);
+        WorldDb.Stack(10, 214); // a woman's robe, ac + mr 6
+        WorldDb.Stack(11, 208); // armour 5
+        WorldDb.Stack(12, 303); // accessories 2, 1, 0
+        WorldDb.Stack(13, 301);
+        WorldDb.Stack(14, 307);
+        WorldDb.Stack(15, 212); // boots
 
         new Character(1).BestEffortEquip();
 
@@ -167,10 +167,10 @@ public sealed class EquipTests : IDisposable
     [InlineData(true, "1:1 3:3")]
     public void WornShieldLimitsTheAutomaticWeaponToOneHand(bool shieldWorn, string after)
     {
-        World.Character(1);
-        World.Stack(1, 101); // 40
-        World.Stack(2, 116); // two-handed, 9 × 1 × 5 = 45
-        World.Stack(3, 201);
+        WorldDb.Character(1);
+        WorldDb.Stack(1, 101); // 40
+        WorldDb.Stack(2, 116); // two-handed, 9 × 1 × 5 = 45
+        WorldDb.Stack(3, 201);
         if (shieldWorn)
         {
             new Character(1).EquipStorageStack(3);
@@ -191,11 +191,11 @@ public sealed class EquipTests : IDisposable
     [InlineData(22L, "1:5")]
     public void MagicalClassesTakeMagicalWeapons(long classId, string after)
     {
-        World.Character(1, classId: classId);
-        World.Stack(2, 112); // magical, two-handed, power 6
-        World.Stack(3, 113); // magical, one-handed, power 9
-        World.Stack(4, 108); // physical mace
-        World.Stack(5, 106); // physical dagger
+        WorldDb.Character(1, classId: classId);
+        WorldDb.Stack(2, 112); // magical, two-handed, power 6
+        WorldDb.Stack(3, 113); // magical, one-handed, power 9
+        WorldDb.Stack(4, 108); // physical mace
+        WorldDb.Stack(5, 106); // physical dagger
 
         new Character(1).BestEffortEquip();
 
@@ -208,8 +208,8 @@ public sealed class EquipTests : IDisposable
     [InlineData("update trn_character_stack set mst_alignment_id = null where id = 1;", "Alignment.position illegal! ")]
     public void AutomaticEquippingStopsForAnIllegalSexOrAlignment(string change, string error)
     {
-        World.Character(1);
-        World.Stack(1, 101);
+        WorldDb.Character(1);
+        WorldDb.Stack(1, 101);
         DbFixture.Exec(change);
         using var log = Log.Capture();
 
@@ -222,8 +222,8 @@ public sealed class EquipTests : IDisposable
     [Fact]
     public void ClassNameThatIsNoPermissionColumnSelectsNothing()
     {
-        World.Character(1);
-        World.Stack(1, 101);
+        WorldDb.Character(1);
+        WorldDb.Stack(1, 101);
         DbFixture.Exec("update mst_class set name_short = 'fig = 1 or 1' where id = 1;");
         var trace = DbFixture.TraceStatements();
 
@@ -236,11 +236,11 @@ public sealed class EquipTests : IDisposable
     /// <summary>Character 1, a human lawful male fighter, and two copies of each stack 1 to 11.</summary>
     private static void MakeFighterWithStacks()
     {
-        World.Character(1);
+        WorldDb.Character(1);
         long[] masters = [101, 103, 201, 204, 301, 303, 304, 305, 102, 309, 306];
         for (var i = 0; i < masters.Length; i++)
         {
-            World.Stack(i + 1, masters[i], count: 2);
+            WorldDb.Stack(i + 1, masters[i], count: 2);
         }
     }
 

@@ -8,12 +8,12 @@ namespace Client.Tests.Local;
 [Collection("static")]
 public sealed class PartyTests : IDisposable
 {
-    private readonly World world = World.Start();
+    private readonly WorldDb world = WorldDb.Start();
 
     public PartyTests()
     {
         // The new player's party 1 and a second server party, each with its device rows.
-        World.Row("trn_party", new { id = 2, trn_player_id = "0", name = "第2パーティ", status = 1 });
+        WorldDb.Row("trn_party", new { id = 2, trn_player_id = "0", name = "第2パーティ", status = 1 });
         Assert.True(Party.AddNewParty(1));
         Assert.True(Party.AddNewParty(2));
     }
@@ -49,9 +49,9 @@ public sealed class PartyTests : IDisposable
     [Fact]
     public void MapsDropRowsOutsideThePlacesAndSlots()
     {
-        World.Row("local_party_members", new { local_party_id = 1, position = 7, character_stack_id = 70 });
-        World.Row("local_party_members", new { local_party_id = 1, position = -1, character_stack_id = 71 });
-        World.Row("local_party_items", new { local_party_id = 1, position = 10, storage_stack_id = 80 });
+        WorldDb.Row("local_party_members", new { local_party_id = 1, position = 7, character_stack_id = 70 });
+        WorldDb.Row("local_party_members", new { local_party_id = 1, position = -1, character_stack_id = 71 });
+        WorldDb.Row("local_party_items", new { local_party_id = 1, position = 10, storage_stack_id = 80 });
         DbFixture.Exec("update local_party_members set character_stack_id = 5 where local_party_id = 1 and position = 2;");
         DbFixture.Exec("update local_party_items set storage_stack_id = 0 where local_party_id = 1 and position = 4;");
         DbFixture.Exec("update local_party_items set storage_stack_id = 8 where local_party_id = 1 and position = 9;");
@@ -76,7 +76,7 @@ public sealed class PartyTests : IDisposable
     [InlineData(7L, true)]
     public void MemberMovesOnlyBetweenPartiesThatAreHome(long status, bool moves)
     {
-        World.Character(5);
+        WorldDb.Character(5);
         new Party(2).SetMemberId(1, 5);
 
         foreach (var busy in new[] { 1L, 2L })
@@ -98,8 +98,8 @@ public sealed class PartyTests : IDisposable
     [Fact]
     public void MemberPlacesAreReadAndSetWithinZeroToSix()
     {
-        World.Character(5);
-        World.Character(6);
+        WorldDb.Character(5);
+        WorldDb.Character(6);
         var party = new Party(1);
 
         party.SetMemberId(7, 5);
@@ -116,7 +116,7 @@ public sealed class PartyTests : IDisposable
     [Fact]
     public void ItemSlotsOutsideZeroToNineAreRefused()
     {
-        World.Stack(8, 401, count: 3);
+        WorldDb.Stack(8, 401, count: 3);
         var party = new Party(1);
         var trace = DbFixture.TraceStatements();
 
@@ -135,8 +135,8 @@ public sealed class PartyTests : IDisposable
     [Fact]
     public void CleanUpEmptiesThePartyAndPutsTheSetUpBack()
     {
-        World.Character(5);
-        World.Character(6);
+        WorldDb.Character(5);
+        WorldDb.Character(6);
         new Party(2).SetMemberId(2, 6);
         var party = new Party(1);
         party.SetMemberId(1, 5);

@@ -7,15 +7,15 @@ namespace Client.Tests.Local;
 [Collection("static")]
 public sealed class WornTableTests : IDisposable
 {
-    private readonly World world = World.Start();
+    private readonly WorldDb world = WorldDb.Start();
 
     public void Dispose() => world.Dispose();
 
     [Fact]
     public void StackWornTwiceByOneCharacterIsNoSingleRow()
     {
-        World.Worn(1, 4, 4);
-        World.Worn(1, 4, 5);
+        WorldDb.Worn(1, 4, 4);
+        WorldDb.Worn(1, 4, 5);
         using var log = Log.Capture();
 
         Assert.Null(equipment_stacks.FindByTrnCharacterStackAndTrnStorageStack(1, 4));
@@ -27,7 +27,7 @@ public sealed class WornTableTests : IDisposable
     [Fact]
     public void EmptyPartAndUnequippedCharacterGiveNothingQuietly()
     {
-        World.Worn(1, 4, 4);
+        WorldDb.Worn(1, 4, 4);
         using var log = Log.Capture();
 
         Assert.Null(equipment_stacks.FindByTrnCharacterStackAndPart(1, 5));
@@ -50,8 +50,8 @@ public sealed class WornTableTests : IDisposable
     [Fact]
     public void NameFollowsTheFlagCopiedWhenWorn()
     {
-        World.Character(1);
-        World.Stack(1, 120, judgment: 0);
+        WorldDb.Character(1);
+        WorldDb.Stack(1, 120, judgment: 0);
         new global::Local.Character(1).EquipStorageStack(1);
         DbFixture.Exec("update trn_storage_stack set judgment_flg = 1 where id = 1;");
 

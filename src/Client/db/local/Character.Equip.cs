@@ -166,7 +166,8 @@ public partial class Character
             return true;
         }
 
-        if (row.part is { } part)
+        // A row of a part that is no equipment slot has no entry to empty.
+        if (row.part is { } part && EquipmentIds.ContainsKey((EquipType)part))
         {
             EquipmentIds[(EquipType)part] = -1;
         }
