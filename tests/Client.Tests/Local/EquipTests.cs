@@ -109,6 +109,12 @@ public sealed class EquipTests : IDisposable
 
         Assert.True(character.RemoveStorageStack(1L));
         Assert.Equal((-1L, "4:4 5:4"), (character.GetEquipStackId(EquipType.Weapon_1), Worn(1)));
+
+        // A stray row of no slot goes without making a slot of its part.
+        WorldDb.Worn(1, 8, 12);
+        Assert.True(character.RemoveStorageStack(8L));
+        Assert.Equal(11, character.EquipmentIds.Count);
+        Assert.False(character.EquipStorageStack(8, EquipType.EquipMax));
     }
 
     [Fact]
