@@ -239,6 +239,23 @@ public sealed class EquipTests : IDisposable
         Assert.DoesNotContain(trace, t => t.Text.Contains("or 1", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("lawful_flg = 1 or 1", "sex_man")]
+    [InlineData("lawful_flg", "sex_man = 1 or 1")]
+    public void SelectionTakesOnlyPermissionColumnsForAlignmentAndSex(string alignment, string sex)
+    {
+        WorldDb.Character(1);
+        WorldDb.Stack(1, 101);
+        var trace = DbFixture.TraceStatements();
+
+        new Character(1).SetBestEfforPhisicaltWeapon(alignment, sex);
+
+        Assert.Equal(string.Empty, Worn(1));
+        Assert.DoesNotContain(trace, t => t.Text.Contains("or 1", StringComparison.Ordinal));
+        new Character(1).SetBestEfforPhisicaltWeapon("lawful_flg", "sex_man");
+        Assert.Equal("1:1", Worn(1));
+    }
+
     /// <summary>Character 1, a human lawful male fighter, and two copies of each stack 1 to 11.</summary>
     private static void MakeFighterWithStacks()
     {
