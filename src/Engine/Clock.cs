@@ -68,17 +68,27 @@ public sealed class FrameTime
     }
 }
 
-/// <summary>The system clock, with a configurable device-local zone.</summary>
-public sealed class SystemClock(TimeSpan localOffset) : IClock
+/// <summary>
+/// The system clock, with a configurable device-local zone: the setting "local_utc_offset" (hours,
+/// such as "9", "-5.5" or "+09:00"), default Japan time (UTC+9).
+/// </summary>
+public sealed class SystemClock : IClock
 {
+    private TimeSpan? localOffset;
+
+    /// <summary>A system clock whose device-local zone comes from the settings.</summary>
     public SystemClock()
-        : this(Clock.JapanOffset)
     {
+    }
+
+    public SystemClock(TimeSpan localOffset)
+    {
+        this.localOffset = localOffset;
     }
 
     public DateTime UtcNow => DateTime.UtcNow;
 
-    public TimeSpan LocalOffset { get; } = localOffset;
+    public TimeSpan LocalOffset => localOffset ??= Clock.ConfiguredLocalOffset();
 }
 
 /// <summary>A clock that moves only when told; for tests and the headless driver.</summary>
@@ -139,6 +149,32 @@ public static class Clock
             System.Globalization.CultureInfo.InvariantCulture,
             System.Globalization.DateTimeStyles.AllowWhiteSpaces,
             out value);
+    }
+
+    /// <summary>The device-local zone's offset from the setting "local_utc_offset"; Japan time when unset or unreadable.</summary>
+    public static TimeSpan ConfiguredLocalOffset()
+    {
+        var text = Settings.Get("local_utc_offset");
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return JapanOffset;
+        }
+
+        text = text.Trim();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (double.TryParse(text, System.Globalization.NumberStyles.Float, inv, out var hours) && Math.Abs(hours) <= 14)
+        {
+            return TimeSpan.FromMinutes(Math.Round(hours * 60));
+        }
+
+        var sign = text.StartsWith('-') ? -1 : 1;
+        if (TimeSpan.TryParseExact(text.TrimStart('+', '-'), @"hh\:mm", inv, out var span) && span <= TimeSpan.FromHours(14))
+        {
+            return sign * span;
+        }
+
+        Log.Warning($"local_utc_offset unreadable: {text}");
+        return JapanOffset;
     }
 
     /// <summary>Back to the system clock and zeroed frame time; for tests.</summary>

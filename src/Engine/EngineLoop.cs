@@ -1,0 +1,250 @@
+using Engine.Drawing;
+
+namespace Engine;
+
+/// <summary>
+/// The frame loop of the engine. The driver (the window or the headless driver) calls
+/// <see cref="Tick"/> once a frame and then <see cref="Draw"/>. One frame runs, in order:
+/// <list type="number">
+/// <item>the frame's time begins (<see cref="Clock.Frame"/>);</item>
+/// <item>queued input is dispatched;</item>
+/// <item>first-frame steps of behaviours that have not had one, then every-frame steps;</item>
+/// <item>due timers, then routines whose wait is over;</item>
+/// <item>late steps;</item>
+/// <item>routines waiting for the end of the frame;</item>
+/// <item>destruction asked for during the frame;</item>
+/// <item>scene loads that are due.</item>
+/// </list>
+/// Behaviours are visited in hierarchy order, the active scene before the kept objects.
+/// </summary>
+public static class EngineLoop
+{
+    /// <summary>The frame rate the window aims at.</summary>
+    public const int TargetFrameRate = 60;
+
+    private static readonly List<Behaviour> FrameBehaviours = new(1024);
+    private static readonly List<object> DestroyQueue = new();
+
+    /// <summary>Whether a frame is running (between the start and the end of <see cref="Tick"/>).</summary>
+    public static bool InFrame { get; private set; }
+
+    /// <summary>Set once <see cref="Shutdown"/> has begun.</summary>
+    public static bool IsQuitting { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds.</summary>
+    public static void Tick(float deltaSeconds)
+    {
+        if (InFrame)
+        {
+            throw new InvalidOperationException("a frame is already running");
+        }
+
+        Clock.Frame.BeginFrame(deltaSeconds);
+        InFrame = true;
+        try
+        {
+            Input.Dispatch();
+            var list = FrameBehaviours;
+            foreach (var scene in SceneManager.LiveScenes())
+            {
+                foreach (var root in scene.RootNode.children)
+                {
+                    Collect(root, list);
+                }
+            }
+
+            var count = list.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = list[i];
+                if (b.enabledState && !b.started && !b.destroyRequested)
+                {
+                    b.started = true;
+                    b.Run(Behaviour.Step.FirstFrame);
+                }
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var b = list[i];
+                if (!b.enabledState || b.destroyRequested)
+                {
+                    continue;
+                }
+
+                if (!b.started)
+                {
+                    b.started = true;
+                    b.Run(Behaviour.Step.FirstFrame);
+                    if (!b.enabledState)
+                    {
+                        continue;
+                    }
+                }
+
+                b.Run(Behaviour.Step.Update);
+            }
+
+            Scheduler.RunTimers();
+            Scheduler.RunRoutines();
+
+            for (var i = 0; i < count; i++)
+            {
+                var b = list[i];
+                if (b.enabledState && b.started && !b.destroyRequested)
+                {
+                    b.Run(Behaviour.Step.LateUpdate);
+                }
+            }
+
+            Scheduler.RunEndOfFrame();
+            ProcessDestroys();
+            SceneManager.ProcessPending();
+        }
+        finally
+        {
+            FrameBehaviours.Clear();
+            InFrame = false;
+        }
+    }
+
+    /// <summary>
+    /// Draws the loaded scenes: for every active node in hierarchy order its enabled
+    /// <see cref="Drawable"/>s, then its children (inside its rectangle when it has an enabled
+    /// <see cref="ChildClip"/>). The active scene is drawn first, the kept objects over it.
+    /// </summary>
+    public static void Draw(IRenderer renderer)
+    {
+        renderer.SetClip(null);
+        foreach (var scene in SceneManager.LiveScenes())
+        {
+            foreach (var root in scene.RootNode.children)
+            {
+                DrawNode(root, renderer, null);
+            }
+        }
+
+        renderer.SetClip(null);
+    }
+
+    /// <summary>Ends the application: every object of every scene is destroyed.</summary>
+    public static void Shutdown()
+    {
+        IsQuitting = true;
+        SceneManager.UnloadAll();
+    }
+
+    /// <summary>Forgets every scene, routine, timer, queued input and the frame time; for tests.</summary>
+    public static void ResetForTests()
+    {
+        InFrame = false;
+        IsQuitting = false;
+        DestroyQueue.Clear();
+        FrameBehaviours.Clear();
+        Scheduler.Reset();
+        SceneManager.Reset();
+        Input.Reset();
+        Clock.Frame.Reset();
+    }
+
+    internal static void QueueDestroy(object target) => DestroyQueue.Add(target);
+
+    private static void Collect(Node node, List<Behaviour> into)
+    {
+        if (!node.activeInHierarchy)
+        {
+            return;
+        }
+
+        var bs = node.behaviours;
+        for (var i = 0; i < bs.Count; i++)
+        {
+            if (bs[i].enabledState)
+            {
+                into.Add(bs[i]);
+            }
+        }
+
+        var cs = node.children;
+        for (var i = 0; i < cs.Count; i++)
+        {
+            Collect(cs[i], into);
+        }
+    }
+
+    private static void ProcessDestroys()
+    {
+        // Destruction steps may ask for more; they are taken in the same pass.
+        for (var i = 0; i < DestroyQueue.Count; i++)
+        {
+            switch (DestroyQueue[i])
+            {
+                case Node n:
+                    Lifecycle.DestroyNode(n);
+                    break;
+                case Behaviour b:
+                    Lifecycle.DestroyBehaviour(b);
+                    b.node?.behaviours.Remove(b);
+                    break;
+            }
+        }
+
+        DestroyQueue.Clear();
+    }
+
+    private static void DrawNode(Node node, IRenderer renderer, Rect? clip)
+    {
+        if (!node.activeInHierarchy || node.destroyed)
+        {
+            return;
+        }
+
+        var clipsChildren = false;
+        foreach (var b in node.behaviours)
+        {
+            if (!b.enabledState)
+            {
+                continue;
+            }
+
+            if (b is Drawable d)
+            {
+                try
+                {
+                    d.Draw(renderer);
+                }
+                catch (Exception e)
+                {
+                    Log.Error(e);
+                }
+            }
+            else if (b is ChildClip)
+            {
+                clipsChildren = true;
+            }
+        }
+
+        if (node.children.Count == 0)
+        {
+            return;
+        }
+
+        var childClip = clip;
+        if (clipsChildren)
+        {
+            var own = Screen.ToScreen(node.WorldRect);
+            childClip = clip?.Intersect(own) ?? own;
+            renderer.SetClip(childClip);
+        }
+
+        foreach (var c in node.children)
+        {
+            DrawNode(c, renderer, childClip);
+        }
+
+        if (clipsChildren)
+        {
+            renderer.SetClip(clip);
+        }
+    }
+}

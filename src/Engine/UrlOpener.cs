@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>
+/// Opens web addresses in the system browser. Only absolute http and https URLs are opened;
+/// anything else is refused with a warning. The browser is started without a shell.
+/// </summary>
+public static class UrlOpener
+{
+    /// <summary>What actually opens an accepted URL; the default starts the system browser. Tests replace it.</summary>
+    public static Action<Uri> Launcher { get; set; } = LaunchBrowser;
+
+    /// <summary>Whether <paramref name="url"/> is an absolute http or https URL with a host.</summary>
+    public static bool IsAllowed(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed))
+        {
+            return false;
+        }
+
+        if ((parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(parsed.Host))
+        {
+            return false;
+        }
+
+        uri = parsed;
+        return true;
+    }
+
+    /// <summary>Opens <paramref name="url"/> when it is allowed; false (and a warning) otherwise.</summary>
+    public static bool Open(string? url)
+    {
+        if (!IsAllowed(url, out var uri))
+        {
+            Log.Warning($"URL refused: {url}");
+            return false;
+        }
+
+        try
+        {
+            Launcher(uri!);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning($"URL not opened: {e.Message}");
+            return false;
+        }
+    }
+
+    public static void ResetForTests() => Launcher = LaunchBrowser;
+
+    private static void LaunchBrowser(Uri uri)
+    {
+        ProcessStartInfo info;
+        if (System.OperatingSystem.IsWindows())
+        {
+            info = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        }
+        else
+        {
+            info = new ProcessStartInfo(System.OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            info.ArgumentList.Add(uri.AbsoluteUri);
+        }
+
+        using var process = Process.Start(info);
+    }
+}
