@@ -32,6 +32,7 @@ public static class TextLayout
     /// <param name="baseSize">The size of an empty line.</param>
     /// <param name="wrapWidth">The width to wrap at; null for no wrapping.</param>
     /// <param name="lineSpacing">Multiplier of the line height.</param>
+    /// <param name="measurer">The glyph measures.</param>
     public static List<TextLine> Lay(IReadOnlyList<string> spans, IReadOnlyList<float> sizes, float baseSize, float? wrapWidth, float lineSpacing, ITextMeasurer measurer)
     {
         var glyphs = new List<Glyph>();

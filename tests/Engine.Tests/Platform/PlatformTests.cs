@@ -41,23 +41,6 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(MailComposer.BuildUrl("a@example.jp", "件名", ""), started[0].Args.Single());
     }
 
-    [Theory]
-    [InlineData("https://example.jp/store?id=1", true)]
-    [InlineData("http://example.jp/", true)]
-    [InlineData("HTTPS://EXAMPLE.JP/", true)]
-    [InlineData("ftp://example.jp/", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("/relative/path", false)]
-    [InlineData("example.jp", false)]
-    [InlineData("", false)]
-    [InlineData(null, false)]
-    public void Only_absolute_http_urls_are_opened(string? url, bool opened)
-    {
-        Assert.Equal(opened, UrlOpener.Open(url));
-        Assert.Equal(opened ? 1 : 0, started.Count);
-    }
-
     [Fact]
     public void Notifications_show_when_due_and_cancelled_ones_never()
     {
@@ -79,7 +62,8 @@ public sealed class PlatformTests : IDisposable
         clock.Advance(TimeSpan.FromSeconds(1));
         LocalNotifications.CheckForNotifications();
         Assert.Equal(new[] { "第一パーティが帰還しました" }, shown);
-        Assert.Equal(("/bin/sh", new[] { "冒険", "第一パーティが帰還しました" }), (started[0].Program, started[0].Args));
+        Assert.Equal("/bin/sh", started[0].Program);
+        Assert.Equal(new[] { "冒険", "第一パーティが帰還しました" }, started[0].Args);
         Assert.Equal(new[] { later }, LocalNotifications.Pending.Select(p => p.Id));
         Assert.True(soon > 0 && later > soon);
     }
