@@ -138,42 +138,42 @@ public abstract class Behaviour
     public override string ToString() => node == null ? GetType().Name : $"{node.Path} ({GetType().Name})";
 
     /// <summary>Once, when the behaviour first sits on an active node of a loaded scene.</summary>
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
 
     /// <summary>When the behaviour becomes enabled on an active node.</summary>
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
     /// <summary>Once, just before the first <see cref="OnUpdate"/>.</summary>
-    protected internal virtual void OnFirstFrame()
+    protected virtual void OnFirstFrame()
     {
     }
 
     /// <summary>Every frame while enabled on an active node.</summary>
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
     /// <summary>Every frame after the frame's routines.</summary>
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
     /// <summary>When the behaviour stops being enabled on an active node.</summary>
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
     /// <summary>Once, when the behaviour or its node is destroyed.</summary>
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
     /// <summary>When the application is paused (true) or resumed (false); reaches enabled behaviours of loaded scenes.</summary>
-    protected internal virtual void OnPauseChanged(bool paused)
+    protected virtual void OnPauseChanged(bool paused)
     {
     }
 
@@ -183,9 +183,13 @@ public abstract class Behaviour
     /// original's fields: remap references into the subtree with <see cref="CloneContext.Remap{T}"/>
     /// and copy mutable collections that must not be shared. Delegates are copied as they are.
     /// </summary>
-    protected internal virtual void OnCloned(CloneContext context)
+    protected virtual void OnCloned(CloneContext context)
     {
     }
+
+    internal void RunCloned(CloneContext context) => OnCloned(context);
+
+    internal void RunPauseChanged(bool paused) => OnPauseChanged(paused);
 
     internal Behaviour CopyForClone()
     {

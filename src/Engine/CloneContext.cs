@@ -53,7 +53,7 @@ public sealed class CloneContext
         {
             try
             {
-                b.OnCloned(this);
+                b.RunCloned(this);
             }
             catch (Exception e)
             {

@@ -211,7 +211,7 @@ public static class EngineLoop
             {
                 try
                 {
-                    d.Draw(renderer);
+                    d.DrawNow(renderer);
                 }
                 catch (Exception e)
                 {

@@ -20,7 +20,9 @@ namespace Engine;
 /// A node built on its own belongs to no scene (it is "detached": no lifecycle, not drawn, not
 /// found). It joins a scene when added under a node of the scene or with <see cref="Scene.Add"/>.
 /// Builders can nest nodes and behaviours with collection initialisers:
-/// <c>new Node("Panel") { new Picture(), new Node("Title") { new TextBlock { Text = "…" } } }</c>.
+/// <c>new Node("Panel") { new Picture(), new Node("Title") { new TextBlock { Text = "…" } } }</c>, or,
+/// together with properties, through <see cref="Content"/>:
+/// <c>new Node("Panel") { SizeDelta = new(300, 200), Content = { new Picture(), new Node("Title") } }</c>.
 /// Compare nodes by reference (<c>Assert.Same</c>): a node enumerates its children.
 /// </para>
 /// </summary>
@@ -41,6 +43,7 @@ public sealed class Node : IEnumerable
     private bool activeSelf = true;
     private IReadOnlyList<Node>? childrenView;
     private IReadOnlyList<Behaviour>? behavioursView;
+    private NodeContent? content;
 
     private Vector2 anchorMin = new(0.5f);
     private Vector2 anchorMax = new(0.5f);
@@ -128,6 +131,9 @@ public sealed class Node : IEnumerable
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
     public Node GetChild(int index) => children[index];
+
+    /// <summary>Children and behaviours to add in an object initialiser (<c>Content = { child, behaviour }</c>).</summary>
+    public NodeContent Content => content ??= new NodeContent(this);
 
     /// <summary>Adds <paramref name="child"/> as the last child and returns it.</summary>
     public Node Add(Node child)
@@ -757,4 +763,21 @@ public sealed class Node : IEnumerable
         worldOrigin = parentOrigin + (parentScale * local);
         layoutDirty = false;
     }
+}
+
+/// <summary>Adds children and behaviours to a node from a collection initialiser.</summary>
+public sealed class NodeContent : IEnumerable
+{
+    private readonly Node node;
+
+    internal NodeContent(Node node)
+    {
+        this.node = node;
+    }
+
+    public void Add(Node child) => node.Add(child);
+
+    public void Add(Behaviour behaviour) => node.AddBehaviour(behaviour);
+
+    IEnumerator IEnumerable.GetEnumerator() => node.Children.GetEnumerator();
 }

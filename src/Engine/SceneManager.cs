@@ -144,7 +144,7 @@ public static class SceneManager
 
             try
             {
-                b.OnPauseChanged(paused);
+                b.RunPauseChanged(paused);
             }
             catch (Exception e)
             {

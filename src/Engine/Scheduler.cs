@@ -27,6 +27,9 @@ internal static class Scheduler
     private static readonly List<Timer> Timers = new();
     private static readonly Predicate<Routine> Ended = r => !r.IsRunning;
     private static readonly Predicate<Timer> Cancelled = t => t.Cancelled;
+    // Frame times are sums of float deltas: a 0.3 s wait must not miss the frame at 3 x 0.1 s by a rounding error.
+    private const double Tolerance = 1e-5;
+
     private static bool inEndOfFrame;
     private static int ended;
 
@@ -122,7 +125,7 @@ internal static class Scheduler
         for (var i = 0; i < count; i++)
         {
             var t = Timers[i];
-            if (t.Cancelled || frame.FrameCount <= t.ScheduledFrame || now < t.Due)
+            if (t.Cancelled || frame.FrameCount <= t.ScheduledFrame || now + Tolerance < t.Due)
             {
                 continue;
             }
@@ -130,7 +133,7 @@ internal static class Scheduler
             if (t.Interval > 0)
             {
                 t.Due += t.Interval;
-                if (t.Due <= now)
+                if (t.Due <= now + Tolerance)
                 {
                     // After a long frame the timer keeps its phase instead of firing once per missed interval.
                     t.Due += (Math.Floor((now - t.Due) / t.Interval) + 1) * t.Interval;
@@ -175,10 +178,10 @@ internal static class Scheduler
                     ready = true;
                     break;
                 case Routine.Wait.Seconds:
-                    ready = frame.Time >= r.resumeAt;
+                    ready = frame.Time + Tolerance >= r.resumeAt;
                     break;
                 case Routine.Wait.RealtimeSeconds:
-                    ready = frame.UnscaledTime >= r.resumeAt;
+                    ready = frame.UnscaledTime + Tolerance >= r.resumeAt;
                     break;
                 case Routine.Wait.Until:
                     ready = TestCondition(r);

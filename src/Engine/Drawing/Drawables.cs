@@ -17,7 +17,9 @@ public abstract class Drawable : Behaviour, IPointerTarget
     /// <summary>The node's rectangle in screen space.</summary>
     protected Rect ScreenRect => Screen.ToScreen(Node.WorldRect);
 
-    protected internal abstract void Draw(IRenderer renderer);
+    protected abstract void Draw(IRenderer renderer);
+
+    internal void DrawNow(IRenderer renderer) => Draw(renderer);
 }
 
 /// <summary>Keeps the drawing and the pointer of its node's children inside the node's rectangle.</summary>
@@ -30,7 +32,7 @@ public sealed class RectShape : Drawable
 {
     public Color Color { get; set; } = Color.White;
 
-    protected internal override void Draw(IRenderer renderer)
+    protected override void Draw(IRenderer renderer)
     {
         if (Color.A > 0)
         {
@@ -50,7 +52,7 @@ public sealed class Picture : Drawable
     /// <summary>Fits the image inside the rectangle keeping its proportions, centred.</summary>
     public bool PreserveAspect { get; set; }
 
-    protected internal override void Draw(IRenderer renderer)
+    protected override void Draw(IRenderer renderer)
     {
         var rect = ScreenRect;
         if (Image == null)
@@ -97,7 +99,7 @@ public sealed class TextBlock : Drawable
 {
     public string Text { get; set; } = "";
 
-    /// <summary>The font size in reference units (the height from ascent to descent).</summary>
+    /// <summary>The font size (em size) in reference units.</summary>
     public float FontSize { get; set; } = 24;
 
     public Color Color { get; set; } = Color.Black;
@@ -107,7 +109,7 @@ public sealed class TextBlock : Drawable
     /// <summary>The size the text needs at <see cref="FontSize"/>, in the node's units.</summary>
     public Vector2 PreferredSize => TextMetrics.Measure(Text, FontSize);
 
-    protected internal override void Draw(IRenderer renderer)
+    protected override void Draw(IRenderer renderer)
     {
         if (string.IsNullOrEmpty(Text) || Color.A == 0)
         {

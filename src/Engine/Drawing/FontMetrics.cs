@@ -20,8 +20,8 @@ public interface ITextMeasurer
 
 /// <summary>
 /// Metrics read from a TrueType font file: the character map, horizontal advances and the line
-/// metrics of the horizontal header. A size is the height from ascent to descent, so these numbers
-/// match glyphs rasterised at that pixel height.
+/// metrics of the horizontal header. A size is the em size: at size 24 a full-width character is
+/// about 24 units wide.
 /// </summary>
 public sealed class FontMetrics : ITextMeasurer
 {
@@ -44,7 +44,7 @@ public sealed class FontMetrics : ITextMeasurer
         LineGap = I16(hhea + 8);
         numberOfHMetrics = U16(hhea + 34);
         (cmap, cmapFormat) = FindCharacterMap(Table("cmap"));
-        if (Ascender - Descender <= 0 || numberOfHMetrics == 0)
+        if (Ascender - Descender <= 0 || numberOfHMetrics == 0 || UnitsPerEm <= 0)
         {
             throw new InvalidDataException("font has no usable horizontal metrics");
         }
@@ -95,12 +95,12 @@ public sealed class FontMetrics : ITextMeasurer
     {
         var glyph = GlyphIndex(codepoint);
         var index = Math.Min(glyph, numberOfHMetrics - 1);
-        return U16(hmtx + (4 * index)) * size / (Ascender - Descender);
+        return U16(hmtx + (4 * index)) * size / UnitsPerEm;
     }
 
-    public float LineHeight(float size) => size * (Ascender - Descender + LineGap) / (Ascender - Descender);
+    public float LineHeight(float size) => size * (Ascender - Descender + LineGap) / UnitsPerEm;
 
-    public float Ascent(float size) => size * Ascender / (Ascender - Descender);
+    public float Ascent(float size) => size * Ascender / UnitsPerEm;
 
     private int U16(int offset) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(offset, 2));
 

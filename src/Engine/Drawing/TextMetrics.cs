@@ -118,9 +118,9 @@ public sealed class ApproximateMeasurer : ITextMeasurer
 {
     public float Advance(int codepoint, float size) => IsWide(codepoint) ? size : size / 2;
 
-    public float LineHeight(float size) => size;
+    public float LineHeight(float size) => size * 1.25f;
 
-    public float Ascent(float size) => size * 0.8f;
+    public float Ascent(float size) => size;
 
     public bool HasGlyph(int codepoint) => true;
 

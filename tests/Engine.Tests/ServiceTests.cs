@@ -1,0 +1,202 @@
+using Engine;
+using Engine.Drawing;
+
+namespace Engine.Tests;
+
+public sealed class ServiceTests : EngineTest
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N"));
+
+    public ServiceTests()
+    {
+        Settings.Override("data_path", dataDir);
+        Preferences.ResetForTests();
+    }
+
+    public override void Dispose()
+    {
+        Preferences.ResetForTests();
+        UrlOpener.ResetForTests();
+        TextMetrics.ResetForTests();
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Preferences_keep_integers_and_texts_apart_and_survive_a_reload()
+    {
+        Preferences.SetInt("MainPageScene", 1);
+        Preferences.SetString("device_id", "3f2c-日本");
+        Assert.Equal(0, Preferences.GetInt("device_id"));
+        Assert.Equal("fallback", Preferences.GetString("MainPageScene", "fallback"));
+        Preferences.Save();
+
+        Preferences.ResetForTests();
+        Assert.Equal(1, Preferences.GetInt("MainPageScene"));
+        Assert.Equal("3f2c-日本", Preferences.GetString("device_id"));
+        Assert.True(Preferences.HasKey("device_id"));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Preferences.FilePath));
+        }
+
+        Preferences.DeleteKey("device_id");
+        Preferences.Save();
+        Preferences.ResetForTests();
+        Assert.False(Preferences.HasKey("device_id"));
+        Preferences.DeleteAll();
+        Preferences.Save();
+        Preferences.ResetForTests();
+        Assert.False(Preferences.HasKey("MainPageScene"));
+    }
+
+    [Fact]
+    public void An_unreadable_preferences_file_starts_empty_with_a_warning()
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, Preferences.FileName), "{ not json");
+        Assert.Equal(7, Preferences.GetInt("x", 7));
+        Assert.Contains(Logs.Texts(LogLevel.Warning), t => t.StartsWith("preferences file unreadable", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_the_setting_and_is_made_owner_only()
+    {
+        Assert.Equal(dataDir, Paths.PersistentDataPath);
+        Assert.True(Directory.Exists(dataDir));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dataDir));
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.org/store?id=1", true)]
+    [InlineData("http://127.0.0.1:8080/page", true)]
+    [InlineData("  https://example.org/  ", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("ftp://example.org/x", false)]
+    [InlineData("mailto:someone@example.org", false)]
+    [InlineData("//example.org/path", false)]
+    [InlineData("/relative/path", false)]
+    [InlineData("example.org", false)]
+    [InlineData("", false)]
+    public void Only_absolute_http_and_https_urls_are_opened(string url, bool opened)
+    {
+        var launched = new List<Uri>();
+        UrlOpener.Launcher = launched.Add;
+        Assert.Equal(opened, UrlOpener.Open(url));
+        Assert.Equal(opened ? 1 : 0, launched.Count);
+        Assert.Equal(opened ? 0 : 1, Logs.Texts(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void Command_line_options_apply_in_order_and_report_problems()
+    {
+        string? data = null;
+        int frames = 0;
+        var help = false;
+        CommandLine Make() => new CommandLine()
+            .Value("--data", "DIR", "data folder", v => data = v)
+            .Value("--frames", "N", "frames", v => frames = int.Parse(v, System.Globalization.CultureInfo.InvariantCulture))
+            .Flag("--help", "help", () => help = true);
+
+        Assert.True(Make().TryParse(["--data", "/tmp/d", "--frames=120", "--help"], out var error));
+        Assert.Null(error);
+        Assert.Equal(("/tmp/d", 120, true), (data, frames, help));
+
+        Assert.False(Make().TryParse(["--bogus"], out error));
+        Assert.Equal("unknown option: --bogus", error);
+        Assert.False(Make().TryParse(["--data"], out error));
+        Assert.Equal("--data needs a value (DIR)", error);
+        Assert.False(Make().TryParse(["--frames", "many"], out error));
+        Assert.StartsWith("--frames: ", error);
+        Assert.Contains("--frames N", Make().Usage());
+    }
+
+    [Theory]
+    [InlineData(null, 540)]
+    [InlineData("9", 540)]
+    [InlineData("0", 0)]
+    [InlineData("-5.5", -330)]
+    [InlineData("+09:00", 540)]
+    [InlineData("-03:30", -210)]
+    [InlineData("soon", 540)]
+    public void The_device_local_zone_is_a_setting_defaulting_to_japan_time(string? setting, int minutes)
+    {
+        Settings.Override("local_utc_offset", setting);
+        var clock = new SystemClock();
+        Assert.Equal(TimeSpan.FromMinutes(minutes), clock.LocalOffset);
+        var local = ((IClock)clock).LocalNow;
+        Assert.InRange((local - DateTime.UtcNow - TimeSpan.FromMinutes(minutes)).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
+    public void The_log_filter_drops_lower_levels_and_sinks_see_the_rest()
+    {
+        Log.Filter = LogLevel.Warning;
+        Log.Info("quiet");
+        Log.Warning("w");
+        Log.Error("e");
+        Assert.Equal([new LogEntry(LogLevel.Warning, "w"), new LogEntry(LogLevel.Error, "e")], Logs.Entries);
+    }
+
+    [Fact]
+    public void Pictures_round_trip_through_png()
+    {
+        var image = PlaceholderArt.Create("Goblin", 40, 30);
+        var decoded = Image.Decode(image.EncodePng());
+        Assert.Equal((40, 30), (decoded.Width, decoded.Height));
+        Assert.Equal(image.Pixels, decoded.Pixels);
+    }
+
+    [Fact]
+    public void Placeholders_are_deterministic_and_told_apart_by_name()
+    {
+        var a = PlaceholderArt.Create("icon_sword_01");
+        Assert.Equal(a.Pixels, PlaceholderArt.Create("icon_sword_01").Pixels);
+        Assert.NotEqual(a.Pixels, PlaceholderArt.Create("icon_sword_02").Pixels);
+        Assert.Equal("ICON", PlaceholderArt.LabelOf("icon_sword_01"));
+        Assert.Matches("^[0-9A-F]{4}$", PlaceholderArt.LabelOf("勇者"));
+
+        // The label is drawn: the centre row holds white label pixels as well as the shape or background.
+        var row = Enumerable.Range(0, a.Width).Select(x => a.GetPixel(x, a.Height / 2)).ToHashSet();
+        Assert.Contains(Color.White, row);
+        Assert.True(row.Count >= 2);
+    }
+
+    [Fact]
+    public void The_shipped_font_gives_real_metrics_for_japanese_and_latin_text()
+    {
+        var font = TextMetrics.Font;
+        Assert.NotNull(font);
+        Assert.Same(font, TextMetrics.Measurer);
+        foreach (var c in "あア漢字。ー！Ａa")
+        {
+            Assert.True(font.HasGlyph(c), $"no glyph for {c}");
+        }
+
+        Assert.False(font.HasGlyph(0xE000));
+        var wide = TextMetrics.Advance('あ', 24);
+        Assert.InRange(wide, 20, 26);
+        Assert.True(TextMetrics.Advance('i', 24) < TextMetrics.Advance('W', 24));
+        Assert.Equal(wide * 3, TextMetrics.Measure("あいう", 24).X, 1);
+        var two = TextMetrics.Measure("あ\nい", 24);
+        Assert.Equal(2 * TextMetrics.LineHeight(24), two.Y, 3);
+    }
+
+    [Fact]
+    public void Without_the_font_file_text_is_measured_by_approximation()
+    {
+        Settings.Override("font_path", Path.Combine(dataDir, "missing.ttf"));
+        TextMetrics.ResetForTests();
+        Assert.Null(TextMetrics.Font);
+        Assert.Equal(24 + 12, TextMetrics.LineWidth("あa", 24));
+        Assert.Contains(Logs.Texts(LogLevel.Warning), t => t.StartsWith("font not found", StringComparison.Ordinal));
+    }
+}
