@@ -135,11 +135,11 @@ public sealed class Animator : Behaviour
         ApplyCurrent();
     }
 
-    protected internal override void OnEnabled() => ApplyCurrent();
+    protected override void OnEnabled() => ApplyCurrent();
 
-    protected internal override void OnUpdate() => Advance(Clock.Frame.DeltaTime);
+    protected override void OnUpdate() => Advance(Clock.Frame.DeltaTime);
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         // The states and transitions describe the animation and are shared; the trigger set is per copy.
         states = new List<AnimatorState>(states);

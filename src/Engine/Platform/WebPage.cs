@@ -21,7 +21,6 @@ public sealed partial record WebPage(string Title, string Text, IReadOnlyList<Pa
 
     public static WebPage Parse(string html)
     {
-        html = Dropped().Replace(html, "");
         var title = "";
         var titleMatch = TitleTag().Match(html);
         if (titleMatch.Success)
@@ -29,6 +28,8 @@ public sealed partial record WebPage(string Title, string Text, IReadOnlyList<Pa
             title = Clean(WebUtility.HtmlDecode(titleMatch.Groups[1].Value)).Trim();
             html = html.Remove(titleMatch.Index, titleMatch.Length);
         }
+
+        html = Dropped().Replace(html, "");
 
         var links = new List<PageLink>();
         var text = new StringBuilder();

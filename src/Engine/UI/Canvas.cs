@@ -17,9 +17,9 @@ public sealed class Canvas : Behaviour, IPointerGate
     /// <summary>The nearest canvas at or above <paramref name="node"/>, or null.</summary>
     public static Canvas? Of(Node node) => node.GetBehaviourInParent<Canvas>();
 
-    protected internal override void OnCreated() => _ = Raycaster;
+    protected override void OnCreated() => _ = Raycaster;
 
-    protected internal override void OnCloned(CloneContext context) => raycaster = context.Remap(raycaster);
+    protected override void OnCloned(CloneContext context) => raycaster = context.Remap(raycaster);
 }
 
 /// <summary>The input receiver of a <see cref="Canvas"/>: while it is off, no widget of the canvas takes the pointer.</summary>

@@ -31,7 +31,7 @@ public abstract class Graphic : Drawable, IPointerTarget
         return c.WithAlpha((byte)Math.Clamp((int)MathF.Round(c.A * alpha), 0, 255));
     }
 
-    protected internal sealed override void Draw(IRenderer renderer)
+    protected sealed override void Draw(IRenderer renderer)
     {
         var state = UIState.Of(Node);
         if (!state.Visible || state.Alpha <= 0)

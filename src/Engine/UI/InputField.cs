@@ -98,7 +98,7 @@ public sealed class InputField : Selectable
         }
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         base.OnCreated();
         if (TextComponent != null)
@@ -107,7 +107,7 @@ public sealed class InputField : Selectable
         }
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         if (!subscribed)
@@ -121,7 +121,7 @@ public sealed class InputField : Selectable
         Show();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         if (subscribed)
@@ -135,13 +135,13 @@ public sealed class InputField : Selectable
         DeactivateInputField();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         base.OnUpdate();
         Show();
     }
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
         subscribed = false;

@@ -87,7 +87,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     private float? WrapWidth => HorizontalOverflow == HorizontalOverflow.Wrap ? Node.Size.X : null;
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         wrapped = null;
         unwrapped = null;

@@ -209,7 +209,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         };
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var fitter = Node.GetBehaviour<ContentSizeFitter>();
         if (fitter is { Enabled: true })
@@ -460,7 +460,7 @@ public sealed class ContentSizeFitter : Behaviour
         Node.SetSize(size);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         // A group on the same node fits first and then arranges, in its own step.
         if (Node.GetBehaviour<LayoutGroup>() is not { Enabled: true })

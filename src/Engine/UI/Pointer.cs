@@ -221,9 +221,9 @@ public sealed class PointerEvents : Behaviour, IPointerHandler, IDragHandler
 
     void IDragHandler.OnEndDrag(PointerEvent e) => EndDrag.Invoke(e);
 
-    protected internal override void OnUpdate() => UpdateOver(null);
+    protected override void OnUpdate() => UpdateOver(null);
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (over)
         {
@@ -232,7 +232,7 @@ public sealed class PointerEvents : Behaviour, IPointerHandler, IDragHandler
         }
     }
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         over = false;
         Enter = Enter.CloneFor(context);

@@ -130,7 +130,8 @@ public sealed class ScrollView : Behaviour, IPointerHandler, IDragHandler
 
         velocity = Vector2.Zero;
         dragging = true;
-        pointerStart = ViewNode.WorldToLocal(e.Position);
+        // The content follows the finger from where it went down, not from where the drag was recognised.
+        pointerStart = ViewNode.WorldToLocal(e.PressPosition);
         contentStart = Content.AnchoredPosition;
     }
 
@@ -173,7 +174,7 @@ public sealed class ScrollView : Behaviour, IPointerHandler, IDragHandler
         OnEndDrag.Invoke();
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (Clipping && ViewNode.GetBehaviour<ChildClip>() == null)
         {
@@ -181,13 +182,13 @@ public sealed class ScrollView : Behaviour, IPointerHandler, IDragHandler
         }
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         dragging = false;
         velocity = Vector2.Zero;
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (Content == null)
         {
@@ -205,7 +206,7 @@ public sealed class ScrollView : Behaviour, IPointerHandler, IDragHandler
         }
     }
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         Content = context.Remap(Content);
         Viewport = context.Remap(Viewport);

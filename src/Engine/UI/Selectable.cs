@@ -101,18 +101,18 @@ public abstract class Selectable : Behaviour, IPointerHandler
     {
     }
 
-    protected internal override void OnCreated() => TargetGraphic ??= Node.GetBehaviour<Graphic>();
+    protected override void OnCreated() => TargetGraphic ??= Node.GetBehaviour<Graphic>();
 
-    protected internal override void OnEnabled() => ApplyTint();
+    protected override void OnEnabled() => ApplyTint();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         pressed = false;
     }
 
-    protected internal override void OnUpdate() => ApplyTint();
+    protected override void OnUpdate() => ApplyTint();
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         pressed = false;
         TargetGraphic = context.Remap(TargetGraphic);
@@ -141,7 +141,7 @@ public sealed class Button : Selectable
 
     protected override void Clicked(PointerEvent e) => OnClick.Invoke();
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
         OnClick = OnClick.CloneFor(context);

@@ -46,13 +46,13 @@ public sealed class Slider : Selectable
 
     protected override void DraggedOn(PointerEvent e) => SetFromPointer(e.Position);
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         ShowValue();
     }
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         base.OnCloned(context);
         OnValueChanged = OnValueChanged.CloneFor(context);

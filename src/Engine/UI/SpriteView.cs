@@ -68,7 +68,7 @@ public sealed class SpriteView : Graphic
         }
     }
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         radialMask = null;
         radialKey = default;

@@ -54,13 +54,13 @@ public sealed class Toggle : Selectable
         IsOn = !isOn;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         ShowCheckmark();
     }
 
-    protected internal override void OnCloned(CloneContext context)
+    protected override void OnCloned(CloneContext context)
     {
         var originalGroup = group;
         base.OnCloned(context);
@@ -132,7 +132,7 @@ public sealed class ToggleGroup : Behaviour
         }
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         if (!AllowSwitchOff && toggles.Count > 0 && !AnyTogglesOn)
         {
@@ -161,6 +161,6 @@ public sealed class ToggleGroup : Behaviour
         }
     }
 
-    protected internal override void OnCloned(CloneContext context) =>
+    protected override void OnCloned(CloneContext context) =>
         toggles = toggles.Where(context.IsInside).Select(t => context.Remap(t)!).ToList();
 }
