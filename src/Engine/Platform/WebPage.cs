@@ -73,34 +73,32 @@ public sealed partial record WebPage(string Title, string Text, IReadOnlyList<Pa
 
     private static void AppendText(string raw, StringBuilder text, PendingLink? link)
     {
-        var decoded = WebUtility.HtmlDecode(raw);
+        // Line breaks of the source are spaces; lines come from the tags.
+        var decoded = WebUtility.HtmlDecode(raw.Replace('\r', ' ').Replace('\n', ' ').Replace('\t', ' '));
         text.Append(decoded);
         link?.Text.Append(decoded);
     }
 
     private static string Clean(string s) => Spaces().Replace(s.Replace('\n', ' ').Replace('\r', ' '), " ");
 
-    /// <summary>Runs of spaces become one, lines are trimmed, and at most one empty line stands between blocks.</summary>
+    /// <summary>Runs of spaces become one, lines are trimmed and empty lines dropped.</summary>
     private static string Tidy(string s)
     {
         var lines = s.Replace("\r", "", StringComparison.Ordinal).Split('\n').Select(l => Spaces().Replace(l, " ").Trim());
         var result = new StringBuilder();
-        var blank = 0;
         foreach (var line in lines)
         {
             if (line.Length == 0)
             {
-                blank++;
                 continue;
             }
 
             if (result.Length > 0)
             {
-                result.Append(blank > 1 ? "\n\n" : "\n");
+                result.Append('\n');
             }
 
             result.Append(line);
-            blank = 0;
         }
 
         return result.ToString();
