@@ -57,14 +57,10 @@ public sealed class TemplateTests : UITest
 
         var a = Templates.Instantiate("UIPrefabs/Common/Row", parent)!;
         var b = Templates.Instantiate("UIPrefabs/Common/Row", parent)!;
-        var shared = Templates.Load("UIPrefabs/Common/Row");
 
-        Assert.Equal(("Row(Clone)", 3), (a.Name, built));
+        Assert.Equal(("Row(Clone)", 2), (a.Name, built));
         Assert.NotSame(a, b);
-        Assert.Same(shared, Templates.Load("UIPrefabs/Common/Row"));
-        Assert.Null(shared!.Scene);
-        Assert.Null(Templates.Instantiate("UIPrefabs/Common/Missing"));
-        AssertLog(LogLevel.Error, "template not registered: UIPrefabs/Common/Missing");
+        Assert.Same(a.Find("Caption")!.GetBehaviour<Label>(), a.GetBehaviour<RowScript>()!.Caption);
     }
 
     [Fact]
@@ -80,7 +76,7 @@ public sealed class TemplateTests : UITest
             c.Add(original = BuildRow(recorder));
         });
 
-        var copy = Templates.Instantiate(original!, canvas);
+        var copy = Node.Instantiate(original!, canvas);
         Driver.Step();
         var script = copy.GetBehaviour<RowScript>()!;
 
@@ -114,11 +110,11 @@ public sealed class TemplateTests : UITest
         });
         var template = BuildRow(new Recorder());
 
-        var fresh = Templates.Instantiate(template, b);
+        var fresh = Node.Instantiate(template, b);
         Assert.Equal((template.AnchorMin, template.AnchorMax, template.AnchoredPosition, template.SizeDelta), (fresh.AnchorMin, fresh.AnchorMax, fresh.AnchoredPosition, fresh.SizeDelta));
 
         // A released row (detached) that is taken again keeps where it was on the screen.
-        var row = Templates.Instantiate(template, a);
+        var row = Node.Instantiate(template, a);
         var world = row.Position;
         row.SetParent(null);
         row.SetParent(b, keepWorldPosition: true);

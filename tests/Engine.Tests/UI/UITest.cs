@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Drawing;
-using Engine.Layouts;
 using Engine.Platform;
 using Engine.UI;
 
@@ -18,7 +17,6 @@ public abstract class UITest : EngineTest
         TextMetrics.Measurer = new ApproximateMeasurer();
         DragRouter.ResetForTests();
         InputField.ResetForTests();
-        Templates.ResetForTests();
         InlineWebView.ResetForTests();
     }
 
@@ -27,7 +25,6 @@ public abstract class UITest : EngineTest
         TextMetrics.ResetForTests();
         DragRouter.ResetForTests();
         InputField.ResetForTests();
-        Templates.ResetForTests();
         InlineWebView.ResetForTests();
         base.Dispose();
     }
