@@ -147,6 +147,12 @@ public static class PointerHover
         }
     }
 
+    internal static void ResetForTests()
+    {
+        frame = -1;
+        hit = null;
+    }
+
     /// <summary>Whether the pointer is over <paramref name="node"/> or one of its descendants (and not over something on top of them).</summary>
     public static bool IsOver(Node node)
     {
