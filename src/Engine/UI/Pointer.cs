@@ -11,6 +11,11 @@ public interface IDragHandler
     /// <summary>Whether the behaviour takes drags now (a widget may take them only when someone listens).</summary>
     bool WantsDrag => true;
 
+    /// <summary>A press went down on the node or below it (a drag may follow): a gliding list stops here.</summary>
+    void OnPotentialDrag(PointerEvent e)
+    {
+    }
+
     void OnBeginDrag(PointerEvent e);
 
     void OnDrag(PointerEvent e);
@@ -39,7 +44,7 @@ public static class DragRouter
     /// <summary>The behaviour that takes the current drag, or null.</summary>
     public static IDragHandler? Current => target;
 
-    public static void Down(PointerEvent e)
+    public static void Down(PointerEvent e, Node handlerNode)
     {
         if (ReferenceEquals(e, lastDown))
         {
@@ -49,6 +54,7 @@ public static class DragRouter
         lastDown = e;
         target = null;
         Dragged = false;
+        Find(handlerNode)?.OnPotentialDrag(e);
     }
 
     public static void Drag(PointerEvent e, Node handlerNode)
@@ -200,7 +206,7 @@ public sealed class PointerEvents : Behaviour, IPointerHandler, IDragHandler
 
     void IPointerHandler.OnPointerDown(PointerEvent e)
     {
-        DragRouter.Down(e);
+        DragRouter.Down(e, Node);
         UpdateOver(e);
         Down.Invoke(e);
     }
