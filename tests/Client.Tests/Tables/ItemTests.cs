@@ -100,5 +100,37 @@ public sealed class ItemTests : IDisposable
         Assert.Empty(trn_storage_stack.GetAllPrimaryKeyList());
     }
 
+    [Theory]
+    [InlineData("hi-ber", "class_hi_ber")]
+    [InlineData("THI", "class_thi")]
+    [InlineData("fig", "class_fig")]
+    [InlineData("fig = 1 or 1", null)]
+    [InlineData("fig; drop table mst_storage", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void ClassPermissionColumnsAreTheTablesOwn(string? nameShort, string? column) =>
+        Assert.Equal(column, mst_storage.ClassPermissionColumn(nameShort));
+
+    [Fact]
+    public void EveryWorldClassAndRaceHasItsPermissionColumns()
+    {
+        WorldRows.Master("mst_class", "mst_tribe");
+
+        for (long id = 1; id <= 28; id++)
+        {
+            var column = mst_storage.ClassPermissionColumn(mst_class.Find(id)!.name_short);
+            Assert.True(column != null && DbFixture.Column($"select count(*) from mst_storage where {column} = 1;") is [not "0"], $"class {id}");
+        }
+
+        for (long id = 1; id <= 10; id++)
+        {
+            Assert.NotNull(mst_storage.TribePermissionColumn(mst_tribe.Find(id)!.name_short));
+        }
+
+        Assert.Null(mst_storage.TribePermissionColumn("hum' or 1"));
+        Assert.Equal(("neutral_flg", "sex_woman"), (mst_storage.AlignmentPermissionColumn(2), mst_storage.SexPermissionColumn(2)));
+        Assert.Null(mst_storage.AlignmentPermissionColumn(4) ?? mst_storage.SexPermissionColumn(0));
+    }
+
     public void Dispose() => db.Dispose();
 }

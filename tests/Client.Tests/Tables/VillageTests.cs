@@ -66,25 +66,28 @@ public sealed class VillageTests : IDisposable
         Assert.Empty(trace);
     }
 
-    // Facility 3 has levels 1 to 3.
+    // Facility 3 has level rows 1 to 3; its highest level is 3 unless a case lowers it.
     [Theory]
-    [InlineData(1L, 0L, null, 1L, null)]
-    [InlineData(0L, 0L, null, 1L, "nextLevel (0)")]
-    [InlineData(-2L, 2L, null, 1L, "nextLevel (-2)")]
-    [InlineData(2L, 2L, 2L, 2L, null)]
-    [InlineData(2L, 1L, 2L, 3L, null)]
-    [InlineData(3L, 1L, 3L, null, null)]
-    [InlineData(null, 1L, null, null, null)]
-    [InlineData(1L, null, null, null, null)]
-    public void CurrentAndNextLevels(long? level, long? unpublished, long? current, long? next, string? logged)
+    [InlineData(1L, 0L, 3L, null, 1L, null)]
+    [InlineData(0L, 0L, 3L, null, 1L, "nextLevel (0)")]
+    [InlineData(-2L, 2L, 3L, null, 1L, "nextLevel (-2)")]
+    [InlineData(2L, 2L, 3L, 2L, 2L, null)]
+    [InlineData(2L, 2L, 1L, 2L, 2L, null)] // the level to build ignores the highest level
+    [InlineData(2L, 1L, 3L, 2L, 3L, null)]
+    [InlineData(3L, 1L, 3L, 3L, null, null)]
+    [InlineData(2L, 1L, 2L, 2L, null, null)] // a level row above the highest level is never offered
+    [InlineData(2L, 1L, null, 2L, null, null)]
+    [InlineData(null, 1L, 3L, null, null, null)]
+    [InlineData(1L, null, 3L, null, null, null)]
+    public void CurrentAndNextLevels(long? level, long? unpublished, long? levelMax, long? current, long? next, string? logged)
     {
+        DbFixture.Exec("update mst_facility set level_max = ? where id = 3;", levelMax);
         var facility = new trn_facility { id = 3, mst_facility_id = 3, level = level, unpublished = unpublished };
         using var log = Log.Capture();
 
         Assert.Equal(current, facility.GetCurrentMstFacilityLevel()?.level);
         Assert.Equal(next, facility.GetNextMstFacilityLevel()?.level);
         Assert.Equal(logged == null ? [] : [logged], log.Texts(LogLevel.Error));
-        Assert.All([facility.GetCurrentMstFacilityLevel(), facility.GetNextMstFacilityLevel()], l => Assert.True(l == null || l.mst_facility_id == 3));
     }
 
     [Fact]

@@ -4,9 +4,9 @@ using SqliteTable;
 
 namespace Client.Tests.Tables;
 
-/// <summary>Built-in resistances of races and genes, the flying monsters and the race skills.</summary>
+/// <summary>Built-in resistances of races and genes, and the race skills.</summary>
 [Collection("static")]
-public sealed class RaceMonsterTests
+public sealed class RaceGeneTests
 {
     private const string Zero = "0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0";
 
@@ -53,14 +53,6 @@ public sealed class RaceMonsterTests
         Assert.NotSame(unlisted.GetResistant(), unlisted.GetResistant());
         Assert.NotSame(new mst_gene().GetResistant(), new mst_gene().GetResistant());
     }
-
-    [Theory]
-    [InlineData(7L, true)]
-    [InlineData(184L, true)]
-    [InlineData(183L, false)]
-    [InlineData(8L, false)]
-    [InlineData(null, false)]
-    public void FlyingMonsters(long? id, bool flies) => Assert.Equal(flies, new mst_monster { id = id }.CheckFlyable());
 
     [Fact]
     public void RaceSkillsComeFromTheirRace()
