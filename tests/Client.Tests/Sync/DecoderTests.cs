@@ -185,6 +185,38 @@ public sealed class DecoderTests : IDisposable
         Assert.Equal(new[] { "10" }, SyncWorld.Rows("select gold from trn_player where soul_id = 'soul-1';"));
     }
 
+    [Theory]
+    [InlineData(1, "2025-04-02 09:30:00", true)]
+    [InlineData(1, "2025-04-02 08:59:00", false)]
+    [InlineData(1, "2025-04-02 10:05:00", false)]
+    [InlineData(0, "2025-04-02 09:30:00", false)]
+    public void The_time_limited_dungeon_is_open_for_an_hour_from_its_start_by_the_local_clock(long flag, string start, bool open)
+    {
+        World.Row("trn_player", new { soul_id = "soul-1", timeLimitDungeonFlg = flag, timeLimitDungeonStartTime = start });
+        DbFixture.Exec("delete from trn_player where soul_id = '';");
+        var saved = Clock.Current;
+        Clock.Current = new ManualClock(new DateTime(2025, 4, 2, 1, 0, 0, DateTimeKind.Utc));
+        try
+        {
+            Assert.Equal(open, DungeonManager.CheckOpenTimeLimitDungeon());
+        }
+        finally
+        {
+            Clock.Current = saved;
+        }
+    }
+
+    [Fact]
+    public void The_table_reader_form_writes_the_groups_it_reads_and_logs_a_refused_one()
+    {
+        var r = factory.trn_class_release.Encode(SyncWorld.Json("""
+            {"trn_class_release": {"add": [{"id": "1", "mst_class_id": "5"}], "update": [{"id": "2", "mst_class_id": 6}]}}
+            """));
+        Assert.Equal(EncodeResult.S_OK, r);
+        Assert.Equal(new[] { "1|5" }, SyncWorld.Rows("select id, mst_class_id from trn_class_release;"));
+        Assert.Equal(new[] { "trn.trn_class_release updateList error!", "ExceptionFormat" }, world.Logs.Texts(LogLevel.Log).TakeLast(2));
+    }
+
     private static void Run(System.Collections.IEnumerator routine)
     {
         while (routine.MoveNext())
