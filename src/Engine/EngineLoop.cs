@@ -134,7 +134,7 @@ public static class EngineLoop
         SceneManager.UnloadAll();
     }
 
-    /// <summary>Forgets every scene, routine, timer, queued input and the frame time; for tests.</summary>
+    /// <summary>Forgets every scene and template registration, object, routine, timer, queued input and the frame time; for tests.</summary>
     public static void ResetForTests()
     {
         InFrame = false;
@@ -143,6 +143,7 @@ public static class EngineLoop
         FrameBehaviours.Clear();
         Scheduler.Reset();
         SceneManager.Reset();
+        Templates.ResetForTests();
         Input.Reset();
         Clock.Frame.Reset();
     }
