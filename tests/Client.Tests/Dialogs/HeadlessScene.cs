@@ -56,7 +56,7 @@ public abstract class HeadlessScene : IDisposable
     }
 
     /// <summary>Loads a scene made by <paramref name="build"/> and runs its first frame.</summary>
-    protected Scene Load(Action<Scene> build)
+    protected Engine.Scene Load(Action<Engine.Scene> build)
     {
         var scene = Driver.LoadScene("Test" + Guid.NewGuid().ToString("N")[..6], build);
         Driver.Step();
