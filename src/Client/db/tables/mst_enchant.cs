@@ -1,8 +1,11 @@
 namespace SqliteTable;
 
+/// <summary>An enchantment an item can carry.</summary>
 public partial class mst_enchant
 {
-    /// <summary>Ailment resistances, one per ailment in the order of the monster resistance columns.</summary>
+    public static mst_enchant? Find(long id) => TableFinder.Find<mst_enchant>(id);
+
+    /// <summary>Resistance to each of the 17 ailments, the shape of the race and gene resistances.</summary>
     public class resistant
     {
         public long poison;
