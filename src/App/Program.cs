@@ -1,10 +1,46 @@
+using Engine;
+using Engine.Raylib;
+
 namespace App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Engine.Log.Info("starting");
+        var options = new AppOptions();
+        var parser = options.Build();
+        if (!parser.TryParse(args, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.Write(Usage(parser));
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.Write(Usage(parser));
+            return 0;
+        }
+
+        Log.Info("starting");
+        DemoScene.Register();
+        if (!GameWindow.TryOpen(new WindowOptions(), out var window, out var openError))
+        {
+            Log.Error(openError);
+            return 1;
+        }
+
+        using (window)
+        {
+            SceneManager.LoadScene(DemoScene.Name);
+            window.Run(options.Frames, options.Screenshot);
+            EngineLoop.Shutdown();
+            Preferences.Save();
+        }
+
         return 0;
     }
+
+    private static string Usage(CommandLine parser) =>
+        "usage: dotnet run --project src/App -- [options]\n" + parser.Usage();
 }

@@ -5,7 +5,8 @@ using Engine.Drawing;
 namespace Engine;
 
 /// <summary>
-/// Runs the engine without a window, for tests: fresh engine state, a manual wall clock that moves
+/// Runs the engine without a window, for tests: fresh engine state (no scenes or templates
+/// registered, no objects), a manual wall clock that moves
 /// with the frames, fixed-delta frames, lookups, pointer input on nodes by path, typed text, and
 /// a recording of what a frame draws. Dispose it to reset the engine again.
 /// </summary>
@@ -111,6 +112,13 @@ public sealed class HeadlessDriver : IDisposable
     {
         Input.Text(text);
         Step();
+    }
+
+    /// <summary>Taps the node at <paramref name="nameOrPath"/> (to focus it) and then types <paramref name="text"/>.</summary>
+    public void Type(string nameOrPath, string text)
+    {
+        Click(nameOrPath);
+        Type(text);
     }
 
     /// <summary>Sends pasted text and runs a frame.</summary>

@@ -323,8 +323,7 @@ public static class Input
             }
         }
 
-        var rect = node.WorldRect;
-        if (accepts && rect.Contains(position) && (clip == null || clip.Value.Contains(position)))
+        if (accepts && node.WorldRect.Contains(position) && (clip == null || clip.Value.Contains(position)))
         {
             hit = node;
         }
@@ -334,7 +333,13 @@ public static class Input
             return;
         }
 
-        var childClip = clipsChildren ? (clip?.Intersect(rect) ?? rect) : clip;
+        var childClip = clip;
+        if (clipsChildren)
+        {
+            var rect = node.WorldRect;
+            childClip = clip?.Intersect(rect) ?? rect;
+        }
+
         foreach (var c in node.children)
         {
             HitNode(c, position, childClip, ref hit);

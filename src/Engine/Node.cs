@@ -146,9 +146,10 @@ public sealed class Node : IEnumerable
     public void Add(Behaviour behaviour) => AddBehaviour(behaviour);
 
     /// <summary>
-    /// Moves the node under <paramref name="newParent"/> as its last child. Null makes it a root
-    /// object of its scene (or keeps it detached). With <paramref name="keepWorldPosition"/> the
-    /// pivot's world position and the world scale stay as they were.
+    /// Moves the node under <paramref name="newParent"/> as its last child (under its own parent
+    /// too: it moves to the end). Null makes it a root object of its scene (or keeps it detached).
+    /// With <paramref name="keepWorldPosition"/> the pivot's world position and the world scale stay
+    /// as they were.
     /// </summary>
     public void SetParent(Node? newParent, bool keepWorldPosition = false)
     {

@@ -126,4 +126,28 @@ public sealed class SceneTests : EngineTest
         Driver.Step();
         Assert.Equal(["Row(Clone):created", "Row(Clone):enabled"], Journal);
     }
+
+    [Fact]
+    public void Templates_are_built_fresh_by_path_and_placed_as_copies()
+    {
+        var builds = 0;
+        Templates.Register("UIPrefabs/Common/Fader", () =>
+        {
+            builds++;
+            return new Node("Fader") { new Node("ProgressNote") { NewProbe() } };
+        });
+        Load(s => s.Add(new Node("Canvas")));
+
+        var fader = Templates.Instantiate("UIPrefabs/Common/Fader")!;
+        var second = Templates.Instantiate("UIPrefabs/Common/Fader", Driver.Get("Canvas"))!;
+
+        Assert.Equal(2, builds);
+        Assert.Equal("Fader(Clone)", fader.Name);
+        Assert.Null(fader.Parent);
+        Assert.Same(Driver.Get("Canvas"), second.Parent);
+        Assert.NotSame(fader.Find("ProgressNote"), second.Find("ProgressNote"));
+        Assert.Equal(["ProgressNote:created", "ProgressNote:enabled", "ProgressNote:created", "ProgressNote:enabled"], Journal);
+        Assert.Null(Templates.Instantiate("UIPrefabs/Missing"));
+        AssertLog(LogLevel.Error, "template not registered: UIPrefabs/Missing");
+    }
 }

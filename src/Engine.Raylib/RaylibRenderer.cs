@@ -1,0 +1,176 @@
+using System.Numerics;
+using Engine.Drawing;
+using Raylib_cs;
+using EngineImage = Engine.Drawing.Image;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's screen-space commands into the window through the letterbox. Pictures are
+/// uploaded to textures when first drawn (again after they change) and dropped when disposed or
+/// unused for a while; text is drawn glyph by glyph from the on-demand atlas, placed by the same
+/// metrics that measure it headless.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int UnusedFramesBeforeUnload = 600;
+
+    private readonly Dictionary<EngineImage, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly GlyphAtlas? atlas;
+    private long frame;
+    private bool scissor;
+
+    internal RaylibRenderer(FontMetrics? font)
+    {
+        atlas = font == null ? null : new GlyphAtlas(font);
+    }
+
+    /// <summary>How the design surface sits in the window this frame.</summary>
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(Screen.Width, Screen.Height);
+
+    /// <summary>Textures held for pictures.</summary>
+    public int TextureCount => textures.Count;
+
+    /// <summary>Glyphs rasterised so far.</summary>
+    public int GlyphCount => atlas?.GlyphCount ?? 0;
+
+    public void FillRect(Rect rect, Drawing.Color color)
+    {
+        var r = Letterbox.ScreenToWindow(rect);
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), ToRl(color));
+    }
+
+    public void DrawImage(EngineImage image, Rect destination, Drawing.Color tint)
+    {
+        var texture = TextureOf(image);
+        var r = Letterbox.ScreenToWindow(destination);
+        Raylib_cs.Raylib.DrawTexturePro(
+            texture, new Rectangle(0, 0, image.Width, image.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, ToRl(tint));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Drawing.Color color, float widthScale = 1)
+    {
+        var p = Letterbox.ScreenToWindow(position);
+        var pixelEm = size * Letterbox.Scale;
+        if (atlas != null)
+        {
+            atlas.DrawLine(text, p.X, p.Y, pixelEm, widthScale, ToRl(color));
+            return;
+        }
+
+        // Without the font file: raylib's built-in font, placed by the approximate metrics.
+        var pen = p.X;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            Raylib_cs.Raylib.DrawTextCodepoint(Raylib_cs.Raylib.GetFontDefault(), rune.Value, new Vector2(pen, p.Y), pixelEm, ToRl(color));
+            pen += TextMetrics.Advance(rune.Value, pixelEm) * widthScale;
+        }
+    }
+
+    public void SetClip(Rect? rect)
+    {
+        var view = Letterbox.Viewport;
+        var area = rect == null ? view : Letterbox.ScreenToWindow(rect.Value).Intersect(view);
+        if (scissor)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+
+        var x0 = (int)MathF.Floor(area.X);
+        var y0 = (int)MathF.Floor(area.Y);
+        var x1 = (int)MathF.Ceiling(area.XMax);
+        var y1 = (int)MathF.Ceiling(area.YMax);
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        scissor = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in textures.Values)
+        {
+            Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        }
+
+        textures.Clear();
+        atlas?.Dispose();
+    }
+
+    /// <summary>Starts a frame in a window of the given size: sets the letterbox and drops stale textures.</summary>
+    internal void BeginFrame(int windowWidth, int windowHeight)
+    {
+        frame++;
+        Letterbox = Letterbox.Fit(windowWidth, windowHeight);
+        List<EngineImage>? drop = null;
+        foreach (var (image, entry) in textures)
+        {
+            if (image.IsDisposed || frame - entry.LastUsed > UnusedFramesBeforeUnload)
+            {
+                (drop ??= new List<EngineImage>()).Add(image);
+            }
+        }
+
+        if (drop != null)
+        {
+            foreach (var image in drop)
+            {
+                Raylib_cs.Raylib.UnloadTexture(textures[image].Texture);
+                textures.Remove(image);
+            }
+        }
+    }
+
+    internal void EndFrame()
+    {
+        if (scissor)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+            scissor = false;
+        }
+    }
+
+    private static RlColor ToRl(Drawing.Color c) => new(c.R, c.G, c.B, c.A);
+
+    private Texture2D TextureOf(EngineImage image)
+    {
+        if (textures.TryGetValue(image, out var entry))
+        {
+            if (entry.Version != image.Version)
+            {
+                Raylib_cs.Raylib.UpdateTexture(entry.Texture, image.Pixels);
+                entry.Version = image.Version;
+            }
+
+            entry.LastUsed = frame;
+            return entry.Texture;
+        }
+
+        Texture2D texture;
+        fixed (byte* pixels = image.Pixels)
+        {
+            var raw = new RlImage
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(raw);
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        textures[image] = new TextureEntry(texture) { Version = image.Version, LastUsed = frame };
+        return texture;
+    }
+
+    private sealed class TextureEntry(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public int Version { get; set; }
+
+        public long LastUsed { get; set; }
+    }
+}

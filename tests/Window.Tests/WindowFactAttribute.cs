@@ -1,0 +1,20 @@
+using Engine.Raylib;
+
+namespace Window.Tests;
+
+/// <summary>
+/// A test that needs a real window. Without a display that can be opened it is skipped, except
+/// under CI (CI=true), where that is a failure: CI provides a virtual display.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!IsCi() && !GameWindow.DisplayAvailable(out var reason))
+        {
+            Skip = reason + " (run ./test.sh, which starts a virtual display)";
+        }
+    }
+
+    public static bool IsCi() => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+}
