@@ -8,18 +8,15 @@ namespace net;
 /// <summary>
 /// The request runner of a scene: sends one enciphered request at a time behind the scene's
 /// loading overlay, sorts the answer into connection error, server error, forced re-login or
-/// success, and calls the caller back. The overlay is closed on every way out of a request.
+/// success, and calls the caller back. The overlay is closed on every way out of a request,
+/// also when a callback throws or the routine is stopped with its scene.
 /// </summary>
-public class CommunicationManager
+public class CommunicationManager : Behaviour
 {
     public const float DEF_TIME_OUT = 15.0f;
 
-    private readonly RequestRoutines routines = new();
     private IRequestScene? baseScene;
     private bool isInit;
-
-    /// <summary>True while a request routine runs.</summary>
-    public bool IsRunning => routines.IsRunning;
 
     /// <summary>A new setting whose form already holds the client information; null without a scene controller.</summary>
     public ComSetting? GetComSetting()
@@ -39,7 +36,8 @@ public class CommunicationManager
 
     /// <summary>
     /// Opens the loading overlay and starts the request. False, with nothing sent, when the scene
-    /// has no controller or the overlay is open already (another request runs).
+    /// has no controller, the runner is not on an active node, or the overlay is open already
+    /// (another request runs).
     /// </summary>
     public bool LoadStart(ComSetting setting)
     {
@@ -48,12 +46,14 @@ public class CommunicationManager
             Init();
         }
 
-        if (baseScene == null || !baseScene.ShowNowLoading(Network.WaitType.Loading))
+        // A runner off the active tree could not run the request and would leave the overlay open.
+        if (baseScene == null || !IsAttached || !Node.ActiveInHierarchy || IsDestroyed
+            || !baseScene.ShowNowLoading(Network.WaitType.Loading))
         {
             return false;
         }
 
-        routines.Start(CommunicateExec(setting));
+        StartRoutine(CommunicateExec(setting));
         return true;
     }
 
@@ -81,7 +81,14 @@ public class CommunicationManager
                 yield break;
             }
 
-            var envelope = request.Response!;
+            var envelope = request.Response;
+            if (envelope == null)
+            {
+                // The transfer routine itself failed (and logged why).
+                ShowConnectServerErrorMessage(setting);
+                yield break;
+            }
+
             if (!envelope.Initialized)
             {
                 Log.Error(envelope.Url + " " + envelope.Error);
@@ -162,12 +169,6 @@ public class CommunicationManager
             Log.Info("no Error Callback.");
         }
     }
-
-    /// <summary>
-    /// Advances every running request by one check; called each 0.1 seconds of the scene's time
-    /// until the engine's routines run the requests.
-    /// </summary>
-    public void Poll() => routines.Poll();
 
     /// <summary>The boilerplate id of the connection-error text.</summary>
     internal const long MstTextConnectionError = 1000004;

@@ -13,6 +13,11 @@ namespace net;
 /// </summary>
 public sealed class FormRequest
 {
+    /// <summary>Seconds between two checks of the transfer.</summary>
+    public const float PollSeconds = 0.1f;
+
+    private static readonly WaitSeconds PollWait = new(PollSeconds);
+
     private readonly OrderedDictionary<string, string> post;
     private readonly float limitSeconds;
     private readonly bool sendCookie;
@@ -61,7 +66,7 @@ public sealed class FormRequest
                     yield break;
                 }
 
-                yield return PollWait.Poll;
+                yield return PollWait;
             }
 
             TransportError = transfer.Answer == null ? "WWW is null" : transfer.Answer.Error;

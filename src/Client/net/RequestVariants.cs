@@ -135,13 +135,13 @@ public static class RequestVariants
         {
             done(ErrorObject("http_error", request.TransportError));
         }
-        else if (!request.Response!.Initialized)
+        else if (request.Response is not { Initialized: true } response)
         {
             done(ErrorObject("bad_response", "no data"));
         }
         else
         {
-            done(request.Response.Json as JsonObject);
+            done(response.Json as JsonObject);
         }
     }
 

@@ -257,6 +257,20 @@ namespace NetTests
             Assert.Equal(new probe().ToString(), empty.ToString());
         }
 
+        [Fact]
+        public void The_game_records_and_row_classes_decode_from_a_change_object()
+        {
+            var json = J("{\"trn_party\":{\"update\":[{\"id\":\"3\",\"trn_player_id\":\"9\",\"name\":\"第一隊\",\"status\":\"2\"}]}}");
+            Assert.Equal(EncodeResult.S_OK, GetTrnDataItem<trn.trn_party>(json, "update", out var parties));
+            var party = Assert.Single(parties!);
+            Assert.Equal((3L, 9L, "第一隊", 2L), (party.id, party.trn_player_id, party.name, party.status));
+
+            var rows = new List<SqliteTable.trn_party>();
+            Assert.Equal(EncodeResult.S_OK, AutoEncode(json!["trn_party"], "update", rows));
+            var row = Assert.Single(rows);
+            Assert.Equal((3L, "9", "第一隊", 2L), (row.id, row.trn_player_id, row.name, row.status));
+        }
+
         [Theory]
         [InlineData(typeof(long?), true, "Int64")]
         [InlineData(typeof(DateTime?), true, "DateTime")]

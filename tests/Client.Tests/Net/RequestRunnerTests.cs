@@ -6,18 +6,20 @@ namespace NetTests;
 
 /// <summary>The runner's sorting of answers, on a transfer double that answers at once or when told.</summary>
 [Collection("static")]
-public sealed class RequestRunnerTests : NetFixture
+public sealed class RequestRunnerTests : EngineFixture
 {
     private readonly List<(string Url, List<KeyValuePair<string, string>> Form, IReadOnlyDictionary<string, string> Headers)> sent = new();
     private readonly List<string> calls = new();
     private Func<HttpAnswer?> answer = () => null;
     private TaskCompletionSource<HttpAnswer?>? pending;
+    private CancellationToken lastToken;
 
     public RequestRunnerTests()
     {
-        FormPost.Send = (url, form, headers, _) =>
+        FormPost.Send = (url, form, headers, token) =>
         {
             sent.Add((url, form.ToList(), headers));
+            lastToken = token;
             return pending?.Task ?? Task.FromResult(answer());
         };
     }
@@ -59,10 +61,9 @@ public sealed class RequestRunnerTests : NetFixture
     public void An_answer_ready_at_the_first_check_is_handled_inside_LoadStart()
     {
         AnswerJson("{\"mypage\":{}}");
-        var runner = new CommunicationManager();
+        var runner = Runner;
         Assert.True(runner.LoadStart(Setting(runner, dataResult: false)));
         Assert.Equal(new[] { "data True", "view False" }, calls);
-        Assert.False(runner.IsRunning);
         Assert.False(Scene.LoadingOpen);
         AssertLog(LogLevel.Log, "[CommunicationManager]baseScene : SceneRoot");
 
@@ -77,20 +78,25 @@ public sealed class RequestRunnerTests : NetFixture
     public void One_request_at_a_time_and_none_without_a_scene_controller()
     {
         pending = new();
-        var runner = new CommunicationManager();
+        var runner = Runner;
         Assert.True(runner.LoadStart(Setting(runner)));
         Assert.False(runner.LoadStart(Setting(runner)));
         Assert.Single(sent);
 
-        runner.Poll();
-        Assert.True(runner.IsRunning);
+        Driver.Step();
+        Assert.True(Scene.LoadingOpen);
+        Assert.Empty(calls);
         pending.SetResult(new HttpAnswer(sent[0].Url, new[] { new KeyValuePair<string, string>("Content-Type", "application/json") }, AES.EncryptAES("{}"), null));
-        runner.Poll();
+        Driver.Step();
         Assert.Equal(new[] { "data False", "view True" }, calls);
         Assert.False(Scene.LoadingOpen);
 
+        var detached = new CommunicationManager();
+        Assert.False(detached.LoadStart(Setting(detached)));
+        Assert.False(Scene.LoadingOpen);
+
         Host.Scene = null;
-        var lone = new CommunicationManager();
+        var lone = Driver.Get("Runner").AddBehaviour<CommunicationManager>();
         Assert.Null(lone.GetComSetting());
         Assert.False(lone.LoadStart(new ComSetting { target = RouteList.GetRoute(ProtocolNo.MyPage_Get) }));
         Assert.Single(sent);
@@ -105,7 +111,7 @@ public sealed class RequestRunnerTests : NetFixture
     public void Message_is_checked_before_relogin(string json, string expected, string? dialogCode)
     {
         AnswerJson(json);
-        var runner = new CommunicationManager();
+        var runner = Runner;
         runner.LoadStart(Setting(runner));
         Assert.Equal(expected, string.Join("|", calls));
         Assert.Equal(dialogCode, Host.Dialogs.SingleOrDefault().Code);
@@ -120,7 +126,7 @@ public sealed class RequestRunnerTests : NetFixture
     public void Success_runs_the_callbacks_there_are(bool data, bool view, string expected)
     {
         AnswerJson("{\"mypage\":{}}");
-        var runner = new CommunicationManager();
+        var runner = Runner;
         runner.LoadStart(Setting(runner, data, view));
         Assert.Equal(expected, string.Join("|", calls));
         Assert.Equal(!data && !view, Logs.Contains(LogLevel.Log, "no callback."));
@@ -130,7 +136,7 @@ public sealed class RequestRunnerTests : NetFixture
     public void The_error_callback_decides_what_the_view_callback_gets()
     {
         AnswerJson("{\"message\":{\"code\":\"300\",\"message\":\"できません\"}}");
-        var runner = new CommunicationManager();
+        var runner = Runner;
         var s = Setting(runner);
         s.resultErrorCallBack = r =>
         {
@@ -148,7 +154,7 @@ public sealed class RequestRunnerTests : NetFixture
     {
         Host.HasDialogs = false;
         AnswerJson("{\"message\":{\"code\":\"300\",\"message\":\"できません\"}}");
-        var runner = new CommunicationManager();
+        var runner = Runner;
         runner.LoadStart(Setting(runner));
         Assert.Single(Scene.ErrorAnswers);
 
@@ -164,16 +170,29 @@ public sealed class RequestRunnerTests : NetFixture
     public void A_throwing_callback_still_closes_the_overlay_and_a_chained_request_is_not_sent()
     {
         AnswerJson("{\"mypage\":{}}");
-        var runner = new CommunicationManager();
+        var runner = Runner;
         var s = Setting(runner);
         s.resultDataCallBack = _ => throw new InvalidOperationException("broken decoder");
         s.consecutiveSetting = Setting(runner);
         runner.LoadStart(s);
         Assert.False(Scene.LoadingOpen);
-        Assert.False(runner.IsRunning);
         Assert.Single(sent);
         Assert.Contains(Logs.Texts(LogLevel.Error), t => t.Contains("broken decoder", StringComparison.Ordinal));
 
         Assert.True(runner.LoadStart(Setting(runner)));
+    }
+
+    [Fact]
+    public void Leaving_the_scene_ends_the_request_closes_the_overlay_and_abandons_the_transfer()
+    {
+        pending = new();
+        Runner.LoadStart(Setting(Runner));
+        Driver.Step();
+        Assert.True(Scene.LoadingOpen);
+
+        Driver.LoadScene("Next", _ => { });
+        Assert.False(Scene.LoadingOpen);
+        Assert.True(lastToken.IsCancellationRequested);
+        Assert.Empty(calls);
     }
 }

@@ -8,13 +8,11 @@ namespace NetTests;
 
 /// <summary>The shared steps of the scenes that post by themselves, against the stand-in.</summary>
 [Collection("static")]
-public sealed class RequestVariantTests : NetFixture, IClassFixture<StandInFixture>
+public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFixture>
 {
     private static readonly Route Echo = new((ProtocolNo)1000, "/test/echo");
 
     private readonly StandInServer server;
-    private readonly ManualClock clock = new(new DateTime(2024, 4, 1, 0, 0, 0, DateTimeKind.Utc));
-    private readonly RequestRoutines routines = new();
     private readonly int receivedBefore;
 
     public RequestVariantTests(StandInFixture fixture)
@@ -24,27 +22,14 @@ public sealed class RequestVariantTests : NetFixture, IClassFixture<StandInFixtu
         receivedBefore = server.Received.Count;
         Settings.Override(NetSettings.WebHost, server.BaseUrl);
         RouteList.ResetForTests();
-        Clock.Current = clock;
-    }
-
-    public override void Dispose()
-    {
-        Clock.ResetForTests();
-        base.Dispose();
     }
 
     private IEnumerable<string> Received => server.Received.Skip(receivedBefore);
 
     private void RunToEnd(System.Collections.IEnumerator routine)
     {
-        routines.Start(routine);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (routines.IsRunning)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "routine did not end");
-            Thread.Sleep(5);
-            routines.Poll();
-        }
+        var handle = Routines.StartRoutine(routine);
+        StepUntil(() => !handle.IsRunning);
     }
 
     private static OrderedDictionary<string, string> Fields() => new() { ["word"] = "kotoba" };
@@ -83,12 +68,11 @@ public sealed class RequestVariantTests : NetFixture, IClassFixture<StandInFixtu
     {
         server.Switches.Delay = TimeSpan.FromSeconds(5);
         JsonObject? result = null;
-        routines.Start(RequestVariants.PostForObject(Echo.Url, Fields(), r => result = r));
-        clock.Advance(TimeSpan.FromSeconds(29.95));
-        routines.Poll();
+        Routines.StartRoutine(RequestVariants.PostForObject(Echo.Url, Fields(), r => result = r));
+        Driver.AdvanceClock(TimeSpan.FromSeconds(RequestVariants.ProbedSceneLimit - 0.1));
+        Driver.Step();
         Assert.Null(result);
-        clock.Advance(TimeSpan.FromSeconds(0.1));
-        routines.Poll();
+        Driver.Step();
         Assert.Equal("{\"error\":\"timeout\",\"error_description\":\"timeout\"}", result!.ToJsonString());
     }
 

@@ -18,13 +18,11 @@ public sealed class StandInFixture : IAsyncLifetime
 
 /// <summary>The request runner against the stand-in on 127.0.0.1.</summary>
 [Collection("static")]
-public sealed class StandInRequestTests : NetFixture, IClassFixture<StandInFixture>
+public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFixture>
 {
     private static readonly Route Echo = new((ProtocolNo)1000, "/test/echo");
 
     private readonly StandInServer server;
-    private readonly ManualClock clock = new(new DateTime(2024, 4, 1, 0, 0, 0, DateTimeKind.Utc));
-    private readonly CommunicationManager runner = new();
     private readonly List<string> calls = new();
     private readonly int receivedBefore;
 
@@ -35,14 +33,9 @@ public sealed class StandInRequestTests : NetFixture, IClassFixture<StandInFixtu
         receivedBefore = server.Received.Count;
         Settings.Override(NetSettings.WebHost, server.BaseUrl);
         RouteList.ResetForTests();
-        Clock.Current = clock;
     }
 
-    public override void Dispose()
-    {
-        Clock.ResetForTests();
-        base.Dispose();
-    }
+    private CommunicationManager runner => Runner;
 
     private RecordingScene Scene => Host.Scene!;
 
@@ -61,19 +54,8 @@ public sealed class StandInRequestTests : NetFixture, IClassFixture<StandInFixtu
         return s;
     }
 
-    /// <summary>Polls as the frame loop would, until the request has ended (real time for the transfer).</summary>
-    private void RunToEnd()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (runner.IsRunning)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "request did not end");
-            Thread.Sleep(5);
-            runner.Poll();
-        }
-
-        Assert.False(Scene.LoadingOpen);
-    }
+    /// <summary>Steps frames until the request has closed the overlay.</summary>
+    private void RunToEnd() => StepUntil(() => !Scene.LoadingOpen);
 
     [Fact]
     public void A_request_reaches_the_data_and_view_callbacks_with_its_fields_and_cookie()
@@ -123,14 +105,12 @@ public sealed class StandInRequestTests : NetFixture, IClassFixture<StandInFixtu
     {
         server.Switches.Delay = TimeSpan.FromSeconds(5);
         runner.LoadStart(Setting(Echo, "echo"));
-        clock.Advance(TimeSpan.FromSeconds(CommunicationManager.DEF_TIME_OUT));
-        runner.Poll();
-        Assert.True(runner.IsRunning);
+        Driver.AdvanceClock(TimeSpan.FromSeconds(CommunicationManager.DEF_TIME_OUT - 0.1));
+        Driver.Step();
+        Assert.True(Scene.LoadingOpen);
         Assert.Empty(Host.Dialogs);
 
-        clock.Advance(TimeSpan.FromSeconds(0.1));
-        runner.Poll();
-        Assert.False(runner.IsRunning);
+        Driver.Step();
         Assert.False(Scene.LoadingOpen);
         AssertLog(LogLevel.Error, "Session Timeout ");
         Assert.Equal("通信に失敗しました。", Host.Dialogs.Single().Text);

@@ -1,5 +1,6 @@
 namespace SqliteTable;
 
+/// <summary>One of the player's parties as the server knows it.</summary>
 public partial class trn_party
 {
     /// <summary>A party's state, stored in <c>status</c> and compared as a number in SQL.</summary>
@@ -15,4 +16,9 @@ public partial class trn_party
         Retire = 6,
         Recall = 7,
     }
+
+    public static trn_party? Find(long id) => TableFinder.Find<trn_party>(id);
+
+    /// <summary>Every party's id, skipping any that is not a number; empty when the read fails.</summary>
+    public static List<long> GetAllPrimaryKeyList() => TableFinder.GetAllPrimaryKeyList<trn_party>();
 }

@@ -52,6 +52,14 @@ public class character_detail
     public DateTime create_datetime;
 }
 
+public class city_status
+{
+    public long city_vista;
+    public trn.trn_city[]? trn_city;
+    public trn.trn_player[]? trn_player;
+    public effects[]? effects;
+}
+
 public class dungeon_result
 {
 }
