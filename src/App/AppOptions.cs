@@ -18,6 +18,9 @@ public sealed class AppOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Game server to use instead of the built-in stand-in (none: start the stand-in on loopback).</summary>
+    public string? Server { get; private set; }
+
     /// <summary>The option table.</summary>
     public CommandLine Build() => new CommandLine()
         .Value("--data", "DIR", "persistent data folder (setting data_path)", v =>
@@ -46,5 +49,9 @@ public sealed class AppOptions
 
             Settings.Override(v[..eq].Trim(), v[(eq + 1)..]);
         })
+        .Value("--server", "URL", "play against this game server instead of the stand-in started on loopback", v =>
+            Server = Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+                ? u.GetLeftPart(UriPartial.Authority)
+                : throw new ArgumentException("needs an absolute http or https address"))
         .Flag("--help", "show this help", () => Help = true);
 }

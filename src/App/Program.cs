@@ -23,6 +23,7 @@ public static class Program
         }
 
         Log.Info("starting");
+        using var server = LocalServer.Start(options.Server);
         DemoScene.Register();
         if (!GameWindow.TryOpen(new WindowOptions(), out var window, out var openError))
         {

@@ -34,7 +34,7 @@ public abstract class Behaviour
     internal bool destroyRequested;
     internal bool destroyed;
     internal List<Routine>? routines;
-    internal List<Timer>? timers;
+    internal List<InvokeTimer>? timers;
     private bool enabled = true;
 
     /// <summary>The node this behaviour sits on.</summary>
@@ -67,9 +67,6 @@ public abstract class Behaviour
 
     /// <summary>True from the moment destruction is asked for (the behaviour answers until the end of the frame).</summary>
     public bool IsDestroyed => destroyRequested || destroyed || (node?.IsDestroyed ?? false);
-
-    /// <summary>The name of the node.</summary>
-    public string Name => node?.Name ?? "";
 
     /// <summary>A behaviour of type <typeparamref name="T"/> on the same node, or null.</summary>
     public T? GetBehaviour<T>()

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>A pending timer of a behaviour.</summary>
-internal sealed class Timer(Behaviour owner, string name, Action action, double due, float interval, long scheduledFrame)
+internal sealed class InvokeTimer(Behaviour owner, string name, Action action, double due, float interval, long scheduledFrame)
 {
     public Behaviour Owner { get; } = owner;
 
@@ -24,9 +24,9 @@ internal sealed class Timer(Behaviour owner, string name, Action action, double 
 internal static class Scheduler
 {
     private static readonly List<Routine> Running = new();
-    private static readonly List<Timer> Timers = new();
+    private static readonly List<InvokeTimer> Timers = new();
     private static readonly Predicate<Routine> Ended = r => !r.IsRunning;
-    private static readonly Predicate<Timer> Cancelled = t => t.Cancelled;
+    private static readonly Predicate<InvokeTimer> Cancelled = t => t.Cancelled;
     // Frame times are sums of float deltas: a 0.3 s wait must not miss the frame at 3 x 0.1 s by a rounding error.
     private const double Tolerance = 1e-5;
 
@@ -90,9 +90,9 @@ internal static class Scheduler
         }
 
         var frame = Clock.Frame;
-        var timer = new Timer(owner, method.Method.Name, method, frame.Time + Math.Max(0, delay), interval, frame.FrameCount);
+        var timer = new InvokeTimer(owner, method.Method.Name, method, frame.Time + Math.Max(0, delay), interval, frame.FrameCount);
         Timers.Add(timer);
-        (owner.timers ??= new List<Timer>()).Add(timer);
+        (owner.timers ??= new List<InvokeTimer>()).Add(timer);
     }
 
     public static void CancelTimers(Behaviour owner, string? name)

@@ -56,7 +56,7 @@ public sealed class Probe : Behaviour
 
     public Action<Probe>? Update { get; set; }
 
-    public void Note(string step) => Journal?.Add($"{Name}:{step}");
+    public void Note(string step) => Journal?.Add($"{Node.Name}:{step}");
 
     protected override void OnCreated()
     {

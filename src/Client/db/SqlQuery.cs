@@ -145,7 +145,7 @@ public partial class SqlQuery
 
     public static bool InsertFields<T>(T data) => InsertFields(data, typeof(T).Name);
 
-    /// <summary>Inserts or replaces one record from its public fields.</summary>
+    /// <summary>Stores one record from its public fields (<see cref="InsertStatement"/>).</summary>
     public static bool InsertFields<T>(T data, string tableName)
     {
         var query = new SqlQuery(tableName, QueryType.Insert);
@@ -156,7 +156,7 @@ public partial class SqlQuery
 
     public static bool InsertProperties<T>(T data) => InsertProperties(data, typeof(T).Name);
 
-    /// <summary>Inserts or replaces one record from its public properties that have a value.</summary>
+    /// <summary>Stores one record from its public properties that have a value (<see cref="InsertStatement"/>).</summary>
     public static bool InsertProperties<T>(T data, string tableName)
     {
         var query = new SqlQuery(tableName, QueryType.Insert);
@@ -166,7 +166,7 @@ public partial class SqlQuery
     }
 
     /// <summary>
-    /// Inserts or replaces the records in "begin;" … "commit;" batches of a little over
+    /// Stores the records (<see cref="InsertStatement"/>) in "begin;" … "commit;" batches of a little over
     /// <see cref="BatchLength"/> characters of statement text. Each batch applies all or nothing;
     /// batches already written stay when a later one fails.
     /// </summary>
@@ -248,7 +248,7 @@ public partial class SqlQuery
         return query.Exec();
     }
 
-    /// <summary>The insert-or-replace statement of one record, into the table named like T.</summary>
+    /// <summary>The statement that stores one record into the table named like T (<see cref="InsertStatement"/>).</summary>
     public static string MakeInsertQuery<T>(T data, out List<object?> values)
     {
         values = new List<object?>();
@@ -343,7 +343,7 @@ public partial class SqlQuery
     /// <summary>One condition of a where or having part: a text with "?" placeholders and their values.</summary>
     public sealed record Condition(string Text, IReadOnlyList<object?> Values);
 
-    /// <summary>The insert-or-replace text of T's records, the same for every record of T.</summary>
+    /// <summary>The storing text of T's records, the same for every record of T.</summary>
     private static class InsertText<T>
     {
         public static readonly string Text = Make();

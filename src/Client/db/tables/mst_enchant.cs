@@ -5,7 +5,7 @@ public partial class mst_enchant
 {
     public static mst_enchant? Find(long id) => TableFinder.Find<mst_enchant>(id);
 
-    /// <summary>Resistance to each of the 17 ailments, the shape of the race and gene resistances.</summary>
+    /// <summary>Ailment resistances, one per ailment in the order of the monster resistance columns.</summary>
     public class resistant
     {
         public long poison;

@@ -3,7 +3,7 @@ namespace SqliteTable;
 /// <summary>One of the player's parties as the server knows it.</summary>
 public partial class trn_party
 {
-    /// <summary>A party's state, stored as its number in <c>status</c> and compared as a number in SQL.</summary>
+    /// <summary>A party's state, stored in <c>status</c> and compared as a number in SQL.</summary>
     public enum Status
     {
         None = -1,
