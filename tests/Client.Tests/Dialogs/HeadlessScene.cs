@@ -45,6 +45,8 @@ public abstract class HeadlessScene : IDisposable
 
     public virtual void Dispose()
     {
+        // Destroys every object, so that no scene singleton outlives its test.
+        EngineLoop.Shutdown();
         SystemLauncher.Run = launcher;
         InlineWebView.ResetForTests();
         OrvaneWebView3.ResetForTests();
