@@ -9,8 +9,8 @@ namespace Layouts.Dialogs;
 /// <summary>
 /// The scene's four message boxes, made into a scene's canvas and set on its controller: the
 /// first-visit box (a speech panel at the bottom), the quest-clear box ("Image/QuestTitle"), the
-/// reward box ("RewardItem/RewardItemText" and "SubText") and the paged box. Each covers the screen,
-/// so a tap anywhere moves it on; each pops in when shown.
+/// reward box ("RewardItem/RewardItemText" and "SubText") and the paged box. A tap anywhere on
+/// the screen moves a shown box on; each pops in when shown.
 /// </summary>
 public static class MessageBoxLayouts
 {
@@ -28,34 +28,21 @@ public static class MessageBoxLayouts
     /// <summary>The first-visit box: its first text is the message.</summary>
     public static Node FirstMessageBox(BaseScene scene)
     {
-        var panel = new Node("Panel")
-        {
-            AnchorMin = new Vector2(0.5f, 0),
-            AnchorMax = new Vector2(0.5f, 0),
-            Pivot = new Vector2(0.5f, 0),
-            AnchoredPosition = new Vector2(0, 40),
-            SizeDelta = new Vector2(600, 260),
-            Content =
-            {
-                new SpriteView { Color = new Color(28, 26, 40, 235) },
-                VersatileDialogLayout.Edge(),
-                Inset("Message", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.UpperLeft), 28, 28, 28, 56),
-                Hint(),
-            },
-        };
-        return Box("FirstMessageBox", new Color(0, 0, 0, 60), panel, b => b.OnClick.Bind(scene, s => s.OnClick_NextFirstMessageBox()));
+        var box = Box("FirstMessageBox", new Vector2(600, 260), new Color(0, 0, 0, 60), new Color(28, 26, 40, 235), b => b.OnClick.Bind(scene, s => s.OnClick_NextFirstMessageBox()));
+        box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 0);
+        box.Pivot = new Vector2(0.5f, 0);
+        box.AnchoredPosition = new Vector2(0, 40);
+        box.Add(Inset("Message", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.UpperLeft), 28, 28, 28, 56));
+        box.Add(Hint());
+        return box;
     }
 
     /// <summary>The quest-clear box: a banner "Image" with the quest's title in "QuestTitle".</summary>
     public static Node ClearMessageBox(BaseScene scene)
     {
-        var panel = new Node("Panel")
+        var box = Box("ClearMessageBox", new Vector2(580, 380), new Color(0, 0, 0, 140), DialogStyle.Panel, b => b.OnClick.Bind(scene, s => s.OnClick_NextQuestClearMessageBox()));
+        foreach (var part in new[]
         {
-            SizeDelta = new Vector2(580, 380),
-            Content =
-            {
-                new SpriteView { Color = DialogStyle.Panel },
-                VersatileDialogLayout.Edge(),
                 DialogStyle.Top("Heading", 36, new Vector2(520, 56)).With(DialogStyle.Text("クエスト達成！", 38, DialogStyle.TitleInk, TextAlign.MiddleCenter)),
                 new Node("Image")
                 {
@@ -68,21 +55,20 @@ public static class MessageBoxLayouts
                     },
                 },
                 Hint(),
-            },
-        };
-        return Box("ClearMessageBox", new Color(0, 0, 0, 140), panel, b => b.OnClick.Bind(scene, s => s.OnClick_NextQuestClearMessageBox()));
+        })
+        {
+            box.Add(part);
+        }
+
+        return box;
     }
 
     /// <summary>The reward box: the reward in "RewardItem/RewardItemText" and the line under it in "SubText".</summary>
     public static Node RewardMessageBox(BaseScene scene)
     {
-        var panel = new Node("Panel")
+        var box = Box("RewardMessageBox", new Vector2(580, 380), new Color(0, 0, 0, 140), DialogStyle.Panel, b => b.OnClick.Bind(scene, s => s.OnClick_NextRewardMessageBox()));
+        foreach (var part in new[]
         {
-            SizeDelta = new Vector2(580, 380),
-            Content =
-            {
-                new SpriteView { Color = DialogStyle.Panel },
-                VersatileDialogLayout.Edge(),
                 DialogStyle.Top("Heading", 36, new Vector2(520, 56)).With(DialogStyle.Text("報酬", 38, DialogStyle.TitleInk, TextAlign.MiddleCenter)),
                 new Node("RewardItem")
                 {
@@ -96,26 +82,21 @@ public static class MessageBoxLayouts
                 },
                 DialogStyle.Top("SubText", 250, new Vector2(520, 48)).With(new Label { FontSize = 26, Color = DialogStyle.Ink, Alignment = TextAlign.MiddleCenter, RaycastTarget = false }),
                 Hint(),
-            },
-        };
-        return Box("RewardMessageBox", new Color(0, 0, 0, 140), panel, b => b.OnClick.Bind(scene, s => s.OnClick_NextRewardMessageBox()));
+        })
+        {
+            box.Add(part);
+        }
+
+        return box;
     }
 
     /// <summary>The paged box: its first text is the page.</summary>
     public static Node DialogMessageBox(BaseScene scene)
     {
-        var panel = new Node("Panel")
-        {
-            SizeDelta = new Vector2(580, 520),
-            Content =
-            {
-                new SpriteView { Color = DialogStyle.Panel },
-                VersatileDialogLayout.Edge(),
-                Inset("Page", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.MiddleCenter), 32, 32, 32, 64),
-                Hint(),
-            },
-        };
-        return Box("DialogMessageBox", new Color(0, 0, 0, 140), panel, b => b.OnClick.Bind(scene, s => s.OnClick_NextDialogMessageBoxPage()));
+        var box = Box("DialogMessageBox", new Vector2(580, 520), new Color(0, 0, 0, 140), DialogStyle.Panel, b => b.OnClick.Bind(scene, s => s.OnClick_NextDialogMessageBoxPage()));
+        box.Add(Inset("Page", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.MiddleCenter), 32, 32, 32, 64));
+        box.Add(Hint());
+        return box;
     }
 
     private static Node With(this Node node, Behaviour content)
@@ -130,17 +111,25 @@ public static class MessageBoxLayouts
         return node;
     }
 
-    /// <summary>A full-screen box: a shade whose taps the box's button takes, over the panel that pops in.</summary>
-    private static Node Box(string name, Color shade, Node panel, Action<Button> bind)
+    /// <summary>
+    /// A box the size of its panel, centred, that pops in as a whole: under the panel's face lies a
+    /// shade far larger than the screen, so that a tap anywhere reaches the box's button.
+    /// </summary>
+    private static Node Box(string name, Vector2 size, Color shade, Color face, Action<Button> bind)
     {
         var button = new Button { Colors = VersatileDialogLayout.Untinted };
         bind(button);
         var box = new Node(name)
         {
-            AnchorMin = Vector2.Zero,
-            AnchorMax = Vector2.One,
-            SizeDelta = Vector2.Zero,
-            Content = { new SpriteView { Color = shade }, button, new MessageBoxAppearance { Panel = panel }, panel },
+            SizeDelta = size,
+            Content =
+            {
+                button,
+                new MessageBoxAppearance(),
+                new Node("Shade") { SizeDelta = new Vector2(4000, 4000), Content = { new SpriteView { Color = shade } } },
+                new Node("Face") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero, Content = { new SpriteView { Color = face } } },
+                VersatileDialogLayout.Edge(),
+            },
         };
         box.SetActive(false);
         return box;
