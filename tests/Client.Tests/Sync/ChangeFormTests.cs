@@ -5,7 +5,7 @@ using factory;
 
 namespace Client.Tests.Sync;
 
-using World = Client.Tests.Local.World;
+using World = Client.Tests.Local.WorldDb;
 
 /// <summary>
 /// Two answers carrying every player-data key (adds first, then updates and deletes, with the

@@ -3,7 +3,7 @@ using Client.Tests.LocalDb;
 
 namespace Client.Tests.Sync;
 
-using World = Client.Tests.Local.World;
+using World = Client.Tests.Local.WorldDb;
 
 /// <summary>The clean-up of device-only state after a full sync.</summary>
 [Collection("static")]
