@@ -146,6 +146,7 @@ public static class EngineLoop
         Scheduler.Reset();
         SceneManager.Reset();
         Templates.ResetForTests();
+        Platform.PlatformServices.ResetForTests();
         Input.Reset();
         Clock.Frame.Reset();
     }

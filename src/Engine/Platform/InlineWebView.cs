@@ -303,6 +303,8 @@ public sealed class WebPagePanel : Behaviour
 
     protected override void OnDestroyed() => InlineWebView.Closed(this);
 
+    protected override void OnCloned(CloneContext context) => Layouts.CloneRemap.RemapFields(context, this);
+
     /// <summary>Makes the panel's node tree: a dimmed screen and a frame at <paramref name="area"/> (from the top left).</summary>
     internal static Node Build(Rect area)
     {

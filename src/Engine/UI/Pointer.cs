@@ -11,6 +11,11 @@ public interface IDragHandler
     /// <summary>Whether the behaviour takes drags now (a widget may take them only when someone listens).</summary>
     bool WantsDrag => true;
 
+    /// <summary>A press went down on the node or below it (a drag may follow): a gliding list stops here.</summary>
+    void OnPotentialDrag(PointerEvent e)
+    {
+    }
+
     void OnBeginDrag(PointerEvent e);
 
     void OnDrag(PointerEvent e);
@@ -39,7 +44,7 @@ public static class DragRouter
     /// <summary>The behaviour that takes the current drag, or null.</summary>
     public static IDragHandler? Current => target;
 
-    public static void Down(PointerEvent e)
+    public static void Down(PointerEvent e, Node handlerNode)
     {
         if (ReferenceEquals(e, lastDown))
         {
@@ -49,6 +54,7 @@ public static class DragRouter
         lastDown = e;
         target = null;
         Dragged = false;
+        Find(handlerNode)?.OnPotentialDrag(e);
     }
 
     public static void Drag(PointerEvent e, Node handlerNode)
@@ -147,6 +153,12 @@ public static class PointerHover
         }
     }
 
+    internal static void ResetForTests()
+    {
+        frame = -1;
+        hit = null;
+    }
+
     /// <summary>Whether the pointer is over <paramref name="node"/> or one of its descendants (and not over something on top of them).</summary>
     public static bool IsOver(Node node)
     {
@@ -164,8 +176,8 @@ public static class PointerHover
 
 /// <summary>
 /// Pointer events of a node as events that a layout binds: enter and leave (the pointer comes
-/// over the node or goes off it, checked once a frame), down, up, click, and drag begin, drag and
-/// end (taken only while something listens to them).
+/// over the node, by a press on it or a move onto it, or goes off it, checked once a frame), down,
+/// up, click, and drag begin, drag and end (taken only while something listens to them).
 /// </summary>
 public sealed class PointerEvents : Behaviour, IPointerHandler, IDragHandler
 {
@@ -194,7 +206,7 @@ public sealed class PointerEvents : Behaviour, IPointerHandler, IDragHandler
 
     void IPointerHandler.OnPointerDown(PointerEvent e)
     {
-        DragRouter.Down(e);
+        DragRouter.Down(e, Node);
         UpdateOver(e);
         Down.Invoke(e);
     }

@@ -111,11 +111,9 @@ public sealed class ScrollView : Behaviour, IPointerHandler, IDragHandler
 
     bool IDragHandler.WantsDrag => Content != null;
 
-    void IPointerHandler.OnPointerDown(PointerEvent e)
-    {
-        DragRouter.Down(e);
-        velocity = Vector2.Zero;
-    }
+    void IPointerHandler.OnPointerDown(PointerEvent e) => DragRouter.Down(e, Node);
+
+    void IDragHandler.OnPotentialDrag(PointerEvent e) => velocity = Vector2.Zero;
 
     void IPointerHandler.OnPointerUp(PointerEvent e) => DragRouter.Up(e);
 

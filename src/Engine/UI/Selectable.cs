@@ -43,7 +43,7 @@ public abstract class Selectable : Behaviour, IPointerHandler
 
     void IPointerHandler.OnPointerDown(PointerEvent e)
     {
-        DragRouter.Down(e);
+        DragRouter.Down(e, Node);
         InputField.BlurAllBut(this);
         if (!IsInteractable())
         {

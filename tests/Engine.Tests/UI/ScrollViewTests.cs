@@ -86,6 +86,13 @@ public sealed class ScrollViewTests : UITest
 
         Driver.Click("List/Content/Row5");
         Assert.Equal(1, rowClicks);
+
+        // A touch on a row stops a gliding list.
+        DragBy(Driver.Get("List/Content/Row6"), new Vector2(0, 150));
+        Assert.NotEqual(Vector2.Zero, scroll.Velocity);
+        Input.PointerDown(Driver.Get("List/Content/Row7").WorldRect.Center);
+        Driver.Step();
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
     }
 
     [Theory]
