@@ -3,6 +3,8 @@ using Client.Tests.LocalDb;
 
 namespace Client.Tests.Sync;
 
+using World = Client.Tests.Local.WorldDb;
+
 /// <summary>The clean-up of device-only state after a full sync.</summary>
 [Collection("static")]
 public sealed class CleanUpTests

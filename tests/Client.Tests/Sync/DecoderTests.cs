@@ -6,6 +6,8 @@ using static factory.JsonFactory;
 
 namespace Client.Tests.Sync;
 
+using World = Client.Tests.Local.WorldDb;
+
 /// <summary>The decoders of the result keys of answers.</summary>
 [Collection("static")]
 public sealed class DecoderTests : IDisposable

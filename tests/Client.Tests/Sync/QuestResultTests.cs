@@ -4,6 +4,8 @@ using Engine;
 
 namespace Client.Tests.Sync;
 
+using World = Client.Tests.Local.WorldDb;
+
 /// <summary>Quest results: rows read member by member, cleared quests queued, rewards announced and applied.</summary>
 [Collection("static")]
 public sealed class QuestResultTests : IDisposable

@@ -4,6 +4,8 @@ using factory;
 
 namespace Client.Tests.Sync;
 
+using World = Client.Tests.Local.WorldDb;
+
 /// <summary>The full sync (Fixtures/full_sync.json) over a device that already holds a player's data.</summary>
 [Collection("static")]
 public sealed class ReplaceFormTests : IDisposable

@@ -3,6 +3,8 @@ using Client.Tests.LocalDb;
 
 namespace Client.Tests.Sync;
 
+using World = Client.Tests.Local.WorldDb;
+
 /// <summary>A database error part-way through an answer leaves the database as it was before the answer.</summary>
 [Collection("static")]
 public sealed class RollbackTests

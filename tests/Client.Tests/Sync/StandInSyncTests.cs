@@ -9,6 +9,8 @@ using StandIn;
 
 namespace Client.Tests.Sync;
 
+using World = Client.Tests.Local.WorldDb;
+
 /// <summary>The full sync end to end: the request runner posts "/player/sync" to the stand-in and the answer replaces the player's rows.</summary>
 [Collection("static")]
 public sealed class StandInSyncTests : EngineFixture, IClassFixture<StandInFixture>

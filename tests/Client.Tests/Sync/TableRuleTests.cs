@@ -4,6 +4,8 @@ using factory;
 
 namespace Client.Tests.Sync;
 
+using World = Client.Tests.Local.WorldDb;
+
 /// <summary>The rules of the player tables whose change form does more than write rows.</summary>
 [Collection("static")]
 public sealed class TableRuleTests : IDisposable
