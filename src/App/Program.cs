@@ -24,6 +24,8 @@ public static class Program
 
         Log.Info("starting");
         using var server = LocalServer.Start(options.Server);
+        SceneFramework.Install();
+        common.DialogSceneHost.Install();
         DemoScene.Register();
         if (!GameWindow.TryOpen(new WindowOptions(), out var window, out var openError))
         {

@@ -73,6 +73,7 @@ public abstract class FrameworkTest : IDisposable
     private static void ResetStatics()
     {
         SceneLoadManager.ResetForTests();
+        common.DialogManager.ResetForTests();
         util.Tween.Tweener.ResetForTests();
         DataLoadingDialog.ResetForTests();
         nuvro.AssetBundleManager.ResetForTests();

@@ -172,15 +172,18 @@ public sealed class SceneChangeTests : FrameworkTest
         scene.ErrorMessageBox!.OnClick_CloseMessageBox();
         Assert.Equal(1, runs);
 
-        // With a dialog manager the callback waits for the dialog's OK.
-        var dialogs = new DialogHost();
-        net.NetServices.Host = dialogs;
+        // With a dialog manager in the scene the message is its dialog, and the callback waits for the dialog to close.
+        Layouts.Dialogs.DialogLayouts.Register();
+        Templates.Instantiate(Layouts.Dialogs.DialogLayouts.DialogManager);
+        Step();
         scene.ShowErrorMessage("ダイアログ", () => runs++);
-        Assert.Equal(["ダイアログ"], dialogs.Shown);
-        Assert.Equal(1, runs);
-        dialogs.Ok!();
-        Assert.Equal(2, runs);
+        Assert.True(common.DialogManager.instance!.dialog!.isOpen);
         Assert.False(scene.ErrorMessageBox.Node.ActiveSelf);
+        Driver.StepSeconds(0.4);
+        Assert.Equal(1, runs);
+        common.DialogManager.CloseDialog();
+        Driver.StepSeconds(0.4);
+        Assert.Equal(2, runs);
     }
 
     [Fact]
@@ -229,19 +232,5 @@ public sealed class SceneChangeTests : FrameworkTest
         }
 
         return (gauge, frames);
-    }
-
-    private sealed class DialogHost : SceneHost
-    {
-        public List<string> Shown { get; } = new();
-
-        public Action? Ok { get; private set; }
-
-        public override bool ShowMessageDialog(string mes, Action? okCallBack, bool set_left)
-        {
-            Shown.Add(mes);
-            Ok = okCallBack;
-            return true;
-        }
     }
 }

@@ -180,7 +180,7 @@ public sealed class SoundsTests : FrameworkTest
             var button = c.Add(Rect("Decide", 0, 0, 200, 80));
             button.AddBehaviour(new SpriteView());
             player = button.AddBehaviour(new SoundPlayer { soundName = "SE516" });
-            button.AddBehaviour(new Button()).OnClick.AddListener(() => player.onClick.Invoke());
+            button.AddBehaviour(new Button()).OnClick.Bind(player, p => p.onClick.Invoke());
             var slider = c.Add(Rect("Volume", 0, 200, 300, 40)).AddBehaviour(new Slider());
             var text = c.Add(Rect("Gain", 0, 300, 100, 40)).AddBehaviour(new Label());
             view = c.AddBehaviour(new SoundVolumeList { volumeSlider = slider, volumeGainText = text });
@@ -188,6 +188,13 @@ public sealed class SoundsTests : FrameworkTest
         Step();
         Driver.Click("Canvas/Decide");
         Assert.Equal(["SE516"], Device.Started);
+
+        // A copy of the button plays once per click too.
+        var copy = Node.Instantiate(player.Node, Driver.Get("Canvas"));
+        copy.AnchoredPosition = new System.Numerics.Vector2(0, -500);
+        Step();
+        Driver.Click(copy);
+        Assert.Equal(["SE516", "SE516"], Device.Started);
 
         view.SetVolumeView(75);
         Assert.Equal(0.75f, view.volumeSlider!.Value);
