@@ -21,31 +21,8 @@ public partial class mst_gene
         id is { } key && Resistant.TryGetValue(key, out var r) ? r : new resistant();
 
     /// <summary>Resistance to each of the 17 ailments, in the order the sheets show them.</summary>
-    public class resistant
+    public class resistant : AilmentResistance
     {
-        public long poison;
-        public long silence;
-        public long forget;
-        public long darkness;
-        public long dizziness;
-        public long charm;
-        public long itch;
-        public long vomit;
-        public long paralysis;
-        public long confuse;
-        public long mind_pollutant;
-        public long drunken;
-        public long unconscious;
-        public long sleep;
-        public long lethargic_sleep;
-        public long stone;
-        public long critical;
-
-        internal static resistant All(long value) => new()
-        {
-            poison = value, silence = value, forget = value, darkness = value, dizziness = value, charm = value,
-            itch = value, vomit = value, paralysis = value, confuse = value, mind_pollutant = value, drunken = value,
-            unconscious = value, sleep = value, lethargic_sleep = value, stone = value, critical = value,
-        };
+        internal static resistant All(long value) => Every<resistant>(value);
     }
 }
