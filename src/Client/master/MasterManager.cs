@@ -33,13 +33,18 @@ public static partial class MasterManager
 
     public static Dictionary<long, mst.mst_quest> Quest { get; } = Table(new Dictionary<long, mst.mst_quest>());
 
-    /// <summary>Empties every table; for tests.</summary>
+    /// <summary>Empties every table and forgets the saves, loads and version of this process; for tests.</summary>
     internal static void ResetForTests()
     {
         foreach (var table in tables ?? [])
         {
             table.Clear();
         }
+
+        IsEncodeFinish = false;
+        Version = string.Empty;
+        InitializeCalled = false;
+        Initialized = false;
     }
 
     private static TTable Table<TTable>(TTable table)

@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace StandIn;
+
+/// <summary>
+/// The world's master data (server/World) as a login answer carries it: every table of world.json
+/// as an array of row objects under the table's name, every member a JSON text (numbers in
+/// decimal, flags "1" or "0"; a null stays null), and the world's version as "mst_version".
+/// </summary>
+public sealed class MasterData
+{
+    private readonly Dictionary<string, JsonArray> tables;
+
+    private MasterData(string version, decimal versionNumber, Dictionary<string, JsonArray> tables)
+    {
+        Version = version;
+        VersionNumber = versionNumber;
+        this.tables = tables;
+    }
+
+    /// <summary>The world's master-data version text ("32.69").</summary>
+    public string Version { get; }
+
+    /// <summary>The tables sent, in the order of world.json.</summary>
+    public IReadOnlyList<string> Tables => tables.Keys.ToList();
+
+    private decimal VersionNumber { get; }
+
+    /// <summary>Reads the world in <paramref name="worldFolder"/> (default: <see cref="FindWorldFolder"/>).</summary>
+    public static MasterData Load(string? worldFolder = null)
+    {
+        worldFolder ??= FindWorldFolder();
+        using var world = JsonDocument.Parse(File.ReadAllText(Path.Combine(worldFolder, "world.json")));
+        var version = world.RootElement.GetProperty("version").GetString() ?? string.Empty;
+        if (!TryReadVersion(version, out var number))
+        {
+            throw new InvalidDataException($"world.json: the version \"{version}\" is no number");
+        }
+
+        var tables = new Dictionary<string, JsonArray>(StringComparer.Ordinal);
+        foreach (var name in world.RootElement.GetProperty("tables").EnumerateArray().Select(t => t.GetString()!))
+        {
+            using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(worldFolder, name + ".json")));
+            tables.Add(name, new JsonArray(file.RootElement.EnumerateArray().Select(r => (JsonNode?)WireRow(name, r)).ToArray()));
+        }
+
+        return new MasterData(version, number, tables);
+    }
+
+    /// <summary>The world beside the server's assembly, else server/World of the source tree above it.</summary>
+    public static string FindWorldFolder()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "World");
+        if (File.Exists(Path.Combine(beside, "world.json")))
+        {
+            return beside;
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var world = Path.Combine(dir.FullName, "server", "World");
+            if (File.Exists(Path.Combine(world, "world.json")))
+            {
+                return world;
+            }
+        }
+
+        throw new DirectoryNotFoundException("the world data (World/world.json) was not found");
+    }
+
+    /// <summary>
+    /// The master-data members of a login answer for a client that holds <paramref name="clientVersion"/>
+    /// ("client_info[mst_version]"): every table when that version is older than the world's (an empty
+    /// or unreadable one counts as older), none otherwise; "mst_version" always.
+    /// </summary>
+    public JsonObject LoginPart(string? clientVersion)
+    {
+        var part = new JsonObject();
+        if (IsOlder(clientVersion))
+        {
+            foreach (var (name, rows) in tables)
+            {
+                part[name] = rows.DeepClone();
+            }
+        }
+
+        part["mst_version"] = Version;
+        return part;
+    }
+
+    /// <summary>Whether a client's version is older than the world's.</summary>
+    public bool IsOlder(string? clientVersion) =>
+        !TryReadVersion(clientVersion, out var client) || client < VersionNumber;
+
+    private static bool TryReadVersion(string? text, out decimal number) =>
+        decimal.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out number);
+
+    private static JsonObject WireRow(string table, JsonElement row)
+    {
+        var wire = new JsonObject();
+        foreach (var member in row.EnumerateObject())
+        {
+            wire[member.Name] = member.Value.ValueKind switch
+            {
+                JsonValueKind.Null => null,
+                JsonValueKind.String => member.Value.GetString(),
+                JsonValueKind.Number => member.Value.GetRawText(),
+                JsonValueKind.True => "1",
+                JsonValueKind.False => "0",
+                _ => throw new InvalidDataException($"{table}.{member.Name}: a member must be a single value"),
+            };
+        }
+
+        return wire;
+    }
+}
