@@ -80,6 +80,14 @@ public sealed class StandInServer : IAsyncDisposable
     private async Task HandleAsync(HttpContext context)
     {
         var path = context.Request.Path.Value ?? string.Empty;
+        if (HttpMethods.IsGet(context.Request.Method) && WebPages.ByPath.TryGetValue(path, out var page))
+        {
+            received.Enqueue(path);
+            context.Response.ContentType = "text/html; charset=UTF-8";
+            await context.Response.Body.WriteAsync(Wire.Utf8(page), context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+
         if (!HttpMethods.IsPost(context.Request.Method) || !routes.TryGetValue(path, out var route))
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
@@ -124,6 +132,12 @@ public sealed class StandInServer : IAsyncDisposable
             }
         }
 
+        if (misbehave && Switches.Status is int status)
+        {
+            context.Response.StatusCode = status;
+            return;
+        }
+
         if (misbehave && Switches.Html)
         {
             context.Response.ContentType = "text/html; charset=UTF-8";
@@ -135,6 +149,10 @@ public sealed class StandInServer : IAsyncDisposable
         if (misbehave && Switches.Relogin)
         {
             answer = Wire.Record(("relogin_flg", 1));
+        }
+        else if (misbehave && Switches.Replaces)
+        {
+            answer = Switches.Answer();
         }
         else
         {
