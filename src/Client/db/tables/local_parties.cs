@@ -1,0 +1,133 @@
+using System.Data;
+using Local;
+
+namespace SqliteTable;
+
+/// <summary>
+/// What the device adds to one server party: the chosen dungeon, target floor, exploration policy
+/// and search time. One row per server party; rows are never deleted.
+/// </summary>
+public partial class local_parties
+{
+    /// <summary>The server party that <see cref="GetTrnParty"/> loaded. A field, so that it is no column.</summary>
+    public trn_party? TrnParty;
+
+    public static local_parties? Find(long id) => TableFinder.Find<local_parties>(id);
+
+    public static local_parties? FindByTrnPartyId(long trn_party_id) =>
+        TableFinder.FindBy<local_parties>(("trn_party_id", trn_party_id));
+
+    public static List<long> GetAllPrimaryKeyList() => TableFinder.GetAllPrimaryKeyList<local_parties>();
+
+    /// <summary>Renames the server party of the local party <paramref name="id"/>.</summary>
+    public static bool UpdatePartyName(long id, string name) =>
+        SqliteManager.ExecQuery(
+            "update trn_party set name = ? where id = (select trn_party_id from local_parties where id = ?);", [name, id]);
+
+    /// <summary>Stores a state of the server party of the local party <paramref name="id"/>.</summary>
+    public static bool UpdatePartyStatus(long id, long status) =>
+        SqliteManager.ExecQuery(
+            "update trn_party set status = ? where id = (select trn_party_id from local_parties where id = ?);", [status, id]);
+
+    /// <summary>The state of the server party of the local party <paramref name="id"/>; -1 when it cannot be read.</summary>
+    public static long GetPartyStatus(long id)
+    {
+        const string query = "select trn_party.status as status from local_parties "
+            + "inner join trn_party on trn_party.id = local_parties.trn_party_id where local_parties.id = ?;";
+        if (!SqliteManager.ExecQuery(query, [id], out var ds))
+        {
+            return -1;
+        }
+
+        if (ds.Tables.Count == 0 || ds.Tables[0].Rows.Count == 0)
+        {
+            Engine.Log.Error(query);
+            return -1;
+        }
+
+        return DbText.TryLong(ds.Tables[0].Rows[0], "status", out var status) ? status : -1;
+    }
+
+    /// <summary>The server party of this row, kept once found.</summary>
+    public trn_party? GetTrnParty() => TableFinder.Related(ref TrnParty, trn_party_id);
+
+    /// <summary>Ids of this party's newest logs, newest first, at most <paramref name="limit"/>; null when the read fails.</summary>
+    public List<long>? GetLocalDungeonLogIds(long limit)
+    {
+        if (!SqliteManager.ExecQuery(
+                "select id from local_dungeon_logs where trn_party_id = (select trn_party_id from local_parties where id = ?) "
+                + "order by id desc limit ?;",
+                [id, limit],
+                out var ds))
+        {
+            return null;
+        }
+
+        var ids = new List<long>();
+        foreach (DataTable table in ds.Tables)
+        {
+            foreach (DataRow row in table.Rows)
+            {
+                if (DbText.TryLong(row, "id", out var logId))
+                {
+                    ids.Add(logId);
+                }
+            }
+        }
+
+        return ids;
+    }
+
+    /// <summary>
+    /// The party's characters by position. Rows whose position is no place of a party are deleted;
+    /// a free place (no character) has no entry. Null when the rows cannot be read.
+    /// </summary>
+    public Dictionary<Party.MemberPosition, long>? GetLocalPartyMemberIds()
+    {
+        var map = new Dictionary<Party.MemberPosition, long>();
+        return ReadPositions("local_party_members", "character_stack_id", (long)Party.MemberPosition.Maximum, (p, v) => map[(Party.MemberPosition)p] = v)
+            ? map
+            : null;
+    }
+
+    /// <summary>The party's carried stacks by slot 0 to 9, built as <see cref="GetLocalPartyMemberIds"/>; an emptied slot reads 0.</summary>
+    public Dictionary<long, long>? GetLocalPartyItemIds()
+    {
+        var map = new Dictionary<long, long>();
+        return ReadPositions("local_party_items", "storage_stack_id", Party.ItemMaxNum - 1, (p, v) => map[p] = v) ? map : null;
+    }
+
+    // The table and column names come from the two callers above.
+    private bool ReadPositions(string table, string valueColumn, long maxPosition, Action<long, long> put)
+    {
+        if (!SqliteManager.ExecQuery($"select * from {table} where local_party_id = ?;", [id], out var ds))
+        {
+            return false;
+        }
+
+        foreach (DataTable result in ds.Tables)
+        {
+            foreach (DataRow row in result.Rows)
+            {
+                if (!DbText.TryLong(row, "position", out var position) || !DbText.TryLong(row, valueColumn, out var value))
+                {
+                    continue;
+                }
+
+                if (position < 0 || position > maxPosition)
+                {
+                    if (DbText.TryLong(row, "id", out var rowId))
+                    {
+                        SqliteManager.ExecQuery($"delete from {table} where id = ?;", [rowId]);
+                    }
+
+                    continue;
+                }
+
+                put(position, value);
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text.Json.Nodes;
+using static factory.JsonFactory;
+
+namespace factory;
+
+/// <summary>The rows of one player-data key, by change group; a group that did not decode is null.</summary>
+internal sealed record DeltaGroups<T>(List<T>? Add, List<T>? Update, List<T>? Delete);
+
+/// <summary>
+/// The change and replace forms that the player-table decoders share. A delta object holds up
+/// to three change groups, "add", "update" and "delete"; a group is applied only when every row
+/// of it decodes. Added and updated records are written by the record writer (an upsert by key,
+/// so device-only columns stay), deleted ones removed by id.
+/// </summary>
+internal static class TableDelta
+{
+    /// <summary>Decodes the three groups, in the order add, update, delete.</summary>
+    public static DeltaGroups<T> Read<T>(JsonNode json) =>
+        new(Group<T>(json, "add"), Group<T>(json, "update"), Group<T>(json, "delete"));
+
+    /// <summary>The rows of one group, or null when the group is absent or does not decode.</summary>
+    public static List<T>? Group<T>(JsonNode json, string method)
+    {
+        var rows = new List<T>();
+        return AutoEncode(json, method, rows) == EncodeResult.S_OK ? rows : null;
+    }
+
+    /// <summary>The change form: add and update groups written, delete group removed.</summary>
+    public static EncodeResult Apply<T>(JsonNode? json)
+    {
+        if (json is not JsonObject)
+        {
+            return EncodeResult.NotObjectData;
+        }
+
+        var groups = Read<T>(json);
+        Write(groups.Add);
+        Write(groups.Update);
+        Delete(groups.Delete);
+        return EncodeResult.S_OK;
+    }
+
+    /// <summary>The replace form: the table is emptied, then the groups are applied.</summary>
+    public static EncodeResult Replace<T>(JsonNode? json)
+    {
+        if (json is not JsonObject)
+        {
+            return EncodeResult.NotObjectData;
+        }
+
+        if (!EmptyTable(typeof(T).Name))
+        {
+            return EncodeResult.DeleteTableFailed;
+        }
+
+        return Apply<T>(json);
+    }
+
+    /// <summary>Deletes every row of the table; the runner's result.</summary>
+    public static bool EmptyTable(string table) => SqliteManager.ExecQuery("delete from " + table + ";", null);
+
+    /// <summary>
+    /// Writes the records in list order. They go out as one script of prepared statements: inside
+    /// the scope of an answer this is the same as one statement per row, at a fraction of the cost.
+    /// </summary>
+    public static void Write<T>(IReadOnlyCollection<T>? rows)
+    {
+        if (rows is { Count: > 0 })
+        {
+            SqlQuery.MultipleInsert(rows.ToArray());
+        }
+    }
+
+    /// <summary>Deletes the row of each record's id.</summary>
+    public static void Delete<T>(IEnumerable<T>? rows)
+    {
+        foreach (var row in rows ?? [])
+        {
+            SqlQuery.Delete(row);
+        }
+    }
+
+    /// <summary>
+    /// The change form over record arrays read by the table reader under the table's own name;
+    /// a group that the reader refuses is logged as "trn.&lt;table&gt; addList error!" (or
+    /// updateList, deleteList) followed by the result's name.
+    /// </summary>
+    public static EncodeResult ApplyTableItems<T>(JsonNode? json, Action<string> log)
+    {
+        if (json is not JsonObject)
+        {
+            return EncodeResult.NotObjectData;
+        }
+
+        var prefix = typeof(T).Namespace + "." + typeof(T).Name;
+        foreach (var method in new[] { "add", "update", "delete" })
+        {
+            var r = GetTrnDataItem<T>(json, method, out var rows);
+            if (r == EncodeResult.S_OK)
+            {
+                if (method == "delete")
+                {
+                    Delete(rows);
+                }
+                else
+                {
+                    Write(rows);
+                }
+            }
+            else if (r > EncodeResult.S_OK)
+            {
+                log(prefix + " " + method + "List error!");
+                log(r.ToString());
+            }
+        }
+
+        return EncodeResult.S_OK;
+    }
+}

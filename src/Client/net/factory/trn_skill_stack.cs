@@ -1,0 +1,69 @@
+using System.Text.Json.Nodes;
+
+namespace factory;
+
+/// <summary>
+/// The characters' skills. The server's set flag is never stored as sent: a skill counts as set
+/// only while one of its character's slots holds it, so the change form puts a skill sent as
+/// set into its character's first free slot, and the replace form takes the set flags from the
+/// slots that the characters' sync has kept.
+/// </summary>
+public class trn_skill_stack : JsonFactory
+{
+    public static EncodeResult EncodeData(JsonNode? json)
+    {
+        if (json is not JsonObject)
+        {
+            return EncodeResult.NotObjectData;
+        }
+
+        var groups = TableDelta.Read<trn.trn_skill_stack>(json);
+        foreach (var row in (groups.Add ?? []).Concat(groups.Update ?? []))
+        {
+            var set = row.set_flg != 0;
+            row.set_flg = 0;
+            SqlQuery.Insert(row);
+            if (set)
+            {
+                var character = new Local.Character(row.trn_character_stack_id);
+                if (character.IsExists)
+                {
+                    character.EquipSkillSlot(row.id);
+                }
+            }
+        }
+
+        TableDelta.Delete(groups.Delete);
+        return EncodeResult.S_OK;
+    }
+
+    public static EncodeResult SyncData(JsonNode? json)
+    {
+        if (json is not JsonObject)
+        {
+            return EncodeResult.NotObjectData;
+        }
+
+        if (!TableDelta.EmptyTable("trn_skill_stack"))
+        {
+            return EncodeResult.DeleteTableFailed;
+        }
+
+        var groups = TableDelta.Read<trn.trn_skill_stack>(json);
+        foreach (var row in (groups.Add ?? []).Concat(groups.Update ?? []))
+        {
+            row.set_flg = 0;
+        }
+
+        TableDelta.Write(groups.Add);
+        TableDelta.Write(groups.Update);
+        TableDelta.Delete(groups.Delete);
+        SqliteManager.ExecQuery(
+            "update trn_skill_stack set set_flg = 1 where id in (select skill_1 from trn_character_stack union select skill_2 from trn_character_stack "
+            + "union select skill_3 from trn_character_stack union select skill_4 from trn_character_stack union select skill_5 from trn_character_stack "
+            + "union select skill_6 from trn_character_stack union select skill_7 from trn_character_stack union select skill_8 from trn_character_stack "
+            + "union select skill_9 from trn_character_stack union select skill_10 from trn_character_stack);",
+            null);
+        return EncodeResult.S_OK;
+    }
+}

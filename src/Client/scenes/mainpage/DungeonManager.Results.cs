@@ -1,0 +1,255 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Db;
+using factory;
+
+/// <summary>
+/// The last finished expedition and what is kept of each: the history row, the best rank and
+/// deepest floor per dungeon, and the finds for the dungeon guide.
+/// </summary>
+public partial class DungeonManager
+{
+    /// <summary>The result of the last finished expedition; never null.</summary>
+    public static ResultData LastResultData { get; private set; } = new();
+
+    /// <summary>
+    /// Whether the time-limited dungeon is open: it was started (flag 1) no more than an hour ago
+    /// by the device's local clock.
+    /// </summary>
+    public static bool CheckOpenTimeLimitDungeon()
+    {
+        var now = Engine.Clock.LocalNowText;
+        return SqliteManager.ExecQuery(
+                "select case when timeLimitDungeonFlg = 1 and timeLimitDungeonStartTime <= ? "
+                + "and datetime(timeLimitDungeonStartTime, '+1 hour') >= ? then 1 else 0 end as OpenStatus from trn_player;",
+                [now, now],
+                out var ds)
+            && ds.Tables.Count == 1 && ds.Tables[0].Rows.Count > 0
+            && SqlValue.TextOf(ds.Tables[0].Rows[0]["OpenStatus"]) == "1";
+    }
+
+    /// <summary>
+    /// Stores the history row of a finished expedition: the party, the members of "result_data",
+    /// the rank number and the drop text as <see cref="LastResultData"/> holds it now.
+    /// </summary>
+    public static bool SaveDungeonResultData(JsonNode? json)
+    {
+        var result = json?["result_data"];
+        var rank = Text(result, "result_rank");
+        object?[] values =
+        [
+            Number(json?["trn_party"], "id"),
+            0L,
+            rank,
+            (long)RankNum(rank),
+            Number(result, "reason_no"),
+            Number(result, "sum_gold"),
+            Number(result, "sum_exp"),
+            Number(result, "floor_num"),
+            Number(result, "drop_item_num"),
+            Number(result, "monster_num"),
+            Number(result, "book_num"),
+            LastResultData.DropItemString,
+            Number(result, "trap_count"),
+            Number(result, "live_num"),
+            Number(result, "dead_num"),
+            null,
+            Number(result, "abnormal_num"),
+        ];
+        return SqliteManager.ExecQuery(
+            "insert into dungeon_result_data (party_id, his_num, result_rank, rank_num, reason_no, sum_gold, sum_exp, floor_num, "
+            + "drop_item_num, monster_num, book_num, drop_item_string, trap_count, live_num, dead_num, search_policy_name, abnormal_num) "
+            + "values (?, ?, ?, ?, ?, ?, ?, ?, ?, ?, ?, ?, ?, ?, ?, ?, ?);",
+            values);
+    }
+
+    /// <summary>
+    /// Keeps the best rank and the deepest floor of the dungeon that the party's newest log names,
+    /// each improving on its own, and then the guide's finds of the answer.
+    /// </summary>
+    public static bool SaveLocalDungeonResult(JsonNode? json)
+    {
+        if (!SqliteManager.ExecQuery(
+                "select mst_dungeon_id, result_rank from local_dungeon_logs where trn_party_id = ? order by id desc limit 1;",
+                [Number(json?["trn_party"], "id")],
+                out var ds))
+        {
+            return true;
+        }
+
+        if (ds.Tables.Count != 1 || ds.Tables[0].Rows.Count == 0 || SqlValue.TextOf(ds.Tables[0].Rows[0]["mst_dungeon_id"]) is not { } dungeonText)
+        {
+            return false;
+        }
+
+        var result = json?["result_data"];
+        if (!JsonFactory.Present(result, "result_rank") || !JsonFactory.Present(result, "floor_num"))
+        {
+            return false;
+        }
+
+        var isId = long.TryParse(dungeonText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var dungeonId);
+        object dungeonKey = isId ? dungeonId : dungeonText;
+        const string Merge =
+            "insert or replace into local_dungeon_results (mst_dungeon_id, rank_no, max_floor) "
+            + "select ?, min(rank_no), max(max_floor) from (select rank_no, max_floor from local_dungeon_results where mst_dungeon_id = ? union all select ?, ?);";
+        Engine.Log.Info(Merge);
+        SqliteManager.ExecQuery(Merge, [dungeonKey, dungeonKey, (long)RankNo(Text(result, "result_rank")), Number(result, "floor_num")]);
+
+        if (isId)
+        {
+            SaveDungeonBookData(dungeonId, json);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Adds the answer's finds to the dungeon guide's tables of the dungeon's series, each row
+    /// once: valuables, items, building material, tickets and well-known monsters.
+    /// </summary>
+    public static bool SaveDungeonBookData(long mst_dungeon_id, JsonNode? json)
+    {
+        var series = MasterManager.Dungeon.TryGetValue(mst_dungeon_id, out var dungeon) ? dungeon.series_id : 0;
+        var statements = new List<SqlStatement>();
+        foreach (var valuable in Changed<trn.trn_valuable_stack>(json, "valuable_stacks"))
+        {
+            statements.Add(Once("get_dungeon_drop_treasure", series, valuable.mst_valuable_id));
+        }
+
+        foreach (var stack in Changed<trn.trn_storage_stack>(json, "storage_stacks"))
+        {
+            statements.Add(Once("get_dungeon_drop_item", series, stack.mst_storage_id, 0));
+        }
+
+        if (JsonFactory.Present(json, "trn_city"))
+        {
+            statements.Add(Once("get_dungeon_drop_item", series, 0, 1));
+        }
+
+        foreach (var ticket in Changed<trn.trn_ticket_stack>(json, "ticket_stacks"))
+        {
+            statements.Add(Once("get_dungeon_drop_item", series, ticket.mst_ticket_id, 2));
+        }
+
+        foreach (var monster in Changed<trn.trn_monster_book>(json, "monster_books"))
+        {
+            if (monster.knowledge_rate >= SqliteTable.trn_monster_book.DEF_KNOWLEDGE_RATE_LIMIT)
+            {
+                statements.Add(Once("get_dungeon_monster_num", series, monster.mst_monster_id));
+            }
+        }
+
+        return SqliteManager.ExecArrayQuery(statements);
+    }
+
+    /// <summary>Starts <see cref="LastResultData"/> afresh; for tests.</summary>
+    internal static void ResetForTests() => LastResultData = new ResultData();
+
+    /// <summary>The rank's number in the history row.</summary>
+    private static int RankNum(string? rank) => rank switch
+    {
+        "SSS" or "SS" => 0,
+        "S" => 1,
+        "A" => 2,
+        "B" => 3,
+        "C" => 4,
+        "S3" => 5,
+        _ => 4,
+    };
+
+    /// <summary>The rank's number in the best results; lower is better.</summary>
+    private static int RankNo(string? rank) => rank switch
+    {
+        "SS" => 0,
+        "S" => 1,
+        "A" => 2,
+        "B" => 3,
+        "C" => 4,
+        _ => 99,
+    };
+
+    /// <summary>The added and updated records of a key, when at least one of the two groups decodes.</summary>
+    private static List<T> Changed<T>(JsonNode? json, string key)
+    {
+        var list = new List<T>();
+        if (!JsonFactory.Present(json, key))
+        {
+            return list;
+        }
+
+        var added = JsonFactory.AutoEncode(json![key], "add", list);
+        var updated = JsonFactory.AutoEncode(json[key], "update", list);
+        return added == JsonFactory.EncodeResult.S_OK || updated == JsonFactory.EncodeResult.S_OK ? list : [];
+    }
+
+    /// <summary>An insert of a guide row that adds nothing when the same row is stored.</summary>
+    private static SqlStatement Once(string table, long series, long id, long? type = null)
+    {
+        var column = table == "get_dungeon_monster_num" ? "mst_monster_id" : "mst_storage_id";
+        if (type is { } t)
+        {
+            return new SqlStatement(
+                $"insert into {table} (mst_dungeon_id, {column}, type) select ?, ?, ? "
+                + $"where not exists (select 1 from {table} where mst_dungeon_id = ? and {column} = ? and type = ?);",
+                [series, id, t, series, id, t]);
+        }
+
+        return new SqlStatement(
+            $"insert into {table} (mst_dungeon_id, {column}) select ?, ? where not exists (select 1 from {table} where mst_dungeon_id = ? and {column} = ?);",
+            [series, id, series, id]);
+    }
+
+    private static string? Text(JsonNode? json, string key) =>
+        JsonFactory.Present(json, key) ? JsonFactory.GetParam(json, key) : null;
+
+    /// <summary>A member's value as a bound number (its text when it is no integer); null when absent or null.</summary>
+    private static object? Number(JsonNode? json, string key)
+    {
+        if (json is not JsonObject || !JsonFactory.Present(json, key))
+        {
+            return null;
+        }
+
+        var text = JsonFactory.GetParam(json, key);
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : text;
+    }
+
+    /// <summary>A level gained on the expedition.</summary>
+    public sealed record LevelUp(string Name, long BeforeLevel, long CurrentLevel);
+
+    public partial class ResultData
+    {
+        public string Rank { get; set; } = string.Empty;
+
+        public ReasonType Reason { get; set; } = ReasonType.Error;
+
+        public long Gold { get; set; }
+
+        public long Exp { get; set; }
+
+        public long Floor { get; set; }
+
+        public long ItemNum { get; set; }
+
+        public long MonsterNum { get; set; }
+
+        public long BookNum { get; set; }
+
+        public long TrapNum { get; set; }
+
+        public long LiveNum { get; set; }
+
+        public long DeadNum { get; set; }
+
+        public long AbnormalNum { get; set; }
+
+        /// <summary>The drops of the expedition, one line each.</summary>
+        public string DropItemString { get; set; } = string.Empty;
+
+        public List<LevelUp> LevelUpList { get; } = new();
+
+        public void AddLevelUpList(string name, long beforeLevel, long currentLevel) =>
+            LevelUpList.Add(new LevelUp(name, beforeLevel, currentLevel));
+    }
+}
