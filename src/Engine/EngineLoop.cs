@@ -7,7 +7,7 @@ namespace Engine;
 /// <see cref="Tick"/> once a frame and then <see cref="Draw"/>. One frame runs, in order:
 /// <list type="number">
 /// <item>the frame's time begins (<see cref="Clock.Frame"/>);</item>
-/// <item>queued input is dispatched;</item>
+/// <item>queued input is dispatched; sound voices are fed and due local notifications shown;</item>
 /// <item>first-frame steps of behaviours that have not had one, then every-frame steps;</item>
 /// <item>due timers, then routines whose wait is over;</item>
 /// <item>late steps;</item>
@@ -44,6 +44,8 @@ public static class EngineLoop
         try
         {
             Input.Dispatch();
+            Audio.Mixer.Update(deltaSeconds);
+            Platform.LocalNotifications.CheckForNotifications();
             var list = FrameBehaviours;
             foreach (var scene in SceneManager.LiveScenes())
             {
@@ -144,6 +146,7 @@ public static class EngineLoop
         Scheduler.Reset();
         SceneManager.Reset();
         Templates.ResetForTests();
+        Platform.PlatformServices.ResetForTests();
         Input.Reset();
         Clock.Frame.Reset();
     }

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Drawing;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class LayoutAndPictureTests : UITest
+{
+    private static Node Box(string name, float w, float h) => new Node(name).With(new LayoutElement { PreferredWidth = w, PreferredHeight = h });
+
+    private static string Rects(Node parent) =>
+        string.Join(" ", parent.Children.Where(c => c.ActiveSelf).Select(c => $"{c.Name}:{c.WorldRect.X:0},{Screen.Height - c.WorldRect.YMax:0},{c.WorldRect.Width:0}x{c.WorldRect.Height:0}"));
+
+    [Fact]
+    public void A_column_fitted_to_its_content_stacks_its_active_children()
+    {
+        Node? list = null;
+        LoadCanvas(c =>
+        {
+            list = At("List", 10, 20, 300, 50).With(
+                new VerticalLayoutGroup { Padding = new Padding(5), Spacing = 10, ChildForceExpandWidth = true },
+                new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+            list.Add(Box("A", 0, 40));
+            list.Add(Box("B", 0, 60));
+            list.Add(new Node("Hidden") { ActiveSelf = false });
+            list.Add(Box("C", 0, 30));
+            c.Add(list);
+        });
+
+        Assert.Equal("A:15,25,290x40 B:15,75,290x60 C:15,145,290x30", Rects(list!));
+        Assert.Equal(5 + 40 + 10 + 60 + 10 + 30 + 5, list!.Size.Y);
+
+        list.Find("Hidden")!.SetActive(true);
+        Driver.Step();
+        Assert.Equal(5 + 40 + 10 + 60 + 10 + 0 + 10 + 30 + 5, list.Size.Y);
+    }
+
+    [Theory]
+    [InlineData(TextAlign.UpperLeft, "A:0,0,50x20 B:50,0,70x30")]
+    [InlineData(TextAlign.MiddleRight, "A:80,5,50x20 B:130,0,70x30")]
+    public void A_row_aligns_its_children(TextAlign alignment, string expected)
+    {
+        Node? row = null;
+        LoadCanvas(c =>
+        {
+            row = At("Row", 0, 0, 200, 30).With(new HorizontalLayoutGroup { ChildAlignment = alignment });
+            row.Add(Box("A", 50, 20));
+            row.Add(Box("B", 70, 30));
+            c.Add(row);
+        });
+
+        Assert.Equal(expected, Rects(row!));
+    }
+
+    [Fact]
+    public void A_grid_fills_rows_of_as_many_cells_as_fit()
+    {
+        Node? grid = null;
+        LoadCanvas(c =>
+        {
+            grid = At("Grid", 0, 0, 250, 10).With(
+                new GridLayoutGroup { CellSize = new Vector2(100, 40), Spacing = new Vector2(10, 5) },
+                new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+            for (var i = 0; i < 5; i++)
+            {
+                grid.Add(new Node("Cell" + i));
+            }
+
+            c.Add(grid);
+        });
+
+        Assert.Equal("Cell0:0,0,100x40 Cell1:110,0,100x40 Cell2:0,45,100x40 Cell3:110,45,100x40 Cell4:0,90,100x40", Rects(grid!));
+        Assert.Equal(130, grid!.Size.Y);
+    }
+
+    [Fact]
+    public void A_label_sized_to_its_text()
+    {
+        var label = new Label { Text = "体力", FontSize = 20, HorizontalOverflow = HorizontalOverflow.Overflow };
+        Node? node = null;
+        LoadCanvas(c => c.Add(node = At("Name", 0, 0, 10, 10).With(label, new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize, VerticalFit = FitMode.PreferredSize })));
+
+        Assert.Equal(new Vector2(40, TextMetrics.LineHeight(20)), node!.Size);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Start, 0.25f, 100, 100, 50, 80)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.End, 0.25f, 250, 100, 50, 80)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Start, 0.5f, 100, 140, 200, 40)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Start, 2f, 100, 100, 200, 80)]
+    public void A_linear_fill_draws_its_part_of_the_rectangle(FillMethod method, FillOrigin origin, float amount, float x, float y, float w, float h)
+    {
+        var bar = new SpriteView { Color = new Color(40, 200, 60), FillMethod = method, FillOrigin = origin, FillAmount = amount };
+        LoadCanvas(c => c.Add(At("Gauge", 100, 100, 200, 80).With(bar)));
+
+        var drawn = Driver.Draw().Commands.Single();
+
+        Assert.Equal(new Rect(x, y, w, h), drawn.Rect);
+        Assert.Equal(Math.Clamp(amount, 0, 1), bar.FillAmount);
+    }
+
+    [Fact]
+    public void A_radial_fill_shows_the_clockwise_sector_from_the_top()
+    {
+        var gauge = new SpriteView { Color = Color.White, FillMethod = FillMethod.Radial360, FillAmount = 0.25f };
+        LoadCanvas(c => c.Add(At("Gauge", 0, 0, 100, 100).With(gauge)));
+
+        var mask = Driver.Draw().Commands.Single().Image!;
+        byte AlphaAt(float fx, float fy) => mask.GetPixel((int)(fx * mask.Width), (int)(fy * mask.Height)).A;
+
+        Assert.Equal(255, AlphaAt(0.6f, 0.2f)); // upper right quarter: filled
+        Assert.Equal(0, AlphaAt(0.8f, 0.6f)); // lower right
+        Assert.Equal(0, AlphaAt(0.2f, 0.2f)); // upper left
+    }
+
+    [Fact]
+    public void An_opacity_group_fades_its_subtree_and_a_switched_off_canvas_draws_nothing()
+    {
+        var group = new OpacityGroup { Alpha = 0.5f };
+        Node? canvas = null;
+        canvas = LoadCanvas(c =>
+        {
+            var panel = At("Panel", 0, 0, 100, 100).With(group, new SpriteView { Color = new Color(255, 255, 255, 200) });
+            panel.Add(At("Child", 0, 0, 50, 50).With(new SpriteView()));
+            c.Add(panel);
+        });
+
+        Assert.Equal(new byte[] { 100, 128 }, Driver.Draw().Commands.Select(d => d.Color.A));
+
+        canvas.GetBehaviour<Canvas>()!.Enabled = false;
+        Assert.Empty(Driver.Draw().Commands);
+    }
+}

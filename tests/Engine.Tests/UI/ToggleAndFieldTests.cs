@@ -1,0 +1,125 @@
+using Engine.Drawing;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class ToggleAndFieldTests : UITest
+{
+    private static Node ToggleNode(string name, float x, ToggleGroup group, out Toggle toggle)
+    {
+        var check = new SpriteView { Color = Color.Black };
+        var t = new Toggle { Group = group, Checkmark = check };
+        var node = At(name, x, 20, 80, 80);
+        node.Add(new SpriteView());
+        node.Add(t);
+        node.Add(new Node("Check") { Content = { check } });
+        toggle = t;
+        return node;
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "A", "B", "B" }, new[] { false, true, false }, new[] { "A+", "A-", "B+" })]
+    [InlineData(true, new[] { "A", "B", "B" }, new[] { false, false, false }, new[] { "A+", "A-", "B+", "B-" })]
+    public void A_toggle_group_keeps_one_on(bool allowSwitchOff, string[] clicks, bool[] expectedOn, string[] expectedChanges)
+    {
+        var group = new ToggleGroup { AllowSwitchOff = allowSwitchOff };
+        var toggles = new Toggle[3];
+        var changes = new List<string>();
+        LoadCanvas(c =>
+        {
+            c.Add(group);
+            for (var i = 0; i < 3; i++)
+            {
+                var name = ((char)('A' + i)).ToString();
+                c.Add(ToggleNode(name, 20 + (100 * i), group, out toggles[i]));
+                toggles[i].OnValueChanged.AddListener(on => changes.Add(name + (on ? "+" : "-")));
+            }
+        });
+
+        // Without switch-off the group turns its first toggle on when it starts.
+        Assert.Equal(!allowSwitchOff, toggles[0].IsOn);
+        foreach (var name in clicks)
+        {
+            Driver.Click("Canvas/" + name);
+        }
+
+        Assert.Equal(expectedOn, toggles.Select(t => t.IsOn));
+        Assert.True(group.ActiveToggles.Count() <= 1);
+        Assert.Equal(toggles.Select(t => t.IsOn), toggles.Select(t => t.Checkmark!.Enabled));
+        Assert.Equal(expectedChanges, changes);
+    }
+
+    private InputField LoadField(int limit, out Recorder recorder)
+    {
+        var field = new InputField { CharacterLimit = limit };
+        var rec = new Recorder();
+        LoadCanvas(c =>
+        {
+            var label = new Label { FontSize = 24 };
+            var node = At("Name", 20, 20, 300, 60);
+            node.Add(new SpriteView());
+            node.Add(field);
+            node.Add(new Node("Text") { Content = { label } });
+            field.TextComponent = label;
+            field.OnEndEdit.Bind(rec, (r, text) => r.Record("end:" + text));
+            c.Add(node);
+            c.Add(ButtonNode("Other", 20, 200, out _));
+            c.Add(rec);
+        });
+        recorder = rec;
+        return field;
+    }
+
+    [Theory]
+    [InlineData(4, "勇者ABC", "勇者AB")]
+    [InlineData(0, "勇者ABC", "勇者ABC")]
+    [InlineData(3, "A𠮷B", "A𠮷")]
+    [InlineData(2, "A𠮷", "A")]
+    [InlineData(10, "ab\u0007c", "abc")]
+    public void Typing_keeps_within_the_character_limit_without_splitting_a_character(int limit, string typed, string kept)
+    {
+        var field = LoadField(limit, out _);
+        Driver.Click("Canvas/Name");
+
+        foreach (var ch in System.Globalization.StringInfo.GetTextElementEnumerator(typed).AsEnumerable())
+        {
+            Driver.Type(ch);
+        }
+
+        Assert.Equal(kept, field.Text);
+        Assert.Equal(kept, field.TextComponent!.Text);
+    }
+
+    [Fact]
+    public void Editing_keys_paste_and_focus()
+    {
+        var field = LoadField(0, out var recorder);
+        Driver.Type("無視");
+        Assert.Equal("", field.Text);
+
+        Driver.Click("Canvas/Name");
+        Driver.Paste("冒険者\r\nの𠮷");
+        Assert.Equal("冒険者の𠮷", field.Text);
+        Driver.Press(Key.Backspace);
+        Driver.Press(Key.Home);
+        Driver.Press(Key.Right);
+        Driver.Press(Key.Delete);
+        Driver.Type("々");
+        Assert.Equal("冒々者の", field.Text);
+
+        Driver.Click("Canvas/Other");
+        Assert.False(field.IsFocused);
+        Assert.Equal(new[] { "end:冒々者の" }, recorder.Calls);
+    }
+}
+
+internal static class TextElementExtensions
+{
+    public static IEnumerable<string> AsEnumerable(this System.Globalization.TextElementEnumerator e)
+    {
+        while (e.MoveNext())
+        {
+            yield return e.GetTextElement();
+        }
+    }
+}
