@@ -38,11 +38,15 @@ public sealed class StandInServer : IAsyncDisposable
             ["/accessurl/get"] = AccessUrl,
             ["/time/currentdatetime"] = CurrentDateTime,
             ["/test/echo"] = Echo,
+            [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
         };
     }
 
     /// <summary>The server's base URL, "http://127.0.0.1:port", without a trailing "/".</summary>
     public string BaseUrl { get; private set; } = string.Empty;
+
+    /// <summary>Each player's data, in a file of its own.</summary>
+    public PlayerStore Players { get; } = PlayerStore.InTemporaryFolder();
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();
@@ -75,6 +79,7 @@ public sealed class StandInServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await app.DisposeAsync().ConfigureAwait(false);
+        Players.Dispose();
     }
 
     private async Task HandleAsync(HttpContext context)

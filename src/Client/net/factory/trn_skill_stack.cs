@@ -23,7 +23,8 @@ public class trn_skill_stack : JsonFactory
             var set = row.set_flg != 0;
             row.set_flg = 0;
             SqlQuery.Insert(row);
-            if (set)
+            // A skill of a character that is not stored stays out of every slot, without a message.
+            if (set && SqliteManager.CountQuery("select count(*) as num from trn_character_stack where id = ?;", [row.trn_character_stack_id]) == 1)
             {
                 var character = new Local.Character(row.trn_character_stack_id);
                 if (character.IsExists)

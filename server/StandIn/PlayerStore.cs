@@ -1,0 +1,244 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using SQLitePCL;
+
+namespace StandIn;
+
+/// <summary>
+/// The players of the stand-in, each in an SQLite file of its own in one folder. A player's rows
+/// are kept by player table and row key as JSON objects with the natural JSON types; the wire
+/// turns them into texts when they are sent. A player opened for the first time starts with
+/// the new player's rows of the world data.
+/// </summary>
+public sealed class PlayerStore : IDisposable
+{
+    /// <summary>The column that keys the rows of a table: "id" unless named here.</summary>
+    private static readonly Dictionary<string, string> KeyColumns = new(StringComparer.Ordinal)
+    {
+        ["trn_player"] = "soul_id",
+        ["trn_book"] = "mst_book_id",
+        ["trn_record"] = "trn_player_id",
+    };
+
+    private readonly object gate = new();
+    private readonly bool ownsFolder;
+
+    static PlayerStore()
+    {
+        Batteries_V2.Init();
+    }
+
+    /// <summary>A store in <paramref name="folder"/>, which is created (owner-only) when missing.</summary>
+    public PlayerStore(string folder)
+        : this(folder, ownsFolder: false)
+    {
+    }
+
+    private PlayerStore(string folder, bool ownsFolder)
+    {
+        Folder = Path.GetFullPath(folder);
+        this.ownsFolder = ownsFolder;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        else if (!Directory.Exists(Folder))
+        {
+            Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    public string Folder { get; }
+
+    /// <summary>A store in a new temporary folder that disposing deletes.</summary>
+    public static PlayerStore InTemporaryFolder() =>
+        new(Directory.CreateTempSubdirectory("standin-players-").FullName, ownsFolder: true);
+
+    /// <summary>The key column of a table's rows.</summary>
+    public static string KeyOf(string table) => KeyColumns.GetValueOrDefault(table, "id");
+
+    /// <summary>Whether the player has a file yet.</summary>
+    public bool Exists(string player) => File.Exists(FileOf(player));
+
+    /// <summary>Every row of the table, in key order (numbers by value).</summary>
+    public List<JsonObject> Rows(string player, string table)
+    {
+        var rows = new List<JsonObject>();
+        Run(player, db =>
+        {
+            using var statement = Prepare(db, "select body from player_rows where tbl = ? order by cast(row_key as integer), row_key;");
+            raw.sqlite3_bind_text(statement, 1, table);
+            while (Step(db, statement))
+            {
+                rows.Add(JsonNode.Parse(raw.sqlite3_column_text(statement, 0).utf8_to_string())!.AsObject());
+            }
+        });
+        return rows;
+    }
+
+    /// <summary>The tables that hold rows of the player.</summary>
+    public List<string> Tables(string player)
+    {
+        var tables = new List<string>();
+        Run(player, db =>
+        {
+            using var statement = Prepare(db, "select distinct tbl from player_rows order by tbl;");
+            while (Step(db, statement))
+            {
+                tables.Add(raw.sqlite3_column_text(statement, 0).utf8_to_string());
+            }
+        });
+        return tables;
+    }
+
+    /// <summary>Stores the rows, each replacing the stored row of its key.</summary>
+    public void Put(string player, string table, params JsonObject[] rows)
+    {
+        Run(player, db =>
+        {
+            Exec(db, "begin;");
+            foreach (var row in rows)
+            {
+                PutRow(db, table, row);
+            }
+
+            Exec(db, "commit;");
+        });
+    }
+
+    /// <summary>Removes the row of that key.</summary>
+    public void Delete(string player, string table, string key) =>
+        Run(player, db =>
+        {
+            using var statement = Prepare(db, "delete from player_rows where tbl = ? and row_key = ?;");
+            raw.sqlite3_bind_text(statement, 1, table);
+            raw.sqlite3_bind_text(statement, 2, key);
+            Step(db, statement);
+        });
+
+    public void Dispose()
+    {
+        if (ownsFolder && Directory.Exists(Folder))
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+    }
+
+    private static void PutRow(sqlite3 db, string table, JsonObject row)
+    {
+        var key = row[KeyOf(table)] switch
+        {
+            null => string.Empty,
+            JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.String => v.GetValue<string>(),
+            var v => v.ToJsonString(),
+        };
+        using var statement = Prepare(db, "insert or replace into player_rows (tbl, row_key, body) values (?, ?, ?);");
+        raw.sqlite3_bind_text(statement, 1, table);
+        raw.sqlite3_bind_text(statement, 2, key);
+        raw.sqlite3_bind_text(statement, 3, row.ToJsonString());
+        Step(db, statement);
+    }
+
+    /// <summary>The player's file: named by a hash of the player's key, so no key can name a path.</summary>
+    private string FileOf(string player) =>
+        Path.Combine(Folder, "player_" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(player)))[..32] + ".db");
+
+    private void Run(string player, Action<sqlite3> work)
+    {
+        lock (gate)
+        {
+            var path = FileOf(player);
+            var fresh = !File.Exists(path);
+            if (fresh)
+            {
+                File.Create(path, 0, FileOptions.None).Dispose();
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                }
+            }
+
+            Check(raw.sqlite3_open_v2(path, out var db, raw.SQLITE_OPEN_READWRITE, null), db);
+            using (db)
+            {
+                if (fresh)
+                {
+                    Exec(db, "create table player_rows (tbl text not null, row_key text not null, body text not null, primary key (tbl, row_key));");
+                    Seed(db, player);
+                }
+
+                work(db);
+            }
+        }
+    }
+
+    /// <summary>The new player's rows, with the player's own key as soul id.</summary>
+    private static void Seed(sqlite3 db, string player)
+    {
+        var start = NewPlayer.Value;
+        if (start == null)
+        {
+            return;
+        }
+
+        Exec(db, "begin;");
+        foreach (var (table, rows) in start)
+        {
+            foreach (var row in rows!.AsArray())
+            {
+                var copy = row!.DeepClone().AsObject();
+                if (table == "trn_player")
+                {
+                    copy["soul_id"] = player;
+                }
+
+                PutRow(db, table, copy);
+            }
+        }
+
+        Exec(db, "commit;");
+    }
+
+    private static readonly Lazy<JsonObject?> NewPlayer = new(() =>
+    {
+        for (var folder = AppContext.BaseDirectory; folder != null; folder = Path.GetDirectoryName(folder))
+        {
+            var file = Path.Combine(folder, "server", "World", "new_player.json");
+            if (File.Exists(file))
+            {
+                return JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+            }
+        }
+
+        return null;
+    });
+
+    private static sqlite3_stmt Prepare(sqlite3 db, string sql)
+    {
+        Check(raw.sqlite3_prepare_v2(db, sql, out var statement), db);
+        return statement;
+    }
+
+    private static bool Step(sqlite3 db, sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        if (rc == raw.SQLITE_ROW)
+        {
+            return true;
+        }
+
+        Check(rc == raw.SQLITE_DONE ? raw.SQLITE_OK : rc, db);
+        return false;
+    }
+
+    private static void Exec(sqlite3 db, string sql) => Check(raw.sqlite3_exec(db, sql), db);
+
+    private static void Check(int rc, sqlite3 db)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new InvalidOperationException("player store: " + raw.sqlite3_errmsg(db).utf8_to_string());
+        }
+    }
+}
