@@ -176,8 +176,8 @@ public static class PointerHover
 
 /// <summary>
 /// Pointer events of a node as events that a layout binds: enter and leave (the pointer comes
-/// over the node or goes off it, checked once a frame), down, up, click, and drag begin, drag and
-/// end (taken only while something listens to them).
+/// over the node, by a press on it or a move onto it, or goes off it, checked once a frame), down,
+/// up, click, and drag begin, drag and end (taken only while something listens to them).
 /// </summary>
 public sealed class PointerEvents : Behaviour, IPointerHandler, IDragHandler
 {

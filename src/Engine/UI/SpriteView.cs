@@ -32,9 +32,10 @@ public enum FillOrigin
 /// <summary>
 /// A picture widget: a <see cref="Sprite"/> stretched over the node's rectangle (or fitted inside
 /// it), tinted by its colour; without a sprite it fills its colour. A fill shows only
-/// <see cref="FillAmount"/> (0 to 1) of it, from one side or as a clockwise sector.
+/// <see cref="FillAmount"/> (0 to 1) of it, from one side or as a clockwise sector. In a layout
+/// group it asks for the sprite's pixel size.
 /// </summary>
-public sealed class SpriteView : Graphic
+public sealed class SpriteView : Graphic, ILayoutElement
 {
     private const int RadialMaskSize = 96;
     private float fillAmount = 1f;
@@ -58,6 +59,20 @@ public sealed class SpriteView : Graphic
         get => fillAmount;
         set => fillAmount = Math.Clamp(value, 0f, 1f);
     }
+
+    float ILayoutElement.MinWidth => 0;
+
+    /// <summary>The sprite's pixel width (0 without a sprite).</summary>
+    public float PreferredWidth => Sprite?.Width ?? 0;
+
+    float ILayoutElement.FlexibleWidth => -1;
+
+    float ILayoutElement.MinHeight => 0;
+
+    /// <summary>The sprite's pixel height (0 without a sprite).</summary>
+    public float PreferredHeight => Sprite?.Height ?? 0;
+
+    float ILayoutElement.FlexibleHeight => -1;
 
     /// <summary>Sizes the node to the sprite's pixel size.</summary>
     public void SetNativeSize()

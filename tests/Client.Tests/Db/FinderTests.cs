@@ -87,7 +87,7 @@ public sealed class FinderTests
         MasterManager.Boilerplate[10] = new mst.mst_boilerplate { text_id = 10, text = "十" };
 
         Assert.Equal("十", TableFinder.Master(MasterManager.Boilerplate, 10)!.text);
-        Assert.Null(TableFinder.Master(MasterManager.Boilerplate, 11));
+        Assert.Null(TableFinder.Master(MasterManager.Boilerplate, 999));
         Assert.Null(TableFinder.Master(MasterManager.Boilerplate, null));
     }
 

@@ -10,11 +10,11 @@ public sealed class ItemTests : IDisposable
     // A training level of our own whose physical and magical percentages differ.
     private const long Trained = 500;
 
-    private readonly World world = World.Start();
+    private readonly WorldDb world = WorldDb.Start();
 
     public ItemTests()
     {
-        World.Row("mst_training", new { id = 900, training = Trained, success_percent = 50, offense = 150, defense = 150, magic_offense = 110, magic_defense = 120, gold = 0, update_datetime = "2025-01-01 00:00:00", create_datetime = "2025-01-01 00:00:00" });
+        WorldDb.Row("mst_training", new { id = 900, training = Trained, success_percent = 50, offense = 150, defense = 150, magic_offense = 110, magic_defense = 120, gold = 0, update_datetime = "2025-01-01 00:00:00", create_datetime = "2025-01-01 00:00:00" });
     }
 
     public void Dispose() => world.Dispose();
@@ -25,7 +25,7 @@ public sealed class ItemTests : IDisposable
     [InlineData(102L, 999L, 12f, 5f)] // a level without a row leaves the power as it is
     public void WeaponPowerGrowsWithThePercentageOfItsAttackType(long master, long training, float high, float low)
     {
-        World.Stack(1, master, training: training);
+        WorldDb.Stack(1, master, training: training);
 
         var weapon = new WeaponItem(1);
 
@@ -39,7 +39,7 @@ public sealed class ItemTests : IDisposable
     [InlineData(207L, 999L, 1f, 2f)]
     public void ProtectorGuardsGrowWithDefenceAndMagicDefence(long master, long training, float physical, float magical)
     {
-        World.Stack(1, master, training: training);
+        WorldDb.Stack(1, master, training: training);
 
         var protector = new ProtectorItem(1);
 
@@ -50,9 +50,9 @@ public sealed class ItemTests : IDisposable
     [Fact]
     public void EquipItemCountsWornCopiesOfEveryCharacterAndReadsItsPercentages()
     {
-        World.Stack(1, 204, count: 3, training: Trained);
-        World.Worn(10, 1, 4);
-        World.Worn(11, 1, 4);
+        WorldDb.Stack(1, 204, count: 3, training: Trained);
+        WorldDb.Worn(10, 1, 4);
+        WorldDb.Worn(11, 1, 4);
 
         var item = new EquipItem(1);
 
@@ -63,7 +63,7 @@ public sealed class ItemTests : IDisposable
     [Fact]
     public void UnidentifiedStackShowsTheUncertainNameUntilReloadedIdentified()
     {
-        World.Stack(1, 120, judgment: 0);
+        WorldDb.Stack(1, 120, judgment: 0);
         var item = new Item(1);
         Assert.Equal("剣", item.Name);
         Assert.False(item.JudgmentFlg);
@@ -85,7 +85,7 @@ public sealed class ItemTests : IDisposable
     [MemberData(nameof(FailedLoads))]
     public void FailedLoadLogsWhyAndLeavesTheResetItem(string change, string[] errors)
     {
-        World.Stack(7, 101);
+        WorldDb.Stack(7, 101);
         DbFixture.Exec(change);
         using var log = Log.Capture();
 
@@ -127,8 +127,8 @@ public sealed class ItemTests : IDisposable
     [InlineData(1L, 8L, 2L, "氷の矢", 0L)] // a class skill the owner's class never learns
     public void SkillReadsItsMasterAndLevel(long ownerClass, long master, long flag, string name, long level)
     {
-        World.Character(5, classId: ownerClass);
-        World.Skill(3, 5, master, flag, setFlg: 1);
+        WorldDb.Character(5, classId: ownerClass);
+        WorldDb.Skill(3, 5, master, flag, setFlg: 1);
 
         var skill = new Skill(3);
 
@@ -139,8 +139,8 @@ public sealed class ItemTests : IDisposable
     [Fact]
     public void SkillOfNoKnownKindFailsToLoad()
     {
-        World.Character(5);
-        World.Skill(3, 5, 8, skillFlg: 3);
+        WorldDb.Character(5);
+        WorldDb.Skill(3, 5, 8, skillFlg: 3);
         using var log = Log.Capture();
 
         var skill = new Skill(3);

@@ -25,8 +25,9 @@ public partial class Character
         [90] = ["13"],
     };
 
-    private static readonly HashSet<string> StorageColumns =
-        new(TableSchema.Columns["mst_storage"], StringComparer.OrdinalIgnoreCase);
+    // The selections take the alignment and sex columns as texts: only these names reach a statement.
+    private static readonly string?[] AlignmentColumns = [.. new long[] { 1, 2, 3 }.Select(a => mst_storage.AlignmentPermissionColumn(a))];
+    private static readonly string?[] SexColumns = [.. new long[] { 1, 2 }.Select(x => mst_storage.SexPermissionColumn(x))];
 
     /// <summary>Wears one copy of the stack in its own part (an accessory in the lowest free accessory slot).</summary>
     public bool EquipStorageStack(long trn_storage_stack_id) => EquipStorageStack(trn_storage_stack_id, EquipType.None);
@@ -166,7 +167,8 @@ public partial class Character
             return true;
         }
 
-        if (row.part is { } part)
+        // A row of a part that is no equipment slot has no entry to empty.
+        if (row.part is { } part && EquipmentIds.ContainsKey((EquipType)part))
         {
             EquipmentIds[(EquipType)part] = -1;
         }
@@ -215,25 +217,14 @@ public partial class Character
     /// <summary>Fills every empty part with the best stack the character may use; worn parts are never changed.</summary>
     public void BestEffortEquip()
     {
-        var alignment = Row.GetMstAlignment()?.position switch
-        {
-            1 => "lawful_flg",
-            2 => "neutral_flg",
-            3 => "chaos_flg",
-            _ => null,
-        };
+        var alignment = mst_storage.AlignmentPermissionColumn(Row.GetMstAlignment()?.position);
         if (alignment == null)
         {
             Engine.Log.Error("Alignment.position illegal! ");
             return;
         }
 
-        var sex = Sex switch
-        {
-            1 => "sex_man",
-            2 => "sex_woman",
-            _ => null,
-        };
+        var sex = mst_storage.SexPermissionColumn(Sex);
         if (sex == null)
         {
             Engine.Log.Error("CharacterStack.sex illegal!");
@@ -336,20 +327,20 @@ public partial class Character
 
     /// <summary>
     /// The best identified stack with a free copy whose master permits this character's class, race,
-    /// alignment and sex and meets <paramref name="condition"/>; null when none qualifies. The
-    /// permission columns are formed from master texts, so a name that is no column of mst_storage
-    /// selects nothing.
+    /// alignment and sex and meets <paramref name="condition"/>; null when none qualifies. A class or
+    /// race name that is no column of mst_storage, or an alignment or sex text that is no permission
+    /// column, selects nothing.
     /// </summary>
     private long? SelectBest(string condition, object?[] values, string score, string alignment, string sex)
     {
         var permissions = new[]
         {
-            "class_" + ClassShortName.Replace("-", "_", StringComparison.Ordinal),
-            "tribe_" + TribeShortName,
-            alignment,
-            sex,
+            mst_storage.ClassPermissionColumn(ClassShortName),
+            mst_storage.TribePermissionColumn(TribeShortName),
+            AlignmentColumns.Contains(alignment) ? alignment : null,
+            SexColumns.Contains(sex) ? sex : null,
         };
-        if (!permissions.All(StorageColumns.Contains))
+        if (permissions.Any(c => c == null))
         {
             return null;
         }

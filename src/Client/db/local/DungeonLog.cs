@@ -49,7 +49,12 @@ public class DungeonLog
     /// <summary>A <see cref="DungeonManager.ResultData.ReasonType"/> number, 4 after a give-up; 0 while the expedition runs.</summary>
     public long ReasonNo => LocalDungeonLog?.reason_no ?? 0;
 
-    public mst.mst_dungeon? MstDungeon => MasterManager.Dungeon.TryGetValue(MstDungeonId, out var dungeon) ? dungeon : null;
+    /// <summary>
+    /// The dungeon of the log; none without a loaded row or dungeon id, since id 0 is a real
+    /// dungeon and would otherwise stand in for a log that is not there.
+    /// </summary>
+    public mst.mst_dungeon? MstDungeon =>
+        LocalDungeonLog?.mst_dungeon_id is { } dungeonId && MasterManager.Dungeon.TryGetValue(dungeonId, out var dungeon) ? dungeon : null;
 
     public string DungeonName => MstDungeon?.name ?? string.Empty;
 

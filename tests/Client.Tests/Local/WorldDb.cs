@@ -12,22 +12,22 @@ namespace Client.Tests.Local;
 /// tables that the domain objects read, the new player's rows, and helpers that add the player
 /// rows a test needs.
 /// </summary>
-internal sealed class World : IDisposable
+internal sealed class WorldDb : IDisposable
 {
     private static readonly Lazy<Dictionary<string, JsonElement[]>> Tables = new(ReadWorld);
 
     private readonly DbFixture db;
 
-    private World(DbFixture db)
+    private WorldDb(DbFixture db)
     {
         this.db = db;
     }
 
     public string DataFolder => db.DataFolder;
 
-    public static World Start()
+    public static WorldDb Start()
     {
-        var world = new World(DbFixture.Start());
+        var world = new WorldDb(DbFixture.Start());
         var statements = new List<SqlStatement>();
         foreach (var (table, rows) in Tables.Value)
         {
