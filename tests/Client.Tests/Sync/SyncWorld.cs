@@ -9,17 +9,17 @@ using Engine;
 namespace Client.Tests.Sync;
 
 /// <summary>
-/// A started database with the game world's master data (see <see cref="World"/>), fresh quest
+/// A started database with the game world's master data (see <see cref="WorldDb"/>), fresh quest
 /// queues and expedition result, and a log capture. Tests of the "static" collection only.
 /// </summary>
 internal sealed class SyncWorld : IDisposable
 {
-    private readonly World world;
+    private readonly WorldDb world;
 
     private SyncWorld()
     {
         ResetStatics();
-        world = World.Start();
+        world = WorldDb.Start();
         Logs = Log.Capture();
     }
 
