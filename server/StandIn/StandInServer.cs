@@ -27,18 +27,23 @@ public sealed class StandInServer : IAsyncDisposable
     private readonly ConcurrentDictionary<string, byte> sessions = new();
     private readonly ConcurrentQueue<string> received = new();
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
+    private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
 
     private StandInServer(WebApplication app, StandInOptions options)
     {
         this.app = app;
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
+        Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
+        var player = new PlayerRoutes(Players, () => masterData.Value);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
             ["/time/currentdatetime"] = CurrentDateTime,
             ["/test/echo"] = Echo,
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
+            [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
+            [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
         };
     }
 
@@ -46,7 +51,7 @@ public sealed class StandInServer : IAsyncDisposable
     public string BaseUrl { get; private set; } = string.Empty;
 
     /// <summary>Each player's data, in a file of its own.</summary>
-    public PlayerStore Players { get; } = PlayerStore.InTemporaryFolder();
+    public PlayerStore Players { get; }
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();
