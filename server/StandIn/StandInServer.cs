@@ -167,6 +167,11 @@ public sealed class StandInServer : IAsyncDisposable
         else
         {
             answer = route(new GameRequest(path, fields, cookie, session));
+            if (misbehave)
+            {
+                Switches.DropFrom(answer);
+            }
+
             if (misbehave && Switches.ErrorCode != null)
             {
                 answer["message"] = Wire.Message(Switches.ErrorCode, Switches.ErrorText);

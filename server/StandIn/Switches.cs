@@ -24,6 +24,9 @@ public sealed class Switches
     /// <summary>Answer an empty object: none of the keys the route is known by.</summary>
     public bool EmptyAnswer { get; set; }
 
+    /// <summary>Leave this member out of the route's answer: a "/"-path of member names, such as "login_result/token".</summary>
+    public string? Drop { get; set; }
+
     /// <summary>Answer this HTTP status with no body.</summary>
     public int? Status { get; set; }
 
@@ -50,6 +53,24 @@ public sealed class Switches
         : EmptyAnswer ? new System.Text.Json.Nodes.JsonObject()
         : new System.Text.Json.Nodes.JsonObject { ["message"] = Wire.Message(ErrorCode!, ErrorText) };
 
+    /// <summary>Removes the member that <see cref="Drop"/> names, when the answer has it.</summary>
+    internal void DropFrom(System.Text.Json.Nodes.JsonObject answer)
+    {
+        if (Drop == null)
+        {
+            return;
+        }
+
+        var names = Drop.Split('/');
+        System.Text.Json.Nodes.JsonObject? owner = answer;
+        foreach (var name in names[..^1])
+        {
+            owner = owner?[name] as System.Text.Json.Nodes.JsonObject;
+        }
+
+        owner?.Remove(names[^1]);
+    }
+
     /// <summary>Maintenance: every answer is only the maintenance code's error object.</summary>
     public void Maintenance(string code = "200001")
     {
@@ -66,6 +87,7 @@ public sealed class Switches
         MessageOnly = false;
         StoreUrl = null;
         EmptyAnswer = false;
+        Drop = null;
         Status = null;
         Relogin = false;
         Delay = TimeSpan.Zero;

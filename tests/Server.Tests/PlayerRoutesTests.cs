@@ -135,7 +135,7 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
-    public async Task Switches_replace_the_answer_maintenance_new_version_and_no_known_key()
+    public async Task Switches_replace_or_break_the_answer_maintenance_new_version_no_known_key_missing_member_status()
     {
         var loginId = Text((await Register())["login_id"]);
         f.Server.Switches.Path = "/player/login";
@@ -156,6 +156,12 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
         Assert.Equal("{}", (await Login(loginId)).ToJsonString());
 
         f.Server.Switches.EmptyAnswer = false;
+        f.Server.Switches.Drop = "login_result/token";
+        var tokenless = (await Login(loginId))["login_result"]!.AsObject();
+        Assert.False(tokenless.ContainsKey("token"));
+        Assert.True(tokenless.ContainsKey("trn_player"));
+
+        f.Server.Switches.Drop = null;
         f.Server.Switches.Status = 503;
         var failed = await f.PostAsync("/player/login", null, ("client_info[login_id]", loginId));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, failed.StatusCode);
