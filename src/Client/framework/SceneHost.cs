@@ -1,0 +1,28 @@
+using Engine;
+
+/// <summary>
+/// What the protocol uses of the scene framework: the running scene's controller, the scene loader
+/// and the master texts. The dialogs belong to the scene's dialog manager; until one takes over
+/// these three, every scene counts as having none (false), so callers fall back to the scene's own
+/// error displays. The maintenance page is opened by the scene's web pages.
+/// </summary>
+public class SceneHost : net.IRequestHost
+{
+    public net.IRequestScene? FindBaseScene() => SceneManager.FindBehaviour<BaseScene>();
+
+    public virtual bool ShowNetWorkErrorMessage(response.json_message message, Action call_back) => false;
+
+    public virtual bool ShowMessageDialog(string mes, Action? okCallBack, bool set_left) => false;
+
+    public virtual bool ShowTitleMessageDialog(string title, string mes, Action? okCallBack, bool set_left) => false;
+
+    public void LoadLevel(string page_name) => SceneLoadManager.LoadLevel(page_name);
+
+    public string LoadedLevelName => SceneLoadManager.loadedLevelName;
+
+    public virtual void OpenMaintenancePage()
+    {
+    }
+
+    public string GetMstText(long id) => MasterManager.GetMstText(id);
+}
