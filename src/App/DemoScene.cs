@@ -16,7 +16,7 @@ public static class DemoScene
 
     public static void Register() => SceneManager.Register(Name, Build);
 
-    private static void Build(Scene scene)
+    private static void Build(Engine.Scene scene)
     {
         var background = Color.FromHex("#1E2A44");
         var ink = Color.FromHex("#F2EBDD");
