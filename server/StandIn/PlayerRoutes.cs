@@ -7,7 +7,7 @@ namespace StandIn;
 /// <summary>
 /// "/player/register" and "/player/login". Registration makes a new player with the world's
 /// starting data and answers the player's ids with that data; login answers a session token,
-/// the master data the client lacks, the player's data and the tutorial's quest state. Players
+/// every master table, the player's data and the tutorial's quest state. Players
 /// are kept in the <see cref="PlayerStore"/> under their login id; an account row in the table
 /// "account" marks a registered player.
 /// </summary>
@@ -101,7 +101,9 @@ internal sealed class PlayerRoutes
             return Refuse("401", "プレイヤーが見つかりません。");
         }
 
-        var result = master().LoginPart(Field(fields, "client_info[mst_version]"));
+        // Every login carries every master table: the shipped database has the world's version
+        // number but none of its rows, so a version check would leave a new device without them.
+        var result = master().LoginPart(null);
         result["token"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         foreach (var (key, value) in PlayerData(loginId).ToList())
         {

@@ -80,7 +80,7 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
-    public async Task Login_gives_a_token_the_master_data_the_client_lacks_and_the_players_data()
+    public async Task Login_gives_a_fresh_token_every_master_table_and_the_players_data()
     {
         var loginId = Text((await Register())["login_id"]);
 
@@ -93,8 +93,9 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
         Assert.True(fresh.ContainsKey("trn_quest"));
         Assert.False(fresh.ContainsKey("quest_result"), "a login must not report old clears again");
 
+        // The shipped database has the world's version number but no rows: the tables come anyway.
         var current = (await Login(loginId, "32.69"))["login_result"]!.AsObject();
-        Assert.DoesNotContain(current, kv => kv.Value is JsonArray && kv.Key.StartsWith("mst_", StringComparison.Ordinal));
+        Assert.Equal(42, current.Count(kv => kv.Key.StartsWith("mst_", StringComparison.Ordinal) && kv.Value is JsonArray));
         Assert.NotEqual(Text(fresh["token"]), Text(current["token"]));
     }
 
