@@ -33,6 +33,7 @@ public static class Program
 
         using (window)
         {
+            Engine.Raylib.Audio.RaylibAudioDevice.Install();
             SceneManager.LoadScene(DemoScene.Name);
             window.Run(options.Frames, options.Screenshot);
             EngineLoop.Shutdown();

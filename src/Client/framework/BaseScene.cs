@@ -12,7 +12,7 @@ using util;
 /// from <see cref="SceneLoadManager"/> every frame and changes to it behind the fader, and sends
 /// the player back to the title scene after a pause of more than an hour.
 /// </summary>
-public abstract class BaseScene : Behaviour, net.IRequestScene
+public abstract partial class BaseScene : Behaviour, net.IRequestScene
 {
     /// <summary>The template of the fader shown during a change.</summary>
     public const string FaderTemplate = "UIPrefabs/Common/Fader";

@@ -25,6 +25,14 @@ public static partial class MasterManager
         Max = 4,
     }
 
+    /// <summary>A master file by its JSON name and the record type it holds.</summary>
+    public sealed class MasterFileData
+    {
+        public string JsonName { get; set; } = string.Empty;
+
+        public Type? ClassType { get; set; }
+    }
+
     /// <summary>True from the first start of <see cref="LoadAllData"/> on.</summary>
     public static bool InitializeCalled { get; private set; }
 

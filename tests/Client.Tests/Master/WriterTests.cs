@@ -173,15 +173,15 @@ public sealed class WriterTests : MasterTest
     }
 
     [Theory]
-    [InlineData(1L, "序章　移民の村", "ショートソード")]
-    [InlineData(99999L, "", "Unknown(nc)")]
-    public void Quest_titles_and_item_names_are_looked_up_by_id(long id, string title, string name)
+    [InlineData(1L, "序章　移民の村", 101L, "ショートソード")]
+    [InlineData(99999L, "", 99999L, "Unknown(nc)")]
+    public void Quest_titles_and_item_names_are_looked_up_by_id(long questId, string title, long itemId, string name)
     {
         WriteAll("mst_quest");
         WriteAll("mst_storage");
 
-        Assert.Equal(title, mst_quest.GetTitle(id));
-        Assert.Equal(name, mst_storage.GetNameFromId(id == 1 ? 101 : id));
+        Assert.Equal(title, mst_quest.GetTitle(questId));
+        Assert.Equal(name, mst_storage.GetNameFromId(itemId));
     }
 
     [Fact]

@@ -26,6 +26,16 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
 
     private IEnumerable<string> Received => server.Received.Skip(receivedBefore);
 
+    // The timed-out request is still on its way; let it arrive so that a later test does not count it.
+    private void WaitForArrival()
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!Received.Any() && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(10);
+        }
+    }
+
     private void RunToEnd(System.Collections.IEnumerator routine)
     {
         var handle = Routines.StartRoutine(routine);
@@ -74,6 +84,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
         Assert.Null(result);
         Driver.Step();
         Assert.Equal("{\"error\":\"timeout\",\"error_description\":\"timeout\"}", result!.ToJsonString());
+        WaitForArrival();
     }
 
     [Fact]

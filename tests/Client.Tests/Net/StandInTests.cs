@@ -41,6 +41,16 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
 
     private IEnumerable<string> Received => server.Received.Skip(receivedBefore);
 
+    // The timed-out request is still on its way; let it arrive so that a later test does not count it.
+    private void WaitForArrival()
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!Received.Any() && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(10);
+        }
+    }
+
     private ComSetting Setting(Route route, string key)
     {
         var s = runner.GetComSetting()!;
@@ -116,6 +126,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         Assert.Equal("通信に失敗しました。", Host.Dialogs.Single().Text);
         Host.CloseDialog();
         Assert.Equal(new[] { "view False" }, calls);
+        WaitForArrival();
     }
 
     [Fact]

@@ -5,6 +5,8 @@ using factory;
 
 namespace Client.Tests.Sync;
 
+using World = Client.Tests.Local.WorldDb;
+
 /// <summary>
 /// Two answers carrying every player-data key (adds first, then updates and deletes, with the
 /// odd forms of the village, the facility effects, the books, the player and the quest result)

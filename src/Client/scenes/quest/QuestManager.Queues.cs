@@ -17,8 +17,6 @@ public static partial class QuestManager
     /// <summary>The main quest whose clear ends the guided chapters.</summary>
     public const long DEF_MST_QUEST_ID_END_PROGRESS = 20;
 
-    private const string TutorialFinishKey = "TutorialFinish";
-
     // The trading post's and the main page's guided quests; clearing one starts its guide again.
     // The scenes own these lists and flags; the same keys are written here until they arrive.
     private static readonly long[] DunmarrTutorialArrowIds = [10, 76, 77];
@@ -37,29 +35,6 @@ public static partial class QuestManager
 
     /// <summary>True once the guided chapters are over.</summary>
     public static bool QuestArrowMode { get; set; }
-
-    /// <summary>
-    /// True while the opening tutorial runs: the local flag reads "0" and no older installation
-    /// left a finished flag in the engine's preferences (which is carried over here).
-    /// </summary>
-    public static bool CheckTutorial()
-    {
-        if (SqliteManager.GetLocalPlayerPrefs(TutorialFinishKey, "0") != "0")
-        {
-            return false;
-        }
-
-        if (Engine.Preferences.GetInt(TutorialFinishKey, 0) != 0)
-        {
-            SetTutorialFinish();
-            return false;
-        }
-
-        return true;
-    }
-
-    /// <summary>Records the opening tutorial as finished.</summary>
-    public static void SetTutorialFinish() => SqliteManager.SetLocalPlayerPrefs(TutorialFinishKey, "1");
 
     /// <summary>Queues a cleared quest with its master title and moves the guides it concerns.</summary>
     public static void AddQuestClearList(long mst_quest_id)

@@ -1,0 +1,93 @@
+using System.Net;
+using Engine;
+using Engine.Drawing;
+using Engine.Platform;
+
+namespace Client.Tests.Dialogs;
+
+/// <summary>
+/// A fresh headless engine with the approximate font measures, the web host at its default
+/// address answering from <see cref="Pages"/>, and the programs the stand-ins would start caught
+/// in <see cref="Launched"/>. Dispose puts everything back.
+/// </summary>
+public abstract class HeadlessScene : IDisposable
+{
+    public const string WebHost = "http://127.0.0.1:8470";
+
+    private readonly Func<string, IReadOnlyList<string>, bool> launcher = SystemLauncher.Run;
+
+    protected HeadlessScene()
+    {
+        Driver = new HeadlessDriver(frameDelta: 1f / 60);
+        TextMetrics.Measurer = new ApproximateMeasurer();
+        InlineWebView.ResetForTests();
+        InlineWebView.Http = new HttpClient(new PageHandler(this));
+        Settings.ResetForTests();
+        Protocol.RouteList.ResetForTests();
+        OrvaneWebView3.ResetForTests();
+        SystemLauncher.Run = (program, args) =>
+        {
+            Launched.Add(args.Count > 0 ? args[^1] : program);
+            return true;
+        };
+    }
+
+    protected HeadlessDriver Driver { get; }
+
+    /// <summary>Pages of the web host by path (and query), as HTML.</summary>
+    protected Dictionary<string, string> Pages { get; } = new();
+
+    /// <summary>Addresses asked for, in order.</summary>
+    protected List<Uri> Requested { get; } = new();
+
+    /// <summary>The last argument of every program the stand-ins started (the URL handed to the desktop).</summary>
+    protected List<string> Launched { get; } = new();
+
+    public virtual void Dispose()
+    {
+        // Destroys every object, so that no scene singleton outlives its test.
+        EngineLoop.Shutdown();
+        SystemLauncher.Run = launcher;
+        InlineWebView.ResetForTests();
+        OrvaneWebView3.ResetForTests();
+        Protocol.RouteList.ResetForTests();
+        Settings.ResetForTests();
+        TextMetrics.ResetForTests();
+        Driver.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Loads a scene made by <paramref name="build"/> and runs its first frame.</summary>
+    protected Engine.Scene Load(Action<Engine.Scene> build)
+    {
+        var scene = Driver.LoadScene("Test" + Guid.NewGuid().ToString("N")[..6], build);
+        Driver.Step();
+        return scene;
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds (at most two seconds of frames).</summary>
+    protected void StepUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 120 && !condition(); i++)
+        {
+            Driver.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(condition(), "the condition never held");
+    }
+
+    private sealed class PageHandler(HeadlessScene owner) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var uri = request.RequestUri!;
+            owner.Requested.Add(uri);
+            var response = owner.Pages.TryGetValue(uri.PathAndQuery, out var html) || owner.Pages.TryGetValue(uri.AbsolutePath, out html)
+                ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(html) }
+                : new HttpResponseMessage(HttpStatusCode.NotFound);
+            response.RequestMessage = request;
+            return Task.FromResult(response);
+        }
+    }
+}

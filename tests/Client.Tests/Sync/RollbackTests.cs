@@ -1,0 +1,57 @@
+using Client.Tests.Local;
+using Client.Tests.LocalDb;
+
+namespace Client.Tests.Sync;
+
+using World = Client.Tests.Local.WorldDb;
+
+/// <summary>A database error part-way through an answer leaves the database as it was before the answer.</summary>
+[Collection("static")]
+public sealed class RollbackTests
+{
+    /// <summary>Characters, a party with its device party, the player, a cleared quest with rewards, then items that cannot be written.</summary>
+    private const string Answer = """
+        {"character_stacks": {"add": [{"id": "1", "name": "アルト", "mst_class_id": "1", "level": "1"}]},
+         "trn_party": {"add": [{"id": "2", "name": "探索隊", "status": "1"}]},
+         "trn_player": {"soul_id": "", "name": "たびびと", "gold": "1"},
+         "quest_result": {"add": {"item": [{"id": "1", "mst_quest_id": "2", "clear_flg": "1",
+             "rewards": {"valuable_stacks": {"add": [{"id": "1", "mst_valuable_id": "3", "count": "2"}]}}}]}},
+         "storage_stacks": {"add": [{"id": "5", "mst_storage_id": "101", "count": "1"}]},
+         "ticket_stacks": {"add": [{"id": "1", "mst_ticket_id": "1"}]}}
+        """;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_error_at_one_key_undoes_every_key_of_the_answer(bool fullSync)
+    {
+        using var world = SyncWorld.Start();
+        World.Character(1, name: "元の名前");
+        World.Stack(6, 201);
+        DbFixture.Exec("create trigger refuse_items before insert on trn_storage_stack begin select raise(abort, 'disk full'); end;");
+        var before = SyncWorld.Snapshot();
+
+        var json = SyncWorld.Json(Answer);
+        var error = Assert.Throws<Db.SqliteException>(() =>
+        {
+            if (fullSync)
+            {
+                TransactionManager.SyncData(json);
+            }
+            else
+            {
+                TransactionManager.EncodeData(json);
+            }
+        });
+
+        Assert.Contains("disk full", error.Message, StringComparison.Ordinal);
+        Assert.Equal(before, SyncWorld.Snapshot());
+        Assert.Empty(QuestManager.QuestClearList);
+        Assert.Empty(QuestManager.RewardList);
+
+        // The next answer runs on a database that is usable again.
+        DbFixture.Exec("drop trigger refuse_items;");
+        TransactionManager.EncodeData(json);
+        Assert.Equal(new[] { "5" }, SyncWorld.Rows("select id from trn_storage_stack where id = 5;"));
+    }
+}

@@ -1,0 +1,104 @@
+using Client.Tests.Local;
+using Client.Tests.LocalDb;
+using factory;
+
+namespace Client.Tests.Sync;
+
+using World = Client.Tests.Local.WorldDb;
+
+/// <summary>The rules of the player tables whose change form does more than write rows.</summary>
+[Collection("static")]
+public sealed class TableRuleTests : IDisposable
+{
+    private readonly SyncWorld world = SyncWorld.Start();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void One_stored_character_always_carries_the_rental_unit_mark_and_an_update_never_moves_it()
+    {
+        factory.trn_character_stack.EncodeData(SyncWorld.Json("""{"add": [{"id": "1", "name": "A"}, {"id": "2", "name": "B"}, {"id": "3", "name": "C"}]}"""));
+        var marked = SyncWorld.Rows("select id from trn_character_stack where rental_unit_flg = 1;");
+        Assert.Single(marked);
+
+        var other = marked[0] == "1" ? "2" : "1";
+        factory.trn_character_stack.EncodeData(SyncWorld.Json($$"""{"update": [{"id": "{{other}}", "rental_unit_flg": "1"}, {"id": "{{marked[0]}}", "rental_unit_flg": "0"}]}"""));
+        Assert.Equal(marked, SyncWorld.Rows("select id from trn_character_stack where rental_unit_flg = 1;"));
+
+        factory.trn_character_stack.EncodeData(SyncWorld.Json($$"""{"delete": [{"id": "{{marked[0]}}"}]}"""));
+        var next = Assert.Single(SyncWorld.Rows("select id from trn_character_stack where rental_unit_flg = 1;"));
+        Assert.NotEqual(marked[0], next);
+    }
+
+    [Fact]
+    public void A_skill_sent_as_set_takes_its_characters_first_free_slot_and_stays_unset_without_one()
+    {
+        // A fighter of level 1 has two slots; the first is taken.
+        World.Character(1);
+        World.Skill(10, 1, 1, setFlg: 1);
+        DbFixture.Exec("update trn_character_stack set skill_1 = 10 where id = 1;");
+        factory.trn_skill_stack.EncodeData(SyncWorld.Json("""
+            {"add": [{"id": "11", "trn_character_stack_id": "1", "mst_skill_id": "2", "set_flg": "1"},
+                     {"id": "12", "trn_character_stack_id": "1", "mst_skill_id": "3", "set_flg": "1"},
+                     {"id": "13", "trn_character_stack_id": "7", "mst_skill_id": "4", "set_flg": "1"}]}
+            """));
+
+        Assert.Equal(new[] { "10|11|null" }, SyncWorld.Rows("select skill_1, skill_2, skill_3 from trn_character_stack;"));
+        Assert.Equal(new[] { "10|1", "11|1", "12|0", "13|0" }, SyncWorld.Rows("select id, set_flg from trn_skill_stack order by id;"));
+    }
+
+    [Fact]
+    public void A_new_party_gets_one_device_party_and_updates_change_its_state_but_not_its_name()
+    {
+        factory.trn_party.EncodeData(SyncWorld.Json("""{"add": [{"id": "5", "name": "探索隊", "status": "1"}]}"""));
+        factory.trn_party.EncodeData(SyncWorld.Json("""{"add": [{"id": "5", "name": "探索隊", "status": "1"}], "update": [{"id": "5", "name": "改名", "status": "2"}]}"""));
+
+        // A single plain row is an update without a device party.
+        factory.trn_party.EncodeData(SyncWorld.Json("""{"id": "6", "name": "素の行", "status": "1"}"""));
+
+        Assert.Equal(new[] { "5|探索隊|2", "6|null|1" }, SyncWorld.Rows("select id, name, status from trn_party where id > 1 order by id;"));
+        Assert.Equal(new[] { "5|7|10" }, SyncWorld.Rows(
+            "select trn_party_id, (select count(*) from local_party_members where local_party_id = p.id), "
+            + "(select count(*) from local_party_items where local_party_id = p.id) from local_parties as p;"));
+    }
+
+    [Theory]
+    [InlineData(9, 10, 1)]
+    [InlineData(10, 15, 0)]
+    [InlineData(3, 9, 0)]
+    public void A_monster_is_marked_new_again_when_its_knowledge_rate_reaches_the_limit(long stored, long sent, long marked)
+    {
+        World.Row("trn_monster_book", new { id = 1, mst_monster_id = 2, count = 1, knowledge_rate = stored, new_flag = 0 });
+        factory.trn_monster_book.EncodeData(SyncWorld.Json($$"""{"update": [{"id": "1", "knowledge_rate": "{{sent}}"}], "add": [{"id": "2", "mst_monster_id": "3"}]}"""));
+        Assert.Equal(new[] { $"1|{sent}|{marked}", "2|null|1" }, SyncWorld.Rows("select id, knowledge_rate, new_flag from trn_monster_book order by id;"));
+    }
+
+    public static TheoryData<string> PlayerWriters() => new() { "EncodeData", "Encode" };
+
+    [Theory]
+    [MemberData(nameof(PlayerWriters))]
+    public void The_player_row_is_updated_by_its_soul_id_and_keeps_what_the_device_set(string writer)
+    {
+        World.Row("trn_player", new { soul_id = "soul-1", name = "旧名", gold = "10", tutorial_step = 1, bgm_volume = 40, se_volume = 60, greeting_text = "よろしく" });
+        const string Player = """{"soul_id": "soul-1", "name": "新名", "gold": "700", "adventure_point": "3", "tutorial_step": "2", "login_update_datetime": "2025-04-02 08:00:00"}""";
+        var result = writer == "Encode"
+            ? factory.trn_player.Encode(SyncWorld.Json("""{"trn_player": """ + Player + "}"))
+            : factory.trn_player.EncodeData(SyncWorld.Json(Player));
+
+        Assert.Equal(JsonFactory.EncodeResult.S_OK, result);
+        Assert.Equal(
+            new[] { "新名|700|3|2|40|60|よろしく" },
+            SyncWorld.Rows("select name, gold, adventure_point, tutorial_step, bgm_volume, se_volume, greeting_text from trn_player where soul_id = 'soul-1';"));
+        Assert.Equal(new[] { "2" }, SyncWorld.Rows("select count(*) from trn_player;"));
+    }
+
+    [Fact]
+    public void A_player_of_a_new_soul_id_is_inserted_and_the_my_page_form_stores_the_time_limited_dungeon_start()
+    {
+        factory.trn_player.EncodeDataFromMyPageGet(SyncWorld.Json("""
+            {"soul_id": "soul-2", "name": "旅人", "gold": "5", "timelimit_dungeon_start_datetime": "2025-04-02 10:00:00", "device_type": "2"}
+            """));
+        Assert.Equal(new[] { "旅人|5|2025-04-02 10:00:00|2" }, SyncWorld.Rows("select name, gold, timeLimitDungeonStartTime, device_type from trn_player where soul_id = 'soul-2';"));
+        Assert.Equal(JsonFactory.EncodeResult.S_OK, factory.trn_player.Encode(SyncWorld.Json("{}")));
+    }
+}
