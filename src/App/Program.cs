@@ -24,7 +24,9 @@ public static class Program
 
         Log.Info("starting");
         using var server = LocalServer.Start(options.Server);
-        DemoScene.Register();
+        SceneFramework.Install();
+        common.DialogSceneHost.Install();
+        Layouts.Title.TitleLayout.Register();
         if (!GameWindow.TryOpen(new WindowOptions(), out var window, out var openError))
         {
             Log.Error(openError);
@@ -34,7 +36,7 @@ public static class Program
         using (window)
         {
             Engine.Raylib.Audio.RaylibAudioDevice.Install();
-            SceneManager.LoadScene(DemoScene.Name);
+            SceneManager.LoadScene(TitleScene.SceneName);
             window.Run(options.Frames, options.Screenshot);
             EngineLoop.Shutdown();
             Preferences.Save();

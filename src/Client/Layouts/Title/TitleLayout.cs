@@ -38,7 +38,7 @@ public static class TitleLayout
         background.Add(new SpriteView { Sprite = new Sprite(TitleArt.Background), RaycastTarget = false });
         canvas.Add(background);
 
-        canvas.Add(Text("GameName", 0, 250, 640, 120, GameName, 84, Gold, TextAlign.MiddleCenter));
+        canvas.Add(Text("GameName", 0, 220, 640, 160, GameName, 84, Gold, TextAlign.MiddleCenter));
         canvas.Add(Text("Subtitle", 0, 360, 640, 50, "ダンジョン探索ＲＰＧ", 30, Ink, TextAlign.MiddleCenter));
 
         // The whole screen takes the tap; the prompt sits near the bottom.
@@ -48,7 +48,7 @@ public static class TitleLayout
         startButton.OnClick.Bind(title, t => t.OnClick_ExecStartGame());
         start.Add(startArea);
         start.Add(startButton);
-        start.Add(Text("Prompt", 0, 880, 640, 60, TapPrompt, 34, Ink, TextAlign.MiddleCenter));
+        start.Add(Text("Prompt", 0, 990, 640, 70, TapPrompt, 34, Ink, TextAlign.MiddleCenter));
         canvas.Add(start);
 
         var version = Text("VersionText", 340, 1090, 290, 36, string.Empty, 20, Ink, TextAlign.MiddleRight);
@@ -73,7 +73,7 @@ public static class TitleLayout
         var splash1 = Stretch(new Node("Splash1"));
         splash1.Add(new SpriteView { Color = Color.Black, RaycastTarget = false });
         splash1.Add(Picture("Emblem", 192, 360, 256, 256, TitleArt.Lantern));
-        splash1.Add(Text("Studio", 0, 640, 640, 70, StudioName, 52, Gold, TextAlign.MiddleCenter));
+        splash1.Add(Text("Studio", 0, 640, 640, 100, StudioName, 52, Gold, TextAlign.MiddleCenter));
         var splash2 = Stretch(new Node("Splash2"));
         splash2.Add(new SpriteView { Color = Color.Black, RaycastTarget = false });
         splash2.Add(Picture("Book", 192, 340, 256, 192, TitleArt.Book));
