@@ -17,7 +17,7 @@ public static class TitleLayout
     public const string StudioName = "灯火工房";
     public const string FictionNotice = "この物語はフィクションです。\n登場する人物・団体・地名は\nすべて架空のものです。";
     public const string TermsTitle = "利用規約";
-    public const string TermsText = "ゲームを始める前に、利用規約をお読みください。\n内容に同意いただける場合は\n「同意する」を押してください。";
+    public const string TermsText = "ゲームを始める前に、\n利用規約をお読みください。\n内容に同意いただける場合は\n「同意する」を押してください。";
     public const string WaitingText = "データを読み込んでいます。\nしばらくお待ちください。";
 
     private static readonly Color Ink = new(242, 235, 221);
@@ -128,13 +128,13 @@ public static class TitleLayout
         var node = Stretch(new Node("UserPolicyDialog") { ActiveSelf = false });
         var shade = new SpriteView { Color = new Color(0, 0, 0, 0) };
         node.Add(shade);
-        var panel = At("Dialog", 40, 330, 560, 480);
+        var panel = At("Dialog", 40, 300, 560, 540);
         panel.Add(new OpacityGroup());
         panel.Add(new SpriteView { Color = PanelColor });
-        panel.Add(Text("Title", 0, 24, 560, 56, TermsTitle, 38, Gold, TextAlign.MiddleCenter));
-        panel.Add(Text("Message", 30, 100, 500, 150, TermsText, 26, Ink, TextAlign.MiddleCenter));
-        panel.Add(ButtonNode("ReadButton", 80, 270, 400, 72, "利用規約を読む", new Color(60, 90, 150), title, t => t.OnClick_OpenUserPolicy()));
-        panel.Add(ButtonNode("AgreeButton", 80, 370, 400, 80, "同意する", ButtonColor, title, t => t.OnClick_AgreeUserPolicy()));
+        panel.Add(Text("Title", 0, 24, 560, 70, TermsTitle, 38, Gold, TextAlign.MiddleCenter));
+        panel.Add(Text("Message", 20, 100, 520, 200, TermsText, 26, Ink, TextAlign.MiddleCenter));
+        panel.Add(ButtonNode("ReadButton", 80, 320, 400, 72, "利用規約を読む", new Color(60, 90, 150), title, t => t.OnClick_OpenUserPolicy()));
+        panel.Add(ButtonNode("AgreeButton", 80, 420, 400, 80, "同意する", ButtonColor, title, t => t.OnClick_AgreeUserPolicy()));
         panel.Add(ButtonNode("CloseButton", 490, 10, 60, 60, "×", new Color(90, 90, 110), title, t => t.OnClick_CloseUserPolicyDialog()));
         node.Add(panel);
         var dialog = new common.DialogBase { FadeBGImage = shade, Dialog = panel };

@@ -215,6 +215,7 @@ public partial class TitleScene
             {
                 SetInputReceiver("TitleCanvas", false);
                 SetInputReceiver("WebViewCanvas", true);
+                StartRoutine(GiveInputBackAfterThePage());
             }
 
             Log.Info("メンテ中だよ！入れないよ！");
@@ -222,6 +223,13 @@ public partial class TitleScene
         }
 
         common.DialogManager.ShowMessageDialog(message.message ?? string.Empty, false);
+    }
+
+    /// <summary>Once the maintenance page is closed, the title takes taps again, so that the player can start over.</summary>
+    private IEnumerator GiveInputBackAfterThePage()
+    {
+        yield return new WaitUntil(() => SceneManager.FindBehaviour<OrvaneWebView3>() == null);
+        SetInputReceiver("TitleCanvas", true);
     }
 
     private static void SetInputReceiver(string canvas, bool on)
