@@ -29,12 +29,27 @@ public static class UrlOpener
         return true;
     }
 
+    /// <summary>
+    /// <paramref name="url"/> without its query and fragment, for the log: page addresses can carry
+    /// session data in their query.
+    /// </summary>
+    public static string ForLog(string? url)
+    {
+        if (url == null)
+        {
+            return "(null)";
+        }
+
+        var cut = url.IndexOfAny(['?', '#']);
+        return cut < 0 ? url : url[..cut];
+    }
+
     /// <summary>Opens <paramref name="url"/> when it is allowed; false (and a warning) otherwise.</summary>
     public static bool Open(string? url)
     {
         if (!IsAllowed(url, out var uri))
         {
-            Log.Warning($"URL refused: {url}");
+            Log.Warning($"URL refused: {ForLog(url)}");
             return false;
         }
 

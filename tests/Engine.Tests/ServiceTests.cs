@@ -96,6 +96,14 @@ public sealed class ServiceTests : EngineTest
     }
 
     [Fact]
+    public void A_refused_address_is_logged_without_its_query()
+    {
+        UrlOpener.Launcher = _ => { };
+        Assert.False(UrlOpener.Open("file:///info?client=c2Vzc2lvbi10b2tlbg#top"));
+        Assert.Equal(new[] { "URL refused: file:///info" }, Logs.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
     public void Command_line_options_apply_in_order_and_report_problems()
     {
         string? data = null;

@@ -163,7 +163,7 @@ public abstract partial class BaseScene : Behaviour, net.IRequestScene
     /// </summary>
     public void ShowErrorMessage(string message, ErrorMessageBoxScript.CallBackFunction? callBack)
     {
-        if (net.NetServices.Host.ShowMessageDialog(message, () => callBack?.Invoke(), false))
+        if (common.DialogManager.ShowMessageDialog(message, () => callBack?.Invoke(), false))
         {
             return;
         }

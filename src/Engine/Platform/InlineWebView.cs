@@ -60,7 +60,7 @@ public static class InlineWebView
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWebHost(uri))
         {
-            Log.Warning($"web view: not a page of the web host, sent to the browser: {url}");
+            Log.Warning($"web view: not a page of the web host, sent to the browser: {UrlOpener.ForLog(url)}");
             UrlOpener.Open(url);
             return false;
         }
@@ -268,7 +268,7 @@ public sealed class WebPagePanel : Behaviour
             }
             else
             {
-                Log.Warning($"web view: command of a page outside the web host ignored: {link.Href}");
+                Log.Warning($"web view: command of a page outside the web host ignored: {UrlOpener.ForLog(link.Href)}");
             }
 
             return;
@@ -399,7 +399,7 @@ public sealed class WebPagePanel : Behaviour
         yield return new WaitUntil(() => task.IsCompleted);
         if (!task.IsCompletedSuccessfully || !task.Result.IsSuccessStatusCode)
         {
-            Log.Warning($"web view: page not fetched: {uri} ({(task.IsCompletedSuccessfully ? ((int)task.Result.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) : task.Exception?.GetBaseException().Message)})");
+            Log.Warning($"web view: page not fetched: {UrlOpener.ForLog(uri.ToString())} ({(task.IsCompletedSuccessfully ? ((int)task.Result.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) : task.Exception?.GetBaseException().Message)})");
             SetBody(FailedText, []);
             yield break;
         }

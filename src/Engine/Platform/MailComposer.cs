@@ -11,7 +11,7 @@ public static class MailComposer
     public static bool Compose(string? address, string? subject, string? body)
     {
         var url = BuildUrl(address, subject, body);
-        Log.Info("mail composer: " + url);
+        Log.Info("mail composer: " + UrlOpener.ForLog(url));
         return SystemLauncher.OpenWithSystem(url);
     }
 

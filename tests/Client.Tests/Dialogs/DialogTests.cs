@@ -182,6 +182,18 @@ public sealed class DialogTests : DialogScene
     }
 
     [Fact]
+    public void The_manager_s_error_box_shows_a_message_without_a_callback()
+    {
+        LoadWithDialogs();
+        DialogManager.ShowErrorMessage("データの読み込みに失敗しました。");
+        var box = DialogManager.instance!.ErrorMessageBox!;
+        Assert.True(box.Node.ActiveSelf);
+        Assert.Equal("データの読み込みに失敗しました。", box.MessageText!.Text);
+        Assert.Null(box.CallBack);
+        Assert.False(Dialog.isOpen);
+    }
+
+    [Fact]
     public void Without_a_dialog_manager_nothing_shows_and_the_bool_operations_say_so()
     {
         Load(_ => { });

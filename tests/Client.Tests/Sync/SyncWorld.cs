@@ -9,17 +9,17 @@ using Engine;
 namespace Client.Tests.Sync;
 
 /// <summary>
-/// A started database with the game world's master data (see <see cref="WorldDb"/>), fresh quest
+/// A started database with the game world's master data (see <see cref="Local.WorldDb"/>), fresh quest
 /// queues and expedition result, and a log capture. Tests of the "static" collection only.
 /// </summary>
 internal sealed class SyncWorld : IDisposable
 {
-    private readonly WorldDb world;
+    private readonly Local.WorldDb world;
 
     private SyncWorld()
     {
         ResetStatics();
-        world = WorldDb.Start();
+        world = Local.WorldDb.Start();
         Logs = Log.Capture();
     }
 

@@ -20,6 +20,11 @@ internal static class DialogStyle
     /// <summary>The OK button's face: a green plate lighter at the top, with a light rim (generated once).</summary>
     public static Sprite OkArt => okArt ??= new Sprite(Plate(64, 32, new Color(92, 168, 112), new Color(46, 104, 64)), name: "ok_face");
 
+    private static Sprite? ngArt;
+
+    /// <summary>The NG button's face, the OK face's red sibling.</summary>
+    public static Sprite NgArt => ngArt ??= new Sprite(Plate(64, 32, new Color(176, 92, 86), new Color(120, 54, 50)), name: "ng_face");
+
     /// <summary>A child filling its parent that holds a label.</summary>
     public static Node Text(string text, float size, Color color, TextAlign align, string name = "Text") => new(name)
     {

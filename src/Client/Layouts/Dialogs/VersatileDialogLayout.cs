@@ -43,6 +43,7 @@ public static class VersatileDialogLayout
                     {
                         okFace,
                         ok,
+                        new LayoutElement { PreferredWidth = 200 },
                         DialogStyle.Text("ＯＫ", 28, Color.White, TextAlign.MiddleCenter),
                     },
                 },
@@ -50,8 +51,9 @@ public static class VersatileDialogLayout
                 {
                     Content =
                     {
-                        new SpriteView { Color = DialogStyle.NgFace },
+                        new SpriteView { Sprite = DialogStyle.NgArt, Color = Color.White },
                         ng,
+                        new LayoutElement { PreferredWidth = 200 },
                         DialogStyle.Text("キャンセル", 28, Color.White, TextAlign.MiddleCenter),
                     },
                 },

@@ -33,6 +33,8 @@ public sealed class SoundPlayer : Behaviour
 
         if (playOnClick)
         {
+            // A copy arrives with the original's binding already turned to itself.
+            onClick.Unbind(this);
             onClick.Bind(this, p => p.PlaySound());
         }
     }

@@ -349,15 +349,17 @@ public sealed class Sounds : util.MonoSingleton<Sounds>
             yield break;
         }
 
+        // The built-in title track plays without the music pack, also when it is already loaded.
+        var title = name == BGM.SCENE_TITLE.Name();
+        play |= title;
         AudioClip? clip;
         if (bgmDB.TryGetValue(name, out var cached))
         {
             clip = cached;
         }
-        else if (name == BGM.SCENE_TITLE.Name())
+        else if (title)
         {
             clip = LoadBuiltIn(DEF_TITLE_BGM_PATH, name);
-            play = true;
             if (clip != null)
             {
                 bgmDB[name] = clip;

@@ -60,14 +60,17 @@ internal static class TableDelta
     public static bool EmptyTable(string table) => SqliteManager.ExecQuery("delete from " + table + ";", null);
 
     /// <summary>
-    /// Writes the records in list order. They go out as one script of prepared statements: inside
-    /// the scope of an answer this is the same as one statement per row, at a fraction of the cost.
+    /// Writes the records in list order, one statement each: the record writer's upsert, which
+    /// leaves a stored row alone when it already holds the record's values (a full sync sends
+    /// mostly unchanged rows). Every record of a type has the same statement text, which the
+    /// connection of an answer's scope keeps prepared.
     /// </summary>
-    public static void Write<T>(IReadOnlyCollection<T>? rows)
+    public static void Write<T>(IEnumerable<T>? rows)
     {
-        if (rows is { Count: > 0 })
+        foreach (var row in rows ?? [])
         {
-            SqlQuery.MultipleInsert(rows.ToArray());
+            SqlQuery.MakeInsertQuery(row, out var values);
+            SqliteManager.ExecQuery(Upsert<T>.Text, values);
         }
     }
 
@@ -115,5 +118,25 @@ internal static class TableDelta
         }
 
         return EncodeResult.S_OK;
+    }
+
+    /// <summary>The statement of T's records: the record writer's, with a test that skips an update changing nothing.</summary>
+    private static class Upsert<T>
+    {
+        public static readonly string Text = Make();
+
+        private static string Make()
+        {
+            var table = typeof(T).Name;
+            var columns = Db.ColumnMap.Fields(typeof(T)).Select(f => f.Column).ToList();
+            var text = SqlQuery.InsertStatement(table, columns);
+            if (!SqliteTable.TableSchema.Keys.TryGetValue(table, out var key) || !text.Contains(" do update set ", StringComparison.Ordinal))
+            {
+                return text;
+            }
+
+            var others = columns.Where(c => c != key).ToList();
+            return text[..^1] + $" where ({string.Join(", ", others)}) is not ({string.Join(", ", others.Select(c => "excluded." + c))});";
+        }
     }
 }

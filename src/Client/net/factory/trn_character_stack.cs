@@ -1,6 +1,4 @@
-using System.Data;
 using System.Text.Json.Nodes;
-using Db;
 
 namespace factory;
 
@@ -22,8 +20,15 @@ public class trn_character_stack : JsonFactory
         "equipment_accessories_1", "equipment_accessories_2", "equipment_accessories_3",
     ];
 
+    private const string Kept = "temp.sync_kept_character_columns";
+
+    private static readonly string KeepText =
+        $"drop table if exists {Kept}; create table {Kept} (id integer primary key, {string.Join(", ", DeviceColumns)}); "
+        + $"insert into {Kept} select id, {string.Join(", ", DeviceColumns)} from trn_character_stack;";
+
     private static readonly string RestoreText =
-        "update trn_character_stack set " + string.Join(", ", DeviceColumns.Select(c => c + " = ?")) + " where id = ?;";
+        $"update trn_character_stack set ({string.Join(", ", DeviceColumns)}) = (select {string.Join(", ", DeviceColumns)} from {Kept} as k where k.id = trn_character_stack.id) "
+        + $"where id in (select id from {Kept}); drop table {Kept};";
 
     public static EncodeResult EncodeData(JsonNode? json)
     {
@@ -60,7 +65,9 @@ public class trn_character_stack : JsonFactory
             return EncodeResult.NotObjectData;
         }
 
-        SqliteManager.ExecQuery("select id, " + string.Join(", ", DeviceColumns) + " from trn_character_stack;", null, out var saved);
+        // The kept columns wait in a temporary table of the connection, so the steps share one scope.
+        using var scope = SqliteManager.Initialized ? SqliteManager.BeginScope() : null;
+        SqliteManager.ExecQuery(KeepText, null);
         if (!TableDelta.EmptyTable("trn_character_stack"))
         {
             return EncodeResult.DeleteTableFailed;
@@ -71,25 +78,9 @@ public class trn_character_stack : JsonFactory
         TableDelta.Write(groups.Update);
         TableDelta.Delete(groups.Delete);
 
-        if (saved.Tables.Count == 1 && saved.Tables[0].Rows.Count > 0)
-        {
-            // A character that the answer did not bring back matches no row.
-            var statements = new List<SqlStatement>(saved.Tables[0].Rows.Count);
-            foreach (DataRow row in saved.Tables[0].Rows)
-            {
-                var values = new object?[DeviceColumns.Length + 1];
-                for (var i = 0; i < DeviceColumns.Length; i++)
-                {
-                    values[i] = row[DeviceColumns[i]] is DBNull ? null : row[DeviceColumns[i]];
-                }
-
-                values[^1] = row["id"];
-                statements.Add(new SqlStatement(RestoreText, values));
-            }
-
-            SqliteManager.ExecArrayQuery(statements);
-        }
-
+        // A character that the answer did not bring back matches no row.
+        SqliteManager.ExecQuery(RestoreText, null);
+        scope?.Commit();
         return EncodeResult.S_OK;
     }
 

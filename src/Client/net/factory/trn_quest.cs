@@ -114,13 +114,9 @@ public class trn_quest : JsonFactory
                     }
 
                     break;
-                case "rewards":
+                case "rewards" when value != null:
                     QuestManager.QuestResultJSONParser(value);
-                    if (value != null)
-                    {
-                        TransactionManager.EncodeData(value);
-                    }
-
+                    TransactionManager.EncodeData(value);
                     break;
             }
 

@@ -1,6 +1,4 @@
-using System.Data;
 using System.Text.Json.Nodes;
-using Db;
 
 namespace factory;
 
@@ -20,31 +18,19 @@ public class trn_storage_stack : JsonFactory
             return EncodeResult.NotObjectData;
         }
 
-        // The key is the row id, so every stored id is an integer.
-        var left = new HashSet<long>();
-        if (SqliteManager.ExecQuery("select id from trn_storage_stack;", null, out var ds) && ds.Tables.Count > 0)
-        {
-            foreach (DataRow row in ds.Tables[0].Rows)
-            {
-                if (row["id"] is long id)
-                {
-                    left.Add(id);
-                }
-            }
-        }
-
         var groups = TableDelta.Read<trn.trn_storage_stack>(json);
-        foreach (var written in new[] { groups.Add, groups.Update })
+        TableDelta.Write(groups.Add);
+        TableDelta.Write(groups.Update);
+        TableDelta.Delete(groups.Delete);
+
+        // Every stored item that the answer neither added nor updated goes, in one statement.
+        var kept = new JsonArray();
+        foreach (var record in (groups.Add ?? []).Concat(groups.Update ?? []))
         {
-            TableDelta.Write(written);
-            foreach (var record in written ?? [])
-            {
-                left.Remove(record.id);
-            }
+            kept.Add(record.id);
         }
 
-        TableDelta.Delete(groups.Delete);
-        SqliteManager.ExecArrayQuery(left.Select(id => new SqlStatement("delete from trn_storage_stack where id = ?;", [id])).ToList());
+        SqliteManager.ExecQuery("delete from trn_storage_stack where id not in (select value from json_each(?));", [kept.ToJsonString()]);
         return EncodeResult.S_OK;
     }
 }
