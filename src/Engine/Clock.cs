@@ -132,8 +132,12 @@ public static class Clock
     /// <summary>Device-local now in the database's date form.</summary>
     public static string LocalNowText => Format(LocalNow);
 
+    /// <summary>
+    /// The text form of <paramref name="value"/>. <see cref="DateTime.MinValue"/> is what an unset date
+    /// reads as, so it is written back as <see cref="UnsetDate"/> rather than as the year 1.
+    /// </summary>
     public static string Format(DateTime value) =>
-        value.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
+        value == DateTime.MinValue ? UnsetDate : value.ToString(DateFormat, System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Parses "yyyy-MM-dd HH:mm:ss" (and the forms SQLite writes); false for the unset date.</summary>
     public static bool TryParse(string? text, out DateTime value)

@@ -101,7 +101,7 @@ public sealed class RoundTripTests
         // A master row is sent whole and replaced whole.
         DbFixture.Exec("insert into mst_valuable (id, name, create_datetime) values (3, '古い名', '2020-01-01 00:00:00');");
         Assert.True(SqlQuery.Insert(new mst.mst_valuable { id = 3, name = "全滅パーティ回収の書" }));
-        Assert.Equal(["全滅パーティ回収の書|0001-01-01 00:00:00"], DbFixture.Column("select name || '|' || create_datetime from mst_valuable;"));
+        Assert.Equal(["全滅パーティ回収の書|0000-00-00 00:00:00"], DbFixture.Column("select name || '|' || create_datetime from mst_valuable;"));
     }
 
     private static object? Find(Type rowClass, object key) =>

@@ -48,6 +48,17 @@ public sealed class TableRuleTests : IDisposable
     }
 
     [Fact]
+    public void An_unset_construction_time_is_stored_as_the_unset_date_and_a_set_one_as_sent()
+    {
+        factory.trn_facility.EncodeData(SyncWorld.Json("""
+            {"add": [{"id": "3", "trn_player_id": "1", "trn_city_id": "1", "mst_facility_id": "1", "level": "1", "level_max": "3", "unpublished": "0",
+                      "construction_start_time": "0000-00-00 00:00:00", "construction_end_time": "2026-12-26 21:00:00"}]}
+            """));
+
+        Assert.Equal(new[] { "0000-00-00 00:00:00|2026-12-26 21:00:00" }, SyncWorld.Rows("select construction_start_time, construction_end_time from trn_facility where id = 3;"));
+    }
+
+    [Fact]
     public void A_new_party_gets_one_device_party_and_updates_change_its_state_but_not_its_name()
     {
         factory.trn_party.EncodeData(SyncWorld.Json("""{"add": [{"id": "5", "name": "探索隊", "status": "1"}]}"""));
