@@ -78,7 +78,7 @@ public sealed class ChangeFormTests
     public void A_row_under_add_and_delete_ends_deleted_and_an_add_of_a_stored_id_keeps_the_device_columns()
     {
         using var world = SyncWorld.Start();
-        WorldDb.Stack(5, 101);
+        World.Stack(5, 101);
         DbFixture.Exec("update trn_storage_stack set _lock_flg = 1 where id = 5;");
         TransactionManager.EncodeData(SyncWorld.Json("""
             {"storage_stacks": {"add": [{"id": "5", "mst_storage_id": "102", "kind": "1", "count": "3"},
