@@ -18,6 +18,9 @@ public sealed class StandInOptions
     /// <summary>The server's clock in UTC; its answers give Japan time.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
+    /// <summary>The folder the players are kept in; none: a temporary folder, deleted when the server stops.</summary>
+    public string? PlayersFolder { get; set; }
+
     /// <summary>Where the server's own text lines go; none by default.</summary>
     public Action<string>? Log { get; set; }
 }

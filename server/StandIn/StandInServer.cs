@@ -27,18 +27,23 @@ public sealed class StandInServer : IAsyncDisposable
     private readonly ConcurrentDictionary<string, byte> sessions = new();
     private readonly ConcurrentQueue<string> received = new();
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
+    private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
 
     private StandInServer(WebApplication app, StandInOptions options)
     {
         this.app = app;
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
+        Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
+        var player = new PlayerRoutes(Players, () => masterData.Value);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
             ["/time/currentdatetime"] = CurrentDateTime,
             ["/test/echo"] = Echo,
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
+            [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
+            [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
         };
     }
 
@@ -46,7 +51,7 @@ public sealed class StandInServer : IAsyncDisposable
     public string BaseUrl { get; private set; } = string.Empty;
 
     /// <summary>Each player's data, in a file of its own.</summary>
-    public PlayerStore Players { get; } = PlayerStore.InTemporaryFolder();
+    public PlayerStore Players { get; }
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();
@@ -85,6 +90,14 @@ public sealed class StandInServer : IAsyncDisposable
     private async Task HandleAsync(HttpContext context)
     {
         var path = context.Request.Path.Value ?? string.Empty;
+        if (HttpMethods.IsGet(context.Request.Method) && WebPages.ByPath.TryGetValue(path, out var page))
+        {
+            received.Enqueue(path);
+            context.Response.ContentType = "text/html; charset=UTF-8";
+            await context.Response.Body.WriteAsync(Wire.Utf8(page), context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+
         if (!HttpMethods.IsPost(context.Request.Method) || !routes.TryGetValue(path, out var route))
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
@@ -129,6 +142,12 @@ public sealed class StandInServer : IAsyncDisposable
             }
         }
 
+        if (misbehave && Switches.Status is int status)
+        {
+            context.Response.StatusCode = status;
+            return;
+        }
+
         if (misbehave && Switches.Html)
         {
             context.Response.ContentType = "text/html; charset=UTF-8";
@@ -141,9 +160,18 @@ public sealed class StandInServer : IAsyncDisposable
         {
             answer = Wire.Record(("relogin_flg", 1));
         }
+        else if (misbehave && Switches.Replaces)
+        {
+            answer = Switches.Answer();
+        }
         else
         {
             answer = route(new GameRequest(path, fields, cookie, session));
+            if (misbehave)
+            {
+                Switches.DropFrom(answer);
+            }
+
             if (misbehave && Switches.ErrorCode != null)
             {
                 answer["message"] = Wire.Message(Switches.ErrorCode, Switches.ErrorText);

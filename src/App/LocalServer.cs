@@ -9,6 +9,9 @@ namespace App;
 /// </summary>
 public sealed class LocalServer : IDisposable
 {
+    /// <summary>The stand-in's folder of players inside the persistent data folder.</summary>
+    public const string PlayersFolderName = "standin-players";
+
     private readonly StandInServer? server;
 
     private LocalServer(StandInServer? server) => this.server = server;
@@ -26,6 +29,9 @@ public sealed class LocalServer : IDisposable
         {
             AesKey = Settings.Get(net.NetSettings.AesKey, net.NetSettings.DefaultAesKey),
             AesIv = Settings.Get(net.NetSettings.AesIv, net.NetSettings.DefaultAesIv),
+
+            // The players stay beside the client's own data, so that a registered device can log in again next time.
+            PlayersFolder = Path.Combine(Paths.PersistentDataPath, PlayersFolderName),
         };
         var started = StandInServer.StartAsync(options).GetAwaiter().GetResult();
         Settings.Override(net.NetSettings.WebHost, started.BaseUrl);

@@ -26,7 +26,7 @@ public static class Program
         using var server = LocalServer.Start(options.Server);
         SceneFramework.Install();
         common.DialogSceneHost.Install();
-        DemoScene.Register();
+        Layouts.Title.TitleLayout.Register();
         if (!GameWindow.TryOpen(new WindowOptions(), out var window, out var openError))
         {
             Log.Error(openError);
@@ -36,7 +36,7 @@ public static class Program
         using (window)
         {
             Engine.Raylib.Audio.RaylibAudioDevice.Install();
-            SceneManager.LoadScene(DemoScene.Name);
+            SceneManager.LoadScene(TitleScene.SceneName);
             window.Run(options.Frames, options.Screenshot);
             EngineLoop.Shutdown();
             Preferences.Save();

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+
+namespace StandIn;
+
+/// <summary>
+/// "/player/register" and "/player/login". Registration makes a new player with the world's
+/// starting data and answers the player's ids with that data; login answers a session token,
+/// every master table, the player's data and the tutorial's quest state. Players
+/// are kept in the <see cref="PlayerStore"/> under their login id; an account row in the table
+/// "account" marks a registered player.
+/// </summary>
+internal sealed class PlayerRoutes
+{
+    public const string RegisterPath = "/player/register";
+    public const string LoginPath = "/player/login";
+
+    /// <summary>The store's table of the account row (not a player table: no answer sends it).</summary>
+    public const string AccountTable = "account";
+
+    /// <summary>The first trn_player_id handed out.</summary>
+    public const long FirstPlayerId = 100001;
+
+    private readonly PlayerStore players;
+    private readonly Func<MasterData> master;
+    private readonly object gate = new();
+
+    public PlayerRoutes(PlayerStore players, Func<MasterData> master)
+    {
+        this.players = players;
+        this.master = master;
+    }
+
+    /// <summary>A new player: fresh login id and player id, the world's starting rows.</summary>
+    public JsonObject Register(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var device = Field(fields, "client_info[device_id]");
+        if (string.IsNullOrEmpty(device))
+        {
+            return Refuse("400", "端末の情報が足りません。");
+        }
+
+        string loginId;
+        long playerId;
+        lock (gate)
+        {
+            // The ids come in registration order; a login id is random so that no one can guess another's.
+            playerId = FirstPlayerId + Directory.EnumerateFiles(players.Folder, "*.db").Count();
+            do
+            {
+                loginId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(10));
+            }
+            while (players.Exists(loginId));
+
+            foreach (var table in players.Tables(loginId))
+            {
+                var rows = players.Rows(loginId, table);
+                foreach (var row in rows.Where(r => r.ContainsKey("trn_player_id")))
+                {
+                    row["trn_player_id"] = playerId;
+                }
+
+                if (table == "trn_player")
+                {
+                    // The soul id is the player's public id (shown on screen, sent to web pages);
+                    // the login id is the player's secret and must not stand in for it.
+                    foreach (var row in rows)
+                    {
+                        players.Delete(loginId, table, loginId);
+                        row["soul_id"] = playerId.ToString(CultureInfo.InvariantCulture);
+                    }
+                }
+
+                players.Put(loginId, table, [.. rows]);
+            }
+
+            players.Put(loginId, AccountTable, new JsonObject
+            {
+                ["id"] = 1,
+                ["trn_player_id"] = playerId,
+                ["login_id"] = loginId,
+                ["device_id"] = device,
+            });
+        }
+
+        var entry = PlayerData(loginId);
+        entry["trn_player_id"] = playerId.ToString(CultureInfo.InvariantCulture);
+        entry["login_id"] = loginId;
+        entry["appli_version"] = Field(fields, "client_info[appli_version]") ?? string.Empty;
+        entry["mst_version"] = master().Version;
+        return new JsonObject { ["player_entry_result"] = entry };
+    }
+
+    /// <summary>A registered player's session: token, master data, player data.</summary>
+    public JsonObject Login(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var loginId = Field(fields, "client_info[login_id]");
+        if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, AccountTable).Count == 0)
+        {
+            return Refuse("401", "プレイヤーが見つかりません。");
+        }
+
+        // Every login carries every master table: the shipped database has the world's version
+        // number but none of its rows, so a version check would leave a new device without them.
+        var result = master().LoginPart(null);
+        result["token"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        foreach (var (key, value) in PlayerData(loginId).ToList())
+        {
+            result[key] = value?.DeepClone();
+        }
+
+        return new JsonObject { ["login_result"] = result };
+    }
+
+    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
+
+    private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
+        fields.LastOrDefault(f => f.Key == name).Value;
+
+    /// <summary>
+    /// The player's data as an answer applies it: the full sync's tables, with the quests under
+    /// "trn_quest" (a plain change, not a quest result that would report every clear again).
+    /// </summary>
+    private JsonObject PlayerData(string loginId)
+    {
+        var sync = SyncRoute.Answer(players, [new("client_info[login_id]", loginId), new("player_sync[list]", "all")]);
+        var data = sync["sync_data"]!.AsObject().DeepClone().AsObject();
+        if (data.Remove("quest_result", out var quests))
+        {
+            data["trn_quest"] = quests;
+        }
+
+        return data;
+    }
+}

@@ -1,0 +1,269 @@
+using System.Collections;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine;
+using factory;
+using Protocol;
+
+// The access-URL request: where the servers are, the session cookie, or why the game cannot start.
+public partial class TitleScene
+{
+    /// <summary>Seconds the access-URL upload may take.</summary>
+    public const float AccessUrlTimeLimit = 5f;
+
+    /// <summary>What the player reads when the server cannot be reached.</summary>
+    public const string ConnectionErrorText = "通信エラーが発生しました\n通信環境の良いところで再度お試しください。\n\n繋がらない場合は\n公式サイトをご覧ください\n\n\n";
+
+    public const string NewVersionText = "あたらしいバージョンが存在します\n\nストアを開いてください。\n\n";
+
+    private static readonly WaitSeconds PollWait = new(0.1f);
+
+    /// <summary>
+    /// Posts the client information to "/accessurl/get" on the current web host and takes the
+    /// answer: the hosts and store link, the session cookies, or the maintenance page, a server
+    /// message or the new-version notice. Only an answer that was read to its end writes
+    /// <see cref="StartSession"/>.
+    /// </summary>
+    public IEnumerator SendAccessUrl_Get()
+    {
+        if (!ShowNowLoading(Network.WaitType.Loading))
+        {
+            yield break;
+        }
+
+        try
+        {
+            var isUrlGet = false;
+            var isCookieSave = false;
+            var form = TitleForm();
+            using var client = new FormUploadClient();
+            var route = RouteList.GetRoute(ProtocolNo.Debug_AccessUrl_Get)!;
+            yield return null;
+
+            var upload = new UploadState();
+            client.UploadValuesCompleted += upload.OnCompleted;
+            client.UploadValuesAsync(route.Url, form);
+            var timeLimit = Clock.LocalNow.AddSeconds(AccessUrlTimeLimit);
+            while (true)
+            {
+                if (upload.IsEnd)
+                {
+                    break;
+                }
+
+                if (Clock.LocalNow > timeLimit)
+                {
+                    Log.Error("SendAccessUrl_Get: the upload timed out (" + route.Url + ")");
+                    client.CancelAsync();
+                    yield break;
+                }
+
+                if (upload.IsCancel)
+                {
+                    Log.Error("通信がキャンセルされました。");
+                    ShowErrorMessage(ConnectionErrorText);
+                    yield break;
+                }
+
+                if (upload.IsError)
+                {
+                    Log.Error(route.Url);
+                    Log.Error("通信エラーが発生しました。");
+                    ShowErrorMessage(ConnectionErrorText);
+                    yield break;
+                }
+
+                yield return PollWait;
+            }
+
+            isCookieSave = SaveCookies(client.ResponseHeaders);
+            switch (ReadAccessUrlAnswer(upload.Result!))
+            {
+                case AccessUrlOutcome.Hosts:
+                    isUrlGet = true;
+                    break;
+                case AccessUrlOutcome.NewVersion:
+                    yield break;
+            }
+
+            StartSession = isCookieSave && isUrlGet;
+        }
+        finally
+        {
+            CloseNowLoading();
+        }
+    }
+
+    /// <summary>The title's request form: the client information, every value enciphered.</summary>
+    internal static List<KeyValuePair<string, string>> TitleForm() => net.FormRequest.EncipherForm(Device.GetClientInfo());
+
+    /// <summary>
+    /// Stores the cookies of every Set-Cookie header: lines split on ",", items on "; ", each
+    /// item with an "=" giving a name and the text up to a second "=". True when there was such
+    /// a header, whether or not it held a cookie.
+    /// </summary>
+    internal static bool SaveCookies(IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        var saved = false;
+        foreach (var (name, value) in headers)
+        {
+            if (name.ToLowerInvariant() != "set-cookie")
+            {
+                continue;
+            }
+
+            foreach (var line in value.Split(','))
+            {
+                foreach (var item in line.Split("; "))
+                {
+                    if (!item.Contains('='))
+                    {
+                        continue;
+                    }
+
+                    var parts = item.Split('=');
+                    Device.SetCookie(parts[0], parts[1]);
+                }
+            }
+
+            saved = true;
+        }
+
+        return saved;
+    }
+
+    /// <summary>Reads a deciphered access-URL answer and acts on it.</summary>
+    private AccessUrlOutcome ReadAccessUrlAnswer(byte[] body)
+    {
+        JsonNode? json;
+        try
+        {
+            json = JsonNode.Parse(AES.DecryptAES(Encoding.UTF8.GetString(body)));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
+        {
+            // An answer that does not decipher or parse starts no session.
+            Log.Error(e.Message);
+            return AccessUrlOutcome.None;
+        }
+
+        if (json is not JsonObject)
+        {
+            return AccessUrlOutcome.None;
+        }
+
+        if (JsonFactory.Present(json, "access_url"))
+        {
+            var access = json["access_url"];
+            if (access is not JsonObject
+                || !TryText(access, "web", out var web)
+                || !TryText(access, "game", out var game)
+                || !JsonFactory.Contails(access, "store"))
+            {
+                Log.Error("SendAccessUrl_Get response parse error!");
+                return AccessUrlOutcome.None;
+            }
+
+            RouteList.SetUrl(web, game, JsonFactory.GetParam(access, "store"));
+            return AccessUrlOutcome.Hosts;
+        }
+
+        if (JsonFactory.Present(json, "message"))
+        {
+            var message = new response.json_message();
+            JsonFactory.Encode(json["message"], message);
+            if (message.code is "200001" or "200011")
+            {
+                OpenWebView(WebViewMode.Maintenance);
+                Log.Info("メンテ中だよ！入れないよ！");
+            }
+            else
+            {
+                common.DialogManager.ShowMessageDialog(message.message ?? string.Empty, false);
+                Log.Error(message.message ?? string.Empty);
+            }
+
+            return AccessUrlOutcome.Message;
+        }
+
+        if (JsonFactory.Present(json, "app_store_url"))
+        {
+            ShowNewVersionDialog(JsonFactory.GetParam(json, "app_store_url"));
+            return AccessUrlOutcome.NewVersion;
+        }
+
+        Log.Error("SendAccessUrl_Get response parse error!");
+        return AccessUrlOutcome.None;
+    }
+
+    /// <summary>The new-version notice; OK opens the store link (in the system browser, http and https only).</summary>
+    private static void ShowNewVersionDialog(string app_store_url) =>
+        common.DialogManager.ShowOKNGDialog(NewVersionText, ok =>
+        {
+            if (ok)
+            {
+                UrlOpener.Open(app_store_url);
+            }
+        }, false, true);
+
+    private static bool TryText(JsonNode? obj, string name, out string text)
+    {
+        text = string.Empty;
+        if (obj?[name] is JsonValue value && value.GetValueKind() == JsonValueKind.String)
+        {
+            text = value.GetValue<string>();
+            return true;
+        }
+
+        return false;
+    }
+
+    private enum AccessUrlOutcome
+    {
+        None,
+        Hosts,
+        Message,
+        NewVersion,
+    }
+
+    /// <summary>
+    /// The outcome of one upload, written by the completion handler on the transfer's thread and
+    /// polled by the routine: the body is stored before the end flag is raised, and the flag is
+    /// read before the body.
+    /// </summary>
+    private sealed class UploadState
+    {
+        private byte[]? result;
+        private bool isEnd;
+        private bool isError;
+        private bool isCancel;
+
+        public bool IsEnd => Volatile.Read(ref isEnd);
+
+        public bool IsError => Volatile.Read(ref isError);
+
+        public bool IsCancel => Volatile.Read(ref isCancel);
+
+        public byte[]? Result => Volatile.Read(ref result);
+
+        public void OnCompleted(UploadCompletedArgs e)
+        {
+            if (e.Cancelled)
+            {
+                Volatile.Write(ref isCancel, true);
+            }
+            else if (e.Error != null)
+            {
+                Log.Error(e.Error.Message);
+                Log.Error(e.Error.StackTrace ?? string.Empty);
+                Volatile.Write(ref isError, true);
+            }
+            else
+            {
+                Volatile.Write(ref result, e.Result ?? []);
+                Volatile.Write(ref isEnd, true);
+            }
+        }
+    }
+}

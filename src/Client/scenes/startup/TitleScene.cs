@@ -1,0 +1,290 @@
+using System.Collections;
+using Engine;
+using Engine.Drawing;
+using Engine.UI;
+
+/// <summary>
+/// The controller of the scene "Title": the splash, the tap that starts the game, the terms
+/// dialog of a new player, and the start chain (access URL twice, registration or login) that
+/// ends by asking for the first game scene. Everything runs as routines on the scene object.
+/// </summary>
+public partial class TitleScene : BaseScene
+{
+    public const string SceneName = "Title";
+
+    /// <summary>Frames of one fade of the splash.</summary>
+    public const int FadeFrames = 15;
+
+    /// <summary>Seconds of answer processing after which the waiting panel shows.</summary>
+    public const int KillingTimeSeconds = 17;
+
+    private static readonly WaitEndOfFrame EndOfFrame = new();
+    private static readonly WaitSeconds OneSecond = new(1f);
+
+    // Scene references, set by the layout.
+    public Node? Splash1;
+    public Node? Splash2;
+    public Node? SplashPanel;
+    public Node? BGMDownloadButton;
+    public Node? WebViewPanel;
+    public Node? BlackFillImage;
+    public Node? WhiteFillImage;
+    public Node? KillingTimePanel;
+    public Label? VersionText;
+    public Label? ConnectTarget;
+    public common.DialogBase? UserPolicyDialog;
+    public common.DialogBase? DialogSync;
+    public common.DialogBase? DialogCacheClear;
+    public Toggle? CleanUpToggle;
+
+    /// <summary>The last access-URL answer that reached its end carried the hosts and a session cookie.</summary>
+    public bool StartSession;
+
+    /// <summary>The device had no login id when the chain looked.</summary>
+    public bool NotRegistered;
+
+    public bool AllDataSync;
+
+    public bool IsCleanUp;
+
+    /// <summary>A registration or login was refused by a server message or a new-version notice: no scene change.</summary>
+    public bool IsMaintenance;
+
+    /// <summary>The last login stored the player's data, and there is a session token.</summary>
+    private bool loginCompleted;
+
+    /// <summary>The last login's data could not be stored.</summary>
+    private bool loginStoreFailed;
+
+    /// <summary>The scene's start, once, before its first frame.</summary>
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (VersionText != null)
+        {
+            VersionText.Text = string.Empty;
+        }
+
+        if (ConnectTarget != null)
+        {
+            ConnectTarget.Text = string.Empty;
+        }
+
+        SqliteManager.Initialize();
+        SceneLoadManager.CurrentSceneName = SceneName;
+        util.ComponentUtility.SetActiveSafe(KillingTimePanel, false);
+        InitInheritanceScene();
+        var webView = Templates.Create(OrvaneWebView3.TemplatePath);
+        if (webView != null)
+        {
+            OrvaneWebView3.Initialize(webView);
+        }
+    }
+
+    public override bool InitInheritanceScene()
+    {
+        // The desktop has a single pointer, so the scene already reacts to one touch at a time.
+        util.ComponentUtility.SetActiveSafe(SplashPanel, true);
+        StartRoutine(PlaySplash());
+        Sounds.PreLoadSE();
+        util.ComponentUtility.SetActiveSafe(BGMDownloadButton, !Sounds.enableBGMFlg);
+        return true;
+    }
+
+    /// <summary>White fades out, then each splash picture is shown between two black fades; then the title music.</summary>
+    public IEnumerator PlaySplash()
+    {
+        var white = WhiteFillImage?.GetBehaviour<Graphic>();
+        var black = BlackFillImage?.GetBehaviour<Graphic>();
+        yield return Fade(white, Color.White, fadeIn: false);
+        yield return OneSecond;
+        yield return Fade(black, Color.Black, fadeIn: true);
+        util.ComponentUtility.SetActiveSafe(Splash1, false);
+        yield return Fade(black, Color.Black, fadeIn: false);
+        yield return OneSecond;
+        yield return Fade(black, Color.Black, fadeIn: true);
+        util.ComponentUtility.SetActiveSafe(Splash2, false);
+        yield return Fade(black, Color.Black, fadeIn: false);
+        util.ComponentUtility.SetActiveSafe(SplashPanel, false);
+        Sounds.PlayBGM(Sounds.BGM.SCENE_TITLE, string.Empty);
+    }
+
+    /// <summary>The title's start control.</summary>
+    public void OnClick_ExecStartGame()
+    {
+        Sounds.PlaySE(Sounds.SE.DECISION);
+        StartRoutine(ExecStartGame());
+    }
+
+    /// <summary>The start chain of one tap.</summary>
+    public IEnumerator ExecStartGame()
+    {
+        // A session counts only when this tap's own access-URL calls made one.
+        StartSession = false;
+        yield return StartRoutine(SendAccessUrl_Get());
+        yield return StartRoutine(SendAccessUrl_Get());
+        if (!StartSession)
+        {
+            Log.Error("session 開始に失敗しました。");
+            yield break;
+        }
+
+        NotRegistered = string.IsNullOrEmpty(Device.LoginId);
+        if (NotRegistered)
+        {
+            UserPolicyDialog?.OpenDialog(true);
+            yield break;
+        }
+
+        yield return LoginAndEnter();
+    }
+
+    /// <summary>The terms dialog's control that shows the terms.</summary>
+    public void OnClick_OpenUserPolicy() => OpenWebView(WebViewMode.Agreement);
+
+    /// <summary>The terms dialog's agree control.</summary>
+    public void OnClick_AgreeUserPolicy() => StartRoutine(ExecPlayerRegister());
+
+    /// <summary>The terms dialog's close control.</summary>
+    public void OnClick_CloseUserPolicyDialog()
+    {
+        UserPolicyDialog?.CloseDialog();
+        Log.Info("OnClick_CloseUserPolicyDialog");
+    }
+
+    /// <summary>Registration, then the login, then the first game scene.</summary>
+    public IEnumerator ExecPlayerRegister()
+    {
+        yield return StartRoutine(SendPlayer_Register());
+        if (string.IsNullOrEmpty(Device.LoginId))
+        {
+            Log.Error("ExecPlayerRegister PlayerRegister failed!");
+            yield break;
+        }
+
+        yield return LoginAndEnter();
+    }
+
+    /// <summary>
+    /// Asks for the first game scene: during the tutorial the scene of the chapter's next quest,
+    /// else "MainPage".
+    /// </summary>
+    public void ChangeNextScene()
+    {
+        var scene = NextSceneName();
+        QuestManager.CheckQuestArrowMode();
+        SceneLoadManager.ChangeScene(scene);
+    }
+
+    /// <summary>The scene <see cref="ChangeNextScene"/> asks for; during the tutorial it also stores the chapter.</summary>
+    internal static string NextSceneName()
+    {
+        const string MainPage = "MainPage";
+        if (!QuestManager.CheckTutorial())
+        {
+            return MainPage;
+        }
+
+        var chapter =
+            QuestManager.GetQuestStatus(5) == QuestManager.QuestStatus.Clear ? QuestManager.Chapter.Chapter_0_5
+            : QuestManager.GetQuestStatus(4) == QuestManager.QuestStatus.Clear ? QuestManager.Chapter.Chapter_0_4
+            : QuestManager.GetQuestStatus(3) == QuestManager.QuestStatus.Clear ? QuestManager.Chapter.Chapter_0_3
+            : QuestManager.GetQuestStatus(2) == QuestManager.QuestStatus.Clear ? QuestManager.Chapter.Chapter_0_2
+            : QuestManager.Chapter.Chapter_0_1;
+        QuestManager.NowChapter = chapter;
+
+        // The chapter's story quest, and where its "taken" state leads.
+        (long Quest, string WhenDone) next;
+        switch (chapter)
+        {
+            case QuestManager.Chapter.Chapter_0_1: next = (2, "Quest"); break;
+            case QuestManager.Chapter.Chapter_0_2: next = (3, "Korvallen"); break;
+            case QuestManager.Chapter.Chapter_0_3: next = (4, MainPage); break;
+            case QuestManager.Chapter.Chapter_0_4: next = (5, "Village"); break;
+            default:
+                Log.Error($"チュートリアル終わっていないのに、NowChapter({chapter})が進んでいる");
+                return MainPage;
+        }
+
+        switch (QuestManager.GetQuestStatus(next.Quest))
+        {
+            case QuestManager.QuestStatus.NotOpen:
+                Log.Error($"mst_quest_id = {next.Quest} is not open!");
+                return MainPage;
+            case QuestManager.QuestStatus.Open:
+                return "Quest";
+            case QuestManager.QuestStatus.Done:
+                return next.WhenDone;
+            default:
+                // A cleared story quest would have moved the chapter on.
+                return MainPage;
+        }
+    }
+
+    /// <summary>Runs the asset-bundle start check when the manager exists, and waits for it.</summary>
+    public IEnumerator InitilizeAssetBundle()
+    {
+        // The image bundles come with the asset-bundle manager; until it exists there is nothing to check.
+        yield break;
+    }
+
+    /// <summary>Shows the waiting panel once the login's answer processing has run for 17 seconds.</summary>
+    public IEnumerator KillingTimeCheck()
+    {
+        var sec = 0;
+        while (KillingTimePanel == null || !KillingTimePanel.ActiveSelf)
+        {
+            if (sec >= KillingTimeSeconds)
+            {
+                util.ComponentUtility.SetActiveSafe(KillingTimePanel, true);
+                yield break;
+            }
+
+            sec++;
+            yield return OneSecond;
+        }
+    }
+
+    /// <summary>The login of both chains and, when it went through, the first game scene.</summary>
+    private IEnumerator LoginAndEnter()
+    {
+        IsMaintenance = false;
+        loginCompleted = false;
+        loginStoreFailed = false;
+        yield return StartRoutine(SendPlayer_Login());
+        if (IsMaintenance)
+        {
+            yield break;
+        }
+
+        if (loginStoreFailed)
+        {
+            ShowErrorMessage(StoreErrorText);
+            yield break;
+        }
+
+        if (!loginCompleted)
+        {
+            // Without a session token the game cannot go on; the player taps again.
+            ShowErrorMessage(ConnectionErrorText);
+            yield break;
+        }
+
+        ChangeNextScene();
+    }
+
+    /// <summary>One fade of a fill picture: 15 steps, each ending at the end of a frame.</summary>
+    private static IEnumerator Fade(Graphic? picture, Color color, bool fadeIn)
+    {
+        for (var i = 0; i < FadeFrames; i++)
+        {
+            var alpha = fadeIn ? i / (float)FadeFrames : (FadeFrames - i) / (float)FadeFrames;
+            if (picture != null)
+            {
+                picture.Color = color.WithAlpha((byte)MathF.Round(alpha * 255));
+            }
+
+            yield return EndOfFrame;
+        }
+    }
+}

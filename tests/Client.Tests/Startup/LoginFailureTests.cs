@@ -1,0 +1,132 @@
+using Engine;
+using StandIn;
+
+namespace Client.Tests.Startup;
+
+/// <summary>How a registered device's login ends when the server does not answer as it should.</summary>
+[Collection("static")]
+public sealed class LoginFailureTests
+{
+    public static TheoryData<string, string?, bool> Failures => new()
+    {
+        // the server's misbehaviour, the log line, whether the server's word stops the chain (IsMaintenance)
+        { "time-out", "Session Timeout ", false },
+        { "status 500", "500 Internal Server Error", false },
+        { "broken body", null, false },
+        { "html", "other error", false },
+        { "no known key", "other error", false },
+        { "maintenance 200001", "メンテ中だよ！入れないよ！", true },
+        { "maintenance 200011", "メンテ中だよ！入れないよ！", true },
+        { "other code", null, true },
+        { "new version", null, true },
+    };
+
+    private static void Misbehave(Switches s, string failure)
+    {
+        s.Path = "/player/login";
+        switch (failure)
+        {
+            case "time-out": s.Delay = TimeSpan.FromSeconds(30); break;
+            case "status 500": s.Status = 500; break;
+            case "broken body": s.BrokenBody = true; break;
+            case "html": s.Html = true; break;
+            case "no known key": s.EmptyAnswer = true; break;
+            case "maintenance 200001": s.Maintenance("200001"); break;
+            case "maintenance 200011": s.Maintenance("200011"); break;
+            case "other code":
+                s.ErrorCode = "300";
+                s.ErrorText = "この端末ではログインできません。";
+                s.MessageOnly = true;
+                break;
+            case "new version": s.StoreUrl = "https://store.example/app"; break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_login_closes_the_overlay_and_stays_on_the_title(string failure, string? log, bool stops)
+    {
+        using var t = TitleFixture.Start();
+        t.RegisterDirectly();
+        t.PassSplash();
+        Misbehave(t.Server.Switches, failure);
+
+        t.Driver.Click("StartButton");
+        if (failure == "time-out")
+        {
+            t.StepUntil(() => t.Server.Received.Contains("/player/login"), TimeSpan.FromSeconds(10));
+            t.Driver.AdvanceClock(TimeSpan.FromSeconds(TitleScene.LoginTimeLimit + 1));
+        }
+
+        t.Settle();
+
+        Assert.False(t.OverlayOpen);
+        Assert.False(t.Title.KillingTimePanel!.ActiveSelf);
+        Assert.Empty(t.Asked);
+        Assert.Equal(stops, t.Title.IsMaintenance);
+        Assert.True(string.IsNullOrEmpty(Device.Token));
+        if (log != null)
+        {
+            Assert.Contains(t.Logs.Entries, e => e.Text.Contains(log, StringComparison.Ordinal));
+        }
+
+        switch (failure)
+        {
+            case "maintenance 200001" or "maintenance 200011":
+                t.StepUntil(() => TitleFixture.ShowsPart("ただいまメンテナンス中です"), TimeSpan.FromSeconds(10));
+                Assert.True(t.Driver.Find("TitleCanvas")!.GetBehaviour<Engine.UI.GraphicRaycaster>()!.Enabled, "a login leaves the title's input alone");
+                break;
+            case "other code":
+                Assert.True(TitleFixture.ShowsPart("この端末ではログインできません。"), TitleFixture.Screen());
+                break;
+            case "new version":
+                Assert.True(TitleFixture.ShowsPart(TitleScene.NewVersionText.Trim()), TitleFixture.Screen());
+                break;
+            default:
+                // Without a session the game cannot go on: the connection error, and the next tap starts over.
+                Assert.True(TitleFixture.Shows(TitleScene.ConnectionErrorText), TitleFixture.Screen());
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_login_answer_without_a_token_stores_the_data_but_does_not_enter_the_game_without_any_token()
+    {
+        using var t = TitleFixture.Start();
+        t.RegisterDirectly();
+        t.PassSplash();
+        t.Server.Switches.Path = "/player/login";
+        t.Server.Switches.Drop = "login_result/token";
+
+        t.Tap();
+
+        t.AssertLog(LogLevel.Error, "SafeSetStringValue(token) faile (ShortageParameter)");
+        Assert.NotEmpty(MasterManager.Quest);
+        Assert.Empty(t.Asked);
+        Assert.True(TitleFixture.Shows(TitleScene.ConnectionErrorText), TitleFixture.Screen());
+
+        // The token of an earlier login of this run still holds the session: the game goes on.
+        Device.Token = "token-of-an-earlier-login";
+        t.Driver.Click("ErrorMessage/Window/CloseButton");
+        t.Tap();
+        Assert.Equal(["Quest"], t.Asked);
+        Assert.Equal("token-of-an-earlier-login", Device.Token);
+    }
+
+    [Fact]
+    public void A_database_error_while_the_login_stores_its_data_closes_the_overlay_and_stays_on_the_title()
+    {
+        using var t = TitleFixture.Start();
+        t.RegisterDirectly();
+        t.PassSplash();
+        Client.Tests.LocalDb.DbFixture.Exec("drop table mst_quest;");
+
+        t.Tap();
+
+        Assert.False(t.OverlayOpen);
+        Assert.False(t.Title.KillingTimePanel!.ActiveSelf);
+        Assert.Empty(t.Asked);
+        Assert.True(TitleFixture.Shows(TitleScene.StoreErrorText), TitleFixture.Screen());
+        Assert.Contains(t.Logs.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("mst_quest", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,34 @@
+using Client.Tests.LocalDb;
+using Engine;
+
+namespace Client.Tests.Startup;
+
+[Collection("static")]
+public sealed class StartChainTests
+{
+    [Fact]
+    public void A_fresh_device_taps_agrees_to_the_terms_registers_logs_in_and_asks_for_the_first_quest()
+    {
+        using var t = TitleFixture.Start();
+        t.PassSplash();
+        t.Tap();
+        Assert.True(t.Title.StartSession, string.Join("\n", t.Logs.Entries));
+        Assert.True(t.Driver.Find("UserPolicyDialog") != null, "the terms dialog opens for a device without a login id");
+        Assert.Empty(t.Asked);
+
+        t.TapAndSettle("AgreeButton");
+
+        var row = SqliteTable.user_info.Find();
+        Assert.NotNull(row);
+        Assert.Matches("^[0-9a-f]{20}$", row!.login_id);
+        Assert.True(t.Server.Players.Exists(row.login_id!));
+        Assert.False(string.IsNullOrEmpty(Device.Token), string.Join("\n", t.Logs.Entries) + string.Join(",", t.Server.Received));
+        Assert.Equal("32.69", row.mst_version);
+        Assert.Equal("34", DbFixture.Column("select count(*) from mst_quest;").Single());
+        Assert.NotEmpty(MasterManager.Quest);
+        Assert.Equal(1f, t.Overlay.LoadingGageBar!.FillAmount);
+        Assert.Equal(["Quest"], t.Asked);
+        Assert.Equal(QuestManager.Chapter.Chapter_0_1, QuestManager.NowChapter);
+        Assert.Equal(["/accessurl/get", "/accessurl/get", "/player/register", "/player/login"], t.Server.Received);
+    }
+}

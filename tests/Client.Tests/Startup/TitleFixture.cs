@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Client.Tests.LocalDb;
+using Engine;
+using Engine.UI;
+using net;
+using Protocol;
+using StandIn;
+
+namespace Client.Tests.Startup;
+
+/// <summary>
+/// The title scene on the headless driver against a stand-in server on 127.0.0.1 (ephemeral
+/// port, test key), over a fresh data folder. Scene requests are taken off the switchboard after
+/// every frame and kept in <see cref="Asked"/>, so no scene change runs. Tests of the "static"
+/// collection only.
+/// </summary>
+internal sealed class TitleFixture : IDisposable
+{
+    public const string TestKey = "TestKey-16-bytes";
+    public const string TestIv = "TestIv--16-bytes";
+
+    private static readonly string[] SettingKeys = [NetSettings.AesKey, NetSettings.AesIv, NetSettings.WebHost, NetSettings.GameHost];
+
+    private readonly DbFixture db;
+
+    private TitleFixture(float frameDelta)
+    {
+        db = DbFixture.Prepare();
+        ResetStatics();
+        Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv }).GetAwaiter().GetResult();
+        Settings.Override(NetSettings.AesKey, TestKey);
+        Settings.Override(NetSettings.AesIv, TestIv);
+        Settings.Override(NetSettings.WebHost, Server.BaseUrl);
+        Settings.Override(NetSettings.GameHost, Server.BaseUrl);
+        AES.ResetForTests();
+        RouteList.ResetForTests();
+        Logs = Log.Capture();
+        Driver = new HeadlessDriver(frameDelta: frameDelta);
+        SceneFramework.Install();
+        common.DialogSceneHost.Install();
+        Layouts.Title.TitleLayout.Register();
+        UrlOpener.Launcher = uri => Opened.Add(uri.AbsoluteUri);
+    }
+
+    public StandInServer Server { get; }
+
+    public HeadlessDriver Driver { get; }
+
+    public LogCapture Logs { get; }
+
+    public string DataFolder => db.DataFolder;
+
+    /// <summary>Scenes the game asked the switchboard for, in order.</summary>
+    public List<string> Asked { get; } = [];
+
+    /// <summary>Addresses handed to the system browser.</summary>
+    public List<string> Opened { get; } = [];
+
+    public TitleScene Title => SceneManager.FindBehaviour<TitleScene>() ?? throw new InvalidOperationException("no title scene");
+
+    public DataLoadingDialog Overlay => Title.DataLoading!.GetBehaviour<DataLoadingDialog>()!;
+
+    public bool OverlayOpen => Title.DataLoading!.ActiveSelf;
+
+    /// <summary>A fresh data folder with the title scene loaded (its first frame not yet run).</summary>
+    public static TitleFixture Start(float frameDelta = 1f / 60)
+    {
+        var fixture = new TitleFixture(frameDelta);
+        fixture.Driver.LoadScene(TitleScene.SceneName);
+        return fixture;
+    }
+
+    /// <summary>Runs the splash to its end.</summary>
+    public void PassSplash()
+    {
+        Step(1);
+        StepUntil(() => !Title.SplashPanel!.ActiveSelf, TimeSpan.FromSeconds(20), sleep: false);
+    }
+
+    /// <summary>Taps the title's start control and steps until the chain has settled.</summary>
+    public void Tap()
+    {
+        Asked.Clear();
+        Driver.Click("StartButton");
+        Settle();
+    }
+
+    /// <summary>Taps a node by path and steps until the chain has settled.</summary>
+    public void TapAndSettle(string path)
+    {
+        Driver.Click(path);
+        Settle();
+    }
+
+    /// <summary>Steps until the overlay has stayed closed for a few frames (each request opens it).</summary>
+    public void Settle(TimeSpan? limit = null)
+    {
+        var closedFor = 0;
+        StepUntil(() => (closedFor = OverlayOpen ? 0 : closedFor + 1) > 10, limit ?? TimeSpan.FromSeconds(60));
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds, sleeping a little per frame so that the server's answers come in.</summary>
+    public void StepUntil(Func<bool> done, TimeSpan limit, bool sleep = true)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < limit, "gave up waiting; log:\n" + string.Join("\n", Logs.Entries.Select(e => $"{e.Level}: {e.Text}")));
+            if (sleep)
+            {
+                Thread.Sleep(1);
+            }
+
+            Step(1);
+        }
+    }
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Driver.Step();
+            var next = SceneLoadManager.PopNextScene();
+            if (next.Length > 0)
+            {
+                Asked.Add(next);
+            }
+        }
+    }
+
+    /// <summary>Makes this device a registered player of the stand-in, as a finished registration leaves it.</summary>
+    public string RegisterDirectly()
+    {
+        using var http = new HttpClient();
+        var cipher = new FormUrlEncodedContent([new("client_info[device_id]", AES.EncryptAES("test-device"))]);
+        var body = http.PostAsync(Server.BaseUrl + "/player/register", cipher).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        var entry = JsonNode.Parse(AES.DecryptAES(body))!["player_entry_result"]!;
+        SqliteManager.Initialize();
+        new SqliteTable.user_info
+        {
+            trn_player_id = entry["trn_player_id"]!.GetValue<string>(),
+            login_id = entry["login_id"]!.GetValue<string>(),
+            mst_version = SqliteManager.DefaultDBVersion,
+        }.Save();
+        return entry["login_id"]!.GetValue<string>();
+    }
+
+    /// <summary>Whether a label on screen (active, under no hidden parent) reads <paramref name="text"/>.</summary>
+    public static bool Shows(string text) => SceneManager.FindBehaviours<Label>().Any(l => l.Text == text);
+
+    /// <summary>Whether a label on screen contains <paramref name="text"/>.</summary>
+    public static bool ShowsPart(string text) => SceneManager.FindBehaviours<Label>().Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>The texts of every label on screen, for failure messages.</summary>
+    public static string Screen() => string.Join(" | ", SceneManager.FindBehaviours<Label>().Select(l => l.Text).Where(x => x.Length > 0));
+
+    /// <summary>The first active label under the node at <paramref name="path"/>, or "" when none shows.</summary>
+    public string TextAt(string path) =>
+        Driver.Find(path)?.GetBehaviourInChildren<Label>()?.Text ?? string.Empty;
+
+    public void AssertLog(LogLevel level, string text) =>
+        Assert.True(Logs.Contains(level, text), $"no {level} line \"{text}\" in:\n" + string.Join("\n", Logs.Entries.Select(e => $"{e.Level}: {e.Text}")));
+
+    public void Dispose()
+    {
+        Driver.Dispose();
+        Logs.Dispose();
+        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        foreach (var key in SettingKeys)
+        {
+            Settings.Override(key, null);
+        }
+
+        AES.ResetForTests();
+        RouteList.ResetForTests();
+        NetServices.ResetForTests();
+        ResetStatics();
+        db.Dispose();
+    }
+
+    private static void ResetStatics()
+    {
+        SceneLoadManager.ResetForTests();
+        DataLoadingDialog.ResetForTests();
+        Device.ResetForTests();
+        QuestManager.ResetForTests();
+        QuestManager.ResetChapterForTests();
+        MasterManager.ResetForTests();
+        Preferences.ResetForTests();
+        UrlOpener.ResetForTests();
+        OrvaneWebView3.ResetForTests();
+    }
+}
