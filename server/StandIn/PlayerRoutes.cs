@@ -101,9 +101,9 @@ internal sealed class PlayerRoutes
             return Refuse("401", "プレイヤーが見つかりません。");
         }
 
-        // Every login carries every master table: the shipped database has the world's version
-        // number but none of its rows, so a version check would leave a new device without them.
-        var result = master().LoginPart(null);
+        // The tables go to a device whose stored version is older than the world's. A new device
+        // holds the shipped database's version, which the world is always newer than.
+        var result = master().LoginPart(Field(fields, "client_info[mst_version]"));
         result["token"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         foreach (var (key, value) in PlayerData(loginId).ToList())
         {

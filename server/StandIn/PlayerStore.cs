@@ -200,18 +200,11 @@ public sealed class PlayerStore : IDisposable
         Exec(db, "commit;");
     }
 
+    // The world files are copied beside the server's assembly; a source checkout is searched as well.
     private static readonly Lazy<JsonObject?> NewPlayer = new(() =>
     {
-        for (var folder = AppContext.BaseDirectory; folder != null; folder = Path.GetDirectoryName(folder))
-        {
-            var file = Path.Combine(folder, "server", "World", "new_player.json");
-            if (File.Exists(file))
-            {
-                return JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-            }
-        }
-
-        return null;
+        var file = Path.Combine(MasterData.FindWorldFolder(), "new_player.json");
+        return File.Exists(file) ? JsonNode.Parse(File.ReadAllText(file))!.AsObject() : null;
     });
 
     private static sqlite3_stmt Prepare(sqlite3 db, string sql)

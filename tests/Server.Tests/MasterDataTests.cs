@@ -15,7 +15,7 @@ public sealed class MasterDataTests
 
         Assert.Equal(42, World.Tables.Count);
         Assert.Equal(World.Tables.Append("mst_version"), part.Select(p => p.Key));
-        Assert.Equal("32.69", part["mst_version"]!.GetValue<string>());
+        Assert.Equal("32.70", part["mst_version"]!.GetValue<string>());
         var folder = MasterData.FindWorldFolder();
         foreach (var table in World.Tables)
         {
@@ -40,15 +40,16 @@ public sealed class MasterDataTests
     [InlineData("abc", true)]
     [InlineData("0.0", true)]
     [InlineData("32.68", true)]
-    [InlineData("32.69", false)]
+    [InlineData("32.69", true)]
     [InlineData("32.70", false)]
+    [InlineData("32.71", false)]
     [InlineData("40", false)]
     public void Tables_go_only_to_a_client_whose_version_is_older(string? clientVersion, bool tables)
     {
         var part = World.LoginPart(clientVersion);
 
         Assert.Equal(tables ? 43 : 1, part.Count);
-        Assert.Equal("32.69", part["mst_version"]!.GetValue<string>());
+        Assert.Equal("32.70", part["mst_version"]!.GetValue<string>());
     }
 
     [Fact]

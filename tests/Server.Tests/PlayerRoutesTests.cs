@@ -57,7 +57,7 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
         Assert.Matches("^[0-9a-f]{20}$", Text(first["login_id"]));
         Assert.NotEqual(Text(first["login_id"]), Text(second["login_id"]));
         Assert.NotEqual(Text(first["trn_player_id"]), Text(second["trn_player_id"]));
-        Assert.Equal(("1.1.1", "32.69"), (Text(first["appli_version"]), Text(first["mst_version"])));
+        Assert.Equal(("1.1.1", "32.70"), (Text(first["appli_version"]), Text(first["mst_version"])));
 
         // What the tutorial needs from the first login on (see the world's new player).
         var playerId = Text(first["trn_player_id"]);
@@ -87,15 +87,19 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
         var fresh = (await Login(loginId))["login_result"]!.AsObject();
         AssertAllTexts(fresh);
         Assert.Matches("^[0-9a-f]{32}$", Text(fresh["token"]));
-        Assert.Equal("32.69", Text(fresh["mst_version"]));
+        Assert.Equal("32.70", Text(fresh["mst_version"]));
         Assert.Equal(42, fresh.Count(kv => kv.Key.StartsWith("mst_", StringComparison.Ordinal) && kv.Value is JsonArray));
         Assert.Equal("2", Text(fresh["trn_quest_release"]!["add"]![0]!["mst_quest_id"]));
         Assert.True(fresh.ContainsKey("trn_quest"));
         Assert.False(fresh.ContainsKey("quest_result"), "a login must not report old clears again");
 
-        // The shipped database has the world's version number but no rows: the tables come anyway.
-        var current = (await Login(loginId, "32.69"))["login_result"]!.AsObject();
-        Assert.Equal(42, current.Count(kv => kv.Key.StartsWith("mst_", StringComparison.Ordinal) && kv.Value is JsonArray));
+        // The shipped database's version is older than the world's: the tables come; a device that
+        // holds the world's version gets none.
+        var shipped = (await Login(loginId, "32.69"))["login_result"]!.AsObject();
+        Assert.Equal(42, shipped.Count(kv => kv.Key.StartsWith("mst_", StringComparison.Ordinal) && kv.Value is JsonArray));
+        var current = (await Login(loginId, "32.70"))["login_result"]!.AsObject();
+        Assert.DoesNotContain(current, kv => kv.Key.StartsWith("mst_", StringComparison.Ordinal) && kv.Value is JsonArray);
+        Assert.Equal("32.70", Text(current["mst_version"]));
         Assert.NotEqual(Text(fresh["token"]), Text(current["token"]));
     }
 

@@ -23,7 +23,7 @@ public sealed class StartChainTests
         Assert.Matches("^[0-9a-f]{20}$", row!.login_id);
         Assert.True(t.Server.Players.Exists(row.login_id!));
         Assert.False(string.IsNullOrEmpty(Device.Token), string.Join("\n", t.Logs.Entries) + string.Join(",", t.Server.Received));
-        Assert.Equal("32.69", row.mst_version);
+        Assert.Equal("32.70", row.mst_version);
         Assert.Equal("34", DbFixture.Column("select count(*) from mst_quest;").Single());
         Assert.NotEmpty(MasterManager.Quest);
         Assert.Equal(1f, t.Overlay.LoadingGageBar!.FillAmount);

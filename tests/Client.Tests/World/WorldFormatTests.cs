@@ -30,7 +30,7 @@ public sealed class WorldFormatTests
     {
         var masters = TableSchema.Columns.Keys.Where(t => t.StartsWith("mst_")).Except(["mst_boilerplate", "mst_class_skill_view"]);
 
-        Assert.Equal("32.69", W.Version);
+        Assert.Equal("32.70", W.Version);
         Assert.Equal(42, W.Tables.Count);
         Assert.Equal(masters.Order(StringComparer.Ordinal), W.Tables.Order(StringComparer.Ordinal));
         Assert.Equal(W.Tables.Order(StringComparer.Ordinal), W.Files.Where(f => f.StartsWith("mst_")).Order(StringComparer.Ordinal));
