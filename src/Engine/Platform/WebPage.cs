@@ -104,7 +104,7 @@ public sealed partial record WebPage(string Title, string Text, IReadOnlyList<Pa
         return result.ToString();
     }
 
-    [GeneratedRegex(@"<(script|style|head)\b[^>]*>.*?</\1\s*>|<!--.*?-->", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
+    [GeneratedRegex(@"<(script|style|head)\b[^>]*>.*?</\1\s*>|<!--.*?-->|<![^>]*>|<\?.*?\?>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
     private static partial Regex Dropped();
 
     [GeneratedRegex(@"<title\b[^>]*>(.*?)</title\s*>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]

@@ -7,6 +7,8 @@ namespace Engine.Tests.Platform;
 public sealed class WebViewTests : UITest
 {
     private const string Page = """
+        <!DOCTYPE html>
+        <!-- served by the web host -->
         <html><head><title>お知らせ</title><style>p { color: red }</style></head>
         <body><h1>メンテナンスのお知らせ</h1><p>本日&amp;明日は<br>お休みです。</p>
         <ul><li>一つ目</li><li>二つ目</li></ul>
