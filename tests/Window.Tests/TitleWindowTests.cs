@@ -84,6 +84,13 @@ public sealed class TitleWindowTests
                 Settings.Override(key, null);
             }
 
+            // The login left the database, the account, the master tables and the scene queue set up
+            // in the folder that goes now; later window tests start from nothing.
+            SqliteManager.ResetForTests();
+            Device.ResetForTests();
+            MasterManager.ResetForTests();
+            QuestManager.ResetForTests();
+            SceneLoadManager.ResetForTests();
             Paths.ResetForTests();
             Directory.Delete(data, recursive: true);
         }
