@@ -510,6 +510,7 @@ public class JsonFactory
             return EncodeResult.NotArrayData;
         }
 
+        // Names matched in any case are left to the node objects, which match them so.
         if (array.Options?.PropertyNameCaseInsensitive != true)
         {
             return StreamArray(array, result);
@@ -664,9 +665,10 @@ public class JsonFactory
 
     /// <summary>
     /// The array reader without building the node objects of its elements: the array is written
-    /// out as JSON text (a parsed array copies its own text) and its records read from that text
-    /// by one forward reader, so a large answer costs a buffer instead of a dictionary and a
-    /// value node per member. Same results as reading the nodes, record by record: a null
+    /// out as JSON text (an array parsed from an answer copies its source text, its elements
+    /// untouched) and its records read from that text by one forward reader, so a large answer
+    /// costs a reused buffer instead of a dictionary, a name and a value node per member, which
+    /// the caller's tree would keep alive. Same results as reading the nodes, record by record: a null
     /// element is skipped, an element that is not an object is NotObjectData, and the members
     /// are judged in declaration order (the first one that fails gives the result). An element
     /// that names a member twice is handed to the node reader, which refuses it as before.
@@ -765,6 +767,10 @@ public class JsonFactory
                             break;
                         case MemberKind.String:
                             slot.SetText(ref data, reader.GetString()!);
+                            break;
+                        case MemberKind.Int32 or MemberKind.Int64 or MemberKind.Boolean when !reader.ValueIsEscaped:
+                            // A number reads the same from its UTF-8 bytes as from its characters.
+                            slot.TrySet(ref data, reader.ValueSpan);
                             break;
                         default:
                             slot.TrySet(ref data, state.Text(ref reader));
@@ -872,6 +878,12 @@ public class JsonFactory
     private static bool TryInt64(ReadOnlySpan<char> text, out long value) =>
         long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
+    private static bool TryInt32(ReadOnlySpan<byte> utf8, out int value) =>
+        int.TryParse(utf8, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryInt64(ReadOnlySpan<byte> utf8, out long value) =>
+        long.TryParse(utf8, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
     private static bool TrySingle(ReadOnlySpan<char> text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
@@ -940,22 +952,30 @@ public class JsonFactory
 
         public static Slot<T> For(MemberInfo member, Type memberType, MemberKind kind) => kind switch
         {
-            MemberKind.Int32 => new Parsed<int>(member, memberType, kind, static (ReadOnlySpan<char> s, out int v) => TryInt32(s, out v)),
-            MemberKind.Int64 => new Parsed<long>(member, memberType, kind, static (ReadOnlySpan<char> s, out long v) => TryInt64(s, out v)),
-            MemberKind.Single => new Parsed<float>(member, memberType, kind, static (ReadOnlySpan<char> s, out float v) => TrySingle(s, out v)),
+            MemberKind.Int32 => new Parsed<int>(member, memberType, kind, static (ReadOnlySpan<char> s, out int v) => TryInt32(s, out v), static (ReadOnlySpan<byte> s, out int v) => TryInt32(s, out v)),
+            MemberKind.Int64 => new Parsed<long>(member, memberType, kind, static (ReadOnlySpan<char> s, out long v) => TryInt64(s, out v), static (ReadOnlySpan<byte> s, out long v) => TryInt64(s, out v)),
+            MemberKind.Single => new Parsed<float>(member, memberType, kind, static (ReadOnlySpan<char> s, out float v) => TrySingle(s, out v), null),
             MemberKind.Boolean => new Parsed<bool>(member, memberType, kind, static (ReadOnlySpan<char> s, out bool v) =>
             {
                 var ok = TryInt32(s, out var n);
                 v = n != 0;
                 return ok;
+            }, static (ReadOnlySpan<byte> s, out bool v) =>
+            {
+                var ok = TryInt32(s, out var n);
+                v = n != 0;
+                return ok;
             }),
-            MemberKind.DateTime => new Parsed<DateTime>(member, memberType, kind, static (ReadOnlySpan<char> s, out DateTime v) => TryDate(s, out v)),
+            MemberKind.DateTime => new Parsed<DateTime>(member, memberType, kind, static (ReadOnlySpan<char> s, out DateTime v) => TryDate(s, out v), null),
             MemberKind.String => new Text(member, memberType),
             _ => new NotPermitted(member.Name),
         };
 
         /// <summary>Sets a member of a parsed kind from its text; false (member unchanged) when the text does not convert.</summary>
         public virtual bool TrySet(ref T target, ReadOnlySpan<char> text) => false;
+
+        /// <summary>The same from the UTF-8 bytes of an unescaped text (integer and flag members).</summary>
+        public virtual bool TrySet(ref T target, ReadOnlySpan<byte> utf8) => false;
 
         /// <summary>Sets a text member.</summary>
         public virtual void SetText(ref T target, string text)
@@ -974,13 +994,27 @@ public class JsonFactory
 
         private delegate bool Parse<TValue>(ReadOnlySpan<char> text, out TValue value);
 
-        private sealed class Parsed<TValue>(MemberInfo member, Type memberType, MemberKind kind, Parse<TValue> parse) : Slot<T>(member.Name, kind)
+        private delegate bool ParseUtf8<TValue>(ReadOnlySpan<byte> utf8, out TValue value);
+
+        private sealed class Parsed<TValue>(MemberInfo member, Type memberType, MemberKind kind, Parse<TValue> parse, ParseUtf8<TValue>? parseUtf8)
+            : Slot<T>(member.Name, kind)
         {
             private readonly Setter<T, TValue> set = Compile<TValue>(member, memberType);
 
             public override bool TrySet(ref T target, ReadOnlySpan<char> text)
             {
                 if (!parse(text, out var v))
+                {
+                    return false;
+                }
+
+                set(ref target, v);
+                return true;
+            }
+
+            public override bool TrySet(ref T target, ReadOnlySpan<byte> utf8)
+            {
+                if (parseUtf8 == null || !parseUtf8(utf8, out var v))
                 {
                     return false;
                 }
