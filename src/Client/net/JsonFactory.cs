@@ -668,10 +668,10 @@ public class JsonFactory
     /// out as JSON text (an array parsed from an answer copies its source text, its elements
     /// untouched) and its records read from that text by one forward reader, so a large answer
     /// costs a reused buffer instead of a dictionary, a name and a value node per member, which
-    /// the caller's tree would keep alive. Same results as reading the nodes, record by record: a null
-    /// element is skipped, an element that is not an object is NotObjectData, and the members
-    /// are judged in declaration order (the first one that fails gives the result). An element
-    /// that names a member twice is handed to the node reader, which refuses it as before.
+    /// the caller's tree would keep alive. Same results as reading the nodes, record by record:
+    /// a null element is skipped, an element that is not an object is NotObjectData, and the
+    /// members are judged in declaration order (the first one that fails gives the result). An
+    /// element that names a member twice is handed to the node reader, which refuses it as before.
     /// </summary>
     private static EncodeResult StreamArray<T>(JsonArray array, List<T> result)
     {
@@ -745,7 +745,7 @@ public class JsonFactory
             var at = Find(ref reader, slots, guess);
             if (at < 0)
             {
-                state.Other(reader.GetString()!);
+                state.Other(ref reader);
                 reader.Read();
                 reader.Skip();
                 continue;
@@ -831,11 +831,16 @@ public class JsonFactory
     private sealed class ElementState(int slots)
     {
         private readonly int[] seenIn = new int[slots];
-        private HashSet<string>? others;
+        private HashSet<int>? others;
         private char[] chars = new char[64];
+        private byte[] name = new byte[64];
         private int element;
 
-        /// <summary>Whether the current element names a member twice.</summary>
+        /// <summary>
+        /// Whether the current element may name a member twice. Names that are no member are
+        /// compared by a hash of their text: two different names with one hash only send the
+        /// element the long way, to the node reader.
+        /// </summary>
         public bool Duplicate { get; private set; }
 
         public void Next()
@@ -851,10 +856,29 @@ public class JsonFactory
             seenIn[slot] = element;
         }
 
-        public void Other(string name)
+        /// <summary>A property name under the reader that is no member.</summary>
+        public void Other(ref Utf8JsonReader reader)
         {
-            others ??= new HashSet<string>(StringComparer.Ordinal);
-            Duplicate |= !others.Add(name);
+            ReadOnlySpan<byte> text;
+            if (reader.ValueIsEscaped)
+            {
+                var length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
+                if (name.Length < length)
+                {
+                    name = new byte[Math.Max(length, name.Length * 2)];
+                }
+
+                text = name.AsSpan(0, reader.CopyString(name));
+            }
+            else
+            {
+                text = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
+            }
+
+            var hash = new HashCode();
+            hash.AddBytes(text);
+            others ??= new HashSet<int>();
+            Duplicate |= !others.Add(hash.ToHashCode());
         }
 
         /// <summary>The text value under the reader, unescaped, in a buffer reused for every value.</summary>

@@ -168,7 +168,7 @@ namespace NetTests
         [InlineData("[{\"ids\":\"1,2\",\"id\":\"1\"}]", EncodeResult.NonPermissionType)]
         [InlineData("[{\"id\":\"1\",\"id\":\"2\"}]", null)]
         [InlineData("[{\"id\":\"1\",\"\\u0069d\":\"2\"}]", null)]
-        [InlineData("[{\"x\":\"1\",\"x\":\"2\"}]", null)]
+        [InlineData("[{\"x\":\"1\",\"y\":\"2\",\"\\u0078\":\"3\"}]", null)]
         public void An_array_element_fails_at_its_first_member_in_declaration_order_and_a_repeated_name_is_refused(string json, EncodeResult? expected)
         {
             var list = new List<probe_with_list>();
