@@ -29,7 +29,12 @@ public class trn_storage_stack : JsonFactory
         var kept = new StringBuilder("[");
         foreach (var record in (groups.Add ?? []).Concat(groups.Update ?? []))
         {
-            kept.Append(kept.Length == 1 ? "" : ",").Append(record.id.ToString(CultureInfo.InvariantCulture));
+            if (kept.Length > 1)
+            {
+                kept.Append(',');
+            }
+
+            kept.Append(record.id.ToString(CultureInfo.InvariantCulture));
         }
 
         SqliteManager.ExecQuery("delete from trn_storage_stack where id not in (select value from json_each(?));", [kept.Append(']').ToString()]);
