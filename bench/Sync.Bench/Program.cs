@@ -39,6 +39,7 @@ public static class Program
             var existing = new List<double>();
             var fresh = new List<double>();
             var prepared = new List<double>();
+            var collections = 0;
             for (var round = 0; round < Rounds + 1; round++)
             {
                 GC.Collect();
@@ -46,9 +47,11 @@ public static class Program
                 var json = JsonNode.Parse(text)!["sync_data"];
                 parse.Add(clock.Elapsed.TotalMilliseconds);
 
+                var before = GC.CollectionCount(0);
                 clock.Restart();
                 TransactionManager.SyncData(json);
                 existing.Add(clock.Elapsed.TotalMilliseconds);
+                collections += round == 0 ? 0 : GC.CollectionCount(0) - before;
                 Check(tables);
 
                 GC.Collect();
@@ -57,9 +60,11 @@ public static class Program
                 Empty(tables);
                 json = JsonNode.Parse(text)!["sync_data"];
                 GC.Collect();
+                before = GC.CollectionCount(0);
                 clock.Restart();
                 TransactionManager.SyncData(json);
                 fresh.Add(clock.Elapsed.TotalMilliseconds);
+                collections += round == 0 ? 0 : GC.CollectionCount(0) - before;
                 Restore(text);
             }
 
@@ -70,6 +75,7 @@ public static class Program
             Console.WriteLine($"  onto an empty device:  {Figures(fresh)}; ratio {Ratio(fresh, Median):F2} (median), {Ratio(fresh, Enumerable.Min):F2} (best)");
             Console.WriteLine($"  prepared inserts of the same rows in one transaction: {Figures(prepared)}");
             Console.WriteLine($"  the answer's JSON parse, before the sync: {Figures(parse)}");
+            Console.WriteLine($"  garbage collections during the {2 * Rounds} timed syncs: {collections}");
             return 0;
         }
         finally

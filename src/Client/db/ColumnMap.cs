@@ -173,3 +173,38 @@ internal static class SqlValue
         _ => value.ToString(),
     };
 }
+
+/// <summary>
+/// Binds the column fields of a T record, in declaration order, to the placeholders 1 … n of a
+/// statement, each as the writers bind it (<see cref="SqlValue.ToBound"/>; a text field without
+/// a value as the empty text). One compiled method per type: no boxing and no value list per record.
+/// </summary>
+internal static class FieldBinder<T>
+{
+    /// <summary>The number of values a record binds.</summary>
+    public static readonly int Count = ColumnMap.Fields(typeof(T)).Length;
+
+    public static readonly Action<SQLitePCL.sqlite3_stmt, T> Bind = Make();
+
+    private static Action<SQLitePCL.sqlite3_stmt, T> Make()
+    {
+        var stmt = Expression.Parameter(typeof(SQLitePCL.sqlite3_stmt), "stmt");
+        var row = Expression.Parameter(typeof(T), "row");
+        var calls = new List<Expression>();
+        var index = 1;
+        foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
+        {
+            // A member of another kind binds no value, as the value lists do.
+            var binder = ColumnMap.KindOf(field.FieldType) == ValueKind.Other
+                ? null
+                : typeof(SqliteConnection).GetMethod(nameof(SqliteConnection.BindColumn), BindingFlags.NonPublic | BindingFlags.Static, [typeof(SQLitePCL.sqlite3_stmt), typeof(int), field.FieldType]);
+            calls.Add(binder != null
+                ? Expression.Call(binder, stmt, Expression.Constant(index), Expression.Field(row, field))
+                : Expression.Call(typeof(SqliteConnection), nameof(SqliteConnection.BindNullColumn), null, stmt, Expression.Constant(index)));
+            index++;
+        }
+
+        calls.Add(Expression.Empty());
+        return Expression.Lambda<Action<SQLitePCL.sqlite3_stmt, T>>(Expression.Block(calls), stmt, row).Compile();
+    }
+}

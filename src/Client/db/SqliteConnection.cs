@@ -252,6 +252,45 @@ public sealed class SqliteConnection : IDisposable
     }
 
     /// <summary>
+    /// Runs the one statement of <paramref name="text"/> once per item, each time with the
+    /// <paramref name="count"/> values that <paramref name="bind"/> binds for the item; the text is
+    /// prepared once, on the first item, and kept like any statement that ends in ";". What runs
+    /// and what fails is what <see cref="Execute"/> of the text with each item's values would
+    /// run; <paramref name="beforeEach"/> sees every item first.
+    /// </summary>
+    internal void ExecuteEach<T>(string text, int count, IEnumerable<T> items, Action<sqlite3_stmt, T> bind, Action? beforeEach = null)
+    {
+        CachedStatement? statement = null;
+        try
+        {
+            foreach (var item in items)
+            {
+                beforeEach?.Invoke();
+                if (statement == null)
+                {
+                    statement = PrepareOne(text, count);
+                    statement.Busy = true;
+                }
+                else
+                {
+                    raw.sqlite3_reset(statement.Stmt);
+                }
+
+                bind(statement.Stmt, item);
+                Step(statement.Stmt, null);
+            }
+        }
+        finally
+        {
+            if (statement != null)
+            {
+                statement.Busy = false;
+                statement.Release();
+            }
+        }
+    }
+
+    /// <summary>
     /// Begins a transaction, or a savepoint when one is already open. Give the result to
     /// <see cref="Commit"/> or <see cref="Rollback"/>.
     /// </summary>
@@ -339,6 +378,45 @@ public sealed class SqliteConnection : IDisposable
             byte[] blob => raw.sqlite3_bind_blob(stmt, index, blob),
             _ => throw new SqliteException($"a value of type {value.GetType().Name} cannot be bound", raw.SQLITE_MISMATCH),
         };
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new SqliteException(raw.sqlite3_errstr(rc).utf8_to_string(), rc);
+        }
+    }
+
+    // The column binders of FieldBinder: each kind bound as the value lists bind it.
+    internal static void BindColumn(sqlite3_stmt stmt, int index, long value) => Check(raw.sqlite3_bind_int64(stmt, index, value));
+
+    internal static void BindColumn(sqlite3_stmt stmt, int index, long? value) =>
+        Check(value is { } v ? raw.sqlite3_bind_int64(stmt, index, v) : raw.sqlite3_bind_null(stmt, index));
+
+    internal static void BindColumn(sqlite3_stmt stmt, int index, int value) => Check(raw.sqlite3_bind_int64(stmt, index, value));
+
+    internal static void BindColumn(sqlite3_stmt stmt, int index, int? value) =>
+        Check(value is { } v ? raw.sqlite3_bind_int64(stmt, index, v) : raw.sqlite3_bind_null(stmt, index));
+
+    /// <summary>A text field without a value binds the empty text.</summary>
+    internal static void BindColumn(sqlite3_stmt stmt, int index, string? value) => Check(raw.sqlite3_bind_text(stmt, index, value ?? string.Empty));
+
+    internal static void BindColumn(sqlite3_stmt stmt, int index, bool value) => Check(raw.sqlite3_bind_int64(stmt, index, value ? 1 : 0));
+
+    internal static void BindColumn(sqlite3_stmt stmt, int index, bool? value) =>
+        Check(value is { } v ? raw.sqlite3_bind_int64(stmt, index, v ? 1 : 0) : raw.sqlite3_bind_null(stmt, index));
+
+    internal static void BindColumn(sqlite3_stmt stmt, int index, DateTime value) => Check(raw.sqlite3_bind_text(stmt, index, Engine.Clock.Format(value)));
+
+    internal static void BindColumn(sqlite3_stmt stmt, int index, DateTime? value) =>
+        Check(value is { } v ? raw.sqlite3_bind_text(stmt, index, Engine.Clock.Format(v)) : raw.sqlite3_bind_null(stmt, index));
+
+    internal static void BindColumn(sqlite3_stmt stmt, int index, float value) => Check(raw.sqlite3_bind_double(stmt, index, SqlValue.Widen(value)));
+
+    internal static void BindColumn(sqlite3_stmt stmt, int index, float? value) =>
+        Check(value is { } v ? raw.sqlite3_bind_double(stmt, index, SqlValue.Widen(v)) : raw.sqlite3_bind_null(stmt, index));
+
+    internal static void BindNullColumn(sqlite3_stmt stmt, int index) => Check(raw.sqlite3_bind_null(stmt, index));
+
+    private static void Check(int rc)
+    {
         if (rc != raw.SQLITE_OK)
         {
             throw new SqliteException(raw.sqlite3_errstr(rc).utf8_to_string(), rc);
@@ -475,14 +553,38 @@ public sealed class SqliteConnection : IDisposable
         var statement = new CachedStatement(stmt, consumed.ToArray(), Classify(consumed), endsStatement);
         if (allowCache && (endsStatement || exact))
         {
-            if (cache.Count == CacheSize)
+            // The oldest statement goes, unless a run over many items is using it.
+            var oldest = cache.Count < CacheSize ? -1 : cache.FindIndex(static e => !e.Busy);
+            if (oldest >= 0)
             {
-                cache[0].Stmt.Dispose();
-                cache.RemoveAt(0);
+                cache[oldest].Stmt.Dispose();
+                cache.RemoveAt(oldest);
             }
 
             statement.Cached = true;
             cache.Add(statement);
+        }
+
+        return statement;
+    }
+
+    /// <summary>The statement of a text that holds one statement with <paramref name="count"/> placeholders, as <see cref="Execute"/> judges it.</summary>
+    private CachedStatement PrepareOne(string text, int count)
+    {
+        var bytes = Utf8.GetBytes(text);
+        ReadOnlySpan<byte> rest = bytes;
+        var statement = Prepare(ref rest, allowCache: true);
+        if (statement == null || statement.Kind != StatementKind.Other || !IsBlank(rest))
+        {
+            statement?.Release();
+            throw new SqliteException("the text is not one statement", raw.SQLITE_MISUSE);
+        }
+
+        var placeholders = raw.sqlite3_bind_parameter_count(statement.Stmt);
+        if (placeholders != count)
+        {
+            statement.Release();
+            throw new SqliteException($"{count} values given for {placeholders} placeholders", raw.SQLITE_MISUSE);
         }
 
         return statement;
@@ -576,6 +678,9 @@ public sealed class SqliteConnection : IDisposable
         public bool EndsStatement { get; } = endsStatement;
 
         public bool Cached { get; set; }
+
+        /// <summary>In use by <see cref="ExecuteEach"/>: not dropped from the cache meanwhile.</summary>
+        public bool Busy { get; set; }
 
         /// <summary>Ready for the next use (kept) or finalized (not kept).</summary>
         public void Release()

@@ -1,6 +1,8 @@
-using System.Collections.Concurrent;
+using System.Buffers;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
@@ -63,7 +65,6 @@ public class JsonFactory
     private const string IdKey = "id";
 
     private static readonly string[] DateFormats = { "yyyy-MM-dd HH:mm:ss", "yyyy/MM/dd HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss" };
-    private static readonly ConcurrentDictionary<Type, MemberSlot[]> Members = new();
 
     protected JsonFactory()
     {
@@ -309,17 +310,11 @@ public class JsonFactory
     // ---- records ----
 
     /// <summary>Fills the members of <paramref name="data"/> from the object <paramref name="json"/>.</summary>
-    public static EncodeResult Encode<T>(JsonNode? json, ref T data)
-    {
-        object boxed = data!;
-        var r = EncodeInto(typeof(T), json, boxed);
-        data = (T)boxed;
-        return r;
-    }
+    public static EncodeResult Encode<T>(JsonNode? json, ref T data) => EncodeInto(json, ref data);
 
     /// <summary>Fills the members of the record <paramref name="data"/> from the object <paramref name="json"/>.</summary>
     public static EncodeResult Encode<T>(JsonNode? json, T data)
-        where T : class => EncodeInto(typeof(T), json, data);
+        where T : class => EncodeInto(json, ref data);
 
     /// <summary>Fills the properties of a row class.</summary>
     public static EncodeResult EncodeProperty<T>(JsonNode? json, ref T data) => Encode(json, ref data);
@@ -515,6 +510,12 @@ public class JsonFactory
             return EncodeResult.NotArrayData;
         }
 
+        // Names matched in any case are left to the node objects, which match them so.
+        if (array.Options?.PropertyNameCaseInsensitive != true)
+        {
+            return StreamArray(array, result);
+        }
+
         foreach (var element in array)
         {
             if (element == null)
@@ -618,7 +619,7 @@ public class JsonFactory
         return EncodeResult.S_OK;
     }
 
-    private static EncodeResult EncodeInto(Type type, JsonNode? json, object data)
+    private static EncodeResult EncodeInto<T>(JsonNode? json, ref T data)
     {
         if (json == null)
         {
@@ -630,7 +631,7 @@ public class JsonFactory
             return EncodeResult.NotObjectData;
         }
 
-        foreach (var slot in Members.GetOrAdd(type, Describe))
+        foreach (var slot in Slots<T>.All)
         {
             if (!obj.TryGetPropertyValue(slot.Name, out var value) || value == null)
             {
@@ -647,75 +648,414 @@ public class JsonFactory
                 return EncodeResult.NonPermissionType;
             }
 
-            if (Convert(slot.Kind, text, out var converted))
+            if (slot.Kind == MemberKind.String)
             {
-                slot.Set(data, converted);
+                slot.SetText(ref data, text);
+            }
+            else
+            {
+                slot.TrySet(ref data, text);
             }
         }
 
         return EncodeResult.S_OK;
     }
 
-    private static bool Convert(MemberKind kind, string text, out object value)
+    // ---- arrays read from their JSON text ----
+
+    /// <summary>
+    /// The array reader without building the node objects of its elements: the array is written
+    /// out as JSON text (an array parsed from an answer copies its source text, its elements
+    /// untouched) and its records read from that text by one forward reader, so a large answer
+    /// costs a reused buffer instead of a dictionary, a name and a value node per member, which
+    /// the caller's tree would keep alive. Same results as reading the nodes, record by record:
+    /// a null element is skipped, an element that is not an object is NotObjectData, and the
+    /// members are judged in declaration order (the first one that fails gives the result). An
+    /// element that names a member twice is handed to the node reader, which refuses it as before.
+    /// </summary>
+    private static EncodeResult StreamArray<T>(JsonArray array, List<T> result)
     {
-        value = text;
-        switch (kind)
+        var buffer = spareBuffer ?? new ArrayBufferWriter<byte>(16 * 1024);
+        spareBuffer = null;
+        try
         {
-            case MemberKind.Int32 when TryInt32(text, out var i):
-                value = i;
-                return true;
-            case MemberKind.Int64 when TryInt64(text, out var l):
-                value = l;
-                return true;
-            case MemberKind.Single when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
-                value = f;
-                return true;
-            case MemberKind.Boolean when TryInt32(text, out var b):
-                value = b != 0;
-                return true;
-            case MemberKind.DateTime when TryDate(text, out var d):
-                value = d;
-                return true;
-            case MemberKind.String:
-                return true;
-            default:
-                return false;
+            buffer.ResetWrittenCount();
+            using (var writer = new Utf8JsonWriter(buffer, TextWriterOptions))
+            {
+                array.WriteTo(writer);
+            }
+
+            var reader = new Utf8JsonReader(buffer.WrittenSpan, TextReaderOptions);
+            reader.Read();
+            var state = new ElementState(Slots<T>.All.Length);
+            for (var index = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; index++)
+            {
+                if (reader.TokenType == JsonTokenType.Null)
+                {
+                    continue;
+                }
+
+                if (reader.TokenType != JsonTokenType.StartObject)
+                {
+                    return EncodeResult.NotObjectData;
+                }
+
+                var record = New<T>();
+                var r = ReadRecord(ref reader, ref record, state);
+                if (state.Duplicate)
+                {
+                    r = Append(array[index]!, result);
+                    if (r != EncodeResult.S_OK)
+                    {
+                        return r;
+                    }
+
+                    continue;
+                }
+
+                if (r != EncodeResult.S_OK)
+                {
+                    return r;
+                }
+
+                result.Add(record);
+            }
+
+            return EncodeResult.S_OK;
+        }
+        finally
+        {
+            if (buffer.Capacity <= KeptBufferSize)
+            {
+                spareBuffer = buffer;
+            }
         }
     }
 
-    private static bool TryInt32(string text, out int value) =>
+    /// <summary>Reads one object, the reader on its start, into <paramref name="data"/>; leaves the reader on its end.</summary>
+    private static EncodeResult ReadRecord<T>(ref Utf8JsonReader reader, ref T data, ElementState state)
+    {
+        var slots = Slots<T>.All;
+        state.Next();
+        var failedAt = int.MaxValue;
+        var failure = EncodeResult.S_OK;
+        var guess = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var at = Find(ref reader, slots, guess);
+            if (at < 0)
+            {
+                state.Other(ref reader);
+                reader.Read();
+                reader.Skip();
+                continue;
+            }
+
+            guess = at + 1;
+            state.Seen(at);
+            reader.Read();
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.Null:
+                    break;
+                case JsonTokenType.String when at < failedAt:
+                    var slot = slots[at];
+                    switch (slot.Kind)
+                    {
+                        case MemberKind.NotPermitted:
+                            (failedAt, failure) = (at, EncodeResult.NonPermissionType);
+                            break;
+                        case MemberKind.String:
+                            slot.SetText(ref data, reader.GetString()!);
+                            break;
+                        case MemberKind.Int32 or MemberKind.Int64 or MemberKind.Boolean when !reader.ValueIsEscaped:
+                            // A number reads the same from its UTF-8 bytes as from its characters.
+                            slot.TrySet(ref data, reader.ValueSpan);
+                            break;
+                        default:
+                            slot.TrySet(ref data, state.Text(ref reader));
+                            break;
+                    }
+
+                    break;
+                case JsonTokenType.String:
+                    break;
+                default:
+                    if (at < failedAt)
+                    {
+                        (failedAt, failure) = (at, EncodeResult.ExceptionFormat);
+                    }
+
+                    reader.Skip();
+                    break;
+            }
+        }
+
+        return failure;
+    }
+
+    /// <summary>The slot named by the property name under the reader; members usually come in declaration order.</summary>
+    private static int Find<T>(ref Utf8JsonReader reader, Slot<T>[] slots, int guess)
+    {
+        if (guess < slots.Length && reader.ValueTextEquals(slots[guess].Utf8Name))
+        {
+            return guess;
+        }
+
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (i != guess && reader.ValueTextEquals(slots[i].Utf8Name))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private const int KeptBufferSize = 4 * 1024 * 1024;
+
+    private static readonly JsonWriterOptions TextWriterOptions = new()
+    {
+        // The text is read back at once by this reader only: no escaping beyond what JSON needs.
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
+    private static readonly JsonReaderOptions TextReaderOptions = new() { MaxDepth = 1000 };
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? spareBuffer;
+
+    /// <summary>What the reader of one array keeps between its elements: the names each element used, a value's characters.</summary>
+    private sealed class ElementState(int slots)
+    {
+        private readonly int[] seenIn = new int[slots];
+        private HashSet<int>? others;
+        private char[] chars = new char[64];
+        private byte[] name = new byte[64];
+        private int element;
+
+        /// <summary>
+        /// Whether the current element may name a member twice. Names that are no member are
+        /// compared by a hash of their text: two different names with one hash only send the
+        /// element the long way, to the node reader.
+        /// </summary>
+        public bool Duplicate { get; private set; }
+
+        public void Next()
+        {
+            element++;
+            Duplicate = false;
+            others?.Clear();
+        }
+
+        public void Seen(int slot)
+        {
+            Duplicate |= seenIn[slot] == element;
+            seenIn[slot] = element;
+        }
+
+        /// <summary>A property name under the reader that is no member.</summary>
+        public void Other(ref Utf8JsonReader reader)
+        {
+            ReadOnlySpan<byte> text;
+            if (reader.ValueIsEscaped)
+            {
+                var length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
+                if (name.Length < length)
+                {
+                    name = new byte[Math.Max(length, name.Length * 2)];
+                }
+
+                text = name.AsSpan(0, reader.CopyString(name));
+            }
+            else
+            {
+                text = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
+            }
+
+            var hash = new HashCode();
+            hash.AddBytes(text);
+            others ??= new HashSet<int>();
+            Duplicate |= !others.Add(hash.ToHashCode());
+        }
+
+        /// <summary>The text value under the reader, unescaped, in a buffer reused for every value.</summary>
+        public ReadOnlySpan<char> Text(ref Utf8JsonReader reader)
+        {
+            var length = reader.HasValueSequence ? (int)reader.ValueSequence.Length : reader.ValueSpan.Length;
+            if (chars.Length < length)
+            {
+                chars = new char[Math.Max(length, chars.Length * 2)];
+            }
+
+            return chars.AsSpan(0, reader.CopyString(chars));
+        }
+    }
+
+    // ---- conversions ----
+
+    private static bool TryInt32(ReadOnlySpan<char> text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    private static bool TryInt64(string text, out long value) =>
+    private static bool TryInt64(ReadOnlySpan<char> text, out long value) =>
         long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
-    private static bool TryDate(string text, out DateTime value) =>
+    private static bool TryInt32(ReadOnlySpan<byte> utf8, out int value) =>
+        int.TryParse(utf8, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryInt64(ReadOnlySpan<byte> utf8, out long value) =>
+        long.TryParse(utf8, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static bool TrySingle(ReadOnlySpan<char> text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryDate(ReadOnlySpan<char> text, out DateTime value) =>
         DateTime.TryParseExact(text.Trim(), DateFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
 
-    private static MemberSlot[] Describe(Type type)
+    // ---- members ----
+
+    /// <summary>
+    /// The members of T that the mapper fills, found once: the public properties of a row class
+    /// (namespace SqliteTable) with a public setter, else the public writable fields, declared
+    /// by T itself, in declaration order.
+    /// </summary>
+    private static class Slots<T>
     {
-        const BindingFlags Own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-        IEnumerable<MemberSlot> slots;
-        if (type.Namespace == "SqliteTable")
+        public static readonly Slot<T>[] All = Describe();
+
+        private static Slot<T>[] Describe()
         {
-            slots = type.GetProperties(Own)
-                .Where(p => p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0)
-                .OrderBy(p => p.MetadataToken)
-                .Select(p =>
+            const BindingFlags Own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+            var type = typeof(T);
+            var slots = new List<Slot<T>>();
+            if (type.Namespace == "SqliteTable")
+            {
+                foreach (var p in type.GetProperties(Own).OrderBy(p => p.MetadataToken))
                 {
-                    CheckNullable(p.PropertyType, out var name);
-                    return new MemberSlot(p.Name, KindOf(name), p.SetValue);
-                });
+                    if (p.CanWrite && p.SetMethod!.IsPublic && p.GetIndexParameters().Length == 0)
+                    {
+                        CheckNullable(p.PropertyType, out var name);
+                        slots.Add(Slot<T>.For(p, p.PropertyType, KindOf(name)));
+                    }
+                }
+            }
+            else
+            {
+                foreach (var f in type.GetFields(Own).OrderBy(f => f.MetadataToken))
+                {
+                    if (!f.IsInitOnly && !f.IsLiteral)
+                    {
+                        slots.Add(Slot<T>.For(f, f.FieldType, KindOf(f.FieldType.Name)));
+                    }
+                }
+            }
+
+            return slots.ToArray();
         }
-        else
+    }
+
+    private delegate void Setter<T, in TValue>(ref T target, TValue value);
+
+    /// <summary>One member of T: its name, its kind, and a compiled setter of the kind's value.</summary>
+    private abstract class Slot<T>
+    {
+        protected Slot(string name, MemberKind kind)
         {
-            slots = type.GetFields(Own)
-                .Where(f => !f.IsInitOnly && !f.IsLiteral)
-                .OrderBy(f => f.MetadataToken)
-                .Select(f => new MemberSlot(f.Name, KindOf(f.FieldType.Name), f.SetValue));
+            Name = name;
+            Utf8Name = Encoding.UTF8.GetBytes(name);
+            Kind = kind;
         }
 
-        return slots.ToArray();
+        public string Name { get; }
+
+        public byte[] Utf8Name { get; }
+
+        public MemberKind Kind { get; }
+
+        public static Slot<T> For(MemberInfo member, Type memberType, MemberKind kind) => kind switch
+        {
+            MemberKind.Int32 => new Parsed<int>(member, memberType, kind, static (ReadOnlySpan<char> s, out int v) => TryInt32(s, out v), static (ReadOnlySpan<byte> s, out int v) => TryInt32(s, out v)),
+            MemberKind.Int64 => new Parsed<long>(member, memberType, kind, static (ReadOnlySpan<char> s, out long v) => TryInt64(s, out v), static (ReadOnlySpan<byte> s, out long v) => TryInt64(s, out v)),
+            MemberKind.Single => new Parsed<float>(member, memberType, kind, static (ReadOnlySpan<char> s, out float v) => TrySingle(s, out v), null),
+            MemberKind.Boolean => new Parsed<bool>(member, memberType, kind, static (ReadOnlySpan<char> s, out bool v) =>
+            {
+                var ok = TryInt32(s, out var n);
+                v = n != 0;
+                return ok;
+            }, static (ReadOnlySpan<byte> s, out bool v) =>
+            {
+                var ok = TryInt32(s, out var n);
+                v = n != 0;
+                return ok;
+            }),
+            MemberKind.DateTime => new Parsed<DateTime>(member, memberType, kind, static (ReadOnlySpan<char> s, out DateTime v) => TryDate(s, out v), null),
+            MemberKind.String => new Text(member, memberType),
+            _ => new NotPermitted(member.Name),
+        };
+
+        /// <summary>Sets a member of a parsed kind from its text; false (member unchanged) when the text does not convert.</summary>
+        public virtual bool TrySet(ref T target, ReadOnlySpan<char> text) => false;
+
+        /// <summary>The same from the UTF-8 bytes of an unescaped text (integer and flag members).</summary>
+        public virtual bool TrySet(ref T target, ReadOnlySpan<byte> utf8) => false;
+
+        /// <summary>Sets a text member.</summary>
+        public virtual void SetText(ref T target, string text)
+        {
+        }
+
+        /// <summary>An assignment of the member, compiled: no reflection and no boxing per value.</summary>
+        private static Setter<T, TValue> Compile<TValue>(MemberInfo member, Type memberType)
+        {
+            var target = Expression.Parameter(typeof(T).MakeByRefType(), "target");
+            var value = Expression.Parameter(typeof(TValue), "value");
+            var access = member is FieldInfo f ? Expression.Field(target, f) : Expression.Property(target, (PropertyInfo)member);
+            Expression assigned = memberType == typeof(TValue) ? value : Expression.Convert(value, memberType);
+            return Expression.Lambda<Setter<T, TValue>>(Expression.Assign(access, assigned), target, value).Compile();
+        }
+
+        private delegate bool Parse<TValue>(ReadOnlySpan<char> text, out TValue value);
+
+        private delegate bool ParseUtf8<TValue>(ReadOnlySpan<byte> utf8, out TValue value);
+
+        private sealed class Parsed<TValue>(MemberInfo member, Type memberType, MemberKind kind, Parse<TValue> parse, ParseUtf8<TValue>? parseUtf8)
+            : Slot<T>(member.Name, kind)
+        {
+            private readonly Setter<T, TValue> set = Compile<TValue>(member, memberType);
+
+            public override bool TrySet(ref T target, ReadOnlySpan<char> text)
+            {
+                if (!parse(text, out var v))
+                {
+                    return false;
+                }
+
+                set(ref target, v);
+                return true;
+            }
+
+            public override bool TrySet(ref T target, ReadOnlySpan<byte> utf8)
+            {
+                if (parseUtf8 == null || !parseUtf8(utf8, out var v))
+                {
+                    return false;
+                }
+
+                set(ref target, v);
+                return true;
+            }
+        }
+
+        private sealed class Text(MemberInfo member, Type memberType) : Slot<T>(member.Name, MemberKind.String)
+        {
+            private readonly Setter<T, string> set = Compile<string>(member, memberType);
+
+            public override void SetText(ref T target, string text) => set(ref target, text);
+        }
+
+        private sealed class NotPermitted(string name) : Slot<T>(name, MemberKind.NotPermitted);
     }
 
     private static MemberKind KindOf(string typeName) => typeName switch
@@ -739,6 +1079,4 @@ public class JsonFactory
         Boolean,
         Single,
     }
-
-    private sealed record MemberSlot(string Name, MemberKind Kind, Action<object, object?> Set);
 }

@@ -72,6 +72,40 @@ public sealed class SqlQueryTests
         Assert.Equal(["a"], DbFixture.Column("select name from rec_probe where id = 1;"));
     }
 
+    [Fact]
+    public void TheRecordWriterStoresTheSameRowsInAScopeAsStatementByStatement()
+    {
+        using var db = DbFixture.Start();
+        DbFixture.Exec("create table bind_probe (id integer primary key, name text check (name <> 'bad'), created text, flag integer, rate real, small integer, maybe integer, other);");
+        var rows = new[]
+        {
+            new bind_probe { id = 1, created = new DateTime(2024, 1, 2, 3, 4, 5), flag = true, rate = 1.1f, small = -3, other = [1] },
+            new bind_probe { id = 2, name = "名前", maybe = 7 },
+        };
+        object[][] Stored() => DbFixture.Query("select * from bind_probe order by id;").Rows.Cast<System.Data.DataRow>().Select(r => r.ItemArray).ToArray()!;
+
+        factory.TableDelta.Write(rows);
+        var alone = Stored();
+        Assert.Equal(new object[] { 1L, "", "2024-01-02 03:04:05", 1L, 1.1, -3L, DBNull.Value, DBNull.Value }, alone[0]);
+        Assert.Equal(new object[] { 2L, "名前", "0000-00-00 00:00:00", 0L, 0.0, 0L, 7L, DBNull.Value }, alone[1]);
+
+        DbFixture.Exec("delete from bind_probe;");
+        var trace = DbFixture.TraceStatements();
+        using (var scope = SqliteManager.BeginScope())
+        {
+            factory.TableDelta.Write(rows);
+
+            // A row that fails leaves the statement ready for the next write of the scope.
+            Assert.Throws<DbError>(() => factory.TableDelta.Write([new bind_probe { id = 3, name = "bad" }]));
+            factory.TableDelta.Write([new bind_probe { id = 4, name = "d" }]);
+            scope.Commit();
+        }
+
+        Assert.Equal(alone, Stored().Take(2));
+        Assert.Equal(["1", "2", "4"], DbFixture.Column("select id from bind_probe order by id;"));
+        Assert.Equal(4, trace.Count(t => t.Text.StartsWith("insert or replace into bind_probe ", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("id")]
     [InlineData("created")]
@@ -153,6 +187,18 @@ public sealed class SqlQueryTests
         public bool flag;
         public float rate;
         public long? order;
+    }
+
+    public sealed class bind_probe
+    {
+        public long id;
+        public string? name;
+        public DateTime created;
+        public bool flag;
+        public float rate;
+        public int small;
+        public long? maybe;
+        public List<long>? other;
     }
 
     public sealed class no_id

@@ -145,6 +145,46 @@ namespace NetTests
         }
 
         [Theory]
+        [InlineData("{\"id\":\"-12\",\"name\":\"勇者\",\"small\":\" 7 \",\"flag\":\"1\",\"when\":\" 2016-04-01 09:30:00 \",\"rate\":\"1.5\"}")]
+        [InlineData("{\"rate\":\"2.5\",\"when\":\"2016/04/01 09:30:00\",\"flag\":\"0\",\"small\":\"2147483648\",\"name\":\"\",\"id\":\"9\"}")]
+        [InlineData("{\"n\\u0061me\":\"\\u52c7\\\"\\n\",\"id\":\"\\u0033\",\"other\":{\"id\":\"5\"},\"ID\":\"6\"}")]
+        [InlineData("{\"id\":null,\"name\":null,\"flag\":\"true\",\"rate\":\"1,5\",\"when\":\"0000-00-00 00:00:00\"}")]
+        [InlineData("{\"small\":\"4\",\"name\":5,\"id\":\"3\"}")]
+        [InlineData("{\"rate\":[\"1\"],\"flag\":{},\"id\":\"3\"}")]
+        [InlineData("{}")]
+        public void An_array_element_reads_as_the_object_reader_reads_it(string element)
+        {
+            var alone = new probe();
+            var expected = JsonFactory.Encode(J(element), ref alone);
+
+            var list = new List<probe>();
+            Assert.Equal(expected, AutoEncode(J("[null," + element + "]"), list));
+            Assert.Equal(expected == EncodeResult.S_OK ? [alone.ToString()] : Array.Empty<string>(), list.Select(p => p.ToString()));
+        }
+
+        [Theory]
+        [InlineData("[{\"ids\":\"1,2\",\"id\":5}]", EncodeResult.ExceptionFormat)]
+        [InlineData("[{\"ids\":[1],\"id\":\"x\"}]", EncodeResult.ExceptionFormat)]
+        [InlineData("[{\"ids\":\"1,2\",\"id\":\"1\"}]", EncodeResult.NonPermissionType)]
+        [InlineData("[{\"id\":\"1\",\"id\":\"2\"}]", null)]
+        [InlineData("[{\"id\":\"1\",\"\\u0069d\":\"2\"}]", null)]
+        [InlineData("[{\"x\":\"1\",\"y\":\"2\",\"\\u0078\":\"3\"}]", null)]
+        public void An_array_element_fails_at_its_first_member_in_declaration_order_and_a_repeated_name_is_refused(string json, EncodeResult? expected)
+        {
+            var list = new List<probe_with_list>();
+            if (expected is { } result)
+            {
+                Assert.Equal(result, AutoEncode(J(json), list));
+            }
+            else
+            {
+                Assert.ThrowsAny<ArgumentException>(() => AutoEncode(J(json), list));
+            }
+
+            Assert.Empty(list);
+        }
+
+        [Theory]
         [InlineData("{\"id\":\"1\"}", EncodeResult.S_OK)]
         [InlineData("{\"id\":\"1\",\"ids\":\"1,2\"}", EncodeResult.NonPermissionType)]
         [InlineData("{\"id\":\"1\",\"ids\":[\"1\"]}", EncodeResult.ExceptionFormat)]

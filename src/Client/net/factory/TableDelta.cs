@@ -67,11 +67,27 @@ internal static class TableDelta
     /// </summary>
     public static void Write<T>(IEnumerable<T>? rows)
     {
-        foreach (var row in rows ?? [])
+        if (rows == null)
         {
-            SqlQuery.MakeInsertQuery(row, out var values);
-            SqliteManager.ExecQuery(Upsert<T>.Text, values);
+            return;
         }
+
+        // Inside a scope the rows bind straight into the one prepared statement; without one every
+        // row is a statement of its own, on a connection of its own, as the runner does it.
+        var connection = SqliteManager.Initialized ? Db.SqliteScope.ConnectionFor(SqliteManager.LocalDatabasePath) : null;
+        if (connection == null)
+        {
+            foreach (var row in rows)
+            {
+                SqlQuery.MakeInsertQuery(row, out var values);
+                SqliteManager.ExecQuery(Upsert<T>.Text, values);
+            }
+
+            return;
+        }
+
+        var text = Upsert<T>.Text;
+        connection.ExecuteEach(text, Db.FieldBinder<T>.Count, rows, Db.FieldBinder<T>.Bind, () => SqliteManager.StatementTrace?.Invoke(SqliteManager.LocalDatabasePath, text));
     }
 
     /// <summary>Deletes the row of each record's id.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json.Nodes;
 
 namespace factory;
@@ -24,13 +26,18 @@ public class trn_storage_stack : JsonFactory
         TableDelta.Delete(groups.Delete);
 
         // Every stored item that the answer neither added nor updated goes, in one statement.
-        var kept = new JsonArray();
+        var kept = new StringBuilder("[");
         foreach (var record in (groups.Add ?? []).Concat(groups.Update ?? []))
         {
-            kept.Add(record.id);
+            if (kept.Length > 1)
+            {
+                kept.Append(',');
+            }
+
+            kept.Append(record.id.ToString(CultureInfo.InvariantCulture));
         }
 
-        SqliteManager.ExecQuery("delete from trn_storage_stack where id not in (select value from json_each(?));", [kept.ToJsonString()]);
+        SqliteManager.ExecQuery("delete from trn_storage_stack where id not in (select value from json_each(?));", [kept.Append(']').ToString()]);
         return EncodeResult.S_OK;
     }
 }
