@@ -23,36 +23,12 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
 
     private static string Text(JsonNode? node) => node!.GetValue<string>();
 
-    private static void AssertAllTexts(JsonNode? node)
-    {
-        switch (node)
-        {
-            case JsonObject obj:
-                foreach (var (_, v) in obj)
-                {
-                    AssertAllTexts(v);
-                }
-
-                break;
-            case JsonArray array:
-                foreach (var v in array)
-                {
-                    AssertAllTexts(v);
-                }
-
-                break;
-            case JsonValue value:
-                Assert.Equal(JsonValueKind.String, value.GetValueKind());
-                break;
-        }
-    }
-
     [Fact]
     public async Task Registration_gives_new_ids_and_the_starting_data_of_a_new_player()
     {
         var first = await Register();
         var second = await Register("device-2");
-        AssertAllTexts(first);
+        Wire.AssertAllTexts(first);
 
         Assert.Matches("^[0-9a-f]{20}$", Text(first["login_id"]));
         Assert.NotEqual(Text(first["login_id"]), Text(second["login_id"]));
@@ -85,7 +61,7 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
         var loginId = Text((await Register())["login_id"]);
 
         var fresh = (await Login(loginId))["login_result"]!.AsObject();
-        AssertAllTexts(fresh);
+        Wire.AssertAllTexts(fresh);
         Assert.Matches("^[0-9a-f]{32}$", Text(fresh["token"]));
         Assert.Equal("32.70", Text(fresh["mst_version"]));
         Assert.Equal(42, fresh.Count(kv => kv.Key.StartsWith("mst_", StringComparison.Ordinal) && kv.Value is JsonArray));

@@ -17,30 +17,6 @@ public sealed class StandInTests : IClassFixture<ServerFixture>
 
     private StandInServer Server => f.Server;
 
-    private static void AssertAllTexts(JsonNode? node)
-    {
-        switch (node)
-        {
-            case JsonObject obj:
-                foreach (var (_, v) in obj)
-                {
-                    AssertAllTexts(v);
-                }
-
-                break;
-            case JsonArray array:
-                foreach (var v in array)
-                {
-                    AssertAllTexts(v);
-                }
-
-                break;
-            case JsonValue value:
-                Assert.Equal(JsonValueKind.String, value.GetValueKind());
-                break;
-        }
-    }
-
     [Fact]
     public async Task The_access_url_names_the_server_itself_with_every_member_a_text()
     {
@@ -49,7 +25,7 @@ public sealed class StandInTests : IClassFixture<ServerFixture>
         var access = answer["access_url"]!;
         Assert.Equal((Server.BaseUrl, Server.BaseUrl, "0", ""),
             (access["web"]!.GetValue<string>(), access["game"]!.GetValue<string>(), access["is_preceding"]!.GetValue<string>(), access["store"]!.GetValue<string>()));
-        AssertAllTexts(answer);
+        Wire.AssertAllTexts(answer);
     }
 
     [Fact]
