@@ -35,7 +35,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static bool TryOpen(out RaylibAudioDevice? device)
     {
         device = null;
+        if (!AudioOutputProbe.MayHaveOutput())
+        {
+            Log.Warning("no audio output: sound stays silent");
+            return false;
+        }
+
+        // The library's own warning of a failed start would come before ours, which says it all.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             Log.Warning("no audio output: sound stays silent");
