@@ -20,7 +20,7 @@ public static class StartupChecks
         return problem == null ? InstanceLock.TryTake(Paths.PersistentDataPath, out problem) : null;
     }
 
-    private static string? SettingsFile() => Settings.FileProblem is { } p ? Settings.FileName + ": " + p : null;
+    private static string? SettingsFile() => Settings.FileProblem;
 
     /// <summary>The field cipher's key and vector (secrets: their texts are not told).</summary>
     private static string? Cipher()
@@ -30,7 +30,7 @@ public static class StartupChecks
             var value = Settings.Get(key);
             if (value != null && (value.Length != 16 || value.Any(c => c < 0x20 || c > 0x7E)))
             {
-                return $"{key}: must be 16 ASCII characters (it has {value.Length} characters{(value.Any(c => c < 0x20 || c > 0x7E) ? ", not all of them ASCII" : "")})";
+                return $"{key}: must be 16 ASCII characters (it has {value.Length}{(value.Any(c => c < 0x20 || c > 0x7E) ? ", not all of them ASCII" : "")})";
             }
         }
 
