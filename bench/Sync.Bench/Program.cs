@@ -40,9 +40,11 @@ public static class Program
             var fresh = new List<double>();
             var prepared = new List<double>();
             var collections = 0;
+            var allocated = new List<long>();
             for (var round = 0; round < Rounds + 1; round++)
             {
                 GC.Collect();
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var clock = Stopwatch.StartNew();
                 var json = JsonNode.Parse(text)!["sync_data"];
                 parse.Add(clock.Elapsed.TotalMilliseconds);
@@ -51,6 +53,7 @@ public static class Program
                 clock.Restart();
                 TransactionManager.SyncData(json);
                 existing.Add(clock.Elapsed.TotalMilliseconds);
+                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
                 collections += round == 0 ? 0 : GC.CollectionCount(0) - before;
                 Check(tables);
 
@@ -76,6 +79,7 @@ public static class Program
             Console.WriteLine($"  prepared inserts of the same rows in one transaction: {Figures(prepared)}");
             Console.WriteLine($"  the answer's JSON parse, before the sync: {Figures(parse)}");
             Console.WriteLine($"  garbage collections during the {2 * Rounds} timed syncs: {collections}");
+            Console.WriteLine($"  allocated per sync over the same account, parse included: median {Median(allocated.Skip(1).Select(b => b / 1024.0)):F0} KiB");
             return 0;
         }
         finally
