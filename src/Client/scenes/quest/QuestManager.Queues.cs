@@ -16,8 +16,8 @@ public static partial class QuestManager
     /// <summary>The main quest whose clear ends the guided chapters.</summary>
     public const long DEF_MST_QUEST_ID_END_PROGRESS = 20;
 
-    // The trading post's and the main page's guided quests; clearing one starts its guide again.
-    // The scenes own these lists and flags; the same keys are written here until they arrive.
+    // The trading post's and the main page's guided quests; clearing one starts its guide again
+    // by setting that guide's finish flag back to "0".
     private static readonly long[] DunmarrTutorialArrowIds = [10, 76, 77];
     private static readonly long[] MainPageTutorialArrowIds = [4, 6, 11, 73, 15, 17, 75];
     private const string DunmarrTutorialFinishKey = "IsFinishDunmarrTutorial";

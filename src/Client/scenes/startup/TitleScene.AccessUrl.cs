@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
@@ -110,7 +109,7 @@ public partial class TitleScene
         JsonNode? json;
         try
         {
-            json = JsonNode.Parse(AES.DecryptAES(Encoding.UTF8.GetString(body)));
+            json = AnswerTree.Parse(AES.DecryptAESBytes(body));
         }
         catch (Exception e) when (e is JsonException or FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
         {
