@@ -11,6 +11,7 @@ using Engine.UI;
 // comparison, headless (the engine's frame and draw pass without a GPU).
 // Run under a display: xvfb-run -a dotnet run -c Release --project bench/UI.Bench [-- frames]
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1200;
+EngineOptions.Use(BenchEngineOptions.Value);
 Log.ConsoleEnabled = false;
 using var driver = new HeadlessDriver(frameDelta: 1f / 60);
 ScrollView? scroll = null;

@@ -6,15 +6,16 @@ using RlColor = Raylib_cs.Color;
 
 namespace Engine.Raylib;
 
-/// <summary>How the window opens.</summary>
+/// <summary>How the window opens; its title is <see cref="EngineOptions.WindowTitle"/>.</summary>
 public sealed class WindowOptions
 {
-    public string Title { get; init; } = "Dungeon client";
+    /// <summary>
+    /// The window's first size in pixels, by default three quarters of the design surface (it can
+    /// be resized; the design surface is letterboxed).
+    /// </summary>
+    public int Width { get; init; } = (int)MathF.Round(Screen.Width * 0.75f);
 
-    /// <summary>The window's first size in pixels (it can be resized; the design surface is letterboxed).</summary>
-    public int Width { get; init; } = 480;
-
-    public int Height { get; init; } = 852;
+    public int Height { get; init; } = (int)MathF.Round(Screen.Height * 0.75f);
 
     /// <summary>The colour of the design surface behind everything drawn.</summary>
     public Drawing.Color Background { get; init; } = Drawing.Color.Black;
@@ -24,7 +25,7 @@ public sealed class WindowOptions
 }
 
 /// <summary>
-/// The desktop window: a resizable window showing the portrait 640 x 1136 design surface scaled to
+/// The desktop window: a resizable window showing the design surface (<see cref="Screen"/>) scaled to
 /// fit and letterboxed, a 60 fps loop that feeds pointer and keyboard input to the engine, runs
 /// <see cref="EngineLoop.Tick"/>, draws with <see cref="EngineLoop.Draw"/>, and can save the frame as
 /// PNG. One window per process.
@@ -80,7 +81,7 @@ public sealed class GameWindow : IDisposable
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, EngineOptions.Current.WindowTitle);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             error = "no window could be opened (is there a display?)";
