@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.Raylib;
 using Engine.UI;
 
@@ -90,9 +91,9 @@ static ScrollView Build(SceneGraph scene)
         row.Add(new SpriteView { Color = i % 2 == 0 ? new Color(60, 70, 110) : new Color(48, 56, 92) });
         row.Add(new Button());
         row.Add(new LayoutElement { PreferredHeight = 72 });
-        row.Add(Place(new Node("Icon"), 8, 8, 56, 56, new SpriteView { Sprite = icons[i % icons.Length] }));
-        row.Add(Place(new Node("Name"), 76, 4, 400, 36, new Label { Text = $"冒険者 {i + 1}　戦士 Lv.{(i % 99) + 1}", FontSize = 26, Color = Color.White, RaycastTarget = false }));
-        row.Add(Place(new Node("Note"), 76, 40, 500, 28, new Label { Text = "迷宮の地下三階で宝箱を見つけた。", FontSize = 20, Color = new Color(200, 200, 220), RaycastTarget = false }));
+        row.Add(Place("Icon", 8, 8, 56, 56, new SpriteView { Sprite = icons[i % icons.Length] }));
+        row.Add(Place("Name", 76, 4, 400, 36, new Label { Text = $"冒険者 {i + 1}　戦士 Lv.{(i % 99) + 1}", FontSize = 26, Color = Color.White, RaycastTarget = false }));
+        row.Add(Place("Note", 76, 40, 500, 28, new Label { Text = "迷宮の地下三階で宝箱を見つけた。", FontSize = 20, Color = new Color(200, 200, 220), RaycastTarget = false }));
         content.Add(row);
     }
 
@@ -104,13 +105,9 @@ static ScrollView Build(SceneGraph scene)
     return scroll;
 }
 
-static Node Place(Node node, float x, float y, float w, float h, Behaviour widget)
+static Node Place(string name, float x, float y, float w, float h, Behaviour widget)
 {
-    node.AnchorMin = new Vector2(0, 1);
-    node.AnchorMax = new Vector2(0, 1);
-    node.Pivot = new Vector2(0, 1);
-    node.AnchoredPosition = new Vector2(x, -y);
-    node.SizeDelta = new Vector2(w, h);
+    var node = LayoutKit.At(name, x, y, w, h);
     node.Add(widget);
     return node;
 }
