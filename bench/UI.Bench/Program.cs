@@ -14,6 +14,7 @@ using Engine.UI;
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1200;
 EngineOptions.Use(BenchEngineOptions.Value);
 Log.ConsoleEnabled = false;
+using Rl = Raylib_cs.Raylib;
 using var driver = new HeadlessDriver(frameDelta: 1f / 60);
 ScrollView? scroll = null;
 driver.LoadScene("Bench", scene => scroll = Build(scene));
@@ -37,7 +38,7 @@ if (!GameWindow.TryOpen(new WindowOptions { Width = 480, Height = 852 }, out var
 
 using (window)
 {
-    Raylib_cs.Raylib.SetTargetFPS(0);
+    Rl.SetTargetFPS(0);
     var low = 1f;
     var high = 0f;
     Measure("window", frames, () =>
