@@ -6,6 +6,7 @@ using Engine.Drawing;
 using Engine.Layouts;
 using Engine.Raylib;
 using Engine.UI;
+using Rl = Raylib_cs.Raylib;
 
 // Frame times of a scroll view holding 500 rows (a picture, two labels and a button each) while a
 // finger drags it up and down without pause, in the real window (uncapped frame rate) and, for
@@ -14,7 +15,6 @@ using Engine.UI;
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1200;
 EngineOptions.Use(BenchEngineOptions.Value);
 Log.ConsoleEnabled = false;
-using Rl = Raylib_cs.Raylib;
 using var driver = new HeadlessDriver(frameDelta: 1f / 60);
 ScrollView? scroll = null;
 driver.LoadScene("Bench", scene => scroll = Build(scene));
