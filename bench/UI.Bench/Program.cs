@@ -73,7 +73,7 @@ static void Measure(string label, int frames, Action frame)
         $"{label,-9} median {At(0.5):0.00} ms  p95 {At(0.95):0.00} ms  p99 {At(0.99):0.00} ms  max {samples[^1]:0.00} ms  = {frames / seconds:0} fps"));
 }
 
-static ScrollView Build(Scene scene)
+static ScrollView Build(SceneGraph scene)
 {
     var canvas = scene.Add(new Node("Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
     canvas.Add(new Canvas());

@@ -37,7 +37,7 @@ public abstract class EngineTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected Scene Load(Action<Scene> build, string name = "Test") => Driver.LoadScene(name, build);
+    protected SceneGraph Load(Action<SceneGraph> build, string name = "Test") => Driver.LoadScene(name, build);
 
     protected Probe NewProbe(Action<Probe>? onFirstFrame = null) => new() { Journal = Journal, FirstFrame = onFirstFrame };
 

@@ -22,7 +22,7 @@ public static class FrameworkScenes
 
     public static BaseScene Controller => SceneManager.FindBehaviour<BaseScene>()!;
 
-    private static void Build(Engine.Scene scene, string name, string next, Color backdrop)
+    private static void Build(SceneGraph scene, string name, string next, Color backdrop)
     {
         var canvas = LayoutKit.Stretch("Canvas");
         canvas.Add(new Canvas());

@@ -19,7 +19,7 @@ public static class GalleryScene
     public static readonly Color RadialColor = new(250, 190, 40);
 
     /// <summary>Fills <paramref name="scene"/> with the gallery.</summary>
-    public static void Build(Engine.Scene scene)
+    public static void Build(SceneGraph scene)
     {
         var canvas = scene.Add(Stretch(new Node("Canvas")));
         canvas.Add(new Canvas());

@@ -23,7 +23,7 @@ internal static class DemoScenes
 
     public static DemoController Controller => SceneManager.FindBehaviour<DemoController>()!;
 
-    private static void Build(Engine.Scene scene, string name, string next, Color backdrop, bool initResult)
+    private static void Build(SceneGraph scene, string name, string next, Color backdrop, bool initResult)
     {
         var canvas = LayoutKit.Stretch("Canvas");
         canvas.Add(new Canvas());

@@ -40,7 +40,7 @@ public abstract class FrameworkTest : IDisposable
     }
 
     /// <summary>Loads a scene of the given root objects (made by <paramref name="build"/>) and runs no frame.</summary>
-    protected Engine.Scene Load(Action<Engine.Scene> build, string name = "Test") => Driver.LoadScene(name, build);
+    protected SceneGraph Load(Action<SceneGraph> build, string name = "Test") => Driver.LoadScene(name, build);
 
     /// <summary>Loads a scene holding one full-screen canvas filled by <paramref name="fill"/>, and returns the canvas.</summary>
     protected Node LoadCanvas(Action<Node> fill, string name = "Test")

@@ -28,7 +28,7 @@ public static class TitleLayout
     /// <summary>Registers the scene under its name.</summary>
     public static void Register() => SceneManager.Register(TitleScene.SceneName, Build);
 
-    public static void Build(Engine.Scene scene)
+    public static void Build(SceneGraph scene)
     {
         var title = new TitleScene();
 
