@@ -8,7 +8,7 @@ namespace Engine;
 /// flag, a layout rectangle and behaviours.
 /// <para>
 /// The rectangle follows the usual anchor model, in layout space (y upwards, units of the
-/// 640 x 1136 design surface): the anchors (<see cref="AnchorMin"/>, <see cref="AnchorMax"/>,
+/// design surface, <see cref="Screen"/>): the anchors (<see cref="AnchorMin"/>, <see cref="AnchorMax"/>,
 /// fractions of the parent's rectangle) give a reference area; the size is that area's size plus
 /// <see cref="SizeDelta"/>; the <see cref="Pivot"/> (a fraction of the node's own rectangle) sits at
 /// the pivot's point of the reference area moved by <see cref="AnchoredPosition"/>;

@@ -1,6 +1,7 @@
 using common;
 using Engine;
 using Engine.UI;
+using Engine.Layouts;
 using Layouts.Common;
 using Layouts.Dialogs;
 

@@ -5,6 +5,7 @@ using common;
 using Engine;
 using Engine.Drawing;
 using Engine.UI;
+using Engine.Layouts;
 using Layouts.Common;
 using Layouts.Dialogs;
 
