@@ -224,8 +224,15 @@ public partial class TitleScene : BaseScene
     /// <summary>Runs the asset-bundle start check when the manager exists, and waits for it.</summary>
     public IEnumerator InitilizeAssetBundle()
     {
-        // The image bundles come with the asset-bundle manager; until it exists there is nothing to check.
-        yield break;
+        var bundles = nuvro.AssetBundleManager.Instance;
+        if (bundles == null)
+        {
+            yield break;
+        }
+
+        var check = StartRoutine(bundles.CheckAndCacheBundle());
+        yield return check;
+        ThrowIfFailed(check);
     }
 
     /// <summary>Shows the waiting panel once the login's answer processing has run for 17 seconds.</summary>
