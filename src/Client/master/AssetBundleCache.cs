@@ -84,17 +84,15 @@ public sealed class FolderAssetBundleCache : IAssetBundleCache
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private readonly Task prepare;
+    private readonly string? folder;
 
-    public FolderAssetBundleCache(string folder)
-    {
-        Folder = folder;
-        prepare = Task.Run(() => Directory.CreateDirectory(folder));
-    }
+    /// <param name="folder">The cache folder; by default "AssetBundleCache" in the persistent data folder, found on first use.</param>
+    public FolderAssetBundleCache(string? folder = null) => this.folder = folder;
 
-    public string Folder { get; }
+    public string Folder => folder ?? Path.Combine(Paths.PersistentDataPath, "AssetBundleCache");
 
-    public bool Ready => prepare.IsCompletedSuccessfully;
+    /// <summary>Always: a folder needs no preparation (it is made when the first bundle is stored).</summary>
+    public bool Ready => true;
 
     public int ExpirationDelay { get; set; } = AssetBundleManager.CacheExpirationSeconds;
 
@@ -206,6 +204,7 @@ public sealed class FolderAssetBundleCache : IAssetBundleCache
                 return (null, "the downloaded file is not an asset bundle");
             }
 
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             await File.WriteAllBytesAsync(part, data, token).ConfigureAwait(false);
             File.Move(part, path, overwrite: true);
             File.SetLastWriteTimeUtc(path, now);

@@ -128,10 +128,10 @@ public partial class AssetBundleManager : Behaviour
     /// <summary>The platform the bundles are fetched for; the desktop program is none of the listed ones.</summary>
     public static BundlePlatform RunningPlatform { get; set; } = BundlePlatform.Other;
 
-    /// <summary>The bundle cache: by default a folder in the temporary cache path.</summary>
+    /// <summary>The bundle cache: by default the folder "AssetBundleCache" in the persistent data folder (owner-only, like the rest of it).</summary>
     public static IAssetBundleCache Cache
     {
-        get => cache ??= new FolderAssetBundleCache(Path.Combine(Paths.TemporaryCachePath, "AssetBundleCache"));
+        get => cache ??= new FolderAssetBundleCache();
         set => cache = value;
     }
 
