@@ -199,5 +199,6 @@ internal sealed class TitleFixture : IDisposable
         Preferences.ResetForTests();
         UrlOpener.ResetForTests();
         OrvaneWebView3.ResetForTests();
+        nuvro.AssetBundleManager.ResetForTests();
     }
 }
