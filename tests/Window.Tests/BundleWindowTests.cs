@@ -3,7 +3,7 @@ using Engine;
 using Engine.Drawing;
 using Engine.Raylib;
 using Engine.UI;
-using Layouts.Common;
+using Engine.Layouts;
 using static nuvro.AssetBundleManager;
 
 namespace Window.Tests;

@@ -64,7 +64,9 @@ public sealed class GeneratedBundleTests
         var again = Directory.CreateTempSubdirectory("bundlegen-").FullName;
         try
         {
-            var tool = Path.Combine(Repository.Root, "tools", "BundleGen", "bin", "BundleGen.dll");
+            // The tool as the build last made it, in its own bin folder.
+            var tool = new DirectoryInfo(Path.Combine(Repository.Root, "tools", "BundleGen", "bin"))
+                .EnumerateFiles("BundleGen.dll", SearchOption.AllDirectories).OrderByDescending(f => f.LastWriteTimeUtc).First().FullName;
             using var run = Process.Start(new ProcessStartInfo("dotnet", [tool, Repository.World, again]) { RedirectStandardOutput = true })!;
             run.StandardOutput.ReadToEnd();
             run.WaitForExit();
