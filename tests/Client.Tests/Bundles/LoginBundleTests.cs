@@ -48,4 +48,33 @@ public sealed class LoginBundleTests
         Assert.Empty(Directory.GetFiles(folder));
         Assert.All(Enumerable.Range(1, 11).Select(c => (Category)c), c => Assert.False(Cache.IsVersionCached(GetAssetBundleUrl(c), GetCacheVersion(c))));
     }
+
+    [Theory]
+    [InlineData(false, "WWW download had an error:404 Not Found")]
+    [InlineData(true, "WWW download had an error:the download did not finish within 60 seconds")]
+    public void A_bundle_that_fails_or_never_arrives_ends_the_login_on_the_title_with_the_overlay_closed(bool never, string error)
+    {
+        using var t = TitleFixture.Start();
+        t.RegisterDirectly();
+        t.PassSplash();
+        var cache = new MemoryBundleCache { Hold = never };
+        Cache = cache;
+
+        t.Driver.Click("StartButton");
+        t.StepUntil(() => cache.Downloads.Count > 0, TimeSpan.FromSeconds(30));
+        if (never)
+        {
+            // The first category's download hangs: the worker gives up once the time limit has passed.
+            t.Step(10);
+            Assert.True(t.OverlayOpen);
+            t.Driver.AdvanceClock(TimeSpan.FromSeconds(61));
+        }
+
+        t.Settle();
+        Assert.False(t.OverlayOpen);
+        Assert.False(t.Title.KillingTimePanel!.ActiveSelf);
+        Assert.Empty(t.Asked);
+        Assert.Single(cache.Downloads);
+        Assert.Contains(t.Logs.Entries, e => e.Level == Engine.LogLevel.Error && e.Text.Contains(error, StringComparison.Ordinal));
+    }
 }
