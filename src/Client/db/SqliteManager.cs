@@ -59,6 +59,11 @@ public static partial class SqliteManager
         long version = 0;
         if (CheckFileExist(LocalDBPath))
         {
+            SetAsideLocalDBWhenDamaged();
+        }
+
+        if (CheckFileExist(LocalDBPath))
+        {
             version = GetLocalDBVersion();
         }
         else if (StreamingAssets.CopyBinaryFile(DefaultLocalDBName, LocalDBPath))
@@ -73,6 +78,8 @@ public static partial class SqliteManager
         {
             UpdateLocalDBVersion(finishVersion);
         }
+
+        RestoreRescuedAccount();
 
         if (!StreamingAssets.CopyBinaryFile(BoilerplateFileName, BoilerplateDBPath))
         {
@@ -214,6 +221,8 @@ public static partial class SqliteManager
         SqliteScope.ResetForTests();
         Initialized = false;
         DefaultDBVersion = "32.69";
+        rescuedAccount = null;
+        SetAsideLocalDBPath = null;
         localDBPath = null;
         migrateDBPath = null;
         boilerplateDBPath = null;
