@@ -73,16 +73,12 @@ public sealed class AssetBundleRequest : IDisposable
 /// The bundle cache in a folder: one file per address and version, named by a hash of both, whose
 /// modification time is its last use. An entry unused for longer than the expiry delay is removed
 /// when it is next looked at. Downloads go to a temporary file and replace the entry only when
-/// complete, so a broken transfer leaves nothing behind.
+/// complete, so a broken transfer leaves nothing behind. Downloads use the requests' shared HTTP
+/// client (no cookies, no redirects, no overall time-out: the workers keep their own limit).
 /// </summary>
 public sealed class FolderAssetBundleCache : IAssetBundleCache
 {
     private const string Extension = ".bundle";
-
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
 
     private readonly string? folder;
 
@@ -176,7 +172,7 @@ public sealed class FolderAssetBundleCache : IAssetBundleCache
         var part = path + "." + Guid.NewGuid().ToString("N") + ".part";
         try
         {
-            using var response = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await net.HttpClientFactory.Shared.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 return (null, ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + (response.ReasonPhrase ?? response.StatusCode.ToString()));
