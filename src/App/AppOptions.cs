@@ -5,8 +5,8 @@ namespace App;
 
 /// <summary>
 /// The program's command-line options. Each option either sets a setting (so that it is the same
-/// as writing it in settings.json or the environment) or steers the run. Later parts of the game
-/// add their options to <see cref="Build"/>.
+/// as writing it in settings.json or the environment) or steers the run; <see cref="Build"/> holds
+/// the table of them.
 /// </summary>
 public sealed class AppOptions
 {

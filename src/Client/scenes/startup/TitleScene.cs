@@ -246,7 +246,7 @@ public partial class TitleScene : BaseScene
         }
     }
 
-    /// <summary>Runs the asset-bundle start check when the manager exists, and waits for it.</summary>
+    /// <summary>Runs the asset-bundle start check when the manager exists, and waits for it; its failure ends the login.</summary>
     public IEnumerator InitilizeAssetBundle()
     {
         var bundles = nuvro.AssetBundleManager.Instance;
