@@ -34,8 +34,9 @@ public sealed class AppOptions
         })
         .Value("--frames", "N", "quit after N frames", v =>
         {
-            var n = long.Parse(v, NumberStyles.None, CultureInfo.InvariantCulture);
-            Frames = n >= 1 ? n : throw new ArgumentException("needs a number of frames of at least 1");
+            Frames = long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= 1
+                ? n
+                : throw new ArgumentException("must be a positive whole number");
         })
         .Value("--screenshot", "FILE", "save the last frame as PNG before quitting", v =>
             Screenshot = string.IsNullOrWhiteSpace(v) ? throw new ArgumentException("needs a file") : Path.GetFullPath(v))
