@@ -19,6 +19,9 @@ public static partial class SqliteManager
     private static string? boilerplateDBPath;
     private static readonly string BoilerplateFileName = "Language/JP.db";
 
+    /// <summary>The shipped database files that start-up copies from the shipped-files folder.</summary>
+    public static IReadOnlyList<string> ShippedDatabaseFiles => [DefaultLocalDBName, MigrateFileName, BoilerplateFileName];
+
     /// <summary>Whether the start-up has completed in this process.</summary>
     public static bool Initialized { get; private set; }
 

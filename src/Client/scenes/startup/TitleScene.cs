@@ -246,10 +246,9 @@ public partial class TitleScene : BaseScene
         }
     }
 
-    /// <summary>Runs the asset-bundle start check when the manager exists, and waits for it.</summary>
+    /// <summary>The asset-bundle start check: it ends at once, as the client downloads no image bundles (its pictures are generated).</summary>
     public IEnumerator InitilizeAssetBundle()
     {
-        // The image bundles come with the asset-bundle manager; until it exists there is nothing to check.
         yield break;
     }
 
