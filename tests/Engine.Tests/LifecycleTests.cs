@@ -130,6 +130,7 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void A_throwing_step_is_logged_and_the_frame_goes_on()
     {
+        ExpectErrorContaining("boom");
         Load(s =>
         {
             s.Add(new Node("A") { new Probe { Journal = Journal, Update = _ => throw new InvalidOperationException("boom") } });

@@ -10,14 +10,10 @@ public sealed class ServiceTests : EngineTest
     public ServiceTests()
     {
         Settings.Override("data_path", dataDir);
-        Preferences.ResetForTests();
     }
 
     public override void Dispose()
     {
-        Preferences.ResetForTests();
-        UrlOpener.ResetForTests();
-        TextMetrics.ResetForTests();
         if (Directory.Exists(dataDir))
         {
             Directory.Delete(dataDir, recursive: true);
@@ -35,7 +31,7 @@ public sealed class ServiceTests : EngineTest
         Assert.Equal("fallback", Preferences.GetString("MainPageScene", "fallback"));
         Preferences.Save();
 
-        Preferences.ResetForTests();
+        StaticState.Reset(typeof(Preferences));
         Assert.Equal(1, Preferences.GetInt("MainPageScene"));
         Assert.Equal("3f2c-日本", Preferences.GetString("device_id"));
         Assert.True(Preferences.HasKey("device_id"));
@@ -46,11 +42,11 @@ public sealed class ServiceTests : EngineTest
 
         Preferences.DeleteKey("device_id");
         Preferences.Save();
-        Preferences.ResetForTests();
+        StaticState.Reset(typeof(Preferences));
         Assert.False(Preferences.HasKey("device_id"));
         Preferences.DeleteAll();
         Preferences.Save();
-        Preferences.ResetForTests();
+        StaticState.Reset(typeof(Preferences));
         Assert.False(Preferences.HasKey("MainPageScene"));
     }
 
@@ -147,6 +143,7 @@ public sealed class ServiceTests : EngineTest
     [Fact]
     public void The_log_filter_drops_lower_levels_and_sinks_see_the_rest()
     {
+        ExpectError("e");
         Log.Filter = LogLevel.Warning;
         Log.Info("quiet");
         Log.Warning("w");
@@ -202,7 +199,7 @@ public sealed class ServiceTests : EngineTest
     public void Without_the_font_file_text_is_measured_by_approximation()
     {
         Settings.Override("font_path", Path.Combine(dataDir, "missing.ttf"));
-        TextMetrics.ResetForTests();
+        StaticState.Reset(typeof(TextMetrics));
         Assert.Null(TextMetrics.Font);
         Assert.Equal(24 + 12, TextMetrics.LineWidth("あa", 24));
         Assert.Contains(Logs.Texts(LogLevel.Warning), t => t.StartsWith("font not found", StringComparison.Ordinal));

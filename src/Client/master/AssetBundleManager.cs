@@ -13,6 +13,8 @@ namespace nuvro;
 /// </summary>
 public partial class AssetBundleManager : Behaviour
 {
+    static AssetBundleManager() => Engine.StaticState.Register(typeof(AssetBundleManager), Reset);
+
     /// <summary>The sound bundle's file name.</summary>
     public const string FileNameSound = "sound";
 
@@ -110,7 +112,7 @@ public partial class AssetBundleManager : Behaviour
         (assetName ?? string.Empty).Split('.', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? string.Empty;
 
     /// <summary>Forgets the manager; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         manager = null;
         bundleFolder = null;

@@ -66,50 +66,35 @@ public interface IClientDevice
 }
 
 /// <summary>
-/// Where the protocol finds its host and device. Until the scene framework and the device plug
-/// their own in, a headless host (no scene, no dialogs) and a device without fields stand in.
+/// Where the protocol finds its host and device. <c>ClientSetup.Install</c> plugs them in (a test may
+/// plug its own); reading one that nothing plugged in throws, naming it.
 /// </summary>
 public static class NetServices
 {
-    public static IRequestHost Host { get; set; } = new HeadlessHost();
+    private static IRequestHost? host;
+    private static IClientDevice? device;
 
-    public static IClientDevice Device { get; set; } = new BareDevice();
+    static NetServices() => Engine.StaticState.Register(typeof(NetServices), Unplug);
 
-    internal static void ResetForTests()
+    public static IRequestHost Host
     {
-        Host = new HeadlessHost();
-        Device = new BareDevice();
+        get => host ?? throw Missing(nameof(Host));
+        set => host = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private sealed class HeadlessHost : IRequestHost
+    public static IClientDevice Device
     {
-        public IRequestScene? FindBaseScene() => null;
-
-        public bool ShowNetWorkErrorMessage(response.json_message message, Action call_back) => false;
-
-        public bool ShowMessageDialog(string mes, Action? okCallBack, bool set_left) => false;
-
-        public bool ShowTitleMessageDialog(string title, string mes, Action? okCallBack, bool set_left) => false;
-
-        public void LoadLevel(string page_name) => Engine.Log.Warning("no scene loader: " + page_name);
-
-        public string LoadedLevelName => string.Empty;
-
-        public void OpenMaintenancePage()
-        {
-        }
-
-        public string GetMstText(long id) => string.Empty;
+        get => device ?? throw Missing(nameof(Device));
+        set => device = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private sealed class BareDevice : IClientDevice
+    /// <summary>Takes the host and the device out again.</summary>
+    internal static void Unplug()
     {
-        public OrderedDictionary<string, string> GetClientInfo() => new();
-
-        public IReadOnlyDictionary<string, string> NetHeader => new Dictionary<string, string> { ["Cookie"] = string.Empty };
-
-        public void SetCookie(string key, string value)
-        {
-        }
+        host = null;
+        device = null;
     }
+
+    private static InvalidOperationException Missing(string seam) =>
+        new($"net.NetServices.{seam} is read before ClientSetup.Install plugged one in");
 }

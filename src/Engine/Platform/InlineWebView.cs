@@ -29,6 +29,8 @@ public readonly record struct DisplayMetrics(float Density, int DensityDpi, int 
 /// </summary>
 public static class InlineWebView
 {
+    static InlineWebView() => StaticState.Register(typeof(InlineWebView), Reset);
+
     public const string CommandScheme = "inapp";
 
     private static HttpClient? http;
@@ -124,7 +126,7 @@ public static class InlineWebView
     }
 
     /// <summary>Forgets the host, the listeners and the panel; for tests.</summary>
-    public static void ResetForTests()
+    private static void Reset()
     {
         WebHost = null;
         MessageReceived = null;

@@ -9,11 +9,12 @@ namespace Client.Tests.Framework;
 /// <summary>Effects and music by key, the music pack, the volumes and the sound widgets, on the silent device.</summary>
 public sealed class SoundsTests : FrameworkTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
     private readonly string bundles = Directory.CreateTempSubdirectory("bundles-").FullName;
 
     public SoundsTests()
     {
+        db = DbFixture.Start();
         DbFixture.Exec("insert into user_info (trn_player_id, login_id) values ('7', 'L-1');");
         Load(s => s.Add(new Node("AssetBundleManager")).AddBehaviour(new nuvro.AssetBundleManager()), "Start");
         nuvro.AssetBundleManager.BundleFolder = bundles;
@@ -126,6 +127,7 @@ public sealed class SoundsTests : FrameworkTest
     [Fact]
     public void A_pack_recorded_in_the_database_is_known_at_set_up_and_a_missing_bundle_leaves_the_music_usable()
     {
+        ExpectErrorContaining("WWW download had an error:bundle not found: sound");
         DbFixture.Exec("update user_info set dlSound = 1;");
         Sounds.PreLoadSE();
         Assert.True(Sounds.enableBGMFlg);

@@ -6,8 +6,7 @@ namespace Client.Tests.Sync;
 using World = Client.Tests.Local.WorldDb;
 
 /// <summary>A database error part-way through an answer leaves the database as it was before the answer.</summary>
-[Collection("static")]
-public sealed class RollbackTests
+public sealed class RollbackTests : StaticTest
 {
     /// <summary>Characters, a party with its device party, the player, a cleared quest with rewards, then items that cannot be written.</summary>
     private const string Answer = """
@@ -25,7 +24,7 @@ public sealed class RollbackTests
     [InlineData(true)]
     public void An_error_at_one_key_undoes_every_key_of_the_answer(bool fullSync)
     {
-        using var world = SyncWorld.Start();
+        using var world = SyncWorld.Start(Logs);
         World.Character(1, name: "元の名前");
         World.Stack(6, 201);
         DbFixture.Exec("create trigger refuse_items before insert on trn_storage_stack begin select raise(abort, 'disk full'); end;");

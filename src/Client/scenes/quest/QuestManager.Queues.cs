@@ -11,6 +11,8 @@ using factory;
 /// </summary>
 public static partial class QuestManager
 {
+    static QuestManager() => Engine.StaticState.Register(typeof(QuestManager), Reset);
+
     /// <summary>The usual line under a reward.</summary>
     public const string DEF_GET_MESSAGE = "取得しました。";
 
@@ -100,13 +102,14 @@ public static partial class QuestManager
         Truncate(RewardList, mark.Rewards);
     }
 
-    /// <summary>Empties the queues and flags; for tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>Empties the queues and flags and forgets the loaded chapter; for tests.</summary>
+    private static void Reset()
     {
         QuestClearList.Clear();
         RewardList.Clear();
         QuestClearFlg = false;
         QuestArrowMode = false;
+        chapter = Chapter.Chapter_0;
     }
 
     private static void Truncate<T>(Queue<T> queue, int keep)
