@@ -53,4 +53,24 @@ public sealed class LogCheckTests : EngineTest
         watch.AssertLog(LogLevel.Error, "asserted");
         watch.AssertNoUnexpectedErrors();
     }
+
+    [Fact]
+    public void The_test_base_fails_a_test_that_logged_an_error_it_did_not_name()
+    {
+        ExpectError("from the inner test");
+        var unnamed = new InnerTest();
+        Log.Error("from the inner test");
+        Assert.ThrowsAny<XunitException>(unnamed.Dispose);
+
+        var named = new InnerTest();
+        named.Expect("from the inner test");
+        Log.Error("from the inner test");
+        named.Dispose();
+    }
+
+    /// <summary>A test class of its own, run by hand.</summary>
+    private sealed class InnerTest : StaticTest
+    {
+        public void Expect(string text) => ExpectError(text);
+    }
 }
