@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace StandIn;
@@ -28,6 +29,7 @@ public sealed class StandInServer : IAsyncDisposable
     private readonly ConcurrentQueue<string> received = new();
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
     private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
+    private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
 
     private StandInServer(WebApplication app, StandInOptions options)
     {
@@ -45,6 +47,10 @@ public sealed class StandInServer : IAsyncDisposable
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
         };
+        if (options.Setting != null)
+        {
+            Switches.Apply(options.Setting);
+        }
     }
 
     /// <summary>The server's base URL, "http://127.0.0.1:port", without a trailing "/".</summary>
@@ -65,6 +71,9 @@ public sealed class StandInServer : IAsyncDisposable
         options ??= new StandInOptions();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = typeof(StandInServer).Assembly.GetName().Name });
         builder.Logging.ClearProviders();
+
+        // The server lives inside another program: Ctrl+C and SIGTERM are that program's to handle.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         var app = builder.Build();
         var server = new StandInServer(app, options);
@@ -95,6 +104,15 @@ public sealed class StandInServer : IAsyncDisposable
             received.Enqueue(path);
             context.Response.ContentType = "text/html; charset=UTF-8";
             await context.Response.Body.WriteAsync(Wire.Utf8(page), context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+
+        if (HttpMethods.IsGet(context.Request.Method) && bundles.Value.Find(path) is { } bundle)
+        {
+            received.Enqueue(path);
+            context.Response.ContentType = "application/octet-stream";
+            context.Response.ContentLength = bundle.Length;
+            await context.Response.Body.WriteAsync(bundle, context.RequestAborted).ConfigureAwait(false);
             return;
         }
 
@@ -219,4 +237,12 @@ public sealed class StandInServer : IAsyncDisposable
     }
 
     private sealed record GameRequest(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields, string Cookie, string Session);
+
+    /// <summary>A host lifetime that takes no signals: the server starts and stops when told.</summary>
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 }

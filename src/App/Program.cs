@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        EngineOptions.Use(GameOptions.Engine);
         var options = new AppOptions();
         var parser = options.Build();
         if (!parser.TryParse(args, out var error))
@@ -22,6 +23,14 @@ public static class Program
             return 0;
         }
 
+        using var quit = new QuitSignals();
+        using var instance = StartupChecks.Run(options.Server, out var problem);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         Log.Info("starting");
         using var server = LocalServer.Start(options.Server);
         if (!GameWindow.TryOpen(new WindowOptions(), out var window, out var openError))
@@ -35,12 +44,12 @@ public static class Program
             var audio = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(out var device) ? device : null;
             using var client = ClientSetup.Install(new ClientOptions { AudioDevice = audio });
             SceneManager.LoadScene(TitleScene.SceneName);
-            window.Run(options.Frames, options.Screenshot);
+            window.Run(options.Frames, options.Screenshot, quit.Token);
             EngineLoop.Shutdown();
             Preferences.Save();
         }
 
-        return 0;
+        return quit.ExitCode ?? 0;
     }
 
     private static string Usage(CommandLine parser) =>

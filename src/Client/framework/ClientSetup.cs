@@ -52,9 +52,11 @@ public static class ClientSetup
         UrlOpener.Launcher = options.UrlLauncher ?? UrlOpener.LaunchBrowser;
         Mixer.UseDevice(options.AudioDevice ?? new SilentAudioDevice());
 
-        // The scene framework: the fader, loading overlay and error box, and the device requests send.
+        // The scene framework: the fader, loading overlay and error box, the device requests send
+        // and the scenes that take an applied answer's lines.
         Layouts.Common.CommonLayouts.Register();
         net.NetServices.Device = Device.ClientDevice;
+        net.NetServices.Answers = new SceneAnswers();
 
         // The dialog host, over the scene framework: dialogs and web pages answer the protocol.
         Layouts.Dialogs.DialogLayouts.Register();
@@ -69,8 +71,8 @@ public static class ClientSetup
 
     /// <summary>
     /// An installed client. Disposing it gives the seams back (system clock and browser, a silent
-    /// sound device, no protocol host or device); the registered templates and scenes stay with the
-    /// frame loop.
+    /// sound device, no protocol host, device or answer receiver); the registered templates and
+    /// scenes stay with the frame loop.
     /// </summary>
     public sealed class Installation : IDisposable
     {

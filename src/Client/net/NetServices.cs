@@ -66,13 +66,15 @@ public interface IClientDevice
 }
 
 /// <summary>
-/// Where the protocol finds its host and device. <c>ClientSetup.Install</c> plugs them in (a test may
-/// plug its own); reading one that nothing plugged in throws, naming it.
+/// Where the protocol finds its host, its device and the scenes that take an answer's lines.
+/// <c>ClientSetup.Install</c> plugs them in (a test may plug its own); reading one that nothing
+/// plugged in throws, naming it.
 /// </summary>
 public static class NetServices
 {
     private static IRequestHost? host;
     private static IClientDevice? device;
+    private static IAnswerReceiver? answers;
 
     static NetServices() => Engine.StaticState.Register(typeof(NetServices), Unplug);
 
@@ -88,11 +90,19 @@ public static class NetServices
         set => device = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Takes the host and the device out again.</summary>
+    /// <summary>Where applied answers hand their reward, quest-clear and result lines.</summary>
+    public static IAnswerReceiver Answers
+    {
+        get => answers ?? throw Missing(nameof(Answers));
+        set => answers = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Takes the host, the device and the receiver of answer lines out again.</summary>
     internal static void Unplug()
     {
         host = null;
         device = null;
+        answers = null;
     }
 
     private static InvalidOperationException Missing(string seam) =>

@@ -97,10 +97,9 @@ public sealed class RegisterAndAccessUrlTests : StaticTest
     [Fact]
     public void An_access_url_that_fails_on_the_way_shows_the_connection_error()
     {
-        // The failed transfer logs its address, the transport's message and the (empty) answer text.
+        // Each failed transfer logs the answer's status and its address.
         ExpectErrorContaining("/accessurl/get");
-        ExpectError("The remote server returned an error: (500) Internal Server Error.");
-        ExpectError(string.Empty);
+        ExpectError("500 Internal Server Error");
         using var t = TitleFixture.Start(Logs);
         t.PassSplash();
         t.Server.Switches.Path = "/accessurl/get";

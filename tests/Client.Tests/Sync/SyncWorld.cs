@@ -10,7 +10,7 @@ namespace Client.Tests.Sync;
 
 /// <summary>
 /// A started database with the game world's master data (see <see cref="Local.WorldDb"/>), fresh quest
-/// queues and expedition result. For a <see cref="StaticTest"/>, whose log it shares.
+/// queues and expedition result taking the lines of applied answers. For a <see cref="StaticTest"/>, whose log it shares.
 /// </summary>
 internal sealed class SyncWorld : IDisposable
 {
@@ -18,6 +18,7 @@ internal sealed class SyncWorld : IDisposable
 
     private SyncWorld(LogWatch logs)
     {
+        net.NetServices.Answers = new SceneAnswers();
         world = Local.WorldDb.Start();
         Logs = logs;
     }
