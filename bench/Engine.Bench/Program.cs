@@ -9,6 +9,7 @@ using Engine.Drawing;
 // seconds). Measures EngineLoop.Tick alone, and Tick plus a draw pass into a recording renderer.
 // Run: dotnet run -c Release --project bench/Engine.Bench [-- frames]
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5000;
+EngineOptions.Use(BenchEngineOptions.Value);
 Log.ConsoleEnabled = false;
 using var driver = new HeadlessDriver(frameDelta: 1f / 60);
 var spinners = new List<Spinner>();

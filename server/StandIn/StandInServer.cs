@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace StandIn;
@@ -45,6 +46,10 @@ public sealed class StandInServer : IAsyncDisposable
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
         };
+        if (options.Setting != null)
+        {
+            Switches.Apply(options.Setting);
+        }
     }
 
     /// <summary>The server's base URL, "http://127.0.0.1:port", without a trailing "/".</summary>
@@ -65,6 +70,9 @@ public sealed class StandInServer : IAsyncDisposable
         options ??= new StandInOptions();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = typeof(StandInServer).Assembly.GetName().Name });
         builder.Logging.ClearProviders();
+
+        // The server lives inside another program: Ctrl+C and SIGTERM are that program's to handle.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         var app = builder.Build();
         var server = new StandInServer(app, options);
@@ -219,4 +227,12 @@ public sealed class StandInServer : IAsyncDisposable
     }
 
     private sealed record GameRequest(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields, string Cookie, string Session);
+
+    /// <summary>A host lifetime that takes no signals: the server starts and stops when told.</summary>
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 }

@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        EngineOptions.Use(GameOptions.Engine);
         var options = new AppOptions();
         var parser = options.Build();
         if (!parser.TryParse(args, out var error))
@@ -20,6 +21,14 @@ public static class Program
         {
             Console.Write(Usage(parser));
             return 0;
+        }
+
+        using var quit = new QuitSignals();
+        using var instance = StartupChecks.Run(options.Server, out var problem);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
         }
 
         Log.Info("starting");
@@ -37,12 +46,12 @@ public static class Program
         {
             Engine.Raylib.Audio.RaylibAudioDevice.Install();
             SceneManager.LoadScene(TitleScene.SceneName);
-            window.Run(options.Frames, options.Screenshot);
+            window.Run(options.Frames, options.Screenshot, quit.Token);
             EngineLoop.Shutdown();
             Preferences.Save();
         }
 
-        return 0;
+        return quit.ExitCode ?? 0;
     }
 
     private static string Usage(CommandLine parser) =>
