@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main()
     {
+        Engine.EngineOptions.Use(GameOptions.Engine);
         Engine.Log.ConsoleEnabled = false;
         var folder = Directory.CreateTempSubdirectory("master-bench-").FullName;
         try

@@ -47,6 +47,8 @@ public sealed class DamagedLocalDbTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(setAside));
         Assert.Equal(journal, File.ReadAllBytes(setAside + "-journal"));
         Assert.False(File.Exists(db.LocalDb + "-journal"));
+        // Closed, the new Local.db is one file, without its log.
+        SqliteManager.CloseAllConnections();
         Assert.Equal(
             ["Boilerplate.db", "Local.db", SetAsideName, SetAsideName + "-journal", "Migrate.db"],
             Directory.GetFiles(db.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));

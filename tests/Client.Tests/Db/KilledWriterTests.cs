@@ -11,7 +11,8 @@ namespace Client.Tests.LocalDb;
 [Collection("static")]
 public sealed class KilledWriterTests
 {
-    private const int Rows = 20_000;
+    /// <summary>The first batch's rows; the second batch has five times as many.</summary>
+    private const int Rows = 10_000;
 
     [Theory]
     [InlineData("writing")]
@@ -39,7 +40,7 @@ public sealed class KilledWriterTests
         Assert.Equal(["ok"], DbFixture.Column("select * from pragma_integrity_check;"));
         Assert.Equal([Rows.ToString(CultureInfo.InvariantCulture)], DbFixture.Column("select count(*) from kill_rows where batch = 1;"));
         var second = DbFixture.Column("select count(*) from kill_rows where batch = 2;").Single();
-        Assert.True(second is "0" or "20000", $"the killed transaction left {second} of its {Rows} rows");
+        Assert.True(second is "0" or "50000", $"the killed transaction left {second} of its {5 * Rows} rows");
         if (killAt == "writing")
         {
             Assert.Equal("0", second);
