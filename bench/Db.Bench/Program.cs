@@ -125,9 +125,16 @@ public static class Program
 
     private static void SelectBench()
     {
+        // The whole row (20 columns) and one column of it: the result table's columns cost the runner per column.
+        Select("select * from bench_row where id = ?;", "all 20 columns");
+        Select("select name from bench_row where id = ?;", "one column");
+    }
+
+    private static void Select(string query, string what)
+    {
         const int calls = 2000;
         object?[] key = [1234L];
-        const string query = "select * from bench_row where id = ?;";
+
         // Long enough for the runtime to finish compiling the hot paths at full optimisation.
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed < TimeSpan.FromSeconds(1))
@@ -154,7 +161,7 @@ public static class Program
         }
 
         var (o, p, r) = (Median(own), Median(open), Median(prepared));
-        Console.WriteLine($"select one row by key, {calls} calls x {Rounds} rounds (medians): runner as a call of its own {o:F1} us/call, "
+        Console.WriteLine($"select one row by key ({what}), {calls} calls x {Rounds} rounds (medians): runner as a call of its own {o:F1} us/call, "
             + $"same runner on an open connection {p:F1} us/call, raw prepared select {r:F1} us/call; "
             + $"ratios to raw {o / r:F2} (own call), {p / r:F2} (open connection)");
     }
