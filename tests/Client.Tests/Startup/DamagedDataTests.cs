@@ -10,6 +10,8 @@ public sealed class DamagedDataTests : StaticTest
     {
         using var t = TitleFixture.Start(Logs);
         var loginId = t.RegisterDirectly();
+        // The run ends: its connections close and Local.db is one file again.
+        SqliteManager.CloseAllConnections();
         var localDb = Path.Combine(t.DataFolder, "Local.db");
         // Garbage over the page of a table in the middle of the file, as a disk fault leaves it.
         var middle = MiddleTablePage(localDb);
@@ -20,7 +22,8 @@ public sealed class DamagedDataTests : StaticTest
 
         t.Step(1);
 
-        var setAside = Assert.Single(Directory.GetFiles(t.DataFolder, "Local.db.damaged-*"));
+        // The log and index that the reading above left beside the file go with it.
+        var setAside = Assert.Single(Directory.GetFiles(t.DataFolder, "Local.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(setAside));
         var dialog = common.DialogManager.instance!.dialog!;
         Assert.True(dialog.isOpen);
