@@ -13,6 +13,9 @@ public partial class AssetBundleManager
 
     private static readonly WaitSeconds QueueIdleWait = new(0.1f);
 
+    /// <summary>Starts the background load of a music clip from an open bundle; tests put a slower one here.</summary>
+    internal static Func<AssetBundle, string, Task<AudioClip?>> LoadClip { get; set; } = (bundle, name) => bundle.LoadAudioClipAsync(name);
+
     /// <summary>Pending picture requests, oldest first.</summary>
     public Queue<BundleQueue> SetBundleQueue { get; } = new();
 
@@ -263,7 +266,7 @@ public partial class AssetBundleManager
             }
 
             bundle = request.AssetBundle ?? throw DownloadFailed("the download holds no bundle");
-            var load = bundle.LoadAudioClipAsync(piece);
+            var load = LoadClip(bundle, piece);
             var limit = Clock.UtcNow.AddSeconds(SoundLoadLimitSeconds);
             while (true)
             {

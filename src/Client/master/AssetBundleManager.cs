@@ -300,6 +300,7 @@ public partial class AssetBundleManager : Behaviour
         manager = null;
         cache = null;
         RunningPlatform = BundlePlatform.Other;
+        LoadClip = (bundle, name) => bundle.LoadAudioClipAsync(name);
         DefaultVersions().CopyTo(Versions, 0);
     }
 

@@ -161,5 +161,33 @@ public sealed class SetterTests : BundleTest
         Assert.Equal(handed == null ? [] : [handed], got);
     }
 
+    [Fact]
+    public void A_music_clip_not_loaded_within_three_seconds_is_given_up_and_the_next_request_opens_the_bundle_again()
+    {
+        Cache.PutBytes(GetAssetBundleUrl(Category.Sound), MemoryBundleCache.Zip([("BGM26.wav", Framework.WidgetTests.TestWav(2))]));
+        var stalled = new TaskCompletionSource<Engine.Audio.AudioClip?>();
+        LoadClip = (_, _) => stalled.Task;
+        var music = Manager.StartRoutine(Manager.GetSoundFromBundle("BGM26.wav"));
+        Driver.StepSeconds(2.9);
+        Assert.True(music.IsRunning);
+        Driver.StepSeconds(0.2);
+        Assert.False(music.IsRunning);
+        Assert.Null(music.LastValue);
+        AssertLog(LogLevel.Error, "Sound Load Faild");
+        Logs.Clear();
+
+        ResetClipLoader();
+        music = Manager.StartRoutine(Manager.GetSoundFromBundle("BGM26"));
+        for (var i = 0; i < 200 && music.IsRunning; i++)
+        {
+            Thread.Sleep(1);
+            Step();
+        }
+
+        Assert.Equal("BGM26", (music.LastValue as Engine.Audio.AudioClip)?.Name);
+    }
+
+    private static void ResetClipLoader() => LoadClip = (bundle, name) => bundle.LoadAudioClipAsync(name);
+
     private static SpriteView Image() => new() { Sprite = Old };
 }
