@@ -29,6 +29,7 @@ public sealed class StandInServer : IAsyncDisposable
     private readonly ConcurrentQueue<string> received = new();
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
     private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
+    private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
 
     private StandInServer(WebApplication app, StandInOptions options)
     {
@@ -103,6 +104,15 @@ public sealed class StandInServer : IAsyncDisposable
             received.Enqueue(path);
             context.Response.ContentType = "text/html; charset=UTF-8";
             await context.Response.Body.WriteAsync(Wire.Utf8(page), context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+
+        if (HttpMethods.IsGet(context.Request.Method) && bundles.Value.Find(path) is { } bundle)
+        {
+            received.Enqueue(path);
+            context.Response.ContentType = "application/octet-stream";
+            context.Response.ContentLength = bundle.Length;
+            await context.Response.Body.WriteAsync(bundle, context.RequestAborted).ConfigureAwait(false);
             return;
         }
 

@@ -42,7 +42,8 @@ public static partial class SqliteManager
             return;
         }
 
-        // The start-up has no connection of its own open on Local.db here; the runners open theirs per call.
+        // The runners' kept connections are closed first, so nothing writes to the file once it is moved.
+        CloseConnections(LocalDBPath);
         var target = SetAsidePath(LocalDBPath);
         File.Move(LocalDBPath, target);
         foreach (var suffix in JournalSuffixes)
@@ -59,7 +60,11 @@ public static partial class SqliteManager
             + (check.Account == null ? "; no account could be read from it" : "; its account is kept"));
     }
 
-    /// <summary>Writes the account read from a damaged Local.db into the new one.</summary>
+    /// <summary>
+    /// Writes the account read from a damaged Local.db into the new one. Its master-data version is
+    /// the shipped database's, which the new file holds, so that the next login brings every newer
+    /// master table again; the session token lives in memory only and comes with that login.
+    /// </summary>
     private static void RestoreRescuedAccount()
     {
         if (rescuedAccount is not { } account)

@@ -8,6 +8,8 @@ namespace Db;
 /// </summary>
 public sealed class SqliteScope : IDisposable
 {
+    static SqliteScope() => Engine.StaticState.Register(typeof(SqliteScope), Reset);
+
     [ThreadStatic]
     private static SqliteScope? current;
 
@@ -30,7 +32,7 @@ public sealed class SqliteScope : IDisposable
         {
             if (ownsConnection)
             {
-                connection.Dispose();
+                ConnectionPool.Return(connection);
             }
 
             throw;
@@ -49,7 +51,7 @@ public sealed class SqliteScope : IDisposable
         var shared = ConnectionFor(path);
         var scope = shared != null
             ? new SqliteScope(shared, ownsConnection: false, current)
-            : new SqliteScope(SqliteConnection.Open(path), ownsConnection: true, current);
+            : new SqliteScope(ConnectionPool.Rent(path), ownsConnection: true, current);
         current = scope;
         return scope;
     }
@@ -113,13 +115,13 @@ public sealed class SqliteScope : IDisposable
         {
             if (ownsConnection)
             {
-                Connection.Dispose();
+                ConnectionPool.Return(Connection);
             }
         }
     }
 
     /// <summary>Closes every scope of this thread without committing; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         while (current != null)
         {

@@ -3,8 +3,7 @@ using Engine;
 namespace Client.Tests.LocalDb;
 
 /// <summary>A Local.db damaged between two runs: set aside as it was, a fresh one made, the account carried where it can be read.</summary>
-[Collection("static")]
-public sealed class DamagedLocalDbTests : IDisposable
+public sealed class DamagedLocalDbTests : StaticTest
 {
     private const string LoginId = "login-of-the-damaged-file";
     private const string DeviceId = "7d1f4c55-2a8e-4f7e-9c2b-3a1d6e0f9b42";
@@ -15,7 +14,11 @@ public sealed class DamagedLocalDbTests : IDisposable
 
     public DamagedLocalDbTests() => Clock.Current = new ManualClock(Now);
 
-    public void Dispose() => Clock.Current = clock;
+    public override void Dispose()
+    {
+        Clock.Current = clock;
+        base.Dispose();
+    }
 
     public static TheoryData<string, bool> Forms => new()
     {
@@ -47,6 +50,8 @@ public sealed class DamagedLocalDbTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(setAside));
         Assert.Equal(journal, File.ReadAllBytes(setAside + "-journal"));
         Assert.False(File.Exists(db.LocalDb + "-journal"));
+        // Closed, the new Local.db is one file, without its log.
+        SqliteManager.CloseAllConnections();
         Assert.Equal(
             ["Boilerplate.db", "Local.db", SetAsideName, SetAsideName + "-journal", "Migrate.db"],
             Directory.GetFiles(db.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
@@ -92,12 +97,45 @@ public sealed class DamagedLocalDbTests : IDisposable
     }
 
     [Fact]
+    public void A_whole_file_with_the_journal_of_a_crash_is_rolled_back_and_kept()
+    {
+        using var db = PlayedDatabase();
+        // The state a crash in the middle of a large write leaves: changed pages in the file, their old content in the journal.
+        var work = Path.Combine(db.DataFolder, "work.db");
+        File.Copy(db.LocalDb, work);
+        using (var writer = global::Db.SqliteConnection.Open(work))
+        {
+            writer.ExecuteSingle("pragma cache_size = 2;");
+            // Local.db commits through a log; a file of a rollback journal is what this crash needs.
+            writer.ExecuteSingle("pragma journal_mode = delete;");
+            var transaction = writer.BeginTransaction();
+            writer.ExecuteSingle("update mst_boilerplate set text = 'changed' where text = 'filler';");
+            Assert.True(new FileInfo(work + "-journal").Length > 100_000);
+            File.Copy(work, db.LocalDb, overwrite: true);
+            File.Copy(work + "-journal", db.LocalDb + "-journal");
+            writer.Rollback(transaction);
+        }
+
+        File.Delete(work);
+        using var log = Log.Capture();
+
+        SqliteManager.Initialize();
+
+        Assert.Null(SqliteManager.TakeSetAsideLocalDB());
+        SqliteManager.CloseAllConnections();
+        Assert.Equal(["Boilerplate.db", "Local.db", "Migrate.db"], Directory.GetFiles(db.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["3000"], DbFixture.Column("select count(*) from mst_boilerplate where text = 'filler';"));
+        Assert.Equal(LoginId, SqliteTable.user_info.Find()?.login_id);
+        Assert.Empty(log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_second_damage_in_the_same_second_gets_its_own_name()
     {
         using var db = PlayedDatabase();
         File.WriteAllBytes(db.LocalDb, Garbage(8192, seed: 1));
         SqliteManager.Initialize();
-        SqliteManager.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
         File.WriteAllBytes(db.LocalDb, Garbage(8192, seed: 2));
 
         SqliteManager.Initialize();
@@ -120,8 +158,8 @@ public sealed class DamagedLocalDbTests : IDisposable
         DbFixture.Exec(
             "with recursive n(i) as (select 1 union all select i + 1 from n where i < 3000) "
             + "insert into mst_boilerplate (text_id, language, text) select 900000 + i, hex(randomblob(300)), 'filler' from n;");
-        SqliteManager.ResetForTests();
-        Device.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
+        StaticState.Reset(typeof(Device));
         return db;
     }
 

@@ -2,8 +2,7 @@ using Engine;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class StartupTests
+public sealed class StartupTests : StaticTest
 {
     private const string Applied = "create table applied (id integer);";
 
@@ -76,6 +75,9 @@ public sealed class StartupTests
     [Fact]
     public void WithoutTheDefaultDatabaseEveryScriptRunsOnAnEmptyFile()
     {
+        // The shipped default database is missing: its copy fails with these two lines.
+        ExpectError("www.error is not null");
+        ExpectErrorContaining("Default_android.db");
         using var shipped = new ShippedFiles().Remove("Default_android.db")
             .Script(1, "create table master (key text primary key, value text); create table mst_boilerplate (id integer primary key, text text, text_id integer, language text);")
             .Script(2, "create table applied (id integer); insert into applied values (2);");
@@ -90,6 +92,9 @@ public sealed class StartupTests
     [InlineData("Language/JP.db", "BoilerplateDB is not Exist!")]
     public void MissingShippedFileIsLoggedAndRaised(string file, string message)
     {
+        ExpectError("www.error is not null");
+        ExpectErrorContaining(file);
+        ExpectError(message);
         using var shipped = new ShippedFiles().Remove(file);
         using var db = DbFixture.Prepare(shipped);
         using var log = Log.Capture();
@@ -169,9 +174,13 @@ public sealed class StartupTests
         using var db = DbFixture.Start();
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(db.DataFolder));
-        foreach (var file in new[] { "Local.db", "Migrate.db", "Boilerplate.db" })
+        // Local.db's log and its index are made by SQLite while the file is open: they hold session data too.
+        SqliteManager.SetLocalPlayerPrefs("NowChapter", "3");
+        var files = Directory.GetFiles(db.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(["Boilerplate.db", "Local.db", "Local.db-shm", "Local.db-wal", "Migrate.db"], files);
+        foreach (var file in files)
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(db.DataFolder, file)));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(db.DataFolder, file!)));
         }
     }
 }

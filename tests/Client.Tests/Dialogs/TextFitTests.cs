@@ -17,7 +17,6 @@ namespace Client.Tests.Dialogs;
 /// measured with the shipped font: no label may need more height than its box gives it, and no
 /// label may leave the screen.
 /// </summary>
-[Collection("static")]
 public sealed partial class TextFitTests : DialogScene
 {
     /// <summary>A damaged-data message as long as a real one: a default data folder under a long user name.</summary>
@@ -145,6 +144,11 @@ public sealed partial class TextFitTests : DialogScene
         ticket.GetBehaviour<Scene.Common.TicketDialogScript>()!.SetView(9_999_999, 9_999_999);
         ticket.GetBehaviour<DialogBase>()!.OpenDialog(true);
         Check(ticket, "tickets");
+
+        var web = Templates.Instantiate(OrvaneWebView3.TemplatePath)!;
+        canvas.Add(web);
+        web.Find("DisplayMetricsButton")!.SetActive(true);
+        Check(web, "web view");
 
         var fader = Templates.Instantiate(CommonLayouts.FaderPath)!;
         canvas.Add(fader);

@@ -204,6 +204,8 @@ public sealed class MenuPanelTests : PanelTest
     [Fact]
     public void During_the_tutorial_the_menu_is_hidden_and_scenes_find_the_menu_by_name()
     {
+        // No main quest is released yet, which the arrow's look-up reports.
+        ExpectError("GetMainQuestLastId failed!");
         var menu = Menu();
         Assert.False(menu.Node.ActiveSelf);
         Assert.Null(ComponentUtility.GetMenuPanelScript());

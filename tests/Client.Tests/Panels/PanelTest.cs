@@ -7,9 +7,8 @@ using Engine.UI;
 namespace Client.Tests.Panels;
 
 /// <summary>
-/// A headless engine (<see cref="FrameworkTest"/>) over a fresh local database, with the panel and
-/// dialog templates registered, the menu's and the village's remembered state fresh, and the
-/// panels' sounds caught in <see cref="Sounds"/>.
+/// A headless engine with the client installed (<see cref="FrameworkTest"/>) over a fresh local
+/// database, and the panels' and dialogs' sounds caught in <see cref="Sounds"/>.
 /// </summary>
 public abstract class PanelTest : FrameworkTest
 {
@@ -18,9 +17,6 @@ public abstract class PanelTest : FrameworkTest
     protected PanelTest()
     {
         db = DbFixture.Start();
-        ResetPanelStatics();
-        Layouts.Dialogs.DialogLayouts.Register();
-        Layouts.Panels.PanelLayouts.Register();
         common.DialogBase.PlaySound = se => Sounds.Add(se);
         Scene.Common.RightPanelTweener.PlaySound = se => Sounds.Add(se);
     }
@@ -29,10 +25,6 @@ public abstract class PanelTest : FrameworkTest
 
     public override void Dispose()
     {
-        common.DialogBase.PlaySound = se => global::Sounds.PlaySE(se);
-        Scene.Common.RightPanelTweener.PlaySound = se => global::Sounds.PlaySE(se);
-        ResetPanelStatics();
-        EngineLoop.Shutdown();
         db.Dispose();
         base.Dispose();
     }
@@ -52,12 +44,4 @@ public abstract class PanelTest : FrameworkTest
     }
 
     protected static string TextOf(Node node, string path) => node.Find(path)!.GetBehaviour<Label>()!.Text;
-
-    private static void ResetPanelStatics()
-    {
-        MenuPanel.ResetForTests();
-        Scene.Village.data.VillageDataManager.ResetForTests();
-        QuestManager.ResetForTests();
-        DunmarrScene.ResetCalledMethodParameter();
-    }
 }

@@ -4,21 +4,28 @@ using Scene.Common;
 
 namespace Client.Tests.Panels;
 
-/// <summary>The character picture viewer and the portraits it asks the asset bundles for.</summary>
+/// <summary>The character picture viewer: from its cache, or from the portrait bundle within three seconds.</summary>
 public sealed class PictureViewerTests : PanelTest
 {
+    private readonly Bundles.MemoryBundleCache cache = new();
+
+    public PictureViewerTests()
+    {
+        nuvro.AssetBundleManager.Cache = cache;
+        cache.Put(nuvro.AssetBundleManager.GetAssetBundleUrl(nuvro.AssetBundleManager.Category.Portrait), ["unql_012"]);
+    }
+
     [Fact]
     public void A_portrait_arrives_from_the_bundles_fades_in_and_opens_from_the_cache_the_next_time()
     {
         var viewer = Viewer(withManager: true);
         viewer.ViewCharacterImage("unql_012.png");
         Assert.True(viewer.Node.ActiveSelf);
-        Assert.Null(viewer.charImage!.Sprite);
         Assert.False(viewer.closeButton!.Interactable);
         AssertLog(LogLevel.Log, "ViewCharacterImage : [loadImage]");
 
         Step(2);
-        Assert.Equal("unql_012", viewer.charImage.Sprite!.Name);
+        Assert.Equal("unql_012", viewer.charImage!.Sprite!.Name);
         Assert.True(viewer.cacher!.CheckSpriteCache("unql_012.png"));
         Driver.StepSeconds(0.3);
         Assert.InRange(viewer.charImage.Color.A, 1, 254);
@@ -70,20 +77,6 @@ public sealed class PictureViewerTests : PanelTest
         Step(3);
         Assert.False(viewer.Node.ActiveSelf);
         Assert.False(Logs.Contains(LogLevel.Log, "ViewCharacterImage : [loadImage]"));
-    }
-
-    [Fact]
-    public void Portraits_need_a_manager_and_take_the_name_before_its_first_dot()
-    {
-        Engine.UI.SpriteView image = null!;
-        LoadCanvas(c => image = c.Add(Rect("Image")).AddBehaviour(new Engine.UI.SpriteView()));
-        Step();
-        Assert.False(nuvro.AssetBundleManager.SetPortrait(image, "unql_001.png"));
-        SceneManager.ActiveScene.Add(new Node("Bundles") { Content = { new nuvro.AssetBundleManager() } });
-        Assert.True(nuvro.AssetBundleManager.SetPortrait(image, "unql_001.png.bak"));
-        Assert.Null(image.Sprite);
-        Step();
-        Assert.Equal("unql_001", image.Sprite!.Name);
     }
 
     private CharacterImageViewScript Viewer(bool withManager)

@@ -3,25 +3,27 @@ using Engine;
 
 namespace Client.Tests.Startup;
 
-[Collection("static")]
-public sealed class DamagedDataTests
+public sealed class DamagedDataTests : StaticTest
 {
     [Fact]
     public void A_damaged_local_database_is_told_with_its_kept_file_and_the_next_tap_logs_the_same_player_in()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         var loginId = t.RegisterDirectly();
+        // The run ends: its connections close and Local.db is one file again.
+        SqliteManager.CloseAllConnections();
         var localDb = Path.Combine(t.DataFolder, "Local.db");
         // Garbage over the page of a table in the middle of the file, as a disk fault leaves it.
         var middle = MiddleTablePage(localDb);
         var bytes = File.ReadAllBytes(localDb);
         new Random(18).NextBytes(bytes.AsSpan((int)((middle - 1) * 4096), 4096));
         File.WriteAllBytes(localDb, bytes);
-        SqliteManager.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
 
         t.Step(1);
 
-        var setAside = Assert.Single(Directory.GetFiles(t.DataFolder, "Local.db.damaged-*"));
+        // The log and index that the reading above left beside the file go with it.
+        var setAside = Assert.Single(Directory.GetFiles(t.DataFolder, "Local.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(setAside));
         var dialog = common.DialogManager.instance!.dialog!;
         Assert.True(dialog.isOpen);
@@ -39,7 +41,7 @@ public sealed class DamagedDataTests
         t.Tap();
 
         // The first request is the registration made above.
-        Assert.Equal(["/player/register", "/accessurl/get", "/accessurl/get", "/player/login"], t.Server.Received);
+        Assert.Equal(["/player/register", "/accessurl/get", "/accessurl/get", "/player/login", .. TitleFixture.BundleDownloads], t.Server.Received);
         Assert.Equal(loginId, Device.LoginId);
         Assert.False(string.IsNullOrEmpty(Device.Token));
         Assert.Equal("32.70", SqliteTable.user_info.Find()!.mst_version);

@@ -51,16 +51,19 @@ internal static class PanelStyle
         return controller;
     }
 
+    [Engine.PureCache]
     private static Sprite? disc;
 
     /// <summary>A white filled circle (generated once), tinted by its picture's colour.</summary>
     public static Sprite Disc => disc ??= new Sprite(Shape(48, (x, y, r) => (x * x) + (y * y) <= r * r), name: "disc");
 
+    [Engine.PureCache]
     private static Sprite? arrowDown;
 
     /// <summary>A white triangle pointing down.</summary>
     public static Sprite ArrowDown => arrowDown ??= new Sprite(Shape(48, (x, y, r) => y >= -r && Math.Abs(x) <= (y + r) / 2), name: "arrow_down");
 
+    [Engine.PureCache]
     private static Sprite? arrowRight;
 
     /// <summary>A white triangle pointing right.</summary>

@@ -35,6 +35,8 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
     private static bool moveQuest;
     private static readonly TimeSpan SwipeIgnoringTimeSpan = TimeSpan.FromMilliseconds(600);
 
+    static MenuPanel() => StaticState.Register(typeof(MenuPanel), Reset);
+
     // ----- set on the scene's template -----
     public Node? MenuBase;
     public Node? BackGroundImage;
@@ -133,8 +135,8 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         }
     }
 
-    /// <summary>Forgets the state that outlives scenes; for tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>The state that outlives scenes, as a fresh start has it.</summary>
+    private static void Reset()
     {
         questBadgeCount = 0;
         swipeIsEnabled = false;

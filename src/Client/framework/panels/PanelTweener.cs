@@ -139,8 +139,10 @@ namespace Scene.Common
         public Node? FrontMaskPanel;
         public RightPanelTweener? ParentRightPanel;
 
-        /// <summary>Sound effects of the drawers; tests listen here.</summary>
-        internal static Action<Sounds.SE> PlaySound { get; set; } = se => Sounds.PlaySE(se);
+        static RightPanelTweener() => StaticState.Register(typeof(RightPanelTweener), () => PlaySound = DefaultPlaySound);
+
+        /// <summary>Sound effects of the drawers, the panels and the menu; tests listen here.</summary>
+        internal static Action<Sounds.SE> PlaySound { get; set; } = DefaultPlaySound;
 
         public void Open() => Open(false);
 
@@ -190,6 +192,8 @@ namespace Scene.Common
 
             ParentRightPanel?.SetParentCanvasEnable(true);
         }
+
+        private static void DefaultPlaySound(Sounds.SE se) => Sounds.PlaySE(se);
 
         public override void EndDrawer(bool isOpening)
         {

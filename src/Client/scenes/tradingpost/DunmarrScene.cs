@@ -9,6 +9,8 @@ public partial class DunmarrScene
     /// <summary>Main quests whose tutorial step takes place at the trading post.</summary>
     public static readonly IReadOnlyList<long> DEF_TUTORIALARROW_DUNMARR_IDS = [10, 76, 77];
 
+    static DunmarrScene() => Engine.StaticState.Register(typeof(DunmarrScene), ResetCalledMethodParameter);
+
     /// <summary>The deep link the trading post runs when it starts next (0: none).</summary>
     public static int calledMethodType { get; private set; }
 

@@ -37,6 +37,8 @@ public partial class VillageDataManager
 
     private static string villageName = string.Empty;
 
+    static VillageDataManager() => Engine.StaticState.Register(typeof(VillageDataManager), () => villageName = string.Empty);
+
     /// <summary>The village badge: constructions finished but not yet recorded; 0 when the count cannot be read.</summary>
     public static long BuildCount
     {
@@ -103,9 +105,6 @@ public partial class VillageDataManager
 
         return long.TryParse(SqlValue.TextOf(ds.Tables[0].Rows[0]["unpublished"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var status) ? status : 99;
     }
-
-    /// <summary>Forgets the cached name; for tests.</summary>
-    internal static void ResetForTests() => villageName = string.Empty;
 
     private static int IndexOf(IReadOnlyList<long> list, long id)
     {
