@@ -76,7 +76,7 @@ public static class MenuPanelLayout
         for (var i = 0; i < entries.Length; i++)
         {
             var (name, caption, bind, badge) = entries[i];
-            var entry = LayoutKit.ButtonNode(LayoutKit.At(name, 20, 16 + (i * EntryStep), 470, EntryHeight), caption, PanelStyle.Entry, bind, 30);
+            var entry = LayoutKit.ButtonNode(Entry(name, 16 + (i * EntryStep)), caption, PanelStyle.Entry, bind, 30);
             if (badge)
             {
                 PanelStyle.AddBadge(entry);
@@ -96,10 +96,10 @@ public static class MenuPanelLayout
         menu.OptionButton = nodes["OptionButton"];
         menu.DebugButtonObj = nodes["DebugButton"];
 
-        // The arrow stands over the button it points at; the finger beside it moves with it.
+        // The arrow stands over the right part of the button it points at, clear of its caption; the finger beside it moves with it.
         var arrow = LayoutKit.Inactive(new Node("TutorialArrow") { SizeDelta = new Vector2(56, 56) });
         arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowDown, Color = PanelStyle.Arrow, RaycastTarget = false });
-        var finger = new Node("TutorialArrowFinger") { SizeDelta = new Vector2(36, 36), AnchoredPosition = new Vector2(150, -6) };
+        var finger = new Node("TutorialArrowFinger") { SizeDelta = new Vector2(36, 36), AnchoredPosition = new Vector2(-46, -8) };
         finger.Add(new SpriteView { Sprite = PanelStyle.Disc, Color = new Color(255, 236, 200), RaycastTarget = false });
         arrow.Add(finger);
         content.Add(arrow);
@@ -124,4 +124,15 @@ public static class MenuPanelLayout
         body.Add(strip);
         return root;
     }
+
+    // An entry 470 x 84 at <paramref name="top"/> in the list, placed by a point four fifths across
+    // its width and half-way down: the tutorial arrow is put 64 above that point.
+    private static Node Entry(string name, float top) => new(name)
+    {
+        AnchorMin = new Vector2(0, 1),
+        AnchorMax = new Vector2(0, 1),
+        Pivot = new Vector2(0.8f, 0.5f),
+        SizeDelta = new Vector2(470, EntryHeight),
+        AnchoredPosition = new Vector2(20 + (470 * 0.8f), -(top + (EntryHeight / 2))),
+    };
 }
