@@ -111,7 +111,9 @@ public static class MenuPanelLayout
         menu.MenuButtonImage = tab.GetBehaviour<Button>();
 
         var blink = LayoutKit.Inactive(LayoutKit.At("BlinkArrow", 548, 228, 52, 52));
-        blink.Add(new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false });
+        var blinkImage = new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false };
+        blink.Add(blinkImage);
+        blink.Add(new Blinker { Image = blinkImage });
         body.Add(blink);
         menu.BlinkArrow = blink;
 
