@@ -21,17 +21,18 @@ driver.Step();
 scroll!.VerticalNormalizedPosition = 0.5f;
 
 var finger = new Finger(scroll!.Node.WorldRect);
+var nothing = new NullRenderer();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rows: 500, frames: {frames}"));
 Measure("at rest", frames, () =>
 {
     EngineLoop.Tick(1f / 60);
-    EngineLoop.Draw(new NullRenderer());
+    EngineLoop.Draw(nothing);
 });
 Measure("headless", frames, () =>
 {
     finger.Move();
     EngineLoop.Tick(1f / 60);
-    EngineLoop.Draw(new NullRenderer());
+    EngineLoop.Draw(nothing);
 });
 
 if (!GameWindow.TryOpen(new WindowOptions { Width = 480, Height = 852 }, out var window, out var error))
@@ -45,12 +46,17 @@ using (window)
     Raylib_cs.Raylib.SetTargetFPS(0);
     var low = 1f;
     var high = 0f;
+
+    // Heard from the view as it moves: reading its position from outside would lay the list out first.
+    scroll.OnValueChanged.AddListener(p =>
+    {
+        low = Math.Min(low, p.Y);
+        high = Math.Max(high, p.Y);
+    });
     Measure("window", frames, () =>
     {
         finger.Move();
         window.RunFrame();
-        low = Math.Min(low, scroll.VerticalNormalizedPosition);
-        high = Math.Max(high, scroll.VerticalNormalizedPosition);
     });
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the list moved between {low:0.000} and {high:0.000} (normalised)"));
 }

@@ -212,16 +212,20 @@ public sealed class GameWindow : IDisposable
 
         lastPointer = mouse;
 
-        var typed = new System.Text.StringBuilder();
+        // The text typed this frame (none in most frames: nothing is allocated then).
+        System.Text.StringBuilder? typed = null;
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
             if (c >= 0x20 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
             {
-                typed.Append(char.ConvertFromUtf32(c));
+                (typed ??= new System.Text.StringBuilder()).Append(char.ConvertFromUtf32(c));
             }
         }
 
-        Input.Text(typed.ToString());
+        if (typed != null)
+        {
+            Input.Text(typed.ToString());
+        }
 
         var control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightSuper);

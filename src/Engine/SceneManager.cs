@@ -158,6 +158,11 @@ public static class SceneManager
     {
         // Loads asked for while these run wait for the next frame.
         var count = Pending.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
         var done = new List<SceneLoadOperation>();
         for (var i = 0; i < count; i++)
         {
@@ -201,8 +206,23 @@ public static class SceneManager
         PauseChanged = null;
     }
 
-    /// <summary>The active scene first, then the kept objects.</summary>
-    internal static Scene[] LiveScenes() => [active, persistent];
+    /// <summary>The active scene first, then the kept objects (a value: the per-frame walks allocate nothing).</summary>
+    internal static LiveSceneList LiveScenes() => new(active, persistent);
+
+    /// <summary>The two live scenes, enumerable without allocating.</summary>
+    internal readonly struct LiveSceneList(Scene first, Scene second)
+    {
+        public Enumerator GetEnumerator() => new(first, second);
+
+        internal struct Enumerator(Scene first, Scene second)
+        {
+            private int index = -1;
+
+            public readonly Scene Current => index == 0 ? first : second;
+
+            public bool MoveNext() => ++index < 2;
+        }
+    }
 
     private static Scene NewLiveScene(string name) => new(name) { IsLive = true };
 
