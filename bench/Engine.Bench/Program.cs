@@ -14,6 +14,7 @@ using Engine.UI;
 // Run: dotnet run -c Release --project bench/Engine.Bench [-- frames]
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5000;
 Console.WriteLine(Bench.BuildInfo.Line(typeof(Node)));
+EngineOptions.Use(BenchEngineOptions.Value);
 Log.ConsoleEnabled = false;
 using var driver = new HeadlessDriver(frameDelta: 1f / 60);
 var spinners = new List<Spinner>();

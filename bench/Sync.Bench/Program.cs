@@ -9,8 +9,8 @@ namespace Sync.Bench;
 /// A full sync of a large account (300 characters, 3,000 item stacks, 1,000 skills, 50 parties)
 /// applied over the same account already on the device and onto an empty device, against
 /// inserting the same rows with prepared statements in one transaction, in the same run. The
-/// answer is parsed before the timed sync, as the answer envelope does; the sync's time includes
-/// reading the parsed tree. Medians and best of several rounds.
+/// answer's deciphered bytes are parsed before the timed sync, as the answer envelope does; the
+/// sync's time includes reading the parsed tree. Medians and best of several rounds.
 /// </summary>
 public static class Program
 {
@@ -22,6 +22,8 @@ public static class Program
 
     public static int Main()
     {
+        Console.WriteLine(global::Bench.BuildInfo.Line(typeof(Engine.Node), typeof(SqliteManager)));
+        Engine.EngineOptions.Use(GameOptions.Engine);
         Engine.Log.ConsoleEnabled = false;
         var folder = Directory.CreateTempSubdirectory("sync-bench-").FullName;
         try
@@ -30,27 +32,33 @@ public static class Program
             SqliteManager.Initialize();
             var tables = Account();
             var text = SyncAnswer(tables).ToJsonString();
+
+            // The answer as the envelope holds it once deciphered: its UTF-8 bytes.
+            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
             Console.WriteLine($"SQLite {raw.sqlite3_libversion().utf8_to_string()}, {Environment.ProcessorCount} cores; answer {text.Length / 1024} KiB");
 
             // The account is on the device, with its skill slots in use, before the timed syncs.
-            Restore(text);
+            Restore(bytes);
 
             var parse = new List<double>();
             var existing = new List<double>();
             var fresh = new List<double>();
             var prepared = new List<double>();
             var collections = 0;
+            var allocated = new List<long>();
             for (var round = 0; round < Rounds + 1; round++)
             {
                 GC.Collect();
+                var start = GC.GetAllocatedBytesForCurrentThread();
                 var clock = Stopwatch.StartNew();
-                var json = JsonNode.Parse(text)!["sync_data"];
+                var json = factory.AnswerTree.Parse(bytes)!["sync_data"];
                 parse.Add(clock.Elapsed.TotalMilliseconds);
 
                 var before = GC.CollectionCount(0);
                 clock.Restart();
                 TransactionManager.SyncData(json);
                 existing.Add(clock.Elapsed.TotalMilliseconds);
+                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - start);
                 collections += round == 0 ? 0 : GC.CollectionCount(0) - before;
                 Check(tables);
 
@@ -58,14 +66,14 @@ public static class Program
                 prepared.Add(Prepared(tables));
 
                 Empty(tables);
-                json = JsonNode.Parse(text)!["sync_data"];
+                json = factory.AnswerTree.Parse(bytes)!["sync_data"];
                 GC.Collect();
                 before = GC.CollectionCount(0);
                 clock.Restart();
                 TransactionManager.SyncData(json);
                 fresh.Add(clock.Elapsed.TotalMilliseconds);
                 collections += round == 0 ? 0 : GC.CollectionCount(0) - before;
-                Restore(text);
+                Restore(bytes);
             }
 
             string Figures(List<double> v) => $"median {Median(v.Skip(1)):F1} ms, best {v.Skip(1).Min():F1} ms";
@@ -76,6 +84,7 @@ public static class Program
             Console.WriteLine($"  prepared inserts of the same rows in one transaction: {Figures(prepared)}");
             Console.WriteLine($"  the answer's JSON parse, before the sync: {Figures(parse)}");
             Console.WriteLine($"  garbage collections during the {2 * Rounds} timed syncs: {collections}");
+            Console.WriteLine($"  allocated per sync over the same account, parse included: median {Median(allocated.Skip(1).Select(b => b / 1024.0)):F0} KiB");
             return 0;
         }
         finally
@@ -85,9 +94,9 @@ public static class Program
     }
 
     /// <summary>Puts the account back on the device with three skills in the slots of each character.</summary>
-    private static void Restore(string text)
+    private static void Restore(byte[] bytes)
     {
-        TransactionManager.SyncData(JsonNode.Parse(text)!["sync_data"]);
+        TransactionManager.SyncData(factory.AnswerTree.Parse(bytes)!["sync_data"]);
         SqliteManager.ExecQuery("update trn_character_stack set skill_1 = id, skill_2 = id + 300, skill_3 = id + 600;", null);
         SqliteManager.ExecQuery("update trn_skill_stack set set_flg = 1;", null);
     }

@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.Raylib;
 using Engine.UI;
+using Rl = Raylib_cs.Raylib;
 
 // Frame times, bytes allocated per frame and collections of a scroll view holding 500 rows (a
 // picture, two labels and a button each): headless at rest (the engine's frame and draw pass
@@ -13,6 +15,7 @@ using Engine.UI;
 // Run under a display: xvfb-run -a dotnet run -c Release --project bench/UI.Bench [-- frames]
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1200;
 Console.WriteLine(Bench.BuildInfo.Line(typeof(Node), typeof(GameWindow)));
+EngineOptions.Use(BenchEngineOptions.Value);
 Log.ConsoleEnabled = false;
 using var driver = new HeadlessDriver(frameDelta: 1f / 60);
 ScrollView? scroll = null;
@@ -43,7 +46,7 @@ if (!GameWindow.TryOpen(new WindowOptions { Width = 480, Height = 852 }, out var
 
 using (window)
 {
-    Raylib_cs.Raylib.SetTargetFPS(0);
+    Rl.SetTargetFPS(0);
     var low = 1f;
     var high = 0f;
 
@@ -90,7 +93,7 @@ static void Measure(string label, int frames, Action frame)
         $"{label,-9} median {At(0.5):0.00} ms  p95 {At(0.95):0.00} ms  p99 {At(0.99):0.00} ms  max {samples[^1]:0.00} ms  = {frames / seconds:0} fps  allocated {bytesPerFrame:0} B/frame  gen0 collections {collections}"));
 }
 
-static ScrollView Build(Scene scene)
+static ScrollView Build(SceneGraph scene)
 {
     var canvas = scene.Add(new Node("Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
     canvas.Add(new Canvas());
@@ -106,9 +109,9 @@ static ScrollView Build(Scene scene)
         row.Add(new SpriteView { Color = i % 2 == 0 ? new Color(60, 70, 110) : new Color(48, 56, 92) });
         row.Add(new Button());
         row.Add(new LayoutElement { PreferredHeight = 72 });
-        row.Add(Place(new Node("Icon"), 8, 8, 56, 56, new SpriteView { Sprite = icons[i % icons.Length] }));
-        row.Add(Place(new Node("Name"), 76, 4, 400, 36, new Label { Text = $"冒険者 {i + 1}　戦士 Lv.{(i % 99) + 1}", FontSize = 26, Color = Color.White, RaycastTarget = false }));
-        row.Add(Place(new Node("Note"), 76, 40, 500, 28, new Label { Text = "迷宮の地下三階で宝箱を見つけた。", FontSize = 20, Color = new Color(200, 200, 220), RaycastTarget = false }));
+        row.Add(Place("Icon", 8, 8, 56, 56, new SpriteView { Sprite = icons[i % icons.Length] }));
+        row.Add(Place("Name", 76, 4, 400, 36, new Label { Text = $"冒険者 {i + 1}　戦士 Lv.{(i % 99) + 1}", FontSize = 26, Color = Color.White, RaycastTarget = false }));
+        row.Add(Place("Note", 76, 40, 500, 28, new Label { Text = "迷宮の地下三階で宝箱を見つけた。", FontSize = 20, Color = new Color(200, 200, 220), RaycastTarget = false }));
         content.Add(row);
     }
 
@@ -120,13 +123,9 @@ static ScrollView Build(Scene scene)
     return scroll;
 }
 
-static Node Place(Node node, float x, float y, float w, float h, Behaviour widget)
+static Node Place(string name, float x, float y, float w, float h, Behaviour widget)
 {
-    node.AnchorMin = new Vector2(0, 1);
-    node.AnchorMax = new Vector2(0, 1);
-    node.Pivot = new Vector2(0, 1);
-    node.AnchoredPosition = new Vector2(x, -y);
-    node.SizeDelta = new Vector2(w, h);
+    var node = LayoutKit.At(name, x, y, w, h);
     node.Add(widget);
     return node;
 }

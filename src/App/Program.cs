@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        EngineOptions.Use(GameOptions.Engine);
         var options = new AppOptions();
         var parser = options.Build();
         if (!parser.TryParse(args, out var error))

@@ -2,19 +2,21 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Drawing;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.Raylib;
 
-/// <summary>How the window opens.</summary>
+/// <summary>How the window opens; its title is <see cref="EngineOptions.WindowTitle"/>.</summary>
 public sealed class WindowOptions
 {
-    public string Title { get; init; } = "Dungeon client";
+    /// <summary>
+    /// The window's first size in pixels, by default three quarters of the design surface (it can
+    /// be resized; the design surface is letterboxed).
+    /// </summary>
+    public int Width { get; init; } = (int)MathF.Round(Screen.Width * 0.75f);
 
-    /// <summary>The window's first size in pixels (it can be resized; the design surface is letterboxed).</summary>
-    public int Width { get; init; } = 480;
-
-    public int Height { get; init; } = 852;
+    public int Height { get; init; } = (int)MathF.Round(Screen.Height * 0.75f);
 
     /// <summary>The colour of the design surface behind everything drawn.</summary>
     public Drawing.Color Background { get; init; } = Drawing.Color.Black;
@@ -24,7 +26,7 @@ public sealed class WindowOptions
 }
 
 /// <summary>
-/// The desktop window: a resizable window showing the portrait 640 x 1136 design surface scaled to
+/// The desktop window: a resizable window showing the design surface (<see cref="Screen"/>) scaled to
 /// fit and letterboxed, a 60 fps loop that feeds pointer and keyboard input to the engine, runs
 /// <see cref="EngineLoop.Tick"/>, draws with <see cref="EngineLoop.Draw"/>, and can save the frame as
 /// PNG. One window per process.
@@ -58,7 +60,7 @@ public sealed class GameWindow : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>Whether the player asked to close the window.</summary>
-    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public bool CloseRequested => Rl.WindowShouldClose();
 
     /// <summary>Whether a display to open the window on is there (without opening anything); false with a reason.</summary>
     public static bool DisplayAvailable([NotNullWhen(false)] out string? reason) => DisplayProbe.CanOpen(out reason);
@@ -78,18 +80,18 @@ public sealed class GameWindow : IDisposable
             return false;
         }
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(options.Width, options.Height, EngineOptions.Current.WindowTitle);
+        if (!Rl.IsWindowReady())
         {
             error = "no window could be opened (is there a display?)";
             return false;
         }
 
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(EngineLoop.TargetFrameRate);
-        Raylib_cs.Raylib.SetWindowMinSize(160, 284);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(EngineLoop.TargetFrameRate);
+        Rl.SetWindowMinSize(160, 284);
         open = window = new GameWindow(options);
         error = null;
         return true;
@@ -120,18 +122,18 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs one frame: input, <see cref="EngineLoop.Tick"/>, drawing; saves it as PNG when a path is given.</summary>
     public void RunFrame(string? screenshotPath = null)
     {
-        var dt = Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min(Raylib_cs.Raylib.GetFrameTime(), MaxFrameSeconds);
-        var width = Raylib_cs.Raylib.GetScreenWidth();
-        var height = Raylib_cs.Raylib.GetScreenHeight();
+        var dt = Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min(Rl.GetFrameTime(), MaxFrameSeconds);
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
         Renderer.BeginFrame(width, height);
         PollPause();
         PollInput();
         EngineLoop.Tick(dt);
 
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(ToRl(options.Bars));
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ToRl(options.Bars));
         var view = Renderer.Letterbox.Viewport;
-        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(view.X, view.Y, view.Width, view.Height), ToRl(options.Background));
+        Rl.DrawRectangleRec(new Rectangle(view.X, view.Y, view.Width, view.Height), ToRl(options.Background));
         EngineLoop.Draw(Renderer);
         Renderer.EndFrame();
         if (screenshotPath != null)
@@ -139,7 +141,7 @@ public sealed class GameWindow : IDisposable
             Capture(screenshotPath);
         }
 
-        Raylib_cs.Raylib.EndDrawing();
+        Rl.EndDrawing();
         Frames++;
     }
 
@@ -151,7 +153,7 @@ public sealed class GameWindow : IDisposable
         }
 
         Renderer.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
+        Rl.CloseWindow();
         open = null;
     }
 
@@ -161,7 +163,7 @@ public sealed class GameWindow : IDisposable
     {
         // Read the frame before it is presented: the batch is flushed first so that everything is in it.
         Rlgl.DrawRenderBatchActive();
-        var shot = Raylib_cs.Raylib.LoadImageFromScreen();
+        var shot = Rl.LoadImageFromScreen();
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -170,20 +172,20 @@ public sealed class GameWindow : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            if (!Raylib_cs.Raylib.ExportImage(shot, path))
+            if (!Rl.ExportImage(shot, path))
             {
                 Log.Error($"screenshot not saved: {path}");
             }
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(shot);
+            Rl.UnloadImage(shot);
         }
     }
 
     private void PollPause()
     {
-        var now = Raylib_cs.Raylib.IsWindowMinimized();
+        var now = Rl.IsWindowMinimized();
         if (now != minimised)
         {
             minimised = now;
@@ -194,18 +196,18 @@ public sealed class GameWindow : IDisposable
     private void PollInput()
     {
         var box = Renderer.Letterbox;
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        var mouse = Rl.GetMousePosition();
         var world = box.WindowToWorld(mouse);
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (Rl.IsMouseButtonPressed(MouseButton.Left))
         {
             Input.PointerDown(world);
         }
-        else if (Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) && mouse != lastPointer)
+        else if (Rl.IsMouseButtonDown(MouseButton.Left) && mouse != lastPointer)
         {
             Input.PointerMove(world);
         }
 
-        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (Rl.IsMouseButtonReleased(MouseButton.Left))
         {
             Input.PointerUp(world);
         }
@@ -214,7 +216,7 @@ public sealed class GameWindow : IDisposable
 
         // The text typed this frame (none in most frames: nothing is allocated then).
         System.Text.StringBuilder? typed = null;
-        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
             if (c >= 0x20 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
             {
@@ -227,16 +229,16 @@ public sealed class GameWindow : IDisposable
             Input.Text(typed.ToString());
         }
 
-        var control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl)
-            || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightSuper);
-        if (control && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.V))
+        var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl)
+            || Rl.IsKeyDown(KeyboardKey.LeftSuper) || Rl.IsKeyDown(KeyboardKey.RightSuper);
+        if (control && Rl.IsKeyPressed(KeyboardKey.V))
         {
-            Input.Paste(Raylib_cs.Raylib.GetClipboardText_() ?? "");
+            Input.Paste(Rl.GetClipboardText_() ?? "");
         }
 
         foreach (var (rl, key) in Keys)
         {
-            if (Raylib_cs.Raylib.IsKeyPressed(rl) || Raylib_cs.Raylib.IsKeyPressedRepeat(rl))
+            if (Rl.IsKeyPressed(rl) || Rl.IsKeyPressedRepeat(rl))
             {
                 Input.Press(key);
             }

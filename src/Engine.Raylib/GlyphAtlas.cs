@@ -1,5 +1,6 @@
 using Engine.Drawing;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
 
@@ -63,7 +64,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             {
                 var dest = new Rectangle(
                     pen + (g.OffsetX * k * widthScale), y + (g.OffsetY * k), g.Source.Width * k * widthScale, g.Source.Height * k);
-                Raylib_cs.Raylib.DrawTexturePro(pages[g.Page], g.Source, dest, default, 0, tint);
+                Rl.DrawTexturePro(pages[g.Page], g.Source, dest, default, 0, tint);
             }
 
             pen += metrics.Advance(rune.Value, pixelEm) * widthScale;
@@ -74,7 +75,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         foreach (var p in pages)
         {
-            Raylib_cs.Raylib.UnloadTexture(p);
+            Rl.UnloadTexture(p);
         }
 
         pages.Clear();
@@ -122,7 +123,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         using (var data = font.Pin())
         fixed (int* cpp = cps)
         {
-            infos = Raylib_cs.Raylib.LoadFontData((byte*)data.Pointer, font.Length, pixelHeight, cpp, cps.Length, FontType.Default);
+            infos = Rl.LoadFontData((byte*)data.Pointer, font.Length, pixelHeight, cpp, cps.Length, FontType.Default);
         }
 
         if (infos == null)
@@ -154,7 +155,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadFontData(infos, cps.Length);
+            Rl.UnloadFontData(infos, cps.Length);
         }
     }
 
@@ -176,10 +177,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
         if (pages.Count == 0 || cursorY + h + Padding > PageSize)
         {
-            var blank = Raylib_cs.Raylib.GenImageColor(PageSize, PageSize, new RlColor(255, 255, 255, 0));
-            var tex = Raylib_cs.Raylib.LoadTextureFromImage(blank);
-            Raylib_cs.Raylib.UnloadImage(blank);
-            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            var blank = Rl.GenImageColor(PageSize, PageSize, new RlColor(255, 255, 255, 0));
+            var tex = Rl.LoadTextureFromImage(blank);
+            Rl.UnloadImage(blank);
+            Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
             pages.Add(tex);
             cursorX = Padding;
             cursorY = Padding;
@@ -205,7 +206,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             rgba[(i * 4) + 3] = src[i];
         }
 
-        Raylib_cs.Raylib.UpdateTextureRec(pages[page], new Rectangle(x, y, img.Width, img.Height), rgba);
+        Rl.UpdateTextureRec(pages[page], new Rectangle(x, y, img.Width, img.Height), rgba);
     }
 
     private readonly record struct Glyph(int Page, Rectangle Source, float OffsetX, float OffsetY);

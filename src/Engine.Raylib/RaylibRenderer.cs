@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Drawing;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using EngineImage = Engine.Drawing.Image;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
@@ -39,14 +40,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillRect(Rect rect, Drawing.Color color)
     {
         var r = Letterbox.ScreenToWindow(rect);
-        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), ToRl(color));
+        Rl.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), ToRl(color));
     }
 
     public void DrawImage(EngineImage image, Rect destination, Drawing.Color tint)
     {
         var texture = TextureOf(image);
         var r = Letterbox.ScreenToWindow(destination);
-        Raylib_cs.Raylib.DrawTexturePro(
+        Rl.DrawTexturePro(
             texture, new Rectangle(0, 0, image.Width, image.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, ToRl(tint));
     }
 
@@ -64,7 +65,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var pen = p.X;
         foreach (var rune in text.EnumerateRunes())
         {
-            Raylib_cs.Raylib.DrawTextCodepoint(Raylib_cs.Raylib.GetFontDefault(), rune.Value, new Vector2(pen, p.Y), pixelEm, ToRl(color));
+            Rl.DrawTextCodepoint(Rl.GetFontDefault(), rune.Value, new Vector2(pen, p.Y), pixelEm, ToRl(color));
             pen += TextMetrics.Advance(rune.Value, pixelEm) * widthScale;
         }
     }
@@ -75,14 +76,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var area = rect == null ? view : Letterbox.ScreenToWindow(rect.Value).Intersect(view);
         if (scissor)
         {
-            Raylib_cs.Raylib.EndScissorMode();
+            Rl.EndScissorMode();
         }
 
         var x0 = (int)MathF.Floor(area.X);
         var y0 = (int)MathF.Floor(area.Y);
         var x1 = (int)MathF.Ceiling(area.XMax);
         var y1 = (int)MathF.Ceiling(area.YMax);
-        Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         scissor = true;
     }
 
@@ -90,7 +91,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var e in textures.Values)
         {
-            Raylib_cs.Raylib.UnloadTexture(e.Texture);
+            Rl.UnloadTexture(e.Texture);
         }
 
         textures.Clear();
@@ -115,7 +116,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             foreach (var image in drop)
             {
-                Raylib_cs.Raylib.UnloadTexture(textures[image].Texture);
+                Rl.UnloadTexture(textures[image].Texture);
                 textures.Remove(image);
             }
         }
@@ -125,7 +126,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (scissor)
         {
-            Raylib_cs.Raylib.EndScissorMode();
+            Rl.EndScissorMode();
             scissor = false;
         }
     }
@@ -138,7 +139,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (entry.Version != image.Version)
             {
-                Raylib_cs.Raylib.UpdateTexture(entry.Texture, image.Pixels);
+                Rl.UpdateTexture(entry.Texture, image.Pixels);
                 entry.Version = image.Version;
             }
 
@@ -157,10 +158,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(raw);
+            texture = Rl.LoadTextureFromImage(raw);
         }
 
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
         textures[image] = new TextureEntry(texture) { Version = image.Version, LastUsed = frame };
         return texture;
     }

@@ -9,7 +9,7 @@ public interface IClock
     /// <summary>Wall clock in UTC.</summary>
     DateTime UtcNow { get; }
 
-    /// <summary>The device-local zone's offset from UTC (default Japan time, +9 h).</summary>
+    /// <summary>The device-local zone's offset from UTC (by default <see cref="EngineOptions.DefaultUtcOffset"/>).</summary>
     TimeSpan LocalOffset { get; }
 
     /// <summary>Wall clock in the device-local zone, as an unspecified-kind date-time.</summary>
@@ -70,7 +70,7 @@ public sealed class FrameTime
 
 /// <summary>
 /// The system clock, with a configurable device-local zone: the setting "local_utc_offset" (hours,
-/// such as "9", "-5.5" or "+09:00"), default Japan time (UTC+9).
+/// such as "9", "-5.5" or "+09:00"), default <see cref="EngineOptions.DefaultUtcOffset"/>.
 /// </summary>
 public sealed class SystemClock : IClock
 {
@@ -97,7 +97,7 @@ public sealed class ManualClock : IClock
     public ManualClock(DateTime utcNow, TimeSpan? localOffset = null)
     {
         UtcNow = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
-        LocalOffset = localOffset ?? Clock.JapanOffset;
+        LocalOffset = localOffset ?? EngineOptions.Current.DefaultUtcOffset;
     }
 
     public DateTime UtcNow { get; set; }
@@ -113,8 +113,6 @@ public sealed class ManualClock : IClock
 /// <summary>Where the game finds its clock and frame time.</summary>
 public static class Clock
 {
-    public static readonly TimeSpan JapanOffset = TimeSpan.FromHours(9);
-
     /// <summary>The text form of dates in the database and on the wire.</summary>
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
@@ -155,13 +153,13 @@ public static class Clock
             out value);
     }
 
-    /// <summary>The device-local zone's offset from the setting "local_utc_offset"; Japan time when unset or unreadable.</summary>
+    /// <summary>The device-local zone's offset from the setting "local_utc_offset"; <see cref="EngineOptions.DefaultUtcOffset"/> when unset or unreadable.</summary>
     public static TimeSpan ConfiguredLocalOffset()
     {
         var text = Settings.Get("local_utc_offset");
         if (string.IsNullOrWhiteSpace(text))
         {
-            return JapanOffset;
+            return EngineOptions.Current.DefaultUtcOffset;
         }
 
         text = text.Trim();
@@ -178,7 +176,7 @@ public static class Clock
         }
 
         Log.Warning($"local_utc_offset unreadable: {text}");
-        return JapanOffset;
+        return EngineOptions.Current.DefaultUtcOffset;
     }
 
     /// <summary>Back to the system clock and zeroed frame time; for tests.</summary>

@@ -34,7 +34,7 @@ public sealed class HeadlessDriver : IDisposable
     public void LoadScene(string name) => SceneManager.LoadScene(name);
 
     /// <summary>Registers <paramref name="build"/> under <paramref name="name"/> and loads it.</summary>
-    public Scene LoadScene(string name, Action<Scene> build)
+    public SceneGraph LoadScene(string name, Action<SceneGraph> build)
     {
         SceneManager.Register(name, build);
         SceneManager.LoadScene(name);

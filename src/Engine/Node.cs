@@ -8,7 +8,7 @@ namespace Engine;
 /// flag, a layout rectangle and behaviours.
 /// <para>
 /// The rectangle follows the usual anchor model, in layout space (y upwards, units of the
-/// 640 x 1136 design surface): the anchors (<see cref="AnchorMin"/>, <see cref="AnchorMax"/>,
+/// design surface, <see cref="Screen"/>): the anchors (<see cref="AnchorMin"/>, <see cref="AnchorMax"/>,
 /// fractions of the parent's rectangle) give a reference area; the size is that area's size plus
 /// <see cref="SizeDelta"/>; the <see cref="Pivot"/> (a fraction of the node's own rectangle) sits at
 /// the pivot's point of the reference area moved by <see cref="AnchoredPosition"/>;
@@ -18,7 +18,7 @@ namespace Engine;
 /// </para>
 /// <para>
 /// A node built on its own belongs to no scene (it is "detached": no lifecycle, not drawn, not
-/// found). It joins a scene when added under a node of the scene or with <see cref="Scene.Add"/>.
+/// found). It joins a scene when added under a node of the scene or with <see cref="SceneGraph.Add"/>.
 /// Builders can nest nodes and behaviours with collection initialisers:
 /// <c>new Node("Panel") { new Picture(), new Node("Title") { new TextBlock { Text = "…" } } }</c>, or,
 /// together with properties, through <see cref="Content"/>:
@@ -34,7 +34,7 @@ public sealed class Node : IEnumerable
     internal readonly List<Node> children = new();
     internal readonly List<Behaviour> behaviours = new();
     internal Node? parent;
-    internal Scene? scene;
+    internal SceneGraph? scene;
     internal bool isSceneRoot;
     internal bool activeInHierarchy = true;
     internal bool destroyRequested;
@@ -76,7 +76,7 @@ public sealed class Node : IEnumerable
     public IReadOnlyList<Behaviour> Behaviours => behavioursView ??= behaviours.AsReadOnly();
 
     /// <summary>The scene the node belongs to, or null when detached.</summary>
-    public Scene? Scene => scene;
+    public SceneGraph? Scene => scene;
 
     /// <summary>The topmost ancestor below the scene (the node itself when it is a root object or detached root).</summary>
     public Node Root
@@ -566,7 +566,7 @@ public sealed class Node : IEnumerable
 
     private Node? LayoutParent => parent;
 
-    internal static Node NewSceneRoot(Scene scene) => new("<" + scene.Name + ">")
+    internal static Node NewSceneRoot(SceneGraph scene) => new("<" + scene.Name + ">")
     {
         isSceneRoot = true,
         scene = scene,

@@ -1,9 +1,10 @@
 namespace Engine;
 
 /// <summary>
-/// The three folders of the game: persistent data (setting "data_path", default the user's
-/// data folder for the game; created owner-only because it holds session data), shipped files
-/// ("StreamingAssets" next to the program) and the temporary cache.
+/// The three folders of the game: persistent data (setting "data_path", default the folder
+/// <see cref="EngineOptions.DataFolderName"/> in the user's local application data; created
+/// owner-only because it holds session data), shipped files ("StreamingAssets" next to the
+/// program) and the temporary cache.
 /// </summary>
 public static class Paths
 {
@@ -16,7 +17,7 @@ public static class Paths
         get
         {
             persistent ??= Settings.Get("data_path")
-                ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "dungeon-client");
+                ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), EngineOptions.Current.DataFolderName);
             EnsureOwnerOnlyFolder(persistent);
             return persistent;
         }
@@ -33,7 +34,7 @@ public static class Paths
     {
         get
         {
-            cache ??= Path.Combine(Path.GetTempPath(), "dungeon-client-cache");
+            cache ??= Path.Combine(Path.GetTempPath(), EngineOptions.Current.DataFolderName + "-cache");
             Directory.CreateDirectory(cache);
             return cache;
         }

@@ -24,7 +24,7 @@ public sealed class SceneLoadOperation
     public bool IsDone { get; internal set; }
 
     /// <summary>The scene once built.</summary>
-    public Scene? Scene { get; internal set; }
+    public SceneGraph? Scene { get; internal set; }
 
     /// <summary>Raised when the scene has been activated.</summary>
     public event Action<SceneLoadOperation>? Completed;

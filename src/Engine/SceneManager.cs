@@ -16,33 +16,33 @@ public static class SceneManager
     /// <summary>The name of the scene that holds objects kept across loads.</summary>
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Action<SceneGraph>> Builders = new(StringComparer.Ordinal);
     private static readonly List<SceneLoadOperation> Pending = new();
-    private static Scene active = NewLiveScene("");
-    private static Scene persistent = NewLiveScene(PersistentSceneName);
-    private static Scene? building;
+    private static SceneGraph active = NewLiveScene("");
+    private static SceneGraph persistent = NewLiveScene(PersistentSceneName);
+    private static SceneGraph? building;
 
     /// <summary>Raised after a scene has been activated.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<SceneGraph>? SceneLoaded;
 
     /// <summary>Raised when the application is paused (true) or resumed (false).</summary>
     public static event Action<bool>? PauseChanged;
 
     /// <summary>The running scene (an empty one named "" before the first load).</summary>
-    public static Scene ActiveScene => active;
+    public static SceneGraph ActiveScene => active;
 
     /// <summary>The names of the registered scenes.</summary>
     public static IReadOnlyCollection<string> RegisteredScenes => Builders.Keys;
 
     public static bool IsPaused { get; private set; }
 
-    internal static Scene PersistentScene => persistent;
+    internal static SceneGraph PersistentScene => persistent;
 
     /// <summary>Where an instantiated copy without a parent goes: the scene being built, else the active one.</summary>
-    internal static Scene TargetSceneForNewRoots => building ?? active;
+    internal static SceneGraph TargetSceneForNewRoots => building ?? active;
 
     /// <summary>Registers (or replaces) the builder of the scene <paramref name="name"/>; it fills a fresh scene with its objects.</summary>
-    public static void Register(string name, Action<Scene> build)
+    public static void Register(string name, Action<SceneGraph> build)
     {
         ArgumentNullException.ThrowIfNull(build);
         Builders[name] = build;
@@ -210,25 +210,25 @@ public static class SceneManager
     internal static LiveSceneList LiveScenes() => new(active, persistent);
 
     /// <summary>The two live scenes, enumerable without allocating.</summary>
-    internal readonly struct LiveSceneList(Scene first, Scene second)
+    internal readonly struct LiveSceneList(SceneGraph first, SceneGraph second)
     {
         public Enumerator GetEnumerator() => new(first, second);
 
-        internal struct Enumerator(Scene first, Scene second)
+        internal struct Enumerator(SceneGraph first, SceneGraph second)
         {
             private int index = -1;
 
-            public readonly Scene Current => index == 0 ? first : second;
+            public readonly SceneGraph Current => index == 0 ? first : second;
 
             public bool MoveNext() => ++index < 2;
         }
     }
 
-    private static Scene NewLiveScene(string name) => new(name) { IsLive = true };
+    private static SceneGraph NewLiveScene(string name) => new(name) { IsLive = true };
 
-    private static Scene Build(string name)
+    private static SceneGraph Build(string name)
     {
-        var scene = new Scene(name);
+        var scene = new SceneGraph(name);
         var outer = building;
         building = scene;
         try
@@ -247,7 +247,7 @@ public static class SceneManager
         return scene;
     }
 
-    private static void Complete(SceneLoadOperation op, Scene scene)
+    private static void Complete(SceneLoadOperation op, SceneGraph scene)
     {
         op.Scene = scene;
         var old = active;
@@ -273,7 +273,7 @@ public static class SceneManager
         }
     }
 
-    private static void DestroyObjects(Scene scene)
+    private static void DestroyObjects(SceneGraph scene)
     {
         foreach (var root in scene.Roots.ToArray())
         {

@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The design surface of the game: a portrait 640 x 1136 area in reference units. Layout (world)
+/// The design surface of the game: an area of reference units whose size the game gives in its
+/// <see cref="EngineOptions"/> (<see cref="EngineOptions.DesignWidth"/> x <see cref="EngineOptions.DesignHeight"/>). Layout (world)
 /// space has its origin at the bottom left with y upwards; screen space, used only for drawing,
 /// has its origin at the top left with y downwards.
 /// </summary>
 public static class Screen
 {
-    public const float Width = 640;
-    public const float Height = 1136;
+    public static float Width => EngineOptions.Current.DesignWidth;
+
+    public static float Height => EngineOptions.Current.DesignHeight;
 
     /// <summary>The whole design surface in layout space.</summary>
     public static Rect Bounds => new(0, 0, Width, Height);

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Settings of the program: one JSON file of string values next to the program
 /// ("settings.json"), each overridable by an environment variable (the key in upper case,
-/// dots as underscores, prefixed "GAME_": "net.aes_key" is GAME_NET_AES_KEY) and by
+/// dots as underscores, after <see cref="EngineOptions.SettingsPrefix"/>: with "GAME_",
+/// "net.aes_key" is GAME_NET_AES_KEY) and by
 /// <see cref="Override"/> (command-line options and tests).
 /// </summary>
 public static class Settings
@@ -64,7 +65,7 @@ public static class Settings
         }
     }
 
-    public static string EnvironmentName(string key) => "GAME_" + key.ToUpperInvariant().Replace('.', '_');
+    public static string EnvironmentName(string key) => EngineOptions.Current.SettingsPrefix + key.ToUpperInvariant().Replace('.', '_');
 
     /// <summary>Forgets overrides and the cached file; for tests.</summary>
     public static void ResetForTests()

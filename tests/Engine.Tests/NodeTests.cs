@@ -201,7 +201,7 @@ public sealed class NodeTests : EngineTest
         Assert.Null(b.GetBehaviour<IPointerHandler>());
     }
 
-    private static void BuildTree(Scene s)
+    private static void BuildTree(SceneGraph s)
     {
         s.Add(new Node("Canvas")
         {

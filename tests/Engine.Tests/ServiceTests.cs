@@ -127,6 +127,44 @@ public sealed class ServiceTests : EngineTest
         Assert.Contains("--frames N", Make().Usage());
     }
 
+    [Fact]
+    public void The_surface_the_settings_prefix_the_cache_folder_and_the_default_zone_come_from_the_options()
+    {
+        var other = new EngineOptions
+        {
+            DesignWidth = 320,
+            DesignHeight = 480,
+            DataFolderName = "engine-tests-other-" + Guid.NewGuid().ToString("N"),
+            WindowTitle = "Other",
+            SettingsPrefix = "ENGINE_TESTS_",
+            DefaultUtcOffset = TimeSpan.FromHours(-5),
+        };
+        EngineOptions.Use(other);
+        Paths.ResetForTests();
+        Environment.SetEnvironmentVariable("ENGINE_TESTS_SOME_KEY", "from the environment");
+        try
+        {
+            Assert.Equal(new Rect(0, 0, 320, 480), Screen.Bounds);
+            Assert.Equal(new Letterbox(2, new(0, 20)), Letterbox.Fit(640, 1000));
+            Assert.Equal("ENGINE_TESTS_NET_AES_KEY", Settings.EnvironmentName("net.aes_key"));
+            Assert.Equal("from the environment", Settings.Get("some.key"));
+            Assert.Equal(Path.Combine(Path.GetTempPath(), other.DataFolderName + "-cache"), Paths.TemporaryCachePath);
+            Assert.Equal(TimeSpan.FromHours(-5), new SystemClock().LocalOffset);
+            Assert.Equal(TimeSpan.FromHours(-5), new ManualClock(DateTime.UnixEpoch).LocalOffset);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("ENGINE_TESTS_SOME_KEY", null);
+            if (Directory.Exists(Path.Combine(Path.GetTempPath(), other.DataFolderName + "-cache")))
+            {
+                Directory.Delete(Path.Combine(Path.GetTempPath(), other.DataFolderName + "-cache"));
+            }
+
+            EngineOptions.Use(TestEngineOptions.Value);
+            Paths.ResetForTests();
+        }
+    }
+
     [Theory]
     [InlineData(null, 540)]
     [InlineData("9", 540)]

@@ -1,6 +1,30 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Engine.Tests;
+
+/// <summary>
+/// The options the engine runs under in these tests, given before any test runs: a portrait
+/// 640 x 1136 surface and UTC+9 as the default device-local zone, the values the tests' positions
+/// and times are written for.
+/// </summary>
+internal static class TestEngineOptions
+{
+    public static readonly EngineOptions Value = new()
+    {
+        DesignWidth = 640,
+        DesignHeight = 1136,
+        DataFolderName = "engine-tests",
+        WindowTitle = "Engine tests",
+        SettingsPrefix = "GAME_",
+        DefaultUtcOffset = TimeSpan.FromHours(9),
+    };
+
+#pragma warning disable CA2255 // a test assembly is started by its runner, which calls no set-up of ours first
+    [ModuleInitializer]
+    internal static void Install() => EngineOptions.Use(Value);
+#pragma warning restore CA2255
+}
 
 [CollectionDefinition("static", DisableParallelization = true)]
 public sealed class StaticCollection
@@ -37,7 +61,7 @@ public abstract class EngineTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected Scene Load(Action<Scene> build, string name = "Test") => Driver.LoadScene(name, build);
+    protected SceneGraph Load(Action<SceneGraph> build, string name = "Test") => Driver.LoadScene(name, build);
 
     protected Probe NewProbe(Action<Probe>? onFirstFrame = null) => new() { Journal = Journal, FirstFrame = onFirstFrame };
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.UI;
 using Layouts.Common;
 
@@ -22,7 +23,7 @@ public static class FrameworkScenes
 
     public static BaseScene Controller => SceneManager.FindBehaviour<BaseScene>()!;
 
-    private static void Build(Engine.Scene scene, string name, string next, Color backdrop)
+    private static void Build(SceneGraph scene, string name, string next, Color backdrop)
     {
         var canvas = LayoutKit.Stretch("Canvas");
         canvas.Add(new Canvas());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Drawing;
 using Engine.UI;
+using static Engine.Layouts.LayoutKit;
 
 namespace Window.Tests;
 
@@ -19,7 +20,7 @@ public static class GalleryScene
     public static readonly Color RadialColor = new(250, 190, 40);
 
     /// <summary>Fills <paramref name="scene"/> with the gallery.</summary>
-    public static void Build(Engine.Scene scene)
+    public static void Build(SceneGraph scene)
     {
         var canvas = scene.Add(Stretch(new Node("Canvas")));
         canvas.Add(new Canvas());
@@ -51,29 +52,8 @@ public static class GalleryScene
         canvas.Add(IconGrid(20, 1020));
     }
 
-    private static Node Stretch(Node node)
-    {
-        node.AnchorMin = Vector2.Zero;
-        node.AnchorMax = Vector2.One;
-        node.SizeDelta = Vector2.Zero;
-        return node;
-    }
-
-    private static Node At(string name, float x, float y, float width, float height) => new(name)
-    {
-        AnchorMin = new Vector2(0, 1),
-        AnchorMax = new Vector2(0, 1),
-        Pivot = new Vector2(0, 1),
-        AnchoredPosition = new Vector2(x, -y),
-        SizeDelta = new Vector2(width, height),
-    };
-
-    private static Node Text(string name, float x, float y, float width, float height, string text, float size, Color color, TextAlign align = TextAlign.UpperLeft)
-    {
-        var node = At(name, x, y, width, height);
-        node.Add(new Label { Text = text, FontSize = size, Color = color, Alignment = align, LineSpacing = 1.1f, RaycastTarget = false });
-        return node;
-    }
+    private static Node Text(string name, float x, float y, float width, float height, string text, float size, Color color, TextAlign align = TextAlign.UpperLeft) =>
+        TextBox(name, x, y, width, height, text, size, color, align, lineSpacing: 1.1f);
 
     private static Node Caption(string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter)
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
@@ -49,6 +51,34 @@ public static class AES
         using var decryptor = aes.CreateDecryptor(key, iv);
         var plain = decryptor.TransformFinalBlock(cipher, 0, cipher.Length);
         return Encoding.UTF8.GetString(plain).TrimEnd('\0');
+    }
+
+    /// <summary>
+    /// The plain UTF-8 bytes behind a Base64 cipher text given as its UTF-8 (ASCII) bytes, as
+    /// <see cref="DecryptAES"/> reads them: trailing NUL bytes removed, the same errors thrown.
+    /// </summary>
+    public static byte[] DecryptAESBytes(ReadOnlySpan<byte> src_utf8)
+    {
+        var cipher = new byte[Base64.GetMaxDecodedFromUtf8Length(src_utf8.Length)];
+        var status = Base64.DecodeFromUtf8(src_utf8, cipher, out _, out var written);
+        if (status != OperationStatus.Done)
+        {
+            // The lenient decoder (white space inside the text) decides, and gives the usual error.
+            cipher = Convert.FromBase64String(Encoding.UTF8.GetString(src_utf8));
+            written = cipher.Length;
+        }
+
+        var (key, _) = Keys();
+        using var aes = GetNewRijndaelManaged();
+        aes.Key = key;
+        var plain = aes.DecryptEcb(cipher.AsSpan(0, written), PaddingMode.PKCS7);
+        var length = plain.Length;
+        while (length > 0 && plain[length - 1] == 0)
+        {
+            length--;
+        }
+
+        return length == plain.Length ? plain : plain[..length];
     }
 
     private static (byte[] Key, byte[] Iv) Keys()

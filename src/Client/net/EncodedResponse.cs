@@ -34,7 +34,7 @@ public class EncodedResponse
             if (key == SetCookieHeader)
             {
                 // Each Set-Cookie value is read on its own, so that several headers do not run together.
-                foreach (var (cookie, cookieValue) in ParseSetCookie(value))
+                foreach (var (cookie, cookieValue) in net.SetCookie.Pairs(value))
                 {
                     net.NetServices.Device.SetCookie(cookie, cookieValue);
                 }
@@ -55,7 +55,7 @@ public class EncodedResponse
 
         if (contentType.Contains("application/json", StringComparison.Ordinal))
         {
-            Initialized = ReadJson(answer.Text);
+            Initialized = ReadJson(answer.Body);
         }
         else if (contentType.Contains("text/html", StringComparison.Ordinal))
         {
@@ -65,7 +65,7 @@ public class EncodedResponse
         else
         {
             Error = "CONTENT-TYPE error";
-            Initialized = ReadJson(answer.Text);
+            Initialized = ReadJson(answer.Body);
         }
     }
 
@@ -82,25 +82,6 @@ public class EncodedResponse
 
     public string? Error { get; private set; }
 
-    /// <summary>
-    /// The name and value pairs of one Set-Cookie value: pieces split on "; ", each piece with an
-    /// "=" giving its name and the text up to a second "="; attributes such as path count as
-    /// cookies, pieces without "=" are skipped.
-    /// </summary>
-    public static IEnumerable<KeyValuePair<string, string>> ParseSetCookie(string value)
-    {
-        foreach (var piece in value.Split("; "))
-        {
-            if (!piece.Contains('='))
-            {
-                continue;
-            }
-
-            var parts = piece.Split('=');
-            yield return new KeyValuePair<string, string>(parts[0], parts[1]);
-        }
-    }
-
     /// <summary>True for a JSON answer whose object holds <paramref name="key"/> (also with a null value).</summary>
     public bool Contails(string key)
     {
@@ -114,12 +95,13 @@ public class EncodedResponse
 
     public bool Present(string key) => Contails(key) && Json![key] != null;
 
-    private bool ReadJson(string text)
+    /// <summary>Deciphers the body and reads its JSON from the plain bytes, without a text of them.</summary>
+    private bool ReadJson(byte[] body)
     {
-        string plain;
+        byte[] plain;
         try
         {
-            plain = AES.DecryptAES(text);
+            plain = AES.DecryptAESBytes(body);
         }
         catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
         {
@@ -131,12 +113,8 @@ public class EncodedResponse
         Body = JsonBodyNotice;
         try
         {
-            Json = JsonNode.Parse(plain);
-            if (Json is JsonObject obj)
-            {
-                // Members are read lazily; touch them now so a duplicate key fails here.
-                _ = obj.Count;
-            }
+            // A name given twice in one object fails here, while the tree is built.
+            Json = AnswerTree.Parse(plain);
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {

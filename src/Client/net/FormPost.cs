@@ -4,21 +4,11 @@ namespace net;
 
 /// <summary>
 /// The HTTP layer of requests: posts a URL-encoded form with its extra headers and completes in
-/// the background, so a routine on the main thread can poll it. One client serves the process;
-/// it keeps no cookies (the game writes its own Cookie header) and follows no redirects.
+/// the background, so a routine on the main thread can poll it. Every post goes through the
+/// process's one client of <see cref="HttpClientFactory"/>.
 /// </summary>
 public sealed class FormPost
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        UseCookies = false,
-        AllowAutoRedirect = false,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     private readonly CancellationTokenSource cancel = new();
     private readonly Task<HttpAnswer?> transfer;
 
@@ -58,15 +48,15 @@ public sealed class FormPost
                 request.Headers.TryAddWithoutValidation(name, value);
             }
 
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+            using var response = await HttpClientFactory.Shared.SendAsync(request, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
             var all = response.Headers.Concat(response.Content.Headers)
                 .SelectMany(h => h.Value.Select(v => new KeyValuePair<string, string>(h.Key, v)))
                 .ToList();
             string? error = response.IsSuccessStatusCode
                 ? null
                 : ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + (response.ReasonPhrase ?? response.StatusCode.ToString());
-            return new HttpAnswer(url, all, text, error);
+            return new HttpAnswer(url, all, body, error);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
@@ -74,7 +64,7 @@ public sealed class FormPost
         }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or WebException or OperationCanceledException)
         {
-            return new HttpAnswer(url, Array.Empty<KeyValuePair<string, string>>(), string.Empty, e.Message);
+            return new HttpAnswer(url, Array.Empty<KeyValuePair<string, string>>(), Array.Empty<byte>(), e.Message);
         }
     }
 }

@@ -7,9 +7,9 @@ namespace net;
 /// <summary>
 /// One game request as every request path sends it: the form with each value enciphered, the
 /// device's Cookie header (unless told otherwise), a poll of the transfer every 0.1 seconds
-/// until it ends or the time limit passes on the device-local clock, and the answer envelope.
-/// The request runner and the scenes that post by themselves share it; each adds its own
-/// handling of the outcome.
+/// until it ends or the time limit passes on the device-local clock, and the answer. The request
+/// runner, the title's requests and the scenes that post by themselves share it; each adds its
+/// own handling of the outcome.
 /// </summary>
 public sealed class FormRequest
 {
@@ -21,14 +21,24 @@ public sealed class FormRequest
     private readonly OrderedDictionary<string, string> post;
     private readonly float limitSeconds;
     private readonly bool sendCookie;
+    private readonly bool readEnvelope;
+    private readonly Action<long>? progress;
     private FormPost? transfer;
 
-    public FormRequest(string url, OrderedDictionary<string, string> post, float limitSeconds, bool sendCookie = true)
+    /// <param name="url">Where the form goes.</param>
+    /// <param name="post">The form's fields as plain values.</param>
+    /// <param name="limitSeconds">How long the answer may take.</param>
+    /// <param name="sendCookie">Whether the device's Cookie header goes with the form.</param>
+    /// <param name="readEnvelope">Whether the answer is read into <see cref="Response"/>; without, only <see cref="Answer"/> is set.</param>
+    /// <param name="progress">Called before every wait with the number of checks so far.</param>
+    public FormRequest(string url, OrderedDictionary<string, string> post, float limitSeconds, bool sendCookie = true, bool readEnvelope = true, Action<long>? progress = null)
     {
         Url = url;
         this.post = post;
         this.limitSeconds = limitSeconds;
         this.sendCookie = sendCookie;
+        this.readEnvelope = readEnvelope;
+        this.progress = progress;
     }
 
     public string Url { get; }
@@ -36,7 +46,13 @@ public sealed class FormRequest
     /// <summary>True when the limit passed before the answer came; the transfer was abandoned.</summary>
     public bool TimedOut { get; private set; }
 
-    /// <summary>The answer's envelope once the transfer ended in time.</summary>
+    /// <summary>Whether the transfer ended in time, with an answer or without.</summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>The raw answer once the transfer ended in time; null when it was abandoned or broke.</summary>
+    public HttpAnswer? Answer { get; private set; }
+
+    /// <summary>The answer's envelope once the transfer ended in time (when the request reads one).</summary>
     public EncodedResponse? Response { get; private set; }
 
     /// <summary>The HTTP layer's own error text (no connection, a status outside 2xx); null when it reported none.</summary>
@@ -48,7 +64,7 @@ public sealed class FormRequest
 
     /// <summary>
     /// The routine: sends, then checks at once and after every 0.1-second wait. Ends with
-    /// <see cref="Response"/> set, or with <see cref="TimedOut"/>. Disposing it early abandons the transfer.
+    /// <see cref="Ended"/> or with <see cref="TimedOut"/>. Disposing it early abandons the transfer.
     /// </summary>
     public IEnumerator Run()
     {
@@ -58,6 +74,7 @@ public sealed class FormRequest
         var deadline = Clock.LocalNow.AddSeconds(limitSeconds);
         try
         {
+            var checks = 0L;
             while (!transfer.IsDone)
             {
                 if (deadline < Clock.LocalNow)
@@ -66,11 +83,17 @@ public sealed class FormRequest
                     yield break;
                 }
 
+                progress?.Invoke(++checks);
                 yield return PollWait;
             }
 
-            TransportError = transfer.Answer == null ? "WWW is null" : transfer.Answer.Error;
-            Response = new EncodedResponse(transfer.Answer);
+            Ended = true;
+            Answer = transfer.Answer;
+            TransportError = Answer == null ? "WWW is null" : Answer.Error;
+            if (readEnvelope)
+            {
+                Response = new EncodedResponse(Answer);
+            }
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -664,17 +665,23 @@ public class JsonFactory
     // ---- arrays read from their JSON text ----
 
     /// <summary>
-    /// The array reader without building the node objects of its elements: the array is written
-    /// out as JSON text (an array parsed from an answer copies its source text, its elements
-    /// untouched) and its records read from that text by one forward reader, so a large answer
-    /// costs a reused buffer instead of a dictionary, a name and a value node per member, which
-    /// the caller's tree would keep alive. Same results as reading the nodes, record by record:
-    /// a null element is skipped, an element that is not an object is NotObjectData, and the
-    /// members are judged in declaration order (the first one that fails gives the result). An
-    /// element that names a member twice is handed to the node reader, which refuses it as before.
+    /// The array reader without building the node objects of its elements: the records are read
+    /// by one forward reader from the array's JSON text, so a large answer costs no dictionary,
+    /// name and value node per member, which the caller's tree would keep alive. An array of an
+    /// answer's tree (<see cref="AnswerTree"/>) is read in place from the answer's bytes; any other
+    /// array is first written out as text into a reused buffer. Same results as reading the nodes,
+    /// record by record: a null element is skipped, an element that is not an object is
+    /// NotObjectData, and the members are judged in declaration order (the first one that fails
+    /// gives the result). An element that names a member twice is handed to the node reader,
+    /// which refuses it as before.
     /// </summary>
     private static EncodeResult StreamArray<T>(JsonArray array, List<T> result)
     {
+        if (AnswerTree.TryGetElement(array, out var element))
+        {
+            return ReadRecords(JsonMarshal.GetRawUtf8Value(element), array, result);
+        }
+
         var buffer = spareBuffer ?? new ArrayBufferWriter<byte>(16 * 1024);
         spareBuffer = null;
         try
@@ -685,43 +692,7 @@ public class JsonFactory
                 array.WriteTo(writer);
             }
 
-            var reader = new Utf8JsonReader(buffer.WrittenSpan, TextReaderOptions);
-            reader.Read();
-            var state = new ElementState(Slots<T>.All.Length);
-            for (var index = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; index++)
-            {
-                if (reader.TokenType == JsonTokenType.Null)
-                {
-                    continue;
-                }
-
-                if (reader.TokenType != JsonTokenType.StartObject)
-                {
-                    return EncodeResult.NotObjectData;
-                }
-
-                var record = New<T>();
-                var r = ReadRecord(ref reader, ref record, state);
-                if (state.Duplicate)
-                {
-                    r = Append(array[index]!, result);
-                    if (r != EncodeResult.S_OK)
-                    {
-                        return r;
-                    }
-
-                    continue;
-                }
-
-                if (r != EncodeResult.S_OK)
-                {
-                    return r;
-                }
-
-                result.Add(record);
-            }
-
-            return EncodeResult.S_OK;
+            return ReadRecords(buffer.WrittenSpan, array, result);
         }
         finally
         {
@@ -730,6 +701,48 @@ public class JsonFactory
                 spareBuffer = buffer;
             }
         }
+    }
+
+    /// <summary>Reads the records of the array whose JSON text is <paramref name="utf8"/>; <paramref name="array"/> is its node.</summary>
+    private static EncodeResult ReadRecords<T>(ReadOnlySpan<byte> utf8, JsonArray array, List<T> result)
+    {
+        var reader = new Utf8JsonReader(utf8, TextReaderOptions);
+        reader.Read();
+        var state = new ElementState(Slots<T>.All.Length);
+        for (var index = 0; reader.Read() && reader.TokenType != JsonTokenType.EndArray; index++)
+        {
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                continue;
+            }
+
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                return EncodeResult.NotObjectData;
+            }
+
+            var record = New<T>();
+            var r = ReadRecord(ref reader, ref record, state);
+            if (state.Duplicate)
+            {
+                r = Append(array[index]!, result);
+                if (r != EncodeResult.S_OK)
+                {
+                    return r;
+                }
+
+                continue;
+            }
+
+            if (r != EncodeResult.S_OK)
+            {
+                return r;
+            }
+
+            result.Add(record);
+        }
+
+        return EncodeResult.S_OK;
     }
 
     /// <summary>Reads one object, the reader on its start, into <paramref name="data"/>; leaves the reader on its end.</summary>

@@ -66,8 +66,9 @@ public interface IClientDevice
 }
 
 /// <summary>
-/// Where the protocol finds its host and device. Until the scene framework and the device plug
-/// their own in, a headless host (no scene, no dialogs) and a device without fields stand in.
+/// Where the protocol finds its host, its device and the scenes that take an answer's lines.
+/// Without the scene framework, a headless host (no scene, no dialogs), a device without fields
+/// and a receiver that drops the lines stand in.
 /// </summary>
 public static class NetServices
 {
@@ -75,10 +76,14 @@ public static class NetServices
 
     public static IClientDevice Device { get; set; } = new BareDevice();
 
+    /// <summary>Where applied answers hand their reward, quest-clear and result lines.</summary>
+    public static IAnswerReceiver Answers { get; set; } = new NoScenes();
+
     internal static void ResetForTests()
     {
         Host = new HeadlessHost();
         Device = new BareDevice();
+        Answers = new NoScenes();
     }
 
     private sealed class HeadlessHost : IRequestHost
@@ -100,6 +105,14 @@ public static class NetServices
         }
 
         public string GetMstText(long id) => string.Empty;
+    }
+
+    /// <summary>Without scenes nobody shows the lines: they are dropped.</summary>
+    private sealed class NoScenes : IAnswerReceiver
+    {
+        public void Receive(AnswerLines lines)
+        {
+        }
     }
 
     private sealed class BareDevice : IClientDevice

@@ -25,67 +25,14 @@ public enum RequestOutcome
 }
 
 /// <summary>
-/// The scenes that post by themselves (title, main page, trading post, exchange place, temple,
-/// royal shop, developer screen): their time limits and texts, the sorting of an answer, the
-/// post routine that yields a JSON object or an error object, and the reachability probe of the
-/// exchange place, the temple and the royal shop. Each scene keeps its own displays.
+/// What the scenes that post by themselves share: the sorting of an answer, the post routine
+/// that yields a JSON object or an error object, and the reachability probe of the exchange
+/// place, the temple and the royal shop. Each scene keeps its own limits, texts and displays.
 /// </summary>
 public static class RequestVariants
 {
-    public const float MainPageLimit = 5f;
-
-    /// <summary>The main page's dungeon start and continue (routes 36 and 39).</summary>
-    public const float MainPageDungeonLimit = 300f;
-
-    public const float DunmarrLimit = 5f;
-    public const float TitleAccessUrlLimit = 5f;
-    public const float TitleRegisterLimit = 10f;
-    public const float TitleLoginLimit = 600f;
-    public const float TitleSyncLimit = 5f;
-
-    /// <summary>Exchange place, temple and royal shop, their probe included.</summary>
+    /// <summary>Time limit of the exchange place, the temple and the royal shop, their probe included.</summary>
     public const float ProbedSceneLimit = 30f;
-
-    public const float DebugLimit = 5f;
-    public const float DebugRegisterLimit = 10f;
-    public const float DebugLoginLimit = 3000f;
-
-    public const string SessionTimeoutLog = "Session Timeout ";
-    public const string TimeoutDialogText = "通信がタイムアウトしました。\n通信環境の良いところで再度お試しください。";
-    public const string ConnectFailedDialogText = "接続が確立できませんでした。\n通信環境の良い場所で再度お試しください。";
-    public const string ReturnTitleErrorText = "通信エラーが発生しました\nタイトル画面に戻ります。";
-
-    /// <summary>Prefix of the trading post's transport-error dialog, followed by the error text.</summary>
-    public const string WwwErrorPrefix = "www.error = ";
-
-    public const string OutOfStockCode = "115";
-    public const string OutOfStockText = "在庫が存在しません";
-    public const string NotEnoughGoldCode = "116";
-    public const string NotEnoughGoldText = "所持金が足りません";
-
-    public const string AccessUrlTimeoutLog = "TimeOut UploadValuesAsync";
-    public const string AccessUrlFailedLog = "通信エラーが発生しました。";
-    public const string AccessUrlCancelledLog = "通信がキャンセルされました。";
-    public const string AccessUrlErrorBoxText = "通信エラーが発生しました\n通信環境の良いところで再度お試しください。\n\n繋がらない場合は\n公式サイトをご覧ください\n\n\n";
-
-    /// <summary>The main page's limit of a route.</summary>
-    public static float MainPageLimitFor(ProtocolNo no) =>
-        no is ProtocolNo.Dungeon_Start or ProtocolNo.Dungeon_ContinueStart ? MainPageDungeonLimit : MainPageLimit;
-
-    /// <summary>Whether the main page sends the route to the game host (the expedition requests 36 to 40).</summary>
-    public static bool UsesGameHost(ProtocolNo no) => no is >= ProtocolNo.Dungeon_Start and <= ProtocolNo.Dungeon_Collection;
-
-    /// <summary>The trading post's failure text of a route, followed directly by the code when shown; null for other routes.</summary>
-    public static string? DunmarrFailureText(ProtocolNo no) => no switch
-    {
-        ProtocolNo.DunmarrEnchantGrant_EnchantGrant => "エンチャント付与に失敗しました。\nErrorCode",
-        ProtocolNo.DunmarrEnchantErase_EnchantErase => "エンチャント消去に失敗しました。\nErrorCode",
-        ProtocolNo.DunmarrJudgment_Judgment => "鑑定に失敗しました。\nErrorCode",
-        ProtocolNo.DunmarrShop_Buy => "購入に失敗しました。\nErrorCode",
-        ProtocolNo.DunmarrShop_Sell => "売却に失敗しました。\nErrorCode",
-        ProtocolNo.Training_Training => "鍛錬に失敗しました。\nErrorCode",
-        _ => null,
-    };
 
     /// <summary>
     /// Sorts a finished request: time-out, unreadable answer, then "message" before "relogin_flg".

@@ -2,44 +2,46 @@ using System.Text.Json.Nodes;
 using Db;
 using Engine;
 using factory;
+using net;
 using static factory.JsonFactory;
 
 /// <summary>
 /// Applies the player-data keys of an answer to the local database, in one fixed order: portraits
 /// before characters, characters before their skills and items, the initial equipment last. One
 /// answer is applied inside one connection-and-transaction scope, so a database error part-way
-/// undoes the whole answer (and the reward and clear lines it queued) before it reaches the caller.
+/// undoes the whole answer before it reaches the caller. The reward and clear lines the decoders
+/// find go to the scenes only after the answer is stored.
 /// </summary>
 public static class TransactionManager
 {
     /// <summary>The keys of an answer, in the order they are applied, with the change and replace operations.</summary>
-    private static readonly (string Key, Func<JsonNode?, EncodeResult> Encode, Func<JsonNode?, EncodeResult>? Sync)[] Keys =
+    private static readonly (string Key, Func<JsonNode?, AnswerLines, EncodeResult> Encode, Func<JsonNode?, EncodeResult>? Sync)[] Keys =
     [
-        ("trn_character_icon_stack", trn_character_icon_stack.EncodeData, trn_character_icon_stack.SyncData),
-        ("character_stacks", trn_character_stack.EncodeData, trn_character_stack.SyncData),
-        ("character_stack", trn_character_stack.EncodeData, null),
-        ("trn_city", trn_city.EncodeData, trn_city.SyncData),
-        ("trn_class_release", trn_class_release.EncodeData, trn_class_release.SyncData),
-        ("trn_dungeon_release", trn_dungeon_release.EncodeData, trn_dungeon_release.SyncData),
-        ("trn_facility", trn_facility.EncodeData, trn_facility.SyncData),
-        ("trn_party", trn_party.EncodeData, trn_party.SyncData),
-        ("trn_player", trn_player.EncodeData, trn_player.SyncData),
+        ("trn_character_icon_stack", Plain(trn_character_icon_stack.EncodeData), trn_character_icon_stack.SyncData),
+        ("character_stacks", Plain(trn_character_stack.EncodeData), trn_character_stack.SyncData),
+        ("character_stack", Plain(trn_character_stack.EncodeData), null),
+        ("trn_city", Plain(trn_city.EncodeData), trn_city.SyncData),
+        ("trn_class_release", Plain(trn_class_release.EncodeData), trn_class_release.SyncData),
+        ("trn_dungeon_release", Plain(trn_dungeon_release.EncodeData), trn_dungeon_release.SyncData),
+        ("trn_facility", Plain(trn_facility.EncodeData), trn_facility.SyncData),
+        ("trn_party", Plain(trn_party.EncodeData), trn_party.SyncData),
+        ("trn_player", Plain(trn_player.EncodeData), trn_player.SyncData),
         ("quest_result", QuestResult, trn_quest.SyncData),
-        ("trn_quest", trn_quest.EncodeData, null),
-        ("trn_quest_release", trn_quest_release.EncodeData, trn_quest_release.SyncData),
-        ("shop_storage_stocks", trn_shop_storage_stock.EncodeData, trn_shop_storage_stock.SyncData),
-        ("skill_stacks", trn_skill_stack.EncodeData, trn_skill_stack.SyncData),
-        ("storage_stacks", trn_storage_stack.EncodeData, trn_storage_stack.SyncData),
-        ("ticket_stacks", trn_ticket_stack.EncodeData, trn_ticket_stack.SyncData),
-        ("training_stone_stack", trn_training_stone_stack.EncodeData, trn_training_stone_stack.SyncData),
-        ("training_stone_stacks", trn_training_stone_stack.EncodeData, null),
-        ("trn_tribe_release", trn_tribe_release.EncodeData, trn_tribe_release.SyncData),
-        ("valuable_stack", trn_valuable_stack.EncodeData, trn_valuable_stack.SyncData),
-        ("valuable_stacks", trn_valuable_stack.EncodeData, trn_valuable_stack.SyncData),
-        ("monster_books", trn_monster_book.EncodeData, trn_monster_book.SyncData),
-        ("books", trn_book.EncodeData, trn_book.SyncData),
-        ("trn_facility_effect", trn_facility_effect.EncodeData, trn_facility_effect.SyncData),
-        ("character_initial_equipments", character_initial_equipments.Encode, character_initial_equipments.Encode),
+        ("trn_quest", Plain(trn_quest.EncodeData), null),
+        ("trn_quest_release", Plain(trn_quest_release.EncodeData), trn_quest_release.SyncData),
+        ("shop_storage_stocks", Plain(trn_shop_storage_stock.EncodeData), trn_shop_storage_stock.SyncData),
+        ("skill_stacks", Plain(trn_skill_stack.EncodeData), trn_skill_stack.SyncData),
+        ("storage_stacks", Plain(trn_storage_stack.EncodeData), trn_storage_stack.SyncData),
+        ("ticket_stacks", Plain(trn_ticket_stack.EncodeData), trn_ticket_stack.SyncData),
+        ("training_stone_stack", Plain(trn_training_stone_stack.EncodeData), trn_training_stone_stack.SyncData),
+        ("training_stone_stacks", Plain(trn_training_stone_stack.EncodeData), null),
+        ("trn_tribe_release", Plain(trn_tribe_release.EncodeData), trn_tribe_release.SyncData),
+        ("valuable_stack", Plain(trn_valuable_stack.EncodeData), trn_valuable_stack.SyncData),
+        ("valuable_stacks", Plain(trn_valuable_stack.EncodeData), trn_valuable_stack.SyncData),
+        ("monster_books", Plain(trn_monster_book.EncodeData), trn_monster_book.SyncData),
+        ("books", Plain(trn_book.EncodeData), trn_book.SyncData),
+        ("trn_facility_effect", Plain(trn_facility_effect.EncodeData), trn_facility_effect.SyncData),
+        ("character_initial_equipments", Plain(character_initial_equipments.Encode), character_initial_equipments.Encode),
     ];
 
     /// <summary>The player-data keys in the order they are applied.</summary>
@@ -51,9 +53,17 @@ public static class TransactionManager
     /// </summary>
     public static EncodeResult EncodeData(JsonNode? json)
     {
-        Apply(json, sync: false);
+        var found = new AnswerLines();
+        Apply(json, sync: false, found);
+        NetServices.Answers.Receive(found);
         return EncodeResult.S_OK;
     }
+
+    /// <summary>
+    /// Applies a part of the answer being applied (a quest's rewards) inside its scope; the lines
+    /// go to <paramref name="found"/>, which the outer call hands on once the whole answer is stored.
+    /// </summary>
+    internal static void EncodeData(JsonNode? json, AnswerLines found) => Apply(json, sync: false, found);
 
     /// <summary>
     /// Replaces the player's data from the "sync_data" object of the full sync: each table whose
@@ -61,7 +71,7 @@ public static class TransactionManager
     /// </summary>
     public static EncodeResult SyncData(JsonNode? json)
     {
-        Apply(json, sync: true);
+        Apply(json, sync: true, new AnswerLines());
         return EncodeResult.S_OK;
     }
 
@@ -103,35 +113,39 @@ public static class TransactionManager
         scope?.Commit();
     }
 
-    private static EncodeResult QuestResult(JsonNode? json)
+    private static EncodeResult QuestResult(JsonNode? json, AnswerLines found)
     {
-        trn_quest.EncodeDataOnQuestResult(json);
+        trn_quest.EncodeDataOnQuestResult(json, found);
         return EncodeResult.S_OK;
     }
 
-    private static void Apply(JsonNode? json, bool sync)
+    /// <summary>A decoder that finds no lines.</summary>
+    private static Func<JsonNode?, AnswerLines, EncodeResult> Plain(Func<JsonNode?, EncodeResult> decode) => (json, _) => decode(json);
+
+    private static void Apply(JsonNode? json, bool sync, AnswerLines found)
     {
-        var mark = QuestManager.QueueMark();
-        try
+        using var scope = OpenScope();
+        foreach (var (key, encode, replace) in Keys)
         {
-            using var scope = OpenScope();
-            foreach (var (key, encode, replace) in Keys)
+            if (sync && replace == null)
             {
-                var operation = sync ? replace : encode;
-                if (operation != null && Present(json, key))
-                {
-                    operation(json![key]);
-                }
+                continue;
             }
 
-            scope?.Commit();
+            if (Present(json, key))
+            {
+                if (sync)
+                {
+                    replace!(json![key]);
+                }
+                else
+                {
+                    encode(json![key], found);
+                }
+            }
         }
-        catch
-        {
-            // The database is as it was before the answer: so are the lines that announce it.
-            QuestManager.DropQueuedSince(mark);
-            throw;
-        }
+
+        scope?.Commit();
     }
 
     /// <summary>A scope on Local.db, or none before start-up (every statement then reports false).</summary>

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Engine.Audio;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Audio;
 
@@ -27,7 +28,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         set
         {
             master = Math.Clamp(value, 0f, 1f);
-            Raylib_cs.Raylib.SetMasterVolume(master);
+            Rl.SetMasterVolume(master);
         }
     }
 
@@ -35,8 +36,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static bool TryOpen(out RaylibAudioDevice? device)
     {
         device = null;
-        Raylib_cs.Raylib.InitAudioDevice();
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        Rl.InitAudioDevice();
+        if (!Rl.IsAudioDeviceReady())
         {
             Log.Warning("no audio output: sound stays silent");
             return false;
@@ -65,15 +66,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return;
         }
 
-        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(clip.Extension, clip.Data);
-        if (!Raylib_cs.Raylib.IsWaveValid(wave))
+        var wave = Rl.LoadWaveFromMemory(clip.Extension, clip.Data);
+        if (!Rl.IsWaveValid(wave))
         {
             Log.Warning($"sound not decoded: {clip.Name}");
             return;
         }
 
-        var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-        Raylib_cs.Raylib.UnloadWave(wave);
+        var sound = Rl.LoadSoundFromWave(wave);
+        Rl.UnloadWave(wave);
         var entry = new Loaded(clip, sound);
         loaded.Add(entry);
         clip.DeviceData = entry;
@@ -96,10 +97,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         foreach (var alias in entry.Aliases)
         {
-            Raylib_cs.Raylib.UnloadSoundAlias(alias);
+            Rl.UnloadSoundAlias(alias);
         }
 
-        Raylib_cs.Raylib.UnloadSound(entry.Sound);
+        Rl.UnloadSound(entry.Sound);
         loaded.Remove(entry);
         clip.DeviceData = null;
     }
@@ -117,8 +118,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
             var music = stream.Value.Music;
             music.Looping = true;
-            Raylib_cs.Raylib.SetMusicVolume(music, volume);
-            Raylib_cs.Raylib.PlayMusicStream(music);
+            Rl.SetMusicVolume(music, volume);
+            Rl.PlayMusicStream(music);
             voices[id] = new Voice(clip, null, music, stream.Value.Bytes);
             return id;
         }
@@ -130,8 +131,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         var sound = FreeAlias(entry);
-        Raylib_cs.Raylib.SetSoundVolume(sound, volume);
-        Raylib_cs.Raylib.PlaySound(sound);
+        Rl.SetSoundVolume(sound, volume);
+        Rl.PlaySound(sound);
         voices[id] = new Voice(clip, sound, null, 0);
         return id;
     }
@@ -145,13 +146,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         if (v.Sound is { } s)
         {
-            Raylib_cs.Raylib.StopSound(s);
+            Rl.StopSound(s);
         }
 
         if (v.Music is { } m)
         {
-            Raylib_cs.Raylib.StopMusicStream(m);
-            Raylib_cs.Raylib.UnloadMusicStream(m);
+            Rl.StopMusicStream(m);
+            Rl.UnloadMusicStream(m);
             NativeMemory.Free((void*)v.Bytes);
         }
     }
@@ -165,12 +166,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         if (v.Sound is { } s)
         {
-            Raylib_cs.Raylib.SetSoundVolume(s, volume);
+            Rl.SetSoundVolume(s, volume);
         }
 
         if (v.Music is { } m)
         {
-            Raylib_cs.Raylib.SetMusicVolume(m, volume);
+            Rl.SetMusicVolume(m, volume);
         }
     }
 
@@ -182,7 +183,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             if (v.Music is { } m)
             {
-                Raylib_cs.Raylib.UpdateMusicStream(m);
+                Rl.UpdateMusicStream(m);
             }
             else if (!Sounding(v))
             {
@@ -203,28 +204,28 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             Unload(entry.Clip);
         }
 
-        Raylib_cs.Raylib.CloseAudioDevice();
+        Rl.CloseAudioDevice();
     }
 
     private static bool Sounding(Voice v) =>
-        v.Sound is { } s ? Raylib_cs.Raylib.IsSoundPlaying(s) : v.Music is { } m && Raylib_cs.Raylib.IsMusicStreamPlaying(m);
+        v.Sound is { } s ? Rl.IsSoundPlaying(s) : v.Music is { } m && Rl.IsMusicStreamPlaying(m);
 
     private static Sound FreeAlias(Loaded entry)
     {
-        if (!Raylib_cs.Raylib.IsSoundPlaying(entry.Sound))
+        if (!Rl.IsSoundPlaying(entry.Sound))
         {
             return entry.Sound;
         }
 
         foreach (var alias in entry.Aliases)
         {
-            if (!Raylib_cs.Raylib.IsSoundPlaying(alias))
+            if (!Rl.IsSoundPlaying(alias))
             {
                 return alias;
             }
         }
 
-        var added = Raylib_cs.Raylib.LoadSoundAlias(entry.Sound);
+        var added = Rl.LoadSoundAlias(entry.Sound);
         entry.Aliases.Add(added);
         return added;
     }
@@ -238,10 +239,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Music music;
         fixed (byte* t = type)
         {
-            music = Raylib_cs.Raylib.LoadMusicStreamFromMemory((sbyte*)t, bytes, clip.Data.Length);
+            music = Rl.LoadMusicStreamFromMemory((sbyte*)t, bytes, clip.Data.Length);
         }
 
-        if (!Raylib_cs.Raylib.IsMusicValid(music))
+        if (!Rl.IsMusicValid(music))
         {
             NativeMemory.Free(bytes);
             Log.Warning($"music not decoded: {clip.Name}");

@@ -4,7 +4,7 @@ namespace Engine.Drawing;
 
 /// <summary>
 /// What the engine draws with. Coordinates are screen space of the design surface (origin top
-/// left, y downwards, 640 x 1136 reference units); the backend scales them to its window.
+/// left, y downwards, in reference units, see <see cref="Screen"/>); the backend scales them to its window.
 /// </summary>
 public interface IRenderer
 {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.UI;
 
 namespace Engine.Platform;
@@ -347,14 +348,7 @@ public sealed class WebPagePanel : Behaviour
         root.Add(new Canvas());
         root.Add(new SpriteView { Color = new Color(0, 0, 0, 150) });
         root.Add(panel);
-        var frame = new Node("Frame")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(0, 1),
-            Pivot = new Vector2(0, 1),
-            AnchoredPosition = new Vector2(area.X, -area.Y),
-            SizeDelta = new Vector2(area.Width, area.Height),
-        };
+        var frame = LayoutKit.At("Frame", area.X, area.Y, area.Width, area.Height);
         frame.Add(new SpriteView { Color = new Color(250, 248, 240) });
         var header = new Node("Header")
         {

@@ -58,7 +58,7 @@ public abstract class HeadlessScene : IDisposable
     }
 
     /// <summary>Loads a scene made by <paramref name="build"/> and runs its first frame.</summary>
-    protected Engine.Scene Load(Action<Engine.Scene> build)
+    protected SceneGraph Load(Action<SceneGraph> build)
     {
         var scene = Driver.LoadScene("Test" + Guid.NewGuid().ToString("N")[..6], build);
         Driver.Step();

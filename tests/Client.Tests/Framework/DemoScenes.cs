@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.UI;
 using Layouts.Common;
 
@@ -23,7 +24,7 @@ internal static class DemoScenes
 
     public static DemoController Controller => SceneManager.FindBehaviour<DemoController>()!;
 
-    private static void Build(Engine.Scene scene, string name, string next, Color backdrop, bool initResult)
+    private static void Build(SceneGraph scene, string name, string next, Color backdrop, bool initResult)
     {
         var canvas = LayoutKit.Stretch("Canvas");
         canvas.Add(new Canvas());

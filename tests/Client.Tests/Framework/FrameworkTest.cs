@@ -1,3 +1,4 @@
+using Engine.Layouts;
 using System.Numerics;
 using Engine;
 using Engine.Drawing;
@@ -40,7 +41,7 @@ public abstract class FrameworkTest : IDisposable
     }
 
     /// <summary>Loads a scene of the given root objects (made by <paramref name="build"/>) and runs no frame.</summary>
-    protected Engine.Scene Load(Action<Engine.Scene> build, string name = "Test") => Driver.LoadScene(name, build);
+    protected SceneGraph Load(Action<SceneGraph> build, string name = "Test") => Driver.LoadScene(name, build);
 
     /// <summary>Loads a scene holding one full-screen canvas filled by <paramref name="fill"/>, and returns the canvas.</summary>
     protected Node LoadCanvas(Action<Node> fill, string name = "Test")
@@ -48,7 +49,7 @@ public abstract class FrameworkTest : IDisposable
         Node? canvas = null;
         Load(scene =>
         {
-            canvas = Layouts.Common.LayoutKit.Stretch("Canvas");
+            canvas = LayoutKit.Stretch("Canvas");
             canvas.Add(new Canvas());
             fill(canvas);
             scene.Add(canvas);
@@ -61,14 +62,8 @@ public abstract class FrameworkTest : IDisposable
     protected void AssertLog(LogLevel level, string text) =>
         Assert.True(Logs.Contains(level, text), $"no {level} line \"{text}\"; got:\n{string.Join("\n", Logs.Entries)}");
 
-    protected static Node Rect(string name, float x = 0, float y = 0, float w = 100, float h = 100) => new(name)
-    {
-        AnchorMin = new Vector2(0, 1),
-        AnchorMax = new Vector2(0, 1),
-        Pivot = new Vector2(0, 1),
-        AnchoredPosition = new Vector2(x, -y),
-        SizeDelta = new Vector2(w, h),
-    };
+    /// <summary>A node placed from its parent's top left (<see cref="LayoutKit.At"/>), 100 x 100 at the corner unless told.</summary>
+    protected static Node Rect(string name, float x = 0, float y = 0, float w = 100, float h = 100) => LayoutKit.At(name, x, y, w, h);
 
     private static void ResetStatics()
     {

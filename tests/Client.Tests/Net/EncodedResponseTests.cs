@@ -35,7 +35,17 @@ public sealed class EncodedResponseTests : NetFixture
     [InlineData("a=1;b=2", "a=1;b")]
     [InlineData("empty=", "empty=")]
     public void Set_cookie_values_split_into_pairs(string header, string expected) =>
-        Assert.Equal(expected, string.Join("|", EncodedResponse.ParseSetCookie(header).Select(p => p.Key + "=" + p.Value)));
+        Assert.Equal(expected, string.Join("|", SetCookie.Pairs(header).Select(p => p.Key + "=" + p.Value)));
+
+    [Theory]
+    [InlineData("PHPSESSID=s1; path=/", "PHPSESSID=s1|path=/", "PHPSESSID=s1|path=/")]
+    [InlineData("a=1; path=/, b=2", "a=1|path=/, b", "a=1|path=/| b=2")]
+    [InlineData("x=1, y", "x=1, y", "x=1")]
+    public void The_access_url_reads_a_header_by_line_where_answers_read_it_whole(string header, string whole, string byLine)
+    {
+        static string Pairs(IEnumerable<KeyValuePair<string, string>> pairs) => string.Join("|", pairs.Select(p => p.Key + "=" + p.Value));
+        Assert.Equal((whole, byLine), (Pairs(SetCookie.Pairs(header)), Pairs(SetCookie.PairsByLine(header))));
+    }
 
     [Fact]
     public void A_json_answer_is_deciphered_and_its_cookies_stored()

@@ -52,6 +52,13 @@ namespace NetTests
 
         private static JsonNode? J(string json) => JsonNode.Parse(json);
 
+        /// <summary>The two trees the readers see: nodes parsed from a text, and an answer's tree over its bytes, whose arrays are read in place.</summary>
+        private static readonly (string Name, Func<string, JsonNode?> Parse)[] Trees =
+        [
+            ("nodes", J),
+            ("answer", json => AnswerTree.Parse(System.Text.Encoding.UTF8.GetBytes(json))),
+        ];
+
         [Theory]
         [InlineData("null", "", JsonType.SimpleNull)]
         [InlineData("[]", "", JsonType.SimpleArray)]
@@ -96,9 +103,11 @@ namespace NetTests
         [InlineData("[{\"id\":\"1\"},\"x\"]", "", EncodeResult.NotObjectData, 1)]
         public void AutoEncode_reads_what_the_shape_holds(string json, string method, EncodeResult expected, int count)
         {
-            var list = new List<probe>();
-            Assert.Equal(expected, AutoEncode(J(json), method, list));
-            Assert.Equal(count, list.Count);
+            foreach (var (tree, parse) in Trees)
+            {
+                var list = new List<probe>();
+                Assert.Equal((tree, expected, count), (tree, AutoEncode(parse(json), method, list), list.Count));
+            }
         }
 
         [Fact]
@@ -157,9 +166,12 @@ namespace NetTests
             var alone = new probe();
             var expected = JsonFactory.Encode(J(element), ref alone);
 
-            var list = new List<probe>();
-            Assert.Equal(expected, AutoEncode(J("[null," + element + "]"), list));
-            Assert.Equal(expected == EncodeResult.S_OK ? [alone.ToString()] : Array.Empty<string>(), list.Select(p => p.ToString()));
+            foreach (var (tree, parse) in Trees)
+            {
+                var list = new List<probe>();
+                Assert.Equal((tree, expected), (tree, AutoEncode(parse("[null," + element + "]"), list)));
+                Assert.Equal(expected == EncodeResult.S_OK ? [alone.ToString()] : Array.Empty<string>(), list.Select(p => p.ToString()));
+            }
         }
 
         [Theory]
@@ -171,17 +183,20 @@ namespace NetTests
         [InlineData("[{\"x\":\"1\",\"y\":\"2\",\"\\u0078\":\"3\"}]", null)]
         public void An_array_element_fails_at_its_first_member_in_declaration_order_and_a_repeated_name_is_refused(string json, EncodeResult? expected)
         {
-            var list = new List<probe_with_list>();
-            if (expected is { } result)
+            foreach (var (tree, parse) in Trees)
             {
-                Assert.Equal(result, AutoEncode(J(json), list));
-            }
-            else
-            {
-                Assert.ThrowsAny<ArgumentException>(() => AutoEncode(J(json), list));
-            }
+                var list = new List<probe_with_list>();
+                if (expected is { } result)
+                {
+                    Assert.Equal((tree, result), (tree, AutoEncode(parse(json), list)));
+                }
+                else
+                {
+                    Assert.ThrowsAny<ArgumentException>(() => AutoEncode(parse(json), list));
+                }
 
-            Assert.Empty(list);
+                Assert.Empty(list);
+            }
         }
 
         [Theory]

@@ -195,4 +195,26 @@ public sealed class RequestRunnerTests : EngineFixture
         Assert.True(lastToken.IsCancellationRequested);
         Assert.Empty(calls);
     }
+
+    [Fact]
+    public void The_polled_request_reports_every_check_and_can_send_no_cookie_and_leave_the_answer_unread()
+    {
+        pending = new();
+        var checks = new List<long>();
+        var request = new FormRequest(TestHost + "/accessurl/get", new() { ["a"] = "1" }, 1f, sendCookie: false, readEnvelope: false, progress: checks.Add);
+        var routine = Routines.StartRoutine(request.Run());
+        Driver.Step();
+        Driver.Step();
+        byte[] body = [1, 2, 3];
+        pending.SetResult(new HttpAnswer(sent[0].Url, [new("Set-Cookie", "PHPSESSID=s1")], body, null));
+        Driver.Step();
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal([1L, 2L, 3L], checks);
+        Assert.Equal((true, false, null), (request.Ended, request.TimedOut, request.TransportError));
+        Assert.Same(body, request.Answer!.Body);
+        Assert.Null(request.Response);
+        Assert.Empty(sent[0].Headers);
+        Assert.Empty(Device.SetCookies);
+    }
 }

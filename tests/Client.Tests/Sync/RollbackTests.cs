@@ -55,3 +55,40 @@ public sealed class RollbackTests
         Assert.Equal(new[] { "5" }, SyncWorld.Rows("select id from trn_storage_stack where id = 5;"));
     }
 }
+
+/// <summary>The lines an answer's decoders find reach the scenes once, after the answer is stored.</summary>
+[Collection("static")]
+public sealed class AnswerLinesTests
+{
+    private sealed class Recorder : net.IAnswerReceiver
+    {
+        public List<(List<long> Clears, List<string> Rewards, bool ScopeOpen, List<string> QuestRows)> Received { get; } = [];
+
+        public void Receive(net.AnswerLines lines) => Received.Add((
+            lines.ClearedQuests.ToList(),
+            lines.Rewards.Select(r => r.Item + "|" + r.TutorialOnly).ToList(),
+            Db.SqliteScope.ConnectionFor(SqliteManager.LocalDatabasePath) != null,
+            SyncWorld.Rows("select mst_quest_id from trn_quest order by id;")));
+    }
+
+    [Fact]
+    public void A_quest_with_nested_rewards_hands_its_lines_on_once_with_no_scope_open_and_its_rows_written()
+    {
+        using var world = SyncWorld.Start();
+        var recorder = new Recorder();
+        net.NetServices.Answers = recorder;
+
+        TransactionManager.EncodeData(SyncWorld.Json("""
+            {"quest_result": {"add": {"item": {"id": "1", "mst_quest_id": "2", "clear_flg": "1",
+              "rewards": {"character_stacks": {"add": [{"id": "8", "name": "ミラ"}]},
+                          "quest_result": {"add": {"item": {"id": "2", "mst_quest_id": "3", "clear_flg": "1"}}}}}}}}
+            """));
+
+        var (clears, rewards, scopeOpen, rows) = Assert.Single(recorder.Received);
+        Assert.Equal([2L, 3L], clears);
+        Assert.Equal(["<color=orange>ミラ</color>|False"], rewards);
+        Assert.False(scopeOpen);
+        Assert.Equal(["2", "3"], rows);
+        Assert.Empty(QuestManager.QuestClearList);
+    }
+}

@@ -10,7 +10,7 @@ namespace Client.Tests.Sync;
 
 /// <summary>
 /// A started database with the game world's master data (see <see cref="Local.WorldDb"/>), fresh quest
-/// queues and expedition result, and a log capture. Tests of the "static" collection only.
+/// queues and expedition result taking the lines of applied answers, and a log capture. Tests of the "static" collection only.
 /// </summary>
 internal sealed class SyncWorld : IDisposable
 {
@@ -19,6 +19,7 @@ internal sealed class SyncWorld : IDisposable
     private SyncWorld()
     {
         ResetStatics();
+        net.NetServices.Answers = new SceneAnswers();
         world = Local.WorldDb.Start();
         Logs = Log.Capture();
     }
@@ -68,6 +69,7 @@ internal sealed class SyncWorld : IDisposable
         Logs.Dispose();
         world.Dispose();
         ResetStatics();
+        net.NetServices.ResetForTests();
     }
 
     private static string Line(DataRow row) =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Layouts;
 using Engine.Tests.UI;
 using Engine.UI;
+using static Engine.Layouts.LayoutKit;
 
 namespace Engine.Tests.Layouts;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Drawing;
 using Engine.UI;
+using static Engine.Layouts.LayoutKit;
 
 namespace Engine.Tests.UI;
 

@@ -1,5 +1,6 @@
 using Engine.Drawing;
 using Engine.UI;
+using static Engine.Layouts.LayoutKit;
 
 namespace Engine.Tests.UI;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Drawing;
 using Engine.Platform;
 using Engine.UI;
+using static Engine.Layouts.LayoutKit;
 
 namespace Engine.Tests.UI;
 
@@ -43,25 +44,6 @@ public abstract class UITest : EngineTest
         Driver.Step();
         return canvas!;
     }
-
-    /// <summary>A node anchored to fill its parent.</summary>
-    protected static Node Stretch(Node node)
-    {
-        node.AnchorMin = Vector2.Zero;
-        node.AnchorMax = Vector2.One;
-        node.SizeDelta = Vector2.Zero;
-        return node;
-    }
-
-    /// <summary>A node of <paramref name="size"/> whose top-left corner is at (<paramref name="x"/>, <paramref name="y"/>) from its parent's top left.</summary>
-    protected static Node At(string name, float x, float y, float width, float height) => new(name)
-    {
-        AnchorMin = new Vector2(0, 1),
-        AnchorMax = new Vector2(0, 1),
-        Pivot = new Vector2(0, 1),
-        AnchoredPosition = new Vector2(x, -y),
-        SizeDelta = new Vector2(width, height),
-    };
 
     protected static Node ButtonNode(string name, float x, float y, out Button button)
     {

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.UI;
 
 namespace Layouts.Common;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Layouts;
 using Scene.Common;
 
 namespace Layouts.Common;

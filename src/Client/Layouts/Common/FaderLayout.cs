@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Animation;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.UI;
 
 namespace Layouts.Common;

@@ -1,7 +1,8 @@
-using System.Numerics;
 using Engine;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.UI;
+using static Engine.Layouts.LayoutKit;
 
 namespace Layouts.Title;
 
@@ -28,7 +29,7 @@ public static class TitleLayout
     /// <summary>Registers the scene under its name.</summary>
     public static void Register() => SceneManager.Register(TitleScene.SceneName, Build);
 
-    public static void Build(Engine.Scene scene)
+    public static void Build(SceneGraph scene)
     {
         var title = new TitleScene();
 
@@ -142,30 +143,9 @@ public static class TitleLayout
         return dialog;
     }
 
-    private static Node Stretch(Node node)
-    {
-        node.AnchorMin = Vector2.Zero;
-        node.AnchorMax = Vector2.One;
-        node.SizeDelta = Vector2.Zero;
-        return node;
-    }
-
-    /// <summary>A node at (x, y) from the top left of its parent, of the given size.</summary>
-    private static Node At(string name, float x, float y, float width, float height) => new(name)
-    {
-        AnchorMin = new Vector2(0, 1),
-        AnchorMax = new Vector2(0, 1),
-        Pivot = new Vector2(0, 1),
-        AnchoredPosition = new Vector2(x, -y),
-        SizeDelta = new Vector2(width, height),
-    };
-
-    private static Node Text(string name, float x, float y, float width, float height, string text, float size, Color color, TextAlign align)
-    {
-        var node = At(name, x, y, width, height);
-        node.Add(new Label { Text = text, FontSize = size, Color = color, Alignment = align, LineSpacing = 1.15f, RaycastTarget = false });
-        return node;
-    }
+    /// <summary>A text box with the title's line spacing.</summary>
+    private static Node Text(string name, float x, float y, float width, float height, string text, float size, Color color, TextAlign align) =>
+        TextBox(name, x, y, width, height, text, size, color, align, lineSpacing: 1.15f);
 
     private static Node Picture(string name, float x, float y, float width, float height, Image image)
     {
@@ -174,17 +154,6 @@ public static class TitleLayout
         return node;
     }
 
-    private static Node ButtonNode(string name, float x, float y, float width, float height, string caption, Color color, TitleScene title, Action<TitleScene> action)
-    {
-        var node = At(name, x, y, width, height);
-        var face = new SpriteView { Color = color };
-        var button = new Button { TargetGraphic = face };
-        button.OnClick.Bind(title, action);
-        node.Add(face);
-        node.Add(button);
-        var label = Stretch(new Node("Text"));
-        label.Add(new Label { Text = caption, FontSize = 30, Color = Color.White, Alignment = TextAlign.MiddleCenter, RaycastTarget = false });
-        node.Add(label);
-        return node;
-    }
+    private static Node ButtonNode(string name, float x, float y, float width, float height, string caption, Color color, TitleScene title, Action<TitleScene> action) =>
+        LayoutKit.ButtonNode(At(name, x, y, width, height), caption, color, b => b.OnClick.Bind(title, action), captionSize: 30);
 }

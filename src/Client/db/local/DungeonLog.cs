@@ -46,7 +46,7 @@ public class DungeonLog
 
     public string? ResultRank => LocalDungeonLog?.result_rank;
 
-    /// <summary>A <see cref="DungeonManager.ResultData.ReasonType"/> number, 4 after a give-up; 0 while the expedition runs.</summary>
+    /// <summary>The number of how the expedition ended (the reason kinds of the last result), 4 after a give-up; 0 while the expedition runs.</summary>
     public long ReasonNo => LocalDungeonLog?.reason_no ?? 0;
 
     /// <summary>

@@ -19,9 +19,9 @@ public partial class mst_facility_condition
         _ => false,
     };
 
-    private bool CheckDoneQuestCondition() => target_mst_id is { } quest && QuestManager.CheckQuestDone(quest);
+    private bool CheckDoneQuestCondition() => target_mst_id is { } quest && trn_quest.IsInProgress(quest);
 
-    private bool CheckClearQuestCondition() => target_mst_id is { } quest && QuestManager.CheckQuestClear(quest);
+    private bool CheckClearQuestCondition() => target_mst_id is { } quest && trn_quest.IsCleared(quest);
 
     // One stack must hold the amount by itself: the counts of several stacks are not added.
     private bool CheckHaveItemCondition() =>

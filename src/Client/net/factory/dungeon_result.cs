@@ -1,29 +1,41 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Engine;
+using net;
 
 namespace factory;
 
 /// <summary>
-/// The answer to an expedition's finish: fills the last result, stores it with the finds of
-/// this expedition, and queues the tutorial's reward lines. The player data that comes with
-/// the answer is applied by the caller through <see cref="TransactionManager.EncodeData"/>.
+/// The answer to an expedition's finish: its result for the last result (stored with the finds
+/// of this expedition once taken in) and the tutorial's reward lines. The player data that comes
+/// with the answer is applied by the caller through <see cref="TransactionManager.EncodeData"/>.
 /// </summary>
 public class dungeon_result : JsonFactory
 {
     private const string GetMessage = "取得しました。";
 
+    /// <summary>Decodes the finish and hands what it found to the scenes, also when decoding stopped early.</summary>
     public static EncodeResult Encode(JsonNode? json)
+    {
+        var found = new AnswerLines();
+        var r = Encode(json, found);
+        NetServices.Answers.Receive(found);
+        return r;
+    }
+
+    /// <summary>Decodes the finish into <paramref name="found"/>; what was found before a refused member stays there.</summary>
+    public static EncodeResult Encode(JsonNode? json, AnswerLines found)
     {
         if (json is not JsonObject)
         {
             return EncodeResult.NotObjectData;
         }
 
+        var expedition = found.Expedition = new ExpeditionResult(json);
         var hasResult = Contails(json, "result_data");
         if (hasResult)
         {
-            var r = result_data.Encode(json["result_data"]);
+            var r = result_data.Encode(json["result_data"], expedition);
             if (r != EncodeResult.S_OK)
             {
                 return r;
@@ -37,16 +49,11 @@ public class dungeon_result : JsonFactory
             drops = SafeSetStringValue(json, "drop_item_string", out var text);
             if (drops == EncodeResult.S_OK)
             {
-                DungeonManager.LastResultData.DropItemString += text + "\n";
+                expedition.Drops = text;
             }
         }
 
-        if (hasResult)
-        {
-            DungeonManager.SaveDungeonResultData(json);
-            DungeonManager.SaveLocalDungeonResult(json);
-        }
-
+        expedition.Store = hasResult;
         if (drops != EncodeResult.S_OK)
         {
             return drops;
@@ -60,7 +67,7 @@ public class dungeon_result : JsonFactory
                 LogCount(list);
                 foreach (var stack in list.Where(s => s.kind == 4))
                 {
-                    QuestManager.AddRewardListTutorial(StorageName(stack.mst_storage_id), GetMessage);
+                    found.AddTutorialReward(StorageName(stack.mst_storage_id), GetMessage);
                 }
             }
         }
@@ -78,22 +85,22 @@ public class dungeon_result : JsonFactory
             {
                 if (MasterManager.Dungeon.TryGetValue(release.mst_dungeon_id, out var dungeon))
                 {
-                    QuestManager.AddRewardListTutorial(dungeon.name ?? string.Empty, "が解放されました");
+                    found.AddTutorialReward(dungeon.name ?? string.Empty, "が解放されました");
                 }
             }
         }
 
         if (Present(json, "move_player_data"))
         {
-            MovedPlayerData(json["move_player_data"]);
+            MovedPlayerData(json["move_player_data"], found);
         }
 
-        NewCharacters(json, "character_stack");
-        NewCharacters(json, "character_stacks");
+        NewCharacters(json, "character_stack", found);
+        NewCharacters(json, "character_stacks", found);
         return EncodeResult.S_OK;
     }
 
-    private static void MovedPlayerData(JsonNode? value)
+    private static void MovedPlayerData(JsonNode? value, AnswerLines found)
     {
         var list = new List<response.move_player_data>();
         if (AutoEncode(value, list) == EncodeResult.S_OK)
@@ -111,7 +118,7 @@ public class dungeon_result : JsonFactory
         {
             if (moved.adventure_point > 0)
             {
-                QuestManager.AddRewardListTutorial(Format("アドベンチャーポイント {0} ", moved.adventure_point), "を手に入れました");
+                found.AddTutorialReward(Format("アドベンチャーポイント {0} ", moved.adventure_point), "を手に入れました");
             }
 
             gold += Math.Max(moved.gold, 0);
@@ -120,16 +127,16 @@ public class dungeon_result : JsonFactory
 
         if (rg > 0)
         {
-            QuestManager.AddRewardListTutorial(Format("{0} RG ", rg), "を手に入れました");
+            found.AddTutorialReward(Format("{0} RG ", rg), "を手に入れました");
         }
 
         if (gold > 0)
         {
-            QuestManager.AddRewardListTutorial(Format("{0} G ", gold), GetMessage);
+            found.AddTutorialReward(Format("{0} G ", gold), GetMessage);
         }
     }
 
-    private static void NewCharacters(JsonNode json, string key)
+    private static void NewCharacters(JsonNode json, string key, AnswerLines found)
     {
         if (!Present(json, key))
         {
@@ -144,7 +151,7 @@ public class dungeon_result : JsonFactory
 
         foreach (var character in list)
         {
-            QuestManager.AddRewardListTutorial(character.name ?? string.Empty, "仲間になりました。");
+            found.AddTutorialReward(character.name ?? string.Empty, "仲間になりました。");
         }
     }
 
@@ -170,17 +177,26 @@ public class dungeon_result : JsonFactory
     }
 }
 
-/// <summary>The "result_data" of an expedition's finish, copied into <see cref="DungeonManager.LastResultData"/>.</summary>
+/// <summary>The "result_data" of an expedition's finish, for the last result.</summary>
 public class result_data : JsonFactory
 {
+    /// <summary>Decodes the result and hands it to the scenes, also when decoding stopped early.</summary>
     public static EncodeResult Encode(JsonNode? json)
+    {
+        var found = new AnswerLines();
+        var r = json is JsonObject ? Encode(json, found.Expedition = new ExpeditionResult(json)) : EncodeResult.NotObjectData;
+        NetServices.Answers.Receive(found);
+        return r;
+    }
+
+    /// <summary>Decodes the result into <paramref name="result"/>; level-ups read before a refused one stay there.</summary>
+    public static EncodeResult Encode(JsonNode? json, ExpeditionResult result)
     {
         if (json is not JsonObject)
         {
             return EncodeResult.NotObjectData;
         }
 
-        var last = DungeonManager.LastResultData;
         if (Present(json, "result"))
         {
             if (!long.TryParse(GetParam(json["result"], "reason_no"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var reason))
@@ -188,7 +204,7 @@ public class result_data : JsonFactory
                 return EncodeResult.OtherReason;
             }
 
-            last.Reason = (DungeonManager.ResultData.ReasonType)reason;
+            result.Reason = reason;
             return EncodeResult.S_OK;
         }
 
@@ -204,24 +220,13 @@ public class result_data : JsonFactory
             return EncodeResult.S_OK;
         }
 
-        last.Reason = (DungeonManager.ResultData.ReasonType)data.reason_no;
-        if (last.Reason == DungeonManager.ResultData.ReasonType.AllDead)
+        result.Reason = data.reason_no;
+        if (data.reason_no == AllDead)
         {
             return EncodeResult.S_OK;
         }
 
-        last.Rank = data.result_rank ?? string.Empty;
-        last.Gold = data.sum_gold;
-        last.Exp = data.sum_exp;
-        last.Floor = data.floor_num;
-        last.TrapNum = data.trap_count;
-        last.LiveNum = data.live_num;
-        last.DeadNum = data.dead_num;
-        last.AbnormalNum = data.abnormal_num;
-        last.ItemNum = data.drop_item_num;
-        last.MonsterNum = data.monster_num;
-        last.BookNum = data.book_num;
-
+        result.Totals = data;
         if (Present(json, "level_up_list") && json["level_up_list"] is JsonArray levels)
         {
             foreach (var level in levels)
@@ -249,10 +254,13 @@ public class result_data : JsonFactory
                     return step;
                 }
 
-                last.AddLevelUpList(name, before, current);
+                result.LevelUps.Add((name, before, current));
             }
         }
 
         return EncodeResult.S_OK;
     }
+
+    /// <summary>The end reason of a party that did not come back, which carries no totals.</summary>
+    private const long AllDead = 2;
 }

@@ -12,8 +12,8 @@ namespace factory;
 /// </summary>
 public class trn_quest : JsonFactory
 {
-    /// <summary>The quest result of an answer ("quest_result").</summary>
-    public static void EncodeDataOnQuestResult(JsonNode? json)
+    /// <summary>The quest result of an answer ("quest_result"); the clears and reward lines it finds go to <paramref name="found"/>.</summary>
+    public static void EncodeDataOnQuestResult(JsonNode? json, net.AnswerLines found)
     {
         if (json is not JsonObject result)
         {
@@ -24,7 +24,7 @@ public class trn_quest : JsonFactory
         {
             if (name is "add" or "update")
             {
-                EncodeDataItem(value);
+                EncodeDataItem(value, found);
             }
         }
     }
@@ -38,7 +38,7 @@ public class trn_quest : JsonFactory
     /// <summary>The change form over quest-release record arrays; a refused group is logged.</summary>
     public static EncodeResult Encode(JsonNode? json) => TableDelta.ApplyTableItems<trn.trn_quest_release>(json, Log.Info);
 
-    private static void EncodeDataItem(JsonNode? value)
+    private static void EncodeDataItem(JsonNode? value, net.AnswerLines found)
     {
         if (value is not JsonObject group)
         {
@@ -49,36 +49,36 @@ public class trn_quest : JsonFactory
         {
             if (name == "item")
             {
-                EncodeDataItemList(item);
+                EncodeDataItemList(item, found);
             }
         }
     }
 
-    private static void EncodeDataItemList(JsonNode? value)
+    private static void EncodeDataItemList(JsonNode? value, net.AnswerLines found)
     {
         switch (value)
         {
             case JsonArray rows:
                 foreach (var row in rows.ToList())
                 {
-                    InsertData(row);
+                    InsertData(row, found);
                 }
 
                 break;
             case JsonObject keyed when keyed.Count > 0 && keyed.First().Value is JsonObject:
                 foreach (var (_, row) in keyed.ToList())
                 {
-                    InsertData(row);
+                    InsertData(row, found);
                 }
 
                 break;
             case JsonObject row:
-                InsertData(row);
+                InsertData(row, found);
                 break;
         }
     }
 
-    private static void InsertData(JsonNode? json)
+    private static void InsertData(JsonNode? json, net.AnswerLines found)
     {
         if (json is not JsonObject row)
         {
@@ -115,14 +115,14 @@ public class trn_quest : JsonFactory
 
                     break;
                 case "rewards" when value != null:
-                    QuestManager.QuestResultJSONParser(value);
-                    TransactionManager.EncodeData(value);
+                    QuestRewardLines.Read(value, found);
+                    TransactionManager.EncodeData(value, found);
                     break;
             }
 
             if (name == "clear_flg" && value != null && TextOf(value) == "1" && questId > 0)
             {
-                QuestManager.AddQuestClearList(questId);
+                found.ClearedQuests.Add(questId);
             }
         }
 

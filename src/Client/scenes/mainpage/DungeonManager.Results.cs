@@ -29,6 +29,50 @@ public partial class DungeonManager
     }
 
     /// <summary>
+    /// Takes an expedition's finish into <see cref="LastResultData"/>: the end reason, the totals
+    /// and level-ups, the drop text, and then, when the finish says so, stores the result.
+    /// </summary>
+    public static void TakeResult(net.ExpeditionResult result)
+    {
+        var last = LastResultData;
+        if (result.Reason is { } reason)
+        {
+            last.Reason = (ResultData.ReasonType)reason;
+        }
+
+        if (result.Totals is { } data)
+        {
+            last.Rank = data.result_rank ?? string.Empty;
+            last.Gold = data.sum_gold;
+            last.Exp = data.sum_exp;
+            last.Floor = data.floor_num;
+            last.TrapNum = data.trap_count;
+            last.LiveNum = data.live_num;
+            last.DeadNum = data.dead_num;
+            last.AbnormalNum = data.abnormal_num;
+            last.ItemNum = data.drop_item_num;
+            last.MonsterNum = data.monster_num;
+            last.BookNum = data.book_num;
+        }
+
+        foreach (var (name, before, current) in result.LevelUps)
+        {
+            last.AddLevelUpList(name, before, current);
+        }
+
+        if (result.Drops != null)
+        {
+            last.DropItemString += result.Drops + "\n";
+        }
+
+        if (result.Store)
+        {
+            SaveDungeonResultData(result.Answer);
+            SaveLocalDungeonResult(result.Answer);
+        }
+    }
+
+    /// <summary>
     /// Stores the history row of a finished expedition: the party, the members of "result_data",
     /// the rank number and the drop text as <see cref="LastResultData"/> holds it now.
     /// </summary>

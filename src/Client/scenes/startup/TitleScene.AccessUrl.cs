@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
@@ -17,8 +16,6 @@ public partial class TitleScene
 
     public const string NewVersionText = "あたらしいバージョンが存在します\n\nストアを開いてください。\n\n";
 
-    private static readonly WaitSeconds PollWait = new(0.1f);
-
     /// <summary>
     /// Posts the client information to "/accessurl/get" on the current web host and takes the
     /// answer: the hosts and store link, the session cookies, or the maintenance page, a server
@@ -35,50 +32,36 @@ public partial class TitleScene
         try
         {
             var isUrlGet = false;
-            var isCookieSave = false;
-            var form = TitleForm();
-            using var client = new FormUploadClient();
             var route = RouteList.GetRoute(ProtocolNo.Debug_AccessUrl_Get)!;
+
+            // The session cookie comes from this answer: none is sent with it.
+            var request = new net.FormRequest(route.Url, Device.GetClientInfo(), AccessUrlTimeLimit, sendCookie: false, readEnvelope: false);
             yield return null;
-
-            var upload = new UploadState();
-            client.UploadValuesCompleted += upload.OnCompleted;
-            client.UploadValuesAsync(route.Url, form);
-            var timeLimit = Clock.LocalNow.AddSeconds(AccessUrlTimeLimit);
-            while (true)
+            yield return request.Run();
+            if (request.TimedOut)
             {
-                if (upload.IsEnd)
-                {
-                    break;
-                }
-
-                if (Clock.LocalNow > timeLimit)
-                {
-                    Log.Error("SendAccessUrl_Get: the upload timed out (" + route.Url + ")");
-                    client.CancelAsync();
-                    yield break;
-                }
-
-                if (upload.IsCancel)
-                {
-                    Log.Error("通信がキャンセルされました。");
-                    ShowErrorMessage(ConnectionErrorText);
-                    yield break;
-                }
-
-                if (upload.IsError)
-                {
-                    Log.Error(route.Url);
-                    Log.Error("通信エラーが発生しました。");
-                    ShowErrorMessage(ConnectionErrorText);
-                    yield break;
-                }
-
-                yield return PollWait;
+                Log.Error("SendAccessUrl_Get: the upload timed out (" + route.Url + ")");
+                yield break;
             }
 
-            isCookieSave = SaveCookies(client.ResponseHeaders);
-            switch (ReadAccessUrlAnswer(upload.Result!))
+            if (request.Answer == null)
+            {
+                Log.Error("通信がキャンセルされました。");
+                ShowErrorMessage(ConnectionErrorText);
+                yield break;
+            }
+
+            if (request.TransportError != null)
+            {
+                Log.Error(request.TransportError);
+                Log.Error(route.Url);
+                Log.Error("通信エラーが発生しました。");
+                ShowErrorMessage(ConnectionErrorText);
+                yield break;
+            }
+
+            var isCookieSave = SaveCookies(request.Answer.Headers);
+            switch (ReadAccessUrlAnswer(request.Answer.Body))
             {
                 case AccessUrlOutcome.Hosts:
                     isUrlGet = true;
@@ -95,36 +78,23 @@ public partial class TitleScene
         }
     }
 
-    /// <summary>The title's request form: the client information, every value enciphered.</summary>
-    internal static List<KeyValuePair<string, string>> TitleForm() => net.FormRequest.EncipherForm(Device.GetClientInfo());
-
     /// <summary>
-    /// Stores the cookies of every Set-Cookie header: lines split on ",", items on "; ", each
-    /// item with an "=" giving a name and the text up to a second "=". True when there was such
-    /// a header, whether or not it held a cookie.
+    /// Stores the cookies of every Set-Cookie header, read by line (<see cref="net.SetCookie.PairsByLine"/>).
+    /// True when there was such a header, whether or not it held a cookie.
     /// </summary>
     internal static bool SaveCookies(IReadOnlyList<KeyValuePair<string, string>> headers)
     {
         var saved = false;
         foreach (var (name, value) in headers)
         {
-            if (name.ToLowerInvariant() != "set-cookie")
+            if (!net.SetCookie.IsHeader(name))
             {
                 continue;
             }
 
-            foreach (var line in value.Split(','))
+            foreach (var (cookie, cookieValue) in net.SetCookie.PairsByLine(value))
             {
-                foreach (var item in line.Split("; "))
-                {
-                    if (!item.Contains('='))
-                    {
-                        continue;
-                    }
-
-                    var parts = item.Split('=');
-                    Device.SetCookie(parts[0], parts[1]);
-                }
+                Device.SetCookie(cookie, cookieValue);
             }
 
             saved = true;
@@ -139,7 +109,7 @@ public partial class TitleScene
         JsonNode? json;
         try
         {
-            json = JsonNode.Parse(AES.DecryptAES(Encoding.UTF8.GetString(body)));
+            json = AnswerTree.Parse(AES.DecryptAESBytes(body));
         }
         catch (Exception e) when (e is JsonException or FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
         {
@@ -225,45 +195,5 @@ public partial class TitleScene
         Hosts,
         Message,
         NewVersion,
-    }
-
-    /// <summary>
-    /// The outcome of one upload, written by the completion handler on the transfer's thread and
-    /// polled by the routine: the body is stored before the end flag is raised, and the flag is
-    /// read before the body.
-    /// </summary>
-    private sealed class UploadState
-    {
-        private byte[]? result;
-        private bool isEnd;
-        private bool isError;
-        private bool isCancel;
-
-        public bool IsEnd => Volatile.Read(ref isEnd);
-
-        public bool IsError => Volatile.Read(ref isError);
-
-        public bool IsCancel => Volatile.Read(ref isCancel);
-
-        public byte[]? Result => Volatile.Read(ref result);
-
-        public void OnCompleted(UploadCompletedArgs e)
-        {
-            if (e.Cancelled)
-            {
-                Volatile.Write(ref isCancel, true);
-            }
-            else if (e.Error != null)
-            {
-                Log.Error(e.Error.Message);
-                Log.Error(e.Error.StackTrace ?? string.Empty);
-                Volatile.Write(ref isError, true);
-            }
-            else
-            {
-                Volatile.Write(ref result, e.Result ?? []);
-                Volatile.Write(ref isEnd, true);
-            }
-        }
     }
 }

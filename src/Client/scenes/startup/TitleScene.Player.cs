@@ -105,7 +105,8 @@ public partial class TitleScene
 
     /// <summary>
     /// The title's polled request: the client-information form with the session cookies, a
-    /// counter that rises with every 0.1-second poll, and the answer sorted by its keys.
+    /// counter on the loading gauge that rises with every 0.1-second poll, and the answer sorted
+    /// by its keys.
     /// </summary>
     private sealed class TitleRequest(TitleScene scene, ProtocolNo no, float limitSeconds, long counterTotal, bool isLogin)
     {
@@ -116,27 +117,21 @@ public partial class TitleScene
                 yield break;
             }
 
-            net.FormPost? www = null;
             try
             {
-                var header = Device.NetHeader;
                 var route = RouteList.GetRoute(no)!;
-                var form = TitleForm();
-                www = net.FormPost.Start(route.Url, form, header);
                 Instance?.SetDenominator(counterTotal);
-                var num = 0L;
-                var timeLimit = Clock.LocalNow.AddSeconds(limitSeconds);
-                while (!www.IsDone)
+                var request = new net.FormRequest(
+                    route.Url,
+                    Device.GetClientInfo(),
+                    limitSeconds,
+                    readEnvelope: false,
+                    progress: num => Instance?.SetNumerator(num >= counterTotal ? counterTotal - 1 : num));
+                yield return request.Run();
+                if (request.TimedOut)
                 {
-                    if (Clock.LocalNow > timeLimit)
-                    {
-                        Log.Error("Session Timeout ");
-                        yield break;
-                    }
-
-                    num++;
-                    Instance?.SetNumerator(num >= counterTotal ? counterTotal - 1 : num);
-                    yield return PollWait;
+                    Log.Error("Session Timeout ");
+                    yield break;
                 }
 
                 if (isLogin)
@@ -145,7 +140,7 @@ public partial class TitleScene
                     Instance?.SetLoadingRate(0f);
                 }
 
-                var encodedResponse = new EncodedResponse(www.Answer);
+                var encodedResponse = new EncodedResponse(request.Answer);
                 if (isLogin)
                 {
                     Instance?.SetLoadingRate(Rate(LoginProgress.JsonEncodeFinish));
@@ -153,7 +148,7 @@ public partial class TitleScene
 
                 if (!encodedResponse.Initialized)
                 {
-                    Log.Error(www.Url);
+                    Log.Error(request.Url);
                     Log.Error(encodedResponse.Error ?? string.Empty);
                     if (!isLogin)
                     {
@@ -187,11 +182,6 @@ public partial class TitleScene
             }
             finally
             {
-                if (www is { IsDone: false })
-                {
-                    www.Cancel();
-                }
-
                 scene.CloseNowLoading();
             }
         }

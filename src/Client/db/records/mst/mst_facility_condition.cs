@@ -17,9 +17,9 @@ public partial class mst_facility_condition
         _ => false,
     };
 
-    private bool CheckDoneQuestCondition() => QuestManager.CheckQuestDone(target_mst_id);
+    private bool CheckDoneQuestCondition() => SqliteTable.trn_quest.IsInProgress(target_mst_id);
 
-    private bool CheckClearQuestCondition() => QuestManager.CheckQuestClear(target_mst_id);
+    private bool CheckClearQuestCondition() => SqliteTable.trn_quest.IsCleared(target_mst_id);
 
     private bool CheckHaveItemCondition() =>
         AnyRow("select id from trn_valuable_stack where mst_valuable_id = ? and count >= ?;");

@@ -5,9 +5,9 @@ namespace Engine;
 /// <see cref="SceneManager.Register"/>; while a builder runs the scene is not live (no lifecycle
 /// steps), and when it is activated its behaviours are created and enabled in hierarchy order.
 /// </summary>
-public sealed class Scene
+public sealed class SceneGraph
 {
-    internal Scene(string name)
+    internal SceneGraph(string name)
     {
         Name = name;
         RootNode = Node.NewSceneRoot(this);
