@@ -202,6 +202,23 @@ public sealed class LayoutAndPictureTests : UITest
     }
 
     [Fact]
+    public void Opacity_groups_multiply_down_to_the_first_group_that_ignores_its_parents()
+    {
+        static Node Panel(string name, params Behaviour[] groups) => At(name, 0, 0, 50, 50).With([.. groups, new SpriteView()]);
+        LoadCanvas(c =>
+        {
+            var outer = c.Add(Panel("Outer", new OpacityGroup { Alpha = 0.5f }));
+            var middle = outer.Add(Panel("Middle", new OpacityGroup { Alpha = 0.5f, IgnoreParentGroups = true }));
+            var inner = middle.Add(Panel("Inner", new OpacityGroup { Alpha = 0.5f }));
+            inner.Add(Panel("Leaf", new OpacityGroup { Alpha = 0.1f, Enabled = false }));
+            outer.Add(Panel("Side", new OpacityGroup { Alpha = 0.5f, IgnoreParentGroups = true }, new OpacityGroup { Alpha = 0.2f }));
+        });
+
+        // Outer 0.5; Middle ignores Outer; Inner 0.5 x 0.5; Leaf's group is off; Side's first group ignores the rest.
+        Assert.Equal(new byte[] { 128, 128, 64, 64, 128 }, Driver.Draw().Commands.Select(d => d.Color.A));
+    }
+
+    [Fact]
     public void An_opacity_group_fades_its_subtree_and_a_switched_off_canvas_draws_nothing()
     {
         var group = new OpacityGroup { Alpha = 0.5f };
