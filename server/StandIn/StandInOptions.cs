@@ -21,6 +21,12 @@ public sealed class StandInOptions
     /// <summary>The folder the players are kept in; none: a temporary folder, deleted when the server stops.</summary>
     public string? PlayersFolder { get; set; }
 
+    /// <summary>
+    /// The host's settings, by name ("standin.status"): the server turns on the misbehaviour
+    /// switches they set when it starts (see <see cref="Switches.Apply"/>). None: no switch is set.
+    /// </summary>
+    public Func<string, string?>? Setting { get; set; }
+
     /// <summary>Where the server's own text lines go; none by default.</summary>
     public Action<string>? Log { get; set; }
 }

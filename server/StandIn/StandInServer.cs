@@ -20,7 +20,8 @@ namespace StandIn;
 /// <para>
 /// No web host is built around Kestrel: no configuration sources (no settings files and no
 /// watchers on them, no environment variables that could move or reshape the server), no
-/// dependency container, no logging. Everything that shapes the server comes from
+/// dependency container, no logging, and no host lifetime (Ctrl+C and SIGTERM are the hosting
+/// program's to handle). Everything that shapes the server comes from
 /// <see cref="StandInOptions"/>, and the program that hosts it pays little memory and start-up
 /// time for it.
 /// </para>
@@ -53,6 +54,10 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
         };
+        if (options.Setting != null)
+        {
+            Switches.Apply(options.Setting);
+        }
     }
 
     /// <summary>The server's base URL, "http://127.0.0.1:port", without a trailing "/".</summary>

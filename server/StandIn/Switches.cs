@@ -3,9 +3,47 @@ namespace StandIn;
 /// <summary>
 /// Ways the stand-in can be told to misbehave, for tests. Each switch applies to every route,
 /// or only to <see cref="Path"/> when one is set. Changes take effect on the next request.
+/// For a manual test each switch is also a setting, "standin." and its name (<see cref="SettingNames"/>),
+/// read when the server starts (<see cref="StandInOptions.Setting"/>).
 /// </summary>
 public sealed class Switches
 {
+    /// <summary>The prefix of the switches' settings.</summary>
+    public const string SettingPrefix = "standin.";
+
+    /// <summary>Each switch's setting, without the prefix, and how its text sets the switch.</summary>
+    private static readonly (string Name, Action<Switches, string> Set)[] SettingTable =
+    [
+        ("path", (s, v) => s.Path = v),
+
+        // Before maintenance, which takes the code that is set.
+        ("error_code", (s, v) => s.ErrorCode = v),
+        ("maintenance", (s, v) =>
+        {
+            if (Flag("maintenance", v))
+            {
+                s.Maintenance(s.ErrorCode ?? "200001");
+            }
+        }),
+        ("error_text", (s, v) => s.ErrorText = v),
+        ("message_only", (s, v) => s.MessageOnly = Flag("message_only", v)),
+        ("store_url", (s, v) => s.StoreUrl = v),
+        ("empty_answer", (s, v) => s.EmptyAnswer = Flag("empty_answer", v)),
+        ("drop", (s, v) => s.Drop = v),
+        ("status", (s, v) => s.Status = int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var code) && code is >= 100 and <= 599
+            ? code
+            : throw new FormatException(SettingPrefix + "status: must be an HTTP status code (100 to 599)")),
+        ("relogin", (s, v) => s.Relogin = Flag("relogin", v)),
+        ("delay", (s, v) => s.Delay = double.TryParse(v, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds <= 600
+            ? TimeSpan.FromSeconds(seconds)
+            : throw new FormatException(SettingPrefix + "delay: must be a number of seconds (0 to 600)")),
+        ("broken_body", (s, v) => s.BrokenBody = Flag("broken_body", v)),
+        ("html", (s, v) => s.Html = Flag("html", v)),
+    ];
+
+    /// <summary>The switches' setting names, with the prefix, in the order they are applied.</summary>
+    public static IEnumerable<string> SettingNames => SettingTable.Select(x => SettingPrefix + x.Name);
+
     /// <summary>Only this route misbehaves ("/test/echo"); null for all.</summary>
     public string? Path { get; set; }
 
@@ -78,6 +116,23 @@ public sealed class Switches
         MessageOnly = true;
     }
 
+    /// <summary>
+    /// Sets the switches whose settings <paramref name="setting"/> has (it answers a setting's name
+    /// with its text, or null when unset). Throws <see cref="FormatException"/> naming the setting
+    /// whose text is no value of its switch.
+    /// </summary>
+    public void Apply(Func<string, string?> setting)
+    {
+        foreach (var (name, set) in SettingTable)
+        {
+            var text = setting(SettingPrefix + name);
+            if (text != null)
+            {
+                set(this, text.Trim());
+            }
+        }
+    }
+
     /// <summary>Back to a well-behaved server.</summary>
     public void Clear()
     {
@@ -94,4 +149,12 @@ public sealed class Switches
         BrokenBody = false;
         Html = false;
     }
+
+    private static bool Flag(string name, string text) =>
+        text.ToLowerInvariant() switch
+        {
+            "1" or "true" or "yes" or "on" => true,
+            "0" or "false" or "no" or "off" or "" => false,
+            _ => throw new FormatException(SettingPrefix + name + ": must be true or false"),
+        };
 }

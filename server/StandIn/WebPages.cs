@@ -1,25 +1,23 @@
 namespace StandIn;
 
 /// <summary>
-/// The pages of the web host that the game opens in its page panel: plain HTML of our own, with
-/// the panel's close command as a link.
+/// The pages of the web host that the game opens in its page panel: plain HTML of our own. The
+/// panel shows a page's title in its header beside its own close button, so a page repeats
+/// neither: its body starts with the text and carries no close link.
 /// </summary>
 internal static class WebPages
 {
-    private const string Close = "<p><a href=\"inapp:close\">閉じる</a></p>";
-
     /// <summary>Page paths (as requested) to their HTML.</summary>
     public static readonly IReadOnlyDictionary<string, string> ByPath = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["/web/maintenance/"] = Page(
             "メンテナンスのお知らせ",
-            "<h1>ただいまメンテナンス中です</h1>"
+            "<p>ただいまメンテナンス中です。</p>"
             + "<p>より快適に遊んでいただくため、サーバーの点検を行っています。</p>"
             + "<p>終了までしばらくお待ちください。終了後にタイトル画面からもう一度お試しください。</p>"),
         ["/web/help_agreement2"] = Page(
             "利用規約",
-            "<h1>利用規約</h1>"
-            + "<p>この規約は、本ゲームを遊ぶすべての方に適用されます。</p>"
+            "<p>この規約は、本ゲームを遊ぶすべての方に適用されます。</p>"
             + "<ol>"
             + "<li>本ゲームは個人で楽しむためにお使いください。</li>"
             + "<li>ほかの遊び手の迷惑になる行為、不正な手段でデータを書き換える行為を禁じます。</li>"
@@ -32,5 +30,5 @@ internal static class WebPages
 
     private static string Page(string title, string body) =>
         "<!DOCTYPE html><html lang=\"ja\"><head><meta charset=\"UTF-8\"><title>" + title + "</title></head><body>"
-        + body + Close + "</body></html>";
+        + body + "</body></html>";
 }

@@ -5,8 +5,8 @@ namespace App;
 
 /// <summary>
 /// The program's command-line options. Each option either sets a setting (so that it is the same
-/// as writing it in settings.json or the environment) or steers the run. Later parts of the game
-/// add their options to <see cref="Build"/>.
+/// as writing it in settings.json or the environment) or steers the run; <see cref="Build"/> holds
+/// the table of them.
 /// </summary>
 public sealed class AppOptions
 {
@@ -34,8 +34,9 @@ public sealed class AppOptions
         })
         .Value("--frames", "N", "quit after N frames", v =>
         {
-            var n = long.Parse(v, NumberStyles.None, CultureInfo.InvariantCulture);
-            Frames = n >= 1 ? n : throw new ArgumentException("needs a number of frames of at least 1");
+            Frames = long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= 1
+                ? n
+                : throw new ArgumentException("must be a positive whole number");
         })
         .Value("--screenshot", "FILE", "save the last frame as PNG before quitting", v =>
             Screenshot = string.IsNullOrWhiteSpace(v) ? throw new ArgumentException("needs a file") : Path.GetFullPath(v))

@@ -32,6 +32,9 @@ public sealed class LocalServer : IDisposable
 
             // The players stay beside the client's own data, so that a registered device can log in again next time.
             PlayersFolder = Path.Combine(Paths.PersistentDataPath, PlayersFolderName),
+
+            // The stand-in's misbehaviour switches, for a manual test: standin.status=503 and the like.
+            Setting = Settings.Get,
         };
         var started = StandInServer.StartAsync(options).GetAwaiter().GetResult();
         Settings.Override(net.NetSettings.WebHost, started.BaseUrl);

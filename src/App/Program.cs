@@ -23,6 +23,14 @@ public static class Program
             return 0;
         }
 
+        using var quit = new QuitSignals();
+        using var instance = StartupChecks.Run(options.Server, out var problem);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         Log.Info("starting");
         using var server = LocalServer.Start(options.Server);
         SceneFramework.Install();
@@ -38,12 +46,12 @@ public static class Program
         {
             Engine.Raylib.Audio.RaylibAudioDevice.Install();
             SceneManager.LoadScene(TitleScene.SceneName);
-            window.Run(options.Frames, options.Screenshot);
+            window.Run(options.Frames, options.Screenshot, quit.Token);
             EngineLoop.Shutdown();
             Preferences.Save();
         }
 
-        return 0;
+        return quit.ExitCode ?? 0;
     }
 
     private static string Usage(CommandLine parser) =>

@@ -98,13 +98,14 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the window is closed or <paramref name="maxFrames"/> have run; with
+    /// Runs frames until the window is closed, <paramref name="maxFrames"/> have run or
+    /// <paramref name="quit"/> is cancelled (checked before each frame); with
     /// <paramref name="screenshotPath"/> the last frame is saved there as PNG. Returns the frames run.
     /// </summary>
-    public long Run(long? maxFrames = null, string? screenshotPath = null)
+    public long Run(long? maxFrames = null, string? screenshotPath = null, CancellationToken quit = default)
     {
         var start = Frames;
-        while (!CloseRequested && (maxFrames == null || Frames - start < maxFrames))
+        while (!CloseRequested && !quit.IsCancellationRequested && (maxFrames == null || Frames - start < maxFrames))
         {
             var last = maxFrames != null && Frames - start == maxFrames - 1;
             RunFrame(last ? screenshotPath : null);
@@ -112,7 +113,7 @@ public sealed class GameWindow : IDisposable
 
         if (screenshotPath != null && maxFrames == null)
         {
-            // Closed by the player: one more frame for the picture.
+            // Closed by the player (or a signal): one more frame for the picture.
             RunFrame(screenshotPath);
         }
 

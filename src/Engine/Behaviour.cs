@@ -149,6 +149,15 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>
+    /// After an exception escaped <see cref="OnFirstFrame"/> (it is logged with its stack trace
+    /// first), so that the behaviour can show that its start failed instead of leaving a half-made
+    /// screen. An exception from here is logged as well.
+    /// </summary>
+    protected virtual void OnFirstFrameFailed(Exception exception)
+    {
+    }
+
     /// <summary>Every frame while enabled on an active node.</summary>
     protected virtual void OnUpdate()
     {
@@ -220,6 +229,17 @@ public abstract class Behaviour
         catch (Exception e)
         {
             Log.Error(e);
+            if (step == Step.FirstFrame)
+            {
+                try
+                {
+                    OnFirstFrameFailed(e);
+                }
+                catch (Exception failed)
+                {
+                    Log.Error(failed);
+                }
+            }
         }
     }
 

@@ -16,13 +16,16 @@ public static class Paths
     {
         get
         {
-            persistent ??= Settings.Get("data_path")
-                ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), EngineOptions.Current.DataFolderName);
+            persistent ??= ConfiguredPersistentDataPath;
             EnsureOwnerOnlyFolder(persistent);
             return persistent;
         }
         set => persistent = value;
     }
+
+    /// <summary>The persistent data folder as set (or by default), without creating it.</summary>
+    public static string ConfiguredPersistentDataPath => persistent ?? Settings.Get("data_path")
+        ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), EngineOptions.Current.DataFolderName);
 
     public static string StreamingAssetsPath
     {

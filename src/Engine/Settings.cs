@@ -14,6 +14,7 @@ public static class Settings
     public const string FileName = "settings.json";
     private static readonly object Gate = new();
     private static Dictionary<string, string>? fileValues;
+    private static string? fileProblem;
     private static readonly Dictionary<string, string> Overrides = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Folder whose settings file is read; default the program's folder.</summary>
@@ -37,8 +38,36 @@ public static class Settings
 
         lock (Gate)
         {
-            fileValues ??= ReadFile(Path.Combine(Folder, FileName));
-            return fileValues.TryGetValue(key, out var v) ? v : null;
+            if (fileValues == null)
+            {
+                LoadFile();
+                if (fileProblem != null)
+                {
+                    Log.Warning("settings file unreadable: " + fileProblem);
+                }
+            }
+
+            return fileValues!.TryGetValue(key, out var v) ? v : null;
+        }
+    }
+
+    /// <summary>
+    /// What is wrong with the settings file (it is not JSON, or not an object of text values), or null
+    /// when it is fine or absent. A file with a problem gives no settings at all.
+    /// </summary>
+    public static string? FileProblem
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (fileValues == null)
+                {
+                    LoadFile();
+                }
+
+                return fileProblem;
+            }
         }
     }
 
@@ -74,30 +103,67 @@ public static class Settings
         {
             Overrides.Clear();
             fileValues = null;
+            fileProblem = null;
         }
     }
 
-    private static Dictionary<string, string> ReadFile(string path)
+    private static void LoadFile()
     {
-        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var path = Path.Combine(Folder, FileName);
+        fileValues = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        fileProblem = ReadFile(path, fileValues);
+        if (fileProblem != null)
+        {
+            fileProblem = path + ": " + fileProblem;
+            fileValues.Clear();
+        }
+    }
+
+    /// <summary>Reads the file's pairs into <paramref name="values"/>; the problem, or null.</summary>
+    private static string? ReadFile(string path, Dictionary<string, string> values)
+    {
         if (!File.Exists(path))
         {
-            return values;
+            return null;
         }
 
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return $"must be a JSON object of text values, not {Kind(doc.RootElement.ValueKind)}";
+            }
+
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    return $"the value of \"{p.Name}\" must be a text (in quotes), not {Kind(p.Value.ValueKind)}";
+                }
+
+                values[p.Name] = p.Value.GetString()!;
             }
+
+            return null;
         }
         catch (JsonException e)
         {
-            Log.Warning($"settings file unreadable: {e.Message}");
+            return "not valid JSON: " + e.Message;
         }
-
-        return values;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be read: " + e.Message;
+        }
     }
+
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Object => "an object",
+        _ => "a text",
+    };
 }

@@ -143,6 +143,19 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_throwing_first_frame_is_logged_with_its_stack_and_told_to_its_behaviour_once()
+    {
+        Load(s => s.Add(new Node("A") { new Probe { Journal = Journal, FirstFrame = _ => throw new InvalidOperationException("no start") } }));
+
+        Driver.Step(2);
+
+        Assert.Equal(["A:first", "A:first failed: no start", "A:update", "A:late", "A:update", "A:late"], Journal.Skip(2));
+        var error = Assert.Single(Logs.Texts(LogLevel.Error));
+        Assert.Contains("InvalidOperationException: no start", error);
+        Assert.Contains(" at ", error);
+    }
+
+    [Fact]
     public void A_behaviour_added_to_a_live_node_is_created_and_enabled_at_once()
     {
         Load(s => s.Add(new Node("A")));

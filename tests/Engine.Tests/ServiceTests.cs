@@ -182,6 +182,44 @@ public sealed class ServiceTests : EngineTest
         Assert.InRange((local - DateTime.UtcNow - TimeSpan.FromMinutes(minutes)).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(5));
     }
 
+    [Theory]
+    [InlineData("""{"font_path": "a.ttf", "local_utc_offset": "-5"}""", null)]
+    [InlineData("[1,2,3]", "must be a JSON object of text values, not an array")]
+    [InlineData("\"9\"", "must be a JSON object of text values, not a text")]
+    [InlineData("""{"font_path": "a.ttf", "local_utc_offset": 9}""", "the value of \"local_utc_offset\" must be a text (in quotes), not a number")]
+    [InlineData("""{"font_path": null}""", "the value of \"font_path\" must be a text (in quotes), not null")]
+    [InlineData("{\"font_path\": ", "not valid JSON: ")]
+    public void A_settings_file_that_is_no_object_of_texts_gives_no_settings_and_tells_what_is_wrong(string json, string? problem)
+    {
+        var folder = Settings.Folder;
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, Settings.FileName), json);
+        Settings.Folder = dataDir;
+        try
+        {
+            if (problem == null)
+            {
+                Assert.Null(Settings.FileProblem);
+                Assert.Equal("-5", Settings.Get("local_utc_offset"));
+                Assert.Empty(Logs.Entries);
+                return;
+            }
+
+            Assert.StartsWith(Path.Combine(dataDir, Settings.FileName) + ": " + problem, Settings.FileProblem);
+            Assert.Null(Settings.Get("font_path"));
+
+            // Read lazily, without the check at start-up, the file's problem is a warning.
+            Settings.ResetForTests();
+            Assert.Null(Settings.Get("font_path"));
+            Assert.Null(Settings.Get("local_utc_offset"));
+            Assert.StartsWith("settings file unreadable: " + Path.Combine(dataDir, Settings.FileName) + ": " + problem, Assert.Single(Logs.Texts(LogLevel.Warning)));
+        }
+        finally
+        {
+            Settings.Folder = folder;
+        }
+    }
+
     [Fact]
     public void The_log_filter_drops_lower_levels_and_sinks_see_the_rest()
     {
@@ -244,5 +282,31 @@ public sealed class ServiceTests : EngineTest
         Assert.Null(TextMetrics.Font);
         Assert.Equal(24 + 12, TextMetrics.LineWidth("あa", 24));
         Assert.Contains(Logs.Texts(LogLevel.Warning), t => t.StartsWith("font not found", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("missing.ttf", null, "does not exist")]
+    [InlineData("text.ttf", "not a font at all", "cannot be read as a font: ")]
+    [InlineData("short.ttf", "\0\u0001\0\0\0\u0010", "cannot be read as a font: ")]
+    public void Loading_the_font_up_front_tells_what_is_wrong_with_its_file_instead_of_warning(string name, string? content, string problem)
+    {
+        var path = Path.Combine(dataDir, name);
+        Directory.CreateDirectory(dataDir);
+        if (content != null)
+        {
+            File.WriteAllText(path, content);
+        }
+
+        Settings.Override("font_path", path);
+        TextMetrics.ResetForTests();
+        Assert.False(TextMetrics.TryLoadFont(out var told));
+        Assert.StartsWith(path + " " + problem, told);
+        Assert.Null(TextMetrics.Font);
+        Assert.Empty(Logs.Entries);
+
+        Settings.Override("font_path", null);
+        TextMetrics.ResetForTests();
+        Assert.True(TextMetrics.TryLoadFont(out told), told);
+        Assert.NotNull(TextMetrics.Font);
     }
 }

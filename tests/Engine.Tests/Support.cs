@@ -96,6 +96,8 @@ public sealed class Probe : Behaviour
         FirstFrame?.Invoke(this);
     }
 
+    protected override void OnFirstFrameFailed(Exception exception) => Note("first failed: " + exception.Message);
+
     protected override void OnUpdate()
     {
         Note("update");

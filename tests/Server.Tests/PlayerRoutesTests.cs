@@ -150,15 +150,18 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
     }
 
     [Theory]
-    [InlineData("/web/maintenance/", "メンテナンス")]
+    [InlineData("/web/maintenance/", "メンテナンスのお知らせ")]
     [InlineData("/web/help_agreement2", "利用規約")]
-    public async Task The_web_host_serves_the_maintenance_and_terms_pages_with_a_close_link(string path, string title)
+    public async Task The_web_host_serves_the_maintenance_and_terms_pages_with_their_title_once(string path, string title)
     {
         var page = await f.Http.GetAsync(f.Server.BaseUrl + path);
         Assert.Equal("text/html", page.Content.Headers.ContentType?.MediaType);
         var html = await page.Content.ReadAsStringAsync();
         Assert.Contains("<title>" + title, html);
-        Assert.Contains("href=\"inapp:close\"", html);
+
+        // The client's page panel shows the title and a close button of its own.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(html, title));
+        Assert.DoesNotContain("inapp:close", html);
         Assert.Equal(HttpStatusCode.NotFound, (await f.Http.GetAsync(f.Server.BaseUrl + "/web/no_such_page")).StatusCode);
     }
 

@@ -8,8 +8,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The title scene in the real window against a stand-in server on loopback: a screenshot of the
-/// title once the splash is over ("title.png") and one of the login's gauge ("title-login.png"),
-/// both in the test's output folder.
+/// title once the splash is over ("title.png"), one of the terms page ("title-terms.png") and one
+/// of the login's gauge ("title-login.png"), all in the test's output folder.
 /// </summary>
 [Collection("window")]
 public sealed class TitleWindowTests
@@ -63,6 +63,20 @@ public sealed class TitleWindowTests
                 driver.Click("StartButton");
                 Wait(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf);
                 window.Run(maxFrames: 20, screenshotPath: null);
+
+                // The terms page in the page panel ("title-terms.png"): the header's title and close
+                // button over the page's text.
+                driver.Click("ReadButton");
+                Wait(window, () => Engine.Platform.InlineWebView.Current?.Page != null);
+                var termsShot = Path.Combine(AppContext.BaseDirectory, "title-terms.png");
+                window.Run(maxFrames: 3, screenshotPath: termsShot);
+                shot = Engine.Drawing.Image.Load(termsShot);
+                var panel = Engine.Platform.InlineWebView.Current!;
+                var bodyText = Screen.ToScreen(panel.BodyLabel!.Node.WorldRect);
+                Assert.True(Count(shot, box, bodyText, c => c.R < 90 && c.G < 90 && c.B < 90) > 2000, "the page's text is not drawn");
+                driver.Click("WebPagePanel/Frame/Header/CloseButton");
+                Wait(window, () => !Engine.Platform.InlineWebView.IsOpen);
+
                 driver.Click("AgreeButton");
                 var bar = title.DataLoading!.GetBehaviour<DataLoadingDialog>()!.LoadingGageBar!;
                 Wait(window, () => bar.Node.ActiveInHierarchy && bar.FillAmount > 0.1f && bar.FillAmount < 0.9f);

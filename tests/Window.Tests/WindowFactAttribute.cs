@@ -18,3 +18,15 @@ public sealed class WindowFactAttribute : FactAttribute
 
     public static bool IsCi() => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 }
+
+/// <summary>A table of cases that each need a real window; skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowFactAttribute.IsCi() && !GameWindow.DisplayAvailable(out var reason))
+        {
+            Skip = reason + " (run ./test.sh, which starts a virtual display)";
+        }
+    }
+}

@@ -88,6 +88,25 @@ public sealed class SqliteConnection : IDisposable
         return new SqliteConnection(handle, full);
     }
 
+    /// <summary>
+    /// Opens the existing database file at <paramref name="path"/> for reading only: nothing is
+    /// created and nothing is written, not even the rollback of a journal left by a crash (reading
+    /// then fails with SQLITE_READONLY).
+    /// </summary>
+    public static SqliteConnection OpenReadOnly(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var rc = raw.sqlite3_open_v2(full, out var handle, raw.SQLITE_OPEN_READONLY, null);
+        if (rc != raw.SQLITE_OK)
+        {
+            var message = handle == null || handle.IsInvalid ? raw.sqlite3_errstr(rc).utf8_to_string() : raw.sqlite3_errmsg(handle).utf8_to_string();
+            handle?.Dispose();
+            throw new SqliteException($"cannot open {full}: {message}", rc);
+        }
+
+        return new SqliteConnection(handle, full);
+    }
+
     /// <summary>Whether <paramref name="text"/> ends with a complete statement, by SQLite's own tokenizer.</summary>
     public static bool IsComplete(string text) => raw.sqlite3_complete(text) != 0;
 

@@ -19,6 +19,9 @@ public static partial class SqliteManager
     private static string? boilerplateDBPath;
     private static readonly string BoilerplateFileName = "Language/JP.db";
 
+    /// <summary>The shipped database files that start-up copies from the shipped-files folder.</summary>
+    public static IReadOnlyList<string> ShippedDatabaseFiles => [DefaultLocalDBName, MigrateFileName, BoilerplateFileName];
+
     /// <summary>Whether the start-up has completed in this process.</summary>
     public static bool Initialized { get; private set; }
 
@@ -59,6 +62,11 @@ public static partial class SqliteManager
         long version = 0;
         if (CheckFileExist(LocalDBPath))
         {
+            SetAsideLocalDBWhenDamaged();
+        }
+
+        if (CheckFileExist(LocalDBPath))
+        {
             version = GetLocalDBVersion();
         }
         else if (StreamingAssets.CopyBinaryFile(DefaultLocalDBName, LocalDBPath))
@@ -73,6 +81,8 @@ public static partial class SqliteManager
         {
             UpdateLocalDBVersion(finishVersion);
         }
+
+        RestoreRescuedAccount();
 
         if (!StreamingAssets.CopyBinaryFile(BoilerplateFileName, BoilerplateDBPath))
         {
@@ -214,6 +224,8 @@ public static partial class SqliteManager
         SqliteScope.ResetForTests();
         Initialized = false;
         DefaultDBVersion = "32.69";
+        rescuedAccount = null;
+        SetAsideLocalDBPath = null;
         localDBPath = null;
         migrateDBPath = null;
         boilerplateDBPath = null;

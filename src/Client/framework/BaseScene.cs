@@ -20,6 +20,9 @@ public abstract partial class BaseScene : Behaviour, net.IRequestScene
     /// <summary>The fader's animation state while the old scene fades out.</summary>
     public const string FadeOutState = "Fade-out";
 
+    /// <summary>Shown when the scene's start failed.</summary>
+    public const string StartFailedText = "画面の準備中にエラーが発生しました。\nアプリを終了して、もう一度起動してください。";
+
     // ----- set on the scene's template -----
 
     /// <summary>The loading overlay's object; every scene has one.</summary>
@@ -211,6 +214,9 @@ public abstract partial class BaseScene : Behaviour, net.IRequestScene
     }
 
     protected override void OnCreated() => BackupTime = Clock.LocalNow;
+
+    /// <summary>A scene whose start failed says so in its error display rather than staying blank; the log has the stack trace.</summary>
+    protected override void OnFirstFrameFailed(Exception exception) => ShowErrorMessage(StartFailedText, null);
 
     /// <summary>The scene-change poll; a derived scene with a per-frame step of its own runs this first.</summary>
     protected override void OnUpdate()

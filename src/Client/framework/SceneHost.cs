@@ -2,9 +2,10 @@ using Engine;
 
 /// <summary>
 /// What the protocol uses of the scene framework: the running scene's controller, the scene loader
-/// and the master texts. The dialogs belong to the scene's dialog manager; until one takes over
-/// these three, every scene counts as having none (false), so callers fall back to the scene's own
-/// error displays. The maintenance page is opened by the scene's web pages.
+/// and the master texts. The dialogs belong to the scene's dialog manager: here every scene counts
+/// as having none (false), so callers fall back to the scene's own error displays, and
+/// <see cref="common.DialogSceneHost"/> shows them through the manager. The maintenance page is
+/// opened by the scene's web pages.
 /// </summary>
 public class SceneHost : net.IRequestHost
 {

@@ -36,7 +36,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static bool TryOpen(out RaylibAudioDevice? device)
     {
         device = null;
+        if (!AudioOutputProbe.MayHaveOutput())
+        {
+            Log.Warning("no audio output: sound stays silent");
+            return false;
+        }
+
+        // The library's own warning of a failed start would come before ours, which says it all.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Rl.IsAudioDeviceReady())
         {
             Log.Warning("no audio output: sound stays silent");

@@ -16,6 +16,7 @@ public static class TextMetrics
     private static ITextMeasurer? measurer;
     private static FontMetrics? font;
     private static bool loaded;
+    private static string? loadProblem;
 
     /// <summary>Where the font file is looked for.</summary>
     public static string FontPath => Settings.Get("font_path") ?? System.IO.Path.Combine(Paths.StreamingAssetsPath, DefaultFontFile);
@@ -84,32 +85,51 @@ public static class TextMetrics
         measurer = null;
         font = null;
         loaded = false;
+        loadProblem = null;
+    }
+
+    /// <summary>
+    /// Reads the font file now, unless it has been read; false with what is wrong with it (the
+    /// path and "does not exist" or why it is no usable font) instead of the warning that a first
+    /// measuring would log.
+    /// </summary>
+    public static bool TryLoadFont([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
+    {
+        if (!loaded)
+        {
+            Load();
+        }
+
+        problem = loadProblem;
+        return problem == null;
     }
 
     private static void LoadOnce()
     {
-        if (loaded)
+        if (!loaded && Load() is { } warning)
         {
-            measurer ??= (ITextMeasurer?)font ?? new ApproximateMeasurer();
-            return;
+            Log.Warning(warning);
         }
 
+        measurer ??= (ITextMeasurer?)font ?? new ApproximateMeasurer();
+    }
+
+    /// <summary>Reads the font file; the warning to log when it is no usable font, or null.</summary>
+    private static string? Load()
+    {
         loaded = true;
         var path = FontPath;
         try
         {
             font = File.Exists(path) ? FontMetrics.Load(path) : null;
-            if (font == null)
-            {
-                Log.Warning($"font not found: {path}");
-            }
+            loadProblem = font == null ? $"{path} does not exist" : null;
+            return font == null ? $"font not found: {path}" : null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            Log.Warning($"font unreadable: {path}: {e.Message}");
+            loadProblem = $"{path} cannot be read as a font: {e.Message}";
+            return $"font unreadable: {path}: {e.Message}";
         }
-
-        measurer ??= (ITextMeasurer?)font ?? new ApproximateMeasurer();
     }
 }
 

@@ -34,6 +34,25 @@ public static class LayoutKit
         SizeDelta = new Vector2(width, height),
     };
 
+    /// <summary>A node stretched over its parent, kept the given distances in from its edges (so it grows with the parent).</summary>
+    public static Node Inset(string name, float left, float right, float top, float bottom) => new(name)
+    {
+        AnchorMin = Vector2.Zero,
+        AnchorMax = Vector2.One,
+        SizeDelta = new Vector2(-(left + right), -(top + bottom)),
+        AnchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2),
+    };
+
+    /// <summary>A node of the given size centred across its parent, its bottom edge <paramref name="bottom"/> above the parent's.</summary>
+    public static Node AtBottom(string name, float bottom, float width, float height) => new(name)
+    {
+        AnchorMin = new Vector2(0.5f, 0),
+        AnchorMax = new Vector2(0.5f, 0),
+        Pivot = new Vector2(0.5f, 0),
+        AnchoredPosition = new Vector2(0, bottom),
+        SizeDelta = new Vector2(width, height),
+    };
+
     /// <summary>A node of the given size centred on its parent, moved by (x, y) (y upwards).</summary>
     public static Node Centered(string name, float width, float height, float x = 0, float y = 0) => new(name)
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Platform;
 using Engine.UI;
 
 namespace Client.Tests.Startup;
@@ -7,6 +8,8 @@ namespace Client.Tests.Startup;
 public sealed class TitleSceneTests
 {
     private static byte Alpha(TitleFixture t, Node? fill) => fill!.GetBehaviour<Graphic>()!.Color.A;
+
+    private static int Occurrences(string text, string part) => (text.Length - text.Replace(part, "", StringComparison.Ordinal).Length) / part.Length;
 
     [Fact]
     public void The_splash_fades_through_both_pictures_keeps_taps_away_and_then_shows_the_title()
@@ -52,6 +55,11 @@ public sealed class TitleSceneTests
         t.Driver.Click("ReadButton");
         t.StepUntil(() => TitleFixture.ShowsPart("この規約は、本ゲームを遊ぶすべての方に適用されます。"), TimeSpan.FromSeconds(10));
         Assert.Contains("/web/help_agreement2", t.Server.Received);
+
+        // It reads as one page: its title once (the panel's header), one close control (the header's).
+        var shown = string.Join("\n", InlineWebView.Current!.Node.GetBehavioursInChildren<Label>().Select(l => l.Text));
+        Assert.Equal(1, Occurrences(shown, "利用規約"));
+        Assert.Equal(1, Occurrences(shown, "閉じる"));
 
         t.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
         t.Step(3);

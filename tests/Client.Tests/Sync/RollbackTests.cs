@@ -91,4 +91,17 @@ public sealed class AnswerLinesTests
         Assert.Equal(["2", "3"], rows);
         Assert.Empty(QuestManager.QuestClearList);
     }
+
+    [Fact]
+    public void The_installed_scene_framework_takes_the_lines_into_the_quest_queues()
+    {
+        using var world = SyncWorld.Start();
+        net.NetServices.ResetForTests();
+        TransactionManager.EncodeData(SyncWorld.Json("""{"quest_result": {"add": {"item": {"id": "1", "mst_quest_id": "12", "clear_flg": "1"}}}}"""));
+        Assert.Empty(QuestManager.QuestClearList);
+
+        SceneFramework.Install();
+        TransactionManager.EncodeData(SyncWorld.Json("""{"quest_result": {"add": {"item": {"id": "2", "mst_quest_id": "12", "clear_flg": "1"}}}}"""));
+        Assert.Equal([(12L, "寺院への案内")], QuestManager.QuestClearList.Select(c => (c.mst_quest_id, c.title)));
+    }
 }

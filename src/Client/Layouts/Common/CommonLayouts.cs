@@ -15,6 +15,9 @@ public static class CommonLayouts
     public const string DataLoadingPath = "UIPrefabs/Common/DataLoading";
     public const string ErrorMessageBoxPath = "UIPrefabs/Common/ErrorMessageBox";
 
+    /// <summary>The tallest an error box grows with its text on the 1136-high surface.</summary>
+    public const float MaxBoxHeight = 1000;
+
     /// <summary>Registers the three templates.</summary>
     public static void Register()
     {
@@ -47,8 +50,10 @@ public static class CommonLayouts
         var panel = LayoutKit.Inactive(LayoutKit.Stretch("ErrorMessage"));
         panel.Add(LayoutKit.Box(LayoutKit.Stretch("Back"), Palette.Dim, blocksTaps: true));
         var window = LayoutKit.Box(LayoutKit.Centered("Window", 520, 320), Palette.Window);
-        window.Add(LayoutKit.Text(LayoutKit.At("Text", 30, 30, 460, 170), string.Empty, 26, Palette.Ink));
-        window.Add(LayoutKit.ButtonNode(LayoutKit.At("CloseButton", 160, 222, 200, 68), "閉じる", Palette.Cancel, b => b.OnClick.Bind(scene, s => s.OnClick_CloseErrorMessage(sceneName))));
+        var text = LayoutKit.Text(LayoutKit.Inset("Text", 30, 30, 30, 120), string.Empty, 26, Palette.Ink);
+        window.Add(text);
+        window.Add(LayoutKit.ButtonNode(LayoutKit.AtBottom("CloseButton", 30, 200, 68), "閉じる", Palette.Cancel, b => b.OnClick.Bind(scene, s => s.OnClick_CloseErrorMessage(sceneName))));
+        window.Add(new util.TextBoxFitter { Text = text.GetBehaviour<Label>(), MaxHeight = MaxBoxHeight });
         panel.Add(window);
         return panel;
     }

@@ -37,14 +37,14 @@ public static class DataLoadingLayout
         gage.Add(fill);
         window.Add(gage);
 
-        var ratio = LayoutKit.Inactive(LayoutKit.At("GageRatio", 122, 196, 200, 44));
+        var ratio = LayoutKit.Inactive(LayoutKit.At("GageRatio", 90, 196, 264, 44));
         var numerator = new Label { Text = "0", FontSize = 28, Color = Palette.Ink, Alignment = TextAlign.MiddleRight, RaycastTarget = false };
         var denominator = new Label { Text = "0", FontSize = 28, Color = Palette.Ink, Alignment = TextAlign.MiddleLeft, RaycastTarget = false };
-        var num = LayoutKit.At("NumeratorText", 0, 0, 88, 44);
+        var num = LayoutKit.At("NumeratorText", 0, 0, 120, 44);
         num.Add(numerator);
         ratio.Add(num);
-        ratio.Add(LayoutKit.Text(LayoutKit.At("Slash", 88, 0, 24, 44), "/", 28, Palette.Ink));
-        var den = LayoutKit.At("DenominatorText", 112, 0, 88, 44);
+        ratio.Add(LayoutKit.Text(LayoutKit.At("Slash", 120, 0, 24, 44), "/", 28, Palette.Ink));
+        var den = LayoutKit.At("DenominatorText", 144, 0, 120, 44);
         den.Add(denominator);
         ratio.Add(den);
         window.Add(ratio);

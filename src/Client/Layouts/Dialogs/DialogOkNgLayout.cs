@@ -12,18 +12,15 @@ public static class DialogOkNgLayout
     public static Node Build()
     {
         var okng = new DialogOkNg();
-        var title = DialogStyle.Text("", 30, DialogStyle.TitleInk, TextAlign.MiddleCenter, "TitleText");
-        var message = DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.MiddleCenter, "MessageText");
+        var title = Row("TitleText", 30, DialogStyle.TitleInk, 48);
+        var message = Row("MessageText", 26, DialogStyle.Ink, 150);
         okng.TitleText = title.GetBehaviour<Label>();
         okng.MessageText = message.GetBehaviour<Label>();
-        var buttons = DialogStyle.Top("Buttons", 250, new Vector2(460, 88));
+        var buttons = new Node("Buttons") { SizeDelta = new Vector2(460, 88) };
+        buttons.Add(new LayoutElement { PreferredHeight = 88 });
         buttons.Add(new HorizontalLayoutGroup { Spacing = 28, ChildForceExpandWidth = true, ChildForceExpandHeight = true });
         buttons.Add(DialogStyle.ButtonNode("OkButton", "ＯＫ", new Color(60, 124, 84), b => b.OnClick.Bind(okng, d => d.OnClick_OkButton())));
         buttons.Add(DialogStyle.ButtonNode("NgButton", "キャンセル", DialogStyle.NgFace, b => b.OnClick.Bind(okng, d => d.OnClick_NgButton())));
-        var titleAt = DialogStyle.Top("Title", 28, new Vector2(460, 48));
-        titleAt.Add(title);
-        var messageAt = DialogStyle.Top("Message", 88, new Vector2(460, 150));
-        messageAt.Add(message);
         var root = new Node("DialogOkNg")
         {
             AnchorMin = Vector2.Zero,
@@ -35,12 +32,34 @@ public static class DialogOkNgLayout
                 okng,
                 new Node("Panel")
                 {
+                    // The panel grows with its title and message, and keeps within the screen.
                     SizeDelta = new Vector2(520, 370),
-                    Content = { new SpriteView { Color = DialogStyle.Panel }, VersatileDialogLayout.Edge(), titleAt, messageAt, buttons },
+                    Content =
+                    {
+                        new SpriteView { Color = DialogStyle.Panel },
+                        new VerticalLayoutGroup { Padding = new Padding(30, 30, 28, 32), Spacing = 12, ChildForceExpandWidth = true },
+                        new ContentSizeFitter { VerticalFit = FitMode.PreferredSize },
+                        new util.TextRowsShrinker(),
+                        VersatileDialogLayout.Edge(),
+                        title,
+                        message,
+                        buttons,
+                    },
                 },
             },
         };
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>A text row of the panel, at least <paramref name="minHeight"/> tall.</summary>
+    private static Node Row(string name, float size, Color color, float minHeight) => new(name)
+    {
+        SizeDelta = new Vector2(460, minHeight),
+        Content =
+        {
+            new Label { FontSize = size, Color = color, Alignment = TextAlign.MiddleCenter, LineSpacing = 1.15f, RaycastTarget = false },
+            new LayoutElement { MinHeight = minHeight },
+        },
+    };
 }

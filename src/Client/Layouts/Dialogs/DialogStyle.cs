@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.UI;
 
 namespace Layouts.Dialogs;
@@ -26,13 +27,8 @@ internal static class DialogStyle
     public static Sprite NgArt => ngArt ??= new Sprite(Plate(64, 32, new Color(176, 92, 86), new Color(120, 54, 50)), name: "ng_face");
 
     /// <summary>A child filling its parent that holds a label.</summary>
-    public static Node Text(string text, float size, Color color, TextAlign align, string name = "Text") => new(name)
-    {
-        AnchorMin = Vector2.Zero,
-        AnchorMax = Vector2.One,
-        SizeDelta = Vector2.Zero,
-        Content = { new Label { Text = text, FontSize = size, Color = color, Alignment = align, RaycastTarget = false } },
-    };
+    public static Node Text(string text, float size, Color color, TextAlign align, string name = "Text") =>
+        LayoutKit.Text(LayoutKit.Stretch(name), text, size, color, align);
 
     /// <summary>A plate of <paramref name="width"/> x <paramref name="height"/> pixels shading from <paramref name="top"/> to <paramref name="bottom"/>, rimmed.</summary>
     public static Image Plate(int width, int height, Color top, Color bottom)
@@ -110,10 +106,5 @@ internal static class DialogStyle
     }
 
     /// <summary>A node stretched over its parent with an inset of <paramref name="inset"/> on every side.</summary>
-    public static Node Fill(string name, float inset = 0) => new(name)
-    {
-        AnchorMin = Vector2.Zero,
-        AnchorMax = Vector2.One,
-        SizeDelta = new Vector2(-2 * inset, -2 * inset),
-    };
+    public static Node Fill(string name, float inset = 0) => LayoutKit.Inset(name, inset, inset, inset, inset);
 }

@@ -3,6 +3,7 @@ using common;
 using Engine;
 using Engine.Drawing;
 using Engine.UI;
+using util;
 
 namespace Layouts.Dialogs;
 
@@ -32,8 +33,9 @@ public static class MessageBoxLayouts
         box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 0);
         box.Pivot = new Vector2(0.5f, 0);
         box.AnchoredPosition = new Vector2(0, 40);
-        box.Add(Inset("Message", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.UpperLeft), 28, 28, 28, 56));
+        var message = box.Add(Inset("Message", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.UpperLeft), 28, 28, 28, 56));
         box.Add(Hint());
+        box.Add(new TextBoxFitter { Text = message.GetBehaviour<Label>(), MaxHeight = 640 });
         return box;
     }
 
@@ -44,7 +46,7 @@ public static class MessageBoxLayouts
         foreach (var part in new[]
         {
                 DialogStyle.Top("Heading", 36, new Vector2(520, 56)).With(DialogStyle.Text("クエスト達成！", 38, DialogStyle.TitleInk, TextAlign.MiddleCenter)),
-                new Node("Image")
+                Shrinking(new Node("Image")
                 {
                     AnchoredPosition = new Vector2(0, -10),
                     SizeDelta = new Vector2(520, 120),
@@ -53,7 +55,7 @@ public static class MessageBoxLayouts
                         new SpriteView { Sprite = new Sprite(DialogStyle.Plate(64, 24, new Color(120, 90, 40), new Color(70, 50, 24)), name: "quest_banner") },
                         Inset("QuestTitle", DialogStyle.Text("", 30, Color.White, TextAlign.MiddleCenter), 16, 16, 8, 8),
                     },
-                },
+                }),
                 Hint(),
         })
         {
@@ -70,7 +72,7 @@ public static class MessageBoxLayouts
         foreach (var part in new[]
         {
                 DialogStyle.Top("Heading", 36, new Vector2(520, 56)).With(DialogStyle.Text("報酬", 38, DialogStyle.TitleInk, TextAlign.MiddleCenter)),
-                new Node("RewardItem")
+                Shrinking(new Node("RewardItem")
                 {
                     AnchoredPosition = new Vector2(0, 10),
                     SizeDelta = new Vector2(520, 96),
@@ -79,8 +81,8 @@ public static class MessageBoxLayouts
                         new SpriteView { Color = new Color(58, 52, 76) },
                         Inset("RewardItemText", DialogStyle.Text("", 30, Color.White, TextAlign.MiddleCenter), 12, 12, 6, 6),
                     },
-                },
-                DialogStyle.Top("SubText", 250, new Vector2(520, 48)).With(new Label { FontSize = 26, Color = DialogStyle.Ink, Alignment = TextAlign.MiddleCenter, RaycastTarget = false }),
+                }),
+                Shrinking(DialogStyle.Top("SubText", 250, new Vector2(520, 48)).With(new Label { FontSize = 26, Color = DialogStyle.Ink, Alignment = TextAlign.MiddleCenter, RaycastTarget = false }), maxHeight: 80),
                 Hint(),
         })
         {
@@ -94,9 +96,20 @@ public static class MessageBoxLayouts
     public static Node DialogMessageBox(BaseScene scene)
     {
         var box = Box("DialogMessageBox", new Vector2(580, 520), new Color(0, 0, 0, 140), DialogStyle.Panel, b => b.OnClick.Bind(scene, s => s.OnClick_NextDialogMessageBoxPage()));
-        box.Add(Inset("Page", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.MiddleCenter), 32, 32, 32, 64));
+        var page = box.Add(Inset("Page", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.MiddleCenter), 32, 32, 32, 64));
         box.Add(Hint());
+        box.Add(new TextBoxFitter { Text = page.GetBehaviour<Label>(), MaxHeight = 1000 });
         return box;
+    }
+
+    /// <summary>
+    /// Gives a fixed text area a fitter: its label (on the node or its first child) is set smaller
+    /// when the text needs more room, after the area has grown to <paramref name="maxHeight"/> (0: it keeps its height).
+    /// </summary>
+    private static Node Shrinking(Node area, float maxHeight = 0)
+    {
+        area.Add(new TextBoxFitter { Text = area.GetBehaviourInChildren<Label>(includeInactive: true), MaxHeight = maxHeight });
+        return area;
     }
 
     private static Node With(this Node node, Behaviour content)

@@ -69,6 +69,7 @@ public static class VersatileDialogLayout
                 new OpacityGroup(),
                 new VerticalLayoutGroup { Padding = new Padding(32, 32, 24, 28), ChildForceExpandWidth = true },
                 new ContentSizeFitter { VerticalFit = FitMode.PreferredSize },
+                new util.TextRowsShrinker(),
                 Edge(),
                 titleRow,
                 infoRow,

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-// Decoders of answer keys that the client reads nothing from yet: each decodes its value into a
+// Decoders of answer keys that the client reads nothing from: each decodes its value into a
 // list of its record and drops it. Five more take no record at all.
 namespace factory;
 

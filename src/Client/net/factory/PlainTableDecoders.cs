@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Engine;
 
-// Decoders of the player tables that follow the delta pattern as it stands.
+// Decoders of the player tables whose answers are plain deltas: the change form for an update,
+// the replace form for a sync (see TableDelta), with nothing else to do.
 namespace factory;
 
 public class trn_character_icon_stack : JsonFactory

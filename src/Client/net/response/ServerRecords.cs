@@ -1,5 +1,5 @@
 // Further shapes of the server's objects, kept with their members so the wire stays named in
-// one place; the client does not read them yet.
+// one place; no part of the client reads them.
 namespace response;
 
 public class character_detail

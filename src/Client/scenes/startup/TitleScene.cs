@@ -18,6 +18,15 @@ public partial class TitleScene : BaseScene
     /// <summary>Seconds of answer processing after which the waiting panel shows.</summary>
     public const int KillingTimeSeconds = 17;
 
+    public const string DamagedDataTitle = "データの破損";
+
+    /// <summary>The message of a damaged Local.db: {0} tells what becomes of the account, {1} is where the damaged file was kept.</summary>
+    public const string DamagedDataText = "この端末に保存されていたデータが壊れていたため、別の名前で残し、新しいデータで始めます。\n{0}\n\n残したファイル:\n{1}";
+
+    public const string DamagedDataAccountKept = "ログインすると、サーバーに保存されているデータが戻ります。";
+
+    public const string DamagedDataAccountLost = "プレイヤー情報を読み取れなかったため、新しいプレイヤーとして始まります。";
+
     private static readonly WaitEndOfFrame EndOfFrame = new();
     private static readonly WaitSeconds OneSecond = new(1f);
 
@@ -71,6 +80,11 @@ public partial class TitleScene : BaseScene
         }
 
         SqliteManager.Initialize();
+        if (SqliteManager.TakeSetAsideLocalDB() is { } setAside)
+        {
+            ShowDamagedDataMessage(setAside);
+        }
+
         SceneLoadManager.CurrentSceneName = SceneName;
         util.ComponentUtility.SetActiveSafe(KillingTimePanel, false);
         InitInheritanceScene();
@@ -78,6 +92,17 @@ public partial class TitleScene : BaseScene
         if (webView != null)
         {
             OrvaneWebView3.Initialize(webView);
+        }
+    }
+
+    /// <summary>Tells the player that the local data was damaged and where it was kept; a tap closes it.</summary>
+    public void ShowDamagedDataMessage(string setAsidePath)
+    {
+        var account = string.IsNullOrEmpty(Device.LoginId) ? DamagedDataAccountLost : DamagedDataAccountKept;
+        var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, DamagedDataText, account, setAsidePath);
+        if (!common.DialogManager.ShowTitleMessageDialog(DamagedDataTitle, text, true))
+        {
+            ShowErrorMessage(text, null);
         }
     }
 
@@ -221,10 +246,9 @@ public partial class TitleScene : BaseScene
         }
     }
 
-    /// <summary>Runs the asset-bundle start check when the manager exists, and waits for it.</summary>
+    /// <summary>The asset-bundle start check: it ends at once, as the client downloads no image bundles (its pictures are generated).</summary>
     public IEnumerator InitilizeAssetBundle()
     {
-        // The image bundles come with the asset-bundle manager; until it exists there is nothing to check.
         yield break;
     }
 

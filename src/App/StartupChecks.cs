@@ -1,0 +1,94 @@
+using Engine;
+using Engine.Drawing;
+
+namespace App;
+
+/// <summary>
+/// The checks of the configuration that run before the window opens: each mistake a player or a
+/// tester can make in the settings or the folders is told in one line that names the setting or
+/// path and what is wrong with it, instead of a crash or a window that never gets anywhere.
+/// </summary>
+public static class StartupChecks
+{
+    /// <summary>
+    /// Runs the checks and takes the data folder's lock; null with the one-line problem when one
+    /// fails. <paramref name="otherServer"/> is the server named instead of the stand-in, if any.
+    /// </summary>
+    public static InstanceLock? Run(string? otherServer, out string? problem)
+    {
+        problem = SettingsFile() ?? Cipher() ?? (otherServer == null ? StandInSwitches() : null) ?? ShippedFiles() ?? Font() ?? DataFolder();
+        return problem == null ? InstanceLock.TryTake(Paths.PersistentDataPath, out problem) : null;
+    }
+
+    private static string? SettingsFile() => Settings.FileProblem;
+
+    /// <summary>The field cipher's key and vector (secrets: their texts are not told).</summary>
+    private static string? Cipher()
+    {
+        foreach (var key in new[] { net.NetSettings.AesKey, net.NetSettings.AesIv })
+        {
+            var value = Settings.Get(key);
+            if (value != null && (value.Length != 16 || value.Any(c => c < 0x20 || c > 0x7E)))
+            {
+                return $"{key}: must be 16 ASCII characters (it has {value.Length}{(value.Any(c => c < 0x20 || c > 0x7E) ? ", not all of them ASCII" : "")})";
+            }
+        }
+
+        return null;
+    }
+
+    private static string? StandInSwitches()
+    {
+        try
+        {
+            new StandIn.Switches().Apply(Settings.Get);
+            return null;
+        }
+        catch (FormatException e)
+        {
+            return e.Message;
+        }
+    }
+
+    private static string? ShippedFiles()
+    {
+        var folder = Paths.StreamingAssetsPath;
+        if (!Directory.Exists(folder))
+        {
+            return $"streaming_assets_path: the shipped-files folder {folder} does not exist";
+        }
+
+        var missing = SqliteManager.ShippedDatabaseFiles.Where(f => !File.Exists(Path.Combine(folder, f))).ToArray();
+        return missing.Length == 0 ? null
+            : $"streaming_assets_path: the shipped-files folder {folder} lacks the shipped databases ({string.Join(", ", missing)})";
+    }
+
+    private static string? Font() => TextMetrics.TryLoadFont(out var p) ? null : "font_path: " + p;
+
+    private static string? DataFolder()
+    {
+        var folder = Paths.ConfiguredPersistentDataPath;
+        if (File.Exists(folder))
+        {
+            return $"data_path: {folder} is a file, not a folder";
+        }
+
+        try
+        {
+            Paths.EnsureOwnerOnlyFolder(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file in the way says more than the system's "part of the path not found".
+            var parent = Path.GetDirectoryName(Path.GetFullPath(folder));
+            while (parent != null && !Path.Exists(parent))
+            {
+                parent = Path.GetDirectoryName(parent);
+            }
+
+            var reason = parent != null && File.Exists(parent) ? $"{parent} is a file" : e.Message;
+            return $"data_path: the folder {folder} cannot be created: {reason}";
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using Engine.Raylib.Audio;
+using SQLitePCL;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The program as a player starts it: a child process, its exit code and the lines it writes.
+/// Mistakes in the configuration stop it before any window, so those cases need no display; the
+/// cases that keep a program running need one.
+/// </summary>
+public sealed class ProgramProcessTests : IDisposable
+{
+    private readonly string tmp = Directory.CreateTempSubdirectory("program-").FullName;
+
+    public ProgramProcessTests()
+    {
+        File.WriteAllText(Path.Combine(tmp, "file"), "not a folder");
+        File.WriteAllText(Path.Combine(tmp, "bad.ttf"), "not a font at all");
+        Directory.CreateDirectory(Path.Combine(tmp, "empty"));
+    }
+
+    public static TheoryData<string, string[], string?, string> ConfigurationErrors => new()
+    {
+        { "a file where the data folder should be", ["--data", "{tmp}/file"], null, "data_path: {tmp}/file is a file, not a folder" },
+        { "a data folder under a file", ["--data", "{tmp}/file/data"], null, "data_path: the folder {tmp}/file/data cannot be created: {tmp}/file is a file" },
+        { "a data folder that cannot be written", ["--data", "{readonly}"], null, "data_path: the folder {readonly} cannot be written: " },
+        { "settings that are a list", [], "[1,2,3]", "{program}/settings.json: must be a JSON object of text values, not an array" },
+        { "a setting that is a number", [], """{"local_utc_offset": 9}""", "{program}/settings.json: the value of \"local_utc_offset\" must be a text (in quotes), not a number" },
+        { "a short cipher key", ["--set", "net.aes_key=short"], null, "net.aes_key: must be 16 ASCII characters (it has 5)" },
+        { "a cipher vector not in ASCII", ["--set", "net.aes_iv=あいうえおかきくけこさしすせそた"], null, "net.aes_iv: must be 16 ASCII characters (it has 16, not all of them ASCII)" },
+        { "a long cipher key with another server", ["--server", "http://127.0.0.1:9", "--set", "net.aes_key=0123456789abcdefX"], null, "net.aes_key: must be 16 ASCII characters (it has 17)" },
+        { "a font file that does not exist", ["--set", "font_path={tmp}/none.ttf"], null, "font_path: {tmp}/none.ttf does not exist" },
+        { "a font file that is no font", ["--set", "font_path={tmp}/bad.ttf"], null, "font_path: {tmp}/bad.ttf cannot be read as a font: " },
+        { "shipped files without the databases", ["--set", "streaming_assets_path={tmp}/empty"], null, "streaming_assets_path: the shipped-files folder {tmp}/empty lacks the shipped databases (Default_android.db, Migrate.db, Language/JP.db)" },
+        { "a stand-in switch set to no value of its own", ["--set", "standin.status=soon"], null, "standin.status: must be an HTTP status code (100 to 599)" },
+        { "a negative number of frames", ["--frames", "-1"], null, "--frames: must be a positive whole number" },
+    };
+
+    public void Dispose()
+    {
+        foreach (var folder in Directory.EnumerateDirectories(tmp, "*", SearchOption.AllDirectories))
+        {
+            if (!OperatingSystem.IsWindows() && new DirectoryInfo(folder).LinkTarget == null)
+            {
+                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+
+        Directory.Delete(tmp, recursive: true);
+    }
+
+    [Theory]
+    [MemberData(nameof(ConfigurationErrors))]
+    public void A_configuration_error_stops_the_program_before_the_window_with_one_line_and_code_2(string mistake, string[] args, string? settingsJson, string line)
+    {
+        var data = Path.Combine(tmp, "data");
+        var readOnly = ReadOnlyFolder();
+        var program = settingsJson == null ? null : GameProcess.CopyWithSettings(Path.Combine(tmp, "program"), settingsJson);
+        string Fill(string text) => text.Replace("{tmp}", tmp).Replace("{readonly}", readOnly).Replace("{program}", program);
+
+        var (code, game) = GameProcess.Run(program, ["--data", data, .. args.Select(Fill)]);
+        using (game)
+        {
+            Assert.True(code == 2, $"{mistake}: exit code {code}\n{game.Transcript}");
+            var lines = game.ErrorLines;
+            Assert.StartsWith(Fill(line), lines[0]);
+            if (args.Contains("--frames"))
+            {
+                // An option's mistake is followed by the options' list.
+                Assert.StartsWith("usage: ", lines[1]);
+            }
+            else
+            {
+                Assert.True(lines.Count == 1, $"{mistake}: more than one line\n{game.Transcript}");
+            }
+
+            Assert.Empty(game.OutputLines);
+            Assert.False(File.Exists(Path.Combine(data, "Local.db")), "the program started before telling the mistake");
+        }
+    }
+
+    [WindowFact]
+    public void A_malformed_time_zone_only_warns_and_a_machine_without_sound_says_so_once()
+    {
+        var (code, game) = GameProcess.Run(null, "--data", Path.Combine(tmp, "data"), "--set", "local_utc_offset=abc", "--frames", "30");
+        using (game)
+        {
+            Assert.True(code == 0, $"exit code {code}\n{game.Transcript}");
+            Assert.Contains("[warning] local_utc_offset unreadable: abc", game.ErrorLines);
+
+            // No native complaints of the sound system or the window library's audio.
+            Assert.DoesNotContain(game.ErrorLines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+            var silent = game.ErrorLines.Count(l => l == "[warning] no audio output: sound stays silent");
+            Assert.True(AudioOutputProbe.MayHaveOutput() ? silent <= 1 : silent == 1, game.Transcript);
+        }
+    }
+
+    [WindowFact]
+    public void A_second_program_on_the_same_data_folder_says_who_holds_it_and_exits_with_code_2()
+    {
+        var data = Path.Combine(tmp, "data");
+        using var first = GameProcess.Start(null, "--data", data);
+        Assert.True(first.WaitForLine(l => l.Contains("stand-in server on", StringComparison.Ordinal), TimeSpan.FromMinutes(1)), first.Transcript);
+
+        var (code, second) = GameProcess.Run(null, "--data", data);
+        using (second)
+        {
+            Assert.Equal(2, code);
+            Assert.Equal([$"data_path: the folder {data} is in use by another running copy of the program (process {first.Id})"], second.ErrorLines);
+        }
+
+        Assert.False(first.HasExited, first.Transcript);
+        first.Signal(GameProcess.SIGTERM);
+        Assert.Equal(143, first.WaitForExit(TimeSpan.FromSeconds(30)));
+
+        // Once the holder has quit, the folder is free again.
+        var (again, third) = GameProcess.Run(null, "--data", data, "--frames", "3");
+        using (third)
+        {
+            Assert.True(again == 0, $"exit code {again}\n{third.Transcript}");
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(GameProcess.SIGINT, "SIGINT", 130)]
+    [InlineData(GameProcess.SIGTERM, "SIGTERM", 143)]
+    public void A_signal_closes_the_window_s_loop_and_the_program_shuts_down_cleanly(int signal, string name, int exitCode)
+    {
+        var data = Path.Combine(tmp, "data");
+        using var game = GameProcess.Start(null, "--data", data);
+
+        // Running: the stand-in answers and the title has made the local database.
+        Assert.True(game.WaitForLine(l => l.Contains("stand-in server on", StringComparison.Ordinal), TimeSpan.FromMinutes(1)), game.Transcript);
+        Assert.True(game.WaitUntil(() => File.Exists(Path.Combine(data, "Boilerplate.db")), TimeSpan.FromMinutes(1)), game.Transcript);
+        Thread.Sleep(500);
+
+        game.Signal(signal);
+        Assert.Equal(exitCode, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains($"[log] {name} received: quitting", game.ErrorLines);
+
+        // The scenes were unloaded as at a closed window: the kept sound object saw the program quit.
+        Assert.Contains(game.ErrorLines, l => l.Contains("applicationIsQuitting", StringComparison.Ordinal));
+        Assert.Equal("ok", IntegrityCheck(Path.Combine(data, "Local.db")));
+        Assert.False(File.Exists(Path.Combine(data, App.InstanceLock.PidFileName)));
+        using (new FileStream(Path.Combine(data, App.InstanceLock.LockFileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            // The lock was let go with the process.
+        }
+    }
+
+    /// <summary>A folder this process cannot write in: read-only for its owner, or where even the superuser cannot write.</summary>
+    private string ReadOnlyFolder()
+    {
+        var folder = Path.Combine(tmp, "readonly");
+        Directory.CreateDirectory(folder);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "probe"), "");
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return folder;
+        }
+
+        // The superuser writes anywhere on a disk; the kernel's process folder takes no files.
+        return "/proc";
+    }
+
+    private static string IntegrityCheck(string path)
+    {
+        Batteries_V2.Init();
+        Assert.Equal(raw.SQLITE_OK, raw.sqlite3_open_v2(path, out var db, raw.SQLITE_OPEN_READONLY, null));
+        using (db)
+        {
+            Assert.Equal(raw.SQLITE_OK, raw.sqlite3_prepare_v2(db, "pragma integrity_check;", out var statement));
+            using (statement)
+            {
+                Assert.Equal(raw.SQLITE_ROW, raw.sqlite3_step(statement));
+                return raw.sqlite3_column_text(statement, 0).utf8_to_string();
+            }
+        }
+    }
+}
