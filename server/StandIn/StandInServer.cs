@@ -37,6 +37,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
     private readonly ConcurrentQueue<string> received = new();
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
     private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
+    private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
 
     private StandInServer(KestrelServer kestrel, StandInOptions options)
     {
@@ -126,6 +127,15 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             received.Enqueue(path);
             context.Response.ContentType = "text/html; charset=UTF-8";
             await context.Response.Body.WriteAsync(Wire.Utf8(page), context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+
+        if (HttpMethods.IsGet(context.Request.Method) && bundles.Value.Find(path) is { } bundle)
+        {
+            received.Enqueue(path);
+            context.Response.ContentType = "application/octet-stream";
+            context.Response.ContentLength = bundle.Length;
+            await context.Response.Body.WriteAsync(bundle, context.RequestAborted).ConfigureAwait(false);
             return;
         }
 

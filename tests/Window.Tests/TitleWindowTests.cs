@@ -105,6 +105,7 @@ public sealed class TitleWindowTests
             MasterManager.ResetForTests();
             QuestManager.ResetForTests();
             SceneLoadManager.ResetForTests();
+            nuvro.AssetBundleManager.ResetForTests();
             Paths.ResetForTests();
             Directory.Delete(data, recursive: true);
         }

@@ -59,7 +59,11 @@ public static partial class SqliteManager
             + (check.Account == null ? "; no account could be read from it" : "; its account is kept"));
     }
 
-    /// <summary>Writes the account read from a damaged Local.db into the new one.</summary>
+    /// <summary>
+    /// Writes the account read from a damaged Local.db into the new one. Its master-data version is
+    /// the shipped database's, which the new file holds, so that the next login brings every newer
+    /// master table again; the session token lives in memory only and comes with that login.
+    /// </summary>
     private static void RestoreRescuedAccount()
     {
         if (rescuedAccount is not { } account)

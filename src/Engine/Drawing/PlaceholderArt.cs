@@ -68,15 +68,26 @@ public static class PlaceholderArt
     public static Shape ShapeOf(string name) => (Shape)((Hash(name) >> 12) % 5);
 
     /// <summary>Makes the placeholder picture of <paramref name="name"/>.</summary>
-    public static Image Create(string name, int width = 128, int height = 128)
+    public static Image Create(string name, int width = 128, int height = 128) =>
+        Draw(name, width, height, ShapeOf(name), LabelOf(name), Hash(name) % 360);
+
+    /// <summary>
+    /// Makes a placeholder of a kind of picture: the kind gives the shape and a band of hues,
+    /// the name the hue within the band (<paramref name="hueBand"/> degrees wide from <paramref name="hueBase"/>).
+    /// The label keeps its letters A to Z and digits (lower case is raised); other characters leave a gap.
+    /// </summary>
+    public static Image Create(string name, int width, int height, Shape shape, string label, float hueBase, float hueBand = 60)
     {
-        var hash = Hash(name);
-        var hue = hash % 360;
+        var hue = (hueBase + (Hash(name) % 1000 / 1000f * hueBand)) % 360;
+        return Draw(name, width, height, shape, label.ToUpperInvariant(), hue);
+    }
+
+    private static Image Draw(string name, int width, int height, Shape shape, string label, float hue)
+    {
         var background = Color.FromHsv(hue, 0.30f, 0.95f);
         var fill = Color.FromHsv(hue, 0.70f, 0.70f);
         var edge = Color.FromHsv(hue, 0.80f, 0.35f);
         var image = new Image(width, height, null, name);
-        var shape = ShapeOf(name);
         var border = Math.Max(1, Math.Min(width, height) / 32);
         for (var y = 0; y < height; y++)
         {
@@ -89,7 +100,7 @@ public static class PlaceholderArt
             }
         }
 
-        DrawLabel(image, LabelOf(name), Color.White, edge);
+        DrawLabel(image, label, Color.White, edge);
         return image;
     }
 
@@ -108,6 +119,11 @@ public static class PlaceholderArt
 
     private static void DrawLabel(Image image, string label, Color color, Color shadow)
     {
+        if (label.Length == 0)
+        {
+            return;
+        }
+
         var columns = (label.Length * (GlyphWidth + 1)) - 1;
         var scale = Math.Max(1, Math.Min(image.Width * 8 / 10 / columns, image.Height * 3 / 10 / GlyphHeight));
         var left = (image.Width - (columns * scale)) / 2;

@@ -92,6 +92,36 @@ public sealed class DamagedLocalDbTests : IDisposable
     }
 
     [Fact]
+    public void A_whole_file_with_the_journal_of_a_crash_is_rolled_back_and_kept()
+    {
+        using var db = PlayedDatabase();
+        // The state a crash in the middle of a large write leaves: changed pages in the file, their old content in the journal.
+        var work = Path.Combine(db.DataFolder, "work.db");
+        File.Copy(db.LocalDb, work);
+        using (var writer = global::Db.SqliteConnection.Open(work))
+        {
+            writer.ExecuteSingle("pragma cache_size = 2;");
+            var transaction = writer.BeginTransaction();
+            writer.ExecuteSingle("update mst_boilerplate set text = 'changed' where text = 'filler';");
+            Assert.True(new FileInfo(work + "-journal").Length > 100_000);
+            File.Copy(work, db.LocalDb, overwrite: true);
+            File.Copy(work + "-journal", db.LocalDb + "-journal");
+            writer.Rollback(transaction);
+        }
+
+        File.Delete(work);
+        using var log = Log.Capture();
+
+        SqliteManager.Initialize();
+
+        Assert.Null(SqliteManager.TakeSetAsideLocalDB());
+        Assert.Equal(["Boilerplate.db", "Local.db", "Migrate.db"], Directory.GetFiles(db.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["3000"], DbFixture.Column("select count(*) from mst_boilerplate where text = 'filler';"));
+        Assert.Equal(LoginId, SqliteTable.user_info.Find()?.login_id);
+        Assert.Empty(log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_second_damage_in_the_same_second_gets_its_own_name()
     {
         using var db = PlayedDatabase();

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using Client.Tests.LocalDb;
 using Engine;
 using Engine.Audio;
@@ -10,13 +9,13 @@ namespace Client.Tests.Framework;
 public sealed class SoundsTests : FrameworkTest
 {
     private readonly DbFixture db = DbFixture.Start();
-    private readonly string bundles = Directory.CreateTempSubdirectory("bundles-").FullName;
+    private readonly Bundles.MemoryBundleCache bundles = new();
 
     public SoundsTests()
     {
         DbFixture.Exec("insert into user_info (trn_player_id, login_id) values ('7', 'L-1');");
+        nuvro.AssetBundleManager.Cache = bundles;
         Load(s => s.Add(new Node("AssetBundleManager")).AddBehaviour(new nuvro.AssetBundleManager()), "Start");
-        nuvro.AssetBundleManager.BundleFolder = bundles;
         Step();
     }
 
@@ -26,7 +25,6 @@ public sealed class SoundsTests : FrameworkTest
 
     public override void Dispose()
     {
-        Directory.Delete(bundles, recursive: true);
         db.Dispose();
         base.Dispose();
     }
@@ -133,7 +131,7 @@ public sealed class SoundsTests : FrameworkTest
         Assert.True(Sounds.PlayBGM(Sounds.BGM.SCENE_SHOP));
         Step(2);
         Assert.False(Manager.BgmPlaying);
-        AssertLog(LogLevel.Error, "bundle not found: sound");
+        AssertLog(LogLevel.Error, "404 Not Found");
         Assert.True(Sounds.PlayBGM(Sounds.BGM.SCENE_TITLE));
         Assert.True(Manager.BgmPlaying);
     }
@@ -213,13 +211,8 @@ public sealed class SoundsTests : FrameworkTest
         }
     }
 
-    private void WriteBundle(params string[] tracks)
-    {
-        using var zip = ZipFile.Open(Path.Combine(bundles, nuvro.AssetBundleManager.FileNameSound), ZipArchiveMode.Create);
-        foreach (var t in tracks)
-        {
-            using var s = zip.CreateEntry(t + ".wav").Open();
-            s.Write(WidgetTests.TestWav(2));
-        }
-    }
+    private void WriteBundle(params string[] tracks) =>
+        bundles.PutBytes(
+            nuvro.AssetBundleManager.GetAssetBundleUrl(nuvro.AssetBundleManager.Category.Sound),
+            Bundles.MemoryBundleCache.Zip(tracks.Select(t => (t + ".wav", WidgetTests.TestWav(2)))));
 }

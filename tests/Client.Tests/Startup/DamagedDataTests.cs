@@ -39,7 +39,7 @@ public sealed class DamagedDataTests
         t.Tap();
 
         // The first request is the registration made above.
-        Assert.Equal(["/player/register", "/accessurl/get", "/accessurl/get", "/player/login"], t.Server.Received);
+        Assert.Equal(["/player/register", "/accessurl/get", "/accessurl/get", "/player/login", .. TitleFixture.BundleDownloads], t.Server.Received);
         Assert.Equal(loginId, Device.LoginId);
         Assert.False(string.IsNullOrEmpty(Device.Token));
         Assert.Equal("32.70", SqliteTable.user_info.Find()!.mst_version);

@@ -29,6 +29,6 @@ public sealed class StartChainTests
         Assert.Equal(1f, t.Overlay.LoadingGageBar!.FillAmount);
         Assert.Equal(["Quest"], t.Asked);
         Assert.Equal(QuestManager.Chapter.Chapter_0_1, QuestManager.NowChapter);
-        Assert.Equal(["/accessurl/get", "/accessurl/get", "/player/register", "/player/login"], t.Server.Received);
+        Assert.Equal(["/accessurl/get", "/accessurl/get", "/player/register", "/player/login", .. TitleFixture.BundleDownloads], t.Server.Received);
     }
 }

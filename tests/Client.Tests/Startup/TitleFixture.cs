@@ -20,6 +20,15 @@ internal sealed class TitleFixture : IDisposable
     public const string TestKey = "TestKey-16-bytes";
     public const string TestIv = "TestIv--16-bytes";
 
+    /// <summary>What the bundle check after a first login downloads, in the order of the check.</summary>
+    public static readonly string[] BundleDownloads =
+    [.. new[]
+        {
+            "dungeonicon", "librarypicture", "logicon", "logimages", "monster", "monster_unknown",
+            "monsternavi", "partyicons", "portrait", "uniticons", "huntbutton",
+        }.Select(b => "/assets/AssetBundle/" + b),
+    ];
+
     private static readonly string[] SettingKeys = [NetSettings.AesKey, NetSettings.AesIv, NetSettings.WebHost, NetSettings.GameHost];
 
     private readonly DbFixture db;
@@ -190,5 +199,6 @@ internal sealed class TitleFixture : IDisposable
         Preferences.ResetForTests();
         UrlOpener.ResetForTests();
         OrvaneWebView3.ResetForTests();
+        nuvro.AssetBundleManager.ResetForTests();
     }
 }

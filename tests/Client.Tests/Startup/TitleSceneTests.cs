@@ -87,7 +87,7 @@ public sealed class TitleSceneTests
 
         Assert.Null(t.Driver.Find("UserPolicyDialog"));
         Assert.False(t.Title.KillingTimePanel!.ActiveSelf);
-        Assert.Equal(["/player/register", "/accessurl/get", "/accessurl/get", "/player/login"], t.Server.Received);
+        Assert.Equal(["/player/register", "/accessurl/get", "/accessurl/get", "/player/login", .. TitleFixture.BundleDownloads], t.Server.Received);
         Assert.Equal(loginId, SqliteTable.user_info.Find()!.login_id);
         Assert.Equal(["Quest"], t.Asked);
         Assert.Contains("PHPSESSID=", Device.NetHeader["Cookie"], StringComparison.Ordinal);

@@ -115,6 +115,11 @@ public static class TitleLayout
         scene.Add(canvas);
         scene.Add(webCanvas);
 
+        // The asset-bundle manager lives from the first title on (a later title's copy removes itself).
+        var bundles = new Node("AssetBundleManager");
+        bundles.Add(new nuvro.AssetBundleManager());
+        scene.Add(bundles);
+
         // The dialogs lie over everything.
         var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
         if (dialogs != null)

@@ -246,10 +246,18 @@ public partial class TitleScene : BaseScene
         }
     }
 
-    /// <summary>The asset-bundle start check: it ends at once, as the client downloads no image bundles (its pictures are generated).</summary>
+    /// <summary>Runs the asset-bundle start check when the manager exists, and waits for it; its failure ends the login.</summary>
     public IEnumerator InitilizeAssetBundle()
     {
-        yield break;
+        var bundles = nuvro.AssetBundleManager.Instance;
+        if (bundles == null)
+        {
+            yield break;
+        }
+
+        var check = StartRoutine(bundles.CheckAndCacheBundle());
+        yield return check;
+        ThrowIfFailed(check);
     }
 
     /// <summary>Shows the waiting panel once the login's answer processing has run for 17 seconds.</summary>

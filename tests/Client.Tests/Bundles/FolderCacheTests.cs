@@ -1,0 +1,114 @@
+using Client.Tests.Framework;
+using nuvro;
+using StandIn;
+
+namespace Client.Tests.Bundles;
+
+/// <summary>The folder cache against the stand-in's web host on 127.0.0.1, and what a bundle counts as an asset.</summary>
+public sealed class FolderCacheTests : FrameworkTest
+{
+    private readonly StandInServer server = StandInServer.StartAsync().GetAwaiter().GetResult();
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "bundle-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly FolderAssetBundleCache cache;
+
+    public FolderCacheTests() => cache = new FolderAssetBundleCache(folder) { ExpirationDelay = AssetBundleManager.CacheExpirationSeconds };
+
+    private string Url(string path) => server.BaseUrl + "/assets/AssetBundle/" + path;
+
+    public override void Dispose()
+    {
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("monster", null)]
+    [InlineData("android/monster", null)]
+    [InlineData("maceditor/uniticons", null)]
+    [InlineData("windows/monster", "404 Not Found")]
+    [InlineData("nothing", "404 Not Found")]
+    [InlineData("../World/world.json", "404 Not Found")]
+    public void A_bundle_is_downloaded_from_its_folder_and_kept_by_address_and_version(string path, string? error)
+    {
+        var request = Finish(cache.LoadFromCacheOrDownload(Url(path), 2));
+        Assert.Equal(error, request.Error);
+        Assert.Equal(error == null, cache.IsVersionCached(Url(path), 2));
+        Assert.False(cache.IsVersionCached(Url(path), 3));
+        if (error == null)
+        {
+            var expected = path.EndsWith("monster", StringComparison.Ordinal) ? AssetBundleNames.Monster : AssetBundleNames.UnitIcons;
+            Assert.Equal(expected, request.AssetBundle!.AssetNames);
+            Assert.Equal(1f, request.Progress);
+
+            // One file, named by the hash of address and version only.
+            Assert.Matches("^[0-9a-f]{32}\\.bundle$", Path.GetFileName(Assert.Single(Directory.GetFiles(folder))));
+            request.AssetBundle.Unload();
+        }
+        else
+        {
+            Assert.False(Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any());
+        }
+    }
+
+    [Fact]
+    public void A_bundle_unused_for_three_days_is_dropped_and_a_use_renews_it()
+    {
+        Finish(cache.LoadFromCacheOrDownload(Url("logicon"), 1)).AssetBundle!.Unload();
+        var before = server.Received.Count;
+
+        Driver.AdvanceClock(TimeSpan.FromSeconds(259200));
+        Assert.True(cache.IsVersionCached(Url("logicon"), 1));
+        Assert.True(cache.MarkAsUsed(Url("logicon"), 1));
+        Driver.AdvanceClock(TimeSpan.FromSeconds(259200));
+        var cached = Finish(cache.LoadFromCacheOrDownload(Url("logicon"), 1));
+        Assert.Equal(AssetBundleNames.LogIcon, cached.AssetBundle!.AssetNames);
+        cached.AssetBundle.Unload();
+        Assert.Equal(before, server.Received.Count);
+
+        Driver.AdvanceClock(TimeSpan.FromSeconds(259201));
+        Assert.False(cache.IsVersionCached(Url("logicon"), 1));
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void Clearing_the_cache_empties_its_folder()
+    {
+        Finish(cache.LoadFromCacheOrDownload(Url("logicon"), 1)).AssetBundle!.Unload();
+        Finish(cache.LoadFromCacheOrDownload(Url("dungeonicon"), 1)).AssetBundle!.Unload();
+        Assert.Equal(2, Directory.GetFiles(folder).Length);
+
+        Assert.True(cache.ClearCache());
+        Assert.Empty(Directory.GetFiles(folder));
+        Assert.False(cache.IsVersionCached(Url("logicon"), 1));
+    }
+
+    [Fact]
+    public void Only_plain_entries_with_a_picture_or_sound_extension_are_assets()
+    {
+        var data = MemoryBundleCache.Zip([("../evil.png", [1]), ("dir/inner.png", [1]), ("ok.png", [1]), ("tune.wav", [1]), ("note.txt", [1]), (".png", [1]), ("ok.wav", [2])]);
+        using var bundle = AssetBundle.Open(data)!;
+        Assert.Equal(["ok", "tune"], bundle.AssetNames);
+        Assert.Null(AssetBundle.Open([1, 2, 3]));
+
+        // A picture that does not decode is no picture.
+        Assert.Null(bundle.LoadSprite("ok"));
+        Logs.Clear();
+    }
+
+    private static AssetBundleRequest Finish(AssetBundleRequest request)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.IsDone)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the download did not finish");
+            Thread.Sleep(2);
+        }
+
+        return request;
+    }
+}
