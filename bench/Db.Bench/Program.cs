@@ -6,8 +6,9 @@ namespace Db.Bench;
 
 /// <summary>
 /// 1. The batched record writer against a hand-written prepared insert of the same rows in one
-///    transaction. 2. A select of one row by key through the runner (connection opened and closed per
-///    call) against the same select on a connection that stays open.
+///    transaction. 2. A select of one row by key through the runner as a call of its own, the same
+///    runner inside a scope (its connection stays open), and a raw prepared select that reads the
+///    same row's values on a connection of its own.
 /// </summary>
 public static class Program
 {
@@ -31,7 +32,8 @@ public static class Program
                 SqliteManager.ExecQuery(bench_row.Table.Replace("bench_row", "extra_" + i.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), null);
             }
 
-            Console.WriteLine($"SQLite {raw.sqlite3_libversion().utf8_to_string()}, {Environment.ProcessorCount} cores, tables in Local.db: {3 + 1 + extraTables}");
+            SqliteManager.ExecQuery("select count(*) as n from sqlite_master where type = 'table';", null, out var tables);
+            Console.WriteLine($"SQLite {raw.sqlite3_libversion().utf8_to_string()}, {Environment.ProcessorCount} cores, tables in Local.db: {tables.Tables[0].Rows[0]["n"]}");
             InsertBench();
             SelectBench();
             return 0;
@@ -124,23 +126,92 @@ public static class Program
 
     private static void SelectBench()
     {
-        const int calls = 5000;
+        // The whole row (20 columns) and one column of it: the result table's columns cost the runner per column.
+        Select("select * from bench_row where id = ?;", "all 20 columns");
+        Select("select name from bench_row where id = ?;", "one column");
+    }
+
+    private static void Select(string query, string what)
+    {
+        const int calls = 2000;
         object?[] key = [1234L];
-        const string query = "select * from bench_row where id = ?;";
-        for (var i = 0; i < 200; i++)
+
+        // Long enough for the runtime to finish compiling the hot paths at full optimisation.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < TimeSpan.FromSeconds(1))
         {
+            SqliteManager.ExecQuery(query, key, out _);
+            using var scope = SqliteManager.BeginScope();
             SqliteManager.ExecQuery(query, key, out _);
         }
 
-        var perCall = Time(calls, () => SqliteManager.ExecQuery(query, key, out _));
-        double open;
-        using (var scope = SqliteManager.BeginScope())
+        // The three ways take turns, so that a slower moment of the machine falls on all of them.
+        var own = new List<double>();
+        var open = new List<double>();
+        var prepared = new List<double>();
+        using var select = new RawSelect(query, 1234L);
+        for (var round = 0; round < Rounds; round++)
         {
-            open = Time(calls, () => SqliteManager.ExecQuery(query, key, out _));
+            own.Add(Time(calls, () => SqliteManager.ExecQuery(query, key, out _)));
+            using (var scope = SqliteManager.BeginScope())
+            {
+                open.Add(Time(calls, () => SqliteManager.ExecQuery(query, key, out _)));
+            }
+
+            prepared.Add(Time(calls, select.Once));
         }
 
-        Console.WriteLine($"select one row by key, {calls} calls: runner with its own connection {perCall:F1} us/call, "
-            + $"same runner on an open connection {open:F1} us/call, ratio {perCall / open:F1}");
+        var (o, p, r) = (Median(own), Median(open), Median(prepared));
+        Console.WriteLine($"select one row by key ({what}), {calls} calls x {Rounds} rounds (medians): runner as a call of its own {o:F1} us/call, "
+            + $"same runner on an open connection {p:F1} us/call, raw prepared select {r:F1} us/call; "
+            + $"ratios to raw {o / r:F2} (own call), {p / r:F2} (open connection)");
+    }
+
+    /// <summary>The select prepared once on a connection of its own: bind, step, read every value as the runner gives it, reset.</summary>
+    private sealed class RawSelect : IDisposable
+    {
+        private readonly sqlite3 db;
+        private readonly sqlite3_stmt stmt;
+        private readonly long key;
+        private readonly object[] row;
+
+        public RawSelect(string query, long key)
+        {
+            Check(raw.sqlite3_open_v2(SqliteManager.LocalDatabasePath, out db, raw.SQLITE_OPEN_READWRITE, null));
+            Check(raw.sqlite3_prepare_v2(db, query, out stmt));
+            this.key = key;
+            row = new object[raw.sqlite3_column_count(stmt)];
+            for (var i = 0; i < 200; i++)
+            {
+                Once();
+            }
+        }
+
+        public void Once()
+        {
+            raw.sqlite3_bind_int64(stmt, 1, key);
+            while (raw.sqlite3_step(stmt) == raw.SQLITE_ROW)
+            {
+                for (var i = 0; i < row.Length; i++)
+                {
+                    row[i] = raw.sqlite3_column_type(stmt, i) switch
+                    {
+                        raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
+                        raw.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
+                        raw.SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
+                        _ => DBNull.Value,
+                    };
+                }
+            }
+
+            raw.sqlite3_reset(stmt);
+        }
+
+        public void Dispose()
+        {
+            stmt.Dispose();
+            db.Dispose();
+        }
     }
 
     private static double Time(int calls, Action action)

@@ -43,6 +43,10 @@ public sealed class SqliteConnection : IDisposable
     private sqlite3? db;
     private int savepoints;
 
+    // What a statement run on this connection may have left behind that a fresh connection lacks.
+    private bool changedSettings;
+    private bool createdObjects;
+
     static SqliteConnection()
     {
         Batteries_V2.Init();
@@ -60,9 +64,24 @@ public sealed class SqliteConnection : IDisposable
         Begin,
         Commit,
         Rollback,
+
+        /// <summary>A "create": may make a temporary object, which lives as long as the connection.</summary>
+        Create,
+
+        /// <summary>An attach, detach or pragma: changes the connection itself.</summary>
+        Setting,
     }
 
     public string FilePath { get; }
+
+    /// <summary>The thread that opened the connection through the pool; the pool hands it to no other.</summary>
+    internal int OwnerThread { get; set; }
+
+    /// <summary>Whether the pool keeps the connection after use.</summary>
+    internal bool Pooled { get; set; }
+
+    /// <summary>Set by the pool when the file's connections were closed while this one was in use.</summary>
+    internal bool Discarded { get; set; }
 
     /// <summary>Whether a transaction is open on this connection.</summary>
     public bool InTransaction => raw.sqlite3_get_autocommit(Handle) == 0;
@@ -127,21 +146,30 @@ public sealed class SqliteConnection : IDisposable
     /// </summary>
     public void Execute(string text, IReadOnlyList<object?>? values)
     {
-        var bytes = Utf8.GetBytes(text);
-        ReadOnlySpan<byte> rest = bytes;
+        // A text that is one kept statement runs without being encoded and matched again.
+        var whole = FindWhole(text);
+        ReadOnlySpan<byte> rest = whole == null ? Utf8.GetBytes(text) : default;
+        var first = true;
         var used = 0;
         string? savepoint = null;
         var ownTransaction = false;
         try
         {
-            while (!IsBlank(rest))
+            while (whole != null || !IsBlank(rest))
             {
-                var statement = Prepare(ref rest, allowCache: true);
+                var statement = whole ?? Prepare(ref rest, allowCache: true);
+                whole = null;
                 if (statement == null)
                 {
                     continue;
                 }
 
+                if (first && statement.Cached && IsBlank(rest))
+                {
+                    statement.Whole = text;
+                }
+
+                first = false;
                 try
                 {
                     Bind(statement.Stmt, values, ref used, last: IsBlank(rest));
@@ -164,7 +192,8 @@ public sealed class SqliteConnection : IDisposable
                             throw new SqliteException("cannot end a transaction that this text did not begin", raw.SQLITE_ERROR);
                     }
 
-                    Step(statement.Stmt, null);
+                    Step(statement, null);
+                    Note(statement.Kind);
                     ownTransaction = statement.Kind switch
                     {
                         StatementKind.Begin => true,
@@ -195,10 +224,19 @@ public sealed class SqliteConnection : IDisposable
     /// </summary>
     public DataTable QueryStatement(string text, IReadOnlyList<object?>? values, ref int used, bool last)
     {
-        var bytes = Utf8.GetBytes(text);
-        ReadOnlySpan<byte> rest = bytes;
+        var statement = FindWhole(text);
+        ReadOnlySpan<byte> rest = default;
+        if (statement == null)
+        {
+            rest = Utf8.GetBytes(text);
+            statement = Prepare(ref rest, allowCache: true, exact: true);
+            if (statement is { Cached: true } && IsBlank(rest))
+            {
+                statement.Whole = text;
+            }
+        }
+
         var table = new DataTable { Locale = CultureInfo.InvariantCulture };
-        var statement = Prepare(ref rest, allowCache: true, exact: true);
         if (statement == null)
         {
             if (last)
@@ -217,7 +255,8 @@ public sealed class SqliteConnection : IDisposable
             }
 
             Bind(statement.Stmt, values, ref used, last);
-            Step(statement.Stmt, table);
+            Step(statement, table);
+            Note(statement.Kind);
         }
         finally
         {
@@ -262,7 +301,8 @@ public sealed class SqliteConnection : IDisposable
 
             var used = 0;
             Bind(statement.Stmt, values, ref used, last: true);
-            Step(statement.Stmt, null);
+            Step(statement, null);
+            Note(statement.Kind);
         }
         finally
         {
@@ -296,7 +336,8 @@ public sealed class SqliteConnection : IDisposable
                 }
 
                 bind(statement.Stmt, item);
-                Step(statement.Stmt, null);
+                Step(statement, null);
+                Note(statement.Kind);
             }
         }
         finally
@@ -311,13 +352,15 @@ public sealed class SqliteConnection : IDisposable
 
     /// <summary>
     /// Begins a transaction, or a savepoint when one is already open. Give the result to
-    /// <see cref="Commit"/> or <see cref="Rollback"/>.
+    /// <see cref="Commit"/> or <see cref="Rollback"/>. The transaction takes the file's write lock
+    /// at once, so while it is open a write on any other connection fails (busy) instead of
+    /// committing by itself beside it.
     /// </summary>
     public string? BeginTransaction()
     {
         if (!InTransaction)
         {
-            Run("begin");
+            Run("begin immediate");
             return null;
         }
 
@@ -357,6 +400,47 @@ public sealed class SqliteConnection : IDisposable
         else
         {
             Run("rollback");
+        }
+    }
+
+    /// <summary>Applies a setting of the connection itself (a pragma) as part of opening it.</summary>
+    internal void Configure(string pragma) => Run(pragma);
+
+    /// <summary>
+    /// Brings a connection back to the state of a fresh one for its next caller: an open
+    /// transaction is rolled back. False when it cannot be (changed settings, attached files,
+    /// temporary objects): the connection must be closed instead.
+    /// </summary>
+    internal bool ResetForReuse()
+    {
+        if (db == null || changedSettings)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (InTransaction)
+            {
+                Run("rollback");
+            }
+
+            if (createdObjects)
+            {
+                var used = 0;
+                if (QueryStatement("select 1 from temp.sqlite_master limit 1;", null, ref used, last: true).Rows.Count > 0)
+                {
+                    return false;
+                }
+
+                createdObjects = false;
+            }
+
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
         }
     }
 
@@ -498,12 +582,20 @@ public sealed class SqliteConnection : IDisposable
 
         return words[0] switch
         {
+            "create" => StatementKind.Create,
+            "attach" or "detach" or "pragma" => StatementKind.Setting,
             "begin" => StatementKind.Begin,
             "commit" or "end" => StatementKind.Commit,
             // "rollback to <savepoint>" is not the end of a transaction.
             "rollback" when !words.Skip(1).Take(2).Contains("to") => StatementKind.Rollback,
             _ => StatementKind.Other,
         };
+    }
+
+    private void Note(StatementKind kind)
+    {
+        changedSettings |= kind == StatementKind.Setting;
+        createdObjects |= kind == StatementKind.Create;
     }
 
     private string NextSavepoint() => "sp" + (++savepoints).ToString(CultureInfo.InvariantCulture);
@@ -536,6 +628,20 @@ public sealed class SqliteConnection : IDisposable
     }
 
     private SqliteException Error(int rc) => new(raw.sqlite3_errmsg(Handle).utf8_to_string(), rc);
+
+    /// <summary>The kept statement that a call with exactly <paramref name="text"/> prepared, if any.</summary>
+    private CachedStatement? FindWhole(string text)
+    {
+        for (var i = cache.Count - 1; i >= 0; i--)
+        {
+            if (string.Equals(cache[i].Whole, text, StringComparison.Ordinal))
+            {
+                return cache[i];
+            }
+        }
+
+        return null;
+    }
 
     private CachedStatement? Prepare(ref ReadOnlySpan<byte> rest, bool allowCache, bool exact = false)
     {
@@ -593,7 +699,7 @@ public sealed class SqliteConnection : IDisposable
         var bytes = Utf8.GetBytes(text);
         ReadOnlySpan<byte> rest = bytes;
         var statement = Prepare(ref rest, allowCache: true);
-        if (statement == null || statement.Kind != StatementKind.Other || !IsBlank(rest))
+        if (statement == null || statement.Kind is StatementKind.Begin or StatementKind.Commit or StatementKind.Rollback || !IsBlank(rest))
         {
             statement?.Release();
             throw new SqliteException("the text is not one statement", raw.SQLITE_MISUSE);
@@ -626,24 +732,18 @@ public sealed class SqliteConnection : IDisposable
         used += count;
     }
 
-    private void Step(sqlite3_stmt stmt, DataTable? table)
+    private void Step(CachedStatement statement, DataTable? table)
     {
+        var stmt = statement.Stmt;
         var columns = 0;
         object[]? row = null;
         if (table != null)
         {
-            columns = raw.sqlite3_column_count(stmt);
-            var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            var names = statement.ColumnNames();
+            columns = names.Length;
             for (var i = 0; i < columns; i++)
             {
-                var name = raw.sqlite3_column_name(stmt, i).utf8_to_string() ?? ("Column" + (i + 1).ToString(CultureInfo.InvariantCulture));
-                var unique = name;
-                for (var n = 1; !names.Add(unique); n++)
-                {
-                    unique = name + n.ToString(CultureInfo.InvariantCulture);
-                }
-
-                table.Columns.Add(unique, typeof(object));
+                table.Columns.Add(names[i], typeof(object));
             }
 
             row = new object[columns];
@@ -695,6 +795,52 @@ public sealed class SqliteConnection : IDisposable
         public StatementKind Kind { get; } = kind;
 
         public bool EndsStatement { get; } = endsStatement;
+
+        /// <summary>The whole text of a call that was this one statement, to find it again without encoding.</summary>
+        public string? Whole { get; set; }
+
+        // SQLITE_STMTSTATUS_REPREPARE: how often SQLite prepared the statement again.
+        private const int StatusReprepare = 5;
+
+        private string[]? names;
+        private int namesPrepared;
+
+        /// <summary>
+        /// The result columns' names, made unique ("name", "name1", …) without regard to case. Kept
+        /// until SQLite prepares the statement again for a changed schema.
+        /// </summary>
+        public string[] ColumnNames()
+        {
+            var prepared = raw.sqlite3_stmt_status(Stmt, StatusReprepare, 0);
+            if (names != null && prepared == namesPrepared)
+            {
+                return names;
+            }
+
+            var count = raw.sqlite3_column_count(Stmt);
+            var made = new string[count];
+            var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            for (var i = 0; i < count; i++)
+            {
+                var name = raw.sqlite3_column_name(Stmt, i).utf8_to_string() ?? ("Column" + (i + 1).ToString(CultureInfo.InvariantCulture));
+                var unique = name;
+                for (var n = 1; !seen.Add(unique); n++)
+                {
+                    unique = name + n.ToString(CultureInfo.InvariantCulture);
+                }
+
+                made[i] = unique;
+            }
+
+            // A statement that is not kept is finalized after one run: nothing to remember.
+            if (Cached)
+            {
+                names = made;
+                namesPrepared = prepared;
+            }
+
+            return made;
+        }
 
         public bool Cached { get; set; }
 

@@ -42,7 +42,8 @@ public static partial class SqliteManager
             return;
         }
 
-        // The start-up has no connection of its own open on Local.db here; the runners open theirs per call.
+        // The runners' kept connections are closed first, so nothing writes to the file once it is moved.
+        CloseConnections(LocalDBPath);
         var target = SetAsidePath(LocalDBPath);
         File.Move(LocalDBPath, target);
         foreach (var suffix in JournalSuffixes)

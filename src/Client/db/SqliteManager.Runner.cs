@@ -1,5 +1,6 @@
 using System.Data;
 using System.Globalization;
+using System.Text;
 using Db;
 
 public static partial class SqliteManager
@@ -147,7 +148,7 @@ public static partial class SqliteManager
         {
             if (owned)
             {
-                connection.Dispose();
+                ConnectionPool.Return(connection);
             }
         }
 
@@ -157,6 +158,15 @@ public static partial class SqliteManager
     /// <summary>Whether a piece is a statement the data-set runner runs: it mentions select, insert, update or delete.</summary>
     private static bool CheckQueryRegex(string baseQuery)
     {
+        if (Ascii.IsValid(baseQuery))
+        {
+            // For ASCII text, ignoring case is the same as comparing the lower-case form.
+            return baseQuery.Contains("select", StringComparison.OrdinalIgnoreCase)
+                || baseQuery.Contains("insert", StringComparison.OrdinalIgnoreCase)
+                || baseQuery.Contains("update", StringComparison.OrdinalIgnoreCase)
+                || baseQuery.Contains("delete", StringComparison.OrdinalIgnoreCase);
+        }
+
         var lower = baseQuery.ToLowerInvariant();
         return lower.Contains("select", StringComparison.Ordinal)
             || lower.Contains("insert", StringComparison.Ordinal)
@@ -180,7 +190,7 @@ public static partial class SqliteManager
         {
             if (owned)
             {
-                connection.Dispose();
+                ConnectionPool.Return(connection);
             }
         }
 
@@ -223,16 +233,16 @@ public static partial class SqliteManager
         {
             if (owned)
             {
-                connection.Dispose();
+                ConnectionPool.Return(connection);
             }
         }
     }
 
-    /// <summary>The connection of an open scope on that file, or a new one that the caller closes.</summary>
+    /// <summary>The connection of an open scope on that file, or one of the pool that the caller gives back.</summary>
     private static SqliteConnection Acquire(string path, out bool owned)
     {
         var shared = SqliteScope.ConnectionFor(path);
         owned = shared == null;
-        return shared ?? SqliteConnection.Open(path);
+        return shared ?? ConnectionPool.Rent(path);
     }
 }

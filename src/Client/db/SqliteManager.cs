@@ -51,7 +51,7 @@ public static partial class SqliteManager
             return;
         }
 
-        if (!StreamingAssets.CopyBinaryFile(MigrateFileName, MigrateDBPath))
+        if (!CopyShippedFile(MigrateFileName, MigrateDBPath))
         {
             Engine.Log.Error("MigrateDB is not Exist!");
             throw new SqliteManagerException("MigrateDB is not Exist!");
@@ -69,7 +69,7 @@ public static partial class SqliteManager
         {
             version = GetLocalDBVersion();
         }
-        else if (StreamingAssets.CopyBinaryFile(DefaultLocalDBName, LocalDBPath))
+        else if (CopyShippedFile(DefaultLocalDBName, LocalDBPath))
         {
             Engine.Paths.MakeOwnerOnly(LocalDBPath);
             version = GetLocalDBVersion();
@@ -84,7 +84,7 @@ public static partial class SqliteManager
 
         RestoreRescuedAccount();
 
-        if (!StreamingAssets.CopyBinaryFile(BoilerplateFileName, BoilerplateDBPath))
+        if (!CopyShippedFile(BoilerplateFileName, BoilerplateDBPath))
         {
             Engine.Log.Error("BoilerplateDB is not Exist!");
             throw new SqliteManagerException("BoilerplateDB is not Exist!");
@@ -210,6 +210,25 @@ public static partial class SqliteManager
         return true;
     }
 
+    /// <summary>
+    /// Closes every connection that the runners keep open on the database file at
+    /// <paramref name="path"/> (a connection in use is closed when its call ends). Call it before
+    /// the file is moved, copied, replaced or deleted by other means than this class: once the last
+    /// connection is closed, the file holds all its committed data by itself. Move or delete the
+    /// files of <see cref="DatabaseFiles"/> together.
+    /// </summary>
+    public static void CloseConnections(string path) => ConnectionPool.Close(path);
+
+    /// <summary>Closes every connection that the runners keep open (see <see cref="CloseConnections"/>).</summary>
+    public static void CloseAllConnections() => ConnectionPool.CloseAll();
+
+    /// <summary>
+    /// The files that make up the database at <paramref name="path"/> and exist now: the file itself
+    /// and its journal, write-ahead log and shared-memory index.
+    /// </summary>
+    public static IReadOnlyList<string> DatabaseFiles(string path) =>
+        DatabaseFileSuffixes.Select(suffix => path + suffix).Where(File.Exists).ToList();
+
     public static bool NormalSync() => false;
 
     public static bool AllSync() => false;
@@ -222,6 +241,7 @@ public static partial class SqliteManager
     internal static void ResetForTests()
     {
         SqliteScope.ResetForTests();
+        ConnectionPool.Reset();
         Initialized = false;
         DefaultDBVersion = "32.69";
         rescuedAccount = null;
@@ -239,7 +259,32 @@ public static partial class SqliteManager
         localDBPath = Path.Combine(folder, "Local.db");
         migrateDBPath = Path.Combine(folder, "Migrate.db");
         boilerplateDBPath = Path.Combine(folder, "Boilerplate.db");
+        ConnectionPool.Keep(localDBPath, ConfigureLocal);
         return (localDBPath, migrateDBPath, boilerplateDBPath);
+    }
+
+    /// <summary>
+    /// Local.db commits through a write-ahead log, synced at checkpoints rather than at every
+    /// commit: a commit stays atomic and survives the process being killed; a power loss may
+    /// lose the last commits but not the file. The shipped copies (Migrate.db, Boilerplate.db) are
+    /// only read, and an older installation's files are read as they come, so they keep SQLite's
+    /// defaults.
+    /// </summary>
+    private static void ConfigureLocal(SqliteConnection connection)
+    {
+        connection.Configure("pragma journal_mode = wal;");
+        connection.Configure("pragma synchronous = normal;");
+    }
+
+    /// <summary>
+    /// Copies a shipped file over a database file. The file's connections are closed and its old
+    /// journal and log removed first, so that nothing of the old file is read into the new one.
+    /// </summary>
+    private static bool CopyShippedFile(string shippedName, string path)
+    {
+        ConnectionPool.Close(path);
+        DeleteFiles(path, DatabaseFileSuffixes[1..]);
+        return StreamingAssets.CopyBinaryFile(shippedName, path);
     }
 
     private static bool CheckFileExist(string path) => File.Exists(path);
@@ -381,10 +426,22 @@ public static partial class SqliteManager
 
     private static string QuoteIdentifier(string name) => "\"" + name.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
-    /// <summary>Deletes a database file with its journal files, so a stale journal never meets a new file.</summary>
+    // The database file itself first, then its companions.
+    private static readonly string[] DatabaseFileSuffixes = [string.Empty, "-journal", "-wal", "-shm"];
+
+    /// <summary>
+    /// Deletes a database file with its journal files, so a stale journal never meets a new file;
+    /// its kept connections are closed first.
+    /// </summary>
     private static void DeleteDatabaseFile(string path)
     {
-        foreach (var suffix in new[] { string.Empty, "-journal", "-wal", "-shm" })
+        ConnectionPool.Close(path);
+        DeleteFiles(path, DatabaseFileSuffixes);
+    }
+
+    private static void DeleteFiles(string path, IEnumerable<string> suffixes)
+    {
+        foreach (var suffix in suffixes)
         {
             if (File.Exists(path + suffix))
             {

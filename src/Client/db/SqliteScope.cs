@@ -30,7 +30,7 @@ public sealed class SqliteScope : IDisposable
         {
             if (ownsConnection)
             {
-                connection.Dispose();
+                ConnectionPool.Return(connection);
             }
 
             throw;
@@ -49,7 +49,7 @@ public sealed class SqliteScope : IDisposable
         var shared = ConnectionFor(path);
         var scope = shared != null
             ? new SqliteScope(shared, ownsConnection: false, current)
-            : new SqliteScope(SqliteConnection.Open(path), ownsConnection: true, current);
+            : new SqliteScope(ConnectionPool.Rent(path), ownsConnection: true, current);
         current = scope;
         return scope;
     }
@@ -113,7 +113,7 @@ public sealed class SqliteScope : IDisposable
         {
             if (ownsConnection)
             {
-                Connection.Dispose();
+                ConnectionPool.Return(Connection);
             }
         }
     }

@@ -47,6 +47,8 @@ public sealed class DamagedLocalDbTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(setAside));
         Assert.Equal(journal, File.ReadAllBytes(setAside + "-journal"));
         Assert.False(File.Exists(db.LocalDb + "-journal"));
+        // Closed, the new Local.db is one file, without its log.
+        SqliteManager.CloseAllConnections();
         Assert.Equal(
             ["Boilerplate.db", "Local.db", SetAsideName, SetAsideName + "-journal", "Migrate.db"],
             Directory.GetFiles(db.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
@@ -101,6 +103,8 @@ public sealed class DamagedLocalDbTests : IDisposable
         using (var writer = global::Db.SqliteConnection.Open(work))
         {
             writer.ExecuteSingle("pragma cache_size = 2;");
+            // Local.db commits through a log; a file of a rollback journal is what this crash needs.
+            writer.ExecuteSingle("pragma journal_mode = delete;");
             var transaction = writer.BeginTransaction();
             writer.ExecuteSingle("update mst_boilerplate set text = 'changed' where text = 'filler';");
             Assert.True(new FileInfo(work + "-journal").Length > 100_000);
@@ -115,6 +119,7 @@ public sealed class DamagedLocalDbTests : IDisposable
         SqliteManager.Initialize();
 
         Assert.Null(SqliteManager.TakeSetAsideLocalDB());
+        SqliteManager.CloseAllConnections();
         Assert.Equal(["Boilerplate.db", "Local.db", "Migrate.db"], Directory.GetFiles(db.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(["3000"], DbFixture.Column("select count(*) from mst_boilerplate where text = 'filler';"));
         Assert.Equal(LoginId, SqliteTable.user_info.Find()?.login_id);

@@ -11,6 +11,8 @@ public sealed class DamagedDataTests
     {
         using var t = TitleFixture.Start();
         var loginId = t.RegisterDirectly();
+        // The run ends: its connections close and Local.db is one file again.
+        SqliteManager.CloseAllConnections();
         var localDb = Path.Combine(t.DataFolder, "Local.db");
         // Garbage over the page of a table in the middle of the file, as a disk fault leaves it.
         var middle = MiddleTablePage(localDb);
@@ -21,7 +23,8 @@ public sealed class DamagedDataTests
 
         t.Step(1);
 
-        var setAside = Assert.Single(Directory.GetFiles(t.DataFolder, "Local.db.damaged-*"));
+        // The log and index that the reading above left beside the file go with it.
+        var setAside = Assert.Single(Directory.GetFiles(t.DataFolder, "Local.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(setAside));
         var dialog = common.DialogManager.instance!.dialog!;
         Assert.True(dialog.isOpen);
