@@ -169,9 +169,13 @@ public sealed class StartupTests
         using var db = DbFixture.Start();
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(db.DataFolder));
-        foreach (var file in new[] { "Local.db", "Migrate.db", "Boilerplate.db" })
+        // Local.db's log and its index are made by SQLite while the file is open: they hold session data too.
+        SqliteManager.SetLocalPlayerPrefs("NowChapter", "3");
+        var files = Directory.GetFiles(db.DataFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(["Boilerplate.db", "Local.db", "Local.db-shm", "Local.db-wal", "Migrate.db"], files);
+        foreach (var file in files)
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(db.DataFolder, file)));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(db.DataFolder, file!)));
         }
     }
 }

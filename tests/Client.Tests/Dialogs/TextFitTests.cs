@@ -146,6 +146,11 @@ public sealed partial class TextFitTests : DialogScene
         ticket.GetBehaviour<DialogBase>()!.OpenDialog(true);
         Check(ticket, "tickets");
 
+        var web = Templates.Instantiate(OrvaneWebView3.TemplatePath)!;
+        canvas.Add(web);
+        web.Find("DisplayMetricsButton")!.SetActive(true);
+        Check(web, "web view");
+
         var fader = Templates.Instantiate(CommonLayouts.FaderPath)!;
         canvas.Add(fader);
         fader.Find("ProgressNote")!.GetBehaviour<Label>()!.Text = "100%";
