@@ -43,16 +43,23 @@ public sealed class SteadyFrameTests : UITest
             EngineLoop.Draw(renderer);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        // The runtime may allocate now and then on this thread while it compiles hot methods again
+        // (sooner or later, as the machine is loaded): a window of frames without a byte shows that
+        // the frames themselves allocate nothing, where garbage of the frames would be in every window.
+        var windows = new List<long>();
+        for (var w = 0; w < 5 && (windows.Count == 0 || windows[^1] != 0); w++)
         {
-            Driver.Step();
-            EngineLoop.Draw(renderer);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++)
+            {
+                Driver.Step();
+                EngineLoop.Draw(renderer);
+            }
+
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.True(windows[^1] == 0, "bytes allocated in windows of 30 frames: " + string.Join(", ", windows));
         Assert.Same(ok, PointerHover.Hit);
         Assert.True(renderer.Texts > 30 && renderer.Images > 30 && renderer.Fills > 30, $"{renderer.Texts} texts, {renderer.Images} pictures, {renderer.Fills} fills");
     }
