@@ -44,7 +44,7 @@ public static class Program
                 }
 
                 // Each load starts as the first load of a process does.
-                MasterManager.ResetForTests();
+                Engine.StaticState.Reset(typeof(MasterManager));
                 load.Add(Run(MasterManager.LoadAllData()));
                 if (!MasterManager.Initialized)
                 {

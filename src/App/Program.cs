@@ -33,9 +33,6 @@ public static class Program
 
         Log.Info("starting");
         using var server = LocalServer.Start(options.Server);
-        SceneFramework.Install();
-        common.DialogSceneHost.Install();
-        Layouts.Title.TitleLayout.Register();
         if (!GameWindow.TryOpen(new WindowOptions(), out var window, out var openError))
         {
             Log.Error(openError);
@@ -44,7 +41,8 @@ public static class Program
 
         using (window)
         {
-            Engine.Raylib.Audio.RaylibAudioDevice.Install();
+            var audio = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(out var device) ? device : null;
+            using var client = ClientSetup.Install(new ClientOptions { AudioDevice = audio });
             SceneManager.LoadScene(TitleScene.SceneName);
             window.Run(options.Frames, options.Screenshot, quit.Token);
             EngineLoop.Shutdown();

@@ -36,6 +36,9 @@ public sealed class GameWindow : IDisposable
     private const float MaxFrameSeconds = 1f / 3;
     private static GameWindow? open;
 
+    // A window left open closes with the rest of the process state, so the next one can open.
+    static GameWindow() => StaticState.Register(typeof(GameWindow), () => open?.Dispose());
+
     private static readonly (KeyboardKey Raylib, Key Engine)[] Keys =
     [
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Enter, Key.Enter),

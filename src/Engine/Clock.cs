@@ -113,6 +113,8 @@ public sealed class ManualClock : IClock
 /// <summary>Where the game finds its clock and frame time.</summary>
 public static class Clock
 {
+    static Clock() => StaticState.Register(typeof(Clock), Reset);
+
     /// <summary>The text form of dates in the database and on the wire.</summary>
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
@@ -180,7 +182,7 @@ public static class Clock
     }
 
     /// <summary>Back to the system clock and zeroed frame time; for tests.</summary>
-    public static void ResetForTests()
+    private static void Reset()
     {
         Current = new SystemClock();
         Frame.Reset();

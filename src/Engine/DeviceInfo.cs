@@ -6,6 +6,8 @@ namespace Engine;
 /// <summary>What the program knows about the device and system; every value can be set (tests, settings).</summary>
 public static class DeviceInfo
 {
+    static DeviceInfo() => StaticState.Register(typeof(DeviceInfo), Reset);
+
     private static string? operatingSystem;
     private static string? applicationVersion;
     private static string? deviceModel;
@@ -45,7 +47,7 @@ public static class DeviceInfo
         : System.OperatingSystem.IsLinux() ? "Linux"
         : "Other";
 
-    public static void ResetForTests()
+    private static void Reset()
     {
         operatingSystem = null;
         applicationVersion = null;

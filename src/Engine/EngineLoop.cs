@@ -19,6 +19,8 @@ namespace Engine;
 /// </summary>
 public static class EngineLoop
 {
+    static EngineLoop() => StaticState.Register(typeof(EngineLoop), Reset);
+
     /// <summary>The frame rate the window aims at.</summary>
     public const int TargetFrameRate = 60;
 
@@ -137,19 +139,26 @@ public static class EngineLoop
         SceneManager.UnloadAll();
     }
 
-    /// <summary>Forgets every scene and template registration, object, routine, timer, queued input and the frame time; for tests.</summary>
-    public static void ResetForTests()
+    /// <summary>
+    /// A frame loop with nothing in it: no scene or template registration, object, routine, timer or
+    /// queued input, and the frame time at zero. The headless driver starts from this.
+    /// </summary>
+    internal static void ResetFrameState()
+    {
+        Reset();
+        Scheduler.Reset();
+        SceneManager.Reset();
+        Templates.Reset();
+        Input.Reset();
+        Clock.Frame.Reset();
+    }
+
+    private static void Reset()
     {
         InFrame = false;
         IsQuitting = false;
         DestroyQueue.Clear();
         FrameBehaviours.Clear();
-        Scheduler.Reset();
-        SceneManager.Reset();
-        Templates.ResetForTests();
-        Platform.PlatformServices.ResetForTests();
-        Input.Reset();
-        Clock.Frame.Reset();
     }
 
     internal static void QueueDestroy(object target) => DestroyQueue.Add(target);

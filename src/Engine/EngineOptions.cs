@@ -10,6 +10,11 @@ public sealed class EngineOptions
 {
     private static EngineOptions? current;
 
+    // The options of the process's first Use; a reset of the process state goes back to them.
+    private static EngineOptions? first;
+
+    static EngineOptions() => StaticState.Register(typeof(EngineOptions), () => current = first);
+
     /// <summary>The design surface's width in reference units (see <see cref="Screen"/>).</summary>
     public required float DesignWidth { get; init; }
 
@@ -49,6 +54,7 @@ public sealed class EngineOptions
             throw new ArgumentException("the data folder needs a plain folder name", nameof(options));
         }
 
+        first ??= options;
         current = options;
     }
 }

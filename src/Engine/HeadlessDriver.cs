@@ -8,14 +8,15 @@ namespace Engine;
 /// Runs the engine without a window, for tests: fresh engine state (no scenes or templates
 /// registered, no objects), a manual wall clock that moves
 /// with the frames, fixed-delta frames, lookups, pointer input on nodes by path, typed text, and
-/// a recording of what a frame draws. Dispose it to reset the engine again.
+/// a recording of what a frame draws. Dispose it to empty the frame loop again and give the clock
+/// back. The rest of the process state is <see cref="StaticState"/>'s to reset.
 /// </summary>
 public sealed class HeadlessDriver : IDisposable
 {
     /// <summary>Starts from fresh engine state with the wall clock at <paramref name="utcStart"/> (default 2024-01-01 00:00 UTC).</summary>
     public HeadlessDriver(DateTime? utcStart = null, float frameDelta = 1f / EngineLoop.TargetFrameRate)
     {
-        EngineLoop.ResetForTests();
+        EngineLoop.ResetFrameState();
         Clock = new ManualClock(utcStart ?? new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         Engine.Clock.Current = Clock;
         FrameDelta = frameDelta;
@@ -165,8 +166,11 @@ public sealed class HeadlessDriver : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.ResetForTests();
-        Engine.Clock.ResetForTests();
+        EngineLoop.ResetFrameState();
+        if (ReferenceEquals(Engine.Clock.Current, Clock))
+        {
+            Engine.Clock.Current = new SystemClock();
+        }
     }
 
     private static void Dump(Node node, int depth, StringBuilder sb)

@@ -86,6 +86,8 @@ public interface IPointerGate
 /// </summary>
 public static class Input
 {
+    static Input() => StaticState.Register(typeof(Input), Reset);
+
     private static readonly Queue<Event> Queue = new();
     private static Node? pressedNode;
     private static Vector2 pressPosition;

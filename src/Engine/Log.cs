@@ -18,6 +18,8 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 /// </summary>
 public static class Log
 {
+    static Log() => StaticState.Register(typeof(Log), Reset);
+
     private static readonly object Gate = new();
     private static readonly List<Action<LogEntry>> Sinks = new();
 
@@ -63,6 +65,16 @@ public static class Log
         {
             sink(entry);
         }
+    }
+
+    /// <summary>
+    /// Back to every level, echoed to the console. Attached sinks stay: each belongs to whoever
+    /// attached it and goes when that owner disposes it.
+    /// </summary>
+    private static void Reset()
+    {
+        Filter = LogLevel.Log;
+        ConsoleEnabled = true;
     }
 
     /// <summary>Attaches a sink; dispose the result to detach it.</summary>

@@ -8,6 +8,8 @@ namespace Engine;
 /// </summary>
 public static class Paths
 {
+    static Paths() => StaticState.Register(typeof(Paths), Reset);
+
     private static string? persistent;
     private static string? streaming;
     private static string? cache;
@@ -70,7 +72,7 @@ public static class Paths
     }
 
     /// <summary>Forgets the folders; for tests.</summary>
-    public static void ResetForTests()
+    private static void Reset()
     {
         persistent = null;
         streaming = null;

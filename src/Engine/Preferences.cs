@@ -11,6 +11,8 @@ namespace Engine;
 /// </summary>
 public static class Preferences
 {
+    static Preferences() => StaticState.Register(typeof(Preferences), Reset);
+
     public const string FileName = "engine_prefs.json";
 
     private static readonly object Gate = new();
@@ -91,7 +93,7 @@ public static class Preferences
     }
 
     /// <summary>Forgets the loaded values (the file is read again on next use); for tests.</summary>
-    public static void ResetForTests()
+    private static void Reset()
     {
         lock (Gate)
         {

@@ -13,6 +13,8 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
+    static SceneManager() => StaticState.Register(typeof(SceneManager), Reset);
+
     /// <summary>The name of the scene that holds objects kept across loads.</summary>
     public const string PersistentSceneName = "DontDestroyOnLoad";
 

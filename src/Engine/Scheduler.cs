@@ -23,6 +23,8 @@ internal sealed class InvokeTimer(Behaviour owner, string name, Action action, d
 /// <summary>Steps routines and timers on the main thread.</summary>
 internal static class Scheduler
 {
+    static Scheduler() => StaticState.Register(typeof(Scheduler), Reset);
+
     private static readonly List<Routine> Running = new();
     private static readonly List<InvokeTimer> Timers = new();
     private static readonly Predicate<Routine> Ended = r => !r.IsRunning;

@@ -11,6 +11,8 @@ namespace Engine;
 /// </summary>
 public static class Settings
 {
+    static Settings() => StaticState.Register(typeof(Settings), Reset);
+
     public const string FileName = "settings.json";
     private static readonly object Gate = new();
     private static Dictionary<string, string>? fileValues;
@@ -96,14 +98,15 @@ public static class Settings
 
     public static string EnvironmentName(string key) => EngineOptions.Current.SettingsPrefix + key.ToUpperInvariant().Replace('.', '_');
 
-    /// <summary>Forgets overrides and the cached file; for tests.</summary>
-    public static void ResetForTests()
+    /// <summary>Forgets overrides, the cached file and a folder set; for tests.</summary>
+    private static void Reset()
     {
         lock (Gate)
         {
             Overrides.Clear();
             fileValues = null;
             fileProblem = null;
+            Folder = AppContext.BaseDirectory;
         }
     }
 

@@ -7,6 +7,8 @@ namespace Engine;
 /// </summary>
 public static class Templates
 {
+    static Templates() => StaticState.Register(typeof(Templates), Reset);
+
     private static readonly Dictionary<string, Func<Node>> Builders = new(StringComparer.Ordinal);
 
     /// <summary>The registered paths.</summary>
@@ -59,5 +61,5 @@ public static class Templates
     }
 
     /// <summary>Forgets every template; for tests.</summary>
-    public static void ResetForTests() => Builders.Clear();
+    internal static void Reset() => Builders.Clear();
 }

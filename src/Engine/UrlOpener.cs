@@ -8,6 +8,8 @@ namespace Engine;
 /// </summary>
 public static class UrlOpener
 {
+    static UrlOpener() => StaticState.Register(typeof(UrlOpener), Reset);
+
     /// <summary>What actually opens an accepted URL; the default starts the system browser. Tests replace it.</summary>
     public static Action<Uri> Launcher { get; set; } = LaunchBrowser;
 
@@ -65,9 +67,10 @@ public static class UrlOpener
         }
     }
 
-    public static void ResetForTests() => Launcher = LaunchBrowser;
+    private static void Reset() => Launcher = LaunchBrowser;
 
-    private static void LaunchBrowser(Uri uri)
+    /// <summary>Starts the system browser on <paramref name="uri"/>; the default <see cref="Launcher"/>.</summary>
+    public static void LaunchBrowser(Uri uri)
     {
         ProcessStartInfo info;
         if (System.OperatingSystem.IsWindows())

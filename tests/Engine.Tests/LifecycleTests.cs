@@ -130,6 +130,7 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void A_throwing_step_is_logged_and_the_frame_goes_on()
     {
+        ExpectErrorContaining("boom");
         Load(s =>
         {
             s.Add(new Node("A") { new Probe { Journal = Journal, Update = _ => throw new InvalidOperationException("boom") } });
@@ -145,6 +146,7 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void A_throwing_first_frame_is_logged_with_its_stack_and_told_to_its_behaviour_once()
     {
+        ExpectErrorContaining("InvalidOperationException: no start");
         Load(s => s.Add(new Node("A") { new Probe { Journal = Journal, FirstFrame = _ => throw new InvalidOperationException("no start") } }));
 
         Driver.Step(2);

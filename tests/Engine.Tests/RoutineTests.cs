@@ -209,6 +209,7 @@ public sealed class RoutineTests : EngineTest
     [Fact]
     public void A_throwing_routine_is_logged_with_its_stack_and_the_others_go_on()
     {
+        ExpectErrorContaining("routine broke");
         var ticks = 0;
         var healthy = host.StartRoutine(Forever(() => ticks++));
         var failing = host.StartRoutine(FailOnSecondStep());

@@ -10,14 +10,10 @@ public sealed class ServiceTests : EngineTest
     public ServiceTests()
     {
         Settings.Override("data_path", dataDir);
-        Preferences.ResetForTests();
     }
 
     public override void Dispose()
     {
-        Preferences.ResetForTests();
-        UrlOpener.ResetForTests();
-        TextMetrics.ResetForTests();
         if (Directory.Exists(dataDir))
         {
             Directory.Delete(dataDir, recursive: true);
@@ -35,7 +31,7 @@ public sealed class ServiceTests : EngineTest
         Assert.Equal("fallback", Preferences.GetString("MainPageScene", "fallback"));
         Preferences.Save();
 
-        Preferences.ResetForTests();
+        StaticState.Reset(typeof(Preferences));
         Assert.Equal(1, Preferences.GetInt("MainPageScene"));
         Assert.Equal("3f2c-日本", Preferences.GetString("device_id"));
         Assert.True(Preferences.HasKey("device_id"));
@@ -46,11 +42,11 @@ public sealed class ServiceTests : EngineTest
 
         Preferences.DeleteKey("device_id");
         Preferences.Save();
-        Preferences.ResetForTests();
+        StaticState.Reset(typeof(Preferences));
         Assert.False(Preferences.HasKey("device_id"));
         Preferences.DeleteAll();
         Preferences.Save();
-        Preferences.ResetForTests();
+        StaticState.Reset(typeof(Preferences));
         Assert.False(Preferences.HasKey("MainPageScene"));
     }
 
@@ -140,7 +136,7 @@ public sealed class ServiceTests : EngineTest
             DefaultUtcOffset = TimeSpan.FromHours(-5),
         };
         EngineOptions.Use(other);
-        Paths.ResetForTests();
+        StaticState.Reset(typeof(Paths));
         Environment.SetEnvironmentVariable("ENGINE_TESTS_SOME_KEY", "from the environment");
         try
         {
@@ -161,7 +157,7 @@ public sealed class ServiceTests : EngineTest
             }
 
             EngineOptions.Use(TestEngineOptions.Value);
-            Paths.ResetForTests();
+            StaticState.Reset(typeof(Paths));
         }
     }
 
@@ -209,7 +205,8 @@ public sealed class ServiceTests : EngineTest
             Assert.Null(Settings.Get("font_path"));
 
             // Read lazily, without the check at start-up, the file's problem is a warning.
-            Settings.ResetForTests();
+            StaticState.Reset(typeof(Settings));
+            Settings.Folder = dataDir;
             Assert.Null(Settings.Get("font_path"));
             Assert.Null(Settings.Get("local_utc_offset"));
             Assert.StartsWith("settings file unreadable: " + Path.Combine(dataDir, Settings.FileName) + ": " + problem, Assert.Single(Logs.Texts(LogLevel.Warning)));
@@ -223,6 +220,7 @@ public sealed class ServiceTests : EngineTest
     [Fact]
     public void The_log_filter_drops_lower_levels_and_sinks_see_the_rest()
     {
+        ExpectError("e");
         Log.Filter = LogLevel.Warning;
         Log.Info("quiet");
         Log.Warning("w");
@@ -278,7 +276,7 @@ public sealed class ServiceTests : EngineTest
     public void Without_the_font_file_text_is_measured_by_approximation()
     {
         Settings.Override("font_path", Path.Combine(dataDir, "missing.ttf"));
-        TextMetrics.ResetForTests();
+        StaticState.Reset(typeof(TextMetrics));
         Assert.Null(TextMetrics.Font);
         Assert.Equal(24 + 12, TextMetrics.LineWidth("あa", 24));
         Assert.Contains(Logs.Texts(LogLevel.Warning), t => t.StartsWith("font not found", StringComparison.Ordinal));
@@ -298,14 +296,14 @@ public sealed class ServiceTests : EngineTest
         }
 
         Settings.Override("font_path", path);
-        TextMetrics.ResetForTests();
+        StaticState.Reset(typeof(TextMetrics));
         Assert.False(TextMetrics.TryLoadFont(out var told));
         Assert.StartsWith(path + " " + problem, told);
         Assert.Null(TextMetrics.Font);
         Assert.Empty(Logs.Entries);
 
         Settings.Override("font_path", null);
-        TextMetrics.ResetForTests();
+        StaticState.Reset(typeof(TextMetrics));
         Assert.True(TextMetrics.TryLoadFont(out told), told);
         Assert.NotNull(TextMetrics.Font);
     }

@@ -26,47 +26,33 @@ internal static class TestEngineOptions
 #pragma warning restore CA2255
 }
 
+/// <summary>The tests that touch process state run one at a time; <see cref="StaticTest"/> puts its classes here.</summary>
 [CollectionDefinition("static", DisableParallelization = true)]
 public sealed class StaticCollection
 {
 }
 
-/// <summary>Fresh engine state, a headless driver with 0.1 s frames and a log capture for each test.</summary>
-[Collection("static")]
-public abstract class EngineTest : IDisposable
+/// <summary>Fresh process state, a headless driver with 0.1 s frames and the log watched, for each test.</summary>
+public abstract class EngineTest : StaticTest
 {
     protected EngineTest(float frameDelta = 0.1f)
     {
-        Settings.ResetForTests();
-        Paths.ResetForTests();
-        Log.ConsoleEnabled = false;
-        Log.Filter = LogLevel.Log;
         Driver = new HeadlessDriver(frameDelta: frameDelta);
-        Logs = Log.Capture();
     }
 
     protected HeadlessDriver Driver { get; }
 
-    protected LogCapture Logs { get; }
-
     protected List<string> Journal { get; } = new();
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Logs.Dispose();
         Driver.Dispose();
-        Settings.ResetForTests();
-        Paths.ResetForTests();
-        Log.ConsoleEnabled = true;
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     protected SceneGraph Load(Action<SceneGraph> build, string name = "Test") => Driver.LoadScene(name, build);
 
     protected Probe NewProbe(Action<Probe>? onFirstFrame = null) => new() { Journal = Journal, FirstFrame = onFirstFrame };
-
-    protected void AssertLog(LogLevel level, string text) =>
-        Assert.True(Logs.Contains(level, text), $"no {level} line \"{text}\"; got:\n{string.Join("\n", Logs.Entries)}");
 }
 
 /// <summary>Writes each lifecycle step it gets into a journal as "Name:step".</summary>

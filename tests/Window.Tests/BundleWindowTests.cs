@@ -13,8 +13,7 @@ namespace Window.Tests;
 /// once from the holders) and queued ones (loaded one after another from their bundles), of
 /// several categories, saved as "bundle-pictures.png" in the test's output folder.
 /// </summary>
-[Collection("window")]
-public sealed class BundleWindowTests
+public sealed class BundleWindowTests : StaticTest
 {
     private static readonly (Category Category, string Name, float W, float H)[] Preloaded =
     [
@@ -34,14 +33,12 @@ public sealed class BundleWindowTests
     [WindowFact]
     public void Preloaded_and_queued_pictures_of_several_categories_show_in_a_panel()
     {
-        Log.ConsoleEnabled = false;
         var data = Directory.CreateTempSubdirectory("bundle-window-").FullName;
         using var driver = new HeadlessDriver();
-        Engine.Clock.Current = new SystemClock();
-        Paths.PersistentDataPath = data;
+        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
         var server = StandIn.StandInServer.StartAsync().GetAwaiter().GetResult();
         Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Protocol.RouteList.ResetForTests();
+        StaticState.Reset(typeof(Protocol.RouteList));
         try
         {
             nuvro.AssetBundleManager? manager = null;
@@ -110,10 +107,6 @@ public sealed class BundleWindowTests
         finally
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            Settings.Override(net.NetSettings.WebHost, null);
-            Protocol.RouteList.ResetForTests();
-            nuvro.AssetBundleManager.ResetForTests();
-            Paths.ResetForTests();
             Directory.Delete(data, recursive: true);
         }
     }

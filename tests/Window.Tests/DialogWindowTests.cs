@@ -15,18 +15,17 @@ namespace Window.Tests;
 /// OK/NG dialog and the web page panel, saved as "dialog-message.png", "dialog-okng.png" and
 /// "dialog-webpage.png" in the test's output folder.
 /// </summary>
-[Collection("window")]
-public sealed class DialogWindowTests
+public sealed class DialogWindowTests : StaticTest
 {
     private static readonly Color Backdrop = new(64, 110, 160);
 
     [WindowFact]
     public void Dialogs_and_the_web_page_panel_are_drawn_over_the_dimmed_scene()
     {
-        Log.ConsoleEnabled = false;
+        // The dialogs' sounds read their volumes from the database, which this scene does not start.
+        ExpectError("Sqlite not Initialized!");
         using var driver = new HeadlessDriver();
-        Engine.Clock.Current = new SystemClock();
-        DialogLayouts.Register();
+        using var client = ClientSetup.Install();
         InlineWebView.Http = new HttpClient(new HelpPage());
         OrvaneWebView3.Initialize(WebViewLayout.Build());
         driver.LoadScene("DialogWindow", s =>
@@ -95,7 +94,6 @@ public sealed class DialogWindowTests
             Assert.Equal([false], results);
         }
 
-        InlineWebView.ResetForTests();
         EngineLoop.Shutdown();
     }
 

@@ -13,15 +13,13 @@ namespace Window.Tests;
 /// "loading-overlay.png" (the overlay with its gauge and counter) and "fader-mainpage.png" (a
 /// change to the main page, whose dark mask fades in), in the test's output folder.
 /// </summary>
-[Collection("window")]
-public sealed class FrameworkTests
+public sealed class FrameworkTests : StaticTest
 {
     [WindowFact]
     public void The_fader_and_the_loading_overlay_draw_over_the_scene()
     {
-        Log.ConsoleEnabled = false;
         using var driver = new HeadlessDriver();
-        CommonLayouts.Register();
+        using var client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock });
         FrameworkScenes.Register(FrameworkScenes.A, FrameworkScenes.B, FrameworkScenes.BackdropA);
         FrameworkScenes.Register(FrameworkScenes.B, SceneLoadManager.DEF_SCENE_NAME_MAINPAGE, FrameworkScenes.BackdropB);
         FrameworkScenes.Register(SceneLoadManager.DEF_SCENE_NAME_MAINPAGE, FrameworkScenes.A, new Color(40, 110, 60));

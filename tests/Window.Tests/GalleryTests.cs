@@ -7,13 +7,11 @@ using Engine.UI;
 namespace Window.Tests;
 
 /// <summary>The toolkit gallery in the real window: one screenshot, "gallery.png" in the test's output folder.</summary>
-[Collection("window")]
-public sealed class GalleryTests
+public sealed class GalleryTests : StaticTest
 {
     [WindowFact]
     public void The_gallery_shows_every_widget_in_the_window()
     {
-        Log.ConsoleEnabled = false;
         using var driver = new HeadlessDriver();
         Engine.Clock.Current = new SystemClock();
         driver.LoadScene(GalleryScene.Name, GalleryScene.Build);

@@ -4,8 +4,7 @@ using Engine;
 namespace Window.Tests;
 
 /// <summary>The stand-in that the program hosts, as the program starts it from its settings.</summary>
-[Collection("window")]
-public sealed class LocalServerTests
+public sealed class LocalServerTests : StaticTest
 {
     [Fact]
     public async Task A_standin_setting_of_the_program_reaches_the_stand_in_s_switch()
@@ -27,12 +26,6 @@ public sealed class LocalServerTests
         }
         finally
         {
-            foreach (var key in new[] { "standin.status", "standin.path", net.NetSettings.WebHost, net.NetSettings.GameHost })
-            {
-                Settings.Override(key, null);
-            }
-
-            Paths.ResetForTests();
             Directory.Delete(data, recursive: true);
         }
     }

@@ -11,8 +11,7 @@ namespace Window.Tests;
 /// title once the splash is over ("title.png"), one of the terms page ("title-terms.png") and one
 /// of the login's gauge ("title-login.png"), all in the test's output folder.
 /// </summary>
-[Collection("window")]
-public sealed class TitleWindowTests
+public sealed class TitleWindowTests : StaticTest
 {
     private const string Key = "TestKey-16-bytes";
     private const string Iv = "TestIv--16-bytes";
@@ -20,21 +19,17 @@ public sealed class TitleWindowTests
     [WindowFact]
     public void The_title_shows_after_the_splash_and_a_tap_leads_through_the_terms_to_the_login_gauge()
     {
-        Log.ConsoleEnabled = false;
         var data = Directory.CreateTempSubdirectory("title-window-").FullName;
         using var driver = new HeadlessDriver();
-        Engine.Clock.Current = new SystemClock();
-        Paths.PersistentDataPath = data;
+        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
         var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv }).GetAwaiter().GetResult();
         Settings.Override(net.NetSettings.AesKey, Key);
         Settings.Override(net.NetSettings.AesIv, Iv);
         Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
         Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
+        StaticState.Reset(typeof(Protocol.RouteList));
         try
         {
-            SceneFramework.Install();
-            common.DialogSceneHost.Install();
-            Layouts.Title.TitleLayout.Register();
             driver.LoadScene(TitleScene.SceneName);
             var title = SceneManager.FindBehaviour<TitleScene>()!;
             driver.Step();
@@ -93,20 +88,9 @@ public sealed class TitleWindowTests
         finally
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            foreach (var key in new[] { net.NetSettings.AesKey, net.NetSettings.AesIv, net.NetSettings.WebHost, net.NetSettings.GameHost })
-            {
-                Settings.Override(key, null);
-            }
 
-            // The login left the database, the account, the master tables and the scene queue set up
-            // in the folder that goes now; later window tests start from nothing.
-            SqliteManager.ResetForTests();
-            Device.ResetForTests();
-            MasterManager.ResetForTests();
-            QuestManager.ResetForTests();
-            SceneLoadManager.ResetForTests();
-            nuvro.AssetBundleManager.ResetForTests();
-            Paths.ResetForTests();
+            // The login left the database set up in the folder that goes now.
+            StaticState.ResetAll();
             Directory.Delete(data, recursive: true);
         }
     }

@@ -9,8 +9,7 @@ namespace Window.Tests;
 /// The real window under a display (Xvfb in CI). A process can open one window only, so every
 /// window check lives in this one test, which leaves its screenshots in the test's output folder.
 /// </summary>
-[Collection("window")]
-public sealed class WindowTests
+public sealed class WindowTests : StaticTest
 {
     private static readonly Engine.Drawing.Color Background = Engine.Drawing.Color.FromHex("#1E2A44");
     private const string Line = "冒険者よ、迷宮の扉が開かれた。";
@@ -19,7 +18,6 @@ public sealed class WindowTests
     [WindowFact]
     public void The_window_draws_japanese_text_and_a_picture_letterboxed_and_saves_the_frame()
     {
-        Log.ConsoleEnabled = false;
         using var driver = new HeadlessDriver();
         Engine.Clock.Current = new SystemClock();
         TextBlock? text = null;

@@ -24,6 +24,7 @@ internal static class ConnectionPool
     {
         // Closing at exit lets SQLite fold a write-ahead log back into its file.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseAll();
+        Engine.StaticState.Register(typeof(ConnectionPool), Reset);
     }
 
     /// <summary>Connections opened by <see cref="Rent"/> since the process started (kept or not).</summary>

@@ -11,6 +11,8 @@ using Db;
 /// </summary>
 public static partial class SqliteManager
 {
+    static SqliteManager() => Engine.StaticState.Register(typeof(SqliteManager), ForgetStartUp);
+
     // Full paths, fixed at first use from the persistent data folder; names of the shipped files.
     private static string? localDBPath;
     private static readonly string DefaultLocalDBName = "Default_android.db";
@@ -237,10 +239,11 @@ public static partial class SqliteManager
 
     public static bool AllSyncWithCleanup() => false;
 
-    /// <summary>Forgets the start-up, the paths and any open scope of this thread; for tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the start-up, the paths, any open scope and the kept connections; for tests.</summary>
+    private static void ForgetStartUp()
     {
-        SqliteScope.ResetForTests();
+        // Open scopes hold pooled connections: they end first, then the pool closes.
+        Engine.StaticState.Reset(typeof(SqliteScope));
         ConnectionPool.Reset();
         Initialized = false;
         DefaultDBVersion = "32.69";

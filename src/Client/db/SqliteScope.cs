@@ -8,6 +8,8 @@ namespace Db;
 /// </summary>
 public sealed class SqliteScope : IDisposable
 {
+    static SqliteScope() => Engine.StaticState.Register(typeof(SqliteScope), Reset);
+
     [ThreadStatic]
     private static SqliteScope? current;
 
@@ -119,7 +121,7 @@ public sealed class SqliteScope : IDisposable
     }
 
     /// <summary>Closes every scope of this thread without committing; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         while (current != null)
         {

@@ -11,6 +11,8 @@ using util;
 /// </summary>
 public partial class DataLoadingDialog : Behaviour, ILoadingGauge
 {
+    static DataLoadingDialog() => Engine.StaticState.Register(typeof(DataLoadingDialog), Reset);
+
     public Node? WordDownloadCaption;
     public Node? WordLoadingCaption;
     public Node? WordReadingCaption;
@@ -92,7 +94,7 @@ public partial class DataLoadingDialog : Behaviour, ILoadingGauge
     }
 
     /// <summary>Forgets the last overlay; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         instance = null;
         Gauge = null;

@@ -11,6 +11,8 @@ using Engine;
 /// </summary>
 public static class Device
 {
+    static Device() => Engine.StaticState.Register(typeof(Device), Reset);
+
     /// <summary>The local preference holding the device id.</summary>
     public const string DeviceIdKey = "device_id";
 
@@ -199,7 +201,7 @@ public static class Device
     }
 
     /// <summary>Forgets everything; the next use sets up again; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         setUp = false;
         Cookies.Clear();

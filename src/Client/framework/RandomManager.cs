@@ -3,6 +3,8 @@ public static class RandomManager
 {
     private static Random? MyRandom;
 
+    static RandomManager() => Engine.StaticState.Register(typeof(RandomManager), () => MyRandom = null);
+
     /// <summary>The shared generator, made on first use and seeded with the millisecond of the device clock.</summary>
     public static Random GetInstance() => MyRandom ??= new Random(Engine.Clock.LocalNow.Millisecond);
 
@@ -12,6 +14,6 @@ public static class RandomManager
     /// <summary>The 32-bit form on bounds narrowed to 32 bits.</summary>
     public static long GetRandom(long min, long max) => GetRandom((int)min, (int)max);
 
-    /// <summary>Replaces the generator (a seeded one for tests, or null to make a fresh one on next use).</summary>
-    internal static void ResetForTests(Random? random = null) => MyRandom = random;
+    /// <summary>Replaces the generator with <paramref name="random"/> (a seeded one, for tests).</summary>
+    internal static void UseGenerator(Random random) => MyRandom = random;
 }

@@ -7,6 +7,8 @@ using Engine;
 /// </summary>
 public static class SceneLoadManager
 {
+    static SceneLoadManager() => Engine.StaticState.Register(typeof(SceneLoadManager), Reset);
+
     public const string DEF_SCENE_NAME_TITLE = "Title";
     public const string DEF_SCENE_NAME_MAINPAGE = "MainPage";
     public const string DEF_SCENE_NAME_KORVALLEN = "Korvallen";
@@ -62,7 +64,7 @@ public static class SceneLoadManager
     public static SceneLoadOperation? LoadLevelAsync(string page_name) => SceneManager.LoadSceneAsync(page_name);
 
     /// <summary>Back to the start: empty mailbox and names; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         nextScene = string.Empty;
         currentSceneName = string.Empty;

@@ -1,8 +1,12 @@
 /// <summary>Reads the files shipped with the program (the engine's streaming-assets folder).</summary>
 public static partial class StreamingAssets
 {
+    private static readonly TimeSpan DefaultReadLimit = TimeSpan.FromSeconds(5);
+
+    static StreamingAssets() => Engine.StaticState.Register(typeof(StreamingAssets), () => ReadLimit = DefaultReadLimit);
+
     /// <summary>How long a read of a shipped file may take.</summary>
-    internal static TimeSpan ReadLimit { get; set; } = TimeSpan.FromSeconds(5);
+    internal static TimeSpan ReadLimit { get; set; } = DefaultReadLimit;
 
     /// <summary>
     /// Copies the shipped file at <paramref name="relativePath"/> ("/"-separated) to

@@ -13,6 +13,8 @@ namespace nuvro;
 /// </summary>
 public partial class AssetBundleManager : Behaviour
 {
+    static AssetBundleManager() => Engine.StaticState.Register(typeof(AssetBundleManager), Reset);
+
     public const string FileNameDungeonIcon = "dungeonicon";
     public const string FileNameLibraryPicture = "librarypicture";
     public const string FileNameLogIcon = "logicon";
@@ -295,7 +297,7 @@ public partial class AssetBundleManager : Behaviour
         (assetName ?? string.Empty).Split('.', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? string.Empty;
 
     /// <summary>Forgets the manager, the cache and the versions; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         manager = null;
         cache = null;

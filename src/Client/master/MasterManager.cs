@@ -7,7 +7,9 @@ using System.Collections;
 /// </summary>
 public static partial class MasterManager
 {
-    // Every table made through Table() is cleared by ResetForTests, whichever part declares it.
+    static MasterManager() => Engine.StaticState.Register(typeof(MasterManager), Reset);
+
+    // Every table made through Table() is cleared by Reset, whichever part declares it.
     private static List<IDictionary>? tables;
 
     /// <summary>Interface texts by text id; an entry made by the start-up has id 0.</summary>
@@ -34,7 +36,7 @@ public static partial class MasterManager
     public static Dictionary<long, mst.mst_quest> Quest { get; } = Table(new Dictionary<long, mst.mst_quest>());
 
     /// <summary>Empties every table and forgets the saves, loads and version of this process; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         foreach (var table in tables ?? [])
         {

@@ -10,6 +10,8 @@ using Engine;
 /// </summary>
 public static class AES
 {
+    static AES() => Engine.StaticState.Register(typeof(AES), Reset);
+
     private static readonly object Gate = new();
     private static byte[]? key_byte;
     private static byte[]? iv_byte;
@@ -104,7 +106,7 @@ public static class AES
     }
 
     /// <summary>Forgets the key and vector so the next use reads the settings again; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         lock (Gate)
         {

@@ -9,6 +9,8 @@ namespace net;
 /// </summary>
 public sealed class FormPost
 {
+    static FormPost() => Engine.StaticState.Register(typeof(FormPost), Reset);
+
     private readonly CancellationTokenSource cancel = new();
     private readonly Task<HttpAnswer?> transfer;
 
@@ -36,7 +38,7 @@ public sealed class FormPost
     /// <summary>Abandons the transfer.</summary>
     public void Cancel() => cancel.Cancel();
 
-    internal static void ResetForTests() => Send = SendAsync;
+    private static void Reset() => Send = SendAsync;
 
     private static async Task<HttpAnswer?> SendAsync(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyDictionary<string, string> headers, CancellationToken token)
     {

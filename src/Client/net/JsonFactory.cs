@@ -838,6 +838,7 @@ public class JsonFactory
     private static readonly JsonReaderOptions TextReaderOptions = new() { MaxDepth = 1000 };
 
     [ThreadStatic]
+    [Engine.PureCache]
     private static ArrayBufferWriter<byte>? spareBuffer;
 
     /// <summary>What the reader of one array keeps between its elements: the names each element used, a value's characters.</summary>

@@ -67,62 +67,44 @@ public interface IClientDevice
 
 /// <summary>
 /// Where the protocol finds its host, its device and the scenes that take an answer's lines.
-/// Without the scene framework, a headless host (no scene, no dialogs), a device without fields
-/// and a receiver that drops the lines stand in.
+/// <c>ClientSetup.Install</c> plugs them in (a test may plug its own); reading one that nothing
+/// plugged in throws, naming it.
 /// </summary>
 public static class NetServices
 {
-    public static IRequestHost Host { get; set; } = new HeadlessHost();
+    private static IRequestHost? host;
+    private static IClientDevice? device;
+    private static IAnswerReceiver? answers;
 
-    public static IClientDevice Device { get; set; } = new BareDevice();
+    static NetServices() => Engine.StaticState.Register(typeof(NetServices), Unplug);
+
+    public static IRequestHost Host
+    {
+        get => host ?? throw Missing(nameof(Host));
+        set => host = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IClientDevice Device
+    {
+        get => device ?? throw Missing(nameof(Device));
+        set => device = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Where applied answers hand their reward, quest-clear and result lines.</summary>
-    public static IAnswerReceiver Answers { get; set; } = new NoScenes();
-
-    internal static void ResetForTests()
+    public static IAnswerReceiver Answers
     {
-        Host = new HeadlessHost();
-        Device = new BareDevice();
-        Answers = new NoScenes();
+        get => answers ?? throw Missing(nameof(Answers));
+        set => answers = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private sealed class HeadlessHost : IRequestHost
+    /// <summary>Takes the host, the device and the receiver of answer lines out again.</summary>
+    internal static void Unplug()
     {
-        public IRequestScene? FindBaseScene() => null;
-
-        public bool ShowNetWorkErrorMessage(response.json_message message, Action call_back) => false;
-
-        public bool ShowMessageDialog(string mes, Action? okCallBack, bool set_left) => false;
-
-        public bool ShowTitleMessageDialog(string title, string mes, Action? okCallBack, bool set_left) => false;
-
-        public void LoadLevel(string page_name) => Engine.Log.Warning("no scene loader: " + page_name);
-
-        public string LoadedLevelName => string.Empty;
-
-        public void OpenMaintenancePage()
-        {
-        }
-
-        public string GetMstText(long id) => string.Empty;
+        host = null;
+        device = null;
+        answers = null;
     }
 
-    /// <summary>Without scenes nobody shows the lines: they are dropped.</summary>
-    private sealed class NoScenes : IAnswerReceiver
-    {
-        public void Receive(AnswerLines lines)
-        {
-        }
-    }
-
-    private sealed class BareDevice : IClientDevice
-    {
-        public OrderedDictionary<string, string> GetClientInfo() => new();
-
-        public IReadOnlyDictionary<string, string> NetHeader => new Dictionary<string, string> { ["Cookie"] = string.Empty };
-
-        public void SetCookie(string key, string value)
-        {
-        }
-    }
+    private static InvalidOperationException Missing(string seam) =>
+        new($"net.NetServices.{seam} is read before ClientSetup.Install plugged one in");
 }

@@ -13,7 +13,11 @@ public static class RouteList
     private static string webUrl = string.Empty;
     private static string gameUrl = string.Empty;
 
-    static RouteList() => Setup();
+    static RouteList()
+    {
+        Setup();
+        Engine.StaticState.Register(typeof(RouteList), Setup);
+    }
 
     public static IReadOnlyDictionary<ProtocolNo, Route> List => list;
 
@@ -187,9 +191,6 @@ public static class RouteList
         RegisterList(ProtocolNo.Composition_Finish, "/composition/finish");
         RegisterList(ProtocolNo.Composition_Cancel, "/composition/cancel");
     }
-
-    /// <summary>Builds the table again from the current settings; for tests.</summary>
-    internal static void ResetForTests() => Setup();
 
     private static void Setup()
     {

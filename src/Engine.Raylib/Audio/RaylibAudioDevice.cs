@@ -56,18 +56,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         return true;
     }
 
-    /// <summary>Opens the audio output and makes it the mixer's device; without one the silent device stays.</summary>
-    public static bool Install()
-    {
-        if (!TryOpen(out var device))
-        {
-            return false;
-        }
-
-        Mixer.UseDevice(device!);
-        return true;
-    }
-
     public void Load(AudioClip clip)
     {
         if (clip.DeviceData is Loaded)

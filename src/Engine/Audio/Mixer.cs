@@ -7,6 +7,8 @@ namespace Engine.Audio;
 /// </summary>
 public static class Mixer
 {
+    static Mixer() => StaticState.Register(typeof(Mixer), Reset);
+
     private static float masterVolume = 1f;
 
     /// <summary>The device that plays; <see cref="SilentAudioDevice"/> until <see cref="UseDevice"/>.</summary>
@@ -83,7 +85,7 @@ public static class Mixer
     public static void Update(float deltaSeconds) => Device.Update(deltaSeconds);
 
     /// <summary>A fresh silent device, full volume and a stopped music voice; for tests.</summary>
-    public static void ResetForTests()
+    private static void Reset()
     {
         Music.Stop();
         Device.Dispose();

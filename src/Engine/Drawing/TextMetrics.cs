@@ -10,6 +10,8 @@ namespace Engine.Drawing;
 /// </summary>
 public static class TextMetrics
 {
+    static TextMetrics() => StaticState.Register(typeof(TextMetrics), Reset);
+
     /// <summary>The shipped font, relative to the shipped-files folder.</summary>
     public const string DefaultFontFile = "Fonts/VL-PGothic-Regular.ttf";
 
@@ -80,7 +82,7 @@ public static class TextMetrics
     }
 
     /// <summary>Forgets the loaded font and any measurer set; for tests.</summary>
-    public static void ResetForTests()
+    private static void Reset()
     {
         measurer = null;
         font = null;

@@ -30,6 +30,8 @@ public readonly record struct DisplayMetrics(float Density, int DensityDpi, int 
 /// </summary>
 public static class InlineWebView
 {
+    static InlineWebView() => StaticState.Register(typeof(InlineWebView), Reset);
+
     public const string CommandScheme = "inapp";
 
     private static HttpClient? http;
@@ -125,7 +127,7 @@ public static class InlineWebView
     }
 
     /// <summary>Forgets the host, the listeners and the panel; for tests.</summary>
-    public static void ResetForTests()
+    private static void Reset()
     {
         WebHost = null;
         MessageReceived = null;

@@ -12,6 +12,8 @@ public sealed record LocalNotification(int Id, DateTime DueUtc, string Title, st
 /// </summary>
 public static class LocalNotifications
 {
+    static LocalNotifications() => StaticState.Register(typeof(LocalNotifications), Reset);
+
     private static readonly List<LocalNotification> PendingList = new();
     private static int lastId;
     private static bool? commandPresent;
@@ -58,7 +60,7 @@ public static class LocalNotifications
     }
 
     /// <summary>Forgets every notification and the id counter; for tests.</summary>
-    public static void ResetForTests()
+    private static void Reset()
     {
         PendingList.Clear();
         lastId = 0;

@@ -9,6 +9,8 @@ namespace Engine.Platform;
 /// </summary>
 public static class SystemLauncher
 {
+    static SystemLauncher() => StaticState.Register(typeof(SystemLauncher), Reset);
+
     /// <summary>Starts a program with arguments; true when it could be started.</summary>
     public static Func<string, IReadOnlyList<string>, bool> Run { get; set; } = Start;
 
@@ -43,7 +45,7 @@ public static class SystemLauncher
         return false;
     }
 
-    internal static void ResetForTests() => Run = Start;
+    private static void Reset() => Run = Start;
 
     private static bool Start(string program, IReadOnlyList<string> arguments)
     {

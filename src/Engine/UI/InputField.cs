@@ -12,6 +12,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class InputField : Selectable
 {
+    static InputField() => StaticState.Register(typeof(InputField), Reset);
+
     private static InputField? focused;
     private string text = "";
     private int caret;
@@ -88,7 +90,7 @@ public sealed class InputField : Selectable
         }
     }
 
-    internal static void ResetForTests() => focused = null;
+    private static void Reset() => focused = null;
 
     protected override void Clicked(PointerEvent e)
     {

@@ -30,6 +30,8 @@ public interface IDragHandler
 /// </summary>
 public static class DragRouter
 {
+    static DragRouter() => StaticState.Register(typeof(DragRouter), Reset);
+
     /// <summary>How far (layout units) a press must move to become a drag.</summary>
     public const float Threshold = 10;
 
@@ -107,7 +109,7 @@ public static class DragRouter
         }
     }
 
-    internal static void ResetForTests()
+    private static void Reset()
     {
         lastDown = lastDrag = lastUp = null;
         target = null;
@@ -135,6 +137,8 @@ public static class DragRouter
 /// <summary>Which node the pointer is over, found once a frame.</summary>
 public static class PointerHover
 {
+    static PointerHover() => StaticState.Register(typeof(PointerHover), Reset);
+
     private static long frame = -1;
     private static Node? hit;
 
@@ -154,7 +158,7 @@ public static class PointerHover
         }
     }
 
-    internal static void ResetForTests()
+    private static void Reset()
     {
         frame = -1;
         hit = null;

@@ -69,7 +69,7 @@ public sealed class CatalogueTests : BundleTest
         Settings.Override(net.NetSettings.WebHost, "http://web.test:81");
         try
         {
-            Protocol.RouteList.ResetForTests();
+            StaticState.Reset(typeof(Protocol.RouteList));
             RunningPlatform = platform;
             Assert.Equal(url, GetAssetBundleUrl(Category.DungeonIcon));
             Assert.Equal(url[..url.LastIndexOf('/')] + "/sound", GetAssetBundleUrl(Category.Sound));
@@ -77,7 +77,7 @@ public sealed class CatalogueTests : BundleTest
         finally
         {
             Settings.Override(net.NetSettings.WebHost, null);
-            Protocol.RouteList.ResetForTests();
+            StaticState.Reset(typeof(Protocol.RouteList));
         }
     }
 
@@ -137,6 +137,8 @@ public sealed class CatalogueTests : BundleTest
     [Fact]
     public void A_failed_category_ends_the_check_with_the_download_error_and_the_later_ones_are_not_run()
     {
+        ExpectError("the download holds no bundle");
+        ExpectErrorContaining(DownloadErrorMessage + "the download holds no bundle");
         PutEmptyImageBundles();
         Cache.PutBytes(GetAssetBundleUrl(Category.LibraryPicture), [1, 2, 3]);
         var check = Run(Manager.CheckAndCacheBundle());
@@ -152,7 +154,7 @@ public sealed class CatalogueTests : BundleTest
     public void Without_an_initialised_database_the_check_ends_at_once_with_nothing_done()
     {
         DbFixture.Exec("insert into mst_additional_resource (file_name, open_flg, version) values ('portrait', 1, 9);");
-        SqliteManager.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
         Run(Manager.CheckAndCacheBundle());
 
         Assert.Empty(Gauge.Events);

@@ -6,13 +6,12 @@ using static nuvro.AssetBundleManager;
 namespace Client.Tests.Bundles;
 
 /// <summary>The bundle check after login, against the stand-in on 127.0.0.1 with the folder cache in the device's data folder.</summary>
-[Collection("static")]
-public sealed class LoginBundleTests
+public sealed class LoginBundleTests : StaticTest
 {
     [Fact]
     public void A_first_login_downloads_and_caches_every_bundle_a_second_finds_them_cached_and_clearing_empties_the_cache()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
         t.PassSplash();
         t.Tap();
@@ -54,7 +53,10 @@ public sealed class LoginBundleTests
     [InlineData(true, "WWW download had an error:the download did not finish within 60 seconds")]
     public void A_bundle_that_fails_or_never_arrives_ends_the_login_on_the_title_with_the_overlay_closed(bool never, string error)
     {
-        using var t = TitleFixture.Start();
+        // The failure's text, then its exception as each waiting routine ends with it.
+        ExpectError(error[DownloadErrorMessage.Length..]);
+        ExpectErrorContaining(error);
+        using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
         t.PassSplash();
         var cache = new MemoryBundleCache { Hold = never };

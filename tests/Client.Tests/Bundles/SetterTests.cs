@@ -33,6 +33,12 @@ public sealed class SetterTests : BundleTest
     [InlineData("unql_999.png", null)]
     public void A_name_is_cut_at_its_first_dot_and_a_name_the_bundle_lacks_leaves_the_image(string asked, string? shown)
     {
+        if (asked == "...")
+        {
+            // The queue takes the name and reports, when its turn comes, that it has no piece.
+            ExpectErrorContaining("the asset name has no piece: ...");
+        }
+        
         var direct = Image();
         var queued = Image();
         Assert.True(SetPortrait(direct, asked));
@@ -98,6 +104,7 @@ public sealed class SetterTests : BundleTest
     [Fact]
     public void Requests_queued_in_an_earlier_scene_are_dropped_and_a_queued_sound_is_refused_when_its_turn_comes()
     {
+        ExpectErrorContaining("nuvro.AssetBundleManagerException: this category is out of case (Sound)");
         Cache.Hold = true;
         var first = Image();
         var left = Image();

@@ -109,6 +109,9 @@ public sealed class WorkerTests : BundleTest
     [InlineData(false, 0)]
     public void A_failed_download_logs_the_error_text_and_fails_the_worker_with_it(bool cacheOnly, long counterAfter)
     {
+        // The worker's routine ends with the download's exception, which the engine logs with its stack.
+        ExpectError("404 Not Found");
+        ExpectErrorContaining("System.IO.IOException: WWW download had an error:404 Not Found");
         var worker = Run(cacheOnly ? Manager.CachedAssetBundle(Url, 1) : Manager.PreloadAssetBundle(Url, 1, Parent, ["a", "b"]));
 
         Assert.Equal("WWW download had an error:404 Not Found", worker.Error?.Message);
@@ -127,6 +130,7 @@ public sealed class WorkerTests : BundleTest
     [InlineData("2.5", false, 2.5)]
     public void A_cache_never_ready_or_a_download_never_done_fails_the_worker_once_the_time_limit_has_passed(string? setting, bool cacheNotReady, double limit)
     {
+        ExpectErrorContaining("System.IO.IOException: " + DownloadErrorMessage);
         Settings.Override(TimeLimitSetting, setting);
         try
         {

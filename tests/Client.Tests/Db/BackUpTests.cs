@@ -3,8 +3,7 @@ using Connection = global::Db.SqliteConnection;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class BackUpTests
+public sealed class BackUpTests : StaticTest
 {
     private const string Schema =
         "create table plain (id integer primary key, note text default ';drop table plain;');"
@@ -38,6 +37,7 @@ public sealed class BackUpTests
     [Fact]
     public void ExistingDestinationIsKeptUnlessForced()
     {
+        ExpectError("dstDB がすでに存在しています。");
         using var db = DbFixture.Prepare();
         var (src, dst) = Files(db);
         Run(src, Schema);
@@ -55,6 +55,8 @@ public sealed class BackUpTests
     [Fact]
     public void MissingOrEmptySourceIsRefused()
     {
+        ExpectError("srcDB が存在しません");
+        ExpectError("srcDB にテーブルは存在していない！");
         using var db = DbFixture.Prepare();
         var (src, dst) = Files(db);
         using var log = Log.Capture();
@@ -74,6 +76,7 @@ public sealed class BackUpTests
     [InlineData("plain_view", "CREATE VIEW plain_view as select id from plain; DROP TABLE victim")]
     public void SchemaTextWithATailIsRefused(string name, string hostile)
     {
+        ExpectErrorContaining("定義を拒否しました");
         using var db = DbFixture.Prepare();
         var (src, dst) = Files(db);
         Run(src, Schema + "create table victim (id integer);");

@@ -3,8 +3,7 @@ using SqliteTable;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class BaseTableTests
+public sealed class BaseTableTests : StaticTest
 {
     private const string Tables =
         "create table row_probe (id integer primary key, name text default 'dflt', flag integer, at text, n integer);"
@@ -27,6 +26,7 @@ public sealed class BaseTableTests
     [Fact]
     public void SaveReportsTheWriteItRan()
     {
+        ExpectError("row_dup table primarykey(7) is duplicated");
         using var db = Start();
 
         Assert.False(new row_probe { name = "no key" }.Save());
@@ -48,6 +48,7 @@ public sealed class BaseTableTests
     [Fact]
     public void SaveBeforeStartUpIsRefused()
     {
+        ExpectError("Sqlite not Initialized!");
         using var db = DbFixture.Prepare();
         using var log = Log.Capture();
 

@@ -3,8 +3,7 @@ using Engine;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class CastTests
+public sealed class CastTests : StaticTest
 {
     public static TheoryData<string, string, bool, object?, string?> Cases => new()
     {
@@ -29,6 +28,11 @@ public sealed class CastTests
     [MemberData(nameof(Cases))]
     public void RowValuesAreParsedByPropertyType(string column, string sqlValue, bool expected, object? value, string? error)
     {
+        if (error != null)
+        {
+            ExpectError(error);
+        }
+        
         using var db = DbFixture.Start();
         var table = DbFixture.Query($"select 5 as id, {sqlValue} as {column}, 'x' as not_a_property;");
         using var log = Log.Capture();
@@ -62,6 +66,7 @@ public sealed class CastTests
     [Fact]
     public void ListCastStopsAtTheFirstFailingRow()
     {
+        ExpectError("TryParse Error for count");
         using var db = DbFixture.Start();
         var table = DbFixture.Query("select 1 as id, '1' as count union all select 2, 'x' union all select 3, '3';");
 

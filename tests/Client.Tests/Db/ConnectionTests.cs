@@ -4,8 +4,7 @@ using DbError = global::Db.SqliteException;
 namespace Client.Tests.LocalDb;
 
 /// <summary>The connections that the runners keep open on Local.db, and the scope's hold on the file.</summary>
-[Collection("static")]
-public sealed class ConnectionTests
+public sealed class ConnectionTests : StaticTest
 {
     private const int Busy = 5;
 
@@ -98,7 +97,7 @@ public sealed class ConnectionTests
         File.Delete(db.LocalDb);
         File.Move(log, db.LocalDb + "-wal");
 
-        SqliteManager.ResetForTests();
+        Engine.StaticState.Reset(typeof(SqliteManager));
         Engine.Paths.PersistentDataPath = db.DataFolder;
         SqliteManager.Initialize();
 

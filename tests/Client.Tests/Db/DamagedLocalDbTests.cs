@@ -3,8 +3,7 @@ using Engine;
 namespace Client.Tests.LocalDb;
 
 /// <summary>A Local.db damaged between two runs: set aside as it was, a fresh one made, the account carried where it can be read.</summary>
-[Collection("static")]
-public sealed class DamagedLocalDbTests : IDisposable
+public sealed class DamagedLocalDbTests : StaticTest
 {
     private const string LoginId = "login-of-the-damaged-file";
     private const string DeviceId = "7d1f4c55-2a8e-4f7e-9c2b-3a1d6e0f9b42";
@@ -15,7 +14,11 @@ public sealed class DamagedLocalDbTests : IDisposable
 
     public DamagedLocalDbTests() => Clock.Current = new ManualClock(Now);
 
-    public void Dispose() => Clock.Current = clock;
+    public override void Dispose()
+    {
+        Clock.Current = clock;
+        base.Dispose();
+    }
 
     public static TheoryData<string, bool> Forms => new()
     {
@@ -132,7 +135,7 @@ public sealed class DamagedLocalDbTests : IDisposable
         using var db = PlayedDatabase();
         File.WriteAllBytes(db.LocalDb, Garbage(8192, seed: 1));
         SqliteManager.Initialize();
-        SqliteManager.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
         File.WriteAllBytes(db.LocalDb, Garbage(8192, seed: 2));
 
         SqliteManager.Initialize();
@@ -155,8 +158,8 @@ public sealed class DamagedLocalDbTests : IDisposable
         DbFixture.Exec(
             "with recursive n(i) as (select 1 union all select i + 1 from n where i < 3000) "
             + "insert into mst_boilerplate (text_id, language, text) select 900000 + i, hex(randomblob(300)), 'filler' from n;");
-        SqliteManager.ResetForTests();
-        Device.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
+        StaticState.Reset(typeof(Device));
         return db;
     }
 

@@ -5,9 +5,9 @@ namespace Client.Tests.LocalDb;
 
 /// <summary>
 /// A database in a fresh data folder. <see cref="Start"/> points the persistent data folder at a new
-/// temporary folder, resets the static state and starts the database up from the shipped files
-/// (the built ones, or a folder of <see cref="ShippedFiles"/>). Dispose resets everything again and
-/// deletes the folders. Use only in tests of the "static" collection.
+/// temporary folder and starts the database up from the shipped files (the built ones, or a folder
+/// of <see cref="ShippedFiles"/>). Dispose resets the process state (closing the database) and
+/// deletes the folders. Use only in a <see cref="StaticTest"/>, which resets the state before it.
 /// </summary>
 internal sealed class DbFixture : IDisposable
 {
@@ -16,7 +16,6 @@ internal sealed class DbFixture : IDisposable
     private DbFixture(ShippedFiles? shipped)
     {
         this.shipped = shipped;
-        ResetStatics();
         DataFolder = Path.Combine(Path.GetTempPath(), "db-test-" + Guid.NewGuid().ToString("N"), "data");
         Engine.Paths.PersistentDataPath = DataFolder;
         if (shipped != null)
@@ -74,8 +73,7 @@ internal sealed class DbFixture : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
-        Engine.Paths.ResetForTests();
+        Engine.StaticState.ResetAll();
         var root = Path.GetDirectoryName(DataFolder)!;
         if (Directory.Exists(root))
         {
@@ -83,13 +81,6 @@ internal sealed class DbFixture : IDisposable
         }
 
         shipped?.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        SqliteManager.ResetForTests();
-        MasterManager.ResetForTests();
-        StreamingAssets.ReadLimit = TimeSpan.FromSeconds(5);
     }
 }
 

@@ -3,8 +3,7 @@ using SqliteTable;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class FinderTests
+public sealed class FinderTests : StaticTest
 {
     [Theory]
     [InlineData(1L, "a", new string[0])]
@@ -13,6 +12,7 @@ public sealed class FinderTests
     [InlineData(3L, null, new[] { "TryParse Error for kind", "SqliteManager.Cast Error" })]
     public void FindGivesTheOneRowOfTheKeyOrLogsWhy(long id, string? name, string[] errors)
     {
+        Array.ForEach(errors, ExpectError);
         using var db = Start();
         using var log = Log.Capture();
 
@@ -25,6 +25,8 @@ public sealed class FinderTests
     [Fact]
     public void FindAllByListsMatchesAndAnEmptyListForNone()
     {
+        ExpectError("ds.Tables.Count = 1");
+        ExpectError("Rows.Count = 2");
         using var db = Start();
         using var log = Log.Capture();
 
@@ -38,6 +40,8 @@ public sealed class FinderTests
     [Fact]
     public void BeforeStartUpFindersReportFailure()
     {
+        ExpectError("Sqlite not Initialized!");
+        ExpectError("SqliteManager.ExecQuery Error");
         using var db = DbFixture.Prepare();
         using var log = Log.Capture();
 
@@ -60,6 +64,9 @@ public sealed class FinderTests
     [Fact]
     public void RelatedRowIsReadOnceFoundAndAgainWhileMissing()
     {
+        // Each read of the missing row reports it.
+        ExpectError("ds.Tables.Count = 1");
+        ExpectError("Rows.Count = 0");
         using var db = Start();
         var owner = new owner_probe();
         var trace = DbFixture.TraceStatements();

@@ -8,8 +8,7 @@ namespace Client.Tests.LocalDb;
 /// is killed on the way; what it leaves must be a sound database holding the first batch whole
 /// and the second whole or not at all.
 /// </summary>
-[Collection("static")]
-public sealed class KilledWriterTests
+public sealed class KilledWriterTests : StaticTest
 {
     /// <summary>The first batch's rows; the second batch has five times as many.</summary>
     private const int Rows = 10_000;

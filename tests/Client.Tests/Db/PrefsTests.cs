@@ -2,8 +2,7 @@ using Engine;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class PrefsTests
+public sealed class PrefsTests : StaticTest
 {
     [Fact]
     public void PreferencesRoundTripAndReplace()
@@ -24,6 +23,7 @@ public sealed class PrefsTests
     [Fact]
     public void BeforeStartUpTheDefaultIsAnsweredAndNothingStored()
     {
+        ExpectError("Sqlite not Initialized!");
         using var db = DbFixture.Prepare();
         using var log = Log.Capture();
 

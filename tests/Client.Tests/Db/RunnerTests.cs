@@ -5,8 +5,7 @@ using SqlStatement = global::Db.SqlStatement;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class RunnerTests
+public sealed class RunnerTests : StaticTest
 {
     public static TheoryData<string, object?[], int[], string> DataSetTexts => new()
     {
@@ -95,6 +94,7 @@ public sealed class RunnerTests
     [Fact]
     public void CountQueryReadsTheNumColumn()
     {
+        ExpectError("CountQuery TryParse failed : \nx");
         using var db = StartWithTable();
         using var log = Log.Capture();
 
@@ -110,6 +110,8 @@ public sealed class RunnerTests
     [Fact]
     public void BeforeStartUpEveryPublicRunnerRefuses()
     {
+        ExpectError("Sqlite not Initialized!");
+        ExpectError("CountQuery failed : \nselect 1 as num;");
         using var db = DbFixture.Prepare();
         using var log = Log.Capture();
 

@@ -3,8 +3,7 @@ using DbError = global::Db.SqliteException;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class SqlQueryTests
+public sealed class SqlQueryTests : StaticTest
 {
     private const string RecordTable =
         "create table rec_probe (id integer primary key, name text not null, created text, flag integer, rate real, \"order\" integer);";

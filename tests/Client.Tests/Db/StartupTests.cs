@@ -2,8 +2,7 @@ using Engine;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class StartupTests
+public sealed class StartupTests : StaticTest
 {
     private const string Applied = "create table applied (id integer);";
 
@@ -76,6 +75,9 @@ public sealed class StartupTests
     [Fact]
     public void WithoutTheDefaultDatabaseEveryScriptRunsOnAnEmptyFile()
     {
+        // The shipped default database is missing: its copy fails with these two lines.
+        ExpectError("www.error is not null");
+        ExpectErrorContaining("Default_android.db");
         using var shipped = new ShippedFiles().Remove("Default_android.db")
             .Script(1, "create table master (key text primary key, value text); create table mst_boilerplate (id integer primary key, text text, text_id integer, language text);")
             .Script(2, "create table applied (id integer); insert into applied values (2);");
@@ -90,6 +92,9 @@ public sealed class StartupTests
     [InlineData("Language/JP.db", "BoilerplateDB is not Exist!")]
     public void MissingShippedFileIsLoggedAndRaised(string file, string message)
     {
+        ExpectError("www.error is not null");
+        ExpectErrorContaining(file);
+        ExpectError(message);
         using var shipped = new ShippedFiles().Remove(file);
         using var db = DbFixture.Prepare(shipped);
         using var log = Log.Capture();

@@ -2,8 +2,7 @@ using Engine;
 
 namespace Client.Tests.LocalDb;
 
-[Collection("static")]
-public sealed class StreamingAssetsTests
+public sealed class StreamingAssetsTests : StaticTest
 {
     [Fact]
     public void CopyReplacesTheTargetCompletely()
@@ -22,6 +21,8 @@ public sealed class StreamingAssetsTests
     [Fact]
     public void MissingFileLogsTwoLinesAndWritesNothing()
     {
+        ExpectError("www.error is not null");
+        ExpectErrorContaining("missing.bin");
         using var folder = new TempFolder();
         var target = Path.Combine(folder.Path, "target.bin");
         File.WriteAllBytes(target, [9]);
@@ -43,7 +44,7 @@ public sealed class StreamingAssetsTests
 
         public void Dispose()
         {
-            Paths.ResetForTests();
+            StaticState.Reset(typeof(Paths));
             Directory.Delete(Path, recursive: true);
         }
     }

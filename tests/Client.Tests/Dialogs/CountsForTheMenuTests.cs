@@ -4,12 +4,20 @@ using Scene.Quest.data;
 
 namespace Client.Tests.Dialogs;
 
-[Collection("static")]
-public sealed class CountsForTheMenuTests : IDisposable
+public sealed class CountsForTheMenuTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
 
-    public void Dispose() => db.Dispose();
+    public CountsForTheMenuTests()
+    {
+        db = DbFixture.Start();
+    }
+
+    public override void Dispose()
+    {
+        db.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void Missions_held_are_accepted_quests_of_the_mission_types()
@@ -49,6 +57,9 @@ public sealed class CountsForTheMenuTests : IDisposable
     [Fact]
     public void Counts_are_zero_without_a_database()
     {
+        ExpectError("Sqlite not Initialized!");
+        ExpectErrorContaining("GetMissionReceivingNum failed\n");
+        ExpectErrorContaining("CountQuery failed : \n");
         db.Dispose();
         using var log = Engine.Log.Capture();
         Assert.Equal(0L, QuestDataManager.MissionReceivingNum);

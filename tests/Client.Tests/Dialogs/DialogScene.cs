@@ -14,11 +14,7 @@ public abstract class DialogScene : HeadlessScene
 {
     protected DialogScene()
     {
-        DialogManager.ResetForTests();
-        QuestManager.ResetForTests();
-        util.Tween.Tweener.ResetForTests();
         DialogBase.PlaySound = se => Sounds.Add(se);
-        DialogLayouts.Register();
         SceneManager.Register("Title", s => s.Add(new Node("TitleMarker")));
     }
 
@@ -29,15 +25,6 @@ public abstract class DialogScene : HeadlessScene
     /// <summary>Every row shown, top to bottom: its text and alignment.</summary>
     protected List<(string Text, TextAlign Align)> Rows =>
         Dialog.DialogParts.Select(p => p.GetBehaviour<VersatileDialogObject>()!.viewText!).Select(l => (l.Text, l.Alignment)).ToList();
-
-    public override void Dispose()
-    {
-        DialogManager.ResetForTests();
-        QuestManager.ResetForTests();
-        util.Tween.Tweener.ResetForTests();
-        DialogBase.PlaySound = se => global::Sounds.PlaySE(se);
-        base.Dispose();
-    }
 
     /// <summary>Loads a scene with a dialog manager.</summary>
     protected void LoadWithDialogs() => Load(scene => Templates.Instantiate(DialogLayouts.DialogManager));

@@ -5,7 +5,6 @@ using SE = Sounds.SE;
 
 namespace Client.Tests.Dialogs;
 
-[Collection("static")]
 public sealed class DialogTests : DialogScene
 {
     private const TextAlign Center = TextAlign.MiddleCenter;

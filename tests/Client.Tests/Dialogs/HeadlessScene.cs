@@ -10,21 +10,16 @@ namespace Client.Tests.Dialogs;
 /// address answering from <see cref="Pages"/>, and the programs the stand-ins would start caught
 /// in <see cref="Launched"/>. Dispose puts everything back.
 /// </summary>
-public abstract class HeadlessScene : IDisposable
+public abstract class HeadlessScene : StaticTest
 {
     public const string WebHost = "http://127.0.0.1:8470";
-
-    private readonly Func<string, IReadOnlyList<string>, bool> launcher = SystemLauncher.Run;
 
     protected HeadlessScene()
     {
         Driver = new HeadlessDriver(frameDelta: 1f / 60);
+        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, UrlLauncher = Opened.Add });
         TextMetrics.Measurer = new ApproximateMeasurer();
-        InlineWebView.ResetForTests();
         InlineWebView.Http = new HttpClient(new PageHandler(this));
-        Settings.ResetForTests();
-        Protocol.RouteList.ResetForTests();
-        OrvaneWebView3.ResetForTests();
         SystemLauncher.Run = (program, args) =>
         {
             Launched.Add(args.Count > 0 ? args[^1] : program);
@@ -33,6 +28,8 @@ public abstract class HeadlessScene : IDisposable
     }
 
     protected HeadlessDriver Driver { get; }
+
+    protected ClientSetup.Installation Client { get; }
 
     /// <summary>Pages of the web host by path (and query), as HTML.</summary>
     protected Dictionary<string, string> Pages { get; } = new();
@@ -43,18 +40,16 @@ public abstract class HeadlessScene : IDisposable
     /// <summary>The last argument of every program the stand-ins started (the URL handed to the desktop).</summary>
     protected List<string> Launched { get; } = new();
 
-    public virtual void Dispose()
+    /// <summary>Addresses handed to the system browser.</summary>
+    protected List<Uri> Opened { get; } = new();
+
+    public override void Dispose()
     {
         // Destroys every object, so that no scene singleton outlives its test.
         EngineLoop.Shutdown();
-        SystemLauncher.Run = launcher;
-        InlineWebView.ResetForTests();
-        OrvaneWebView3.ResetForTests();
-        Protocol.RouteList.ResetForTests();
-        Settings.ResetForTests();
-        TextMetrics.ResetForTests();
+        Client.Dispose();
         Driver.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     /// <summary>Loads a scene made by <paramref name="build"/> and runs its first frame.</summary>

@@ -4,7 +4,6 @@ using Layouts.Dialogs;
 
 namespace Client.Tests.Dialogs;
 
-[Collection("static")]
 public sealed class MessageBoxTests : DialogScene
 {
     private BoxScene scene = null!;
@@ -100,6 +99,7 @@ public sealed class MessageBoxTests : DialogScene
     [Fact]
     public void A_paged_box_without_text_logs_and_keeps_the_page()
     {
+        ExpectError("DialogMessageBox GetComponentInChildren Faile");
         LoadBoxes();
         scene.DialogMessageBox = new Node("Bare");
         using var log = Log.Capture();

@@ -2,21 +2,8 @@ using Engine.Platform;
 
 namespace Client.Tests.Dialogs;
 
-[Collection("static")]
-public sealed class NotificationTests : IDisposable
+public sealed class NotificationTests : StaticTest
 {
-    public NotificationTests()
-    {
-        LocalNotifications.ResetForTests();
-        OrvaneNotification.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        LocalNotifications.ResetForTests();
-        OrvaneNotification.ResetForTests();
-    }
-
     [Fact]
     public void A_party_has_at_most_one_pending_notification()
     {

@@ -6,21 +6,11 @@ using Scene.Common;
 
 namespace Client.Tests.Dialogs;
 
-[Collection("static")]
 public sealed class OtherDialogTests : DialogScene
 {
-    private readonly List<Uri> opened = new();
-
     public OtherDialogTests()
     {
-        UrlOpener.Launcher = opened.Add;
         OrvaneWebView3.Initialize(WebViewLayout.Build());
-    }
-
-    public override void Dispose()
-    {
-        UrlOpener.ResetForTests();
-        base.Dispose();
     }
 
     [Fact]
@@ -35,7 +25,7 @@ public sealed class OtherDialogTests : DialogScene
         Assert.Equal([ReviewDialog.ThanksText, ReviewDialog.StoreText, ReviewDialog.StoreLink], Rows.Select(r => r.Text));
         Driver.Click(Dialog.DialogParts[2]);
         Settle();
-        Assert.Equal([new Uri("https://store.example.org/app/42")], opened);
+        Assert.Equal([new Uri("https://store.example.org/app/42")], Opened);
         Assert.False(Dialog.isOpen);
     }
 
@@ -47,12 +37,14 @@ public sealed class OtherDialogTests : DialogScene
         Driver.Click(review.Node.Find("Dialog/Buttons/OkButton")!);
         Settle();
         Driver.Click(Dialog.DialogParts[2]);
-        Assert.Empty(opened);
+        Assert.Empty(Opened);
     }
 
     [Fact]
     public void Fewer_stars_lead_to_the_support_page()
     {
+        // The support page carries the player's ids, read from the database as the game always has one.
+        using var db = global::Client.Tests.LocalDb.DbFixture.Start();
         var review = OpenReview(stars: 4);
         Driver.Click(review.Node.Find("Dialog/Buttons/OkButton")!);
         Settle();
@@ -114,6 +106,9 @@ public sealed class OtherDialogTests : DialogScene
     [Fact]
     public void The_protocol_s_dialogs_go_through_the_dialog_manager()
     {
+        // The server error dialog logs the code and the text it shows.
+        ExpectError("500");
+        ExpectError("エラー");
         var host = new DialogSceneHost();
         Load(_ => { });
         Assert.False(host.ShowMessageDialog("x", null, false));

@@ -3,7 +3,6 @@ using Engine;
 
 namespace Client.Tests.Dialogs;
 
-[Collection("static")]
 public sealed class SequenceTests : DialogScene
 {
     [Fact]

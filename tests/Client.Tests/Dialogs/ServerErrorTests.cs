@@ -3,7 +3,6 @@ using Engine;
 
 namespace Client.Tests.Dialogs;
 
-[Collection("static")]
 public sealed class ServerErrorTests : DialogScene
 {
     [Theory]
@@ -13,6 +12,9 @@ public sealed class ServerErrorTests : DialogScene
     [InlineData("200011")]
     public void Codes_of_the_return_list_go_back_to_the_title_instead_of_the_callback(string code)
     {
+        ExpectError(code);
+        ExpectError("セッションが切れました。");
+        ExpectError("ReturnTitle?");
         LoadWithDialogs();
         var called = false;
         using var log = Log.Capture();
@@ -32,6 +34,8 @@ public sealed class ServerErrorTests : DialogScene
     [Fact]
     public void Other_codes_run_the_caller_s_callback_and_stay()
     {
+        ExpectError("300004");
+        ExpectError("在庫がありません。");
         LoadWithDialogs();
         var scene = SceneManager.ActiveScene;
         var called = 0;
@@ -47,6 +51,7 @@ public sealed class ServerErrorTests : DialogScene
     [Fact]
     public void A_network_error_message_returns_to_the_title()
     {
+        ExpectError("ReturnTitle?");
         LoadWithDialogs();
         DialogManager.ShowNetWorkErrorMessage("通信に失敗しました。");
         Settle();

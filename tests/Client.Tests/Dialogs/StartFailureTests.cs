@@ -8,7 +8,6 @@ using Layouts.Dialogs;
 namespace Client.Tests.Dialogs;
 
 /// <summary>A scene whose start throws shows the error display instead of staying blank, and the log keeps the stack trace.</summary>
-[Collection("static")]
 public sealed class StartFailureTests : DialogScene
 {
     [Theory]
@@ -16,6 +15,7 @@ public sealed class StartFailureTests : DialogScene
     [InlineData(false)]
     public void An_exception_escaping_the_first_frame_shows_the_error_and_logs_its_stack(bool withDialogManager)
     {
+        ExpectErrorContaining("InvalidOperationException: the scene's data is missing");
         CommonLayouts.Register();
         using var logs = Log.Capture();
         Load(scene =>

@@ -17,7 +17,6 @@ namespace Client.Tests.Dialogs;
 /// measured with the shipped font: no label may need more height than its box gives it, and no
 /// label may leave the screen.
 /// </summary>
-[Collection("static")]
 public sealed partial class TextFitTests : DialogScene
 {
     /// <summary>A damaged-data message as long as a real one: a default data folder under a long user name.</summary>

@@ -6,22 +6,20 @@ using static BaseScene;
 
 namespace Client.Tests.Dialogs;
 
-[Collection("static")]
 public sealed class WebPageTests : DialogScene
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
 
     public WebPageTests()
     {
-        Device.ResetForTests();
+        db = DbFixture.Start();
         OrvaneWebView3.Initialize(WebViewLayout.Build());
     }
 
     public override void Dispose()
     {
-        Device.ResetForTests();
-        base.Dispose();
         db.Dispose();
+        base.Dispose();
     }
 
     [Theory]

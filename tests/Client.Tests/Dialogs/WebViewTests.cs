@@ -5,7 +5,6 @@ using Layouts.Dialogs;
 
 namespace Client.Tests.Dialogs;
 
-[Collection("static")]
 public sealed class WebViewTests : HeadlessScene
 {
     private const string Page = "<html><head><title>お知らせ</title></head><body><p>新しい迷宮が開きました。</p>"

@@ -68,6 +68,7 @@ public sealed class ComponentUtilityTests : FrameworkTest
     [Fact]
     public void The_path_forms_set_their_widgets_and_an_empty_path_addresses_the_base()
     {
+        ExpectError("GetTextComponent not found TextComponent (Plain)");
         Assert.True(ComponentUtility.SetTextComponent(Panel, "Title", "新しい題"));
         Assert.True(ComponentUtility.GetTextComponent(Panel, "Title", out var text));
         Assert.Equal("新しい題", text);

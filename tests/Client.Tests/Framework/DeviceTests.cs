@@ -7,7 +7,12 @@ namespace Client.Tests.Framework;
 public sealed class DeviceTests : FrameworkTest
 {
     private const string ZeroGuid = "00000000-0000-0000-0000-000000000000";
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
+
+    public DeviceTests()
+    {
+        db = DbFixture.Start();
+    }
 
     public override void Dispose()
     {
@@ -56,7 +61,7 @@ public sealed class DeviceTests : FrameworkTest
         Assert.Equal(id, SqliteManager.GetLocalPlayerPrefs(Device.DeviceIdKey, ""));
 
         // The next start sends the same id, whatever the engine preference says by then.
-        Device.ResetForTests();
+        StaticState.Reset(typeof(Device));
         Preferences.SetString(Device.DeviceIdKey, "0f8fad5b-d9cb-469f-a165-70867728950e");
         Assert.Equal(id, Device.GetClientInfo()["client_info[device_id]"]);
     }
@@ -139,7 +144,6 @@ public sealed class DeviceTests : FrameworkTest
     [Fact]
     public void The_protocol_takes_client_information_and_cookies_from_the_device_once_plugged_in()
     {
-        SceneFramework.Install();
         _ = new Protocol.EncodedResponse(new net.HttpAnswer("http://127.0.0.1/", [new("Set-Cookie", "PHPSESSID=s1; path=/")], "", "closed"));
         Assert.Equal("PHPSESSID=s1;path=/;", net.NetServices.Device.NetHeader["Cookie"]);
         Assert.Equal(Device.GetClientInfo(), net.NetServices.Device.GetClientInfo());

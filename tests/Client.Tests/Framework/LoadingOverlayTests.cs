@@ -67,7 +67,7 @@ public sealed class LoadingOverlayTests : FrameworkTest
     [Fact]
     public void The_eye_flashes_after_every_four_second_rest_and_doubles_after_every_nth()
     {
-        RandomManager.ResetForTests(new Random(12));
+        RandomManager.UseGenerator(new Random(12));
         overlay.OpenDataLoading(Network.WaitType.Loading);
         var runs = Runs(60 * 40);
 

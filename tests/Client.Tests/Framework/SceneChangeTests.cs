@@ -205,7 +205,6 @@ public sealed class SceneChangeTests : FrameworkTest
     [Fact]
     public void The_protocol_finds_the_scene_controller_and_the_loader_through_the_scene_host()
     {
-        SceneFramework.Install();
         var host = net.NetServices.Host;
         Assert.Same(DemoScenes.Controller, host.FindBaseScene());
         Assert.Equal(DemoScenes.A, host.LoadedLevelName);

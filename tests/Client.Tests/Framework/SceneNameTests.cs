@@ -6,7 +6,12 @@ namespace Client.Tests.Framework;
 /// <summary>The scene names the scenes record, which carry the opening tutorial's mark.</summary>
 public sealed class SceneNameTests : FrameworkTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
+
+    public SceneNameTests()
+    {
+        db = DbFixture.Start();
+    }
 
     public override void Dispose()
     {

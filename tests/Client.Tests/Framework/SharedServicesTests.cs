@@ -5,11 +5,9 @@ using Engine;
 namespace Client.Tests.Framework;
 
 /// <summary>Shipped-file reads, random numbers, folder names and shared constants.</summary>
-[Collection("static")]
-public sealed class SharedServicesTests : IDisposable
+public sealed class SharedServicesTests : StaticTest
 {
     private readonly string folder = Directory.CreateTempSubdirectory("shipped-").FullName;
-    private readonly LogCapture logs = Log.Capture();
 
     public SharedServicesTests()
     {
@@ -20,14 +18,12 @@ public sealed class SharedServicesTests : IDisposable
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(folder)!, "outside.txt"), "外");
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        logs.Dispose();
-        StreamingAssets.ReadLimit = TimeSpan.FromSeconds(5);
-        Paths.ResetForTests();
-        RandomManager.ResetForTests();
         Directory.Delete(folder, recursive: true);
         File.Delete(Path.Combine(Path.GetDirectoryName(folder)!, "outside.txt"));
+
+        base.Dispose();
     }
 
     [Fact]
@@ -60,23 +56,27 @@ public sealed class SharedServicesTests : IDisposable
     [InlineData("txt\\opening.txt")]
     public void A_path_that_leaves_the_shipped_folder_is_refused_as_missing(string path)
     {
+        ExpectError("www.error is not null");
+        ExpectError("file not found: " + path);
         Assert.Equal("", StreamingAssets.LoadTextFile(path));
         var target = Path.Combine(folder, "copy.txt");
         Assert.False(StreamingAssets.CopyTextFile(path, target));
         Assert.False(File.Exists(target));
-        Assert.Equal("www.error is not null", logs.Texts(LogLevel.Error).First());
+        Assert.Equal("www.error is not null", Logs.Texts(LogLevel.Error).First());
     }
 
     [Fact]
     public void A_text_copy_replaces_its_target_and_a_missing_source_leaves_it_with_two_error_lines()
     {
+        ExpectError("www.error is not null");
+        ExpectErrorContaining("none.txt");
         var target = Path.Combine(folder, "copy.txt");
         File.WriteAllText(target, "とても長い古い内容");
         Assert.True(StreamingAssets.CopyTextFile("txt/opening.txt", target));
         Assert.Equal("はじまりの章\n", File.ReadAllText(target));
 
         Assert.False(StreamingAssets.CopyTextFile("txt/none.txt", target));
-        Assert.Equal(2, logs.Texts(LogLevel.Error).Count());
+        Assert.Equal(2, Logs.Texts(LogLevel.Error).Count());
         Assert.Equal("はじまりの章\n", File.ReadAllText(target));
 
         StreamingAssets.SaveBiaryData(target, [1, 2]);
@@ -105,7 +105,7 @@ public sealed class SharedServicesTests : IDisposable
             Assert.Null(StreamingAssets.LoadTextFile("txt/stuck"));
             Assert.Null(StreamingAssets.LoadBinaryFile("txt/stuck"));
             Assert.False(StreamingAssets.CopyTextFile("txt/stuck", Path.Combine(folder, "copy.txt")));
-            Assert.Empty(logs.Entries);
+            Assert.Empty(Logs.Entries);
         }
         finally
         {

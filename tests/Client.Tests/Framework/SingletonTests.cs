@@ -8,7 +8,6 @@ public sealed class SingletonTests : FrameworkTest
 {
     public SingletonTests()
     {
-        Keeper.ResetForTests();
         Plain.Made = 0;
     }
 
@@ -61,7 +60,7 @@ public sealed class SingletonTests : FrameworkTest
         }, "Two");
 
         // Leaving the first scene destroyed the one taken there, which counts as quitting.
-        Keeper.ResetForTests();
+        StaticState.Reset(typeof(MonoSingleton<Keeper>));
         Assert.NotNull(Keeper.instance);
         AssertLog(LogLevel.Error, "[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
     }
@@ -103,7 +102,6 @@ public sealed class SingletonTests : FrameworkTest
 
     private sealed class Keeper : MonoSingleton<Keeper>
     {
-        public static new void ResetForTests() => MonoSingleton<Keeper>.ResetForTests();
     }
 
     private sealed class Plain : SingletonBase<Plain>

@@ -8,11 +8,12 @@ namespace Client.Tests.Framework;
 /// <summary>Effects and music by key, the music pack, the volumes and the sound widgets, on the silent device.</summary>
 public sealed class SoundsTests : FrameworkTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
     private readonly Bundles.MemoryBundleCache bundles = new();
 
     public SoundsTests()
     {
+        db = DbFixture.Start();
         DbFixture.Exec("insert into user_info (trn_player_id, login_id) values ('7', 'L-1');");
         nuvro.AssetBundleManager.Cache = bundles;
         Load(s => s.Add(new Node("AssetBundleManager")).AddBehaviour(new nuvro.AssetBundleManager()), "Start");
@@ -124,6 +125,8 @@ public sealed class SoundsTests : FrameworkTest
     [Fact]
     public void A_pack_recorded_in_the_database_is_known_at_set_up_and_a_missing_bundle_leaves_the_music_usable()
     {
+        // The missing pack's download ends its routine with the exception, which is logged.
+        ExpectErrorContaining("System.IO.IOException: WWW download had an error:404 Not Found");
         DbFixture.Exec("update user_info set dlSound = 1;");
         Sounds.PreLoadSE();
         Assert.True(Sounds.enableBGMFlg);

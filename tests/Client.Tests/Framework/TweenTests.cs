@@ -162,6 +162,7 @@ public sealed class TweenTests : FrameworkTest
     [Fact]
     public void A_list_plays_once_and_a_destroyed_target_does_not_hold_a_list()
     {
+        ExpectError("Twenner does not have an effective target.");
         var count = 0;
         var list = Serial(Func(() => count++));
         list.TwPlay();

@@ -6,16 +6,25 @@ using static Local.Character;
 
 namespace Client.Tests.Local;
 
-[Collection("static")]
-public sealed class CharacterTests : IDisposable
+public sealed class CharacterTests : StaticTest
 {
-    private readonly WorldDb world = WorldDb.Start();
+    private readonly WorldDb world;
 
-    public void Dispose() => world.Dispose();
+    public CharacterTests()
+    {
+        world = WorldDb.Start();
+    }
+
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void MissingCharacterReadsEmptyAndRefusesSlotChanges()
     {
+        Logs.ExpectRowCount(0);
         var character = new Character(404);
 
         Assert.False(character.IsExists);

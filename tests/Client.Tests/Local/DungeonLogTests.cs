@@ -5,19 +5,23 @@ using SqliteTable;
 
 namespace Client.Tests.Local;
 
-[Collection("static")]
-public sealed class DungeonLogTests : IDisposable
+public sealed class DungeonLogTests : StaticTest
 {
-    private readonly WorldDb world = WorldDb.Start();
+    private readonly WorldDb world;
 
     public DungeonLogTests()
     {
+        world = WorldDb.Start();
         WorldDb.Row("trn_party", new { id = 2, trn_player_id = "0", name = "第2パーティ", status = 1 });
         Party.AddNewParty(1);
         Party.AddNewParty(2);
     }
 
-    public void Dispose() => world.Dispose();
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void NewestLogsComeFirst()
@@ -38,6 +42,7 @@ public sealed class DungeonLogTests : IDisposable
     [Fact]
     public void PartyWithTwoLogsHasNoThirdAndOneWithoutLogsFindsNone()
     {
+        Logs.ExpectRowCount(0);
         AddLog(3, 2);
         AddLog(4, 2);
 
@@ -68,6 +73,7 @@ public sealed class DungeonLogTests : IDisposable
     [Fact]
     public void LogOfNoIdTouchesNothingAndAMissingLogIsReported()
     {
+        ExpectError("Local.DungeonLog Initialize Error!");
         var trace = DbFixture.TraceStatements();
         using var log = Engine.Log.Capture();
 

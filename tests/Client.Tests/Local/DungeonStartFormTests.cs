@@ -5,8 +5,7 @@ using static Local.Character;
 
 namespace Client.Tests.Local;
 
-[Collection("static")]
-public sealed class DungeonStartFormTests : IDisposable
+public sealed class DungeonStartFormTests : StaticTest
 {
     // The character's entries, in the order they are sent.
     private static readonly string[] CharacterKeys =
@@ -17,13 +16,23 @@ public sealed class DungeonStartFormTests : IDisposable
         "[skill_6]", "[skill_7]", "[skill_8]", "[skill_9]", "[skill_10]",
     ];
 
-    private readonly WorldDb world = WorldDb.Start();
+    private readonly WorldDb world;
 
-    public void Dispose() => world.Dispose();
+    public DungeonStartFormTests()
+    {
+        world = WorldDb.Start();
+    }
+
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void FullPartySendsItsSetUpItemsBorrowedUnitRentalCharacterAndMembers()
     {
+        Logs.ExpectRowCount(0);
         MakeFullParty();
         var post = new OrderedDictionary<string, string> { ["device_id"] = "test-device" };
 
@@ -88,6 +97,7 @@ public sealed class DungeonStartFormTests : IDisposable
     [Fact]
     public void PartyWithoutCharactersOrPlayerSendsLess()
     {
+        Logs.ExpectRowCount(0);
         Party.AddNewParty(1);
         var post = new OrderedDictionary<string, string>();
 

@@ -5,12 +5,20 @@ using static Local.Character;
 
 namespace Client.Tests.Local;
 
-[Collection("static")]
-public sealed class EquipTests : IDisposable
+public sealed class EquipTests : StaticTest
 {
-    private readonly WorldDb world = WorldDb.Start();
+    private readonly WorldDb world;
 
-    public void Dispose() => world.Dispose();
+    public EquipTests()
+    {
+        world = WorldDb.Start();
+    }
+
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     public static TheoryData<long[], long, EquipType, bool, string, string?> Placements => new()
     {
@@ -38,6 +46,11 @@ public sealed class EquipTests : IDisposable
     [MemberData(nameof(Placements))]
     public void EquippingFollowsThePartAndHandRules(long[] worn, long stack, EquipType part, bool done, string after, string? error)
     {
+        if (error != null)
+        {
+            ExpectError(error);
+        }
+        
         MakeFighterWithStacks();
         foreach (var w in worn)
         {
@@ -82,6 +95,11 @@ public sealed class EquipTests : IDisposable
     [Fact]
     public void MissingCharacterOrStackIsRefusedWithItsLog()
     {
+        Logs.ExpectRowCount(0);
+        ExpectError("このキャラクターは存在しません trn_storage_stack_id=1");
+        ExpectError("Local.Item Reload Error (id=777)");
+        ExpectError("Local.Item Initialize Error!");
+        ExpectError("このアイテムは(777)は存在しません");
         MakeFighterWithStacks();
         using var log = Log.Capture();
 
@@ -97,6 +115,11 @@ public sealed class EquipTests : IDisposable
     [Fact]
     public void TakingOffByStackLeavesAStackNotWornOnceAlone()
     {
+        // Stack 4 sits in two rows and stack 9 in none: the one-row lookup reports both; part EquipMax is refused.
+        ExpectError("select * from equipment_stacks where trn_character_stack_id = ? and trn_storage_stack_id = ?;");
+        Logs.ExpectRowCount(2);
+        Logs.ExpectRowCount(0);
+        ExpectError("装備場所が正しくない(EquipMax)");
         MakeFighterWithStacks();
         WorldDb.Worn(1, 4, 4);
         WorldDb.Worn(1, 4, 5);
@@ -214,6 +237,7 @@ public sealed class EquipTests : IDisposable
     [InlineData("update trn_character_stack set mst_alignment_id = null where id = 1;", "Alignment.position illegal! ")]
     public void AutomaticEquippingStopsForAnIllegalSexOrAlignment(string change, string error)
     {
+        ExpectError(error);
         WorldDb.Character(1);
         WorldDb.Stack(1, 101);
         DbFixture.Exec(change);

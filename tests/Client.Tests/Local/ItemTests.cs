@@ -4,20 +4,24 @@ using Local;
 
 namespace Client.Tests.Local;
 
-[Collection("static")]
-public sealed class ItemTests : IDisposable
+public sealed class ItemTests : StaticTest
 {
     // A training level of our own whose physical and magical percentages differ.
     private const long Trained = 500;
 
-    private readonly WorldDb world = WorldDb.Start();
+    private readonly WorldDb world;
 
     public ItemTests()
     {
+        world = WorldDb.Start();
         WorldDb.Row("mst_training", new { id = 900, training = Trained, success_percent = 50, offense = 150, defense = 150, magic_offense = 110, magic_defense = 120, gold = 0, update_datetime = "2025-01-01 00:00:00", create_datetime = "2025-01-01 00:00:00" });
     }
 
-    public void Dispose() => world.Dispose();
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     [Theory]
     [InlineData(102L, Trained, 18f, 7.5f)] // physical: power 12/5 at offense 150
@@ -25,6 +29,12 @@ public sealed class ItemTests : IDisposable
     [InlineData(102L, 999L, 12f, 5f)] // a level without a row leaves the power as it is
     public void WeaponPowerGrowsWithThePercentageOfItsAttackType(long master, long training, float high, float low)
     {
+        if (training != Trained)
+        {
+            // The training level has no row: its lookup reports that.
+            Logs.ExpectRowCount(0);
+        }
+        
         WorldDb.Stack(1, master, training: training);
 
         var weapon = new WeaponItem(1);
@@ -39,6 +49,11 @@ public sealed class ItemTests : IDisposable
     [InlineData(207L, 999L, 1f, 2f)]
     public void ProtectorGuardsGrowWithDefenceAndMagicDefence(long master, long training, float physical, float magical)
     {
+        if (training != Trained)
+        {
+            Logs.ExpectRowCount(0);
+        }
+        
         WorldDb.Stack(1, master, training: training);
 
         var protector = new ProtectorItem(1);
@@ -85,6 +100,7 @@ public sealed class ItemTests : IDisposable
     [MemberData(nameof(FailedLoads))]
     public void FailedLoadLogsWhyAndLeavesTheResetItem(string change, string[] errors)
     {
+        Array.ForEach(errors, ExpectError);
         WorldDb.Stack(7, 101);
         DbFixture.Exec(change);
         using var log = Log.Capture();
@@ -139,6 +155,7 @@ public sealed class ItemTests : IDisposable
     [Fact]
     public void SkillOfNoKnownKindFailsToLoad()
     {
+        ExpectError("Local.Skill Initialize Error!");
         WorldDb.Character(5);
         WorldDb.Skill(3, 5, 8, skillFlg: 3);
         using var log = Log.Capture();

@@ -4,23 +4,27 @@ using Engine;
 
 namespace Client.Tests.Local;
 
-[Collection("static")]
-public sealed class KeyedCopyTests : IDisposable
+public sealed class KeyedCopyTests : StaticTest
 {
     private const string TestKey = "old-install-test-key";
 
-    private readonly DbFixture db = DbFixture.Prepare();
+    private readonly DbFixture db;
     private readonly string folder;
 
     public KeyedCopyTests()
     {
+        db = DbFixture.Prepare();
         // A quote in the folder name checks how the path of Local.db is written into the attach.
         folder = Path.Combine(db.DataFolder, "it's");
         Engine.Paths.PersistentDataPath = folder;
         SqliteManager.Initialize();
     }
 
-    public void Dispose() => db.Dispose();
+    public override void Dispose()
+    {
+        db.Dispose();
+        base.Dispose();
+    }
 
     [Theory]
     [InlineData(TestKey)]
@@ -35,9 +39,19 @@ public sealed class KeyedCopyTests : IDisposable
         Assert.Equal(["device_id=abc", "quote=it's"], Prefs());
     }
 
+    // A failed copy logs the exception, then its message, stack and source.
+    private void ExpectCopyFailure(string message)
+    {
+        ExpectError("SqlCipherDeltaException " + message);
+        ExpectError(message);
+        ExpectErrorContaining("at SqlCipherDelta.ExecNonQuery");
+        ExpectError("Client");
+    }
+
     [Fact]
     public void FailingStatementEndsTheRunAndKeepsWhatRanBefore()
     {
+        ExpectCopyFailure("sqlite3_exec fail ret=1");
         var old = MakeOldFile(TestKey);
         using var log = Log.Capture();
 
@@ -60,6 +74,7 @@ public sealed class KeyedCopyTests : IDisposable
     [Fact]
     public void WrongKeyCopiesNothing()
     {
+        ExpectCopyFailure("sqlite3_exec fail ret=26");
         var old = MakeOldFile(TestKey);
         using var log = Log.Capture();
 

@@ -5,20 +5,24 @@ using SqliteTable;
 
 namespace Client.Tests.Local;
 
-[Collection("static")]
-public sealed class PartyTests : IDisposable
+public sealed class PartyTests : StaticTest
 {
-    private readonly WorldDb world = WorldDb.Start();
+    private readonly WorldDb world;
 
     public PartyTests()
     {
+        world = WorldDb.Start();
         // The new player's party 1 and a second server party, each with its device rows.
         WorldDb.Row("trn_party", new { id = 2, trn_player_id = "0", name = "第2パーティ", status = 1 });
         Assert.True(Party.AddNewParty(1));
         Assert.True(Party.AddNewParty(2));
     }
 
-    public void Dispose() => world.Dispose();
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void NewPartyHasSevenPlacesTenSlotsAndTheFirstSetUp()
@@ -38,6 +42,7 @@ public sealed class PartyTests : IDisposable
     [Fact]
     public void PartyWithoutARowIsNotLoaded()
     {
+        Logs.ExpectRowCount(0);
         var party = new Party(99);
 
         Assert.False(party.Initialized);
@@ -76,6 +81,8 @@ public sealed class PartyTests : IDisposable
     [InlineData(7L, true)]
     public void MemberMovesOnlyBetweenPartiesThatAreHome(long status, bool moves)
     {
+        // Looking up where a character sits reports one that sits nowhere yet.
+        Logs.ExpectRowCount(0);
         WorldDb.Character(5);
         new Party(2).SetMemberId(1, 5);
 
@@ -98,6 +105,7 @@ public sealed class PartyTests : IDisposable
     [Fact]
     public void MemberPlacesAreReadAndSetWithinZeroToSix()
     {
+        Logs.ExpectRowCount(0);
         WorldDb.Character(5);
         WorldDb.Character(6);
         var party = new Party(1);
@@ -135,6 +143,7 @@ public sealed class PartyTests : IDisposable
     [Fact]
     public void CleanUpEmptiesThePartyAndPutsTheSetUpBack()
     {
+        Logs.ExpectRowCount(0);
         WorldDb.Character(5);
         WorldDb.Character(6);
         new Party(2).SetMemberId(2, 6);
@@ -197,6 +206,7 @@ public sealed class PartyTests : IDisposable
     [Fact]
     public void PartySetUpTableReadsAndWritesThroughTheServerParty()
     {
+        ExpectErrorContaining("select trn_party.status as status from local_parties");
         Assert.True(local_parties.UpdatePartyName(2, "改名"));
         Assert.True(local_parties.UpdatePartyStatus(2, 4));
 

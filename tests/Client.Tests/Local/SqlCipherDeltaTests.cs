@@ -3,15 +3,26 @@ using Engine;
 
 namespace Client.Tests.Local;
 
-[Collection("static")]
-public sealed class SqlCipherDeltaTests : IDisposable
+public sealed class SqlCipherDeltaTests : StaticTest
 {
     private const string TestKey = "test-key-3f9c";
     private const string TableQuery = "select tbl_name from sqlite_master where type = 'table';";
 
     private readonly string folder = Directory.CreateTempSubdirectory("keyed-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public override void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+
+    // A failed query logs its message, then the stack and the source of the exception.
+    private void ExpectQueryFailure(string message, string source = "Client")
+    {
+        ExpectError("ExecQuery " + message);
+        ExpectErrorContaining("at SqlCipherDelta.ExecQuery");
+        ExpectError(source);
+    }
 
     [Fact]
     public void RightKeyReadsTheTablesAndNullCellsAsEmpty()
@@ -42,6 +53,8 @@ public sealed class SqlCipherDeltaTests : IDisposable
     [InlineData(null)]
     public void WrongKeyOpensButTheFirstReadFailsAndCloses(string? key)
     {
+        ExpectError("SqlCipherDeltaException sqlite3_get_table fail ret=26");
+        ExpectQueryFailure("sqlite3_get_table fail ret=26");
         var path = MakeKeyedFile(TestKey);
         var db = new SqlCipherDelta(path, key);
         Assert.Equal(0, db.Open());
@@ -93,6 +106,8 @@ public sealed class SqlCipherDeltaTests : IDisposable
     [Fact]
     public void FailingStatementClosesTheFileAndLaterStatementsAreRefused()
     {
+        ExpectError("SqlCipherDeltaException sqlite3_exec fail ret=1");
+        ExpectError("SqlCipherDeltaException ExecNonQuery Not Open DB");
         var path = MakeKeyedFile(TestKey);
         var db = new SqlCipherDelta(path, TestKey);
         db.Open();
@@ -117,6 +132,7 @@ public sealed class SqlCipherDeltaTests : IDisposable
     [Fact]
     public void ReadFailureAfterTheQueryIsNotReportedAsSuccess()
     {
+        ExpectQueryFailure("A column named 'a' already belongs to this DataTable.", source: "System.Data.Common");
         var db = new SqlCipherDelta(MakeKeyedFile(TestKey), TestKey);
         db.Open();
 
@@ -133,6 +149,8 @@ public sealed class SqlCipherDeltaTests : IDisposable
     [Fact]
     public void QueryOnAClosedFileFailsWithoutTouchingTheNativeHandle()
     {
+        ExpectError("SqlCipherDeltaException ExecQuery Not Open DB");
+        ExpectQueryFailure("ExecQuery Not Open DB");
         var db = new SqlCipherDelta(MakeKeyedFile(TestKey), TestKey);
         using var log = Log.Capture();
 
@@ -144,6 +162,9 @@ public sealed class SqlCipherDeltaTests : IDisposable
     [Fact]
     public void ChangedKeyOpensTheFileAndTheOldOneNoLonger()
     {
+        ExpectError("SqlCipherDeltaException sqlite3_get_table fail ret=26");
+        ExpectQueryFailure("sqlite3_get_table fail ret=26");
+        ExpectError("SqlCipherDeltaException ChangeKey Fail. Not Open DB!");
         var path = MakeKeyedFile(TestKey);
         var db = new SqlCipherDelta(path, TestKey);
         db.Open();

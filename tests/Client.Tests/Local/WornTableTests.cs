@@ -4,16 +4,26 @@ using SqliteTable;
 
 namespace Client.Tests.Local;
 
-[Collection("static")]
-public sealed class WornTableTests : IDisposable
+public sealed class WornTableTests : StaticTest
 {
-    private readonly WorldDb world = WorldDb.Start();
+    private readonly WorldDb world;
 
-    public void Dispose() => world.Dispose();
+    public WornTableTests()
+    {
+        world = WorldDb.Start();
+    }
+
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void StackWornTwiceByOneCharacterIsNoSingleRow()
     {
+        ExpectError("select * from equipment_stacks where trn_character_stack_id = ? and trn_storage_stack_id = ?;");
+        Logs.ExpectRowCount(2);
         WorldDb.Worn(1, 4, 4);
         WorldDb.Worn(1, 4, 5);
         using var log = Log.Capture();

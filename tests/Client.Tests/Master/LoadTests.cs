@@ -73,7 +73,8 @@ public sealed class LoadTests : MasterTest
         Exec("insert into mst_quest_target (id, mst_quest_id) values (1, 2);");
         if (fault == "database not ready")
         {
-            SqliteManager.ResetForTests();
+            ExpectError("Sqlite not Initialized!");
+            StaticState.Reset(typeof(SqliteManager));
         }
 
         Assert.Equal(frames, RunToEnd(MasterManager.LoadAllData()));

@@ -9,10 +9,9 @@ namespace Client.Tests.Master;
 
 /// <summary>
 /// A started test database, a headless engine with one node whose behaviour runs the master
-/// routines, a recording loading gauge and a log capture, all reset after the test.
+/// routines and a recording loading gauge, over fresh process state.
 /// </summary>
-[Collection("static")]
-public abstract class MasterTest : IDisposable
+public abstract class MasterTest : StaticTest
 {
     private static readonly Lazy<StandIn.MasterData> WorldData = new(() => StandIn.MasterData.Load());
 
@@ -20,21 +19,20 @@ public abstract class MasterTest : IDisposable
 
     protected MasterTest()
     {
-        Log.ConsoleEnabled = false;
         db = DbFixture.Start();
         Driver = new HeadlessDriver();
+        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock });
         Driver.LoadScene("Master", s => s.Add(new Node("Host") { (Host = new RoutineHost()) }));
         DataLoadingDialog.Gauge = Gauge;
-        Logs = Log.Capture();
     }
 
     protected HeadlessDriver Driver { get; }
 
+    protected ClientSetup.Installation Client { get; }
+
     protected RoutineHost Host { get; private set; } = null!;
 
     protected RecordingGauge Gauge { get; } = new();
-
-    protected LogCapture Logs { get; }
 
     /// <summary>The game world's master data as the stand-in sends it.</summary>
     protected static StandIn.MasterData World => WorldData.Value;
@@ -43,14 +41,12 @@ public abstract class MasterTest : IDisposable
     protected static JsonArray WorldRows(string table) =>
         JsonNode.Parse(World.LoginPart(string.Empty)[table]!.ToJsonString())!.AsArray();
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Logs.Dispose();
-        DataLoadingDialog.Gauge = null;
+        Client.Dispose();
         Driver.Dispose();
         db.Dispose();
-        Log.ConsoleEnabled = true;
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     /// <summary>Starts a routine on the host and steps frames until it ends; the number of frames it took.</summary>
@@ -67,9 +63,6 @@ public abstract class MasterTest : IDisposable
         Assert.Null(handle.Error);
         return frames;
     }
-
-    protected void AssertLog(LogLevel level, string text) =>
-        Assert.True(Logs.Contains(level, text), $"no {level} line \"{text}\"; got:\n{string.Join("\n", Logs.Entries)}");
 
     protected static void Exec(string sql, params object?[] values) => DbFixture.Exec(sql, values);
 

@@ -65,7 +65,8 @@ public sealed class SaveTests : MasterTest
         var json = new JsonObject { ["mst_book"] = WorldRows("mst_book"), ["mst_tips"] = new JsonArray(), ["mst_version"] = "32.70" };
 
         var save = Host.StartRoutine(MasterManager.SaveAllMaster(json));
-        SqliteManager.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
+        ExpectError("Sqlite not Initialized!");
         Driver.Step();
 
         Assert.False(save.IsRunning);
@@ -83,6 +84,11 @@ public sealed class SaveTests : MasterTest
     [InlineData("""["mst_abnormal"]""", "32.69", 43)]
     public void An_answer_without_tables_touches_none_and_ends_in_its_first_frame(string json, string version, int notObjectLogs)
     {
+        if (notObjectLogs > 0)
+        {
+            ExpectError("Object データではないので扱えません。");
+        }
+
         Assert.Equal(0, RunToEnd(MasterManager.SaveAllMaster(JsonNode.Parse(json))));
 
         Assert.True(MasterManager.IsEncodeFinish);

@@ -132,7 +132,7 @@ public sealed class WriterTests : MasterTest
     [Fact]
     public void Without_a_ready_database_a_writer_stores_nothing_and_says_false()
     {
-        SqliteManager.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
 
         Assert.False(mst_abnormal.InsertOrReplace(WorldRows("mst_abnormal")[0]));
         AssertLog(LogLevel.Error, "Sqlite not Initialized!");
@@ -162,7 +162,8 @@ public sealed class WriterTests : MasterTest
         };
         if (given == "database not ready")
         {
-            SqliteManager.ResetForTests();
+            ExpectError("Sqlite not Initialized!");
+            StaticState.Reset(typeof(SqliteManager));
         }
 
         Assert.Equal(expected, mst_abnormal.Encode(json));
@@ -187,7 +188,8 @@ public sealed class WriterTests : MasterTest
     [Fact]
     public void Lookups_without_a_ready_database_give_their_fallbacks()
     {
-        SqliteManager.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
+        ExpectError("Sqlite not Initialized!");
 
         Assert.Equal(string.Empty, mst_quest.GetTitle(3));
         AssertLog(LogLevel.Error, "GetTitle error by 3");

@@ -4,7 +4,6 @@ using net;
 
 namespace NetTests;
 
-[Collection("static")]
 public sealed class CipherTests : NetFixture
 {
     // Vectors made outside .NET: openssl enc -aes-128-ecb -K <hex of TestKey> -base64.
@@ -39,7 +38,7 @@ public sealed class CipherTests : NetFixture
     {
         var cipher = AES.EncryptAES("{\"a\":\"1\"}");
         Settings.Override(NetSettings.AesKey, "OtherKey16-bytes");
-        AES.ResetForTests();
+        StaticState.Reset(typeof(AES));
         Assert.Throws<CryptographicException>(() => AES.DecryptAES(cipher));
     }
 
@@ -47,7 +46,7 @@ public sealed class CipherTests : NetFixture
     public void A_key_that_is_not_16_bytes_is_refused_without_showing_it()
     {
         Settings.Override(NetSettings.AesKey, "短い鍵");
-        AES.ResetForTests();
+        StaticState.Reset(typeof(AES));
         var e = Assert.Throws<InvalidOperationException>(() => AES.EncryptAES("x"));
         Assert.DoesNotContain("短い鍵", e.Message);
     }

@@ -6,7 +6,6 @@ using Protocol;
 
 namespace NetTests;
 
-[Collection("static")]
 public sealed class EncodedResponseTests : NetFixture
 {
     private const string Address = TestHost + "/test/echo";
@@ -133,6 +132,8 @@ public sealed class EncodedResponseTests : NetFixture
     [InlineData("115", "MainPage", null, 0)]
     public void Error_objects_are_logged_and_maintenance_codes_return_to_the_title(string code, string scene, string? loaded, int pages)
     {
+        ExpectError("サーバーからの文");
+        ExpectError(code == "115" ? "在庫がありません" : code);
         Host.LoadedLevelName = scene;
         Host.Texts[115] = "在庫がありません";
         var r = json_message.Encode(new JsonObject { ["code"] = code, ["message"] = "サーバーからの文" });
@@ -145,6 +146,7 @@ public sealed class EncodedResponseTests : NetFixture
     [Fact]
     public void Error_objects_that_do_not_map_are_refused()
     {
+        ExpectError("message");
         Assert.Equal(JsonFactory.EncodeResult.NotObjectData, json_message.Encode(JsonValue.Create("text")));
         Assert.Equal(JsonFactory.EncodeResult.ExceptionFormat, json_message.Encode(new JsonObject { ["code"] = 200011 }));
         Assert.Equal(new[] { "message" }, Logs.Texts(LogLevel.Error));

@@ -43,13 +43,8 @@ namespace NetTests
         public long mst_quest_id;
     }
 
-    [Collection("static")]
-    public sealed class JsonFactoryTests : IDisposable
+    public sealed class JsonFactoryTests : StaticTest
     {
-        private readonly LogCapture logs = Log.Capture();
-
-        public void Dispose() => logs.Dispose();
-
         private static JsonNode? J(string json) => JsonNode.Parse(json);
 
         /// <summary>The two trees the readers see: nodes parsed from a text, and an answer's tree over its bytes, whose arrays are read in place.</summary>
@@ -113,11 +108,12 @@ namespace NetTests
         [Fact]
         public void A_numbered_hash_decodes_every_value_and_skips_a_null_one_with_a_log_line()
         {
+            ExpectError("probe : id=8 is null");
             var list = new List<probe>();
             var r = AutoEncode(J("{\"add\":{\"7\":{\"id\":\"7\"},\"8\":null,\"name\":{\"id\":\"9\"}}}"), "add", list);
             Assert.Equal(EncodeResult.S_OK, r);
             Assert.Equal(new long[] { 7, 9 }, list.Select(p => p.id));
-            Assert.True(logs.Contains(LogLevel.Error, "probe : id=8 is null"));
+            Assert.True(Logs.Contains(LogLevel.Error, "probe : id=8 is null"));
         }
 
         [Theory]
@@ -265,20 +261,22 @@ namespace NetTests
         [Fact]
         public void Member_tests_log_when_given_no_object()
         {
+            ExpectError("Object データではないので扱えません。");
             var json = J("{\"a\":null,\"b\":\"1\"}");
             Assert.Equal((true, false, true), (Contails(json, "a"), Present(json, "a"), Present(json, "b")));
             Assert.False(Contails(J("[]"), "a"));
-            Assert.True(logs.Contains(LogLevel.Error, "Object データではないので扱えません。"));
+            Assert.True(Logs.Contains(LogLevel.Error, "Object データではないので扱えません。"));
             Assert.Equal(("7", "null", "x"), (GetParam(J("{\"n\":7}"), "n"), GetParam(json, "a"), GetParam(J("{\"t\":\"x\"}"), "t")));
         }
 
         [Fact]
         public void GetTrnDataItem_keeps_records_by_id()
         {
+            ExpectError("probe : array[2] is null");
             var json = J("{\"probe\":{\"add\":[{\"id\":\"1\"},{\"name\":\"no id\"},null,{\"id\":\"3\"}]}}");
             Assert.Equal(EncodeResult.S_OK, GetTrnDataItem<probe>(json, "add", out var rows));
             Assert.Equal(new long[] { 1, 3 }, rows!.Select(p => p.id));
-            Assert.True(logs.Contains(LogLevel.Error, "probe : array[2] is null"));
+            Assert.True(Logs.Contains(LogLevel.Error, "probe : array[2] is null"));
 
             var keyed = J("{\"trn_quest_release\":{\"update\":{\"item\":{\"10\":{\"id\":\"10\"},\"11\":{\"mst_quest_id\":\"5\"}}}}}");
             Assert.Equal(EncodeResult.S_OK, GetTrnDataItem<trn_quest_release>(keyed, "update", out var releases));

@@ -5,7 +5,6 @@ using Protocol;
 namespace NetTests;
 
 /// <summary>The runner's sorting of answers, on a transfer double that answers at once or when told.</summary>
-[Collection("static")]
 public sealed class RequestRunnerTests : EngineFixture
 {
     private readonly List<(string Url, List<KeyValuePair<string, string>> Form, IReadOnlyDictionary<string, string> Headers)> sent = new();
@@ -22,12 +21,6 @@ public sealed class RequestRunnerTests : EngineFixture
             lastToken = token;
             return pending?.Task ?? Task.FromResult(answer());
         };
-    }
-
-    public override void Dispose()
-    {
-        FormPost.ResetForTests();
-        base.Dispose();
     }
 
     private RecordingScene Scene => Host.Scene!;
@@ -110,6 +103,12 @@ public sealed class RequestRunnerTests : EngineFixture
     [InlineData("{\"relogin_flg\":\"1\"}", "", null)]
     public void Message_is_checked_before_relogin(string json, string expected, string? dialogCode)
     {
+        if (dialogCode != null)
+        {
+            // The error dialog logs the answer's body, which outside debug builds is the notice.
+            ExpectError(EncodedResponse.JsonBodyNotice);
+        }
+        
         AnswerJson(json);
         var runner = Runner;
         runner.LoadStart(Setting(runner));
@@ -135,6 +134,7 @@ public sealed class RequestRunnerTests : EngineFixture
     [Fact]
     public void The_error_callback_decides_what_the_view_callback_gets()
     {
+        ExpectError(EncodedResponse.JsonBodyNotice);
         AnswerJson("{\"message\":{\"code\":\"300\",\"message\":\"できません\"}}");
         var runner = Runner;
         var s = Setting(runner);
@@ -169,6 +169,7 @@ public sealed class RequestRunnerTests : EngineFixture
     [Fact]
     public void A_throwing_callback_still_closes_the_overlay_and_a_chained_request_is_not_sent()
     {
+        ExpectErrorContaining("System.InvalidOperationException: broken decoder");
         AnswerJson("{\"mypage\":{}}");
         var runner = Runner;
         var s = Setting(runner);

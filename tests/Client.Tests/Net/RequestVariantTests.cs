@@ -7,7 +7,6 @@ using StandIn;
 namespace NetTests;
 
 /// <summary>The shared steps of the scenes that post by themselves, against the stand-in.</summary>
-[Collection("static")]
 public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFixture>
 {
     private static readonly Route Echo = new((ProtocolNo)1000, "/test/echo");
@@ -21,7 +20,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
         server.Switches.Clear();
         receivedBefore = server.Received.Count;
         Settings.Override(NetSettings.WebHost, server.BaseUrl);
-        RouteList.ResetForTests();
+        StaticState.Reset(typeof(RouteList));
     }
 
     private IEnumerable<string> Received => server.Received.Skip(receivedBefore);
@@ -103,6 +102,9 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
     [InlineData("shop", "その品はありません。", true)]
     public void A_server_message_is_probed_then_shown(string scene, string dialog, bool handedOn)
     {
+        // The server's message is logged as its text and code.
+        ExpectError("その品はありません。");
+        ExpectError("300");
         server.Switches.Path = "/test/echo";
         server.Switches.ErrorCode = "300";
         server.Switches.ErrorText = "その品はありません。";

@@ -4,7 +4,6 @@ using Protocol;
 
 namespace NetTests;
 
-[Collection("static")]
 public sealed class RouteListTests : NetFixture
 {
     [Fact]
@@ -47,6 +46,7 @@ public sealed class RouteListTests : NetFixture
     [Fact]
     public void A_second_registration_is_refused_with_one_error_line()
     {
+        ExpectError("RegisterList Error no=MyPage_Get url=" + TestHost + "/mypage/get");
         var first = RouteList.GetRoute(ProtocolNo.MyPage_Get);
         Assert.False(RouteList.RegisterList(ProtocolNo.MyPage_Get, "/mypage/get"));
         Assert.Equal(new[] { "RegisterList Error no=MyPage_Get url=" + TestHost + "/mypage/get" }, Logs.Texts(LogLevel.Error));

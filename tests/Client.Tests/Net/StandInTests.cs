@@ -17,7 +17,6 @@ public sealed class StandInFixture : IAsyncLifetime
 }
 
 /// <summary>The request runner against the stand-in on 127.0.0.1.</summary>
-[Collection("static")]
 public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFixture>
 {
     private static readonly Route Echo = new((ProtocolNo)1000, "/test/echo");
@@ -32,7 +31,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         server.Switches.Clear();
         receivedBefore = server.Received.Count;
         Settings.Override(NetSettings.WebHost, server.BaseUrl);
-        RouteList.ResetForTests();
+        StaticState.Reset(typeof(RouteList));
     }
 
     private CommunicationManager runner => Runner;
@@ -113,6 +112,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     [Fact]
     public void A_request_times_out_after_the_limit_and_the_view_gets_false()
     {
+        ExpectError("通信に失敗しました。");
         server.Switches.Delay = TimeSpan.FromSeconds(5);
         runner.LoadStart(Setting(Echo, "echo"));
         Driver.AdvanceClock(TimeSpan.FromSeconds(CommunicationManager.DEF_TIME_OUT - 0.1));
@@ -132,6 +132,8 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     [Fact]
     public void A_server_message_shows_the_error_dialog_and_the_view_gets_false()
     {
+        // The error answer's body is logged, which outside debug builds is the notice.
+        ExpectError(EncodedResponse.JsonBodyNotice);
         server.Switches.ErrorCode = "300";
         server.Switches.ErrorText = "その操作はできません。";
         runner.LoadStart(Setting(Echo, "echo"));
@@ -180,6 +182,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     [Fact]
     public void A_chained_request_is_not_sent_after_a_failed_first()
     {
+        ExpectError(EncodedResponse.JsonBodyNotice);
         server.Switches.ErrorCode = "300";
         var first = Setting(Echo, "echo");
         first.consecutiveSetting = Setting(RouteList.GetRoute(ProtocolNo.Time_CurrentDateTime)!, "current_datetime");
@@ -191,6 +194,8 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     [Fact]
     public void An_undecipherable_body_is_a_connection_error()
     {
+        ExpectErrorContaining("/test/echo decipher error: FormatException");
+        ExpectError("通信に失敗しました。");
         server.Switches.BrokenBody = true;
         runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
@@ -211,8 +216,10 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     [Fact]
     public void A_refused_connection_is_a_connection_error()
     {
+        ExpectErrorContaining("http://127.0.0.1:1/mypage/get Connection refused");
+        ExpectError("通信に失敗しました。");
         Settings.Override(NetSettings.WebHost, "http://127.0.0.1:1");
-        RouteList.ResetForTests();
+        StaticState.Reset(typeof(RouteList));
         runner.LoadStart(Setting(RouteList.GetRoute(ProtocolNo.MyPage_Get)!, "mypage"));
         RunToEnd();
         Host.CloseDialog();

@@ -4,8 +4,7 @@ using SqliteTable;
 namespace Client.Tests.Schema;
 
 /// <summary>The lookups and tests that records and the quest state carry.</summary>
-[Collection("static")]
-public sealed class RecordBehaviourTests
+public sealed class RecordBehaviourTests : StaticTest
 {
     public static TheoryData<string, Func<object?>> Lookups => new()
     {
@@ -25,7 +24,7 @@ public sealed class RecordBehaviourTests
     [MemberData(nameof(Lookups))]
     public void PlayerRecordsLookTheirMastersUpInMemory(string dictionary, Func<object?> lookup)
     {
-        MasterManager.ResetForTests();
+        Engine.StaticState.Reset(typeof(MasterManager));
         try
         {
             Assert.Null(lookup());
@@ -40,7 +39,7 @@ public sealed class RecordBehaviourTests
         }
         finally
         {
-            MasterManager.ResetForTests();
+            Engine.StaticState.Reset(typeof(MasterManager));
         }
     }
 

@@ -6,8 +6,7 @@ using SqliteTable;
 namespace Client.Tests.Schema;
 
 /// <summary>Rows and records go into their tables and come back unchanged.</summary>
-[Collection("static")]
-public sealed class RoundTripTests
+public sealed class RoundTripTests : StaticTest
 {
     [Fact]
     public void EveryRowClassRoundTripsThroughSaveAndFind()

@@ -6,8 +6,7 @@ using SqliteTable;
 namespace Client.Tests.Schema;
 
 /// <summary>The table definitions, the row classes and the records stay one schema.</summary>
-[Collection("static")]
-public sealed class SchemaTests
+public sealed class SchemaTests : StaticTest
 {
     // Tables of the default database that are read by statements only.
     private static readonly string[] TablesWithoutRowClass =

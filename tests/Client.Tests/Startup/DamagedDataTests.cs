@@ -3,13 +3,12 @@ using Engine;
 
 namespace Client.Tests.Startup;
 
-[Collection("static")]
-public sealed class DamagedDataTests
+public sealed class DamagedDataTests : StaticTest
 {
     [Fact]
     public void A_damaged_local_database_is_told_with_its_kept_file_and_the_next_tap_logs_the_same_player_in()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         var loginId = t.RegisterDirectly();
         // The run ends: its connections close and Local.db is one file again.
         SqliteManager.CloseAllConnections();
@@ -19,7 +18,7 @@ public sealed class DamagedDataTests
         var bytes = File.ReadAllBytes(localDb);
         new Random(18).NextBytes(bytes.AsSpan((int)((middle - 1) * 4096), 4096));
         File.WriteAllBytes(localDb, bytes);
-        SqliteManager.ResetForTests();
+        StaticState.Reset(typeof(SqliteManager));
 
         t.Step(1);
 

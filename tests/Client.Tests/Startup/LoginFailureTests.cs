@@ -4,8 +4,7 @@ using StandIn;
 namespace Client.Tests.Startup;
 
 /// <summary>How a registered device's login ends when the server does not answer as it should.</summary>
-[Collection("static")]
-public sealed class LoginFailureTests
+public sealed class LoginFailureTests : StaticTest
 {
     public static TheoryData<string, string?, bool> Failures => new()
     {
@@ -46,7 +45,18 @@ public sealed class LoginFailureTests
     [MemberData(nameof(Failures))]
     public void A_failed_login_closes_the_overlay_and_stays_on_the_title(string failure, string? log, bool stops)
     {
-        using var t = TitleFixture.Start();
+        // A failed login is logged as an error (a transport failure with its address first); the server's own word is not.
+        if (!stops)
+        {
+            ExpectErrorContaining(log ?? "decipher error: FormatException");
+        }
+        
+        if (failure is "status 500" or "broken body")
+        {
+            ExpectErrorContaining("/player/login");
+        }
+        
+        using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
         t.PassSplash();
         Misbehave(t.Server.Switches, failure);
@@ -92,7 +102,7 @@ public sealed class LoginFailureTests
     [Fact]
     public void A_login_answer_without_a_token_stores_the_data_but_does_not_enter_the_game_without_any_token()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
         t.PassSplash();
         t.Server.Switches.Path = "/player/login";
@@ -116,7 +126,8 @@ public sealed class LoginFailureTests
     [Fact]
     public void A_database_error_while_the_login_stores_its_data_closes_the_overlay_and_stays_on_the_title()
     {
-        using var t = TitleFixture.Start();
+        ExpectErrorContaining("Db.SqliteException: no such table: mst_quest");
+        using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
         t.PassSplash();
         Client.Tests.LocalDb.DbFixture.Exec("drop table mst_quest;");

@@ -7,28 +7,21 @@ namespace Client.Tests.Startup;
 /// The scene the title asks for after a login, from the tutorial flag and the states of the
 /// tutorial's story quests 2 to 5, and the chapter it stores on the way.
 /// </summary>
-[Collection("static")]
-public sealed class NextSceneTests : IDisposable
+public sealed class NextSceneTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
-    private readonly LogCapture logs = Log.Capture();
+    private readonly DbFixture db;
     private long nextId = 1;
 
     public NextSceneTests()
     {
-        SceneLoadManager.ResetForTests();
-        QuestManager.ResetForTests();
-        QuestManager.ResetChapterForTests();
-        Preferences.ResetForTests();
+        db = DbFixture.Start();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        logs.Dispose();
-        SceneLoadManager.ResetForTests();
-        QuestManager.ResetForTests();
-        QuestManager.ResetChapterForTests();
         db.Dispose();
+
+        base.Dispose();
     }
 
     /// <summary>
@@ -75,6 +68,11 @@ public sealed class NextSceneTests : IDisposable
     [InlineData("---P", 5, "MainPage", "チュートリアル終わっていないのに、NowChapter(Chapter_0_5)が進んでいる")]
     public void During_the_tutorial_the_chapter_and_its_next_quest_choose_the_scene(string quests, int chapter, string scene, string? error)
     {
+        if (error != null)
+        {
+            ExpectError(error);
+        }
+        
         for (var i = 0; i < 4; i++)
         {
             Quest(2 + i, quests[i]);
@@ -85,7 +83,7 @@ public sealed class NextSceneTests : IDisposable
         Assert.Equal(scene, SceneLoadManager.PopNextScene());
         Assert.Equal((QuestManager.Chapter)chapter, QuestManager.NowChapter);
         Assert.Equal(chapter.ToString(System.Globalization.CultureInfo.InvariantCulture), SqliteManager.GetLocalPlayerPrefs("NowChapter", string.Empty));
-        var errors = logs.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        var errors = Logs.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
         Assert.Equal(error == null ? [] : [error], errors);
     }
 
@@ -101,6 +99,6 @@ public sealed class NextSceneTests : IDisposable
         Assert.Equal("MainPage", SceneLoadManager.PopNextScene());
         Assert.Equal(string.Empty, SqliteManager.GetLocalPlayerPrefs("NowChapter", string.Empty));
         Assert.True(QuestManager.QuestArrowMode);
-        Assert.DoesNotContain(logs.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -4,22 +4,20 @@ using Engine;
 namespace Client.Tests.Startup;
 
 /// <summary>The quest states and the tutorial chapter the title's next-scene choice reads.</summary>
-[Collection("static")]
-public sealed class QuestStateTests : IDisposable
+public sealed class QuestStateTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
 
     public QuestStateTests()
     {
-        QuestManager.ResetChapterForTests();
-        Preferences.ResetForTests();
+        db = DbFixture.Start();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        QuestManager.ResetChapterForTests();
-        Preferences.ResetForTests();
         db.Dispose();
+
+        base.Dispose();
     }
 
     [Theory]
@@ -65,14 +63,14 @@ public sealed class QuestStateTests : IDisposable
         Assert.Equal("3", SqliteManager.GetLocalPlayerPrefs("NowChapter", string.Empty));
 
         // An older installation's engine preference is taken when the local one is missing.
-        QuestManager.ResetChapterForTests();
+        StaticState.Reset(typeof(QuestManager));
         DbFixture.Exec("delete from local_player_prefs where key = 'NowChapter';");
         Preferences.SetInt("NowChapter", 4);
         Assert.Equal(QuestManager.Chapter.Chapter_0_4, QuestManager.NowChapter);
         Assert.Equal("4", SqliteManager.GetLocalPlayerPrefs("NowChapter", string.Empty));
 
         // A text that is no number leaves the chapter unloaded.
-        QuestManager.ResetChapterForTests();
+        StaticState.Reset(typeof(QuestManager));
         SqliteManager.SetLocalPlayerPrefs("NowChapter", "abc");
         Assert.Equal(QuestManager.Chapter.Chapter_0, QuestManager.NowChapter);
     }

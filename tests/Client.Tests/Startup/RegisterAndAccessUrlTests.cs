@@ -5,8 +5,7 @@ using Engine.UI;
 namespace Client.Tests.Startup;
 
 /// <summary>The access-URL bootstrap and the registration when the server does not go along.</summary>
-[Collection("static")]
-public sealed class RegisterAndAccessUrlTests
+public sealed class RegisterAndAccessUrlTests : StaticTest
 {
     private static bool TitleTakesTaps(TitleFixture t) => t.Driver.Find("TitleCanvas")!.GetBehaviour<GraphicRaycaster>()!.Enabled;
 
@@ -23,7 +22,7 @@ public sealed class RegisterAndAccessUrlTests
     [Fact]
     public void A_registration_in_maintenance_shows_the_page_over_a_title_that_takes_no_taps_until_the_page_closes()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         AgreeWith(t, s => s.Maintenance());
 
         t.StepUntil(() => TitleFixture.ShowsPart("ただいまメンテナンス中です"), TimeSpan.FromSeconds(10));
@@ -42,7 +41,9 @@ public sealed class RegisterAndAccessUrlTests
     [Fact]
     public void A_registration_that_fails_on_the_way_shows_the_transport_error_and_agreeing_again_retries()
     {
-        using var t = TitleFixture.Start();
+        ExpectErrorContaining("/player/register");
+        ExpectError("503 Service Unavailable");
+        using var t = TitleFixture.Start(Logs);
         AgreeWith(t, s => s.Status = 503);
 
         Assert.True(TitleFixture.ShowsPart("503"), TitleFixture.Screen());
@@ -63,7 +64,7 @@ public sealed class RegisterAndAccessUrlTests
     [Fact]
     public void An_answer_for_another_player_leaves_the_account_row_as_it_was()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         SqliteManager.Initialize();
         new SqliteTable.user_info { trn_player_id = "424242", mst_version = "1.0" }.Save();
         AgreeWith(t, _ => { });
@@ -78,7 +79,7 @@ public sealed class RegisterAndAccessUrlTests
     [Fact]
     public void An_access_url_in_maintenance_opens_the_page_and_the_chain_ends_without_a_session()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         t.PassSplash();
         t.Server.Switches.Path = "/accessurl/get";
         t.Server.Switches.Maintenance("200011");
@@ -96,7 +97,10 @@ public sealed class RegisterAndAccessUrlTests
     [Fact]
     public void An_access_url_that_fails_on_the_way_shows_the_connection_error()
     {
-        using var t = TitleFixture.Start();
+        // Each failed transfer logs the answer's status and its address.
+        ExpectErrorContaining("/accessurl/get");
+        ExpectError("500 Internal Server Error");
+        using var t = TitleFixture.Start(Logs);
         t.PassSplash();
         t.Server.Switches.Path = "/accessurl/get";
         t.Server.Switches.Status = 500;
@@ -112,7 +116,8 @@ public sealed class RegisterAndAccessUrlTests
     [Fact]
     public void A_tap_whose_access_urls_time_out_does_not_go_on_with_the_session_of_the_tap_before()
     {
-        using var t = TitleFixture.Start();
+        ExpectErrorContaining("SendAccessUrl_Get: the upload timed out");
+        using var t = TitleFixture.Start(Logs);
         t.PassSplash();
         t.Tap();
         Assert.True(t.Title.StartSession);
@@ -144,7 +149,9 @@ public sealed class RegisterAndAccessUrlTests
     [InlineData("javascript:alert(1)", false)]
     public void A_new_version_notice_offers_the_store_and_opens_only_a_web_address(string link, bool opened)
     {
-        using var t = TitleFixture.Start();
+        // A required update ends the start of the session.
+        ExpectError("session 開始に失敗しました。");
+        using var t = TitleFixture.Start(Logs);
         t.PassSplash();
         t.Server.Switches.Path = "/accessurl/get";
         t.Server.Switches.StoreUrl = link;

@@ -3,13 +3,12 @@ using Engine;
 
 namespace Client.Tests.Startup;
 
-[Collection("static")]
-public sealed class StartChainTests
+public sealed class StartChainTests : StaticTest
 {
     [Fact]
     public void A_fresh_device_taps_agrees_to_the_terms_registers_logs_in_and_asks_for_the_first_quest()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         t.PassSplash();
         t.Tap();
         Assert.True(t.Title.StartSession, string.Join("\n", t.Logs.Entries));

@@ -12,8 +12,8 @@ namespace Client.Tests.Startup;
 /// <summary>
 /// The title scene on the headless driver against a stand-in server on 127.0.0.1 (ephemeral
 /// port, test key), over a fresh data folder. Scene requests are taken off the switchboard after
-/// every frame and kept in <see cref="Asked"/>, so no scene change runs. Tests of the "static"
-/// collection only.
+/// every frame and kept in <see cref="Asked"/>, so no scene change runs. For a <see cref="StaticTest"/>,
+/// whose log it shares.
 /// </summary>
 internal sealed class TitleFixture : IDisposable
 {
@@ -29,34 +29,29 @@ internal sealed class TitleFixture : IDisposable
         }.Select(b => "/assets/AssetBundle/" + b),
     ];
 
-    private static readonly string[] SettingKeys = [NetSettings.AesKey, NetSettings.AesIv, NetSettings.WebHost, NetSettings.GameHost];
-
     private readonly DbFixture db;
 
-    private TitleFixture(float frameDelta)
+    private TitleFixture(LogWatch logs, float frameDelta)
     {
+        Logs = logs;
         db = DbFixture.Prepare();
-        ResetStatics();
         Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv }).GetAwaiter().GetResult();
         Settings.Override(NetSettings.AesKey, TestKey);
         Settings.Override(NetSettings.AesIv, TestIv);
         Settings.Override(NetSettings.WebHost, Server.BaseUrl);
         Settings.Override(NetSettings.GameHost, Server.BaseUrl);
-        AES.ResetForTests();
-        RouteList.ResetForTests();
-        Logs = Log.Capture();
+        StaticState.Reset(typeof(RouteList));
         Driver = new HeadlessDriver(frameDelta: frameDelta);
-        SceneFramework.Install();
-        common.DialogSceneHost.Install();
-        Layouts.Title.TitleLayout.Register();
-        UrlOpener.Launcher = uri => Opened.Add(uri.AbsoluteUri);
+        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, UrlLauncher = uri => Opened.Add(uri.AbsoluteUri) });
     }
 
     public StandInServer Server { get; }
 
     public HeadlessDriver Driver { get; }
 
-    public LogCapture Logs { get; }
+    public ClientSetup.Installation Client { get; }
+
+    public LogWatch Logs { get; }
 
     public string DataFolder => db.DataFolder;
 
@@ -73,9 +68,9 @@ internal sealed class TitleFixture : IDisposable
     public bool OverlayOpen => Title.DataLoading!.ActiveSelf;
 
     /// <summary>A fresh data folder with the title scene loaded (its first frame not yet run).</summary>
-    public static TitleFixture Start(float frameDelta = 1f / 60)
+    public static TitleFixture Start(LogWatch logs, float frameDelta = 1f / 60)
     {
-        var fixture = new TitleFixture(frameDelta);
+        var fixture = new TitleFixture(logs, frameDelta);
         fixture.Driver.LoadScene(TitleScene.SceneName);
         return fixture;
     }
@@ -115,7 +110,7 @@ internal sealed class TitleFixture : IDisposable
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < limit, "gave up waiting; log:\n" + string.Join("\n", Logs.Entries.Select(e => $"{e.Level}: {e.Text}")));
+            Assert.True(watch.Elapsed < limit, "gave up waiting; log:\n" + Logs.Describe());
             if (sleep)
             {
                 Thread.Sleep(1);
@@ -168,37 +163,13 @@ internal sealed class TitleFixture : IDisposable
     public string TextAt(string path) =>
         Driver.Find(path)?.GetBehaviourInChildren<Label>()?.Text ?? string.Empty;
 
-    public void AssertLog(LogLevel level, string text) =>
-        Assert.True(Logs.Contains(level, text), $"no {level} line \"{text}\" in:\n" + string.Join("\n", Logs.Entries.Select(e => $"{e.Level}: {e.Text}")));
+    public void AssertLog(LogLevel level, string text) => Logs.AssertLog(level, text);
 
     public void Dispose()
     {
+        Client.Dispose();
         Driver.Dispose();
-        Logs.Dispose();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        foreach (var key in SettingKeys)
-        {
-            Settings.Override(key, null);
-        }
-
-        AES.ResetForTests();
-        RouteList.ResetForTests();
-        NetServices.ResetForTests();
-        ResetStatics();
         db.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        SceneLoadManager.ResetForTests();
-        DataLoadingDialog.ResetForTests();
-        Device.ResetForTests();
-        QuestManager.ResetForTests();
-        QuestManager.ResetChapterForTests();
-        MasterManager.ResetForTests();
-        Preferences.ResetForTests();
-        UrlOpener.ResetForTests();
-        OrvaneWebView3.ResetForTests();
-        nuvro.AssetBundleManager.ResetForTests();
     }
 }

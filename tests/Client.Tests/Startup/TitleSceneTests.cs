@@ -4,8 +4,7 @@ using Engine.UI;
 
 namespace Client.Tests.Startup;
 
-[Collection("static")]
-public sealed class TitleSceneTests
+public sealed class TitleSceneTests : StaticTest
 {
     private static byte Alpha(TitleFixture t, Node? fill) => fill!.GetBehaviour<Graphic>()!.Color.A;
 
@@ -14,7 +13,7 @@ public sealed class TitleSceneTests
     [Fact]
     public void The_splash_fades_through_both_pictures_keeps_taps_away_and_then_shows_the_title()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         t.Step(1);
         Assert.StartsWith("Title", SceneLoadManager.CurrentSceneName);
         Assert.Equal(string.Empty, t.Title.VersionText!.Text);
@@ -47,7 +46,7 @@ public sealed class TitleSceneTests
     [Fact]
     public void The_terms_page_of_the_web_host_opens_in_the_page_panel_over_the_terms_dialog()
     {
-        using var t = TitleFixture.Start();
+        using var t = TitleFixture.Start(Logs);
         t.PassSplash();
         t.Tap();
         Assert.NotNull(t.Driver.Find("UserPolicyDialog"));
@@ -76,7 +75,7 @@ public sealed class TitleSceneTests
     public void A_registered_player_logs_in_at_once_and_a_long_login_shows_the_waiting_panel_until_it_ends()
     {
         // Frames of a tenth of a second: storing the world's rows, one a frame, takes more than 17 seconds.
-        using var t = TitleFixture.Start(frameDelta: 0.1f);
+        using var t = TitleFixture.Start(Logs, frameDelta: 0.1f);
         var loginId = t.RegisterDirectly();
         t.PassSplash();
 

@@ -12,8 +12,7 @@ using World = Client.Tests.Local.WorldDb;
 /// odd forms of the village, the facility effects, the books, the player and the quest result)
 /// applied to a fresh database, checked table by table against Fixtures/every_key.json.
 /// </summary>
-[Collection("static")]
-public sealed class ChangeFormTests
+public sealed class ChangeFormTests : StaticTest
 {
     public static TheoryData<string> Tables()
     {
@@ -26,11 +25,20 @@ public sealed class ChangeFormTests
         return data;
     }
 
+    // The fixture's answers carry a dungeon release without an id and facility effects sent as a delta object.
+    private void ExpectTheRefusals()
+    {
+        ExpectError("factory.trn_dungeon_release.EncodeData Error add");
+        ExpectError("trn.trn_facility_effect addList error!");
+        ExpectError("OtherReason");
+    }
+
     [Theory]
     [MemberData(nameof(Tables))]
     public void Two_answers_leave_the_expected_rows(string table)
     {
-        using var world = SyncWorld.Start();
+        ExpectTheRefusals();
+        using var world = SyncWorld.Start(Logs);
         var fixture = SyncWorld.Fixture("every_key.json");
         foreach (var answer in fixture["answers"]!.AsArray())
         {
@@ -44,7 +52,8 @@ public sealed class ChangeFormTests
     [Fact]
     public void The_refusals_of_the_two_answers_are_logged_and_nothing_else_is()
     {
-        using var world = SyncWorld.Start();
+        ExpectTheRefusals();
+        using var world = SyncWorld.Start(Logs);
         foreach (var answer in SyncWorld.Fixture("every_key.json")["answers"]!.AsArray())
         {
             TransactionManager.EncodeData(answer);
@@ -59,7 +68,7 @@ public sealed class ChangeFormTests
     [Fact]
     public void A_key_that_is_no_delta_object_is_skipped_and_the_keys_after_it_are_applied()
     {
-        using var world = SyncWorld.Start();
+        using var world = SyncWorld.Start(Logs);
         TransactionManager.EncodeData(SyncWorld.Json("""
             {"ticket_stacks": [{"id": "1", "mst_ticket_id": "1"}],
              "storage_stacks": {"add": [{"id": "5", "mst_storage_id": "101", "count": "1"}],
@@ -77,7 +86,7 @@ public sealed class ChangeFormTests
     [Fact]
     public void A_row_under_add_and_delete_ends_deleted_and_an_add_of_a_stored_id_keeps_the_device_columns()
     {
-        using var world = SyncWorld.Start();
+        using var world = SyncWorld.Start(Logs);
         World.Stack(5, 101);
         DbFixture.Exec("update trn_storage_stack set _lock_flg = 1 where id = 5;");
         TransactionManager.EncodeData(SyncWorld.Json("""

@@ -6,13 +6,12 @@ namespace Client.Tests.Sync;
 using World = Client.Tests.Local.WorldDb;
 
 /// <summary>The clean-up of device-only state after a full sync.</summary>
-[Collection("static")]
-public sealed class CleanUpTests
+public sealed class CleanUpTests : StaticTest
 {
     [Fact]
     public void Only_characters_and_parties_out_on_an_expedition_keep_their_device_state()
     {
-        using var world = SyncWorld.Start();
+        using var world = SyncWorld.Start(Logs);
 
         // Party 1 rests (status 1) with character 1; party 2 is on an adventure with character 2;
         // character 3 is in no party. Party 4 rests without a device party.

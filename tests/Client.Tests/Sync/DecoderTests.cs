@@ -9,12 +9,20 @@ namespace Client.Tests.Sync;
 using World = Client.Tests.Local.WorldDb;
 
 /// <summary>The decoders of the result keys of answers.</summary>
-[Collection("static")]
-public sealed class DecoderTests : IDisposable
+public sealed class DecoderTests : StaticTest
 {
-    private readonly SyncWorld world = SyncWorld.Start();
+    private readonly SyncWorld world;
 
-    public void Dispose() => world.Dispose();
+    public DecoderTests()
+    {
+        world = SyncWorld.Start(Logs);
+    }
+
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     private static DungeonManager.ResultData Last => DungeonManager.LastResultData;
 
@@ -107,6 +115,7 @@ public sealed class DecoderTests : IDisposable
     [Fact]
     public void A_list_answer_replaces_its_table_and_anything_but_an_array_leaves_it()
     {
+        ExpectError("Object データではないので扱えません。");
         Assert.Equal(EncodeResult.S_OK, passed_player_list_result.EncodeData(SyncWorld.Json("""
             [{"id": "1", "passed_trn_player_id": "500", "view_flg": 0, "player_name": "旅人", "character_level": "12", "use_datetime": null}, "x"]
             """)));

@@ -7,12 +7,20 @@ namespace Client.Tests.Sync;
 using World = Client.Tests.Local.WorldDb;
 
 /// <summary>Quest results: rows read member by member, cleared quests queued, rewards announced and applied.</summary>
-[Collection("static")]
-public sealed class QuestResultTests : IDisposable
+public sealed class QuestResultTests : StaticTest
 {
-    private readonly SyncWorld world = SyncWorld.Start();
+    private readonly SyncWorld world;
 
-    public void Dispose() => world.Dispose();
+    public QuestResultTests()
+    {
+        world = SyncWorld.Start(Logs);
+    }
+
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     public static TheoryData<string> ItemForms() => new()
     {

@@ -7,13 +7,13 @@ namespace Client.Tests.Sync;
 using World = Client.Tests.Local.WorldDb;
 
 /// <summary>The full sync (Fixtures/full_sync.json) over a device that already holds a player's data.</summary>
-[Collection("static")]
-public sealed class ReplaceFormTests : IDisposable
+public sealed class ReplaceFormTests : StaticTest
 {
-    private readonly SyncWorld world = SyncWorld.Start();
+    private readonly SyncWorld world;
 
     public ReplaceFormTests()
     {
+        world = SyncWorld.Start(Logs);
         // Character 1 sits in party 1, wears a weapon and has two skills in its slots; character 3
         // is no longer the server's. Item 5 is locked on the device; item 6 is gone on the server.
         World.Character(1);
@@ -35,7 +35,11 @@ public sealed class ReplaceFormTests : IDisposable
         TransactionManager.SyncData(SyncWorld.Fixture("full_sync.json")["sync_data"]);
     }
 
-    public void Dispose() => world.Dispose();
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void Characters_are_replaced_and_each_survivor_keeps_its_slots_party_place_and_worn_items()

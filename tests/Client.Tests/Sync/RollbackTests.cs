@@ -6,8 +6,7 @@ namespace Client.Tests.Sync;
 using World = Client.Tests.Local.WorldDb;
 
 /// <summary>A database error part-way through an answer leaves the database as it was before the answer.</summary>
-[Collection("static")]
-public sealed class RollbackTests
+public sealed class RollbackTests : StaticTest
 {
     /// <summary>Characters, a party with its device party, the player, a cleared quest with rewards, then items that cannot be written.</summary>
     private const string Answer = """
@@ -25,7 +24,7 @@ public sealed class RollbackTests
     [InlineData(true)]
     public void An_error_at_one_key_undoes_every_key_of_the_answer(bool fullSync)
     {
-        using var world = SyncWorld.Start();
+        using var world = SyncWorld.Start(Logs);
         World.Character(1, name: "元の名前");
         World.Stack(6, 201);
         DbFixture.Exec("create trigger refuse_items before insert on trn_storage_stack begin select raise(abort, 'disk full'); end;");
@@ -57,8 +56,7 @@ public sealed class RollbackTests
 }
 
 /// <summary>The lines an answer's decoders find reach the scenes once, after the answer is stored.</summary>
-[Collection("static")]
-public sealed class AnswerLinesTests
+public sealed class AnswerLinesTests : StaticTest
 {
     private sealed class Recorder : net.IAnswerReceiver
     {
@@ -74,7 +72,7 @@ public sealed class AnswerLinesTests
     [Fact]
     public void A_quest_with_nested_rewards_hands_its_lines_on_once_with_no_scope_open_and_its_rows_written()
     {
-        using var world = SyncWorld.Start();
+        using var world = SyncWorld.Start(Logs);
         var recorder = new Recorder();
         net.NetServices.Answers = recorder;
 
@@ -95,12 +93,12 @@ public sealed class AnswerLinesTests
     [Fact]
     public void The_installed_scene_framework_takes_the_lines_into_the_quest_queues()
     {
-        using var world = SyncWorld.Start();
-        net.NetServices.ResetForTests();
+        using var world = SyncWorld.Start(Logs);
+        net.NetServices.Answers = new Recorder();
         TransactionManager.EncodeData(SyncWorld.Json("""{"quest_result": {"add": {"item": {"id": "1", "mst_quest_id": "12", "clear_flg": "1"}}}}"""));
         Assert.Empty(QuestManager.QuestClearList);
 
-        SceneFramework.Install();
+        using var client = ClientSetup.Install();
         TransactionManager.EncodeData(SyncWorld.Json("""{"quest_result": {"add": {"item": {"id": "2", "mst_quest_id": "12", "clear_flg": "1"}}}}"""));
         Assert.Equal([(12L, "寺院への案内")], QuestManager.QuestClearList.Select(c => (c.mst_quest_id, c.title)));
     }

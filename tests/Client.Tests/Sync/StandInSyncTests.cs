@@ -12,7 +12,6 @@ namespace Client.Tests.Sync;
 using World = Client.Tests.Local.WorldDb;
 
 /// <summary>The full sync end to end: the request runner posts "/player/sync" to the stand-in and the answer replaces the player's rows.</summary>
-[Collection("static")]
 public sealed class StandInSyncTests : EngineFixture, IClassFixture<StandInFixture>
 {
     private const string Player = "00000000-1111-2222-3333-444444444444";
@@ -32,8 +31,8 @@ public sealed class StandInSyncTests : EngineFixture, IClassFixture<StandInFixtu
         server = fixture.Server;
         server.Switches.Clear();
         Settings.Override(NetSettings.WebHost, server.BaseUrl);
-        RouteList.ResetForTests();
-        world = SyncWorld.Start();
+        StaticState.Reset(typeof(RouteList));
+        world = SyncWorld.Start(Logs);
 
         // The server's player has characters 1 and 2; the device still knows character 3 and item 9.
         server.Players.Put(
@@ -77,6 +76,7 @@ public sealed class StandInSyncTests : EngineFixture, IClassFixture<StandInFixtu
     [Fact]
     public void A_database_error_while_the_sync_is_applied_leaves_the_database_and_closes_the_overlay()
     {
+        ExpectErrorContaining("Db.SqliteException: disk full");
         DbFixture.Exec("create trigger refuse_items before insert on trn_storage_stack begin select raise(abort, 'disk full'); end;");
         var before = SyncWorld.Snapshot();
         Assert.True(Runner.LoadStart(SyncRequest()));

@@ -10,23 +10,22 @@ namespace Client.Tests.Sync;
 
 /// <summary>
 /// A started database with the game world's master data (see <see cref="Local.WorldDb"/>), fresh quest
-/// queues and expedition result taking the lines of applied answers, and a log capture. Tests of the "static" collection only.
+/// queues and expedition result taking the lines of applied answers. For a <see cref="StaticTest"/>, whose log it shares.
 /// </summary>
 internal sealed class SyncWorld : IDisposable
 {
     private readonly Local.WorldDb world;
 
-    private SyncWorld()
+    private SyncWorld(LogWatch logs)
     {
-        ResetStatics();
         net.NetServices.Answers = new SceneAnswers();
         world = Local.WorldDb.Start();
-        Logs = Log.Capture();
+        Logs = logs;
     }
 
-    public LogCapture Logs { get; }
+    public LogWatch Logs { get; }
 
-    public static SyncWorld Start() => new();
+    public static SyncWorld Start(LogWatch logs) => new(logs);
 
     /// <summary>A fixture answer from Fixtures/<paramref name="name"/>.</summary>
     public static JsonNode Fixture(string name) => JsonNode.Parse(File.ReadAllText(Path.Combine(FixtureFolder.Value, name)))!;
@@ -61,16 +60,9 @@ internal sealed class SyncWorld : IDisposable
         return snapshot;
     }
 
-    public void AssertLog(LogLevel level, string text) =>
-        Assert.True(Logs.Contains(level, text), $"no {level} line \"{text}\" in:\n" + string.Join("\n", Logs.Entries.Select(e => $"{e.Level}: {e.Text}")));
+    public void AssertLog(LogLevel level, string text) => Logs.AssertLog(level, text);
 
-    public void Dispose()
-    {
-        Logs.Dispose();
-        world.Dispose();
-        ResetStatics();
-        net.NetServices.ResetForTests();
-    }
+    public void Dispose() => world.Dispose();
 
     private static string Line(DataRow row) =>
         string.Join("|", row.ItemArray.Select(v => v switch
@@ -79,14 +71,6 @@ internal sealed class SyncWorld : IDisposable
             IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
             _ => v.ToString(),
         }));
-
-    private static void ResetStatics()
-    {
-        QuestManager.ResetForTests();
-        DungeonManager.ResetForTests();
-        Device.Token = string.Empty;
-        Preferences.ResetForTests();
-    }
 
     private static readonly Lazy<string> FixtureFolder = new(() =>
     {

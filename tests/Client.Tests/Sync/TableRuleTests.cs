@@ -7,12 +7,20 @@ namespace Client.Tests.Sync;
 using World = Client.Tests.Local.WorldDb;
 
 /// <summary>The rules of the player tables whose change form does more than write rows.</summary>
-[Collection("static")]
-public sealed class TableRuleTests : IDisposable
+public sealed class TableRuleTests : StaticTest
 {
-    private readonly SyncWorld world = SyncWorld.Start();
+    private readonly SyncWorld world;
 
-    public void Dispose() => world.Dispose();
+    public TableRuleTests()
+    {
+        world = SyncWorld.Start(Logs);
+    }
+
+    public override void Dispose()
+    {
+        world.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void One_stored_character_always_carries_the_rental_unit_mark_and_an_update_never_moves_it()

@@ -4,13 +4,13 @@ using SqliteTable;
 namespace Client.Tests.Tables;
 
 /// <summary>Characters, their skills, and the classes and races the player has unlocked.</summary>
-[Collection("static")]
-public sealed class CharacterTests : IDisposable
+public sealed class CharacterTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
 
     public CharacterTests()
     {
+        db = DbFixture.Start();
         WorldRows.Master("mst_class", "mst_class_skill", "mst_tribe", "mst_tribe_skill", "mst_alignment");
         WorldRows.NewPlayer("trn_class_release");
         // A thief (class 22), human, lawful.
@@ -65,6 +65,12 @@ public sealed class CharacterTests : IDisposable
     [MemberData(nameof(StoredSkills))]
     public void StoredSkillsTakeTheirTextsFromTheMasterOfTheirFlag(long? character, long flag, long skill, string name, string kind, string range, long level)
     {
+        if (character == 77 || skill == 999)
+        {
+            // The missing character or master skill is reported by its lookup.
+            Logs.ExpectRowCount(0);
+        }
+        
         var stored = new trn_skill_stack { id = 1, trn_character_stack_id = character, mst_skill_id = skill, skill_flg = flag };
 
         Assert.Equal((name, kind, range, level), (stored.GetSkillName(), stored.GetSkillKindText(), stored.GetSkillRangeText(), stored.GetSkillLevel()));
@@ -112,6 +118,7 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void RelatedRowsAreKeptOnceFoundAndAskedForAgainWhileMissing()
     {
+        Logs.ExpectRowCount(0);
         var character = trn_character_stack.Find(1)!;
         var lost = new trn_character_stack { mst_class_id = 99, mst_tribe_id = null };
         var trace = DbFixture.TraceStatements();
@@ -180,7 +187,11 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(id, character.GetTrnSkillStackId(slot));
     }
 
-    public void Dispose() => db.Dispose();
+    public override void Dispose()
+    {
+        db.Dispose();
+        base.Dispose();
+    }
 
     private static trn_character_stack WithSlots(long?[] slots)
     {

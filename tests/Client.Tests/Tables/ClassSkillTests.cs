@@ -4,12 +4,15 @@ using SqliteTable;
 namespace Client.Tests.Tables;
 
 /// <summary>Classes, their skills and learning levels, skill frames and the skill labels.</summary>
-[Collection("static")]
-public sealed class ClassSkillTests : IDisposable
+public sealed class ClassSkillTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
 
-    public ClassSkillTests() => WorldRows.Master("mst_class", "mst_class_skill", "mst_skill_frame");
+    public ClassSkillTests()
+    {
+        db = DbFixture.Start();
+        WorldRows.Master("mst_class", "mst_class_skill", "mst_skill_frame");
+    }
 
     [Theory]
     [InlineData(5, 22, 1)] // 忍び足: thi_level
@@ -113,5 +116,9 @@ public sealed class ClassSkillTests : IDisposable
         Assert.Equal((kindText, rangeText), (raceSkill.GetSkillKindText(), raceSkill.GetSkillRangeText()));
     }
 
-    public void Dispose() => db.Dispose();
+    public override void Dispose()
+    {
+        db.Dispose();
+        base.Dispose();
+    }
 }

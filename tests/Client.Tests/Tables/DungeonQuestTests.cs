@@ -5,12 +5,15 @@ using SqliteTable;
 namespace Client.Tests.Tables;
 
 /// <summary>Parties, dungeon releases and their windows, quests and their master records.</summary>
-[Collection("static")]
-public sealed class DungeonQuestTests : IDisposable
+public sealed class DungeonQuestTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
 
-    public DungeonQuestTests() => WorldRows.NewPlayer("trn_party", "trn_dungeon_release", "trn_quest_release");
+    public DungeonQuestTests()
+    {
+        db = DbFixture.Start();
+        WorldRows.NewPlayer("trn_party", "trn_dungeon_release", "trn_quest_release");
+    }
 
     [Fact]
     public void PartyKeysAndStatus()
@@ -83,9 +86,10 @@ public sealed class DungeonQuestTests : IDisposable
         Assert.False(release.IsWeeklyWindowOpen());
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Clock.ResetForTests();
         db.Dispose();
+
+        base.Dispose();
     }
 }

@@ -5,12 +5,16 @@ using SqliteTable;
 namespace Client.Tests.Tables;
 
 /// <summary>What the finders of the table rows report when the row asked for is not there.</summary>
-[Collection("static")]
-public sealed class FinderTests : IDisposable
+public sealed class FinderTests : StaticTest
 {
     private static readonly string[] NoRowLogged = ["ds.Tables.Count = 1", "Rows.Count = 0"];
 
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
+
+    public FinderTests()
+    {
+        db = DbFixture.Start();
+    }
 
     public static TheoryData<string, Func<object?>, string[]> MissingRows => new()
     {
@@ -36,6 +40,7 @@ public sealed class FinderTests : IDisposable
     [MemberData(nameof(MissingRows))]
     public void AMissingRowGivesNullAndLogsOnlyWhereTheLookupExpectsARow(string what, Func<object?> find, string[] logged)
     {
+        Array.ForEach(logged, ExpectError);
         using var log = Log.Capture();
 
         Assert.Null(find());
@@ -46,7 +51,9 @@ public sealed class FinderTests : IDisposable
     [Fact]
     public void FindersBeforeStartUpReportTheRunnerFailure()
     {
-        SqliteManager.ResetForTests();
+        ExpectError("Sqlite not Initialized!");
+        ExpectError("SqliteManager.ExecQuery Error");
+        StaticState.Reset(typeof(SqliteManager));
         using var log = Log.Capture();
 
         Assert.Null(mst_class.Find(1));
@@ -60,6 +67,7 @@ public sealed class FinderTests : IDisposable
     [Fact]
     public void KeysOtherThanIdAreTheOnesLookedUp()
     {
+        Logs.ExpectRowCount(0);
         WorldRows.Row("trn_record", ("trn_player_id", 42L), ("dangeon_clear_count", 3L));
         WorldRows.Row("trn_book", ("trn_player_id", "p"), ("mst_book_id", 2L), ("mst_dungeon_id", 11L));
         // The news table is keyed by facility, but its finder looks at id.
@@ -73,5 +81,9 @@ public sealed class FinderTests : IDisposable
         Assert.Null(trn_facility_news.Find(9));
     }
 
-    public void Dispose() => db.Dispose();
+    public override void Dispose()
+    {
+        db.Dispose();
+        base.Dispose();
+    }
 }

@@ -5,13 +5,13 @@ using SqliteTable;
 namespace Client.Tests.Tables;
 
 /// <summary>Training levels, and the counting and listing reads over stored items and valuables.</summary>
-[Collection("static")]
-public sealed class ItemTests : IDisposable
+public sealed class ItemTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
 
     public ItemTests()
     {
+        db = DbFixture.Start();
         WorldRows.Master("mst_storage", "mst_training", "mst_valuable");
         WorldRows.NewPlayer("trn_storage_stack"); // stack 1: three pieces of item 401
     }
@@ -66,6 +66,7 @@ public sealed class ItemTests : IDisposable
     [Fact]
     public void ItemMasterIsKeptOnceFoundAndAskedForAgainWhileMissing()
     {
+        Logs.ExpectRowCount(0);
         var held = trn_storage_stack.Find(1)!;
         var orphan = new trn_storage_stack { id = 2, mst_storage_id = 999 };
         var trace = DbFixture.TraceStatements();
@@ -91,7 +92,8 @@ public sealed class ItemTests : IDisposable
     [Fact]
     public void BeforeStartUpTheCountsGiveTheirNeutralResults()
     {
-        SqliteManager.ResetForTests();
+        ExpectError("Sqlite not Initialized!");
+        StaticState.Reset(typeof(SqliteManager));
 
         Assert.Equal(0, trn_storage_stack.SumCountByMstStorageId(401));
         Assert.Equal(0, trn_valuable_stack.SumCountByMstValuableId(20));
@@ -132,5 +134,9 @@ public sealed class ItemTests : IDisposable
         Assert.Null(mst_storage.AlignmentPermissionColumn(4) ?? mst_storage.SexPermissionColumn(0));
     }
 
-    public void Dispose() => db.Dispose();
+    public override void Dispose()
+    {
+        db.Dispose();
+        base.Dispose();
+    }
 }

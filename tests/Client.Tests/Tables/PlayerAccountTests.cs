@@ -5,14 +5,19 @@ using SqliteTable;
 namespace Client.Tests.Tables;
 
 /// <summary>The player's own record and the device's account record.</summary>
-[Collection("static")]
-public sealed class PlayerAccountTests : IDisposable
+public sealed class PlayerAccountTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
+
+    public PlayerAccountTests()
+    {
+        db = DbFixture.Start();
+    }
 
     [Fact]
     public void AnEmptyPlayerTableIsQuietOnlyForTheOwnRecord()
     {
+        Logs.ExpectRowCount(0);
         using var log = Log.Capture();
 
         Assert.Null(trn_player.Find());
@@ -27,6 +32,11 @@ public sealed class PlayerAccountTests : IDisposable
     [InlineData("x", "x' or '1'='1", false)]
     public void APublicIdOnlySelects(string stored, string asked, bool found)
     {
+        if (!found)
+        {
+            Logs.ExpectRowCount(0);
+        }
+        
         NewPlayer(stored);
 
         Assert.Equal(found, trn_player.Find(asked)?.soul_id == stored);
@@ -68,13 +78,22 @@ public sealed class PlayerAccountTests : IDisposable
     [InlineData("insert into user_info (trn_player_id, dlSound) values ('7', 'abc');", "user_info Cast Error")]
     public void AnAccountTableNoAccountCanStandForRaises(string rows, string message)
     {
+        if (message == "user_info Cast Error")
+        {
+            ExpectError("TryParse Error for dlSound");
+        }
+        
         DbFixture.Exec(rows);
 
         Assert.Equal(message, Assert.Throws<SqliteManagerException>(() => user_info.Find()).Message);
         Assert.Equal(message, Assert.Throws<SqliteManagerException>(() => user_info.Find()).Message);
     }
 
-    public void Dispose() => db.Dispose();
+    public override void Dispose()
+    {
+        db.Dispose();
+        base.Dispose();
+    }
 
     private static void NewPlayer(string soulId)
     {

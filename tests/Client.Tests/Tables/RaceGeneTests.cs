@@ -5,8 +5,7 @@ using SqliteTable;
 namespace Client.Tests.Tables;
 
 /// <summary>Built-in resistances of races and genes, and the race skills.</summary>
-[Collection("static")]
-public sealed class RaceGeneTests
+public sealed class RaceGeneTests : StaticTest
 {
     private const string Zero = "0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0";
 

@@ -5,13 +5,13 @@ using SqliteTable;
 namespace Client.Tests.Tables;
 
 /// <summary>Facility conditions, the level navigation of the player's facilities and their effects.</summary>
-[Collection("static")]
-public sealed class VillageTests : IDisposable
+public sealed class VillageTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
 
     public VillageTests()
     {
+        db = DbFixture.Start();
         WorldRows.Master("mst_facility", "mst_facility_level", "mst_facility_effect", "mst_facility_condition", "mst_valuable");
         WorldRows.NewPlayer("trn_city", "trn_facility"); // every facility at level 1, not yet built
     }
@@ -81,6 +81,11 @@ public sealed class VillageTests : IDisposable
     [InlineData(1L, null, 3L, null, null, null)]
     public void CurrentAndNextLevels(long? level, long? unpublished, long? levelMax, long? current, long? next, string? logged)
     {
+        if (logged != null)
+        {
+            ExpectError(logged);
+        }
+        
         DbFixture.Exec("update mst_facility set level_max = ? where id = 3;", levelMax);
         var facility = new trn_facility { id = 3, mst_facility_id = 3, level = level, unpublished = unpublished };
         using var log = Log.Capture();
@@ -93,6 +98,7 @@ public sealed class VillageTests : IDisposable
     [Fact]
     public void LevelEffectsAreKeptOnceFoundAndAskedForAgainWhileMissing()
     {
+        Logs.ExpectRowCount(0);
         var level = mst_facility_level.FindByMstFacilityIdAndLevel(3, 1)!;
         level.facility_effect_2 = 0;
         level.facility_effect_3 = 12; // no such effect
@@ -121,6 +127,7 @@ public sealed class VillageTests : IDisposable
     [Fact]
     public void TwoRowsOfOneFacilityAreReported()
     {
+        Logs.ExpectRowCount(2);
         DbFixture.Exec("insert into trn_facility (id, mst_facility_id, level, unpublished) values (11, 1, 2, 1);");
         using var log = Log.Capture();
 
@@ -154,5 +161,9 @@ public sealed class VillageTests : IDisposable
         Assert.Null(new trn_facility_effect().GetFacility());
     }
 
-    public void Dispose() => db.Dispose();
+    public override void Dispose()
+    {
+        db.Dispose();
+        base.Dispose();
+    }
 }

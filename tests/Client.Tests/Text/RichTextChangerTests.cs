@@ -2,12 +2,20 @@ using Client.Tests.LocalDb;
 
 namespace Client.Tests.Text;
 
-[Collection("static")]
-public sealed class RichTextChangerTests : IDisposable
+public sealed class RichTextChangerTests : StaticTest
 {
-    private readonly DbFixture db = DbFixture.Start();
+    private readonly DbFixture db;
 
-    public void Dispose() => db.Dispose();
+    public RichTextChangerTests()
+    {
+        db = DbFixture.Start();
+    }
+
+    public override void Dispose()
+    {
+        db.Dispose();
+        base.Dispose();
+    }
 
     [Theory]
     // data in colour and size: the size tag encloses the colour tag

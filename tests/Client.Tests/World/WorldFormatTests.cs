@@ -10,8 +10,7 @@ using SqliteTable;
 namespace Client.Tests.World;
 
 /// <summary>The world's files carry the master tables as a login answer does, and every id they name exists.</summary>
-[Collection("static")]
-public sealed class WorldFormatTests
+public sealed class WorldFormatTests : StaticTest
 {
     private static readonly WorldData W = WorldData.Instance;
 

@@ -2,13 +2,8 @@ using Engine.Audio;
 
 namespace Engine.Tests.Audio;
 
-[Collection("static")]
-public sealed class AudioTests : IDisposable
+public sealed class AudioTests : StaticTest
 {
-    public AudioTests() => Mixer.ResetForTests();
-
-    public void Dispose() => Mixer.ResetForTests();
-
     private static SilentAudioDevice Device => (SilentAudioDevice)Mixer.Device;
 
     [Theory]

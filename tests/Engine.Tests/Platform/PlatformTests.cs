@@ -2,8 +2,7 @@ using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
-[Collection("static")]
-public sealed class PlatformTests : IDisposable
+public sealed class PlatformTests : StaticTest
 {
     private readonly List<(string Program, string[] Args)> started = new();
 
@@ -14,14 +13,6 @@ public sealed class PlatformTests : IDisposable
             started.Add((program, args.ToArray()));
             return true;
         };
-    }
-
-    public void Dispose()
-    {
-        SystemLauncher.ResetForTests();
-        LocalNotifications.ResetForTests();
-        Settings.ResetForTests();
-        Clock.ResetForTests();
     }
 
     [Theory]

@@ -32,12 +32,6 @@ public sealed class WebViewTests : UITest
         LoadCanvas(_ => { });
     }
 
-    public override void Dispose()
-    {
-        UrlOpener.ResetForTests();
-        base.Dispose();
-    }
-
     private WebPagePanel ShowPage(string path = "/web/maintenance/")
     {
         pages[path] = (HttpStatusCode.OK, Page);

@@ -16,18 +16,6 @@ public abstract class UITest : EngineTest
         : base(1f / 60)
     {
         TextMetrics.Measurer = new ApproximateMeasurer();
-        DragRouter.ResetForTests();
-        InputField.ResetForTests();
-        InlineWebView.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        TextMetrics.ResetForTests();
-        DragRouter.ResetForTests();
-        InputField.ResetForTests();
-        InlineWebView.ResetForTests();
-        base.Dispose();
     }
 
     /// <summary>Loads a scene holding one full-screen canvas and returns the canvas node.</summary>

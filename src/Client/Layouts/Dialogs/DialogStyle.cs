@@ -16,11 +16,13 @@ internal static class DialogStyle
     public static readonly Color TitleInk = new(255, 214, 130);
     public static readonly Color NgFace = new(150, 70, 66);
 
+    [Engine.PureCache]
     private static Sprite? okArt;
 
     /// <summary>The OK button's face: a green plate lighter at the top, with a light rim (generated once).</summary>
     public static Sprite OkArt => okArt ??= new Sprite(Plate(64, 32, new Color(92, 168, 112), new Color(46, 104, 64)), name: "ok_face");
 
+    [Engine.PureCache]
     private static Sprite? ngArt;
 
     /// <summary>The NG button's face, the OK face's red sibling.</summary>

@@ -12,6 +12,8 @@ namespace common
     /// </summary>
     public class DialogBase : Behaviour
     {
+        static DialogBase() => Engine.StaticState.Register(typeof(DialogBase), () => PlaySound = DefaultPlaySound);
+
         /// <summary>Seconds of the open and close animations.</summary>
         public const float DEF_OPEN_INTERVAL = 0.2f;
 
@@ -42,7 +44,7 @@ namespace common
         protected bool isClosing { get; private set; }
 
         /// <summary>Plays a sound effect of the dialogs; tests listen here.</summary>
-        internal static Action<Sounds.SE> PlaySound { get; set; } = se => Sounds.PlaySE(se);
+        internal static Action<Sounds.SE> PlaySound { get; set; } = DefaultPlaySound;
 
         /// <summary>Opens the dialog; with <paramref name="close_only"/> a tap anywhere on it closes it once it is open.</summary>
         public virtual void OpenDialog(bool close_only)
@@ -163,5 +165,7 @@ namespace common
                 closeButton.Interactable = enabled;
             }
         }
+
+        private static void DefaultPlaySound(Sounds.SE se) => Sounds.PlaySE(se);
     }
 }

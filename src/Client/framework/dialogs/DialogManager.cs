@@ -24,6 +24,8 @@ namespace common
         /// <summary>The texts of the running first-message sequence.</summary>
         private static readonly Queue<string> firstMessageList = new();
 
+        static DialogManager() => Engine.StaticState.Register(typeof(DialogManager), DropSequence);
+
         /// <summary>The manager's simple error box.</summary>
         public Scene.Common.ErrorMessageBoxScript? ErrorMessageBox { get; set; }
 
@@ -169,8 +171,8 @@ namespace common
             }
         }
 
-        /// <summary>Forgets the running sequence; for tests.</summary>
-        internal static void ResetForTests()
+        /// <summary>Forgets the running sequence.</summary>
+        private static void DropSequence()
         {
             finalizeCallBack = null;
             firstMessageList.Clear();
@@ -184,7 +186,7 @@ namespace common
         {
             if (instance == null)
             {
-                ResetForTests();
+                DropSequence();
             }
         }
 
@@ -218,7 +220,7 @@ namespace common
             {
                 if (!ShowQuestClearDialog(clear.title, (CallBack)QuestClearStep))
                 {
-                    ResetForTests();
+                    DropSequence();
                 }
 
                 return;
@@ -233,7 +235,7 @@ namespace common
             {
                 if (!ShowRewardDialog(reward.RewardItem, reward.SubText, (CallBack)RewardStep))
                 {
-                    ResetForTests();
+                    DropSequence();
                 }
 
                 return;
@@ -248,7 +250,7 @@ namespace common
             {
                 if (!ShowMessageDialog(text, (CallBack)FirstMessageStep, false))
                 {
-                    ResetForTests();
+                    DropSequence();
                 }
 
                 return;

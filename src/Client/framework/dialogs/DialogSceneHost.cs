@@ -9,13 +9,6 @@ namespace common
     /// </summary>
     public sealed class DialogSceneHost : SceneHost
     {
-        /// <summary>Registers the dialog, box and web-view templates and gives the protocol this host; after the scene framework's own set-up.</summary>
-        public static void Install()
-        {
-            Layouts.Dialogs.DialogLayouts.Register();
-            net.NetServices.Host = new DialogSceneHost();
-        }
-
         public override bool ShowNetWorkErrorMessage(response.json_message message, Action call_back) =>
             DialogManager.ShowNetWorkErrorMessage(message, Wrap(call_back));
 

@@ -11,6 +11,8 @@ using Engine.Audio;
 /// </summary>
 public sealed class Sounds : util.MonoSingleton<Sounds>
 {
+    static Sounds() => Engine.StaticState.Register(typeof(Sounds), Reset);
+
     /// <summary>The built-in folder of the effects.</summary>
     public const string DEF_SE_PATH = "Sound/se/";
 
@@ -248,12 +250,8 @@ public sealed class Sounds : util.MonoSingleton<Sounds>
         }
     }
 
-    /// <summary>Forgets the instance and the pack flag; for tests.</summary>
-    internal static new void ResetForTests()
-    {
-        util.MonoSingleton<Sounds>.ResetForTests();
-        enableBGMFlg = false;
-    }
+    /// <summary>Forgets the pack flag (the instance is the singleton base's); for tests.</summary>
+    private static void Reset() => enableBGMFlg = false;
 
     /// <summary>The scene-change check: without the pack the title track ends with the title scene; the clip cache lives for one scene.</summary>
     protected override void OnUpdate()

@@ -11,6 +11,9 @@ public abstract class LocalMonoManager<T> : Behaviour
 {
     private static T? _instance;
 
+    // Each constructed type has an instance of its own to forget.
+    static LocalMonoManager() => StaticState.Register(typeof(LocalMonoManager<T>), () => _instance = null);
+
     /// <summary>
     /// The scene's <typeparamref name="T"/>: the one registered last, or null when none was created
     /// in the loaded scene or the one registered has been destroyed since (its scene was left).

@@ -13,6 +13,9 @@ public abstract class MonoSingleton<T> : Behaviour
     private static T? _instance;
     private static bool applicationIsQuitting;
 
+    // Each constructed type (MonoSingleton<Sounds>, ...) has statics of its own and registers them.
+    static MonoSingleton() => StaticState.Register(typeof(MonoSingleton<T>), Reset);
+
     /// <summary>
     /// The one <typeparamref name="T"/>: the live one, else one found in the loaded scenes, else a
     /// new one on a new object kept across scene loads. Null once the instance's object has been
@@ -73,7 +76,7 @@ public abstract class MonoSingleton<T> : Behaviour
     }
 
     /// <summary>Forgets the instance and the quitting state; for tests.</summary>
-    internal static void ResetForTests()
+    private static void Reset()
     {
         lock (_lock)
         {

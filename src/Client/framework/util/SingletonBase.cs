@@ -8,6 +8,9 @@ public abstract class SingletonBase<T>
 {
     private static T? m_Instance;
 
+    // Each constructed type has an instance of its own to forget.
+    static SingletonBase() => Engine.StaticState.Register(typeof(SingletonBase<T>), () => m_Instance = null);
+
     protected SingletonBase()
     {
         Log.Info("Create SingletonBase Instance : " + typeof(T).Name);

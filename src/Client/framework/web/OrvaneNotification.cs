@@ -7,6 +7,8 @@ using Engine.Platform;
 /// </summary>
 public static class OrvaneNotification
 {
+    static OrvaneNotification() => Engine.StaticState.Register(typeof(OrvaneNotification), Reset);
+
     /// <summary>Party id to the id of its pending notification.</summary>
     internal static readonly Dictionary<string, int> _notifications = new(StringComparer.Ordinal);
 
@@ -56,5 +58,5 @@ public static class OrvaneNotification
     /// <summary>Passes the check on; notifications whose time has come are shown.</summary>
     public static void checkForNotifications() => LocalNotifications.CheckForNotifications();
 
-    internal static void ResetForTests() => _notifications.Clear();
+    private static void Reset() => _notifications.Clear();
 }

@@ -18,6 +18,8 @@ using Engine.UI;
 /// </summary>
 public sealed class OrvaneWebView3 : Behaviour
 {
+    static OrvaneWebView3() => Engine.StaticState.Register(typeof(OrvaneWebView3), Reset);
+
     /// <summary>The path of the template the title scene hands to <see cref="Initialize"/>.</summary>
     public const string TemplatePath = "UIPrefabs/Common/Orvane Web View 3 Canvas";
 
@@ -141,7 +143,7 @@ public sealed class OrvaneWebView3 : Behaviour
         MailComposer.Compose(string.Empty, DisplayMetricsSubject, body.ToString());
     }
 
-    internal static void ResetForTests()
+    private static void Reset()
     {
         template = null;
         Metrics = () => DisplayMetrics.Current;

@@ -9,6 +9,8 @@ using factory;
 /// </summary>
 public partial class DungeonManager
 {
+    static DungeonManager() => Engine.StaticState.Register(typeof(DungeonManager), Reset);
+
     /// <summary>The result of the last finished expedition; never null.</summary>
     public static ResultData LastResultData { get; private set; } = new();
 
@@ -188,7 +190,7 @@ public partial class DungeonManager
     }
 
     /// <summary>Starts <see cref="LastResultData"/> afresh; for tests.</summary>
-    internal static void ResetForTests() => LastResultData = new ResultData();
+    private static void Reset() => LastResultData = new ResultData();
 
     /// <summary>The rank's number in the history row.</summary>
     private static int RankNum(string? rank) => rank switch

@@ -152,9 +152,6 @@ public static partial class QuestManager
     /// <summary>Recomputes whether the guided progress is over: the closing main quest is cleared.</summary>
     public static void CheckQuestArrowMode() => QuestArrowMode = CheckQuestClear(DEF_MST_QUEST_ID_END_PROGRESS);
 
-    /// <summary>Forgets the loaded chapter; for tests.</summary>
-    internal static void ResetChapterForTests() => chapter = Chapter.Chapter_0;
-
     private static bool ReadQuestInt(DataRow row, string column, out int value) =>
         int.TryParse(Convert.ToString(row[column], CultureInfo.InvariantCulture), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 }

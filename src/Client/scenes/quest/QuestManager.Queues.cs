@@ -10,6 +10,8 @@ using factory;
 /// </summary>
 public static partial class QuestManager
 {
+    static QuestManager() => Engine.StaticState.Register(typeof(QuestManager), Reset);
+
     /// <summary>The usual line under a reward.</summary>
     public const string DEF_GET_MESSAGE = "取得しました。";
 
@@ -92,13 +94,14 @@ public static partial class QuestManager
         }
     }
 
-    /// <summary>Empties the queues and flags; for tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>Empties the queues and flags and forgets the loaded chapter; for tests.</summary>
+    private static void Reset()
     {
         QuestClearList.Clear();
         RewardList.Clear();
         QuestClearFlg = false;
         QuestArrowMode = false;
+        chapter = Chapter.Chapter_0;
     }
 
     private static string QuestTitle(long mst_quest_id) =>

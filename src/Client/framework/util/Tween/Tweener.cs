@@ -13,6 +13,8 @@ namespace util.Tween;
 /// </summary>
 public static partial class Tweener
 {
+    static Tweener() => Engine.StaticState.Register(typeof(Tweener), Reset);
+
     private static TweenerExecutor? twExec;
 
     public delegate void TweenCallback(Node node);
@@ -170,7 +172,7 @@ public static partial class Tweener
     }
 
     /// <summary>Forgets the executor; for tests.</summary>
-    internal static void ResetForTests() => twExec = null;
+    private static void Reset() => twExec = null;
 
     /// <summary>Four colour channels as floats (not clamped until written to a picture).</summary>
     public readonly record struct TweenColor(float r, float g, float b, float a)

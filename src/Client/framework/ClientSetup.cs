@@ -1,0 +1,97 @@
+using Engine;
+using Engine.Audio;
+
+/// <summary>
+/// The seams a run of the client may replace; each left null is the program's own.
+/// </summary>
+public sealed class ClientOptions
+{
+    /// <summary>Opens accepted outside addresses; default the system browser.</summary>
+    public Action<Uri>? UrlLauncher { get; init; }
+
+    /// <summary>The device that plays sound; default a silent one (the program passes the window's).</summary>
+    public IAudioDevice? AudioDevice { get; init; }
+
+    /// <summary>The wall clock; default the system clock with the configured device-local zone.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>The persistent data folder; default the setting, else the user's data folder for the game.</summary>
+    public string? DataFolder { get; init; }
+}
+
+/// <summary>
+/// The one place that wires the client into the engine, in order: the engine's seams (clock, data
+/// folder, URL launcher, sound device), the scene framework (common templates, the protocol's
+/// device), the dialog host (dialog templates, the protocol's scene host) and the scenes' layouts.
+/// The program and every test set-up call <see cref="Install"/> once; a second call before the
+/// returned handle is disposed (or the process state is reset) throws.
+/// </summary>
+public static class ClientSetup
+{
+    private static Installation? current;
+
+    static ClientSetup() => StaticState.Register(typeof(ClientSetup), () => current = null);
+
+    /// <summary>Wires the client with <paramref name="options"/>; dispose the result to give the seams back.</summary>
+    public static Installation Install(ClientOptions? options = null)
+    {
+        if (current != null)
+        {
+            throw new InvalidOperationException("ClientSetup.Install: the client is installed already; dispose the installation or reset the process state first");
+        }
+
+        options ??= new ClientOptions();
+
+        // The engine's seams.
+        Engine.Clock.Current = options.Clock ?? new SystemClock();
+        if (options.DataFolder != null)
+        {
+            Paths.PersistentDataPath = options.DataFolder;
+        }
+
+        UrlOpener.Launcher = options.UrlLauncher ?? UrlOpener.LaunchBrowser;
+        Mixer.UseDevice(options.AudioDevice ?? new SilentAudioDevice());
+
+        // The scene framework: the fader, loading overlay and error box, the device requests send
+        // and the scenes that take an applied answer's lines.
+        Layouts.Common.CommonLayouts.Register();
+        net.NetServices.Device = Device.ClientDevice;
+        net.NetServices.Answers = new SceneAnswers();
+
+        // The dialog host, over the scene framework: dialogs and web pages answer the protocol.
+        Layouts.Dialogs.DialogLayouts.Register();
+        net.NetServices.Host = new common.DialogSceneHost();
+
+        // The scenes.
+        Layouts.Title.TitleLayout.Register();
+
+        current = new Installation();
+        return current;
+    }
+
+    /// <summary>
+    /// An installed client. Disposing it gives the seams back (system clock and browser, a silent
+    /// sound device, no protocol host, device or answer receiver); the registered templates and
+    /// scenes stay with the frame loop.
+    /// </summary>
+    public sealed class Installation : IDisposable
+    {
+        internal Installation()
+        {
+        }
+
+        public void Dispose()
+        {
+            if (current != this)
+            {
+                return;
+            }
+
+            net.NetServices.Unplug();
+            Mixer.UseDevice(new SilentAudioDevice());
+            UrlOpener.Launcher = UrlOpener.LaunchBrowser;
+            Engine.Clock.Current = new SystemClock();
+            current = null;
+        }
+    }
+}

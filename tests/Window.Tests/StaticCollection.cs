@@ -1,0 +1,5 @@
+/// <summary>Tests that touch static state (the window, the engine, the client) run one at a time in this collection; deriving from <see cref="StaticTest"/> puts a test class here.</summary>
+[CollectionDefinition("static", DisableParallelization = true)]
+public sealed class StaticCollection
+{
+}
