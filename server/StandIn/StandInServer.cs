@@ -46,6 +46,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
         var player = new PlayerRoutes(Players, () => masterData.Value);
+        var quests = new QuestRoutes(Players, () => masterData.Value);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -54,6 +55,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [QuestRoutes.PlayerNamingPath] = request => quests.PlayerNaming(request.Fields),
+            [QuestRoutes.CityNamingPath] = request => quests.CityNaming(request.Fields),
+            [QuestRoutes.StartPath] = request => quests.Start(request.Fields),
+            [QuestRoutes.DestroyPath] = request => quests.Destroy(request.Fields),
+            [QuestRoutes.InquirePath] = request => quests.Inquire(request.Fields),
         };
         if (options.Setting != null)
         {
