@@ -47,6 +47,11 @@ public sealed class StandInServer : IAsyncDisposable
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
         };
+        foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         if (options.Setting != null)
         {
             Switches.Apply(options.Setting);
