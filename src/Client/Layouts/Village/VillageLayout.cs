@@ -114,7 +114,7 @@ public static class VillageLayout
         }
     }
 
-    private static Node BuildPanel(VillageScene scene, Node root)
+    internal static Node BuildPanel(VillageScene scene, Node root)
     {
         var script = new VillageBuildPanelScript { SceneRoot = scene };
         var panel = RightPanelLayouts.Panel(root, "VillageBuildPanel", BuildPanelTitle, out var body, script);
@@ -141,7 +141,7 @@ public static class VillageLayout
         return panel;
     }
 
-    private static Node DetailPanel(VillageScene scene, Node root)
+    internal static Node DetailPanel(VillageScene scene, Node root)
     {
         var script = new VillageDetailPanelScript { SceneRoot = scene };
         var panel = RightPanelLayouts.Panel(root, "VillageDetailPanel", DetailPanelTitle, out var body, script);
