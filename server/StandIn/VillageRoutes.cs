@@ -8,8 +8,8 @@ namespace StandIn;
 /// construction, gold, material, the level's condition), takes the gold and material, and starts
 /// the next level (<c>unpublished</c> 2) at the Japan time of the server's clock, with the end
 /// one second before the start while it runs. A construction whose minutes have passed is
-/// recorded (<c>unpublished</c> 1, end = start + its time) by the next status or inquiry, and the
-/// status answer reports it as a facility update.
+/// recorded (<c>unpublished</c> 1, end = start + its time) by the next status or inquiry; the
+/// next status answer reports it as a facility update, once, whichever route recorded it.
 /// </summary>
 internal sealed class VillageRoutes
 {
@@ -24,6 +24,9 @@ internal sealed class VillageRoutes
     public const string RefusedCode = "230";
 
     private const string UnsetDate = "0000-00-00 00:00:00";
+
+    /// <summary>The store's table of recorded constructions not yet reported (no answer sends it as such).</summary>
+    private const string NewsTable = "village_news";
 
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
@@ -59,7 +62,16 @@ internal sealed class VillageRoutes
 
         lock (gate)
         {
-            var finished = RecordFinished(player);
+            RecordFinished(player);
+            var facilities = players.Rows(player, "trn_facility");
+            var finished = new List<JsonObject>();
+            foreach (var news in players.Rows(player, NewsTable))
+            {
+                var id = Number(news["id"]);
+                finished.AddRange(facilities.Where(f => Number(f["id"]) == id));
+                players.Delete(player, NewsTable, id.ToString(CultureInfo.InvariantCulture));
+            }
+
             var city = players.Rows(player, "trn_city").FirstOrDefault();
             return new JsonObject
             {
@@ -182,10 +194,9 @@ internal sealed class VillageRoutes
         }
     }
 
-    /// <summary>Marks every construction whose minutes have passed as built; returns the rows changed.</summary>
-    private List<JsonObject> RecordFinished(string player)
+    /// <summary>Marks every construction whose minutes have passed as built, to be reported by the next status.</summary>
+    private void RecordFinished(string player)
     {
-        var finished = new List<JsonObject>();
         foreach (var row in players.Rows(player, "trn_facility"))
         {
             if (Number(row["unpublished"]) != 2 || !TryDate(row["construction_start_time"], out var start))
@@ -203,10 +214,8 @@ internal sealed class VillageRoutes
             row["unpublished"] = 1;
             row["construction_end_time"] = Wire.Text(end);
             players.Put(player, "trn_facility", row);
-            finished.Add(row);
+            players.Put(player, NewsTable, new JsonObject { ["id"] = Number(row["id"]) });
         }
-
-        return finished;
     }
 
     /// <summary>The level to build next: the one above a built level, else the row's own level; null at the top.</summary>

@@ -72,10 +72,10 @@ internal sealed class VillageFixture : IDisposable
     /// <summary>The scene's dialog, open or not.</summary>
     public static common.VersatileDialog Dialog => common.DialogManager.instance?.dialog ?? throw new InvalidOperationException("no dialog manager");
 
-    /// <summary>The rows of the open dialog (title first), joined by " | "; null while none is open.</summary>
+    /// <summary>The rows of the open dialog (title first, each without the blank lines that centre it), joined by " | "; null while none is open.</summary>
     public static string? DialogText() =>
         common.DialogManager.instance?.dialog is { } d && d.Node.ActiveInHierarchy && d.DialogParts.Count > 0
-            ? string.Join(" | ", d.DialogParts.Select(p => p.GetBehaviour<common.VersatileDialogObject>()!.viewText!.Text))
+            ? string.Join(" | ", d.DialogParts.Select(p => p.GetBehaviour<common.VersatileDialogObject>()!.viewText!.Text.Trim('\n')))
             : null;
 
     /// <summary>Loads the village and steps until its requests have settled.</summary>
