@@ -67,11 +67,12 @@ public static class VillageLayout
         var view = At("VillageView", 20, 190, 600, 330);
         view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("village_view", 600, 330, PlaceholderArt.Shape.Triangle, "VILLAGE", 90, 40)), RaycastTarget = false });
         canvas.Add(view);
-        var name = TextBox("VillageName", 20, 124, 480, 60, VillageScene.DefaultVillageName, 38, Gold, TextAlign.MiddleLeft);
+        // The menu's tab stands at the left under the status bar; the name begins beside it.
+        var name = TextBox("VillageName", 140, 124, 480, 60, VillageScene.DefaultVillageName, 38, Gold, TextAlign.MiddleLeft);
         canvas.Add(name);
         scene.VillageNameText = name.GetBehaviour<Label>();
 
-        var status = Box(At("Status", 20, 530, 600, 300), Frame);
+        var status = Box(At("Status", 20, 530, 600, 250), Frame);
         scene.FundText = Figure(status, "Fund", 0, 0, "資金");
         scene.BuildMaterialText = Figure(status, "BuildMaterial", 300, 0, "建築素材");
         scene.LandsacpeText = Figure(status, "Landscape", 0, 60, "景観");
@@ -82,9 +83,9 @@ public static class VillageLayout
         scene.CrimeText = Figure(status, "Crime", 300, 180, "犯罪者");
         canvas.Add(status);
 
-        var effects = Box(At("Effects", 20, 840, 600, 170), Frame);
+        var effects = Box(At("Effects", 20, 792, 600, 218), Frame);
         effects.Add(TextBox("Caption", 16, 8, 300, 36, "村の効果", 24, Gold, TextAlign.MiddleLeft));
-        var effectText = TextBox("FacilityEffectText", 16, 46, 568, 118, string.Empty, 20, Ink, TextAlign.UpperLeft, 1.1f);
+        var effectText = TextBox("FacilityEffectText", 16, 46, 568, 166, string.Empty, 20, Ink, TextAlign.UpperLeft, 1.1f);
         effects.Add(effectText);
         scene.FacilityEffectText = effectText.GetBehaviour<Label>();
         canvas.Add(effects);
@@ -193,7 +194,7 @@ public static class VillageLayout
     /// <summary>A list content stacking rows from the top of the list.</summary>
     private static Node Content(string name)
     {
-        var content = new Node(name) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1) };
+        var content = new Node(name) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = Vector2.Zero };
         content.Add(new VerticalLayoutGroup { Spacing = 8, ChildForceExpandWidth = true });
         content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         return content;
