@@ -16,6 +16,7 @@ public sealed class VillagePlayTests : StaticTest
     private const string DetailBuildButton = "VillageDetailPanel/Frame/Body/Card/BuildButton";
     private const string BuildPanelBack = "VillageBuildPanel/Frame/BackButton";
 
+    private const string StatusPath = "/cityoperation/status";
     private const string RefusedCode = "230";
     private const string Refusal = "資金か素材が足りないため建築できません。";
 
@@ -73,6 +74,42 @@ public sealed class VillagePlayTests : StaticTest
         Assert.Equal("0", VillageFixture.TextAt("Status/BuildMaterial/BuildMaterialText"));
         Assert.Equal([("2000", "0")], [(DbFixture.Column("select gold from trn_player;").Single(), DbFixture.Column("select material from trn_city;").Single())]);
         Assert.Equal(2, VillageDataManager.CheckFacilityPublishedStatus(2, 1));
+    }
+
+    [Theory]
+    [InlineData(0, "/invest/inquire", "/invest/invest")]
+    [InlineData(2, "/cityoperation/inquire", "/cityoperation/operation")]
+    public void A_ranked_village_builds_through_the_operation_routes(long rank, string inquiry, string build)
+    {
+        var f = fixture = new VillageFixture(Logs, seed: (players, id) =>
+        {
+            var city = players.Rows(id, "trn_city")[0];
+            city["rank"] = rank;
+            players.Put(id, "trn_city", city);
+        });
+        f.Open();
+
+        Build(f, "冒険者ギルド");
+
+        Assert.Equal("冒険者ギルド | 建築を開始しました\n完成まで 1分", VillageFixture.DialogText());
+        Assert.Equal([StatusPath, inquiry, build], f.Server.Received.Where(p => p.StartsWith("/cityoperation/", StringComparison.Ordinal) || p.StartsWith("/invest/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_failed_status_still_shows_the_stored_figures()
+    {
+        var f = fixture = new VillageFixture(Logs);
+        var text = MasterManager.GetMstText(1000004);
+        ExpectError(text);
+        ExpectErrorContaining(StatusPath);
+        f.Server.Switches.Path = StatusPath;
+        f.Server.Switches.Status = 500;
+        f.Open();
+        Assert.Equal("", VillageFixture.TextAt("Status/Fund/FundText"));
+
+        Assert.Equal([text], f.TapThroughDialogs());
+        Assert.Equal("3000 G", VillageFixture.TextAt("Status/Fund/FundText"));
+        Assert.Equal("0 人", VillageFixture.TextAt("Status/Population/PopulationText"));
     }
 
     [Fact]
