@@ -11,7 +11,7 @@ namespace Scene.Village.data;
 public partial class VillageDataManager
 {
     /// <summary>Server codes the facility inquiry takes as an answer.</summary>
-    public static readonly string[] InquireHarmlessCodes = ["220", "240"];
+    public static readonly IReadOnlyList<string> InquireHarmlessCodes = ["220", "240"];
 
     /// <summary>The keys a status answer must carry, in the order their absence is logged.</summary>
     public static readonly IReadOnlyList<string> StatusKeys =
@@ -31,7 +31,7 @@ public partial class VillageDataManager
 
     /// <summary>The facility inquiry (route 62 with a ranked village, else 63); a failed request still redraws.</summary>
     public bool SendVillage_Inquire(net.ComSetting.ComCompleteCallBack? view) =>
-        Send(operationalPhase ? ProtocolNo.CityOperation_Inquire : ProtocolNo.Invest_Inquire, ResultVillage_Inquire, view, redrawAfterError: true, InquireHarmlessCodes);
+        Send(operationalPhase ? ProtocolNo.CityOperation_Inquire : ProtocolNo.Invest_Inquire, ResultVillage_Inquire, view, redrawAfterError: true, [.. InquireHarmlessCodes]);
 
     /// <summary>Starts building the next level of a facility (route 61 with a ranked village, else 64).</summary>
     public bool SendVillage_Invest(long trn_facility_id, net.ComSetting.ComCompleteCallBack? view)
