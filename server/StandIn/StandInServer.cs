@@ -61,6 +61,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [QuestRoutes.DestroyPath] = request => quests.Destroy(request.Fields),
             [QuestRoutes.InquirePath] = request => quests.Inquire(request.Fields),
         };
+        foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         if (options.Setting != null)
         {
             Switches.Apply(options.Setting);
