@@ -155,7 +155,7 @@ public static class QuestLayout
     /// <summary>A story button: the group and title, the state marks, the new-story face and the tutorial arrow.</summary>
     private static StoryInfoPanel StoryButton(QuestScene quest, Node parent, string name, float x, float y, float height, bool main)
     {
-        var node = Inactive(Box(At(name, x, y, 640 - x - 24, height), main ? new Color(86, 60, 40, 240) : Card));
+        var node = Inactive(Box(At(name, x, y, 640 - x - 24, height), main ? new Color(86, 60, 40, 240) : Card, blocksTaps: true));
         var panel = new StoryInfoPanel();
         node.Add(panel);
         var button = new Button();
@@ -258,7 +258,7 @@ public static class QuestLayout
     /// <summary>The row template: state icons, title, reward, count and bar; a tap opens the pop-up.</summary>
     private static Node MissionRow(QuestScene quest)
     {
-        var row = Box(new Node("MissionInfo") { SizeDelta = new Vector2(584, RowHeight) }, Row);
+        var row = Box(new Node("MissionInfo") { SizeDelta = new Vector2(584, RowHeight) }, Row, blocksTaps: true);
         row.Add(new LayoutElement { PreferredHeight = RowHeight });
         var info = new MissionInfo { sceneRoot = quest };
         row.Add(info);
@@ -497,7 +497,7 @@ public static class QuestLayout
 
     private static Node ListRow(QuestScene quest, string name)
     {
-        var row = Box(new Node(name) { SizeDelta = new Vector2(544, 80) }, Row);
+        var row = Box(new Node(name) { SizeDelta = new Vector2(544, 80) }, Row, blocksTaps: true);
         row.Add(new LayoutElement { PreferredHeight = 80 });
         var button = new Button();
         row.Add(button);
