@@ -403,7 +403,7 @@ public partial class QuestDataManager : util.LocalMonoManager<QuestDataManager>
     /// Reads the answer's reward lines against the data as it was, stores the answer, and only then
     /// hands the lines (with the clears storing found) to the scene's queues.
     /// </summary>
-    private static void StoreWithRewards(JsonNode? json)
+    internal static void StoreWithRewards(JsonNode? json)
     {
         var found = new AnswerLines();
         factory.QuestRewardLines.Read(json, found);
