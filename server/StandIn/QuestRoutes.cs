@@ -54,7 +54,7 @@ internal sealed class QuestRoutes
             players.Put(player, "trn_player", row);
         }
 
-        return new JsonObject { ["player_name_update_result"] = new JsonObject { ["result_flg"] = ok } };
+        return new JsonObject { ["player_name_update_result"] = Wire.Record(("result_flg", ok)) };
     }
 
     public JsonObject CityNaming(IReadOnlyList<KeyValuePair<string, string>> fields)
@@ -73,7 +73,7 @@ internal sealed class QuestRoutes
             players.Put(player, "trn_city", city);
         }
 
-        return new JsonObject { ["city_name_update_result"] = new JsonObject { ["result_flg"] = ok } };
+        return new JsonObject { ["city_name_update_result"] = Wire.Record(("result_flg", ok)) };
     }
 
     /// <summary>Takes a released quest: a mission within the cap, one sub story at a time.</summary>

@@ -113,14 +113,13 @@ public static class QuestLayout
     {
         var view = At("BottomPanelScrollPanel", 0, Top, 640, ViewportHeight);
 
-        // The content's pivot lies where its resting place puts it at the scene's start position
-        // (DEF_BOTTOM_SCROLL_Y from the view's centre), with the content's top at the view's top.
-        var pivotFromTop = (ViewportHeight / 2) - QuestScene.DEF_BOTTOM_SCROLL_Y;
+        // The scene puts the content's pivot DEF_BOTTOM_SCROLL_Y below the view's top edge when it
+        // starts; the pivot lies that far below the content's top, so the page starts at its top.
         var content = new Node("Content")
         {
-            AnchorMin = new Vector2(0.5f, 0.5f),
-            AnchorMax = new Vector2(0.5f, 0.5f),
-            Pivot = new Vector2(0.5f, 1 - (pivotFromTop / ContentHeight)),
+            AnchorMin = new Vector2(0.5f, 1),
+            AnchorMax = new Vector2(0.5f, 1),
+            Pivot = new Vector2(0.5f, 1 + (QuestScene.DEF_BOTTOM_SCROLL_Y / ContentHeight)),
             SizeDelta = new Vector2(640, ContentHeight),
             AnchoredPosition = new Vector2(0, QuestScene.DEF_BOTTOM_SCROLL_Y),
         };
