@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
@@ -30,13 +31,16 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
 {
     public const string SessionCookie = "PHPSESSID";
 
+    /// <summary>The setting that shortens every dungeon's seconds per step, for tests and for playing.</summary>
+    public const string LogSecondsSetting = "standin.log_seconds";
+
     private readonly KestrelServer kestrel;
     private readonly WireCipher cipher;
     private readonly StandInOptions options;
     private readonly ConcurrentDictionary<string, byte> sessions = new();
     private readonly ConcurrentQueue<string> received = new();
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
-    private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
+    private readonly Lazy<MasterData> masterData;
     private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
 
     private StandInServer(KestrelServer kestrel, StandInOptions options)
@@ -45,7 +49,10 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
+        var logSeconds = options.LogSeconds ?? ReadLogSeconds(options.Setting);
+        masterData = new(() => logSeconds is { } seconds ? MasterData.Load().WithLogSeconds(seconds) : MasterData.Load());
         var player = new PlayerRoutes(Players, () => masterData.Value);
+        var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -54,6 +61,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [ExpeditionRoute.StartPath] = request => expedition.Start(request.Fields),
         };
         if (options.Setting != null)
         {
@@ -222,6 +230,20 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         context.Response.ContentType = "application/json; charset=utf-8";
         var body = misbehave && Switches.BrokenBody ? "{not enciphered}" : cipher.Seal(answer.ToJsonString());
         await context.Response.Body.WriteAsync(Wire.Utf8(body), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>The setting "standin.log_seconds": every dungeon's seconds per step, a whole number from 1; none when unset.</summary>
+    public static long? ReadLogSeconds(Func<string, string?>? setting)
+    {
+        var text = setting?.Invoke(LogSecondsSetting);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        return long.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds) && seconds >= 1
+            ? seconds
+            : throw new FormatException($"{LogSecondsSetting}: \"{text}\" is no whole number of seconds from 1");
     }
 
     private string? SessionOf(string cookieHeader)
