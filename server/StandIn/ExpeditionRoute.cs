@@ -11,7 +11,7 @@ namespace StandIn;
 /// adventure log as "dungeon_log", marks the party as out and keeps the outcome for the finish
 /// in the player's table "expedition" (one row per party, keyed by its trn_party id).
 /// </summary>
-internal sealed class ExpeditionRoute
+public sealed class ExpeditionRoute
 {
     public const string StartPath = "/dungeon/start";
 
@@ -30,7 +30,7 @@ internal sealed class ExpeditionRoute
     private readonly Lazy<JsonObject> contents;
     private readonly object gate = new();
 
-    public ExpeditionRoute(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null)
+    internal ExpeditionRoute(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null)
     {
         this.players = players;
         this.master = master;
@@ -38,7 +38,7 @@ internal sealed class ExpeditionRoute
         contents = new(() => JsonNode.Parse(File.ReadAllText(Path.Combine(worldFolder ?? MasterData.FindWorldFolder(), "contents.json")))!.AsObject());
     }
 
-    public JsonObject Start(IReadOnlyList<KeyValuePair<string, string>> fields)
+    internal JsonObject Start(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)

@@ -39,6 +39,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
     private readonly StandInOptions options;
     private readonly ConcurrentDictionary<string, byte> sessions = new();
     private readonly ConcurrentQueue<string> received = new();
+    private readonly ConcurrentDictionary<string, string> lastAnswers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
     private readonly Lazy<MasterData> masterData;
     private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
@@ -68,6 +69,9 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             Switches.Apply(options.Setting);
         }
     }
+
+    /// <summary>The plain JSON text of the last answer of a route, before it was enciphered; for tests.</summary>
+    public string? LastAnswer(string path) => lastAnswers.GetValueOrDefault(path);
 
     /// <summary>The server's base URL, "http://127.0.0.1:port", without a trailing "/".</summary>
     public string BaseUrl { get; private set; } = string.Empty;
@@ -227,6 +231,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             }
         }
 
+        lastAnswers[path] = answer.ToJsonString();
         context.Response.ContentType = "application/json; charset=utf-8";
         var body = misbehave && Switches.BrokenBody ? "{not enciphered}" : cipher.Seal(answer.ToJsonString());
         await context.Response.Body.WriteAsync(Wire.Utf8(body), context.RequestAborted).ConfigureAwait(false);
