@@ -238,3 +238,57 @@ public sealed class DungeonStartTests : StaticTest
         Assert.Equal(sent, server.Received.Count);
     }
 }
+
+/// <summary>The return notification of one log object: its text by the log's ending, its delay by the server's clock.</summary>
+public sealed class ReturnNotificationTests : StaticTest
+{
+    private readonly World world;
+    private readonly IClock saved = Clock.Current;
+
+    public ReturnNotificationTests()
+    {
+        world = World.Start();
+        Clock.Current = new ManualClock(new DateTime(2025, 4, 1, 3, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(9));
+        Device.ServerTime = new DateTime(2025, 4, 1, 12, 0, 0);
+    }
+
+    public override void Dispose()
+    {
+        Clock.Current = saved;
+        world.Dispose();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("[12, 15]", "2025-04-01 12:10:00", "第1パーティが帰還しました。", 600)]
+    [InlineData("[15, 12]", "2025-04-01 12:10:00", "第1パーティが全滅しました。", 600)]
+    [InlineData("[1, 8, 11]", "2025-04-01 12:00:05", "第1パーティが行方不明です。", 10)]
+    [InlineData("[]", "2025-04-01 11:00:00", "第1パーティが行方不明です。", 10)]
+    public void The_last_end_or_annihilation_names_the_return_due_at_the_end_on_the_server_clock(string kinds, string edate, string text, long delay)
+    {
+        // The device's clock runs 3 hours behind the server's; only the server's counts.
+        var entries = string.Join(", ", System.Text.Json.JsonSerializer.Deserialize<int[]>(kinds)!.Select(k => $$"""{"ctg": "{{k}}"}"""));
+        MainPageScene.ScheduleNotificationFromResponse(JsonNode.Parse($$"""{"tpid": "1", "edate": "{{edate}}", "li": [{{entries}}]}"""));
+        var note = Assert.Single(LocalNotifications.Pending);
+        Assert.Equal((text, Clock.UtcNow.AddSeconds(delay)), (note.Subtitle, note.DueUtc));
+    }
+
+    [Theory]
+    [InlineData("""{"tpid": "9", "edate": "2025-04-01 12:10:00", "li": []}""")]
+    [InlineData("""{"tpid": "", "edate": "2025-04-01 12:10:00", "li": []}""")]
+    [InlineData("""{"tpid": "1", "edate": "soon", "li": []}""")]
+    [InlineData("""{"tpid": "1", "edate": "2025-04-01 12:10:00"}""")]
+    public void No_notification_without_a_party_row_a_date_or_entries(string log)
+    {
+        MainPageScene.ScheduleNotificationFromResponse(JsonNode.Parse(log));
+        Assert.Empty(LocalNotifications.Pending);
+    }
+
+    [Fact]
+    public void A_later_schedule_for_the_same_party_replaces_the_pending_one()
+    {
+        MainPageScene.ScheduleNotificationFromResponse(JsonNode.Parse("""{"tpid": "1", "edate": "2025-04-01 12:10:00", "li": [{"ctg": "15"}]}"""));
+        MainPageScene.ScheduleNotificationFromResponse(JsonNode.Parse("""{"tpid": "1", "edate": "2025-04-01 12:20:00", "li": [{"ctg": "12"}]}"""));
+        Assert.Equal(["第1パーティが全滅しました。"], LocalNotifications.Pending.Select(n => n.Subtitle));
+    }
+}
