@@ -26,10 +26,6 @@ public sealed class MasterData
     /// <summary>The tables sent, in the order of world.json.</summary>
     public IReadOnlyList<string> Tables => tables.Keys.ToList();
 
-    /// <summary>The rows of one table as sent (every member a text); none for a table not sent.</summary>
-    public IReadOnlyList<JsonObject> Rows(string table) =>
-        tables.TryGetValue(table, out var rows) ? rows.Select(r => r!.AsObject()).ToList() : [];
-
     /// <summary>
     /// The world with every dungeon's seconds per step set to <paramref name="logSeconds"/>, so that
     /// expeditions (and the client's estimate of their length) are short.
