@@ -162,8 +162,11 @@ public sealed class Expedition
             foreach (var member in Alive())
             {
                 var healed = Math.Min(member.MaxHp - member.Hp, Math.Max(1, member.MaxHp / 3));
-                member.Hp += healed;
-                lines.Add(Line(TextRecover, member.Name, Num(healed)));
+                if (healed > 0)
+                {
+                    member.Hp += healed;
+                    lines.Add(Line(TextRecover, member.Name, Num(healed)));
+                }
             }
 
             Add(9, Line(TextCamp), extra: lines);
