@@ -37,7 +37,8 @@ public sealed class StandInServer : IAsyncDisposable
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
-        var player = new PlayerRoutes(Players, () => masterData.Value);
+        var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
+        var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -46,6 +47,7 @@ public sealed class StandInServer : IAsyncDisposable
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
         };
         if (options.Setting != null)
         {
