@@ -7,7 +7,7 @@ namespace StandIn;
 /// <summary>
 /// "/mypage/get": what the hub shows when it opens: the number of taken quests whose progress is
 /// complete (ready to report), the unread messages, the server's clock and the player row in the
-/// my-page form (27 members).
+/// my-page form (27 members, and the soul id that names the row).
 /// </summary>
 internal static class MyPageRoute
 {
@@ -64,7 +64,7 @@ internal static class MyPageRoute
         var unread = players.Rows(player!, MessageTable).Count(m => Number(m, "view_flg") == 0);
 
         var stored = players.Rows(player!, "trn_player").FirstOrDefault() ?? new JsonObject();
-        var row = new JsonObject();
+        var row = new JsonObject { ["soul_id"] = Text(stored["soul_id"]) ?? string.Empty };
         foreach (var (member, column, unset) in PlayerMembers)
         {
             row[member] = member switch

@@ -19,6 +19,10 @@ public static class MainPageLayout
     public const string MessageButtonCaption = "メッセージ";
     public const string ReturnButtonCaption = "もどる";
 
+    // The hub's frames start below the menu's tab and its guiding arrow, which stand at the left edge under the status bar.
+    private const float HubTop = 292;
+    private const float HubHeight = 640;
+
     private static readonly Color Ground = new(34, 46, 40);
     private static readonly Color Frame = new(24, 30, 52, 230);
 
@@ -38,8 +42,8 @@ public static class MainPageLayout
         script.Add(main);
         canvas.Add(script);
 
-        // The party list between the status bar and the buttons at the bottom.
-        var parties = LayoutKit.Box(LayoutKit.At("PartyScroll", 20, UpperPanelLayout.Height + 24, 600, 800), Frame);
+        // The party list between the menu's tab and the buttons at the bottom.
+        var parties = LayoutKit.Box(LayoutKit.At("PartyScroll", 20, HubTop, 600, HubHeight), Frame);
         parties.Add(LayoutKit.TextBox("Title", 24, 12, 552, 52, PartyListTitle, 32, PanelStyle.Gold, TextAlign.MiddleLeft));
         var content = LayoutKit.Inset("PartyScrollBase", 16, 16, 76, 16);
         var list = LayoutKit.Stretch("PartyList");
@@ -48,10 +52,10 @@ public static class MainPageLayout
         canvas.Add(parties);
 
         // The tutorial's view of party 1 over the list (shown by the tutorial's chapter) and the open party's panel.
-        var tutorial = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.At("TutorialPanel", 20, UpperPanelLayout.Height + 24, 600, 800), Frame));
+        var tutorial = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.At("TutorialPanel", 20, HubTop, 600, HubHeight), Frame));
         tutorial.Add(LayoutKit.Inset("PartyInfoFull", 16, 16, 16, 16));
         canvas.Add(tutorial);
-        var active = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.At("ActivePartyPanel", 20, UpperPanelLayout.Height + 24, 600, 800), Frame));
+        var active = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.At("ActivePartyPanel", 20, HubTop, 600, HubHeight), Frame));
         canvas.Add(active);
 
         var message = LayoutKit.Inactive(LayoutKit.ButtonNode(LayoutKit.At("MessageBoxButton", 400, 960, 220, 80), MessageButtonCaption, PanelStyle.Button, b => b.OnClick.Bind(main, m => m.MessageBoxRightPanel?.Open()), 28));
