@@ -9,8 +9,8 @@ namespace Layouts.Panels;
 /// <summary>
 /// "UIPrefabs/Common/MenuPanel": the main menu over the whole 640 x 1136 surface. Its sliding
 /// body is as wide as the surface: the left 510 units hold the village name and the list of scene
-/// entries, the right edge the menu button, the blinking arrow and the swipe strip, which alone
-/// stay on screen while the menu is closed (at x −510).
+/// entries, the right edge the menu button and the blinking arrow, which alone
+/// stay on screen while the menu is closed (at x −510); the button's tab is also the swipe strip.
 /// </summary>
 public static class MenuPanelLayout
 {
@@ -111,17 +111,18 @@ public static class MenuPanelLayout
         menu.MenuButtonImage = tab.GetBehaviour<Button>();
 
         var blink = LayoutKit.Inactive(LayoutKit.At("BlinkArrow", 548, 228, 52, 52));
-        blink.Add(new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false });
+        var blinkImage = new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false };
+        blink.Add(blinkImage);
+        blink.Add(new Blinker { Image = blinkImage });
         body.Add(blink);
         menu.BlinkArrow = blink;
 
-        var strip = LayoutKit.At("SwipeStrip", 510, 300, 36, 700);
-        strip.Add(new SpriteView { Color = Color.Clear });
+
+        // The tab is the swipe strip too: on a phone its button is off and a touch on it swipes.
         var pointer = new PointerEvents();
         pointer.Enter.Bind(menu, (m, _) => m.SwipeStart(Input.PointerPosition));
         pointer.Leave.Bind(menu, (m, _) => m.SwipeFinish(Input.PointerPosition));
-        strip.Add(pointer);
-        body.Add(strip);
+        tab.Add(pointer);
         return root;
     }
 
