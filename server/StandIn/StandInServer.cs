@@ -57,6 +57,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
             [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
         };
+        foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         if (options.Setting != null)
         {
             Switches.Apply(options.Setting);

@@ -1,10 +1,16 @@
 namespace Scene.Option.data;
 
-/// <summary>The message box's data; here the count of unread messages that the main page's answer reports.</summary>
+/// <summary>The message box's data; here the unread count that every scene shares for the whole run.</summary>
 public partial class MessageBoxDataManager
 {
-    static MessageBoxDataManager() => Engine.StaticState.Register(typeof(MessageBoxDataManager), () => notRead = 0);
+    private static int unread;
 
-    /// <summary>Messages not yet read, as the main page's last answer said.</summary>
-    public static int notRead;
+    static MessageBoxDataManager() => Engine.StaticState.Register(typeof(MessageBoxDataManager), () => unread = 0);
+
+    /// <summary>Messages not yet opened, as the main page's last answer counted them; 0 at start.</summary>
+    public static int notRead
+    {
+        get => unread;
+        set => unread = value;
+    }
 }
