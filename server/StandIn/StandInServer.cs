@@ -52,7 +52,8 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
         var logSeconds = options.LogSeconds ?? ReadLogSeconds(options.Setting);
         masterData = new(() => logSeconds is { } seconds ? MasterData.Load().WithLogSeconds(seconds) : MasterData.Load());
-        var player = new PlayerRoutes(Players, () => masterData.Value);
+        var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
+        var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
         var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow);
         routes = new(StringComparer.Ordinal)
         {
@@ -62,6 +63,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
             [ExpeditionRoute.StartPath] = request => expedition.Start(request.Fields),
         };
         foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
