@@ -62,6 +62,9 @@ public static class ClientSetup
         Layouts.Dialogs.DialogLayouts.Register();
         net.NetServices.Host = new common.DialogSceneHost();
 
+        // The pieces every game scene holds: status bar, menu, panels, pickers, event boards.
+        Layouts.Panels.PanelLayouts.Register();
+
         // The scenes.
         Layouts.Title.TitleLayout.Register();
 
