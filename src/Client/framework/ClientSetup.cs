@@ -67,6 +67,7 @@ public static class ClientSetup
 
         // The scenes.
         Layouts.Title.TitleLayout.Register();
+        Layouts.Orsolin.OrsolinLayout.Register();
 
         current = new Installation();
         return current;

@@ -18,6 +18,9 @@ public static partial class QuestManager
     /// <summary>The main quest whose clear ends the guided chapters.</summary>
     public const long DEF_MST_QUEST_ID_END_PROGRESS = 20;
 
+    /// <summary>The quest of the first visit to the temple.</summary>
+    public const long MstQuestId_OrsolinVisit = 12;
+
     // The trading post's and the main page's guided quests; clearing one starts its guide again
     // by setting that guide's finish flag back to "0".
     private static readonly long[] DunmarrTutorialArrowIds = [10, 76, 77];
