@@ -38,6 +38,7 @@ public sealed class StandInServer : IAsyncDisposable
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
         var player = new PlayerRoutes(Players, () => masterData.Value);
+        var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -46,6 +47,10 @@ public sealed class StandInServer : IAsyncDisposable
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
+            [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
+            [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
+            [TempleRoutes.CursePath] = request => temple.Curse(request.Fields),
         };
         if (options.Setting != null)
         {
@@ -58,6 +63,9 @@ public sealed class StandInServer : IAsyncDisposable
 
     /// <summary>Each player's data, in a file of its own.</summary>
     public PlayerStore Players { get; }
+
+    /// <summary>Adds the rows of the world's seed <paramref name="seed"/> ("temple": a character with each trouble the temple treats) to a registered player.</summary>
+    public void SeedPlayer(string loginId, string seed) => TempleRoutes.Seed(Players, loginId, seed);
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();
