@@ -16,8 +16,7 @@ public partial class RentalUnitDetail
             return;
         }
 
-        var icon = SqliteTable.mst_character_icon.Find(id);
-        if (icon?.icon_image_name is { } name)
+        if (MasterManager.CharacterIcon.TryGetValue(id, out var icon) && icon.icon_image_name is { } name)
         {
             nuvro.AssetBundleManager.SetUnitIcons(target, name);
         }
