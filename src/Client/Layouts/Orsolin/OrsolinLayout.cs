@@ -83,11 +83,12 @@ public static class OrsolinLayout
             canvas.Add(menu);
         }
 
+        Common.CommonLayouts.AttachSceneBase(temple, canvas);
+
+        // The praying box lies over the loading overlay that its revival opens: its close button takes the tap.
         var praying = PrayingBox();
         canvas.Add(praying.Node);
         temple.PrayingMessageBox = praying;
-
-        Common.CommonLayouts.AttachSceneBase(temple, canvas);
 
         var controller = new Node("OrsolinScene");
         controller.Add(temple);
