@@ -232,16 +232,25 @@ public sealed class StandInServer : IAsyncDisposable
 
     private JsonObject CurrentDateTime(GameRequest request) => Wire.Record(("current_datetime", ServerNow()));
 
-    /// <summary>Sends back the deciphered fields in their order and the cookie header received.</summary>
+    /// <summary>
+    /// Sends back the deciphered fields in their order and the cookie header received; a field
+    /// "answer[name]" also puts its value at the answer's top level under name (an answer shape
+    /// for a test to choose, such as an "error" object).
+    /// </summary>
     private JsonObject Echo(GameRequest request)
     {
         var echo = new JsonObject();
+        var answer = new JsonObject { ["echo"] = echo, ["cookie"] = request.Cookie };
         foreach (var (name, value) in request.Fields)
         {
             echo[name] = value;
+            if (name.StartsWith("answer[", StringComparison.Ordinal) && name.EndsWith(']'))
+            {
+                answer[name["answer[".Length..^1]] = value;
+            }
         }
 
-        return new JsonObject { ["echo"] = echo, ["cookie"] = request.Cookie };
+        return answer;
     }
 
     private sealed record GameRequest(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields, string Cookie, string Session);

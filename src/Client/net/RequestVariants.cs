@@ -31,6 +31,9 @@ public enum RequestOutcome
 /// </summary>
 public static class RequestVariants
 {
+    // Answer objects in the log keep their Japanese readable.
+    private static readonly System.Text.Json.JsonSerializerOptions LogJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Time limit of the exchange place, the temple and the royal shop, their probe included.</summary>
     public const float ProbedSceneLimit = 30f;
 
@@ -131,7 +134,7 @@ public static class RequestVariants
                 if (style.UnreachableLog != null)
                 {
                     Log.Error(style.UnreachableLog);
-                    Log.Error(probe?.ToJsonString() ?? "null");
+                    Log.Error(probe?.ToJsonString(LogJson) ?? "null");
                 }
 
                 host.LoadLevel("Title");
@@ -161,7 +164,7 @@ public static class RequestVariants
             if (style.ReloginLog != null)
             {
                 Log.Warning(style.ReloginLog);
-                Log.Warning(result.ToJsonString());
+                Log.Warning(result.ToJsonString(LogJson));
             }
 
             host.LoadLevel("Title");
