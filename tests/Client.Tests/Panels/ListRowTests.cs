@@ -114,17 +114,20 @@ public sealed class ListRowTests : PanelTest
     [Fact]
     public void A_badge_nobody_set_starts_hidden_with_zero_but_one_set_before_start_keeps_its_number()
     {
-        var (controller, badge, label) = BadgeScene(start: false);
-        var (early, earlyBadge, earlyLabel) = BadgeScene(start: false, name: "Early");
+        ButtonBadgeController idle = null!, early = null!;
+        LoadCanvas(c =>
+        {
+            idle = Layouts.Panels.PanelStyle.AddBadge(c.Add(Rect("Idle", 20, 20, 200, 80)));
+            early = Layouts.Panels.PanelStyle.AddBadge(c.Add(Rect("Early", 20, 120, 200, 80)));
+        });
         early.SetBadge(4);
-        badge.SetActive(true);
-        label.Text = "9";
+        idle.BadgeNumberText!.Text = "9";
         Step();
-        Assert.False(badge.ActiveSelf);
-        Assert.Equal("0", label.Text);
-        Assert.True(controller.isInit);
-        Assert.True(earlyBadge.ActiveSelf);
-        Assert.Equal("4", earlyLabel.Text);
+        Assert.False(idle.BadgeStatus);
+        Assert.Equal("0", idle.BadgeNumberText.Text);
+        Assert.True(idle.isInit);
+        Assert.True(early.BadgeStatus);
+        Assert.Equal("4", early.BadgeNumberText!.Text);
     }
 
     private ListManager Pool()
@@ -140,32 +143,11 @@ public sealed class ListRowTests : PanelTest
         return list;
     }
 
-    private (ButtonBadgeController, Node, Label) BadgeScene(bool start = true, string name = "Button")
+    private (ButtonBadgeController, Node, Label) BadgeScene()
     {
         ButtonBadgeController controller = null!;
-        Node badge = null!;
-        Label label = null!;
-        var fill = (Node c) =>
-        {
-            var button = c.Add(Rect(name, 20, 20, 200, 80));
-            controller = Layouts.Panels.PanelStyle.AddBadge(button);
-            badge = controller.Badge!;
-            label = controller.BadgeNumberText!;
-        };
-        if (SceneManager.ActiveScene.Find("Canvas") is { } canvas && !start)
-        {
-            fill(canvas);
-        }
-        else
-        {
-            LoadCanvas(fill);
-        }
-
-        if (start)
-        {
-            Step();
-        }
-
-        return (controller, badge, label);
+        LoadCanvas(c => controller = Layouts.Panels.PanelStyle.AddBadge(c.Add(Rect("Button", 20, 20, 200, 80))));
+        Step();
+        return (controller, controller.Badge!, controller.BadgeNumberText!);
     }
 }

@@ -9,8 +9,8 @@ namespace Layouts.Panels;
 /// <summary>
 /// "UIPrefabs/Common/MenuPanel": the main menu over the whole 640 x 1136 surface. Its sliding
 /// body is as wide as the surface: the left 510 units hold the village name and the list of scene
-/// entries, the right edge the menu button, the blinking arrow and the swipe strip, which alone
-/// stay on screen while the menu is closed (at x −510).
+/// entries, the right edge the menu button and the blinking arrow, which alone
+/// stay on screen while the menu is closed (at x −510); the button's tab is also the swipe strip.
 /// </summary>
 public static class MenuPanelLayout
 {
@@ -76,7 +76,7 @@ public static class MenuPanelLayout
         for (var i = 0; i < entries.Length; i++)
         {
             var (name, caption, bind, badge) = entries[i];
-            var entry = LayoutKit.ButtonNode(LayoutKit.At(name, 20, 16 + (i * EntryStep), 470, EntryHeight), caption, PanelStyle.Entry, bind, 30);
+            var entry = LayoutKit.ButtonNode(Entry(name, 16 + (i * EntryStep)), caption, PanelStyle.Entry, bind, 30);
             if (badge)
             {
                 PanelStyle.AddBadge(entry);
@@ -96,10 +96,10 @@ public static class MenuPanelLayout
         menu.OptionButton = nodes["OptionButton"];
         menu.DebugButtonObj = nodes["DebugButton"];
 
-        // The arrow stands over the button it points at; the finger beside it moves with it.
+        // The arrow stands over the right part of the button it points at, clear of its caption; the finger beside it moves with it.
         var arrow = LayoutKit.Inactive(new Node("TutorialArrow") { SizeDelta = new Vector2(56, 56) });
         arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowDown, Color = PanelStyle.Arrow, RaycastTarget = false });
-        var finger = new Node("TutorialArrowFinger") { SizeDelta = new Vector2(36, 36), AnchoredPosition = new Vector2(150, -6) };
+        var finger = new Node("TutorialArrowFinger") { SizeDelta = new Vector2(36, 36), AnchoredPosition = new Vector2(-46, -8) };
         finger.Add(new SpriteView { Sprite = PanelStyle.Disc, Color = new Color(255, 236, 200), RaycastTarget = false });
         arrow.Add(finger);
         content.Add(arrow);
@@ -111,17 +111,29 @@ public static class MenuPanelLayout
         menu.MenuButtonImage = tab.GetBehaviour<Button>();
 
         var blink = LayoutKit.Inactive(LayoutKit.At("BlinkArrow", 548, 228, 52, 52));
-        blink.Add(new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false });
+        var blinkImage = new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false };
+        blink.Add(blinkImage);
+        blink.Add(new Blinker { Image = blinkImage });
         body.Add(blink);
         menu.BlinkArrow = blink;
 
-        var strip = LayoutKit.At("SwipeStrip", 510, 300, 36, 700);
-        strip.Add(new SpriteView { Color = Color.Clear });
+
+        // The tab is the swipe strip too: on a phone its button is off and a touch on it swipes.
         var pointer = new PointerEvents();
         pointer.Enter.Bind(menu, (m, _) => m.SwipeStart(Input.PointerPosition));
         pointer.Leave.Bind(menu, (m, _) => m.SwipeFinish(Input.PointerPosition));
-        strip.Add(pointer);
-        body.Add(strip);
+        tab.Add(pointer);
         return root;
     }
+
+    // An entry 470 x 84 at <paramref name="top"/> in the list, placed by a point four fifths across
+    // its width and half-way down: the tutorial arrow is put 64 above that point.
+    private static Node Entry(string name, float top) => new(name)
+    {
+        AnchorMin = new Vector2(0, 1),
+        AnchorMax = new Vector2(0, 1),
+        Pivot = new Vector2(0.8f, 0.5f),
+        SizeDelta = new Vector2(470, EntryHeight),
+        AnchoredPosition = new Vector2(20 + (470 * 0.8f), -(top + (EntryHeight / 2))),
+    };
 }
