@@ -32,6 +32,7 @@ public static class OrsolinLayout
     private static readonly Color FoldColor = new(26, 22, 40, 240);
     private static readonly Color YesColor = new(70, 130, 90);
     private static readonly Color PanelColor = new(22, 20, 36, 245);
+    private static readonly Color FaceFrameColor = new(70, 62, 92);
 
     public static void Register() => SceneManager.Register(SceneLoadManager.DEF_SCENE_NAME_ORSOLIN, Build);
 
@@ -54,6 +55,7 @@ public static class OrsolinLayout
             AnchorMin = new Vector2(0, 1),
             AnchorMax = new Vector2(1, 1),
             Pivot = new Vector2(0.5f, 1),
+            SizeDelta = Vector2.Zero,
         };
         content.Add(new VerticalLayoutGroup { Spacing = 12, ChildForceExpandWidth = true });
         content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
@@ -115,6 +117,7 @@ public static class OrsolinLayout
         var tap = new Button();
         tap.OnClick.Bind(panel, p => p.OnClickStatusPanel());
         status.Add(tap);
+        status.Add(Box(At("FaceFrame", 14, 24, 110, 110), FaceFrameColor));
         var face = At("FaceIcon", 14, 24, 110, 110);
         var faceImage = new SpriteView { Color = Color.White, RaycastTarget = false };
         face.Add(faceImage);

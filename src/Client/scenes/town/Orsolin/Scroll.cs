@@ -44,6 +44,9 @@ public sealed class Scroll : Behaviour
         if (panel._faceIcon != null)
         {
             ExchangePlace.RentalUnitDetail.LoadCharacterIcon(panel._faceIcon, faceIconId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+            // Without a picture the frame behind shows, not a blank face.
+            panel._faceIcon.Enabled = panel._faceIcon.Sprite != null;
         }
 
         panel.DonationForBreakingCurse = donationForBreaking;
