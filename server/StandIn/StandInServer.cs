@@ -60,6 +60,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
             [TempleRoutes.CursePath] = request => temple.Curse(request.Fields),
         };
+        foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         if (options.Setting != null)
         {
             Switches.Apply(options.Setting);
