@@ -28,10 +28,6 @@ public sealed class MasterData
 
     private decimal VersionNumber { get; }
 
-    /// <summary>The rows of a master table as sent (every member a text); empty for a table the world does not send.</summary>
-    public IEnumerable<JsonObject> Rows(string table) =>
-        tables.TryGetValue(table, out var rows) ? rows.OfType<JsonObject>() : [];
-
     /// <summary>Reads the world in <paramref name="worldFolder"/> (default: <see cref="FindWorldFolder"/>).</summary>
     public static MasterData Load(string? worldFolder = null)
     {

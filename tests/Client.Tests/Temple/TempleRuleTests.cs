@@ -58,6 +58,9 @@ public sealed class TempleRuleTests : TempleTest
         Exec("insert into trn_party (id, status) values (20, 2), (21, 1);");
         Exec("insert into local_parties (id, trn_party_id) values (20, 20), (21, 21);");
         Exec("insert into local_party_members (local_party_id, position, character_stack_id) values (20, 1, 2), (21, 1, 3);");
+
+        // Place 0 of the party out holds a rented member: another player's id that happens to be character 1's.
+        Exec("insert into local_party_members (local_party_id, position, character_stack_id) values (20, 0, 1);");
         Open();
         Assert.Equal(3, OrsolinScene.AbnormalStateCount);
         Assert.Equal(new long[] { 1, 3 }, List.Patients.Keys.Order());

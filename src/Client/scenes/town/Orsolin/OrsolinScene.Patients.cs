@@ -38,12 +38,13 @@ public partial class OrsolinScene : BaseScene
         [3] = "お布施も肉人形も持たぬ者に\n施せる奇跡はありません。",
     };
 
-    // A character is standing by when no member row puts it into a party that is out.
+    // A character is standing by when no member row puts it into a party that is out (a party's
+    // place 0 holds another player's id, never one of the player's characters).
     private const string StandingBy =
         "not exists (select 1 from local_party_members as lpm"
         + " left join local_parties as lp on lp.id = lpm.local_party_id"
         + " left join trn_party as tp on tp.id = lp.trn_party_id"
-        + " where lpm.character_stack_id = cs.id and ifnull(tp.status, 1) <> 1)";
+        + " where lpm.character_stack_id = cs.id and ifnull(lpm.position, 0) <> 0 and ifnull(tp.status, 1) <> 1)";
 
     // The worn cursed item of each character (its lowest storage stack id) and the item's curse
     // price, from its value as the trading post reckons it. In eighths of gold, the value is
