@@ -45,7 +45,8 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
-        var player = new PlayerRoutes(Players, () => masterData.Value);
+        var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
+        var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
         var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
         routes = new(StringComparer.Ordinal)
         {
@@ -55,6 +56,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
             [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
             [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
             [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
