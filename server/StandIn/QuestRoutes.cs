@@ -186,6 +186,16 @@ internal sealed class QuestRoutes
             releases.AddRange(entry.Release);
         }
 
+        // A quest another route cleared (the temple's visit) still hands on to the next one.
+        foreach (var row in players.Rows(player, "trn_quest").Where(q => Long(q, "clear_flg") != 0))
+        {
+            var at = world.Value.Chain.IndexOf(Long(row, "mst_quest_id"));
+            if (at >= 0 && at + 1 < world.Value.Chain.Count)
+            {
+                releases.Add(world.Value.Chain[at + 1]);
+            }
+        }
+
         // The player row goes with every inquiry, so that the soul's name and the rewarded gold reach the device.
         var answer = new JsonObject();
         if (players.Rows(player, "trn_player").FirstOrDefault() is { } me)
