@@ -18,6 +18,12 @@ public static partial class QuestManager
     /// <summary>The main quest whose clear ends the guided chapters.</summary>
     public const long DEF_MST_QUEST_ID_END_PROGRESS = 20;
 
+    /// <summary>The trading post's tutorial quest of training.</summary>
+    public const long MstQuestId_DunmarrBlacksmith = 76;
+
+    /// <summary>The trading post's tutorial quest of enchanting.</summary>
+    public const long MstQuestId_DunmarrEnchant = 77;
+
     // The trading post's and the main page's guided quests; clearing one starts its guide again
     // by setting that guide's finish flag back to "0".
     private static readonly long[] DunmarrTutorialArrowIds = [10, 76, 77];

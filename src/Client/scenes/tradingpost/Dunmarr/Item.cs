@@ -1,0 +1,7 @@
+using Engine;
+
+/// <summary>Base of every trading-post list row: fills itself from an entry of its flow's row list.</summary>
+public abstract class Item : Behaviour
+{
+    public abstract void UpdateItem(int index);
+}
