@@ -90,6 +90,10 @@ public sealed class MasterData
         return part;
     }
 
+    /// <summary>The rows of a master table as sent (every member a text); none for a table the world lacks.</summary>
+    public IEnumerable<JsonObject> Rows(string table) =>
+        tables.TryGetValue(table, out var rows) ? rows.OfType<JsonObject>() : [];
+
     /// <summary>Whether a client's version is older than the world's.</summary>
     public bool IsOlder(string? clientVersion) =>
         !TryReadVersion(clientVersion, out var client) || client < VersionNumber;

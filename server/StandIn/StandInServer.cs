@@ -46,6 +46,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
         var player = new PlayerRoutes(Players, () => masterData.Value);
+        var trading = new TradingPostRoutes(Players, () => masterData.Value);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -54,6 +55,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [TradingPostRoutes.JudgmentPath] = request => trading.Judgment(request.Fields),
         };
         if (options.Setting != null)
         {

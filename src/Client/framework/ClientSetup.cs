@@ -67,6 +67,7 @@ public static class ClientSetup
 
         // The scenes.
         Layouts.Title.TitleLayout.Register();
+        Layouts.Dunmarr.DunmarrLayout.Register();
 
         current = new Installation();
         return current;
