@@ -294,14 +294,20 @@ public static class DunmarrLayout
     private static Node ResultDialog(DunmarrScene dunmarr)
     {
         var dialog = Inactive(Box(Stretch("ResultDialog"), Palette.Dim, blocksTaps: true));
-        dialog.Add(new Button());
-        var window = Box(Centered("Window", 560, 640), Palette.Window);
-        window.Add(TextBox("HeaderText", 20, 20, 520, 60, string.Empty, 30, Palette.Accent));
-        window.Add(Rows("Scroll", out _));
-        window.Add(TextBox("TapHint", 20, 580, 520, 40, "タップで閉じる", 22, Palette.Ink));
+        var close = new Button();
+        dialog.Add(close);
+        dialog.Add(Box(Centered("Window", 560, 660), Palette.Window));
+        dialog.Add(Text(Centered("HeaderText", 520, 60, 0, 280), string.Empty, 30, Palette.Accent));
+
+        // A tap on the rows closes the dialog too; a drag only scrolls them.
+        var rows = Rows(Centered("Scroll", 520, 480, 0, 0));
+        var tap = new Button();
+        tap.OnClick.AddListener(() => close.OnClick.Invoke());
+        rows.Add(tap);
+        dialog.Add(rows);
+        dialog.Add(Text(Centered("TapHint", 520, 40, 0, -290), "タップで閉じる", 22, Palette.Ink));
         var template = Inactive(Text(RowNode("ResultText"), string.Empty, 26, Palette.Ink));
-        window.Add(template);
-        dialog.Add(window);
+        dialog.Add(template);
         dunmarr.ResultDialogObj = dialog;
         dunmarr.ResultDialogTxtPrefab = template;
         return dialog;
@@ -311,30 +317,28 @@ public static class DunmarrLayout
     private static Node ConfirmDialog(DunmarrScene dunmarr)
     {
         var dialog = Inactive(Box(Stretch("ConfirmDialog"), Palette.Dim, blocksTaps: true));
-        var window = Box(Centered("Window", 560, 700), Palette.Window);
-        window.Add(TextBox("HeaderText", 20, 20, 520, 60, "以下のアイテムを鑑定しますか？", 28, Palette.Accent));
-        window.Add(Rows("Scroll", out _));
+        dialog.Add(Box(Centered("Window", 560, 720), Palette.Window));
+        dialog.Add(Text(Centered("HeaderText", 520, 60, 0, 310), "以下のアイテムを鑑定しますか？", 28, Palette.Accent));
+        dialog.Add(Rows(Centered("Scroll", 520, 480, 0, 20)));
         var template = Inactive(Text(RowNode("ConfirmText"), string.Empty, 26, Palette.Ink));
-        window.Add(template);
-        window.Add(ButtonNode(At("OkButton", 40, 590, 220, 80), "鑑定する", new Color(200, 120, 40), b => b.OnClick.Bind(dunmarr, s => s.OnClick_SendDunmarrJudgment())));
-        window.Add(ButtonNode(At("CancelButton", 300, 590, 220, 80), "やめる", Palette.Cancel, b =>
+        dialog.Add(template);
+        dialog.Add(ButtonNode(Centered("OkButton", 220, 80, -130, -300), "鑑定する", new Color(200, 120, 40), b => b.OnClick.Bind(dunmarr, s => s.OnClick_SendDunmarrJudgment())));
+        dialog.Add(ButtonNode(Centered("CancelButton", 220, 80, 130, -300), "やめる", Palette.Cancel, b =>
         {
             b.OnClick.Bind(dunmarr, s => s.OnClick_PlaySE_CloseDialog());
             b.OnClick.AddListener(() => dialog.SetActive(false));
         }));
-        dialog.Add(window);
         dunmarr.ConfirmDialogObj = dialog;
         dunmarr.ConfirmDialogTxtPrefab = template;
         return dialog;
     }
 
-    /// <summary>"Scroll/ScrollConfirm": a scrolling column of text rows.</summary>
-    private static Node Rows(string name, out Node column)
+    /// <summary>A scroll area holding "ScrollConfirm", a column of text rows.</summary>
+    private static Node Rows(Node scroll)
     {
-        var scroll = At(name, 20, 90, 520, 480);
         var view = new ScrollView { Vertical = true };
         scroll.Add(view);
-        column = new Node("ScrollConfirm")
+        var column = new Node("ScrollConfirm")
         {
             AnchorMin = new Vector2(0, 1),
             AnchorMax = new Vector2(1, 1),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Scene.Dunmarr;
 
 /// <summary>
 /// The trading post's lists: a recycling list on the content object that shows exactly
