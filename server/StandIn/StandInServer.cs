@@ -202,6 +202,10 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         if (misbehave && Switches.Relogin)
         {
             answer = Wire.Record(("relogin_flg", 1));
+            if (Switches.ErrorCode != null)
+            {
+                answer["message"] = Wire.Message(Switches.ErrorCode, Switches.ErrorText);
+            }
         }
         else if (misbehave && Switches.Replaces)
         {
