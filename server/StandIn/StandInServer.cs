@@ -45,7 +45,8 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
-        var player = new PlayerRoutes(Players, () => masterData.Value);
+        var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
+        var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
         var trading = new TradingPostRoutes(Players, () => masterData.Value);
         routes = new(StringComparer.Ordinal)
         {
@@ -55,8 +56,14 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
             [TradingPostRoutes.JudgmentPath] = request => trading.Judgment(request.Fields),
         };
+        foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         if (options.Setting != null)
         {
             Switches.Apply(options.Setting);

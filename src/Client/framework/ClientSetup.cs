@@ -67,6 +67,8 @@ public static class ClientSetup
 
         // The scenes.
         Layouts.Title.TitleLayout.Register();
+        Layouts.MainPage.MainPageLayout.Register();
+        Layouts.Village.VillageLayout.Register();
         Layouts.Dunmarr.DunmarrLayout.Register();
 
         current = new Installation();
