@@ -18,6 +18,9 @@ public partial class DunmarrScene
     public const string EmptyCartText = "カート内の個数が全て0です";
     public const string JudgeDoneText = "件の鑑定が完了しました。";
 
+    /// <summary>The scene's panels and message boxes hang below this object.</summary>
+    public const string MaskPath = "DunmarrCanvas/mask";
+
     /// <summary>The sort type of the appraisal's sort button.</summary>
     public const int JudgeSortType = 8;
 
@@ -187,7 +190,7 @@ public partial class DunmarrScene
     {
         if (JudgeShoppingCart.Count == 0)
         {
-            if (SceneManager.Find("DunmarrCanvas/mask/DialogMessageBox") is { } box)
+            if (SceneManager.Find(MaskPath)?.Find("DialogMessageBox") is { } box)
             {
                 ComponentUtility.SetTextComponent(box, "Text", EmptyCartText);
                 box.SetActive(true);
