@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Layouts.Dunmarr;
 
 /// <summary>
-/// The trading post's generated pictures: the 30 item icons (15 weapon categories, then the
+/// The trading post's generated pictures: the shopkeeper, the 30 item icons (15 weapon categories, then the
 /// parts 3 to 17), the five enchant frames (one ring colour per enchant count) and the tutorial
 /// arrow. Each is made once per process and is the same every run.
 /// </summary>
@@ -31,7 +31,12 @@ public static class DunmarrArt
 
     private static readonly Lazy<Sprite> ArrowSprite = new(() => new Sprite(DrawArrow(), name: "tutorial_arrow"));
 
+    private static readonly Lazy<Sprite> KeeperSprite = new(() => new Sprite(PlaceholderArt.Create("dunmarr_keeper", 240, 300, PlaceholderArt.Shape.Circle, "SHOP", 30), name: "dunmarr_keeper"));
+
     public static IReadOnlyList<Sprite> ItemIcons => Icons.Value;
+
+    /// <summary>The shopkeeper behind the counter, 240 × 300.</summary>
+    public static Sprite Keeper => KeeperSprite.Value;
 
     public static IReadOnlyList<Sprite> EnchantFrames => Frames.Value;
 

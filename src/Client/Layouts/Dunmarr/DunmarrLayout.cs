@@ -32,10 +32,10 @@ public static class DunmarrLayout
 
     private static readonly Color Wall = new(58, 40, 30);
     private static readonly Color Counter = new(96, 64, 40);
-    private static readonly Color PanelColor = new(30, 34, 56, 250);
+    private static readonly Color PanelColor = new(30, 34, 56);
     private static readonly Color RowColor = new(52, 58, 92);
     private static readonly Color MenuColor = new(120, 78, 40);
-    private static readonly Color Cover = new(0, 0, 0, 170);
+    private static readonly Color Cover = new(0, 0, 0, 120);
     private static readonly Color Add = new(60, 130, 80);
     private static readonly Color Clear = new(150, 70, 60);
 
@@ -60,7 +60,9 @@ public static class DunmarrLayout
         dunmarr.ItemInventoryText = inventory.GetBehaviour<Label>();
         mask.Add(TextBox("ItemInventoryCaption", 260, Top + 76, 130, 40, "所持数", 22, Palette.Ink, TextAlign.MiddleRight));
         mask.Add(inventory);
-        mask.Add(Box(At("Keeper", 200, 300, 240, 300), new Color(140, 110, 80)));
+        var keeper = At("Keeper", 200, 300, 240, 300);
+        keeper.Add(new SpriteView { Sprite = DunmarrArt.Keeper, RaycastTarget = false });
+        mask.Add(keeper);
         mask.Add(TextBox("Greeting", 40, 640, 560, 150, Greeting, 28, Palette.Ink));
 
         mask.Add(BottomPanel(dunmarr));
@@ -121,7 +123,9 @@ public static class DunmarrLayout
             var node = ButtonNode(At(name, 20 + (i % 3 * 205), 30 + (i / 3 * 140), 190, 120), caption, MenuColor, b => bind?.Invoke(b), 28);
             if (name is "Blacksmith" or "Enchant")
             {
-                node.Add(Text(Box(Stretch("Fillter"), Cover, blocksTaps: true), "未開放", 24, Palette.Ink));
+                var cover = Box(Stretch("Fillter"), Cover, blocksTaps: true);
+                cover.Add(Text(Inset("Text", 0, 0, 80, 6), "未開放", 20, Palette.Ink));
+                node.Add(cover);
             }
 
             var arrow = Inactive(At(name + "Arrow", 63, -60, 64, 64));
@@ -155,7 +159,7 @@ public static class DunmarrLayout
 
         panel.Add(TextBox("Title", 20, 10, 200, 56, "鑑定", 34, Palette.Accent, TextAlign.MiddleLeft));
         var sort = ButtonNode(At("SortButton", 250, 12, 170, 52), "価値順", new Color(70, 80, 130), b => b.OnClick.Bind(dunmarr, s => s.OnClick_SortJudgeItemPanel()), 24);
-        var arrow = At("Image", 136, 12, 28, 28);
+        var arrow = Centered("Image", 24, 24, 66, 0);
         arrow.Add(new SpriteView { Sprite = DunmarrArt.Arrow, RaycastTarget = false });
         sort.Add(arrow);
         dunmarr.JudgeSortObj = sort.AddBehaviour(new SideMenuObject { SortType = DunmarrScene.JudgeSortType });
