@@ -68,6 +68,7 @@ public static class ClientSetup
         // The scenes.
         Layouts.Title.TitleLayout.Register();
         Layouts.MainPage.MainPageLayout.Register();
+        Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
         Layouts.Dunmarr.DunmarrLayout.Register();
 
