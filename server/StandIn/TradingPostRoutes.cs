@@ -120,7 +120,7 @@ internal sealed class TradingPostRoutes
     /// The appraisal cost of one piece: the value ⌈(price + training part) × enchant factor⌉ in
     /// single precision, then ⌊(correction + 100) × ⌈value / 300⌉ × 20 / 100⌋.
     /// </summary>
-    public float CostOfValue(float value, float correction) =>
+    private static float CostOfValue(float value, float correction) =>
         MathF.Floor((correction + 100f) * (MathF.Ceiling(value / 300f) * 20f) / 100f);
 
     private long Cost(JsonObject stack, float correction)

@@ -127,7 +127,15 @@ public partial class DunmarrScene
                 yield break;
             }
 
-            effect?.SetActive(true);
+            if (effect != null)
+            {
+                effect.SetActive(true);
+                if (effect.GetBehaviour<Animator>() is { States.Count: > 0 } play)
+                {
+                    play.Play(play.States[0].Name);
+                }
+            }
+
             var form = NetServices.Device.GetClientInfo();
             foreach (var (key, value) in request.Fields)
             {
