@@ -71,6 +71,7 @@ public static class ClientSetup
         Layouts.MainPage.MainPageLayout.Register();
         Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
+        Layouts.Dunmarr.DunmarrLayout.Register();
 
         current = new Installation();
         return current;
