@@ -74,6 +74,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
             [TradingPostRoutes.JudgmentPath] = request => trading.Judgment(request.Fields),
             [ExpeditionRoute.StartPath] = request => expedition.Start(request.Fields),
+            [ExpeditionRoute.FinishPath] = request => expedition.Finish(request.Fields),
             [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
             [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
             [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
