@@ -179,7 +179,7 @@ public sealed class ExpeditionRoute
             {
                 me["gold"] = Long(me["gold"]) + Long(outcome["sum_gold"]);
                 players.Put(loginId, "trn_player", me);
-                element["trn_player"] = Wire.Record(("gold", Long(me["gold"])));
+                element["trn_player"] = Wire.Record(("soul_id", Str(me["soul_id"])), ("gold", Long(me["gold"])));
             }
 
             element["character_stacks"] = new JsonObject { ["update"] = Members(loginId, outcome, (JsonArray)result["level_up_list"]!) };
