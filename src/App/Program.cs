@@ -43,7 +43,7 @@ public static class Program
         {
             var audio = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(out var device) ? device : null;
             using var client = ClientSetup.Install(new ClientOptions { AudioDevice = audio });
-            SceneManager.LoadScene(TitleScene.SceneName);
+            SceneManager.LoadScene(TransferScene.SceneName);
             window.Run(options.Frames, options.Screenshot, quit.Token);
             EngineLoop.Shutdown();
             Preferences.Save();

@@ -62,8 +62,13 @@ public static class ClientSetup
         Layouts.Dialogs.DialogLayouts.Register();
         net.NetServices.Host = new common.DialogSceneHost();
 
-        // The scenes.
+        // The scenes; the developer's test screen only behind its setting.
+        Layouts.Transfer.TransferLayout.Register();
         Layouts.Title.TitleLayout.Register();
+        if (DebugTest.ScreenEnabled)
+        {
+            Layouts.Debug.DebugTestLayout.Register();
+        }
 
         current = new Installation();
         return current;
