@@ -46,6 +46,8 @@ public sealed class StandInServer : IAsyncDisposable
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [PageRoutes.QuestInquirePath] = request => PageRoutes.QuestInquire(Players, request.Fields),
+            [PageRoutes.MessageBoxPath] = request => PageRoutes.MessageBox(request.Fields),
         };
         if (options.Setting != null)
         {
@@ -99,7 +101,8 @@ public sealed class StandInServer : IAsyncDisposable
     private async Task HandleAsync(HttpContext context)
     {
         var path = context.Request.Path.Value ?? string.Empty;
-        if (HttpMethods.IsGet(context.Request.Method) && WebPages.ByPath.TryGetValue(path, out var page))
+        if ((HttpMethods.IsGet(context.Request.Method) || (HttpMethods.IsPost(context.Request.Method) && WebPages.Posted.Contains(path)))
+            && WebPages.ByPath.TryGetValue(path, out var page))
         {
             received.Enqueue(path);
             context.Response.ContentType = "text/html; charset=UTF-8";
