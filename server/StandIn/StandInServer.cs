@@ -27,6 +27,7 @@ public sealed class StandInServer : IAsyncDisposable
     private readonly StandInOptions options;
     private readonly ConcurrentDictionary<string, byte> sessions = new();
     private readonly ConcurrentQueue<string> received = new();
+    private readonly ConcurrentQueue<(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields)> forms = new();
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
     private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
     private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
@@ -66,6 +67,9 @@ public sealed class StandInServer : IAsyncDisposable
 
     /// <summary>Paths of the requests received so far, in order.</summary>
     public IReadOnlyList<string> Received => received.ToArray();
+
+    /// <summary>The deciphered form of every game request received so far, with its path, in order.</summary>
+    public IReadOnlyList<(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields)> Forms => forms.ToArray();
 
     /// <summary>Starts a server on 127.0.0.1 and returns once it listens.</summary>
     public static async Task<StandInServer> StartAsync(StandInOptions? options = null, CancellationToken cancellationToken = default)
@@ -141,6 +145,7 @@ public sealed class StandInServer : IAsyncDisposable
             fields.Add(new(name, plain));
         }
 
+        forms.Enqueue((path, fields));
         var cookie = context.Request.Headers.Cookie.ToString();
         var session = SessionOf(cookie);
         if (session == null)
