@@ -116,7 +116,7 @@ public partial class TransferScene
         AddTransferConsumeItem(list);
         AddMessage(TrnDataStart);
         yield return null;
-        if (!SqliteManager.ExecArrayQueryWithAttch(list, OldDbPath(OldDbName), string.Empty))
+        if (!File.Exists(OldDbPath(OldDbName)) || !SqliteManager.ExecArrayQueryWithAttch(list, OldDbPath(OldDbName), string.Empty))
         {
             Failed(TrnDataFailed, TransferStatus.TransferException_TrnData);
             yield break;
@@ -164,21 +164,21 @@ public partial class TransferScene
         {
             "insert into baseDB.local_parties (trn_party_id, mst_search_policy_id, search_value, mst_dungeon_id, target_floor_num, "
             + "dead_num, alive_num, ill_num, trap_num, treasure_num, times) "
-            + "select id, search_policy_id, search_value, dungeon_id, target_floor_num, 0, 0, 0, 0, 0, 1 from TRN_PARTY order by id;",
+            + "select id, search_policy_id, search_value, dungeon_id, target_floor_num, 0, 0, 0, 0, 0, 1 from main.TRN_PARTY order by id;",
             "insert into baseDB.local_party_members (local_party_id, position, character_stack_id) "
             + $"select lp.id, n.position, case n.position {members} else null end "
-            + "from baseDB.local_parties as lp join TRN_PARTY as p on p.id = lp.trn_party_id "
+            + "from baseDB.local_parties as lp join main.TRN_PARTY as p on p.id = lp.trn_party_id "
             + $"cross join ({Positions(0, 6)}) as n order by lp.id, n.position;",
             "insert into baseDB.local_party_items (local_party_id, position, storage_stack_id) "
             + $"select lp.id, n.position, case n.position {items} end "
-            + "from baseDB.local_parties as lp join TRN_PARTY as p on p.id = lp.trn_party_id "
+            + "from baseDB.local_parties as lp join main.TRN_PARTY as p on p.id = lp.trn_party_id "
             + $"cross join ({Positions(0, 9)}) as n order by lp.id, n.position;",
             $"insert into baseDB.equipment_stacks (mst_storage_id, kind, training_value, judgment_flg, {EnchantColumns}, trn_storage_stack_id, part, trn_character_stack_id) "
             + $"select s.mst_storage_id, s.kind, s.training_value, s.judgment_flg, {Prefixed("s.", EnchantColumns)}, s.id, e.part, c.id "
-            + $"from TRN_CHARACTER_STACK as c cross join ({parts}) as e "
-            + $"join TRN_STORAGE_STACKS as s on s.id = case e.part {worn} end and s.id > 0 order by c.id, e.part;",
+            + $"from main.TRN_CHARACTER_STACK as c cross join ({parts}) as e "
+            + $"join main.TRN_STORAGE_STACKS as s on s.id = case e.part {worn} end and s.id > 0 order by c.id, e.part;",
             "insert or replace into baseDB.local_player_prefs (key, value) "
-            + $"select 'device_id', ifnull(uuid, '') from USER_INFO{WithPlayerId} order by rowid limit 1;",
+            + $"select 'device_id', ifnull(uuid, '') from main.USER_INFO{WithPlayerId} order by rowid limit 1;",
             "update baseDB.user_info set saveDataVer = 10;",
         };
         return RunStep(list, OldDbName, string.Empty, LocalDataStart, LocalDataEnd, LocalDataFailed, TransferStatus.TransferException_LocalData);
@@ -322,7 +322,7 @@ public partial class TransferScene
     public static void AddTransferTrnStorageStacks(List<string> list)
     {
         var wornCopies = string.Join(" + ", EquipmentColumns.Select(e => $"ifnull(c.{e.Column} = s.id, 0)"));
-        var count = $"s.count + case when s.id > 0 then (select ifnull(sum({wornCopies}), 0) from TRN_CHARACTER_STACK as c) else 0 end";
+        var count = $"s.count + case when s.id > 0 then (select ifnull(sum({wornCopies}), 0) from main.TRN_CHARACTER_STACK as c) else 0 end";
         var select = Prefixed("s.", StorageStackColumns).Replace("s.count,", count + ",", StringComparison.Ordinal);
         Pair(list, "trn_storage_stack", "TRN_STORAGE_STACKS as s", StorageStackColumns, select);
     }
@@ -400,12 +400,14 @@ public partial class TransferScene
 
     /// <summary>
     /// The two statements of one carried table: empty the current table in Local.db, then copy the
-    /// old rows into it. Only table and column names of this class reach the texts.
+    /// old rows into it. Only table and column names of this class reach the texts. The old table is
+    /// named in "main" (the old file), so that one the file lacks fails the step instead of being
+    /// found among Local.db's tables of the same name.
     /// </summary>
     private static void Pair(List<string> list, string current, string old, string columns, string? select = null, string filter = "")
     {
         list.Add($"delete from baseDB.{current};");
-        list.Add($"insert into baseDB.{current} ({columns}) select {select ?? columns} from {old}{filter};");
+        list.Add($"insert into baseDB.{current} ({columns}) select {select ?? columns} from main.{old}{filter};");
     }
 
     private static string Prefixed(string prefix, string columns) =>
@@ -448,7 +450,9 @@ public partial class TransferScene
     {
         AddMessage(start);
         yield return null;
-        if (SqliteManager.ExecArrayQueryWithAttch(list, OldDbPath(file), key))
+
+        // A missing old file fails the step; opening it would leave an empty file behind.
+        if (File.Exists(OldDbPath(file)) && SqliteManager.ExecArrayQueryWithAttch(list, OldDbPath(file), key))
         {
             AddMessage(end);
         }
