@@ -109,6 +109,14 @@ public sealed class StandInServer : IAsyncDisposable
             && WebPages.ByPath.TryGetValue(path, out var page))
         {
             received.Enqueue(path);
+            if (HttpMethods.IsPost(context.Request.Method))
+            {
+                using var form = new StreamReader(context.Request.Body);
+                var posted = Wire.ParseForm(await form.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false))
+                    .Select(f => new KeyValuePair<string, string>(f.Key, cipher.Open(f.Value) ?? string.Empty)).ToList();
+                forms.Enqueue((path, posted));
+            }
+
             context.Response.ContentType = "text/html; charset=UTF-8";
             await context.Response.Body.WriteAsync(Wire.Utf8(page), context.RequestAborted).ConfigureAwait(false);
             return;

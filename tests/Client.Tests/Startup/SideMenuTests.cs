@@ -258,6 +258,24 @@ public sealed class SideMenuTests : StaticTest
         Assert.Contains("/web/help_support2", t.Server.Received);
     }
 
+    [Fact]
+    public void The_side_menu_and_its_dialogs_hold_their_texts_in_their_boxes_with_the_shipped_font()
+    {
+        Engine.Drawing.TextMetrics.Measurer = Engine.Drawing.FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", Engine.Drawing.TextMetrics.DefaultFontFile));
+        using var t = TitleFixture.Start(Logs);
+        t.PassSplash();
+        t.Title.DialogSync!.OpenDialog(false);
+        t.Title.DialogCacheClear!.OpenDialog(false);
+        t.Driver.StepSeconds(0.5);
+
+        var cut = new[] { "SideMenu", "DialogSync", "DialogCacheClear" }
+            .SelectMany(n => t.Driver.Get(n).GetBehavioursInChildren<Label>())
+            .Where(l => l.Node.ActiveInHierarchy && l.Text.Length > 0 && l.PreferredHeight > l.Node.Size.Y + 0.5f)
+            .Select(l => $"{l.Node.Name}: {l.Text} needs {l.PreferredHeight} of {l.Node.Size.Y}")
+            .ToList();
+        Assert.Empty(cut);
+    }
+
     /// <summary>A monster book row as the stand-in keeps it (the server holds no unread mark).</summary>
     private static JsonObject Book(long id, string? player, long view, long knowledge) => new()
     {

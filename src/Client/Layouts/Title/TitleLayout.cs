@@ -144,16 +144,16 @@ public static class TitleLayout
         }
     }
 
-    /// <summary>The side menu down the right edge: data sync, cache clear, the music download (shown while the pack is absent) and support.</summary>
+    /// <summary>The side menu along the top edge, above the game's name: data sync, cache clear, the music download (shown while the pack is absent) and support.</summary>
     private static Node SideMenu(TitleScene title, out Node bgmButton)
     {
-        var menu = At("SideMenu", 470, 40, 160, 330);
+        var menu = At("SideMenu", 10, 20, 620, 80);
         var color = new Color(40, 52, 88, 230);
-        menu.Add(ButtonNode("SyncButton", 0, 0, 160, 72, "データ同期", color, title, t => t.OnClick_OpenDialogSync(), 24));
-        menu.Add(ButtonNode("CacheClearButton", 0, 84, 160, 72, "キャッシュ\nクリア", color, title, t => t.DialogCacheClear?.OpenDialog(false), 24));
-        bgmButton = ButtonNode("BGMDownloadButton", 0, 168, 160, 72, "BGM\nダウンロード", color, title, t => t.OnClick_OpenBGMDownload(), 24);
+        menu.Add(ButtonNode("SyncButton", 0, 0, 145, 80, "データ同期", color, title, t => t.OnClick_OpenDialogSync(), 22));
+        menu.Add(ButtonNode("CacheClearButton", 158, 0, 145, 80, "キャッシュ\nクリア", color, title, t => t.DialogCacheClear?.OpenDialog(false), 22));
+        bgmButton = ButtonNode("BGMDownloadButton", 316, 0, 145, 80, "BGM\nダウンロード", color, title, t => t.OnClick_OpenBGMDownload(), 22);
         menu.Add(bgmButton);
-        menu.Add(ButtonNode("SupportButton", 0, 252, 160, 72, "サポート", color, title, t => t.OnClick_OpenSupportWebView(), 24));
+        menu.Add(ButtonNode("SupportButton", 475, 0, 145, 80, "サポート", color, title, t => t.OnClick_OpenSupportWebView(), 22));
         return menu;
     }
 
@@ -162,7 +162,7 @@ public static class TitleLayout
     {
         var (node, panel, dialog) = DialogFrame("DialogSync", 300, 560, SyncTitle);
         panel.Add(Text("Message", 20, 96, 520, 150, SyncText, 24, Ink, TextAlign.MiddleCenter));
-        var toggleNode = At("CleanUpToggle", 40, 262, 480, 60);
+        var toggleNode = At("CleanUpToggle", 30, 262, 500, 60);
         var box = At("Box", 0, 8, 44, 44);
         var boxFace = new SpriteView { Color = new Color(230, 230, 235) };
         box.Add(boxFace);
@@ -171,7 +171,7 @@ public static class TitleLayout
         mark.Add(markFace);
         box.Add(mark);
         toggleNode.Add(box);
-        toggleNode.Add(Text("Label", 60, 0, 420, 60, CleanUpLabel, 24, Ink, TextAlign.MiddleLeft));
+        toggleNode.Add(Text("Label", 56, 0, 444, 60, CleanUpLabel, 22, Ink, TextAlign.MiddleLeft));
         cleanUp = new Toggle { TargetGraphic = boxFace, Checkmark = markFace };
         toggleNode.Add(cleanUp);
         panel.Add(toggleNode);
