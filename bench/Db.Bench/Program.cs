@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Console.WriteLine(global::Bench.BuildInfo.Line(typeof(Engine.Node), typeof(SqliteManager)));
         Engine.EngineOptions.Use(GameOptions.Engine);
         var extraTables = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
         Engine.Log.ConsoleEnabled = false;

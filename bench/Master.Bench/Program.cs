@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main()
     {
+        Console.WriteLine(global::Bench.BuildInfo.Line(typeof(Engine.Node), typeof(SqliteManager), typeof(StandIn.StandInServer)));
         Engine.EngineOptions.Use(GameOptions.Engine);
         Engine.Log.ConsoleEnabled = false;
         var folder = Directory.CreateTempSubdirectory("master-bench-").FullName;

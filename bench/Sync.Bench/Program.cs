@@ -22,6 +22,7 @@ public static class Program
 
     public static int Main()
     {
+        Console.WriteLine(global::Bench.BuildInfo.Line(typeof(Engine.Node), typeof(SqliteManager)));
         Engine.EngineOptions.Use(GameOptions.Engine);
         Engine.Log.ConsoleEnabled = false;
         var folder = Directory.CreateTempSubdirectory("sync-bench-").FullName;

@@ -8,11 +8,13 @@ using Engine.Raylib;
 using Engine.UI;
 using Rl = Raylib_cs.Raylib;
 
-// Frame times of a scroll view holding 500 rows (a picture, two labels and a button each) while a
-// finger drags it up and down without pause, in the real window (uncapped frame rate) and, for
-// comparison, headless (the engine's frame and draw pass without a GPU).
+// Frame times, bytes allocated per frame and collections of a scroll view holding 500 rows (a
+// picture, two labels and a button each): headless at rest (the engine's frame and draw pass
+// without a GPU, nothing moving), headless while a finger drags it up and down without pause, and
+// the same drag in the real window (uncapped frame rate).
 // Run under a display: xvfb-run -a dotnet run -c Release --project bench/UI.Bench [-- frames]
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1200;
+Console.WriteLine(Bench.BuildInfo.Line(typeof(Node), typeof(GameWindow)));
 EngineOptions.Use(BenchEngineOptions.Value);
 Log.ConsoleEnabled = false;
 using var driver = new HeadlessDriver(frameDelta: 1f / 60);
@@ -22,12 +24,18 @@ driver.Step();
 scroll!.VerticalNormalizedPosition = 0.5f;
 
 var finger = new Finger(scroll!.Node.WorldRect);
+var nothing = new NullRenderer();
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rows: 500, frames: {frames}"));
+Measure("at rest", frames, () =>
+{
+    EngineLoop.Tick(1f / 60);
+    EngineLoop.Draw(nothing);
+});
 Measure("headless", frames, () =>
 {
     finger.Move();
     EngineLoop.Tick(1f / 60);
-    EngineLoop.Draw(new NullRenderer());
+    EngineLoop.Draw(nothing);
 });
 
 if (!GameWindow.TryOpen(new WindowOptions { Width = 480, Height = 852 }, out var window, out var error))
@@ -41,12 +49,17 @@ using (window)
     Rl.SetTargetFPS(0);
     var low = 1f;
     var high = 0f;
+
+    // Heard from the view as it moves: reading its position from outside would lay the list out first.
+    scroll.OnValueChanged.AddListener(p =>
+    {
+        low = Math.Min(low, p.Y);
+        high = Math.Max(high, p.Y);
+    });
     Measure("window", frames, () =>
     {
         finger.Move();
         window.RunFrame();
-        low = Math.Min(low, scroll.VerticalNormalizedPosition);
-        high = Math.Max(high, scroll.VerticalNormalizedPosition);
     });
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the list moved between {low:0.000} and {high:0.000} (normalised)"));
 }
@@ -60,6 +73,8 @@ static void Measure(string label, int frames, Action frame)
 
     var samples = new double[frames];
     var sw = new Stopwatch();
+    var collections = GC.CollectionCount(0);
+    var allocated = GC.GetAllocatedBytesForCurrentThread();
     var total = Stopwatch.StartNew();
     for (var i = 0; i < frames; i++)
     {
@@ -69,11 +84,13 @@ static void Measure(string label, int frames, Action frame)
     }
 
     var seconds = total.Elapsed.TotalSeconds;
+    var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+    collections = GC.CollectionCount(0) - collections;
     Array.Sort(samples);
     double At(double q) => samples[Math.Min(samples.Length - 1, (int)(q * samples.Length))];
     Console.WriteLine(string.Create(
         CultureInfo.InvariantCulture,
-        $"{label,-9} median {At(0.5):0.00} ms  p95 {At(0.95):0.00} ms  p99 {At(0.99):0.00} ms  max {samples[^1]:0.00} ms  = {frames / seconds:0} fps"));
+        $"{label,-9} median {At(0.5):0.00} ms  p95 {At(0.95):0.00} ms  p99 {At(0.99):0.00} ms  max {samples[^1]:0.00} ms  = {frames / seconds:0} fps  allocated {bytesPerFrame:0} B/frame  gen0 collections {collections}"));
 }
 
 static ScrollView Build(SceneGraph scene)

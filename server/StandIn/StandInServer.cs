@@ -2,27 +2,35 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Options;
 
 namespace StandIn;
 
 /// <summary>
-/// The stand-in game server: ASP.NET Core on Kestrel, bound to 127.0.0.1, speaking the game's
-/// wire (enciphered form values and answers, the session cookie, the answer envelope). Start
-/// it with <see cref="StartAsync"/>; dispose it to stop.
+/// The stand-in game server: a bare Kestrel server bound to 127.0.0.1, speaking the game's wire
+/// (enciphered form values and answers, the session cookie, the answer envelope). Start it with
+/// <see cref="StartAsync"/>; dispose it to stop.
+/// <para>
+/// No web host is built around Kestrel: no configuration sources (no settings files and no
+/// watchers on them, no environment variables that could move or reshape the server), no
+/// dependency container, no logging, and no host lifetime (Ctrl+C and SIGTERM are the hosting
+/// program's to handle). Everything that shapes the server comes from
+/// <see cref="StandInOptions"/>, and the program that hosts it pays little memory and start-up
+/// time for it.
+/// </para>
 /// </summary>
-public sealed class StandInServer : IAsyncDisposable
+public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpContext>
 {
     public const string SessionCookie = "PHPSESSID";
 
-    private readonly WebApplication app;
+    private readonly KestrelServer kestrel;
     private readonly WireCipher cipher;
     private readonly StandInOptions options;
     private readonly ConcurrentDictionary<string, byte> sessions = new();
@@ -32,9 +40,9 @@ public sealed class StandInServer : IAsyncDisposable
     private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
     private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
 
-    private StandInServer(WebApplication app, StandInOptions options)
+    private StandInServer(KestrelServer kestrel, StandInOptions options)
     {
-        this.app = app;
+        this.kestrel = kestrel;
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
@@ -75,17 +83,23 @@ public sealed class StandInServer : IAsyncDisposable
     public static async Task<StandInServer> StartAsync(StandInOptions? options = null, CancellationToken cancellationToken = default)
     {
         options ??= new StandInOptions();
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = typeof(StandInServer).Assembly.GetName().Name });
-        builder.Logging.ClearProviders();
+        var kestrelOptions = new KestrelServerOptions { AddServerHeader = false };
+        kestrelOptions.Listen(IPAddress.Loopback, options.Port);
+        var transport = new SocketTransportFactory(Options.Create(new SocketTransportOptions()), NullLoggerFactory.Instance);
+        var kestrel = new KestrelServer(Options.Create(kestrelOptions), transport, NullLoggerFactory.Instance);
+        var server = new StandInServer(kestrel, options);
+        try
+        {
+            await kestrel.StartAsync(server, cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            kestrel.Dispose();
+            server.Players.Dispose();
+            throw;
+        }
 
-        // The server lives inside another program: Ctrl+C and SIGTERM are that program's to handle.
-        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
-        var app = builder.Build();
-        var server = new StandInServer(app, options);
-        app.Run(server.HandleAsync);
-        await app.StartAsync(cancellationToken).ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var address = kestrel.Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.BaseUrl = address.TrimEnd('/');
         options.Log?.Invoke("stand-in listening on " + server.BaseUrl);
         return server;
@@ -93,13 +107,22 @@ public sealed class StandInServer : IAsyncDisposable
 
     public async Task StopAsync()
     {
-        await app.StopAsync().ConfigureAwait(false);
+        await kestrel.StopAsync(CancellationToken.None).ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()
     {
-        await app.DisposeAsync().ConfigureAwait(false);
+        await kestrel.StopAsync(CancellationToken.None).ConfigureAwait(false);
+        kestrel.Dispose();
         Players.Dispose();
+    }
+
+    HttpContext IHttpApplication<HttpContext>.CreateContext(IFeatureCollection contextFeatures) => new DefaultHttpContext(contextFeatures);
+
+    Task IHttpApplication<HttpContext>.ProcessRequestAsync(HttpContext context) => HandleAsync(context);
+
+    void IHttpApplication<HttpContext>.DisposeContext(HttpContext context, Exception? exception)
+    {
     }
 
     private async Task HandleAsync(HttpContext context)
@@ -253,12 +276,4 @@ public sealed class StandInServer : IAsyncDisposable
     }
 
     private sealed record GameRequest(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields, string Cookie, string Session);
-
-    /// <summary>A host lifetime that takes no signals: the server starts and stops when told.</summary>
-    private sealed class EmbeddedLifetime : IHostLifetime
-    {
-        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-
-        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-    }
 }

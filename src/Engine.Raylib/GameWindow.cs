@@ -218,16 +218,20 @@ public sealed class GameWindow : IDisposable
 
         lastPointer = mouse;
 
-        var typed = new System.Text.StringBuilder();
+        // The text typed this frame (none in most frames: nothing is allocated then).
+        System.Text.StringBuilder? typed = null;
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
         {
             if (c >= 0x20 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
             {
-                typed.Append(char.ConvertFromUtf32(c));
+                (typed ??= new System.Text.StringBuilder()).Append(char.ConvertFromUtf32(c));
             }
         }
 
-        Input.Text(typed.ToString());
+        if (typed != null)
+        {
+            Input.Text(typed.ToString());
+        }
 
         var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl)
             || Rl.IsKeyDown(KeyboardKey.LeftSuper) || Rl.IsKeyDown(KeyboardKey.RightSuper);

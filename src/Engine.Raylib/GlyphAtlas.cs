@@ -13,12 +13,13 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
-    private const int PageSize = 2048;
+    // A page holds the few hundred glyphs of a screen at the common sizes; more pages come as needed.
+    // Each page is a texture of PageSize² RGBA pixels held by the graphics driver (4 MB at 1024).
+    private const int PageSize = 1024;
     private const int Padding = 2;
     private static readonly int[] Buckets = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160];
 
     private readonly FontMetrics metrics;
-    private readonly byte[] fontData;
     private readonly Dictionary<(int Bucket, int Codepoint), Glyph> glyphs = new();
     private readonly List<Texture2D> pages = new();
     private int cursorX;
@@ -28,7 +29,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public GlyphAtlas(FontMetrics metrics)
     {
         this.metrics = metrics;
-        fontData = metrics.Data.ToArray();
     }
 
     /// <summary>Glyphs rasterised so far (all buckets).</summary>
@@ -117,10 +117,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var pixelHeight = PixelHeight(bucket);
         var cps = codepoints.ToArray();
         GlyphInfo* infos;
-        fixed (byte* data = fontData)
+
+        // The rasteriser reads the metrics' own bytes of the font file (no copy of its megabytes).
+        var font = metrics.Data;
+        using (var data = font.Pin())
         fixed (int* cpp = cps)
         {
-            infos = Rl.LoadFontData(data, fontData.Length, pixelHeight, cpp, cps.Length, FontType.Default);
+            infos = Rl.LoadFontData((byte*)data.Pointer, font.Length, pixelHeight, cpp, cps.Length, FontType.Default);
         }
 
         if (infos == null)

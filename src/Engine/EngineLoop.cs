@@ -122,9 +122,10 @@ public static class EngineLoop
         renderer.SetClip(null);
         foreach (var scene in SceneManager.LiveScenes())
         {
-            foreach (var root in scene.RootNode.children)
+            var roots = scene.RootNode.children;
+            for (var i = 0; i < roots.Count; i++)
             {
-                DrawNode(root, renderer, null);
+                DrawNode(roots[i], renderer, UI.UIState.Root);
             }
         }
 
@@ -205,16 +206,24 @@ public static class EngineLoop
         DestroyQueue.Clear();
     }
 
-    private static void DrawNode(Node node, IRenderer renderer, Rect? clip)
+    /// <summary>
+    /// Draws <paramref name="node"/> and its subtree. <paramref name="inherited"/> is what the
+    /// ancestors say (opacity, canvas shown, usable, the clip), handed down so that no widget walks
+    /// up to its root; the walk allocates nothing.
+    /// </summary>
+    private static void DrawNode(Node node, IRenderer renderer, in UI.UIState inherited)
     {
         if (!node.activeInHierarchy || node.destroyed)
         {
             return;
         }
 
+        var state = inherited.Enter(node);
         var clipsChildren = false;
-        foreach (var b in node.behaviours)
+        var behaviours = node.behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var b = behaviours[i];
             if (!b.enabledState)
             {
                 continue;
@@ -224,7 +233,7 @@ public static class EngineLoop
             {
                 try
                 {
-                    d.DrawNow(renderer);
+                    d.DrawNow(renderer, state);
                 }
                 catch (Exception e)
                 {
@@ -237,22 +246,24 @@ public static class EngineLoop
             }
         }
 
-        if (node.children.Count == 0)
+        var children = node.children;
+        if (children.Count == 0)
         {
             return;
         }
 
-        var childClip = clip;
+        var clip = inherited.Clip;
+        var childState = state;
         if (clipsChildren)
         {
             var own = Screen.ToScreen(node.WorldRect);
-            childClip = clip?.Intersect(own) ?? own;
-            renderer.SetClip(childClip);
+            childState = state with { Clip = clip?.Intersect(own) ?? own };
+            renderer.SetClip(childState.Clip);
         }
 
-        foreach (var c in node.children)
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(c, renderer, childClip);
+            DrawNode(children[i], renderer, childState);
         }
 
         if (clipsChildren)

@@ -142,9 +142,10 @@ public static class Input
         Node? hit = null;
         foreach (var scene in SceneManager.LiveScenes())
         {
-            foreach (var root in scene.RootNode.children)
+            var roots = scene.RootNode.children;
+            for (var i = 0; i < roots.Count; i++)
             {
-                HitNode(root, position, null, ref hit);
+                HitNode(roots[i], position, null, ref hit);
             }
         }
 
@@ -205,7 +206,7 @@ public static class Input
                 pressPosition = e.Position;
                 var hit = HitTest(e.Position);
                 pressedNode = HandlerFor(hit);
-                Send(pressedNode, h => h.OnPointerDown, new PointerEvent(e.Position, e.Position, delta, hit));
+                Send(pressedNode, PointerStep.Down, new PointerEvent(e.Position, e.Position, delta, hit));
                 break;
             }
 
@@ -215,7 +216,7 @@ public static class Input
                 PointerPosition = e.Position;
                 if (PointerHeld && pressedNode != null)
                 {
-                    Send(pressedNode, h => h.OnPointerDrag, new PointerEvent(e.Position, pressPosition, delta, HitTest(e.Position)));
+                    Send(pressedNode, PointerStep.Drag, new PointerEvent(e.Position, pressPosition, delta, HitTest(e.Position)));
                 }
 
                 break;
@@ -235,11 +236,11 @@ public static class Input
 
                 var hit = HitTest(e.Position);
                 var ev = new PointerEvent(e.Position, pressPosition, delta, hit);
-                Send(pressed, h => h.OnPointerUp, ev);
+                Send(pressed, PointerStep.Up, ev);
                 if (HandlerFor(hit) == pressed)
                 {
                     LastClicked = pressed;
-                    Send(pressed, h => h.OnPointerClick, ev);
+                    Send(pressed, PointerStep.Click, ev);
                 }
 
                 break;
@@ -257,26 +258,51 @@ public static class Input
         }
     }
 
-    private static void Send(Node? node, Func<IPointerHandler, Action<PointerEvent>> pick, PointerEvent e)
+    private static void Send(Node? node, PointerStep step, PointerEvent e)
     {
         if (node == null || !node.activeInHierarchy || node.destroyed)
         {
             return;
         }
 
-        foreach (var b in node.behaviours.ToArray())
+        // The handlers may add or remove behaviours: the event goes to those the node had when it came.
+        var count = node.behaviours.Count;
+        var handlers = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(count);
+        node.behaviours.CopyTo(handlers);
+        try
         {
-            if (b is IPointerHandler h && b.enabledState)
+            for (var i = 0; i < count; i++)
             {
-                try
+                if (handlers[i] is IPointerHandler h && handlers[i].enabledState)
                 {
-                    pick(h)(e);
-                }
-                catch (Exception ex)
-                {
-                    Log.Error(ex);
+                    try
+                    {
+                        switch (step)
+                        {
+                            case PointerStep.Down:
+                                h.OnPointerDown(e);
+                                break;
+                            case PointerStep.Up:
+                                h.OnPointerUp(e);
+                                break;
+                            case PointerStep.Click:
+                                h.OnPointerClick(e);
+                                break;
+                            default:
+                                h.OnPointerDrag(e);
+                                break;
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Error(ex);
+                    }
                 }
             }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Behaviour>.Shared.Return(handlers, clearArray: true);
         }
     }
 
@@ -300,10 +326,12 @@ public static class Input
             return;
         }
 
-        var accepts = false;
+        var candidate = false;
         var clipsChildren = false;
-        foreach (var b in node.behaviours)
+        var behaviours = node.behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var b = behaviours[i];
             if (!b.enabledState)
             {
                 continue;
@@ -314,23 +342,18 @@ public static class Input
                 return;
             }
 
-            if (b is IPointerHandler || b is IPointerTarget { AcceptsPointer: true })
-            {
-                accepts = true;
-            }
-
-            if (b is Drawing.ChildClip)
-            {
-                clipsChildren = true;
-            }
+            candidate |= b is IPointerHandler or IPointerTarget;
+            clipsChildren |= b is Drawing.ChildClip;
         }
 
-        if (accepts && node.WorldRect.Contains(position) && (clip == null || clip.Value.Contains(position)))
+        // The rectangle first: a target's own rules (a widget asks its ancestors) are read only under the pointer.
+        if (candidate && node.WorldRect.Contains(position) && (clip == null || clip.Value.Contains(position)) && Accepts(node))
         {
             hit = node;
         }
 
-        if (node.children.Count == 0)
+        var children = node.children;
+        if (children.Count == 0)
         {
             return;
         }
@@ -342,10 +365,33 @@ public static class Input
             childClip = clip?.Intersect(rect) ?? rect;
         }
 
-        foreach (var c in node.children)
+        for (var i = 0; i < children.Count; i++)
         {
-            HitNode(c, position, childClip, ref hit);
+            HitNode(children[i], position, childClip, ref hit);
         }
+    }
+
+    private static bool Accepts(Node node)
+    {
+        var behaviours = node.behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.enabledState && (b is IPointerHandler || b is IPointerTarget { AcceptsPointer: true }))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private enum PointerStep
+    {
+        Down,
+        Up,
+        Click,
+        Drag,
     }
 
     private enum Kind

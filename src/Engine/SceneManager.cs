@@ -160,6 +160,11 @@ public static class SceneManager
     {
         // Loads asked for while these run wait for the next frame.
         var count = Pending.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
         var done = new List<SceneLoadOperation>();
         for (var i = 0; i < count; i++)
         {
@@ -203,8 +208,23 @@ public static class SceneManager
         PauseChanged = null;
     }
 
-    /// <summary>The active scene first, then the kept objects.</summary>
-    internal static SceneGraph[] LiveScenes() => [active, persistent];
+    /// <summary>The active scene first, then the kept objects (a value: the per-frame walks allocate nothing).</summary>
+    internal static LiveSceneList LiveScenes() => new(active, persistent);
+
+    /// <summary>The two live scenes, enumerable without allocating.</summary>
+    internal readonly struct LiveSceneList(SceneGraph first, SceneGraph second)
+    {
+        public Enumerator GetEnumerator() => new(first, second);
+
+        internal struct Enumerator(SceneGraph first, SceneGraph second)
+        {
+            private int index = -1;
+
+            public readonly SceneGraph Current => index == 0 ? first : second;
+
+            public bool MoveNext() => ++index < 2;
+        }
+    }
 
     private static SceneGraph NewLiveScene(string name) => new(name) { IsLive = true };
 

@@ -62,6 +62,9 @@ public static class ClientSetup
         Layouts.Dialogs.DialogLayouts.Register();
         net.NetServices.Host = new common.DialogSceneHost();
 
+        // The pieces every game scene holds: status bar, menu, panels, pickers, event boards.
+        Layouts.Panels.PanelLayouts.Register();
+
         // The scenes; the developer's test screen only behind its setting.
         Layouts.Transfer.TransferLayout.Register();
         Layouts.Title.TitleLayout.Register();

@@ -200,7 +200,7 @@ public sealed class FolderAssetBundleCache : IAssetBundleCache
                 return (null, "the downloaded file is not an asset bundle");
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Paths.EnsureOwnerOnlyFolder(Path.GetDirectoryName(path)!);
             await File.WriteAllBytesAsync(part, data, token).ConfigureAwait(false);
             File.Move(part, path, overwrite: true);
             File.SetLastWriteTimeUtc(path, now);

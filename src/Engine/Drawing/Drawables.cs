@@ -19,7 +19,8 @@ public abstract class Drawable : Behaviour, IPointerTarget
 
     protected abstract void Draw(IRenderer renderer);
 
-    internal void DrawNow(IRenderer renderer) => Draw(renderer);
+    /// <summary>Draws with the state the draw walk brought down from the node's ancestors (the widgets use it, plain drawables not).</summary>
+    internal virtual void DrawNow(IRenderer renderer, in UI.UIState state) => Draw(renderer);
 }
 
 /// <summary>Keeps the drawing and the pointer of its node's children inside the node's rectangle.</summary>
@@ -97,6 +98,9 @@ public enum TextAlign
 /// </summary>
 public sealed class TextBlock : Drawable
 {
+    private string? splitText;
+    private string[] lines = [];
+
     public string Text { get; set; } = "";
 
     /// <summary>The font size (em size) in reference units.</summary>
@@ -125,7 +129,13 @@ public sealed class TextBlock : Drawable
 
         var size = FontSize * Math.Abs(scale.Y);
         var widthScale = Math.Abs(scale.X / scale.Y);
-        var lines = Text.Split('\n');
+        if (!ReferenceEquals(splitText, Text))
+        {
+            // Split once per text, not once a frame.
+            lines = Text.Split('\n');
+            splitText = Text;
+        }
+
         var lineHeight = TextMetrics.LineHeight(size);
         var blockHeight = lineHeight * lines.Length;
         var column = (int)Align % 3;

@@ -56,8 +56,14 @@ public sealed class OpacityGroup : Behaviour, IPointerGate
 /// <summary>What the ancestors of a widget's node say about it: its opacity, whether its canvas shows it, whether it may be used, and the clip it is drawn in.</summary>
 public readonly record struct UIState(float Alpha, bool Visible, bool Interactable, Rect? Clip)
 {
+    /// <summary>The state of a root object's own parent: fully opaque, shown, usable, unclipped.</summary>
+    internal static UIState Root => new(1f, true, true, null);
+
     /// <summary>Walks from <paramref name="node"/> up to its root.</summary>
-    public static UIState Of(Node node)
+    public static UIState Of(Node node) => Of(node, withClip: true);
+
+    /// <summary>Walks from <paramref name="node"/> up to its root; the clip (screen rectangles of the clipping ancestors) only when asked.</summary>
+    internal static UIState Of(Node node, bool withClip)
     {
         var alpha = 1f;
         var visible = true;
@@ -66,9 +72,10 @@ public readonly record struct UIState(float Alpha, bool Visible, bool Interactab
         Rect? clip = null;
         for (var n = node; n != null; n = n.Parent)
         {
-            foreach (var b in n.Behaviours)
+            var behaviours = n.behaviours;
+            for (var i = 0; i < behaviours.Count; i++)
             {
-                switch (b)
+                switch (behaviours[i])
                 {
                     case OpacityGroup g when g.IsActiveAndEnabled:
                         if (!groupsDone)
@@ -82,7 +89,7 @@ public readonly record struct UIState(float Alpha, bool Visible, bool Interactab
                     case Canvas c when !c.Enabled:
                         visible = false;
                         break;
-                    case Drawing.ChildClip cc when cc.IsActiveAndEnabled && n != node:
+                    case Drawing.ChildClip cc when withClip && cc.IsActiveAndEnabled && n != node:
                         var r = Screen.ToScreen(n.WorldRect);
                         clip = clip?.Intersect(r) ?? r;
                         break;
@@ -91,5 +98,43 @@ public readonly record struct UIState(float Alpha, bool Visible, bool Interactab
         }
 
         return new UIState(alpha, visible, interactable, clip);
+    }
+
+    /// <summary>
+    /// The state of <paramref name="node"/> (an active node) from the state of its parent, as
+    /// <see cref="Of(Node)"/> finds it walking up: the node's own opacity groups and switched-off
+    /// canvas count; the clip is the parent's (what the clipping ancestors leave). The draw walk
+    /// passes this down instead of walking up from every widget.
+    /// </summary>
+    internal UIState Enter(Node node)
+    {
+        var alpha = 1f;
+        var interactable = true;
+        var ignoresParents = false;
+        var visible = Visible;
+        var behaviours = node.behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            switch (behaviours[i])
+            {
+                case OpacityGroup g when g.IsActiveAndEnabled:
+                    // Walking up, the first group that ignores its parents ends the product, also for later groups of its node.
+                    if (!ignoresParents)
+                    {
+                        alpha *= g.Alpha;
+                        interactable &= g.Interactable;
+                        ignoresParents = g.IgnoreParentGroups;
+                    }
+
+                    break;
+                case Canvas c when !c.Enabled:
+                    visible = false;
+                    break;
+            }
+        }
+
+        return ignoresParents
+            ? new UIState(alpha, visible, interactable, Clip)
+            : new UIState(Alpha * alpha, visible, Interactable && interactable, Clip);
     }
 }

@@ -22,7 +22,7 @@ public abstract class Graphic : Drawable, IPointerTarget
         set => BlocksPointer = value;
     }
 
-    bool IPointerTarget.AcceptsPointer => BlocksPointer && UIState.Of(Node).Visible;
+    bool IPointerTarget.AcceptsPointer => BlocksPointer && UIState.Of(Node, withClip: false).Visible;
 
     /// <summary>The colour drawn: <see cref="Color"/> times <see cref="Tint"/>, its alpha times <paramref name="alpha"/>.</summary>
     protected Color Effective(Color color, float alpha)
@@ -31,9 +31,10 @@ public abstract class Graphic : Drawable, IPointerTarget
         return c.WithAlpha((byte)Math.Clamp((int)MathF.Round(c.A * alpha), 0, 255));
     }
 
-    protected sealed override void Draw(IRenderer renderer)
+    protected sealed override void Draw(IRenderer renderer) => DrawNow(renderer, UIState.Of(Node));
+
+    internal sealed override void DrawNow(IRenderer renderer, in UIState state)
     {
-        var state = UIState.Of(Node);
         if (!state.Visible || state.Alpha <= 0)
         {
             return;

@@ -64,10 +64,34 @@ public sealed class Label : Graphic, ILayoutElement
     internal int? CaretIndex { get; set; }
 
     /// <summary>The width of the longest line, unwrapped.</summary>
-    public float PreferredWidth => GetLayout(null).Lines.Max(l => l.Width);
+    public float PreferredWidth
+    {
+        get
+        {
+            var width = 0f;
+            foreach (var line in GetLayout(null).Lines)
+            {
+                width = Math.Max(width, line.Width);
+            }
+
+            return width;
+        }
+    }
 
     /// <summary>The height of all lines as laid out at the current width.</summary>
-    public float PreferredHeight => GetLayout(WrapWidth).Lines.Sum(l => l.Height);
+    public float PreferredHeight
+    {
+        get
+        {
+            var height = 0f;
+            foreach (var line in GetLayout(WrapWidth).Lines)
+            {
+                height += line.Height;
+            }
+
+            return height;
+        }
+    }
 
     float ILayoutElement.MinWidth => 0;
 
@@ -217,7 +241,7 @@ public sealed class Label : Graphic, ILayoutElement
         return cache;
     }
 
-    private sealed record LayoutKey(string Text, float Size, bool Rich, float? Wrap, float Spacing, ITextMeasurer Measurer);
+    private readonly record struct LayoutKey(string Text, float Size, bool Rich, float? Wrap, float Spacing, ITextMeasurer Measurer);
 
     private sealed record Layout(LayoutKey Key, List<TextLine> Lines, Color?[] Colors);
 }

@@ -63,8 +63,10 @@ public static class LayoutUtility
     public static AxisSizes SizesOf(Node node, int axis)
     {
         float min = 0, preferred = 0, flexible = 0;
-        foreach (var b in node.Behaviours)
+        var behaviours = node.behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var b = behaviours[i];
             if (b is not ILayoutElement e || !b.Enabled || b is LayoutElement { IgnoreLayout: true })
             {
                 continue;
@@ -83,10 +85,10 @@ public static class LayoutUtility
             flexible = Math.Max(flexible, f);
         }
 
-        foreach (var b in node.Behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
         {
             // Sizes set by hand win over what the node's content asks for.
-            if (b is LayoutElement le && le.Enabled && !le.IgnoreLayout)
+            if (behaviours[i] is LayoutElement le && le.Enabled && !le.IgnoreLayout)
             {
                 var m = axis == 0 ? le.MinWidth : le.MinHeight;
                 var p = axis == 0 ? le.PreferredWidth : le.PreferredHeight;
@@ -118,8 +120,10 @@ public static class LayoutUtility
     /// </summary>
     public static void Rebuild(Node root)
     {
-        foreach (var b in root.Behaviours)
+        var behaviours = root.behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var b = behaviours[i];
             if (b is ContentSizeFitter f && f.Enabled && root.GetBehaviour<LayoutGroup>() is not { Enabled: true })
             {
                 f.Fit();
@@ -127,14 +131,16 @@ public static class LayoutUtility
             else if (b is LayoutGroup g && g.Enabled)
             {
                 g.Arrange();
+                g.MarkDirty();
             }
         }
 
-        foreach (var c in root.Children)
+        var children = root.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (c.ActiveSelf)
+            if (children[i].ActiveSelf)
             {
-                Rebuild(c);
+                Rebuild(children[i]);
             }
         }
     }
@@ -152,16 +158,33 @@ public static class LayoutUtility
 }
 
 /// <summary>
-/// Base of the groups that place their active children. A group lays out every frame (before the
-/// late steps), and at once through <see cref="LayoutUtility.Rebuild"/>. It is itself a layout
+/// Base of the groups that place their active children. A group lays out in its every-frame step
+/// when something it depends on changed since it last did (its settings, its size, a child added,
+/// removed, moved, switched on or off, or asking for another size, a child's placement changed
+/// from outside), and at once through <see cref="LayoutUtility.Rebuild"/>. It is itself a layout
 /// element: its preferred size is what its children need.
 /// </summary>
 public abstract class LayoutGroup : Behaviour, ILayoutElement
 {
-    public Padding Padding { get; set; }
+    private readonly List<Node> layoutChildren = new();
+    private readonly Snapshot inputs = new();
+    private readonly Snapshot placements = new();
+    private Padding padding;
+    private TextAlign childAlignment = TextAlign.UpperLeft;
+    private bool dirty = true;
+
+    public Padding Padding
+    {
+        get => padding;
+        set => Set(ref padding, value);
+    }
 
     /// <summary>Where the children sit when they take less room than the group has.</summary>
-    public TextAlign ChildAlignment { get; set; } = TextAlign.UpperLeft;
+    public TextAlign ChildAlignment
+    {
+        get => childAlignment;
+        set => Set(ref childAlignment, value);
+    }
 
     public float MinWidth => Measure(0).Min;
 
@@ -175,15 +198,17 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     public float FlexibleHeight => -1;
 
-    /// <summary>The children that take part, in sibling order.</summary>
+    /// <summary>The children that take part, in sibling order (a list the group reuses: read it before asking the group again).</summary>
     protected List<Node> LayoutChildren()
     {
-        var list = new List<Node>();
-        foreach (var c in Node.Children)
+        var list = layoutChildren;
+        list.Clear();
+        var children = Node.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (LayoutUtility.TakesPart(c))
+            if (LayoutUtility.TakesPart(children[i]))
             {
-                list.Add(c);
+                list.Add(children[i]);
             }
         }
 
@@ -195,6 +220,19 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     /// <summary>Places the children in the group's rectangle.</summary>
     public abstract void Arrange();
+
+    /// <summary>Sets a setting of the group; a change lays it out again in its next step.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            dirty = true;
+        }
+    }
+
+    /// <summary>Has the group fit and arrange in its next step whatever it notes (it was arranged from outside).</summary>
+    internal void MarkDirty() => dirty = true;
 
     /// <summary>Where a block of <paramref name="used"/> starts in <paramref name="space"/> along an axis, by <see cref="ChildAlignment"/>.</summary>
     protected float AlignOffset(int axis, float space, float used)
@@ -212,12 +250,169 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     protected override void OnUpdate()
     {
         var fitter = Node.GetBehaviour<ContentSizeFitter>();
+        var inputsChanged = RecordInputs(fitter);
+        var placementsChanged = RecordPlacements();
+        if (!dirty && !inputsChanged && !placementsChanged)
+        {
+            return;
+        }
+
         if (fitter is { Enabled: true })
         {
             fitter.Fit();
         }
 
         Arrange();
+
+        // Placing the children can change what they ask for (a wrapped text in a new width), and
+        // fitting changes the group's size: then the next step lays out again, as it would have.
+        dirty = RecordInputs(fitter);
+        RecordPlacements();
+    }
+
+    protected override void OnCloned(CloneContext context)
+    {
+        inputs.Clear();
+        placements.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Notes what the layout depends on; true when anything differs from the last note.</summary>
+    private bool RecordInputs(ContentSizeFitter? fitter)
+    {
+        var s = inputs;
+        s.Begin();
+        s.Add(Node.Size);
+        s.Add(fitter is { Enabled: true } ? 1 + (int)fitter.HorizontalFit + (3 * (int)fitter.VerticalFit) : 0);
+        var children = Node.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            s.Add(c);
+            if (!LayoutUtility.TakesPart(c))
+            {
+                s.Add(0);
+                continue;
+            }
+
+            s.Add(1);
+            s.Add(LayoutUtility.SizesOf(c, 0));
+            s.Add(LayoutUtility.SizesOf(c, 1));
+            s.Add(c.Pivot);
+            s.Add(c.LocalScale);
+        }
+
+        return s.End();
+    }
+
+    /// <summary>Notes where the children stand; true when anything differs from the last note.</summary>
+    private bool RecordPlacements()
+    {
+        var s = placements;
+        s.Begin();
+        var children = Node.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            s.Add(c.AnchorMin);
+            s.Add(c.AnchorMax);
+            s.Add(c.SizeDelta);
+            s.Add(c.AnchoredPosition);
+        }
+
+        return s.End();
+    }
+
+    /// <summary>Values noted in order, compared with the previous note while writing over it (no allocation once grown).</summary>
+    private sealed class Snapshot
+    {
+        private readonly List<float> values = new();
+        private readonly List<Node> nodes = new();
+        private int valueCount;
+        private int nodeCount;
+        private bool changed;
+
+        public void Clear()
+        {
+            values.Clear();
+            nodes.Clear();
+        }
+
+        public void Begin()
+        {
+            valueCount = 0;
+            nodeCount = 0;
+            changed = false;
+        }
+
+        public void Add(float value)
+        {
+            if (valueCount < values.Count)
+            {
+                if (!values[valueCount].Equals(value))
+                {
+                    values[valueCount] = value;
+                    changed = true;
+                }
+            }
+            else
+            {
+                values.Add(value);
+                changed = true;
+            }
+
+            valueCount++;
+        }
+
+        public void Add(Vector2 value)
+        {
+            Add(value.X);
+            Add(value.Y);
+        }
+
+        public void Add(AxisSizes value)
+        {
+            Add(value.Min);
+            Add(value.Preferred);
+            Add(value.Flexible);
+        }
+
+        public void Add(Node node)
+        {
+            if (nodeCount < nodes.Count)
+            {
+                if (nodes[nodeCount] != node)
+                {
+                    nodes[nodeCount] = node;
+                    changed = true;
+                }
+            }
+            else
+            {
+                nodes.Add(node);
+                changed = true;
+            }
+
+            nodeCount++;
+        }
+
+        /// <summary>Ends the note; true when it differs from the previous one.</summary>
+        public bool End()
+        {
+            if (valueCount < values.Count)
+            {
+                values.RemoveRange(valueCount, values.Count - valueCount);
+                changed = true;
+            }
+
+            if (nodeCount < nodes.Count)
+            {
+                nodes.RemoveRange(nodeCount, nodes.Count - nodeCount);
+                changed = true;
+            }
+
+            return changed;
+        }
     }
 }
 
@@ -225,25 +420,51 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 public abstract class LinearLayoutGroup : LayoutGroup
 {
     private readonly int axis;
+    private float spacing;
+    private bool controlWidth = true;
+    private bool controlHeight = true;
+    private bool expandWidth;
+    private bool expandHeight;
+    private AxisSizes[] sizes = [];
 
     protected LinearLayoutGroup(int axis)
     {
         this.axis = axis;
     }
 
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => spacing;
+        set => Set(ref spacing, value);
+    }
 
     /// <summary>The group sets its children's width (else each keeps its own).</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth
+    {
+        get => controlWidth;
+        set => Set(ref controlWidth, value);
+    }
 
     /// <summary>The group sets its children's height (else each keeps its own).</summary>
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight
+    {
+        get => controlHeight;
+        set => Set(ref controlHeight, value);
+    }
 
     /// <summary>Children stretch to fill the free room in width.</summary>
-    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildForceExpandWidth
+    {
+        get => expandWidth;
+        set => Set(ref expandWidth, value);
+    }
 
     /// <summary>Children stretch to fill the free room in height.</summary>
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildForceExpandHeight
+    {
+        get => expandHeight;
+        set => Set(ref expandHeight, value);
+    }
 
     protected override AxisSizes Measure(int a)
     {
@@ -282,9 +503,20 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var along = inner[axis];
         var across = inner[1 - axis];
 
-        var sizes = children.Select(c => ChildSizes(c, axis)).ToList();
-        var total = sizes.Sum(s => s.Preferred) + (Spacing * Math.Max(0, children.Count - 1));
-        var flexTotal = sizes.Sum(s => s.Flexible);
+        if (sizes.Length < children.Count)
+        {
+            sizes = new AxisSizes[Math.Max(children.Count, sizes.Length * 2)];
+        }
+
+        var total = Spacing * Math.Max(0, children.Count - 1);
+        var flexTotal = 0f;
+        for (var i = 0; i < children.Count; i++)
+        {
+            sizes[i] = ChildSizes(children[i], axis);
+            total += sizes[i].Preferred;
+            flexTotal += sizes[i].Flexible;
+        }
+
         var free = Math.Max(0, along - total);
         var pos = AlignOffset(axis, along, flexTotal > 0 ? along : Math.Min(along, total));
 
@@ -359,13 +591,34 @@ public enum GridConstraint
 /// <summary>Places its active children in cells of one size, row by row from the top left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    private Vector2 cellSize = new(100, 100);
+    private Vector2 spacing;
+    private GridConstraint constraint;
+    private int constraintCount = 2;
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set => Set(ref cellSize, value);
+    }
 
-    public GridConstraint Constraint { get; set; }
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set => Set(ref spacing, value);
+    }
 
-    public int ConstraintCount { get; set; } = 2;
+    public GridConstraint Constraint
+    {
+        get => constraint;
+        set => Set(ref constraint, value);
+    }
+
+    public int ConstraintCount
+    {
+        get => constraintCount;
+        set => Set(ref constraintCount, value);
+    }
 
     /// <summary>The number of columns for <paramref name="count"/> children in the current width.</summary>
     public int Columns(int count)

@@ -120,9 +120,10 @@ public static class DragRouter
     {
         for (var n = node; n != null; n = n.Parent)
         {
-            foreach (var b in n.Behaviours)
+            var behaviours = n.behaviours;
+            for (var i = 0; i < behaviours.Count; i++)
             {
-                if (b is IDragHandler d && b.IsActiveAndEnabled && d.WantsDrag)
+                if (behaviours[i] is IDragHandler d && behaviours[i].IsActiveAndEnabled && d.WantsDrag)
                 {
                     return d;
                 }

@@ -37,7 +37,7 @@ public abstract class Selectable : Behaviour, IPointerHandler
             return false;
         }
 
-        var state = UIState.Of(Node);
+        var state = UIState.Of(Node, withClip: false);
         return state.Interactable && state.Visible;
     }
 

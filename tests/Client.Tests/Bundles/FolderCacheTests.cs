@@ -45,7 +45,12 @@ public sealed class FolderCacheTests : FrameworkTest
             Assert.Equal(expected, request.AssetBundle!.AssetNames);
             Assert.Equal(1f, request.Progress);
 
-            // One file, named by the hash of address and version only.
+            // One file, named by the hash of address and version only, in a folder only its owner opens.
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            }
+
             Assert.Matches("^[0-9a-f]{32}\\.bundle$", Path.GetFileName(Assert.Single(Directory.GetFiles(folder))));
             request.AssetBundle.Unload();
         }

@@ -85,6 +85,93 @@ public sealed class LayoutAndPictureTests : UITest
     }
 
     [Theory]
+    [InlineData("size", "A:0,0,200x25 B:0,35,200x60 C:0,105,200x30")]
+    [InlineData("activity", "A:0,0,200x25 C:0,35,200x30")]
+    [InlineData("text", "A:0,0,200x50 B:0,60,200x40 C:0,110,200x30")]
+    [InlineData("order", "C:0,0,200x30 A:0,40,200x25 B:0,75,200x40")]
+    [InlineData("added", "A:0,0,200x25 B:0,35,200x40 C:0,85,200x30 D:0,125,200x10")]
+    [InlineData("setting", "A:0,0,200x25 B:0,25,200x40 C:0,65,200x30")]
+    [InlineData("moved", "A:0,0,200x25 B:0,35,200x40 C:0,85,200x30")]
+    public void A_settled_column_lays_out_again_when_something_in_it_changes(string change, string expected)
+    {
+        Node? column = null;
+        LoadCanvas(c =>
+        {
+            column = At("Column", 0, 0, 200, 400).With(new VerticalLayoutGroup { Spacing = 10, ChildForceExpandWidth = true });
+            column.Add(new Node("A").With(new Label { Text = "あいうえお", FontSize = 20 }));
+            column.Add(Box("B", 0, 40));
+            column.Add(Box("C", 0, 30));
+            c.Add(column);
+        });
+        Driver.Step(5);
+        Assert.Equal("A:0,0,200x25 B:0,35,200x40 C:0,85,200x30", Rects(column!));
+
+        var b = column!.Find("B")!;
+        switch (change)
+        {
+            case "size":
+                b.GetBehaviour<LayoutElement>()!.PreferredHeight = 60;
+                break;
+            case "activity":
+                b.SetActive(false);
+                break;
+            case "text":
+                column.Find("A")!.GetBehaviour<Label>()!.Text = "あいうえおかきくけこさしすせそ";
+                break;
+            case "order":
+                column.Find("C")!.SetAsFirstSibling();
+                break;
+            case "added":
+                column.Add(Box("D", 0, 10));
+                break;
+            case "setting":
+                column.GetBehaviour<VerticalLayoutGroup>()!.Spacing = 0;
+                break;
+            case "moved":
+                b.AnchoredPosition = new Vector2(77, 77);
+                break;
+        }
+
+        Driver.Step();
+        Assert.Equal(expected, Rects(column));
+    }
+
+    [Fact]
+    public void A_group_arranges_only_in_frames_after_something_changed()
+    {
+        var group = new CountingGroup();
+        Node? box = null;
+        LoadCanvas(c =>
+        {
+            var panel = c.Add(At("Panel", 0, 0, 200, 200).With(group));
+            box = panel.Add(Box("Box", 10, 10));
+        });
+        Driver.Step(3);
+        var settled = group.Arranged;
+
+        Driver.Step(10);
+        Assert.Equal(settled, group.Arranged);
+
+        box!.GetBehaviour<LayoutElement>()!.PreferredWidth = 20;
+        Driver.Step(10);
+        Assert.Equal(settled + 1, group.Arranged);
+
+        box.SetActive(false);
+        Driver.Step(10);
+        Assert.Equal(settled + 2, group.Arranged);
+    }
+
+    /// <summary>A group that places nothing and counts its arrangements.</summary>
+    private sealed class CountingGroup : LayoutGroup
+    {
+        public int Arranged { get; private set; }
+
+        public override void Arrange() => Arranged++;
+
+        protected override AxisSizes Measure(int axis) => new(0, 0, -1);
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, FillOrigin.Start, 0.25f, 100, 100, 50, 80)]
     [InlineData(FillMethod.Horizontal, FillOrigin.End, 0.25f, 250, 100, 50, 80)]
     [InlineData(FillMethod.Vertical, FillOrigin.Start, 0.5f, 100, 140, 200, 40)]
@@ -112,6 +199,23 @@ public sealed class LayoutAndPictureTests : UITest
         Assert.Equal(255, AlphaAt(0.6f, 0.2f)); // upper right quarter: filled
         Assert.Equal(0, AlphaAt(0.8f, 0.6f)); // lower right
         Assert.Equal(0, AlphaAt(0.2f, 0.2f)); // upper left
+    }
+
+    [Fact]
+    public void Opacity_groups_multiply_down_to_the_first_group_that_ignores_its_parents()
+    {
+        static Node Panel(string name, params Behaviour[] groups) => At(name, 0, 0, 50, 50).With([.. groups, new SpriteView()]);
+        LoadCanvas(c =>
+        {
+            var outer = c.Add(Panel("Outer", new OpacityGroup { Alpha = 0.5f }));
+            var middle = outer.Add(Panel("Middle", new OpacityGroup { Alpha = 0.5f, IgnoreParentGroups = true }));
+            var inner = middle.Add(Panel("Inner", new OpacityGroup { Alpha = 0.5f }));
+            inner.Add(Panel("Leaf", new OpacityGroup { Alpha = 0.1f, Enabled = false }));
+            outer.Add(Panel("Side", new OpacityGroup { Alpha = 0.5f, IgnoreParentGroups = true }, new OpacityGroup { Alpha = 0.2f }));
+        });
+
+        // Outer 0.5; Middle ignores Outer; Inner 0.5 x 0.5; Leaf's group is off; Side's first group ignores the rest.
+        Assert.Equal(new byte[] { 128, 128, 64, 64, 128 }, Driver.Draw().Commands.Select(d => d.Color.A));
     }
 
     [Fact]

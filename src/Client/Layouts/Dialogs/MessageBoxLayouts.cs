@@ -2,6 +2,7 @@ using System.Numerics;
 using common;
 using Engine;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.UI;
 using util;
 
@@ -33,7 +34,7 @@ public static class MessageBoxLayouts
         box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 0);
         box.Pivot = new Vector2(0.5f, 0);
         box.AnchoredPosition = new Vector2(0, 40);
-        var message = box.Add(Inset("Message", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.UpperLeft), 28, 28, 28, 56));
+        var message = box.Add(LayoutKit.Text(LayoutKit.Inset("Message", 28, 28, 28, 56), "", 26, DialogStyle.Ink, TextAlign.UpperLeft));
         box.Add(Hint());
         box.Add(new TextBoxFitter { Text = message.GetBehaviour<Label>(), MaxHeight = 640 });
         return box;
@@ -53,7 +54,7 @@ public static class MessageBoxLayouts
                     Content =
                     {
                         new SpriteView { Sprite = new Sprite(DialogStyle.Plate(64, 24, new Color(120, 90, 40), new Color(70, 50, 24)), name: "quest_banner") },
-                        Inset("QuestTitle", DialogStyle.Text("", 30, Color.White, TextAlign.MiddleCenter), 16, 16, 8, 8),
+                        LayoutKit.Text(LayoutKit.Inset("QuestTitle", 16, 16, 8, 8), "", 30, Color.White, TextAlign.MiddleCenter),
                     },
                 }),
                 Hint(),
@@ -79,7 +80,7 @@ public static class MessageBoxLayouts
                     Content =
                     {
                         new SpriteView { Color = new Color(58, 52, 76) },
-                        Inset("RewardItemText", DialogStyle.Text("", 30, Color.White, TextAlign.MiddleCenter), 12, 12, 6, 6),
+                        LayoutKit.Text(LayoutKit.Inset("RewardItemText", 12, 12, 6, 6), "", 30, Color.White, TextAlign.MiddleCenter),
                     },
                 }),
                 Shrinking(DialogStyle.Top("SubText", 250, new Vector2(520, 48)).With(new Label { FontSize = 26, Color = DialogStyle.Ink, Alignment = TextAlign.MiddleCenter, RaycastTarget = false }), maxHeight: 80),
@@ -96,7 +97,7 @@ public static class MessageBoxLayouts
     public static Node DialogMessageBox(BaseScene scene)
     {
         var box = Box("DialogMessageBox", new Vector2(580, 520), new Color(0, 0, 0, 140), DialogStyle.Panel, b => b.OnClick.Bind(scene, s => s.OnClick_NextDialogMessageBoxPage()));
-        var page = box.Add(Inset("Page", DialogStyle.Text("", 26, DialogStyle.Ink, TextAlign.MiddleCenter), 32, 32, 32, 64));
+        var page = box.Add(LayoutKit.Text(LayoutKit.Inset("Page", 32, 32, 32, 64), "", 26, DialogStyle.Ink, TextAlign.MiddleCenter));
         box.Add(Hint());
         box.Add(new TextBoxFitter { Text = page.GetBehaviour<Label>(), MaxHeight = 1000 });
         return box;
@@ -146,16 +147,6 @@ public static class MessageBoxLayouts
         };
         box.SetActive(false);
         return box;
-    }
-
-    private static Node Inset(string name, Node label, float left, float right, float top, float bottom)
-    {
-        label.Name = name;
-        label.AnchorMin = Vector2.Zero;
-        label.AnchorMax = Vector2.One;
-        label.SizeDelta = new Vector2(-(left + right), -(top + bottom));
-        label.AnchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
-        return label;
     }
 
     private static Node Hint() => new Node("Hint")

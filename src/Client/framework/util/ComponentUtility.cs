@@ -13,7 +13,7 @@ namespace util;
 /// <see cref="GetChildObject"/>). Objects and their nodes are one type here, so each operation has
 /// one form for both.
 /// </summary>
-public static class ComponentUtility
+public static partial class ComponentUtility
 {
     /// <summary>Sets the object's own active state when it differs; false for a missing object.</summary>
     public static bool SetActiveSafe(Node? obj, bool status)

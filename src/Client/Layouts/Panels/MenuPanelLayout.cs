@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine;
+using Engine.Drawing;
+using Engine.Layouts;
+using Engine.UI;
+
+namespace Layouts.Panels;
+
+/// <summary>
+/// "UIPrefabs/Common/MenuPanel": the main menu over the whole 640 x 1136 surface. Its sliding
+/// body is as wide as the surface: the left 510 units hold the village name and the list of scene
+/// entries, the right edge the menu button and the blinking arrow, which alone
+/// stay on screen while the menu is closed (at x −510); the button's tab is also the swipe strip.
+/// </summary>
+public static class MenuPanelLayout
+{
+    public const string Path = "UIPrefabs/Common/MenuPanel";
+
+    private const float EntryHeight = 84;
+    private const float EntryStep = 96;
+
+    public static Node Build()
+    {
+        var menu = new MenuPanel();
+        var root = LayoutKit.Stretch("MenuPanel");
+        root.Add(menu);
+
+        var background = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.Stretch("BackGroundImage"), PanelStyle.Dim, blocksTaps: true));
+        var backgroundButton = new Button();
+        backgroundButton.OnClick.Bind(menu, m => m.OnClick_ToggleMenu());
+        background.Add(backgroundButton);
+        root.Add(background);
+        menu.BackGroundImage = background;
+        menu.BackGroundButton = backgroundButton;
+
+        var body = new Node("MenuBase") { SizeDelta = new Vector2(640, 1136) };
+        root.Add(body);
+        menu.MenuBase = body;
+        var panel = LayoutKit.Box(LayoutKit.At("Body", 0, 0, 510, 1136), PanelStyle.Body, blocksTaps: true);
+        panel.Add(LayoutKit.Box(new Node("Edge") { AnchorMin = new Vector2(1, 0), AnchorMax = Vector2.One, Pivot = new Vector2(1, 0.5f), SizeDelta = new Vector2(4, 0) }, PanelStyle.BarEdge));
+        body.Add(panel);
+
+        var village = LayoutKit.At("VillegeName", 20, 124, 470, 48);
+        menu.VillegeName = PanelStyle.Line(village, string.Empty, 30, PanelStyle.Gold, TextAlign.MiddleCenter);
+        panel.Add(village);
+
+        var view = LayoutKit.At("ScrollMenu", 0, 180, 510, 940);
+        var content = new Node("Content")
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+        };
+        var scroll = new ScrollView { Content = content, MovementType = MovementType.Clamped };
+        view.Add(scroll);
+        view.Add(content);
+        panel.Add(view);
+        menu.ScrollMenuView = scroll;
+
+        var entries = new (string Name, string Caption, Action<Button> Bind, bool Badge)[]
+        {
+            ("MainPageButton", "マイページ", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeScene(SceneLoadManager.DEF_SCENE_NAME_MAINPAGE)), false),
+            ("QuestButton", "クエスト", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeScene(SceneLoadManager.DEF_SCENE_NAME_QUEST)), true),
+            ("KorvallenButton", "コルヴァレン酒場", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeScene(SceneLoadManager.DEF_SCENE_NAME_KORVALLEN)), false),
+            ("VillageButton", "村づくり", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeScene(SceneLoadManager.DEF_SCENE_NAME_VILLAGE)), true),
+            ("DunmarrButton", "ダンマール商店", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeScene(SceneLoadManager.DEF_SCENE_NAME_DUNMARR)), false),
+            ("TrainingButton", "鍛冶場へ", b => b.OnClick.Bind(menu, m => m.OnClick_DunmarrShop()), false),
+            ("OrsolinButton", "オルソリン寺院", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeScene(SceneLoadManager.DEF_SCENE_NAME_ORSOLIN)), true),
+            ("ShopButton", "王立ショップ", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeScene(SceneLoadManager.DEF_SCENE_NAME_SHOP)), false),
+            ("ExchangePlaceButton", "交換所", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeScene(SceneLoadManager.DEF_SCENE_NAME_EXCHANGEPLACE)), false),
+            ("OptionButton", "記録の書庫", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeScene(SceneLoadManager.DEF_SCENE_NAME_OPTION)), true),
+            ("HelpButton", "ヘルプ", b => b.OnClick.Bind(menu, m => m.OnClick_OpenHelpWebView()), false),
+            ("DebugButton", "テスト画面", b => b.OnClick.Bind(menu, m => m.OnClick_ChangeSceneSilence("Debug")), false),
+        };
+        var nodes = new Dictionary<string, Node>();
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (name, caption, bind, badge) = entries[i];
+            var entry = LayoutKit.ButtonNode(Entry(name, 16 + (i * EntryStep)), caption, PanelStyle.Entry, bind, 30);
+            if (badge)
+            {
+                PanelStyle.AddBadge(entry);
+            }
+
+            content.Add(entry);
+            nodes[name] = entry;
+        }
+
+        content.SizeDelta = new Vector2(0, 32 + (entries.Length * EntryStep));
+        menu.MainPageButton = nodes["MainPageButton"];
+        menu.QuestButton = nodes["QuestButton"];
+        menu.VillageButton = nodes["VillageButton"];
+        menu.DunmarrButton = nodes["DunmarrButton"];
+        menu.ShopButton = nodes["ShopButton"];
+        menu.OrsolinButton = nodes["OrsolinButton"];
+        menu.OptionButton = nodes["OptionButton"];
+        menu.DebugButtonObj = nodes["DebugButton"];
+
+        // The arrow stands over the right part of the button it points at, clear of its caption; the finger beside it moves with it.
+        var arrow = LayoutKit.Inactive(new Node("TutorialArrow") { SizeDelta = new Vector2(56, 56) });
+        arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowDown, Color = PanelStyle.Arrow, RaycastTarget = false });
+        var finger = new Node("TutorialArrowFinger") { SizeDelta = new Vector2(36, 36), AnchoredPosition = new Vector2(-46, -8) };
+        finger.Add(new SpriteView { Sprite = PanelStyle.Disc, Color = new Color(255, 236, 200), RaycastTarget = false });
+        arrow.Add(finger);
+        content.Add(arrow);
+        menu.TutorialArrow = arrow;
+        menu.TutorialArrowFinger = finger;
+
+        var tab = LayoutKit.ButtonNode(LayoutKit.At("MenuButton", 516, 124, 116, 96), "メニュー", PanelStyle.Button, b => b.OnClick.Bind(menu, m => m.OnClick_ToggleMenu()), 24);
+        body.Add(tab);
+        menu.MenuButtonImage = tab.GetBehaviour<Button>();
+
+        var blink = LayoutKit.Inactive(LayoutKit.At("BlinkArrow", 548, 228, 52, 52));
+        var blinkImage = new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false };
+        blink.Add(blinkImage);
+        blink.Add(new Blinker { Image = blinkImage });
+        body.Add(blink);
+        menu.BlinkArrow = blink;
+
+
+        // The tab is the swipe strip too: on a phone its button is off and a touch on it swipes.
+        var pointer = new PointerEvents();
+        pointer.Enter.Bind(menu, (m, _) => m.SwipeStart(Input.PointerPosition));
+        pointer.Leave.Bind(menu, (m, _) => m.SwipeFinish(Input.PointerPosition));
+        tab.Add(pointer);
+        return root;
+    }
+
+    // An entry 470 x 84 at <paramref name="top"/> in the list, placed by a point four fifths across
+    // its width and half-way down: the tutorial arrow is put 64 above that point.
+    private static Node Entry(string name, float top) => new(name)
+    {
+        AnchorMin = new Vector2(0, 1),
+        AnchorMax = new Vector2(0, 1),
+        Pivot = new Vector2(0.8f, 0.5f),
+        SizeDelta = new Vector2(470, EntryHeight),
+        AnchoredPosition = new Vector2(20 + (470 * 0.8f), -(top + (EntryHeight / 2))),
+    };
+}

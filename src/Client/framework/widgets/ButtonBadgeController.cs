@@ -1,0 +1,47 @@
+using System.Globalization;
+using Engine;
+using Engine.Layouts;
+using Engine.UI;
+using util;
+
+namespace Scene.Common
+{
+    /// <summary>A number badge on a button: shown with its number above 0, hidden otherwise.</summary>
+    public sealed class ButtonBadgeController : Behaviour
+    {
+        /// <summary>The badge object.</summary>
+        public Node? Badge;
+
+        /// <summary>The label inside the badge.</summary>
+        public Label? BadgeNumberText;
+
+        /// <summary>A badge value was set.</summary>
+        public bool isInit;
+
+        /// <summary>Whether the badge is shown.</summary>
+        public bool BadgeStatus => Badge?.ActiveSelf ?? false;
+
+        /// <summary>Writes <paramref name="num"/> into the badge and shows it only when it is above 0.</summary>
+        public void SetBadge(long num)
+        {
+            isInit = true;
+            if (BadgeNumberText != null)
+            {
+                BadgeNumberText.Text = num.ToString(CultureInfo.InvariantCulture);
+            }
+
+            ComponentUtility.SetActiveSafe(Badge, num > 0);
+        }
+
+        /// <summary>A badge nobody has set yet starts hidden with "0".</summary>
+        protected override void OnFirstFrame()
+        {
+            if (!isInit)
+            {
+                SetBadge(0);
+            }
+        }
+
+        protected override void OnCloned(CloneContext context) => context.RemapFields(this);
+    }
+}
