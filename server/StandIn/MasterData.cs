@@ -90,6 +90,10 @@ public sealed class MasterData
         return part;
     }
 
+    /// <summary>The rows of one table as the wire sends them (every member a text); none for a table the world lacks.</summary>
+    public IReadOnlyList<JsonObject> Rows(string table) =>
+        tables.TryGetValue(table, out var rows) ? rows.OfType<JsonObject>().ToList() : [];
+
     /// <summary>Whether a client's version is older than the world's.</summary>
     public bool IsOlder(string? clientVersion) =>
         !TryReadVersion(clientVersion, out var client) || client < VersionNumber;

@@ -58,6 +58,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [PageRoutes.QuestInquirePath] = request => PageRoutes.QuestInquire(Players, request.Fields),
             [PageRoutes.MessageBoxPath] = request => PageRoutes.MessageBox(request.Fields),
         };
+        foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         if (options.Setting != null)
         {
             Switches.Apply(options.Setting);
