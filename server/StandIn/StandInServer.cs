@@ -46,7 +46,8 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
-        var player = new PlayerRoutes(Players, () => masterData.Value);
+        var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
+        var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -57,6 +58,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
             [PageRoutes.QuestInquirePath] = request => PageRoutes.QuestInquire(Players, request.Fields),
             [PageRoutes.MessageBoxPath] = request => PageRoutes.MessageBox(request.Fields),
+            [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
         };
         foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
         {

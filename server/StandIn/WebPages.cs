@@ -42,6 +42,13 @@ internal static class WebPages
         ["/web/loginbonus"] = Page(
             "ログインボーナス",
             "<p>本日のログインボーナスは受け取り済みです。</p>"),
+
+        // The news shown after every login (the form of the client information follows the path).
+        ["/player/login2"] = Page(
+            "お知らせ",
+            "<p>灯火の迷宮へようこそ。</p>"
+            + "<p>パーティーを組んでダンジョンへ送り出し、持ち帰った宝で村を育てましょう。</p>"
+            + "<p>冒険から帰った仲間は、寺院で傷を癒すことができます。</p>"),
     };
 
     private static string Page(string title, string body) =>

@@ -42,6 +42,7 @@ public static class StartupChecks
         try
         {
             new StandIn.Switches().Apply(Settings.Get);
+            StandIn.StandInOptions.ReadTutorialCleared(Settings.Get);
             return null;
         }
         catch (FormatException e)

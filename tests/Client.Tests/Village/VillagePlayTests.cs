@@ -163,8 +163,10 @@ public sealed class VillagePlayTests : StaticTest
         Assert.False(QuestManager.CheckTutorial());
     }
 
-    [Fact]
-    public void A_tutorial_visit_with_the_first_facility_standing_goes_straight_to_the_closing_texts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tutorial_visit_with_the_first_facility_standing_goes_straight_to_the_closing_texts(bool markedByOlderInstallation)
     {
         var f = fixture = new VillageFixture(Logs, tutorial: true, seed: (players, id) =>
         {
@@ -172,11 +174,21 @@ public sealed class VillagePlayTests : StaticTest
             guild["unpublished"] = 1;
             players.Put(id, "trn_facility", guild);
         });
-        SqliteManager.SetLocalPlayerPrefs(VillageScene.FirstVisitKey, "1");
+        // The first-visit texts were shown before, on this device or by an older installation.
+        if (markedByOlderInstallation)
+        {
+            Preferences.SetInt(VillageScene.FirstVisitKey, 1);
+        }
+        else
+        {
+            SqliteManager.SetLocalPlayerPrefs(VillageScene.FirstVisitKey, "1");
+        }
+
         f.Open();
 
         Assert.Equal([.. VillageScene.FirstBuildTexts], f.TapThroughDialogs());
         Assert.Equal([SceneLoadManager.DEF_SCENE_NAME_MAINPAGE], f.Asked);
+        Assert.Equal("1", SqliteManager.GetLocalPlayerPrefs(VillageScene.FirstVisitKey, "0"));
     }
 
     // Opens the build panel, the facility's detail, and confirms the build.
