@@ -48,6 +48,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
         var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
         var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
+        var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -59,6 +60,10 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [PageRoutes.QuestInquirePath] = request => PageRoutes.QuestInquire(Players, request.Fields),
             [PageRoutes.MessageBoxPath] = request => PageRoutes.MessageBox(request.Fields),
             [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
+            [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
+            [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
+            [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
+            [TempleRoutes.CursePath] = request => temple.Curse(request.Fields),
         };
         foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
         {
@@ -76,6 +81,9 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
 
     /// <summary>Each player's data, in a file of its own.</summary>
     public PlayerStore Players { get; }
+
+    /// <summary>Adds the rows of the world's seed <paramref name="seed"/> ("temple": a character with each trouble the temple treats) to a registered player.</summary>
+    public void SeedPlayer(string loginId, string seed) => TempleRoutes.Seed(Players, loginId, seed);
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();
@@ -270,16 +278,25 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
 
     private JsonObject CurrentDateTime(GameRequest request) => Wire.Record(("current_datetime", ServerNow()));
 
-    /// <summary>Sends back the deciphered fields in their order and the cookie header received.</summary>
+    /// <summary>
+    /// Sends back the deciphered fields in their order and the cookie header received; a field
+    /// "answer[name]" also puts its value at the answer's top level under name (an answer shape
+    /// for a test to choose, such as an "error" object).
+    /// </summary>
     private JsonObject Echo(GameRequest request)
     {
         var echo = new JsonObject();
+        var answer = new JsonObject { ["echo"] = echo, ["cookie"] = request.Cookie };
         foreach (var (name, value) in request.Fields)
         {
             echo[name] = value;
+            if (name.StartsWith("answer[", StringComparison.Ordinal) && name.EndsWith(']'))
+            {
+                answer[name["answer[".Length..^1]] = value;
+            }
         }
 
-        return new JsonObject { ["echo"] = echo, ["cookie"] = request.Cookie };
+        return answer;
     }
 
     private sealed record GameRequest(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields, string Cookie, string Session);

@@ -69,6 +69,7 @@ public static class ClientSetup
         Layouts.Transfer.TransferLayout.Register();
         Layouts.Title.TitleLayout.Register();
         Layouts.MainPage.MainPageLayout.Register();
+        Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
         if (DebugTest.ScreenEnabled)
         {
