@@ -33,9 +33,9 @@ public sealed class FormRequest
     /// <param name="sendCookie">Whether the device's Cookie header goes with the form.</param>
     /// <param name="readEnvelope">Whether the answer is read into <see cref="Response"/>; without, only <see cref="Answer"/> is set.</param>
     /// <param name="progress">Called before every wait with the number of checks so far.</param>
+    /// <param name="pollSeconds">Seconds between two checks of the transfer; <see cref="PollSeconds"/> unless told.</param>
     /// <param name="withoutBody">Sends a request without a body (a GET) instead of the form; <paramref name="post"/> is then not sent.</param>
-    /// <param name="pollSeconds">Seconds between two checks; 0.1 unless a request says otherwise.</param>
-    public FormRequest(string url, OrderedDictionary<string, string> post, float limitSeconds, bool sendCookie = true, bool readEnvelope = true, Action<long>? progress = null, bool withoutBody = false, float pollSeconds = PollSeconds)
+    public FormRequest(string url, OrderedDictionary<string, string> post, float limitSeconds, bool sendCookie = true, bool readEnvelope = true, Action<long>? progress = null, float pollSeconds = PollSeconds, bool withoutBody = false)
     {
         this.withoutBody = withoutBody;
         pollWait = pollSeconds == PollSeconds ? PollWait : new WaitSeconds(pollSeconds);
@@ -72,7 +72,7 @@ public sealed class FormRequest
         post.Select(kv => new KeyValuePair<string, string>(kv.Key, AES.EncryptAES(kv.Value))).ToList();
 
     /// <summary>
-    /// The routine: sends, then checks at once and after every 0.1-second wait. Ends with
+    /// The routine: sends, then checks at once and after every wait (0.1 seconds unless told). Ends with
     /// <see cref="Ended"/> or with <see cref="TimedOut"/>. Disposing it early abandons the transfer.
     /// </summary>
     public IEnumerator Run()
