@@ -68,6 +68,7 @@ public static class ClientSetup
         // The scenes; the developer's test screen only behind its setting.
         Layouts.Transfer.TransferLayout.Register();
         Layouts.Title.TitleLayout.Register();
+        Layouts.Quest.QuestLayout.Register();
         Layouts.MainPage.MainPageLayout.Register();
         Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
