@@ -72,6 +72,7 @@ public static class ClientSetup
         Layouts.MainPage.MainPageLayout.Register();
         Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
+        Layouts.Dunmarr.DunmarrLayout.Register();
         if (DebugTest.ScreenEnabled)
         {
             Layouts.Debug.DebugTestLayout.Register();
