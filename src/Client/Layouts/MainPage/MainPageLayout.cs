@@ -80,7 +80,9 @@ public static class MainPageLayout
             panels.CharacterImageView = viewer.GetBehaviour<CharacterImageViewScript>();
         }
 
+        canvas.Add(ExpeditionEndLayouts.DetailPanel(main));
         UpperPanelLayout.AddTo(main, canvas);
+        canvas.Add(ExpeditionEndLayouts.ResultDialog(main));
         Layouts.Dialogs.MessageBoxLayouts.AddTo(main, canvas);
         Layouts.Common.CommonLayouts.AttachSceneBase(main, canvas);
 

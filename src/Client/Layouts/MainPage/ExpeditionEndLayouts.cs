@@ -1,0 +1,109 @@
+using Engine;
+using Engine.Drawing;
+using Engine.UI;
+using Layouts.Common;
+using Layouts.Panels;
+using Scene.MainPage;
+using static Engine.Layouts.LayoutKit;
+
+namespace Layouts.MainPage;
+
+/// <summary>
+/// The main page's expedition-end views: the result dialog (rank tile, outcome banner, the
+/// scrolling result text, the close button) and the log entry detail panel over the hub.
+/// </summary>
+public static class ExpeditionEndLayouts
+{
+    public static Node ResultDialog(MainPageScene main)
+    {
+        var root = Inactive(Stretch("AdventureResultDialog"));
+        var fade = new SpriteView { Color = Color.Black, RaycastTarget = true };
+        root.Add(Stretch("FadeBG")).Add(fade);
+        var window = Box(Centered("Dialog", 580, 860), Palette.Window, blocksTaps: true);
+        root.Add(window);
+        window.Add(TextBox("Title", 0, 16, 580, 52, "冒険の結果", 32, PanelStyle.Gold));
+
+        Node Tile(string name, string caption, Color color) =>
+            window.Add(Inactive(Text(Box(At(name, 30, 84, 120, 120), color), caption, 48, Color.White)));
+        Node Banner(string name, string caption, Color color) =>
+            window.Add(Inactive(Text(Box(At(name, 170, 104, 380, 80), color), caption, 34, Color.White)));
+
+        var dialog = new AdventureResultDialog
+        {
+            ResultIcon_SS = Tile("ResultIcon_SS", "SS", new Color(220, 170, 40)),
+            ResultIcon_S = Tile("ResultIcon_S", "S", new Color(200, 150, 60)),
+            ResultIcon_A = Tile("ResultIcon_A", "A", new Color(80, 150, 220)),
+            ResultIcon_B = Tile("ResultIcon_B", "B", new Color(90, 170, 110)),
+            ResultIcon_C = Tile("ResultIcon_C", "C", new Color(130, 130, 140)),
+            Achieve = Banner("Achieve", "探索達成", new Color(60, 140, 90)),
+            AllDead = Banner("AllDead", "全滅", new Color(160, 40, 50)),
+            Return = Banner("Return", "帰還", new Color(60, 110, 170)),
+            Retire = Banner("Retire", "撤退", new Color(150, 110, 50)),
+            GetDeadBody = Banner("GetDeadBody", "遺体回収", new Color(110, 70, 150)),
+        };
+
+        var scroll = Box(At("ResultScroll", 30, 224, 520, 520), Palette.GaugeBack);
+        var view = new ScrollView { Vertical = true };
+        scroll.Add(view);
+        var content = new Node("Content")
+        {
+            AnchorMin = new System.Numerics.Vector2(0, 1),
+            AnchorMax = new System.Numerics.Vector2(1, 1),
+            Pivot = new System.Numerics.Vector2(0.5f, 1),
+        };
+        content.Add(new VerticalLayoutGroup { Padding = new Padding(16, 16, 12, 12), ChildForceExpandWidth = true });
+        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var info = new Label { FontSize = 24, Color = Palette.Ink, Alignment = TextAlign.UpperLeft, RaycastTarget = false };
+        content.Add(new Node("ResultInfo")).Add(info);
+        view.Content = content;
+        scroll.Add(content);
+        window.Add(scroll);
+        dialog.ResultScrollRect = view;
+        dialog.ResultInfo = info;
+
+        Button? close = null;
+        window.Add(ButtonNode(At("CloseButton", 180, 768, 220, 72), "とじる", PanelStyle.Back, b =>
+        {
+            close = b;
+            b.OnClick.Bind(main, m => m.OnClick_CloseDungeonResult());
+        }, 28));
+        dialog.FadeBGImage = fade;
+        dialog.Dialog = window;
+        dialog.closeButton = close;
+        root.Add(dialog);
+        main.AdventureResultDialogObject = dialog;
+        return root;
+    }
+
+    /// <summary>The entry detail panel: the entry's title and its text lines over the hub, with a way back to the log.</summary>
+    public static Node DetailPanel(MainPageScene main)
+    {
+        var panel = Inactive(Box(Inset("AdventureDetailPanel", 0, 0, UpperPanelLayout.Height, 0), Palette.Night, blocksTaps: true));
+        var detail = new LogDetail();
+        panel.Add(detail);
+        var title = new Label { FontSize = 24, Color = Palette.Ink, Alignment = TextAlign.MiddleLeft, RaycastTarget = false };
+        panel.Add(Box(At("TitleText", 24, 16, 592, 110), Palette.Window)).Add(title);
+        var scroll = Box(At("DetailScroll", 24, 140, 592, 700), Palette.GaugeBack);
+        var view = new ScrollView { Vertical = true };
+        scroll.Add(view);
+        var content = new Node("Content")
+        {
+            AnchorMin = new System.Numerics.Vector2(0, 1),
+            AnchorMax = new System.Numerics.Vector2(1, 1),
+            Pivot = new System.Numerics.Vector2(0.5f, 1),
+        };
+        content.Add(new VerticalLayoutGroup { Padding = new Padding(16, 16, 12, 12), ChildForceExpandWidth = true });
+        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var text = new Label { FontSize = 22, Color = Palette.Ink, Alignment = TextAlign.UpperLeft, RaycastTarget = false };
+        content.Add(new Node("DetailText")).Add(text);
+        view.Content = content;
+        scroll.Add(content);
+        panel.Add(scroll);
+        panel.Add(ButtonNode(At("CloseButton", 200, 860, 240, 72), "冒険ログへ", PanelStyle.Back, b => b.OnClick.Bind(detail, d => d.OnClick_CloseLogDetailPanel()), 26));
+        detail.TitleText = title;
+        detail.DetailText = text;
+        detail.DetailScroll = view;
+        main.AdventureDetailPanel = panel;
+        return panel;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Collections;
+using Engine;
+using Protocol;
+
+// The end of an expedition on the main page: the result dialog and, while the tutorial runs,
+// the quest inquiry its close sends, whose cleared quests the scene then shows.
+public partial class MainPageScene
+{
+    public const string QuestInquireTimeOutText = "通信がタイムアウトしました。\n通信環境の良いところで再度お試しください。";
+
+    /// <summary>Seconds the quest inquiry may take.</summary>
+    public const float QuestInquireTimeLimit = 5f;
+
+    /// <summary>The result dialog; set in the scene.</summary>
+    public Scene.MainPage.AdventureResultDialog? AdventureResultDialogObject;
+
+    partial void ShowAdventureResultDialog() => AdventureResultDialogObject?.SetView();
+
+    /// <summary>The result dialog's close button; during the tutorial the quest inquiry follows.</summary>
+    public void OnClick_CloseDungeonResult()
+    {
+        AdventureResultDialogObject?.CloseDialog();
+        Sounds.PlaySE(Sounds.SE.CANCEL);
+        if (QuestManager.CheckTutorial())
+        {
+            StartRoutine(SendQuestInquire());
+        }
+    }
+
+    /// <summary>
+    /// Asks which quests are cleared. The clear parser compares the answer with the local data
+    /// before the answer's player data replaces them, so it runs first.
+    /// </summary>
+    public IEnumerator SendQuestInquire()
+    {
+        if (!ShowNowLoading(Network.WaitType.Loading))
+        {
+            yield break;
+        }
+
+        try
+        {
+            var request = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Quest_QuestInquire)!.Url, net.NetServices.Device.GetClientInfo(), QuestInquireTimeLimit);
+            yield return request.Run();
+            if (request.TimedOut)
+            {
+                Log.Error("Session Timeout ");
+                common.DialogManager.ShowMessageDialog(QuestInquireTimeOutText, false);
+                yield break;
+            }
+
+            var envelope = request.Response;
+            if (envelope is not { Initialized: true })
+            {
+                Log.Error(request.Url + " " + (envelope?.Error ?? request.TransportError));
+                yield break;
+            }
+
+            QuestManager.QuestResultJSONParser(envelope.Json);
+            TransactionManager.EncodeData(envelope.Json);
+            if (envelope.Present("quest_result"))
+            {
+                CloseNowLoading();
+                OpenQuestClearMessageBox();
+            }
+            else if (envelope.Present("message"))
+            {
+                factory.json_message.Encode(envelope.Json!["message"]);
+            }
+            else if (envelope.Present("relogin_flg"))
+            {
+                SceneLoadManager.LoadLevel("Title");
+                CloseNowLoading();
+                OpenQuestClearMessageBox();
+            }
+            else
+            {
+                Log.Error("other error");
+            }
+        }
+        finally
+        {
+            CloseNowLoading();
+        }
+    }
+}
