@@ -56,11 +56,16 @@ public sealed class DunmarrFromMenuWindowTests : StaticTest
             ExpectError("Twenner does not have an effective target.");
             driver.Click("MenuButton");
             Wait(window, () => MenuPanel.instance!.IsOpen);
+            window.Run(maxFrames: 30, screenshotPath: null);
             driver.Click("DunmarrButton");
             DunmarrScene? shop = null;
             Wait(window, () => (shop = SceneManager.FindBehaviour<DunmarrScene>()) != null && SceneManager.Find("Fader") == null);
 
-            driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Judge");
+            // The trading post's own menu must stand closed before its buttons take the tap.
+            Wait(window, () => MenuPanel.instance is { IsOpen: false });
+            window.Run(maxFrames: 30, screenshotPath: null);
+            var judge = driver.Get("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Judge");
+            driver.Click(judge);
             Wait(window, () => shop!.CurrentDrawerState == DunmarrScene.DrawerState.Opened);
             Assert.Equal(2, DunmarrScene.JudgeItemList.Count);
             driver.Click("DunmarrCanvas/mask/JudgeItemPanel/AllSelectButton");
