@@ -50,11 +50,8 @@ public sealed class DunmarrFromMenuWindowTests : StaticTest
             }
 
             SeedFinds(server);
-
-            // The menu's closing slide outlives the main page it belongs to, and the tween runner
-            // says so once its target is gone; the change of scene itself is not affected.
-            ExpectError("Twenner does not have an effective target.");
             driver.Click("MenuButton");
+            // The menu's opening slide ends before the tap that closes it again and changes the scene.
             Wait(window, () => MenuPanel.instance!.IsOpen);
             window.Run(maxFrames: 30, screenshotPath: null);
             driver.Click("DunmarrButton");
