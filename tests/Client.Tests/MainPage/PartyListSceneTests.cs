@@ -164,6 +164,38 @@ public sealed class PartyListSceneTests : StaticTest
         Assert.True(Main.CharacterStatusRightPanel!.GetOpenStatus);
     }
 
+    /// <summary>With the shipped font, no text of the rows, the open panel (members of long levels and classes) or the character list is cut.</summary>
+    [Fact]
+    public void The_rows_the_open_panel_and_the_character_list_fit_their_texts()
+    {
+        Engine.Drawing.TextMetrics.Measurer = Engine.Drawing.FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", Engine.Drawing.TextMetrics.DefaultFontFile));
+        DbFixture.Exec("update mst_class set name_short = 'hi_sam' where id = 1;");
+        PartyRows.Character(10, party: 1, position: 1, level: 999);
+        PartyRows.Character(11, party: 1, position: 2, level: 10000, deadFlg: 1);
+        PartyRows.Character(12, party: 1, position: 4, level: 99, ailments: "0100000000000000");
+        DbFixture.Exec("update trn_party set name = '六文字の隊名' where id = 1;");
+        Open();
+        var faults = Cut(Main.PartyList!).ToList();
+        Tap(Main.PartyObjectList[1].Find("PartyInfoButton")!);
+        Panel.SelectSearchTime(Panel.SearchTimeList[2]);
+        faults.AddRange(Cut(Main.ActivePartyPanel!));
+        Tap(Main.ActivePartyPanel!.Find("PartyMember3")!);
+        faults.AddRange(Cut(Main.CharacterListPanel!));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static IEnumerable<string> Cut(Node root)
+    {
+        foreach (var label in root.GetBehavioursInChildren<Label>())
+        {
+            if (label.Node.ActiveInHierarchy && label.Text.Length > 0
+                && (label.PreferredHeight > label.Node.Size.Y + 0.5f || (label.HorizontalOverflow == HorizontalOverflow.Overflow && label.PreferredWidth > label.Node.Size.X + 0.5f)))
+            {
+                yield return $"{label.Node.Path} cuts \"{label.Text}\"";
+            }
+        }
+    }
+
     public static TheoryData<string, string?, string, string> Names => new()
     {
         { "新名", null, "新名", "新名" },

@@ -19,7 +19,7 @@ public static class PartyLayouts
     public const string ActivePartyPanelPath = "UIPrefabs/MainPage/ActivePartyPanel";
     public const float Width = 568;
     public const float RowHeight = 168;
-    public const float PanelHeight = 700;
+    public const float PanelHeight = 728;
     public const float CharaRowHeight = 112;
 
     /// <summary>The state icons' captions and colours, by field.</summary>
@@ -109,18 +109,18 @@ public static class PartyLayouts
         for (var i = 0; i < 6; i++)
         {
             var position = i + 1;
-            members[i] = MemberIcon(node, "PartyMember" + position, 12 + ((i % 3) * 112), 200 + ((i / 3) * 124), panel, position);
+            members[i] = MemberIcon(node, "PartyMember" + position, 12 + ((i % 3) * 112), 200 + ((i / 3) * 140), panel, position);
         }
 
         panel.PartyMemberIconArray = members;
-        node.Add(TextBox("FrontCaption", 350, 200, 90, 24, "前衛", 20, PanelStyle.Ink, TextAlign.MiddleLeft));
-        node.Add(TextBox("BackCaption", 350, 324, 90, 24, "後衛", 20, PanelStyle.Ink, TextAlign.MiddleLeft));
-        node.Add(TextBox("RentalCaption", 452, 200, 104, 24, "助っ人", 20, PanelStyle.Ink, TextAlign.MiddleCenter));
+        node.Add(TextBox("FrontCaption", 350, 200, 90, 30, "前衛", 20, PanelStyle.Ink, TextAlign.MiddleLeft));
+        node.Add(TextBox("BackCaption", 350, 340, 90, 30, "後衛", 20, PanelStyle.Ink, TextAlign.MiddleLeft));
+        node.Add(TextBox("RentalCaption", 452, 196, 104, 30, "助っ人", 20, PanelStyle.Ink, TextAlign.MiddleCenter));
         panel.RentalUnitIcon = MemberIcon(node, "RentalUnitIcon", 452, 228, panel, 0);
 
         // Supply slots, two rows of five.
         var slots = new ActivePartyItem?[10];
-        var items = At("PartyItems", 12, 452, 544, 88);
+        var items = At("PartyItems", 12, 480, 544, 88);
         for (var i = 0; i < 10; i++)
         {
             slots[i] = ItemSlot(items, i, (i % 5) * 110, (i / 5) * 46);
@@ -130,7 +130,7 @@ public static class PartyLayouts
         panel.PartyItemNumText = slots;
 
         // Standby: the settings and the departure.
-        var standby = Inactive(At("StandByPanel", 0, 548, Width, 100));
+        var standby = Inactive(At("StandByPanel", 0, 576, Width, 100));
         panel.DungeonSelectText = Setting(standby, "DungeonSelectButton", 12, 0, 360, "ダンジョン", out panel.DungeonSelectButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.DungeonListRightPanel?.Open()));
         panel.PartyTimeText = Setting(standby, "TimeSelectButton", 12, 50, 270, null, out panel.TimeSelectButton, b => b.OnClick.Bind(panel, p => p.OnClick_SelectSearchTime()));
         panel.SearchPolicyText = Setting(standby, "SearchPolicyButton", 290, 50, 266, "方針", out panel.SearchPolicyButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.SearchPolicyRightPanel?.Open()));
@@ -139,13 +139,13 @@ public static class PartyLayouts
         panel.ItemSelectButton = itemButton.GetBehaviour<Button>();
         node.Add(standby);
         panel.StandByPanel = standby;
-        var departure = ButtonNode(At("ButtonDeparture", 380, 652, 176, 40), "出発", new Color(70, 140, 90), _ => { }, 24);
+        var departure = ButtonNode(At("ButtonDeparture", 380, 680, 176, 40), "出発", new Color(70, 140, 90), _ => { }, 24);
         node.Add(departure);
         panel.ButtonDeparture = departure;
         panel.DungeonStartButton = departure.GetBehaviour<Button>();
 
         // In the dungeon: the log's control and the return's report.
-        var inDungeon = Inactive(At("InDungeonPanel", 0, 548, Width, 100));
+        var inDungeon = Inactive(At("InDungeonPanel", 0, 576, Width, 100));
         var log = ButtonNode(At("AdventureLog", 12, 4, 260, 44), "冒険ログを見る", PanelStyle.Button, _ => { }, 22);
         inDungeon.Add(log);
         var report = Inactive(ButtonNode(At("ReturnLog", 12, 4, 260, 44), "帰還報告を聞く", new Color(200, 150, 50), _ => { }, 22));
@@ -155,7 +155,7 @@ public static class PartyLayouts
         panel.AdventureLog = log;
         panel.ReturnLog = report;
 
-        var dead = Inactive(At("AllDeadPanel", 0, 548, Width, 100));
+        var dead = Inactive(At("AllDeadPanel", 0, 576, Width, 100));
         var salvage = At("Salvage", 12, 0, 544, 48);
         var bg = Box(Stretch("BG"), new Color(110, 40, 50));
         bg.Add(Text(Stretch("Text"), string.Empty, 22, Color.White));
@@ -165,7 +165,7 @@ public static class PartyLayouts
         panel.AllDeadPanel = dead;
 
         // The previous expeditions, newest first.
-        var previous = At("AdventureLogButtonListRoot", 12, 652, 360, 40);
+        var previous = At("AdventureLogButtonListRoot", 12, 680, 360, 40);
         previous.Add(new HorizontalLayoutGroup { Spacing = 8 });
         var template = new Node("AdventureLogButton") { SizeDelta = new Vector2(112, 40) };
         template.Add(new LayoutElement { PreferredWidth = 112, PreferredHeight = 40 });
@@ -192,12 +192,12 @@ public static class PartyLayouts
         var icon = At("Icon", 8, 8, 96, 96);
         icon.Add(new SpriteView { Color = Color.White, RaycastTarget = false });
         row.Add(icon);
-        row.Add(TextBox("CharacterName", 116, 8, 240, 40, string.Empty, 28, PanelStyle.Ink, TextAlign.MiddleLeft));
-        var status = At("StatusText", 116, 56, 240, 40);
-        status.Add(TextBox("Text", 0, 0, 240, 40, string.Empty, 24, PanelStyle.Ink, TextAlign.MiddleLeft));
+        row.Add(TextBox("CharacterName", 116, 8, 196, 40, string.Empty, 28, PanelStyle.Ink, TextAlign.MiddleLeft));
+        var status = At("StatusText", 116, 56, 250, 40);
+        status.Add(TextBox("Text", 0, 0, 250, 40, string.Empty, 22, PanelStyle.Ink, TextAlign.MiddleLeft));
         row.Add(status);
-        row.Add(TextBox("Belonging", 356, 8, 112, 40, string.Empty, 22, PanelStyle.Gold, TextAlign.MiddleRight));
-        row.Add(TextBox("Position", 356, 56, 112, 40, string.Empty, 22, PanelStyle.Ink, TextAlign.MiddleRight));
+        row.Add(TextBox("Belonging", 312, 8, 156, 40, string.Empty, 22, PanelStyle.Gold, TextAlign.MiddleRight));
+        row.Add(TextBox("Position", 366, 56, 102, 40, string.Empty, 22, PanelStyle.Ink, TextAlign.MiddleRight));
         var rental = Inactive(Box(At("Icon_Rental", 8, 76, 60, 28), new Color(200, 120, 40)));
         rental.Add(Text(Stretch("Text"), "貸出", 18, Color.White));
         row.Add(rental);
@@ -282,16 +282,16 @@ public static class PartyLayouts
 
     private static ActivePartyPlayerIcon MemberIcon(Node parent, string name, float x, float y, ActivePartyPanel panel, int position)
     {
-        var node = Box(At(name, x, y, 104, 116), SlotColor);
+        var node = Box(At(name, x, y, 104, 132), SlotColor);
         var icon = new ActivePartyPlayerIcon();
         node.Add(icon);
         node.Add(new Button());
         node.GetBehaviour<Button>()!.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_PartyMemberIcon(position));
-        var picture = At("Icon", 12, 4, 80, 80);
+        var picture = At("Icon", 22, 2, 60, 60);
         icon.IconImage = picture.AddBehaviour(new SpriteView { Color = Color.White, RaycastTarget = false });
         node.Add(picture);
-        icon.LvText = AddLabel(node, "PlayerLV", 4, 80, 56, 34, string.Empty, 20, Color.White);
-        icon.ClassText = AddLabel(node, "PlayerJob", 56, 80, 46, 34, string.Empty, 18, PanelStyle.Ink, TextAlign.MiddleRight);
+        icon.LvText = AddLabel(node, "PlayerLV", 4, 60, 96, 46, string.Empty, 20, Color.White);
+        icon.ClassText = AddLabel(node, "PlayerJob", 4, 104, 96, 28, string.Empty, 18, PanelStyle.Ink, TextAlign.MiddleRight);
         parent.Add(node);
         return icon;
     }
