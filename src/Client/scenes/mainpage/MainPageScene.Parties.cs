@@ -591,6 +591,8 @@ public partial class MainPageScene
 
     private void RedrawPartyMembers() => Scene.MainPage.ActivePartyPanel.StaticScript?.UpdateFromMemberIcon();
 
+    partial void UpdatePartyPanelFromSendDungeonStart() => Scene.MainPage.ActivePartyPanel.StaticScript?.UpdateFromSendDungeonStart();
+
     partial void FillTutorialPartyPanel(long localPartyId) =>
         TutorialPanel?.GetBehaviourInChildren<Scene.MainPage.ActivePartyPanel>(true)?.InitilizeAllPanel(localPartyId);
 
