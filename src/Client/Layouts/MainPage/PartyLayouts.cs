@@ -19,7 +19,7 @@ public static class PartyLayouts
     public const string ActivePartyPanelPath = "UIPrefabs/MainPage/ActivePartyPanel";
     public const float Width = 568;
     public const float RowHeight = 168;
-    public const float PanelHeight = 728;
+    public const float PanelHeight = 868;
     public const float CharaRowHeight = 112;
 
     /// <summary>The state icons' captions and colours, by field.</summary>
@@ -164,12 +164,27 @@ public static class PartyLayouts
         node.Add(dead);
         panel.AllDeadPanel = dead;
 
-        // The previous expeditions, newest first.
-        var previous = At("AdventureLogButtonListRoot", 12, 680, 360, 40);
-        previous.Add(new HorizontalLayoutGroup { Spacing = 8 });
-        var template = new Node("AdventureLogButton") { SizeDelta = new Vector2(112, 40) };
-        template.Add(new LayoutElement { PreferredWidth = 112, PreferredHeight = 40 });
-        ButtonNode(template, "前回", new Color(80, 80, 110), _ => { }, 20);
+        // The previous expeditions, newest first, one button each below the departure.
+        var previous = At("AdventureLogButtonListRoot", 12, 728, 544, (3 * 40) + (2 * 6));
+        previous.Add(new VerticalLayoutGroup { Spacing = 6, ChildForceExpandWidth = true });
+        var template = new Node("AdventureLogButton") { SizeDelta = new Vector2(544, 40) };
+        template.Add(new LayoutElement { PreferredHeight = 40 });
+        var logView = new ActivePartyAdventureLog { SceneRoot = main };
+        ButtonNode(template, string.Empty, new Color(80, 80, 110), b => b.OnClick.Bind(logView, l => l.OnClick_ViewLog()), 20);
+        template.Add(logView);
+        logView.AdventureLogTitleText = AddLabel(template, "Title", 12, 0, 300, 40, string.Empty, 20, Color.White);
+        logView.AdventureLogStatusText = AddLabel(template, "Status", 380, 0, 100, 40, string.Empty, 20, PanelStyle.Ink, TextAlign.MiddleRight);
+        var ranks = new Node?[5];
+        string[] rankNames = ["SS", "S", "A", "B", "C"];
+        for (var i = 0; i < ranks.Length; i++)
+        {
+            var rank = Inactive(Box(At("RankIcon" + rankNames[i], 488, 4, 48, 32), PanelStyle.Gold));
+            rank.Add(Text(Stretch("Text"), rankNames[i], 20, new Color(40, 30, 10)));
+            template.Add(rank);
+            ranks[i] = rank;
+        }
+
+        (logView.RankIconSS, logView.RankIconS, logView.RankIconA, logView.RankIconB, logView.RankIconC) = (ranks[0], ranks[1], ranks[2], ranks[3], ranks[4]);
         previous.Add(template);
         node.Add(previous);
         panel.AdventureLogButton = template;

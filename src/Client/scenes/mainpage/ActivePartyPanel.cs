@@ -305,9 +305,9 @@ namespace Scene.MainPage
             foreach (DataRow log in ds.Tables[1].Rows)
             {
                 var button = AdventureLogButtonList?.GetEmptyChildTail();
-                if (button != null && DbText.TryLong(log, "reason_no", out var reason))
+                if (button?.GetBehaviour<ActivePartyAdventureLog>() is { } view && DbText.TryLong(log, "reason_no", out var reason))
                 {
-                    ShowPreviousLog(button, index + 1, DbText.Of(log, "result_rank") ?? string.Empty, reason);
+                    view.SetView(index + 1, DbText.Of(log, "result_rank") ?? string.Empty, (int)reason);
                 }
 
                 index++;
@@ -387,8 +387,5 @@ namespace Scene.MainPage
         private static string PolicyText(DataRow row) => DbText.Of(row, "category") == "1"
             ? string.Format(CultureInfo.InvariantCulture, "{0} {1}人", DbText.Of(row, "PolicyName"), DbText.Of(row, "search_value"))
             : string.Format(CultureInfo.InvariantCulture, "{0}", DbText.Of(row, "PolicyName"));
-
-        // The adventure log's code shows a previous expedition's button: its number, rank and outcome.
-        partial void ShowPreviousLog(Node button, int number, string rank, long reasonNo);
     }
 }

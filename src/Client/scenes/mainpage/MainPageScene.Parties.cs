@@ -591,6 +591,19 @@ public partial class MainPageScene
 
     private void RedrawPartyMembers() => Scene.MainPage.ActivePartyPanel.StaticScript?.UpdateFromMemberIcon();
 
+    partial void UpdatePartyPanelFromSendDungeonFinish() => Scene.MainPage.ActivePartyPanel.StaticScript?.UpdateFromSendDungeonFinish();
+
+    /// <summary>After a finish every row is refilled.</summary>
+    partial void UpdatePartyRows()
+    {
+        foreach (var row in PartyObjectList.Values)
+        {
+            row.GetBehaviour<Scene.MainPage.PartyInfo>()?.UpdateInfo();
+        }
+    }
+
+    partial void UpdateRentalMember() => Scene.MainPage.ActivePartyPanel.StaticScript?.UpdateRentalMember();
+
     partial void UpdatePartyPanelFromSendDungeonStart() => Scene.MainPage.ActivePartyPanel.StaticScript?.UpdateFromSendDungeonStart();
 
     partial void FillTutorialPartyPanel(long localPartyId) =>
@@ -608,7 +621,7 @@ public partial class MainPageScene
         if (SqliteManager.ExecQuery("select trn_party_id from local_parties where id = ?;", [localPartyId], out var ds)
             && ds.Tables.Count > 0 && ds.Tables[0].Rows.Count > 0 && DbText.Of(ds.Tables[0].Rows[0], "trn_party_id") is { } trnPartyId)
         {
-            FinishReturnedParty(trnPartyId);
+            StartRoutine(DungeonFinishOperation(trnPartyId));
         }
 
         return true;
@@ -642,10 +655,7 @@ public partial class MainPageScene
         }
     }
 
-    // The expedition finish's code asks the server for a returned party's result; the status
-    // sheet's code shows a character on the main page's sheet.
-    partial void FinishReturnedParty(string trnPartyId);
-
+    // The status sheet's code shows a character on the main page's sheet.
     partial void ShowOnStatusSheet(long characterId);
 
     /// <summary>One row of the character list.</summary>
