@@ -45,16 +45,8 @@ public static class ExpeditionEndLayouts
         var scroll = Box(At("ResultScroll", 30, 224, 520, 520), Palette.GaugeBack);
         var view = new ScrollView { Vertical = true };
         scroll.Add(view);
-        var content = new Node("Content")
-        {
-            AnchorMin = new System.Numerics.Vector2(0, 1),
-            AnchorMax = new System.Numerics.Vector2(1, 1),
-            Pivot = new System.Numerics.Vector2(0.5f, 1),
-        };
-        content.Add(new VerticalLayoutGroup { Padding = new Padding(16, 16, 12, 12), ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         var info = new Label { FontSize = 24, Color = Palette.Ink, Alignment = TextAlign.UpperLeft, RaycastTarget = false };
-        content.Add(new Node("ResultInfo")).Add(info);
+        var content = TextColumn("ResultInfo", info);
         view.Content = content;
         scroll.Add(content);
         window.Add(scroll);
@@ -86,16 +78,8 @@ public static class ExpeditionEndLayouts
         var scroll = Box(At("DetailScroll", 24, 140, 592, 700), Palette.GaugeBack);
         var view = new ScrollView { Vertical = true };
         scroll.Add(view);
-        var content = new Node("Content")
-        {
-            AnchorMin = new System.Numerics.Vector2(0, 1),
-            AnchorMax = new System.Numerics.Vector2(1, 1),
-            Pivot = new System.Numerics.Vector2(0.5f, 1),
-        };
-        content.Add(new VerticalLayoutGroup { Padding = new Padding(16, 16, 12, 12), ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         var text = new Label { FontSize = 22, Color = Palette.Ink, Alignment = TextAlign.UpperLeft, RaycastTarget = false };
-        content.Add(new Node("DetailText")).Add(text);
+        var content = TextColumn("DetailText", text);
         view.Content = content;
         scroll.Add(content);
         panel.Add(scroll);
@@ -105,5 +89,21 @@ public static class ExpeditionEndLayouts
         detail.DetailScroll = view;
         main.AdventureDetailPanel = panel;
         return panel;
+    }
+
+    /// <summary>A scroll view's content that is one label across the view's width (16 in from each side), as tall as its text.</summary>
+    private static Node TextColumn(string name, Label label)
+    {
+        var column = new Node(name)
+        {
+            AnchorMin = new System.Numerics.Vector2(0, 1),
+            AnchorMax = new System.Numerics.Vector2(1, 1),
+            Pivot = new System.Numerics.Vector2(0.5f, 1),
+            SizeDelta = new System.Numerics.Vector2(-32, 0),
+            AnchoredPosition = new System.Numerics.Vector2(0, -12),
+        };
+        column.Add(label);
+        column.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        return column;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Db;
 using Engine;
+using Engine.Layouts;
 using Engine.UI;
 using Scene.Common;
 
@@ -299,6 +300,9 @@ namespace Scene.MainPage
 
             IsStarted = true;
         }
+
+        /// <summary>A row made from the template shows with its own icon and text.</summary>
+        protected override void OnCloned(CloneContext context) => context.RemapFields(this);
 
         public void OnClick_LogFrame()
         {
