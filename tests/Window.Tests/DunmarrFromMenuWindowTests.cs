@@ -51,9 +51,10 @@ public sealed class DunmarrFromMenuWindowTests : StaticTest
 
             SeedFinds(server);
 
-            // The menu's closing slide outlives the main page it belongs to, and the tween runner
-            // says so once its target is gone; the change of scene itself is not affected.
-            ExpectError("Twenner does not have an effective target.");
+            // The menu's closing slide can outlive the main page it belongs to (it depends on how
+            // many frames the fade takes), and the tween runner then says so once its target is
+            // gone; the change of scene itself is not affected.
+            AllowError("Twenner does not have an effective target.");
             driver.Click("MenuButton");
             Wait(window, () => MenuPanel.instance!.IsOpen);
             driver.Click("DunmarrButton");
