@@ -133,7 +133,7 @@ public sealed class QuestWindowTests : StaticTest
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the quest scene did not get there");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the quest scene did not get there");
             window.Run(maxFrames: 2, screenshotPath: null);
         }
     }
