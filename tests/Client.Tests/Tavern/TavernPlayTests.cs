@@ -1,0 +1,111 @@
+using Client.Tests.LocalDb;
+using Scene.Korvallen.data;
+
+namespace Client.Tests.Tavern;
+
+/// <summary>Making and class change on the headless driver against the stand-in.</summary>
+public sealed class TavernPlayTests : StaticTest
+{
+    private TavernFixture? fixture;
+
+    public override void Dispose()
+    {
+        fixture?.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_made_character_is_stored_with_skills_items_equipment_and_portrait()
+    {
+        var f = fixture = Open();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        f.Scene.OnClick_SendCreateCharacter();
+        f.Settle();
+
+        Assert.Equal(KorvallenScene.WelcomeText("ガルド"), TavernFixture.DialogText());
+        var id = long.Parse(DbFixture.Column("select id from trn_character_stack where name = ?;", "ガルド").Single()!);
+        Assert.Equal(["1", "1", "11", "11", "17"], DbFixture.Column("select level from trn_character_stack union all select mst_class_id from trn_character_stack union all select str from trn_character_stack union all select pie from trn_character_stack union all select hp from trn_character_stack;"));
+        Assert.NotEmpty(DbFixture.Column("select id from trn_skill_stack where trn_character_stack_id = ?;", id));
+        Assert.Equal(["101", "206"], DbFixture.Column("select mst_storage_id from equipment_stacks where trn_character_stack_id = ? order by mst_storage_id;", id));
+        Assert.Equal("sil_cha_s001", CharacterDataManager.GetCharacterIconFileName(id));
+        Assert.Equal(19, CharacterDataManager.GetMaxMakingCharacterNumber());
+
+        // The roster reads the worn sword and clothes.
+        var row = f.Scene.mgrCD!.GetCharacterListDataList().Single();
+        Assert.Equal((8L, 0L, 5L, 2L, 1L, false), (row.physics, row.magic, row.hit_rate, row.ac, row.party_status, row.party_flg));
+        Assert.Equal(("hum", "fig", "sil_cha_s001"), (row.tribe_name, row.class_name, row.icon));
+    }
+
+    [Fact]
+    public void A_second_send_while_one_runs_gets_the_busy_message()
+    {
+        var f = fixture = Open();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+        f.Scene.OnClick_SendCreateCharacter();
+        Assert.Equal(KorvallenScene.BusyMessage, TavernFixture.DialogText());
+        f.Settle();
+        Assert.Single(DbFixture.Column("select id from trn_character_stack;"));
+    }
+
+    [Fact]
+    public void A_refused_making_stores_nothing()
+    {
+        var f = fixture = Open();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        f.Scene.mgrCM!.GetCharacterMakeData().hp = 40;
+        var results = new List<bool>();
+        Assert.True(f.Scene.mgrCM.SendCharacterMaking_Making(results.Add));
+        f.Settle();
+        Assert.Contains("HPが正しくありません。", TavernFixture.DialogText() ?? TavernFixture.Screen());
+        f.TapThroughDialogs();
+        Assert.Empty(DbFixture.Column("select id from trn_character_stack;"));
+        Assert.DoesNotContain(true, results);
+        ExpectError("250");
+        ExpectError("HPが正しくありません。");
+        ExpectErrorContaining("EncodedResponse.Body");
+    }
+
+    [Fact]
+    public void A_class_change_gives_level_1_and_drops_what_the_class_cannot_wear()
+    {
+        var f = fixture = Open();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        f.Scene.OnClick_SendCreateCharacter();
+        f.Settle();
+        f.TapOk();
+
+        var cd = f.Scene.mgrCD!;
+        cd.SetSelectCharacter(cd.GetCharacterListDataList().Single());
+        var priest = cd.GetJobChangeDataList()!.Single(j => j.id == 8);
+        Assert.True(priest.CheckAvailableJob(cd.GetCharacterListDataList().Single()));
+        cd.SetSelectCharacter(cd.GetCharacterListDataList().Single());
+        cd.SetSelectJob(priest);
+        f.Scene.JobChangeExec();
+        f.Settle();
+
+        Assert.Equal("プリースト | " + KorvallenScene.JobChangedMessage, TavernFixture.DialogText());
+        Assert.Equal(["8", "1"], DbFixture.Column("select mst_class_id from trn_character_stack union all select level from trn_character_stack;"));
+        Assert.Equal(["206"], DbFixture.Column("select mst_storage_id from equipment_stacks;"));
+        var skills = DbFixture.Column("select mst_skill_id from trn_skill_stack;");
+        Assert.Equal(CharacterDataManager.GetSkillDataList("pri")!.Where(s => s.level == 1).Select(s => s.id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(), skills.Order());
+    }
+
+    private TavernFixture Open()
+    {
+        var f = new TavernFixture(Logs);
+        f.Open();
+        return f;
+    }
+
+    // A lawful human fighter with the points placed on STR and PIE, rolled HP 12.
+    private static void Fill(CharacterMakeManager maker, string name)
+    {
+        var d = maker.GetCharacterMakeData();
+        (d.name, d.mst_tribe_id, d.sex, d.mst_alignment_id, d.mst_gene_id, d.mst_class_id) = (name, 1, 1, 1, 1, 1);
+        d.mst_charactere_icon_id = CharacterMakeManager.GetCharacterIconID(1, 1);
+        (d.str, d.pie) = (3, 3);
+        d.hp = 12 + maker.GetVitCompensation(8) + CharacterMakeManager.MinimumGuarantee;
+        d.str_growth_rate = 2;
+    }
+}
