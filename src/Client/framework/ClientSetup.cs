@@ -71,6 +71,8 @@ public static class ClientSetup
 
         // The scenes.
         Layouts.Title.TitleLayout.Register();
+        Layouts.MainPage.MainPageLayout.Register();
+        Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
         Layouts.Tavern.KorvallenLayout.Register();
 
