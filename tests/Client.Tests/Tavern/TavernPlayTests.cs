@@ -109,3 +109,88 @@ public sealed class TavernPlayTests : StaticTest
         d.str_growth_rate = 2;
     }
 }
+
+/// <summary>The tavern played by taps and typing on the headless driver against the stand-in.</summary>
+public sealed class TavernClickTests : StaticTest
+{
+    private const string Sheet = "CharacterMakePanel/Frame/Body/";
+    private TavernFixture? fixture;
+
+    public override void Dispose()
+    {
+        fixture?.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_character_is_made_step_by_step_and_the_steps_unlock_in_order()
+    {
+        var f = fixture = new TavernFixture(Logs);
+        f.Open();
+        Assert.Equal("あと20体作成可能", TavernFixture.TextAt("CharacterMakeButton/MakeNumber"));
+        f.Tap("CharacterMakeButton");
+        var sheet = f.Scene.CharacterMakePanel!;
+        Assert.True(sheet.RaceSelectFilter!.ActiveSelf);
+        Assert.Equal("Lv1 ???-???", sheet.ShortStatusText!.Text);
+
+        f.Driver.Type(Sheet + "NameText", "ガルド");
+        f.Driver.Press(Engine.Key.Enter);
+        f.Settle();
+        Assert.False(sheet.RaceSelectFilter.ActiveSelf);
+        Assert.True(sheet.SexSelectFilter!.ActiveSelf);
+
+        f.Tap(Sheet + "RaceSelectButton");
+        f.Tap("RaceSelectPanel/Frame/Body/Race1");
+        f.TapOk();
+        Assert.Equal(("ヒューマン", "Lv1 hum-???"), (sheet.RaceSelectText!.Text, sheet.ShortStatusText.Text));
+        Assert.False(sheet.SexSelectFilter.ActiveSelf);
+
+        f.Tap(Sheet + "SexSelectButton");
+        f.Tap("SexSelectPanel/Frame/Body/ManButton");
+        Assert.Contains("男性でよろしいですか？", TavernFixture.DialogText());
+        f.TapOk();
+        Assert.Equal("sil_cha_s001", sheet.CharacterIcon!.Text);
+
+        f.Tap(Sheet + "AlignmentSelectButton");
+        f.Tap("AlignmentSelectPanel/Frame/Body/LawfulButton");
+        f.TapOk();
+        Assert.True(sheet.BonusPointFilter!.ActiveSelf);
+        f.Tap(Sheet + "GeneTypeSelectButton");
+        f.Tap("GeneTypeSelectPanel/Frame/Body/GeneList/ListRoot/GeneList");
+        f.TapOk();
+        Assert.False(sheet.BonusPointFilter.ActiveSelf);
+
+        f.Tap(Sheet + "BonusPointButton");
+        f.Tap("BonusPointPanel/Frame/Body/ConfirmButton");
+        var points = f.Scene.BonusPoint;
+        Assert.InRange(points, 1, 60);
+        Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), sheet.BonusPointText!.Text);
+        Assert.True(sheet.MakeButtonFilter!.ActiveSelf);
+
+        // By hand: three points on STR for the fighter first, the rest wherever there is room.
+        f.Tap(Sheet + "JobSelectButton");
+        var select = f.Scene.JobSelectPanel!;
+        foreach (var stat in new[] { "Str", "Str", "Str" }.Concat(Enumerable.Repeat(new[] { "Vit", "Int", "Pie", "Dex", "Agi", "Luk", "Str" }, 10).SelectMany(s => s)))
+        {
+            if (select.restBonusPoint == 0)
+            {
+                break;
+            }
+
+            f.Driver.Click("JobSelectPanel/Frame/Body/" + stat + "Point/Plus");
+        }
+
+        Assert.Equal(0, select.restBonusPoint);
+        f.Tap("JobSelectPanel/Frame/Body/JobListArea/JobListRoot/JobList");
+        Assert.True(f.Scene.JobConfirm!.Node.ActiveSelf);
+        f.Tap("JobConfirm/Frame/OKButton");
+        Assert.Equal(("ファイター", false), (sheet.JobSelectText!.Text, sheet.MakeButtonFilter.ActiveSelf));
+        Assert.Equal("Lv1 hum-fig", sheet.ShortStatusText.Text);
+
+        f.Tap(Sheet + "MakeButton");
+        Assert.Equal(KorvallenScene.WelcomeText("ガルド"), TavernFixture.DialogText());
+        f.TapOk();
+        Assert.Equal("あと19体作成可能", TavernFixture.TextAt("CharacterMakeButton/MakeNumber"));
+        Assert.Single(DbFixture.Column("select id from trn_character_stack where name = 'ガルド';"));
+    }
+}

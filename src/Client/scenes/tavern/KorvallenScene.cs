@@ -417,4 +417,11 @@ public sealed class KorvallenScene : BaseScene
 
     /// <summary>The tutorial step after the tutorial character: the quest scene.</summary>
     public void NextTutorial() => SceneLoadManager.ChangeScene(SceneLoadManager.DEF_SCENE_NAME_QUEST);
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        SceneLoadManager.CurrentSceneName = SceneName;
+        SceneInitialization();
+    }
 }
