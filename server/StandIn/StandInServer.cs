@@ -56,6 +56,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
         var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow);
         var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
+        var quests = new QuestRoutes(Players, () => masterData.Value);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -64,6 +65,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [QuestRoutes.PlayerNamingPath] = request => quests.PlayerNaming(request.Fields),
+            [QuestRoutes.CityNamingPath] = request => quests.CityNaming(request.Fields),
+            [QuestRoutes.StartPath] = request => quests.Start(request.Fields),
+            [QuestRoutes.DestroyPath] = request => quests.Destroy(request.Fields),
+            [QuestRoutes.InquirePath] = request => quests.Inquire(request.Fields),
             [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
             [ExpeditionRoute.StartPath] = request => expedition.Start(request.Fields),
             [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
