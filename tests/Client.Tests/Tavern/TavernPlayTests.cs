@@ -91,9 +91,85 @@ public sealed class TavernPlayTests : StaticTest
         Assert.Equal(CharacterDataManager.GetSkillDataList("pri")!.Where(s => s.level == 1).Select(s => s.id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(), skills.Order());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_visit_box_shows_once(bool markedByOlderInstallation)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        if (markedByOlderInstallation)
+        {
+            Engine.Preferences.SetInt(KorvallenScene.FirstVisitKey, 1);
+        }
+
+        f.Open();
+        Assert.Equal(markedByOlderInstallation ? [] : [MasterManager.GetMstText(1000008), MasterManager.GetMstText(1000009)], f.TapThroughDialogs());
+        Assert.Equal("1", SqliteManager.GetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "0"));
+        f.Open();
+        Assert.Null(TavernFixture.DialogText());
+    }
+
+    [Theory]
+    [InlineData("not open", "Korvallen", 2)]
+    [InlineData("open", "Quest", 2)]
+    [InlineData("taken", "Korvallen", 2)]
+    [InlineData("cleared", "Quest", 3)]
+    public void In_chapter_0_2_quest_3_decides_where_the_tutorial_goes(string quest, string scene, int chapter)
+    {
+        var f = fixture = new TavernFixture(Logs, tutorial: true);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
+        DbFixture.Exec("delete from trn_quest_release where mst_quest_id = 3; delete from trn_quest where mst_quest_id = 3;");
+        if (quest != "not open")
+        {
+            DbFixture.Exec("insert into trn_quest_release (id, mst_quest_id) values (903, 3);");
+        }
+
+        if (quest is "taken" or "cleared")
+        {
+            DbFixture.Exec("insert into trn_quest (id, mst_quest_id, status, clear_flg) values (903, 3, 0, ?);", quest == "cleared" ? 1 : 0);
+        }
+
+        if (quest == "not open")
+        {
+            ExpectError("mst_quest_id = 3 is not open!");
+        }
+
+        f.Driver.LoadScene(KorvallenScene.SceneName);
+        f.Step(3);
+        Assert.Equal(scene, Engine.SceneManager.ActiveScene.Name);
+        Assert.Equal((QuestManager.Chapter)chapter, QuestManager.NowChapter);
+    }
+
+    [Fact]
+    public void A_tutorial_making_shows_the_quest_clear_and_goes_on_to_the_quest_scene()
+    {
+        var f = fixture = new TavernFixture(Logs, tutorial: true, seed: (players, id) =>
+        {
+            players.Put(id, "trn_quest_release", new System.Text.Json.Nodes.JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["start_datetime"] = "2025-04-01 00:00:00", ["end_datetime"] = "2099-12-31 23:59:59" });
+            players.Put(id, "trn_quest", new System.Text.Json.Nodes.JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 0, ["progressDone"] = 0 });
+        });
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
+        f.Open();
+        Assert.Equal(KorvallenScene.SceneName, Engine.SceneManager.ActiveScene.Name);
+        Assert.True(f.Scene.TutorialArrow!.ActiveSelf);
+
+        Fill(f.Scene.mgrCM!, "ガルド");
+        f.Scene.OnClick_SendCreateCharacter();
+        f.Settle();
+        f.TapOk();
+        var seen = f.TapThroughDialogs();
+        Assert.NotEmpty(seen);
+        Assert.Null(f.Scene.TutorialArrow);
+        Assert.Equal(QuestManager.QuestStatus.Clear, QuestManager.GetQuestStatus(3));
+        Assert.Equal([SceneLoadManager.DEF_SCENE_NAME_QUEST], f.Asked);
+    }
+
     private TavernFixture Open()
     {
         var f = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
         f.Open();
         return f;
     }
@@ -126,6 +202,7 @@ public sealed class TavernClickTests : StaticTest
     public void A_character_is_made_step_by_step_and_the_steps_unlock_in_order()
     {
         var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
         f.Open();
         Assert.Equal("あと20体作成可能", TavernFixture.TextAt("CharacterMakeButton/MakeNumber"));
         f.Tap("CharacterMakeButton");

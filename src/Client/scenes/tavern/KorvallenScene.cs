@@ -66,15 +66,74 @@ public sealed class KorvallenScene : BaseScene
         }
 
         JobConfirm?.Node.SetActive(false);
-        if (!QuestManager.CheckTutorial())
+        if (QuestManager.CheckTutorial())
+        {
+            TutorialStep();
+        }
+        else
         {
             ComponentUtility.SetActiveSafe(TutorialArrow, false);
+            TutorialArrow?.Destroy();
+            TutorialArrow = null;
         }
 
         UpdateMaxmakingcharacterNumber();
         UpdateUpperPanel();
         Sounds.PlayBGM(Sounds.BGM.SCENE_KORVALLEN);
         return true;
+    }
+
+    /// <summary>The local preference that records the first-visit box as shown.</summary>
+    public const string FirstVisitKey = "KorvallenScene";
+
+    /// <summary>The first-visit box, once: its two texts one after the other.</summary>
+    public override void InitializeFirstMessageBox()
+    {
+        if (SqliteManager.GetLocalPlayerPrefs(FirstVisitKey, "0") != "0")
+        {
+            return;
+        }
+
+        // An older installation kept the mark among the engine's own preferences.
+        if (Preferences.GetInt(FirstVisitKey, 0) != 0)
+        {
+            SqliteManager.SetLocalPlayerPrefs(FirstVisitKey, "1");
+            return;
+        }
+
+        FirstMessageList.Clear();
+        FirstMessageList.Enqueue(MasterManager.GetMstText((long)MasterManager.TextId.Korvallen_FirstMessage_001));
+        FirstMessageList.Enqueue(MasterManager.GetMstText((long)MasterManager.TextId.Korvallen_FirstMessage_002));
+        common.DialogManager.ShowFirstMessageDialog(FirstMessageList, FinalizeFirstMessageBox);
+    }
+
+    public override void FinalizeFirstMessageBox()
+    {
+        SqliteManager.SetLocalPlayerPrefs(FirstVisitKey, "1");
+        FirstMessageList.Clear();
+    }
+
+    /// <summary>Tutorial chapter 0-2: the quest of the tutorial character decides where the player goes.</summary>
+    private static void TutorialStep()
+    {
+        if (QuestManager.NowChapter != QuestManager.Chapter.Chapter_0_2)
+        {
+            return;
+        }
+
+        switch (QuestManager.GetQuestStatus(3))
+        {
+            case QuestManager.QuestStatus.NotOpen:
+                Log.Error("mst_quest_id = 3 is not open!");
+                break;
+            case QuestManager.QuestStatus.Open:
+                SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_QUEST);
+                break;
+            case QuestManager.QuestStatus.Clear:
+                QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_3;
+                SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_QUEST);
+                break;
+        }
     }
 
     public void UpdateMaxmakingcharacterNumber() => CharacterMakeButton?.setStatus(CharacterDataManager.GetMaxMakingCharacterNumber());
