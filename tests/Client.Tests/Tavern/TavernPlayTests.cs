@@ -91,6 +91,87 @@ public sealed class TavernPlayTests : StaticTest
         Assert.Equal(CharacterDataManager.GetSkillDataList("pri")!.Where(s => s.level == 1).Select(s => s.id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(), skills.Order());
     }
 
+    [Fact]
+    public void Independence_removes_only_the_character_sent_and_its_party_place()
+    {
+        var f = fixture = Open();
+        MakeTwo(f);
+        var party = DbFixture.Column("select id from local_parties order by id limit 1;").Single();
+        DbFixture.Exec("delete from local_party_members;");
+        DbFixture.Exec("insert into local_party_members (local_party_id, position, character_stack_id) values (?, 0, 1), (?, 2, 1);", party, party);
+        var cd = f.Scene.mgrCD!;
+        var results = new List<bool>();
+        Assert.True(cd.SendKorvallenIndependence_Independence(1, results.Add));
+        f.Settle();
+        Assert.Equal([true], results);
+        Assert.Equal(["2"], DbFixture.Column("select id from trn_character_stack;"));
+        Assert.Empty(DbFixture.Column("select id from trn_skill_stack where trn_character_stack_id = 1;"));
+        Assert.Empty(DbFixture.Column("select id from equipment_stacks where trn_character_stack_id = 1;"));
+        // Place 0 holds a rented player's id, which may equal a character's: it stays.
+        Assert.Equal(["0:1", "2:"], DbFixture.Column("select position || ':' || ifnull(character_stack_id, '') from local_party_members order by position;"));
+        AssertLog(Engine.LogLevel.Log, "Removed Successfully: trn_charcter_stack_id=1");
+    }
+
+    [Fact]
+    public void An_independence_answer_naming_another_character_removes_nothing()
+    {
+        var f = fixture = Open();
+        MakeTwo(f);
+        var cd = f.Scene.mgrCD!;
+        var results = new List<bool>();
+        Assert.True(cd.SendKorvallenIndependence_Independence(1, results.Add));
+        cd.SendKorvallenIndependence_Independence(2, null);
+        Assert.Equal(["1", "2"], DbFixture.Column("select id from trn_character_stack order by id;"));
+        f.Settle();
+
+        // The answer for 1 came back while the manager waits for 2 (the second send was refused,
+        // the id it recorded stays): nothing is removed.
+        ExpectError("Invalid trn_character_stack_id: \"1\"");
+        Assert.Equal([false], results);
+        Assert.Equal(["1", "2"], DbFixture.Column("select id from trn_character_stack order by id;"));
+    }
+
+    [Fact]
+    public void Rental_registration_leaves_one_flagged_character_and_a_rename_keeps_the_flag()
+    {
+        var f = fixture = Open();
+        MakeTwo(f);
+        var cd = f.Scene.mgrCD!;
+        Assert.True(cd.SendRentalUnit_Change(1, null));
+        f.Settle();
+        Assert.True(cd.SendRentalUnit_Change(2, null));
+        f.Settle();
+        Assert.Equal(["0", "1"], DbFixture.Column("select rental_unit_flg from trn_character_stack order by id;"));
+
+        Assert.True(cd.SendCharacterMaking_Naming(2, "ベルナ二世", 1, null));
+        f.Settle();
+        Assert.Equal(["ベルナ二世:1"], DbFixture.Column("select name || ':' || rental_unit_flg from trn_character_stack where id = 2;"));
+        Assert.Single(cd.GetCharacterListDataList(), r => r.rent_flg);
+    }
+
+    [Fact]
+    public void A_class_without_a_permission_column_removes_nothing_and_logs()
+    {
+        var f = fixture = Open();
+        MakeTwo(f);
+        CharacterDataManager.RemoveUnwearable(1, "nope");
+        ExpectError("EncodeData exec error! no permission column for nope");
+        Assert.Equal(2, DbFixture.Column("select id from equipment_stacks where trn_character_stack_id = 1;").Count);
+        Assert.Null(CharacterDataManager.GetSkillDataList("nope"));
+        ExpectError("sql exec error! no level column for nope");
+        Assert.Equal(["hi_ber"], [CharacterDataManager.GetSkillDataList("HI-BER") is { Count: > 0 } ? "hi_ber" : "none"]);
+    }
+
+    private static void MakeTwo(TavernFixture f)
+    {
+        foreach (var name in new[] { "ガルド", "ベルナ" })
+        {
+            Fill(f.Scene.mgrCM!, name);
+            Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+            f.Settle();
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -128,9 +128,10 @@ public partial class CharacterDataManager
         bool removed;
         try
         {
-            removed = SqliteManager.ExecQuery(RemoveCharacterScript, [id]);
+            // Each "?" of the script takes the next value.
+            removed = SqliteManager.ExecQuery(RemoveCharacterScript, [id, id, id, id]);
         }
-        catch (SqliteManagerException e)
+        catch (Exception e) when (e is SqliteManagerException or Db.SqliteException)
         {
             Log.Error("faild ExecQuery! " + e.Message);
             removed = false;
