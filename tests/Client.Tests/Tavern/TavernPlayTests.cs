@@ -351,4 +351,24 @@ public sealed class TavernClickTests : StaticTest
         Assert.Equal("あと19体作成可能", TavernFixture.TextAt("CharacterMakeButton/MakeNumber"));
         Assert.Single(DbFixture.Column("select id from trn_character_stack where name = 'ガルド';"));
     }
+
+    [Theory]
+    [InlineData("ガルド", null, "ガルド", "ガルド", false)]
+    [InlineData("", "キャラクター名を入力してください", "", "前の名", true)]
+    [InlineData("　 ", "空白のみ、または、不正な文字が含まれています。", "", "", true)]
+    [InlineData("あいうえおかきくけこさ", "11文字以上は入力できません。", "あいうえおかきくけこ", "前の名", true)]
+    public void The_name_is_taken_only_when_it_passes_the_check(string typed, string? message, string field, string kept, bool covered)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        f.Tap("CharacterMakeButton");
+        var sheet = f.Scene.CharacterMakePanel!;
+        sheet.CharacterMakeData!.name = "前の名";
+        f.Driver.Type(Sheet + "NameText", typed);
+        f.Driver.Press(Engine.Key.Enter);
+        f.Settle();
+        Assert.Equal(message, TavernFixture.DialogText());
+        Assert.Equal((field, kept, covered), (sheet.NameText!.Text, sheet.CharacterMakeData.name, sheet.RaceSelectFilter!.ActiveSelf));
+    }
 }
