@@ -445,25 +445,18 @@ public static class KorvallenLayout
         frame.Add(title);
         confirm.jobChangeTitle = title;
         var texts = Box(At("Info", 16, 64, 548, 640), new Color(20, 24, 40));
-        texts.Add(new ChildClip());
-        var content = Content("InfoContent");
-        texts.Add(new ScrollView { Content = content, MovementType = MovementType.Clamped });
-        texts.Add(content);
-        Label Block(string blockName)
+        Label Block(string blockName, float y, float height)
         {
-            var block = new Node(blockName) { Content = { new LayoutElement { PreferredHeight = 10 } } };
-            var label = new Label { FontSize = 20, Color = Ink, Alignment = TextAlign.UpperLeft, LineSpacing = 1.1f, RaycastTarget = false };
-            block.Add(label);
-            block.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-            content.Add(block);
-            return label;
+            var block = TextBox(blockName, 10, y, 528, height, string.Empty, 19, Ink, TextAlign.UpperLeft, 1.05f);
+            texts.Add(block);
+            return block.GetBehaviour<Label>()!;
         }
 
-        confirm.DescriptionText = Block("DescriptionText");
-        confirm.ConditionText = Block("ConditionText");
-        confirm.SpecificEffectText = Block("SpecificEffectText");
-        confirm.ClassSkillText = Block("ClassSkillText");
-        confirm.ClassCorrectionText = Block("ClassCorrectionText");
+        confirm.DescriptionText = Block("DescriptionText", 8, 56);
+        confirm.ConditionText = Block("ConditionText", 68, 100);
+        confirm.SpecificEffectText = Block("SpecificEffectText", 172, 52);
+        confirm.ClassSkillText = Block("ClassSkillText", 228, 220);
+        confirm.ClassCorrectionText = Block("ClassCorrectionText", 452, 184);
         frame.Add(texts);
         var caution = Inactive(TextBox("Caution", 16, 712, 548, 60, string.Empty, 24, Ink));
         confirm.Caution = caution.GetBehaviour<Label>();

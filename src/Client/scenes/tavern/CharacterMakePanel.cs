@@ -321,9 +321,12 @@ namespace Scene.Korvallen
         public Label? starText;
         public Label? pointText;
 
-        /// <summary>The markup of a growth rate: one to three stars, empty for any other rate.</summary>
+        /// <summary>
+        /// The markup of a growth rate: one to three stars in the star colour, empty for any other
+        /// rate. Labels draw one weight, so the stars carry no bold tag (it would show as text).
+        /// </summary>
         public static string GrowthText(long rate) =>
-            "<b><color=#F5DA81>" + (rate is >= 1 and <= 3 ? new string('★', (int)rate) : string.Empty) + "</color></b>";
+            "<color=#F5DA81>" + (rate is >= 1 and <= 3 ? new string('★', (int)rate) : string.Empty) + "</color>";
 
         public void ShowGrowthRate(long rate)
         {

@@ -32,7 +32,7 @@ namespace Scene.Korvallen
         {
             Init();
             mgrCD = CharacterDataManager.instance;
-            NotOpen?.SetParent(null);
+            NotOpen?.SetActive(false);
             mgrList.Init(JobListRoot);
             mgrList.SetChildPrefabAndEmpty(JobList);
             isInit = true;
@@ -47,14 +47,16 @@ namespace Scene.Korvallen
 
             select_char_id = chara.id;
             mgrList.ReleaseAllLink();
-            NotOpen?.SetParent(null);
+
+            // The divider stays under the list root, hidden until it marks where closed classes begin.
+            NotOpen?.SetActive(false);
             jobDataList = (mgrCD ?? CharacterDataManager.instance)?.GetJobChangeDataList();
             var previousReleased = true;
             foreach (var job in jobDataList ?? [])
             {
                 if (job.release_flg != previousReleased && NotOpen != null && JobListRoot != null)
                 {
-                    NotOpen.SetParent(JobListRoot);
+                    NotOpen.SetActive(true);
                     NotOpen.SetAsLastSibling();
                     NotOpen.LocalScale = DEF_SCALE;
                 }
