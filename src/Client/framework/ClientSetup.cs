@@ -76,6 +76,7 @@ public static class ClientSetup
         Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
         Layouts.Tavern.KorvallenLayout.Register();
+        Layouts.Dunmarr.DunmarrLayout.Register();
 
         current = new Installation();
         return current;
