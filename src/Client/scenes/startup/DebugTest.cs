@@ -19,7 +19,7 @@ public partial class DebugTest : Behaviour
     public const string SceneName = "DebugTest";
 
     /// <summary>The developer setting that makes the test screen's scene exist; off by default.</summary>
-    public const string EnabledSetting = "developer.test_screen";
+    public const string EnabledSetting = "dev.test_screen";
 
     /// <summary>The scene object whose label is the output area.</summary>
     public const string OutputName = "DebugOutput";
