@@ -11,5 +11,7 @@ internal static class BenchEngineOptions
         WindowTitle = "Engine bench",
         SettingsPrefix = "ENGINE_BENCH_",
         DefaultUtcOffset = TimeSpan.Zero,
+        DefaultFontFile = "Fonts/VL-PGothic-Regular.ttf",
+        PagePanelTexts = new PagePanelTexts("Loading…", "The page could not be shown.", "Close"),
     };
 }

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Drawing;
+using Engine.Layouts;
 using Engine.UI;
 
 // Per-frame cost of the engine: a scene of 2,000 active nodes under one canvas, each with a
@@ -21,22 +22,22 @@ var spinners = new List<Spinner>();
 driver.LoadScene("Bench", scene =>
 {
     // 20 panels of 9 rows of 10 cells: 2,000 drawn nodes with a behaviour under one canvas, as a busy screen would have.
-    var canvas = scene.Add(new Node("Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+    var canvas = scene.Add(LayoutKit.Stretch("Canvas"));
     canvas.Add(new Canvas());
     var pictures = Enumerable.Range(0, 8).Select(i => new Sprite(PlaceholderArt.Create("cell" + i, 32, 32))).ToArray();
     for (var p = 0; p < 20; p++)
     {
-        var panel = canvas.Add(Placed(new Node("Panel" + p), 160 * (p % 4), 227 * (p / 4), 160, 227));
+        var panel = canvas.Add(LayoutKit.At("Panel" + p, 160 * (p % 4), 227 * (p / 4), 160, 227));
         panel.Add(new Spinner());
         panel.Add(new SpriteView { Sprite = pictures[p % pictures.Length], Color = new Color(40, 48, 80) });
         for (var r = 0; r < 9; r++)
         {
-            var row = panel.Add(Placed(new Node("Row" + r), 0, 25 * r, 160, 25));
+            var row = panel.Add(LayoutKit.At("Row" + r, 0, 25 * r, 160, 25));
             row.Add(new Spinner());
             row.Add(new SpriteView { Sprite = pictures[r % pictures.Length] });
             for (var c = 0; c < 10; c++)
             {
-                var cell = row.Add(Placed(new Node("Cell" + c), 16 * c, 0, 16, 25));
+                var cell = row.Add(LayoutKit.At("Cell" + c, 16 * c, 0, 16, 25));
                 cell.Add(new Spinner());
                 cell.Add(c % 2 == 0
                     ? new SpriteView { Sprite = pictures[c % pictures.Length] }
@@ -93,16 +94,6 @@ void Measure(string label, Action frame)
     Console.WriteLine(string.Create(
         CultureInfo.InvariantCulture,
         $"{label,-12} median {At(0.5):0.000} ms  p95 {At(0.95):0.000} ms  p99 {At(0.99):0.000} ms  max {samples[^1]:0.000} ms  allocated {bytesPerFrame:0} B/frame  gen0 collections {collections}"));
-}
-
-static Node Placed(Node node, float x, float y, float w, float h)
-{
-    node.AnchorMin = new Vector2(0, 1);
-    node.AnchorMax = new Vector2(0, 1);
-    node.Pivot = new Vector2(0, 1);
-    node.AnchoredPosition = new Vector2(x, -y);
-    node.SizeDelta = new Vector2(w, h);
-    return node;
 }
 
 static IEnumerator EveryFrame()

@@ -26,6 +26,24 @@ public sealed class MasterData
     /// <summary>The tables sent, in the order of world.json.</summary>
     public IReadOnlyList<string> Tables => tables.Keys.ToList();
 
+    /// <summary>
+    /// The world with every dungeon's seconds per step set to <paramref name="logSeconds"/>, so that
+    /// expeditions (and the client's estimate of their length) are short.
+    /// </summary>
+    public MasterData WithLogSeconds(long logSeconds)
+    {
+        var copy = tables.ToDictionary(t => t.Key, t => t.Value.DeepClone().AsArray(), StringComparer.Ordinal);
+        if (copy.TryGetValue("mst_dungeon", out var dungeons))
+        {
+            foreach (var row in dungeons)
+            {
+                row!["log_seconds"] = logSeconds.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        return new MasterData(Version, VersionNumber, copy);
+    }
+
     private decimal VersionNumber { get; }
 
     /// <summary>Reads the world in <paramref name="worldFolder"/> (default: <see cref="FindWorldFolder"/>).</summary>
@@ -89,6 +107,10 @@ public sealed class MasterData
         part["mst_version"] = Version;
         return part;
     }
+
+    /// <summary>The rows of one table as the wire sends them (every member a text); none for a table the world lacks.</summary>
+    public IReadOnlyList<JsonObject> Rows(string table) =>
+        tables.TryGetValue(table, out var rows) ? rows.OfType<JsonObject>().ToList() : [];
 
     /// <summary>Whether a client's version is older than the world's.</summary>
     public bool IsOlder(string? clientVersion) =>

@@ -24,12 +24,20 @@ internal sealed class PlayerRoutes
 
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
-    private readonly object gate = new();
+    /// <summary>The opening tutorial's story quests, which a player registered with the tutorial cleared has done.</summary>
+    public static readonly long[] TutorialQuests = [2, 3, 4, 5];
 
-    public PlayerRoutes(PlayerStore players, Func<MasterData> master)
+    /// <summary>The main quest that follows the tutorial's.</summary>
+    public const long FirstQuestAfterTutorial = 6;
+
+    private readonly object gate = new();
+    private readonly bool tutorialCleared;
+
+    public PlayerRoutes(PlayerStore players, Func<MasterData> master, bool tutorialCleared = false)
     {
         this.players = players;
         this.master = master;
+        this.tutorialCleared = tutorialCleared;
     }
 
     /// <summary>A new player: fresh login id and player id, the world's starting rows.</summary>
@@ -75,6 +83,11 @@ internal sealed class PlayerRoutes
                 players.Put(loginId, table, [.. rows]);
             }
 
+            if (tutorialCleared)
+            {
+                ClearTutorial(loginId, playerId);
+            }
+
             players.Put(loginId, AccountTable, new JsonObject
             {
                 ["id"] = 1,
@@ -111,6 +124,43 @@ internal sealed class PlayerRoutes
         }
 
         return new JsonObject { ["login_result"] = result };
+    }
+
+    /// <summary>Records the tutorial's quests as taken and cleared, each released in chain order, and releases the quest after them.</summary>
+    private void ClearTutorial(string loginId, long playerId)
+    {
+        var released = players.Rows(loginId, "trn_quest_release").Select(r => r["mst_quest_id"]!.GetValue<long>()).ToHashSet();
+        var nextId = players.Rows(loginId, "trn_quest_release").Select(r => r["id"]!.GetValue<long>()).DefaultIfEmpty(0).Max() + 1;
+        var questId = players.Rows(loginId, "trn_quest").Select(r => r["id"]!.GetValue<long>()).DefaultIfEmpty(0).Max() + 1;
+        foreach (var quest in TutorialQuests.Append(FirstQuestAfterTutorial))
+        {
+            if (!released.Contains(quest))
+            {
+                players.Put(loginId, "trn_quest_release", new JsonObject
+                {
+                    ["id"] = nextId++,
+                    ["trn_player_id"] = playerId,
+                    ["mst_quest_id"] = quest,
+                    ["start_datetime"] = "2025-04-01 00:00:00",
+                    ["end_datetime"] = "2099-12-31 23:59:59",
+                });
+            }
+        }
+
+        foreach (var quest in TutorialQuests)
+        {
+            players.Put(loginId, "trn_quest", new JsonObject
+            {
+                ["id"] = questId++,
+                ["trn_player_id"] = playerId,
+                ["mst_quest_id"] = quest,
+                ["status"] = 1,
+                ["clear_flg"] = 1,
+                ["order_received_time"] = "2025-04-01 00:00:00",
+                ["progressAll"] = 1,
+                ["progressDone"] = 1,
+            });
+        }
     }
 
     private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };

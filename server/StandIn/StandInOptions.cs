@@ -18,6 +18,12 @@ public sealed class StandInOptions
     /// <summary>The server's clock in UTC; its answers give Japan time.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
+    /// <summary>
+    /// Every dungeon's seconds per step, in the master data and the expeditions alike; none: the
+    /// setting "standin.log_seconds", else the world's own values.
+    /// </summary>
+    public long? LogSeconds { get; set; }
+
     /// <summary>The folder the players are kept in; none: a temporary folder, deleted when the server stops.</summary>
     public string? PlayersFolder { get; set; }
 
@@ -27,6 +33,30 @@ public sealed class StandInOptions
     /// </summary>
     public Func<string, string?>? Setting { get; set; }
 
+    /// <summary>The setting that makes <see cref="TutorialCleared"/> true ("true" or "1").</summary>
+    public const string TutorialClearedSetting = "standin.tutorial_cleared";
+
+    /// <summary>
+    /// New players start with the opening tutorial's quests (2 to 5) cleared and the next main
+    /// quest released, so that the scenes after the tutorial can be played at once. Also set by
+    /// the setting <see cref="TutorialClearedSetting"/>.
+    /// </summary>
+    public bool TutorialCleared { get; set; }
+
     /// <summary>Where the server's own text lines go; none by default.</summary>
     public Action<string>? Log { get; set; }
+
+    /// <summary>Whether the host's settings turn <see cref="TutorialCleared"/> on; a value other than true, false, 1 or 0 is refused.</summary>
+    public static bool ReadTutorialCleared(Func<string, string?> setting)
+    {
+        var text = setting(TutorialClearedSetting)?.Trim();
+        return text switch
+        {
+            null or "" => false,
+            "1" => true,
+            "0" => false,
+            _ when bool.TryParse(text, out var on) => on,
+            _ => throw new FormatException(TutorialClearedSetting + ": must be true or false (also 1 or 0)"),
+        };
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
@@ -30,13 +31,17 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
 {
     public const string SessionCookie = "PHPSESSID";
 
+    /// <summary>The setting that shortens every dungeon's seconds per step, for tests and for playing.</summary>
+    public const string LogSecondsSetting = "standin.log_seconds";
+
     private readonly KestrelServer kestrel;
     private readonly WireCipher cipher;
     private readonly StandInOptions options;
     private readonly ConcurrentDictionary<string, byte> sessions = new();
     private readonly ConcurrentQueue<string> received = new();
+    private readonly ConcurrentDictionary<string, string> lastAnswers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
-    private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
+    private readonly Lazy<MasterData> masterData;
     private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
 
     private StandInServer(KestrelServer kestrel, StandInOptions options)
@@ -45,7 +50,12 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
-        var player = new PlayerRoutes(Players, () => masterData.Value);
+        var logSeconds = options.LogSeconds ?? ReadLogSeconds(options.Setting);
+        masterData = new(() => logSeconds is { } seconds ? MasterData.Load().WithLogSeconds(seconds) : MasterData.Load());
+        var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
+        var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
+        var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow);
+        var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -54,18 +64,35 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
+            [ExpeditionRoute.StartPath] = request => expedition.Start(request.Fields),
+            [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
+            [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
+            [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
+            [TempleRoutes.CursePath] = request => temple.Curse(request.Fields),
         };
+        foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         if (options.Setting != null)
         {
             Switches.Apply(options.Setting);
         }
     }
 
+    /// <summary>The plain JSON text of the last answer of a route, before it was enciphered; for tests.</summary>
+    public string? LastAnswer(string path) => lastAnswers.GetValueOrDefault(path);
+
     /// <summary>The server's base URL, "http://127.0.0.1:port", without a trailing "/".</summary>
     public string BaseUrl { get; private set; } = string.Empty;
 
     /// <summary>Each player's data, in a file of its own.</summary>
     public PlayerStore Players { get; }
+
+    /// <summary>Adds the rows of the world's seed <paramref name="seed"/> ("temple": a character with each trouble the temple treats) to a registered player.</summary>
+    public void SeedPlayer(string loginId, string seed) => TempleRoutes.Seed(Players, loginId, seed);
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();
@@ -219,9 +246,24 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             }
         }
 
+        lastAnswers[path] = answer.ToJsonString();
         context.Response.ContentType = "application/json; charset=utf-8";
         var body = misbehave && Switches.BrokenBody ? "{not enciphered}" : cipher.Seal(answer.ToJsonString());
         await context.Response.Body.WriteAsync(Wire.Utf8(body), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>The setting "standin.log_seconds": every dungeon's seconds per step, a whole number from 1; none when unset.</summary>
+    public static long? ReadLogSeconds(Func<string, string?>? setting)
+    {
+        var text = setting?.Invoke(LogSecondsSetting);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        return long.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds) && seconds >= 1
+            ? seconds
+            : throw new FormatException($"{LogSecondsSetting}: \"{text}\" is no whole number of seconds from 1");
     }
 
     private string? SessionOf(string cookieHeader)
@@ -247,16 +289,25 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
 
     private JsonObject CurrentDateTime(GameRequest request) => Wire.Record(("current_datetime", ServerNow()));
 
-    /// <summary>Sends back the deciphered fields in their order and the cookie header received.</summary>
+    /// <summary>
+    /// Sends back the deciphered fields in their order and the cookie header received; a field
+    /// "answer[name]" also puts its value at the answer's top level under name (an answer shape
+    /// for a test to choose, such as an "error" object).
+    /// </summary>
     private JsonObject Echo(GameRequest request)
     {
         var echo = new JsonObject();
+        var answer = new JsonObject { ["echo"] = echo, ["cookie"] = request.Cookie };
         foreach (var (name, value) in request.Fields)
         {
             echo[name] = value;
+            if (name.StartsWith("answer[", StringComparison.Ordinal) && name.EndsWith(']'))
+            {
+                answer[name["answer[".Length..^1]] = value;
+            }
         }
 
-        return new JsonObject { ["echo"] = echo, ["cookie"] = request.Cookie };
+        return answer;
     }
 
     private sealed record GameRequest(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields, string Cookie, string Session);

@@ -39,6 +39,9 @@ public sealed class Switches
             : throw new FormatException(SettingPrefix + "delay: must be a number of seconds (0 to 600)")),
         ("broken_body", (s, v) => s.BrokenBody = Flag("broken_body", v)),
         ("html", (s, v) => s.Html = Flag("html", v)),
+        ("revive_outcome", (s, v) => s.ReviveOutcome = int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var state) && state is >= 0 and <= 3
+            ? state
+            : throw new FormatException(SettingPrefix + "revive_outcome: must be a death state (0 to 3)")),
     ];
 
     /// <summary>The switches' setting names, with the prefix, in the order they are applied.</summary>
@@ -79,6 +82,9 @@ public sealed class Switches
 
     /// <summary>Send a plain HTML page instead of the answer.</summary>
     public bool Html { get; set; }
+
+    /// <summary>The death state every temple revival ends in (0 alive to 3 lost) instead of the player's draw; null for the draw.</summary>
+    public int? ReviveOutcome { get; set; }
 
     /// <summary>Whether the answer is one of the switches' own instead of the route's.</summary>
     internal bool Replaces => (MessageOnly && ErrorCode != null) || StoreUrl != null || EmptyAnswer;
@@ -148,6 +154,7 @@ public sealed class Switches
         Delay = TimeSpan.Zero;
         BrokenBody = false;
         Html = false;
+        ReviveOutcome = null;
     }
 
     private static bool Flag(string name, string text) =>

@@ -26,6 +26,13 @@ internal static class WebPages
             + "<li>セーブデータは端末に保存されます。端末の故障などで失われたデータは元に戻せません。</li>"
             + "</ol>"
             + "<p>「同意する」を押すと、この規約に同意したものとみなします。</p>"),
+
+        // The news shown after every login (the form of the client information follows the path).
+        ["/player/login2"] = Page(
+            "お知らせ",
+            "<p>灯火の迷宮へようこそ。</p>"
+            + "<p>パーティーを組んでダンジョンへ送り出し、持ち帰った宝で村を育てましょう。</p>"
+            + "<p>冒険から帰った仲間は、寺院で傷を癒すことができます。</p>"),
     };
 
     private static string Page(string title, string body) =>

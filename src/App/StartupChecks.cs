@@ -42,6 +42,8 @@ public static class StartupChecks
         try
         {
             new StandIn.Switches().Apply(Settings.Get);
+            StandIn.StandInOptions.ReadTutorialCleared(Settings.Get);
+            StandIn.StandInServer.ReadLogSeconds(Settings.Get);
             return null;
         }
         catch (FormatException e)

@@ -36,6 +36,12 @@ public sealed class EngineOptions
     /// <summary>The device-local zone's offset from UTC when the setting "local_utc_offset" does not give one.</summary>
     public required TimeSpan DefaultUtcOffset { get; init; }
 
+    /// <summary>The TrueType font, relative to the shipped files, that draws all text when the setting "font_path" names none.</summary>
+    public required string DefaultFontFile { get; init; }
+
+    /// <summary>The words of the in-window page panel (see <see cref="Engine.Platform.WebPagePanel"/>), in the game's language.</summary>
+    public required PagePanelTexts PagePanelTexts { get; init; }
+
     /// <summary>The options in use; it is an error to ask before <see cref="Use"/>.</summary>
     public static EngineOptions Current =>
         current ?? throw new InvalidOperationException("the engine has no options: call EngineOptions.Use first");
@@ -54,7 +60,16 @@ public sealed class EngineOptions
             throw new ArgumentException("the data folder needs a plain folder name", nameof(options));
         }
 
+        if (string.IsNullOrWhiteSpace(options.DefaultFontFile) || Path.IsPathRooted(options.DefaultFontFile))
+        {
+            throw new ArgumentException("the default font needs a path under the shipped files", nameof(options));
+        }
+
+        ArgumentNullException.ThrowIfNull(options.PagePanelTexts);
         first ??= options;
         current = options;
     }
 }
+
+/// <summary>What the page panel says while a page loads, when it cannot be shown, and on its close button.</summary>
+public sealed record PagePanelTexts(string Loading, string Failed, string Close);

@@ -124,7 +124,7 @@ public sealed class ServiceTests : EngineTest
     }
 
     [Fact]
-    public void The_surface_the_settings_prefix_the_cache_folder_and_the_default_zone_come_from_the_options()
+    public void The_surface_the_settings_prefix_the_cache_folder_the_zone_the_font_and_the_page_texts_come_from_the_options()
     {
         var other = new EngineOptions
         {
@@ -134,6 +134,8 @@ public sealed class ServiceTests : EngineTest
             WindowTitle = "Other",
             SettingsPrefix = "ENGINE_TESTS_",
             DefaultUtcOffset = TimeSpan.FromHours(-5),
+            DefaultFontFile = "Fonts/Other.ttf",
+            PagePanelTexts = new PagePanelTexts("Loading", "No page", "Close"),
         };
         EngineOptions.Use(other);
         StaticState.Reset(typeof(Paths));
@@ -147,6 +149,8 @@ public sealed class ServiceTests : EngineTest
             Assert.Equal(Path.Combine(Path.GetTempPath(), other.DataFolderName + "-cache"), Paths.TemporaryCachePath);
             Assert.Equal(TimeSpan.FromHours(-5), new SystemClock().LocalOffset);
             Assert.Equal(TimeSpan.FromHours(-5), new ManualClock(DateTime.UnixEpoch).LocalOffset);
+            Assert.Equal(Path.Combine(Paths.StreamingAssetsPath, "Fonts/Other.ttf"), Engine.Drawing.TextMetrics.FontPath);
+            Assert.Equal("No page", Engine.Platform.WebPagePanel.FailedText);
         }
         finally
         {

@@ -18,6 +18,8 @@ internal static class TestEngineOptions
         WindowTitle = "Engine tests",
         SettingsPrefix = "GAME_",
         DefaultUtcOffset = TimeSpan.FromHours(9),
+        DefaultFontFile = "Fonts/VL-PGothic-Regular.ttf",
+        PagePanelTexts = new PagePanelTexts("読み込み中…", "ページを表示できませんでした。", "閉じる"),
     };
 
 #pragma warning disable CA2255 // a test assembly is started by its runner, which calls no set-up of ours first

@@ -33,7 +33,9 @@ public static class PanelsScene
         Exec("insert into trn_city (id, city_name) values (1, 'ミナト村');");
         Exec("insert into mst_facility (id, name) values (1, '冒険者ギルド');");
         Exec("insert into mst_facility_level (id, mst_facility_id, level, construction_time) values (1, 1, 1, 1);");
-        Exec("insert into trn_facility (id, mst_facility_id, level, unpublished, construction_start_time, construction_end_time) values (1, 1, 1, 2, ?, '0000-00-00 00:00:00');", Engine.Clock.Format(Engine.Clock.UtcNow.AddHours(9).AddMinutes(-5)));
+        // Started five minutes ago for one; while it builds, the end stands a second before the start.
+        var started = Engine.Clock.UtcNow.AddHours(9).AddMinutes(-5);
+        Exec("insert into trn_facility (id, mst_facility_id, level, unpublished, construction_start_time, construction_end_time) values (1, 1, 1, 2, ?, ?);", Engine.Clock.Format(started), Engine.Clock.Format(started.AddSeconds(-1)));
         Exec("insert into trn_monster_book (id, mst_monster_id, new_flag) values (1, 1, 1), (2, 2, 1);");
         Exec("insert into trn_character_stack (id, dead_flg, abnormal_condition) values (1, 1, '0000000000000000');");
         Exec("insert into mst_quest (id, quest_type) values (12, 1);");

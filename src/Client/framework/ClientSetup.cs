@@ -67,6 +67,9 @@ public static class ClientSetup
 
         // The scenes.
         Layouts.Title.TitleLayout.Register();
+        Layouts.MainPage.MainPageLayout.Register();
+        Layouts.Orsolin.OrsolinLayout.Register();
+        Layouts.Village.VillageLayout.Register();
 
         current = new Installation();
         return current;

@@ -16,5 +16,7 @@ public static class GameOptions
         WindowTitle = "Dungeon client",
         SettingsPrefix = "GAME_",
         DefaultUtcOffset = TimeSpan.FromHours(9),
+        DefaultFontFile = "Fonts/VL-PGothic-Regular.ttf",
+        PagePanelTexts = new PagePanelTexts("読み込み中…", "ページを表示できませんでした。", "閉じる"),
     };
 }

@@ -31,6 +31,9 @@ public enum RequestOutcome
 /// </summary>
 public static class RequestVariants
 {
+    // Answer objects in the log keep their Japanese readable.
+    private static readonly System.Text.Json.JsonSerializerOptions LogJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Time limit of the exchange place, the temple and the royal shop, their probe included.</summary>
     public const float ProbedSceneLimit = 30f;
 
@@ -92,29 +95,46 @@ public static class RequestVariants
         }
     }
 
+    /// <summary>The form of a scene's own request: the client information, then <paramref name="parameters"/> (none for the probe) in their order.</summary>
+    public static OrderedDictionary<string, string> Form(IReadOnlyDictionary<string, string>? parameters)
+    {
+        var form = NetServices.Device.GetClientInfo();
+        if (parameters != null)
+        {
+            foreach (var (name, value) in parameters)
+            {
+                form[name] = value;
+            }
+        }
+
+        return form;
+    }
+
     /// <summary>
-    /// The operation call of the exchange place, the temple and the royal shop: posts the route,
-    /// and when its answer failed or carries "message", asks the clock route whether the server is
-    /// reachable at all (unreachable: back to the title, no result). Then shows an error object's
-    /// description, returns to the title on "relogin_flg" and shows a server text, in that order.
-    /// <paramref name="done"/> gets the answer when none of these applied (the royal shop's
-    /// style hands it on in any case), else null. The scene opens and closes the loading overlay.
+    /// The operation call of the exchange place, the temple and the royal shop: posts the route
+    /// (the client information, then <paramref name="parameters"/>), and when its answer failed,
+    /// held no JSON or carries "message", asks the clock route whether the server is reachable at
+    /// all (unreachable: back to the title, no result). Then an answer without JSON ends with
+    /// nothing shown; otherwise an error object's description is shown, "relogin_flg" returns to
+    /// the title and a server text is shown, in that order. <paramref name="done"/> gets the
+    /// answer when none of these applied, else null. The scene opens and closes the loading overlay.
     /// </summary>
-    public static IEnumerator HttpCallWebApi(Route route, OrderedDictionary<string, string> post, ProbeStyle style, Action<JsonObject?> done)
+    public static IEnumerator HttpCallWebApi(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, Action<JsonObject?> done)
     {
         var host = NetServices.Host;
         JsonObject? result = null;
-        yield return PostForObject(route.Url, post, r => result = r);
+        yield return PostForObject(route.Url, Form(parameters), r => result = r);
         if (result == null || result.ContainsKey("error") || result.ContainsKey("message"))
         {
             JsonObject? probe = null;
             var clock = RouteList.GetRoute(ProtocolNo.Time_CurrentDateTime)!;
-            yield return PostForObject(clock.Url, NetServices.Device.GetClientInfo(), r => probe = r);
+            yield return PostForObject(clock.Url, Form(null), r => probe = r);
             if (probe == null || probe.ContainsKey("error") || probe.ContainsKey("message") || probe.ContainsKey("relogin_flg"))
             {
                 if (style.UnreachableLog != null)
                 {
                     Log.Error(style.UnreachableLog);
+                    Log.Error(probe?.ToJsonString(LogJson) ?? "null");
                 }
 
                 host.LoadLevel("Title");
@@ -123,11 +143,19 @@ public static class RequestVariants
             }
         }
 
+        // An answer without a JSON body (an HTML page) on a reachable server: nothing to show.
+        if (result == null)
+        {
+            done(null);
+            yield break;
+        }
+
         var handled = false;
-        if (result!.ContainsKey("error"))
+        if (result.ContainsKey("error"))
         {
             handled = true;
-            Show(style, JsonFactory.GetParam(result, "error_description"));
+            var description = result.ContainsKey("error_description") ? "error_description" : "error";
+            Show(style, JsonFactory.GetParam(result, description));
         }
 
         if (result.ContainsKey("relogin_flg"))
@@ -136,6 +164,7 @@ public static class RequestVariants
             if (style.ReloginLog != null)
             {
                 Log.Warning(style.ReloginLog);
+                Log.Warning(result.ToJsonString(LogJson));
             }
 
             host.LoadLevel("Title");
@@ -155,7 +184,7 @@ public static class RequestVariants
             Show(style, text);
         }
 
-        done(!handled || style.HandsOnHandledAnswer ? result : null);
+        done(handled ? null : result);
     }
 
     private static void Show(ProbeStyle style, string text)
@@ -172,11 +201,12 @@ public static class RequestVariants
 }
 
 /// <summary>What differs between the scenes that call through <see cref="RequestVariants.HttpCallWebApi"/>.</summary>
-public sealed record ProbeStyle(string? UnreachableLog, string? ReloginLog, string? DialogTitle, string UnknownMessageText, bool HandsOnHandledAnswer)
+/// <remarks>The log lines are written with the answer object (the probe's, or the re-login answer) as a second line.</remarks>
+public sealed record ProbeStyle(string? UnreachableLog, string? ReloginLog, string? DialogTitle, string UnknownMessageText)
 {
-    public static readonly ProbeStyle ExchangePlace = new("ERROR: Communication failed.", "WARNING: Forced to exit.", null, "Unknown message", false);
+    public static readonly ProbeStyle ExchangePlace = new("ERROR: Communication failed.", "WARNING: Forced to exit.", null, "Unknown message");
 
-    public static readonly ProbeStyle Temple = new(null, null, "エラー", "Unknown message was received.", false);
+    public static readonly ProbeStyle Temple = new(null, null, "エラー", "Unknown message was received.");
 
-    public static readonly ProbeStyle RoyalShop = new(null, null, null, "Unknown message was received.", true);
+    public static readonly ProbeStyle RoyalShop = new(null, null, null, "Unknown message was received.");
 }

@@ -5,7 +5,7 @@ namespace Engine.Drawing;
 
 /// <summary>
 /// Text measuring, the same headless and in the window: the game's font file is read for its
-/// metrics (setting "font_path", default "Fonts/VL-PGothic-Regular.ttf" under the shipped files).
+/// metrics (setting "font_path", default <see cref="EngineOptions.DefaultFontFile"/> under the shipped files).
 /// Without the file an approximation is used (full-width characters one size wide, others half).
 /// </summary>
 public static class TextMetrics
@@ -13,7 +13,7 @@ public static class TextMetrics
     static TextMetrics() => StaticState.Register(typeof(TextMetrics), Reset);
 
     /// <summary>The shipped font, relative to the shipped-files folder.</summary>
-    public const string DefaultFontFile = "Fonts/VL-PGothic-Regular.ttf";
+    public static string DefaultFontFile => EngineOptions.Current.DefaultFontFile;
 
     private static ITextMeasurer? measurer;
     private static FontMetrics? font;

@@ -212,10 +212,10 @@ public static class InlineWebView
 public sealed class WebPagePanel : Behaviour
 {
     /// <summary>Shown while a page loads.</summary>
-    public const string LoadingText = "読み込み中…";
+    public static string LoadingText => EngineOptions.Current.PagePanelTexts.Loading;
 
     /// <summary>Shown when a page cannot be fetched.</summary>
-    public const string FailedText = "ページを表示できませんでした。";
+    public static string FailedText => EngineOptions.Current.PagePanelTexts.Failed;
 
     public Label? TitleLabel { get; set; }
 
@@ -371,7 +371,7 @@ public sealed class WebPagePanel : Behaviour
         };
         closeNode.Add(new SpriteView { Color = new Color(200, 80, 70) });
         closeNode.Add(close);
-        closeNode.Add(new Node("Text") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero, Content = { new Label { Text = "閉じる", FontSize = 24, Color = Color.White, Alignment = TextAlign.MiddleCenter, RaycastTarget = false } } });
+        closeNode.Add(new Node("Text") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero, Content = { new Label { Text = EngineOptions.Current.PagePanelTexts.Close, FontSize = 24, Color = Color.White, Alignment = TextAlign.MiddleCenter, RaycastTarget = false } } });
         header.Add(closeNode);
         var view = new Node("Scroll")
         {

@@ -99,7 +99,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
     [Theory]
     [InlineData("exchange", "その品はありません。", false)]
     [InlineData("temple", "エラー|その品はありません。", false)]
-    [InlineData("shop", "その品はありません。", true)]
+    [InlineData("shop", "その品はありません。", false)]
     public void A_server_message_is_probed_then_shown(string scene, string dialog, bool handedOn)
     {
         // The server's message is logged as its text and code.
@@ -123,6 +123,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
     public void An_unreachable_server_returns_to_the_title_without_a_result()
     {
         server.Switches.ErrorCode = "200001";
+        ExpectErrorContaining("\"code\":\"200001\"");
         JsonObject? result = null;
         var ended = false;
         RunToEnd(RequestVariants.HttpCallWebApi(Echo, Fields(), ProbeStyle.ExchangePlace, r => (result, ended) = (r, true)));
@@ -143,5 +144,125 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
         Assert.Equal(new[] { "Title" }, Host.Loaded);
         AssertLog(LogLevel.Warning, "WARNING: Forced to exit.");
         Assert.Equal(new[] { "/test/echo" }, Received);
+    }
+
+    private static ProbeStyle StyleOf(string scene) => scene switch { "exchange" => ProbeStyle.ExchangePlace, "temple" => ProbeStyle.Temple, _ => ProbeStyle.RoyalShop };
+
+    /// <summary>case, dialogs shown (in order, "" for none), back at the title, probe sent.</summary>
+    private static readonly (string Case, string Dialogs, bool Title, bool Probe)[] FailureCases =
+    [
+        ("html", "", false, true),
+        ("timeout", "timeout", false, true),
+        ("transport error", "500 Internal Server Error", false, true),
+        ("message, clean probe", "その品はありません。", false, true),
+        ("message, failing probe", "", true, true),
+        ("relogin_flg alone", "", true, false),
+        ("error with message", "説明文|その品はありません。", false, true),
+        ("error without description", "bad_request", false, true),
+    ];
+
+    public static TheoryData<string, string> FailureTable()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (name, _, _, _) in FailureCases)
+        {
+            foreach (var scene in new[] { "exchange", "temple", "shop" })
+            {
+                data.Add(name, scene);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FailureTable))]
+    public void A_failed_call_shows_the_scene_style_dialog_or_returns_to_the_title_and_hands_nothing_on(string failure, string scene)
+    {
+        var expected = FailureCases.Single(c => c.Case == failure);
+        var fields = Fields();
+        server.Switches.Path = "/test/echo";
+        switch (failure)
+        {
+            case "html":
+                server.Switches.Html = true;
+                break;
+            case "timeout":
+                server.Switches.Delay = TimeSpan.FromSeconds(5);
+                break;
+            case "transport error":
+                server.Switches.Status = 500;
+                break;
+            case "message, failing probe":
+                // The probe fails before the message is read: nothing of it is logged or shown.
+                server.Switches.Path = null;
+                server.Switches.ErrorCode = "300";
+                server.Switches.ErrorText = "その品はありません。";
+                break;
+            case "message, clean probe":
+            case "error with message":
+                server.Switches.ErrorCode = "300";
+                server.Switches.ErrorText = "その品はありません。";
+                ExpectError("その品はありません。");
+                ExpectError("300");
+                break;
+            case "relogin_flg alone":
+                server.Switches.Relogin = true;
+                break;
+        }
+
+        if (failure.StartsWith("error", StringComparison.Ordinal))
+        {
+            fields["answer[error]"] = "bad_request";
+            if (failure == "error with message")
+            {
+                fields["answer[error_description]"] = "説明文";
+            }
+        }
+
+        var style = StyleOf(scene);
+        JsonObject? result = null;
+        var ended = false;
+        var handle = Routines.StartRoutine(RequestVariants.HttpCallWebApi(Echo, fields, style, r => (result, ended) = (r, true)));
+        if (failure == "timeout")
+        {
+            Driver.AdvanceClock(TimeSpan.FromSeconds(RequestVariants.ProbedSceneLimit + 1));
+        }
+
+        StepUntil(() => !handle.IsRunning);
+        Assert.True(ended);
+        Assert.Null(result);
+        var title = style.DialogTitle == null ? string.Empty : style.DialogTitle + "|";
+        var dialogs = expected.Dialogs.Length == 0 ? [] : expected.Dialogs.Split('|').Select(d => title + d).ToArray();
+        Assert.Equal(dialogs, Host.Dialogs.Select(d => d.Text));
+        Assert.Equal(expected.Title ? new[] { "Title" } : [], Host.Loaded);
+        Assert.Equal(expected.Probe, Received.Contains("/time/currentdatetime"));
+
+        // Only the exchange place writes the two log lines, the second the answer it gave up on.
+        var unreachable = expected.Title && expected.Probe;
+        if (scene == "exchange" && unreachable)
+        {
+            AssertLog(LogLevel.Error, "ERROR: Communication failed.");
+            ExpectErrorContaining("\"message\":{\"code\":\"300\",\"message\":\"その品はありません。\"}}");
+        }
+        else
+        {
+            Assert.False(Logs.Contains(LogLevel.Error, "ERROR: Communication failed."));
+        }
+
+        if (scene == "exchange" && failure == "relogin_flg alone")
+        {
+            AssertLog(LogLevel.Warning, "WARNING: Forced to exit.");
+            AssertLog(LogLevel.Warning, "{\"relogin_flg\":\"1\"}");
+        }
+        else
+        {
+            Assert.False(Logs.Contains(LogLevel.Warning, "WARNING: Forced to exit."));
+        }
+
+        if (failure == "timeout")
+        {
+            WaitForArrival();
+        }
     }
 }

@@ -100,13 +100,14 @@ public sealed class MenuPanelTests : PanelTest
         FinishTutorial();
         QuestManager.QuestArrowMode = true;
 
-        // The clock reads 12:00 in Japan. Started 11:50 for 5 minutes, no end recorded: finished.
-        // Started 11:58 for 5 minutes: still building. Ended after its start: already recorded.
+        // The clock reads 12:00 in Japan. While building, the end stands a second before the start.
+        // Started 11:50 for 5 minutes: finished. Started 11:58 for 5 minutes: still building.
+        // Ended after its start: already recorded.
         Exec("insert into mst_facility (id, name) values (1, 'ギルド'), (2, '倉庫'), (3, '鍛冶場');");
         Exec("insert into mst_facility_level (id, mst_facility_id, level, construction_time) values (1, 1, 1, 5), (2, 2, 1, 5), (3, 3, 2, 5);");
         Exec("insert into trn_facility (id, mst_facility_id, level, unpublished, construction_start_time, construction_end_time) values"
-            + " (1, 1, 1, 2, '2024-05-01 11:50:00', '0000-00-00 00:00:00'),"
-            + " (2, 2, 1, 2, '2024-05-01 11:58:00', '0000-00-00 00:00:00'),"
+            + " (1, 1, 1, 2, '2024-05-01 11:50:00', '2024-05-01 11:49:59'),"
+            + " (2, 2, 1, 2, '2024-05-01 11:58:00', '2024-05-01 11:57:59'),"
             + " (3, 3, 1, 1, '2024-05-01 10:00:00', '2024-05-01 10:05:00');");
         Exec("insert into trn_monster_book (id, mst_monster_id, new_flag) values (1, 1, 1), (2, 2, 0), (3, 3, 1);");
 
@@ -117,7 +118,7 @@ public sealed class MenuPanelTests : PanelTest
         Exec("insert into equipment_stacks (trn_character_stack_id, mst_storage_id) values (3, 900), (4, 901);");
         Exec("insert into trn_party (id, status) values (10, 2), (11, 1);");
         Exec("insert into local_parties (id, trn_party_id) values (1, 10), (2, 11);");
-        Exec("insert into local_party_members (local_party_id, position, character_stack_id) values (1, 0, 5), (2, 0, 1);");
+        Exec("insert into local_party_members (local_party_id, position, character_stack_id) values (1, 1, 5), (2, 1, 1);");
 
         var menu = Menu();
         Assert.Equal((1L, 2L, 3L), (menu.VillageBadgeCount, menu.OptionBadgeCount, menu.OrsolinBadgeCount));

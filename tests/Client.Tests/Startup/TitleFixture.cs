@@ -31,11 +31,13 @@ internal sealed class TitleFixture : IDisposable
 
     private readonly DbFixture db;
 
-    private TitleFixture(LogWatch logs, float frameDelta)
+    private TitleFixture(LogWatch logs, float frameDelta, Action<StandInOptions>? server)
     {
         Logs = logs;
         db = DbFixture.Prepare();
-        Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv }).GetAwaiter().GetResult();
+        var options = new StandInOptions { AesKey = TestKey, AesIv = TestIv };
+        server?.Invoke(options);
+        Server = StandInServer.StartAsync(options).GetAwaiter().GetResult();
         Settings.Override(NetSettings.AesKey, TestKey);
         Settings.Override(NetSettings.AesIv, TestIv);
         Settings.Override(NetSettings.WebHost, Server.BaseUrl);
@@ -67,10 +69,10 @@ internal sealed class TitleFixture : IDisposable
 
     public bool OverlayOpen => Title.DataLoading!.ActiveSelf;
 
-    /// <summary>A fresh data folder with the title scene loaded (its first frame not yet run).</summary>
-    public static TitleFixture Start(LogWatch logs, float frameDelta = 1f / 60)
+    /// <summary>A fresh data folder with the title scene loaded (its first frame not yet run); <paramref name="server"/> adjusts the stand-in's options.</summary>
+    public static TitleFixture Start(LogWatch logs, float frameDelta = 1f / 60, Action<StandInOptions>? server = null)
     {
-        var fixture = new TitleFixture(logs, frameDelta);
+        var fixture = new TitleFixture(logs, frameDelta, server);
         fixture.Driver.LoadScene(TitleScene.SceneName);
         return fixture;
     }

@@ -18,13 +18,6 @@ public static partial class QuestManager
     /// <summary>The main quest whose clear ends the guided chapters.</summary>
     public const long DEF_MST_QUEST_ID_END_PROGRESS = 20;
 
-    // The trading post's and the main page's guided quests; clearing one starts its guide again
-    // by setting that guide's finish flag back to "0".
-    private static readonly long[] DunmarrTutorialArrowIds = [10, 76, 77];
-    private static readonly long[] MainPageTutorialArrowIds = [4, 6, 11, 73, 15, 17, 75];
-    private const string DunmarrTutorialFinishKey = "IsFinishDunmarrTutorial";
-    private const string AdventureTutorialFinishKey = "IsFinishAdventureTutorial";
-
     /// <summary>Quests cleared by the latest answers, not yet shown.</summary>
     public static Queue<QuestClear> QuestClearList { get; } = new();
 
@@ -42,13 +35,15 @@ public static partial class QuestManager
     {
         QuestClearList.Enqueue(new QuestClear(mst_quest_id, QuestTitle(mst_quest_id)));
         QuestClearFlg = true;
-        if (DunmarrTutorialArrowIds.Contains(mst_quest_id))
+        // Clearing a guided quest of the trading post or the main page starts that guide's next
+        // step: its finish flag goes back to false.
+        if (DunmarrScene.DEF_TUTORIALARROW_DUNMARR_IDS.Contains(mst_quest_id))
         {
-            SqliteManager.SetLocalPlayerPrefs(DunmarrTutorialFinishKey, "0");
+            DunmarrScene.IsFinishDunmarrTutorial = false;
         }
-        else if (MainPageTutorialArrowIds.Contains(mst_quest_id))
+        else if (MainPageScene.DEF_TUTORIALARROW_MAINPAGE_IDS.Contains(mst_quest_id))
         {
-            SqliteManager.SetLocalPlayerPrefs(AdventureTutorialFinishKey, "0");
+            MainPageScene.IsFinishAdventureTutorial = false;
         }
         else if (mst_quest_id == DEF_MST_QUEST_ID_END_PROGRESS)
         {

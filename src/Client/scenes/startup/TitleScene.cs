@@ -80,6 +80,7 @@ public partial class TitleScene : BaseScene
         }
 
         SqliteManager.Initialize();
+        DeveloperSettings.Apply();
         if (SqliteManager.TakeSetAsideLocalDB() is { } setAside)
         {
             ShowDamagedDataMessage(setAside);

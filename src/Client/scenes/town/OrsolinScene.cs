@@ -4,10 +4,10 @@ public partial class OrsolinScene
     private const string TutorialFinishedKey = "IsOrsolinTutorialFinished";
 
     // Characters standing by (in no party, or in a party that is not out) who are dead, ailing or
-    // wear a cursed item.
+    // wear a cursed item. A party's place 0 holds another player's id, never one of these characters.
     private const string AbnormalStateQuery =
         "select count(*) as num from trn_character_stack as cs"
-        + " left join local_party_members as lpm on lpm.character_stack_id = cs.id"
+        + " left join local_party_members as lpm on lpm.character_stack_id = cs.id and ifnull(lpm.position, 0) <> 0"
         + " left join local_parties as lp on lp.id = lpm.local_party_id"
         + " left join trn_party as tp on tp.id = lp.trn_party_id"
         + " where ifnull(tp.status, 1) = 1"

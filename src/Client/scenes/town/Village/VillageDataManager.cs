@@ -18,15 +18,15 @@ public partial class VillageDataManager
     /// <summary>The level of that facility, by the same index.</summary>
     public static readonly IReadOnlyList<int> DEF_TUTORIALARROW_FACILITY_LEVELS = [1, 1, 2, 2, 2, 3];
 
-    // Facilities whose construction has started, is not recorded as ended (an unset end reads as
-    // earliest), and whose building time has passed on the Japan clock; now is bound from the
-    // engine's clock.
+    // Facilities whose construction has started and is not recorded as ended (the server keeps
+    // the end before the start while it builds), and whose building time has passed on the Japan
+    // clock; now is bound from the engine's clock. An unset date reads as null and never counts.
     private const string BuildCountQuery =
         "select count(*) as num from trn_facility as tf"
         + " inner join mst_facility as mf on mf.id = tf.mst_facility_id"
         + " left join mst_facility_level as mfl on mfl.mst_facility_id = tf.mst_facility_id"
         + " and mfl.level = (case when tf.unpublished = 1 then tf.level + 1 else tf.level end)"
-        + " where ifnull(cast(strftime('%s', tf.construction_end_time) as integer), -9223372036854775807)"
+        + " where cast(strftime('%s', tf.construction_end_time) as integer)"
         + " < cast(strftime('%s', tf.construction_start_time) as integer)"
         + " and cast(strftime('%s', ?) as integer) - cast(strftime('%s', tf.construction_start_time) as integer) > ifnull(mfl.construction_time, 0) * 60;";
 
@@ -44,8 +44,7 @@ public partial class VillageDataManager
     {
         get
         {
-            var japanNow = Engine.Clock.Format(Engine.Clock.UtcNow.AddHours(9));
-            return SqliteManager.CountQuery(BuildCountQuery, [japanNow]);
+            return SqliteManager.CountQuery(BuildCountQuery, [JapanNow()]);
         }
     }
 
@@ -105,6 +104,9 @@ public partial class VillageDataManager
 
         return long.TryParse(SqlValue.TextOf(ds.Tables[0].Rows[0]["unpublished"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var status) ? status : 99;
     }
+
+    /// <summary>The engine's UTC clock in Japan time, as the server's construction times are written.</summary>
+    internal static string JapanNow() => Engine.Clock.Format(Engine.Clock.UtcNow.AddHours(9));
 
     private static int IndexOf(IReadOnlyList<long> list, long id)
     {

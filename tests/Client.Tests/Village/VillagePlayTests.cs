@@ -1,0 +1,218 @@
+using System.Text.Json.Nodes;
+using Client.Tests.LocalDb;
+using Engine;
+using Engine.UI;
+using Scene.Village;
+using Scene.Village.data;
+using Protocol;
+using StandIn;
+
+namespace Client.Tests.Village;
+
+/// <summary>The village played on the headless driver against the stand-in, whose clock is the engine's.</summary>
+public sealed class VillagePlayTests : StaticTest
+{
+    private const string BuildButton = "VillageCanvas/BuildButton";
+    private const string DetailBuildButton = "VillageDetailPanel/Frame/Body/Card/BuildButton";
+    private const string BuildPanelBack = "VillageBuildPanel/Frame/BackButton";
+
+    private const string StatusPath = "/cityoperation/status";
+    private const string RefusedCode = "230";
+    private const string Refusal = "資金か素材が足りないため建築できません。";
+
+    private VillageFixture? fixture;
+
+    public override void Dispose()
+    {
+        fixture?.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_built_facility_is_announced_once_its_minute_has_passed()
+    {
+        var f = fixture = new VillageFixture(Logs);
+        f.Open();
+        Assert.Equal("3000 G", VillageFixture.TextAt("Status/Fund/FundText"));
+
+        Build(f, "冒険者ギルド");
+        Assert.Equal("冒険者ギルド | 建築を開始しました\n完成まで 1分", VillageFixture.DialogText());
+        f.TapOk();
+        Assert.Null(VillageFixture.DialogText());
+        Assert.Equal(0, VillageDataManager.BuildCount);
+
+        f.Driver.AdvanceClock(TimeSpan.FromSeconds(61));
+        Assert.Equal(1, VillageDataManager.BuildCount);
+        MenuPanel.UpdateBadge();
+        Assert.Equal(1, MenuPanel.instance!.VillageBadgeCount);
+
+        // Closing the build panel asks for the status, which records the finished construction.
+        f.Sounds.Clear();
+        f.Tap(BuildButton);
+        f.Tap(BuildPanelBack);
+        Assert.Equal("「冒険者ギルド Lv1」が完成！", VillageFixture.DialogText());
+        Assert.Contains(global::Sounds.SE.DUNGEON_NEXT_SUMMARY, f.Sounds);
+        Assert.Equal(0, MenuPanel.instance.VillageBadgeCount);
+        f.TapOk();
+        Assert.Null(VillageFixture.DialogText());
+        Assert.Equal("編成できるパーティが1つ増える。\n", VillageFixture.TextAt("Effects/FacilityEffectText"));
+        Assert.Equal(1, VillageDataManager.CheckFacilityPublishedStatus(1, 1));
+    }
+
+    [Fact]
+    public void A_build_takes_the_level_s_gold_and_material()
+    {
+        var f = fixture = new VillageFixture(Logs, seed: (players, id) => SetCity(players, id, material: 2));
+        f.Open();
+        Assert.Equal("2", VillageFixture.TextAt("Status/BuildMaterial/BuildMaterialText"));
+
+        Build(f, "見張り塔");
+        Assert.Equal("見張り塔 | 建築を開始しました\n完成まで 10分", VillageFixture.DialogText());
+        f.TapOk();
+
+        Assert.Equal("2000 G", VillageFixture.TextAt("Status/Fund/FundText"));
+        Assert.Equal("0", VillageFixture.TextAt("Status/BuildMaterial/BuildMaterialText"));
+        Assert.Equal([("2000", "0")], [(DbFixture.Column("select gold from trn_player;").Single(), DbFixture.Column("select material from trn_city;").Single())]);
+        Assert.Equal(2, VillageDataManager.CheckFacilityPublishedStatus(2, 1));
+    }
+
+    [Theory]
+    [InlineData(0, "/invest/inquire", "/invest/invest")]
+    [InlineData(2, "/cityoperation/inquire", "/cityoperation/operation")]
+    public void A_ranked_village_builds_through_the_operation_routes(long rank, string inquiry, string build)
+    {
+        var f = fixture = new VillageFixture(Logs, seed: (players, id) =>
+        {
+            var city = players.Rows(id, "trn_city")[0];
+            city["rank"] = rank;
+            players.Put(id, "trn_city", city);
+        });
+        f.Open();
+
+        Build(f, "冒険者ギルド");
+
+        Assert.Equal("冒険者ギルド | 建築を開始しました\n完成まで 1分", VillageFixture.DialogText());
+        Assert.Equal([StatusPath, inquiry, build], f.Server.Received.Where(p => p.StartsWith("/cityoperation/", StringComparison.Ordinal) || p.StartsWith("/invest/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_failed_status_still_shows_the_stored_figures()
+    {
+        var f = fixture = new VillageFixture(Logs);
+        var text = MasterManager.GetMstText(1000004);
+        ExpectError(text);
+        ExpectErrorContaining(StatusPath);
+        f.Server.Switches.Path = StatusPath;
+        f.Server.Switches.Status = 500;
+        f.Open();
+        Assert.Equal("", VillageFixture.TextAt("Status/Fund/FundText"));
+
+        Assert.Equal([text], f.TapThroughDialogs());
+        Assert.Equal("3000 G", VillageFixture.TextAt("Status/Fund/FundText"));
+        Assert.Equal("0 人", VillageFixture.TextAt("Status/Population/PopulationText"));
+    }
+
+    [Fact]
+    public void A_refused_build_shows_the_server_s_text_and_no_start()
+    {
+        // The runner logs a server's refusal: its code, its text and the answer (hidden outside debug builds).
+        ExpectError(RefusedCode);
+        ExpectError(Refusal);
+        ExpectError(EncodedResponse.JsonBodyNotice);
+        var f = fixture = new VillageFixture(Logs);
+        f.Open();
+        f.Tap(BuildButton);
+        TapRow(f, "冒険者ギルド");
+
+        // The server holds other figures than the device: it refuses what the device lets the player try.
+        f.Server.Players.Put(f.LoginId, "trn_facility", new JsonObject
+        {
+            ["id"] = 1, ["trn_player_id"] = 0, ["trn_city_id"] = 1, ["mst_facility_id"] = 1, ["level"] = 1, ["level_max"] = 2,
+            ["unpublished"] = 1, ["construction_start_time"] = "0000-00-00 00:00:00", ["construction_end_time"] = "0000-00-00 00:00:00",
+        });
+        var players = f.Server.Players.Rows(f.LoginId, "trn_player");
+        players[0]["gold"] = 0;
+        f.Server.Players.Put(f.LoginId, "trn_player", players[0]);
+        f.Tap(DetailBuildButton);
+        f.TapOk();
+
+        Assert.Equal([Refusal], f.TapThroughDialogs());
+        Assert.Null(VillageDataManager.instance!.updateFacilityData);
+        Assert.Equal(0, VillageDataManager.CheckFacilityPublishedStatus(1, 1));
+    }
+
+    [Fact]
+    public void The_tutorial_ends_with_the_first_facility_and_goes_to_the_main_page()
+    {
+        var f = fixture = new VillageFixture(Logs, tutorial: true);
+        f.Open();
+        Assert.False(f.Driver.Find("VillageCanvas")!.Find("BackButton")!.ActiveSelf);
+        Assert.Equal(
+            [MasterManager.GetMstText(1000013), MasterManager.GetMstText(1000014), MasterManager.GetMstText(1000015)],
+            f.TapThroughDialogs());
+        Assert.Equal("1", SqliteManager.GetLocalPlayerPrefs(VillageScene.FirstVisitKey, "0"));
+
+        Build(f, "冒険者ギルド");
+        f.TapOk();
+        f.Driver.AdvanceClock(TimeSpan.FromMinutes(2));
+        f.Tap(BuildButton);
+        f.Tap(BuildPanelBack);
+
+        Assert.Equal(["「冒険者ギルド Lv1」が完成！", .. VillageScene.FirstBuildTexts], f.TapThroughDialogs());
+        Assert.Equal([SceneLoadManager.DEF_SCENE_NAME_MAINPAGE], f.Asked);
+        Assert.False(QuestManager.CheckTutorial());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tutorial_visit_with_the_first_facility_standing_goes_straight_to_the_closing_texts(bool markedByOlderInstallation)
+    {
+        var f = fixture = new VillageFixture(Logs, tutorial: true, seed: (players, id) =>
+        {
+            var guild = players.Rows(id, "trn_facility").First(r => (int)r["mst_facility_id"]! == 1);
+            guild["unpublished"] = 1;
+            players.Put(id, "trn_facility", guild);
+        });
+        // The first-visit texts were shown before, on this device or by an older installation.
+        if (markedByOlderInstallation)
+        {
+            Preferences.SetInt(VillageScene.FirstVisitKey, 1);
+        }
+        else
+        {
+            SqliteManager.SetLocalPlayerPrefs(VillageScene.FirstVisitKey, "1");
+        }
+
+        f.Open();
+
+        Assert.Equal([.. VillageScene.FirstBuildTexts], f.TapThroughDialogs());
+        Assert.Equal([SceneLoadManager.DEF_SCENE_NAME_MAINPAGE], f.Asked);
+        Assert.Equal("1", SqliteManager.GetLocalPlayerPrefs(VillageScene.FirstVisitKey, "0"));
+    }
+
+    // Opens the build panel, the facility's detail, and confirms the build.
+    private static void Build(VillageFixture f, string facility)
+    {
+        f.Tap(BuildButton);
+        TapRow(f, facility);
+        f.Tap(DetailBuildButton);
+        Assert.StartsWith("【" + facility + "】\n完成まで", VillageFixture.DialogText(), StringComparison.Ordinal);
+        f.TapOk();
+    }
+
+    private static void TapRow(VillageFixture f, string facility)
+    {
+        var row = SceneManager.FindBehaviours<BuildStructure>().Single(r => r.BuildNameText!.Text == facility);
+        Assert.NotNull(f.Driver.Click(row.Node));
+        f.Settle();
+        Assert.Equal(facility, VillageFixture.TextAt("VillageDetailPanel/Frame/Body/Card/BuildNameText"));
+    }
+
+    private static void SetCity(PlayerStore players, string id, long material)
+    {
+        var city = players.Rows(id, "trn_city")[0];
+        city["material"] = material;
+        players.Put(id, "trn_city", city);
+    }
+}

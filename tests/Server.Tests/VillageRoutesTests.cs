@@ -1,0 +1,86 @@
+using System.Text.Json.Nodes;
+using StandIn;
+
+namespace ServerTests;
+
+/// <summary>The village's routes on a stand-in of its own, whose clock the tests move.</summary>
+public sealed class VillageRoutesTests : IAsyncLifetime
+{
+    private const string Key = "TestKey-16-bytes";
+    private const string Iv = "TestIv--16-bytes";
+
+    private readonly HttpClient http = new();
+    private readonly WireCipher cipher = new(Key, Iv);
+    private DateTime now = new(2026, 5, 1, 3, 0, 0, DateTimeKind.Utc);
+    private StandInServer server = null!;
+    private string login = string.Empty;
+
+    public async Task InitializeAsync()
+    {
+        server = await StandInServer.StartAsync(new StandInOptions { AesKey = Key, AesIv = Iv, UtcNow = () => now });
+        login = (await Post("/player/register", ("client_info[device_id]", "village")))["player_entry_result"]!["login_id"]!.GetValue<string>();
+    }
+
+    public async Task DisposeAsync()
+    {
+        http.Dispose();
+        await server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_construction_is_recorded_once_its_minutes_pass_and_reported_by_one_status()
+    {
+        var built = await Build(3);
+        var facility = built["trn_facility"]!["update"]![0]!;
+        Assert.Equal(("1", "2", "2026-05-01 12:00:00", "2026-05-01 11:59:59"), (Text(facility["level"]), Text(facility["unpublished"]), Text(facility["construction_start_time"]), Text(facility["construction_end_time"])));
+        Assert.Equal(("2000", "0"), (Text(built["trn_player"]!["gold"]), Text(built["trn_city"]!["material"])));
+
+        now = now.AddMinutes(10).AddSeconds(-1);
+        Assert.Empty((await Status())["trn_facility"]!["update"]!.AsArray());
+
+        // The inquiry records it; the next status reports it, and only that one.
+        now = now.AddSeconds(1);
+        var inquiry = await Post("/invest/inquire", ("client_info[login_id]", login));
+        var row = inquiry["trn_facility"]!.AsArray().Single(r => Text(r!["mst_facility_id"]) == "3")!;
+        Assert.Equal(("1", "2026-05-01 12:10:00", "6"), (Text(row["unpublished"]), Text(row["construction_end_time"]), Text(row["mst_facility_level_id"])));
+        var status = await Status();
+        Assert.Equal(["3"], status["trn_facility"]!["update"]!.AsArray().Select(r => Text(r!["mst_facility_id"])));
+        Assert.Equal(["鑑定の料金が10%安くなる。"], status["city_status"]!["effects"]!.AsArray().Select(e => Text(e!["description"])));
+        Assert.Equal(13, status.Count);
+        Wire.AssertAllTexts(status);
+        Assert.Empty((await Status())["trn_facility"]!["update"]!.AsArray());
+    }
+
+    [Fact]
+    public async Task A_build_is_refused_for_a_running_construction_a_short_purse_or_an_unmet_condition()
+    {
+        Assert.Equal("2", Text((await Build(1))["trn_facility"]!["update"]![0]!["unpublished"]));
+        Assert.Equal("この施設は建築中です。", Refusal(await Build(1)));
+        Assert.Equal("資金か素材が足りないため建築できません。", Refusal(await Build(2)));
+
+        // The workshop asks for quest 9 taken.
+        var city = server.Players.Rows(login, "trn_city")[0];
+        city["material"] = 10;
+        server.Players.Put(login, "trn_city", city);
+        Assert.Equal("建築条件を満たしていません。", Refusal(await Build(7)));
+        server.Players.Put(login, "trn_quest", new JsonObject { ["id"] = 1, ["mst_quest_id"] = 9, ["status"] = 0, ["clear_flg"] = 0 });
+        Assert.Equal("1", Text((await Build(7, operation: true))["operation_result"]!["result_flg"]));
+    }
+
+    private static string Refusal(JsonObject answer) => Text(answer["message"]!["message"]);
+
+    private static string Text(JsonNode? node) => node!.GetValue<string>();
+
+    private Task<JsonObject> Status() => Post("/cityoperation/status", ("client_info[login_id]", login));
+
+    private Task<JsonObject> Build(long facility, bool operation = false) => operation
+        ? Post("/cityoperation/operation", ("client_info[login_id]", login), ("operation_request[trn_facility_id]", facility.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+        : Post("/invest/invest", ("client_info[login_id]", login), ("invest_request[trn_facility_id]", facility.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    private async Task<JsonObject> Post(string path, params (string Name, string Value)[] fields)
+    {
+        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, cipher.Seal(f.Value))));
+        var response = await http.PostAsync(server.BaseUrl + path, form);
+        return JsonNode.Parse(cipher.Open(await response.Content.ReadAsStringAsync())!)!.AsObject();
+    }
+}
