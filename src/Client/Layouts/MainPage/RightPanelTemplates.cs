@@ -88,6 +88,10 @@ public static class RightPanelTemplates
 
         // The level list's panel carries its script.
         drawer.Find("DungeonLevelPanel")?.Add(new Scene.MainPage.DungeonLevelPanel());
+        if (drawer.Find("AdventureLog") is { } adventureLog)
+        {
+            AdventureLogLayout.Fill(adventureLog, drawer.GetBehaviour<Scene.Common.RightPanelTweener>()!);
+        }
         return root;
     }
 
