@@ -86,8 +86,7 @@ public static class RightPanelTemplates
             }
         }
 
-        // The level list's panel carries its script.
-        drawer.Find("DungeonLevelPanel")?.Add(new Scene.MainPage.DungeonLevelPanel());
+        DungeonLayouts.Fill(name, drawer);
         return root;
     }
 
