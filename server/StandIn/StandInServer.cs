@@ -54,8 +54,10 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         masterData = new(() => logSeconds is { } seconds ? MasterData.Load().WithLogSeconds(seconds) : MasterData.Load());
         var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
         var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
+        var trading = new TradingPostRoutes(Players, () => masterData.Value);
         var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow);
         var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
+        var quests = new QuestRoutes(Players, () => masterData.Value);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -64,7 +66,13 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [QuestRoutes.PlayerNamingPath] = request => quests.PlayerNaming(request.Fields),
+            [QuestRoutes.CityNamingPath] = request => quests.CityNaming(request.Fields),
+            [QuestRoutes.StartPath] = request => quests.Start(request.Fields),
+            [QuestRoutes.DestroyPath] = request => quests.Destroy(request.Fields),
+            [QuestRoutes.InquirePath] = request => quests.Inquire(request.Fields),
             [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
+            [TradingPostRoutes.JudgmentPath] = request => trading.Judgment(request.Fields),
             [ExpeditionRoute.StartPath] = request => expedition.Start(request.Fields),
             [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
             [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
@@ -227,6 +235,10 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         if (misbehave && Switches.Relogin)
         {
             answer = Wire.Record(("relogin_flg", 1));
+            if (Switches.ErrorCode != null)
+            {
+                answer["message"] = Wire.Message(Switches.ErrorCode, Switches.ErrorText);
+            }
         }
         else if (misbehave && Switches.Replaces)
         {
