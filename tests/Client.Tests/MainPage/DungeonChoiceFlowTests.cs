@@ -34,6 +34,13 @@ public sealed class DungeonChoiceFlowTests : StaticTest
             ? string.Join(" | ", d.DialogParts.Select(p => p.GetBehaviour<common.VersatileDialogObject>()!.viewText!.Text.Trim('\n')))
             : null;
 
+    /// <summary>Every shown label under <paramref name="root"/> whose box cuts its text.</summary>
+    private static List<string> Cut(Node root) =>
+        [.. root.GetBehavioursInChildren<Label>()
+            .Where(l => l.Node.ActiveInHierarchy && l.Text.Length > 0
+                && (l.PreferredHeight > l.Node.Size.Y + 0.5f || (l.HorizontalOverflow == HorizontalOverflow.Overflow && l.PreferredWidth > l.Node.Size.X + 0.5f)))
+            .Select(l => $"{l.Node.Path} cuts \"{l.Text}\"")];
+
     [Fact]
     public void A_party_gets_a_policy_and_a_floor_through_the_drawers_confirms_and_departs()
     {
@@ -65,6 +72,7 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         Assert.Equal(released, normal.Select(n => n.GetBehaviour<Scene.MainPage.DungeonFrame>()!.MstDungeonSeriesId).Order(StringComparer.Ordinal).ToList());
         var series = normal.First(n => n.GetBehaviour<Scene.MainPage.DungeonFrame>()!.MstDungeonSeriesId == "0");
         Assert.Equal("見習いの洞窟", series.Find("DungeonName")!.GetBehaviour<Label>()!.Text);
+        var cut = Cut(main.DungeonListPanel!);
 
         // Its levels, then the first level's detail with one button fewer than its floors.
         Assert.Same(series, f.Driver.Click(series));
@@ -73,9 +81,11 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         var levels = main.LevelSelectBaseObj!.Children.Where(c => c.ActiveSelf).ToList();
         Assert.Equal(Rows("select md.id from trn_dungeon_release as tdr join mst_dungeon as md on md.id = tdr.mst_dungeon_id where md.series_id = 0;").Count, levels.Count);
         Assert.Equal("レベル1", levels[0].Find("DungeonLevelText")!.GetBehaviour<Label>()!.Text);
+        cut.AddRange(Cut(main.LevelSelectBaseObj!));
         Assert.NotNull(f.Driver.Click(levels[0]));
         f.SettleDrawers();
         var info = main.DungeonInfoPanel!;
+        cut.AddRange(Cut(info));
         Assert.Equal("見習いの洞窟", info.Find("Scroll/LevelSelect/DungeonName/DungeonName")!.GetBehaviour<Label>()!.Text);
         Assert.Equal("全1階", info.Find("Scroll/LevelSelect/DungeonName/DungeonFloor")!.GetBehaviour<Label>()!.Text);
         Assert.Equal("0/1", info.Find("Scroll/LevelSelect/DungeonInfo/ArriveFloorBG/ArriveFloor")!.GetBehaviour<Label>()!.Text);
@@ -96,6 +106,7 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         f.SettleDrawers();
         f.Driver.Step();
         var policies = main.SearchPolicyPanel!;
+        cut.AddRange(Cut(policies));
         Assert.False(policies.Find("Scroll/PolicyList/RescuePolicy")!.ActiveSelf);
         Assert.NotNull(f.Driver.Click(policies.Find("Scroll/PolicyList/SafetyPolicy")!));
         f.SettleDrawers();
@@ -133,6 +144,8 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         Assert.Equal(("見習いの洞窟 レベル1", "宝箱優先", MainPageScene.ConfirmPlainCaption), (dialog.DungeonName, dialog.SearchPolicy, dialog.ConfirmCaption));
         Assert.Matches("^約[0-9]+(秒|分)$", dialog.SearchTime);
         Assert.True(main.TimeShortButton!.Interactable);
+        cut.AddRange(Cut(dialog.Node));
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
         f.Driver.Step(20);
         Assert.NotNull(f.Driver.Click(dialog.Node.Find("Dialog/OkButton")!));
         f.StepUntil(() => !main.DataLoading!.ActiveSelf && !dialog.isOpen);
