@@ -90,6 +90,49 @@ public sealed class QuestScenePlayTests : StaticTest
         ExpectErrorContaining("EncodedResponse.Body");
     }
 
+    [Theory]
+    [InlineData(QuestManager.Chapter.Chapter_0_3, 4L, "MainPage")]
+    [InlineData(QuestManager.Chapter.Chapter_0_4, 5L, "Village")]
+    public void A_taken_chapter_quest_sends_the_player_to_its_scene(QuestManager.Chapter chapter, long quest, string scene)
+    {
+        using var q = new QuestFixture(Logs, tutorial: true, seed: (store, player) => MissionBoardTests.Take(store, player, quest, 0));
+        SqliteManager.SetLocalPlayerPrefs("QuestScene", "1");
+        QuestManager.NowChapter = chapter;
+        q.Driver.LoadScene(QuestScene.SceneName);
+        q.StepUntil(() => SceneLoadManager.loadedLevelName == scene);
+        Assert.Equal(chapter, QuestManager.NowChapter);
+    }
+
+    [Fact]
+    public void The_second_chapter_asks_for_the_tavern()
+    {
+        // The tavern is not built yet: the change is asked for and refused by the loader, and the quest scene stays.
+        ExpectError("scene not registered: Korvallen");
+        using var q = new QuestFixture(Logs, tutorial: true, seed: (store, player) => MissionBoardTests.Take(store, player, 3, 0));
+        SqliteManager.SetLocalPlayerPrefs("QuestScene", "1");
+        QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
+        q.Open();
+        Assert.Equal(3, q.Scene.MstQuestId);
+        AssertLog(Engine.LogLevel.Error, "scene not registered: Korvallen");
+    }
+
+    [Fact]
+    public void The_top_page_is_built_from_the_stored_data_when_the_opening_inquiry_fails()
+    {
+        using var q = new QuestFixture(Logs, seed: MissionBoardTests.Lecture);
+        SqliteManager.SetLocalPlayerPrefs("QuestScene", "1");
+        q.Server.Switches.Path = "/questinquire/inquire";
+        q.Server.Switches.Status = 500;
+        q.Open();
+        Assert.NotNull(QuestFixture.DialogText());
+        q.TapOk();
+        Assert.True(q.Driver.Find("MissionFrame") is { ActiveSelf: true }, QuestFixture.Screen());
+        Assert.Equal("(0/3)", QuestFixture.TextAt("MissionReceivingText"));
+        Assert.True(q.Scene.BottomPanelScrollPanel!.Enabled);
+        ExpectErrorContaining("500");
+        ExpectErrorContaining("通信");
+    }
+
     private QuestFixture Open(Action<PlayerStore, string>? seed = null)
     {
         var q = new QuestFixture(Logs, seed: seed);

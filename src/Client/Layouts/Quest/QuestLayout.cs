@@ -419,7 +419,7 @@ public static class QuestLayout
         var node = Inactive(Box(Stretch("InputNamePanel"), PanelStyle.Dim, blocksTaps: true));
         var panel = new NameInputPanel { sceneRoot = quest };
         node.Add(panel);
-        var window = Box(Centered("Window", 560, 420), Card);
+        var window = Box(Centered("Window", 560, 420), new Color(46, 54, 88));
         var title = TextBox("TitleText", 20, 20, 520, 56, string.Empty, 34, Gold, TextAlign.MiddleCenter);
         window.Add(title);
         var field = Box(At("NameInputField", 40, 120, 480, 84), new Color(250, 246, 236));
