@@ -87,6 +87,11 @@ public static class RightPanelTemplates
         }
 
         DungeonLayouts.Fill(name, drawer);
+        if (drawer.Find("AdventureLog") is { } adventureLog)
+        {
+            AdventureLogLayout.Fill(adventureLog, drawer.GetBehaviour<Scene.Common.RightPanelTweener>()!);
+        }
+
         return root;
     }
 
