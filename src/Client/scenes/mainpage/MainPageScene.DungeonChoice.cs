@@ -208,11 +208,11 @@ public partial class MainPageScene
         }
     }
 
-    // The party panel's code: it redraws its dungeon and its policy, and opens the head-count roll
-    // (whose answer stores search_value and calls CloseSearchPolicyRightPanel).
-    partial void RedrawPartyDungeon();
+    // The open party's panel shows the new dungeon and policy; a head-count policy asks for the
+    // count through the panel's roll, whose answer stores it and closes the policy drawer.
+    private void RedrawPartyDungeon() => ActivePanelScript?.UpdateFromDungeonSelect();
 
-    partial void RedrawPartySearchPolicy();
+    private void RedrawPartySearchPolicy() => ActivePanelScript?.UpdateFromSearchPolicy();
 
-    partial void OpenHeadCountRoll();
+    private void OpenHeadCountRoll() => ActivePanelScript?.ShowSubSearchPolicyDdialog();
 }
