@@ -61,7 +61,9 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         var partyId = long.Parse(Rows("select id from local_parties order by id limit 1;").Single(), CultureInfo.InvariantCulture);
         DbFixture.Exec("update local_parties set mst_search_policy_id = 0, mst_dungeon_id = NULL where id = ?;", partyId);
         new Party(partyId).SetMemberId(1, 501);
-        main.ActivePartyNo = partyId;
+        main.OnClick_OpenActiveParty(partyId.ToString(CultureInfo.InvariantCulture));
+        f.Driver.Step();
+        var panel = main.ActivePartyPanel!.GetBehaviour<Scene.MainPage.ActivePartyPanel>()!;
 
         // The series drawer lists each released normal series once.
         main.OnClick_OpenDungeonList();
@@ -112,6 +114,17 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         f.SettleDrawers();
         Assert.True(main.SearchPolicyRightPanel!.GetOpenStatus);
         Assert.Equal(["1"], Rows("select mst_search_policy_id from local_parties where id = ?;", partyId));
+
+        // The party panel's roll asks for the count; its answer closes the drawer.
+        var roll = panel.commonRollDialog!;
+        f.StepUntil(() => roll.isOpen);
+        f.Driver.Step(20);
+        Assert.NotNull(f.Driver.Click(roll.Node.Find("Dialog/DecideButton")!));
+        f.StepUntil(() => !roll.isOpen);
+        f.SettleDrawers();
+        Assert.False(main.SearchPolicyRightPanel.GetOpenStatus);
+        main.ShowSearchPolicyPanel();
+        f.SettleDrawers();
         Assert.NotNull(f.Driver.Click(policies.Find("Scroll/PolicyList/TreasurePolicy")!));
         f.SettleDrawers();
         Assert.False(main.SearchPolicyRightPanel.GetOpenStatus);
