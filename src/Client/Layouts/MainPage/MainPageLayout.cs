@@ -108,6 +108,7 @@ public static class MainPageLayout
         canvas.Add(host);
         var messages = RightPanelLayouts.Drawer(canvas, "MessageBoxRightPanel", RightPanelTemplates.Titles["MessageBoxPanelBase"], out _);
         var sort = RightPanelLayouts.Drawer(canvas, "CharacterSortRightPanel", RightPanelTemplates.Titles["CharacterSortPanelBase"], out _);
+        DungeonLayouts.AddStartDialog(main, canvas);
 
         var viewer = Templates.Create(PickerLayouts.CharacterImageViewPath);
         if (viewer != null)

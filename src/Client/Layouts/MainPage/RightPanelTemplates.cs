@@ -99,12 +99,12 @@ public static class RightPanelTemplates
             sheet.Add(title);
         }
 
-        // The level list's panel carries its script.
-        drawer.Find("DungeonLevelPanel")?.Add(new Scene.MainPage.DungeonLevelPanel());
+        DungeonLayouts.Fill(name, drawer);
         if (drawer.Find("AdventureLog") is { } adventureLog)
         {
             AdventureLogLayout.Fill(adventureLog, drawer.GetBehaviour<Scene.Common.RightPanelTweener>()!);
         }
+
         return root;
     }
 
