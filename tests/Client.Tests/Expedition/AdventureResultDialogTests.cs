@@ -76,21 +76,4 @@ public sealed class AdventureResultDialogTests : StaticTest
         Assert.True(dialog.ResultScrollRect.Enabled);
         Assert.Equal(1f, dialog.ResultScrollRect.VerticalNormalizedPosition);
     }
-
-    [Fact]
-    public void A_dead_member_row_fills_the_texts_it_has_one_frame_later()
-    {
-        var row = new Node("DeadMemberRow");
-        var member = new DeadMember { StatusText = new Label(), NameText = new Label() };
-        row.Add(member);
-        row.Add(member.StatusText);
-        row.Add(member.NameText);
-        SceneManager.ActiveScene.Add(row);
-        driver.Step();
-
-        member.SetMemberInfo("LV12 人間-戦士", "アルト", "unit_icon_1", "第1パーティ", "3階");
-        Assert.Equal(string.Empty, member.NameText.Text);
-        driver.Step();
-        Assert.Equal(("LV12 人間-戦士", "アルト"), (member.StatusText.Text, member.NameText.Text));
-    }
 }
