@@ -88,6 +88,11 @@ public static class RightPanelTemplates
 
         // The level list's panel carries its script.
         drawer.Find("DungeonLevelPanel")?.Add(new Scene.MainPage.DungeonLevelPanel());
+        if (name == "MessageBoxPanelBase")
+        {
+            // The main page's box; its return button reaches the page when tapped.
+            Option.MessageBoxLayout.AddTo(drawer, (b, box) => b.OnClick.Bind(box, _ => SceneManager.FindBehaviour<MainPageScene>()?.OnClick_ReturnButtonFromMessageBoxPanel()));
+        }
         return root;
     }
 
