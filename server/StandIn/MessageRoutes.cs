@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 namespace StandIn;
 
 /// <summary>
-/// The message box: "/messagebox/get_message" lists a player's messages newest first, 50 to a
+/// The message box: "/messagebox/get_message" lists a player's messages newest first, 50 (or the options' number) to a
 /// server page ("page"), or opens one ("message_id"); "/messagebox/get_item" hands over the items
 /// of one or several messages ("message_id" or "message_ids", comma-separated) as player-data
 /// changes inside "message_item_get_result" and marks the messages received. A message row holds
@@ -16,17 +16,18 @@ internal sealed class MessageRoutes
 {
     public const string ListPath = "/messagebox/get_message";
     public const string ItemPath = "/messagebox/get_item";
-    public const int PageSize = 50;
     public const string GoldName = "ゴールド";
 
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
+    private readonly int pageSize;
     private readonly object gate = new();
 
-    public MessageRoutes(PlayerStore players, Func<MasterData> master)
+    public MessageRoutes(PlayerStore players, Func<MasterData> master, int pageSize)
     {
         this.players = players;
         this.master = master;
+        this.pageSize = Math.Max(1, pageSize);
     }
 
     public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
@@ -63,7 +64,7 @@ internal sealed class MessageRoutes
             return Refuse("400", "ページの指定が正しくありません。");
         }
 
-        var rows = Messages(player).Skip((int)Math.Min(int.MaxValue, (page - 1) * PageSize)).Take(PageSize);
+        var rows = Messages(player).Skip((int)Math.Min(int.MaxValue, (page - 1) * pageSize)).Take(pageSize);
         var list = Wire.Record(("page", page));
         list["item"] = new JsonArray([.. rows.Select(m => (JsonNode)Wire.Record(
             ("message_id", Long(m, "id")),
@@ -195,12 +196,8 @@ internal sealed class MessageRoutes
     private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
         fields.LastOrDefault(f => f.Key == name).Value;
 
-    private static long Long(JsonObject? row, string column) => row?[column] switch
-    {
-        JsonValue v when v.GetValueKind() == JsonValueKind.Number => v.GetValue<long>(),
-        JsonValue v when v.GetValueKind() == JsonValueKind.String && long.TryParse(v.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) => n,
-        _ => 0,
-    };
+    // Rows read from the store hold numbers or texts; rows made here hold numbers of any width.
+    private static long Long(JsonObject? row, string column) => MasterLong(row, column);
 
     private static long MasterLong(JsonObject? row, string column) =>
         row?[column] is JsonValue v && long.TryParse(v.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;

@@ -62,7 +62,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
             [TempleRoutes.CursePath] = request => temple.Curse(request.Fields),
         };
-        foreach (var (path, answer) in new MessageRoutes(Players, () => masterData.Value).Routes())
+        foreach (var (path, answer) in new MessageRoutes(Players, () => masterData.Value, options.MessagePageSize).Routes())
         {
             routes[path] = request => answer(request.Fields);
         }

@@ -40,6 +40,9 @@ public static class MainPageLayout
         canvas.Add(new Canvas());
         var script = LayoutKit.Stretch("MainPageScript");
         script.Add(main);
+
+        // The request runner of the message box's data manager.
+        script.Add(new net.CommunicationManager());
         canvas.Add(script);
 
         // The party list between the menu's tab and the buttons at the bottom.
