@@ -26,6 +26,24 @@ public sealed class MasterData
     /// <summary>The tables sent, in the order of world.json.</summary>
     public IReadOnlyList<string> Tables => tables.Keys.ToList();
 
+    /// <summary>
+    /// The world with every dungeon's seconds per step set to <paramref name="logSeconds"/>, so that
+    /// expeditions (and the client's estimate of their length) are short.
+    /// </summary>
+    public MasterData WithLogSeconds(long logSeconds)
+    {
+        var copy = tables.ToDictionary(t => t.Key, t => t.Value.DeepClone().AsArray(), StringComparer.Ordinal);
+        if (copy.TryGetValue("mst_dungeon", out var dungeons))
+        {
+            foreach (var row in dungeons)
+            {
+                row!["log_seconds"] = logSeconds.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        return new MasterData(Version, VersionNumber, copy);
+    }
+
     private decimal VersionNumber { get; }
 
     /// <summary>Reads the world in <paramref name="worldFolder"/> (default: <see cref="FindWorldFolder"/>).</summary>

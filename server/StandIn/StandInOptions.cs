@@ -18,6 +18,12 @@ public sealed class StandInOptions
     /// <summary>The server's clock in UTC; its answers give Japan time.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
+    /// <summary>
+    /// Every dungeon's seconds per step, in the master data and the expeditions alike; none: the
+    /// setting "standin.log_seconds", else the world's own values.
+    /// </summary>
+    public long? LogSeconds { get; set; }
+
     /// <summary>The folder the players are kept in; none: a temporary folder, deleted when the server stops.</summary>
     public string? PlayersFolder { get; set; }
 

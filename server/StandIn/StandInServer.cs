@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
@@ -30,13 +31,17 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
 {
     public const string SessionCookie = "PHPSESSID";
 
+    /// <summary>The setting that shortens every dungeon's seconds per step, for tests and for playing.</summary>
+    public const string LogSecondsSetting = "standin.log_seconds";
+
     private readonly KestrelServer kestrel;
     private readonly WireCipher cipher;
     private readonly StandInOptions options;
     private readonly ConcurrentDictionary<string, byte> sessions = new();
     private readonly ConcurrentQueue<string> received = new();
+    private readonly ConcurrentDictionary<string, string> lastAnswers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
-    private readonly Lazy<MasterData> masterData = new(() => MasterData.Load());
+    private readonly Lazy<MasterData> masterData;
     private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
 
     private StandInServer(KestrelServer kestrel, StandInOptions options)
@@ -45,9 +50,14 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         this.options = options;
         cipher = new WireCipher(options.AesKey, options.AesIv);
         Players = options.PlayersFolder == null ? PlayerStore.InTemporaryFolder() : new PlayerStore(options.PlayersFolder);
+        var logSeconds = options.LogSeconds ?? ReadLogSeconds(options.Setting);
+        masterData = new(() => logSeconds is { } seconds ? MasterData.Load().WithLogSeconds(seconds) : MasterData.Load());
         var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
         var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
+        var trading = new TradingPostRoutes(Players, () => masterData.Value);
+        var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow);
         var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
+        var quests = new QuestRoutes(Players, () => masterData.Value);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
@@ -56,7 +66,14 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [QuestRoutes.PlayerNamingPath] = request => quests.PlayerNaming(request.Fields),
+            [QuestRoutes.CityNamingPath] = request => quests.CityNaming(request.Fields),
+            [QuestRoutes.StartPath] = request => quests.Start(request.Fields),
+            [QuestRoutes.DestroyPath] = request => quests.Destroy(request.Fields),
+            [QuestRoutes.InquirePath] = request => quests.Inquire(request.Fields),
             [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
+            [TradingPostRoutes.JudgmentPath] = request => trading.Judgment(request.Fields),
+            [ExpeditionRoute.StartPath] = request => expedition.Start(request.Fields),
             [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
             [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
             [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
@@ -77,6 +94,9 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             Switches.Apply(options.Setting);
         }
     }
+
+    /// <summary>The plain JSON text of the last answer of a route, before it was enciphered; for tests.</summary>
+    public string? LastAnswer(string path) => lastAnswers.GetValueOrDefault(path);
 
     /// <summary>The server's base URL, "http://127.0.0.1:port", without a trailing "/".</summary>
     public string BaseUrl { get; private set; } = string.Empty;
@@ -234,6 +254,10 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         if (misbehave && Switches.Relogin)
         {
             answer = Wire.Record(("relogin_flg", 1));
+            if (Switches.ErrorCode != null)
+            {
+                answer["message"] = Wire.Message(Switches.ErrorCode, Switches.ErrorText);
+            }
         }
         else if (misbehave && Switches.Replaces)
         {
@@ -253,9 +277,24 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             }
         }
 
+        lastAnswers[path] = answer.ToJsonString();
         context.Response.ContentType = "application/json; charset=utf-8";
         var body = misbehave && Switches.BrokenBody ? "{not enciphered}" : cipher.Seal(answer.ToJsonString());
         await context.Response.Body.WriteAsync(Wire.Utf8(body), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>The setting "standin.log_seconds": every dungeon's seconds per step, a whole number from 1; none when unset.</summary>
+    public static long? ReadLogSeconds(Func<string, string?>? setting)
+    {
+        var text = setting?.Invoke(LogSecondsSetting);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        return long.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds) && seconds >= 1
+            ? seconds
+            : throw new FormatException($"{LogSecondsSetting}: \"{text}\" is no whole number of seconds from 1");
     }
 
     private string? SessionOf(string cookieHeader)

@@ -71,7 +71,7 @@ public sealed class Switches
     /// <summary>Answer this HTTP status with no body.</summary>
     public int? Status { get; set; }
 
-    /// <summary>Answer only the forced re-login flag.</summary>
+    /// <summary>Answer only the forced re-login flag (with the error object of <see cref="ErrorCode"/> when one is set).</summary>
     public bool Relogin { get; set; }
 
     /// <summary>Wait this long before answering.</summary>

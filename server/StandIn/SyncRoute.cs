@@ -97,7 +97,7 @@ internal static class SyncRoute
         fields.LastOrDefault(f => f.Key == name).Value;
 
     /// <summary>A stored row with every member as a text (null stays null).</summary>
-    private static JsonNode Texts(JsonObject row)
+    internal static JsonNode Texts(JsonObject row)
     {
         var copy = new JsonObject();
         foreach (var (name, value) in row)

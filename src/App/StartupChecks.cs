@@ -43,6 +43,7 @@ public static class StartupChecks
         {
             new StandIn.Switches().Apply(Settings.Get);
             StandIn.StandInOptions.ReadTutorialCleared(Settings.Get);
+            StandIn.StandInServer.ReadLogSeconds(Settings.Get);
             return null;
         }
         catch (FormatException e)

@@ -67,9 +67,11 @@ public static class ClientSetup
 
         // The scenes.
         Layouts.Title.TitleLayout.Register();
+        Layouts.Quest.QuestLayout.Register();
         Layouts.MainPage.MainPageLayout.Register();
         Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
+        Layouts.Dunmarr.DunmarrLayout.Register();
 
         current = new Installation();
         return current;

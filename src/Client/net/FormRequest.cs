@@ -23,6 +23,7 @@ public sealed class FormRequest
     private readonly bool sendCookie;
     private readonly bool readEnvelope;
     private readonly Action<long>? progress;
+    private readonly WaitSeconds pollWait;
     private FormPost? transfer;
 
     /// <param name="url">Where the form goes.</param>
@@ -31,8 +32,10 @@ public sealed class FormRequest
     /// <param name="sendCookie">Whether the device's Cookie header goes with the form.</param>
     /// <param name="readEnvelope">Whether the answer is read into <see cref="Response"/>; without, only <see cref="Answer"/> is set.</param>
     /// <param name="progress">Called before every wait with the number of checks so far.</param>
-    public FormRequest(string url, OrderedDictionary<string, string> post, float limitSeconds, bool sendCookie = true, bool readEnvelope = true, Action<long>? progress = null)
+    /// <param name="pollSeconds">Seconds between two checks of the transfer; <see cref="PollSeconds"/> unless told.</param>
+    public FormRequest(string url, OrderedDictionary<string, string> post, float limitSeconds, bool sendCookie = true, bool readEnvelope = true, Action<long>? progress = null, float pollSeconds = PollSeconds)
     {
+        pollWait = pollSeconds == PollSeconds ? PollWait : new WaitSeconds(pollSeconds);
         Url = url;
         this.post = post;
         this.limitSeconds = limitSeconds;
@@ -63,7 +66,7 @@ public sealed class FormRequest
         post.Select(kv => new KeyValuePair<string, string>(kv.Key, AES.EncryptAES(kv.Value))).ToList();
 
     /// <summary>
-    /// The routine: sends, then checks at once and after every 0.1-second wait. Ends with
+    /// The routine: sends, then checks at once and after every wait (0.1 seconds unless told). Ends with
     /// <see cref="Ended"/> or with <see cref="TimedOut"/>. Disposing it early abandons the transfer.
     /// </summary>
     public IEnumerator Run()
@@ -84,7 +87,7 @@ public sealed class FormRequest
                 }
 
                 progress?.Invoke(++checks);
-                yield return PollWait;
+                yield return pollWait;
             }
 
             Ended = true;

@@ -37,6 +37,15 @@ public static class RequestVariants
     /// <summary>Time limit of the exchange place, the temple and the royal shop, their probe included.</summary>
     public const float ProbedSceneLimit = 30f;
 
+    /// <summary>Shown when an answer did not come in time, where a scene says so.</summary>
+    public const string TimeOutText = "通信がタイムアウトしました。\n通信環境の良いところで再度お試しください。";
+
+    /// <summary>Shown when an answer came but could not be used.</summary>
+    public const string ErrorOccurredText = "エラーが発生しました。";
+
+    /// <summary>Put before a transport error's text where a scene shows it.</summary>
+    public const string TransportErrorPrefix = "www.error = ";
+
     /// <summary>
     /// Sorts a finished request: time-out, unreadable answer, then "message" before "relogin_flg".
     /// <paramref name="messageMustHaveValue"/> tests "message" for a value that is not null (the

@@ -38,6 +38,7 @@ internal sealed class WorldDb : IDisposable
         Fill(MasterManager.Storage, "mst_storage");
         Fill(MasterManager.Dungeon, "mst_dungeon");
         Fill(MasterManager.SearchPolicy, "mst_search_policy");
+        Fill(MasterManager.DungeonLogText, "mst_dungeon_log_text");
         return world;
     }
 

@@ -229,7 +229,7 @@ public sealed class MenuPanelTests : PanelTest
         Assert.Equal([global::Sounds.SE.DECISION], Sounds);
         Driver.Click("MenuPanel/MenuBase/Body/ScrollMenu/Content/TrainingButton");
         Assert.Equal("Dunmarr", SceneLoadManager.PopNextScene());
-        Assert.Equal(DunmarrScene.CalledMethodTrainingTop, DunmarrScene.calledMethodType);
+        Assert.Equal(DunmarrScene.CalledMethodTrainingTop, DunmarrScene.calledMethodKind);
     }
 
     private static (string Scene, Func<MenuPanel, Node?> Anchor) Expected(long quest, string stands, string holds)

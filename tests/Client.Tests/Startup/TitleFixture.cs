@@ -67,7 +67,8 @@ internal sealed class TitleFixture : IDisposable
 
     public DataLoadingDialog Overlay => Title.DataLoading!.GetBehaviour<DataLoadingDialog>()!;
 
-    public bool OverlayOpen => Title.DataLoading!.ActiveSelf;
+    /// <summary>Whether the running scene's loading overlay is open (the title's, or the scene the game moved on to).</summary>
+    public bool OverlayOpen => (SceneManager.FindBehaviour<BaseScene>() ?? Title).DataLoading!.ActiveSelf;
 
     /// <summary>A fresh data folder with the title scene loaded (its first frame not yet run); <paramref name="server"/> adjusts the stand-in's options.</summary>
     public static TitleFixture Start(LogWatch logs, float frameDelta = 1f / 60, Action<StandInOptions>? server = null)

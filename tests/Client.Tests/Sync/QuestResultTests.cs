@@ -152,4 +152,40 @@ public sealed class QuestResultTests : StaticTest
         QuestManager.AddRewardListTutorial("毒消し草", "取得しました。");
         Assert.Equal(new[] { "傷薬" }, QuestManager.RewardList.Select(r => r.RewardItem));
     }
+
+    public static TheoryData<string, string[]> RewardGains() => new()
+    {
+        // rewards against 3 of valuable 3, 4 of item stack 5 (傷薬) and cities of 10 material each; lines queued
+        { """{"valuable_stack": {"add": [{"id": "1", "mst_valuable_id": "3", "count": "3"}]}}""", [] },
+        { """{"storage_stacks": {"update": [{"id": "5", "mst_storage_id": "401", "kind": "1", "count": "3"}]}}""", [] },
+        { """{"storage_stacks": {"update": [{"id": "5", "mst_storage_id": "401", "kind": "4", "count": "5"}]}}""", ["傷薬 × 1|取得しました。"] },
+        { """{"storage_stacks": {"update": [{"id": "5", "mst_storage_id": "401", "kind": "1", "count": "6"}]}}""", ["傷薬 × 2|取得しました。"] },
+        { """{"storage_stacks": {"add": [{"id": "6", "mst_storage_id": "999", "kind": "1", "count": "1"}]}}""", [] },
+        { """{"trn_city": [{"id": "1", "material": "12"}, {"id": "2", "material": "5"}]}""", [] },
+        { """{"trn_dungeon_release": {"add": [{"id": "3", "mst_dungeon_id": "77"}]}}""", [] },
+        { """{"move_player_data": [{"adventure_point": "5"}, {"adventure_point": "-9", "gold": "0"}]}""", ["AD 5 pt|取得しました。"] },
+        { """{"valuable_stack": "broken", "move_player_data": [{"gold": "7"}]}""", ["7G|取得しました。"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardGains))]
+    public void A_reader_queues_only_real_gains_of_known_masters_and_a_broken_key_stops_only_its_reader(string rewards, string[] lines)
+    {
+        World.Row("trn_valuable_stack", new { id = 1, mst_valuable_id = 3, count = 3 });
+        World.Row("trn_city", new { id = 1, material = 10 });
+        World.Row("trn_city", new { id = 2, material = 10 });
+        World.Stack(5, 401, count: 4);
+        QuestManager.QuestResultJSONParser(SyncWorld.Json(rewards));
+        Assert.Equal(lines, QuestManager.RewardList.Select(r => r.RewardItem + "|" + r.SubText));
+    }
+
+    [Fact]
+    public void Rewards_read_after_they_were_applied_find_no_gain()
+    {
+        World.Row("trn_valuable_stack", new { id = 1, mst_valuable_id = 3, count = 3 });
+        var rewards = SyncWorld.Json("""{"valuable_stack": {"update": [{"id": "1", "mst_valuable_id": "3", "count": "5"}]}}""");
+        TransactionManager.EncodeData(rewards);
+        QuestManager.QuestResultJSONParser(rewards);
+        Assert.Empty(QuestManager.RewardList);
+    }
 }

@@ -192,8 +192,65 @@ public partial class DungeonManager
     /// <summary>Starts <see cref="LastResultData"/> afresh; for tests.</summary>
     private static void Reset() => LastResultData = new ResultData();
 
+    /// <summary>
+    /// Builds the result dialog's closing text for the local party <paramref name="activePartyNo"/>
+    /// from the extra lines of its newest Return entry, and takes the dungeon of its newest log.
+    /// False, without a query, while no result has been taken in.
+    /// </summary>
+    public static bool AddDungeonClearResultData(long activePartyNo)
+    {
+        var last = LastResultData;
+        if (last.Reason == ResultData.ReasonType.Error)
+        {
+            return false;
+        }
+
+        const string Party = "(select trn_party_id from local_parties where id = ?)";
+        var query =
+            "select replace(replace(replace(replace(replace(ifnull(t.log_text, ''), "
+            + "'##REPLACE_STRING_1##', ifnull(x.s1, '')), '##REPLACE_STRING_2##', ifnull(x.s2, '')), "
+            + "'##REPLACE_STRING_3##', ifnull(x.s3, '')), '##REPLACE_STRING_4##', ifnull(x.s4, '')), "
+            + "'##REPLACE_STRING_5##', ifnull(x.s5, '')) as replacedLog "
+            + "from local_dungeon_log_tx4 as x "
+            + "join (select d.local_dungeon_log_id, d.logNo from local_dungeon_log_details as d "
+            + "join local_dungeon_logs as l on l.id = d.local_dungeon_log_id "
+            + "where l.trn_party_id = " + Party + " and d.detailType = 11 order by d.id desc limit 1) as e "
+            + "on x.local_dungeon_log_id = e.local_dungeon_log_id and x.logNo = e.logNo "
+            + "left join mst_dungeon_log_text as t on t.id = x.mst_dungeon_log_text_id order by x.tx4_no;"
+            + "select mst_dungeon_id from local_dungeon_logs where trn_party_id = " + Party + " order by id desc limit 1;";
+        if (!SqliteManager.ExecQuery(query, [activePartyNo, activePartyNo], out var ds))
+        {
+            last.ResultText = "読み込みに失敗しました";
+            return true;
+        }
+
+        if (ds.Tables.Count != 2)
+        {
+            return true;
+        }
+
+        if (ds.Tables[0].Rows.Count > 0)
+        {
+            var text = new System.Text.StringBuilder();
+            foreach (System.Data.DataRow row in ds.Tables[0].Rows)
+            {
+                text.Append(SqlValue.TextOf(row["replacedLog"])).Append('\n');
+            }
+
+            last.ResultText = RichTextChanger.Change(text.ToString(), false, 24);
+        }
+
+        if (ds.Tables[1].Rows.Count == 1
+            && long.TryParse(SqlValue.TextOf(ds.Tables[1].Rows[0]["mst_dungeon_id"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var dungeonId))
+        {
+            last.MstDungeonID = dungeonId;
+        }
+
+        return true;
+    }
+
     /// <summary>The rank's number in the history row.</summary>
-    private static int RankNum(string? rank) => rank switch
+    internal static int RankNum(string? rank) => rank switch
     {
         "SSS" or "SS" => 0,
         "S" => 1,
@@ -205,7 +262,7 @@ public partial class DungeonManager
     };
 
     /// <summary>The rank's number in the best results; lower is better.</summary>
-    private static int RankNo(string? rank) => rank switch
+    internal static int RankNo(string? rank) => rank switch
     {
         "SS" => 0,
         "S" => 1,
@@ -293,9 +350,27 @@ public partial class DungeonManager
         /// <summary>The drops of the expedition, one line each.</summary>
         public string DropItemString { get; set; } = string.Empty;
 
+        /// <summary>The closing text of the result dialog (rich text).</summary>
+        public string ResultText { get; set; } = string.Empty;
+
+        /// <summary>The dungeon of the returned party's newest log.</summary>
+        public long MstDungeonID { get; set; }
+
         public List<LevelUp> LevelUpList { get; } = new();
 
         public void AddLevelUpList(string name, long beforeLevel, long currentLevel) =>
             LevelUpList.Add(new LevelUp(name, beforeLevel, currentLevel));
+
+        /// <summary>Empties the record for the next finish: no level-ups, reason Error, empty texts and zero counts.</summary>
+        public void AllReset()
+        {
+            LevelUpList.Clear();
+            Reason = ReasonType.Error;
+            ResultText = string.Empty;
+            Rank = string.Empty;
+            DropItemString = string.Empty;
+            MstDungeonID = 0;
+            Gold = Exp = Floor = ItemNum = MonsterNum = BookNum = TrapNum = LiveNum = DeadNum = AbnormalNum = 0;
+        }
     }
 }

@@ -1,0 +1,241 @@
+using System.Collections;
+using System.Data;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Db;
+using Engine;
+using Protocol;
+
+namespace Scene.MainPage
+{
+    /// <summary>What the dungeon start needs of the scene that runs it.</summary>
+    public interface IExpeditionScene
+    {
+        /// <summary>Opens the loading overlay; false when it is open already (another request runs).</summary>
+        bool ShowNowLoading(Network.WaitType type);
+
+        void CloseNowLoading();
+
+        /// <summary>Switches the open overlay to another state (reading the answer).</summary>
+        void OpenDataLoading(Network.WaitType type);
+
+        void UpdateUpperPanel();
+
+        void ShowMessageDialog(string text);
+
+        /// <summary>The scene's error box; <paramref name="onClose"/> runs when the player closes it.</summary>
+        void ShowErrorMessage(string text, Action onClose);
+
+        void LoadLevel(string sceneName);
+
+        /// <summary>Today's run of the time-limited dungeon was recorded: the event board shows it.</summary>
+        void LimitedDungeonStarted();
+
+        /// <summary>Every log of the answer is stored: the party panel, the party list and the log list follow.</summary>
+        void DungeonStarted();
+    }
+}
+
+// The dungeon start: the open party's expedition form to the game host, the whole adventure log
+// of the answer into the local log tables, and a notification for each party's return.
+public partial class MainPageScene
+{
+    /// <summary>Seconds the dungeon start may take.</summary>
+    public const float DungeonStartTimeLimit = 300f;
+
+    /// <summary>Seconds between two looks at the dungeon start's transfer.</summary>
+    public const float DungeonStartPollSeconds = 2f;
+
+    /// <summary>The least delay of a return notification, in seconds.</summary>
+    public const long MinNotificationDelay = 10;
+
+    public const string NotificationTitle = "Quarvent Orvane";
+
+    public const string LimitedDungeonUsedText = "今日はもう入場できません";
+
+    public const string StartTimeOutText = "通信がタイムアウトしました。\n通信環境の良いところで再度お試しください。";
+
+    public const string StartNoConnectionText = "接続が確立できませんでした。\n通信環境の良い場所で再度お試しください。";
+
+    public const string StartCode1050Text = "通信エラー(1050)が発生しました\nデータ同期をお試しください。";
+
+    public const string StartServerErrorText = "通信エラーが発生しました\nタイトル画面に戻ります。";
+
+    /// <summary>
+    /// Sends the local party <paramref name="activePartyNo"/> on its expedition and stores what the
+    /// server computed. A time-limited dungeon's run counts as today's only once the answer's logs
+    /// are stored, so a request that fails leaves the day's run unused.
+    /// </summary>
+    public static IEnumerator SendDungeon_Start(Scene.MainPage.IExpeditionScene scene, long activePartyNo)
+    {
+        if (!scene.ShowNowLoading(Network.WaitType.Loading))
+        {
+            yield break;
+        }
+
+        try
+        {
+            var post = net.NetServices.Device.GetClientInfo();
+            var party = new Local.Party(activePartyNo);
+            if (party.TrnPartyId <= 0)
+            {
+                scene.UpdateUpperPanel();
+                yield break;
+            }
+
+            if (party.GetMemberNum() < 1)
+            {
+                yield break;
+            }
+
+            party.MakeDungeonStartParam(post);
+            var limited = MasterManager.Dungeon.TryGetValue(party.MstDungeonId, out var dungeon) && dungeon.dungeon_type == 2;
+            if (limited && !DungeonManager.CheckStartTimeLimitDungeon(false))
+            {
+                scene.ShowMessageDialog(LimitedDungeonUsedText);
+                yield break;
+            }
+
+            var route = RouteList.GetRoute(ProtocolNo.Dungeon_Start)!;
+            var request = new net.FormRequest(route.GameUrl, post, DungeonStartTimeLimit, pollSeconds: DungeonStartPollSeconds);
+            yield return request.Run();
+            if (request.TimedOut)
+            {
+                Log.Error("Session Timeout ");
+                scene.ShowMessageDialog(StartTimeOutText);
+                yield break;
+            }
+
+            scene.OpenDataLoading(Network.WaitType.Reading);
+            yield return null;
+
+            var envelope = request.Response;
+            if (envelope is not { Initialized: true })
+            {
+                Log.Error(request.Url + " " + (envelope?.Error ?? request.TransportError));
+                scene.ShowMessageDialog(StartNoConnectionText);
+                yield break;
+            }
+
+            if (envelope.Contails("dungeon_log"))
+            {
+                if (!StoreStartedLogs(envelope.Json!["dungeon_log"]))
+                {
+                    yield break;
+                }
+
+                if (limited && DungeonManager.CheckStartTimeLimitDungeon(true))
+                {
+                    scene.LimitedDungeonStarted();
+                }
+
+                scene.DungeonStarted();
+                scene.UpdateUpperPanel();
+            }
+            else if (envelope.Contails("message"))
+            {
+                var message = envelope.Json!["message"];
+                var code = message is JsonObject ? factory.JsonFactory.GetParam(message, "code") : "null";
+                Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
+                scene.ShowErrorMessage(code == "1050" ? StartCode1050Text : StartServerErrorText, () => scene.LoadLevel("Title"));
+            }
+            else if (envelope.Contails("relogin_flg"))
+            {
+                scene.LoadLevel("Title");
+                scene.UpdateUpperPanel();
+            }
+            else
+            {
+                Log.Error("other error");
+            }
+        }
+        finally
+        {
+            scene.CloseNowLoading();
+        }
+    }
+
+    /// <summary>
+    /// Schedules the return notification of one log object: due at its end time on the server's
+    /// clock (at least 10 seconds ahead), telling whether the party returns, was annihilated or is missing.
+    /// </summary>
+    public static void ScheduleNotificationFromResponse(JsonNode? json)
+    {
+        var log = json as JsonObject;
+        var partyId = log?["tpid"] is { } tpid ? NodeText(tpid) : string.Empty;
+        if (string.IsNullOrEmpty(partyId) || log!["edate"] is not { } edateNode
+            || !DateTime.TryParse(NodeText(edateNode), CultureInfo.InvariantCulture, DateTimeStyles.None, out var endDate))
+        {
+            return;
+        }
+
+        var delay = Math.Max(MinNotificationDelay, (long)Math.Truncate((endDate - Device.ServerTime).TotalSeconds));
+        if (!SqliteManager.ExecQuery("select name from trn_party where id = ?;", [partyId], out var ds)
+            || ds.Tables.Count != 1 || ds.Tables[0].Rows.Count == 0)
+        {
+            return;
+        }
+
+        var name = SqlValue.TextOf(ds.Tables[0].Rows[0]["name"]) ?? string.Empty;
+        if (log["li"] is not JsonArray entries)
+        {
+            return;
+        }
+
+        var text = name + "が行方不明です。";
+        foreach (var entry in entries)
+        {
+            var kind = (entry as JsonObject)?["ctg"] is { } ctg ? NodeText(ctg) : null;
+            if (kind == "15")
+            {
+                text = name + "が帰還しました。";
+            }
+            else if (kind == "12")
+            {
+                text = name + "が全滅しました。";
+            }
+        }
+
+        OrvaneNotification.scheduleNotification(partyId, delay, NotificationTitle, text, text, null);
+    }
+
+    /// <summary>
+    /// Stores each log of the answer and schedules its notification; false, with the failed log
+    /// written to the error log, at the first log that cannot be stored (or a database error).
+    /// </summary>
+    private static bool StoreStartedLogs(JsonNode? logs)
+    {
+        if (logs is not JsonArray list)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            bool stored;
+            try
+            {
+                stored = SaveDungeonLog(list[i]);
+            }
+            catch (Db.SqliteException e)
+            {
+                Log.Error(e.Message);
+                stored = false;
+            }
+
+            if (!stored)
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "SendDungeonStart SaveDungeonLog({0}) Faild", i));
+                Log.Error(list[i]?.ToJsonString() ?? "null");
+                return false;
+            }
+
+            ScheduleNotificationFromResponse(list[i]);
+        }
+
+        return true;
+    }
+
+    private static string NodeText(JsonNode node) =>
+        node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node.ToJsonString();
+}

@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.Animation;
+using net;
+using Protocol;
+
+/// <summary>
+/// The trading post's six requests. Each flow describes its request (<see cref="TradeRequest"/>)
+/// and <see cref="RunTradeRequest"/> sends it: refuse while the loading overlay is open, the
+/// form with every value enciphered, a 5-second limit, then server error, forced re-login or the
+/// stored answer and the flow's success steps. Every exit closes the overlay.
+/// </summary>
+public partial class DunmarrScene
+{
+    /// <summary>Seconds an answer may take.</summary>
+    public const float TradeRequestLimit = 5.0f;
+
+    /// <summary>Seconds between two looks at the effect while it plays through.</summary>
+    public const float EffectWaitStep = 0.5f;
+
+    public const string JudgmentFailureText = "鑑定に失敗しました。\nErrorCode";
+    public const string BuyFailureText = "購入に失敗しました。\nErrorCode";
+    public const string SellFailureText = "売却に失敗しました。\nErrorCode";
+    public const string EnchantGrantFailureText = "エンチャント付与に失敗しました。\nErrorCode";
+    public const string EnchantEraseFailureText = "エンチャント消去に失敗しました。\nErrorCode";
+    public const string TrainingFailureText = "鍛錬に失敗しました。\nErrorCode";
+    public const string ShortOfGoldText = "所持金が足りません";
+    public const string OutOfStockText = "在庫が存在しません";
+
+    private static readonly WaitSeconds EffectWait = new(EffectWaitStep);
+
+    /// <summary>The routine of the request running now, or null.</summary>
+    public Routine? TradeRoutine { get; private set; }
+
+    /// <summary>Starts a described request; the overlay refuses a second one while one runs.</summary>
+    public Routine StartTradeRequest(TradeRequest request) => TradeRoutine = StartRoutine(RunTradeRequest(request));
+
+    /// <summary>Buys the cart's goods: (master item id, count) in cart order; <paramref name="success"/> runs once the answer is stored.</summary>
+    public Routine SendDunmarrShop_Buy(IEnumerable<KeyValuePair<long, long>> cart, Action? success) =>
+        StartTradeRequest(new TradeRequest(ProtocolNo.DunmarrShop_Buy, BuyFailureText)
+        {
+            Fields = CartFields("shop_stacks_update_request[item][{0}][mst_storage_id]", "shop_stacks_update_request[item][{0}][count]", cart),
+            RequiredKeys = ["shop_stacks_update_result", "move_player_data", "storage_stacks", "shop_storage_stocks"],
+            CodeTexts = new Dictionary<string, string> { ["115"] = ShortOfGoldText, ["116"] = OutOfStockText },
+            Success = success,
+        });
+
+    /// <summary>Sells the cart's stacks: (storage stack id, count) in cart order.</summary>
+    public Routine SendDunmarrShop_Sell(IEnumerable<KeyValuePair<long, long>> cart, Action? success) =>
+        StartTradeRequest(new TradeRequest(ProtocolNo.DunmarrShop_Sell, SellFailureText)
+        {
+            Fields = CartFields("sale_stacks_update_request[item][{0}][trn_storage_stack_id]", "sale_stacks_update_request[item][{0}][count]", cart),
+            RequiredKeys = ["sale_stacks_update_result", "move_player_data", "storage_stacks", "shop_storage_stocks"],
+            Success = success,
+        });
+
+    /// <summary>Grants an enchantment to a stack, with the enchant effect playing while the request runs.</summary>
+    public Routine SendDunmarrEnchantGrant_EnchantGrant(long trnStorageStackId, long trnCharacterStackId, long count, Action? success) =>
+        StartTradeRequest(new TradeRequest(ProtocolNo.DunmarrEnchantGrant_EnchantGrant, EnchantGrantFailureText)
+        {
+            Fields = [new("enchant_request[trn_storage_stack_id]", Num(trnStorageStackId))],
+            RequiredKeys = ["enchant_result", "storage_stacks", "move_player_data", "trn_player"],
+            Effect = EnchantAnimObj,
+            ShowTimeOut = text => common.DialogManager.ShowMessageDialog(text, false),
+            Success = success,
+        });
+
+    /// <summary>Erases the associated enchantments of a stack.</summary>
+    public Routine SendDunmarrEnchantErase_EnchantErase(long trnStorageStackId, long trnCharacterStackId, long count, Action? success) =>
+        StartTradeRequest(new TradeRequest(ProtocolNo.DunmarrEnchantErase_EnchantErase, EnchantEraseFailureText)
+        {
+            Fields = [new("enchant_request[trn_storage_stack_id]", Num(trnStorageStackId))],
+            RequiredKeys = ["storage_stacks", "move_player_data", "trn_player"],
+            Success = success,
+        });
+
+    /// <summary>Trains a stack with a stone and extra stones, with the training effect playing while the request runs.</summary>
+    public Routine SendTraining_Training(long trnStorageStackId, long mstTrainingStoneId, long addStoneCount, long trnCharacterStackId, long valueBefore, long count, Action? success) =>
+        StartTradeRequest(new TradeRequest(ProtocolNo.Training_Training, TrainingFailureText)
+        {
+            Fields =
+            [
+                new("equipment_training[mst_training_stone_id]", Num(mstTrainingStoneId)),
+                new("equipment_training[trn_storage_stack_id]", Num(trnStorageStackId)),
+                new("equipment_training[add_training_stone_count]", Num(addStoneCount)),
+            ],
+            RequiredKeys = ["storage_stacks", "training_stone_stack", "move_player_data", "trn_player"],
+            Effect = TrainingAnimObj,
+            ShowError = ShowMessageDialog,
+            ShowTimeOut = ShowMessageDialog,
+            Success = success,
+        });
+
+    /// <summary>The two fields of each cart entry, "{0}" its zero-based place in the cart.</summary>
+    public static List<KeyValuePair<string, string>> CartFields(string idKey, string countKey, IEnumerable<KeyValuePair<long, long>> cart)
+    {
+        var fields = new List<KeyValuePair<string, string>>();
+        var i = 0;
+        foreach (var (id, count) in cart)
+        {
+            var place = i.ToString(CultureInfo.InvariantCulture);
+            fields.Add(new(string.Format(CultureInfo.InvariantCulture, idKey, place), Num(id)));
+            fields.Add(new(string.Format(CultureInfo.InvariantCulture, countKey, place), Num(count)));
+            i++;
+        }
+
+        return fields;
+    }
+
+    /// <summary>The one sequence every trading-post request follows.</summary>
+    public IEnumerator RunTradeRequest(TradeRequest request)
+    {
+        if (!ShowNowLoading(Network.WaitType.Loading))
+        {
+            yield break;
+        }
+
+        var effect = request.Effect;
+        var showError = request.ShowError ?? ShowErrorMessage;
+        var showTimeOut = request.ShowTimeOut ?? ShowMessageDialog;
+        try
+        {
+            if (request.PreCheck != null && !request.PreCheck())
+            {
+                yield break;
+            }
+
+            if (effect != null)
+            {
+                effect.SetActive(true);
+                if (effect.GetBehaviour<Animator>() is { States.Count: > 0 } play)
+                {
+                    play.Play(play.States[0].Name);
+                }
+            }
+
+            var form = NetServices.Device.GetClientInfo();
+            foreach (var (key, value) in request.Fields)
+            {
+                form[key] = value;
+            }
+
+            var route = RouteList.GetRoute(request.Route)!;
+            var post = new FormRequest(route.Url, form, TradeRequestLimit);
+            yield return post.Run();
+
+            if (post.TimedOut)
+            {
+                Log.Error("Session Timeout " + route.Url);
+                effect?.SetActive(false);
+                showTimeOut(RequestVariants.TimeOutText);
+                yield break;
+            }
+
+            if (effect != null && !string.IsNullOrEmpty(post.TransportError))
+            {
+                effect.SetActive(false);
+                ShowMessageDialog(RequestVariants.TransportErrorPrefix + post.TransportError);
+                yield break;
+            }
+
+            var answer = post.Response;
+            if (answer is not { Initialized: true })
+            {
+                Log.Error(route.Url + " " + (post.TransportError ?? answer?.Error ?? string.Empty));
+                if (effect != null)
+                {
+                    effect.SetActive(false);
+                    ShowMessageDialog(post.TransportError ?? answer?.Error ?? string.Empty);
+                }
+                else
+                {
+                    showError(RequestVariants.ErrorOccurredText);
+                }
+
+                yield break;
+            }
+
+            if (answer.Contails("message"))
+            {
+                var text = ServerErrorText(request, answer.Json!["message"]);
+                if (effect?.GetBehaviour<Animator>() is { } animator)
+                {
+                    while (animator.NormalizedTime < 1.0f)
+                    {
+                        yield return EffectWait;
+                    }
+                }
+
+                effect?.SetActive(false);
+                showError(text);
+                yield break;
+            }
+
+            if (answer.Contails("relogin_flg"))
+            {
+                SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE);
+                yield break;
+            }
+
+            var missing = request.RequiredKeys.Where(k => !answer.Present(k)).ToList();
+            if (missing.Count > 0)
+            {
+                foreach (var key in missing)
+                {
+                    Log.Error(key + " parse error");
+                }
+
+                effect?.SetActive(false);
+                ShowMessageDialog(RequestVariants.ErrorOccurredText);
+                yield break;
+            }
+
+            Store(request, answer.Json!);
+            request.Success?.Invoke();
+        }
+        finally
+        {
+            CloseNowLoading();
+        }
+    }
+
+    /// <summary>The flow's own writers and the player data, in one scope.</summary>
+    private static void Store(TradeRequest request, JsonNode json)
+    {
+        using var scope = SqliteManager.BeginScope();
+        request.Store?.Invoke(json);
+        TransactionManager.EncodeData(json);
+        scope.Commit();
+    }
+
+    private static string ServerErrorText(TradeRequest request, JsonNode? message)
+    {
+        factory.json_message.Encode(message);
+        var code = factory.JsonFactory.Contails(message, "code") ? factory.JsonFactory.GetParam(message, "code") : string.Empty;
+        return request.CodeTexts != null && request.CodeTexts.TryGetValue(code, out var text) ? text : request.FailureText + code;
+    }
+
+    /// <summary>
+    /// What a flow supplies for one request: route, fields, required answer keys, texts, the
+    /// effect object (the variant with effect), a pre-check, its own table writers, its success steps and displays.
+    /// </summary>
+    public sealed class TradeRequest(ProtocolNo route, string failureText)
+    {
+        public ProtocolNo Route { get; } = route;
+
+        /// <summary>The text put before the server's error code.</summary>
+        public string FailureText { get; } = failureText;
+
+        /// <summary>The route's form fields in order, after the client information.</summary>
+        public IReadOnlyList<KeyValuePair<string, string>> Fields { get; init; } = [];
+
+        /// <summary>Top-level keys a success answer must carry, in the order they are checked.</summary>
+        public IReadOnlyList<string> RequiredKeys { get; init; } = [];
+
+        /// <summary>Server codes with a text of their own.</summary>
+        public IReadOnlyDictionary<string, string>? CodeTexts { get; init; }
+
+        /// <summary>Shown while the request runs; null for the plain variant.</summary>
+        public Node? Effect { get; init; }
+
+        /// <summary>Runs after the overlay opened; false refuses the request (it shows its own message).</summary>
+        public Func<bool>? PreCheck { get; init; }
+
+        /// <summary>The flow's own writers, run before the player data in the same scope.</summary>
+        public Action<JsonNode>? Store { get; init; }
+
+        /// <summary>What happens after the answer has been stored.</summary>
+        public Action? Success { get; init; }
+
+        /// <summary>The display of a server error or an unusable answer; the scene's error panel when null.</summary>
+        public Action<string>? ShowError { get; init; }
+
+        /// <summary>The display of a time-out; the scene's message dialog when null.</summary>
+        public Action<string>? ShowTimeOut { get; init; }
+    }
+}

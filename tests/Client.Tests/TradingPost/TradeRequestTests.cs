@@ -1,0 +1,198 @@
+using Engine;
+using Protocol;
+
+namespace Client.Tests.TradingPost;
+
+/// <summary>
+/// The trading post's request sequence against the stand-in on the manual clock, in its plain
+/// form (the appraisal) and with an effect: the 5-second limit, transport and server errors,
+/// forced re-login, a missing answer key and success; a second tap while one runs.
+/// </summary>
+public sealed class TradeRequestTests : StandInDunmarrTest
+{
+    public TradeRequestTests()
+    {
+        Seed(gold: 10000);
+        LoadDunmarr();
+        DunmarrScene.JudgeShoppingCart.Add(10, 1);
+        DunmarrScene.JudgeShoppingCart.Add(WornStack, 2);
+        Scene.OnClick_OpenJudgeItemPanel();
+        Driver.StepSeconds(1);
+    }
+
+    public enum Variant
+    {
+        Plain,
+        Effect,
+    }
+
+    private bool Succeeded { get; set; }
+
+    private bool Stored => LocalLong("select judgment_flg from trn_storage_stack where id = 10;") == 1;
+
+    [Theory]
+    [InlineData(Variant.Plain)]
+    [InlineData(Variant.Effect)]
+    public void AnAnswerJustInsideTheLimitCounts(Variant variant)
+    {
+        Server.Switches.Delay = TimeSpan.FromSeconds(2.5);
+        var start = Clock.LocalNow;
+        Send(variant);
+
+        // To 4.85 s quickly, then hold the clock until the answer is in, then 4.9 and 4.95 s.
+        while (Clock.LocalNow < start.AddSeconds(4.85))
+        {
+            Driver.Step();
+        }
+
+        Driver.FrameDelta = 0;
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (wait.Elapsed < TimeSpan.FromSeconds(3.5))
+        {
+            Driver.Step();
+            Thread.Sleep(10);
+        }
+
+        Driver.FrameDelta = 0.05f;
+        Driver.Step(2);
+
+        Assert.True(Stored, Logs.Describe());
+        Assert.False(OverlayOpen);
+        Assert.True(variant == Variant.Plain ? Scene.ResultDialogObj!.ActiveSelf : Succeeded);
+    }
+
+    [Theory]
+    [InlineData(Variant.Plain)]
+    [InlineData(Variant.Effect)]
+    public void NoAnswerWithinFiveSecondsIsATimeOut(Variant variant)
+    {
+        ExpectErrorContaining("Session Timeout");
+        Server.Switches.Delay = TimeSpan.FromSeconds(30);
+        var start = Clock.LocalNow;
+        Send(variant);
+
+        while (Clock.LocalNow <= start.AddSeconds(4.95))
+        {
+            Driver.Step();
+        }
+
+        Assert.True(OverlayOpen);
+        Driver.Step(4);
+
+        Assert.False(OverlayOpen);
+        Assert.True(ShowsPart(net.RequestVariants.TimeOutText), Screen());
+        Assert.False(Stored);
+        Assert.False(Scene.EnchantAnimObj!.ActiveSelf);
+        Assert.Equal(2, DunmarrScene.JudgeShoppingCart.Count);
+    }
+
+    public static readonly TheoryData<Variant, string, string> Failures = new()
+    {
+        { Variant.Plain, "status", "エラーが発生しました。" },
+        { Variant.Effect, "status", "www.error = " },
+        { Variant.Plain, "broken", "エラーが発生しました。" },
+        { Variant.Effect, "broken", "" },
+        { Variant.Plain, "message", DunmarrScene.JudgmentFailureText + "999" },
+        { Variant.Effect, "message", DunmarrScene.JudgmentFailureText + "999" },
+        { Variant.Plain, "missing", "エラーが発生しました。" },
+        { Variant.Effect, "missing", "エラーが発生しました。" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void AFailedAnswerShowsItsTextAndStoresNothing(Variant variant, string failure, string shown)
+    {
+        switch (failure)
+        {
+            case "status":
+                Server.Switches.Status = 500;
+                if (variant == Variant.Plain)
+                {
+                    ExpectErrorContaining(JudgmentPath);
+                }
+
+                break;
+            case "broken":
+                Server.Switches.BrokenBody = true;
+                ExpectErrorContaining(JudgmentPath);
+                break;
+            case "message":
+                Server.Switches.ErrorCode = "999";
+                Server.Switches.Relogin = true;
+                ExpectError(Server.Switches.ErrorText);
+                ExpectError("999");
+                ExpectError("GetMstText not found!(999)");
+                break;
+            case "missing":
+                Server.Switches.Drop = "trn_player";
+                ExpectError("trn_player parse error");
+                break;
+        }
+
+        Send(variant);
+        Settle();
+        Driver.StepSeconds(2);
+
+        Assert.False(Stored);
+        Assert.False(Succeeded);
+        Assert.False(Scene.ResultDialogObj!.ActiveSelf);
+        Assert.False(Scene.EnchantAnimObj!.ActiveSelf);
+        Assert.Equal(SceneLoadManager.DEF_SCENE_NAME_DUNMARR, SceneManager.ActiveScene.Name);
+        Assert.Equal(2, DunmarrScene.JudgeShoppingCart.Count);
+        if (shown.Length > 0)
+        {
+            Assert.True(ShowsPart(shown), Screen());
+        }
+        else
+        {
+            Assert.True(common.DialogManager.instance!.dialog!.Node.ActiveSelf, Screen());
+        }
+    }
+
+    [Theory]
+    [InlineData(Variant.Plain)]
+    [InlineData(Variant.Effect)]
+    public void AForcedReloginReturnsToTheTitle(Variant variant)
+    {
+        Server.Switches.Relogin = true;
+        Send(variant);
+
+        for (var i = 0; i < 400 && SceneManager.Find("TitleMarker") == null; i++)
+        {
+            Thread.Sleep(5);
+            Driver.Step();
+        }
+
+        Assert.NotNull(SceneManager.Find("TitleMarker"));
+        Assert.Equal(0, LocalLong("select count(*) from trn_storage_stack where judgment_flg = 1;"));
+    }
+
+    [Fact]
+    public void ASecondTapWhileARequestRunsSendsNothing()
+    {
+        Scene.SendDunmarrJudgment_Judgment();
+        Scene.SendDunmarrJudgment_Judgment();
+        Settle();
+
+        Assert.Equal(1, JudgmentsReceived);
+        Assert.True(Stored);
+    }
+
+    private void Send(Variant variant)
+    {
+        if (variant == Variant.Plain)
+        {
+            Scene.SendDunmarrJudgment_Judgment();
+            return;
+        }
+
+        Scene.StartTradeRequest(new DunmarrScene.TradeRequest(ProtocolNo.DunmarrJudgment_Judgment, DunmarrScene.JudgmentFailureText)
+        {
+            Fields = DunmarrScene.CartFields("storage_stacks_update[item][{0}][trn_storage_stack_id]", "storage_stacks_update[item][{0}][count]", DunmarrScene.JudgeShoppingCart),
+            RequiredKeys = ["storage_stacks", "move_player_data", "trn_player"],
+            Effect = Scene.EnchantAnimObj,
+            Success = () => Succeeded = true,
+        });
+        Assert.True(Scene.EnchantAnimObj!.ActiveSelf);
+    }
+}

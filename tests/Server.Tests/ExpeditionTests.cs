@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using StandIn;
+
+namespace ServerTests;
+
+/// <summary>"/dungeon/start": the whole adventure log, as the client reads and replays it, computed from the world.</summary>
+public sealed class ExpeditionTests : IClassFixture<ServerFixture>
+{
+    private static readonly MasterData World = MasterData.Load();
+    private static readonly JsonObject Contents = JsonNode.Parse(File.ReadAllText(Path.Combine(MasterData.FindWorldFolder(), "contents.json")))!.AsObject();
+
+    private readonly ServerFixture f;
+
+    public ExpeditionTests(ServerFixture fixture)
+    {
+        f = fixture;
+        f.Server.Switches.Clear();
+    }
+
+    private static long L(JsonNode? node) => long.Parse(node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node!.ToJsonString(), CultureInfo.InvariantCulture);
+
+    private static DateTime D(JsonNode? node) => DateTime.ParseExact(node!.GetValue<string>(), "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    /// <summary>A registered player with two characters of the given strength in party 1, and a time book in stack 9.</summary>
+    private async Task<string> Player(long level, long hp, long str)
+    {
+        var entry = (await f.ReadAsync(await f.PostAsync("/player/register", null, ("client_info[device_id]", "device-x"))))["player_entry_result"]!;
+        var loginId = entry["login_id"]!.GetValue<string>();
+        f.Server.Players.Put(
+            loginId,
+            "trn_character_stack",
+            new JsonObject { ["id"] = 11, ["name"] = "アルト", ["hp"] = hp, ["str"] = str, ["level"] = level, ["exe"] = 0, ["dead_flg"] = 0 },
+            new JsonObject { ["id"] = 12, ["name"] = "ミラ", ["hp"] = hp, ["str"] = str, ["level"] = level, ["exe"] = 0, ["dead_flg"] = 0 });
+        f.Server.Players.Put(loginId, "trn_storage_stack", new JsonObject { ["id"] = 9, ["mst_storage_id"] = 95101, ["kind"] = 4, ["count"] = 1 });
+        return loginId;
+    }
+
+    private async Task<JsonObject> Start(string loginId, long dungeon, long times = 1, long target = 0, bool timeBook = false)
+    {
+        var fields = new List<(string, string)>
+        {
+            ("client_info[login_id]", loginId),
+            ("dungeon_start[1][mst_dungeon_id]", dungeon.ToString(CultureInfo.InvariantCulture)),
+            ("dungeon_start[1][mst_search_policy_id]", "1"),
+            ("dungeon_start[1][search_value]", "1"),
+            ("dungeon_start[1][search_quantity_kind]", times.ToString(CultureInfo.InvariantCulture)),
+            ("dungeon_start[1][target_floor_num]", target.ToString(CultureInfo.InvariantCulture)),
+            ("dungeon_start[1][party_name]", "第1パーティ"),
+            ("dungeon_start[1][item][1]", timeBook ? "9" : "-1"),
+            ("dungeon_start[1][character][1][trn_character_stack_id]", "11"),
+            ("dungeon_start[1][character][4][trn_character_stack_id]", "12"),
+        };
+        return await f.ReadAsync(await f.PostAsync(ExpeditionRoute.StartPath, null, [.. fields]));
+    }
+
+    public static TheoryData<long, long, long, bool, bool> Expeditions() => new()
+    {
+        // dungeon, search time, target floor (0: all), time book, strong party (else it falls)
+        { 0, 1, 0, false, true },
+        { 3, 2, 2, false, true },
+        { 13, 3, 0, true, true },
+        { 41, 1, 0, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Expeditions))]
+    public async Task The_log_is_consistent_with_the_world_and_what_the_client_reads(long dungeon, long times, long target, bool timeBook, bool strong)
+    {
+        var loginId = await Player(strong ? 60 : 1, strong ? 5000 : 1, strong ? 200 : 1);
+        var answer = await Start(loginId, dungeon, times, target, timeBook);
+
+        Assert.Equal(["dungeon_log"], answer.Select(m => m.Key));
+        var log = answer["dungeon_log"]!.AsArray().Single()!.AsObject();
+        Wire.AssertAllTexts(log);
+        var row = World.Rows("mst_dungeon").Single(d => L(d["id"]) == dungeon);
+        Assert.Equal((1L, dungeon, L(row["log_seconds"])), (L(log["tpid"]), L(log["mdid"])  , L(log["log_seconds"])));
+        Assert.Equal(ServerFixture.Now.AddHours(9), D(log["sdate"]));
+
+        var entries = log["li"]!.AsArray().Select(e => e!.AsObject()).ToList();
+        Assert.Equal(Enumerable.Range(1, entries.Count).Select(i => (long)i), entries.Select(e => L(e["lno"])));
+        var kinds = entries.Select(e => L(e["ctg"])).ToList();
+        var steps = kinds.Count(k => k is >= 5 and <= 10 or 14);
+        Assert.Equal(D(log["sdate"]).AddSeconds(steps * L(row["log_seconds"])), D(log["edate"]));
+
+        // Monsters of the dungeon's list, templates of the master, battles paged by turn markers.
+        var monsters = Contents["dungeons"]![dungeon.ToString(CultureInfo.InvariantCulture)]!["monsters"]!.AsArray().Select(L).ToHashSet();
+        Assert.All(entries.SelectMany(e => new[] { "mid1", "mid2", "mid3" }.Where(e.ContainsKey).Select(k => L(e[k]))), id => Assert.Contains(id, monsters));
+        Assert.All(monsters, id => Assert.Contains(World.Rows("mst_monster"), m => L(m["id"]) == id));
+        var templates = World.Rows("mst_dungeon_log_text").Select(t => L(t["id"])).ToHashSet();
+        foreach (var tx in entries.Select(e => e["tx"]!.AsObject()))
+        {
+            Assert.All(new[] { "1", "2", "3" }.Where(tx.ContainsKey), k => Assert.Contains(L(tx[k]!["mtid"]), templates));
+            Assert.All(tx["4"]?.AsArray() ?? [], l => Assert.Contains(L(l!["mtid"]), templates));
+        }
+
+        foreach (var battle in entries.Where(e => L(e["ctg"]) is 2 or 3))
+        {
+            var lines = battle["tx"]!["4"]!.AsArray();
+            Assert.Equal(Enumerable.Range(1, lines.Count).Select(i => (long)i), lines.Select(l => L(l!["no"])));
+            var turns = lines.Where(l => L(l!["mtid"]) == Expedition.TextTurn).Select(l => L(l!["s1"])).ToList();
+            Assert.Equal(100042L, L(lines[0]!["mtid"]));
+            Assert.Equal(Enumerable.Range(1, turns.Count).Select(i => (long)i), turns);
+        }
+
+        var outcome = f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single();
+        Assert.Equal(log["edate"]!.GetValue<string>(), outcome["edate"]!.GetValue<string>());
+        Assert.Equal("2", f.Server.Players.Rows(loginId, "trn_party").Single()["status"]!.ToString());
+        Assert.Equal(15L, kinds[^1]);
+        if (strong)
+        {
+            var floors = target == 0 ? L(row["floor_num"]) : target;
+            Assert.Equal(Expedition.PlannedSteps(L(row["log_num"]), times, floors, timeBook), steps);
+            Assert.Equal(11L, kinds[^2]);
+            Assert.DoesNotContain(12L, kinds);
+            var closing = entries[^2]["tx"]!["4"]!.AsArray();
+            Assert.Contains(closing, l => L(l!["mtid"]) == Expedition.TextRank && l["s1"]!.GetValue<string>() == outcome["result_rank"]!.GetValue<string>());
+            Assert.Equal(floors, entries.Max(e => L(e["fno"])));
+            Assert.Equal("1", outcome["reason_no"]!.GetValue<string>());
+        }
+        else
+        {
+            Assert.Equal(12L, kinds[^2]);
+            Assert.DoesNotContain(11L, kinds);
+            Assert.Equal(("2", "2"), (outcome["reason_no"]!.GetValue<string>(), outcome["dead_num"]!.GetValue<string>()));
+        }
+    }
+
+    [Fact]
+    public async Task A_party_out_or_without_members_is_refused()
+    {
+        var loginId = await Player(10, 100, 20);
+        Assert.True((await Start(loginId, 0)).ContainsKey("dungeon_log"));
+        Assert.Equal("このパーティは探索中です。", (await Start(loginId, 0))["message"]!["message"]!.GetValue<string>());
+
+        var other = await Player(10, 100, 20);
+        f.Server.Players.Put(other, "trn_character_stack", new JsonObject { ["id"] = 11, ["dead_flg"] = 1 }, new JsonObject { ["id"] = 12, ["dead_flg"] = 3 });
+        Assert.Equal("パーティにメンバーがいません。", (await Start(other, 0))["message"]!["message"]!.GetValue<string>());
+        Assert.Equal("0", f.Server.Players.Rows(other, "trn_party").Single()["status"]!.ToString());
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_expedition_and_another_seed_another()
+    {
+        var setup = new ExpeditionSetup(
+            1, 11, "灰の森", new DateTime(2025, 4, 1, 12, 0, 0), 20, 10, 1, 3, false,
+            [new ExpeditionMember(11, "アルト", 40, 12, 5, 0), new ExpeditionMember(12, "ミラ", 30, 8, 4, 0)],
+            [new ExpeditionMonster(12, "大グモ", 16, 2, 5, 20), new ExpeditionMonster(60, "灰色狼", 22, 3, 6, 26)],
+            [(109, false, "剣"), (20, true, "宝石")],
+            [2]);
+        var first = Expedition.Compute(setup, 7);
+        Assert.Equal(first.Log.ToJsonString(), Expedition.Compute(setup, 7).Log.ToJsonString());
+        Assert.Equal(first.Outcome.ToJsonString(), Expedition.Compute(setup, 7).Outcome.ToJsonString());
+        Assert.NotEqual(first.Log.ToJsonString(), Expedition.Compute(setup, 8).Log.ToJsonString());
+        Assert.Equal(ExpeditionRoute.Seed("abc", 1, 2), ExpeditionRoute.Seed("abc", 1, 2));
+        Assert.NotEqual(ExpeditionRoute.Seed("abc", 1, 2), ExpeditionRoute.Seed("abc", 1, 3));
+    }
+
+    [Fact]
+    public async Task The_log_seconds_setting_shortens_the_master_and_the_expeditions_alike()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { AesKey = ServerFixture.Key, AesIv = ServerFixture.Iv, Setting = name => name == StandInServer.LogSecondsSetting ? "1" : null });
+        using var http = new HttpClient();
+        var cipher = new WireCipher(ServerFixture.Key, ServerFixture.Iv);
+        async Task<JsonObject> Post(string path, params (string, string)[] fields)
+        {
+            var form = new FormUrlEncodedContent(fields.Select(x => new KeyValuePair<string, string>(x.Item1, cipher.Seal(x.Item2))));
+            var answer = await http.PostAsync(server.BaseUrl + path, form);
+            return JsonNode.Parse(cipher.Open(await answer.Content.ReadAsStringAsync())!)!.AsObject();
+        }
+
+        var loginId = (await Post("/player/register", ("client_info[device_id]", "d")))["player_entry_result"]!["login_id"]!.GetValue<string>();
+        server.Players.Put(loginId, "trn_character_stack", new JsonObject { ["id"] = 11, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
+        var login = (await Post("/player/login", ("client_info[login_id]", loginId)))["login_result"]!;
+        Assert.All(login["mst_dungeon"]!.AsArray(), d => Assert.Equal("1", d!["log_seconds"]!.GetValue<string>()));
+
+        var log = (await Post(ExpeditionRoute.StartPath, ("client_info[login_id]", loginId), ("dungeon_start[1][mst_dungeon_id]", "1"), ("dungeon_start[1][character][1][trn_character_stack_id]", "11")))["dungeon_log"]![0]!;
+        Assert.Equal("1", log["log_seconds"]!.GetValue<string>());
+        Assert.Equal(D(log["sdate"]).AddSeconds(20), D(log["edate"]));
+        Assert.Throws<FormatException>(() => StandInServer.ReadLogSeconds(_ => "0"));
+    }
+}

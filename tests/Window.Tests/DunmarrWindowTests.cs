@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.Drawing;
+using Engine.Raylib;
+using Engine.UI;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The trading post in the real window against a stand-in on loopback: the start page
+/// ("dunmarr-start.png"), the appraisal list of four seeded finds ("dunmarr-judge.png"), the
+/// confirmation ("dunmarr-confirm.png") and the result ("dunmarr-result.png"), in the test's
+/// output folder.
+/// </summary>
+public sealed class DunmarrWindowTests : StaticTest
+{
+    private const string Key = "TestKey-16-bytes";
+    private const string Iv = "TestIv--16-bytes";
+
+    [WindowFact]
+    public void Seeded_finds_are_listed_confirmed_appraised_and_shown()
+    {
+        var data = Directory.CreateTempSubdirectory("dunmarr-window-").FullName;
+        using var driver = new HeadlessDriver();
+        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
+        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv }).GetAwaiter().GetResult();
+        Settings.Override(net.NetSettings.AesKey, Key);
+        Settings.Override(net.NetSettings.AesIv, Iv);
+        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
+        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
+        StaticState.Reset(typeof(Protocol.RouteList));
+        try
+        {
+            Seed(server);
+            driver.LoadScene(SceneLoadManager.DEF_SCENE_NAME_DUNMARR);
+            driver.Step();
+            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var opened, out var error), error);
+            using var window = opened!;
+            var scene = SceneManager.Find(DunmarrScene.ControllerName)!.GetBehaviour<DunmarrScene>()!;
+
+            var start = Shot(window, "dunmarr-start.png");
+            Assert.True(Bright(start, Area(driver.Get("DunmarrCanvas/mask/Greeting"))) > 50, "the greeting is not drawn");
+
+            driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Judge");
+            window.Run(maxFrames: 40, screenshotPath: null);
+            driver.Click("DunmarrCanvas/mask/JudgeItemPanel/SortButton");
+            driver.Click("DunmarrCanvas/mask/JudgeItemPanel/AllSelectButton");
+            var judge = Shot(window, "dunmarr-judge.png");
+            Assert.Equal(DunmarrScene.DrawerState.Opened, scene.CurrentDrawerState);
+            Assert.Equal(4, DunmarrScene.JudgeShoppingCart.Count);
+            Assert.True(Bright(judge, Area(scene.JudgeItemView!.Node.Children[1])) > 100, "the first row is not drawn");
+
+            driver.Click("DunmarrCanvas/mask/JudgeSubMenu/JudgeButton");
+            var confirm = Shot(window, "dunmarr-confirm.png");
+            Assert.True(Bright(confirm, Area(scene.ConfirmDialogObj!.Find("Scroll")!)) > 100, "the confirmation's lines are not drawn");
+
+            driver.Click(scene.ConfirmDialogObj.Find("OkButton")!);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!scene.ResultDialogObj!.ActiveSelf)
+            {
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the appraisal did not finish");
+                window.Run(maxFrames: 2, screenshotPath: null);
+            }
+
+            var result = Shot(window, "dunmarr-result.png");
+            Assert.Equal("4" + DunmarrScene.JudgeDoneText, scene.ResultDialogObj.Find("HeaderText")!.GetBehaviour<Label>()!.Text);
+            Assert.True(Bright(result, Area(scene.ResultDialogObj.Find("Scroll")!)) > 100, "the result's lines are not drawn");
+        }
+        finally
+        {
+            EngineLoop.Shutdown();
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>A registered player with four unappraised finds (one of them a stack of three with a worn copy) on both sides.</summary>
+    private static void Seed(StandIn.StandInServer server)
+    {
+        using var http = new HttpClient();
+        var form = new FormUrlEncodedContent([new("client_info[device_id]", AES.EncryptAES("window-device"))]);
+        var body = http.PostAsync(server.BaseUrl + "/player/register", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        var entry = JsonNode.Parse(AES.DecryptAES(body))!["player_entry_result"]!;
+        var login = entry["login_id"]!.GetValue<string>();
+        SqliteManager.Initialize();
+        new SqliteTable.user_info { trn_player_id = entry["trn_player_id"]!.GetValue<string>(), login_id = login, mst_version = SqliteManager.DefaultDBVersion }.Save();
+
+        void Exec(string sql, params object?[] values) => Assert.True(SqliteManager.ExecQuery(sql, values));
+        var world = StandIn.MasterData.Load();
+        foreach (var row in world.Rows("mst_storage").Where(r => (string?)r["id"] is "101" or "102" or "201"))
+        {
+            string T(string c) => (string?)row[c] ?? string.Empty;
+            Exec("insert into mst_storage (id, name, uncertain_name, kind, part, category, storage_type, price) values (?, ?, ?, ?, ?, ?, ?, ?);", T("id"), T("name"), T("uncertain_name"), T("kind"), T("part"), T("category"), T("storage_type"), T("price"));
+            MasterManager.Storage[long.Parse(T("id"), System.Globalization.CultureInfo.InvariantCulture)] = new mst.mst_storage { price = long.Parse(T("price"), System.Globalization.CultureInfo.InvariantCulture), kind = long.Parse(T("kind"), System.Globalization.CultureInfo.InvariantCulture) };
+        }
+
+        Exec("insert into mst_training (id, training, gold) values (1, -1, 0), (2, 0, 100);");
+        var stacks = new[] { (10L, 101L, 1L), (11L, 101L, 1L), (12L, 201L, 1L), (13L, 102L, 3L) };
+        var rows = new List<JsonObject>();
+        foreach (var (id, item, count) in stacks)
+        {
+            var row = new JsonObject { ["id"] = id, ["mst_storage_id"] = item, ["kind"] = 1, ["count"] = count, ["training_value"] = 0, ["judgment_flg"] = 0 };
+            for (var slot = 1; slot <= 6; slot++)
+            {
+                row["mst_enchant_id_" + slot] = 0;
+            }
+
+            rows.Add(row);
+            Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (?, ?, 1, ?, 0, 0, 0, 0, 0, 0, 0, 0);", id, item, count);
+        }
+
+        server.Players.Put(login, "trn_storage_stack", [.. rows]);
+        Exec("insert into equipment_stacks (id, trn_character_stack_id, trn_storage_stack_id, mst_storage_id) values (1, 1, 13, 102);");
+        var player = server.Players.Rows(login, "trn_player").Single();
+        Exec("insert into trn_player (soul_id, name, gold, max_storage_value) values (?, 'アリア', ?, ?);", (string?)player["soul_id"], player["gold"]!.GetValue<long>(), player["max_storage_value"]!.GetValue<long>());
+        Exec("insert into mst_ticket (id, name) values (1, 'SPダンジョンチケット');");
+        Exec("insert into trn_ticket_stack (id, mst_ticket_id, free_count, charge_count) values (1, 1, 0, 0);");
+        Exec("insert into mst_quest (id, quest_type) values (2, 1);");
+        Exec("insert into trn_quest_release (id, mst_quest_id) values (1, 2);");
+    }
+
+    private static Rect Area(Node node) => Screen.ToScreen(node.WorldRect);
+
+    private static Engine.Drawing.Image Shot(GameWindow window, string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, name);
+        window.Run(maxFrames: 30, screenshotPath: path);
+        return Engine.Drawing.Image.Load(path);
+    }
+
+    // Pixels of text-like brightness in an area, every other pixel.
+    private static int Bright(Engine.Drawing.Image shot, Rect area)
+    {
+        var box = Letterbox.Fit(shot.Width, shot.Height);
+        var count = 0;
+        for (var y = (int)area.Y; y < (int)area.YMax; y += 2)
+        {
+            for (var x = (int)area.X; x < (int)area.XMax; x += 2)
+            {
+                var p = box.ScreenToWindow(new Vector2(x, y));
+                var c = shot.GetPixel(Math.Clamp((int)p.X, 0, shot.Width - 1), Math.Clamp((int)p.Y, 0, shot.Height - 1));
+                count += c.R > 200 && c.G > 190 && c.B > 150 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+}
