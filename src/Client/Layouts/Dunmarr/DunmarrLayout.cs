@@ -157,7 +157,8 @@ public static class DunmarrLayout
         dunmarr.SlidingDuration = 0.3f;
         dunmarr.SlidingSpeedCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
-        panel.Add(TextBox("Title", 20, 10, 200, 56, "鑑定", 34, Palette.Accent, TextAlign.MiddleLeft));
+        // The header starts right of the main menu's tab, which stands over the panel's top left corner.
+        panel.Add(TextBox("Title", 132, 10, 110, 56, "鑑定", 34, Palette.Accent, TextAlign.MiddleLeft));
         var sort = ButtonNode(At("SortButton", 250, 12, 170, 52), "価値順", new Color(70, 80, 130), b => b.OnClick.Bind(dunmarr, s => s.OnClick_SortJudgeItemPanel()), 24);
         var arrow = Centered("Image", 24, 24, 66, 0);
         arrow.Add(new SpriteView { Sprite = DunmarrArt.Arrow, RaycastTarget = false });
@@ -168,9 +169,9 @@ public static class DunmarrLayout
         dunmarr.JudgeAllSelectTxt = all.Find("Text")!.GetBehaviour<Label>();
         panel.Add(all);
 
-        panel.Add(Labelled("Gold", 20, 76, "所持金", "GoldText"));
-        panel.Add(Labelled("ItemInventory", 230, 76, "所持数", "ItemInventoryText"));
-        panel.Add(Labelled("AllGold", 430, 76, "合計", "AllGoldText"));
+        panel.Add(Labelled("Gold", 132, 76, "所持金", "GoldText"));
+        panel.Add(Labelled("ItemInventory", 302, 76, "所持数", "ItemInventoryText"));
+        panel.Add(Labelled("AllGold", 472, 76, "合計", "AllGoldText"));
 
         var scroll = At("Scroll", 0, 130, 640, 1016 - Top - 140);
         var scrollView = new ScrollView { Vertical = true, Horizontal = false };
@@ -396,9 +397,9 @@ public static class DunmarrLayout
 
     private static Node Labelled(string name, float x, float y, string caption, string valueName)
     {
-        var node = At(name, x, y, 200, 44);
-        node.Add(TextBox("Caption", 0, 0, 80, 44, caption, 20, Palette.Ink, TextAlign.MiddleLeft));
-        node.Add(TextBox(valueName, 76, 0, 124, 44, "0", 24, Palette.Accent, TextAlign.MiddleLeft));
+        var node = At(name, x, y, 166, 44);
+        node.Add(TextBox("Caption", 0, 0, 64, 44, caption, 20, Palette.Ink, TextAlign.MiddleLeft));
+        node.Add(TextBox(valueName, 64, 0, 102, 44, "0", 22, Palette.Accent, TextAlign.MiddleLeft));
         return node;
     }
 
