@@ -79,6 +79,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
             [TempleRoutes.CursePath] = request => temple.Curse(request.Fields),
         };
+        foreach (var (path, answer) in new RecordRoutes(Players).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         foreach (var (path, answer) in new MessageRoutes(Players, () => masterData.Value, options.MessagePageSize).Routes())
         {
             routes[path] = request => answer(request.Fields);

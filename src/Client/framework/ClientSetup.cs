@@ -68,6 +68,7 @@ public static class ClientSetup
         // The scenes.
         Layouts.Title.TitleLayout.Register();
         Layouts.Quest.QuestLayout.Register();
+        Layouts.Option.OptionLayout.Register();
         Layouts.MainPage.MainPageLayout.Register();
         Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();

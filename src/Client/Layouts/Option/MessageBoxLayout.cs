@@ -27,14 +27,26 @@ public static class MessageBoxLayout
     private static readonly Color Letter = new(70, 140, 200);
     private static readonly Color Notice = new(90, 160, 90);
 
-    /// <summary>Adds the box "MessageBoxPanel" under <paramref name="drawer"/>; <paramref name="bindReturn"/> binds its return button.</summary>
+    /// <summary>Adds the box "MessageBoxPanel" under the drawer <paramref name="drawer"/>; <paramref name="bindReturn"/> binds its return button.</summary>
     public static MessageBoxPanel AddTo(Node drawer, Action<Button, MessageBoxPanel> bindReturn)
     {
         var box = new MessageBoxPanel();
         var root = LayoutKit.Stretch("MessageBoxPanel");
         root.Add(box);
+        var area = LayoutKit.At("Area", 24, UpperPanelLayout.Height + 96, 492, 904);
+        root.Add(area);
+        Fill(box, area, root, b => bindReturn(b, box));
+        drawer.Add(root);
+        return box;
+    }
 
-        var view = LayoutKit.Box(LayoutKit.At("MessageList", 24, UpperPanelLayout.Height + 96, 492, 640), new Color(22, 24, 40));
+    /// <summary>
+    /// Places the box's parts from the top of <paramref name="area"/> (492 wide, 900 high) and its
+    /// dialog over <paramref name="dialogParent"/>, and wires them to <paramref name="box"/>.
+    /// </summary>
+    public static void Fill(MessageBoxPanel box, Node area, Node dialogParent, Action<Button> bindReturn)
+    {
+        var view = LayoutKit.Box(LayoutKit.At("MessageList", 0, 0, 492, 640), new Color(22, 24, 40));
         var content = new Node("Content")
         {
             AnchorMin = new Vector2(0, 1),
@@ -47,30 +59,28 @@ public static class MessageBoxLayout
         var scroll = new ScrollView { Content = content, MovementType = MovementType.Clamped };
         view.Add(scroll);
         view.Add(content);
-        var row = Row(root);
+        var row = Row(box.Node);
         content.Add(row);
-        root.Add(view);
+        area.Add(view);
 
         var paging = Templates.Create(PickerLayouts.PagingSetPath)!;
         paging.AnchorMin = paging.AnchorMax = new Vector2(0, 1);
         paging.Pivot = new Vector2(0, 1);
         paging.LocalScale = new Vector2(0.82f, 0.82f);
-        paging.AnchoredPosition = new Vector2(24, -(UpperPanelLayout.Height + 752));
-        root.Add(paging);
+        paging.AnchoredPosition = new Vector2(0, -656);
+        area.Add(paging);
 
-        root.Add(LayoutKit.ButtonNode(LayoutKit.At("AllGetButton", 24, UpperPanelLayout.Height + 836, 230, 80), ReceiveAllCaption, PanelStyle.Button, b => b.OnClick.Bind(box, p => p.OnClick_AllGetItems()), 28));
-        root.Add(LayoutKit.ButtonNode(LayoutKit.At("ReturnButton", 286, UpperPanelLayout.Height + 836, 230, 80), ReturnCaption, PanelStyle.Back, b => bindReturn(b, box), 28));
+        area.Add(LayoutKit.ButtonNode(LayoutKit.At("AllGetButton", 0, 740, 230, 80), ReceiveAllCaption, PanelStyle.Button, b => b.OnClick.Bind(box, p => p.OnClick_AllGetItems()), 28));
+        area.Add(LayoutKit.ButtonNode(LayoutKit.At("ReturnButton", 262, 740, 230, 80), ReturnCaption, PanelStyle.Back, bindReturn, 28));
 
         var dialog = Dialog(box);
-        root.Add(dialog.Node);
+        dialogParent.Add(dialog.Node);
 
         box.messageListScrollRect = scroll;
         box.messageListRoot = content;
         box.messageListItem = row;
         box.pagingSet = paging.GetBehaviour<Scene.Common.PagingSetScript>();
         box.messageDialogPanel = dialog.Node;
-        drawer.Add(root);
-        return box;
     }
 
     /// <summary>The row template: a button over the row, three icons (the fourth never shows), title, date and the dimming.</summary>
