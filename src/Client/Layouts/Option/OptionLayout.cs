@@ -166,10 +166,10 @@ public static class OptionLayout
         node.Add(title);
 
         var contents = Box(At("Contents", 20, 206, 600, 910), Frame);
-        var soul = TextBox("SoulIdText", 16, 8, 568, 40, string.Empty, 26, PanelStyle.Ink, TextAlign.MiddleLeft);
+        var soul = TextBox("SoulIdText", 110, 8, 474, 40, string.Empty, 26, PanelStyle.Ink, TextAlign.MiddleLeft);
         contents.Add(soul);
         panel.SoulIdText = soul.GetBehaviour<Label>();
-        var village = TextBox("VillageNameText", 16, 50, 568, 40, string.Empty, 26, PanelStyle.Gold, TextAlign.MiddleLeft);
+        var village = TextBox("VillageNameText", 110, 50, 474, 40, string.Empty, 26, PanelStyle.Gold, TextAlign.MiddleLeft);
         contents.Add(village);
         panel.VillageNameText = village.GetBehaviour<Label>();
         panel.InputIntroductioMessage = Input(contents, "InputIntroductioMessage", "あいさつ", 96, panel, p => p.EndEdit_Greeting());
