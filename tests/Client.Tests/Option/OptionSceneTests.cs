@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Client.Tests.MainPage;
 using Engine;
 using Engine.Audio;
+using Engine.Drawing;
 using Engine.UI;
 using Scene.Option;
 
@@ -120,6 +121,66 @@ public sealed class OptionSceneTests : StaticTest
         f.StepUntil(() => !scene.DataLoading!.ActiveSelf && DialogText() != null);
         Assert.Equal("迷宮を歩く者です", SqliteTable.trn_player.Find()!.essay);
         Assert.Equal("運営の者です", info.InputPassingMessage.Text);
+    }
+
+    [Fact]
+    public void The_texts_of_the_menu_the_pages_and_an_opened_present_fit_their_boxes_and_the_screen()
+    {
+        TextMetrics.Measurer = FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", TextMetrics.DefaultFontFile));
+        f.Title.Server.SeedPlayer(f.LoginId, "messages");
+        Scene.Option.data.MessageBoxDataManager.notRead = 99;
+        var scene = OpenOption();
+        var faults = new List<string>();
+        Check(scene.middlePanel!, faults);
+
+        scene.OnClick_OpenOptionPanel();
+        f.Driver.StepSeconds(1);
+        Check(scene.optionPanel!, faults);
+        scene.OnClick_CloseOptionPanel();
+        f.Driver.StepSeconds(1);
+
+        scene.OnClick_OpenMessageBoxPanel();
+        var box = scene.messageBoxPanel!.GetBehaviour<Scene.MessageBoxPanel>()!;
+        f.StepUntil(() => box.isOpen && !scene.DataLoading!.ActiveSelf);
+        Check(scene.messageBoxPanel!, faults);
+        box.OpenMessageDetail(2);
+        f.StepUntil(() => !scene.DataLoading!.ActiveSelf);
+        f.Driver.StepSeconds(1);
+        Check(box.messageDialogPanel!, faults);
+        box.messageDialogPanel!.GetBehaviour<Scene.MessageDialogPanel>()!.CloseDialog(true);
+        scene.OnClick_CloseMessageBoxPanel();
+        f.Driver.StepSeconds(1);
+
+        var info = OpenInfo(scene);
+        info.InputIntroductioMessage!.SetTextWithoutNotify("あいうえおかきくけこさしすせそたちつてとなにぬ");
+        info.InputPassingMessage!.SetTextWithoutNotify("あいうえおかきくけこさしすせそたちつてとなにぬ");
+        Check(scene.playerInfoPanel!, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Records every shown label under <paramref name="root"/> that its box cuts or the screen does not hold.</summary>
+    private void Check(Node root, List<string> faults)
+    {
+        f.Driver.Step();
+        var screen = Engine.Screen.Bounds;
+        foreach (var label in root.GetBehavioursInChildren<Label>())
+        {
+            if (!label.Node.ActiveInHierarchy || label.Text.Length == 0)
+            {
+                continue;
+            }
+
+            var rect = label.Node.WorldRect;
+            if (label.PreferredHeight > label.Node.Size.Y + 0.5f || (label.HorizontalOverflow == HorizontalOverflow.Overflow && label.PreferredWidth > label.Node.Size.X + 0.5f))
+            {
+                faults.Add($"{label.Node.Path} cuts \"{label.Text}\"");
+            }
+
+            if (rect.Y < screen.Y - 0.5f || rect.YMax > screen.YMax + 0.5f || rect.X < screen.X - 0.5f || rect.XMax > screen.XMax + 0.5f)
+            {
+                faults.Add($"{label.Node.Path} leaves the screen ({rect})");
+            }
+        }
     }
 
     private OptionScene OpenOption()

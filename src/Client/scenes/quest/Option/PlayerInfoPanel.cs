@@ -106,6 +106,12 @@ namespace Scene.Option
         {
             base.OnCreated();
             mngPI ??= new PlayerInfoDataManager();
+        }
+
+        // The scene shows the page with the menu when it starts; the page hides itself until it is asked for.
+        protected override void OnFirstFrame()
+        {
+            base.OnFirstFrame();
             Node.SetActive(false);
         }
 
