@@ -39,6 +39,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
     private readonly StandInOptions options;
     private readonly ConcurrentDictionary<string, byte> sessions = new();
     private readonly ConcurrentQueue<string> received = new();
+    private readonly ConcurrentQueue<(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields)> forms = new();
     private readonly ConcurrentDictionary<string, string> lastAnswers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
     private readonly Lazy<MasterData> masterData;
@@ -66,6 +67,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
             [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
             [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
+            [PageRoutes.MessageBoxPath] = request => PageRoutes.MessageBox(request.Fields),
             [QuestRoutes.PlayerNamingPath] = request => quests.PlayerNaming(request.Fields),
             [QuestRoutes.CityNamingPath] = request => quests.CityNaming(request.Fields),
             [QuestRoutes.StartPath] = request => quests.Start(request.Fields),
@@ -132,6 +134,9 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
     /// <summary>Paths of the requests received so far, in order.</summary>
     public IReadOnlyList<string> Received => received.ToArray();
 
+    /// <summary>The deciphered form of every game request received so far, with its path, in order.</summary>
+    public IReadOnlyList<(string Path, IReadOnlyList<KeyValuePair<string, string>> Fields)> Forms => forms.ToArray();
+
     /// <summary>Starts a server on 127.0.0.1 and returns once it listens.</summary>
     public static async Task<StandInServer> StartAsync(StandInOptions? options = null, CancellationToken cancellationToken = default)
     {
@@ -181,9 +186,18 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
     private async Task HandleAsync(HttpContext context)
     {
         var path = context.Request.Path.Value ?? string.Empty;
-        if (HttpMethods.IsGet(context.Request.Method) && WebPages.ByPath.TryGetValue(path, out var page))
+        if ((HttpMethods.IsGet(context.Request.Method) || (HttpMethods.IsPost(context.Request.Method) && WebPages.Posted.Contains(path)))
+            && WebPages.ByPath.TryGetValue(path, out var page))
         {
             received.Enqueue(path);
+            if (HttpMethods.IsPost(context.Request.Method))
+            {
+                using var form = new StreamReader(context.Request.Body);
+                var posted = Wire.ParseForm(await form.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false))
+                    .Select(f => new KeyValuePair<string, string>(f.Key, cipher.Open(f.Value) ?? string.Empty)).ToList();
+                forms.Enqueue((path, posted));
+            }
+
             context.Response.ContentType = "text/html; charset=UTF-8";
             await context.Response.Body.WriteAsync(Wire.Utf8(page), context.RequestAborted).ConfigureAwait(false);
             return;
@@ -220,6 +234,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             fields.Add(new(name, plain));
         }
 
+        forms.Enqueue((path, fields));
         var cookie = context.Request.Headers.Cookie.ToString();
         var session = SessionOf(cookie);
         if (session == null)

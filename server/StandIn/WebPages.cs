@@ -7,7 +7,10 @@ namespace StandIn;
 /// </summary>
 internal static class WebPages
 {
-    /// <summary>Page paths (as requested) to their HTML.</summary>
+    /// <summary>The pages the game posts a form to instead of requesting them plainly; the form is not read.</summary>
+    public static readonly IReadOnlySet<string> Posted = new HashSet<string>(StringComparer.Ordinal) { "/web/loginbonus" };
+
+    /// <summary>Page paths (as requested, without the query) to their HTML.</summary>
     public static readonly IReadOnlyDictionary<string, string> ByPath = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["/web/maintenance/"] = Page(
@@ -26,6 +29,19 @@ internal static class WebPages
             + "<li>セーブデータは端末に保存されます。端末の故障などで失われたデータは元に戻せません。</li>"
             + "</ol>"
             + "<p>「同意する」を押すと、この規約に同意したものとみなします。</p>"),
+        ["/web/help_support2"] = Page(
+            "サポート",
+            "<p>ゲームが始められない、データが正しく表示されないなどのときは、まずタイトル画面の「データ同期」をお試しください。</p>"
+            + "<p>それでも解決しない場合は、お問い合わせの際にプレイヤーIDと起きたことをお知らせください。</p>"),
+        ["/web/information"] = Page(
+            "お知らせ",
+            "<p>現在お知らせはありません。</p>"),
+        ["/web/invite"] = Page(
+            "友達招待",
+            "<p>友達を招待すると、招待した方とされた方の両方に特典があります。</p>"),
+        ["/web/loginbonus"] = Page(
+            "ログインボーナス",
+            "<p>本日のログインボーナスは受け取り済みです。</p>"),
 
         // The news shown after every login (the form of the client information follows the path).
         ["/player/login2"] = Page(

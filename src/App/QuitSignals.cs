@@ -55,6 +55,9 @@ public sealed class QuitSignals : IDisposable
         }
 
         context.Cancel = true;
+
+        // The game may have narrowed the log to errors; the program's own shutdown is told in full.
+        Engine.Log.Filter = Engine.LogLevel.Log;
         Engine.Log.Info($"{context.Signal} received: quitting");
         quit.Cancel();
     }

@@ -7,11 +7,13 @@ public static partial class SqliteManager
     /// <paramref name="passKey"/> (empty: a plain file), with Local.db attached as <c>baseDB</c>. The
     /// texts run unbound, so they carry no data values: rows travel by statements such as
     /// "insert into baseDB.t (…) select … from t;". The first failure ends the run; it is logged and
-    /// swallowed, and what ran before it stays applied. The file is closed in every case.
+    /// swallowed, and what ran before it stays applied. The file is closed in every case. True when
+    /// every statement ran, false after any failure.
     /// </summary>
-    public static void ExecArrayQueryWithAttch(IReadOnlyList<string> queryList, string oldDb, string passKey)
+    public static bool ExecArrayQueryWithAttch(IReadOnlyList<string> queryList, string oldDb, string passKey)
     {
         var db = new SqlCipherDelta(oldDb, passKey);
+        var ran = false;
         try
         {
             db.Open();
@@ -23,6 +25,8 @@ public static partial class SqliteManager
             {
                 db.ExecNonQuery(query);
             }
+
+            ran = true;
         }
         catch (Exception e)
         {
@@ -32,5 +36,6 @@ public static partial class SqliteManager
         }
 
         db.Close();
+        return ran;
     }
 }

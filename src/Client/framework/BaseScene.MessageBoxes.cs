@@ -123,6 +123,9 @@ public abstract partial class BaseScene
         common.DialogBase.PlaySound(Sounds.SE.OPEN_WINDOW);
     }
 
+    /// <summary>The maintenance page over this scene; a scene that must hand its taps to the page says so by overriding.</summary>
+    public virtual void OpenMaintenancePage() => OpenWebView(WebViewMode.Maintenance);
+
     /// <summary>The mode of a page name; <see cref="WebViewMode.Help"/> for any other text.</summary>
     public static WebViewMode ConvertMode(string? mode)
     {

@@ -65,7 +65,8 @@ public static class ClientSetup
         // The pieces every game scene holds: status bar, menu, panels, pickers, event boards.
         Layouts.Panels.PanelLayouts.Register();
 
-        // The scenes.
+        // The scenes; the developer's test screen only behind its setting.
+        Layouts.Transfer.TransferLayout.Register();
         Layouts.Title.TitleLayout.Register();
         Layouts.Quest.QuestLayout.Register();
         Layouts.Option.OptionLayout.Register();
@@ -73,6 +74,10 @@ public static class ClientSetup
         Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
         Layouts.Dunmarr.DunmarrLayout.Register();
+        if (DebugTest.ScreenEnabled)
+        {
+            Layouts.Debug.DebugTestLayout.Register();
+        }
 
         current = new Installation();
         return current;

@@ -20,8 +20,17 @@ public sealed class FormPost
         transfer = Send(url, form, headers, cancel.Token);
     }
 
+    private FormPost(string url, IReadOnlyDictionary<string, string> headers)
+    {
+        Url = url;
+        transfer = SendWithoutBody(url, headers, cancel.Token);
+    }
+
     /// <summary>The transfer; tests put a double here.</summary>
     internal static Func<string, IReadOnlyList<KeyValuePair<string, string>>, IReadOnlyDictionary<string, string>, CancellationToken, Task<HttpAnswer?>> Send { get; set; } = SendAsync;
+
+    /// <summary>The transfer of a request without a body; tests put a double here.</summary>
+    internal static Func<string, IReadOnlyDictionary<string, string>, CancellationToken, Task<HttpAnswer?>> SendWithoutBody { get; set; } = GetAsync;
 
     public string Url { get; }
 
@@ -35,16 +44,29 @@ public sealed class FormPost
     public static FormPost Start(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyDictionary<string, string> headers) =>
         new(url, form, headers);
 
+    /// <summary>Starts a request of <paramref name="url"/> without a body (a GET) with the headers.</summary>
+    public static FormPost StartWithoutBody(string url, IReadOnlyDictionary<string, string> headers) => new(url, headers);
+
     /// <summary>Abandons the transfer.</summary>
     public void Cancel() => cancel.Cancel();
 
-    private static void Reset() => Send = SendAsync;
+    private static void Reset()
+    {
+        Send = SendAsync;
+        SendWithoutBody = GetAsync;
+    }
 
-    private static async Task<HttpAnswer?> SendAsync(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyDictionary<string, string> headers, CancellationToken token)
+    private static Task<HttpAnswer?> SendAsync(string url, IReadOnlyList<KeyValuePair<string, string>> form, IReadOnlyDictionary<string, string> headers, CancellationToken token) =>
+        ExchangeAsync(new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(form) }, url, headers, token);
+
+    private static Task<HttpAnswer?> GetAsync(string url, IReadOnlyDictionary<string, string> headers, CancellationToken token) =>
+        ExchangeAsync(new HttpRequestMessage(HttpMethod.Get, url), url, headers, token);
+
+    private static async Task<HttpAnswer?> ExchangeAsync(HttpRequestMessage message, string url, IReadOnlyDictionary<string, string> headers, CancellationToken token)
     {
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(form) };
+            using var request = message;
             foreach (var (name, value) in headers)
             {
                 request.Headers.TryAddWithoutValidation(name, value);

@@ -23,6 +23,7 @@ public sealed class FormRequest
     private readonly bool sendCookie;
     private readonly bool readEnvelope;
     private readonly Action<long>? progress;
+    private readonly bool withoutBody;
     private readonly WaitSeconds pollWait;
     private FormPost? transfer;
 
@@ -33,8 +34,10 @@ public sealed class FormRequest
     /// <param name="readEnvelope">Whether the answer is read into <see cref="Response"/>; without, only <see cref="Answer"/> is set.</param>
     /// <param name="progress">Called before every wait with the number of checks so far.</param>
     /// <param name="pollSeconds">Seconds between two checks of the transfer; <see cref="PollSeconds"/> unless told.</param>
-    public FormRequest(string url, OrderedDictionary<string, string> post, float limitSeconds, bool sendCookie = true, bool readEnvelope = true, Action<long>? progress = null, float pollSeconds = PollSeconds)
+    /// <param name="withoutBody">Sends a request without a body (a GET) instead of the form; <paramref name="post"/> is then not sent.</param>
+    public FormRequest(string url, OrderedDictionary<string, string> post, float limitSeconds, bool sendCookie = true, bool readEnvelope = true, Action<long>? progress = null, float pollSeconds = PollSeconds, bool withoutBody = false)
     {
+        this.withoutBody = withoutBody;
         pollWait = pollSeconds == PollSeconds ? PollWait : new WaitSeconds(pollSeconds);
         Url = url;
         this.post = post;
@@ -45,6 +48,9 @@ public sealed class FormRequest
     }
 
     public string Url { get; }
+
+    /// <summary>The device-local time after which the request counts as timed out; set when it is sent.</summary>
+    public DateTime Deadline { get; private set; }
 
     /// <summary>True when the limit passed before the answer came; the transfer was abandoned.</summary>
     public bool TimedOut { get; private set; }
@@ -71,10 +77,9 @@ public sealed class FormRequest
     /// </summary>
     public IEnumerator Run()
     {
-        var form = EncipherForm(post);
         IReadOnlyDictionary<string, string> headers = sendCookie ? NetServices.Device.NetHeader : new Dictionary<string, string>();
-        transfer = FormPost.Start(Url, form, headers);
-        var deadline = Clock.LocalNow.AddSeconds(limitSeconds);
+        transfer = withoutBody ? FormPost.StartWithoutBody(Url, headers) : FormPost.Start(Url, EncipherForm(post), headers);
+        var deadline = Deadline = Clock.LocalNow.AddSeconds(limitSeconds);
         try
         {
             var checks = 0L;

@@ -33,8 +33,8 @@ public sealed class KeyedCopyTests : StaticTest
     {
         var old = MakeOldFile(key);
 
-        SqliteManager.ExecArrayQueryWithAttch(
-            ["insert into baseDB.local_player_prefs (key, value) select name, value from old_prefs;"], old, key);
+        Assert.True(SqliteManager.ExecArrayQueryWithAttch(
+            ["insert into baseDB.local_player_prefs (key, value) select name, value from old_prefs;"], old, key));
 
         Assert.Equal(["device_id=abc", "quote=it's"], Prefs());
     }
@@ -55,7 +55,7 @@ public sealed class KeyedCopyTests : StaticTest
         var old = MakeOldFile(TestKey);
         using var log = Log.Capture();
 
-        SqliteManager.ExecArrayQueryWithAttch(
+        var ran = SqliteManager.ExecArrayQueryWithAttch(
             [
                 "insert into baseDB.local_player_prefs (key, value) select name, value from old_prefs where name = 'quote';",
                 "insert into baseDB.local_player_prefs (key, value) select name, value from missing_table;",
@@ -64,6 +64,7 @@ public sealed class KeyedCopyTests : StaticTest
             old,
             TestKey);
 
+        Assert.False(ran);
         Assert.Equal(["quote=it's"], Prefs());
         Assert.Equal(
             ["SqlCipherDeltaException sqlite3_exec fail ret=1", "sqlite3_exec fail ret=1"],
@@ -78,8 +79,8 @@ public sealed class KeyedCopyTests : StaticTest
         var old = MakeOldFile(TestKey);
         using var log = Log.Capture();
 
-        SqliteManager.ExecArrayQueryWithAttch(
-            ["insert into baseDB.local_player_prefs (key, value) select name, value from old_prefs;"], old, "not-the-key");
+        Assert.False(SqliteManager.ExecArrayQueryWithAttch(
+            ["insert into baseDB.local_player_prefs (key, value) select name, value from old_prefs;"], old, "not-the-key"));
 
         Assert.Empty(Prefs());
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("SqlCipherDeltaException sqlite3_exec fail", StringComparison.Ordinal));

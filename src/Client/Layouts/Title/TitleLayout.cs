@@ -20,6 +20,11 @@ public static class TitleLayout
     public const string TermsTitle = "利用規約";
     public const string TermsText = "ゲームを始める前に、\n利用規約をお読みください。\n内容に同意いただける場合は\n「同意する」を押してください。";
     public const string WaitingText = "データを読み込んでいます。\nしばらくお待ちください。";
+    public const string SyncTitle = "データ同期";
+    public const string SyncText = "サーバーに保存されているデータを\nこの端末に読み込み直します。\n全データ同期では、ゲームの基本データも\nすべて読み込み直します。";
+    public const string CleanUpLabel = "ローカルデータのクリーンアップも行う";
+    public const string CacheClearTitle = "キャッシュクリア";
+    public const string CacheClearText = "ダウンロードした画像や音楽の\nファイルを端末から削除します。";
 
     private static readonly Color Ink = new(242, 235, 221);
     private static readonly Color Gold = new(232, 190, 110);
@@ -61,6 +66,13 @@ public static class TitleLayout
         waiting.Add(new SpriteView { Color = new Color(0, 0, 0, 160) });
         waiting.Add(Text("Text", 0, 700, 640, 100, WaitingText, 30, Ink, TextAlign.MiddleCenter));
         canvas.Add(waiting);
+
+        var menu = SideMenu(title, out var bgmButton);
+        canvas.Add(menu);
+        var sync = SyncDialog(title, out var cleanUp);
+        canvas.Add(sync.Node);
+        var cacheClear = CacheClearDialog(title);
+        canvas.Add(cacheClear.Node);
 
         var terms = TermsDialog(title);
         canvas.Add(terms.Node);
@@ -108,6 +120,10 @@ public static class TitleLayout
         title.VersionText = version.GetBehaviour<Label>();
         title.ConnectTarget = connect.GetBehaviour<Label>();
         title.UserPolicyDialog = terms;
+        title.DialogSync = sync;
+        title.DialogCacheClear = cacheClear;
+        title.CleanUpToggle = cleanUp;
+        title.BGMDownloadButton = bgmButton;
 
         var controller = new Node("TitleScene");
         controller.Add(title);
@@ -126,6 +142,69 @@ public static class TitleLayout
         {
             scene.Add(dialogs);
         }
+    }
+
+    /// <summary>The side menu along the top edge, above the game's name: data sync, cache clear, the music download (shown while the pack is absent) and support.</summary>
+    private static Node SideMenu(TitleScene title, out Node bgmButton)
+    {
+        var menu = At("SideMenu", 10, 20, 620, 80);
+        var color = new Color(40, 52, 88, 230);
+        menu.Add(ButtonNode("SyncButton", 0, 0, 145, 80, "データ同期", color, title, t => t.OnClick_OpenDialogSync(), 22));
+        menu.Add(ButtonNode("CacheClearButton", 158, 0, 145, 80, "キャッシュ\nクリア", color, title, t => t.DialogCacheClear?.OpenDialog(false), 22));
+        bgmButton = ButtonNode("BGMDownloadButton", 316, 0, 145, 80, "BGM\nダウンロード", color, title, t => t.OnClick_OpenBGMDownload(), 22);
+        menu.Add(bgmButton);
+        menu.Add(ButtonNode("SupportButton", 475, 0, 145, 80, "サポート", color, title, t => t.OnClick_OpenSupportWebView(), 22));
+        return menu;
+    }
+
+    /// <summary>The sync dialog: the two sync buttons, the clean-up toggle and the close control.</summary>
+    private static common.DialogBase SyncDialog(TitleScene title, out Toggle cleanUp)
+    {
+        var (node, panel, dialog) = DialogFrame("DialogSync", 300, 560, SyncTitle);
+        panel.Add(Text("Message", 20, 96, 520, 150, SyncText, 24, Ink, TextAlign.MiddleCenter));
+        var toggleNode = At("CleanUpToggle", 30, 262, 500, 60);
+        var box = At("Box", 0, 8, 44, 44);
+        var boxFace = new SpriteView { Color = new Color(230, 230, 235) };
+        box.Add(boxFace);
+        var mark = Stretch(new Node("Checkmark"));
+        var markFace = new SpriteView { Color = ButtonColor, RaycastTarget = false };
+        mark.Add(markFace);
+        box.Add(mark);
+        toggleNode.Add(box);
+        toggleNode.Add(Text("Label", 56, 0, 444, 60, CleanUpLabel, 22, Ink, TextAlign.MiddleLeft));
+        cleanUp = new Toggle { TargetGraphic = boxFace, Checkmark = markFace };
+        toggleNode.Add(cleanUp);
+        panel.Add(toggleNode);
+        panel.Add(ButtonNode("ExecDataSyncButton", 60, 350, 440, 76, "同期する", ButtonColor, title, t => t.OnClick_ExecDataSync()));
+        panel.Add(ButtonNode("ExecAllDataSyncButton", 60, 450, 440, 76, "全データ同期", new Color(60, 90, 150), title, t => t.OnClick_ExecAllDataSync()));
+        panel.Add(ButtonNode("CloseButton", 490, 10, 60, 60, "×", new Color(90, 90, 110), title, t => t.OnClick_CloseDialogSync()));
+        return dialog;
+    }
+
+    /// <summary>The cache-clear dialog: what is cleared, the clear control and the close control.</summary>
+    private static common.DialogBase CacheClearDialog(TitleScene title)
+    {
+        var (_, panel, dialog) = DialogFrame("DialogCacheClear", 360, 400, CacheClearTitle);
+        panel.Add(Text("Message", 20, 100, 520, 120, CacheClearText, 26, Ink, TextAlign.MiddleCenter));
+        panel.Add(ButtonNode("CacheClearExecButton", 60, 260, 440, 80, "キャッシュを削除", ButtonColor, title, t => t.OnClick_OpenCacheClearConfirm()));
+        panel.Add(ButtonNode("CloseButton", 490, 10, 60, 60, "×", new Color(90, 90, 110), title, t => t.DialogCacheClear?.CloseDialog()));
+        return dialog;
+    }
+
+    /// <summary>A hidden dialog of the title: a full-screen shade and a titled panel that opens and closes with the dialog base.</summary>
+    private static (Node Node, Node Panel, common.DialogBase Dialog) DialogFrame(string name, float y, float height, string caption)
+    {
+        var node = Stretch(new Node(name) { ActiveSelf = false });
+        var shade = new SpriteView { Color = new Color(0, 0, 0, 0) };
+        node.Add(shade);
+        var panel = At("Dialog", 40, y, 560, height);
+        panel.Add(new OpacityGroup());
+        panel.Add(new SpriteView { Color = PanelColor });
+        panel.Add(Text("Title", 0, 20, 560, 70, caption, 38, Gold, TextAlign.MiddleCenter));
+        node.Add(panel);
+        var dialog = new common.DialogBase { FadeBGImage = shade, Dialog = panel };
+        node.Add(dialog);
+        return (node, panel, dialog);
     }
 
     /// <summary>The terms dialog: its text and the controls that show the terms, agree, and close.</summary>
@@ -159,6 +238,6 @@ public static class TitleLayout
         return node;
     }
 
-    private static Node ButtonNode(string name, float x, float y, float width, float height, string caption, Color color, TitleScene title, Action<TitleScene> action) =>
-        LayoutKit.ButtonNode(At(name, x, y, width, height), caption, color, b => b.OnClick.Bind(title, action), captionSize: 30);
+    private static Node ButtonNode(string name, float x, float y, float width, float height, string caption, Color color, TitleScene title, Action<TitleScene> action, float captionSize = 30) =>
+        LayoutKit.ButtonNode(At(name, x, y, width, height), caption, color, b => b.OnClick.Bind(title, action), captionSize);
 }

@@ -18,7 +18,18 @@ namespace common
         public override bool ShowTitleMessageDialog(string title, string mes, Action? okCallBack, bool set_left) =>
             DialogManager.ShowTitleMessageDialog(title, mes, Wrap(okCallBack), set_left);
 
-        public override void OpenMaintenancePage() => BaseScene.OpenWebView(BaseScene.WebViewMode.Maintenance);
+        public override void OpenMaintenancePage()
+        {
+            var scene = Engine.SceneManager.FindBehaviour<BaseScene>();
+            if (scene != null)
+            {
+                scene.OpenMaintenancePage();
+            }
+            else
+            {
+                BaseScene.OpenWebView(BaseScene.WebViewMode.Maintenance);
+            }
+        }
 
         private static CallBack? Wrap(Action? action) => action == null ? null : () => action();
     }

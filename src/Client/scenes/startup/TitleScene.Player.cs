@@ -200,12 +200,13 @@ public partial class TitleScene
 
         if (message.code is "200001" or "200011")
         {
-            OpenWebView(WebViewMode.Maintenance);
-            if (!isLogin)
+            if (isLogin)
             {
-                SetInputReceiver("TitleCanvas", false);
-                SetInputReceiver("WebViewCanvas", true);
-                StartRoutine(GiveInputBackAfterThePage());
+                OpenWebView(WebViewMode.Maintenance);
+            }
+            else
+            {
+                OpenMaintenancePage();
             }
 
             Log.Info("メンテ中だよ！入れないよ！");

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+using Engine.Drawing;
+using Engine.Raylib;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The first scene and the title's side menu in the real window: the program run as a player
+/// starts it, without old files ("program-start.png", the title) and with an older installation's
+/// four files ("program-transfer.png", the carry-over question), and in-process screenshots of the
+/// side menu's sync dialog ("title-side-menu.png") and of a carry-over question ("transfer-question.png").
+/// </summary>
+public sealed class TransferWindowTests : StaticTest
+{
+    private const string Key = "TestKey-16-bytes";
+    private const string Iv = "TestIv--16-bytes";
+
+    /// <summary>Where the side menu lies on the design surface.</summary>
+    private static readonly Rect SideMenu = new(10, 20, 620, 80);
+
+    [WindowFact]
+    public void The_program_starts_in_the_carry_over_scene_which_goes_on_to_the_title_without_old_files_and_asks_with_them()
+    {
+        var data = Directory.CreateTempSubdirectory("program-start-").FullName;
+        try
+        {
+            var startShot = Path.Combine(AppContext.BaseDirectory, "program-start.png");
+            var (code, game) = GameProcess.Run(null, "--data", data, "--frames", "240", "--screenshot", startShot);
+            using (game)
+            {
+                Assert.True(code == 0, game.Transcript);
+            }
+
+            // The title with its side menu: the menu's captions are drawn in white.
+            Assert.True(WhiteIn(startShot, SideMenu) > 200, "the title's side menu is not on screen");
+
+            // Four files of an older installation: the carry-over asks before anything else.
+            foreach (var file in new[] { TransferScene.OldDbName, TransferScene.OldDbName01, TransferScene.OldDbName02, TransferScene.OldDbName03 })
+            {
+                var db = new SqlCipherDelta(Path.Combine(data, file), string.Empty);
+                db.Open();
+                db.ExecNonQuery("create table OLD (id integer);");
+                db.Close();
+            }
+
+            var transferShot = Path.Combine(AppContext.BaseDirectory, "program-transfer.png");
+            (code, game) = GameProcess.Run(null, "--data", data, "--frames", "120", "--screenshot", transferShot);
+            using (game)
+            {
+                Assert.True(code == 0, game.Transcript);
+            }
+
+            Assert.True(WhiteIn(transferShot, SideMenu) < 20, "the title came instead of the carry-over question");
+            Assert.True(WhiteIn(transferShot, new Rect(60, 400, 520, 300)) > 300, "the question's dialog is not drawn");
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_side_menu_s_sync_dialog_and_a_carry_over_question_are_drawn()
+    {
+        var data = Directory.CreateTempSubdirectory("transfer-window-").FullName;
+        using var driver = new HeadlessDriver();
+        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
+        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv }).GetAwaiter().GetResult();
+        Settings.Override(net.NetSettings.AesKey, Key);
+        Settings.Override(net.NetSettings.AesIv, Iv);
+        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
+        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
+        StaticState.Reset(typeof(Protocol.RouteList));
+        try
+        {
+            driver.LoadScene(TitleScene.SceneName);
+            var title = SceneManager.FindBehaviour<TitleScene>()!;
+            driver.Step();
+            while (title.SplashPanel!.ActiveSelf)
+            {
+                driver.Step();
+            }
+
+            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
+            using (window)
+            {
+                driver.Click("SyncButton");
+                window!.Run(maxFrames: 30, screenshotPath: null);
+                var menuShot = Path.Combine(AppContext.BaseDirectory, "title-side-menu.png");
+                window.Run(maxFrames: 2, screenshotPath: menuShot);
+                var sync = Screen.ToScreen(driver.Get("DialogSync/Dialog").WorldRect);
+                Assert.True(WhiteIn(menuShot, sync) > 800, "the sync dialog's texts and buttons are not drawn");
+                driver.Click("DialogSync/Dialog/CloseButton");
+                window.Run(maxFrames: 30, screenshotPath: null);
+
+                foreach (var file in new[] { TransferScene.OldDbName, TransferScene.OldDbName01, TransferScene.OldDbName02, TransferScene.OldDbName03 })
+                {
+                    var db = new SqlCipherDelta(Path.Combine(data, file), string.Empty);
+                    db.Open();
+                    db.ExecNonQuery("create table OLD (id integer);");
+                    db.Close();
+                }
+
+                driver.LoadScene(TransferScene.SceneName);
+                window.Run(maxFrames: 30, screenshotPath: null);
+                var questionShot = Path.Combine(AppContext.BaseDirectory, "transfer-question.png");
+                window.Run(maxFrames: 2, screenshotPath: questionShot);
+                Assert.Contains(SceneManager.FindBehaviours<Engine.UI.Label>(), l => l.Text.Contains("引き継ぎデータが存在します。", StringComparison.Ordinal));
+                Assert.True(WhiteIn(questionShot, new Rect(60, 400, 520, 300)) > 300, "the question's dialog is not drawn");
+            }
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            StaticState.ResetAll();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Pixels near white within a rect of the design surface in a screenshot.</summary>
+    private static int WhiteIn(string shotPath, Rect screenRect)
+    {
+        var shot = Image.Load(shotPath);
+        var box = Letterbox.Fit(shot.Width, shot.Height);
+        var r = box.ScreenToWindow(screenRect);
+        var n = 0;
+        for (var y = (int)Math.Max(0, r.Y); y < (int)Math.Min(shot.Height, r.YMax); y++)
+        {
+            for (var x = (int)Math.Max(0, r.X); x < (int)Math.Min(shot.Width, r.XMax); x++)
+            {
+                var c = shot.GetPixel(x, y);
+                n += c.R > 200 && c.G > 200 && c.B > 200 ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+}
