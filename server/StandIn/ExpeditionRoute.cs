@@ -15,6 +15,14 @@ public sealed class ExpeditionRoute
 {
     public const string StartPath = "/dungeon/start";
 
+    public const string FinishPath = "/dungeon/finish";
+
+    /// <summary>trn_party.status of a party at rest.</summary>
+    public const long Standby = 1;
+
+    /// <summary>Monster-book knowledge gained per defeated monster, capped at 100.</summary>
+    public const long KnowledgePerDefeat = 20;
+
     /// <summary>The store's table of the kept outcomes (not a player table: no answer sends it).</summary>
     public const string OutcomeTable = "expedition";
 
@@ -122,6 +130,176 @@ public sealed class ExpeditionRoute
             players.Put(loginId, "trn_party", party);
             return new JsonObject { ["dungeon_log"] = new JsonArray(expedition.Log) };
         }
+    }
+
+    /// <summary>
+    /// "/dungeon/finish": applies the outcome kept at the start to the player (gold, the members'
+    /// experience, levels and deaths, the finds, the monster book, the dungeon book, a recorded
+    /// clear of the dungeon that the quest inquiry counts), puts the party at rest, forgets the
+    /// outcome and answers it as one "dungeon_result" element with the player-data keys it changed.
+    /// </summary>
+    internal JsonObject Finish(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var loginId = Field(fields, "client_info[login_id]");
+        if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)
+        {
+            return Refuse("401", "プレイヤーが見つかりません。");
+        }
+
+        var partyId = Long(Field(fields, "trn_party_id"));
+        lock (gate)
+        {
+            var party = players.Rows(loginId, "trn_party").FirstOrDefault(p => Long(p["id"]) == partyId);
+            var outcome = players.Rows(loginId, OutcomeTable).FirstOrDefault(o => Long(o["id"]) == partyId);
+            if (party == null || outcome == null || outcome["reason_no"] == null)
+            {
+                return Refuse("400", "探索の結果がありません。");
+            }
+
+            var world = master();
+            var reason = Long(outcome["reason_no"]);
+            var element = new JsonObject { ["trn_party"] = Wire.Record(("id", partyId), ("status", Standby)) };
+            var result = Wire.Record(
+                ("result_rank", outcome["result_rank"] is { } rank ? Str(rank) : null),
+                ("reason_no", reason),
+                ("sum_gold", Long(outcome["sum_gold"])),
+                ("sum_exp", Long(outcome["sum_exp"])),
+                ("floor_num", Long(outcome["floor_num"])),
+                ("drop_item_num", Long(outcome["drop_item_num"])),
+                ("monster_num", Long(outcome["monster_num"])),
+                ("book_num", Long(outcome["book_num"])),
+                ("trap_count", Long(outcome["trap_count"])),
+                ("live_num", Long(outcome["live_num"])),
+                ("dead_num", Long(outcome["dead_num"])),
+                ("abnormal_num", Long(outcome["abnormal_num"])));
+            result["level_up_list"] = new JsonArray();
+            element["result_data"] = result;
+
+            if (players.Rows(loginId, "trn_player").FirstOrDefault() is { } me)
+            {
+                me["gold"] = Long(me["gold"]) + Long(outcome["sum_gold"]);
+                players.Put(loginId, "trn_player", me);
+                element["trn_player"] = Wire.Record(("soul_id", Str(me["soul_id"])), ("gold", Long(me["gold"])));
+            }
+
+            element["character_stacks"] = new JsonObject { ["update"] = Members(loginId, outcome, (JsonArray)result["level_up_list"]!) };
+            var names = new List<string>();
+            element["storage_stacks"] = Stacks(loginId, world, Ids(outcome["items"]), names);
+            element["valuable_stacks"] = Valuables(loginId, world, Ids(outcome["valuables"]), names);
+            element["drop_item_string"] = string.Join("\n", names);
+            element["monster_books"] = new JsonObject { ["update"] = MonsterBooks(loginId, outcome["monsters"] as JsonArray) };
+            var dungeonId = Long(outcome["mst_dungeon_id"]);
+            var books = Ids(outcome["books"]).Select(b => Wire.Record(("mst_book_id", b), ("mst_dungeon_id", dungeonId))).ToArray();
+            players.Put(loginId, "trn_book", books);
+            element["books"] = new JsonObject { ["add"] = new JsonArray(books.Select(b => (JsonNode?)b.DeepClone()).ToArray()) };
+            if (reason == 1)
+            {
+                players.Put(loginId, QuestRoutes.DungeonClearTable, Wire.Record(("id", dungeonId), ("mst_dungeon_id", dungeonId)));
+            }
+
+            party["status"] = Standby;
+            players.Put(loginId, "trn_party", party);
+            outcome.Remove("reason_no");
+            players.Put(loginId, OutcomeTable, outcome);
+            return new JsonObject { ["dungeon_result"] = new JsonArray(element) };
+        }
+    }
+
+    /// <summary>The members' experience, levels, hit points and deaths written back, as the rows sent.</summary>
+    private JsonArray Members(string loginId, JsonObject outcome, JsonArray levelUps)
+    {
+        var characters = players.Rows(loginId, "trn_character_stack");
+        var sent = new JsonArray();
+        foreach (var member in (outcome["members"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            var row = characters.FirstOrDefault(c => Long(c["id"]) == Long(member["trn_character_stack_id"]));
+            if (row == null)
+            {
+                continue;
+            }
+
+            var before = Long(member["level_before"]);
+            var level = Long(member["level"]);
+            row["exe"] = Long(member["exe"]);
+            row["level"] = level;
+            row["dead_flg"] = Long(member["dead_flg"]);
+            if (level > before)
+            {
+                levelUps.Add(Wire.Record(("character_name", Str(row["name"])), ("before_level", before), ("current_level", level)));
+            }
+
+            players.Put(loginId, "trn_character_stack", row);
+            sent.Add(Wire.Record(("id", Long(row["id"])), ("level", level), ("exe", Long(row["exe"])), ("dead_flg", Long(row["dead_flg"]))));
+        }
+
+        return sent;
+    }
+
+    /// <summary>Each found item as a new stack, in the "add" group.</summary>
+    private JsonObject Stacks(string loginId, MasterData world, List<long> items, List<string> names)
+    {
+        var nextId = players.Rows(loginId, "trn_storage_stack").Select(s => Long(s["id"])).DefaultIfEmpty(0).Max();
+        var added = new JsonArray();
+        foreach (var storageId in items)
+        {
+            var item = world.Rows("mst_storage").FirstOrDefault(s => Long(s["id"]) == storageId);
+            names.Add(item == null ? string.Empty : Str(item["name"]));
+            var stack = Wire.Record(
+                ("id", ++nextId), ("mst_storage_id", storageId), ("kind", item == null ? 4 : Long(item["kind"])), ("training_value", 0), ("judgment_flg", 0), ("count", 1),
+                ("mst_enchant_id_1", 0), ("mst_enchant_id_2", 0), ("mst_enchant_id_3", 0), ("mst_enchant_id_4", 0), ("mst_enchant_id_5", 0), ("mst_enchant_id_6", 0));
+            players.Put(loginId, "trn_storage_stack", stack);
+            added.Add(stack.DeepClone());
+        }
+
+        return new JsonObject { ["add"] = added };
+    }
+
+    /// <summary>Each found valuable added to the player's stack of it, in the "update" group.</summary>
+    private JsonObject Valuables(string loginId, MasterData world, List<long> valuables, List<string> names)
+    {
+        var stacks = players.Rows(loginId, "trn_valuable_stack");
+        var changed = new Dictionary<long, JsonObject>();
+        foreach (var valuableId in valuables)
+        {
+            names.Add(world.Rows("mst_valuable").FirstOrDefault(v => Long(v["id"]) == valuableId) is { } v ? Str(v["name"]) : string.Empty);
+            var stack = stacks.FirstOrDefault(s => Long(s["mst_valuable_id"]) == valuableId);
+            if (stack == null)
+            {
+                stack = Wire.Record(("id", stacks.Select(s => Long(s["id"])).DefaultIfEmpty(0).Max() + 1), ("mst_valuable_id", valuableId), ("count", 0));
+                stacks.Add(stack);
+            }
+
+            stack["count"] = Long(stack["count"]) + 1;
+            players.Put(loginId, "trn_valuable_stack", stack);
+            changed[Long(stack["id"])] = stack;
+        }
+
+        return new JsonObject { ["update"] = new JsonArray(changed.Values.Select(s => (JsonNode?)Wire.Record(("id", Long(s["id"])), ("mst_valuable_id", Long(s["mst_valuable_id"])), ("count", Long(s["count"])))).ToArray()) };
+    }
+
+    /// <summary>The defeated monsters counted into the monster book, knowledge growing with each defeat.</summary>
+    private JsonArray MonsterBooks(string loginId, JsonArray? defeated)
+    {
+        var rows = players.Rows(loginId, "trn_monster_book");
+        var sent = new JsonArray();
+        foreach (var monster in (defeated ?? []).OfType<JsonObject>())
+        {
+            var monsterId = Long(monster["mst_monster_id"]);
+            var row = rows.FirstOrDefault(r => Long(r["mst_monster_id"]) == monsterId);
+            if (row == null)
+            {
+                row = Wire.Record(("id", rows.Select(r => Long(r["id"])).DefaultIfEmpty(0).Max() + 1), ("mst_monster_id", monsterId), ("count", 0), ("view_flg", 1), ("knowledge_rate", 0), ("new_flag", 1));
+                rows.Add(row);
+            }
+
+            var count = Long(row["count"]) + Long(monster["count"]);
+            row["count"] = count;
+            row["knowledge_rate"] = Math.Min(100, count * KnowledgePerDefeat);
+            players.Put(loginId, "trn_monster_book", row);
+            sent.Add(Wire.Record(("id", Long(row["id"])), ("mst_monster_id", monsterId), ("count", count), ("view_flg", 1), ("knowledge_rate", Long(row["knowledge_rate"])), ("new_flag", Long(row["new_flag"]))));
+        }
+
+        return sent;
     }
 
     /// <summary>The same player, party and expedition number give the same expedition.</summary>

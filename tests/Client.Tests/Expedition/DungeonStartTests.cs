@@ -14,7 +14,7 @@ namespace Client.Tests.Expedition;
 using World = Client.Tests.Local.WorldDb;
 
 /// <summary>What the dungeon start asks of the main page, recorded in order.</summary>
-internal sealed class ExpeditionSceneDouble : Scene.MainPage.IExpeditionScene
+internal class ExpeditionSceneDouble : Scene.MainPage.IExpeditionScene
 {
     public List<string> Calls { get; } = [];
 

@@ -93,6 +93,12 @@ public static class RightPanelTemplates
             // The main page's box; its return button reaches the page when tapped.
             Option.MessageBoxLayout.AddTo(drawer, (b, box) => b.OnClick.Bind(box, _ => SceneManager.FindBehaviour<MainPageScene>()?.OnClick_ReturnButtonFromMessageBoxPanel()));
         }
+
+        if (drawer.Find("AdventureLog") is { } adventureLog)
+        {
+            AdventureLogLayout.Fill(adventureLog, drawer.GetBehaviour<Scene.Common.RightPanelTweener>()!);
+        }
+
         return root;
     }
 

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using StandIn;
+
+namespace ServerTests;
+
+/// <summary>"/dungeon/finish": the outcome kept at the start, applied to the player and answered once.</summary>
+public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
+{
+    private readonly ServerFixture f;
+
+    public ExpeditionFinishTests(ServerFixture fixture)
+    {
+        f = fixture;
+        f.Server.Switches.Clear();
+    }
+
+    private static long L(JsonNode? node) => long.Parse(node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node!.ToJsonString(), CultureInfo.InvariantCulture);
+
+    private async Task<string> PlayerOut(long level, long hp, long str, long dungeon)
+    {
+        var entry = (await f.ReadAsync(await f.PostAsync("/player/register", null, ("client_info[device_id]", "device-f"))))["player_entry_result"]!;
+        var loginId = entry["login_id"]!.GetValue<string>();
+        f.Server.Players.Put(
+            loginId,
+            "trn_character_stack",
+            new JsonObject { ["id"] = 11, ["name"] = "アルト", ["hp"] = hp, ["str"] = str, ["level"] = level, ["exe"] = 0, ["dead_flg"] = 0 },
+            new JsonObject { ["id"] = 12, ["name"] = "ミラ", ["hp"] = hp, ["str"] = str, ["level"] = level, ["exe"] = 0, ["dead_flg"] = 0 });
+        var started = await f.ReadAsync(await f.PostAsync(
+            ExpeditionRoute.StartPath,
+            null,
+            ("client_info[login_id]", loginId),
+            ("dungeon_start[1][mst_dungeon_id]", dungeon.ToString(CultureInfo.InvariantCulture)),
+            ("dungeon_start[1][search_quantity_kind]", "1"),
+            ("dungeon_start[1][character][1][trn_character_stack_id]", "11"),
+            ("dungeon_start[1][character][4][trn_character_stack_id]", "12")));
+        Assert.True(started.ContainsKey("dungeon_log"));
+        return loginId;
+    }
+
+    private async Task<JsonObject> Finish(string loginId) =>
+        await f.ReadAsync(await f.PostAsync(ExpeditionRoute.FinishPath, null, ("client_info[login_id]", loginId), ("trn_party_id", "1")));
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(41, false)]
+    public async Task The_finish_applies_the_kept_outcome_once(long dungeon, bool strong)
+    {
+        var loginId = await PlayerOut(strong ? 1 : 1, strong ? 5000 : 1, strong ? 200 : 1, dungeon);
+        var outcome = f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single();
+        var goldBefore = L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]);
+
+        var answer = await Finish(loginId);
+
+        var element = answer["dungeon_result"]!.AsArray().Single()!.AsObject();
+        Wire.AssertAllTexts(element);
+        var result = element["result_data"]!;
+        Assert.Equal(L(outcome["reason_no"]), L(result["reason_no"]));
+        Assert.Equal(outcome["result_rank"]?.GetValue<string>(), result["result_rank"]?.GetValue<string>());
+        Assert.Equal(1L, L(element["trn_party"]!["id"]));
+        Assert.Equal(goldBefore + L(outcome["sum_gold"]), L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]));
+        Assert.Equal(goldBefore + L(outcome["sum_gold"]), L(element["trn_player"]!["gold"]));
+        Assert.Equal("1", f.Server.Players.Rows(loginId, "trn_party").Single(p => L(p["id"]) == 1)["status"]!.ToString());
+
+        // Members: experience, levels and deaths as the expedition left them, level-ups listed.
+        var characters = f.Server.Players.Rows(loginId, "trn_character_stack");
+        foreach (var member in outcome["members"]!.AsArray())
+        {
+            var row = characters.Single(c => L(c["id"]) == L(member!["trn_character_stack_id"]));
+            Assert.Equal((L(member!["level"]), L(member["exe"]), L(member["dead_flg"])), (L(row["level"]), L(row["exe"]), L(row["dead_flg"])));
+        }
+
+        var levelUps = result["level_up_list"]!.AsArray();
+        Assert.Equal(outcome["members"]!.AsArray().Count(m => L(m!["level"]) > L(m["level_before"])), levelUps.Count);
+        Assert.All(levelUps, l => Assert.True(L(l!["current_level"]) > L(l["before_level"])));
+
+        // Finds: one new stack per item, the defeated monsters in the book, the books discovered.
+        var items = outcome["items"]!.AsArray().Select(L).ToList();
+        Assert.Equal(items, element["storage_stacks"]!["add"]!.AsArray().Select(s => L(s!["mst_storage_id"])));
+        Assert.Equal(outcome["monsters"]!.AsArray().Select(m => L(m!["mst_monster_id"])), element["monster_books"]!["update"]!.AsArray().Select(m => L(m!["mst_monster_id"])));
+        Assert.Equal(outcome["books"]!.AsArray().Select(L), f.Server.Players.Rows(loginId, "trn_book").Select(b => L(b["mst_book_id"])));
+
+        // A returned party clears its dungeon for the quests; an annihilated one does not.
+        Assert.Equal(strong, f.Server.Players.Rows(loginId, QuestRoutes.DungeonClearTable).Any(r => L(r["mst_dungeon_id"]) == dungeon));
+
+        var again = await Finish(loginId);
+        Assert.True(again.ContainsKey("message"));
+        Assert.Equal(goldBefore + L(outcome["sum_gold"]), L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]));
+    }
+}
