@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Drawing;
 using Engine.Layouts;
@@ -18,6 +19,9 @@ public static class MainPageLayout
     public const string PartyListTitle = "パーティー";
     public const string MessageButtonCaption = "メッセージ";
     public const string ReturnButtonCaption = "もどる";
+    public const string FilterAllCaption = "すべて";
+    public const string FilterAdventureCaption = "冒険中";
+    public const string FilterStandbyCaption = "待機中";
 
     // The hub's frames start below the menu's tab and its guiding arrow, which stand at the left edge under the status bar.
     private const float HubTop = 292;
@@ -31,6 +35,7 @@ public static class MainPageLayout
     {
         SceneManager.Register(MainPageScene.SceneName, Build);
         RightPanelTemplates.Register();
+        PartyLayouts.Register();
     }
 
     public static void Build(SceneGraph scene)
@@ -45,21 +50,52 @@ public static class MainPageLayout
         script.Add(new net.CommunicationManager());
         canvas.Add(script);
 
-        // The party list between the menu's tab and the buttons at the bottom.
+        // The party list between the menu's tab and the buttons at the bottom: the filters, then
+        // the rows in a scroll view; the open party's panel sits among the rows, after its own.
         var parties = LayoutKit.Box(LayoutKit.At("PartyScroll", 20, HubTop, 600, HubHeight), Frame);
-        parties.Add(LayoutKit.TextBox("Title", 24, 12, 552, 52, PartyListTitle, 32, PanelStyle.Gold, TextAlign.MiddleLeft));
-        var content = LayoutKit.Inset("PartyScrollBase", 16, 16, 76, 16);
-        var list = LayoutKit.Stretch("PartyList");
-        content.Add(list);
-        parties.Add(content);
-        canvas.Add(parties);
+        parties.Add(LayoutKit.TextBox("Title", 24, 12, 200, 52, PartyListTitle, 32, PanelStyle.Gold, TextAlign.MiddleLeft));
+        (string Name, string Caption, Action<MainPageScene> Call)[] filters =
+        [
+            ("ShowAllButton", FilterAllCaption, m => m.OnClick_ShowPartyAll()),
+            ("ShowAdventureButton", FilterAdventureCaption, m => m.OnClick_ShowPartyOnAdventure()),
+            ("ShowStandbyButton", FilterStandbyCaption, m => m.OnClick_ShowPartyOnStandby()),
+        ];
+        for (var i = 0; i < filters.Length; i++)
+        {
+            var call = filters[i].Call;
+            parties.Add(LayoutKit.ButtonNode(LayoutKit.At(filters[i].Name, 224 + (i * 124), 14, 116, 48), filters[i].Caption, PanelStyle.Entry, b => b.OnClick.Bind(main, call), 22));
+        }
 
-        // The tutorial's view of party 1 over the list (shown by the tutorial's chapter) and the open party's panel.
-        var tutorial = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.At("TutorialPanel", 20, HubTop, 600, HubHeight), Frame));
-        tutorial.Add(LayoutKit.Inset("PartyInfoFull", 16, 16, 16, 16));
+        var view = LayoutKit.Inset("PartyView", 16, 16, 76, 16);
+        var content = new Node("PartyScrollBase")
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+            SizeDelta = Vector2.Zero,
+        };
+        content.Add(new VerticalLayoutGroup { ChildForceExpandWidth = true });
+        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var list = new Node("PartyList");
+        list.Add(new VerticalLayoutGroup { Spacing = 10, ChildForceExpandWidth = true });
+        content.Add(list);
+        var scroll = new ScrollView { Content = content, MovementType = MovementType.Clamped };
+        view.Add(scroll);
+        view.Add(content);
+        parties.Add(view);
+        canvas.Add(parties);
+        var active = LayoutKit.Inactive(PartyLayouts.ActivePartyPanel(main));
+        list.Add(active);
+
+        // The tutorial's view of party 1 over the list, shown by the tutorial's chapter.
+        var tutorial = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.At("TutorialPanel", 20, HubTop, 600, HubHeight), Frame, blocksTaps: true));
+        var full = LayoutKit.Inset("PartyInfoFull", 16, 16, 16, 16);
+        var tutorialParty = PartyLayouts.ActivePartyPanel(main);
+        tutorialParty.AnchorMin = tutorialParty.AnchorMax = new Vector2(0.5f, 1);
+        tutorialParty.Pivot = new Vector2(0.5f, 1);
+        full.Add(tutorialParty);
+        tutorial.Add(full);
         canvas.Add(tutorial);
-        var active = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.At("ActivePartyPanel", 20, HubTop, 600, HubHeight), Frame));
-        canvas.Add(active);
 
         var message = LayoutKit.Inactive(LayoutKit.ButtonNode(LayoutKit.At("MessageBoxButton", 400, 960, 220, 80), MessageButtonCaption, PanelStyle.Button, b => b.OnClick.Bind(main, m => m.OnClick_OpenMessageBoxPanel()), 28));
         PanelStyle.AddBadge(message);
@@ -80,6 +116,17 @@ public static class MainPageLayout
         {
             canvas.Add(viewer);
             panels.CharacterImageView = viewer.GetBehaviour<CharacterImageViewScript>();
+        }
+
+        // The pickers of the party panels.
+        var roll = Templates.Create(PickerLayouts.RollDialogPath);
+        if (roll != null)
+        {
+            canvas.Add(roll);
+            foreach (var panel in new[] { active, tutorialParty })
+            {
+                panel.GetBehaviour<Scene.MainPage.ActivePartyPanel>()!.commonRollDialog = roll.GetBehaviour<Scene.Common.RollDialog>();
+            }
         }
 
         UpperPanelLayout.AddTo(main, canvas);

@@ -86,6 +86,19 @@ public static class RightPanelTemplates
             }
         }
 
+        // The character list's rows sit in its scroll; the status sheet names the player above it.
+        if (drawer.Find("CharacterListPanel") is { } characters)
+        {
+            PartyLayouts.CharacterListContent(characters);
+        }
+
+        if (drawer.Find("CharacterStatustPanel") is { } sheet)
+        {
+            var title = LayoutKit.At("Title", 0, 0, 480, 40);
+            title.Add(LayoutKit.TextBox("Text", 0, 0, 480, 40, string.Empty, 24, PanelStyle.Ink, Engine.Drawing.TextAlign.MiddleLeft));
+            sheet.Add(title);
+        }
+
         // The level list's panel carries its script.
         drawer.Find("DungeonLevelPanel")?.Add(new Scene.MainPage.DungeonLevelPanel());
         if (name == "MessageBoxPanelBase")

@@ -309,11 +309,9 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
         Sounds.PlaySE(Sounds.SE.DUNGEON_NEXT_SUMMARY);
     }
 
-    // The party panel's and the roster's code: the open panel closes, shows the finish and its
-    // rental slot, the party rows redraw; the exchange code refreshes the rental candidates; the
-    // result dialog's code opens the dialog.
-    partial void CloseActivePartyPanel();
-
+    // The party panel's and the roster's code: the open panel shows the finish and its rental
+    // slot, the party rows redraw; the exchange code refreshes the rental candidates; the result
+    // dialog's code opens the dialog.
     partial void UpdatePartyPanelFromSendDungeonFinish();
 
     partial void UpdatePartyRows();

@@ -47,14 +47,11 @@ public partial class MainPageScene : Scene.MainPage.IExpeditionScene
         OpenDungeonLogList();
     }
 
-    // The party panel's, the roster's and the adventure log's code: the confirmation dialog
-    // closes, the open party's panel shows its expedition, the party list is made again, and the
-    // log list opens on the party's newest log.
+    // The party panel's and the adventure log's code: the confirmation dialog closes, the open
+    // party's panel shows its expedition, and the log list opens on the party's newest log.
     partial void CloseAdventureStartDialog();
 
     partial void UpdatePartyPanelFromSendDungeonStart();
-
-    partial void UpdataPartyList();
 
     partial void OpenDungeonLogList();
 
