@@ -42,6 +42,24 @@ public sealed class LogCheckTests : EngineTest
     }
 
     [Fact]
+    public void An_allowed_error_passes_the_check_whether_or_not_it_comes_and_covers_only_its_text()
+    {
+        ExpectError("allowed");
+        ExpectError("other");
+        using var absent = new LogWatch();
+        absent.AllowError("allowed");
+        absent.AssertNoUnexpectedErrors();
+
+        using var present = new LogWatch();
+        present.AllowError("allowed");
+        Log.Error("allowed");
+        present.AssertNoUnexpectedErrors();
+
+        Log.Error("other");
+        Assert.Contains("other", Assert.ThrowsAny<XunitException>(present.AssertNoUnexpectedErrors).Message);
+    }
+
+    [Fact]
     public void Asserting_an_error_line_names_it()
     {
         using var watch = new LogWatch();

@@ -13,6 +13,7 @@ public sealed class LogWatch : IDisposable
     private readonly LogCapture capture = Log.Capture();
     private readonly List<string> errors = new();
     private readonly List<(string Text, bool Part)> expected = new();
+    private readonly List<string> allowed = new();
     private readonly IDisposable errorSink;
 
     public LogWatch()
@@ -56,6 +57,19 @@ public sealed class LogWatch : IDisposable
     /// <summary>Declares that the test logs an error containing <paramref name="part"/>; the end check then fails if none came.</summary>
     public void ExpectErrorContaining(string part) => Expect(part, part: true);
 
+    /// <summary>
+    /// Declares that the test may log the error <paramref name="text"/>: for an error whose coming
+    /// depends on frame timing, such as a tween outliving the scene it belonged to. The end check
+    /// neither fails on it nor asks for it.
+    /// </summary>
+    public void AllowError(string text)
+    {
+        lock (errors)
+        {
+            allowed.Add(text);
+        }
+    }
+
     /// <summary>Fails when an error was logged that no expectation covers, or an expected error never came.</summary>
     public void AssertNoUnexpectedErrors()
     {
@@ -63,7 +77,7 @@ public sealed class LogWatch : IDisposable
         string[] missing;
         lock (errors)
         {
-            unexpected = errors.Where(e => !expected.Any(x => Matches(e, x))).ToArray();
+            unexpected = errors.Where(e => !expected.Any(x => Matches(e, x)) && !allowed.Contains(e)).ToArray();
             missing = expected.Where(x => !errors.Any(e => Matches(e, x))).Select(x => x.Text).Distinct().ToArray();
         }
 

@@ -35,6 +35,9 @@ public abstract class StaticTest : IDisposable
     /// <summary>Declares an error, by a part of its text, that this test logs on purpose.</summary>
     protected void ExpectErrorContaining(string part) => Logs.ExpectErrorContaining(part);
 
+    /// <summary>Lets the test log the error <paramref name="text"/> without requiring it (see <see cref="LogWatch.AllowError"/>).</summary>
+    protected void AllowError(string text) => Logs.AllowError(text);
+
     public virtual void Dispose()
     {
         try

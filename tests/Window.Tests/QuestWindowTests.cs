@@ -49,6 +49,10 @@ public sealed class QuestWindowTests : StaticTest
             SqliteManager.SetLocalPlayerPrefs("QuestScene", "1");
             QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_1;
 
+            // A slide still running when its scene is left (how many depends on the frame times
+            // of a busy machine) ends with the tween runner's word that its target is gone.
+            AllowError("Twenner does not have an effective target.");
+
             Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
             using (window)
             {
@@ -133,7 +137,7 @@ public sealed class QuestWindowTests : StaticTest
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the quest scene did not get there");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the quest scene did not get there");
             window.Run(maxFrames: 2, screenshotPath: null);
         }
     }

@@ -75,9 +75,10 @@ public sealed class SceneTests : DunmarrTest
         SeedFacility(name);
         Exec("insert into trn_facility (id, mst_facility_id, level, unpublished) values (1, 3, ?, ?), (2, 4, 1, 1);", level, unpublished);
 
-        DunmarrScene.CheckDunmarrFunction(out var blacksmith, out var enchant);
+        var any = DunmarrScene.CheckDunmarrFunction(out var blacksmith, out var enchant);
 
         Assert.Equal((training, enchanting), (blacksmith, enchant));
+        Assert.Equal(training || enchanting, any);
     }
 
     [Fact]
@@ -353,6 +354,34 @@ public sealed class SceneTests : DunmarrTest
         Assert.True(runs.Count > 0, hit?.Path ?? "none");
         Assert.Equal(["second"], runs);
         Assert.False(scene.ResultDialogObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnUntrainedFindNeedsNoTrainingRowButATrainedOneDoes()
+    {
+        MasterManager.Storage[1] = new mst.mst_storage { id = 1, price = 300, kind = 1 };
+        Exec("insert into mst_storage (id, name, uncertain_name, kind, storage_type, price) values (1, '剣', '片手剣', 1, 0, 300);");
+        Exec("insert into trn_storage_stack (id, mst_storage_id, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6)"
+            + " values (1, 1, 1, 0, 0, 0, 0, 0, 0, 0, 0), (2, 1, 1, 2, 0, 0, 0, 0, 0, 0, 0);");
+        var scene = LoadDunmarr();
+
+        scene.OnClick_OpenJudgeItemPanel();
+
+        Assert.Equal([1L], DunmarrScene.JudgeItemList.Select(r => r.TrnStorageId));
+        Assert.Equal(20, DunmarrScene.JudgeItemList[0].Price);
+    }
+
+    [Fact]
+    public void CartFieldsNumberTheEntriesInCartOrder()
+    {
+        var fields = DunmarrScene.CartFields("storage_stacks_update[item][{0}][trn_storage_stack_id]", "storage_stacks_update[item][{0}][count]", [new(50, 2), new(10, 1)]);
+
+        Assert.Equal(
+            [
+                new("storage_stacks_update[item][0][trn_storage_stack_id]", "50"), new("storage_stacks_update[item][0][count]", "2"),
+                new("storage_stacks_update[item][1][trn_storage_stack_id]", "10"), new("storage_stacks_update[item][1][count]", "1"),
+            ],
+            fields);
     }
 
     private const int DunmarrLayoutRows = Layouts.Dunmarr.DunmarrLayout.JudgeRowCount;

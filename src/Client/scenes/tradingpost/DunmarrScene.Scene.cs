@@ -109,14 +109,17 @@ public partial class DunmarrScene : BaseScene
     /// <summary>The touch blocker "DunmarrCanvas/mask/InputFilter", found on first read and set to catch touches.</summary>
     public SpriteView? InputFilter => inputFilter ??= DunmarrBaseRightDrawer.FindInputFilter();
 
-    /// <summary>Which features the facility level unlocks: training (effect 3) and enchanting (effect 4).</summary>
-    public static void CheckDunmarrFunction(out bool blacksmith_check, out bool enchant_check)
+    /// <summary>
+    /// Which features the facility level unlocks: training (effect 3) and enchanting (effect 4);
+    /// true when either is unlocked (the main page's item detail asks only that).
+    /// </summary>
+    public static bool CheckDunmarrFunction(out bool blacksmith_check, out bool enchant_check)
     {
         blacksmith_check = false;
         enchant_check = false;
         if (!SqliteManager.ExecQuery(UnlockQuery, [FacilityName], out var ds) || ds.Tables.Count == 0)
         {
-            return;
+            return false;
         }
 
         foreach (DataRow row in ds.Tables[0].Rows)
@@ -129,6 +132,8 @@ public partial class DunmarrScene : BaseScene
             blacksmith_check |= type == 3;
             enchant_check |= type == 4;
         }
+
+        return blacksmith_check || enchant_check;
     }
 
     /// <summary>
