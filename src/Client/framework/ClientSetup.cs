@@ -15,6 +15,9 @@ public sealed class ClientOptions
     /// <summary>The wall clock; default the system clock with the configured device-local zone.</summary>
     public IClock? Clock { get; init; }
 
+    /// <summary>The engine's own random generator; default an unseeded one.</summary>
+    public Random? EngineRandom { get; init; }
+
     /// <summary>The persistent data folder; default the setting, else the user's data folder for the game.</summary>
     public string? DataFolder { get; init; }
 }
@@ -44,6 +47,7 @@ public static class ClientSetup
 
         // The engine's seams.
         Engine.Clock.Current = options.Clock ?? new SystemClock();
+        Engine.EngineRandom.Current = options.EngineRandom ?? new Random();
         if (options.DataFolder != null)
         {
             Paths.PersistentDataPath = options.DataFolder;
@@ -73,6 +77,7 @@ public static class ClientSetup
         Layouts.MainPage.MainPageLayout.Register();
         Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();
+        Layouts.Tavern.KorvallenLayout.Register();
         Layouts.Dunmarr.DunmarrLayout.Register();
         if (DebugTest.ScreenEnabled)
         {

@@ -106,14 +106,16 @@ public sealed class QuestScenePlayTests : StaticTest
     [Fact]
     public void The_second_chapter_asks_for_the_tavern()
     {
-        // The tavern is not built yet: the change is asked for and refused by the loader, and the quest scene stays.
-        ExpectError("scene not registered: Korvallen");
+        // With quest 3 taken the quest scene hands over to the tavern, which keeps the player there.
         using var q = new QuestFixture(Logs, tutorial: true, seed: (store, player) => MissionBoardTests.Take(store, player, 3, 0));
         SqliteManager.SetLocalPlayerPrefs("QuestScene", "1");
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
         QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
-        q.Open();
-        Assert.Equal(3, q.Scene.MstQuestId);
-        AssertLog(Engine.LogLevel.Error, "scene not registered: Korvallen");
+        q.Driver.LoadScene(QuestScene.SceneName);
+        q.StepUntil(() => Engine.SceneManager.FindBehaviour<KorvallenScene>() != null);
+        q.Driver.Step(30);
+        Assert.Equal(KorvallenScene.SceneName, Engine.SceneManager.ActiveScene.Name);
+        Assert.Equal(QuestManager.QuestStatus.Done, QuestManager.GetQuestStatus(3));
     }
 
     [Fact]

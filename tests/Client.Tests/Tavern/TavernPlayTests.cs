@@ -1,0 +1,374 @@
+using Client.Tests.LocalDb;
+using Scene.Korvallen.data;
+
+namespace Client.Tests.Tavern;
+
+/// <summary>Making and class change on the headless driver against the stand-in.</summary>
+public sealed class TavernPlayTests : StaticTest
+{
+    private TavernFixture? fixture;
+
+    public override void Dispose()
+    {
+        fixture?.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_made_character_is_stored_with_skills_items_equipment_and_portrait()
+    {
+        var f = fixture = Open();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        f.Scene.OnClick_SendCreateCharacter();
+        f.Settle();
+
+        Assert.Equal(KorvallenScene.WelcomeText("ガルド"), TavernFixture.DialogText());
+        var id = long.Parse(DbFixture.Column("select id from trn_character_stack where name = ?;", "ガルド").Single()!);
+        Assert.Equal(["1", "1", "11", "11", "17"], DbFixture.Column("select level from trn_character_stack union all select mst_class_id from trn_character_stack union all select str from trn_character_stack union all select pie from trn_character_stack union all select hp from trn_character_stack;"));
+        Assert.NotEmpty(DbFixture.Column("select id from trn_skill_stack where trn_character_stack_id = ?;", id));
+        Assert.Equal(["101", "206"], DbFixture.Column("select mst_storage_id from equipment_stacks where trn_character_stack_id = ? order by mst_storage_id;", id));
+        Assert.Equal("sil_cha_s001", CharacterDataManager.GetCharacterIconFileName(id));
+        Assert.Equal(19, CharacterDataManager.GetMaxMakingCharacterNumber());
+
+        // The roster reads the worn sword and clothes.
+        var row = f.Scene.mgrCD!.GetCharacterListDataList().Single();
+        Assert.Equal((8L, 0L, 5L, 2L, 1L, false), (row.physics, row.magic, row.hit_rate, row.ac, row.party_status, row.party_flg));
+        Assert.Equal(("hum", "fig", "sil_cha_s001"), (row.tribe_name, row.class_name, row.icon));
+    }
+
+    [Fact]
+    public void A_second_send_while_one_runs_gets_the_busy_message()
+    {
+        var f = fixture = Open();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+        f.Scene.OnClick_SendCreateCharacter();
+        Assert.Equal(KorvallenScene.BusyMessage, TavernFixture.DialogText());
+        f.Settle();
+        Assert.Single(DbFixture.Column("select id from trn_character_stack;"));
+    }
+
+    [Fact]
+    public void A_refused_making_stores_nothing()
+    {
+        var f = fixture = Open();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        f.Scene.mgrCM!.GetCharacterMakeData().hp = 40;
+        var results = new List<bool>();
+        Assert.True(f.Scene.mgrCM.SendCharacterMaking_Making(results.Add));
+        f.Settle();
+        Assert.Contains("HPが正しくありません。", TavernFixture.DialogText() ?? TavernFixture.Screen());
+        f.TapThroughDialogs();
+        Assert.Empty(DbFixture.Column("select id from trn_character_stack;"));
+        Assert.DoesNotContain(true, results);
+        ExpectError("250");
+        ExpectError("HPが正しくありません。");
+        ExpectErrorContaining("EncodedResponse.Body");
+    }
+
+    [Fact]
+    public void A_class_change_gives_level_1_and_drops_what_the_class_cannot_wear()
+    {
+        var f = fixture = Open();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        f.Scene.OnClick_SendCreateCharacter();
+        f.Settle();
+        f.TapOk();
+
+        var cd = f.Scene.mgrCD!;
+        cd.SetSelectCharacter(cd.GetCharacterListDataList().Single());
+        var priest = cd.GetJobChangeDataList()!.Single(j => j.id == 8);
+        Assert.True(priest.CheckAvailableJob(cd.GetCharacterListDataList().Single()));
+        cd.SetSelectCharacter(cd.GetCharacterListDataList().Single());
+        cd.SetSelectJob(priest);
+        f.Scene.JobChangeExec();
+        f.Settle();
+
+        Assert.Equal("プリースト | " + KorvallenScene.JobChangedMessage, TavernFixture.DialogText());
+        Assert.Equal(["8", "1"], DbFixture.Column("select mst_class_id from trn_character_stack union all select level from trn_character_stack;"));
+        Assert.Equal(["206"], DbFixture.Column("select mst_storage_id from equipment_stacks;"));
+        var skills = DbFixture.Column("select mst_skill_id from trn_skill_stack;");
+        Assert.Equal(CharacterDataManager.GetSkillDataList("pri")!.Where(s => s.level == 1).Select(s => s.id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(), skills.Order());
+    }
+
+    [Fact]
+    public void Independence_removes_only_the_character_sent_and_its_party_place()
+    {
+        var f = fixture = Open();
+        MakeTwo(f);
+        var party = DbFixture.Column("select id from local_parties order by id limit 1;").Single();
+        DbFixture.Exec("delete from local_party_members;");
+        DbFixture.Exec("insert into local_party_members (local_party_id, position, character_stack_id) values (?, 0, 1), (?, 2, 1);", party, party);
+        var cd = f.Scene.mgrCD!;
+        var results = new List<bool>();
+        Assert.True(cd.SendKorvallenIndependence_Independence(1, results.Add));
+        f.Settle();
+        Assert.Equal([true], results);
+        Assert.Equal(["2"], DbFixture.Column("select id from trn_character_stack;"));
+        Assert.Empty(DbFixture.Column("select id from trn_skill_stack where trn_character_stack_id = 1;"));
+        Assert.Empty(DbFixture.Column("select id from equipment_stacks where trn_character_stack_id = 1;"));
+        // Place 0 holds a rented player's id, which may equal a character's: it stays.
+        Assert.Equal(["0:1", "2:"], DbFixture.Column("select position || ':' || ifnull(character_stack_id, '') from local_party_members order by position;"));
+        AssertLog(Engine.LogLevel.Log, "Removed Successfully: trn_charcter_stack_id=1");
+    }
+
+    [Fact]
+    public void An_independence_answer_naming_another_character_removes_nothing()
+    {
+        var f = fixture = Open();
+        MakeTwo(f);
+        var cd = f.Scene.mgrCD!;
+        var results = new List<bool>();
+        Assert.True(cd.SendKorvallenIndependence_Independence(1, results.Add));
+        cd.SendKorvallenIndependence_Independence(2, null);
+        Assert.Equal(["1", "2"], DbFixture.Column("select id from trn_character_stack order by id;"));
+        f.Settle();
+
+        // The answer for 1 came back while the manager waits for 2 (the second send was refused,
+        // the id it recorded stays): nothing is removed.
+        ExpectError("Invalid trn_character_stack_id: \"1\"");
+        Assert.Equal([false], results);
+        Assert.Equal(["1", "2"], DbFixture.Column("select id from trn_character_stack order by id;"));
+    }
+
+    [Fact]
+    public void Rental_registration_leaves_one_flagged_character_and_a_rename_keeps_the_flag()
+    {
+        var f = fixture = Open();
+        MakeTwo(f);
+        var cd = f.Scene.mgrCD!;
+        Assert.True(cd.SendRentalUnit_Change(1, null));
+        f.Settle();
+        Assert.True(cd.SendRentalUnit_Change(2, null));
+        f.Settle();
+        Assert.Equal(["0", "1"], DbFixture.Column("select rental_unit_flg from trn_character_stack order by id;"));
+
+        Assert.True(cd.SendCharacterMaking_Naming(2, "ベルナ二世", 1, null));
+        f.Settle();
+        Assert.Equal(["ベルナ二世:1"], DbFixture.Column("select name || ':' || rental_unit_flg from trn_character_stack where id = 2;"));
+        Assert.Single(cd.GetCharacterListDataList(), r => r.rent_flg);
+    }
+
+    [Fact]
+    public void A_class_without_a_permission_column_removes_nothing_and_logs()
+    {
+        var f = fixture = Open();
+        MakeTwo(f);
+        CharacterDataManager.RemoveUnwearable(1, "nope");
+        ExpectError("EncodeData exec error! no permission column for nope");
+        Assert.Equal(2, DbFixture.Column("select id from equipment_stacks where trn_character_stack_id = 1;").Count);
+        Assert.Null(CharacterDataManager.GetSkillDataList("nope"));
+        ExpectError("sql exec error! no level column for nope");
+        Assert.Equal(["hi_ber"], [CharacterDataManager.GetSkillDataList("HI-BER") is { Count: > 0 } ? "hi_ber" : "none"]);
+    }
+
+    private static void MakeTwo(TavernFixture f)
+    {
+        foreach (var name in new[] { "ガルド", "ベルナ" })
+        {
+            Fill(f.Scene.mgrCM!, name);
+            Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+            f.Settle();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_visit_box_shows_once(bool markedByOlderInstallation)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        if (markedByOlderInstallation)
+        {
+            Engine.Preferences.SetInt(KorvallenScene.FirstVisitKey, 1);
+        }
+
+        f.Open();
+        Assert.Equal(markedByOlderInstallation ? [] : [MasterManager.GetMstText(1000008), MasterManager.GetMstText(1000009)], f.TapThroughDialogs());
+        Assert.Equal("1", SqliteManager.GetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "0"));
+        f.Open();
+        Assert.Null(TavernFixture.DialogText());
+    }
+
+    [Theory]
+    [InlineData("not open", "Korvallen", 2)]
+    [InlineData("open", "Quest", 2)]
+    [InlineData("taken", "Korvallen", 2)]
+    [InlineData("cleared", "Quest", 3)]
+    public void In_chapter_0_2_quest_3_decides_where_the_tutorial_goes(string quest, string scene, int chapter)
+    {
+        var f = fixture = new TavernFixture(Logs, tutorial: true);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
+        DbFixture.Exec("delete from trn_quest_release where mst_quest_id = 3; delete from trn_quest where mst_quest_id = 3;");
+        if (quest != "not open")
+        {
+            DbFixture.Exec("insert into trn_quest_release (id, mst_quest_id) values (903, 3);");
+        }
+
+        if (quest is "taken" or "cleared")
+        {
+            DbFixture.Exec("insert into trn_quest (id, mst_quest_id, status, clear_flg) values (903, 3, 0, ?);", quest == "cleared" ? 1 : 0);
+        }
+
+        if (quest == "not open")
+        {
+            ExpectError("mst_quest_id = 3 is not open!");
+        }
+
+        f.Driver.LoadScene(KorvallenScene.SceneName);
+        f.Step(3);
+        Assert.Equal(scene, Engine.SceneManager.ActiveScene.Name);
+        Assert.Equal((QuestManager.Chapter)chapter, QuestManager.NowChapter);
+    }
+
+    [Fact]
+    public void A_tutorial_making_shows_the_quest_clear_and_goes_on_to_the_quest_scene()
+    {
+        var f = fixture = new TavernFixture(Logs, tutorial: true, seed: (players, id) =>
+        {
+            players.Put(id, "trn_quest_release", new System.Text.Json.Nodes.JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["start_datetime"] = "2025-04-01 00:00:00", ["end_datetime"] = "2099-12-31 23:59:59" });
+            players.Put(id, "trn_quest", new System.Text.Json.Nodes.JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 0, ["progressDone"] = 0 });
+        });
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
+        f.Open();
+        Assert.Equal(KorvallenScene.SceneName, Engine.SceneManager.ActiveScene.Name);
+        Assert.True(f.Scene.TutorialArrow!.ActiveSelf);
+
+        Fill(f.Scene.mgrCM!, "ガルド");
+        f.Scene.OnClick_SendCreateCharacter();
+        f.Settle();
+        f.TapOk();
+        var seen = f.TapThroughDialogs();
+        Assert.NotEmpty(seen);
+        Assert.Null(f.Scene.TutorialArrow);
+        Assert.Equal(QuestManager.QuestStatus.Clear, QuestManager.GetQuestStatus(3));
+        Assert.Equal([SceneLoadManager.DEF_SCENE_NAME_QUEST], f.Asked);
+    }
+
+    private TavernFixture Open()
+    {
+        var f = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        return f;
+    }
+
+    // A lawful human fighter with the points placed on STR and PIE, rolled HP 12.
+    private static void Fill(CharacterMakeManager maker, string name)
+    {
+        var d = maker.GetCharacterMakeData();
+        (d.name, d.mst_tribe_id, d.sex, d.mst_alignment_id, d.mst_gene_id, d.mst_class_id) = (name, 1, 1, 1, 1, 1);
+        d.mst_charactere_icon_id = CharacterMakeManager.GetCharacterIconID(1, 1);
+        (d.str, d.pie) = (3, 3);
+        d.hp = 12 + maker.GetVitCompensation(8) + CharacterMakeManager.MinimumGuarantee;
+        d.str_growth_rate = 2;
+    }
+}
+
+/// <summary>The tavern played by taps and typing on the headless driver against the stand-in.</summary>
+public sealed class TavernClickTests : StaticTest
+{
+    private const string Sheet = "CharacterMakePanel/Frame/Body/";
+    private TavernFixture? fixture;
+
+    public override void Dispose()
+    {
+        fixture?.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_character_is_made_step_by_step_and_the_steps_unlock_in_order()
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        Assert.Equal("あと20体作成可能", TavernFixture.TextAt("CharacterMakeButton/MakeNumber"));
+        f.Tap("CharacterMakeButton");
+        var sheet = f.Scene.CharacterMakePanel!;
+        Assert.True(sheet.RaceSelectFilter!.ActiveSelf);
+        Assert.Equal("Lv1 ???-???", sheet.ShortStatusText!.Text);
+
+        f.Driver.Type(Sheet + "NameText", "ガルド");
+        f.Driver.Press(Engine.Key.Enter);
+        f.Settle();
+        Assert.False(sheet.RaceSelectFilter.ActiveSelf);
+        Assert.True(sheet.SexSelectFilter!.ActiveSelf);
+
+        f.Tap(Sheet + "RaceSelectButton");
+        f.Tap("RaceSelectPanel/Frame/Body/Race1");
+        f.TapOk();
+        Assert.Equal(("ヒューマン", "Lv1 hum-???"), (sheet.RaceSelectText!.Text, sheet.ShortStatusText.Text));
+        Assert.False(sheet.SexSelectFilter.ActiveSelf);
+
+        f.Tap(Sheet + "SexSelectButton");
+        f.Tap("SexSelectPanel/Frame/Body/ManButton");
+        Assert.Contains("男性でよろしいですか？", TavernFixture.DialogText());
+        f.TapOk();
+        Assert.Equal("sil_cha_s001", sheet.CharacterIcon!.Text);
+
+        f.Tap(Sheet + "AlignmentSelectButton");
+        f.Tap("AlignmentSelectPanel/Frame/Body/LawfulButton");
+        f.TapOk();
+        Assert.True(sheet.BonusPointFilter!.ActiveSelf);
+        f.Tap(Sheet + "GeneTypeSelectButton");
+        f.Tap("GeneTypeSelectPanel/Frame/Body/GeneList/ListRoot/GeneList");
+        f.TapOk();
+        Assert.False(sheet.BonusPointFilter.ActiveSelf);
+
+        f.Tap(Sheet + "BonusPointButton");
+        f.Tap("BonusPointPanel/Frame/Body/ConfirmButton");
+        var points = f.Scene.BonusPoint;
+        Assert.InRange(points, 1, 60);
+        Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), sheet.BonusPointText!.Text);
+        Assert.True(sheet.MakeButtonFilter!.ActiveSelf);
+
+        // By hand: three points on STR for the fighter first, the rest wherever there is room.
+        f.Tap(Sheet + "JobSelectButton");
+        var select = f.Scene.JobSelectPanel!;
+        foreach (var stat in new[] { "Str", "Str", "Str" }.Concat(Enumerable.Repeat(new[] { "Vit", "Int", "Pie", "Dex", "Agi", "Luk", "Str" }, 10).SelectMany(s => s)))
+        {
+            if (select.restBonusPoint == 0)
+            {
+                break;
+            }
+
+            f.Driver.Click("JobSelectPanel/Frame/Body/" + stat + "Point/Plus");
+        }
+
+        Assert.Equal(0, select.restBonusPoint);
+        f.Tap("JobSelectPanel/Frame/Body/JobListArea/JobListRoot/JobList");
+        Assert.True(f.Scene.JobConfirm!.Node.ActiveSelf);
+        f.Tap("JobConfirm/Frame/OKButton");
+        Assert.Equal(("ファイター", false), (sheet.JobSelectText!.Text, sheet.MakeButtonFilter.ActiveSelf));
+        Assert.Equal("Lv1 hum-fig", sheet.ShortStatusText.Text);
+
+        f.Tap(Sheet + "MakeButton");
+        Assert.Equal(KorvallenScene.WelcomeText("ガルド"), TavernFixture.DialogText());
+        f.TapOk();
+        Assert.Equal("あと19体作成可能", TavernFixture.TextAt("CharacterMakeButton/MakeNumber"));
+        Assert.Single(DbFixture.Column("select id from trn_character_stack where name = 'ガルド';"));
+    }
+
+    [Theory]
+    [InlineData("ガルド", null, "ガルド", "ガルド", false)]
+    [InlineData("", "キャラクター名を入力してください", "", "前の名", true)]
+    [InlineData("　 ", "空白のみ、または、不正な文字が含まれています。", "", "", true)]
+    [InlineData("あいうえおかきくけこさ", "11文字以上は入力できません。", "あいうえおかきくけこ", "前の名", true)]
+    public void The_name_is_taken_only_when_it_passes_the_check(string typed, string? message, string field, string kept, bool covered)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        f.Tap("CharacterMakeButton");
+        var sheet = f.Scene.CharacterMakePanel!;
+        sheet.CharacterMakeData!.name = "前の名";
+        f.Driver.Type(Sheet + "NameText", typed);
+        f.Driver.Press(Engine.Key.Enter);
+        f.Settle();
+        Assert.Equal(message, TavernFixture.DialogText());
+        Assert.Equal((field, kept, covered), (sheet.NameText!.Text, sheet.CharacterMakeData.name, sheet.RaceSelectFilter!.ActiveSelf));
+    }
+}

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using StandIn;
+
+namespace ServerTests;
+
+/// <summary>The tavern's routes on a stand-in of its own.</summary>
+public sealed class TavernRoutesTests : IAsyncLifetime
+{
+    private const string Key = "TestKey-16-bytes";
+    private const string Iv = "TestIv--16-bytes";
+
+    private readonly HttpClient http = new();
+    private readonly WireCipher cipher = new(Key, Iv);
+    private StandInServer server = null!;
+    private string login = string.Empty;
+
+    public async Task InitializeAsync()
+    {
+        server = await StandInServer.StartAsync(new StandInOptions { AesKey = Key, AesIv = Iv });
+        login = (await Post("/player/register", ("client_info[device_id]", "tavern")))["player_entry_result"]!["login_id"]!.GetValue<string>();
+    }
+
+    public async Task DisposeAsync()
+    {
+        http.Dispose();
+        await server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_making_answers_the_five_keys_with_the_class_s_items_and_level_1_skills()
+    {
+        var made = await Make(new());
+        Assert.Equal(["character_stack", "skill_stacks", "storage_stacks", "character_initial_equipments", "trn_character_icon_stack"], made.Select(p => p.Key));
+        var character = made["character_stack"]!["add"]![0]!;
+        Assert.Equal(("ガルド", "1", "11", "17", "1"), (Text(character["name"]), Text(character["level"]), Text(character["str"]), Text(character["hp"]), Text(character["character_stack_type"])));
+        Assert.Null(character["skill_1"]);
+        Assert.Null(character["equipment_weapon_1"]);
+        Assert.Equal(["101", "206"], made["storage_stacks"]!["add"]!.AsArray().Select(s => Text(s!["mst_storage_id"])));
+        Assert.Equal(2, made["character_initial_equipments"]!.AsArray().Count);
+        Assert.Equal("1", Text(made["trn_character_icon_stack"]!["add"]![0]!["mst_character_icon_id"]));
+        Assert.NotEmpty(made["skill_stacks"]!["add"]!.AsArray());
+        Wire.AssertAllTexts(made);
+
+        // The same items again grow the stacks already owned.
+        var second = await Make(new() { ["name"] = "ベルナ" });
+        Assert.Equal(["2", "2"], second["storage_stacks"]!["update"]!.AsArray().Select(s => Text(s!["count"])));
+    }
+
+    public static TheoryData<string, string, string> Refusals => new()
+    {
+        { "name", "", "キャラクター名を入力してください" },
+        { "name", "あいうえおかきくけこさ", "名前は10文字までです。" },
+        { "mst_tribe_id", "11", "その種族は選べません。" },
+        { "str", "19", "ボーナスポイントの割り振りが正しくありません。" },
+        { "str", "7", "ボーナスポイントの割り振りが正しくありません。" },
+        { "mst_class_id", "5", "その職業は選べません。" },
+        { "mst_class_id", "99", "その職業は選べません。" },
+        { "mst_class_id", "8", "能力値が職業の条件に足りません。" },
+        { "mst_gene_id", "5", "その種族特性は選べません。" },
+        { "hp", "20", "HPが正しくありません。" },
+        { "hp", "14", "HPが正しくありません。" },
+        { "mst_character_icon_id", "2", "肖像が正しくありません。" },
+        { "luk_growth_rate", "4", "成長率が正しくありません。" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task A_making_that_breaks_a_rule_is_refused_with_a_message(string field, string value, string message)
+    {
+        Assert.Equal(message, Refusal(await Make(new() { [field] = value })));
+        Assert.Empty(server.Players.Rows(login, "trn_character_stack"));
+    }
+
+    [Fact]
+    public async Task The_bonus_total_may_not_pass_60_and_a_full_roster_makes_no_more()
+    {
+        // Seven stats at most 10 over the base each would pass 60: 10 × 6 + 1 is one too many.
+        var over = new Dictionary<string, string> { ["str"] = "18", ["vit"] = "18", ["int"] = "18", ["pie"] = "18", ["dex"] = "18", ["agi"] = "18", ["luk"] = "9", ["hp"] = "19" };
+        Assert.Equal("ボーナスポイントの割り振りが正しくありません。", Refusal(await Make(over)));
+
+        var me = server.Players.Rows(login, "trn_player")[0];
+        me["max_making_character_number"] = 1;
+        server.Players.Put(login, "trn_player", me);
+        Assert.Equal("1", Text((await Make(new()))["character_stack"]!["add"]![0]!["id"]));
+        Assert.Equal("これ以上キャラクターを作成できません。", Refusal(await Make(new() { ["name"] = "ベルナ" })));
+    }
+
+    [Fact]
+    public async Task A_class_change_is_level_1_with_the_new_class_s_skills_and_follows_the_class_rules()
+    {
+        await Make(new() { ["str"] = "11", ["pie"] = "11" });
+        Assert.Equal("すでにその職業です。", Refusal(await JobChange(1, 1)));
+        Assert.Equal("能力値が職業の条件に足りません。", Refusal(await JobChange(1, 15)));
+        Assert.Equal("キャラクターが見つかりません。", Refusal(await JobChange(9, 8)));
+
+        var changed = await JobChange(1, 8);
+        var character = changed["character_stack"]!["update"]![0]!;
+        Assert.Equal(("8", "1"), (Text(character["mst_class_id"]), Text(character["level"])));
+        var added = changed["skill_stacks"]!["add"]!.AsArray().Select(s => Text(s!["id"])).ToList();
+        var deleted = changed["skill_stacks"]!["delete"]!.AsArray().Select(s => Text(s!["id"])).ToList();
+        Assert.NotEmpty(added);
+        Assert.NotEmpty(deleted);
+        Assert.Empty(added.Intersect(deleted));
+    }
+
+    [Fact]
+    public async Task Independence_removes_the_character_and_a_unique_one_pays_its_sale_amount()
+    {
+        await Make(new());
+        var gold = long.Parse(server.Players.Rows(login, "trn_player")[0]["gold"]!.ToString(), CultureInfo.InvariantCulture);
+        var unique = new JsonObject { ["id"] = 50, ["name"] = "旅の剣士", ["character_stack_type"] = 3, ["mst_character_id"] = 1, ["level"] = 1 };
+        server.Players.Put(login, "trn_character_stack", unique);
+        Assert.Equal(2, server.Players.Rows(login, "trn_character_stack").Count);
+
+        var plain = await Post("/korvallenindependence/independence", ("client_info[login_id]", login), ("character_stacks_update[item][0][character_stack_id]", "1"));
+        Assert.Equal("1", Text(plain["independence_result"]!["item"]![0]!["character_stack_id"]));
+        Assert.Equal(gold.ToString(CultureInfo.InvariantCulture), Text(plain["trn_player"]!["gold"]));
+        var paid = await Post("/korvallenindependence/independence", ("client_info[login_id]", login), ("character_stacks_update[item][0][character_stack_id]", "50"));
+        Assert.Equal("1500", Text(paid["independence_result"]!["item"]![0]!["sale_amount"]));
+        Assert.Equal((gold + 1500).ToString(CultureInfo.InvariantCulture), Text(paid["trn_player"]!["gold"]));
+        Assert.Empty(server.Players.Rows(login, "trn_character_stack"));
+        Assert.Empty(server.Players.Rows(login, "trn_skill_stack"));
+    }
+
+    [Fact]
+    public async Task Naming_portrait_and_rental_change_one_character()
+    {
+        await Make(new());
+        await Make(new() { ["name"] = "ベルナ" });
+        var renamed = await Post("/charactermaking/naming", ("client_info[login_id]", login), ("character_stack_update[trn_character_stack_id]", "2"), ("character_stack_update[name]", "ベルナ二世"));
+        Assert.Equal("ベルナ二世", Text(renamed["character_stack"]!["update"]![0]!["name"]));
+        Assert.Equal("名前は10文字までです。", Refusal(await Post("/charactermaking/naming", ("client_info[login_id]", login), ("character_stack_update[trn_character_stack_id]", "2"), ("character_stack_update[name]", "あいうえおかきくけこさ"))));
+        var icon = await Post("/charactermaking/change_icon", ("client_info[login_id]", login), ("character_stack_update[trn_character_stack_id]", "2"), ("character_stack_update[trn_character_icon_stack_id]", "1"));
+        Assert.Equal("1", Text(icon["character_stack"]!["update"]![0]!["trn_character_icon_stack_id"]));
+        Assert.Equal("肖像が見つかりません。", Refusal(await Post("/charactermaking/change_icon", ("client_info[login_id]", login), ("character_stack_update[trn_character_stack_id]", "2"), ("character_stack_update[trn_character_icon_stack_id]", "99"))));
+
+        await Post("/rentalunit/change", ("client_info[login_id]", login), ("trn_character_stack_id", "1"));
+        await Post("/rentalunit/change", ("client_info[login_id]", login), ("trn_character_stack_id", "2"));
+        Assert.Equal(["0", "1"], server.Players.Rows(login, "trn_character_stack").Select(c => c["rental_unit_flg"]!.ToJsonString()));
+    }
+
+    private Task<JsonObject> JobChange(long character, long job) =>
+        Post("/korvallenjobchange/jobchange", ("client_info[login_id]", login), ("job_change_request[character_stack_id]", character.ToString(CultureInfo.InvariantCulture)), ("job_change_request[mst_class_id]", job.ToString(CultureInfo.InvariantCulture)));
+
+    // A lawful human fighter: STR 8 + 3, HP 12 + 0 + 5, gene 1, the race-and-sex portrait.
+    private Task<JsonObject> Make(Dictionary<string, string> changes)
+    {
+        var values = new Dictionary<string, string>
+        {
+            ["customize_flg"] = "1", ["name"] = "ガルド", ["hp"] = "17", ["str"] = "11", ["int"] = "8", ["pie"] = "8", ["vit"] = "8", ["agi"] = "8",
+            ["dex"] = "8", ["luk"] = "8", ["mst_tribe_id"] = "1", ["mst_class_id"] = "1", ["mst_gene_id"] = "1", ["mst_alignment_id"] = "1",
+            ["sex"] = "1", ["mst_character_icon_id"] = "1", ["str_growth_rate"] = "2", ["int_growth_rate"] = "0", ["pie_growth_rate"] = "1",
+            ["vit_growth_rate"] = "3", ["agi_growth_rate"] = "0", ["dex_growth_rate"] = "1", ["luk_growth_rate"] = "0",
+        };
+        foreach (var (key, value) in changes)
+        {
+            values[key] = value;
+        }
+
+        return Post("/charactermaking/making", [("client_info[login_id]", login), .. values.Select(v => ("character_stack_update[" + v.Key + "]", v.Value))]);
+    }
+
+    private static string Refusal(JsonObject answer) => Text(answer["message"]?["message"]);
+
+    private static string Text(JsonNode? node) => node?.GetValue<string>() ?? "(none)";
+
+    private async Task<JsonObject> Post(string path, params (string Name, string Value)[] fields)
+    {
+        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, cipher.Seal(f.Value))));
+        var response = await http.PostAsync(server.BaseUrl + path, form);
+        return JsonNode.Parse(cipher.Open(await response.Content.ReadAsStringAsync())!)!.AsObject();
+    }
+}

@@ -1,0 +1,236 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.Drawing;
+using Engine.Raylib;
+using Engine.UI;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The tavern in the real window against a stand-in on loopback: a player of tutorial chapter 0-2
+/// with quest 3 taken makes the tutorial character by taps and a typed name ("tavern-sheet.png",
+/// "tavern-class.png", "tavern-made.png"); past the tutorial the sorted roster ("tavern-roster.png").
+/// </summary>
+public sealed class TavernWindowTests : StaticTest
+{
+    private const string Key = "TestKey-16-bytes";
+    private const string Iv = "TestIv--16-bytes";
+    private const string Sheet = "CharacterMakePanel/Frame/Body/";
+
+    [WindowFact]
+    public void The_tutorial_character_is_made_by_taps_and_the_roster_lists_it()
+    {
+        var data = Directory.CreateTempSubdirectory("tavern-window-").FullName;
+        using var driver = this.driver = new HeadlessDriver();
+        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = driver.Clock });
+        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, UtcNow = () => driver.Clock.UtcNow }).GetAwaiter().GetResult();
+        Settings.Override(net.NetSettings.AesKey, Key);
+        Settings.Override(net.NetSettings.AesIv, Iv);
+        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
+        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
+        StaticState.Reset(typeof(Protocol.RouteList));
+        try
+        {
+            SqliteManager.Initialize();
+            LogIn(driver, server);
+            QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
+            driver.LoadScene(KorvallenScene.SceneName);
+
+            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
+            using (window)
+            {
+                var w = window!;
+                var scene = SceneManager.FindBehaviour<KorvallenScene>()!;
+                Settle(w, scene);
+                TapThroughDialogs(w, scene);
+                Shot(w, "tavern.png");
+
+                Tap(w, scene, "CharacterMakeButton");
+                driver.Click(Sheet + "NameText");
+                driver.Type("ガルド");
+                driver.Press(Engine.Key.Enter);
+                Settle(w, scene);
+                Tap(w, scene, Sheet + "RaceSelectButton");
+                Tap(w, scene, "RaceSelectPanel/Frame/Body/Race3");
+                Shot(w, "tavern-race.png");
+                TapOk(w, scene);
+                Tap(w, scene, Sheet + "SexSelectButton");
+                Tap(w, scene, "SexSelectPanel/Frame/Body/ManButton");
+                TapOk(w, scene);
+                Tap(w, scene, Sheet + "AlignmentSelectButton");
+                Tap(w, scene, "AlignmentSelectPanel/Frame/Body/LawfulButton");
+                TapOk(w, scene);
+                Tap(w, scene, Sheet + "GeneTypeSelectButton");
+                Tap(w, scene, "GeneTypeSelectPanel/Frame/Body/GeneList/ListRoot/GeneList");
+                TapOk(w, scene);
+                Tap(w, scene, Sheet + "BonusPointButton");
+                Shot(w, "tavern-bonus.png");
+                Tap(w, scene, "BonusPointPanel/Frame/Body/ConfirmButton");
+                Tap(w, scene, Sheet + "JobSelectButton");
+                var select = scene.JobSelectPanel!;
+                foreach (var stat in Enumerable.Repeat(new[] { "Str", "Vit", "Pie", "Luk", "Int", "Dex", "Agi" }, 10).SelectMany(s => s))
+                {
+                    if (select.restBonusPoint == 0)
+                    {
+                        break;
+                    }
+
+                    driver.Click("JobSelectPanel/Frame/Body/" + stat + "Point/Plus");
+                }
+
+                Settle(w, scene);
+                Shot(w, "tavern-class.png");
+                Tap(w, scene, "JobSelectPanel/Frame/Body/JobListArea/JobListRoot/JobList");
+                Shot(w, "tavern-class-detail.png");
+                Tap(w, scene, "JobConfirm/Frame/OKButton");
+                var sheet = Shot(w, "tavern-sheet.png");
+                Assert.Equal("Lv1 dwf-fig", scene.CharacterMakePanel!.ShortStatusText!.Text);
+                Assert.True(Count(sheet, Area(scene.CharacterMakePanel.JobSelectText!.Node), c => c.R > 200 && c.G > 200 && c.B > 200) > 50, "the class is not drawn");
+
+                Tap(w, scene, Sheet + "MakeButton");
+                Shot(w, "tavern-made.png");
+                Assert.Equal(KorvallenScene.WelcomeText("ガルド"), DialogText());
+                TapOk(w, scene);
+                var clears = TapThroughDialogs(w, scene);
+                Assert.NotEmpty(clears);
+                Assert.Equal(QuestManager.QuestStatus.Clear, QuestManager.GetQuestStatus(3));
+
+                // The tutorial goes on in the quest scene.
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                while (SceneManager.ActiveScene.Name != "Quest")
+                {
+                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the quest scene did not come");
+                    w.Run(maxFrames: 1, screenshotPath: null);
+                }
+
+                w.Run(maxFrames: 300, screenshotPath: null);
+
+                // Leaving the quest scene drops the targets of its running tweens, which the tween
+                // executor reports once each.
+                ExpectError("Twenner does not have an effective target.");
+                QuestManager.SetTutorialFinish();
+                SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+                driver.LoadScene(KorvallenScene.SceneName);
+                w.Run(maxFrames: 2, screenshotPath: null);
+                scene = SceneManager.FindBehaviour<KorvallenScene>()!;
+                Settle(w, scene);
+                Tap(w, scene, "CharacterSortButton");
+                var roster = Shot(w, "tavern-roster.png");
+                var row = SceneManager.FindBehaviours<Scene.Korvallen.CharaSortList>().Single(r => r.data != null);
+                Assert.Equal(("ガルド", "Lv1 dwf-fig"), (row.CharacterName!.Text, row.CharacterInfoText!.Text));
+                Assert.True(Count(roster, Area(row.CharacterName.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 30, "the roster row is not drawn");
+            }
+
+            EngineLoop.Shutdown();
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    // Registers a player on the stand-in with quest 3 taken and stores its login as the title does.
+    private static void LogIn(HeadlessDriver driver, StandIn.StandInServer server)
+    {
+        var entry = Post(server, "/player/register", ("client_info[device_id]", "tavern-window"))["player_entry_result"]!;
+        var loginId = entry["login_id"]!.GetValue<string>();
+        server.Players.Put(loginId, "trn_quest_release", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["start_datetime"] = "2025-04-01 00:00:00", ["end_datetime"] = "2099-12-31 23:59:59" });
+        server.Players.Put(loginId, "trn_quest", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 0, ["progressDone"] = 0 });
+        new SqliteTable.user_info { trn_player_id = entry["trn_player_id"]!.GetValue<string>(), login_id = loginId, mst_version = SqliteManager.DefaultDBVersion }.Save();
+        var login = Post(server, "/player/login", ("client_info[login_id]", loginId), ("client_info[mst_version]", "0.0"))["login_result"];
+        Host? host = null;
+        driver.LoadScene("TavernLogin", s => s.Add(new Node("Host") { (host = new Host()) }));
+        foreach (var routine in new[] { MasterManager.SaveAllMaster(login), MasterManager.LoadAllData() })
+        {
+            var handle = host!.StartRoutine(routine);
+            while (handle.IsRunning)
+            {
+                driver.Step();
+            }
+        }
+
+        TransactionManager.EncodeData(login);
+    }
+
+    private static JsonObject Post(StandIn.StandInServer server, string path, params (string Name, string Value)[] fields)
+    {
+        using var http = new HttpClient();
+        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, AES.EncryptAES(f.Value))));
+        var body = http.PostAsync(server.BaseUrl + path, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
+    }
+
+    private static string? DialogText() =>
+        common.DialogManager.instance?.dialog is { } d && d.Node.ActiveInHierarchy && d.DialogParts.Count > 0
+            ? string.Join(" | ", d.DialogParts.Select(p => p.GetBehaviour<common.VersatileDialogObject>()!.viewText!.Text.Trim('\n')))
+            : null;
+
+    private HeadlessDriver? driver;
+
+    private void Tap(GameWindow window, KorvallenScene scene, string path)
+    {
+        Assert.NotNull(driver!.Click(path));
+        Settle(window, scene);
+    }
+
+    private void TapOk(GameWindow window, KorvallenScene scene)
+    {
+        Assert.NotNull(DialogText());
+        driver!.Click(common.DialogManager.instance!.dialog!.okButton!.Node);
+        Settle(window, scene);
+    }
+
+    private List<string> TapThroughDialogs(GameWindow window, KorvallenScene scene)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < 10 && DialogText() is { } text; i++)
+        {
+            seen.Add(text);
+            TapOk(window, scene);
+        }
+
+        return seen;
+    }
+
+    // Runs frames until the loading overlay has stayed closed for a while (slides and tweens run out).
+    private static void Settle(GameWindow window, KorvallenScene scene)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var closedFor = 0;
+        while (closedFor < 40)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the tavern did not settle");
+            window.Run(maxFrames: 1, screenshotPath: null);
+            closedFor = scene.IsDestroyed || !scene.DataLoading!.ActiveSelf ? closedFor + 1 : 0;
+        }
+    }
+
+    private static Rect Area(Node node) => Screen.ToScreen(node.WorldRect);
+
+    private static Engine.Drawing.Image Shot(GameWindow window, string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, name);
+        window.Run(maxFrames: 30, screenshotPath: path);
+        return Engine.Drawing.Image.Load(path);
+    }
+
+    private static int Count(Engine.Drawing.Image shot, Rect area, Func<Color, bool> test)
+    {
+        var box = Letterbox.Fit(shot.Width, shot.Height);
+        var r = box.ScreenToWindow(area);
+        var n = 0;
+        for (var y = (int)Math.Max(0, r.Y); y < (int)Math.Min(shot.Height, r.YMax); y++)
+        {
+            for (var x = (int)Math.Max(0, r.X); x < (int)Math.Min(shot.Width, r.XMax); x++)
+            {
+                n += test(shot.GetPixel(x, y)) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    private sealed class Host : Behaviour
+    {
+    }
+}
