@@ -11,7 +11,7 @@ namespace Engine.Raylib;
 /// <summary>
 /// Draws the engine's screen-space commands into the window through the letterbox. Pictures are
 /// uploaded to textures when first drawn (again after they change) and dropped when disposed or
-/// unused for a while; text is drawn glyph by glyph from the on-demand atlas, placed by the same
+/// unused for a while; a picture that can decode its pixels again lets them go once uploaded; text is drawn glyph by glyph from the on-demand atlas, placed by the same
 /// metrics that measure it headless.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -139,7 +139,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (entry.Version != image.Version)
             {
-                Rl.UpdateTexture(entry.Texture, image.Pixels);
+                fixed (byte* changed = image.PixelData)
+                {
+                    Rl.UpdateTexture(entry.Texture, changed);
+                }
+
                 entry.Version = image.Version;
             }
 
@@ -148,7 +152,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         Texture2D texture;
-        fixed (byte* pixels = image.Pixels)
+        fixed (byte* pixels = image.PixelData)
         {
             var raw = new RlImage
             {
@@ -163,6 +167,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
         textures[image] = new TextureEntry(texture) { Version = image.Version, LastUsed = frame };
+
+        // The texture holds the pixels now; a picture that can decode them again need not keep them.
+        image.ReleasePixels();
         return texture;
     }
 

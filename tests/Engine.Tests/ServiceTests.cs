@@ -242,6 +242,47 @@ public sealed class ServiceTests : EngineTest
     }
 
     [Fact]
+    public void A_picture_decoded_on_demand_decodes_when_read_and_again_after_letting_its_pixels_go()
+    {
+        var png = PlaceholderArt.Create("Goblin", 40, 30).EncodePng();
+        var want = Image.Decode(png).Pixels;
+
+        var image = Image.DecodeOnDemand(png, "goblin");
+        Assert.Equal((40, 30, false), (image.Width, image.Height, image.HasDecodedPixels));
+        Assert.Equal(want, image.PixelData.ToArray());
+        Assert.True(image.HasDecodedPixels);
+
+        Assert.True(image.ReleasePixels());
+        Assert.False(image.HasDecodedPixels);
+        var pixel = image.GetPixel(1, 0);
+        Assert.Equal(want[4..8], new[] { pixel.R, pixel.G, pixel.B, pixel.A });
+        Assert.Equal(want, image.PixelData.ToArray());
+        Assert.ThrowsAny<Exception>(() => Image.DecodeOnDemand([1, 2, 3]));
+    }
+
+    // Whatever may have written the pixels makes them the only copy: they are never let go again.
+    public static TheoryData<string, Action<Image>> PixelWriters => new()
+    {
+        { "pixels handed out", i => i.Pixels[0] = 7 },
+        { "a pixel set", i => i.SetPixel(0, 0, new Color(7, 0, 0, 255)) },
+        { "filled", i => i.Fill(new Color(7, 0, 0, 255)) },
+        { "marked changed", i => i.MarkChanged() },
+    };
+
+    [Theory]
+    [MemberData(nameof(PixelWriters))]
+    public void Pixels_that_may_have_been_written_are_kept(string what, Action<Image> write)
+    {
+        var image = Image.DecodeOnDemand(PlaceholderArt.Create("Goblin", 40, 30).EncodePng());
+        _ = image.PixelData;
+        write(image);
+
+        Assert.False(image.ReleasePixels(), what);
+        Assert.True(image.HasDecodedPixels, what);
+        Assert.False(new Image(4, 4).ReleasePixels());
+    }
+
+    [Fact]
     public void Placeholders_are_deterministic_and_told_apart_by_name()
     {
         var a = PlaceholderArt.Create("icon_sword_01");

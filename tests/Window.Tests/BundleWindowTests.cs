@@ -94,8 +94,10 @@ public sealed class BundleWindowTests : StaticTest
                 {
                     Assert.Equal(expected, view.Sprite!.Name);
 
-                    // The picture's left border, as drawn, is the placeholder's.
+                    // The window holds the picture's texture and let its decoded pixels go; the
+                    // picture's left border, as drawn, is the placeholder's, decoded again.
                     var picture = view.Sprite.Image;
+                    Assert.False(picture.HasDecodedPixels, expected);
                     var rect = Screen.ToScreen(view.Node.WorldRect);
                     var p = box.ScreenToWindow(new Vector2(rect.X + 1, rect.Center.Y));
                     var drawn = shot.GetPixel((int)p.X, (int)p.Y);

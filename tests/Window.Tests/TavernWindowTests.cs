@@ -105,9 +105,9 @@ public sealed class TavernWindowTests : StaticTest
 
                 w.Run(maxFrames: 300, screenshotPath: null);
 
-                // Leaving the quest scene drops the targets of its running tweens, which the tween
-                // executor reports once each.
-                ExpectError("Twenner does not have an effective target.");
+                // Leaving the quest scene can drop the targets of tweens still running (how many
+                // depends on the frame times), which the tween executor reports once each.
+                AllowError("Twenner does not have an effective target.");
                 QuestManager.SetTutorialFinish();
                 SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
                 driver.LoadScene(KorvallenScene.SceneName);

@@ -236,7 +236,7 @@ public sealed class SqliteConnection : IDisposable
             }
         }
 
-        var table = new DataTable { Locale = CultureInfo.InvariantCulture };
+        var table = ResultTable.Create();
         if (statement == null)
         {
             if (last)

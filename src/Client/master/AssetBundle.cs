@@ -65,7 +65,11 @@ public sealed class AssetBundle : IDisposable
 
     public bool Contains(string name) => index.ContainsKey(name);
 
-    /// <summary>A new sprite of the picture named <paramref name="name"/>, covering the whole picture; null when the bundle has none.</summary>
+    /// <summary>
+    /// A new sprite of the picture named <paramref name="name"/>, covering the whole picture; null
+    /// when the bundle has none or it does not decode. The picture keeps its encoded bytes and
+    /// decodes its pixels when it is first shown.
+    /// </summary>
     public Sprite? LoadSprite(string name)
     {
         var bytes = Read(name, PictureExtensions);
@@ -76,7 +80,7 @@ public sealed class AssetBundle : IDisposable
 
         try
         {
-            var image = Image.Decode(bytes, name);
+            var image = Image.DecodeOnDemand(bytes, name);
             return new Sprite(image, null, name);
         }
         // The decoder reports a broken picture with a plain exception.

@@ -247,6 +247,10 @@ public partial class AssetBundleManager : Behaviour
             DataLoadingDialog.Gauge?.SetLoadingRate(DataLoadingDialog.Rate(entry.Step));
         }
 
+        // The downloads and the pictures decoded to check them leave megabytes of large, dead
+        // buffers behind, which would otherwise wait for a full collection to come by itself and
+        // keep their memory meanwhile; the check ends the login's heavy loading, so collect once here.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         yield return null;
     }
 

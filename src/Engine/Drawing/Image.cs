@@ -7,11 +7,22 @@ namespace Engine.Drawing;
 /// <summary>
 /// A picture in memory: 8-bit RGBA pixels, rows from the top. Decoding and encoding are managed
 /// code; a backend uploads the pixels to a texture when the picture is first drawn and again
-/// after <see cref="MarkChanged"/>.
+/// after <see cref="MarkChanged"/>. A picture made by <see cref="DecodeOnDemand"/> keeps its
+/// encoded bytes and decodes its pixels only when they are first needed; once a backend has
+/// uploaded them it may let them go (<see cref="ReleasePixels"/>), and they are decoded again if
+/// anything needs them later.
 /// </summary>
 public sealed class Image
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
+
+    // The encoded picture that the pixels can be decoded from again; null for a picture made from pixels.
+    private readonly byte[]? encoded;
+    private byte[]? pixels;
+
+    // Set once the pixels were handed out for writing or marked changed: from then on they are
+    // the only copy of what the picture shows and are never let go.
+    private bool keepPixels;
 
     public Image(int width, int height, byte[]? pixels = null, string name = "")
     {
@@ -28,7 +39,16 @@ public sealed class Image
 
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
+        Name = name;
+        keepPixels = true;
+    }
+
+    private Image(byte[] encoded, int width, int height, string name)
+    {
+        this.encoded = encoded;
+        Width = width;
+        Height = height;
         Name = name;
     }
 
@@ -36,8 +56,24 @@ public sealed class Image
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>
+    /// RGBA bytes, row by row from the top, for reading and writing: a picture whose pixels were
+    /// asked for here keeps them (call <see cref="MarkChanged"/> after writing).
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            keepPixels = true;
+            return Decoded();
+        }
+    }
+
+    /// <summary>The pixels for reading only (what a backend uploads): asking for them here lets them be released later.</summary>
+    public ReadOnlySpan<byte> PixelData => Decoded();
+
+    /// <summary>Whether the decoded pixels are in memory now.</summary>
+    public bool HasDecodedPixels => pixels != null;
 
     public string Name { get; set; }
 
@@ -54,36 +90,71 @@ public sealed class Image
         return new Image(result.Width, result.Height, result.Data, name);
     }
 
+    /// <summary>
+    /// A picture of PNG (or JPEG, BMP, TGA) data that keeps only <paramref name="data"/> until its
+    /// pixels are needed. The data is decoded once here, so that data which does not decode fails
+    /// here as with <see cref="Decode"/>; those pixels are not kept.
+    /// </summary>
+    public static Image DecodeOnDemand(byte[] data, string name = "")
+    {
+        var result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        return new Image(data, result.Width, result.Height, name);
+    }
+
     public static Image Load(string path) => Decode(File.ReadAllBytes(path), System.IO.Path.GetFileNameWithoutExtension(path));
 
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return new Color(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        var px = Decoded();
+        return new Color(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         var i = Index(x, y);
-        Pixels[i] = c.R;
-        Pixels[i + 1] = c.G;
-        Pixels[i + 2] = c.B;
-        Pixels[i + 3] = c.A;
+        var px = Pixels;
+        px[i] = c.R;
+        px[i + 1] = c.G;
+        px[i + 2] = c.B;
+        px[i + 3] = c.A;
     }
 
     public void Fill(Color c)
     {
-        for (var i = 0; i < Pixels.Length; i += 4)
+        var px = Pixels;
+        for (var i = 0; i < px.Length; i += 4)
         {
-            Pixels[i] = c.R;
-            Pixels[i + 1] = c.G;
-            Pixels[i + 2] = c.B;
-            Pixels[i + 3] = c.A;
+            px[i] = c.R;
+            px[i + 1] = c.G;
+            px[i + 2] = c.B;
+            px[i + 3] = c.A;
         }
     }
 
     /// <summary>Tells the backend that the pixels were changed.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        keepPixels = true;
+        Version++;
+    }
+
+    /// <summary>
+    /// Lets go of the decoded pixels when they can be decoded again unchanged: the picture was
+    /// made by <see cref="DecodeOnDemand"/> and its pixels were never handed out for writing nor
+    /// marked changed. A backend calls this once a texture holds the pixels. False when the
+    /// pixels stay.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (encoded == null || keepPixels)
+        {
+            return false;
+        }
+
+        pixels = null;
+        return true;
+    }
 
     public void Dispose() => IsDisposed = true;
 
@@ -106,7 +177,7 @@ public sealed class Image
                 for (var y = 0; y < Height; y++)
                 {
                     z.WriteByte(0);
-                    z.Write(Pixels, y * stride, stride);
+                    z.Write(Decoded(), y * stride, stride);
                 }
             }
 
@@ -159,6 +230,18 @@ public sealed class Image
         }
 
         return table;
+    }
+
+    private byte[] Decoded()
+    {
+        if (pixels == null)
+        {
+            // Only a picture with encoded bytes is ever without its pixels, and those bytes decoded before.
+            var result = ImageResult.FromMemory(encoded!, ColorComponents.RedGreenBlueAlpha);
+            pixels = result.Data;
+        }
+
+        return pixels;
     }
 
     private int Index(int x, int y)

@@ -55,9 +55,10 @@ public sealed class Sprite
         var w = Math.Clamp((int)Region.Width, 1, Image.Width - x0);
         var h = Math.Clamp((int)Region.Height, 1, Image.Height - y0);
         var pixels = new byte[w * h * 4];
+        var from = Image.PixelData;
         for (var y = 0; y < h; y++)
         {
-            Buffer.BlockCopy(Image.Pixels, (((y0 + y) * Image.Width) + x0) * 4, pixels, y * w * 4, w * 4);
+            from.Slice((((y0 + y) * Image.Width) + x0) * 4, w * 4).CopyTo(pixels.AsSpan(y * w * 4));
         }
 
         return new Image(w, h, pixels, Name);

@@ -178,6 +178,7 @@ public sealed class SpriteView : Graphic, ILayoutElement
         }
 
         var pixels = radialMask.Pixels;
+        var from = source == null ? default : source.PixelData;
         var limit = amount * MathF.Tau;
         var start = FillOrigin == FillOrigin.Start ? -MathF.PI / 2 : MathF.PI / 2;
         for (var y = 0; y < h; y++)
@@ -203,10 +204,10 @@ public sealed class SpriteView : Graphic, ILayoutElement
                 }
                 else
                 {
-                    pixels[i] = source.Pixels[i];
-                    pixels[i + 1] = source.Pixels[i + 1];
-                    pixels[i + 2] = source.Pixels[i + 2];
-                    pixels[i + 3] = inside ? source.Pixels[i + 3] : (byte)0;
+                    pixels[i] = from[i];
+                    pixels[i + 1] = from[i + 1];
+                    pixels[i + 2] = from[i + 2];
+                    pixels[i + 3] = inside ? from[i + 3] : (byte)0;
                 }
             }
         }

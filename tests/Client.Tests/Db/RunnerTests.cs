@@ -200,6 +200,62 @@ public sealed class RunnerTests : StaticTest
         Assert.Equal(["1", "2", "41"], DbFixture.Column("select id from t order by id;"));
     }
 
+    // Result columns as SQLite names them, and names looked up in them: exact, in other cases,
+    // missing, and names that the culture holds equal though their characters differ (width,
+    // kana type, a composed and a decomposed accent, which makes the lookup ambiguous).
+    public static TheoryData<string[], string> ColumnLookups => new()
+    {
+        { ["id", "name", "open_flg", "count(*)"], "name" },
+        { ["id", "name", "open_flg", "count(*)"], "NAME" },
+        { ["id", "name", "open_flg", "count(*)"], "Open_Flg" },
+        { ["id", "name", "open_flg", "count(*)"], "COUNT(*)" },
+        { ["id", "name", "open_flg", "count(*)"], "nam" },
+        { ["id", "name", "open_flg", "count(*)"], "ｎａｍｅ" },
+        { ["id", "名前", "ｶﾅ"], "カナ" },
+        { ["id", "名前", "ｶﾅ"], "かな" },
+        { ["name", "Name"], "NAME" },
+        { ["café", "cafe\u0301"], "CAFÉ" },
+        { ["straße", "x"], "STRASSE" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColumnLookups))]
+    public void Result_tables_find_columns_by_name_as_any_invariant_DataTable_does(string[] names, string lookup)
+    {
+        using var db = DbFixture.Start();
+        var select = "select " + string.Join(", ", names.Select((n, i) => $"{i} as \"{n}\"")) + ";";
+
+        Assert.True(SqliteManager.ExecQuery(select, null, out var ds));
+
+        var result = ds.Tables[0];
+        var stock = new DataTable { Locale = System.Globalization.CultureInfo.InvariantCulture };
+        foreach (DataColumn column in result.Columns)
+        {
+            stock.Columns.Add(column.ColumnName, typeof(object));
+        }
+
+        stock.Rows.Add(result.Rows[0].ItemArray);
+        Assert.Equal(Lookup(stock, lookup), Lookup(result, lookup));
+    }
+
+    private static string Lookup(DataTable table, string name)
+    {
+        string Try(Func<object?> read)
+        {
+            try
+            {
+                return read()?.ToString() ?? "null";
+            }
+            catch (Exception e)
+            {
+                return e.GetType().Name;
+            }
+        }
+
+        return $"contains {table.Columns.Contains(name)}, index {table.Columns.IndexOf(name)}, "
+            + $"column {Try(() => table.Columns[name]?.ColumnName)}, value {Try(() => table.Rows[0][name])}";
+    }
+
     private static DbFixture StartWithTable()
     {
         var db = DbFixture.Start();
