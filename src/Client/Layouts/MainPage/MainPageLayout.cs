@@ -110,6 +110,7 @@ public static class MainPageLayout
         host.Add(panels);
         canvas.Add(host);
         var sort = RightPanelLayouts.Drawer(canvas, "CharacterSortRightPanel", RightPanelTemplates.Titles["CharacterSortPanelBase"], out _);
+        DungeonLayouts.AddStartDialog(main, canvas);
 
         var viewer = Templates.Create(PickerLayouts.CharacterImageViewPath);
         if (viewer != null)

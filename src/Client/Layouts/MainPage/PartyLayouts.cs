@@ -131,15 +131,15 @@ public static class PartyLayouts
 
         // Standby: the settings and the departure.
         var standby = Inactive(At("StandByPanel", 0, 576, Width, 100));
-        panel.DungeonSelectText = Setting(standby, "DungeonSelectButton", 12, 0, 360, "ダンジョン", out panel.DungeonSelectButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.DungeonListRightPanel?.Open()));
+        panel.DungeonSelectText = Setting(standby, "DungeonSelectButton", 12, 0, 360, "ダンジョン", out panel.DungeonSelectButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenDungeonList()));
         panel.PartyTimeText = Setting(standby, "TimeSelectButton", 12, 50, 270, null, out panel.TimeSelectButton, b => b.OnClick.Bind(panel, p => p.OnClick_SelectSearchTime()));
-        panel.SearchPolicyText = Setting(standby, "SearchPolicyButton", 290, 50, 266, "方針", out panel.SearchPolicyButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.SearchPolicyRightPanel?.Open()));
+        panel.SearchPolicyText = Setting(standby, "SearchPolicyButton", 290, 50, 266, "方針", out panel.SearchPolicyButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenSearchPolicy()));
         var itemButton = ButtonNode(At("ItemSelectButton", 380, 0, 176, 44), "持ち物", PanelStyle.Button, b => b.OnClick.Bind(panel, p => p.SceneRoot?.ItemEquipRightPanel?.Open()), 22);
         standby.Add(itemButton);
         panel.ItemSelectButton = itemButton.GetBehaviour<Button>();
         node.Add(standby);
         panel.StandByPanel = standby;
-        var departure = ButtonNode(At("ButtonDeparture", 380, 680, 176, 40), "出発", new Color(70, 140, 90), _ => { }, 24);
+        var departure = ButtonNode(At("ButtonDeparture", 380, 680, 176, 40), "出発", new Color(70, 140, 90), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenDungeonStartConfirmDialog()), 24);
         node.Add(departure);
         panel.ButtonDeparture = departure;
         panel.DungeonStartButton = departure.GetBehaviour<Button>();

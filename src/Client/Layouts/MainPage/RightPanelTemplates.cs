@@ -99,8 +99,7 @@ public static class RightPanelTemplates
             sheet.Add(title);
         }
 
-        // The level list's panel carries its script.
-        drawer.Find("DungeonLevelPanel")?.Add(new Scene.MainPage.DungeonLevelPanel());
+        DungeonLayouts.Fill(name, drawer);
         if (name == "MessageBoxPanelBase")
         {
             // The main page's box; its return button reaches the page when tapped.

@@ -4,6 +4,19 @@ using Db;
 // which begins at 03:00 on the device's local clock.
 public partial class DungeonManager
 {
+    /// <summary>The hour of the device's local clock at which a game day begins.</summary>
+    public const int GameDayStartHour = 3;
+
+    /// <summary>
+    /// The start of the game day that holds <paramref name="now"/>: the latest 03:00 not after it,
+    /// so that between midnight and 03:00 it is still the day that began at yesterday's 03:00.
+    /// </summary>
+    public static DateTime GameDayStart(DateTime now)
+    {
+        var start = now.Date.AddHours(GameDayStartHour);
+        return start > now ? start.AddDays(-1) : start;
+    }
+
     /// <summary>The start time of a time-limited dungeon never started.</summary>
     public const string UnsetStartTime = "0000-00-00 00:00:00";
 
@@ -32,7 +45,7 @@ public partial class DungeonManager
     {
         var now = Engine.Clock.LocalNow;
         var nowText = Engine.Clock.Format(now);
-        var dayStart = Engine.Clock.Format(now.Date.AddHours(3));
+        var dayStart = Engine.Clock.Format(GameDayStart(now));
         if (!SqliteManager.ExecQuery(StartStatusQuery, [nowText, dayStart], out var ds) || ds.Tables.Count != 1)
         {
             return false;

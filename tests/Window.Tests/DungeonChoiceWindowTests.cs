@@ -1,0 +1,133 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.Raylib;
+
+namespace Window.Tests;
+
+/// <summary>
+/// A party sent from the real window against a stand-in on loopback, past the tutorial: the
+/// series drawer ("dungeon-series.png"), a level's detail ("dungeon-detail.png"), a policy and the
+/// whole dungeon as the target, the confirmation ("dungeon-confirm.png") and its OK, after which
+/// the party's adventure log is stored. The pictures are in the test's output folder.
+/// </summary>
+public sealed class DungeonChoiceWindowTests : StaticTest
+{
+    private const string Key = "TestKey-16-bytes";
+    private const string Iv = "TestIv--16-bytes";
+
+    [WindowFact]
+    public void A_party_chooses_a_dungeon_a_floor_and_a_policy_confirms_and_departs()
+    {
+        var data = Directory.CreateTempSubdirectory("dungeon-window-").FullName;
+        StaticState.ResetAll();
+        Settings.Override(DeveloperSettings.TutorialFinished, "true");
+        using var driver = new HeadlessDriver();
+        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
+        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, TutorialCleared = true, PlayersFolder = Path.Combine(data, "players") }).GetAwaiter().GetResult();
+        Settings.Override(net.NetSettings.AesKey, Key);
+        Settings.Override(net.NetSettings.AesIv, Iv);
+        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
+        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
+        StaticState.Reset(typeof(Protocol.RouteList));
+        try
+        {
+            driver.LoadScene(TitleScene.SceneName);
+            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var opened, out var error), error);
+            using var window = opened!;
+            var title = SceneManager.FindBehaviour<TitleScene>()!;
+            Wait(window, () => !title.SplashPanel!.ActiveSelf);
+            driver.Click("StartButton");
+            Wait(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf);
+            window.Run(maxFrames: 20, screenshotPath: null);
+            driver.Click("AgreeButton");
+            MainPageScene? found = null;
+            Wait(window, () => (found = SceneManager.FindBehaviour<MainPageScene>()) != null && SceneManager.Find("Fader") == null && !found.DataLoading!.ActiveSelf);
+            var main = found!;
+            Wait(window, () => Engine.Platform.InlineWebView.Current?.Page != null);
+            driver.Click("WebPagePanel/Frame/Header/CloseButton");
+            Wait(window, () => !Engine.Platform.InlineWebView.IsOpen);
+            while (main.FirstMessageBox!.ActiveSelf)
+            {
+                driver.Click(main.FirstMessageBox);
+            }
+
+            // A party without a rented member logs that its rental row is missing.
+            ExpectError("ds.Tables.Count = 1");
+            ExpectError("Rows.Count = 0");
+
+            // A strong member for the first party, on both sides.
+            var login = SqliteTable.user_info.Find()!.login_id!;
+            server.Players.Put(login, "trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
+            Assert.True(SqliteManager.ExecQuery("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition, rental_unit_flg, mst_class_id, mst_tribe_id) values (501, 'アルト', 60, 5000, 0, '0000000000000000', 1, 1, 1);", null));
+            Assert.True(SqliteManager.ExecQuery("select id from local_parties order by id limit 1;", null, out var parties));
+            var partyId = Convert.ToInt64(parties.Tables[0].Rows[0]["id"], System.Globalization.CultureInfo.InvariantCulture);
+            new Local.Party(partyId).SetMemberId(1, 501);
+
+            // Level 1 of the old well is open to it.
+            server.Players.Put(login, "trn_dungeon_release", new JsonObject { ["id"] = 901, ["trn_player_id"] = 0, ["mst_dungeon_id"] = 1, ["start_datetime"] = "2025-04-01 00:00:00", ["end_datetime"] = "2099-12-31 23:59:59" });
+            Assert.True(SqliteManager.ExecQuery("insert into trn_dungeon_release (id, mst_dungeon_id, start_datetime, end_datetime) values (901, 1, '2025-04-01 00:00:00', '2099-12-31 23:59:59');", null));
+            main.ActivePartyNo = partyId;
+
+            // The party panel's buttons come with the party panel; until then the drawers open from the hub's own handlers.
+            main.OnClick_OpenDungeonList();
+            Settle(window);
+            Shot(window, "dungeon-series.png");
+            var series = main.NormalDungenListPanel!.Children.First(c => c.ActiveSelf && c.GetBehaviour<Scene.MainPage.DungeonFrame>()?.MstDungeonSeriesId == "1");
+            Assert.Same(series, driver.Click(series));
+            Settle(window);
+            Assert.Same(main.LevelSelectBaseObj!.Children.First(c => c.ActiveSelf), driver.Click(main.LevelSelectBaseObj!.Children.First(c => c.ActiveSelf)));
+            Settle(window);
+            Shot(window, "dungeon-detail.png");
+            Assert.True(main.DungeonInfoPanel!.Find("Scroll/LevelSelect/GoButtons/GoButton1")!.ActiveSelf);
+
+            main.OnClick_OpenSearchPolicy();
+            Settle(window);
+            driver.Click(main.SearchPolicyPanel!.Find("Scroll/PolicyList/TreasurePolicy")!);
+            Settle(window);
+            Assert.False(main.SearchPolicyRightPanel!.GetOpenStatus);
+
+            driver.Click(main.DungeonInfoPanel.Find("Scroll/LevelSelect/GoButtons/GoButton1")!);
+            Settle(window);
+            Assert.False(main.DungeonListRightPanel!.GetOpenStatus);
+
+            main.OnClick_OpenDungeonStartConfirmDialog();
+            Wait(window, () => main.AdventureStartDialog!.isOpen);
+            window.Run(maxFrames: 30, screenshotPath: null);
+            Shot(window, "dungeon-confirm.png");
+            Assert.Equal("古井戸の地下道 レベル1", main.AdventureStartDialog!.DungeonName);
+            driver.Click(main.AdventureStartDialog.Node.Find("Dialog/OkButton")!);
+            Wait(window, () => !main.DataLoading!.ActiveSelf && !main.AdventureStartDialog.isOpen);
+            window.Run(maxFrames: 30, screenshotPath: null);
+
+            Assert.True(SqliteManager.ExecQuery("select mst_dungeon_id from local_dungeon_logs;", null, out var logs));
+            Assert.Equal("1", Convert.ToString(Assert.Single(logs.Tables[0].Rows.Cast<System.Data.DataRow>())["mst_dungeon_id"], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Contains("/dungeon/start", server.Received);
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            StaticState.ResetAll();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void Shot(GameWindow window, string name) =>
+        window.Run(maxFrames: 3, screenshotPath: Path.Combine(AppContext.BaseDirectory, name));
+
+    private static void Settle(GameWindow window)
+    {
+        window.Run(maxFrames: 2, screenshotPath: null);
+        Wait(window, () => SceneManager.FindBehaviours<Scene.Common.RightPanelTweener>().All(d => !d.IsProcessing));
+        window.Run(maxFrames: 4, screenshotPath: null);
+    }
+
+    private static void Wait(GameWindow window, Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"the game did not get there: scene {SceneManager.ActiveScene.Name}");
+            window.Run(maxFrames: 2, screenshotPath: null);
+        }
+    }
+}
