@@ -13,7 +13,7 @@ internal static class MyPageRoute
 {
     public const string Path = "/mypage/get";
 
-    /// <summary>The store's table of the player's messages (each with "view_flg").</summary>
+    /// <summary>The store's table of the player's messages (each with "view_flg": 1 unread, 2 read, 3 received).</summary>
     public const string MessageTable = "message";
 
     /// <summary>The player row's members in the my-page form, each with the stored column it comes from (null: not stored).</summary>
@@ -61,7 +61,7 @@ internal static class MyPageRoute
 
         var ready = players.Rows(player!, "trn_quest").Count(q =>
             Number(q, "status") == 0 && Number(q, "clear_flg") == 0 && Number(q, "progressAll") > 0 && Number(q, "progressDone") >= Number(q, "progressAll"));
-        var unread = players.Rows(player!, MessageTable).Count(m => Number(m, "view_flg") == 0);
+        var unread = players.Rows(player!, MessageTable).Count(m => Number(m, "view_flg") == 1);
 
         var stored = players.Rows(player!, "trn_player").FirstOrDefault() ?? new JsonObject();
         var row = new JsonObject { ["soul_id"] = Text(stored["soul_id"]) ?? string.Empty };

@@ -43,6 +43,9 @@ public sealed class StandInOptions
     /// </summary>
     public bool TutorialCleared { get; set; }
 
+    /// <summary>Messages on one server page of the message box's list.</summary>
+    public int MessagePageSize { get; set; } = 50;
+
     /// <summary>Where the server's own text lines go; none by default.</summary>
     public Action<string>? Log { get; set; }
 

@@ -84,6 +84,16 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
             [TempleRoutes.CursePath] = request => temple.Curse(request.Fields),
         };
+        foreach (var (path, answer) in new RecordRoutes(Players).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
+        foreach (var (path, answer) in new MessageRoutes(Players, () => masterData.Value, options.MessagePageSize).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
         {
             routes[path] = request => answer(request.Fields);
@@ -109,8 +119,22 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
     /// <summary>Each player's data, in a file of its own.</summary>
     public PlayerStore Players { get; }
 
-    /// <summary>Adds the rows of the world's seed <paramref name="seed"/> ("temple": a character with each trouble the temple treats) to a registered player.</summary>
-    public void SeedPlayer(string loginId, string seed) => TempleRoutes.Seed(Players, loginId, seed);
+    /// <summary>
+    /// Adds the rows of the world's seed <paramref name="seed"/> to a registered player: "temple" a
+    /// character with each trouble the temple treats, "messages" the notices and presents of the
+    /// world's message file.
+    /// </summary>
+    public void SeedPlayer(string loginId, string seed)
+    {
+        if (seed == "messages")
+        {
+            MessageRoutes.Seed(Players, loginId);
+        }
+        else
+        {
+            TempleRoutes.Seed(Players, loginId, seed);
+        }
+    }
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();

@@ -64,9 +64,9 @@ public sealed class MyPageRouteTests : IAsyncLifetime
         f.Server.Players.Put(
             login,
             MyPageRoute.MessageTable,
-            new JsonObject { ["id"] = 1, ["view_flg"] = 0 },
-            new JsonObject { ["id"] = 2, ["view_flg"] = 1 },
-            new JsonObject { ["id"] = 3, ["view_flg"] = 0 });
+            new JsonObject { ["id"] = 1, ["view_flg"] = 1 },
+            new JsonObject { ["id"] = 2, ["view_flg"] = 2 },
+            new JsonObject { ["id"] = 3, ["view_flg"] = 1 });
 
         var answer = await Post(f.Server, "/mypage/get", ("client_info[login_id]", login), ("client_info[device_type]", "2"));
         Wire.AssertAllTexts(answer);

@@ -73,6 +73,7 @@ public static class ClientSetup
         Layouts.Transfer.TransferLayout.Register();
         Layouts.Title.TitleLayout.Register();
         Layouts.Quest.QuestLayout.Register();
+        Layouts.Option.OptionLayout.Register();
         Layouts.MainPage.MainPageLayout.Register();
         Layouts.Orsolin.OrsolinLayout.Register();
         Layouts.Village.VillageLayout.Register();

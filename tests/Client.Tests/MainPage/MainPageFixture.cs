@@ -13,10 +13,14 @@ namespace Client.Tests.MainPage;
 /// </summary>
 internal sealed class MainPageFixture : IDisposable
 {
-    public MainPageFixture(LogWatch logs)
+    public MainPageFixture(LogWatch logs, Action<StandIn.StandInOptions>? server = null)
     {
         Settings.Override(DeveloperSettings.TutorialFinished, "true");
-        Title = TitleFixture.Start(logs, server: o => o.TutorialCleared = true);
+        Title = TitleFixture.Start(logs, server: o =>
+        {
+            o.TutorialCleared = true;
+            server?.Invoke(o);
+        });
         Title.PassSplash();
         Title.Tap();
         Title.TapAndSettle("AgreeButton");

@@ -77,6 +77,7 @@ public sealed class MainPageLayoutTests : Dialogs.HeadlessScene
         Assert.False(box.ActiveSelf);
         main.MessageBoxButton!.SetActive(true);
         main.SetUnreadMessageNum(99);
+        main.InitMessageList();
         Check(main.Node.Parent!);
 
         foreach (var index in PanelIndices)

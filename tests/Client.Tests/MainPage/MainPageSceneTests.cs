@@ -28,7 +28,7 @@ public sealed class MainPageSceneTests : StaticTest
     {
         // One taken quest whose progress is complete, two unread messages of three.
         f.PutOnServer("trn_quest", new JsonObject { ["id"] = 10, ["mst_quest_id"] = 6, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 2, ["progressDone"] = 2 });
-        f.PutOnServer("message", new JsonObject { ["id"] = 1, ["view_flg"] = 0 }, new JsonObject { ["id"] = 2, ["view_flg"] = 1 }, new JsonObject { ["id"] = 3, ["view_flg"] = 0 });
+        f.PutOnServer("message", new JsonObject { ["id"] = 1, ["view_flg"] = 1 }, new JsonObject { ["id"] = 2, ["view_flg"] = 2 }, new JsonObject { ["id"] = 3, ["view_flg"] = 1 });
 
         // With the music pack downloaded, the hub's own track plays.
         Sounds.CheckDLBGM();
@@ -83,14 +83,17 @@ public sealed class MainPageSceneTests : StaticTest
         var main = f.Open();
         var host = main.DynamicRightPanel!;
         Assert.Same(host, DynamicRightPanel.Instance);
-        Assert.Empty(host.Objects);
+
+        // The page's start readies the message box, whose panel is the host's; the rest wait for their first use.
+        Assert.Equal([RightPanelIndex.MessageBoxPanelBase], host.Objects.Keys);
+        Assert.Same(host.Objects[RightPanelIndex.MessageBoxPanelBase].Find("RightPanel/MessageBoxPanel"), main.MessageBoxPanel);
         Assert.Null(host.GetRightPanelObj(RightPanelIndex.None));
         Assert.Null(host.GetRightPanelObj(RightPanelIndex.Max));
-        Assert.Empty(host.Objects);
+        Assert.Single(host.Objects);
 
         // The character list's drawer makes the status sheet's too and slides over it.
         var list = main.CharacterListRightPanel!;
-        Assert.Equal([RightPanelIndex.CharacterListPanelBase, RightPanelIndex.CharacterStatusPanelBase], host.Objects.Keys.Order());
+        Assert.Equal([RightPanelIndex.CharacterListPanelBase, RightPanelIndex.CharacterStatusPanelBase, RightPanelIndex.MessageBoxPanelBase], host.Objects.Keys.Order());
         Assert.Same(main.CharacterStatusRightPanel, list.ParentRightPanel);
         list.ParentRightPanel = null;
         Assert.Same(list, main.CharacterListRightPanel);
@@ -165,7 +168,7 @@ public sealed class MainPageSceneTests : StaticTest
     {
         var main = f.Open();
         var clock = Device.ServerTime - Engine.Clock.LocalNow;
-        f.PutOnServer("message", new JsonObject { ["id"] = 1, ["view_flg"] = 0 });
+        f.PutOnServer("message", new JsonObject { ["id"] = 1, ["view_flg"] = 1 });
         f.Title.Server.Switches.Path = "/mypage/get";
         f.Title.Server.Switches.Drop = "information_update_flg";
         main.StartRoutine(main.SendMyPage_Get());

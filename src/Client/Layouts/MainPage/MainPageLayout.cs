@@ -11,7 +11,7 @@ namespace Layouts.MainPage;
 /// <summary>
 /// The scene "MainPage" for the 640 × 1136 surface: the hub under the status bar (the party list,
 /// the tutorial's party view, the open party's panel, the message button and the back button),
-/// the main menu, the host of the right panels with the message box's and the sort order's
+/// the main menu, the host of the right panels (the message box is its panel) with the sort order's
 /// drawers, the status bar over them, the scene's message boxes, loading overlay and dialogs.
 /// </summary>
 public static class MainPageLayout
@@ -45,6 +45,9 @@ public static class MainPageLayout
         canvas.Add(new Canvas());
         var script = LayoutKit.Stretch("MainPageScript");
         script.Add(main);
+
+        // The request runner of the message box's data manager.
+        script.Add(new net.CommunicationManager());
         canvas.Add(script);
 
         // The party list between the menu's tab and the buttons at the bottom: the filters, then
@@ -94,7 +97,7 @@ public static class MainPageLayout
         tutorial.Add(full);
         canvas.Add(tutorial);
 
-        var message = LayoutKit.Inactive(LayoutKit.ButtonNode(LayoutKit.At("MessageBoxButton", 400, 960, 220, 80), MessageButtonCaption, PanelStyle.Button, b => b.OnClick.Bind(main, m => m.MessageBoxRightPanel?.Open()), 28));
+        var message = LayoutKit.Inactive(LayoutKit.ButtonNode(LayoutKit.At("MessageBoxButton", 400, 960, 220, 80), MessageButtonCaption, PanelStyle.Button, b => b.OnClick.Bind(main, m => m.OnClick_OpenMessageBoxPanel()), 28));
         PanelStyle.AddBadge(message);
         canvas.Add(message);
         canvas.Add(LayoutKit.ButtonNode(LayoutKit.At("ReturnButton", 20, 960, 180, 80), ReturnButtonCaption, PanelStyle.Back, b => b.OnClick.Bind(main, m => m.OnClick_ReturnButton()), 28));
@@ -106,7 +109,6 @@ public static class MainPageLayout
         var panels = new Scene.MainPage.DynamicRightPanel();
         host.Add(panels);
         canvas.Add(host);
-        var messages = RightPanelLayouts.Drawer(canvas, "MessageBoxRightPanel", RightPanelTemplates.Titles["MessageBoxPanelBase"], out _);
         var sort = RightPanelLayouts.Drawer(canvas, "CharacterSortRightPanel", RightPanelTemplates.Titles["CharacterSortPanelBase"], out _);
         DungeonLayouts.AddStartDialog(main, canvas);
 
@@ -142,7 +144,6 @@ public static class MainPageLayout
         main.ActivePartyPanel = active;
         main.MessageBoxButton = message;
         main.DynamicRightPanel = panels;
-        main.MessageBoxRightPanel = messages.GetBehaviour<RightPanelTweener>();
         main.CharacterSortRightPanel = sort.GetBehaviour<RightPanelTweener>();
         scene.Add(canvas);
 

@@ -100,6 +100,12 @@ public static class RightPanelTemplates
         }
 
         DungeonLayouts.Fill(name, drawer);
+        if (name == "MessageBoxPanelBase")
+        {
+            // The main page's box; its return button reaches the page when tapped.
+            Option.MessageBoxLayout.AddTo(drawer, (b, box) => b.OnClick.Bind(box, _ => SceneManager.FindBehaviour<MainPageScene>()?.OnClick_ReturnButtonFromMessageBoxPanel()));
+        }
+
         if (drawer.Find("AdventureLog") is { } adventureLog)
         {
             AdventureLogLayout.Fill(adventureLog, drawer.GetBehaviour<Scene.Common.RightPanelTweener>()!);

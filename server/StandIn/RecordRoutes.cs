@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace StandIn;
+
+/// <summary>
+/// The player information routes: "/record/get" counts the player's lifetime statistics from
+/// what the store holds of the player; "/wordcheck/greeting" and "/wordcheck/essay" refuse a
+/// text holding one of the world's forbidden words (those that names may not hold) with an error
+/// object, and otherwise store it on the player's row.
+/// </summary>
+internal sealed class RecordRoutes
+{
+    public const string RecordPath = "/record/get";
+    public const string GreetingPath = "/wordcheck/greeting";
+    public const string EssayPath = "/wordcheck/essay";
+    public const string RefusedText = "使用できない言葉が含まれています。";
+
+    private readonly PlayerStore players;
+    private readonly Lazy<List<string>> forbidden;
+    private readonly object gate = new();
+
+    public RecordRoutes(PlayerStore players)
+    {
+        this.players = players;
+        forbidden = new(() =>
+        {
+            var file = Path.Combine(MasterData.FindWorldFolder(), "quest_clear.json");
+            return [.. JsonNode.Parse(File.ReadAllText(file))!["forbidden_words"]!.AsArray().Select(w => w!.GetValue<string>())];
+        });
+    }
+
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
+    [
+        (RecordPath, Record),
+        (GreetingPath, fields => Word(fields, "greeting_text", "greeting_update_result")),
+        (EssayPath, fields => Word(fields, "essay", "essay_update_result")),
+    ];
+
+    /// <summary>The statistics, each counted from the player's stored rows; what the store does not track is 0.</summary>
+    public JsonObject Record(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    {
+        var account = players.Rows(player, PlayerRoutes.AccountTable).First();
+        var row = players.Rows(player, "trn_player").FirstOrDefault() ?? new JsonObject();
+        var characters = players.Rows(player, "trn_character_stack");
+        var books = players.Rows(player, "trn_monster_book");
+        var quests = players.Rows(player, "trn_quest");
+        var record = Wire.Record(
+            ("trn_player_id", Long(account, "trn_player_id")),
+            ("monster_book_num", books.Count),
+            ("dangeon_clear_count", players.Rows(player, QuestRoutes.DungeonClearTable).Count),
+            ("result_best_count", 0),
+            ("drop_item_count", 0),
+            ("dead_count", characters.Count(c => Long(c, "dead_flg") == 1)),
+            ("ash_count", characters.Count(c => Long(c, "dead_flg") == 2)),
+            ("lost_count", characters.Count(c => Long(c, "dead_flg") == 3)),
+            ("win_monster_count", books.Sum(b => Long(b, "count"))),
+            ("treasure_release_count", 0),
+            ("trap_count", 0),
+            ("quest_clear_count", quests.Count(q => Long(q, "clear_flg") == 1)),
+            ("job_change_count", 0),
+            ("child_count", 0),
+            ("training_count", 0),
+            ("population_max", 0),
+            ("scout_count", 0),
+            ("login_count", Long(row, "login_count")));
+        return new JsonObject { ["record"] = record };
+    });
+
+    private JsonObject Word(IReadOnlyList<KeyValuePair<string, string>> fields, string column, string resultKey) => Locked(fields, player =>
+    {
+        var word = fields.LastOrDefault(f => f.Key == "word").Value ?? string.Empty;
+        if (forbidden.Value.Any(w => word.Contains(w, StringComparison.Ordinal)))
+        {
+            return new JsonObject { ["message"] = Wire.Message("400", RefusedText) };
+        }
+
+        var row = players.Rows(player, "trn_player").First();
+        row[column] = word;
+        players.Put(player, "trn_player", row);
+        return new JsonObject { [resultKey] = Wire.Record(("result_flg", 1)) };
+    });
+
+    private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work)
+    {
+        var player = SyncRoute.PlayerOf(fields);
+        if (player == null || !players.Exists(player))
+        {
+            return new JsonObject { ["message"] = Wire.Message("401", "プレイヤーが見つかりません。") };
+        }
+
+        lock (gate)
+        {
+            return work(player);
+        }
+    }
+
+    private static long Long(JsonObject? row, string column) =>
+        row?[column] is JsonValue v && long.TryParse(v.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+}
