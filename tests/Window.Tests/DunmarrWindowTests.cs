@@ -4,6 +4,7 @@ using Engine;
 using Engine.Drawing;
 using Engine.Raylib;
 using Engine.UI;
+using static Window.Tests.WindowPlay;
 
 namespace Window.Tests;
 
@@ -117,15 +118,6 @@ public sealed class DunmarrWindowTests : StaticTest
         Exec("insert into trn_ticket_stack (id, mst_ticket_id, free_count, charge_count) values (1, 1, 0, 0);");
         Exec("insert into mst_quest (id, quest_type) values (2, 1);");
         Exec("insert into trn_quest_release (id, mst_quest_id) values (1, 2);");
-    }
-
-    private static Rect Area(Node node) => Screen.ToScreen(node.WorldRect);
-
-    private static Engine.Drawing.Image Shot(GameWindow window, string name)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, name);
-        window.Run(maxFrames: 30, screenshotPath: path);
-        return Engine.Drawing.Image.Load(path);
     }
 
     // Pixels of text-like brightness in an area, every other pixel.

@@ -6,6 +6,7 @@ using Engine.Drawing;
 using Engine.Raylib;
 using Engine.UI;
 using Scene.Quest;
+using static Window.Tests.WindowPlay;
 
 namespace Window.Tests;
 
@@ -102,72 +103,8 @@ public sealed class QuestWindowTests : StaticTest
         }
     }
 
-    // Registers a player on the stand-in, lets the test add to its rows, and stores its login as the title does.
-    private static void LogIn(HeadlessDriver driver, StandIn.StandInServer server, Action<StandIn.PlayerStore, string> seed)
-    {
-        var entry = Post(server, "/player/register", ("client_info[device_id]", "quest-window"))["player_entry_result"]!;
-        var loginId = entry["login_id"]!.GetValue<string>();
-        seed(server.Players, loginId);
-        new SqliteTable.user_info { trn_player_id = entry["trn_player_id"]!.GetValue<string>(), login_id = loginId, mst_version = SqliteManager.DefaultDBVersion }.Save();
-        var login = Post(server, "/player/login", ("client_info[login_id]", loginId), ("client_info[mst_version]", "0.0"))["login_result"];
-        Host? host = null;
-        driver.LoadScene("QuestLogin", s => s.Add(new Node("Host") { (host = new Host()) }));
-        foreach (var routine in new[] { MasterManager.SaveAllMaster(login), MasterManager.LoadAllData() })
-        {
-            var handle = host!.StartRoutine(routine);
-            while (handle.IsRunning)
-            {
-                driver.Step();
-            }
-        }
+    private static void LogIn(HeadlessDriver driver, StandIn.StandInServer server, Action<StandIn.PlayerStore, string> seed) =>
+        WindowPlay.LogIn(driver, server, "quest-window", seed);
 
-        TransactionManager.EncodeData(login);
-    }
-
-    private static JsonObject Post(StandIn.StandInServer server, string path, params (string Name, string Value)[] fields)
-    {
-        using var http = new HttpClient();
-        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, AES.EncryptAES(f.Value))));
-        var body = http.PostAsync(server.BaseUrl + path, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
-    }
-
-    private static void Wait(GameWindow window, Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the quest scene did not get there");
-            window.Run(maxFrames: 2, screenshotPath: null);
-        }
-    }
-
-    private static Rect Area(Node node) => Screen.ToScreen(node.WorldRect);
-
-    private static Engine.Drawing.Image Shot(GameWindow window, string name)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, name);
-        window.Run(maxFrames: 30, screenshotPath: path);
-        return Engine.Drawing.Image.Load(path);
-    }
-
-    private static int Count(Engine.Drawing.Image shot, Rect area, Func<Engine.Drawing.Color, bool> test)
-    {
-        var box = Letterbox.Fit(shot.Width, shot.Height);
-        var r = box.ScreenToWindow(area);
-        var n = 0;
-        for (var y = (int)Math.Max(0, r.Y); y < (int)Math.Min(shot.Height, r.YMax); y++)
-        {
-            for (var x = (int)Math.Max(0, r.X); x < (int)Math.Min(shot.Width, r.XMax); x++)
-            {
-                n += test(shot.GetPixel(x, y)) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
-    private sealed class Host : Behaviour
-    {
-    }
+    private static void Wait(GameWindow window, Func<bool> done) => WindowPlay.Wait(window, done, "the quest scene");
 }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Drawing;
 using Engine.Raylib;
 using Engine.UI;
+using static Window.Tests.WindowPlay;
 
 namespace Window.Tests;
 
@@ -129,36 +130,13 @@ public sealed class TavernWindowTests : StaticTest
         }
     }
 
-    // Registers a player on the stand-in with quest 3 taken and stores its login as the title does.
-    private static void LogIn(HeadlessDriver driver, StandIn.StandInServer server)
-    {
-        var entry = Post(server, "/player/register", ("client_info[device_id]", "tavern-window"))["player_entry_result"]!;
-        var loginId = entry["login_id"]!.GetValue<string>();
-        server.Players.Put(loginId, "trn_quest_release", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["start_datetime"] = "2025-04-01 00:00:00", ["end_datetime"] = "2099-12-31 23:59:59" });
-        server.Players.Put(loginId, "trn_quest", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 0, ["progressDone"] = 0 });
-        new SqliteTable.user_info { trn_player_id = entry["trn_player_id"]!.GetValue<string>(), login_id = loginId, mst_version = SqliteManager.DefaultDBVersion }.Save();
-        var login = Post(server, "/player/login", ("client_info[login_id]", loginId), ("client_info[mst_version]", "0.0"))["login_result"];
-        Host? host = null;
-        driver.LoadScene("TavernLogin", s => s.Add(new Node("Host") { (host = new Host()) }));
-        foreach (var routine in new[] { MasterManager.SaveAllMaster(login), MasterManager.LoadAllData() })
+    // A player with quest 3 taken.
+    private static void LogIn(HeadlessDriver driver, StandIn.StandInServer server) =>
+        WindowPlay.LogIn(driver, server, "tavern-window", (players, loginId) =>
         {
-            var handle = host!.StartRoutine(routine);
-            while (handle.IsRunning)
-            {
-                driver.Step();
-            }
-        }
-
-        TransactionManager.EncodeData(login);
-    }
-
-    private static JsonObject Post(StandIn.StandInServer server, string path, params (string Name, string Value)[] fields)
-    {
-        using var http = new HttpClient();
-        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, AES.EncryptAES(f.Value))));
-        var body = http.PostAsync(server.BaseUrl + path, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
-    }
+            players.Put(loginId, "trn_quest_release", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["start_datetime"] = "2025-04-01 00:00:00", ["end_datetime"] = "2099-12-31 23:59:59" });
+            players.Put(loginId, "trn_quest", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 0, ["progressDone"] = 0 });
+        });
 
     private static string? DialogText() =>
         common.DialogManager.instance?.dialog is { } d && d.Node.ActiveInHierarchy && d.DialogParts.Count > 0
@@ -203,34 +181,5 @@ public sealed class TavernWindowTests : StaticTest
             window.Run(maxFrames: 1, screenshotPath: null);
             closedFor = scene.IsDestroyed || !scene.DataLoading!.ActiveSelf ? closedFor + 1 : 0;
         }
-    }
-
-    private static Rect Area(Node node) => Screen.ToScreen(node.WorldRect);
-
-    private static Engine.Drawing.Image Shot(GameWindow window, string name)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, name);
-        window.Run(maxFrames: 30, screenshotPath: path);
-        return Engine.Drawing.Image.Load(path);
-    }
-
-    private static int Count(Engine.Drawing.Image shot, Rect area, Func<Color, bool> test)
-    {
-        var box = Letterbox.Fit(shot.Width, shot.Height);
-        var r = box.ScreenToWindow(area);
-        var n = 0;
-        for (var y = (int)Math.Max(0, r.Y); y < (int)Math.Min(shot.Height, r.YMax); y++)
-        {
-            for (var x = (int)Math.Max(0, r.X); x < (int)Math.Min(shot.Width, r.XMax); x++)
-            {
-                n += test(shot.GetPixel(x, y)) ? 1 : 0;
-            }
-        }
-
-        return n;
-    }
-
-    private sealed class Host : Behaviour
-    {
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Drawing;
 using Engine.Raylib;
 using Scene.Orsolin;
+using static Window.Tests.WindowPlay;
 
 namespace Window.Tests;
 
@@ -77,8 +78,6 @@ public sealed class TempleWindowTests : StaticTest
 
         EngineLoop.Shutdown();
     }
-
-    private static Rect Area(Node node) => Screen.ToScreen(node.WorldRect);
 
     private static Engine.Drawing.Image Shot(GameWindow window, string name)
     {

@@ -1,0 +1,101 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.Drawing;
+using Engine.Raylib;
+
+namespace Window.Tests;
+
+/// <summary>
+/// Steps the window tests share: a player of the stand-in logged in as the title would log it in,
+/// posts to the stand-in, waiting for the game in the real window, screenshots and counting their
+/// pixels in a region found from a node's rectangle.
+/// </summary>
+internal static class WindowPlay
+{
+    /// <summary>
+    /// Registers a player on the stand-in as <paramref name="deviceId"/>, lets <paramref name="seed"/>
+    /// add to its rows, and stores its login on this device as the title does (master data, then the
+    /// player's data); returns its login id.
+    /// </summary>
+    public static string LogIn(HeadlessDriver driver, StandIn.StandInServer server, string deviceId, Action<StandIn.PlayerStore, string>? seed = null)
+    {
+        var entry = Post(server, "/player/register", ("client_info[device_id]", deviceId))["player_entry_result"]!;
+        var loginId = entry["login_id"]!.GetValue<string>();
+        seed?.Invoke(server.Players, loginId);
+        new SqliteTable.user_info { trn_player_id = entry["trn_player_id"]!.GetValue<string>(), login_id = loginId, mst_version = SqliteManager.DefaultDBVersion }.Save();
+        var login = Post(server, "/player/login", ("client_info[login_id]", loginId), ("client_info[mst_version]", "0.0"))["login_result"];
+        Host? host = null;
+        driver.LoadScene("WindowLogin", s => s.Add(new Node("Host") { (host = new Host()) }));
+        foreach (var routine in new[] { MasterManager.SaveAllMaster(login), MasterManager.LoadAllData() })
+        {
+            var handle = host!.StartRoutine(routine);
+            while (handle.IsRunning)
+            {
+                driver.Step();
+            }
+        }
+
+        TransactionManager.EncodeData(login);
+        return loginId;
+    }
+
+    /// <summary>A seed that gives the player <paramref name="gold"/>.</summary>
+    public static void SetGold(StandIn.PlayerStore players, string loginId, long gold)
+    {
+        var me = players.Rows(loginId, "trn_player")[0];
+        me["gold"] = gold;
+        players.Put(loginId, "trn_player", me);
+    }
+
+    /// <summary>Posts enciphered fields to the stand-in and gives its deciphered answer.</summary>
+    public static JsonObject Post(StandIn.StandInServer server, string path, params (string Name, string Value)[] fields)
+    {
+        using var http = new HttpClient();
+        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, AES.EncryptAES(f.Value))));
+        var body = http.PostAsync(server.BaseUrl + path, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
+    }
+
+    /// <summary>Runs the window until <paramref name="done"/>, failing with <paramref name="what"/> after <paramref name="seconds"/>.</summary>
+    public static void Wait(GameWindow window, Func<bool> done, string what, int seconds = 60)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), what + " did not get there");
+            window.Run(maxFrames: 2, screenshotPath: null);
+        }
+    }
+
+    /// <summary>Where <paramref name="node"/> stands on the design surface.</summary>
+    public static Rect Area(Node node) => Screen.ToScreen(node.WorldRect);
+
+    /// <summary>Runs 30 frames, saves the last as <paramref name="name"/> in the test's output folder and reads it back.</summary>
+    public static Image Shot(GameWindow window, string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, name);
+        window.Run(maxFrames: 30, screenshotPath: path);
+        return Image.Load(path);
+    }
+
+    /// <summary>How many pixels of <paramref name="shot"/> inside the design-surface <paramref name="area"/> pass <paramref name="test"/>.</summary>
+    public static int Count(Image shot, Rect area, Func<Color, bool> test)
+    {
+        var box = Letterbox.Fit(shot.Width, shot.Height);
+        var r = box.ScreenToWindow(area);
+        var n = 0;
+        for (var y = (int)Math.Max(0, r.Y); y < (int)Math.Min(shot.Height, r.YMax); y++)
+        {
+            for (var x = (int)Math.Max(0, r.X); x < (int)Math.Min(shot.Width, r.XMax); x++)
+            {
+                n += test(shot.GetPixel(x, y)) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    private sealed class Host : Behaviour
+    {
+    }
+}
