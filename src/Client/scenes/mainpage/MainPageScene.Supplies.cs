@@ -32,6 +32,9 @@ public partial class MainPageScene
         + " from trn_storage_stack as tss join mst_storage as ms on ms.id = tss.mst_storage_id"
         + " where tss.id = (select storage_stack_id from local_party_items where local_party_id = ? and position = ?);";
 
+    /// <summary>Plays the choice's sound effect; tests listen here.</summary>
+    public Action<Sounds.SE> PlaySupplySound { get; set; } = se => Sounds.PlaySE(se);
+
     private const string SlotWrite = "update local_party_items set storage_stack_id = ? where local_party_id = ? and position = ?;";
 
     /// <summary>Opens the slot drawer and shows the ten slots.</summary>
@@ -75,7 +78,7 @@ public partial class MainPageScene
         }
 
         ItemListRightPanel?.Close(true);
-        Sounds.PlaySE(id > 0 ? Sounds.SE.DECISION : Sounds.SE.CANCEL);
+        PlaySupplySound(id > 0 ? Sounds.SE.DECISION : Sounds.SE.CANCEL);
         UpdaatePartyItem(PartyItemPosition);
         RedrawPartyItems();
     }
