@@ -52,6 +52,13 @@ public sealed class ItemDetailPanelTests : StaticTest
     private static List<string> Limits(ItemDetailPanelScript p) =>
         [.. p.EquipLimitObj.Where(o => o!.ActiveSelf).Select(o => o!.GetBehaviour<Label>() ?? o.GetBehaviourInChildren<Label>()!).Select(l => l.Text)];
 
+    /// <summary>Every shown label under <paramref name="root"/> whose box cuts its text.</summary>
+    private static List<string> Cut(Node root) =>
+        [.. root.GetBehavioursInChildren<Label>()
+            .Where(l => l.Node.ActiveInHierarchy && l.Text.Length > 0
+                && (l.PreferredHeight > l.Node.Size.Y + 0.5f || l.PreferredWidth > l.Node.Size.X + 0.5f))
+            .Select(l => $"{l.Node.Path} cuts \"{l.Text}\"")];
+
     private static (bool Equip, bool Training, bool Enchant) Buttons(ItemDetailPanelScript p) =>
         (p.EquipButton!.Interactable, p.BlacksmithButton!.Interactable, p.EnchantButton!.Interactable);
 
@@ -87,6 +94,7 @@ public sealed class ItemDetailPanelTests : StaticTest
         Assert.Equal("木こりも使う小ぶりの斧。", p.ItemDescriptionText!.Text);
         Assert.Equal(("2/100", "3000"), (p.InventoryText!.Text, p.GoldText!.Text));
         Assert.Equal((true, true, true), Buttons(p));
+        Assert.Empty(Cut(p.Node));
 
         // The next item reuses the lines from the first and hides what is left over.
         Rows.Stack(901, 203, training: 10);

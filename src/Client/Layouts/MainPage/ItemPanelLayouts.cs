@@ -60,7 +60,6 @@ public static class ItemPanelLayouts
         var icon = Centered("EquipIcon", 96, 96);
         p.EquipIconImage = icon.AddBehaviour(new SpriteView { RaycastTarget = false, PreserveAspect = true });
         frame.Add(icon);
-        p.EquipIconText = Label(frame, "EquipIconText", 0, 76, 104, 28, 18, Color.White, TextAlign.MiddleCenter);
         var curse = Inactive(Box(At("CurseIcon", 72, 0, 32, 32), Curse));
         curse.Add(TextBox("Text", 0, 0, 32, 32, "呪", 20, Color.White));
         frame.Add(curse);
@@ -69,6 +68,7 @@ public static class ItemPanelLayouts
         p.ItemName = Label(panel, "ItemName", 116, 4, 376, 48, 30, Color.White);
         CaptionText(panel, "QualityCaption", 116, 60, 80, "品質");
         p.Quality = Label(panel, "Quality", 200, 60, 180, 36, 24, PanelStyle.Ink);
+        p.EquipIconText = Label(panel, "EquipIconText", 392, 60, 100, 36, 24, PanelStyle.Ink, TextAlign.MiddleRight);
 
         // Enchantments: the inherent one, then up to five added ones (the second to fifth on their own lines).
         var y = 116f;
@@ -137,9 +137,9 @@ public static class ItemPanelLayouts
 
         // Copies worn and free; the storage and the gold.
         CaptionText(panel, "EquipCaption", 0, y, 100, "装備中");
-        p.Equip = Label(panel, "Equip", 100, y, 80, 30, 24, Color.White);
+        p.Equip = Label(panel, "Equip", 100, y, 80, 34, 24, Color.White);
         CaptionText(panel, "PossessionCaption", 200, y, 100, "所持");
-        p.Possession = Label(panel, "Possession", 300, y, 80, 30, 24, Color.White);
+        p.Possession = Label(panel, "Possession", 300, y, 80, 34, 24, Color.White);
         y += 34;
         CaptionText(panel, "InventoryCaption", 0, y, 100, "倉庫");
         p.InventoryText = Label(panel, "Inventory", 100, y, 120, 30, 22, PanelStyle.Ink);
