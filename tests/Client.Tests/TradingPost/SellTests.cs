@@ -16,6 +16,34 @@ public sealed class SellTests : ShopTest
 
     private static List<long> Listed => [.. SellItemPanel.SellItemList.Select(l => l.TrnStorageId)];
 
+    /// <summary>Every path the buy and sell flows look up.</summary>
+    public static readonly TheoryData<string> LookedUpPaths = new()
+    {
+        BuyWeaponPanel.TotalCostPath,
+        BuyWeaponPanel.CartBadgePath + "/BadgeNo",
+        BuyWeaponPanel.StorageFullDialogPath,
+        BuyWeaponPanel.ConfirmDialogPath + "/Scroll/ScrollConfirm/Text",
+        BuyWeaponPanel.MessageBoxPath + "/Text",
+        SellItemPanel.TotalSellCostPath,
+        SellItemPanel.TotalSellNumBadgePath + "/BadgeNo",
+        SellItemPanel.ConfirmDialogPath + "/Scroll/ScrollConfirm/Text",
+        SellItemPanel.ConfirmDialogPath + "/OkButton",
+        DunmarrScene.BuyControllerPath,
+        DunmarrScene.SellControllerPath + "/SellItemPanel/AllSelect/Image/Text",
+        DunmarrScene.SellControllerPath + "/SellItemPanel/Scroll/View",
+        DunmarrScene.SellControllerPath + "/SellItemDetailPanel/Scroll/AllGold/AllGoldText",
+        DunmarrScene.SellControllerPath + "/SellItemDetailPanel/InventoryBG/Inventory",
+        DunmarrScene.SellControllerPath + "/SellItemDetailPanel/GoldBG/Gold",
+    };
+
+    [Theory]
+    [MemberData(nameof(LookedUpPaths))]
+    public void EveryLookedUpPathResolves(string path)
+    {
+        LoadDunmarr();
+        Assert.NotNull(DunmarrScene.FindPath(path));
+    }
+
     [Fact]
     public void WornCopiesAreNotForSaleAndAFullyWornStackIsNotListed()
     {
