@@ -67,7 +67,7 @@ public sealed class ShopStandInTests : StandInDunmarrTest
     private long ServerGold => (long)Server.Players.Rows(LoginId, "trn_player").Single()["gold"]!;
 
     /// <summary>Two short swords and three great swords into the cart from the lists, then the confirmation's OK.</summary>
-    private string CheckOut()
+    private string CheckOut(bool settle = true)
     {
         LoadDunmarr();
         Driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Buy");
@@ -87,7 +87,35 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         var shown = Buy.BuyWeaponPanelObj.Node.Find("AllGold/AllGoldText")!.GetBehaviour<Label>()!.Text;
         Driver.Click("DunmarrCanvas/mask/RightPanel/BuyWeaponControllPanel/SubMenu/BuyCart");
         Driver.Click(DunmarrScene.FindPath(BuyWeaponPanel.ConfirmDialogPath)!.Find("OkButton")!);
-        Settle();
+        if (settle)
+        {
+            Settle();
+        }
+
+        return shown;
+    }
+
+    /// <summary>Two of the three swords of the owned stack into the sell cart, then the confirmation's OK.</summary>
+    private string SellOut(bool settle = true)
+    {
+        LoadDunmarr();
+        Driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Sell");
+        Driver.StepSeconds(1);
+        var rows = Rows<SellItem>(Sell.SellItemPanelObj!.SellItemView!);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            Driver.Click(rows[i].AddSellItemButton!.Node);
+            Driver.Click(rows[i].AddSellItemButton!.Node);
+        }
+
+        var shown = Sell.SellItemPanelObj.Node.Find("AllGold/AllGoldText")!.GetBehaviour<Label>()!.Text;
+        Driver.Click("DunmarrCanvas/mask/RightPanel/SellItemControllPanel/SubMenu/SellCart");
+        Driver.Click(DunmarrScene.FindPath(SellItemPanel.ConfirmDialogPath)!.Find("OkButton")!);
+        if (settle)
+        {
+            Settle();
+        }
+
         return shown;
     }
 
@@ -191,18 +219,37 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         Assert.Equal(DunmarrBaseRightDrawer.DrawerState.Closed, Sell.SellItemPanelObj.CurrentDrawerState);
     }
 
-    [Fact]
-    public void AnAnswerWithoutOneOfItsKeysStoresNothingAndKeepsTheCart()
+    [Theory]
+    [InlineData(BuyPath, "shop_storage_stocks")]
+    [InlineData(BuyPath, null)]
+    [InlineData(SellPath, "sale_stacks_update_result")]
+    [InlineData(SellPath, null)]
+    public void AMissingKeyOrATimeOutStoresNothingAndKeepsTheCart(string path, string? dropped)
     {
         SeedShop(gold: 10000);
-        Server.Switches.Path = BuyPath;
-        Server.Switches.Drop = "shop_storage_stocks";
-        ExpectError("shop_storage_stocks parse error");
+        Server.Switches.Path = path;
+        if (dropped != null)
+        {
+            Server.Switches.Drop = dropped;
+            ExpectError(dropped + " parse error");
+        }
+        else
+        {
+            Server.Switches.Delay = TimeSpan.FromSeconds(30);
+            ExpectErrorContaining("Session Timeout");
+        }
 
-        CheckOut();
+        _ = path == BuyPath ? CheckOut(settle: dropped != null) : SellOut(settle: dropped != null);
+        if (dropped == null)
+        {
+            Driver.StepSeconds(6);
+        }
 
+        Assert.False(OverlayOpen);
+        Assert.True(ShowsPart(dropped == null ? net.RequestVariants.TimeOutText : net.RequestVariants.ErrorOccurredText), Screen());
         Assert.Equal(10000, LocalLong("select gold from trn_player;"));
-        Assert.Equal(2, BuyWeaponController.ShoppingCart.Count);
+        Assert.Equal(3, LocalLong("select count from trn_storage_stack where id = ?;", OwnedStack));
+        Assert.Equal(path == BuyPath ? 2 : 1, path == BuyPath ? BuyWeaponController.ShoppingCart.Count : SellItemController.SellShoppingCart.Count);
         Assert.False(Scene.ResultDialogObj!.ActiveSelf);
     }
 
