@@ -11,7 +11,7 @@ namespace Window.Tests;
 /// Buying a weapon and selling it back by taps in the real window against the stand-in: the
 /// one-handed swords with the finds the shop never stocked masked ("shop-buy.png"), the purchase's
 /// result ("shop-buy-result.png"), the weapons for sale with a locked long sword last
-/// ("shop-sell.png") and the sale's result ("shop-sell-result.png"), in the test's output folder.
+/// ("shop-sell.png"), the locked sword's detail ("shop-sell-detail.png") and the sale's result ("shop-sell-result.png"), in the test's output folder.
 /// </summary>
 public sealed class ShopWindowTests : StaticTest
 {
@@ -81,6 +81,15 @@ public sealed class ShopWindowTests : StaticTest
             var sellRows = Rows<SellItem>(sell.SellItemPanelObj!.SellItemView!);
             Assert.Equal(LockedStack, sellRows[^1].ItemData!.TrnStorageId);
             Assert.True(sellRows[^1].LockSellItemButton!.ActiveSelf);
+            driver.Click(sellRows[^1].OpenDetailButton!.Node);
+            window.Run(maxFrames: 30, screenshotPath: null);
+            var detail = sell.SellItemDetailPanelObj!;
+            var info = detail.Node.Find("Scroll/EquipItem(Clone)/EquipInfo")!;
+            Assert.True(info.Find("LockButton")!.ActiveSelf);
+            var shownDetail = Shot(window, "shop-sell-detail.png");
+            Assert.True(Count(shownDetail, Area(info.Find("WeaponName")!), c => c.R > 200 && c.G > 190) > 50, "the detail's name is not drawn");
+            driver.Click(detail.BackButtonObj!);
+            window.Run(maxFrames: 30, screenshotPath: null);
             var boughtRow = sellRows.Single(r => r.ItemData!.Name == "ショートソード");
             driver.Click(boughtRow.AddSellItemButton!.Node);
             driver.Click(sellRows[^1].AddSellItemButton!.Node);

@@ -392,7 +392,7 @@ public static class ShopLayout
     private static Node DetailBlock(bool withLock)
     {
         var block = At(ItemDetailBody.BlockName, 0, 0, 640, 700);
-        block.Add(new VerticalLayoutGroup { Spacing = 2, ChildForceExpandWidth = true });
+        block.Add(new VerticalLayoutGroup { Spacing = 2, ChildForceExpandWidth = true, Padding = new Padding(16, 0, 0, 0) });
 
         var info = Line("EquipInfo", 200);
         var name = TextBox("WeaponName", 130, 4, 490, 44, string.Empty, 28, Palette.Ink, TextAlign.MiddleLeft);
