@@ -160,6 +160,23 @@ public static class MainPageLayout
         tutorialParty.Pivot = new Vector2(0.5f, 1);
         full.Add(tutorialParty);
         tutorial.Add(full);
+
+        // The guided variant: the members open their sheets and the start asks only a short confirmation.
+        for (var position = 1; position <= 6; position++)
+        {
+            var slot = position;
+            if (tutorialParty.Find("PartyMember" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetBehaviour<Button>() is { } member)
+            {
+                member.OnClick.RemoveAllListeners();
+                member.OnClick.Bind(main, m => m.OnClick_TutorialMemberIcon(slot));
+            }
+        }
+
+        if (tutorialParty.Find("ButtonDeparture")?.GetBehaviour<Button>() is { } start)
+        {
+            start.OnClick.RemoveAllListeners();
+            start.OnClick.Bind(main, m => m.OnClick_TutorialDungeonStart());
+        }
         canvas.Add(tutorial);
 
         canvas.Add(ScrollMenu(main));
