@@ -235,6 +235,9 @@ public sealed class SkillListPanelBehaviour : Behaviour
 
 public sealed class SkillPanelBehaviour : Behaviour
 {
+    // A row is copied from its template: its widget fields must point into the copy.
+    protected override void OnCloned(Engine.CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+
     public Label? _captionField;
 
     public string Caption
@@ -287,6 +290,9 @@ public sealed class AttributeListPanelBehaviour : Behaviour
 
 public sealed class AttributePanelBehaviour : Behaviour
 {
+    // A row is copied from its template: its widget fields must point into the copy.
+    protected override void OnCloned(Engine.CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+
     public Label? _attributeDescriptionField;
 
     public string AttributeDescription

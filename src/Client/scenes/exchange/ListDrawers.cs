@@ -10,7 +10,7 @@ namespace Scene.ExchangePlace;
 /// The icons of a list drawer's rows: every row's icon id named in one join over a temporary
 /// table, and each picture taken from the preloaded unit-icon holder by the image's name.
 /// </summary>
-internal static class RowIcons
+public static class RowIcons
 {
     public const string HolderPath = "/AssetBundleManager/Images/UnitIcons";
 

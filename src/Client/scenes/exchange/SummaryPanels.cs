@@ -6,6 +6,9 @@ namespace Scene.ExchangePlace;
 /// <summary>One passer-by's row: icon, player name, short profile and the new mark.</summary>
 public sealed class PasserbySummaryPanelBehaviour : Behaviour
 {
+    // A row is copied from its template: its widget fields must point into the copy.
+    protected override void OnCloned(Engine.CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+
     // ----- set in the scene -----
     public SpriteView? _characterIconImage;
     public Label? CharacterNameText;
@@ -51,6 +54,9 @@ public sealed class PasserbySummaryPanelBehaviour : Behaviour
 /// <summary>One scouted player's row: icon, soul name and short profile.</summary>
 public sealed class ScoutSummaryPanelBehaviour : Behaviour
 {
+    // A row is copied from its template: its widget fields must point into the copy.
+    protected override void OnCloned(Engine.CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+
     // ----- set in the scene -----
     public SpriteView? _characterIconImage;
     public Label? SoulNameField;
