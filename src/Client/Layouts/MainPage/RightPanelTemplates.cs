@@ -100,6 +100,7 @@ public static class RightPanelTemplates
         }
 
         DungeonLayouts.Fill(name, drawer);
+        RentalPanelLayouts.Fill(name, drawer);
         if (name == "MessageBoxPanelBase")
         {
             // The main page's box; its return button reaches the page when tapped.
