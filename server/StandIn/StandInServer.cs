@@ -81,8 +81,6 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [ExpeditionRoute.ContinuePath] = request => expedition.Continue(request.Fields),
             [ExpeditionRoute.CollectionPath] = request => expedition.Collection(request.Fields),
             [ExpeditionRoute.RetryPath] = request => expedition.Retry(request.Fields),
-            [RentalRoutes.ScoutListupPath] = request => RentalRoutes.Scouts(request.Fields),
-            [RentalRoutes.PassedListupPath] = request => RentalRoutes.Passers(request.Fields),
             [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
             [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
             [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
@@ -99,6 +97,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         }
 
         foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
+        foreach (var (path, answer) in new RentalRoutes(Players, () => masterData.Value).Routes())
         {
             routes[path] = request => answer(request.Fields);
         }
