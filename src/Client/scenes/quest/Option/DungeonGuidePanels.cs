@@ -112,9 +112,9 @@ namespace Scene.Option
         {
             var list = mgrDUN?.GetDungeonSeriesList(index) ?? [];
             mgrSeriesList.ReleaseAllLink();
-            if (seriesListScrollRect != null)
+            if (seriesListScrollRect?.Content is { } content)
             {
-                seriesListScrollRect.VerticalNormalizedPosition = 0;
+                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
             }
 
             foreach (var series in list)
@@ -177,9 +177,9 @@ namespace Scene.Option
             dungeonSeriesID = dungeon_series_id;
             var list = mgrDUN?.GetDungeonLevelList(dungeon_series_id) ?? [];
             mgrLevelList.ReleaseAllLink();
-            if (levelListScrollRect != null)
+            if (levelListScrollRect?.Content is { } content)
             {
-                levelListScrollRect.VerticalNormalizedPosition = 0;
+                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
             }
 
             foreach (var level in list)
@@ -412,9 +412,9 @@ namespace Scene.Option
             }
 
             correctionScrollRect?.StopMovement();
-            if (correctionScrollRect != null)
+            if (correctionScrollRect?.Content is { } content)
             {
-                correctionScrollRect.VerticalNormalizedPosition = -0.1f;
+                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, -0.1f);
             }
         }
 

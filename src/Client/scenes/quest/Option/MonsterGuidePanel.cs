@@ -85,9 +85,9 @@ namespace Scene.Option
             }
 
             monsterScrollRect?.StopMovement();
-            if (monsterScrollRect != null)
+            if (monsterScrollArea != null)
             {
-                monsterScrollRect.VerticalNormalizedPosition = -0.1f;
+                monsterScrollArea.AnchoredPosition = new System.Numerics.Vector2(monsterScrollArea.AnchoredPosition.X, -0.1f);
             }
         }
 
