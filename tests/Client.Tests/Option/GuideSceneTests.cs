@@ -167,6 +167,47 @@ public sealed class GuideSceneTests : StaticTest
         Assert.Equal((false, true, true), (book.Node.ActiveSelf, scene.dungeonGuideInfoPanel.ActiveSelf, scene.dungeonGuideCorrectPanel.ActiveSelf));
     }
 
+    [Fact]
+    public void After_an_expedition_the_guides_show_its_dungeon_what_was_found_and_the_monsters_met()
+    {
+        var main = f.Open();
+        Client.Tests.LocalDb.FinderLogs.ExpectRowCount(Logs, 0);
+        f.PutOnServer("trn_character_stack", new System.Text.Json.Nodes.JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
+        Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition, rental_unit_flg) values (501, 'アルト', 60, 5000, 0, '0000000000000000', 1);");
+        var partyId = long.Parse(Column("select id from local_parties order by id limit 1;").Single()!, CultureInfo.InvariantCulture);
+        Exec(string.Format(CultureInfo.InvariantCulture, "update local_parties set mst_dungeon_id = 1, times = 1, target_floor_num = 0 where id = {0};", partyId));
+        new global::Local.Party(partyId).SetMemberId(1, 501);
+        main.ActivePartyNo = partyId;
+        main.OnClick_DungeonStartConfirmOk();
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf);
+        var trnParty = new global::Local.Party(partyId).TrnPartyId.ToString(CultureInfo.InvariantCulture);
+        var finish = main.StartRoutine(main.DungeonFinishOperation(trnParty));
+        f.StepUntil(() => !finish.IsRunning && !main.DataLoading!.ActiveSelf);
+
+        var met = Column("select mst_monster_id from trn_monster_book where view_flg = 1 and knowledge_rate >= 10 order by mst_monster_id;");
+        Assert.NotEmpty(met);
+        var scene = OpenOption();
+        scene.OnClick_OpenMonsterGuidePanel();
+        f.Driver.StepSeconds(1);
+        var identified = Rows<MonsterList>(scene.monsterGuidePanel!.GetBehaviour<MonsterGuidePanel>()!.mgrList).Where(r => r.myMonsterDetailArrow!.ActiveSelf).ToList();
+        Assert.Equal(met, identified.Select(r => r.myData!.id.ToString(CultureInfo.InvariantCulture)));
+        Assert.Equal(identified.Select(r => MasterManager.Monster[r.myData!.id].name), identified.Select(r => r.myMonsterName!.Text));
+        scene.OnClick_CloseMonsterGuidePanel();
+        f.Driver.StepSeconds(1);
+
+        scene.OnClick_OpenDungeonGuidePanel();
+        f.Driver.StepSeconds(1);
+        var series = Rows<DungeonListObject>(scene.dungeonGuidePanel!.GetBehaviour<DungeonGuidePanel>()!.mgrSeriesList).Single();
+        Assert.Equal("古井戸の地下道", series.Name);
+        scene.OpenDungeonSeries(1);
+        scene.OpenDungeonInfo(1);
+        f.Driver.StepSeconds(1);
+        var info = scene.dungeonGuideInfoPanel!.GetBehaviour<DungeonGuideInfoPanel>()!;
+        var monsters = Column("select mst_monster_id from get_dungeon_monster_num where mst_dungeon_id = 1;");
+        Assert.Equal(DungeonInfoData.CountText(monsters.Count, 8), info.monsterListObject!.viewText!.Text);
+        Assert.NotEmpty(monsters);
+    }
+
     private static List<T> Rows<T>(ListManager list)
         where T : Behaviour => [.. list.GetActiveList().Select(n => n.GetBehaviour<T>()!)];
 
