@@ -150,6 +150,10 @@ public sealed class GuideSceneTests : StaticTest
         f.Driver.StepSeconds(1);
         Assert.Equal((false, true, true), (scene.monsterDetailPanel.Node.ActiveSelf, scene.dungeonGuideLevelPanel.ActiveSelf, scene.dungeonGuideCorrectPanel.ActiveSelf));
 
+        // A monster the monster guide does not list opens nothing.
+        found.OpenMonsterDetailPanel(999);
+        Assert.False(scene.monsterDetailPanel.Node.ActiveSelf);
+
         // The books: the first offers the next story, the last the way back to the list.
         info.Onclick_GetBookNum();
         f.Driver.StepSeconds(1);
@@ -165,6 +169,15 @@ public sealed class GuideSceneTests : StaticTest
         Assert.NotNull(f.Driver.Click(viewer.storyConfirmButton.Node));
         f.Driver.StepSeconds(1);
         Assert.Equal((false, true, true), (book.Node.ActiveSelf, scene.dungeonGuideInfoPanel.ActiveSelf, scene.dungeonGuideCorrectPanel.ActiveSelf));
+
+        // A series whose contents cannot be read shows an empty info panel and an empty found list.
+        info.SetView(99);
+        Assert.Equal(
+            [(string.Empty, false), (string.Empty, false), (string.Empty, false), (string.Empty, false)],
+            new[] { info.getItemListObject!, info.getTreasureListObject!, info.monsterListObject!, info.getBookListObject! }.Select(r => (r.viewText!.Text, r.listButton!.Interactable)));
+        Assert.Equal(string.Empty, info.dungeonNameText!.Text);
+        found.SetView(99, DungeonGuideCorrectPanel.ListMode.Monster);
+        Assert.Empty(found.mgrList.GetActiveList());
     }
 
     [Fact]

@@ -320,7 +320,7 @@ internal static class GuideLayout
     /// <summary>A count or found-list row's text and arrow on <paramref name="button"/>.</summary>
     private static void InfoRow(Node button, DungeonInfoListObject item, float x, float width)
     {
-        var text = TextBox("ViewText", x, 0, width, button.SizeDelta.Y > 0 ? button.SizeDelta.Y : 64, string.Empty, 26, Ink, TextAlign.MiddleLeft);
+        var text = Text(Inset("ViewText", x, 568 - x - width, 0, 0), string.Empty, 26, Ink, TextAlign.MiddleLeft);
         item.viewText = text.GetBehaviour<Label>();
         button.Add(text);
         var arrow = Inactive(new Node("ListArrow") { AnchorMin = new Vector2(1, 0.5f), AnchorMax = new Vector2(1, 0.5f), SizeDelta = new Vector2(32, 32), AnchoredPosition = new Vector2(-30, 0) });
