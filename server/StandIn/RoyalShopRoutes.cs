@@ -261,7 +261,7 @@ internal sealed class RoyalShopRoutes
         var rows = new List<JsonObject>();
         foreach (var skill in master().Rows("mst_class_skill").Where(s => s.ContainsKey(column) && Long(s, column) is var at && at >= 1 && at <= level))
         {
-            var row = new JsonObject { ["id"] = next++, ["trn_character_stack_id"] = characterId, ["mst_skill_id"] = Long(skill, "id"), ["skill_flg"] = 2 };
+            var row = new JsonObject { ["id"] = next++, ["trn_character_stack_id"] = characterId, ["mst_skill_id"] = Long(skill, "id"), ["skill_flg"] = 2, ["set_flg"] = 1 };
             players.Put(player, "trn_skill_stack", row);
             rows.Add(row);
         }
