@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Layouts;
 using Engine.UI;
 
 namespace Scene.Shop;

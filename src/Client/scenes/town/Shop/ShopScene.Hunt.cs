@@ -367,10 +367,9 @@ public partial class ShopScene
         return true;
     }
 
-    /// <summary>The character's worn items from the stored rows, each placed by its part.</summary>
+    /// <summary>The character's worn items from the stored rows, each placed by its part (into the new record's empty slots).</summary>
     public static void LoadEquipments(RentalUnitDetail detail, string characterId)
     {
-        detail.ClearEquipments();
         if (!SqliteManager.ExecQuery(
             "select es.mst_storage_id as mst_storage_id, es.training_value as training_value,"
             + " min(1, ss.mst_enchant_id_1) + min(1, ss.mst_enchant_id_2) + min(1, ss.mst_enchant_id_3)"
