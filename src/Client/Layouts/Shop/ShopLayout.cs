@@ -170,7 +170,7 @@ public static class ShopLayout
         var panel = Inactive(Box(Stretch(new Node("GachaPanel")), new Color(0, 0, 0, 190), blocksTaps: true));
         var frame = Box(At("Frame", 30, 200, 580, 760), Frame, blocksTaps: true);
         frame.Add(TextBox("Title", 20, 16, 540, 60, HuntPanelTitle, 24, Gold));
-        var list = At("RGList", 0, 90, 580, 660);
+        var list = At("RGList", 30, 290, 580, 560);
         foreach (var (index, (series, type)) in ShopScene.HuntTypes.Select((t, i) => (i, t)))
         {
             var button = At(type + "TypeButton", 50 + (index % 2 * 250), 10 + (index / 2 * 130), 230, 110);
@@ -186,9 +186,9 @@ public static class ShopLayout
         buy.Add(ButtonNode(At("OkButton", 20, 120, 220, 84), HuntOkCaption, HuntColor, b => b.OnClick.Bind(shop, s => s.OnClick_GachaPanel_OkButton()), 26));
         buy.Add(ButtonNode(At("CancelButton", 260, 120, 220, 84), HuntCancelCaption, Plain, b => b.OnClick.Bind(shop, s => ChooseType(s, null)), 24));
         list.Add(buy);
-        frame.Add(list);
         frame.Add(ButtonNode(At("CloseButton", 190, 670, 200, 72), CloseCaption, Back, b => b.OnClick.Bind(shop, s => s.GachaPanel?.SetActive(false)), 26));
         panel.Add(frame);
+        panel.Add(list);
         shop.GachaPanel = panel;
         return panel;
     }
