@@ -295,7 +295,7 @@ public partial class ShopScene
 
     public static void OnReceivedCharacterInitialEquipments(JsonObject json)
     {
-        if (JsonFactory.Contails(json, "character_initial_equipments") && factory.character_initial_equipments.EncodeData(json["character_initial_equipments"]) is var r && r != JsonFactory.EncodeResult.S_OK)
+        if (JsonFactory.Present(json, "character_initial_equipments") && factory.character_initial_equipments.EncodeData(json["character_initial_equipments"]) is var r && r != JsonFactory.EncodeResult.S_OK)
         {
             Log.Error("ERROR: Invalid character_initial_equipments: " + r);
         }
@@ -303,7 +303,7 @@ public partial class ShopScene
 
     public static void OnReceivedSkillStacks(JsonObject json)
     {
-        if (JsonFactory.Contails(json, "skill_stacks") && factory.trn_skill_stack.EncodeData(json["skill_stacks"]) is var r && r != JsonFactory.EncodeResult.S_OK)
+        if (JsonFactory.Present(json, "skill_stacks") && factory.trn_skill_stack.EncodeData(json["skill_stacks"]) is var r && r != JsonFactory.EncodeResult.S_OK)
         {
             Log.Error("ERROR: Invalid skill_stacks: " + r);
         }
@@ -311,7 +311,7 @@ public partial class ShopScene
 
     public static void OnReceivedTrnCharacterIconStack(JsonObject json)
     {
-        if (JsonFactory.Contails(json, "trn_character_icon_stack") && factory.trn_character_icon_stack.EncodeData(json["trn_character_icon_stack"]) != JsonFactory.EncodeResult.S_OK)
+        if (JsonFactory.Present(json, "trn_character_icon_stack") && factory.trn_character_icon_stack.EncodeData(json["trn_character_icon_stack"]) != JsonFactory.EncodeResult.S_OK)
         {
             Log.Error("ERROR: Invalid trn_character_icon_stack");
         }
@@ -372,8 +372,8 @@ public partial class ShopScene
     {
         if (!SqliteManager.ExecQuery(
             "select es.mst_storage_id as mst_storage_id, es.training_value as training_value,"
-            + " min(1, ss.mst_enchant_id_1) + min(1, ss.mst_enchant_id_2) + min(1, ss.mst_enchant_id_3)"
-            + " + min(1, ss.mst_enchant_id_4) + min(1, ss.mst_enchant_id_5) + min(1, ss.mst_enchant_id_6) as enchanted,"
+            + " min(1, ifnull(ss.mst_enchant_id_1, 0)) + min(1, ifnull(ss.mst_enchant_id_2, 0)) + min(1, ifnull(ss.mst_enchant_id_3, 0))"
+            + " + min(1, ifnull(ss.mst_enchant_id_4, 0)) + min(1, ifnull(ss.mst_enchant_id_5, 0)) + min(1, ifnull(ss.mst_enchant_id_6, 0)) as enchanted,"
             + " ms.name as name, ms.storage_type as storage_type, ms.part as part"
             + " from equipment_stacks as es"
             + " inner join trn_storage_stack as ss on ss.id = es.trn_storage_stack_id"
@@ -530,7 +530,7 @@ public partial class ShopScene
 
     /// <summary>The hunt buttons' bundle: the desktop takes the "wineditor" folder, a phone "android".</summary>
     public static string HuntButtonUrl() =>
-        RouteList.WebUrl + "/assets/AssetBundle/" + (MenuPanel.IsPhone ? "android" : "wineditor") + "/" + HuntButtonBundle;
+        RouteList.WebUrl + "/assets/AssetBundle/" + (DeviceInfo.Platform == "Android" ? "android" : "wineditor") + "/" + HuntButtonBundle;
 
     /// <summary>Independence, step 1: the character's name and sale amount, with the note that its items come back.</summary>
     public void OnClickStandOnButton(string trn_character_stack_id)
