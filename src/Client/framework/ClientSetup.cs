@@ -80,6 +80,7 @@ public static class ClientSetup
         Layouts.Tavern.KorvallenLayout.Register();
         Layouts.Dunmarr.DunmarrLayout.Register();
         Layouts.Shop.ShopLayout.Register();
+        Layouts.ExchangePlace.ExchangePlaceLayout.Register();
         if (DebugTest.ScreenEnabled)
         {
             Layouts.Debug.DebugTestLayout.Register();
