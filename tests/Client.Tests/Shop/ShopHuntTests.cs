@@ -29,7 +29,7 @@ public sealed class ShopHuntTests : StaticTest
         f.Tap("GachaPanel/RGList/BuyGachaPanel/OkButton");
 
         var stored = DbFixture.Column("select id || ':' || name || ':' || mst_character_id from trn_character_stack where character_stack_type = 3;");
-        var parts = Assert.Single(stored).Split(':');
+        var parts = Assert.Single(stored)!.Split(':');
         var (id, name, character) = (parts[0], parts[1], parts[2]);
         Assert.Contains(character, new[] { "1", "2" });
         Assert.Equal(["0"], DbFixture.Column("select free_rg from trn_player;"));
