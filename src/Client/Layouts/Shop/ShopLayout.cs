@@ -66,9 +66,9 @@ public static class ShopLayout
         canvas.Add(background);
 
         canvas.Add(TextBox("ShopName", 130, 118, 490, 56, ShopName, 40, Gold, TextAlign.MiddleLeft));
-        var points = Box(At("AdventurePoint", 330, 176, 290, 48), Frame);
-        points.Add(TextBox("Caption", 10, 0, 150, 48, PointsCaption, 20, Ink, TextAlign.MiddleLeft));
-        var balance = TextBox("Balance", 150, 0, 128, 48, "0", 26, Gold, TextAlign.MiddleRight);
+        var points = Box(At("AdventurePoint", 130, 180, 250, 48), Frame);
+        points.Add(TextBox("Caption", 10, 0, 130, 48, PointsCaption, 20, Ink, TextAlign.MiddleLeft));
+        var balance = TextBox("Balance", 130, 0, 108, 48, "0", 26, Gold, TextAlign.MiddleRight);
         points.Add(balance);
         shop._adventurePointBalance = balance.GetBehaviour<Label>();
         canvas.Add(points);
@@ -84,9 +84,9 @@ public static class ShopLayout
         canvas.Add(arrow);
         shop.tutorialArrow = arrow;
 
-        var balloon = Inactive(At("BonusTimeBalloon", 20, 176, 300, 84));
+        var balloon = Inactive(At("BonusTimeBalloon", 390, 166, 240, 84));
         balloon.Add(new SpriteView { Sprite = ShopArt.Balloon, RaycastTarget = false });
-        balloon.Add(Text(Inset("Text", 8, 8, 6, 14), string.Empty, 22, Ink));
+        balloon.Add(Text(Inset("Text", 6, 6, 6, 14), string.Empty, 20, Ink));
         canvas.Add(balloon);
         shop.BonusTimeBalloon = balloon;
 
@@ -118,7 +118,7 @@ public static class ShopLayout
     /// <summary>The goods list: a scroll view whose content holds the three hidden templates; the copies follow them in the order added.</summary>
     private static Node Goods(ShopScene shop)
     {
-        var view = Box(At("Goods", 20, 236, 600, 736), Frame);
+        var view = Box(At("Goods", 20, 258, 600, 714), Frame);
         var content = new Node("Content")
         {
             AnchorMin = new Vector2(0, 1),
