@@ -61,8 +61,10 @@ public sealed class ShopHuntTests : StaticTest
         Assert.Equal(name + "\n" + sale + "G | " + ShopScene.IndependenceQuestion, ShopFixture.DialogText());
         f.TapOk();
         Assert.Equal(ShopScene.IndependenceWarning, ShopFixture.DialogText());
+        Assert.True(drawer.IsOpened);
         f.TapOk();
         Assert.Equal(ShopScene.IndependenceDoneText, ShopFixture.DialogText());
+        Assert.NotEqual(RightBaseDrawerBehaviour.DrawerState.Opened, drawer.CurrentDrawerState);
         Assert.Equal([(3000 + sale).ToString()], DbFixture.Column("select gold from trn_player;"));
         Assert.Empty(DbFixture.Column("select id from trn_character_stack where id = ?;", id));
         Assert.Equal((3000 + sale).ToString(), f.Scene.UpperPanel!.GoldText!.Text);
