@@ -107,7 +107,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             routes[path] = request => answer(request.Fields);
         }
 
+<<<<<<< HEAD
         foreach (var (path, answer) in new RoyalShopRoutes(Players, () => masterData.Value).Routes())
+=======
+        foreach (var (path, answer) in new ShopTradeRoutes(Players, () => masterData.Value).Routes())
+>>>>>>> main
         {
             routes[path] = request => answer(request.Fields);
         }
