@@ -107,11 +107,12 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             routes[path] = request => answer(request.Fields);
         }
 
-<<<<<<< HEAD
         foreach (var (path, answer) in new RoyalShopRoutes(Players, () => masterData.Value).Routes())
-=======
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         foreach (var (path, answer) in new ShopTradeRoutes(Players, () => masterData.Value).Routes())
->>>>>>> main
         {
             routes[path] = request => answer(request.Fields);
         }
