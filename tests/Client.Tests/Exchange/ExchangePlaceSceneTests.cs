@@ -160,4 +160,19 @@ public sealed class ExchangePlaceSceneTests : StaticTest
 
         Assert.False(place.Panel.PasserbyDrawer!.IsCached);
     }
+
+    [Fact]
+    public void A_refused_scout_only_logs_and_an_entry_without_a_character_adds_no_row()
+    {
+        place.Open();
+        place.TapAndSlide(ExchangePlaceFixture.Canvas + "PasserbyListButton");
+        place.Scene.OnReceivedScoutResultForScout(new JsonObject { ["scout_result"] = new JsonObject { ["result_flg"] = "0" } }, "900004");
+
+        AssertLog(LogLevel.Log, "Failed");
+        Assert.Equal("5 / 20", place.Panel.PasserbyDrawer!.CounterText);
+        Assert.Null(ExchangePlaceFixture.DialogText());
+
+        place.Scene.SetupPasserby(place.Panel.PasserbyDrawer, new JsonObject { ["character_id"] = null, ["passed_trn_player_id"] = "1" });
+        Assert.Equal("5 / 20", place.Panel.PasserbyDrawer.CounterText);
+    }
 }

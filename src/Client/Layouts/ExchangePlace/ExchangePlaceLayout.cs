@@ -35,7 +35,7 @@ public static class ExchangePlaceLayout
     private static readonly Color Ink = PanelStyle.Ink;
     private static readonly Color Gold = PanelStyle.Gold;
     private static readonly Color Sky = new(24, 30, 52);
-    private static readonly Color DrawerColor = new(30, 34, 58, 250);
+    private static readonly Color DrawerColor = new(30, 34, 58);
     private static readonly Color RowColor = new(52, 58, 96);
     private static readonly Color FrameColor = new(80, 74, 110);
 
@@ -141,7 +141,7 @@ public static class ExchangePlaceLayout
     {
         parent.Add(Box(At("IconFrame", x, y, size, size), FrameColor));
         var node = At("Icon", x, y, size, size);
-        var image = new SpriteView { Color = Color.White, RaycastTarget = false, PreserveAspect = true };
+        var image = new SpriteView { Color = Color.White, RaycastTarget = false, PreserveAspect = true, Enabled = false };
         node.Add(image);
         parent.Add(node);
         return image;

@@ -48,6 +48,7 @@ public sealed class AbilitiesDrawerBehaviour : RightBaseDrawerBehaviour
             if (_characterIconImage != null)
             {
                 RentalUnitDetail.LoadCharacterIcon(_characterIconImage, value.CharacterIconId);
+                _characterIconImage.Enabled = _characterIconImage.Sprite != null;
             }
 
             _equipmentsList?.ClearItems();

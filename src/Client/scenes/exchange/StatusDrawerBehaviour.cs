@@ -103,6 +103,9 @@ public partial class StatusDrawerBehaviour : RightBaseDrawerBehaviour
         if (CharacterIconImage != null)
         {
             RentalUnitDetail.LoadCharacterIcon(CharacterIconImage, value.CharacterIconId);
+
+            // Without a picture the frame behind shows, not a blank face.
+            CharacterIconImage.Enabled = CharacterIconImage.Sprite != null;
         }
 
         var now = value.CurrentStatus;

@@ -42,6 +42,7 @@ public sealed class PasserbySummaryPanelBehaviour : Behaviour
             if (_characterIconImage != null)
             {
                 _characterIconImage.Sprite = value;
+                _characterIconImage.Enabled = value != null;
             }
         }
     }
@@ -85,6 +86,7 @@ public sealed class ScoutSummaryPanelBehaviour : Behaviour
             if (_characterIconImage != null)
             {
                 _characterIconImage.Sprite = value;
+                _characterIconImage.Enabled = value != null;
             }
         }
     }
