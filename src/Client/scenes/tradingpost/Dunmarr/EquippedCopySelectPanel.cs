@@ -1,5 +1,6 @@
 using System.Data;
 using Engine;
+using Engine.Layouts;
 using Engine.UI;
 using Scene.Dunmarr;
 using util;
@@ -192,6 +193,8 @@ public class SelectTrainingItem : Behaviour
         SetPrefabData();
         Node.SetActive(true);
     }
+
+    protected override void OnCloned(CloneContext context) => context.RemapFields(this);
 
     public void SetPrefabData()
     {
