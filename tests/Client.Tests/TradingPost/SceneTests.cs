@@ -155,6 +155,8 @@ public sealed class SceneTests : DunmarrTest
     {
         // The stack the main page's item detail links to: the stone choice reads its kind.
         Exec("insert into mst_storage (id, name, kind, part, category) values (1, '剣', 1, 1, 1);");
+        MasterManager.Storage[1] = new mst.mst_storage { id = 1, name = "剣", kind = 1, part = 1, category = 1 };
+        Exec("insert into mst_training (id, training, gold, offense, magic_offense, defense, magic_defense) values (2, 0, 100, 100, 100, 100, 100);");
         Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (11, 1, 1, 1, 0, 1, 0, 0, 0, 0, 0, 0);");
         if (kind == DunmarrScene.CalledMethodTraining)
         {
