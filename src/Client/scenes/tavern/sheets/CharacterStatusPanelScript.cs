@@ -52,7 +52,7 @@ namespace Scene.Korvallen
         {
             if (Node.Find(IconPath)?.GetBehaviour<SpriteView>() is { } icon)
             {
-                nuvro.AssetBundleManager.SetUnitIcons(icon, iconImageName);
+                icon.Enabled = nuvro.AssetBundleManager.SetUnitIcons(icon, iconImageName);
             }
         }
 

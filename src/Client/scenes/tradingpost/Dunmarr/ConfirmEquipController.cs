@@ -251,7 +251,7 @@ public class ConfirmEquipCharacterSelectPanel : DunmarrBaseRightDrawer
             var character = new Local.Character(id);
             if (entry.Find("StatusText/Icon")?.GetBehaviour<SpriteView>() is { } icon)
             {
-                nuvro.AssetBundleManager.SetUnitIcons(icon, character.IconImageName);
+                icon.Enabled = nuvro.AssetBundleManager.SetUnitIcons(icon, character.IconImageName);
             }
 
             ComponentUtility.SetTextComponent(entry, "StatusText/CharacterName", character.Name);

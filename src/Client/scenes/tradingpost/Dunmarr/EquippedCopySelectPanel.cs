@@ -210,7 +210,7 @@ public class SelectTrainingItem : Behaviour
         var wearer = new Local.Character(trn_character_stack_id);
         if (PlayerIcon != null)
         {
-            nuvro.AssetBundleManager.SetUnitIcons(PlayerIcon, wearer.IconImageName);
+            PlayerIcon.Enabled = nuvro.AssetBundleManager.SetUnitIcons(PlayerIcon, wearer.IconImageName);
         }
 
         SetText(CharacterNameTxt, wearer.Name);
