@@ -591,7 +591,7 @@ public static class ForgeLayout
     }
 
     /// <summary>The enchantment list dialog: six slots, the fixed one first, each a title with "Name" and a detail text.</summary>
-    private static Node EnchantDialogNode(out EnchantDialog dialog)
+    internal static Node EnchantDialogNode(out EnchantDialog dialog)
     {
         dialog = new EnchantDialog();
         var root = DialogStyle.DialogRoot("EnchantDialog", dialog, new Vector2(560, 760), out var panel);

@@ -30,6 +30,8 @@ public sealed class KorvallenScene : BaseScene
     public CharacterListPanel? CharacterListPanel;
     public JobChangePanel? JobChangePanel;
     public JobConfirm? JobConfirm;
+    public DefaultConfirm? DefaultConfirm;
+    public JobChangeDialog? JobChangeDialog;
     public Scene.Common.RightPanelTweener? CharacterStatustPanelBase;
     public Node? TutorialArrow;
 
@@ -65,7 +67,6 @@ public sealed class KorvallenScene : BaseScene
             }
         }
 
-        JobConfirm?.Node.SetActive(false);
         if (QuestManager.CheckTutorial())
         {
             TutorialStep();

@@ -9,7 +9,7 @@ using static Scene.Dunmarr.ForgeRows;
 /// open it for a stored stack (<see cref="ShowEnchantDialogFromTrn"/>) or a master item
 /// (<see cref="ShowEnchantDialogFromMst"/>).
 /// </summary>
-public class EnchantDialog : common.DialogBase
+public class EnchantDialog : common.DialogBase, IEnchantDialog
 {
     private const string Columns =
         "select b.id as id_1, b.name as name_1, b.description as description_1, c.id as id_2, c.name as name_2, c.description as description_2,"
