@@ -8,7 +8,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The trading post's forge in the real window against a stand-in on loopback, by taps: a worn
-/// sword is enchanted through the worn-copy choice ("forge-enchant-choice.png",
+/// sword is listed and shown ("forge-enchant-list.png", "forge-enchant-detail.png"), enchanted
+/// through the worn-copy choice ("forge-enchant-choice.png",
 /// "forge-enchant-confirm.png", "forge-enchant-result.png"), then trained the same way
 /// ("forge-training-stones.png", "forge-training-confirm.png", "forge-training-result.png"), and the
 /// equipment check shows the wearer's party and status ("forge-check-members.png", "forge-check-status.png").
@@ -55,6 +56,13 @@ public sealed class ForgeWindowTests : StaticTest
                 var scene = SceneManager.FindBehaviour<DunmarrScene>()!;
                 var enchanting = DunmarrScene.FindEnchantController()!;
                 Tap(Menu + "Enchant");
+                var list = Shot(window!, "forge-enchant-list.png");
+                var row = SceneManager.FindBehaviours<Scene.Dunmarr.EnchantItem>().First(r => r.Node.ActiveInHierarchy);
+                Assert.True(Count(list, Area(row.WeaponNameTxt!.Node), Bright) > 20, "the list row is not drawn");
+                Tap(row.OpenDetailButton!.Node);
+                var detail = Shot(window!, "forge-enchant-detail.png");
+                Assert.True(Count(detail, Area(SceneManager.Find(EnchantItemDetailPanel.ScrollPath + "/EquipItem(Clone)/EquipInfo/WeaponName")!), Bright) > 20, "the detail card is not drawn");
+                Tap(d.Get(EnchantController.ScenePath + "/EnchantDetailBack"));
                 Tap(RowDecide<Scene.Dunmarr.EnchantItem>());
                 var question = Shot(window!, "forge-enchant-choice.png");
                 Assert.True(ShowsPart("エンチャントしますか？"), Screen());

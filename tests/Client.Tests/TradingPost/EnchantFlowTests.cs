@@ -168,7 +168,9 @@ public sealed class EnchantFlowTests : ForgeTest
             Tap(Enchanting.EnchantSelectItemPanelObj!.Find("Tab" + N(MasterManager.Storage[item].kind))!);
         }
 
-        Tap(RowOf(Id).DecideButton!.Node);
+        var row = RowOf(Id);
+        Assert.Equal(DunmarrScene.Num(item) == "119" ? "名工のロングソード" : "魔除けの首飾り", row.WeaponNameTxt!.Text);
+        Tap(row.DecideButton!.Node);
         if (Worn(Wearer).Any(w => w.Stack == Id))
         {
             DismissQuestion();

@@ -183,7 +183,7 @@ public static class ForgeLayout
     /// <summary>The title right of the main menu's tab, and the gold and storage count.</summary>
     private static void Header(Node panel, string title)
     {
-        panel.Add(TextBox("Title", 132, 10, 200, 56, title, 34, Palette.Accent, TextAlign.MiddleLeft));
+        panel.Add(TextBox("Title", 132, 10, 205, 56, title, 30, Palette.Accent, TextAlign.MiddleLeft));
         panel.Add(Labelled("Gold", 132, 70, "所持金", "GoldText"));
         panel.Add(Labelled("ItemInventory", 332, 70, "所持数", "ItemInventoryText"));
     }
@@ -273,20 +273,20 @@ public static class ForgeLayout
         row.Add(frame);
         Label L(string n, float x, float y, float w, float size, Color color, TextAlign align = TextAlign.MiddleLeft)
         {
-            var node = TextBox(n, x, y, w, 28, string.Empty, size, color, align);
+            var node = TextBox(n, x, y, w, size * 1.4f, string.Empty, size, color, align);
             row.Add(node);
             return node.GetBehaviour<Label>()!;
         }
 
-        item.WeaponNameTxt = L("Name", 124, 8, 230, 24, Palette.Ink);
-        item.PossessionTxt = L("Possession", 356, 6, 100, 17, Palette.Ink);
-        item.EquipTxt = L("Equip", 356, 30, 100, 17, Palette.Ink);
-        item.StockTxt = L("Stock", 356, 54, 100, 17, Palette.Ink);
-        item.AttackTxt = L("Attack", 124, 46, 230, 19, Palette.Ink);
-        item.NumberTxt = L("Number", 124, 80, 100, 18, Palette.Ink);
-        item.HitRateTxt = L("HitRate", 226, 80, 110, 18, Palette.Ink);
-        item.PriceTxt = L("Price", 340, 80, 96, 20, Palette.Accent, TextAlign.MiddleRight);
-        L("Gold", 438, 80, 20, 18, Palette.Accent);
+        item.WeaponNameTxt = L("Name", 124, 4, 330, 24, Palette.Ink);
+        item.AttackTxt = L("Attack", 124, 40, 330, 19, Palette.Ink);
+        item.NumberTxt = L("Number", 124, 66, 100, 18, Palette.Ink);
+        item.HitRateTxt = L("HitRate", 226, 66, 110, 18, Palette.Ink);
+        item.PriceTxt = L("Price", 336, 66, 98, 20, Palette.Accent, TextAlign.MiddleRight);
+        L("Gold", 436, 66, 20, 18, Palette.Accent);
+        item.PossessionTxt = L("Possession", 124, 90, 100, 16, Palette.Ink);
+        item.EquipTxt = L("Equip", 226, 90, 100, 16, Palette.Ink);
+        item.StockTxt = L("Stock", 328, 90, 120, 16, Palette.Ink);
         item.DecideButton = ButtonNode(At("DecisionButton", 462, 22, 78, 76), decide, Go, _ => { }, 22).Also(n => row.Add(n)).GetBehaviour<Button>();
         item.OpenDetailButton = ButtonNode(At("DetailButton", 546, 22, 74, 76), "詳細", TabColor, _ => { }, 22).Also(n => row.Add(n)).GetBehaviour<Button>();
         return row;
