@@ -58,6 +58,7 @@ public static class RightPanelTemplates
             "DungeonListPanel/SPScroll/DungeonList/TimeDungeonList",
         ],
         ["ItemDetailPanelBase"] = ["ItemDetailPanel"],
+        ["ItemEquipPanelBase"] = ["ItemEquipPanel"],
         ["ItemListPanelBase"] = ["ItemListPanel/ItemListScroll/SupplyItemList"],
         ["SearchPolicyPanelBase"] = ["SearchPolicyPanel"],
     };
@@ -65,6 +66,7 @@ public static class RightPanelTemplates
     /// <summary>Registers every template the host names (the two item details share one).</summary>
     public static void Register()
     {
+        ItemPanelLayouts.Register();
         foreach (var path in Scene.MainPage.DynamicRightPanel.TemplatePaths.Values.Distinct())
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
@@ -100,6 +102,7 @@ public static class RightPanelTemplates
         }
 
         DungeonLayouts.Fill(name, drawer);
+        ItemPanelLayouts.Fill(name, drawer);
         if (name == "MessageBoxPanelBase")
         {
             // The main page's box; its return button reaches the page when tapped.
