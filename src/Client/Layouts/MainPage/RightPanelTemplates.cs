@@ -102,6 +102,7 @@ public static class RightPanelTemplates
         }
 
         DungeonLayouts.Fill(name, drawer);
+        RentalPanelLayouts.Fill(name, drawer);
         ItemPanelLayouts.Fill(name, drawer);
         if (name == "MessageBoxPanelBase")
         {
