@@ -40,6 +40,7 @@ public sealed class TavernRoutesTests : IAsyncLifetime
         Assert.Equal(2, made["character_initial_equipments"]!.AsArray().Count);
         Assert.Equal("1", Text(made["trn_character_icon_stack"]!["add"]![0]!["mst_character_icon_id"]));
         Assert.NotEmpty(made["skill_stacks"]!["add"]!.AsArray());
+        Assert.All(made["skill_stacks"]!["add"]!.AsArray(), s => Assert.Equal("2", Text(s!["skill_flg"])));
         Wire.AssertAllTexts(made);
 
         // The same items again grow the stacks already owned.
