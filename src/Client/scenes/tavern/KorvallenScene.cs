@@ -31,6 +31,7 @@ public sealed class KorvallenScene : BaseScene
     public JobChangePanel? JobChangePanel;
     public JobConfirm? JobConfirm;
     public Scene.Common.RightPanelTweener? CharacterStatustPanelBase;
+    public CharacterStatusPanelAddScript? CharacterStatusPanel;
     public Node? TutorialArrow;
 
     private CharacterDataManager? characterData;
@@ -343,6 +344,7 @@ public sealed class KorvallenScene : BaseScene
     {
         Log.Info("OpenCharacterStatustPanel trn_character_stack_id=" + trn_character_stack_id);
         StatusCharacterId = trn_character_stack_id;
+        CharacterStatusPanel?.SetCharacter(trn_character_stack_id);
         CharacterStatustPanelBase?.Open(mute);
     }
 
