@@ -67,7 +67,7 @@ public static class SheetLayouts
         scroll.Add(status);
 
         var info = At("CharacterInfo", 0, 0, Width, 120);
-        info.Add(Box(At("CharacterIcon", 0, 0, 110, 110), Entry));
+        Portrait(info, 110);
         var nameField = NameField(info, 120, 0, 372, 48);
         status.Add(info);
         var shortLine = TextBox("CharacterStatusText", 120, 52, 372, 30, string.Empty, 22, Gold, TextAlign.MiddleLeft);
@@ -132,7 +132,7 @@ public static class SheetLayouts
         var sheet = new CharacterEquipPanelScript();
         part.Add(sheet);
         var info = At("CharacterInfo", 0, 0, Width, 96);
-        info.Add(Box(At("CharacterIcon", 0, 0, 88, 88), Entry));
+        Portrait(info, 88);
         NameField(info, 96, 0, 396, 44);
         info.Add(TextBox("CharacterBase", 96, 48, 300, 40, string.Empty, 22, Gold, TextAlign.MiddleLeft));
         var rental = Inactive(Box(At("RentalIcon", 420, 52, 72, 32), new Color(200, 120, 40)));
@@ -278,6 +278,15 @@ public static class SheetLayouts
         return picker;
     }
 
+    // The portrait over its frame; the picture comes from the portrait bundle.
+    private static void Portrait(Node parent, float size)
+    {
+        parent.Add(Box(At("IconFrame", 0, 0, size, size), Entry));
+        var icon = At("CharacterIcon", 0, 0, size, size);
+        icon.Add(new SpriteView { RaycastTarget = false, PreserveAspect = true, Color = Color.White });
+        parent.Add(icon);
+    }
+
     private static T Also<T>(this T node, Action<T> act)
     {
         act(node);
@@ -305,7 +314,7 @@ public static class SheetLayouts
         nameField.OnEndEdit.Bind(settings, (s, text) => s.EndEdit_CharacterName(text));
 
         // The buttons' panel stands off the sheet's right edge until the settings button slides it in.
-        var panel = Box(At("SettingButtons", Width, 620, 300, 216), new Color(24, 26, 44, 230), blocksTaps: true);
+        var panel = Box(At("SettingButtons", Width, 676, 300, 216), new Color(24, 26, 44, 230), blocksTaps: true);
         panel.Add(settings);
         settings.SlidingPanel = panel;
         settings.ClosePosX = Width;
@@ -319,7 +328,7 @@ public static class SheetLayouts
         (settings.ChangeCharacterNameButton, settings.ChangeCharacterIconButton, settings.RegisterRentalUnitButton) =
             (rename.GetBehaviour<Button>(), icon.GetBehaviour<Button>(), rentalButton.GetBehaviour<Button>());
         settings.RentalFrameObj = sheet.rentalFrame;
-        part.Add(ButtonNode(At("SettingToggle", 0, 676, 240, 56), "設定", Back, b => b.OnClick.Bind(settings, s => s.OnClick_TogglePanelOpen()), 24));
+        part.Add(ButtonNode(At("SettingToggle", 0, 676, 180, 56), "設定", Back, b => b.OnClick.Bind(settings, s => s.OnClick_TogglePanelOpen()), 24));
         part.Add(panel);
         return settings;
     }
