@@ -369,7 +369,7 @@ internal sealed class QuestRoutes
         {
             me["gold"] = Long(me, "gold") + entry.Gold;
             players.Put(player, "trn_player", me);
-            rewards["trn_player"] = Wire.Record(("gold", Long(me, "gold")));
+            rewards["trn_player"] = Wire.Record(("soul_id", me["soul_id"]?.ToString() ?? string.Empty), ("gold", Long(me, "gold")));
         }
 
         if (entry.Items.Count > 0)

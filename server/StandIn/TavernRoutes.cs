@@ -204,6 +204,11 @@ internal sealed class TavernRoutes
                 return Refuse("キャラクターが見つかりません。");
             }
 
+            if (Away(player, Number(character["id"])))
+            {
+                return Refuse("待機中のキャラクターだけが転職できます。");
+            }
+
             var classId = L("mst_class_id");
             var stats = Stats.ToDictionary(s => s, s => Number(character[s]));
             if (ClassProblem(player, classId, stats, Number(character["mst_alignment_id"]), Number(character["sex"]), Number(character["mst_class_id"])) is { } problem)
@@ -392,6 +397,18 @@ internal sealed class TavernRoutes
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Whether the character went out with a party that has not come back to standing by: the
+    /// kept expedition of a party lists who went, and the party's status says whether it is back.
+    /// </summary>
+    private bool Away(string player, long characterId)
+    {
+        var parties = players.Rows(player, "trn_party");
+        return players.Rows(player, ExpeditionRoute.OutcomeTable).Any(outcome =>
+            parties.Any(p => Number(p["id"]) == Number(outcome["id"]) && Number(p["status"]) > ExpeditionRoute.Standby)
+            && (outcome["members"] as JsonArray ?? []).OfType<JsonObject>().Any(m => Number(m["trn_character_stack_id"]) == characterId));
     }
 
     /// <summary>Gives the character the skills its class learns at level 1 (class skills, flag 2); the new skill rows.</summary>

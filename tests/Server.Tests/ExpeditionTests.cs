@@ -136,7 +136,7 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
         var other = await Player(10, 100, 20);
         f.Server.Players.Put(other, "trn_character_stack", new JsonObject { ["id"] = 11, ["dead_flg"] = 1 }, new JsonObject { ["id"] = 12, ["dead_flg"] = 3 });
         Assert.Equal("パーティにメンバーがいません。", (await Start(other, 0))["message"]!["message"]!.GetValue<string>());
-        Assert.Equal("0", f.Server.Players.Rows(other, "trn_party").Single()["status"]!.ToString());
+        Assert.Equal("1", f.Server.Players.Rows(other, "trn_party").Single()["status"]!.ToString());
     }
 
     [Fact]

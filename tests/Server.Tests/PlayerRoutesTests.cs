@@ -41,6 +41,8 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
         Assert.Equal("0", Text(player["tutorial_step"]));
         Assert.NotEqual(Text(first["login_id"]), Text(player["soul_id"]));
         Assert.Equal(playerId, Text(first["trn_party"]!["add"]![0]!["trn_player_id"]));
+        // Standing by: "no member" is the device's own view of an empty party and never comes stored.
+        Assert.Equal("1", Text(first["trn_party"]!["add"]![0]!["status"]));
         Assert.Equal("2", Text(Assert.Single(first["trn_quest_release"]!["add"]!.AsArray())!["mst_quest_id"]));
         Assert.Equal("移民の村", Text(first["trn_city"]!["city_name"]));
         Assert.Equal(10, first["trn_facility"]!["add"]!.AsArray().Count);

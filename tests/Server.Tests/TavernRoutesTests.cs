@@ -105,6 +105,21 @@ public sealed class TavernRoutesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Only_a_character_standing_by_changes_class()
+    {
+        await Make(new() { ["str"] = "11", ["pie"] = "11" });
+        var party = new JsonObject { ["id"] = 1, ["name"] = "第1パーティ", ["status"] = 2 };
+        server.Players.Put(login, "trn_party", party);
+        server.Players.Put(login, ExpeditionRoute.OutcomeTable, new JsonObject { ["id"] = 1, ["members"] = new JsonArray(new JsonObject { ["trn_character_stack_id"] = "1" }) });
+        Assert.Equal("待機中のキャラクターだけが転職できます。", Refusal(await JobChange(1, 8)));
+        Assert.Equal("1", server.Players.Rows(login, "trn_character_stack")[0]["mst_class_id"]!.ToJsonString());
+
+        party["status"] = 1;
+        server.Players.Put(login, "trn_party", party);
+        Assert.Equal("8", Text((await JobChange(1, 8))["character_stack"]!["update"]![0]!["mst_class_id"]));
+    }
+
+    [Fact]
     public async Task Independence_removes_the_character_and_a_unique_one_pays_its_sale_amount()
     {
         await Make(new());

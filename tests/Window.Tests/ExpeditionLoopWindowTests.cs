@@ -82,7 +82,9 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
             var battle = log.DungeonLog.ActiveDictionary.Values.First(r => r.GetBehaviour<Scene.MainPage.LogFrame>()!.Id != string.Empty
                 && Kind(r) is "2" or "3");
             driver.Click(battle);
-            Wait(window, () => main.AdventureDetailPanel!.ActiveSelf);
+            var detail = main.AdventureDetailPanel!.GetBehaviour<Scene.MainPage.LogDetail>()!;
+            Wait(window, () => main.AdventureDetailPanel!.ActiveSelf && !detail.IsLoading
+                && detail.BackGroundObj!.GetBehaviour<Engine.UI.SpriteView>()!.Tint == Engine.Drawing.Color.White);
             Shot(window, "adventure-log-entry.png");
             driver.Click("AdventureDetailPanel/CloseButton");
             Assert.False(main.AdventureDetailPanel!.ActiveSelf);

@@ -34,6 +34,7 @@ public sealed class TavernWindowTests : StaticTest
         {
             SqliteManager.Initialize();
             LogIn(driver, server);
+            PreloadPortraits(driver);
             QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
             driver.LoadScene(KorvallenScene.SceneName);
 
@@ -54,7 +55,7 @@ public sealed class TavernWindowTests : StaticTest
                 Tap(w, scene, Sheet + "RaceSelectButton");
                 Tap(w, scene, "RaceSelectPanel/Frame/Body/Race3");
                 Shot(w, "tavern-race.png");
-                TapOk(w, scene);
+                Tap(w, scene, "RaceConfirm/Dialog/OKButton");
                 Tap(w, scene, Sheet + "SexSelectButton");
                 Tap(w, scene, "SexSelectPanel/Frame/Body/ManButton");
                 TapOk(w, scene);
@@ -83,9 +84,10 @@ public sealed class TavernWindowTests : StaticTest
                 Shot(w, "tavern-class.png");
                 Tap(w, scene, "JobSelectPanel/Frame/Body/JobListArea/JobListRoot/JobList");
                 Shot(w, "tavern-class-detail.png");
-                Tap(w, scene, "JobConfirm/Frame/OKButton");
+                Tap(w, scene, "JobConfirm/Dialog/OKButton");
                 var sheet = Shot(w, "tavern-sheet.png");
                 Assert.Equal("Lv1 dwf-fig", scene.CharacterMakePanel!.ShortStatusText!.Text);
+                Assert.Equal("sil_cha_s005", scene.CharacterMakePanel.CharacterIcon!.Sprite?.Name);
                 Assert.True(Count(sheet, Area(scene.CharacterMakePanel.JobSelectText!.Node), c => c.R > 200 && c.G > 200 && c.B > 200) > 50, "the class is not drawn");
 
                 Tap(w, scene, Sheet + "MakeButton");
@@ -118,7 +120,7 @@ public sealed class TavernWindowTests : StaticTest
                 Tap(w, scene, "CharacterSortButton");
                 var roster = Shot(w, "tavern-roster.png");
                 var row = SceneManager.FindBehaviours<Scene.Korvallen.CharaSortList>().Single(r => r.data != null);
-                Assert.Equal(("ガルド", "Lv1 dwf-fig"), (row.CharacterName!.Text, row.CharacterInfoText!.Text));
+                Assert.Equal(("ガルド", "Lv1 dwf-fig", "sil_cha_s005"), (row.CharacterName!.Text, row.CharacterInfoText!.Text, row.Icon!.Sprite?.Name));
                 Assert.True(Count(roster, Area(row.CharacterName.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 30, "the roster row is not drawn");
             }
 
@@ -137,6 +139,25 @@ public sealed class TavernWindowTests : StaticTest
             players.Put(loginId, "trn_quest_release", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["start_datetime"] = "2025-04-01 00:00:00", ["end_datetime"] = "2099-12-31 23:59:59" });
             players.Put(loginId, "trn_quest", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 0, ["progressDone"] = 0 });
         });
+
+    // The portraits, preloaded from the stand-in's bundles as the title preloads them.
+    private static void PreloadPortraits(HeadlessDriver driver)
+    {
+        nuvro.AssetBundleManager? manager = null;
+        driver.LoadScene("TavernBundles", s => s.Add(new Node("AssetBundleManager") { (manager = new nuvro.AssetBundleManager()) }));
+        var routine = manager!.StartRoutine(manager.PreloadUnitIcons());
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (routine.IsRunning)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the portraits did not load");
+
+            // The download's time limit runs on the driver's clock: let real time pass too.
+            Thread.Sleep(2);
+            driver.Step();
+        }
+
+        Assert.Null(routine.Error);
+    }
 
     private static string? DialogText() =>
         common.DialogManager.instance?.dialog is { } d && d.Node.ActiveInHierarchy && d.DialogParts.Count > 0

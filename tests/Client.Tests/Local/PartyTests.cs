@@ -34,7 +34,7 @@ public sealed class PartyTests : StaticTest
         var party = new Party(1);
         Assert.True(party.Initialized);
         Assert.Equal(
-            (1L, 1L, "第1パーティ", 0L, -1L, 1L, 0L, 1L, 1L, 0),
+            (1L, 1L, "第1パーティ", 1L, -1L, 1L, 0L, 1L, 1L, 0),
             (party.Id, party.TrnPartyId, party.Name, party.Status, party.MstDungeonId, party.TargetFloor, party.SearchPolicy, party.SearchValue, party.SearchTime, party.GetMemberNum()));
         Assert.Equal(3, Party.Count);
     }

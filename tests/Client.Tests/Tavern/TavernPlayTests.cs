@@ -162,6 +162,65 @@ public sealed class TavernPlayTests : StaticTest
         Assert.Equal(["hi_ber"], [CharacterDataManager.GetSkillDataList("HI-BER") is { Count: > 0 } ? "hi_ber" : "none"]);
     }
 
+    [Fact]
+    public void A_making_answer_without_the_portrait_stack_logs_its_line_and_stores_nothing()
+    {
+        var f = fixture = Open();
+        var before = Counts();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        f.Server.Switches.Path = "/charactermaking/making";
+        f.Server.Switches.Drop = "trn_character_icon_stack";
+        var results = new List<bool>();
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(results.Add));
+        f.Settle();
+
+        Assert.Equal([false], results);
+        ExpectError("trn_character_icon_stack parse error");
+        Assert.Equal(["trn_character_icon_stack parse error"], Logs.Texts(Engine.LogLevel.Error).Where(t => t.EndsWith("parse error", StringComparison.Ordinal)));
+        Assert.Equal(before, Counts());
+        Assert.Null(TavernFixture.DialogText());
+
+        static List<string?> Counts() => DbFixture.Column(
+            "select count(*) from trn_character_stack union all select count(*) from trn_skill_stack union all select count(*) from trn_storage_stack"
+            + " union all select count(*) from equipment_stacks union all select count(*) from trn_character_icon_stack;");
+    }
+
+    [Theory]
+    [InlineData("sheet", 1.0)]
+    [InlineData("row", 3.0)]
+    public void A_portrait_shows_from_the_bundle_and_one_that_never_comes_is_given_up_after_its_time(string where, double seconds)
+    {
+        var f = fixture = Open();
+        Fill(f.Scene.mgrCM!, "ガルド");
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+        f.Settle();
+
+        Engine.UI.SpriteView icon;
+        Action<string> show;
+        if (where == "sheet")
+        {
+            f.Tap("CharacterMakeButton");
+            var sheet = f.Scene.CharacterMakePanel!;
+            (icon, show) = (sheet.CharacterIcon!, sheet.SetCharactorIcon);
+            show("sil_cha_s001");
+        }
+        else
+        {
+            f.Tap("CharacterSortButton");
+            var row = Engine.SceneManager.FindBehaviours<Scene.Korvallen.CharaSortList>().Single(r => r.data != null);
+            icon = row.Icon!;
+            show = name => row.SetView(new CharacterListDataObj { icon = name }, 0, null);
+        }
+
+        Assert.Equal("sil_cha_s001", icon.Sprite?.Name);
+        show("sil_cha_s999");
+        f.Step((int)(seconds * 60) - 6);
+        Assert.DoesNotContain(Scene.Korvallen.IconLoad.FailedLog, Logs.Texts(Engine.LogLevel.Error));
+        f.Step(12);
+        ExpectError(Scene.Korvallen.IconLoad.FailedLog);
+        Assert.Equal("sil_cha_s001", icon.Sprite?.Name);
+    }
+
     private static void MakeTwo(TavernFixture f)
     {
         foreach (var name in new[] { "ガルド", "ベルナ" })
@@ -299,7 +358,7 @@ public sealed class TavernClickTests : StaticTest
 
         f.Tap(Sheet + "RaceSelectButton");
         f.Tap("RaceSelectPanel/Frame/Body/Race1");
-        f.TapOk();
+        f.Tap("RaceConfirm/Dialog/OKButton");
         Assert.Equal(("ヒューマン", "Lv1 hum-???"), (sheet.RaceSelectText!.Text, sheet.ShortStatusText.Text));
         Assert.False(sheet.SexSelectFilter.ActiveSelf);
 
@@ -307,7 +366,7 @@ public sealed class TavernClickTests : StaticTest
         f.Tap("SexSelectPanel/Frame/Body/ManButton");
         Assert.Contains("男性でよろしいですか？", TavernFixture.DialogText());
         f.TapOk();
-        Assert.Equal("sil_cha_s001", sheet.CharacterIcon!.Text);
+        Assert.Equal("sil_cha_s001", sheet.CharacterIcon!.Sprite?.Name);
 
         f.Tap(Sheet + "AlignmentSelectButton");
         f.Tap("AlignmentSelectPanel/Frame/Body/LawfulButton");
@@ -341,7 +400,7 @@ public sealed class TavernClickTests : StaticTest
         Assert.Equal(0, select.restBonusPoint);
         f.Tap("JobSelectPanel/Frame/Body/JobListArea/JobListRoot/JobList");
         Assert.True(f.Scene.JobConfirm!.Node.ActiveSelf);
-        f.Tap("JobConfirm/Frame/OKButton");
+        f.Tap("JobConfirm/Dialog/OKButton");
         Assert.Equal(("ファイター", false), (sheet.JobSelectText!.Text, sheet.MakeButtonFilter.ActiveSelf));
         Assert.Equal("Lv1 hum-fig", sheet.ShortStatusText.Text);
 
@@ -350,6 +409,30 @@ public sealed class TavernClickTests : StaticTest
         f.TapOk();
         Assert.Equal("あと19体作成可能", TavernFixture.TextAt("CharacterMakeButton/MakeNumber"));
         Assert.Single(DbFixture.Column("select id from trn_character_stack where name = 'ガルド';"));
+    }
+
+    [Fact]
+    public void The_race_dialog_shows_the_race_s_texts_and_its_ok_takes_the_race()
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        f.Tap("CharacterMakeButton");
+        f.Scene.OnClick_OpenRaceSelectPanel();
+        f.Settle();
+        f.Scene.RaceSelectPanel!.OnClick_SelectTribe(2);
+        f.Settle();
+
+        var race = f.Scene.RaceSelectPanel.raceConfirm!;
+        Assert.True(race.isOpen);
+        Assert.Equal(
+            ("森に暮らす長命の種族。魔法と祈りに秀でる。", "6\n6\n10\n10\n8\n9\n7\n", "魔法の消耗が少し減る。"),
+            (race.RaceConfirmDescriptionText!.Text, race.RaceConfirmStatusText!.Text, race.RaceConfirmEffectText!.Text));
+        Assert.Equal("Lv1　森の目　(パッシブ)\n暗闇にかかりにくい。\n----------------\nLv10　エルフの歌　(アクティブ(魔法))\nパーティ全体の魔法防御を少し上げる。", race.RaceConfirmSkillText!.Text);
+
+        f.Tap("RaceConfirm/Dialog/OKButton");
+        Assert.False(race.Node.ActiveSelf);
+        Assert.Equal(("エルフ", 2L), (f.Scene.CharacterMakePanel!.RaceSelectText!.Text, f.Scene.CharacterMakeData!.mst_tribe_id));
     }
 
     [Theory]

@@ -67,26 +67,80 @@ public static class ExpeditionEndLayouts
         return root;
     }
 
-    /// <summary>The entry detail panel: the entry's title and its text lines over the hub, with a way back to the log.</summary>
+    /// <summary>How many text boxes the entry detail view fills in turn.</summary>
+    public const int DetailTextBoxes = 3;
+
+    /// <summary>
+    /// The entry detail panel over the hub: the background picture with the monster slots and the
+    /// chests, the title under it, the page control, the text boxes in one scroll view, and the
+    /// way back to the log.
+    /// </summary>
     public static Node DetailPanel(MainPageScene main)
     {
         var panel = Inactive(Box(Inset("AdventureDetailPanel", 0, 0, UpperPanelLayout.Height, 0), Palette.Night, blocksTaps: true));
         var detail = new LogDetail();
         panel.Add(detail);
-        var title = new Label { FontSize = 24, Color = Palette.Ink, Alignment = TextAlign.MiddleLeft, RaycastTarget = false };
-        panel.Add(Box(At("TitleText", 24, 16, 592, 110), Palette.Window)).Add(title);
-        var scroll = Box(At("DetailScroll", 24, 140, 592, 700), Palette.GaugeBack);
+
+        var background = Inactive(At("BackGround", 0, 0, LogDetail.BGWidth, LogDetail.BGHeight));
+        background.Add(new SpriteView { Color = Color.Black, RaycastTarget = false });
+        panel.Add(background);
+        Node Picture(string name, Node place)
+        {
+            var node = Inactive(place);
+            node.Add(new SpriteView { PreserveAspect = true, RaycastTarget = false });
+            return panel.Add(node);
+        }
+
+        detail.BackGroundObj = background;
+        detail.MonsterAloneObj = Picture("MonsterAloneObj", At("MonsterAloneObj", 200, 60, 240, 240));
+        detail.MonsterLeftObj = Picture("MonsterLeftObj", At("MonsterLeftObj", 16, 100, 200, 200));
+        detail.MonsterCenterObj = Picture("MonsterCenterObj", At("MonsterCenterObj", 220, 60, 200, 200));
+        detail.MonsterRightObj = Picture("MonsterRightObj", At("MonsterRightObj", 424, 100, 200, 200));
+        detail.TreasureClose = panel.Add(Inactive(Text(Box(At("TreasureClose", 220, 120, 200, 150), new Color(150, 100, 40)), "宝箱", 34, Color.White)));
+        detail.TreasureOpen = panel.Add(Inactive(Text(Box(At("TreasureOpen", 220, 120, 200, 150), new Color(210, 170, 60)), "開いた宝箱", 30, Color.White)));
+
+        var title = new Label { FontSize = 24, Color = Color.White, Alignment = TextAlign.MiddleLeft, RaycastTarget = false };
+        var titleBox = Box(At("TitleText", 24, 392, 592, 100), new Color(20, 24, 44));
+        titleBox.Add(At("Text", 12, 0, 568, 100)).Add(title);
+        panel.Add(titleBox);
+
+        var paging = Templates.Create(PickerLayouts.PagingSetPath)!;
+        paging.AnchorMin = paging.AnchorMax = new System.Numerics.Vector2(0, 1);
+        paging.Pivot = new System.Numerics.Vector2(0, 1);
+        paging.AnchoredPosition = new System.Numerics.Vector2(20, -500);
+        panel.Add(paging);
+
+        var scroll = Box(At("DetailScroll", 24, 580, 592, 340), Palette.GaugeBack);
         var view = new ScrollView { Vertical = true };
         scroll.Add(view);
-        var text = new Label { FontSize = 22, Color = Palette.Ink, Alignment = TextAlign.UpperLeft, RaycastTarget = false };
-        var content = TextColumn("DetailText", text);
-        view.Content = content;
-        scroll.Add(content);
+        var column = new Node("TextRoot")
+        {
+            AnchorMin = new System.Numerics.Vector2(0, 1),
+            AnchorMax = new System.Numerics.Vector2(1, 1),
+            Pivot = new System.Numerics.Vector2(0.5f, 1),
+            SizeDelta = new System.Numerics.Vector2(-32, 0),
+            AnchoredPosition = new System.Numerics.Vector2(0, -12),
+        };
+        column.Add(new VerticalLayoutGroup { ChildForceExpandWidth = true });
+        column.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        for (var i = 0; i < DetailTextBoxes; i++)
+        {
+            var text = new Label { FontSize = 22, Color = Palette.Ink, Alignment = TextAlign.UpperLeft, RaycastTarget = false };
+            var box = new Node("DetailText" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            box.Add(text);
+            column.Add(box);
+            detail.DetailText.Add(text);
+            detail.DetailTextObj.Add(box);
+        }
+
+        view.Content = column;
+        scroll.Add(column);
         panel.Add(scroll);
-        panel.Add(ButtonNode(At("CloseButton", 200, 860, 240, 72), "冒険ログへ", PanelStyle.Back, b => b.OnClick.Bind(detail, d => d.OnClick_CloseLogDetailPanel()), 26));
+        panel.Add(ButtonNode(At("CloseButton", 200, 936, 240, 72), "冒険ログへ", PanelStyle.Back, b => b.OnClick.Bind(detail, d => d.OnClick_CloseLogDetailPanel()), 26));
         detail.TitleText = title;
-        detail.DetailText = text;
         detail.DetailScroll = view;
+        detail.TextRoot = column;
+        detail.PagingScript = paging.GetBehaviour<Scene.Common.PagingSetScript>();
         main.AdventureDetailPanel = panel;
         return panel;
     }

@@ -103,6 +103,9 @@ public static class KorvallenLayout
         scene.AlignmentSelectPanel = AlignmentPanel(scene, root);
         scene.GeneTypeSelectPanel = GenePanel(scene, root);
         scene.JobConfirm = ConfirmDialog(scene, canvas);
+        scene.RaceSelectPanel.raceConfirm = RaceDialog(scene, canvas);
+        scene.DefaultConfirm = DefaultDialog(canvas);
+        scene.JobChangeDialog = JobChangeNotice(canvas);
         scene.JobSelectPanel = JobPanel(scene, root, new JobSelectPanel(), "JobSelectPanel", "職業と割り振り", allocation: true);
         scene.JobChangePanel = JobPanel(scene, root, new JobChangePanel(), "JobChangePanel", "転職先を選ぶ", allocation: false);
         scene.CharacterSortPanel = RosterPanel(scene, root, new CharacterSortPanel(), "CharacterSortPanel", SortListCaption, sorted: true);
@@ -138,9 +141,10 @@ public static class KorvallenLayout
         var panel = new CharacterMakePanel { SceneRoot = scene };
         RightPanelLayouts.Panel(root, "CharacterMakePanel", "キャラクター作成", out var body, panel);
 
-        var icon = Box(At("CharacterIcon", 0, 0, 110, 110), Entry);
-        panel.CharacterIcon = PanelStyle.Line(icon, "?", 18, Ink, TextAlign.MiddleCenter);
+        var icon = At("CharacterIcon", 0, 0, 110, 110);
+        panel.CharacterIcon = icon.AddBehaviour(new SpriteView { Sprite = EmptyPortrait(), RaycastTarget = false });
         body.Add(icon);
+        panel.Cacher = body.AddBehaviour(new util.EasyCacher());
         var shortStatus = TextBox("ShortStatusText", 124, 0, 444, 50, "Lv1 ???-???", 28, Gold, TextAlign.MiddleLeft);
         body.Add(shortStatus);
         panel.ShortStatusText = shortStatus.GetBehaviour<Label>();
@@ -229,7 +233,7 @@ public static class KorvallenLayout
 
     internal static RaceSelectPanel RacePanel(KorvallenScene scene, Node root)
     {
-        var panel = new RaceSelectPanel { sceneRoot = scene };
+        var panel = new RaceSelectPanel();
         RightPanelLayouts.Panel(root, "RaceSelectPanel", "種族を選ぶ", out var body, panel);
         string[] names = ["ヒューマン", "エルフ", "ドワーフ", "ノーム", "ヌビール", "セルダン", "ガルヴァー", "ボーガ", "フェアリー", "ティターン"];
         for (var i = 0; i < names.Length; i++)
@@ -391,10 +395,12 @@ public static class KorvallenLayout
 
         CharaStatusList row = sorted ? new CharaSortList { rollSelectorController = panel as CharacterSortPanel } : new CharaStatusList();
         var template = ButtonNode(new Node("CharaStatusList") { Content = { new LayoutElement { PreferredHeight = 110 } } }, string.Empty, Entry, b => b.OnClick.Bind(row, r => r.OnClick_SelectList()), 24);
-        var icon = Box(At("Icon", 8, 8, 94, 94), new Color(90, 80, 120));
-        row.Icon = PanelStyle.Line(icon, string.Empty, 14, Ink, TextAlign.MiddleCenter);
+        var icon = At("Icon", 8, 8, 94, 94);
+        row.Icon = icon.AddBehaviour(new SpriteView { Sprite = EmptyPortrait(), RaycastTarget = false });
         template.Add(icon);
-        row.Icon_Rental = Inactive(TextBox("Icon_Rental", 8, 78, 94, 24, "レンタル", 16, Gold));
+        row.Cacher = template.AddBehaviour(new util.EasyCacher());
+        row.Icon_Rental = Inactive(Box(At("Icon_Rental", 8, 78, 94, 24), new Color(20, 22, 36, 220)));
+        row.Icon_Rental.Add(TextBox("Text", 0, 0, 94, 24, "レンタル", 16, Gold));
         template.Add(row.Icon_Rental);
         var info = TextBox("CharacterInfoText", 114, 8, 300, 40, string.Empty, 22, Gold, TextAlign.MiddleLeft);
         row.CharacterInfoText = info.GetBehaviour<Label>();
@@ -445,14 +451,12 @@ public static class KorvallenLayout
     internal static JobConfirm ConfirmDialog(KorvallenScene scene, Node canvas)
     {
         var confirm = new JobConfirm();
-        var dialog = Stretch("JobConfirm");
-        dialog.Add(new SpriteView { Color = PanelStyle.Dim });
-        var frame = Box(At("Frame", 30, 150, 580, 900), new Color(34, 40, 66), blocksTaps: true);
+        var root = Layouts.Dialogs.DialogStyle.DialogRoot("JobConfirm", confirm, new Vector2(580, 900), out var frame);
         var title = Inactive(At("JobChangeTitle", 0, 0, 580, 60));
         confirm.jobChangeTitleText = PanelStyle.Line(title, string.Empty, 30, Gold, TextAlign.MiddleCenter);
         frame.Add(title);
         confirm.jobChangeTitle = title;
-        var texts = Box(At("Info", 16, 64, 548, 640), new Color(20, 24, 40));
+        var texts = InfoScroll(frame, At("Info", 16, 64, 548, 640), 640, out confirm.infoScrollRect);
         Label Block(string blockName, float y, float height)
         {
             var block = TextBox(blockName, 10, y, 528, height, string.Empty, 19, Ink, TextAlign.UpperLeft, 1.05f);
@@ -465,7 +469,6 @@ public static class KorvallenLayout
         confirm.SpecificEffectText = Block("SpecificEffectText", 172, 52);
         confirm.ClassSkillText = Block("ClassSkillText", 228, 220);
         confirm.ClassCorrectionText = Block("ClassCorrectionText", 452, 184);
-        frame.Add(texts);
         var caution = Inactive(TextBox("Caution", 16, 712, 548, 60, string.Empty, 24, Ink));
         confirm.Caution = caution.GetBehaviour<Label>();
         frame.Add(caution);
@@ -475,11 +478,83 @@ public static class KorvallenLayout
         ok.Add(confirm.OKMaskPanel);
         frame.Add(ok);
         frame.Add(ButtonNode(At("CloseButton", 300, 784, 240, 92), "とじる", Back, b => b.OnClick.Bind(scene, s => s.OnClick_CloseJobConfirm()), 30));
-        dialog.Add(frame);
-        dialog.Add(confirm);
-        canvas.Add(dialog);
+        canvas.Add(root);
         return confirm;
     }
+
+    /// <summary>The race dialog: description, base stats, trait and race skills in a scroll; OK takes the race.</summary>
+    internal static RaceConfirm RaceDialog(KorvallenScene scene, Node canvas)
+    {
+        var confirm = new RaceConfirm();
+        var root = Layouts.Dialogs.DialogStyle.DialogRoot("RaceConfirm", confirm, new Vector2(580, 860), out var frame);
+        var texts = InfoScroll(frame, At("Info", 16, 20, 548, 700), 700, out confirm.infoScrollRect);
+        Label Block(string blockName, float x, float y, float width, float height)
+        {
+            var block = TextBox(blockName, x, y, width, height, string.Empty, 20, Ink, TextAlign.UpperLeft, 1.05f);
+            texts.Add(block);
+            return block.GetBehaviour<Label>()!;
+        }
+
+        confirm.RaceConfirmDescriptionText = Block("RaceConfirmDescriptionText", 10, 8, 528, 110);
+        var captions = string.Concat(new[] { "力", "生命力", "知恵", "信仰心", "敏捷", "器用さ", "運の良さ" }.Select(c => c + "\n"));
+        texts.Add(TextBox("StatusCaption", 10, 126, 160, 200, captions, 20, Gold, TextAlign.UpperLeft, 1.05f));
+        confirm.RaceConfirmStatusText = Block("RaceConfirmStatusText", 180, 126, 120, 200);
+        confirm.RaceConfirmEffectText = Block("RaceConfirmEffectText", 10, 336, 528, 100);
+        confirm.RaceConfirmSkillText = Block("RaceConfirmSkillText", 10, 444, 528, 250);
+        frame.Add(ButtonNode(At("OKButton", 40, 744, 240, 92), "OK", Go, b => b.OnClick.Bind(scene, s =>
+        {
+            confirm.CloseDialog();
+            s.OnClick_ConfirmTribeOk();
+        }), 32));
+        frame.Add(ButtonNode(At("NGButton", 300, 744, 240, 92), "やめる", Back, b => b.OnClick.Bind(confirm, c => c.CloseDialog()), 30));
+        canvas.Add(root);
+        return confirm;
+    }
+
+    /// <summary>The plain confirmation with one text and its close button.</summary>
+    internal static DefaultConfirm DefaultDialog(Node canvas)
+    {
+        var confirm = new DefaultConfirm();
+        var root = Layouts.Dialogs.DialogStyle.DialogRoot("DefaultConfirm", confirm, new Vector2(540, 420), out var frame);
+        var info = TextBox("Info", 30, 30, 480, 250, string.Empty, 26, Ink, TextAlign.MiddleCenter, 1.1f);
+        confirm.Info = info.GetBehaviour<Label>();
+        frame.Add(info);
+        frame.Add(ButtonNode(At("CloseButton", 150, 300, 240, 92), "とじる", Back, b => b.OnClick.Bind(confirm, c => c.CloseDialog()), 30));
+        canvas.Add(root);
+        return confirm;
+    }
+
+    /// <summary>The class-change notice: a title and the notice text; a tap closes it.</summary>
+    internal static JobChangeDialog JobChangeNotice(Node canvas)
+    {
+        var notice = new JobChangeDialog();
+        var root = Layouts.Dialogs.DialogStyle.DialogRoot("JobChangeDialog", notice, new Vector2(540, 420), out var frame);
+        var title = TextBox("TitleText", 20, 20, 500, 60, string.Empty, 30, Gold);
+        notice.TitleText = title.GetBehaviour<Label>();
+        frame.Add(title);
+        var info = TextBox("InfomationText", 30, 100, 480, 280, string.Empty, 24, Ink, TextAlign.MiddleCenter, 1.1f);
+        notice.InfomationText = info.GetBehaviour<Label>();
+        frame.Add(info);
+        canvas.Add(root);
+        return notice;
+    }
+
+    /// <summary>A clipped scroll over a content of fixed height; the content, to which the texts go.</summary>
+    private static Node InfoScroll(Node frame, Node area, float height, out ScrollView scroll)
+    {
+        var box = Box(area, new Color(20, 24, 40), blocksTaps: true);
+        box.Add(new ChildClip());
+        var content = new Node("Content") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, height) };
+        scroll = new ScrollView { Content = content, MovementType = MovementType.Clamped };
+        box.Add(scroll);
+        box.Add(content);
+        frame.Add(box);
+        return content;
+    }
+
+    /// <summary>The portrait shown while none is chosen or loaded.</summary>
+    private static Sprite EmptyPortrait() =>
+        new(PlaceholderArt.Create(CharacterMakePanel.DEF_EMPTY_ICON_KEY, 96, 96, PlaceholderArt.Shape.Ring, "?", 220, 20));
 
     /// <summary>A list content stacking rows from the top of the list.</summary>
     private static Node Content(string name)

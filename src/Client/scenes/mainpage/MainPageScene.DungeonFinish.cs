@@ -305,8 +305,39 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
             return;
         }
 
+        if (!QuestManager.QuestArrowMode && Scene.MainPage.data.MainPageDataManager.IsProgressAdventureTutorial && !IsFinishAdventureTutorial
+            && MasterManager.Dungeon.TryGetValue(DungeonManager.LastResultData.MstDungeonID, out var dungeon))
+        {
+            GuidedExpeditionReturned(dungeon);
+        }
+
         ShowAdventureResultDialog();
         Sounds.PlaySE(Sounds.SE.DUNGEON_NEXT_SUMMARY);
+    }
+
+    /// <summary>
+    /// The guided step's expedition came back: the step ends with a special dungeon when it asks
+    /// for any, else with its own dungeon; the arrows and the party list follow, and an ended step
+    /// counts one more quest to report.
+    /// </summary>
+    private void GuidedExpeditionReturned(mst.mst_dungeon dungeon)
+    {
+        if (Scene.MainPage.data.MainPageDataManager.isCurrentDungeonSP
+            ? dungeon.dungeon_type == 1
+            : DungeonManager.LastResultData.MstDungeonID == Scene.MainPage.data.MainPageDataManager.CompleteMstDungeonID)
+        {
+            IsFinishAdventureTutorial = true;
+        }
+
+        Scene.MainPage.data.MainPageDataManager.UpdateMainPageArrowProgress();
+        UpdataPartyList();
+        if (IsFinishAdventureTutorial)
+        {
+            MenuPanel.QuestAddCount(1);
+            MenuPanel.CheckTutorialArrow();
+            ScrollMenuQuestArrow(MenuPanel.moveQuestFlg);
+            ScrollMenuQuestBadge(MenuPanel.GetQuestBadgeCount());
+        }
     }
 
     // The party panel's and the roster's code: the open panel shows the finish and its rental

@@ -18,12 +18,16 @@ namespace Scene.Korvallen
         public static readonly Color DEF_EMPTY_TEXT_COLOR = new(144, 47, 49);
         public static readonly Color DEF_SELECTED_TEXT_COLOR = Color.White;
 
+        /// <summary>Seconds to wait for a portrait from the bundles.</summary>
+        public const float DEF_TIME_OUT = 1.0f;
+
         public const string EmptyNameMessage = "キャラクター名を入力してください";
         public const string BadNameMessage = "空白のみ、または、不正な文字が含まれています。";
         public const string CancelQuestion = "\nキャラクターメイクをキャンセルしますか？\n";
 
         // ----- set on the scene's layout -----
         public KorvallenScene? SceneRoot;
+        public EasyCacher? Cacher;
         public Node? RaceSelectFilter;
         public Node? SexSelectFilter;
         public Node? AlignmentSelectFilter;
@@ -31,7 +35,7 @@ namespace Scene.Korvallen
         public Node? BonusPointFilter;
         public Node? JobSelectFilter;
         public Node? MakeButtonFilter;
-        public Label? CharacterIcon;
+        public SpriteView? CharacterIcon;
         public Label? ShortStatusText;
         public InputField? NameText;
         public Label? RaceSelectText;
@@ -53,6 +57,8 @@ namespace Scene.Korvallen
         public string setRaceShort = "???";
         public string setJobShort = "???";
 
+        private Routine? iconLoading;
+
         private StatusGrowthPoint?[] Growth => [StrStatusGrowthPoint, VitStatusGrowthPoint, IntStatusGrowthPoint, PieStatusGrowthPoint, AgiStatusGrowthPoint, DexStatusGrowthPoint, LukStatusGrowthPoint];
 
         private Node?[] Filters => [RaceSelectFilter, SexSelectFilter, AlignmentSelectFilter, GeneTypeSelectFilter, BonusPointFilter, JobSelectFilter, MakeButtonFilter];
@@ -60,6 +66,13 @@ namespace Scene.Korvallen
         public void Initialization()
         {
             Init();
+
+            // The picture the sheet starts with is the empty portrait.
+            if (CharacterIcon?.Sprite is { } empty)
+            {
+                Cacher?.SetCacheSprite(DEF_EMPTY_ICON_KEY, empty);
+            }
+
             CharacterMakeData = SceneRoot?.CharacterMakeData ?? Scene.Korvallen.data.CharacterMakeManager.instance?.GetCharacterMakeData();
             isInit = true;
         }
@@ -269,13 +282,11 @@ namespace Scene.Korvallen
             }
         }
 
-        /// <summary>Names the portrait shown (the sheet's portrait is a generated picture captioned by its name).</summary>
+        /// <summary>Shows the portrait <paramref name="icon_name"/>, from the cache or the unit-icon bundle.</summary>
         public void SetCharactorIcon(string icon_name)
         {
-            if (CharacterIcon != null)
-            {
-                CharacterIcon.Text = icon_name == DEF_EMPTY_ICON_KEY ? "?" : icon_name;
-            }
+            StopRoutine(iconLoading);
+            iconLoading = IconLoad.Show(this, CharacterIcon, Cacher, icon_name, DEF_TIME_OUT);
         }
 
         /// <summary>The sheet's cancel button: asks, and on OK closes the sheet and resets it.</summary>

@@ -127,7 +127,7 @@ namespace Scene.Korvallen
     /// that runs the action of its opener. In change mode it shows a caution and, for a class the
     /// character may not take, the class's condition text with OK covered.
     /// </summary>
-    public class JobConfirm : Behaviour
+    public class JobConfirm : common.DialogBase
     {
         public const string ChangeCaution = "Lv1に戻りますが、転職しますか？";
         public static readonly string[] DEF_KILL_TYPE = ["アクティブ(物理)", "アクティブ(魔法)", "パッシブ"];
@@ -142,11 +142,12 @@ namespace Scene.Korvallen
         public Label? Caution;
         public Button? okButton;
         public Node? OKMaskPanel;
+        public ScrollView? infoScrollRect;
 
         public string select_class_name = string.Empty;
         public long select_class_id;
         public bool selectMode;
-        private Action? callBack;
+        private Action? okCallBack;
         private bool built;
 
         /// <summary>Builds (once per class and mode) and opens the detail; false when the class or its skills are missing.</summary>
@@ -204,15 +205,39 @@ namespace Scene.Korvallen
                 }
             }
 
-            callBack = ok;
-            Node.SetActive(true);
+            okCallBack = ok;
+            if (infoScrollRect != null)
+            {
+                infoScrollRect.Enabled = false;
+            }
+
             Node.SetAsLastSibling();
+            OpenDialog(false);
             return true;
         }
 
-        public void OnClick_OKJobConfirm() => callBack?.Invoke();
+        public void OnClick_OKJobConfirm() => okCallBack?.Invoke();
 
-        public void Close() => Node.SetActive(false);
+        /// <summary>The plain close the scene uses.</summary>
+        public void Close()
+        {
+            if (isOpen)
+            {
+                CloseDialog();
+            }
+        }
+
+        public override void OpenFixed(Node target)
+        {
+            if (infoScrollRect != null)
+            {
+                infoScrollRect.Enabled = true;
+                infoScrollRect.StopMovement();
+                infoScrollRect.VerticalNormalizedPosition = 1;
+            }
+
+            base.OpenFixed(target);
+        }
 
         /// <summary>The five texts of a class's detail.</summary>
         public static (string Description, string Condition, string Effect, string Skills, string Correction) Texts(mst.mst_class job, IReadOnlyList<SkillListDataObj> skills)
@@ -270,6 +295,30 @@ namespace Scene.Korvallen
             {
                 label.Text = text;
             }
+        }
+    }
+
+    /// <summary>The notice of a finished class change, titled with the new class.</summary>
+    public class JobChangeDialog : common.DialogBase
+    {
+        public Label? TitleText;
+        public Label? InfomationText;
+
+        public void SetView(string title)
+        {
+            if (TitleText != null)
+            {
+                TitleText.Text = title;
+            }
+
+            if (InfomationText != null)
+            {
+                InfomationText.Text = KorvallenScene.JobChangedMessage;
+            }
+
+            OpenDialog(true);
+            Log.Info(title);
+            Log.Info(KorvallenScene.JobChangedMessage);
         }
     }
 

@@ -30,6 +30,8 @@ public sealed class KorvallenScene : BaseScene
     public CharacterListPanel? CharacterListPanel;
     public JobChangePanel? JobChangePanel;
     public JobConfirm? JobConfirm;
+    public DefaultConfirm? DefaultConfirm;
+    public JobChangeDialog? JobChangeDialog;
     public Scene.Common.RightPanelTweener? CharacterStatustPanelBase;
     public CharacterStatusPanelAddScript? CharacterStatusPanel;
     public Node? TutorialArrow;
@@ -66,7 +68,6 @@ public sealed class KorvallenScene : BaseScene
             }
         }
 
-        JobConfirm?.Node.SetActive(false);
         if (QuestManager.CheckTutorial())
         {
             TutorialStep();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Engine;
 using Engine.Layouts;
 using Engine.UI;
@@ -11,16 +10,10 @@ namespace Scene.Korvallen
     /// <summary>The race panel: one row per race id (row i is race i + 1), only released races active.</summary>
     public class RaceSelectPanel : Scene.panels.RightPanelBase
     {
-        public static readonly string[] DEF_KILL_TYPE = ["アクティブ(物理)", "アクティブ(魔法)", "パッシブ"];
-
-        public KorvallenScene? sceneRoot;
+        public RaceConfirm? raceConfirm;
         public List<RaceList> tribeItemList = [];
         public List<int>? relese_list;
         public int select_tribe_id;
-
-        // The race whose dialog texts are built, and those texts.
-        private int currentTribe;
-        private string confirmText = string.Empty;
 
         public override void Init()
         {
@@ -50,7 +43,7 @@ namespace Scene.Korvallen
             }
         }
 
-        /// <summary>A race row: its texts in the confirmation, whose OK takes the race.</summary>
+        /// <summary>A race row: the race's dialog, whose OK takes the race.</summary>
         public void OnClick_SelectTribe(int tribeId)
         {
             if (!MasterManager.Tribe.ContainsKey(tribeId))
@@ -59,35 +52,62 @@ namespace Scene.Korvallen
             }
 
             select_tribe_id = tribeId;
+            raceConfirm?.SetView(tribeId);
+        }
+    }
+
+    /// <summary>
+    /// The race dialog: the race's description, its seven base stats, its trait and its skills in
+    /// a scroll that starts at the top once the dialog is open. Texts are built once per race.
+    /// </summary>
+    public class RaceConfirm : common.DialogBase
+    {
+        public static readonly string[] DEF_KILL_TYPE = ["アクティブ(物理)", "アクティブ(魔法)", "パッシブ"];
+
+        public Label? RaceConfirmDescriptionText;
+        public Label? RaceConfirmStatusText;
+        public Label? RaceConfirmEffectText;
+        public Label? RaceConfirmSkillText;
+        public ScrollView? infoScrollRect;
+        public int currentTribe;
+
+        public void SetView(int tribeId)
+        {
             if (tribeId != currentTribe)
             {
                 currentTribe = tribeId;
-                confirmText = ConfirmText(MasterManager.Tribe[tribeId]);
-            }
-
-            common.DialogManager.ShowOKNGDialog(MasterManager.Tribe[tribeId].name ?? string.Empty, confirmText, ok =>
-            {
-                if (ok)
+                if (MasterManager.Tribe.TryGetValue(tribeId, out var tribe))
                 {
-                    sceneRoot?.OnClick_ConfirmTribeOk();
+                    Set(RaceConfirmDescriptionText, tribe.description ?? string.Empty);
+                    Set(RaceConfirmStatusText, StatusText(tribe));
+                    Set(RaceConfirmEffectText, tribe.specific_effect ?? string.Empty);
+                    Set(RaceConfirmSkillText, SkillText(tribe.id));
                 }
-            }, true, true);
-        }
-
-        /// <summary>The race dialog's text: description, the seven base stats, the trait and the race skills.</summary>
-        public static string ConfirmText(mst.mst_tribe tribe)
-        {
-            var text = new StringBuilder();
-            text.Append(tribe.description).Append('\n');
-            foreach (var (label, value) in new[] { ("STR", tribe.str), ("VIT", tribe.vit), ("INT", tribe.@int), ("PIE", tribe.pie), ("AGI", tribe.agi), ("DEX", tribe.dex), ("LUK", tribe.luk) })
-            {
-                text.Append(label).Append(' ').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
             }
 
-            text.Append(tribe.specific_effect).Append('\n');
-            text.Append(SkillText(tribe.id));
-            return text.ToString();
+            if (infoScrollRect != null)
+            {
+                infoScrollRect.Enabled = false;
+            }
+
+            OpenDialog(false);
         }
+
+        public override void OpenFixed(Node target)
+        {
+            if (infoScrollRect != null)
+            {
+                infoScrollRect.Enabled = true;
+                infoScrollRect.StopMovement();
+                infoScrollRect.VerticalNormalizedPosition = 1;
+            }
+
+            base.OpenFixed(target);
+        }
+
+        /// <summary>The race's base STR, VIT, INT, PIE, AGI, DEX and LUK, one a line.</summary>
+        public static string StatusText(mst.mst_tribe tribe) =>
+            string.Concat(new[] { tribe.str, tribe.vit, tribe.@int, tribe.pie, tribe.agi, tribe.dex, tribe.luk }.Select(v => v.ToString(CultureInfo.InvariantCulture) + "\n"));
 
         /// <summary>The race's skills, each "Lv{0}　{1}　({2})\n{3}", 16 hyphens between entries.</summary>
         public static string SkillText(long tribeId) =>
@@ -97,6 +117,30 @@ namespace Scene.Korvallen
                     string.Format(CultureInfo.InvariantCulture, "Lv{0}　{1}　({2})\n{3}", s.level, s.name, KindLabel(s.kind), s.effect)));
 
         public static string KindLabel(long kind) => kind is >= 1 and <= 3 ? DEF_KILL_TYPE[kind - 1] : string.Empty;
+
+        private static void Set(Label? label, string text)
+        {
+            if (label != null)
+            {
+                label.Text = text;
+            }
+        }
+    }
+
+    /// <summary>A plain confirmation with one text.</summary>
+    public class DefaultConfirm : common.DialogBase
+    {
+        public Label? Info;
+
+        public void SetView(string info)
+        {
+            if (Info != null)
+            {
+                Info.Text = info;
+            }
+
+            OpenDialog(false);
+        }
     }
 
     /// <summary>One race row.</summary>

@@ -140,7 +140,11 @@ namespace Scene.Korvallen
     /// <summary>One roster row: level, race and class, name, rental mark and the party block.</summary>
     public class CharaStatusList : Behaviour
     {
-        public Label? Icon;
+        /// <summary>Seconds to wait for a portrait from the bundles.</summary>
+        public const float DEF_TIME_OUT = 3.0f;
+
+        public EasyCacher? Cacher;
+        public SpriteView? Icon;
         public Node? Icon_Rental;
         public Label? CharacterInfoText;
         public Label? CharacterName;
@@ -150,6 +154,7 @@ namespace Scene.Korvallen
         public Label? PartyPosition;
         public CharacterListDataObj? data;
         public Action<CharacterListDataObj>? callBack;
+        private Routine? iconLoading;
 
         public void SetView(CharacterListDataObj row, int sort_ind, Action<CharacterListDataObj>? callback)
         {
@@ -159,7 +164,8 @@ namespace Scene.Korvallen
             SetLabel(CharacterName, row.name ?? string.Empty);
             ViewAbility(row, sort_ind);
             ComponentUtility.SetActiveSafe(Icon_Rental, row.rent_flg);
-            SetLabel(Icon, row.icon ?? string.Empty);
+            StopRoutine(iconLoading);
+            iconLoading = IconLoad.Show(this, Icon, Cacher, row.icon ?? string.Empty, DEF_TIME_OUT);
         }
 
         /// <summary>The party block: "no party" mark, or the party's name and the place (前衛 1–3, 後衛 4–6).</summary>
