@@ -314,10 +314,10 @@ public static class SheetLayouts
         nameField.OnEndEdit.Bind(settings, (s, text) => s.EndEdit_CharacterName(text));
 
         // The buttons' panel stands off the sheet's right edge until the settings button slides it in.
-        var panel = Box(At("SettingButtons", Width, 676, 300, 216), new Color(24, 26, 44, 230), blocksTaps: true);
+        var panel = Box(At("SettingButtons", Width + 40, 676, 300, 216), new Color(24, 26, 44, 230), blocksTaps: true);
         panel.Add(settings);
         settings.SlidingPanel = panel;
-        settings.ClosePosX = Width;
+        settings.ClosePosX = Width + 40;
         settings.OpenPosX = Width - 300;
         var rename = ButtonNode(At("ChangeNameButton", 12, 12, 276, 56), "名前変更", Entry, b => b.OnClick.Bind(settings, s => s.OnClick_ChangeCharacterNameButton()), 24);
         var icon = ButtonNode(At("ChangeIconButton", 12, 80, 276, 56), "アイコン変更", Entry, b => b.OnClick.Bind(settings, s => s.OnClick_ChangeCharacterIconButton()), 24);
