@@ -36,6 +36,9 @@ public sealed class SheetPlayTests : StaticTest
         Assert.True(sheet.rentalFrame!.ActiveSelf);
         Assert.False(settings.RegisterRentalUnitButton.Interactable);
 
+        // Registering slid the buttons away; they come out again for the rename.
+        Assert.False(settings.PanelOpenFlag);
+        Click(f, sheet.Node.Find("SettingToggle")!);
         Click(f, settings.ChangeCharacterNameButton!.Node);
         Assert.True(settings.CharacterNameField.Interactable);
         settings.CharacterNameField.Text = "ベルナ二世";
@@ -206,9 +209,10 @@ public sealed class SheetPlayTests : StaticTest
     }
 
     [Fact]
-    public void On_the_main_page_a_timed_out_rename_leaves_the_name()
+    public void On_the_main_page_a_timed_out_rename_leaves_the_name_and_a_rename_keeps_the_rental_flag()
     {
         var f = fixture = OpenWithTwo();
+        DbFixture.Exec("update trn_character_stack set rental_unit_flg = 1 where id = 1;");
         var sheet = OpenMember(f, 1);
         f.Server.Switches.Path = "/charactermaking/naming";
         f.Server.Switches.Delay = TimeSpan.FromSeconds(3);
@@ -221,7 +225,7 @@ public sealed class SheetPlayTests : StaticTest
 
         sheet.CharacterSettingButton!.SaveCharacterName("別の名");
         Settle(f);
-        Assert.Equal(["別の名"], DbFixture.Column("select name from trn_character_stack where id = 1;"));
+        Assert.Equal(["別の名:1", "ベルナ:0"], DbFixture.Column("select name || ':' || rental_unit_flg from trn_character_stack order by id;"));
     }
 
     [Theory]

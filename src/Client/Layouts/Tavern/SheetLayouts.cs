@@ -314,8 +314,10 @@ public static class SheetLayouts
         nameField.OnEndEdit.Bind(settings, (s, text) => s.EndEdit_CharacterName(text));
 
         // The buttons' panel stands off the sheet's right edge until the settings button slides it in.
-        var panel = Box(At("SettingButtons", Width + 40, 676, 300, 216), new Color(24, 26, 44, 230), blocksTaps: true);
-        panel.Add(settings);
+        var panel = Inactive(Box(At("SettingButtons", Width + 40, 676, 300, 216), new Color(24, 26, 44, 230), blocksTaps: true));
+        var holder = Stretch("CharacterSetting");
+        holder.Add(settings);
+        part.Add(holder);
         settings.SlidingPanel = panel;
         settings.ClosePosX = Width + 40;
         settings.OpenPosX = Width - 300;

@@ -18,10 +18,7 @@ public partial class MainPageScene
             ProtocolNo.CharacterMaking_Naming,
             [("character_stack_update[trn_character_stack_id]", Decimal(trn_character_stack_id)), ("character_stack_update[name]", name)],
             "character_stack",
-            answer =>
-            {
-                TransactionManager.EncodeData(answer);
-            },
+            answer => KeepingRentalFlags(() => TransactionManager.EncodeData(answer)),
             null);
 
     /// <summary>
@@ -35,7 +32,7 @@ public partial class MainPageScene
             "character_stack",
             answer =>
             {
-                TransactionManager.EncodeData(answer);
+                KeepingRentalFlags(() => TransactionManager.EncodeData(answer));
                 if (SceneManager.Find("CharacterStatustPanel")?.GetBehaviour<Scene.Korvallen.CharacterStatusPanelScript>() is { } sheet)
                 {
                     sheet.SetCharacter(trn_character_stack_id);
@@ -65,6 +62,23 @@ public partial class MainPageScene
             _ => ok = true,
             null);
         done?.Invoke(ok);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="store"/> and then gives every character back its rental flag: a stored
+    /// character row comes without the device's flag, and renaming or re-iconing the rental unit
+    /// must not hand the offer to another character.
+    /// </summary>
+    private static void KeepingRentalFlags(Action store)
+    {
+        var kept = SqliteManager.ExecQuery("select id, ifnull(rental_unit_flg, 0) as flag from trn_character_stack;", null, out var ds) && ds.Tables.Count > 0
+            ? ds.Tables[0].Rows.Cast<System.Data.DataRow>().Select(r => new Db.SqlStatement("update trn_character_stack set rental_unit_flg = ? where id = ?;", [r["flag"], r["id"]])).ToList()
+            : [];
+        store();
+        if (kept.Count > 0 && !SqliteManager.ExecArrayQuery(kept))
+        {
+            Log.Error("KeepingRentalFlags: the flags could not be written back");
+        }
     }
 
     // A member opened from the party panel is drawn on the page's status sheet.

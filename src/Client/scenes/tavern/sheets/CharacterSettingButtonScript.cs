@@ -198,10 +198,23 @@ public class CharacterSettingButtonScript : Behaviour
     public void ShowRentalMessageBox() =>
         common.DialogManager.ShowTitleMessageDialog(CharacterNameField?.Text ?? string.Empty, RegisteredMessage, false);
 
+    // The buttons are shown only while they are out: closed, they stand off the sheet.
     protected void Slide(float x)
     {
         var panel = SlidingPanel ?? Node;
-        Tweener.Tween(panel, SlideSeconds, Ease.CubicEaseOut).TwAnchorX(x).TwPlay();
+        var closing = x == ClosePosX;
+        if (!closing)
+        {
+            panel.SetActive(true);
+        }
+
+        var tween = Tweener.Tween(panel, SlideSeconds, Ease.CubicEaseOut).TwAnchorX(x);
+        if (closing && panel != Node)
+        {
+            tween = tween.TwCallBack(() => panel.SetActive(PanelOpenFlag));
+        }
+
+        tween.TwPlay();
     }
 
     private static (long Type, long Rental)? ReadFlags(long id)
