@@ -104,6 +104,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             routes[path] = request => answer(request.Fields);
         }
 
+        foreach (var (path, answer) in new ShopTradeRoutes(Players, () => masterData.Value).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         if (options.Setting != null)
         {
             Switches.Apply(options.Setting);

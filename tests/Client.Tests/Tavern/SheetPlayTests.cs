@@ -186,6 +186,18 @@ public sealed class SheetPlayTests : StaticTest
         Click(f, SheetHostDrawer(equip.Node).Node.Find("CloseButton")!);
         Assert.Equal("5～12", TavernFixture.TextAt("CharacterStatustPanel/Scroll/CharacterStatus/PhysicalAttack/No"));
 
+        // The worn row's detail button opens the item detail over the picker; its button takes the sword off.
+        Click(f, sheet.Node.Find("Scroll/CharacterStatus/EquipButton")!);
+        Click(f, equip.Node.Find("ScrollEquip/Weapon")!);
+        Click(f, picker.NowWeaponObj!.Find("DetailButton")!);
+        Assert.True(picker.ItemDetailRightPanel!.GetOpenStatus);
+        var detail = picker.ItemDetailPanel!;
+        Assert.Equal((900L, 1L, "外す"), (detail.TrnStorageStackId, detail.TrnCharacterStackId, detail.EquipText!.Text));
+        Click(f, detail.EquipButton!.Node);
+        Assert.Empty(DbFixture.Column("select id from equipment_stacks where trn_character_stack_id = 1 and part in (1, 2);"));
+        Assert.Equal(CharacterEquipPanelScript.EmptyPart, equip.WeaponEquipText.Text);
+        Click(f, SheetHostDrawer(equip.Node).Node.Find("CloseButton")!);
+
         Click(f, sheet.ChangeMemberButton!.Node);
         Assert.True(Main.CharacterListRightPanel!.GetOpenStatus);
     }

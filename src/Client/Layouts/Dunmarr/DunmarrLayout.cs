@@ -84,6 +84,11 @@ public static class DunmarrLayout
         mask.Add(Effects(dunmarr));
         mask.Add(ResultDialog(dunmarr));
         mask.Add(ConfirmDialog(dunmarr));
+        foreach (var dialog in ShopLayout.Dialogs(dunmarr))
+        {
+            mask.Add(dialog);
+        }
+
         dunmarr.MessageDialogObj = mask.Add(MessagePanel("MessageDialog"));
         mask.Add(MessagePanel("DialogMessageBox"));
         mask.Add(IconTemplates(dunmarr));
@@ -111,8 +116,8 @@ public static class DunmarrLayout
         var entries = new (string Name, string Caption, Action<Button>? Bind)[]
         {
             ("Judge", "鑑定", b => b.OnClick.Bind(dunmarr, s => s.OnClick_OpenJudgeItemPanel())),
-            ("Buy", "購入", null),
-            ("Sell", "売却", null),
+            ("Buy", "購入", b => b.OnClick.Bind(dunmarr, s => s.OnClick_OpenBuyPanel())),
+            ("Sell", "売却", b => b.OnClick.Bind(dunmarr, s => s.OnClick_OpenSellItemPanel())),
             ("Blacksmith", "鍛錬", null),
             ("Enchant", "エンチャント", null),
             ("ConfirmEquip", "装備確認", null),
@@ -258,16 +263,10 @@ public static class DunmarrLayout
     {
         var host = Stretch(new Node("RightPanel"));
         host.Add(new DunmarrRightPanel());
-        var sellHost = Stretch(new Node("SellItemControllPanel"));
-        var sell = Inactive(Stretch(new Node("SellItemPanel")));
-        sell.Add(new SellItemPanel { ClosedPosition = Vector3.Zero, OpenedPosition = new Vector3(640, 0, 0), SlidingDuration = 0.3f });
-        sell.AnchoredPosition = new Vector2(640, 0);
-        sellHost.Add(sell);
-        host.Add(sellHost);
-        dunmarr.SellItemPanelObj = sell;
-        var buyHost = Stretch(new Node("BuyWeaponControllPanel"));
-        dunmarr.BuyWeaponPanelObj = buyHost.Add(Inactive(Stretch(new Node("BuyWeaponPanel"))));
-        host.Add(buyHost);
+        var sellHost = host.Add(ShopLayout.SellHost(dunmarr));
+        dunmarr.SellItemPanelObj = sellHost.Find("SellItemPanel");
+        var buyHost = host.Add(ShopLayout.BuyHost(dunmarr));
+        dunmarr.BuyWeaponPanelObj = buyHost.Find("BuyWeaponPanel");
         var blacksmith = Inactive(Stretch(new Node(DunmarrRightPanel.BlacksmithPath)));
         dunmarr.BlacksmithController = blacksmith.AddBehaviour(new BlacksmithController());
         host.Add(blacksmith);

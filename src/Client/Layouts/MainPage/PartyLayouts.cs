@@ -134,7 +134,7 @@ public static class PartyLayouts
         panel.DungeonSelectText = Setting(standby, "DungeonSelectButton", 12, 0, 360, "ダンジョン", out panel.DungeonSelectButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenDungeonList()));
         panel.PartyTimeText = Setting(standby, "TimeSelectButton", 12, 50, 270, null, out panel.TimeSelectButton, b => b.OnClick.Bind(panel, p => p.OnClick_SelectSearchTime()));
         panel.SearchPolicyText = Setting(standby, "SearchPolicyButton", 290, 50, 266, "方針", out panel.SearchPolicyButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenSearchPolicy()));
-        var itemButton = ButtonNode(At("ItemSelectButton", 380, 0, 176, 44), "持ち物", PanelStyle.Button, b => b.OnClick.Bind(panel, p => p.SceneRoot?.ItemEquipRightPanel?.Open()), 22);
+        var itemButton = ButtonNode(At("ItemSelectButton", 380, 0, 176, 44), "持ち物", PanelStyle.Button, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenItemEquipPanel()), 22);
         standby.Add(itemButton);
         panel.ItemSelectButton = itemButton.GetBehaviour<Button>();
         node.Add(standby);

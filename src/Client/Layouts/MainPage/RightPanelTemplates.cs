@@ -63,6 +63,7 @@ public static class RightPanelTemplates
             "DungeonListPanel/SPScroll/DungeonList/TimeDungeonList",
         ],
         ["ItemDetailPanelBase"] = ["ItemDetailPanel"],
+        ["ItemEquipPanelBase"] = ["ItemEquipPanel"],
         ["ItemListPanelBase"] = ["ItemListPanel/ItemListScroll/SupplyItemList"],
         ["SearchPolicyPanelBase"] = ["SearchPolicyPanel"],
     };
@@ -70,6 +71,7 @@ public static class RightPanelTemplates
     /// <summary>Registers every template the host names (the two item details share one).</summary>
     public static void Register()
     {
+        ItemPanelLayouts.Register();
         foreach (var path in Scene.MainPage.DynamicRightPanel.TemplatePaths.Values.Distinct())
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
@@ -112,6 +114,7 @@ public static class RightPanelTemplates
 
         FillSheets(drawer, tweener);
         DungeonLayouts.Fill(name, drawer);
+        ItemPanelLayouts.Fill(name, drawer);
         if (name == "MessageBoxPanelBase")
         {
             // The main page's box; its return button reaches the page when tapped.

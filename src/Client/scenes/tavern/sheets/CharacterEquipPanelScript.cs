@@ -17,7 +17,7 @@ namespace Scene.Korvallen;
 /// skill pickers and takes their choice back; every change goes through <see cref="Character"/>
 /// and the sheet redraws the tab it touched. A dead character is shown but cannot be changed.
 /// </summary>
-public sealed class CharacterEquipPanelScript : Behaviour
+public sealed class CharacterEquipPanelScript : Behaviour, Scene.MainPage.ItemDetailPanelScript.IEquipSheet
 {
     public const string EmptyPart = "EQUIP";
 

@@ -19,7 +19,7 @@ public sealed record PickerCandidate(long Id, bool Free, string? Judgment, IRead
 /// whose second press turns the order round, the party gate the rows read, and the way back to
 /// the equipment sheet and on to the item detail.
 /// </summary>
-public abstract partial class EquipPickerBase : Behaviour
+public abstract class EquipPickerBase : Behaviour
 {
     public static readonly Color Orange = new(255, 178, 0);
     public static readonly Color White = Color.White;
@@ -58,7 +58,7 @@ public abstract partial class EquipPickerBase : Behaviour
     public Node? ParentObj;
     public RightPanelTweener? RightPanel;
     public CharacterEquipPanelScript? EquipPanelScript;
-    public Node? ItemDetailPanel;
+    public Scene.MainPage.ItemDetailPanelScript? ItemDetailPanel;
     public RightPanelTweener? ItemDetailRightPanel;
     public Sprite?[] EnchantFrames = new Sprite?[5];
 
@@ -239,7 +239,7 @@ public abstract partial class EquipPickerBase : Behaviour
             }
 
             ItemDetailRightPanel = SheetHost.Drawer(DetailIndex);
-            ItemDetailPanel = SheetHost.Panel(DetailIndex)?.Find("RightPanel/ItemDetailPanel");
+            ItemDetailPanel = SheetHost.Part<Scene.MainPage.ItemDetailPanelScript>(DetailIndex, Scene.MainPage.ItemDetailPanelScript.PanelPath);
         }
 
         if (ItemDetailRightPanel == null)
@@ -249,11 +249,8 @@ public abstract partial class EquipPickerBase : Behaviour
 
         ItemDetailRightPanel.ParentRightPanel = RightPanel;
         ItemDetailRightPanel.Open();
-        ShowOnDetail(ItemDetailPanel, TrnCharacterStackId, trn_storage_stack_id);
+        ItemDetailPanel?.SetCharacterAndStorage(TrnCharacterStackId, trn_storage_stack_id);
     }
-
-    // The item detail panel's code shows the stack for the character on the panel.
-    partial void ShowOnDetail(Node? detailPanel, long trn_character_stack_id, long trn_storage_stack_id);
 
     /// <summary>Hides the picker.</summary>
     public void ChangeEquipHidden() => Node.SetActive(false);
@@ -354,7 +351,7 @@ public abstract partial class EquipPickerBase : Behaviour
 }
 
 /// <summary>The weapon picker: one- and two-handed weapons.</summary>
-public sealed class EquipWeaponPanelScript : EquipPickerBase
+public sealed class EquipWeaponPanelScript : EquipPickerBase, Scene.MainPage.ItemDetailPanelScript.IWeaponPicker
 {
     private static readonly int[] Types = [1, 2, 3, 4, 5, 6, 7];
 
@@ -402,7 +399,7 @@ public sealed class EquipWeaponPanelScript : EquipPickerBase
 }
 
 /// <summary>The armour and accessory picker of one part; any accessory fits any accessory part.</summary>
-public sealed class EquipProtectorPanelScript : EquipPickerBase
+public sealed class EquipProtectorPanelScript : EquipPickerBase, Scene.MainPage.ItemDetailPanelScript.IProtectorPicker
 {
     private static readonly int[] Types = [1, 2, 6, 7, 11, 12];
 

@@ -1,7 +1,359 @@
-/// <summary>The sell flow's panel on the right panel: a drawer that slides in from the right.</summary>
-public class SellItemPanel : Scene.Dunmarr.DunmarrBaseRightDrawer
-{
-    public void OpenPanel() => OpenDrawer();
+using System.Data;
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Scene.Dunmarr;
+using util;
 
-    public void ClosePanel() => CloseDrawer();
+/// <summary>
+/// The sell list: the stored stacks of one kind (tabs 1 weapons, 2 armour, 3 ornaments, 4 items;
+/// paid goods never), their sellable copies and prices, locked stacks after the others whatever
+/// the key, select-all, the cart's total and badge and the confirmation.
+/// </summary>
+public class SellItemPanel : DunmarrBaseRightDrawer
+{
+    public const string SelectAllText = "すべて選択";
+    public const string ReleaseAllText = "すべて解除";
+    public const string TotalSellCostPath = "DunmarrCanvas/mask/RightPanel/SellItemControllPanel/SellItemPanel/AllGold/AllGoldText";
+    public const string TotalSellNumBadgePath = "DunmarrCanvas/mask/RightPanel/SellItemControllPanel/SubMenu/SellCart/Badge";
+    public const string MessageBoxPath = "DunmarrCanvas/mask/DialogMessageBox";
+    public const string ConfirmDialogPath = "DunmarrCanvas/mask/ConfirmScroll_Dialog";
+    public const string SelectedTooManyFormat = "一度に売却できるのは\n{0}種類のため、\n項目の上から\n{0}アイテムを選択しました";
+
+    /// <summary>Sort type → ORDER BY key; the key reaches the statement only from here.</summary>
+    public static readonly IReadOnlyDictionary<int, string> SortTarget = new Dictionary<int, string>
+    {
+        [0] = "trnst.id",
+        [1] = "mstst.category",
+        [2] = "mstst.power_high",
+        [3] = "mstst.hit_rate",
+        [4] = "mstst.ac",
+        [5] = "mstst.mr",
+        [6] = "mstst.attack_num",
+        [7] = "enchant_count",
+        [8] = "price_sort_val",
+        [9] = "mstst.part",
+    };
+
+    private const string Factor = "(case {0} when 297 then 0.5 when 298 then 2 else 1 end)";
+
+    // An untrained stack needs no training row: its training gold counts as 0.
+    private static readonly string Columns =
+        "SELECT trnst.id, trnst.judgment_flg, mstst.name, mstst.uncertain_name, mstst.storage_type, trnst.mst_storage_id, trnst.training_value,"
+        + " CASE WHEN trnst.training_value <= 0 THEN ifnull(training.gold, 0) ELSE training.gold END AS training_gold,"
+        + " mstst.kind, mstst.part, mstst.category,"
+        + " trnst.mst_enchant_id_1, trnst.mst_enchant_id_2, trnst.mst_enchant_id_3, trnst.mst_enchant_id_4, trnst.mst_enchant_id_5, trnst.mst_enchant_id_6,"
+        + " trnst._lock_flg, mstst.attack_type, mstst.power_low, mstst.power_high, mstst.ac, mstst.mr, mstst.attack_num, mstst.hit_rate,"
+        + " mstst.curse_flg, mstst.stock_unlimited_flg, msten.fix_enchant_word,"
+        + " trnst.count - count(equip.trn_character_stack_id) AS count, count(equip.trn_character_stack_id) AS equip_count, trnsh.count AS shop_count,"
+        + " (trnst.mst_enchant_id_1 != 0) + (trnst.mst_enchant_id_2 != 0) + (trnst.mst_enchant_id_3 != 0)"
+        + " + (trnst.mst_enchant_id_4 != 0) + (trnst.mst_enchant_id_5 != 0) + (trnst.mst_enchant_id_6 != 0) AS enchant_count,"
+        + " mstst.price + (CASE WHEN trnst.training_value > 0 THEN (CASE WHEN mstst.kind = 2 THEN training.gold / 2 ELSE training.gold END) ELSE 0 END)"
+        + string.Concat(Enumerable.Range(1, 6).Select(i => " * " + string.Format(CultureInfo.InvariantCulture, Factor, "trnst.mst_enchant_id_" + i.ToString(CultureInfo.InvariantCulture))))
+        + " AS price_sort_val";
+
+    /// <summary>The joins of the list and the detail.</summary>
+    public const string From =
+        " FROM trn_storage_stack AS trnst"
+        + " LEFT JOIN mst_storage AS mstst ON mstst.id = trnst.mst_storage_id"
+        + " LEFT JOIN mst_training AS training ON training.training = trnst.training_value - 1"
+        + " LEFT JOIN trn_shop_storage_stock AS trnsh ON trnsh.mst_storage_id = mstst.id AND trnst.judgment_flg = 1"
+        + " LEFT JOIN equipment_stacks AS equip ON equip.trn_storage_stack_id = trnst.id"
+        + " LEFT JOIN mst_enchant AS msten ON msten.id = trnst.mst_enchant_id_6";
+
+    /// <summary>The detail's row of one stack, with the columns only the detail shows.</summary>
+    public static readonly string DetailQuery =
+        Columns + ", mstst.price, mstst.distance_type, mstst.description" + From + " WHERE trnst.id = ? GROUP BY trnst.id;";
+
+    private static Label? totalSellCost;
+    private static Node? totalSellNumBadgeObj;
+
+    static SellItemPanel() => StaticState.Register(typeof(SellItemPanel), () =>
+    {
+        SellItemList.Clear();
+        totalSellCost = null;
+        totalSellNumBadgeObj = null;
+    });
+
+    /// <summary>The lines of the tab shown last, in list order.</summary>
+    public static List<SellItemData> SellItemList { get; } = new();
+
+    // ----- set on the scene's layout -----
+    public Node? BackButtonObj;
+    public ItemControllerLimited? SellItemView;
+    public SideMenu? SideMenuScript;
+
+    public int TabIndex = 1;
+    public string sortString = SortTarget[0];
+    public bool DescSort;
+    public int lastSortType;
+    public bool IsActiveAllSelect;
+
+    public bool IsOpenPanel => CurrentDrawerState != DrawerState.Closed;
+
+    /// <summary>The cart's total: Σ copies × price.</summary>
+    public static long GetTotalSellCost() => SellItemController.SellShoppingCart.Values.Sum(e => e.Count * e.Price);
+
+    public static void UpdateSellCostText()
+    {
+        if (totalSellCost == null || !totalSellCost.IsAttached || totalSellCost.Node.IsDestroyed)
+        {
+            totalSellCost = DunmarrScene.FindPath(TotalSellCostPath)?.GetBehaviour<Label>();
+        }
+
+        if (totalSellCost != null)
+        {
+            totalSellCost.Text = DunmarrScene.Num(GetTotalSellCost()) + "G";
+        }
+    }
+
+    /// <summary>The sub-menu's badge: hidden with an empty cart, else the copies in it.</summary>
+    public static void ChangeTotalSellNum()
+    {
+        if (totalSellNumBadgeObj == null || totalSellNumBadgeObj.IsDestroyed)
+        {
+            totalSellNumBadgeObj = DunmarrScene.FindPath(TotalSellNumBadgePath);
+        }
+
+        var cart = SellItemController.SellShoppingCart;
+        ComponentUtility.SetActiveSafe(totalSellNumBadgeObj, cart.Count > 0);
+        if (cart.Count > 0)
+        {
+            ComponentUtility.SetTextComponent(totalSellNumBadgeObj, "BadgeNo", DunmarrScene.Num(cart.Values.Sum(e => e.Count)));
+        }
+    }
+
+    /// <summary>The list statement of a tab: unlocked stacks first, then by the key.</summary>
+    public static string ListQuery(int tabIndex, string sortKey, bool desc)
+    {
+        if (!SortTarget.Values.Contains(sortKey))
+        {
+            throw new ArgumentException("not a sort key: " + sortKey, nameof(sortKey));
+        }
+
+        return Columns + From + " WHERE trnst.kind = ?" + (tabIndex == 4 ? " AND mstst.category != 25" : string.Empty)
+            + " GROUP BY trnst.id HAVING trnst.count - count(equip.trn_character_stack_id) > 0"
+            + " ORDER BY trnst._lock_flg, " + sortKey + (desc ? " DESC" : " ASC") + ", trnst.id;";
+    }
+
+    public void OpenPanel()
+    {
+        if (CurrentDrawerState == DrawerState.Closed)
+        {
+            OpenDrawer();
+            ComponentUtility.SetActiveSafe(BackButtonObj, true);
+        }
+
+        OnClick_SelectTab(1);
+    }
+
+    /// <summary>Closes the list and empties the cart.</summary>
+    public void ClosePanel()
+    {
+        if (CurrentDrawerState != DrawerState.Closed)
+        {
+            CloseDrawer();
+            ComponentUtility.SetActiveSafe(BackButtonObj, false);
+        }
+
+        SellItemController.SellShoppingCart.Clear();
+        foreach (var row in ShownRows())
+        {
+            row.ChangeBadgeNum(0);
+        }
+    }
+
+    /// <summary>A tab returns to acquisition order; the direction flag and the cart stay.</summary>
+    public void OnClick_SelectTab(int tabIndex)
+    {
+        TabIndex = tabIndex;
+        IsActiveAllSelect = false;
+        ComponentUtility.SetTextComponent(Node, "AllSelect/Image/Text", SelectAllText);
+        sortString = SortTarget[0];
+        SideMenuScript?.ResetObject();
+        MakeSellItemPanel();
+    }
+
+    /// <summary>The same key again flips the direction; another key starts descending.</summary>
+    public void OnClick_SortButton(int sortType)
+    {
+        if (!SortTarget.TryGetValue(sortType, out var key))
+        {
+            return;
+        }
+
+        DescSort = sortType != lastSortType || !DescSort;
+        lastSortType = sortType;
+        sortString = key;
+        SideMenuScript?.ChangeButton(sortType, DescSort);
+        MakeSellItemPanel();
+    }
+
+    public void MakeSellItemPanel()
+    {
+        SideMenuScript?.ChangeActiveSideMenu(TabIndex);
+        MakeSellItemList();
+        MakePlayerInfo();
+    }
+
+    /// <summary>
+    /// Fills <see cref="SellItemList"/> from the list statement and shows it. The lines' own reads
+    /// (the training rates of each stack) share one connection; a line whose numbers do not read is left out.
+    /// </summary>
+    public void MakeSellItemList()
+    {
+        SellItemList.Clear();
+        var scene = SellItemController.getDunmarrSceneScript;
+        using (var scope = SqliteManager.BeginScope())
+        {
+            if (SqliteManager.ExecQuery(ListQuery(TabIndex, sortString, DescSort), [TabIndex], out var ds) && ds.Tables.Count > 0)
+            {
+                foreach (DataRow row in ds.Tables[0].Rows)
+                {
+                    if (SellItemData.From(row, scene) is { } line)
+                    {
+                        SellItemList.Add(line);
+                    }
+                }
+            }
+
+            scope.Commit();
+        }
+
+        SellItemView?.RefreshListObjects(SellItemList.Count);
+        UpdateSellCostText();
+    }
+
+    public void MakePlayerInfo() => BuyWeaponPanel.WritePlayerInfo(Node, "ItemInventory/ItemInventoryText", "Gold/GoldText");
+
+    /// <summary>Select-all puts every copy of the first 30 unlocked stacks of the tab into an emptied cart; a second tap empties it.</summary>
+    public void OnClick_AllSelectButton()
+    {
+        var cart = SellItemController.SellShoppingCart;
+        cart.Clear();
+        if (IsActiveAllSelect)
+        {
+            IsActiveAllSelect = false;
+            ComponentUtility.SetTextComponent(Node, "AllSelect/Image/Text", SelectAllText);
+            Sounds.PlaySE(Sounds.SE.CANCEL);
+        }
+        else
+        {
+            var k = 0;
+            foreach (var line in SellItemList)
+            {
+                if (line.LockFlg || k > DunmarrScene.LimitSellNum - 1)
+                {
+                    continue;
+                }
+
+                cart[line.TrnStorageId] = new SellItemController.ShoppingItem { Count = line.Count, Name = line.Name, Price = line.Price };
+                k++;
+            }
+
+            if (k == DunmarrScene.LimitSellNum)
+            {
+                SellItemController.getDunmarrSceneScript?.ShowErrorMessage(string.Format(CultureInfo.InvariantCulture, SelectedTooManyFormat, k));
+            }
+
+            IsActiveAllSelect = true;
+            ComponentUtility.SetTextComponent(Node, "AllSelect/Image/Text", ReleaseAllText);
+            Sounds.PlaySE(Sounds.SE.ADD_CART);
+        }
+
+        foreach (var row in ShownRows())
+        {
+            row.ChangeBadgeNum(row.ItemData != null && cart.TryGetValue(row.ItemData.TrnStorageId, out var entry) ? entry.Count : 0);
+        }
+
+        ChangeTotalSellNum();
+        ComponentUtility.SetTextComponent(Node, "AllGold/AllGoldText", DunmarrScene.Num(GetTotalSellCost()) + "G");
+    }
+
+    /// <summary>The list's total and the badge of the stack's shown line.</summary>
+    public void UpdateDetailPanelInfo(long trnStorageId, long count)
+    {
+        UpdateSellCostText();
+        foreach (var row in ShownRows())
+        {
+            if (row.ItemData?.TrnStorageId == trnStorageId)
+            {
+                row.ChangeBadgeNum(count);
+            }
+        }
+    }
+
+    /// <summary>The stack's detail, with its price from the list and the cart's count and total.</summary>
+    public void OnClick_ItemDetailButton(long trnStorageId)
+    {
+        if (SellItemList.FirstOrDefault(l => l.TrnStorageId == trnStorageId) is not { } line)
+        {
+            return;
+        }
+
+        var count = SellItemController.SellShoppingCart.TryGetValue(trnStorageId, out var entry) ? entry.Count : 0;
+        Node.GetBehaviourInParent<SellItemController>()?.OpenSellItemDetailPanel(trnStorageId, count, line.Price, GetTotalSellCost());
+    }
+
+    /// <summary>The empty-cart notice, or the confirmation with one line per entry.</summary>
+    public void OnClick_SellCartButton()
+    {
+        var cart = SellItemController.SellShoppingCart;
+        if (cart.Count == 0)
+        {
+            if (DunmarrScene.FindPath(MessageBoxPath) is { } box)
+            {
+                ComponentUtility.SetTextComponent(box, "Text", DunmarrScene.EmptyCartText);
+                box.SetActive(true);
+            }
+
+            Sounds.PlaySE(Sounds.SE.OPEN_WINDOW);
+            return;
+        }
+
+        var dialog = DunmarrScene.FindPath(ConfirmDialogPath);
+        var list = dialog?.Find("Scroll/ScrollConfirm");
+        if (dialog == null || list == null)
+        {
+            return;
+        }
+
+        dialog.SetActive(true);
+        var template = list.Find("Text");
+        foreach (var child in list.Children.ToList())
+        {
+            if (child.Name.Contains(Node.CloneSuffix, StringComparison.Ordinal))
+            {
+                child.Destroy();
+                child.SetParent(null);
+            }
+        }
+
+        foreach (var entry in cart.Values)
+        {
+            if (template == null)
+            {
+                break;
+            }
+
+            var row = Node.Instantiate(template, list);
+            row.LocalScale = System.Numerics.Vector2.One;
+            row.SetActive(true);
+            ComponentUtility.SetTextComponent(row, string.Format(CultureInfo.InvariantCulture, "{0}×{1}", entry.Name, entry.Count));
+        }
+
+        Sounds.PlaySE(Sounds.SE.DECISION);
+    }
+
+    /// <summary>The confirmation's OK: the sale request.</summary>
+    public void OnClick_ConfirmDialogOk()
+    {
+        ComponentUtility.SetActiveSafe(DunmarrScene.FindPath(ConfirmDialogPath), false);
+        SellItemController.getDunmarrSceneScript?.OnClick_SendDunmarrSell();
+    }
+
+    public void OnClick_BackButton() => Node.GetBehaviourInParent<SellItemController>()?.ClosePanel();
+
+    private IEnumerable<SellItem> ShownRows() =>
+        SellItemView?.Node.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<SellItem>()).OfType<SellItem>() ?? [];
 }

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using SQLitePCL;
+
+namespace Shop.Bench;
+
+/// <summary>
+/// A sort tap on the trading post's sell list of 500 stacks, on the headless driver: the list
+/// statement, one record per stack (each with its read of the training rates, all inside one
+/// scope) and the recycled rows refilled. Beside it, the raw baseline: the same list statement
+/// and the same per-stack training reads on a raw connection, values read as text.
+/// </summary>
+public static class Program
+{
+    private const int Stacks = 500;
+    private const int Taps = 20;
+    private const int Runs = 3;
+
+    public static int Main()
+    {
+        Console.WriteLine(global::Bench.BuildInfo.Line(typeof(Node), typeof(SqliteManager)));
+        EngineOptions.Use(GameOptions.Engine);
+        Log.ConsoleEnabled = false;
+        var folder = Directory.CreateTempSubdirectory("shop-bench-").FullName;
+        try
+        {
+            using var driver = new HeadlessDriver();
+            using var client = ClientSetup.Install(new ClientOptions { DataFolder = folder, Clock = driver.Clock });
+            SqliteManager.Initialize();
+            Seed();
+            driver.LoadScene(SceneLoadManager.DEF_SCENE_NAME_DUNMARR);
+            driver.Step();
+            var scene = SceneManager.Find(DunmarrScene.ControllerName)!.GetBehaviour<DunmarrScene>()!;
+            var controller = scene.SellItemController!;
+            controller.OpenPanel();
+            driver.StepSeconds(1);
+            var panel = controller.SellItemPanelObj!;
+            if (SellItemPanel.SellItemList.Count != Stacks)
+            {
+                throw new InvalidOperationException($"listed {SellItemPanel.SellItemList.Count} stacks, not {Stacks}");
+            }
+
+            var taps = new List<double>();
+            var raws = new List<double>();
+            for (var run = 0; run < Runs; run++)
+            {
+                panel.OnClick_SortButton(8);
+                Raw();
+                var tap = new List<double>();
+                var raw = new List<double>();
+                for (var i = 0; i < Taps; i++)
+                {
+                    var clock = Stopwatch.StartNew();
+                    panel.OnClick_SortButton(i % 2 == 0 ? 8 : 2);
+                    tap.Add(clock.Elapsed.TotalMilliseconds);
+                    raw.Add(Raw());
+                }
+
+                taps.Add(Median(tap));
+                raws.Add(Median(raw));
+            }
+
+            Console.WriteLine($"sort tap, {Stacks} stacks (median of {Taps} taps per run; min/median/max of {Runs} runs): {Figures(taps)} ms");
+            Console.WriteLine($"raw baseline, same statement and reads: {Figures(raws)} ms");
+            var ratios = taps.Zip(raws, (t, r) => t / r).ToList();
+            Console.WriteLine($"ratio to raw: {string.Join(" / ", ratios.Order().Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))}");
+            EngineLoop.Shutdown();
+            return taps.Max() < 100 ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Six weapons with enchantments, the training rows, and 500 stacks of them at training values 0 to 4, a few worn.</summary>
+    private static void Seed()
+    {
+        void Exec(string sql, params object?[] values)
+        {
+            if (!SqliteManager.ExecQuery(sql, values))
+            {
+                throw new InvalidOperationException(sql);
+            }
+        }
+
+        for (var t = -1; t <= 99; t++)
+        {
+            Exec("insert into mst_training (id, training, gold, offense, magic_offense, defense, magic_defense) values (?, ?, ?, 110, 110, 110, 110);", t + 2, t, (t + 2) * 50);
+        }
+
+        for (var i = 1; i <= 6; i++)
+        {
+            Exec("insert into mst_storage (id, name, uncertain_name, kind, part, category, storage_type, price, attack_type, distance_type, power_low, power_high, attack_num, hit_rate, curse_flg, ac, mr, stock_unlimited_flg,"
+                + " mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (?, ?, ?, 1, 1, ?, 0, ?, 0, 1, ?, ?, 2, 60, 0, 0, 0, 0, ?, 0, 0, 0, 0, 0);",
+                i, "剣" + i, "謎の剣" + i, i, i * 300, i, i * 3, i % 2);
+            MasterManager.Storage[i] = new mst.mst_storage { id = i, name = "剣" + i, kind = 1, price = i * 300 };
+        }
+
+        Exec("insert into trn_player (soul_id, gold, max_storage_value) values ('bench', 100000, 1000);");
+        using var scope = SqliteManager.BeginScope();
+        for (var s = 1; s <= Stacks; s++)
+        {
+            Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6, _lock_flg)"
+                + " values (?, ?, 1, 3, ?, ?, ?, 0, 0, 0, 0, 0, ?);", s, 1 + (s % 6), s % 5, s % 7 == 0 ? 0 : 1, s % 3 == 0 ? 298 : 0, s % 11 == 0 ? 1 : null);
+            if (s % 13 == 0)
+            {
+                Exec("insert into equipment_stacks (trn_character_stack_id, trn_storage_stack_id) values (1, ?);", s);
+            }
+        }
+
+        scope.Commit();
+    }
+
+    /// <summary>The same list statement and per-stack training reads on a raw connection, every value read as text.</summary>
+    private static double Raw()
+    {
+        var clock = Stopwatch.StartNew();
+        Check(raw.sqlite3_open_v2(SqliteManager.LocalDatabasePath, out var db, raw.SQLITE_OPEN_READONLY, null));
+        using (db)
+        {
+            Check(raw.sqlite3_prepare_v2(db, SellItemPanel.ListQuery(1, SellItemPanel.SortTarget[8], true), out var list));
+            Check(raw.sqlite3_prepare_v2(db, "SELECT offense, magic_offense, defense, magic_defense FROM mst_training WHERE training = ?;", out var training));
+            using (list)
+            using (training)
+            {
+                raw.sqlite3_bind_int64(list, 1, 1);
+                var columns = raw.sqlite3_column_count(list);
+                var texts = new string?[columns];
+                var valueColumn = -1;
+                for (var c = 0; c < columns; c++)
+                {
+                    valueColumn = raw.sqlite3_column_name(list, c).utf8_to_string() == "training_value" ? c : valueColumn;
+                }
+
+                while (raw.sqlite3_step(list) == raw.SQLITE_ROW)
+                {
+                    for (var c = 0; c < columns; c++)
+                    {
+                        texts[c] = raw.sqlite3_column_text(list, c).utf8_to_string();
+                    }
+
+                    raw.sqlite3_reset(training);
+                    raw.sqlite3_bind_int64(training, 1, raw.sqlite3_column_int64(list, valueColumn));
+                    while (raw.sqlite3_step(training) == raw.SQLITE_ROW)
+                    {
+                        for (var c = 0; c < 4; c++)
+                        {
+                            texts[c] = raw.sqlite3_column_text(training, c).utf8_to_string();
+                        }
+                    }
+                }
+            }
+        }
+
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new InvalidOperationException("sqlite error " + rc);
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static string Figures(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return string.Join(" / ", sorted.Select(v => v.ToString("F1", CultureInfo.InvariantCulture)));
+    }
+}

@@ -1,0 +1,337 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace StandIn;
+
+/// <summary>
+/// The trading post's buying and selling. "/dunmarrshop/buy" charges the master prices of the
+/// cart, takes limited stock down and puts the goods into the player's untrained appraised stack
+/// of the item that carries the master's enchantments, or into a new stack. "/dunmarrshop/sell"
+/// pays a quarter of each appraised copy's value (60 per whole 300 for an unappraised one) and
+/// lowers or removes the stacks.
+/// </summary>
+internal sealed class ShopTradeRoutes
+{
+    public const string BuyPath = "/dunmarrshop/buy";
+    public const string SellPath = "/dunmarrshop/sell";
+
+    /// <summary>The cart costs more gold than the player holds.</summary>
+    public const string ShortOfGoldCode = "115";
+
+    /// <summary>A limited stock holds fewer units than the cart asks.</summary>
+    public const string OutOfStockCode = "116";
+
+    /// <summary>The goods would need more stacks than the player may hold.</summary>
+    public const string StorageFullCode = "117";
+
+    private const string StackTable = "trn_storage_stack";
+    private const string StockTable = "trn_shop_storage_stock";
+
+    private readonly PlayerStore players;
+    private readonly Func<MasterData> master;
+    private readonly object gate = new();
+
+    public ShopTradeRoutes(PlayerStore players, Func<MasterData> master)
+    {
+        this.players = players;
+        this.master = master;
+    }
+
+    public IEnumerable<KeyValuePair<string, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject>>> Routes() =>
+    [
+        new(BuyPath, Buy),
+        new(SellPath, Sell),
+    ];
+
+    private JsonObject Buy(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var player = SyncRoute.PlayerOf(fields);
+        if (player == null || !players.Exists(player))
+        {
+            return Refuse("401", "プレイヤーが見つかりません。");
+        }
+
+        var cart = Cart(fields, "shop_stacks_update_request", "mst_storage_id");
+        var items = master().Rows("mst_storage").ToDictionary(r => Long(r["id"]));
+        if (cart == null || cart.Count == 0 || cart.Any(e => e.Count <= 0 || !items.ContainsKey(e.Id)) || cart.Select(e => e.Id).Distinct().Count() != cart.Count)
+        {
+            return Refuse("400", "購入するアイテムが正しくありません。");
+        }
+
+        lock (gate)
+        {
+            var me = players.Rows(player, "trn_player").FirstOrDefault();
+            if (me == null)
+            {
+                return Refuse("401", "プレイヤーが見つかりません。");
+            }
+
+            var total = cart.Sum(e => e.Count * Long(items[e.Id]["price"]));
+            var gold = Long(me["gold"]);
+            if (gold < total)
+            {
+                return Refuse(ShortOfGoldCode, "所持金が足りません。");
+            }
+
+            var stocks = players.Rows(player, StockTable).ToDictionary(r => Long(r["mst_storage_id"]));
+            foreach (var (id, count) in cart)
+            {
+                if (!stocks.TryGetValue(id, out var stock) || (Long(items[id]["stock_unlimited_flg"]) != 1 && Long(stock["count"]) < count))
+                {
+                    return Refuse(OutOfStockCode, "在庫が存在しません。");
+                }
+            }
+
+            var stacks = players.Rows(player, StackTable);
+            var targets = cart.Select(e => (e.Id, e.Count, Stack: stacks.FirstOrDefault(s => Merges(s, items[e.Id])))).ToList();
+            var held = stacks.Count(s => items.TryGetValue(Long(s["mst_storage_id"]), out var item) && Long(item["category"]) != 25);
+            if (held + targets.Count(t => t.Stack == null) > Long(me["max_storage_value"]))
+            {
+                return Refuse(StorageFullCode, "所持数の上限を超えています。");
+            }
+
+            var added = new JsonArray();
+            var updated = new JsonArray();
+            var stockUpdates = new JsonArray();
+            var results = new JsonArray();
+            var nextId = stacks.Select(s => Long(s["id"])).DefaultIfEmpty(0).Max() + 1;
+            foreach (var (id, count, found) in targets)
+            {
+                var item = items[id];
+                var stack = found;
+                if (stack != null)
+                {
+                    stack["count"] = Long(stack["count"]) + count;
+                    updated.Add(Texts(stack));
+                }
+                else
+                {
+                    stack = new JsonObject
+                    {
+                        ["id"] = nextId++,
+                        ["mst_storage_id"] = id,
+                        ["kind"] = Long(item["kind"]),
+                        ["training_value"] = 0,
+                        ["judgment_flg"] = 1,
+                        ["count"] = count,
+                    };
+                    for (var slot = 1; slot <= 6; slot++)
+                    {
+                        stack[Enchant(slot)] = Long(item[Enchant(slot)]);
+                    }
+
+                    added.Add(Texts(stack));
+                }
+
+                players.Put(player, StackTable, stack);
+                if (Long(item["stock_unlimited_flg"]) != 1)
+                {
+                    var stock = stocks[id];
+                    stock["count"] = Long(stock["count"]) - count;
+                    players.Put(player, StockTable, stock);
+                    stockUpdates.Add(Texts(stock));
+                }
+
+                results.Add(Wire.Record(("mst_storage_id", id), ("count", count)));
+            }
+
+            me["gold"] = gold - total;
+            players.Put(player, "trn_player", me);
+            return new JsonObject
+            {
+                ["shop_stacks_update_result"] = results,
+                ["move_player_data"] = new JsonArray(Wire.Record(("gold", -total), ("free_rg", 0), ("charge_rg", 0), ("adventure_point", 0))),
+                ["storage_stacks"] = Delta(added, updated, null),
+                ["shop_storage_stocks"] = new JsonObject { ["update"] = stockUpdates },
+                ["trn_player"] = Texts(me),
+            };
+        }
+    }
+
+    private JsonObject Sell(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var player = SyncRoute.PlayerOf(fields);
+        if (player == null || !players.Exists(player))
+        {
+            return Refuse("401", "プレイヤーが見つかりません。");
+        }
+
+        var cart = Cart(fields, "sale_stacks_update_request", "trn_storage_stack_id");
+        if (cart == null || cart.Count == 0 || cart.Select(e => e.Id).Distinct().Count() != cart.Count)
+        {
+            return Refuse("400", "売却するアイテムが正しくありません。");
+        }
+
+        lock (gate)
+        {
+            var me = players.Rows(player, "trn_player").FirstOrDefault();
+            if (me == null)
+            {
+                return Refuse("401", "プレイヤーが見つかりません。");
+            }
+
+            var stacks = players.Rows(player, StackTable).ToDictionary(r => Long(r["id"]));
+            foreach (var (id, count) in cart)
+            {
+                if (!stacks.TryGetValue(id, out var stack) || count <= 0 || count > Long(stack["count"]))
+                {
+                    return Refuse("400", "売却できないアイテムが含まれています。");
+                }
+            }
+
+            var pay = 0L;
+            var updated = new JsonArray();
+            var deleted = new JsonArray();
+            var results = new JsonArray();
+            foreach (var (id, count) in cart)
+            {
+                var stack = stacks[id];
+                pay += count * SellPrice(stack);
+                var left = Long(stack["count"]) - count;
+                if (left == 0)
+                {
+                    players.Delete(player, StackTable, id.ToString(CultureInfo.InvariantCulture));
+                    deleted.Add(Texts(stack));
+                }
+                else
+                {
+                    stack["count"] = left;
+                    players.Put(player, StackTable, stack);
+                    updated.Add(Texts(stack));
+                }
+
+                results.Add(Wire.Record(("trn_storage_stack_id", id), ("count", count)));
+            }
+
+            me["gold"] = Long(me["gold"]) + pay;
+            players.Put(player, "trn_player", me);
+            return new JsonObject
+            {
+                ["sale_stacks_update_result"] = results,
+                ["move_player_data"] = new JsonArray(Wire.Record(("gold", pay), ("free_rg", 0), ("charge_rg", 0), ("adventure_point", 0))),
+                ["storage_stacks"] = Delta(null, updated, deleted),
+                ["shop_storage_stocks"] = new JsonObject { ["update"] = new JsonArray() },
+                ["trn_player"] = Texts(me),
+            };
+        }
+    }
+
+    /// <summary>An untrained appraised stack of the item with exactly the master's enchantments takes bought units.</summary>
+    private static bool Merges(JsonObject stack, JsonObject item) =>
+        Long(stack["mst_storage_id"]) == Long(item["id"]) && Long(stack["judgment_flg"]) == 1 && Long(stack["training_value"]) == 0
+        && Enumerable.Range(1, 6).All(slot => Long(stack[Enchant(slot)]) == Long(item[Enchant(slot)]));
+
+    /// <summary>
+    /// The sell price of one copy from the item's value ⌈(price + training part) × enchant factor⌉
+    /// (single precision, the training part from the row one below the stack's value, halved for
+    /// armour): a quarter of it, rounded down, when appraised, else 60 per whole 300.
+    /// </summary>
+    private long SellPrice(JsonObject stack)
+    {
+        var world = master();
+        var item = world.Rows("mst_storage").FirstOrDefault(r => Long(r["id"]) == Long(stack["mst_storage_id"]));
+        if (item == null)
+        {
+            return 0;
+        }
+
+        var training = Long(stack["training_value"]);
+        var part = 0L;
+        if (training > 0)
+        {
+            var gold = world.Rows("mst_training").FirstOrDefault(r => Long(r["training"]) == training - 1) is { } row ? Long(row["gold"]) : 0;
+            part = Long(item["kind"]) == 2 ? gold / 2 : gold;
+        }
+
+        var factor = 1f;
+        for (var slot = 1; slot <= 6; slot++)
+        {
+            factor *= Long(stack[Enchant(slot)]) == 297 ? 0.5f : 1f;
+        }
+
+        for (var slot = 1; slot <= 6; slot++)
+        {
+            factor *= Long(stack[Enchant(slot)]) == 298 ? 2f : 1f;
+        }
+
+        var value = (double)MathF.Ceiling((float)(Long(item["price"]) + part) * factor);
+        return Long(stack["judgment_flg"]) == 1 ? (long)Math.Floor(value * 0.25) : (long)Math.Floor(value / 300.0) * 60;
+    }
+
+    /// <summary>The cart's entries in order; null when an entry lacks its id or count, or repeats one.</summary>
+    private static List<(long Id, long Count)>? Cart(IReadOnlyList<KeyValuePair<string, string>> fields, string record, string idName)
+    {
+        var cart = new List<(long, long)>();
+        for (var i = 0; ; i++)
+        {
+            var prefix = record + "[item][" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            var id = fields.LastOrDefault(f => f.Key == prefix + "[" + idName + "]").Value;
+            var count = fields.LastOrDefault(f => f.Key == prefix + "[count]").Value;
+            if (id == null && count == null)
+            {
+                return cart;
+            }
+
+            if (!long.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var key)
+                || !long.TryParse(count, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            {
+                return null;
+            }
+
+            cart.Add((key, n));
+        }
+    }
+
+    private static JsonObject Delta(JsonArray? added, JsonArray? updated, JsonArray? deleted)
+    {
+        var delta = new JsonObject();
+        if (added is { Count: > 0 })
+        {
+            delta["add"] = added;
+        }
+
+        if (updated is { Count: > 0 })
+        {
+            delta["update"] = updated;
+        }
+
+        if (deleted is { Count: > 0 })
+        {
+            delta["delete"] = deleted;
+        }
+
+        return delta;
+    }
+
+    private static string Enchant(int slot) => "mst_enchant_id_" + slot.ToString(CultureInfo.InvariantCulture);
+
+    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
+
+    private static string? Text(JsonNode? node) => node switch
+    {
+        null => null,
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+        _ => node.ToJsonString(),
+    };
+
+    private static long Long(JsonNode? node) =>
+        long.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    /// <summary>A stored row with every member as a text, as answers send it.</summary>
+    private static JsonObject Texts(JsonObject row)
+    {
+        var copy = new JsonObject();
+        foreach (var (name, value) in row)
+        {
+            copy[name] = value == null ? null : JsonValue.Create(value.GetValueKind() switch
+            {
+                JsonValueKind.True => "1",
+                JsonValueKind.False => "0",
+                _ => Text(value),
+            });
+        }
+
+        return copy;
+    }
+}

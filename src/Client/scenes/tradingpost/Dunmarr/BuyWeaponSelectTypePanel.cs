@@ -1,0 +1,36 @@
+using Engine;
+using util;
+
+/// <summary>
+/// A type-choice panel of the buy flow (weapon categories, armour, item or ornament parts): its
+/// buttons open the list of one category or part; it shows the player's gold and storage.
+/// </summary>
+public class BuyWeaponSelectTypePanel : Scene.Dunmarr.DunmarrBaseRightDrawer
+{
+    public Node? BackButtonObj;
+
+    public bool IsOpenPanel => CurrentDrawerState != DrawerState.Closed;
+
+    public void OpenPanel()
+    {
+        if (CurrentDrawerState == DrawerState.Closed)
+        {
+            OpenDrawer();
+            ComponentUtility.SetActiveSafe(BackButtonObj, true);
+        }
+
+        MakePlayerInfo();
+    }
+
+    public void ClosePanel()
+    {
+        if (CurrentDrawerState != DrawerState.Closed)
+        {
+            CloseDrawer();
+            ComponentUtility.SetActiveSafe(BackButtonObj, false);
+        }
+    }
+
+    /// <summary>Gold and "stored/limit" of the player; nothing changes when they cannot be read.</summary>
+    public void MakePlayerInfo() => BuyWeaponPanel.WritePlayerInfo(Node, "ItemInventory/ItemInventoryText", "Gold/GoldText");
+}
