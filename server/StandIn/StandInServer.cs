@@ -77,8 +77,6 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             [TradingPostRoutes.JudgmentPath] = request => trading.Judgment(request.Fields),
             [ExpeditionRoute.StartPath] = request => expedition.Start(request.Fields),
             [ExpeditionRoute.FinishPath] = request => expedition.Finish(request.Fields),
-            [RentalRoutes.ScoutListupPath] = request => RentalRoutes.Scouts(request.Fields),
-            [RentalRoutes.PassedListupPath] = request => RentalRoutes.Passers(request.Fields),
             [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
             [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
             [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
@@ -95,6 +93,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         }
 
         foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
+        foreach (var (path, answer) in new RentalRoutes(Players, () => masterData.Value).Routes())
         {
             routes[path] = request => answer(request.Fields);
         }

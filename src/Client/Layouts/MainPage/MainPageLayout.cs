@@ -144,6 +144,7 @@ public static class MainPageLayout
         main.ActivePartyPanel = active;
         main.MessageBoxButton = message;
         main.DynamicRightPanel = panels;
+        main.RentalCharaStatusPrefab = RentalPanelLayouts.CandidateRow();
         main.CharacterSortRightPanel = sort.GetBehaviour<RightPanelTweener>();
         scene.Add(canvas);
 

@@ -301,7 +301,18 @@ public static class PartyLayouts
         var icon = new ActivePartyPlayerIcon();
         node.Add(icon);
         node.Add(new Button());
-        node.GetBehaviour<Button>()!.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_PartyMemberIcon(position));
+        // The rented member's slot has its own button: it shows the member or the candidates.
+        node.GetBehaviour<Button>()!.OnClick.Bind(panel, p =>
+        {
+            if (position == 0)
+            {
+                p.SceneRoot?.OnClick_RentalMemberBtn();
+            }
+            else
+            {
+                p.SceneRoot?.OnClick_PartyMemberIcon(position);
+            }
+        });
         var picture = At("Icon", 22, 2, 60, 60);
         icon.IconImage = picture.AddBehaviour(new SpriteView { Color = Color.White, RaycastTarget = false });
         node.Add(picture);

@@ -114,6 +114,7 @@ public static class RightPanelTemplates
 
         FillSheets(drawer, tweener);
         DungeonLayouts.Fill(name, drawer);
+        RentalPanelLayouts.Fill(name, drawer);
         ItemPanelLayouts.Fill(name, drawer);
         if (name == "MessageBoxPanelBase")
         {
