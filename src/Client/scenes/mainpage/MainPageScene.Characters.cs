@@ -5,11 +5,11 @@ using Engine;
 using net;
 using Protocol;
 
-// The character sheets' requests on the main page: renaming, portrait change and the rental
-// unit, each posted inline with the page's own time limit; and showing a member on the sheet.
+// The character sheets' requests on the main page: renaming and portrait change, each posted
+// inline with the page's own time limit; and showing a member on the sheet.
 public partial class MainPageScene
 {
-    /// <summary>Seconds a rename, a portrait change or a rental registration may take.</summary>
+    /// <summary>Seconds a rename or a portrait change may take.</summary>
     public const float CharacterRequestTimeLimit = 5f;
 
     /// <summary>Route 31: the character's new name; the answer's character is stored.</summary>
@@ -47,22 +47,6 @@ public partial class MainPageScene
                     picker.Close();
                 }
             });
-
-    /// <summary>
-    /// Route 46: offers the character as the player's rental unit. <paramref name="done"/> hears
-    /// true when the answer carries "rentalunit_change_result", false after any other end.
-    /// </summary>
-    public IEnumerator SendRentalUnit_Change(long trn_character_stack_id, Action<bool>? done)
-    {
-        var ok = false;
-        yield return SendCharacterRequest(
-            ProtocolNo.RentalUnit_Change,
-            [("trn_character_stack_id", Decimal(trn_character_stack_id))],
-            "rentalunit_change_result",
-            _ => ok = true,
-            null);
-        done?.Invoke(ok);
-    }
 
     /// <summary>
     /// Runs <paramref name="store"/> and then gives every character back its rental flag: a stored
@@ -148,6 +132,4 @@ public partial class MainPageScene
             }
         }
     }
-
-    private static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -177,10 +177,11 @@ public class CharacterSettingButtonScript : Behaviour
         if (SceneManager.Find("MainPageScript")?.GetBehaviour<MainPageScene>() is { } main)
         {
             var id = TrnCharacterStackId;
-            main.StartRoutine(main.SendRentalUnit_Change(id, ok =>
+            main.StartRoutine(main.SendRentalUnit_Change(id, () =>
             {
-                if (!ok || !SqliteManager.ExecQuery(Scene.Korvallen.data.CharacterDataManager.RentalFlagScript, [id]))
+                if (!SqliteManager.ExecQuery(Scene.Korvallen.data.CharacterDataManager.RentalFlagScript, [id]))
                 {
+                    Log.Error("faild ExecQuery!");
                     return;
                 }
 
