@@ -16,6 +16,7 @@ internal sealed class MessageRoutes
 {
     public const string ListPath = "/messagebox/get_message";
     public const string ItemPath = "/messagebox/get_item";
+    public const string RegistPath = "/messagebox/regist";
     public const string GoldName = "ゴールド";
 
     private readonly PlayerStore players;
@@ -34,7 +35,12 @@ internal sealed class MessageRoutes
     [
         (ListPath, GetMessage),
         (ItemPath, GetItem),
+        (RegistPath, Regist),
     ];
+
+    /// <summary>The box's registration: the stand-in keeps every player's box already, so it only answers.</summary>
+    public JsonObject Regist(IReadOnlyList<KeyValuePair<string, string>> fields) =>
+        Locked(fields, _ => new JsonObject { ["messagebox_regist_result"] = Wire.Record(("result", 1)) });
 
     /// <summary>A page of the list, or with "message_id" the message itself; opening an unread one marks it read.</summary>
     public JsonObject GetMessage(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>

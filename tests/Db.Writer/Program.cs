@@ -6,8 +6,9 @@ namespace Db.Writer;
 /// Usage: Db.Writer data-folder rows. Starts the database in the data folder, writes one batch of
 /// <c>rows</c> rows into <c>kill_rows</c> and commits it ("committed 1"), then writes a second
 /// batch of five times as many rows in one scope, saying "writing" when <c>rows</c> of them
-/// are written (most of the batch is still to come) and "committing" just before the commit, and
-/// "committed 2" after it. Every row carries a text long enough that the batch cannot stay in
+/// are written (most of the batch is still to come) and then waiting for a line on its input, so
+/// that a kill at that point lands inside the transaction however loaded the machine is; then
+/// "committing" just before the commit, and "committed 2" after it. Every row carries a text long enough that the batch cannot stay in
 /// SQLite's page cache until the commit.
 /// </summary>
 public static class Program
@@ -36,6 +37,7 @@ public static class Program
             if (batch == 2 && n == rows / 5)
             {
                 Console.WriteLine("writing");
+                Console.ReadLine();
             }
         }
 

@@ -29,6 +29,13 @@ public sealed class KilledWriterTests : StaticTest
             while (line != killAt)
             {
                 Assert.True(line is "writing" or "committing", $"unexpected output \"{line}\"");
+                if (line == "writing")
+                {
+                    // The writer holds still mid-transaction until told to go on.
+                    writer.StandardInput.WriteLine("go");
+                    writer.StandardInput.Flush();
+                }
+
                 line = ReadLine(writer);
             }
 
@@ -51,6 +58,7 @@ public sealed class KilledWriterTests : StaticTest
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path) ? path : "dotnet";
         var start = new ProcessStartInfo(host)
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -229,4 +229,16 @@ public sealed class RentalUnitDetailTests : StaticTest
         var none = Profile.CreateProfile("12", "1", "22");
         Assert.Equal(((string?)null, (string?)null, (string?)null), (none.Abbreviations, none.FullNames, none.LockpickerRank));
     }
+
+    [Fact]
+    public void Outside_the_exchange_place_the_status_drawer_names_no_soul_and_shows_the_next_experience()
+    {
+        var drawer = new StatusDrawerBehaviour { _soulNameField = new(), _nextExperienceField = new(), CharacterStatusField = new(), _unlockRankField = new() };
+        var detail = Build(Character());
+        detail.NextExperience = "321";
+        drawer.Detail = detail;
+
+        Assert.Equal((StatusDrawerBehaviour.OtherSceneHeader, "321"), (drawer.SoulName, drawer._nextExperienceField.Text));
+        Assert.Equal(("Lv12 hum-fig N ♂", "4"), (drawer.Abbreviations, drawer._unlockRankField.Text));
+    }
 }

@@ -185,6 +185,113 @@ public sealed class MessageBoxTests : StaticTest
         Assert.Equal(lines, MessageBoxPanel.GetRewardItemText(list));
     }
 
+    [Fact]
+    public void The_page_s_direct_requests_list_open_receive_one_and_all_and_register()
+    {
+        f = new MainPageFixture(Logs);
+        f.Title.Server.SeedPlayer(f.LoginId, "messages");
+        var main = OpenHub();
+        var (rows, dialog, result, all) = DirectParts(main);
+
+        // A page writes its titles into the rows the page has; a message without a row is not shown.
+        Run(main, main.SendMessageboxGetMessagePage(1));
+        Assert.Equal(4, main.MessageList.item.Count);
+        Assert.Equal([("毒消し草のおすそわけ", true), ("迷宮探索の心得", true)], rows.Select(r => (Text(r.Find("Message1")), r.ActiveSelf)));
+        Assert.True(main.MessageBoxRightPanel!.GetOpenStatus);
+
+        main.OnClick_OpenMessageDetail(2);
+        F.StepUntil(() => !main.DataLoading!.ActiveSelf);
+        Assert.Equal(("傷薬 ×　5\n帰還の巻物 ×　1\nゴールド ×　1000", true), (Text(dialog.Find("Dialog_ItemGet/ItemName/Image/Text")), main.MessageDialogAdmitPanel!.ActiveSelf));
+        Assert.StartsWith("最初の冒険に役立つ品", Text(dialog.Find("Dialog_ItemGet/LoginDays/Image/Text")), StringComparison.Ordinal);
+        var opened = main.SelectedMessageId;
+        main.OnClick_OpenMessageDetail(4);
+        Assert.Equal(opened, main.SelectedMessageId);
+
+        main.OnClick_SendMessageBoxGetItem();
+        F.StepUntil(() => !main.DataLoading!.ActiveSelf);
+        Assert.Equal((3 + 5, true, false), (Stored(401), result.ActiveSelf, all.ActiveSelf));
+        main.OnClick_SendMessageBoxGetAllItem();
+        F.StepUntil(() => !main.DataLoading!.ActiveSelf);
+        Assert.Equal((false, true), (result.ActiveSelf, all.ActiveSelf));
+        Assert.Equal(3, Stored(402));
+
+        main.MessageBoxRightPanel.Close();
+        F.Driver.StepSeconds(1);
+        Run(main, main.SendMessageboxRegist());
+        Assert.True(main.MessageBoxRightPanel.GetOpenStatus);
+    }
+
+    [Fact]
+    public void A_direct_request_waits_for_no_other_and_a_late_answer_shows_the_time_out_box_except_for_a_receive()
+    {
+        f = new MainPageFixture(Logs);
+        f.Title.Server.SeedPlayer(f.LoginId, "messages");
+        var main = OpenHub();
+        DirectParts(main);
+
+        Assert.True(main.ShowNowLoading(Network.WaitType.Loading));
+        var busy = main.StartRoutine(main.SendMessageboxGetMessagePage(1));
+        Assert.False(busy.IsRunning);
+        main.CloseNowLoading();
+        Assert.Empty(main.MessageList.item);
+
+        F.Title.Server.Switches.Delay = TimeSpan.FromSeconds(8);
+        ExpectError("Session Timeout ");
+        Run(main, main.SendMessageboxGetItem("1"));
+        Assert.Null(DialogText());
+        Run(main, main.SendMessageboxGetMessagePage(1));
+        Assert.Equal(MainPageScene.MessageTimeoutText, DialogText());
+        Assert.False(main.DataLoading!.ActiveSelf);
+    }
+
+    /// <summary>The rows and dialog parts the direct requests write into, which the page's layout leaves to the scene editor.</summary>
+    private static (List<Node> Rows, Node Dialog, Node Result, Node All) DirectParts(MainPageScene main)
+    {
+        var canvas = main.MessageBoxButton!.Parent!;
+        Node Texts(string name, params string[] paths)
+        {
+            var node = new Node(name) { ActiveSelf = false };
+            foreach (var path in paths)
+            {
+                var at = node;
+                foreach (var part in path.Split('/'))
+                {
+                    if (at.Find(part) is not { } next)
+                    {
+                        next = new Node(part);
+                        at.Add(next);
+                    }
+
+                    at = next;
+                }
+
+                at.Add(new Label());
+            }
+
+            canvas.Add(node);
+            return node;
+        }
+
+        var rows = new List<Node> { Texts("MessageRow0", "Message1"), Texts("MessageRow1", "Message1") };
+        for (var i = 0; i < rows.Count; i++)
+        {
+            main.MessageObjectList[i] = rows[i];
+        }
+
+        main.MessageDialogPanel = Texts("MessageDialog", "Dialog_ItemGet/ItemName/Image/Text", "Dialog_ItemGet/LoginDays/Image/Text");
+        main.MessageResultPanel = Texts("MessageResult", "Dialog_ItemGet/ItemName/Image/Text");
+        main.MessageDialogAdmitPanel = Texts("MessageAdmit");
+        main.MessageAllResultPanel = Texts("MessageAllResult");
+        return (rows, main.MessageDialogPanel, main.MessageResultPanel, main.MessageAllResultPanel);
+    }
+
+    private void Run(MainPageScene main, System.Collections.IEnumerator routine)
+    {
+        var handle = main.StartRoutine(routine);
+        F.StepUntil(() => !handle.IsRunning);
+        F.Driver.StepSeconds(1);
+    }
+
     /// <summary>The hub, with the news page that follows a login and the first-visit box out of the way.</summary>
     private MainPageScene OpenHub()
     {

@@ -33,6 +33,8 @@ public static class OptionLayout
         ("MessageBoxButton", "メッセージ"),
         ("OptionButton", "音量設定"),
         ("PlayerInfoButton", "プレイヤー情報"),
+        ("MonsterGuideButton", GuideLayout.MonsterGuideTitle),
+        ("DungeonGuideButton", GuideLayout.DungeonGuideTitle),
         ("InformationButton", "お知らせ"),
         ("HelpButton", "ヘルプ"),
         ("ReviewButton", "レビュー"),
@@ -92,6 +94,7 @@ public static class OptionLayout
         MessageBoxLayout.Fill(box, boxBody, boxPanel, b => b.OnClick.Bind(scene, s => s.OnClick_CloseMessageBoxPanel()));
         scene.messageBoxPanel = boxPanel;
         scene.optionPanel = Volume(scene, root, canvas);
+        GuideLayout.AddTo(scene, controller, root, canvas);
 
         var review = Templates.Create(Layouts.Dialogs.DialogLayouts.ReviewDialog);
         if (review != null)
@@ -125,6 +128,8 @@ public static class OptionLayout
             b => b.OnClick.Bind(scene, s => s.OnClick_OpenMessageBoxPanel()),
             b => b.OnClick.Bind(scene, s => s.OnClick_OpenOptionPanel()),
             b => b.OnClick.Bind(scene, s => s.OnClick_OpenPlayerInfo()),
+            b => b.OnClick.Bind(scene, s => s.OnClick_OpenMonsterGuidePanel()),
+            b => b.OnClick.Bind(scene, s => s.OnClick_OpenDungeonGuidePanel()),
             b => b.OnClick.Bind(scene, s => s.OnClick_OpenWebView("Information")),
             b => b.OnClick.Bind(scene, s => s.OnClick_OpenWebView("Help")),
             b => b.OnClick.Bind(scene, s => s.OnClick_Review()),
@@ -132,11 +137,15 @@ public static class OptionLayout
         for (var i = 0; i < MenuButtons.Count; i++)
         {
             var (name, caption) = MenuButtons[i];
-            var button = ButtonNode(At(name, 120, i * 112, 400, 92), caption, PanelStyle.Button, binds[i], 32);
+            var button = ButtonNode(At(name, 120, i * 86, 400, 74), caption, PanelStyle.Button, binds[i], 30);
             contents.Add(button);
             if (name == "MessageBoxButton")
             {
                 scene.messageBoxBadge = PanelStyle.AddBadge(button);
+            }
+            else if (name == "MonsterGuideButton")
+            {
+                scene.monsterGuideBadge = PanelStyle.AddBadge(button);
             }
             else if (name == "ReviewButton")
             {

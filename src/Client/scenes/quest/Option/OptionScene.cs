@@ -9,7 +9,7 @@ using util;
 /// volume page, the player information page, the web pages and, once the guided progress is
 /// over, the review dialog. The back button returns to the main page.
 /// </summary>
-public sealed class OptionScene : BaseScene
+public sealed partial class OptionScene : BaseScene
 {
     public const string SceneName = SceneLoadManager.DEF_SCENE_NAME_OPTION;
 
@@ -33,7 +33,8 @@ public sealed class OptionScene : BaseScene
         ComponentUtility.SetActiveSafe(middlePanel, true);
         ComponentUtility.SetActiveSafe(playerInfoPanel, true);
         ComponentUtility.SetActiveSafe(reviewButton, QuestManager.QuestArrowMode);
-        foreach (var panel in new[] { messageBoxPanel, optionPanel })
+        ComponentUtility.SetActiveSafe(monsterDetailPanel?.Node, false);
+        foreach (var panel in new[] { monsterGuidePanel, messageBoxPanel, optionPanel, dungeonGuidePanel, dungeonGuideLevelPanel, dungeonGuideInfoPanel, dungeonGuideCorrectPanel })
         {
             if (panel != null)
             {
@@ -42,6 +43,7 @@ public sealed class OptionScene : BaseScene
         }
 
         SetUnreadMessageNum();
+        SetUnreadMonsterGuideNum();
         UpdateUpperPanel();
         Menu?.Open();
         Sounds.PlayBGM(Sounds.BGM.SCENE_MAINPAGE);
