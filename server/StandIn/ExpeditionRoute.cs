@@ -11,7 +11,7 @@ namespace StandIn;
 /// adventure log as "dungeon_log", marks the party as out and keeps the outcome for the finish
 /// in the player's table "expedition" (one row per party, keyed by its trn_party id).
 /// </summary>
-public sealed class ExpeditionRoute
+public sealed partial class ExpeditionRoute
 {
     public const string StartPath = "/dungeon/start";
 
@@ -125,6 +125,8 @@ public sealed class ExpeditionRoute
 
             var outcome = expedition.Outcome;
             outcome["number"] = number;
+            outcome["entries"] = expedition.Log["li"]!.AsArray().Count;
+            outcome["steps"] = (long)(DateTime.Parse(Str(expedition.Log["edate"]), CultureInfo.InvariantCulture) - setup.Start).TotalSeconds / setup.LogSeconds;
             players.Put(loginId, OutcomeTable, outcome);
             party["status"] = Adventure;
             players.Put(loginId, "trn_party", party);
@@ -158,6 +160,11 @@ public sealed class ExpeditionRoute
 
             var world = master();
             var reason = Long(outcome["reason_no"]);
+            if (reason == 2)
+            {
+                return Annihilated(loginId, party, outcome);
+            }
+
             var element = new JsonObject { ["trn_party"] = Wire.Record(("id", partyId), ("status", Standby)) };
             var result = Wire.Record(
                 ("result_rank", outcome["result_rank"] is { } rank ? Str(rank) : null),

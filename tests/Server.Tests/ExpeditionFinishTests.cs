@@ -43,7 +43,6 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
 
     [Theory]
     [InlineData(3, true)]
-    [InlineData(41, false)]
     public async Task The_finish_applies_the_kept_outcome_once(long dungeon, bool strong)
     {
         var loginId = await PlayerOut(strong ? 1 : 1, strong ? 5000 : 1, strong ? 200 : 1, dungeon);
@@ -80,11 +79,58 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
         Assert.Equal(outcome["monsters"]!.AsArray().Select(m => L(m!["mst_monster_id"])), element["monster_books"]!["update"]!.AsArray().Select(m => L(m!["mst_monster_id"])));
         Assert.Equal(outcome["books"]!.AsArray().Select(L), f.Server.Players.Rows(loginId, "trn_book").Select(b => L(b["mst_book_id"])));
 
-        // A returned party clears its dungeon for the quests; an annihilated one does not.
+        // A returned party clears its dungeon for the quests.
         Assert.Equal(strong, f.Server.Players.Rows(loginId, QuestRoutes.DungeonClearTable).Any(r => L(r["mst_dungeon_id"]) == dungeon));
 
         var again = await Finish(loginId);
         Assert.True(again.ContainsKey("message"));
         Assert.Equal(goldBefore + L(outcome["sum_gold"]), L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]));
+    }
+
+    private async Task<JsonObject> Post(string path, string loginId, params (string, string)[] more) =>
+        await f.ReadAsync(await f.PostAsync(path, null, [("client_info[login_id]", loginId), ("trn_party_id", "1"), .. more]));
+
+    private string Status(string loginId) => f.Server.Players.Rows(loginId, "trn_party").Single(p => L(p["id"]) == 1)["status"]!.ToString();
+
+    [Fact]
+    public async Task An_annihilation_is_reported_without_its_gains_and_the_party_waits_to_be_continued_or_rescued()
+    {
+        var loginId = await PlayerOut(1, 1, 1, 3);
+        var gold = L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]);
+
+        var element = (await Finish(loginId))["dungeon_result"]!.AsArray().Single()!.AsObject();
+        Assert.False(element["result_data"]!.AsObject().ContainsKey("reason_no"));
+        Assert.Equal(2L, L(element["result_data"]!["result"]!["reason_no"]));
+        Assert.Equal("3", Status(loginId));
+        Assert.Empty(f.Server.Players.Rows(loginId, QuestRoutes.DungeonClearTable));
+
+        // No ticket: no continuation. The rescue without a book halves the gold and brings the party home.
+        Assert.True((await Post(ExpeditionRoute.ContinuePath, loginId)).ContainsKey("message"));
+        var rescued = (await Post(ExpeditionRoute.CollectionPath, loginId))["dungeon_result"]!;
+        Wire.AssertAllTexts(rescued.AsObject());
+        Assert.Equal(gold / 2, L(rescued["trn_player"]!["gold"]));
+        Assert.Equal("1", Status(loginId));
+        Assert.True((await Finish(loginId)).ContainsKey("message"));
+    }
+
+    [Fact]
+    public async Task A_continued_party_goes_on_after_its_last_entry_and_comes_home_and_a_given_up_one_is_home_at_once()
+    {
+        var loginId = await PlayerOut(1, 1, 1, 41);
+        var entries = L(f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single()["entries"]);
+        await Finish(loginId);
+        f.Server.Players.Put(loginId, "trn_ticket_stack", new JsonObject { ["id"] = 5, ["mst_ticket_id"] = 2, ["charge_count"] = 1, ["free_count"] = 0 });
+
+        var log = (await Post(ExpeditionRoute.ContinuePath, loginId))["dungeon_log"]!.AsArray().Single()!;
+        Assert.Equal([(entries + 1, 14L), (entries + 2, 11L), (entries + 3, 15L)], log["li"]!.AsArray().Select(e => (L(e!["lno"]), L(e["ctg"]))));
+        Assert.Equal("0", f.Server.Players.Rows(loginId, "trn_ticket_stack").Single(t => L(t["id"]) == 5)["charge_count"]!.ToString());
+        Assert.Equal("2", Status(loginId));
+        Assert.Equal(1L, L((await Finish(loginId))["dungeon_result"]![0]!["result_data"]!["reason_no"]));
+
+        var other = await PlayerOut(1, 5000, 200, 3);
+        var given = await Post(ExpeditionRoute.GiveupPath, other, ("log_no", "3"));
+        Assert.All(new[] { "character_stack", "storage_stacks", "ticket_stacks", "trn_party" }, k => Assert.True(given.ContainsKey(k), k));
+        Assert.Equal("1", Status(other));
+        Assert.True((await Finish(other)).ContainsKey("message"));
     }
 }

@@ -113,6 +113,22 @@ public sealed class MainPageLayoutTests : Dialogs.HeadlessScene
             }
 
             var rect = label.Node.WorldRect;
+
+            // Under a scroll view only the part inside its clip is drawn (the scroll menu's neighbours peek in at its edges).
+            if (label.Node.GetBehaviourInParent<ScrollView>() is { } scroll && scroll.Node.WorldRect is var clip)
+            {
+                var x = Math.Max(rect.X, clip.X);
+                var y = Math.Max(rect.Y, clip.Y);
+                var xMax = Math.Min(rect.XMax, clip.XMax);
+                var yMax = Math.Min(rect.YMax, clip.YMax);
+                if (xMax <= x || yMax <= y)
+                {
+                    continue;
+                }
+
+                rect = new Rect(x, y, xMax - x, yMax - y);
+            }
+
             if (label.PreferredHeight > label.Node.Size.Y + 0.5f || (label.HorizontalOverflow == HorizontalOverflow.Overflow && label.PreferredWidth > label.Node.Size.X + 0.5f))
             {
                 faults.Add($"{label.Node.Path} cuts \"{label.Text}\"");

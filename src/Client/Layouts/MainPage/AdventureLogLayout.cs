@@ -47,7 +47,10 @@ public static class AdventureLogLayout
         log.LogLoadingImage = part.Add(Inactive(Text(Box(Centered("LogLoadingImage", 240, 60), Palette.Window), "読み込み中...", 24, Palette.Ink)));
 
         var scene = () => SceneManager.FindBehaviour<MainPageScene>();
-        log.ReturnButton = part.Add(Inactive(ButtonNode(AtBottom("ReturnButton", 8, 300, 68), "帰還報告", PanelStyle.Back, b => b.OnClick.AddListener(() => scene()?.OnClick_OpenReturnLog()), 26)));
+        // Shown with the minutes to the return: the return report and the give-up of a running expedition.
+        log.ReturnButton = part.Add(Inactive(AtBottom("ReturnButton", 8, 480, 68)));
+        log.ReturnButton.Add(ButtonNode(At("ReportButton", 0, 0, 234, 68), "帰還報告", PanelStyle.Back, b => b.OnClick.AddListener(() => scene()?.OnClick_OpenReturnLog()), 26));
+        log.ReturnButton.Add(ButtonNode(At("GiveupButton", 246, 0, 234, 68), "途中帰還", new Color(150, 60, 60), b => b.OnClick.Bind(log, l => l.OnClick_SendDungeon_Giveup()), 26));
 
         // Icons: tiles the rows copy by kind.
         var icons = Inactive(new Node("LogIcons"));

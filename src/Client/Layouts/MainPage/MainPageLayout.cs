@@ -30,6 +30,71 @@ public static class MainPageLayout
     private static readonly Color Ground = new(34, 46, 40);
     private static readonly Color Frame = new(24, 30, 52, 230);
 
+    /// <summary>The scroll menu's buttons: caption and the scene each leads to; the second leads to the quests.</summary>
+    public static readonly (string Caption, string Scene)[] ScrollMenuButtons =
+    [
+        ("酒場", SceneLoadManager.DEF_SCENE_NAME_KORVALLEN),
+        ("クエスト", SceneLoadManager.DEF_SCENE_NAME_QUEST),
+        ("交易所", SceneLoadManager.DEF_SCENE_NAME_DUNMARR),
+        ("村", SceneLoadManager.DEF_SCENE_NAME_VILLAGE),
+    ];
+
+    /// <summary>
+    /// The scroll menu right of the menu's tab, over the hub: a clipped horizontal view whose
+    /// content holds the buttons 400 apart, placed so that at rest the second one is centred.
+    /// </summary>
+    public static Node ScrollMenu(MainPageScene main)
+    {
+        const float ViewWidth = 500;
+        const float ButtonWidth = 360;
+        var view = LayoutKit.At("ScrollMenu", 124, 122, ViewWidth, 160);
+        var content = new Node("MenuScrollRoot")
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(0, 1),
+            Pivot = new Vector2(0, 1),
+            SizeDelta = new Vector2(Scene.MainPage.ScrollMenu.WrapWidth * 2, 160),
+        };
+        var scroll = new ScrollView { Content = content, Horizontal = true, Vertical = false, MovementType = MovementType.Unrestricted, Inertia = false };
+        view.Add(new SpriteView { Color = new Color(0, 0, 0, 0) });
+        view.Add(scroll);
+        view.Add(content);
+        var menu = new Scene.MainPage.ScrollMenu { MenuScrollRect = scroll };
+        var buttons = new Node[ScrollMenuButtons.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var target = ScrollMenuButtons[i].Scene;
+            var centre = (Scene.MainPage.ScrollMenu.DEF_MENU_WIDTH * (i - 1)) + (ViewWidth / 2);
+            var place = new Node("MenuButton" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                AnchorMin = new Vector2(0, 1),
+                AnchorMax = new Vector2(0, 1),
+                Pivot = new Vector2(0.5f, 0),
+                AnchoredPosition = new Vector2(centre, -150),
+                SizeDelta = new Vector2(ButtonWidth, 140),
+            };
+            var button = LayoutKit.ButtonNode(place, ScrollMenuButtons[i].Caption, PanelStyle.Entry, b => b.OnClick.AddListener(() => SceneLoadManager.ChangeScene(target)), 34);
+            button.LocalScale = new Vector2(1, 0.8f);
+            if (i == menu.QuestButtonIndex)
+            {
+                PanelStyle.AddBadge(button);
+                var arrow = LayoutKit.Inactive(LayoutKit.At("TutorialArrow", (ButtonWidth / 2) - 24, -44, 48, 48));
+                arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowDown, Color = PanelStyle.Arrow, RaycastTarget = false });
+                button.Add(arrow);
+            }
+
+            content.Add(button);
+            buttons[i] = button;
+        }
+
+        menu.MenuObjectList = buttons;
+        scroll.OnValueChanged.AddListener(_ => menu.OnValueChanged_Scroll());
+        scroll.OnEndDrag.AddListener(() => menu.EndScroll());
+        view.Add(menu);
+        main.ScrollMenu = menu;
+        return view;
+    }
+
     /// <summary>Registers the scene and the right panels' templates.</summary>
     public static void Register()
     {
@@ -95,7 +160,26 @@ public static class MainPageLayout
         tutorialParty.Pivot = new Vector2(0.5f, 1);
         full.Add(tutorialParty);
         tutorial.Add(full);
+
+        // The guided variant: the members open their sheets and the start asks only a short confirmation.
+        for (var position = 1; position <= 6; position++)
+        {
+            var slot = position;
+            if (tutorialParty.Find("PartyMember" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture))?.GetBehaviour<Button>() is { } member)
+            {
+                member.OnClick.RemoveAllListeners();
+                member.OnClick.Bind(main, m => m.OnClick_TutorialMemberIcon(slot));
+            }
+        }
+
+        if (tutorialParty.Find("ButtonDeparture")?.GetBehaviour<Button>() is { } start)
+        {
+            start.OnClick.RemoveAllListeners();
+            start.OnClick.Bind(main, m => m.OnClick_TutorialDungeonStart());
+        }
         canvas.Add(tutorial);
+
+        canvas.Add(ScrollMenu(main));
 
         var message = LayoutKit.Inactive(LayoutKit.ButtonNode(LayoutKit.At("MessageBoxButton", 400, 960, 220, 80), MessageButtonCaption, PanelStyle.Button, b => b.OnClick.Bind(main, m => m.OnClick_OpenMessageBoxPanel()), 28));
         PanelStyle.AddBadge(message);

@@ -146,21 +146,27 @@ public static class PartyLayouts
 
         // In the dungeon: the log's control and the return's report.
         var inDungeon = Inactive(At("InDungeonPanel", 0, 576, Width, 100));
-        var log = ButtonNode(At("AdventureLog", 12, 4, 260, 44), "冒険ログを見る", PanelStyle.Button, _ => { }, 22);
+        var log = ButtonNode(At("AdventureLog", 12, 4, 260, 44), "冒険ログを見る", PanelStyle.Button, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenQuestLog()), 22);
         inDungeon.Add(log);
-        var report = Inactive(ButtonNode(At("ReturnLog", 12, 4, 260, 44), "帰還報告を聞く", new Color(200, 150, 50), _ => { }, 22));
+        var report = Inactive(ButtonNode(At("ReturnLog", 12, 4, 260, 44), "帰還報告を聞く", new Color(200, 150, 50), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenReturnLog()), 22));
         inDungeon.Add(report);
         node.Add(inDungeon);
         panel.InDungeonPanel = inDungeon;
         panel.AdventureLog = log;
         panel.ReturnLog = report;
 
+        // Annihilated: the rescue (its caption names the book it takes) and the continuation.
         var dead = Inactive(At("AllDeadPanel", 0, 576, Width, 100));
         var salvage = At("Salvage", 12, 0, 544, 48);
         var bg = Box(Stretch("BG"), new Color(110, 40, 50));
         bg.Add(Text(Stretch("Text"), string.Empty, 22, Color.White));
         salvage.Add(bg);
+        salvage.Add(new SpriteView { Color = new Color(0, 0, 0, 0) });
+        var rescue = new Button();
+        salvage.Add(rescue);
+        rescue.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenSalvageDialog());
         dead.Add(salvage);
+        dead.Add(ButtonNode(At("Continue", 12, 52, 544, 44), "コンティニュー", new Color(70, 110, 170), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenContineDialog()), 22));
         node.Add(dead);
         panel.AllDeadPanel = dead;
 

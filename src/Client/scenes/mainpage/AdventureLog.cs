@@ -217,6 +217,20 @@ namespace Scene.MainPage
             DungeonLog.DestroyAllLink();
         }
 
+        /// <summary>The give-up control: the reveal stops, and the expedition is given up after the last entry shown.</summary>
+        public void OnClick_SendDungeon_Giveup()
+        {
+            MainPageScript ??= SceneManager.Find(MainPageScene.ScriptObjectName)?.GetBehaviour<MainPageScene>();
+            if (MainPageScript == null)
+            {
+                Log.Error("MainPageScene スクリプトを取得できませんでした");
+                return;
+            }
+
+            IsEnableUpdate = false;
+            MainPageScript.OnClick_SendDungeon_Giveup(LastLogNo);
+        }
+
         private SpriteView? IconOf(string? kind) => kind switch
         {
             "2" or "3" => LogIcon_Encount,
