@@ -111,7 +111,17 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             routes[path] = request => answer(request.Fields);
         }
 
+        foreach (var (path, answer) in new RoyalShopRoutes(Players, () => masterData.Value).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         foreach (var (path, answer) in new ShopTradeRoutes(Players, () => masterData.Value).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
+        foreach (var (path, answer) in new ForgeRoutes(Players, () => masterData.Value, options.ForgeSeed).Routes())
         {
             routes[path] = request => answer(request.Fields);
         }

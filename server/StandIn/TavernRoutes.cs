@@ -337,6 +337,7 @@ internal sealed class TavernRoutes
                 {
                     ["item"] = new JsonArray(Wire.Record(("character_stack_id", id), ("sale_amount", paid))),
                 },
+                ["move_player_data"] = new JsonObject(),
                 ["trn_player"] = Wired(me),
             };
         }

@@ -115,12 +115,13 @@ public abstract partial class BaseScene
         AfterCloseDialogMessageBox();
     }
 
-    /// <summary>Opens a page of the game's web host in the in-app web view.</summary>
-    public static void OpenWebView(WebViewMode mode)
+    /// <summary>Opens a page of the game's web host in the in-app web view; the view, or null without one.</summary>
+    public static OrvaneWebView3? OpenWebView(WebViewMode mode)
     {
         // The address of the information page carries the session: it is never logged.
-        OrvaneWebView3.Show(WebViewUrl(mode));
+        var view = OrvaneWebView3.Show(WebViewUrl(mode));
         common.DialogBase.PlaySound(Sounds.SE.OPEN_WINDOW);
+        return view;
     }
 
     /// <summary>The maintenance page over this scene; a scene that must hand its taps to the page says so by overriding.</summary>

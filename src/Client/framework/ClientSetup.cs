@@ -79,6 +79,7 @@ public static class ClientSetup
         Layouts.Village.VillageLayout.Register();
         Layouts.Tavern.KorvallenLayout.Register();
         Layouts.Dunmarr.DunmarrLayout.Register();
+        Layouts.Shop.ShopLayout.Register();
         Layouts.ExchangePlace.ExchangePlaceLayout.Register();
         if (DebugTest.ScreenEnabled)
         {

@@ -26,7 +26,17 @@ public sealed class AnimatorState
 
     /// <summary>Drives the animated properties from the normalised time.</summary>
     public Action<float>? Apply { get; init; }
+
+    /// <summary>
+    /// Calls made when the state's time passes a mark (seconds after the state's start, at speed 1,
+    /// above 0): each fires once per pass through the state, in time order, in the frame that reaches it.
+    /// A looping state fires its marks again on each round.
+    /// </summary>
+    public IReadOnlyList<AnimationEvent> Events { get; init; } = [];
 }
+
+/// <summary>A call an <see cref="AnimatorState"/> makes when its time reaches <see cref="Time"/> seconds.</summary>
+public sealed record AnimationEvent(float Time, Action Call);
 
 /// <summary>What an <see cref="Animator"/> reports about its current state.</summary>
 public readonly record struct AnimatorStateInfo(string Name, float Length, float NormalizedTime)
@@ -46,6 +56,7 @@ public sealed class Animator : Behaviour
     private List<AnimatorState> states = new();
     private List<(string Trigger, string? From, string To)> transitions = new();
     private HashSet<string> triggers = new();
+    private Dictionary<string, int> integers = new(StringComparer.Ordinal);
     private AnimatorState? current;
     private float time;
 
@@ -105,6 +116,12 @@ public sealed class Animator : Behaviour
 
     public void ResetTrigger(string name) => triggers.Remove(name);
 
+    /// <summary>Sets an integer parameter that states read (<see cref="GetInteger"/>) to choose how they play.</summary>
+    public void SetInteger(string name, int value) => integers[name] = value;
+
+    /// <summary>The integer parameter's value; 0 when it was never set.</summary>
+    public int GetInteger(string name) => integers.GetValueOrDefault(name);
+
     /// <summary>Advances the current state by <paramref name="seconds"/> (times <see cref="Speed"/>) and applies it.</summary>
     public void Advance(float seconds)
     {
@@ -118,7 +135,9 @@ public sealed class Animator : Behaviour
             TakeTransition();
         }
 
+        var from = time;
         time += seconds * Speed;
+        FireEvents(current, from, time);
         while (current.Length > 0 && time >= current.Length && !current.Loop && current.Next != null)
         {
             var next = states.Find(s => s.Name == current.Next);
@@ -130,6 +149,7 @@ public sealed class Animator : Behaviour
             var over = time - current.Length;
             Enter(next, 0);
             time = over;
+            FireEvents(next, 0, time);
         }
 
         ApplyCurrent();
@@ -145,6 +165,43 @@ public sealed class Animator : Behaviour
         states = new List<AnimatorState>(states);
         transitions = new List<(string, string?, string)>(transitions);
         triggers = new HashSet<string>(triggers);
+        integers = new Dictionary<string, int>(integers, StringComparer.Ordinal);
+    }
+
+    // Marks in (from, to] of the state's own time.
+    private static void FireEvents(AnimatorState state, float from, float to)
+    {
+        if (state.Events.Count == 0 || to <= from)
+        {
+            return;
+        }
+
+        if (state.Loop && state.Length > 0)
+        {
+            // Each round through a looping state passes its marks again.
+            var round = MathF.Floor(Math.Max(from, 0) / state.Length);
+            for (var start = round * state.Length; start <= to; start += state.Length)
+            {
+                foreach (var e in state.Events.OrderBy(e => e.Time))
+                {
+                    var at = start + e.Time;
+                    if (at > from && at <= to)
+                    {
+                        e.Call();
+                    }
+                }
+            }
+
+            return;
+        }
+
+        foreach (var e in state.Events.OrderBy(e => e.Time))
+        {
+            if (e.Time > from && e.Time <= to)
+            {
+                e.Call();
+            }
+        }
     }
 
     private void Enter(AnimatorState state, float at)

@@ -65,4 +65,41 @@ public sealed class AnimatorTests : EngineTest
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 0f, 0.25f }, seen.Select(v => MathF.Round(v, 3)));
         Assert.Equal(1.25f, animator.NormalizedTime, 3);
     }
+
+    [Theory]
+    [InlineData(14, "")]
+    [InlineData(16, "a")]
+    [InlineData(44, "a")]
+    [InlineData(46, "ab")]
+    [InlineData(80, "ab")]
+    public void Marks_fire_once_each_in_the_frame_that_reaches_them(int frames, string fired)
+    {
+        var seen = new List<char>();
+        var animator = new Animator();
+        animator.AddState(new AnimatorState("Show", 6f)
+        {
+            Events = [new(4.5f, () => seen.Add('b')), new(1.5f, () => seen.Add('a'))],
+        });
+        Load(s => s.Add(new Node("Window") { Content = { animator } }));
+
+        Driver.Step(frames);
+
+        Assert.Equal(fired, new string([.. seen]));
+    }
+
+    [Fact]
+    public void Marks_of_a_looping_state_fire_each_round_and_a_following_state_fires_its_own()
+    {
+        var seen = new List<string>();
+        var animator = new Animator();
+        animator.AddState(new AnimatorState("Intro", 0.5f) { Next = "Spin", Events = [new(0.25f, () => seen.Add("intro"))] })
+            .AddState(new AnimatorState("Spin", 0.4f) { Loop = true, Events = [new(0.1f, () => seen.Add("spin"))] });
+        Load(s => s.Add(new Node("Spinner") { Content = { animator } }));
+
+        // 1.55 s: the intro's mark, then the spin's at 0.6, 1.0 and 1.4 s.
+        Driver.Step(15);
+        Driver.StepSeconds(0.05f);
+
+        Assert.Equal(new[] { "intro", "spin", "spin", "spin" }, seen);
+    }
 }

@@ -78,7 +78,7 @@ public static class ExchangePlaceLayout
         right.Add(panel);
         panel._passerbyDrawer = PasserbyDrawer(place);
         panel._scoutDrawer = ScoutDrawer(place);
-        panel._statusDrawer = StatusDrawer(place);
+        panel._statusDrawer = StatusDrawer(b => b.OnClick.Bind(place, p => p.OnClickShowEquipmentsButton()));
         panel._abilitiesDrawer = AbilitiesDrawer();
         right.Add(panel._passerbyDrawer);
         right.Add(panel._scoutDrawer);
@@ -195,7 +195,8 @@ public static class ExchangePlaceLayout
         return node;
     }
 
-    private static Node StatusDrawer(ExchangePlaceScene place)
+    /// <summary>The status drawer, also placed by the royal shop; <paramref name="bindEquipments"/> binds its equipment button.</summary>
+    internal static Node StatusDrawer(Action<Button> bindEquipments)
     {
         var node = Drawer<StatusDrawerBehaviour>("StatusDrawer", string.Empty, out var d);
         d._soulNameField = node.Find("Title")!.GetBehaviour<Label>();
@@ -238,11 +239,12 @@ public static class ExchangePlaceLayout
         node.Add(function);
         d._functionButton = function.GetBehaviour<Button>();
         d._functionButtonText = function.Find("Text")!.GetBehaviour<Label>();
-        node.Add(ButtonNode(At("EquipmentsButton", 306, 900, 270, 50), EquipmentsCaption, PanelStyle.Button, b => b.OnClick.Bind(place, p => p.OnClickShowEquipmentsButton()), 22));
+        node.Add(ButtonNode(At("EquipmentsButton", 306, 900, 270, 50), EquipmentsCaption, PanelStyle.Button, bindEquipments, 22));
         return node;
     }
 
-    private static Node AbilitiesDrawer()
+    /// <summary>The abilities drawer, also placed by the royal shop.</summary>
+    internal static Node AbilitiesDrawer()
     {
         var node = Drawer<AbilitiesDrawerBehaviour>("AbilitiesDrawer", string.Empty, out var d);
         d._soulNameField = node.Find("Title")!.GetBehaviour<Label>();

@@ -162,8 +162,14 @@ public sealed class OrvaneWebView3 : Behaviour
         InlineWebView.MessageReceived += listener;
     }
 
+    /// <summary>Raised once as the view closes, for the scene under it.</summary>
+    public event Action? Closed;
+
     protected override void OnDisabled()
     {
+        var closed = Closed;
+        Closed = null;
+        closed?.Invoke();
         if (listener != null)
         {
             InlineWebView.MessageReceived -= listener;
@@ -177,6 +183,7 @@ public sealed class OrvaneWebView3 : Behaviour
     protected override void OnCloned(CloneContext context)
     {
         listener = null;
+        Closed = null;
         context.RemapFields(this);
     }
 

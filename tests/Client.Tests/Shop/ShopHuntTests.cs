@@ -1,0 +1,86 @@
+using Client.Tests.LocalDb;
+using Engine;
+using Engine.UI;
+using Scene.ExchangePlace;
+
+namespace Client.Tests.Shop;
+
+/// <summary>A series hunt and the new character's independence, played on the headless driver against the stand-in.</summary>
+public sealed class ShopHuntTests : StaticTest
+{
+    private ShopFixture? fixture;
+
+    public override void Dispose()
+    {
+        fixture?.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_fighter_hunt_stores_the_character_plays_its_portrait_opens_its_drawer_and_independence_pays_its_sale()
+    {
+        var f = fixture = new ShopFixture(Logs);
+        f.StartBundleManager();
+        f.Open();
+        f.TapThroughDialogs();
+
+        f.Tap("ShopCanvas/HuntButton");
+        f.Tap("GachaPanel/RGList/FighterTypeButton");
+        f.Tap("GachaPanel/RGList/BuyGachaPanel/OkButton");
+
+        var stored = DbFixture.Column("select id || ':' || name || ':' || mst_character_id from trn_character_stack where character_stack_type = 3;");
+        var parts = Assert.Single(stored)!.Split(':');
+        var (id, name, character) = (parts[0], parts[1], parts[2]);
+        Assert.Contains(character, new[] { "1", "2" });
+        Assert.Equal(["0"], DbFixture.Column("select free_rg from trn_player;"));
+        Assert.NotEmpty(DbFixture.Column("select trn_storage_stack_id from equipment_stacks where trn_character_stack_id = ?;", id));
+
+        // The window shows the portrait and the greeting; the drawer opens as the adventurer appears.
+        var window = f.Scene.huntingWindow!;
+        Assert.True(window.Node.ActiveSelf);
+        Assert.Equal("【 " + name + " 】", window.Node.Find("MessageBox/Caption")!.GetBehaviour<Label>()!.Text);
+        Assert.Equal(Scene.Shop.HuntingWindow2.BodyText, window.Node.Find("MessageBox/Body")!.GetBehaviour<Label>()!.Text);
+        f.StepUntil(() => window.Adventurer!.Sprite != null);
+        Assert.Equal("unql_00" + character, window.Adventurer!.Sprite!.Name);
+        Assert.Equal(character == "1" ? 3 : 4, window.Node.GetBehaviour<Engine.Animation.Animator>()!.GetInteger("Rarity"));
+
+        f.Driver.StepSeconds(1.6);
+        Assert.True(window.Node.Find("MessageBox")!.ActiveSelf);
+        var drawer = f.Scene._statusDrawer!;
+        Assert.NotEqual(RightBaseDrawerBehaviour.DrawerState.Closed, drawer.CurrentDrawerState);
+        Assert.Equal(name, drawer.CharacterName);
+        Assert.Equal(name, drawer.Detail!.CharacterName);
+        Assert.Equal(ShopScene.IndependenceButtonText, drawer._functionButtonText!.Text);
+        f.Driver.StepSeconds(3.2);
+        Assert.False(window.Node.ActiveSelf);
+
+        // Independence: two questions, then the sale gold arrives and the character is gone.
+        var sale = character == "1" ? 1500 : 3000;
+        f.Driver.Click(drawer._functionButton!.Node);
+        f.Settle();
+        Assert.Equal(name + "\n" + sale + "G | " + ShopScene.IndependenceQuestion, ShopFixture.DialogText());
+        f.TapOk();
+        Assert.Equal(ShopScene.IndependenceWarning, ShopFixture.DialogText());
+        Assert.True(drawer.IsOpened);
+        f.TapOk();
+        Assert.Equal(ShopScene.IndependenceDoneText, ShopFixture.DialogText());
+        Assert.NotEqual(RightBaseDrawerBehaviour.DrawerState.Opened, drawer.CurrentDrawerState);
+        Assert.Equal([(3000 + sale).ToString()], DbFixture.Column("select gold from trn_player;"));
+        Assert.Empty(DbFixture.Column("select id from trn_character_stack where id = ?;", id));
+        Assert.Equal((3000 + sale).ToString(), f.Scene.UpperPanel!.GoldText!.Text);
+    }
+
+    [Fact]
+    public void A_hunt_without_enough_royal_gold_is_refused_before_sending()
+    {
+        var f = fixture = new ShopFixture(Logs);
+        DbFixture.Exec("update trn_player set free_rg = 299;");
+        f.Open();
+        f.TapThroughDialogs();
+        f.Tap("ShopCanvas/HuntButton");
+        f.Tap("GachaPanel/RGList/MageTypeButton");
+        f.Tap("GachaPanel/RGList/BuyGachaPanel/OkButton");
+        Assert.Equal(ShopScene.ShortOfRoyalGoldText, ShopFixture.DialogText());
+        Assert.Empty(f.FormsOf("/gacha/do_summon"));
+    }
+}
