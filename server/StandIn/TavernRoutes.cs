@@ -412,7 +412,7 @@ internal sealed class TavernRoutes
             && (outcome["members"] as JsonArray ?? []).OfType<JsonObject>().Any(m => Number(m["trn_character_stack_id"]) == characterId));
     }
 
-    /// <summary>Gives the character the skills its class learns at level 1 (flag 2: class skills); the new skill rows.</summary>
+    /// <summary>Gives the character the skills its class learns at level 1 (class skills, flag 2); the new skill rows.</summary>
     private List<JsonObject> LearnSkills(string player, long characterId, string nameShort)
     {
         var column = nameShort.Replace('-', '_') + "_level";
