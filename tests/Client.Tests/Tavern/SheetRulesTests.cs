@@ -312,7 +312,7 @@ public sealed class SheetRulesTests : StaticTest
         var ring = Row<ProtectorItemScript>(picker.ParentObj!.Children.First(n => n.ActiveSelf && n != picker.NowProtectorObj));
         Assert.Equal(("1", "1"), (ring.PossessionText!.Text, ring.EquipText!.Text));
         var cloak = Row<ProtectorItemScript>(picker.ParentObj.Children.Last(n => n.ActiveSelf));
-        Assert.Equal((picker.PartSprites[9], new System.Numerics.Vector2(0.6f, 0.6f)), (cloak.EquipIconImage!.Sprite, cloak.EquipIconImage.Node.LocalScale));
+        Assert.Equal((picker.Sprite_Cloak, new System.Numerics.Vector2(0.6f, 0.6f)), (cloak.EquipIconImage!.Sprite, cloak.EquipIconImage.Node.LocalScale));
 
         // The shield slot: a helmet is never offered, even in a category a skill unlocks.
         picker.SetCharacterAndPart(1, (long)EquipType.Shield);

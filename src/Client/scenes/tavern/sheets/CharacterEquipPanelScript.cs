@@ -67,6 +67,18 @@ public sealed class CharacterEquipPanelScript : Behaviour, Scene.MainPage.ItemDe
     public EquipSkillPanelScript? EquipSkillPanel;
     public RightPanelTweener? EquipSkillRightPanel;
     public Node?[] SkillInfos = new Node?[10];
+
+    // The ten skill-slot rows by name.
+    public Node? SkillInfo1 => SkillInfos[0];
+    public Node? SkillInfo2 => SkillInfos[1];
+    public Node? SkillInfo3 => SkillInfos[2];
+    public Node? SkillInfo4 => SkillInfos[3];
+    public Node? SkillInfo5 => SkillInfos[4];
+    public Node? SkillInfo6 => SkillInfos[5];
+    public Node? SkillInfo7 => SkillInfos[6];
+    public Node? SkillInfo8 => SkillInfos[7];
+    public Node? SkillInfo9 => SkillInfos[8];
+    public Node? SkillInfo10 => SkillInfos[9];
     public Node? SpecialRaceObj, SpecialClassObj, SpecialType1Obj, SpecialType2Obj, SpecialType3Obj;
     public Label? ResistanceText;
     public Label? SpecialRaceText, SpecialClassText, SpecialType1Text, SpecialType2Text, SpecialType3Text;

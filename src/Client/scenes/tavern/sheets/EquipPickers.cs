@@ -62,6 +62,13 @@ public abstract class EquipPickerBase : Behaviour
     public RightPanelTweener? ItemDetailRightPanel;
     public Sprite?[] EnchantFrames = new Sprite?[5];
 
+    // The enchant frames by name, 0 to 4 enchantments.
+    public Sprite? Sprite_EnchantFrame_0 => EnchantFrames[0];
+    public Sprite? Sprite_EnchantFrame_1 => EnchantFrames[1];
+    public Sprite? Sprite_EnchantFrame_2 => EnchantFrames[2];
+    public Sprite? Sprite_EnchantFrame_3 => EnchantFrames[3];
+    public Sprite? Sprite_EnchantFrame_4 => EnchantFrames[4];
+
     /// <summary>The sort buttons by sort type: arrow and caption.</summary>
     public Dictionary<int, (Node? Arrow, Label? Text)> SortButtons = new();
 
@@ -362,6 +369,23 @@ public sealed class EquipWeaponPanelScript : EquipPickerBase, Scene.MainPage.Ite
     /// <summary>Weapon-kind icons of categories 1 to 15.</summary>
     public Sprite?[] WeaponSprites = new Sprite?[15];
 
+    // The weapon-kind icons by name, categories 1 to 15 in order.
+    public Sprite? Sprite_OneSword => WeaponSprites[0];
+    public Sprite? Sprite_TwoSword => WeaponSprites[1];
+    public Sprite? Sprite_OneAxe => WeaponSprites[2];
+    public Sprite? Sprite_TwoAxe => WeaponSprites[3];
+    public Sprite? Sprite_SmallSword => WeaponSprites[4];
+    public Sprite? Sprite_SamuraiSword => WeaponSprites[5];
+    public Sprite? Sprite_OneHummer => WeaponSprites[6];
+    public Sprite? Sprite_Spear => WeaponSprites[7];
+    public Sprite? Sprite_Sling => WeaponSprites[8];
+    public Sprite? Sprite_TwoHummer => WeaponSprites[9];
+    public Sprite? Sprite_Wand => WeaponSprites[10];
+    public Sprite? Sprite_Claw => WeaponSprites[11];
+    public Sprite? Sprite_Kunai => WeaponSprites[12];
+    public Sprite? Sprite_Bow => WeaponSprites[13];
+    public Sprite? Sprite_Gun => WeaponSprites[14];
+
     public override IReadOnlyList<int> SortTypes => Types;
 
     protected override string PartList => "(1,2)";
@@ -409,6 +433,20 @@ public sealed class EquipProtectorPanelScript : EquipPickerBase, Scene.MainPage.
 
     /// <summary>Part icons of master parts 3 to 13, then the icon of any other item.</summary>
     public Sprite?[] PartSprites = new Sprite?[12];
+
+    // The part icons by name: master parts 3 to 13, then any other item.
+    public Sprite? Sprite_Sheld => PartSprites[0];
+    public Sprite? Sprite_Helmet => PartSprites[1];
+    public Sprite? Sprite_BodyArmor => PartSprites[2];
+    public Sprite? Sprite_Gauntlet => PartSprites[3];
+    public Sprite? Sprite_Boots => PartSprites[4];
+    public Sprite? Sprite_LegGuard => PartSprites[5];
+    public Sprite? Sprite_Accessory => PartSprites[6];
+    public Sprite? Sprite_Necklace => PartSprites[7];
+    public Sprite? Sprite_Earring => PartSprites[8];
+    public Sprite? Sprite_Cloak => PartSprites[9];
+    public Sprite? Sprite_Instrument => PartSprites[10];
+    public Sprite? Sprite_Item => PartSprites[11];
 
     /// <summary>The part being filled.</summary>
     public long Part;
