@@ -43,6 +43,9 @@ public sealed class StandInOptions
     /// </summary>
     public bool TutorialCleared { get; set; }
 
+    /// <summary>The seed of the forge's draws (enchantments granted, training rises).</summary>
+    public int ForgeSeed { get; set; } = 33;
+
     /// <summary>Messages on one server page of the message box's list.</summary>
     public int MessagePageSize { get; set; } = 50;
 

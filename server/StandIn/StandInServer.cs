@@ -121,6 +121,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             routes[path] = request => answer(request.Fields);
         }
 
+        foreach (var (path, answer) in new ForgeRoutes(Players, () => masterData.Value, options.ForgeSeed).Routes())
+        {
+            routes[path] = request => answer(request.Fields);
+        }
+
         if (options.Setting != null)
         {
             Switches.Apply(options.Setting);

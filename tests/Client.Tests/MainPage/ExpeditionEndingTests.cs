@@ -131,6 +131,40 @@ public sealed class ExpeditionEndingTests : StaticTest
     }
 
     [Fact]
+    public void The_abort_button_asks_first_and_cuts_the_open_partys_log_even_when_the_drawer_holds_none()
+    {
+        Send(hp: 5000, str: 200);
+        var start = new Party(partyNo).OneBeforeDungeonLog!.StartDate;
+        Device.ServerTime = start.AddSeconds(7);
+        f.StepUntil(() => log.LastLogNo > 0);
+        f.Driver.StepSeconds(2.5);
+        var shown = log.LastLogNo;
+        var before = Rows("select count(*) from local_dungeon_log_details;").Single();
+        var dialog = main.AbortAdventureConfirmDialog!;
+
+        main.OnClick_AbortAdventure();
+        Assert.True(dialog.ActiveSelf);
+        f.Driver.Click("AbortAdventureConfirmDialog/Dialog/CancelButton");
+        Assert.False(dialog.ActiveSelf);
+        f.Driver.StepSeconds(0.5);
+        Assert.DoesNotContain("/dungeon/giveup", f.Title.Server.Received);
+
+        // The drawer lost its log (a failed load); the cut still follows the open party's entries.
+        Assert.False(log.LoadDungeonLog(0));
+        Assert.Equal(0, log.LastLogNo);
+        main.OnClick_AbortAdventure();
+        f.Driver.Click("AbortAdventureConfirmDialog/Dialog/OkButton");
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf && f.Title.Server.Received.Contains("/dungeon/giveup"));
+
+        // The server clock runs on while the test steps: the reloaded list may show a later entry, never an earlier one.
+        Assert.InRange(log.LastLogNo, shown, shown + 2);
+        Assert.Equal([log.LastLogNo.ToString(CultureInfo.InvariantCulture)], Rows("select max(logNo) from local_dungeon_log_details;"));
+        Assert.NotEqual(before, Rows("select count(*) from local_dungeon_log_details;").Single());
+        Assert.Equal(["4"], Rows("select reason_no from local_dungeon_logs;"));
+        Assert.False(dialog.ActiveSelf);
+    }
+
+    [Fact]
     public void An_annihilated_party_continues_with_a_ticket_in_the_same_log_and_without_one_is_offered_the_shop()
     {
         Annihilate();

@@ -153,6 +153,11 @@ public sealed class SceneTests : DunmarrTest
     [InlineData(DunmarrScene.CalledMethodEnchant, 0, 7, false, false)]
     public void ADeepLinkIntoAnItemRunsOnceWithBothIds(int kind, long item, long character, bool training, bool enchanting)
     {
+        // The stack the main page's item detail links to: the stone choice reads its kind.
+        Exec("insert into mst_storage (id, name, kind, part, category) values (1, '剣', 1, 1, 1);");
+        MasterManager.Storage[1] = new mst.mst_storage { id = 1, name = "剣", kind = 1, part = 1, category = 1 };
+        Exec("insert into mst_training (id, training, gold, offense, magic_offense, defense, magic_defense) values (2, 0, 100, 100, 100, 100, 100);");
+        Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (11, 1, 1, 1, 0, 1, 0, 0, 0, 0, 0, 0);");
         if (kind == DunmarrScene.CalledMethodTraining)
         {
             DunmarrScene.MoveDunmarrTraining(item, character);
@@ -169,12 +174,12 @@ public sealed class SceneTests : DunmarrTest
         Assert.Equal(enchanting, scene.EnchantController!.IsOpen);
         if (training)
         {
-            Assert.Equal((item, character), (scene.BlacksmithController.TargetStorageId, scene.BlacksmithController.TargetCharacterId));
+            Assert.Equal((item, character), (BlacksmithController.TrnStorageStackId, BlacksmithController.CharacterId));
         }
 
         if (enchanting)
         {
-            Assert.Equal((item, character), (scene.EnchantController.TargetStorageId, scene.EnchantController.TargetCharacterId));
+            Assert.Equal((item, character), (EnchantController.TrnStorageStackId, EnchantController.CharacterId));
         }
 
         Assert.Equal((0, 0L, 0L), (DunmarrScene.calledMethodKind, DunmarrScene.calledMethodTargetItemId, DunmarrScene.calledMethodCharacterId));

@@ -120,7 +120,7 @@ public static class DunmarrLayout
             ("Sell", "売却", b => b.OnClick.Bind(dunmarr, s => s.OnClick_OpenSellItemPanel())),
             ("Blacksmith", "鍛錬", null),
             ("Enchant", "エンチャント", null),
-            ("ConfirmEquip", "装備確認", null),
+            ("ConfirmEquip", "装備確認", b => b.OnClick.AddListener(() => SceneManager.Find(ConfirmEquipController.ScenePath)?.GetBehaviour<ConfirmEquipController>()?.OpenPanel())),
         };
         for (var i = 0; i < entries.Length; i++)
         {
@@ -267,12 +267,9 @@ public static class DunmarrLayout
         dunmarr.SellItemPanelObj = sellHost.Find("SellItemPanel");
         var buyHost = host.Add(ShopLayout.BuyHost(dunmarr));
         dunmarr.BuyWeaponPanelObj = buyHost.Find("BuyWeaponPanel");
-        var blacksmith = Inactive(Stretch(new Node(DunmarrRightPanel.BlacksmithPath)));
-        dunmarr.BlacksmithController = blacksmith.AddBehaviour(new BlacksmithController());
-        host.Add(blacksmith);
-        var enchant = Inactive(Stretch(new Node(DunmarrRightPanel.EnchantPath)));
-        dunmarr.EnchantController = enchant.AddBehaviour(new EnchantController());
-        host.Add(enchant);
+        host.Add(ForgeLayout.Blacksmith(dunmarr));
+        host.Add(ForgeLayout.Enchant(dunmarr));
+        host.Add(ConfirmEquipLayout.Build(dunmarr, out _));
         return host;
     }
 
@@ -280,17 +277,20 @@ public static class DunmarrLayout
     private static Node Effects(DunmarrScene dunmarr)
     {
         var effects = Stretch(new Node("Effects"));
-        dunmarr.TrainingAnimObj = effects.Add(Effect("TrainingAnim", new Color(255, 170, 60, 120)));
-        dunmarr.EnchantAnimObj = effects.Add(Effect("EnchantAnim", new Color(140, 120, 255, 120)));
+        dunmarr.TrainingAnimObj = effects.Add(Effect("TrainingAnim", new Color(255, 170, 60, 120), DunmarrScene.TrainingEffectPanel));
+        dunmarr.EnchantAnimObj = effects.Add(Effect("EnchantAnim", new Color(140, 120, 255, 120), DunmarrScene.EnchantEffectPanel));
         return effects;
     }
 
-    private static Node Effect(string name, Color color)
+    /// <summary>An effect object; its child <paramref name="panel"/> plays the animation the request waits for.</summary>
+    private static Node Effect(string name, Color color, string panel)
     {
         var node = Inactive(Box(Stretch(name), color, blocksTaps: true));
+        var play = Stretch(new Node(panel));
         var animator = new Animator();
         animator.AddState(new AnimatorState("Play", 1.0f));
-        node.Add(animator);
+        play.Add(animator);
+        node.Add(play);
         return node;
     }
 

@@ -105,6 +105,8 @@ public static class ShopLayout
         item.BackButtonObj = host.Add(Back("ItemBackButton", controller.CloseBuyItemSelectTypePanel));
         panel.BackButtonObj = host.Add(Back("ListBackButton", panel.OnClick_BackButton));
         detailPanel.BackButtonObj = host.Add(Back("DetailBackButton", controller.CloseItemDetailPanel));
+        host.Add(ForgeLayout.EnchantDialogNode(out var enchantDialog));
+        detailPanel.EnchantDialogScript = enchantDialog;
         return host;
     }
 
@@ -157,6 +159,8 @@ public static class ShopLayout
         host.Add(detailMenu.Node);
         panel.BackButtonObj = host.Add(Back("ListBackButton", panel.OnClick_BackButton));
         detailPanel.BackButtonObj = host.Add(Back("DetailBackButton", controller.CloseSellItemDetailPanel));
+        host.Add(ForgeLayout.EnchantDialogNode(out var enchantDialog));
+        detailPanel.EnchantDialogScript = enchantDialog;
         return host;
     }
 

@@ -10,7 +10,8 @@ namespace Layouts.MainPage;
 
 /// <summary>
 /// The main page's expedition-end views: the result dialog (rank tile, outcome banner, the
-/// scrolling result text, the close button) and the log entry detail panel over the hub.
+/// scrolling result text, the close button), the abort confirmation and the log entry detail
+/// panel over the hub.
 /// </summary>
 public static class ExpeditionEndLayouts
 {
@@ -75,6 +76,22 @@ public static class ExpeditionEndLayouts
     /// chests, the title under it, the page control, the text boxes in one scroll view, and the
     /// way back to the log.
     /// </summary>
+    public const string AbortConfirmText = "冒険を中止しますか？\n\nパーティはこれまでに見た記録の\nところで冒険を切り上げて帰還します。";
+
+    /// <summary>The abort button's confirmation: OK gives the expedition up through the log drawer, the other button only closes it.</summary>
+    public static Node AbortConfirmDialog(MainPageScene main)
+    {
+        var root = Inactive(Stretch("AbortAdventureConfirmDialog"));
+        root.Add(Stretch("FadeBG")).Add(new SpriteView { Color = new Color(0, 0, 0, 160), RaycastTarget = true });
+        var window = Box(Centered("Dialog", 540, 380), Palette.Window, blocksTaps: true);
+        root.Add(window);
+        window.Add(TextBox("Text", 30, 30, 480, 220, AbortConfirmText, 26, Palette.Ink));
+        window.Add(ButtonNode(At("OkButton", 40, 280, 210, 72), "中止する", new Color(150, 60, 60), b => b.OnClick.Bind(main, m => m.OnClick_AbortAdventureConfirmOk()), 26));
+        window.Add(ButtonNode(At("CancelButton", 290, 280, 210, 72), "続ける", PanelStyle.Back, b => b.OnClick.Bind(main, m => m.OnClick_CloseAbortAdventure()), 26));
+        main.AbortAdventureConfirmDialog = root;
+        return root;
+    }
+
     public static Node DetailPanel(MainPageScene main)
     {
         var panel = Inactive(Box(Inset("AdventureDetailPanel", 0, 0, UpperPanelLayout.Height, 0), Palette.Night, blocksTaps: true));

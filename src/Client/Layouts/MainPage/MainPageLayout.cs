@@ -218,6 +218,7 @@ public static class MainPageLayout
 
         UpperPanelLayout.AddTo(main, canvas);
         canvas.Add(ExpeditionEndLayouts.ResultDialog(main));
+        canvas.Add(ExpeditionEndLayouts.AbortConfirmDialog(main));
         Layouts.Dialogs.MessageBoxLayouts.AddTo(main, canvas);
         Layouts.Common.CommonLayouts.AttachSceneBase(main, canvas);
 

@@ -144,12 +144,13 @@ public static class PartyLayouts
         panel.ButtonDeparture = departure;
         panel.DungeonStartButton = departure.GetBehaviour<Button>();
 
-        // In the dungeon: the log's control and the return's report.
+        // In the dungeon: the log's control, the return's report and the abort.
         var inDungeon = Inactive(At("InDungeonPanel", 0, 576, Width, 100));
         var log = ButtonNode(At("AdventureLog", 12, 4, 260, 44), "冒険ログを見る", PanelStyle.Button, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenQuestLog()), 22);
         inDungeon.Add(log);
         var report = Inactive(ButtonNode(At("ReturnLog", 12, 4, 260, 44), "帰還報告を聞く", new Color(200, 150, 50), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenReturnLog()), 22));
         inDungeon.Add(report);
+        inDungeon.Add(ButtonNode(At("AbortAdventure", 296, 4, 260, 44), "冒険を中止", new Color(150, 60, 60), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_AbortAdventure()), 22));
         node.Add(inDungeon);
         panel.InDungeonPanel = inDungeon;
         panel.AdventureLog = log;

@@ -55,6 +55,9 @@ namespace Scene.MainPage
         public MainPageScene? MainPageScript;
         public long ReasonNo;
         public long LastLogNo;
+
+        /// <summary>The local log the list holds, 0 before one is loaded.</summary>
+        public long LoadedLogId;
         public bool IsEnableUpdate = true;
 
         /// <summary>The one-time set-up: the row pool and the reveal timer (0.1 seconds, then every 2).</summary>
@@ -84,6 +87,7 @@ namespace Scene.MainPage
         {
             ReasonNo = 0;
             LastLogNo = 0;
+            LoadedLogId = 0;
             IsEnableUpdate = true;
             LogLoadingImage?.SetActive(true);
             InitilizeAdventureLog();
@@ -114,6 +118,7 @@ namespace Scene.MainPage
             StartDate = start;
             EndDate = end;
             ReasonNo = reason;
+            LoadedLogId = local_dungeon_log_id;
             MainPageScript ??= SceneManager.Find(MainPageScene.ScriptObjectName)?.GetBehaviour<MainPageScene>();
             if (MainPageScript == null)
             {

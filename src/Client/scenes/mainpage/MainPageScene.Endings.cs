@@ -70,14 +70,36 @@ public partial class MainPageScene
     /// <summary>The abort confirmation's other button.</summary>
     public void OnClick_CloseAbortAdventure() => AbortAdventureConfirmDialog?.SetActive(false);
 
-    /// <summary>The abort confirmation's OK: the give-up after the log drawer's last shown entry.</summary>
+    /// <summary>
+    /// The abort confirmation's OK: the give-up after the log drawer's last shown entry. When the
+    /// drawer holds another log (or none), the open party's newest log is loaded and revealed to
+    /// the server clock first, so the cut never falls on another log's entry number.
+    /// </summary>
     public void OnClick_AbortAdventureConfirmOk()
     {
         AbortAdventureConfirmDialog?.SetActive(false);
-        if (AdventureLogPanel?.GetBehaviour<Scene.MainPage.AdventureLog>() is { } log)
+        if (AdventureLogPanel?.GetBehaviour<Scene.MainPage.AdventureLog>() is not { } log)
         {
-            log.OnClick_SendDungeon_Giveup();
+            return;
         }
+
+        var party = new Local.Party(ActivePartyNo);
+        if (!party.Initialized || party.OneBeforeDungeonLog is not { } newest)
+        {
+            return;
+        }
+
+        if (log.LoadedLogId != newest.Id)
+        {
+            if (!log.LoadDungeonLog(newest.Id))
+            {
+                return;
+            }
+
+            log.UpdateLogStatus();
+        }
+
+        log.OnClick_SendDungeon_Giveup();
     }
 
     /// <summary>Gives the open party's running expedition up after the entry <paramref name="lastLogNo"/>.</summary>

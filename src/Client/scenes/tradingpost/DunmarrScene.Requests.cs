@@ -56,43 +56,6 @@ public partial class DunmarrScene
             Success = success,
         });
 
-    /// <summary>Grants an enchantment to a stack, with the enchant effect playing while the request runs.</summary>
-    public Routine SendDunmarrEnchantGrant_EnchantGrant(long trnStorageStackId, long trnCharacterStackId, long count, Action? success) =>
-        StartTradeRequest(new TradeRequest(ProtocolNo.DunmarrEnchantGrant_EnchantGrant, EnchantGrantFailureText)
-        {
-            Fields = [new("enchant_request[trn_storage_stack_id]", Num(trnStorageStackId))],
-            RequiredKeys = ["enchant_result", "storage_stacks", "move_player_data", "trn_player"],
-            Effect = EnchantAnimObj,
-            ShowTimeOut = text => common.DialogManager.ShowMessageDialog(text, false),
-            Success = success,
-        });
-
-    /// <summary>Erases the associated enchantments of a stack.</summary>
-    public Routine SendDunmarrEnchantErase_EnchantErase(long trnStorageStackId, long trnCharacterStackId, long count, Action? success) =>
-        StartTradeRequest(new TradeRequest(ProtocolNo.DunmarrEnchantErase_EnchantErase, EnchantEraseFailureText)
-        {
-            Fields = [new("enchant_request[trn_storage_stack_id]", Num(trnStorageStackId))],
-            RequiredKeys = ["storage_stacks", "move_player_data", "trn_player"],
-            Success = success,
-        });
-
-    /// <summary>Trains a stack with a stone and extra stones, with the training effect playing while the request runs.</summary>
-    public Routine SendTraining_Training(long trnStorageStackId, long mstTrainingStoneId, long addStoneCount, long trnCharacterStackId, long valueBefore, long count, Action? success) =>
-        StartTradeRequest(new TradeRequest(ProtocolNo.Training_Training, TrainingFailureText)
-        {
-            Fields =
-            [
-                new("equipment_training[mst_training_stone_id]", Num(mstTrainingStoneId)),
-                new("equipment_training[trn_storage_stack_id]", Num(trnStorageStackId)),
-                new("equipment_training[add_training_stone_count]", Num(addStoneCount)),
-            ],
-            RequiredKeys = ["storage_stacks", "training_stone_stack", "move_player_data", "trn_player"],
-            Effect = TrainingAnimObj,
-            ShowError = ShowMessageDialog,
-            ShowTimeOut = ShowMessageDialog,
-            Success = success,
-        });
-
     /// <summary>The two fields of each cart entry, "{0}" its zero-based place in the cart.</summary>
     public static List<KeyValuePair<string, string>> CartFields(string idKey, string countKey, IEnumerable<KeyValuePair<long, long>> cart)
     {
@@ -127,10 +90,11 @@ public partial class DunmarrScene
                 yield break;
             }
 
+            var animator = EffectAnimator(request);
             if (effect != null)
             {
                 effect.SetActive(true);
-                if (effect.GetBehaviour<Animator>() is { States.Count: > 0 } play)
+                if (animator is { States.Count: > 0 } play)
                 {
                     play.Play(play.States[0].Name);
                 }
@@ -181,7 +145,7 @@ public partial class DunmarrScene
             if (answer.Contails("message"))
             {
                 var text = ServerErrorText(request, answer.Json!["message"]);
-                if (effect?.GetBehaviour<Animator>() is { } animator)
+                if (effect != null && animator != null)
                 {
                     while (animator.NormalizedTime < 1.0f)
                     {
@@ -209,18 +173,34 @@ public partial class DunmarrScene
                 }
 
                 effect?.SetActive(false);
-                ShowMessageDialog(RequestVariants.ErrorOccurredText);
+                if (request.MissingKeys != null)
+                {
+                    request.MissingKeys();
+                }
+                else
+                {
+                    ShowMessageDialog(RequestVariants.ErrorOccurredText);
+                }
+
                 yield break;
             }
 
             Store(request, answer.Json!);
             request.Success?.Invoke();
+            if (request.AfterStore != null)
+            {
+                yield return request.AfterStore(answer.Json!);
+            }
         }
         finally
         {
             CloseNowLoading();
         }
     }
+
+    /// <summary>The animator the effect plays: the one at the request's path below the effect, else the effect's own.</summary>
+    private static Animator? EffectAnimator(TradeRequest request) =>
+        request.EffectAnimatorPath is { } path ? request.Effect?.Find(path)?.GetBehaviour<Animator>() : request.Effect?.GetBehaviour<Animator>();
 
     /// <summary>The flow's own writers and the player data, in one scope.</summary>
     private static void Store(TradeRequest request, JsonNode json)
@@ -260,6 +240,15 @@ public partial class DunmarrScene
 
         /// <summary>Shown while the request runs; null for the plain variant.</summary>
         public Node? Effect { get; init; }
+
+        /// <summary>The child of <see cref="Effect"/> whose animator the request waits on; the effect itself when null.</summary>
+        public string? EffectAnimatorPath { get; init; }
+
+        /// <summary>Runs after the success steps, the overlay still open (for waits on the effect).</summary>
+        public Func<JsonNode, IEnumerator>? AfterStore { get; init; }
+
+        /// <summary>Runs instead of the error message when required keys are missing.</summary>
+        public Action? MissingKeys { get; init; }
 
         /// <summary>Runs after the overlay opened; false refuses the request (it shows its own message).</summary>
         public Func<bool>? PreCheck { get; init; }

@@ -1,0 +1,244 @@
+using System.Data;
+using Engine;
+using Scene.Dunmarr;
+using util;
+using static Scene.Dunmarr.ForgeRows;
+
+/// <summary>
+/// The list of stacks that may be trained: appraised stacks of the tab's kind, except paid
+/// supplies, with the gold of their next training and the stones held for the tab's kind.
+/// </summary>
+public class BlacksmithPanel : DunmarrBaseRightDrawer
+{
+    private static readonly IReadOnlyDictionary<int, string> SortColumns = new Dictionary<int, string>
+    {
+        [0] = "mstst.id",
+        [1] = "mstst.category",
+        [2] = "mstst.power_high",
+        [3] = "mstst.hit_rate",
+        [4] = "mstst.ac",
+        [5] = "mstst.mr",
+        [6] = "mstst.attack_num",
+        [7] = "enchant_count",
+        [8] = "training_gold",
+        [9] = "mstst.part",
+    };
+
+    private const string ListQuery =
+        "select trnst.id, mstst.name as item_name, trnst.training_value, training.gold as training_gold, mstst.kind, mstst.storage_type, mstst.part, mstst.category,"
+        + " mstst.attack_type, mstst.attack_num, mstst.hit_rate, mstst.power_low, mstst.power_high, mstst.ac, mstst.mr, mstst.stock_unlimited_flg, mstst.curse_flg,"
+        + " trnst.judgment_flg, msten.fix_enchant_word, trnst.count - count(equip.id) as count, count(equip.id) as equip_count, trnsh.count as shop_count,"
+        + " (trnst.mst_enchant_id_1 != 0) + (trnst.mst_enchant_id_2 != 0) + (trnst.mst_enchant_id_3 != 0) + (trnst.mst_enchant_id_4 != 0) + (trnst.mst_enchant_id_5 != 0) + (trnst.mst_enchant_id_6 != 0) as enchant_count"
+        + " from trn_storage_stack as trnst"
+        + " left join mst_storage as mstst on mstst.id = trnst.mst_storage_id"
+        + " left join mst_training as training on training.training = trnst.training_value"
+        + " left join trn_shop_storage_stock as trnsh on trnsh.mst_storage_id = mstst.id"
+        + " left join equipment_stacks as equip on equip.trn_storage_stack_id = trnst.id"
+        + " left join mst_enchant as msten on msten.id = trnst.mst_enchant_id_6"
+        + " where trnst.kind = ? and mstst.category != 25 and trnst.judgment_flg = 1"
+        + " group by trnst.id order by ";
+
+    /// <summary>Stone ids of the weapon tab and of the others: plain, blessed, divine.</summary>
+    public static readonly long[] WeaponStones = [1, 3, 5];
+    public static readonly long[] ArmorStones = [2, 4, 6];
+
+    private static readonly string[] StonePaths = ["RoyalShop/TrainingWeaponStone", "RoyalShop/BlessWeaponStone", "RoyalShop/GodWeaponStone"];
+    private static readonly string[] WeaponCaptions = ["武器鍛錬石（最大1上昇）", "祝福の武器鍛錬石（最大2上昇）", "神の武器鍛錬石（最大4上昇）"];
+    private static readonly string[] ArmorCaptions = ["防具鍛錬石（最大1上昇）", "祝福の防具鍛錬石（最大2上昇）", "神の防具鍛錬石（最大4上昇）"];
+
+    static BlacksmithPanel() => StaticState.Register(typeof(BlacksmithPanel), () => TrainingItemList.Clear());
+
+    /// <summary>The item kind listed (1 weapons); the tab buttons pass theirs.</summary>
+    public int TabIndex = 1;
+
+    public Node? TrainingItemPrefab;
+    public SideMenu? SideMenuObj;
+    public Node? BackButtonObj;
+    public bool DescSort;
+    public int lastSortType;
+    public ItemControllerLimited? TrainingItemView;
+
+    public static List<TrainingItemData> TrainingItemList { get; } = new();
+
+    public IReadOnlyDictionary<int, string> SortTarget => SortColumns;
+
+    public bool IsOpenPanel => CurrentDrawerState != DrawerState.Closed;
+
+    public void OpenPanel()
+    {
+        if (CurrentDrawerState == DrawerState.Closed)
+        {
+            OpenDrawer();
+            ComponentUtility.SetActiveSafe(BackButtonObj, true);
+        }
+
+        OnClick_SelectTab(TabIndex);
+    }
+
+    public void ClosePanel()
+    {
+        if (CurrentDrawerState != DrawerState.Closed)
+        {
+            CloseDrawer();
+            ComponentUtility.SetActiveSafe(BackButtonObj, false);
+        }
+    }
+
+    public void OnClick_SelectTab(int tabIndex)
+    {
+        TabIndex = tabIndex;
+        MakeBlackSmithPanel(SortTarget[0]);
+        SideMenuObj?.ResetObject();
+    }
+
+    public void OnClick_SortButton(int sortType)
+    {
+        if (!SortTarget.ContainsKey(sortType))
+        {
+            return;
+        }
+
+        DescSort = sortType != lastSortType || !DescSort;
+        lastSortType = sortType;
+        MakeBlackSmithPanel(SortTarget[sortType]);
+        SideMenuObj?.ChangeButton(sortType, DescSort);
+    }
+
+    public void OnClick_BackButton() => Node.GetBehaviourInParent<BlacksmithController>()?.CloseBlacksmithPanel();
+
+    public void MakeBlackSmithPanel(string sortType)
+    {
+        SideMenuObj?.ChangeActiveSideMenu(TabIndex);
+        MakeTrainingItemList(sortType);
+        MakePlayerInfo();
+    }
+
+    /// <summary>Rebuilds the records; a stack whose numbers do not all read (no training row for its value) is left out.</summary>
+    public void MakeTrainingItemList(string sortStr)
+    {
+        TrainingItemList.Clear();
+        if (SortColumns.Values.Contains(sortStr)
+            && SqliteManager.ExecQuery(ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], out var ds) && ds.Tables.Count > 0)
+        {
+            foreach (DataRow row in ds.Tables[0].Rows)
+            {
+                if (TrainingItemData.FromRow(row) is { } data)
+                {
+                    TrainingItemList.Add(data);
+                }
+            }
+        }
+
+        TrainingItemView?.RefreshListObjects(TrainingItemList.Count);
+    }
+
+    /// <summary>The stones held for the tab's kind, with their captions; nothing when the read fails.</summary>
+    public void MakePlayerInfo()
+    {
+        var weapon = TabIndex == 1;
+        var ids = weapon ? WeaponStones : ArmorStones;
+        var query = weapon
+            ? "select * from trn_training_stone_stack where mst_training_stone_id in(1, 3, 5);"
+            : "select * from trn_training_stone_stack where mst_training_stone_id in(2, 4, 6);";
+        if (!SqliteManager.ExecQuery(query, null, out var ds) || ds.Tables.Count == 0)
+        {
+            return;
+        }
+
+        var rows = ds.Tables[0].Rows.Cast<DataRow>().ToList();
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var held = rows.FirstOrDefault(r => LongOr0(r, "mst_training_stone_id") == ids[i]);
+            ComponentUtility.SetTextComponent(Node, StonePaths[i], held == null ? "0" : Text(held, "count"));
+            ComponentUtility.SetTextComponent(Node, StonePaths[i] + "/txt", (weapon ? WeaponCaptions : ArmorCaptions)[i]);
+        }
+    }
+
+    /// <summary>
+    /// The decision of the list row and of the detail: a value of 99 or more is refused; a worn copy
+    /// first asks which copy is meant; otherwise the stones open for an unworn copy.
+    /// </summary>
+    public static void Decide(Node from, long stack, int trainingValue)
+    {
+        if (trainingValue > TopTrainingValue - 1)
+        {
+            SceneManager.Find(DunmarrScene.ControllerName)?.GetBehaviour<DunmarrScene>()?.ShowErrorMessage(CapReachedText);
+            return;
+        }
+
+        if (from.GetBehaviourInParent<BlacksmithController>() is not { } controller)
+        {
+            return;
+        }
+
+        if (ForgeRows.CheckEquipCharacter(stack))
+        {
+            controller.OpenBlacksmithCharacterSelectPanel(stack);
+        }
+        else
+        {
+            controller.OpenBlacksmithStoneSelectPanel(stack, 0);
+        }
+    }
+}
+
+namespace Scene.Dunmarr
+{
+    /// <summary>One row of the training list: a stack with the gold of its next training.</summary>
+    public sealed class TrainingItemData : ForgeListRecord
+    {
+        private static readonly string[] Numbers =
+        [
+            "id", "training_value", "training_gold", "kind", "part", "category", "attack_type", "power_low", "power_high", "attack_num", "hit_rate",
+            "curse_flg", "ac", "mr", "stock_unlimited_flg", "count", "equip_count", "enchant_count", "storage_type",
+        ];
+
+        public int TrainingValue { get; private set; }
+
+        /// <summary>The record of a list row; null when one of its numbers does not read.</summary>
+        public static TrainingItemData? FromRow(DataRow row)
+        {
+            if (FirstUnreadable(row, Numbers) != null)
+            {
+                return null;
+            }
+
+            int I(string c) => IntOr0(row, c);
+            var kind = I("kind");
+            var gold = LongOr0(row, "training_gold");
+            var data = new TrainingItemData
+            {
+                TrnStorageId = LongOr0(row, "id"),
+                Price = kind == 2 ? gold / 2 : gold,
+                TrainingValue = I("training_value"),
+                CurseFlg = I("curse_flg") == 1,
+            };
+            data.Describe(kind, I("part"), I("category"), I("attack_type"), I("power_low"), I("power_high"), I("ac"), I("mr"), I("attack_num"), I("hit_rate"),
+                I("stock_unlimited_flg"), LongOr0(row, "shop_count"), LongOr0(row, "count"), LongOr0(row, "equip_count"), I("enchant_count"), I("storage_type"),
+                data.TrainingValue, Text(row, "item_name"), Text(row, "fix_enchant_word"));
+            return data;
+        }
+    }
+
+    /// <summary>A row of the training list.</summary>
+    public sealed class TrainingItem : ForgeListRow
+    {
+        public TrainingItemData? ItemData { get; private set; }
+
+        public override void UpdateItem(int index)
+        {
+            if (index < 0 || index >= BlacksmithPanel.TrainingItemList.Count)
+            {
+                return;
+            }
+
+            ItemData = BlacksmithPanel.TrainingItemList[index];
+            Show(ItemData);
+        }
+
+        public override void OnClick_DecideButton(long trnStorageStackId) =>
+            BlacksmithPanel.Decide(Node, trnStorageStackId, ItemData?.TrnStorageId == trnStorageStackId ? ItemData.TrainingValue : 0);
+
+        public override void OnClick_ItemDetailButton(long trnStorageId) => Node.GetBehaviourInParent<BlacksmithController>()?.OpenBlacksmithItemDetailPanel(trnStorageId);
+    }
+}

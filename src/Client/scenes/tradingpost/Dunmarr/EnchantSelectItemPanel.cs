@@ -1,0 +1,227 @@
+using System.Data;
+using Engine;
+using Scene.Dunmarr;
+using static Scene.Dunmarr.ForgeRows;
+
+/// <summary>
+/// The list of stacks that may be enchanted: appraised, ordinary (storage type 0) stacks of the
+/// tab's kind, except paid supplies (category 25), with the enchant cost, sorted by the side menu.
+/// </summary>
+public class EnchantSelectItemPanel : DunmarrBaseRightDrawer
+{
+    // Every ordering column comes from this table, never from input.
+    private static readonly IReadOnlyDictionary<int, string> SortColumns = new Dictionary<int, string>
+    {
+        [0] = "trnst.id",
+        [1] = "mstst.category",
+        [2] = "mstst.power_high",
+        [3] = "mstst.hit_rate",
+        [4] = "mstst.ac",
+        [5] = "mstst.mr",
+        [6] = "mstst.attack_num",
+        [7] = "enchant_count",
+        [8] = "price_sort_val",
+        [9] = "mstst.part",
+    };
+
+    private const string ListQuery =
+        "select trnst.id, mstst.name, trnst.judgment_flg, mstst.storage_type, mstst.curse_flg, mstst.kind, mstst.part, mstst.category, mstst.price,"
+        + " trnst.mst_storage_id, trnst.training_value, training.gold as training_gold,"
+        + " trnst.mst_enchant_id_1, trnst.mst_enchant_id_2, trnst.mst_enchant_id_3, trnst.mst_enchant_id_4, trnst.mst_enchant_id_5, trnst.mst_enchant_id_6,"
+        + " mstst.attack_type, mstst.power_low, mstst.power_high, mstst.ac, mstst.mr, mstst.stock_unlimited_flg, mstst.attack_num, mstst.hit_rate, msten.fix_enchant_word,"
+        + " trnst.count - count(equip.id) as count, count(equip.id) as equip_count, trnsh.count as shop_count,"
+        + " (trnst.mst_enchant_id_1 != 0) + (trnst.mst_enchant_id_2 != 0) + (trnst.mst_enchant_id_3 != 0) + (trnst.mst_enchant_id_4 != 0) + (trnst.mst_enchant_id_5 != 0) + (trnst.mst_enchant_id_6 != 0) as enchant_count,"
+        + " ifnull(mstst.price, 0) + (case when trnst.training_value > 0 then (case when mstst.kind = 2 then training.gold / 2 else training.gold end) else 0 end)"
+        + " * (case trnst.mst_enchant_id_1 when 297 then 0.5 when 298 then 2 else 1 end) * (case trnst.mst_enchant_id_2 when 297 then 0.5 when 298 then 2 else 1 end)"
+        + " * (case trnst.mst_enchant_id_3 when 297 then 0.5 when 298 then 2 else 1 end) * (case trnst.mst_enchant_id_4 when 297 then 0.5 when 298 then 2 else 1 end)"
+        + " * (case trnst.mst_enchant_id_5 when 297 then 0.5 when 298 then 2 else 1 end) * (case trnst.mst_enchant_id_6 when 297 then 0.5 when 298 then 2 else 1 end) as price_sort_val"
+        + " from trn_storage_stack as trnst"
+        + " left join equipment_stacks as equip on equip.trn_storage_stack_id = trnst.id"
+        + " left join mst_storage as mstst on mstst.id = trnst.mst_storage_id"
+        + " left join trn_shop_storage_stock as trnsh on trnsh.mst_storage_id = trnst.mst_storage_id"
+        + " left join mst_training as training on training.training = trnst.training_value - 1"
+        + " left join mst_enchant as msten on msten.id = trnst.mst_enchant_id_6"
+        + " where trnst.kind = ? and mstst.category != 25 and trnst.judgment_flg == 1 and mstst.storage_type == 0"
+        + " group by trnst.id order by ";
+
+    static EnchantSelectItemPanel() => StaticState.Register(typeof(EnchantSelectItemPanel), () => EnchantItemList.Clear());
+
+    /// <summary>The item kind listed, compared with the stack's kind; the tab buttons pass theirs.</summary>
+    public int TabIndex = 1;
+
+    public Node? EnchantItemPrefab;
+    public SideMenu? SideMenuObj;
+    public Node? BackButtonObj;
+    public bool DescSort;
+    public int lastSortType;
+    public ItemControllerLimited? EnchantItemView;
+
+    /// <summary>The records of the list now shown; the rows read them by index.</summary>
+    public static List<EnchantItemData> EnchantItemList { get; } = new();
+
+    /// <summary>Sort key number → ordering column.</summary>
+    public IReadOnlyDictionary<int, string> SortTarget => SortColumns;
+
+    public bool IsOpenPanel => CurrentDrawerState != DrawerState.Closed;
+
+    public void OpenPanel()
+    {
+        if (CurrentDrawerState == DrawerState.Closed)
+        {
+            OpenDrawer();
+            util.ComponentUtility.SetActiveSafe(BackButtonObj, true);
+        }
+
+        OnClick_SelectTab(TabIndex);
+    }
+
+    public void ClosePanel()
+    {
+        if (CurrentDrawerState != DrawerState.Closed)
+        {
+            CloseDrawer();
+            util.ComponentUtility.SetActiveSafe(BackButtonObj, false);
+        }
+    }
+
+    /// <summary>Lists a kind by acquisition order, in the direction last chosen.</summary>
+    public void OnClick_SelectTab(int tabIndex)
+    {
+        TabIndex = tabIndex;
+        MakeEnchantPanel(SortTarget[0]);
+        SideMenuObj?.ResetObject();
+    }
+
+    /// <summary>A new key starts descending; the same key again flips the direction.</summary>
+    public void OnClick_SortButton(int sortType)
+    {
+        if (!SortTarget.ContainsKey(sortType))
+        {
+            return;
+        }
+
+        DescSort = sortType != lastSortType || !DescSort;
+        lastSortType = sortType;
+        MakeEnchantPanel(SortTarget[sortType]);
+        SideMenuObj?.ChangeButton(sortType, DescSort);
+    }
+
+    public void OnClick_BackButton() => Node.GetBehaviourInParent<EnchantController>()?.CloseEnchantSelectItemPanel();
+
+    public void MakeEnchantPanel(string sortType)
+    {
+        SideMenuObj?.ChangeActiveSideMenu(TabIndex);
+        MakeEnchantItemList(sortType);
+        MakePlayerInfo();
+    }
+
+    /// <summary>Rebuilds the records for the tab; rows whose numbers do not all read are left out.</summary>
+    public void MakeEnchantItemList(string sortStr)
+    {
+        EnchantItemList.Clear();
+        if (!SortColumns.Values.Contains(sortStr))
+        {
+            return;
+        }
+
+        if (SqliteManager.ExecQuery(ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], out var ds) && ds.Tables.Count > 0)
+        {
+            foreach (DataRow row in ds.Tables[0].Rows)
+            {
+                if (EnchantItemData.FromRow(row) is { } data)
+                {
+                    EnchantItemList.Add(data);
+                }
+            }
+        }
+
+        EnchantItemView?.RefreshListObjects(EnchantItemList.Count);
+    }
+
+    public void MakePlayerInfo() => ForgeRows.MakePlayerInfo(Node, "ItemInventory/ItemInventoryText", "Gold/GoldText");
+}
+
+namespace Scene.Dunmarr
+{
+    /// <summary>One row of the enchant list: a stack with its enchant cost.</summary>
+    public sealed class EnchantItemData : ForgeListRecord
+    {
+        private static readonly string[] Numbers =
+        [
+            "id", "mst_storage_id", "price", "training_value", "training_gold", "kind", "part", "category",
+            "mst_enchant_id_1", "mst_enchant_id_2", "mst_enchant_id_3", "mst_enchant_id_4", "mst_enchant_id_5", "mst_enchant_id_6",
+            "attack_type", "power_low", "power_high", "attack_num", "hit_rate", "curse_flg", "ac", "mr", "stock_unlimited_flg",
+        ];
+
+        private static readonly string[] Counts = ["count", "equip_count", "enchant_count", "storage_type"];
+
+        /// <summary>The record of a list row; null when one of its numbers does not read (the stack is then not listed).</summary>
+        public static EnchantItemData? FromRow(DataRow row)
+        {
+            if (FirstUnreadable(row, Numbers) != null || FirstUnreadable(row, Counts) != null)
+            {
+                return null;
+            }
+
+            var shop = Text(row, "shop_count");
+            long shopCount = 0;
+            if (shop.Length > 0 && !TryLong(row, "shop_count", out shopCount))
+            {
+                return null;
+            }
+
+            int I(string c) => IntOr0(row, c);
+            var training = I("training_value");
+            long[] slots = [.. Enumerable.Range(1, 6).Select(s => LongOr0(row, "mst_enchant_id_" + Num(s)))];
+            var data = new EnchantItemData
+            {
+                TrnStorageId = LongOr0(row, "id"),
+                Price = DunmarrScene.GetEnchantItemCost(LongOr0(row, "mst_storage_id"), LongOr0(row, "price"), training, LongOr0(row, "training_gold"), I("kind"), slots),
+                CurseFlg = I("curse_flg") == 1,
+            };
+            data.Describe(I("kind"), I("part"), I("category"), I("attack_type"), I("power_low"), I("power_high"), I("ac"), I("mr"), I("attack_num"), I("hit_rate"),
+                I("stock_unlimited_flg"), shopCount, LongOr0(row, "count"), LongOr0(row, "equip_count"), I("enchant_count"), I("storage_type"), training, Text(row, "name"), Text(row, "fix_enchant_word"));
+            return data;
+        }
+    }
+
+    /// <summary>A row of the enchant list; its decide button goes on like the detail's.</summary>
+    public sealed class EnchantItem : ForgeListRow
+    {
+        public EnchantItemData? ItemData { get; private set; }
+
+        public override void UpdateItem(int index)
+        {
+            if (index < 0 || index >= EnchantSelectItemPanel.EnchantItemList.Count)
+            {
+                return;
+            }
+
+            ItemData = EnchantSelectItemPanel.EnchantItemList[index];
+            Show(ItemData);
+        }
+
+        /// <summary>A worn copy first asks which copy is meant; otherwise the confirmation opens for an unworn copy.</summary>
+        public override void OnClick_DecideButton(long trnStorageStackId) => Decide(Node, trnStorageStackId);
+
+        public override void OnClick_ItemDetailButton(long trnStorageId) => Node.GetBehaviourInParent<EnchantController>()?.OpenEnchantItemDetailPanel(trnStorageId);
+
+        /// <summary>The decision of the list row and of the detail.</summary>
+        public static void Decide(Node from, long stack)
+        {
+            if (from.GetBehaviourInParent<EnchantController>() is not { } controller)
+            {
+                return;
+            }
+
+            if (ForgeRows.CheckEquipCharacter(stack))
+            {
+                controller.OpenEnchantCharacterSelectPanel(stack);
+            }
+            else
+            {
+                controller.OpenEnchantConfirmPanel(stack, 0);
+            }
+        }
+    }
+}
