@@ -32,6 +32,9 @@ internal static class Scheduler
     // Frame times are sums of float deltas: a 0.3 s wait must not miss the frame at 3 x 0.1 s by a rounding error.
     private const double Tolerance = 1e-5;
 
+    // The key an exception carries in its data once a failed routine has logged it.
+    private const string LoggedMark = "Engine.Scheduler.logged";
+
     private static bool inEndOfFrame;
     private static int ended;
 
@@ -380,7 +383,18 @@ internal static class Scheduler
     private static void Fail(Routine r, Exception e)
     {
         r.Error = e;
-        Log.Error(e);
+
+        // A routine that waited on a failed one often ends by rethrowing its error: the error is
+        // logged where it first ended a routine, not again for each caller up the chain.
+        if (!e.Data.Contains(LoggedMark))
+        {
+            Log.Error(e);
+            if (!e.Data.IsReadOnly)
+            {
+                e.Data[LoggedMark] = true;
+            }
+        }
+
         Finish(r, resumeWaiters: true);
     }
 

@@ -225,6 +225,25 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void An_error_rethrown_up_a_chain_of_waiting_routines_is_logged_once_and_a_new_error_of_a_caller_still_is()
+    {
+        ExpectErrorContaining("routine broke");
+        ExpectErrorContaining("the caller's own");
+        var failing = host.StartRoutine(FailOnSecondStep());
+        var middle = host.StartRoutine(Rethrow(failing));
+        var top = host.StartRoutine(Rethrow(middle));
+        var other = host.StartRoutine(FailAfter(failing));
+        Driver.Step(4);
+
+        Assert.All(new[] { failing, middle, top }, r => Assert.Same(failing.Error, r.Error));
+        Assert.IsType<ArgumentException>(other.Error);
+        var lines = Logs.Texts(LogLevel.Error).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Single(lines, l => l.Contains("routine broke", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("the caller's own", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_routine_on_an_inactive_node_does_not_start()
     {
         Driver.Get("Owner").SetActive(false);
@@ -263,6 +282,18 @@ public sealed class RoutineTests : EngineTest
     {
         yield return other;
         after();
+    }
+
+    private static IEnumerator Rethrow(Routine inner)
+    {
+        yield return inner;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner.Error!).Throw();
+    }
+
+    private static IEnumerator FailAfter(Routine inner)
+    {
+        yield return inner;
+        throw new ArgumentException("the caller's own");
     }
 
     private static IEnumerator FailOnSecondStep()

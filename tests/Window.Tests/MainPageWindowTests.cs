@@ -7,8 +7,9 @@ namespace Window.Tests;
 /// <summary>
 /// The way to the main page in the real window against a stand-in on loopback, with the
 /// finished-tutorial settings: a tap on the title, the terms, the login and the hub
-/// ("mainpage.png"); then a second start over the same data folder, where the tap leads straight
-/// to the hub ("mainpage-again.png"). Both pictures are in the test's output folder.
+/// ("mainpage.png") with the new player's party panel and a message badge; then a second start
+/// over the same data folder, where the tap leads straight to the hub ("mainpage-again.png"). The
+/// pictures are in the test's output folder.
 /// </summary>
 public sealed class MainPageWindowTests : StaticTest
 {
@@ -98,12 +99,41 @@ public sealed class MainPageWindowTests : StaticTest
             }
 
             Assert.True(goldPixels > 40, "the gold figure is not drawn");
+            if (expectTerms)
+            {
+                NewPlayersPartyAndBadge(driver, window, main);
+            }
+
             return color;
         }
         finally
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>
+    /// The new player's party panel ("mainpage-party.png"): every member slot shows the empty-slot
+    /// picture of the party icon bundle, not a blank square; and the message button's badge with a
+    /// three-digit unread count ("mainpage-badge.png").
+    /// </summary>
+    private static void NewPlayersPartyAndBadge(HeadlessDriver driver, GameWindow window, MainPageScene main)
+    {
+        driver.Click(main.PartyObjectList[main.PartyObjectList.Keys.Min()].Find("PartyInfoButton")!);
+        window.Run(maxFrames: 40, screenshotPath: null);
+        var panel = Scene.MainPage.ActivePartyPanel.StaticScript!;
+        var shot = WindowPlay.Shot(window, "mainpage-party.png");
+        foreach (var icon in panel.PartyMemberIconArray.Append(panel.RentalUnitIcon))
+        {
+            var area = WindowPlay.Area(icon!.IconImage!.Node);
+            var white = WindowPlay.Count(shot, area, c => c.R > 240 && c.G > 240 && c.B > 240);
+            Assert.True(white < WindowPlay.Count(shot, area, _ => true) / 4, $"{icon.Node.Name} is a blank square");
+        }
+
+        main.SetUnreadMessageNum(999);
+        shot = WindowPlay.Shot(window, "mainpage-badge.png");
+        var figures = WindowPlay.Count(shot, WindowPlay.Area(main.MessageBoxButton!.Find("Badge")!), c => c.R > 230 && c.G > 230 && c.B > 230);
+        Assert.True(figures > 20, "the badge's figures are not drawn");
     }
 
     private static void Wait(GameWindow window, Func<bool> done)

@@ -246,26 +246,28 @@ public partial class AssetBundleManager
     public IEnumerator GetSoundFromBundle(string assetName)
     {
         var piece = FirstPiece(assetName);
-        foreach (var wait in WaitForCache())
+        var url = GetAssetBundleUrl(Category.Sound);
+        var version = VersionSound;
+        foreach (var wait in WaitForCache(url, version))
         {
             yield return wait;
         }
 
-        var request = Cache.LoadFromCacheOrDownload(GetAssetBundleUrl(Category.Sound), VersionSound);
+        var request = Cache.LoadFromCacheOrDownload(url, version);
         AssetBundle? bundle = null;
         try
         {
-            foreach (var wait in Poll(request, null))
+            foreach (var wait in Poll(request, null, url, version))
             {
                 yield return wait;
             }
 
             if (request.Error != null)
             {
-                throw DownloadFailed(request.Error);
+                throw DownloadFailed(request.Error, url, version);
             }
 
-            bundle = request.AssetBundle ?? throw DownloadFailed("the download holds no bundle");
+            bundle = request.AssetBundle ?? throw DownloadFailed("the download holds no bundle", url, version);
             var load = LoadClip(bundle, piece);
             var limit = Clock.UtcNow.AddSeconds(SoundLoadLimitSeconds);
             while (true)
@@ -324,7 +326,7 @@ public partial class AssetBundleManager
     /// <summary>Fetches a bundle, takes the picture named <paramref name="piece"/> from it and releases it again.</summary>
     private static IEnumerable<object?> LoadSprite(string url, int version, string piece, Action<Sprite> found)
     {
-        foreach (var wait in WaitForCache())
+        foreach (var wait in WaitForCache(url, version))
         {
             yield return wait;
         }
@@ -332,17 +334,17 @@ public partial class AssetBundleManager
         var request = Cache.LoadFromCacheOrDownload(url, version);
         try
         {
-            foreach (var wait in Poll(request, null))
+            foreach (var wait in Poll(request, null, url, version))
             {
                 yield return wait;
             }
 
             if (request.Error != null)
             {
-                throw DownloadFailed(request.Error);
+                throw DownloadFailed(request.Error, url, version);
             }
 
-            var bundle = request.AssetBundle ?? throw DownloadFailed("the download holds no bundle");
+            var bundle = request.AssetBundle ?? throw DownloadFailed("the download holds no bundle", url, version);
             try
             {
                 if (bundle.LoadSprite(piece) is { } sprite)

@@ -95,7 +95,7 @@ public partial class AssetBundleManager
     /// </summary>
     public IEnumerator CachedAssetBundle(string url, int version)
     {
-        foreach (var wait in WaitForCache())
+        foreach (var wait in WaitForCache(url, version))
         {
             yield return wait;
         }
@@ -112,7 +112,7 @@ public partial class AssetBundleManager
         var request = Cache.LoadFromCacheOrDownload(url, version);
         try
         {
-            foreach (var wait in Poll(request, gauge))
+            foreach (var wait in Poll(request, gauge, url, version))
             {
                 yield return wait;
             }
@@ -120,12 +120,12 @@ public partial class AssetBundleManager
             gauge?.SetNumerator(100);
             if (request.Error != null)
             {
-                throw DownloadFailed(request.Error);
+                throw DownloadFailed(request.Error, url, version);
             }
 
             if (request.AssetBundle == null)
             {
-                throw DownloadFailed("the download holds no bundle");
+                throw DownloadFailed("the download holds no bundle", url, version);
             }
 
             request.AssetBundle.Unload();
@@ -144,7 +144,7 @@ public partial class AssetBundleManager
     /// </summary>
     public IEnumerator PreloadAssetBundle(string url, int version, Node parent, IReadOnlyList<string> assetNames)
     {
-        foreach (var wait in WaitForCache())
+        foreach (var wait in WaitForCache(url, version))
         {
             yield return wait;
         }
@@ -155,18 +155,18 @@ public partial class AssetBundleManager
         AssetBundle? bundle = null;
         try
         {
-            foreach (var wait in Poll(request, gauge))
+            foreach (var wait in Poll(request, gauge, url, version))
             {
                 yield return wait;
             }
 
             if (request.Error != null)
             {
-                throw DownloadFailed(request.Error);
+                throw DownloadFailed(request.Error, url, version);
             }
 
             gauge?.SetNumerator(100);
-            bundle = request.AssetBundle ?? throw DownloadFailed("the download holds no bundle");
+            bundle = request.AssetBundle ?? throw DownloadFailed("the download holds no bundle", url, version);
             gauge?.SetDenominator(assetNames.Count);
             gauge?.SetNumerator(0);
             var num = 0;
@@ -203,22 +203,29 @@ public partial class AssetBundleManager
     /// <summary>A sprite over the whole of <paramref name="tex"/>.</summary>
     internal static Sprite MakeSprite(Image tex, string name) => new(tex, new Rect(0, 0, tex.Width, tex.Height), name);
 
-    /// <summary>Logs a download failure's text and makes the error that ends the worker.</summary>
-    internal static IOException DownloadFailed(string error)
+    /// <summary>
+    /// Logs a download failure's text with the bundle it concerns, and makes the error that ends the
+    /// worker. The routines that wait on the worker end with the same error, which the engine logs once.
+    /// </summary>
+    internal static IOException DownloadFailed(string error, string url, int version)
     {
-        Log.Error(error);
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} (bundle {1}, version {2})", error, LogUrl(url), version));
         return new IOException(DownloadErrorMessage + error);
     }
 
-    /// <summary>Frames to wait until the cache is ready; a cache not ready within <see cref="TimeLimit"/> fails like a download.</summary>
-    internal static IEnumerable<object?> WaitForCache()
+    /// <summary>A bundle address as it may be logged: scheme, host, port and path, never user information or a query.</summary>
+    internal static string LogUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped) : url.Split('?', '#')[0];
+
+    /// <summary>Frames to wait until the cache is ready; a cache not ready within <see cref="TimeLimit"/> fails like a download of <paramref name="url"/>.</summary>
+    internal static IEnumerable<object?> WaitForCache(string url, int version)
     {
         var limit = Clock.UtcNow + TimeLimit;
         while (!Cache.Ready)
         {
             if (Clock.UtcNow > limit)
             {
-                throw DownloadFailed(string.Format(CultureInfo.InvariantCulture, "the bundle cache was not ready within {0} seconds", TimeLimit.TotalSeconds));
+                throw DownloadFailed(string.Format(CultureInfo.InvariantCulture, "the bundle cache was not ready within {0} seconds", TimeLimit.TotalSeconds), url, version);
             }
 
             yield return null;
@@ -229,14 +236,14 @@ public partial class AssetBundleManager
     /// 0.1-second waits until <paramref name="request"/> is done, the counter showing its percentage;
     /// a download not done within <see cref="TimeLimit"/> fails like a download error.
     /// </summary>
-    internal static IEnumerable<object?> Poll(AssetBundleRequest request, ILoadingGauge? gauge)
+    internal static IEnumerable<object?> Poll(AssetBundleRequest request, ILoadingGauge? gauge, string url, int version)
     {
         var limit = Clock.UtcNow + TimeLimit;
         while (!request.IsDone)
         {
             if (Clock.UtcNow > limit)
             {
-                throw DownloadFailed(string.Format(CultureInfo.InvariantCulture, "the download did not finish within {0} seconds", TimeLimit.TotalSeconds));
+                throw DownloadFailed(string.Format(CultureInfo.InvariantCulture, "the download did not finish within {0} seconds", TimeLimit.TotalSeconds), url, version);
             }
 
             gauge?.SetNumerator((long)(request.Progress * 100f));

@@ -137,7 +137,7 @@ public sealed class CatalogueTests : BundleTest
     [Fact]
     public void A_failed_category_ends_the_check_with_the_download_error_and_the_later_ones_are_not_run()
     {
-        ExpectError("the download holds no bundle");
+        ExpectErrorContaining($"the download holds no bundle (bundle {GetAssetBundleUrl(Category.LibraryPicture)}, version ");
         ExpectErrorContaining(DownloadErrorMessage + "the download holds no bundle");
         PutEmptyImageBundles();
         Cache.PutBytes(GetAssetBundleUrl(Category.LibraryPicture), [1, 2, 3]);

@@ -53,8 +53,8 @@ public sealed class LoginBundleTests : StaticTest
     [InlineData(true, "WWW download had an error:the download did not finish within 60 seconds")]
     public void A_bundle_that_fails_or_never_arrives_ends_the_login_on_the_title_with_the_overlay_closed(bool never, string error)
     {
-        // The failure's text, then its exception as each waiting routine ends with it.
-        ExpectError(error[DownloadErrorMessage.Length..]);
+        // The failure's text with the bundle it concerns, then its exception, once, however many routines wait on the worker.
+        ExpectErrorContaining(error[DownloadErrorMessage.Length..] + " (bundle ");
         ExpectErrorContaining(error);
         using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
@@ -77,6 +77,8 @@ public sealed class LoginBundleTests : StaticTest
         Assert.False(t.Title.KillingTimePanel!.ActiveSelf);
         Assert.Empty(t.Asked);
         Assert.Single(cache.Downloads);
-        Assert.Contains(t.Logs.Entries, e => e.Level == Engine.LogLevel.Error && e.Text.Contains(error, StringComparison.Ordinal));
+        var errors = t.Logs.Entries.Where(e => e.Level == Engine.LogLevel.Error).Select(e => e.Text).ToList();
+        Assert.Single(errors, e => e.Contains(error, StringComparison.Ordinal));
+        Assert.Equal(error[DownloadErrorMessage.Length..] + $" (bundle {GetAssetBundleUrl(Category.DungeonIcon)}, version 1)", errors[0]);
     }
 }

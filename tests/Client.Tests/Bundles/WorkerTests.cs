@@ -109,13 +109,13 @@ public sealed class WorkerTests : BundleTest
     [InlineData(false, 0)]
     public void A_failed_download_logs_the_error_text_and_fails_the_worker_with_it(bool cacheOnly, long counterAfter)
     {
-        // The worker's routine ends with the download's exception, which the engine logs with its stack.
-        ExpectError("404 Not Found");
+        // The text names the bundle; the worker's routine ends with the download's exception, which the engine logs with its stack.
+        ExpectError($"404 Not Found (bundle {Url}, version 1)");
         ExpectErrorContaining("System.IO.IOException: WWW download had an error:404 Not Found");
         var worker = Run(cacheOnly ? Manager.CachedAssetBundle(Url, 1) : Manager.PreloadAssetBundle(Url, 1, Parent, ["a", "b"]));
 
         Assert.Equal("WWW download had an error:404 Not Found", worker.Error?.Message);
-        Assert.Equal("404 Not Found", Logs.Texts(LogLevel.Error).First());
+        Assert.Equal($"404 Not Found (bundle {Url}, version 1)", Logs.Texts(LogLevel.Error).First());
         Assert.Equal(0, Parent.ChildCount);
         Assert.Empty(Cache.MarkedUsed);
         Assert.Equal(("count", counterAfter), Gauge.Events.Where(e => e.What == "count").DefaultIfEmpty(("count", 0)).Last());
@@ -149,7 +149,7 @@ public sealed class WorkerTests : BundleTest
                 ? $"the bundle cache was not ready within {limit} seconds"
                 : $"the download did not finish within {limit} seconds";
             Assert.Equal(DownloadErrorMessage + text, worker.Error?.Message);
-            AssertLog(LogLevel.Error, text);
+            AssertLog(LogLevel.Error, $"{text} (bundle {Url}, version 1)");
             Assert.Equal(0, Parent.ChildCount);
             Logs.Clear();
         }

@@ -134,7 +134,8 @@ public sealed class SoundsTests : FrameworkTest
         Assert.True(Sounds.PlayBGM(Sounds.BGM.SCENE_SHOP));
         Step(2);
         Assert.False(Manager.BgmPlaying);
-        AssertLog(LogLevel.Error, "404 Not Found");
+        var url = nuvro.AssetBundleManager.GetAssetBundleUrl(nuvro.AssetBundleManager.Category.Sound);
+        AssertLog(LogLevel.Error, $"404 Not Found (bundle {url}, version {nuvro.AssetBundleManager.VersionSound})");
         Assert.True(Sounds.PlayBGM(Sounds.BGM.SCENE_TITLE));
         Assert.True(Manager.BgmPlaying);
     }

@@ -76,7 +76,7 @@ public sealed class MainPageLayoutTests : Dialogs.HeadlessScene
 
         Assert.False(box.ActiveSelf);
         main.MessageBoxButton!.SetActive(true);
-        main.SetUnreadMessageNum(99);
+        main.SetUnreadMessageNum(999);
         main.InitMessageList();
         Check(main.Node.Parent!);
 

@@ -164,6 +164,40 @@ public sealed class PartyListSceneTests : StaticTest
         Assert.True(Main.CharacterStatusRightPanel!.GetOpenStatus);
     }
 
+    /// <summary>
+    /// The open panel is taller than the list's view: its supplies button, below the view at first,
+    /// comes into it by a drag and opens the slot drawer; closing the panel brings the list back to its top.
+    /// </summary>
+    [Fact]
+    public void A_drag_brings_the_supplies_button_into_the_view_and_closing_the_panel_scrolls_the_list_back_to_the_top()
+    {
+        PartyRows.Character(10, party: 1, position: 1);
+        for (var id = 3; id <= 5; id++)
+        {
+            PartyRows.Party(id, 1);
+        }
+
+        Open();
+        Tap(Main.PartyObjectList[1].Find("PartyInfoButton")!);
+        var view = f.Driver.Get("MainPageCanvas/PartyScroll/PartyView").WorldRect;
+        var supplies = Panel.ItemSelectButton!.Node;
+        Assert.True(supplies.WorldRect.YMax < view.Y, "the supplies button starts below the view");
+
+        var from = Main.ActivePartyPanel!.Find("PartyMember5")!.WorldRect.Center;
+        f.Driver.Drag(from, from + new System.Numerics.Vector2(0, view.Y - supplies.WorldRect.Y + 60));
+        f.Step(30);
+        Assert.True(view.Y <= supplies.WorldRect.Y && supplies.WorldRect.YMax <= view.YMax, $"the supplies button {supplies.WorldRect} is not in the view {view}");
+        Tap(supplies);
+        Assert.True(Main.ItemEquipRightPanel!.GetOpenStatus);
+        Tap(Main.ItemEquipRightPanel.Node.Find("CloseButton")!);
+
+        // (The panel's close button has scrolled above the view: its handler stands for the tap.)
+        Main.OnClick_CloseActiveParty();
+        f.Step(40);
+        Assert.True(Main.PartyScrollBase!.LocalRect.Height > view.Height, "the rows alone are longer than the view");
+        Assert.Equal(1, f.Driver.Get("MainPageCanvas/PartyScroll/PartyView").GetBehaviour<ScrollView>()!.VerticalNormalizedPosition, 3);
+    }
+
     /// <summary>With the shipped font, no text of the rows, the open panel (members of long levels and classes) or the character list is cut.</summary>
     [Fact]
     public void The_rows_the_open_panel_and_the_character_list_fit_their_texts()

@@ -111,6 +111,28 @@ public sealed class ListRowTests : PanelTest
         Assert.Equal(text, label.Text);
     }
 
+    /// <summary>Measured with the shipped font: a number keeps the template's size while it fits, a longer one is drawn smaller but inside the round badge.</summary>
+    [Theory]
+    [InlineData(7, 22)]
+    [InlineData(99, 22)]
+    [InlineData(999, 16)]
+    [InlineData(9999, 12)]
+    public void A_badge_number_stays_inside_its_badge_and_only_a_long_one_is_drawn_smaller(long number, float leastSize)
+    {
+        Engine.Drawing.TextMetrics.Measurer = Engine.Drawing.FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", Engine.Drawing.TextMetrics.DefaultFontFile));
+        var (controller, badge, label) = BadgeScene();
+        controller.SetBadge(number);
+        Step();
+
+        // The disc is as wide as the badge only across its middle: the number keeps to the inner part.
+        Assert.InRange(label.PreferredWidth, 1, (badge.Size.X * 0.85f) + 0.5f);
+        Assert.InRange(label.PreferredHeight, 1, badge.Size.Y);
+        Assert.InRange(label.FontSize, leastSize, 22);
+
+        controller.SetBadge(3);
+        Assert.Equal(22, label.FontSize);
+    }
+
     [Fact]
     public void A_badge_nobody_set_starts_hidden_with_zero_but_one_set_before_start_keeps_its_number()
     {

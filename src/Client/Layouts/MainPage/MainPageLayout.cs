@@ -222,7 +222,9 @@ public static class MainPageLayout
         Layouts.Dialogs.MessageBoxLayouts.AddTo(main, canvas);
         Layouts.Common.CommonLayouts.AttachSceneBase(main, canvas);
 
-        main.PartyScroll = parties;
+        // The scroll view itself (the frame around it also holds the title and the filters): the
+        // panel's scrolling finds the view's scroller on it and measures the visible part by it.
+        main.PartyScroll = view;
         main.PartyScrollBase = content;
         main.PartyList = list;
         main.TutorialPanel = tutorial;

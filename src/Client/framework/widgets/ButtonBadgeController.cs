@@ -18,6 +18,12 @@ namespace Scene.Common
         /// <summary>A badge value was set.</summary>
         public bool isInit;
 
+        // The share of the badge's width a number may take: a round badge narrows away from its middle.
+        private const float NumberRoom = 0.85f;
+
+        // The number's size as the template gave it; longer numbers are drawn smaller so that they stay inside the badge.
+        private float? fullSize;
+
         /// <summary>Whether the badge is shown.</summary>
         public bool BadgeStatus => Badge?.ActiveSelf ?? false;
 
@@ -28,9 +34,22 @@ namespace Scene.Common
             if (BadgeNumberText != null)
             {
                 BadgeNumberText.Text = num.ToString(CultureInfo.InvariantCulture);
+                FitNumber(BadgeNumberText);
             }
 
             ComponentUtility.SetActiveSafe(Badge, num > 0);
+        }
+
+        private void FitNumber(Label label)
+        {
+            fullSize ??= label.FontSize;
+            label.FontSize = fullSize.Value;
+            var room = label.Node.Size.X * NumberRoom;
+            var width = label.PreferredWidth;
+            if (room > 0 && width > room)
+            {
+                label.FontSize = fullSize.Value * room / width;
+            }
         }
 
         /// <summary>A badge nobody has set yet starts hidden with "0".</summary>
