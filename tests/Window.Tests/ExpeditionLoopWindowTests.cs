@@ -7,7 +7,8 @@ namespace Window.Tests;
 /// One whole expedition in the real window against a stand-in whose log steps last one second:
 /// from the hub a party goes out, its log fills in as the steps pass ("adventure-log.png"), an
 /// entry opens ("adventure-log-entry.png"), the final entry reports the return and the result
-/// dialog shows the rank ("adventure-result.png"). The pictures are in the test's output folder.
+/// dialog shows the rank ("adventure-result.png"); on the way the abort's confirmation is opened and
+/// turned down ("adventure-abort.png"). The pictures are in the test's output folder.
 /// </summary>
 public sealed class ExpeditionLoopWindowTests : StaticTest
 {
@@ -75,6 +76,12 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
             main.StartRoutine(main.SendDungeon_Start());
             var log = main.AdventureLogPanel!.GetBehaviour<Scene.MainPage.AdventureLog>()!;
             Wait(window, () => log.DungeonLogTime.Count > 0 && main.AdventureLogRightPanel!.GetOpenStatus);
+
+            // The abort asks first; going on leaves the expedition running.
+            main.OnClick_AbortAdventure();
+            Shot(window, "adventure-abort.png");
+            driver.Click("AbortAdventureConfirmDialog/Dialog/CancelButton");
+            Assert.False(main.AbortAdventureConfirmDialog!.ActiveSelf);
             Wait(window, () => log.DungeonLog.ActiveDictionary.Values.All(r => r.ActiveSelf), seconds: 90);
             Shot(window, "adventure-log.png");
 

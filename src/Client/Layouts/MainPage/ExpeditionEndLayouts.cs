@@ -87,7 +87,7 @@ public static class ExpeditionEndLayouts
         root.Add(window);
         window.Add(TextBox("Text", 30, 30, 480, 220, AbortConfirmText, 26, Palette.Ink));
         window.Add(ButtonNode(At("OkButton", 40, 280, 210, 72), "中止する", new Color(150, 60, 60), b => b.OnClick.Bind(main, m => m.OnClick_AbortAdventureConfirmOk()), 26));
-        window.Add(ButtonNode(At("CancelButton", 290, 280, 210, 72), "続ける", PanelStyle.Back, b => b.OnClick.Bind(main, m => m.OnClick_CloseAbortAdventure()), 26));
+        window.Add(ButtonNode(At("CancelButton", 290, 280, 210, 72), "続ける", new Color(70, 110, 170), b => b.OnClick.Bind(main, m => m.OnClick_CloseAbortAdventure()), 26));
         main.AbortAdventureConfirmDialog = root;
         return root;
     }
