@@ -412,7 +412,7 @@ internal sealed class TavernRoutes
             && (outcome["members"] as JsonArray ?? []).OfType<JsonObject>().Any(m => Number(m["trn_character_stack_id"]) == characterId));
     }
 
-    /// <summary>Gives the character the skills its class learns at level 1; the new skill rows.</summary>
+    /// <summary>Gives the character the skills its class learns at level 1 (class skills, flag 2); the new skill rows.</summary>
     private List<JsonObject> LearnSkills(string player, long characterId, string nameShort)
     {
         var column = nameShort.Replace('-', '_') + "_level";
@@ -420,7 +420,7 @@ internal sealed class TavernRoutes
         var rows = new List<JsonObject>();
         foreach (var skill in master().Rows("mst_class_skill").Where(s => s.ContainsKey(column) && Number(s[column]) == 1))
         {
-            var row = new JsonObject { ["id"] = next++, ["trn_character_stack_id"] = characterId, ["mst_skill_id"] = Number(skill["id"]), ["skill_flg"] = 1 };
+            var row = new JsonObject { ["id"] = next++, ["trn_character_stack_id"] = characterId, ["mst_skill_id"] = Number(skill["id"]), ["skill_flg"] = 2 };
             players.Put(player, "trn_skill_stack", row);
             rows.Add(row);
         }

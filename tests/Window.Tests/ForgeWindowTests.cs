@@ -107,7 +107,7 @@ public sealed class ForgeWindowTests : StaticTest
                 Assert.True(Count(members, Area(member.Find("EquipItemList")!), Bright) > 20, "the worn sword is not drawn");
                 Tap(member);
                 var status = Shot(window!, "forge-check-status.png");
-                Assert.True(Count(status, Area(check.CharacterStatusPanelObj!.Find("Scroll/CharacterStatus/CharacterInfo/Name")!), Bright) > 20, "the status sheet's name is not drawn");
+                Assert.True(Count(status, Area(check.CharacterStatusPanelObj!.Find("CharacterStatustPanel/Scroll/CharacterStatus/CharacterInfo/CharacterName")!), Bright) > 20, "the status sheet's name is not drawn");
                 _ = question;
                 _ = scene;
             }

@@ -34,6 +34,16 @@ internal sealed class MainPageSceneFixture : SceneFixture<MainPageScene>
             at = at.Find(piece) ?? at.Add(new Node(piece));
         }
 
+        // It stands in for the panel's own sheet or picker, which leaves first.
+        var interfaces = typeof(T).GetInterfaces();
+        var replaced = at.Behaviours.Where(b => b.GetType().GetInterfaces().Intersect(interfaces).Any()).ToList();
+        foreach (var own in replaced)
+        {
+            at.RemoveBehaviour(own);
+        }
+
+        var holder = at;
+        StepUntil(() => !holder.Behaviours.Any(replaced.Contains));
         at.Add(behaviour);
         return behaviour;
     }

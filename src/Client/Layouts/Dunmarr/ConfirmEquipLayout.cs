@@ -109,8 +109,11 @@ public static class ConfirmEquipLayout
             SlidingDuration = 0.3f,
             SlidingSpeedCurve = AnimationCurve.EaseInOut(0, 0, 1, 1),
         });
-        sheet.Add(new Scene.Korvallen.CharacterStatusPanelScript());
-        StatusSheet(sheet);
+        // The characters' own status sheet, as the tavern and the main page show it.
+        sheet.Add(TextBox("Title", 132, 10, 300, 56, "ステータス", 34, Palette.Accent, TextAlign.MiddleLeft));
+        var part = Inset("CharacterStatustPanel", 74, 74, 80, 10);
+        sheet.Add(part);
+        Tavern.SheetLayouts.StatusSheet(part, null, null);
         controller.CharacterStatusPanelObj = root.Add(sheet);
         controller.CharacterStatusBackButtonObj = root.Add(ForgeLayout.Back("CharacterStatusBack", check.CloseCharacterStatusPanel));
         return root;
@@ -144,35 +147,5 @@ public static class ConfirmEquipLayout
         var node = new Node(name) { SizeDelta = new Vector2(608, height) };
         node.Add(new LayoutElement { PreferredHeight = height, MinHeight = height });
         return node;
-    }
-
-    /// <summary>The status sheet: portrait, name, level line, alignment, hit points and the seven stats.</summary>
-    private static void StatusSheet(Node sheet)
-    {
-        sheet.Add(TextBox("Title", 132, 10, 300, 56, "ステータス", 34, Palette.Accent, TextAlign.MiddleLeft));
-        var info = At("Scroll", 0, 80, 640, PanelHeight - 90);
-        var status = Stretch(new Node("CharacterStatus"));
-        var character = At("CharacterInfo", 20, 0, 600, 220);
-        character.Add(Box(Stretch("Back"), new Color(52, 58, 92)));
-        character.Add(Pictured(At("CharacterIcon", 12, 12, 196, 196)));
-        character.Add(TextBox("Name", 224, 12, 360, 48, string.Empty, 30, Palette.Ink, TextAlign.MiddleLeft));
-        character.Add(TextBox("Level", 224, 64, 360, 40, string.Empty, 24, Palette.Accent, TextAlign.MiddleLeft));
-        character.Add(TextBox("Alignment", 224, 108, 360, 40, string.Empty, 24, Palette.Ink, TextAlign.MiddleLeft));
-        character.Add(TextBox("HP", 224, 152, 360, 40, string.Empty, 24, Palette.Ink, TextAlign.MiddleLeft));
-        status.Add(character);
-        var stats = At("Status", 20, 240, 600, 7 * 48);
-        var captions = new[] { ("Str", "力"), ("Int", "知恵"), ("Pie", "信仰心"), ("Vit", "生命力"), ("Agi", "素早さ"), ("Dex", "器用さ"), ("Luk", "運") };
-        for (var i = 0; i < captions.Length; i++)
-        {
-            var row = At(captions[i].Item1, 0, i * 48, 600, 44);
-            row.Add(Box(Stretch("Back"), new Color(44, 50, 80)));
-            row.Add(TextBox("Caption", 20, 0, 300, 44, captions[i].Item2, 24, Palette.Ink, TextAlign.MiddleLeft));
-            row.Add(TextBox("Value", 320, 0, 260, 44, string.Empty, 26, Palette.Accent, TextAlign.MiddleRight));
-            stats.Add(row);
-        }
-
-        status.Add(stats);
-        info.Add(status);
-        sheet.Add(info);
     }
 }

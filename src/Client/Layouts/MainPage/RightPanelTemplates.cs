@@ -48,6 +48,11 @@ public static class RightPanelTemplates
         ["CharacterListPanelBase"] = ["CharacterListPanel"],
         ["CharacterStatusPanelBase"] = ["CharacterStatustPanel"],
         ["DungeonInfoPanelBase"] = ["DungeonInfoPanel"],
+        ["EquipProtectorPanelBase"] = ["EquipProtectorPanel"],
+        ["EquipSkillPanelBase"] = ["EquipSkillPanel"],
+        ["EquipWeaponPanelBase"] = ["EquipWeaponPanel"],
+        ["IconSelectPanelBase"] = ["IconSelectPanel"],
+        ["SkillDetailPanelBase"] = ["SkillDetailPanel"],
         ["DungeonLevelPanelBase"] = ["DungeonLevelPanel/Scroll/LevelSelect"],
         ["DungeonListPanelBase"] =
         [
@@ -79,6 +84,7 @@ public static class RightPanelTemplates
     {
         var root = LayoutKit.Stretch(name);
         var drawer = RightPanelLayouts.Drawer(root, "RightPanel", Titles[name], out _);
+        var tweener = drawer.GetBehaviour<Scene.Common.RightPanelTweener>();
         foreach (var path in Parts.GetValueOrDefault(name, []))
         {
             var at = drawer;
@@ -101,6 +107,12 @@ public static class RightPanelTemplates
             sheet.Add(title);
         }
 
+        if (drawer.Find("CharacterStatustPanel") is { } statusSheet)
+        {
+            Tavern.SheetLayouts.StatusSheet(statusSheet, null, tweener);
+        }
+
+        FillSheets(drawer, tweener);
         DungeonLayouts.Fill(name, drawer);
         RentalPanelLayouts.Fill(name, drawer);
         ItemPanelLayouts.Fill(name, drawer);
@@ -116,6 +128,40 @@ public static class RightPanelTemplates
         }
 
         return root;
+    }
+
+    // The character sheets and their pickers; the tavern's icon picker sends through the tavern.
+    private static void FillSheets(Node drawer, Scene.Common.RightPanelTweener? tweener)
+    {
+        if (drawer.Find("CharacterEquipPanel") is { } equip)
+        {
+            Tavern.SheetLayouts.EquipSheet(equip, tweener);
+        }
+
+        if (drawer.Find("EquipWeaponPanel") is { } weapons)
+        {
+            Tavern.SheetLayouts.WeaponPicker(weapons, tweener);
+        }
+
+        if (drawer.Find("EquipProtectorPanel") is { } protectors)
+        {
+            Tavern.SheetLayouts.ProtectorPicker(protectors, tweener);
+        }
+
+        if (drawer.Find("EquipSkillPanel") is { } skills)
+        {
+            Tavern.SheetLayouts.SkillPicker(skills, tweener);
+        }
+
+        if (drawer.Find("SkillDetailPanel") is { } detail)
+        {
+            Tavern.SheetLayouts.SkillDetail(detail, tweener);
+        }
+
+        if (drawer.Find("IconSelectPanel") is { } icons)
+        {
+            Tavern.SheetLayouts.IconPicker(icons, SceneManager.FindBehaviour<KorvallenScene>() != null);
+        }
     }
 
     // A part fills the drawer's content area below its header; the features place their widgets in it.

@@ -111,9 +111,17 @@ public static class KorvallenLayout
         scene.CharacterSortPanel = RosterPanel(scene, root, new CharacterSortPanel(), "CharacterSortPanel", SortListCaption, sorted: true);
         scene.CharacterListPanel = RosterPanel(scene, root, new CharacterListPanel(), "CharacterListPanel", "転職するキャラクター", sorted: false);
 
-        // The status sheet's drawer; the sheet itself comes with its own issue, so its body is empty.
-        var drawer = RightPanelLayouts.Drawer(canvas, "CharacterStatustPanelBase", "ステータス", out _);
+        // The status sheet's drawer; closing it reads the sorted roster again.
+        var drawer = RightPanelLayouts.Drawer(canvas, "CharacterStatustPanelBase", "ステータス", out var sheetBody);
         scene.CharacterStatustPanelBase = drawer.GetBehaviour<Scene.Common.RightPanelTweener>();
+        var sheetPart = Stretch("CharacterStatustPanel");
+        sheetBody.Add(sheetPart);
+        scene.CharacterStatusPanel = (CharacterStatusPanelAddScript)SheetLayouts.StatusSheet(sheetPart, scene, scene.CharacterStatustPanelBase);
+        if (drawer.Find("CloseButton")?.GetBehaviour<Button>() is { } closeSheet)
+        {
+            closeSheet.OnClick.RemoveAllListeners();
+            closeSheet.OnClick.Bind(scene.CharacterStatusPanel, p => p.OnClick_CloseStatusPanel());
+        }
         var host = Stretch("DynamicRightPanel");
         host.Add(new Scene.MainPage.DynamicRightPanel());
         canvas.Add(host);

@@ -175,8 +175,11 @@ public partial class MainPageScene
         logTransport: true,
         envelope => ShowRentalDetail(envelope.Json as JsonObject, scout: true));
 
-    /// <summary>Tells the server which own character the player offers for rent; nothing changes here.</summary>
-    public IEnumerator SendRentalUnit_Change(long trn_character_stack_id) => SendRentalRequest(
+    /// <summary>
+    /// Tells the server which own character the player offers for rent; nothing changes here.
+    /// <paramref name="registered"/> runs when the answer confirms the change.
+    /// </summary>
+    public IEnumerator SendRentalUnit_Change(long trn_character_stack_id, Action? registered = null) => SendRentalRequest(
         this,
         ProtocolNo.RentalUnit_Change,
         [("trn_character_stack_id", Decimal(trn_character_stack_id))],
@@ -186,7 +189,10 @@ public partial class MainPageScene
             if (!envelope.Contails("rentalunit_change_result"))
             {
                 Log.Error("rentalunit_change_result is not exists!");
+                return;
             }
+
+            registered?.Invoke();
         });
 
     /// <summary>

@@ -33,6 +33,7 @@ public sealed class KorvallenScene : BaseScene
     public DefaultConfirm? DefaultConfirm;
     public JobChangeDialog? JobChangeDialog;
     public Scene.Common.RightPanelTweener? CharacterStatustPanelBase;
+    public CharacterStatusPanelAddScript? CharacterStatusPanel;
     public Node? TutorialArrow;
 
     private CharacterDataManager? characterData;
@@ -344,6 +345,7 @@ public sealed class KorvallenScene : BaseScene
     {
         Log.Info("OpenCharacterStatustPanel trn_character_stack_id=" + trn_character_stack_id);
         StatusCharacterId = trn_character_stack_id;
+        CharacterStatusPanel?.SetCharacter(trn_character_stack_id);
         CharacterStatustPanelBase?.Open(mute);
     }
 

@@ -20,7 +20,8 @@ public partial class CharacterDataManager
         + " delete from equipment_stacks where trn_character_stack_id = ?;"
         + " update local_party_members set character_stack_id = NULL where character_stack_id = ? and position <> 0;";
 
-    private const string RentalScript =
+    /// <summary>Makes the character of the one bound id the player's only rental unit.</summary>
+    public const string RentalFlagScript =
         "update trn_character_stack set rental_unit_flg = 0 where rental_unit_flg = 1;"
         + " update trn_character_stack set rental_unit_flg = 1 where id = ?;";
 
@@ -98,12 +99,14 @@ public partial class CharacterDataManager
         }
 
         TransactionManager.EncodeData(response.Json);
-        if (SqliteTable.trn_character_stack.Find(trn_character_stack_id) is { } row)
+        if (SqliteTable.trn_character_stack.Find(trn_character_stack_id) is not { } row)
         {
-            row.rental_unit_flg = rental_unit_flg;
-            row.Save();
+            Log.Error("trn_character_stack is not exists! id=" + N(trn_character_stack_id));
+            return false;
         }
 
+        row.rental_unit_flg = rental_unit_flg;
+        row.Save();
         return true;
     }
 
@@ -218,7 +221,7 @@ public partial class CharacterDataManager
             return false;
         }
 
-        if (!SqliteManager.ExecQuery(RentalScript, [ProcessingTrnCharacterStackID]))
+        if (!SqliteManager.ExecQuery(RentalFlagScript, [ProcessingTrnCharacterStackID]))
         {
             Log.Error("faild ExecQuery!");
             return false;

@@ -65,7 +65,7 @@ public class ConfirmEquipController : Behaviour
     {
         StatusDrawer?.OpenDrawer();
         ComponentUtility.SetActiveSafe(CharacterStatusBackButtonObj, true);
-        CharacterStatusPanelObj?.GetBehaviour<Scene.Korvallen.CharacterStatusPanelScript>()?.SetCharacter(trnCharacterId);
+        CharacterStatusPanelObj?.GetBehaviourInChildren<Scene.Korvallen.CharacterStatusPanelScript>(true)?.SetCharacter(trnCharacterId);
     }
 
     /// <summary>Slides the status sheet out; a party's member list is built again, the "無所属" page is left as it is.</summary>
