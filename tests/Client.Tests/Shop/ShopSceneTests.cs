@@ -168,4 +168,47 @@ public sealed class ShopSceneTests : StaticTest
         var faces = ShopScene.HuntTypes.Select(t => f.Scene.GachaPanel!.Find(ShopScene.TypeButtonPath(t.Name))!.GetBehaviour<SpriteView>()!.Sprite!.Name);
         Assert.Equal(["royal_cha01", "royal_cha02", "royal_cha03", "royal_cha04"], faces);
     }
+
+    [Fact]
+    public void The_first_independence_question_is_titled_with_the_name_and_the_sale_gold()
+    {
+        var f = fixture = new ShopFixture(Logs);
+        f.Open();
+        f.TapThroughDialogs();
+        Local.WorldDb.Character(300, name: "A");
+        DbFixture.Exec("update trn_character_stack set mst_character_id = 9, character_stack_type = 3 where id = 300;");
+
+        f.Scene.OnClickStandOnButton("300");
+        f.Settle();
+        Assert.Equal("A\n500G | " + ShopScene.IndependenceQuestion, ShopFixture.DialogText());
+        f.TapOk();
+        Assert.Equal(ShopScene.IndependenceWarning, ShopFixture.DialogText());
+
+        // A character without a row asks nothing.
+        ShopFixture.Dialog.CloseDialog();
+        f.Settle();
+        f.Scene.OnClickStandOnButton("404");
+        Assert.Null(ShopFixture.DialogText());
+    }
+
+    [Fact]
+    public void The_line_up_page_hands_the_touches_back_to_the_shop_when_it_closes()
+    {
+        var f = fixture = new ShopFixture(Logs);
+        f.Open();
+        f.TapThroughDialogs();
+        OrvaneWebView3.Initialize(Templates.Create(OrvaneWebView3.TemplatePath)!);
+        var raycaster = f.Scene.ShopCanvas!.GetBehaviour<Canvas>()!.Raycaster!;
+
+        f.Tap("ShopCanvas/LineupButton");
+        var page = SceneManager.FindBehaviour<OrvaneWebView3>()!;
+        Assert.EndsWith("/web/lineup2", page.Url.Split('?')[0], StringComparison.Ordinal);
+        raycaster.Enabled = false;
+        // The page's close command switches the view off.
+        page.Node.SetActive(false);
+        f.Step(2);
+
+        Assert.True(raycaster.Enabled);
+        Assert.Null(SceneManager.FindBehaviour<OrvaneWebView3>());
+    }
 }
