@@ -115,33 +115,13 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
     /// <summary>The cart's cost: Σ units × price.</summary>
     public static long GetTotalBuyCost() => BuyWeaponController.ShoppingCart.Values.Sum(e => e.BuyNum * e.Price);
 
-    public static void UpdateBuyCostText()
-    {
-        if (totalCost == null || !totalCost.IsAttached || totalCost.Node.IsDestroyed)
-        {
-            totalCost = DunmarrScene.FindPath(TotalCostPath)?.GetBehaviour<Label>();
-        }
-
-        if (totalCost != null)
-        {
-            totalCost.Text = DunmarrScene.Num(GetTotalBuyCost()) + "G";
-        }
-    }
+    public static void UpdateBuyCostText() => CartPanels.WriteTotal(ref totalCost, TotalCostPath, GetTotalBuyCost());
 
     /// <summary>The sub-menu's badge: hidden with an empty cart, else the units in it.</summary>
     public static void ChangeTotalBuyNum()
     {
-        if (cartBadge == null || cartBadge.IsDestroyed)
-        {
-            cartBadge = DunmarrScene.FindPath(CartBadgePath);
-        }
-
         var cart = BuyWeaponController.ShoppingCart;
-        ComponentUtility.SetActiveSafe(cartBadge, cart.Count > 0);
-        if (cart.Count > 0)
-        {
-            ComponentUtility.SetTextComponent(cartBadge, "BadgeNo", DunmarrScene.Num(cart.Values.Sum(e => e.BuyNum)));
-        }
+        CartPanels.WriteBadge(ref cartBadge, CartBadgePath, cart.Count, cart.Values.Sum(e => e.BuyNum));
     }
 
     /// <summary>The list statement of a kind and its selection value, ordered by <paramref name="sortColumn"/> after the priority.</summary>
@@ -273,7 +253,7 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
         var cart = BuyWeaponController.ShoppingCart;
         if (cart.Count == 0)
         {
-            ShowBox(MessageBoxPath, DunmarrScene.EmptyCartText);
+            CartPanels.ShowBox(MessageBoxPath, DunmarrScene.EmptyCartText);
             Sounds.PlaySE(Sounds.SE.OPEN_WINDOW);
             return;
         }
@@ -285,7 +265,7 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
 
         if (info.Gold < GetTotalBuyCost())
         {
-            ShowBox(MessageBoxPath, ShortOfGoldText);
+            CartPanels.ShowBox(MessageBoxPath, ShortOfGoldText);
             return;
         }
 
@@ -295,38 +275,7 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        var dialog = DunmarrScene.FindPath(ConfirmDialogPath);
-        var list = dialog?.Find("Scroll/ScrollConfirm");
-        if (dialog == null || list == null)
-        {
-            return;
-        }
-
-        dialog.SetActive(true);
-        var template = list.Find("Text");
-        foreach (var child in list.Children.ToList())
-        {
-            if (child.Name.Contains(Node.CloneSuffix, StringComparison.Ordinal))
-            {
-                child.Destroy();
-                child.SetParent(null);
-            }
-        }
-
-        foreach (var entry in cart.Values)
-        {
-            if (template == null)
-            {
-                break;
-            }
-
-            var row = Node.Instantiate(template, list);
-            row.LocalScale = System.Numerics.Vector2.One;
-            row.SetActive(true);
-            ComponentUtility.SetTextComponent(row, string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}×{1}", entry.Name, entry.BuyNum));
-        }
-
-        Sounds.PlaySE(Sounds.SE.DECISION);
+        CartPanels.ShowConfirmList(ConfirmDialogPath, cart.Values.Select(e => (e.Name, e.BuyNum)));
     }
 
     /// <summary>The confirmation's OK: the purchase request.</summary>
@@ -371,17 +320,7 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
         ComponentUtility.SetTextComponent(panel, goldPath, DunmarrScene.Num(info.Gold));
     }
 
-    private static void ShowBox(string path, string text)
-    {
-        if (DunmarrScene.FindPath(path) is { } box)
-        {
-            ComponentUtility.SetTextComponent(box, "Text", text);
-            box.SetActive(true);
-        }
-    }
-
-    private IEnumerable<BuyItem> ShownRows() =>
-        BuyItemView?.Node.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<BuyItem>()).OfType<BuyItem>() ?? [];
+    private IEnumerable<BuyItem> ShownRows() => CartPanels.ShownRows<BuyItem>(BuyItemView);
 
     private void SetTitle(string title)
     {

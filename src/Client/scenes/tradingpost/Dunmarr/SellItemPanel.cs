@@ -94,33 +94,13 @@ public class SellItemPanel : DunmarrBaseRightDrawer
     /// <summary>The cart's total: Σ copies × price.</summary>
     public static long GetTotalSellCost() => SellItemController.SellShoppingCart.Values.Sum(e => e.Count * e.Price);
 
-    public static void UpdateSellCostText()
-    {
-        if (totalSellCost == null || !totalSellCost.IsAttached || totalSellCost.Node.IsDestroyed)
-        {
-            totalSellCost = DunmarrScene.FindPath(TotalSellCostPath)?.GetBehaviour<Label>();
-        }
-
-        if (totalSellCost != null)
-        {
-            totalSellCost.Text = DunmarrScene.Num(GetTotalSellCost()) + "G";
-        }
-    }
+    public static void UpdateSellCostText() => CartPanels.WriteTotal(ref totalSellCost, TotalSellCostPath, GetTotalSellCost());
 
     /// <summary>The sub-menu's badge: hidden with an empty cart, else the copies in it.</summary>
     public static void ChangeTotalSellNum()
     {
-        if (totalSellNumBadgeObj == null || totalSellNumBadgeObj.IsDestroyed)
-        {
-            totalSellNumBadgeObj = DunmarrScene.FindPath(TotalSellNumBadgePath);
-        }
-
         var cart = SellItemController.SellShoppingCart;
-        ComponentUtility.SetActiveSafe(totalSellNumBadgeObj, cart.Count > 0);
-        if (cart.Count > 0)
-        {
-            ComponentUtility.SetTextComponent(totalSellNumBadgeObj, "BadgeNo", DunmarrScene.Num(cart.Values.Sum(e => e.Count)));
-        }
+        CartPanels.WriteBadge(ref totalSellNumBadgeObj, TotalSellNumBadgePath, cart.Count, cart.Values.Sum(e => e.Count));
     }
 
     /// <summary>The list statement of a tab: unlocked stacks first, then by the key.</summary>
@@ -301,48 +281,13 @@ public class SellItemPanel : DunmarrBaseRightDrawer
         var cart = SellItemController.SellShoppingCart;
         if (cart.Count == 0)
         {
-            if (DunmarrScene.FindPath(MessageBoxPath) is { } box)
-            {
-                ComponentUtility.SetTextComponent(box, "Text", DunmarrScene.EmptyCartText);
-                box.SetActive(true);
-            }
+            CartPanels.ShowBox(MessageBoxPath, DunmarrScene.EmptyCartText);
 
             Sounds.PlaySE(Sounds.SE.OPEN_WINDOW);
             return;
         }
 
-        var dialog = DunmarrScene.FindPath(ConfirmDialogPath);
-        var list = dialog?.Find("Scroll/ScrollConfirm");
-        if (dialog == null || list == null)
-        {
-            return;
-        }
-
-        dialog.SetActive(true);
-        var template = list.Find("Text");
-        foreach (var child in list.Children.ToList())
-        {
-            if (child.Name.Contains(Node.CloneSuffix, StringComparison.Ordinal))
-            {
-                child.Destroy();
-                child.SetParent(null);
-            }
-        }
-
-        foreach (var entry in cart.Values)
-        {
-            if (template == null)
-            {
-                break;
-            }
-
-            var row = Node.Instantiate(template, list);
-            row.LocalScale = System.Numerics.Vector2.One;
-            row.SetActive(true);
-            ComponentUtility.SetTextComponent(row, string.Format(CultureInfo.InvariantCulture, "{0}×{1}", entry.Name, entry.Count));
-        }
-
-        Sounds.PlaySE(Sounds.SE.DECISION);
+        CartPanels.ShowConfirmList(ConfirmDialogPath, cart.Values.Select(e => (e.Name, e.Count)));
     }
 
     /// <summary>The confirmation's OK: the sale request.</summary>
@@ -354,6 +299,5 @@ public class SellItemPanel : DunmarrBaseRightDrawer
 
     public void OnClick_BackButton() => Node.GetBehaviourInParent<SellItemController>()?.ClosePanel();
 
-    private IEnumerable<SellItem> ShownRows() =>
-        SellItemView?.Node.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<SellItem>()).OfType<SellItem>() ?? [];
+    private IEnumerable<SellItem> ShownRows() => CartPanels.ShownRows<SellItem>(SellItemView);
 }
