@@ -66,22 +66,14 @@ public class BlacksmithPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel()
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenDrawerWithBack(BackButtonObj);
 
         OnClick_SelectTab(TabIndex);
     }
 
     public void ClosePanel()
     {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            CloseDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
+        CloseDrawerWithBack(BackButtonObj);
     }
 
     public void OnClick_SelectTab(int tabIndex)
@@ -98,8 +90,7 @@ public class BlacksmithPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        DescSort = sortType != lastSortType || !DescSort;
-        lastSortType = sortType;
+        DescSort = NextSortDescending(sortType, ref lastSortType, DescSort);
         MakeBlackSmithPanel(SortTarget[sortType]);
         SideMenuObj?.ChangeButton(sortType, DescSort);
     }
@@ -117,16 +108,9 @@ public class BlacksmithPanel : DunmarrBaseRightDrawer
     public void MakeTrainingItemList(string sortStr)
     {
         TrainingItemList.Clear();
-        if (SortColumns.Values.Contains(sortStr)
-            && SqliteManager.ExecQuery(ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], out var ds) && ds.Tables.Count > 0)
+        if (SortColumns.Values.Contains(sortStr))
         {
-            foreach (DataRow row in ds.Tables[0].Rows)
-            {
-                if (TrainingItemData.FromRow(row) is { } data)
-                {
-                    TrainingItemList.Add(data);
-                }
-            }
+            AddRecords(TrainingItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], TrainingItemData.FromRow);
         }
 
         TrainingItemView?.RefreshListObjects(TrainingItemList.Count);

@@ -138,11 +138,7 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel(int kindIndex, int categoryIndex)
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenDrawerWithBack(BackButtonObj);
 
         SetTitle(WeaponTitle);
         CategoryIndex = categoryIndex;
@@ -166,11 +162,7 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
 
     public void ClosePanel()
     {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            CloseDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
+        CloseDrawerWithBack(BackButtonObj);
     }
 
     public void OnClick_SelectCategory(int categoryIndex)
@@ -197,8 +189,7 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        DescSort = sortType != lastSortType || !DescSort;
-        lastSortType = sortType;
+        DescSort = NextSortDescending(sortType, ref lastSortType, DescSort);
         MakeBuyWeaponPanel(column);
         SideMenuScript?.ChangeButton(sortType, DescSort);
     }
@@ -216,17 +207,8 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
     {
         BuyItemList.Clear();
         var selection = KindIndex == 1 ? CategoryIndex : PartIndex;
-        if (SqliteManager.ExecQuery(ListQuery(KindIndex, selection, sortStr, DescSort), [selection], out var ds) && ds.Tables.Count > 0)
-        {
-            var scene = Scene;
-            foreach (DataRow row in ds.Tables[0].Rows)
-            {
-                if (BuyItemData.From(row, scene) is { } line)
-                {
-                    BuyItemList.Add(line);
-                }
-            }
-        }
+        var scene = Scene;
+        ForgeRows.AddRecords(BuyItemList, ListQuery(KindIndex, selection, sortStr, DescSort), [selection], row => BuyItemData.From(row, scene));
 
         BuyItemView?.RefreshListObjects(BuyItemList.Count);
         UpdateBuyCostText();

@@ -138,4 +138,32 @@ public class DunmarrBaseRightDrawer : Behaviour
             filter.Enabled = on;
         }
     }
+
+    /// <summary>Opens from Closed and shows <paramref name="backButton"/> with it.</summary>
+    protected void OpenDrawerWithBack(Node? backButton)
+    {
+        if (CurrentDrawerState == DrawerState.Closed)
+        {
+            OpenDrawer();
+            util.ComponentUtility.SetActiveSafe(backButton, true);
+        }
+    }
+
+    /// <summary>Closes unless already Closed and hides <paramref name="backButton"/> with it.</summary>
+    protected void CloseDrawerWithBack(Node? backButton, bool mute = false)
+    {
+        if (CurrentDrawerState != DrawerState.Closed)
+        {
+            CloseDrawer(mute);
+            util.ComponentUtility.SetActiveSafe(backButton, false);
+        }
+    }
+
+    /// <summary>A sort key other than the last starts descending; the same key again flips the direction.</summary>
+    protected static bool NextSortDescending(int sortType, ref int lastSortType, bool desc)
+    {
+        var next = sortType != lastSortType || !desc;
+        lastSortType = sortType;
+        return next;
+    }
 }

@@ -66,22 +66,14 @@ public class EnchantSelectItemPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel()
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            OpenDrawer();
-            util.ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenDrawerWithBack(BackButtonObj);
 
         OnClick_SelectTab(TabIndex);
     }
 
     public void ClosePanel()
     {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            CloseDrawer();
-            util.ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
+        CloseDrawerWithBack(BackButtonObj);
     }
 
     /// <summary>Lists a kind by acquisition order, in the direction last chosen.</summary>
@@ -100,8 +92,7 @@ public class EnchantSelectItemPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        DescSort = sortType != lastSortType || !DescSort;
-        lastSortType = sortType;
+        DescSort = NextSortDescending(sortType, ref lastSortType, DescSort);
         MakeEnchantPanel(SortTarget[sortType]);
         SideMenuObj?.ChangeButton(sortType, DescSort);
     }
@@ -124,16 +115,7 @@ public class EnchantSelectItemPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        if (SqliteManager.ExecQuery(ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], out var ds) && ds.Tables.Count > 0)
-        {
-            foreach (DataRow row in ds.Tables[0].Rows)
-            {
-                if (EnchantItemData.FromRow(row) is { } data)
-                {
-                    EnchantItemList.Add(data);
-                }
-            }
-        }
+        AddRecords(EnchantItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], EnchantItemData.FromRow);
 
         EnchantItemView?.RefreshListObjects(EnchantItemList.Count);
     }

@@ -263,4 +263,22 @@ public static class ForgeRows
         ComponentUtility.SetActiveSafe(body, "Description", description.Length > 0);
         ComponentUtility.SetTextComponent(body, "Description/Text", description);
     }
+
+    /// <summary>Appends the record of every row <paramref name="query"/> returns; a row <paramref name="read"/> refuses (null) is left out.</summary>
+    internal static void AddRecords<T>(List<T> records, string query, IReadOnlyList<object?> values, Func<DataRow, T?> read)
+        where T : class
+    {
+        if (!SqliteManager.ExecQuery(query, values, out var ds) || ds.Tables.Count == 0)
+        {
+            return;
+        }
+
+        foreach (DataRow row in ds.Tables[0].Rows)
+        {
+            if (read(row) is { } record)
+            {
+                records.Add(record);
+            }
+        }
+    }
 }

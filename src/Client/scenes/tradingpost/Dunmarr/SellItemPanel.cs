@@ -118,11 +118,7 @@ public class SellItemPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel()
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenDrawerWithBack(BackButtonObj);
 
         OnClick_SelectTab(1);
     }
@@ -130,11 +126,7 @@ public class SellItemPanel : DunmarrBaseRightDrawer
     /// <summary>Closes the list and empties the cart.</summary>
     public void ClosePanel()
     {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            CloseDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
+        CloseDrawerWithBack(BackButtonObj);
 
         SellItemController.SellShoppingCart.Clear();
         foreach (var row in ShownRows())
@@ -162,8 +154,7 @@ public class SellItemPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        DescSort = sortType != lastSortType || !DescSort;
-        lastSortType = sortType;
+        DescSort = NextSortDescending(sortType, ref lastSortType, DescSort);
         sortString = key;
         SideMenuScript?.ChangeButton(sortType, DescSort);
         MakeSellItemPanel();
@@ -186,16 +177,7 @@ public class SellItemPanel : DunmarrBaseRightDrawer
         var scene = SellItemController.getDunmarrSceneScript;
         using (var scope = SqliteManager.BeginScope())
         {
-            if (SqliteManager.ExecQuery(ListQuery(TabIndex, sortString, DescSort), [TabIndex], out var ds) && ds.Tables.Count > 0)
-            {
-                foreach (DataRow row in ds.Tables[0].Rows)
-                {
-                    if (SellItemData.From(row, scene) is { } line)
-                    {
-                        SellItemList.Add(line);
-                    }
-                }
-            }
+            ForgeRows.AddRecords(SellItemList, ListQuery(TabIndex, sortString, DescSort), [TabIndex], row => SellItemData.From(row, scene));
 
             scope.Commit();
         }
