@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.UI;
 using Scene.Dunmarr;
 using util;
 using static Scene.Dunmarr.ForgeRows;
@@ -45,12 +44,7 @@ public class BlacksmithItemDetailPanel : DunmarrBaseRightDrawer
     {
         if (CurrentDrawerState == DrawerState.Closed)
         {
-            prebSubMenuFlg = PrevSubMenuScript != null && PrevSubMenuScript.Node.ActiveSelf;
-            if (prebSubMenuFlg)
-            {
-                PrevSubMenuScript!.CloseDrawer();
-            }
-
+            prebSubMenuFlg = HideSubMenu(PrevSubMenuScript);
             OpenDrawer();
             ComponentUtility.SetActiveSafe(BackButtonObj, true);
         }
@@ -62,12 +56,7 @@ public class BlacksmithItemDetailPanel : DunmarrBaseRightDrawer
     {
         if (CurrentDrawerState != DrawerState.Closed)
         {
-            if (PrevSubMenuScript != null && !PrevSubMenuScript.Node.ActiveSelf && prebSubMenuFlg)
-            {
-                PrevSubMenuScript.OpenDrawer();
-                prebSubMenuFlg = false;
-            }
-
+            prebSubMenuFlg = RestoreSubMenu(PrevSubMenuScript, prebSubMenuFlg);
             CloseDrawer();
             ComponentUtility.SetActiveSafe(BackButtonObj, false);
         }
@@ -94,36 +83,16 @@ public class BlacksmithItemDetailPanel : DunmarrBaseRightDrawer
 
     public void MakeItemDetail(long trnStorageId)
     {
-        if (ItemDetailObj == null || !SqliteManager.ExecQuery(DetailQuery, [trnStorageId], out var ds) || ds.Tables.Count == 0 || ds.Tables[0].Rows.Count == 0)
+        if (NewDetailCard(ItemDetailObj, ScrollPath, DetailQuery, trnStorageId) is not var (row, body))
         {
             return;
         }
 
-        var row = ds.Tables[0].Rows[0];
-        var scroll = SceneManager.Find(ScrollPath) ?? ItemDetailObj.Parent;
-        if (scroll == null)
-        {
-            return;
-        }
-
-        ClearClones(scroll);
-        var body = Clone(ItemDetailObj, scroll, "EquipItem" + Node.CloneSuffix);
-        body.AnchoredPosition = ItemDetailObj.AnchoredPosition;
         Price = LongOr0(row, "price");
         FillCard(body, row, Num(Price) + " G", EquipLimitObj);
         var id = LongOr0(row, "trn_storage_id");
-        if (body.Find("Enchant/Image")?.GetBehaviour<Button>() is { } enchant)
-        {
-            enchant.Interactable = IntOr0(row, "enchant_count") >= 1;
-            enchant.OnClick.RemoveAllListeners();
-            enchant.OnClick.AddListener(() => Onclick_EnchantButton(id));
-        }
-
+        WireEnchantButton(body, row, id, Onclick_EnchantButton);
         var value = IntOr0(row, "training_value");
-        if (body.Find("EquipInfo/DecisionButton")?.GetBehaviour<Button>() is { } decide)
-        {
-            decide.OnClick.RemoveAllListeners();
-            decide.OnClick.AddListener(() => Onclick_Decidebutton(id, value));
-        }
+        WireDecideButton(body, () => Onclick_Decidebutton(id, value));
     }
 }

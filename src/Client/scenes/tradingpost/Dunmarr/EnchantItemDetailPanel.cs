@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.UI;
 using Scene.Dunmarr;
 using util;
 using static Scene.Dunmarr.ForgeRows;
@@ -46,12 +45,7 @@ public class EnchantItemDetailPanel : DunmarrBaseRightDrawer
     {
         if (CurrentDrawerState == DrawerState.Closed)
         {
-            prebSubMenuFlg = PrevSubMenuScript != null && PrevSubMenuScript.Node.ActiveSelf;
-            if (prebSubMenuFlg)
-            {
-                PrevSubMenuScript!.CloseDrawer();
-            }
-
+            prebSubMenuFlg = HideSubMenu(PrevSubMenuScript);
             OpenDrawer();
             ComponentUtility.SetActiveSafe(BackButtonObj, true);
         }
@@ -65,12 +59,7 @@ public class EnchantItemDetailPanel : DunmarrBaseRightDrawer
     {
         if (CurrentDrawerState != DrawerState.Closed)
         {
-            if (PrevSubMenuScript != null && !PrevSubMenuScript.Node.ActiveSelf && prebSubMenuFlg)
-            {
-                PrevSubMenuScript.OpenDrawer();
-                prebSubMenuFlg = false;
-            }
-
+            prebSubMenuFlg = RestoreSubMenu(PrevSubMenuScript, prebSubMenuFlg);
             CloseDrawer(mute);
             ComponentUtility.SetActiveSafe(BackButtonObj, false);
         }
@@ -96,38 +85,17 @@ public class EnchantItemDetailPanel : DunmarrBaseRightDrawer
 
     public void MakeItemDetail(long trnStorageId)
     {
-        if (ItemDetailObj == null || !SqliteManager.ExecQuery(DetailQuery, [trnStorageId], out var ds) || ds.Tables.Count == 0 || ds.Tables[0].Rows.Count == 0)
+        if (NewDetailCard(ItemDetailObj, ScrollPath, DetailQuery, trnStorageId) is not var (row, body))
         {
             return;
         }
 
-        var row = ds.Tables[0].Rows[0];
-        var scroll = SceneManager.Find(ScrollPath) ?? ItemDetailObj.Parent;
-        if (scroll == null)
-        {
-            return;
-        }
-
-        ClearClones(scroll);
-        var body = Clone(ItemDetailObj, scroll, "EquipItem" + Node.CloneSuffix);
-        body.AnchoredPosition = ItemDetailObj.AnchoredPosition;
         int I(string c) => IntOr0(row, c);
         long[] slots = [.. Enumerable.Range(1, 6).Select(s => LongOr0(row, "mst_enchant_id_" + Num(s)))];
         Price = DunmarrScene.GetEnchantItemCost(LongOr0(row, "id"), LongOr0(row, "price"), I("training_value"), LongOr0(row, "training_gold"), I("kind"), slots);
         FillCard(body, row, Num(Price) + " G", EquipLimitObj);
 
-        if (body.Find("Enchant/Image")?.GetBehaviour<Button>() is { } enchant)
-        {
-            enchant.Interactable = I("enchant_count") >= 1;
-            var id = LongOr0(row, "trn_storage_id");
-            enchant.OnClick.RemoveAllListeners();
-            enchant.OnClick.AddListener(() => Onclick_EnchantButton(id));
-        }
-
-        if (body.Find("EquipInfo/DecisionButton")?.GetBehaviour<Button>() is { } decide)
-        {
-            decide.OnClick.RemoveAllListeners();
-            decide.OnClick.AddListener(() => OnClick_DecideButton(trnStorageId));
-        }
+        WireEnchantButton(body, row, LongOr0(row, "trn_storage_id"), Onclick_EnchantButton);
+        WireDecideButton(body, () => OnClick_DecideButton(trnStorageId));
     }
 }

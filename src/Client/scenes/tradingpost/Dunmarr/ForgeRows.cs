@@ -281,4 +281,72 @@ public static class ForgeRows
             }
         }
     }
+
+    /// <summary>Hides the sub-menu beside a detail when it shows; true when it was hidden, to come back on close.</summary>
+    internal static bool HideSubMenu(SellItemSubMenu? subMenu)
+    {
+        var shown = subMenu != null && subMenu.Node.ActiveSelf;
+        if (shown)
+        {
+            subMenu!.CloseDrawer();
+        }
+
+        return shown;
+    }
+
+    /// <summary>Brings back a sub-menu <see cref="HideSubMenu"/> hid; the flag that is left (false once it is back).</summary>
+    internal static bool RestoreSubMenu(SellItemSubMenu? subMenu, bool hidden)
+    {
+        if (subMenu != null && !subMenu.Node.ActiveSelf && hidden)
+        {
+            subMenu.OpenDrawer();
+            return false;
+        }
+
+        return hidden;
+    }
+
+    /// <summary>
+    /// The detail row of stack <paramref name="id"/> and a fresh copy of <paramref name="template"/> for it in
+    /// the scroll (the copies of earlier openings removed); null when the row or the scroll cannot be had.
+    /// </summary>
+    internal static (DataRow Row, Node Body)? NewDetailCard(Node? template, string scrollPath, string query, long id)
+    {
+        if (template == null || !SqliteManager.ExecQuery(query, [id], out var ds) || ds.Tables.Count == 0 || ds.Tables[0].Rows.Count == 0)
+        {
+            return null;
+        }
+
+        var scroll = SceneManager.Find(scrollPath) ?? template.Parent;
+        if (scroll == null)
+        {
+            return null;
+        }
+
+        ClearClones(scroll);
+        var body = Clone(template, scroll, "EquipItem" + Node.CloneSuffix);
+        body.AnchoredPosition = template.AnchoredPosition;
+        return (ds.Tables[0].Rows[0], body);
+    }
+
+    /// <summary>The enchantment button of a detail card: usable with one enchantment or more, opening the dialog of stack <paramref name="id"/>.</summary>
+    internal static void WireEnchantButton(Node body, DataRow row, long id, Action<long> open)
+    {
+        if (body.Find("Enchant/Image")?.GetBehaviour<Button>() is { } enchant)
+        {
+            enchant.Interactable = IntOr0(row, "enchant_count") >= 1;
+            enchant.OnClick.RemoveAllListeners();
+            enchant.OnClick.AddListener(() => open(id));
+        }
+    }
+
+    /// <summary>The decide button of a detail card, calling <paramref name="decide"/> alone.</summary>
+    internal static void WireDecideButton(Node body, Action decide)
+    {
+        if (body.Find("EquipInfo/DecisionButton")?.GetBehaviour<Button>() is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(decide);
+        }
+    }
 }
