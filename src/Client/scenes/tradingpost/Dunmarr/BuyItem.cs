@@ -42,19 +42,7 @@ public class BuyItem : Item
 
         var data = BuyWeaponPanel.BuyItemList[count];
         ItemData = data;
-        if (WeaponNameTxt != null)
-        {
-            WeaponNameTxt.Text = data.displayInfo["name"];
-            WeaponNameTxt.Color = data.NameTextColor;
-        }
-
-        Set(PriceTxt, "price");
-        Set(NumberTxt, "attack_num");
-        Set(AttackTxt, "attack");
-        Set(HitRateTxt, "hit_rate");
-        Set(StockTxt, "shop_count");
-        Set(PossessionTxt, "count");
-        Set(EquipTxt, "equip_count");
+        CartPanels.WriteRowTexts(data.displayInfo, data.NameTextColor, WeaponNameTxt, PriceTxt, NumberTxt, AttackTxt, HitRateTxt, StockTxt, PossessionTxt, EquipTxt);
         if (IconImage != null)
         {
             IconImage.Sprite = data.ItemIconSprite;
@@ -71,11 +59,7 @@ public class BuyItem : Item
         }
 
         ComponentUtility.SetActiveSafe(IconCurse, data.CurseFlg && data.ViewFlg);
-        if (EnchantColorImage != null)
-        {
-            EnchantColorImage.Sprite = data.EnchantColorSprite;
-            EnchantColorImage.Enabled = data.EnchantColorSprite != null;
-        }
+        CartPanels.WriteEnchantColor(EnchantColorImage, data.EnchantColorSprite);
 
         var id = data.MastId;
         Wire(AddButton, data.ViewFlg ? () => OnClick_BuyButton(id) : null);
@@ -115,12 +99,7 @@ public class BuyItem : Item
     /// <summary>The line's badge, then the sub-menu's.</summary>
     public void ChangeBadgeNum(long num)
     {
-        ComponentUtility.SetActiveSafe(BadgeObj, num > 0);
-        if (num > 0)
-        {
-            ComponentUtility.SetTextComponent(Node, BadgeTextPath, DunmarrScene.Num(num));
-        }
-
+        CartPanels.WriteRowBadge(Node, BadgeObj, BadgeTextPath, num);
         BuyWeaponPanel.ChangeTotalBuyNum();
     }
 
@@ -135,14 +114,6 @@ public class BuyItem : Item
         if (action != null)
         {
             button.OnClick.AddListener(action);
-        }
-    }
-
-    private void Set(Label? label, string key)
-    {
-        if (label != null && ItemData != null)
-        {
-            label.Text = ItemData.displayInfo.GetValueOrDefault(key, string.Empty);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Drawing;
 using Engine.UI;
 using util;
 
@@ -84,4 +85,51 @@ internal static class CartPanels
     internal static IEnumerable<T> ShownRows<T>(ItemControllerLimited? view)
         where T : Behaviour =>
         view?.Node.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<T>()).OfType<T>() ?? [];
+
+    /// <summary>The name (in <paramref name="nameColor"/>) and the stat labels of a list row, from the line's display texts.</summary>
+    internal static void WriteRowTexts(
+        Dictionary<string, string> info, Color nameColor, Label? name, Label? price, Label? number, Label? attack, Label? hitRate, Label? stock, Label? possession, Label? equip)
+    {
+        if (name != null)
+        {
+            name.Text = info["name"];
+            name.Color = nameColor;
+        }
+
+        void Set(Label? label, string key)
+        {
+            if (label != null)
+            {
+                label.Text = info.GetValueOrDefault(key, string.Empty);
+            }
+        }
+
+        Set(price, "price");
+        Set(number, "attack_num");
+        Set(attack, "attack");
+        Set(hitRate, "hit_rate");
+        Set(stock, "shop_count");
+        Set(possession, "count");
+        Set(equip, "equip_count");
+    }
+
+    /// <summary>The enchantment colour of a list row, hidden without one.</summary>
+    internal static void WriteEnchantColor(SpriteView? image, Sprite? sprite)
+    {
+        if (image != null)
+        {
+            image.Sprite = sprite;
+            image.Enabled = sprite != null;
+        }
+    }
+
+    /// <summary>A list row's badge: hidden at 0, else showing <paramref name="units"/> at <paramref name="textPath"/>.</summary>
+    internal static void WriteRowBadge(Node row, Node? badge, string textPath, long units)
+    {
+        ComponentUtility.SetActiveSafe(badge, units > 0);
+        if (units > 0)
+        {
+            ComponentUtility.SetTextComponent(row, textPath, DunmarrScene.Num(units));
+        }
+    }
 }

@@ -47,19 +47,7 @@ public class SellItem : Item
 
         var data = SellItemPanel.SellItemList[index];
         ItemData = data;
-        if (WeaponNameTxt != null)
-        {
-            WeaponNameTxt.Text = data.displayInfo["name"];
-            WeaponNameTxt.Color = data.NameTextColor;
-        }
-
-        Set(PriceTxt, "price");
-        Set(NumberTxt, "attack_num");
-        Set(AttackTxt, "attack");
-        Set(HitRateTxt, "hit_rate");
-        Set(StockTxt, "shop_count");
-        Set(PossessionTxt, "count");
-        Set(EquipTxt, "equip_count");
+        CartPanels.WriteRowTexts(data.displayInfo, data.NameTextColor, WeaponNameTxt, PriceTxt, NumberTxt, AttackTxt, HitRateTxt, StockTxt, PossessionTxt, EquipTxt);
         var appraised = data.JudgementFlg;
         if (IconImage != null)
         {
@@ -82,11 +70,7 @@ public class SellItem : Item
         }
 
         ComponentUtility.SetActiveSafe(IconCurse, appraised && data.CurseFlg);
-        if (EnchantColorImage != null)
-        {
-            EnchantColorImage.Sprite = data.EnchantColorSprite;
-            EnchantColorImage.Enabled = data.EnchantColorSprite != null;
-        }
+        CartPanels.WriteEnchantColor(EnchantColorImage, data.EnchantColorSprite);
 
         var id = data.TrnStorageId;
         var price = data.Price;
@@ -164,20 +148,7 @@ public class SellItem : Item
     /// <summary>The line's badge, then the sub-menu's.</summary>
     public void ChangeBadgeNum(long n)
     {
-        ComponentUtility.SetActiveSafe(BadgeObj, n > 0);
-        if (n > 0)
-        {
-            ComponentUtility.SetTextComponent(Node, BadgeTextPath, DunmarrScene.Num(n));
-        }
-
+        CartPanels.WriteRowBadge(Node, BadgeObj, BadgeTextPath, n);
         SellItemPanel.ChangeTotalSellNum();
-    }
-
-    private void Set(Label? label, string key)
-    {
-        if (label != null && ItemData != null)
-        {
-            label.Text = ItemData.displayInfo.GetValueOrDefault(key, string.Empty);
-        }
     }
 }
