@@ -28,12 +28,7 @@ public class BlacksmithStoneSelectPanel : DunmarrBaseRightDrawer
     {
         if (CurrentDrawerState == DrawerState.Closed)
         {
-            prebSubMenuFlg = PrevSubMenuScript != null && PrevSubMenuScript.Node.ActiveSelf;
-            if (prebSubMenuFlg)
-            {
-                PrevSubMenuScript!.CloseDrawer();
-            }
-
+            prebSubMenuFlg = HideSubMenu(PrevSubMenuScript);
             OpenDrawer();
             ComponentUtility.SetActiveSafe(BackButtonObj, true);
         }
@@ -51,12 +46,7 @@ public class BlacksmithStoneSelectPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        if (PrevSubMenuScript != null && !PrevSubMenuScript.Node.ActiveSelf && prebSubMenuFlg)
-        {
-            PrevSubMenuScript.OpenDrawer();
-            prebSubMenuFlg = false;
-        }
-
+        prebSubMenuFlg = RestoreSubMenu(PrevSubMenuScript, prebSubMenuFlg);
         CloseDrawer(mute);
         ComponentUtility.SetActiveSafe(BackButtonObj, false);
     }

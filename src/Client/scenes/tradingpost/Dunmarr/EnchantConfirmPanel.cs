@@ -42,12 +42,7 @@ public class EnchantConfirmPanel : Behaviour
 
     public void OpenPanel(long _trnStorageStackId)
     {
-        prebSubMenuFlg = PrevSubMenuScript != null && PrevSubMenuScript.Node.ActiveSelf;
-        if (prebSubMenuFlg)
-        {
-            PrevSubMenuScript!.CloseDrawer();
-        }
-
+        prebSubMenuFlg = HideSubMenu(PrevSubMenuScript);
         trnStorageStackId = _trnStorageStackId;
         MakeEnchantConfirmInfo(0);
         Node.SetActive(true);
@@ -57,12 +52,7 @@ public class EnchantConfirmPanel : Behaviour
 
     public void ClosePanel()
     {
-        if (PrevSubMenuScript != null && !PrevSubMenuScript.Node.ActiveSelf && prebSubMenuFlg)
-        {
-            PrevSubMenuScript.OpenDrawer();
-            prebSubMenuFlg = false;
-        }
-
+        prebSubMenuFlg = RestoreSubMenu(PrevSubMenuScript, prebSubMenuFlg);
         Node.SetActive(false);
     }
 

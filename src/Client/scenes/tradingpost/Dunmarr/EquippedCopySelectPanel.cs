@@ -45,12 +45,7 @@ public abstract class EquippedCopySelectPanel : DunmarrBaseRightDrawer
     {
         if (CurrentDrawerState == DrawerState.Closed)
         {
-            prebSubMenuFlg = PrevSubMenuScript != null && PrevSubMenuScript.Node.ActiveSelf;
-            if (prebSubMenuFlg)
-            {
-                PrevSubMenuScript!.CloseDrawer();
-            }
-
+            prebSubMenuFlg = HideSubMenu(PrevSubMenuScript);
             OpenDrawer();
             ComponentUtility.SetActiveSafe(BackButtonObj, true);
         }
@@ -68,12 +63,7 @@ public abstract class EquippedCopySelectPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        if (PrevSubMenuScript != null && !PrevSubMenuScript.Node.ActiveSelf && prebSubMenuFlg)
-        {
-            PrevSubMenuScript.OpenDrawer();
-            prebSubMenuFlg = false;
-        }
-
+        prebSubMenuFlg = RestoreSubMenu(PrevSubMenuScript, prebSubMenuFlg);
         CloseDrawer(mute);
         ComponentUtility.SetActiveSafe(BackButtonObj, false);
     }
