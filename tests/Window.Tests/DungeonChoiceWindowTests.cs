@@ -17,14 +17,9 @@ public sealed class DungeonChoiceWindowTests : StaticTest
     {
         var data = Directory.CreateTempSubdirectory("dungeon-window-").FullName;
         StaticState.ResetAll();
-        Settings.Override(DeveloperSettings.TutorialFinished, "true");
         try
         {
-            using var game = StandInGame.Start(data, driverClock: false, standIn: o =>
-            {
-                o.TutorialCleared = true;
-                o.PlayersFolder = Path.Combine(data, "players");
-            });
+            using var game = StandInGame.StartPastTutorial(data);
             var (driver, server) = (game.Driver, game.Server);
             driver.LoadScene(TitleScene.SceneName);
             using var window = WindowPlay.Open();

@@ -19,15 +19,9 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
         StaticState.ResetAll();
         ExpectError("ds.Tables.Count = 1");
         ExpectError("Rows.Count = 0");
-        Settings.Override(DeveloperSettings.TutorialFinished, "true");
         try
         {
-            using var game = StandInGame.Start(data, driverClock: false, standIn: o =>
-            {
-                o.TutorialCleared = true;
-                o.PlayersFolder = Path.Combine(data, "players");
-                o.Setting = name => name == StandIn.StandInServer.LogSecondsSetting ? "1" : null;
-            });
+            using var game = StandInGame.StartPastTutorial(data, o => o.Setting = name => name == StandIn.StandInServer.LogSecondsSetting ? "1" : null);
             var (driver, server) = (game.Driver, game.Server);
             driver.LoadScene(TitleScene.SceneName);
             using var window = WindowPlay.Open();

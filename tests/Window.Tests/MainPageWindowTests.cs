@@ -34,12 +34,7 @@ public sealed class MainPageWindowTests : StaticTest
     private static Engine.Drawing.Color Start(string data, string shotName, bool expectTerms)
     {
         StaticState.ResetAll();
-        Settings.Override(DeveloperSettings.TutorialFinished, "true");
-        using var game = StandInGame.Start(data, driverClock: false, standIn: o =>
-        {
-            o.TutorialCleared = true;
-            o.PlayersFolder = Path.Combine(data, "players");
-        });
+        using var game = StandInGame.StartPastTutorial(data);
         var (driver, server) = (game.Driver, game.Server);
         driver.LoadScene(TitleScene.SceneName);
         using var window = WindowPlay.Open();

@@ -60,6 +60,22 @@ internal sealed class StandInGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts the game over <paramref name="data"/> for a player past the tutorial on both sides, the
+    /// stand-in keeping its players in the folder's "players"; <paramref name="standIn"/> sets further
+    /// options of the stand-in.
+    /// </summary>
+    public static StandInGame StartPastTutorial(string data, Action<StandIn.StandInOptions>? standIn = null)
+    {
+        Settings.Override(DeveloperSettings.TutorialFinished, "true");
+        return Start(data, driverClock: false, standIn: o =>
+        {
+            o.TutorialCleared = true;
+            o.PlayersFolder = Path.Combine(data, "players");
+            standIn?.Invoke(o);
+        });
+    }
+
     public void Dispose()
     {
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
