@@ -63,8 +63,10 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
                 && Kind(r) is "2" or "3");
             driver.Click(battle);
             var detail = main.AdventureDetailPanel!.GetBehaviour<Scene.MainPage.LogDetail>()!;
+            // The entry's pictures come from bundles the login is still fetching; on a loaded machine that takes a while.
             Wait(window, () => main.AdventureDetailPanel!.ActiveSelf && !detail.IsLoading
-                && detail.BackGroundObj!.GetBehaviour<Engine.UI.SpriteView>()!.Tint == Engine.Drawing.Color.White);
+                && detail.BackGroundObj!.GetBehaviour<Engine.UI.SpriteView>()!.Tint == Engine.Drawing.Color.White, seconds: 150,
+                state: () => $"panel {main.AdventureDetailPanel!.ActiveSelf}, loading {detail.IsLoading}, tint {detail.BackGroundObj!.GetBehaviour<Engine.UI.SpriteView>()!.Tint}");
             Shot(window, "adventure-log-entry.png");
             driver.Click("AdventureDetailPanel/CloseButton");
             Assert.False(main.AdventureDetailPanel!.ActiveSelf);
@@ -98,12 +100,12 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
     private static void Shot(GameWindow window, string name) =>
         window.Run(maxFrames: 5, screenshotPath: Path.Combine(AppContext.BaseDirectory, name));
 
-    private static void Wait(GameWindow window, Func<bool> done, int seconds = 60)
+    private static void Wait(GameWindow window, Func<bool> done, int seconds = 60, Func<string>? state = null)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), $"the game did not get there: scene {SceneManager.ActiveScene.Name}");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), $"the game did not get there: scene {SceneManager.ActiveScene.Name} {state?.Invoke()}");
             window.Run(maxFrames: 2, screenshotPath: null);
         }
     }
