@@ -76,18 +76,17 @@ public sealed class BundleWindowTests : StaticTest
                 Assert.True(SetSpriteFromBundleQueue(cells[Preloaded.Length + i].View, Queued[i].Category, Queued[i].Name));
             }
 
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-            using (window)
+            using (var window = WindowPlay.Open())
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
                 while (cells.Any(c => c.View.Sprite == null))
                 {
                     Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the queued pictures did not come");
-                    window!.Run(maxFrames: 2, screenshotPath: null);
+                    window.Run(maxFrames: 2, screenshotPath: null);
                 }
 
                 var path = Path.Combine(AppContext.BaseDirectory, "bundle-pictures.png");
-                window!.Run(maxFrames: 2, screenshotPath: path);
+                window.Run(maxFrames: 2, screenshotPath: path);
                 var shot = Engine.Drawing.Image.Load(path);
                 var box = Letterbox.Fit(shot.Width, shot.Height);
                 foreach (var (view, expected) in cells)

@@ -54,12 +54,11 @@ public sealed class DialogWindowTests : StaticTest
         });
         driver.Step();
 
-        Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-        using (window)
+        using (var window = WindowPlay.Open())
         {
             var results = new List<bool>();
             DialogManager.ShowTitleMessageDialog("お知らせ", "迷宮の奥で新たな魔物が目撃されました。\n準備を整えてから出発しましょう。", false);
-            var message = Shot(window!, "dialog-message.png");
+            var message = Shot(window, "dialog-message.png");
             var dialog = DialogManager.instance!.dialog!;
             var panel = Screen.ToScreen(dialog.Dialog!.WorldRect);
 
@@ -69,7 +68,7 @@ public sealed class DialogWindowTests : StaticTest
             Assert.True(Bright(message, panel) > 400, "the dialog's text is not drawn");
 
             DialogManager.CloseDialog();
-            window!.Run(maxFrames: 30);
+            window.Run(maxFrames: 30);
             DialogManager.ShowOKNGDialog("この装備を売却しますか？\n売却額：1200G", results.Add, false, true);
             var okng = Shot(window, "dialog-okng.png");
             var ok = Screen.ToScreen(dialog.okButton!.Node.WorldRect);

@@ -12,44 +12,20 @@ namespace Window.Tests;
 /// </summary>
 public sealed class DungeonChoiceWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     [WindowFact]
     public void A_party_chooses_a_dungeon_a_floor_and_a_policy_confirms_and_departs()
     {
         var data = Directory.CreateTempSubdirectory("dungeon-window-").FullName;
         StaticState.ResetAll();
-        Settings.Override(DeveloperSettings.TutorialFinished, "true");
-        using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, TutorialCleared = true, PlayersFolder = Path.Combine(data, "players") }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
         try
         {
+            using var game = StandInGame.StartPastTutorial(data);
+            var (driver, server) = (game.Driver, game.Server);
             driver.LoadScene(TitleScene.SceneName);
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var opened, out var error), error);
-            using var window = opened!;
-            var title = SceneManager.FindBehaviour<TitleScene>()!;
-            Wait(window, () => !title.SplashPanel!.ActiveSelf);
-            driver.Click("StartButton");
-            Wait(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf);
-            window.Run(maxFrames: 20, screenshotPath: null);
-            driver.Click("AgreeButton");
-            MainPageScene? found = null;
-            Wait(window, () => (found = SceneManager.FindBehaviour<MainPageScene>()) != null && SceneManager.Find("Fader") == null && !found.DataLoading!.ActiveSelf);
-            var main = found!;
-            Wait(window, () => Engine.Platform.InlineWebView.Current?.Page != null);
-            driver.Click("WebPagePanel/Frame/Header/CloseButton");
-            Wait(window, () => !Engine.Platform.InlineWebView.IsOpen);
-            while (main.FirstMessageBox!.ActiveSelf)
-            {
-                driver.Click(main.FirstMessageBox);
-            }
+            using var window = WindowPlay.Open();
+            var main = WindowPlay.TapToMainPage(driver, window);
+            WindowPlay.CloseNews(driver, window);
+            WindowPlay.DismissFirstVisit(driver, main);
 
             // A party without a rented member logs that its rental row is missing.
             ExpectError("ds.Tables.Count = 1");
@@ -105,7 +81,6 @@ public sealed class DungeonChoiceWindowTests : StaticTest
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             StaticState.ResetAll();
             Directory.Delete(data, recursive: true);
         }

@@ -16,28 +16,17 @@ namespace Window.Tests;
 /// </summary>
 public sealed class DunmarrWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     [WindowFact]
     public void Seeded_finds_are_listed_confirmed_appraised_and_shown()
     {
-        var data = Directory.CreateTempSubdirectory("dunmarr-window-").FullName;
-        using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
+        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("dunmarr-window-").FullName, driverClock: false);
+        var (driver, server) = (game.Driver, game.Server);
         try
         {
             Seed(server);
             driver.LoadScene(SceneLoadManager.DEF_SCENE_NAME_DUNMARR);
             driver.Step();
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var opened, out var error), error);
-            using var window = opened!;
+            using var window = Open();
             var scene = SceneManager.Find(DunmarrScene.ControllerName)!.GetBehaviour<DunmarrScene>()!;
 
             var start = Shot(window, "dunmarr-start.png");
@@ -71,7 +60,6 @@ public sealed class DunmarrWindowTests : StaticTest
         finally
         {
             EngineLoop.Shutdown();
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

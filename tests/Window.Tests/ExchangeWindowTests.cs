@@ -13,9 +13,6 @@ namespace Window.Tests;
 /// </summary>
 public sealed class ExchangeWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     [WindowFact]
     public void The_exchange_place_s_status_drawer_is_drawn_over_the_passer_by_list()
     {
@@ -68,31 +65,16 @@ public sealed class ExchangeWindowTests : StaticTest
 
     private static void Play(string device, Action<HeadlessDriver, GameWindow> play)
     {
-        var data = Directory.CreateTempSubdirectory(device + "-").FullName;
-        using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = driver.Clock });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, UtcNow = () => driver.Clock.UtcNow }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
-        try
+        using var game = StandInGame.Start(Directory.CreateTempSubdirectory(device + "-").FullName);
+        var (driver, server) = (game.Driver, game.Server);
+        SqliteManager.Initialize();
+        LogIn(driver, server, device);
+        QuestManager.SetTutorialFinish();
+        using (var window = Open())
         {
-            SqliteManager.Initialize();
-            LogIn(driver, server, device);
-            QuestManager.SetTutorialFinish();
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-            using (window)
-            {
-                play(driver, window!);
-            }
+            play(driver, window);
+        }
 
-            EngineLoop.Shutdown();
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+        EngineLoop.Shutdown();
     }
 }

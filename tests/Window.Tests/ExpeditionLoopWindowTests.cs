@@ -12,9 +12,6 @@ namespace Window.Tests;
 /// </summary>
 public sealed class ExpeditionLoopWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     [WindowFact]
     public void A_party_is_sent_its_log_unfolds_and_its_return_shows_the_result()
     {
@@ -22,39 +19,15 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
         StaticState.ResetAll();
         ExpectError("ds.Tables.Count = 1");
         ExpectError("Rows.Count = 0");
-        Settings.Override(DeveloperSettings.TutorialFinished, "true");
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions
-        {
-            AesKey = Key, AesIv = Iv, TutorialCleared = true, PlayersFolder = Path.Combine(data, "players"),
-            Setting = name => name == StandIn.StandInServer.LogSecondsSetting ? "1" : null,
-        }).GetAwaiter().GetResult();
         try
         {
-            using var driver = new HeadlessDriver();
-            using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
-            Settings.Override(net.NetSettings.AesKey, Key);
-            Settings.Override(net.NetSettings.AesIv, Iv);
-            Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-            Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-            StaticState.Reset(typeof(Protocol.RouteList));
+            using var game = StandInGame.StartPastTutorial(data, o => o.Setting = name => name == StandIn.StandInServer.LogSecondsSetting ? "1" : null);
+            var (driver, server) = (game.Driver, game.Server);
             driver.LoadScene(TitleScene.SceneName);
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var opened, out var error), error);
-            using var window = opened!;
-            var title = SceneManager.FindBehaviour<TitleScene>()!;
-            Wait(window, () => !title.SplashPanel!.ActiveSelf);
-            driver.Click("StartButton");
-            Wait(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf);
-            window.Run(maxFrames: 20, screenshotPath: null);
-            driver.Click("AgreeButton");
-            MainPageScene? main = null;
-            Wait(window, () => (main = SceneManager.FindBehaviour<MainPageScene>()) != null && SceneManager.Find("Fader") == null && !main.DataLoading!.ActiveSelf);
-            Wait(window, () => Engine.Platform.InlineWebView.Current?.Page != null);
-            driver.Click("WebPagePanel/Frame/Header/CloseButton");
-            Wait(window, () => !Engine.Platform.InlineWebView.IsOpen);
-            while (main!.FirstMessageBox!.ActiveSelf)
-            {
-                driver.Click(main.FirstMessageBox);
-            }
+            using var window = WindowPlay.Open();
+            var main = WindowPlay.TapToMainPage(driver, window);
+            WindowPlay.CloseNews(driver, window);
+            WindowPlay.DismissFirstVisit(driver, main);
 
             // Two strong members in party 1, on both sides, bound for the first dungeon.
             Assert.True(SqliteManager.ExecQuery("select login_id from user_info;", null, out var users));
@@ -111,7 +84,6 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             StaticState.ResetAll();
             Directory.Delete(data, recursive: true);
         }

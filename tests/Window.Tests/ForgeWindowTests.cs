@@ -16,8 +16,6 @@ namespace Window.Tests;
 /// </summary>
 public sealed class ForgeWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
     private const string Menu = "DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/";
     private const long Sword = 30;
     private const long Wearer = 501;
@@ -28,15 +26,8 @@ public sealed class ForgeWindowTests : StaticTest
     [WindowFact]
     public void A_worn_sword_is_enchanted_and_trained_through_the_choice_and_the_check_shows_it()
     {
-        var data = Directory.CreateTempSubdirectory("forge-window-").FullName;
-        using var d = driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = d.Clock });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
+        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("forge-window-").FullName, standIn: o => o.UtcNow = () => DateTime.UtcNow);
+        var (d, server) = (driver = game.Driver, game.Server);
         try
         {
             SqliteManager.Initialize();
@@ -50,8 +41,7 @@ public sealed class ForgeWindowTests : StaticTest
             Assert.True(new Local.Character(Wearer).EquipStorageStack(Sword, Local.Character.EquipType.Weapon_1));
             d.LoadScene(SceneLoadManager.DEF_SCENE_NAME_DUNMARR);
             d.Step();
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out window, out var error), error);
-            using (window)
+            using (window = Open())
             {
                 var scene = SceneManager.FindBehaviour<DunmarrScene>()!;
                 var enchanting = DunmarrScene.FindEnchantController()!;
@@ -115,7 +105,6 @@ public sealed class ForgeWindowTests : StaticTest
         finally
         {
             EngineLoop.Shutdown();
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

@@ -36,10 +36,9 @@ public sealed class FrameworkTests : StaticTest
         Assert.InRange(alpha, 0.3f, 0.7f);
         Assert.Contains(fader.Find("ProgressNote")!.GetBehaviour<Label>()!.Text, new[] { "99%", "100%" });
 
-        Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-        using (window)
+        using (var window = WindowPlay.Open())
         {
-            var shot = Shoot(window!, "fader-mid-fade.png");
+            var shot = Shoot(window, "fader-mid-fade.png");
             var panel = Screen.ToScreen(fader.Find("GaugePanel")!.WorldRect);
             var panelBlend = Blend(FrameworkScenes.BackdropA, Color.Black, alpha * 190 / 255f);
             AssertNear(panelBlend, shot.At(new Vector2(panel.X + 20, panel.YMax - 8)));
@@ -57,7 +56,7 @@ public sealed class FrameworkTests : StaticTest
             scene.SetDenominator(10);
             scene.SetNumerator(6);
             Clock.Frame.TimeScale = 0;
-            shot = Shoot(window!, "loading-overlay.png");
+            shot = Shoot(window, "loading-overlay.png");
             var gauge = Screen.ToScreen(scene.DataLoading!.Find("Frame/Window/LoadingGage")!.WorldRect);
             AssertNear(Palette.GaugeFill, shot.At(new Vector2(gauge.X + (gauge.Width * 0.3f), gauge.Center.Y)));
             AssertNear(Palette.GaugeBack, shot.At(new Vector2(gauge.X + (gauge.Width * 0.85f), gauge.Center.Y)));
@@ -76,7 +75,7 @@ public sealed class FrameworkTests : StaticTest
             fader = driver.Get("Fader");
             alpha = fader.GetBehaviour<OpacityGroup>()!.Alpha;
             Assert.InRange(alpha, 0.35f, 0.65f);
-            shot = Shoot(window!, "fader-mainpage.png");
+            shot = Shoot(window, "fader-mainpage.png");
             AssertNear(Blend(FrameworkScenes.BackdropB, Palette.Night, alpha), shot.At(new Vector2(320, 700)));
         }
 

@@ -23,11 +23,10 @@ public sealed class GalleryTests : StaticTest
         var list = driver.Get("Canvas/List").GetBehaviour<ScrollView>()!;
         list.VerticalNormalizedPosition = 0.6f;
 
-        Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-        using (window)
+        using (var window = WindowPlay.Open())
         {
             var path = Path.Combine(AppContext.BaseDirectory, "gallery.png");
-            window!.Run(maxFrames: 8, screenshotPath: path);
+            window.Run(maxFrames: 8, screenshotPath: path);
             var shot = Engine.Drawing.Image.Load(path);
             var box = Letterbox.Fit(shot.Width, shot.Height);
             Color At(Vector2 screen)

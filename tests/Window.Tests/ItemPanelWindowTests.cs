@@ -18,24 +18,16 @@ namespace Window.Tests;
 /// </summary>
 public sealed class ItemPanelWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
     private const long Hero = 501;
 
     [WindowFact]
     public void Item_details_and_both_supply_drawers_show_in_the_window()
     {
         var data = Directory.CreateTempSubdirectory("item-window-").FullName;
-        using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = driver.Clock });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, UtcNow = () => driver.Clock.UtcNow }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
         try
         {
+            using var game = StandInGame.Start(data);
+            var (driver, server) = (game.Driver, game.Server);
             SqliteManager.Initialize();
             LogIn(driver, server, "item-window-device", Seed);
             QuestManager.SetTutorialFinish();
@@ -44,8 +36,7 @@ public sealed class ItemPanelWindowTests : StaticTest
                 "insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition, rental_unit_flg, mst_class_id, mst_tribe_id, sex) values (?, 'アルト', 12, 90, 0, '0000000000000000', 0, 1, 1, 1);", [Hero]));
             driver.LoadScene(MainPageScene.SceneName);
 
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var opened, out var error), error);
-            using var window = opened!;
+            using var window = Open();
             var main = SceneManager.FindBehaviour<MainPageScene>()!;
             Wait(window, () => !main.DataLoading!.ActiveSelf && main.PartyObjectList.Count > 0, "the main page");
             Settle(window);
@@ -94,7 +85,6 @@ public sealed class ItemPanelWindowTests : StaticTest
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             StaticState.ResetAll();
             Directory.Delete(data, recursive: true);
         }

@@ -13,9 +13,6 @@ namespace Window.Tests;
 /// </summary>
 public sealed class MainPageWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     [WindowFact]
     public void A_player_past_the_tutorial_lands_on_the_main_page_and_a_second_start_goes_straight_there()
     {
@@ -37,79 +34,46 @@ public sealed class MainPageWindowTests : StaticTest
     private static Engine.Drawing.Color Start(string data, string shotName, bool expectTerms)
     {
         StaticState.ResetAll();
-        Settings.Override(DeveloperSettings.TutorialFinished, "true");
-        using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, TutorialCleared = true, PlayersFolder = Path.Combine(data, "players") }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
-        try
+        using var game = StandInGame.StartPastTutorial(data);
+        var (driver, server) = (game.Driver, game.Server);
+        driver.LoadScene(TitleScene.SceneName);
+        using var window = WindowPlay.Open();
+        var main = WindowPlay.TapToMainPage(driver, window, agree: expectTerms);
+        Assert.Equal(expectTerms ? 1 : 0, server.Received.Count(p => p == "/player/register"));
+
+        // The news page of the login closes with its button; the first-visit box (first start only) with three taps.
+        WindowPlay.CloseNews(driver, window);
+        Assert.Equal(expectTerms, main.FirstMessageBox!.ActiveSelf);
+        WindowPlay.DismissFirstVisit(driver, main);
+
+        var shotPath = Path.Combine(AppContext.BaseDirectory, shotName);
+        window.Run(maxFrames: 5, screenshotPath: shotPath);
+        var shot = Engine.Drawing.Image.Load(shotPath);
+        var box = Letterbox.Fit(shot.Width, shot.Height);
+        var frame = Screen.ToScreen(driver.Get("MainPageCanvas/PartyScroll").WorldRect);
+        var inside = box.ScreenToWindow(new Vector2(frame.Center.X, frame.Center.Y));
+        var color = shot.GetPixel((int)inside.X, (int)inside.Y);
+        Assert.True(color.B > color.R && color.B < 90, $"the party list's frame is {color}");
+
+        // The status bar's gold figure, drawn in gold.
+        var gold = box.ScreenToWindow(Screen.ToScreen(driver.Get("MainPageCanvas/UpperPanel/Gold/Value").WorldRect));
+        var goldPixels = 0;
+        for (var y = (int)gold.Y; y < (int)gold.YMax; y++)
         {
-            driver.LoadScene(TitleScene.SceneName);
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var opened, out var error), error);
-            using var window = opened!;
-            var title = SceneManager.FindBehaviour<TitleScene>()!;
-            Wait(window, () => !title.SplashPanel!.ActiveSelf);
-            driver.Click("StartButton");
-            if (expectTerms)
+            for (var x = (int)gold.X; x < (int)gold.XMax; x++)
             {
-                Wait(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf);
-
-                // The dialog takes taps once it has opened.
-                window.Run(maxFrames: 20, screenshotPath: null);
-                driver.Click("AgreeButton");
+                var c = shot.GetPixel(x, y);
+                goldPixels += c.R > 180 && c.G > 140 && c.B < 140 ? 1 : 0;
             }
-
-            MainPageScene? main = null;
-            Wait(window, () => (main = SceneManager.FindBehaviour<MainPageScene>()) != null && SceneManager.Find("Fader") == null && !main.DataLoading!.ActiveSelf);
-            Assert.Equal(expectTerms ? 1 : 0, server.Received.Count(p => p == "/player/register"));
-
-            // The news page of the login closes with its button; the first-visit box (first start only) with three taps.
-            Wait(window, () => Engine.Platform.InlineWebView.Current?.Page != null);
-            driver.Click("WebPagePanel/Frame/Header/CloseButton");
-            Wait(window, () => !Engine.Platform.InlineWebView.IsOpen);
-            Assert.Equal(expectTerms, main!.FirstMessageBox!.ActiveSelf);
-            while (main.FirstMessageBox.ActiveSelf)
-            {
-                driver.Click(main.FirstMessageBox);
-            }
-
-            var shotPath = Path.Combine(AppContext.BaseDirectory, shotName);
-            window.Run(maxFrames: 5, screenshotPath: shotPath);
-            var shot = Engine.Drawing.Image.Load(shotPath);
-            var box = Letterbox.Fit(shot.Width, shot.Height);
-            var frame = Screen.ToScreen(driver.Get("MainPageCanvas/PartyScroll").WorldRect);
-            var inside = box.ScreenToWindow(new Vector2(frame.Center.X, frame.Center.Y));
-            var color = shot.GetPixel((int)inside.X, (int)inside.Y);
-            Assert.True(color.B > color.R && color.B < 90, $"the party list's frame is {color}");
-
-            // The status bar's gold figure, drawn in gold.
-            var gold = box.ScreenToWindow(Screen.ToScreen(driver.Get("MainPageCanvas/UpperPanel/Gold/Value").WorldRect));
-            var goldPixels = 0;
-            for (var y = (int)gold.Y; y < (int)gold.YMax; y++)
-            {
-                for (var x = (int)gold.X; x < (int)gold.XMax; x++)
-                {
-                    var c = shot.GetPixel(x, y);
-                    goldPixels += c.R > 180 && c.G > 140 && c.B < 140 ? 1 : 0;
-                }
-            }
-
-            Assert.True(goldPixels > 40, "the gold figure is not drawn");
-            if (expectTerms)
-            {
-                NewPlayersPartyAndBadge(driver, window, main);
-            }
-
-            return color;
         }
-        finally
+
+        Assert.True(goldPixels > 40, "the gold figure is not drawn");
+        if (expectTerms)
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            NewPlayersPartyAndBadge(driver, window, main);
         }
+
+        return color;
     }
 
     /// <summary>
@@ -134,15 +98,5 @@ public sealed class MainPageWindowTests : StaticTest
         shot = WindowPlay.Shot(window, "mainpage-badge.png");
         var figures = WindowPlay.Count(shot, WindowPlay.Area(main.MessageBoxButton!.Find("Badge")!), c => c.R > 230 && c.G > 230 && c.B > 230);
         Assert.True(figures > 20, "the badge's figures are not drawn");
-    }
-
-    private static void Wait(GameWindow window, Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"the game did not get there: scene {SceneManager.ActiveScene.Name}, fader {SceneManager.Find("Fader") != null}, overlay {SceneManager.FindBehaviour<BaseScene>()?.DataLoading?.ActiveSelf}");
-            window.Run(maxFrames: 2, screenshotPath: null);
-        }
     }
 }

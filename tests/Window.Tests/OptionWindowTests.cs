@@ -19,164 +19,131 @@ namespace Window.Tests;
 /// </summary>
 public sealed class OptionWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     [WindowFact]
     public void The_menu_the_volume_page_an_opened_present_and_the_player_information_are_drawn()
     {
-        var data = Directory.CreateTempSubdirectory("option-window-").FullName;
-        using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = driver.Clock });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, UtcNow = () => driver.Clock.UtcNow }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
-        try
+        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("option-window-").FullName);
+        var (driver, server) = (game.Driver, game.Server);
+        SqliteManager.Initialize();
+        LogIn(driver, server, gold: 3000);
+        QuestManager.SetTutorialFinish();
+        Scene.Option.data.MessageBoxDataManager.notRead = 3;
+        driver.LoadScene(OptionScene.SceneName);
+        var scene = SceneManager.FindBehaviour<OptionScene>()!;
+
+        using (var window = Open())
         {
-            SqliteManager.Initialize();
-            LogIn(driver, server, gold: 3000);
-            QuestManager.SetTutorialFinish();
-            Scene.Option.data.MessageBoxDataManager.notRead = 3;
-            driver.LoadScene(OptionScene.SceneName);
-            var scene = SceneManager.FindBehaviour<OptionScene>()!;
+            var menu = scene.middlePanel!.GetBehaviour<OptionMiddlePanel>()!;
+            Wait(window, () => menu.Contents!.AnchoredPosition.Y == menu.DEF_CONTENT_POS_Y && menu.Title!.AnchoredPosition.Y == menu.DEF_TITLE_POS_Y);
+            var shot = Shot(window, "option.png");
+            Assert.True(Count(shot, Area(menu.Title!), c => c.R > 180 && c.G > 140 && c.B < 120) > 200, "the menu's title is not drawn in gold");
+            Assert.Equal("3", scene.messageBoxBadge!.BadgeNumberText!.Text);
 
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-            using (window)
-            {
-                var menu = scene.middlePanel!.GetBehaviour<OptionMiddlePanel>()!;
-                Wait(window!, () => menu.Contents!.AnchoredPosition.Y == menu.DEF_CONTENT_POS_Y && menu.Title!.AnchoredPosition.Y == menu.DEF_TITLE_POS_Y);
-                var shot = Shot(window!, "option.png");
-                Assert.True(Count(shot, Area(menu.Title!), c => c.R > 180 && c.G > 140 && c.B < 120) > 200, "the menu's title is not drawn in gold");
-                Assert.Equal("3", scene.messageBoxBadge!.BadgeNumberText!.Text);
+            scene.OnClick_OpenOptionPanel();
+            var volume = scene.optionPanel!.GetBehaviour<OptionPanel>()!;
+            Wait(window, () => volume.isOpen);
+            var page = Shot(window, "option-volume.png");
+            var gain = volume.seVolumeList!.GetBehaviour<SoundVolumeList>()!.volumeGainText!;
+            Assert.Equal("100％", gain.Text);
+            Assert.True(Count(page, Area(gain.Node), c => c.R > 180 && c.G > 140 && c.B < 120) > 50, "the volume is not drawn");
+            scene.OnClick_CloseOptionPanel();
+            Wait(window, () => !volume.isOpen);
 
-                scene.OnClick_OpenOptionPanel();
-                var volume = scene.optionPanel!.GetBehaviour<OptionPanel>()!;
-                Wait(window!, () => volume.isOpen);
-                var page = Shot(window!, "option-volume.png");
-                var gain = volume.seVolumeList!.GetBehaviour<SoundVolumeList>()!.volumeGainText!;
-                Assert.Equal("100％", gain.Text);
-                Assert.True(Count(page, Area(gain.Node), c => c.R > 180 && c.G > 140 && c.B < 120) > 50, "the volume is not drawn");
-                scene.OnClick_CloseOptionPanel();
-                Wait(window!, () => !volume.isOpen);
+            scene.OnClick_OpenMessageBoxPanel();
+            var box = scene.messageBoxPanel!.GetBehaviour<MessageBoxPanel>()!;
+            Wait(window, () => box.isOpen && !scene.DataLoading!.ActiveSelf);
+            var present = box.mgrList!.GetActiveList().Select(r => r.GetBehaviour<MessageItem>()!).First(r => r.obj!.title == "冒険の支度品");
+            driver.Click(present.Node);
+            var dialog = box.messageDialogPanel!.GetBehaviour<MessageDialogPanel>()!;
+            Wait(window, () => dialog.isOpen && !scene.DataLoading!.ActiveSelf);
+            window.Run(maxFrames: 20, screenshotPath: null);
+            var opened = Shot(window, "message-dialog.png");
+            Assert.Equal("傷薬 ×　5\n帰還の巻物 ×　1\nゴールド ×　1000", dialog.ItemNameText!.GetBehaviour<Label>()!.Text);
+            Assert.True(Count(opened, Area(dialog.ItemNameText!), c => c.R > 180 && c.G > 140 && c.B < 120) > 100, "the item lines are not drawn");
+            Assert.True(Count(opened, Area(dialog.AdmitButton!), c => c.B > c.R + 60) > 500, "the receive button is not drawn");
+            dialog.CloseDialog(true);
+            Wait(window, () => !dialog.isOpen);
+            scene.OnClick_CloseMessageBoxPanel();
+            Wait(window, () => !box.isOpen);
 
-                scene.OnClick_OpenMessageBoxPanel();
-                var box = scene.messageBoxPanel!.GetBehaviour<MessageBoxPanel>()!;
-                Wait(window!, () => box.isOpen && !scene.DataLoading!.ActiveSelf);
-                var present = box.mgrList!.GetActiveList().Select(r => r.GetBehaviour<MessageItem>()!).First(r => r.obj!.title == "冒険の支度品");
-                driver.Click(present.Node);
-                var dialog = box.messageDialogPanel!.GetBehaviour<MessageDialogPanel>()!;
-                Wait(window!, () => dialog.isOpen && !scene.DataLoading!.ActiveSelf);
-                window!.Run(maxFrames: 20, screenshotPath: null);
-                var opened = Shot(window!, "message-dialog.png");
-                Assert.Equal("傷薬 ×　5\n帰還の巻物 ×　1\nゴールド ×　1000", dialog.ItemNameText!.GetBehaviour<Label>()!.Text);
-                Assert.True(Count(opened, Area(dialog.ItemNameText!), c => c.R > 180 && c.G > 140 && c.B < 120) > 100, "the item lines are not drawn");
-                Assert.True(Count(opened, Area(dialog.AdmitButton!), c => c.B > c.R + 60) > 500, "the receive button is not drawn");
-                dialog.CloseDialog(true);
-                Wait(window!, () => !dialog.isOpen);
-                scene.OnClick_CloseMessageBoxPanel();
-                Wait(window!, () => !box.isOpen);
-
-                scene.OnClick_OpenPlayerInfo();
-                var info = scene.playerInfoPanel!.GetBehaviour<PlayerInfoPanel>()!;
-                Wait(window!, () => info.Node.ActiveSelf && info.Contents!.AnchoredPosition.Y == info.DEF_CONTENT_POS_Y && !scene.DataLoading!.ActiveSelf);
-                var player = Shot(window!, "player-info.png");
-                Assert.StartsWith("【ソウルID：", info.SoulIdText!.Text, StringComparison.Ordinal);
-                Assert.True(Count(player, Area(info.VillageNameText!.Node), c => c.R > 180 && c.G > 140 && c.B < 120) > 100, "the village name is not drawn");
-            }
-
-            EngineLoop.Shutdown();
+            scene.OnClick_OpenPlayerInfo();
+            var info = scene.playerInfoPanel!.GetBehaviour<PlayerInfoPanel>()!;
+            Wait(window, () => info.Node.ActiveSelf && info.Contents!.AnchoredPosition.Y == info.DEF_CONTENT_POS_Y && !scene.DataLoading!.ActiveSelf);
+            var player = Shot(window, "player-info.png");
+            Assert.StartsWith("【ソウルID：", info.SoulIdText!.Text, StringComparison.Ordinal);
+            Assert.True(Count(player, Area(info.VillageNameText!.Node), c => c.R > 180 && c.G > 140 && c.B < 120) > 100, "the village name is not drawn");
         }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+
+        EngineLoop.Shutdown();
     }
 
     [WindowFact]
     public void The_monster_guide_a_found_list_and_a_book_are_drawn()
     {
-        var data = Directory.CreateTempSubdirectory("guide-window-").FullName;
-        using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = driver.Clock });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, UtcNow = () => driver.Clock.UtcNow }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
-        try
+        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("guide-window-").FullName);
+        var (driver, server) = (game.Driver, game.Server);
+        SqliteManager.Initialize();
+        WindowPlay.LogIn(driver, server, "guide-window");
+        QuestManager.SetTutorialFinish();
+
+        // What two expeditions into the old well would have left: monsters met, a level reached, finds and two books.
+        foreach (var sql in new[]
         {
-            SqliteManager.Initialize();
-            WindowPlay.LogIn(driver, server, "guide-window");
-            QuestManager.SetTutorialFinish();
-
-            // What two expeditions into the old well would have left: monsters met, a level reached, finds and two books.
-            foreach (var sql in new[]
-            {
-                "insert into trn_monster_book (id, mst_monster_id, count, view_flg, knowledge_rate, new_flag) values (1, 1, 6, 1, 60, 1), (2, 2, 1, 1, 5, 1), (3, 3, 2, 1, 20, 0), (4, 41, 1, 1, 100, 0);",
-                "insert into local_dungeon_results (mst_dungeon_id, rank_no, max_floor) values (1, 2, 2), (2, null, 2);",
-                "insert into get_dungeon_monster_num (mst_dungeon_id, mst_monster_id) values (1, 1), (1, 2), (1, 3);",
-                "insert into trn_book (mst_book_id, mst_dungeon_id) values (1, 1), (2, 1);",
-            })
-            {
-                Assert.True(SqliteManager.ExecQuery(sql, null));
-            }
-
-            driver.LoadScene("GuideBundles", s => s.Add(new Node("AssetBundleManager") { new nuvro.AssetBundleManager() }));
-            driver.LoadScene(OptionScene.SceneName);
-            var scene = SceneManager.FindBehaviour<OptionScene>()!;
-
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-            using (window)
-            {
-                var menu = scene.middlePanel!.GetBehaviour<OptionMiddlePanel>()!;
-                Wait(window!, () => menu.Contents!.AnchoredPosition.Y == menu.DEF_CONTENT_POS_Y);
-                Assert.Equal("2", scene.monsterGuideBadge!.BadgeNumberText!.Text);
-                scene.OnClick_OpenMonsterGuidePanel();
-                var guide = scene.monsterGuidePanel!.GetBehaviour<MonsterGuidePanel>()!;
-                var rows = guide.mgrList.GetActiveList().Select(r => r.GetBehaviour<MonsterList>()!).ToList();
-                Wait(window!, () => guide.isOpen && rows.Take(4).All(r => r.myMonsterImage!.Sprite != null));
-                var page = Shot(window!, "monster-guide.png");
-                Assert.Equal(["ぬめりスライム", "小さな人影", "大ネズミ", "????????"], rows.Take(4).Select(r => r.myMonsterName!.Text));
-                Assert.True(Count(page, Area(rows[0].myMonsterName!.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 50, "the first row's name is not drawn");
-                Assert.True(Count(page, Area(rows[0].myCommon_TxtNew!), c => c.R > 160 && c.G < 90) > 20, "the NEW mark is not drawn");
-                scene.OnClick_CloseMonsterGuidePanel();
-                Wait(window!, () => !guide.isOpen);
-
-                scene.OnClick_OpenDungeonGuidePanel();
-                scene.OpenDungeonSeries(1);
-                scene.OpenDungeonInfo(1);
-                var info = scene.dungeonGuideInfoPanel!.GetBehaviour<DungeonGuideInfoPanel>()!;
-                Wait(window!, () => info.isOpen && info.dungeonIconImage!.Sprite != null);
-                Shot(window!, "dungeon-info.png");
-                info.Onclick_MonsterNum();
-                var found = scene.dungeonGuideCorrectPanel!.GetBehaviour<DungeonGuideCorrectPanel>()!;
-                Wait(window!, () => found.isOpen);
-                var list = Shot(window!, "dungeon-found.png");
-                var foundRows = found.mgrList.GetActiveList().Select(r => r.GetBehaviour<DungeonInfoListObject>()!).ToList();
-                Assert.Equal(["ぬめりスライム", "ゴブリン", "大ネズミ", "???", "???", "???", "???", "???"], foundRows.Select(r => r.viewText!.Text));
-                Assert.True(Count(list, Area(foundRows[3].viewText!.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 20, "the missing rows are not drawn");
-
-                info.Onclick_GetBookNum();
-                window!.Run(maxFrames: 60, screenshotPath: null);
-                Assert.NotNull(driver.Click(found.mgrList.GetActiveList()[0]));
-                var viewer = found.bookStoryDitailPanel!.storyDetailPanel!;
-                Wait(window!, () => found.bookStoryDitailPanel.Node.ActiveSelf && !found.isOpen);
-                window!.Run(maxFrames: 60, screenshotPath: null);
-                var book = Shot(window!, "dungeon-book.png");
-                Assert.Equal(("書物", BookStoryDitailController.NextCaption), (viewer.storyTypeTitle!.Text, viewer.storyConfirmText!.Text));
-                Assert.True(Count(book, Area(viewer.storyDetails!.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 50, "the book's title is not drawn");
-            }
-
-            EngineLoop.Shutdown();
-        }
-        finally
+            "insert into trn_monster_book (id, mst_monster_id, count, view_flg, knowledge_rate, new_flag) values (1, 1, 6, 1, 60, 1), (2, 2, 1, 1, 5, 1), (3, 3, 2, 1, 20, 0), (4, 41, 1, 1, 100, 0);",
+            "insert into local_dungeon_results (mst_dungeon_id, rank_no, max_floor) values (1, 2, 2), (2, null, 2);",
+            "insert into get_dungeon_monster_num (mst_dungeon_id, mst_monster_id) values (1, 1), (1, 2), (1, 3);",
+            "insert into trn_book (mst_book_id, mst_dungeon_id) values (1, 1), (2, 1);",
+        })
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Assert.True(SqliteManager.ExecQuery(sql, null));
         }
+
+        driver.LoadScene("GuideBundles", s => s.Add(new Node("AssetBundleManager") { new nuvro.AssetBundleManager() }));
+        driver.LoadScene(OptionScene.SceneName);
+        var scene = SceneManager.FindBehaviour<OptionScene>()!;
+
+        using (var window = Open())
+        {
+            var menu = scene.middlePanel!.GetBehaviour<OptionMiddlePanel>()!;
+            Wait(window, () => menu.Contents!.AnchoredPosition.Y == menu.DEF_CONTENT_POS_Y);
+            Assert.Equal("2", scene.monsterGuideBadge!.BadgeNumberText!.Text);
+            scene.OnClick_OpenMonsterGuidePanel();
+            var guide = scene.monsterGuidePanel!.GetBehaviour<MonsterGuidePanel>()!;
+            var rows = guide.mgrList.GetActiveList().Select(r => r.GetBehaviour<MonsterList>()!).ToList();
+            Wait(window, () => guide.isOpen && rows.Take(4).All(r => r.myMonsterImage!.Sprite != null));
+            var page = Shot(window, "monster-guide.png");
+            Assert.Equal(["ぬめりスライム", "小さな人影", "大ネズミ", "????????"], rows.Take(4).Select(r => r.myMonsterName!.Text));
+            Assert.True(Count(page, Area(rows[0].myMonsterName!.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 50, "the first row's name is not drawn");
+            Assert.True(Count(page, Area(rows[0].myCommon_TxtNew!), c => c.R > 160 && c.G < 90) > 20, "the NEW mark is not drawn");
+            scene.OnClick_CloseMonsterGuidePanel();
+            Wait(window, () => !guide.isOpen);
+
+            scene.OnClick_OpenDungeonGuidePanel();
+            scene.OpenDungeonSeries(1);
+            scene.OpenDungeonInfo(1);
+            var info = scene.dungeonGuideInfoPanel!.GetBehaviour<DungeonGuideInfoPanel>()!;
+            Wait(window, () => info.isOpen && info.dungeonIconImage!.Sprite != null);
+            Shot(window, "dungeon-info.png");
+            info.Onclick_MonsterNum();
+            var found = scene.dungeonGuideCorrectPanel!.GetBehaviour<DungeonGuideCorrectPanel>()!;
+            Wait(window, () => found.isOpen);
+            var list = Shot(window, "dungeon-found.png");
+            var foundRows = found.mgrList.GetActiveList().Select(r => r.GetBehaviour<DungeonInfoListObject>()!).ToList();
+            Assert.Equal(["ぬめりスライム", "ゴブリン", "大ネズミ", "???", "???", "???", "???", "???"], foundRows.Select(r => r.viewText!.Text));
+            Assert.True(Count(list, Area(foundRows[3].viewText!.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 20, "the missing rows are not drawn");
+
+            info.Onclick_GetBookNum();
+            window.Run(maxFrames: 60, screenshotPath: null);
+            Assert.NotNull(driver.Click(found.mgrList.GetActiveList()[0]));
+            var viewer = found.bookStoryDitailPanel!.storyDetailPanel!;
+            Wait(window, () => found.bookStoryDitailPanel.Node.ActiveSelf && !found.isOpen);
+            window.Run(maxFrames: 60, screenshotPath: null);
+            var book = Shot(window, "dungeon-book.png");
+            Assert.Equal(("書物", BookStoryDitailController.NextCaption), (viewer.storyTypeTitle!.Text, viewer.storyConfirmText!.Text));
+            Assert.True(Count(book, Area(viewer.storyDetails!.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 50, "the book's title is not drawn");
+        }
+
+        EngineLoop.Shutdown();
     }
 
     // A player with the given gold, and the world's messages put in its box after the login.

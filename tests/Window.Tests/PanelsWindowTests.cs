@@ -27,13 +27,12 @@ public sealed class PanelsWindowTests : StaticTest
         driver.Step();
         MenuPanel.QuestCount(3);
 
-        Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-        using (window)
+        using (var window = WindowPlay.Open())
         {
             var bar = SceneManager.FindBehaviour<UpperPanel>()!;
             var menu = MenuPanel.instance!;
             Assert.Equal(("アリア", "1234567", "320", "3", "5"), (bar.UserNameText!.Text, bar.GoldText!.Text, bar.RGText!.Text, bar.TicketFreeText!.Text, bar.TicketChargeText!.Text));
-            var scene = Shot(window!, "panels-scene.png");
+            var scene = Shot(window, "panels-scene.png");
             var barText = Bright(scene, Area(bar.Node));
             Assert.True(barText > 100, $"the status bar's texts are not drawn ({barText})");
             var board = SceneManager.FindBehaviour<InfoboardPanel>()!;
@@ -42,7 +41,7 @@ public sealed class PanelsWindowTests : StaticTest
 
             // The menu open: its body on the left, a red badge on the quest, village, temple and guide buttons.
             menu.OpenMenu(true);
-            var open = Shot(window!, "panels-menu.png");
+            var open = Shot(window, "panels-menu.png");
             Assert.Equal(0, menu.MenuBase!.LocalPosition.X);
             Assert.Equal((1L, 2L, 1L), (menu.VillageBadgeCount, menu.OptionBadgeCount, menu.OrsolinBadgeCount));
             foreach (var button in new[] { menu.QuestButton!, menu.VillageButton!, menu.OrsolinButton!, menu.OptionButton! })
@@ -62,7 +61,7 @@ public sealed class PanelsWindowTests : StaticTest
             var host = SceneManager.FindBehaviour<RightPanelRootBase>()!;
             var panel = SceneManager.FindBehaviour<PanelsScene.Controller>()!.Panel!;
             host.OpenPanel(panel);
-            var right = Shot(window!, "panels-right.png");
+            var right = Shot(window, "panels-right.png");
             Assert.Equal(0, panel.LocalPosition.X);
             Assert.True(panel.GetBehaviour<RightPanelBase>()!.isOpen);
             var dimmed = At(right, new Vector2(10, 700));
@@ -74,7 +73,7 @@ public sealed class PanelsWindowTests : StaticTest
             var roll = SceneManager.Find("Canvas")!.Find("RollDialog")!.GetBehaviour<Scene.Common.RollDialog>()!;
             roll.InitDialog([new RollDialogController.ListData("10分", 10), new RollDialogController.ListData("30分", 30), new RollDialogController.ListData("60分", 60)]);
             roll.OpenDialog();
-            var picker = Shot(window!, "panels-roll.png");
+            var picker = Shot(window, "panels-roll.png");
             Assert.True(roll.selecter!.RollScrollRect!.Enabled);
             Assert.True(Bright(picker, Area(roll.selecter.RollScrollRect.Node)) > 100, "the roll's rows are not drawn");
             var band = At(picker, Area(roll.selecter.RollScrollRect.Node.Find("Chosen")!).Min + new Vector2(6, 6));

@@ -18,112 +18,94 @@ namespace Window.Tests;
 /// </summary>
 public sealed class SheetWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     private HeadlessDriver? driver;
 
     [WindowFact]
     public void The_sheets_and_pickers_are_played_by_taps_in_the_tavern_and_on_the_main_page()
     {
-        var data = Directory.CreateTempSubdirectory("sheet-window-").FullName;
-        using var driver = this.driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = driver.Clock });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, UtcNow = () => driver.Clock.UtcNow }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
-        try
+        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("sheet-window-").FullName);
+        var (driver, server) = (this.driver = game.Driver, game.Server);
+        SqliteManager.Initialize();
+        LogIn(driver, server, "sheet-window", (players, loginId) => players.Put(loginId, "trn_storage_stack", new JsonObject
         {
-            SqliteManager.Initialize();
-            LogIn(driver, server, "sheet-window", (players, loginId) => players.Put(loginId, "trn_storage_stack", new JsonObject
-            {
-                ["id"] = 50, ["mst_storage_id"] = 102, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = 1,
-                ["mst_enchant_id_1"] = 0, ["mst_enchant_id_2"] = 0, ["mst_enchant_id_3"] = 0, ["mst_enchant_id_4"] = 0, ["mst_enchant_id_5"] = 0, ["mst_enchant_id_6"] = 0,
-            }));
-            QuestManager.SetTutorialFinish();
-            SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
-            SqliteManager.SetLocalPlayerPrefs("MainPageScene", "1");
-            driver.LoadScene(KorvallenScene.SceneName);
+            ["id"] = 50, ["mst_storage_id"] = 102, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = 1,
+            ["mst_enchant_id_1"] = 0, ["mst_enchant_id_2"] = 0, ["mst_enchant_id_3"] = 0, ["mst_enchant_id_4"] = 0, ["mst_enchant_id_5"] = 0, ["mst_enchant_id_6"] = 0,
+        }));
+        QuestManager.SetTutorialFinish();
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        SqliteManager.SetLocalPlayerPrefs("MainPageScene", "1");
+        driver.LoadScene(KorvallenScene.SceneName);
 
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-            using (window)
-            {
-                var w = window!;
-                var tavern = SceneManager.FindBehaviour<KorvallenScene>()!;
-                Settle(w);
-                Make(w, tavern, "ガルド");
-                SqliteManager.ExecQuery("update trn_character_stack set rental_unit_flg = 0;", null);
-
-                // The roster's row opens the status sheet; its settings open the icon picker.
-                Tap(w, SceneManager.Find("CharacterSortButton")!);
-                var row = SceneManager.FindBehaviours<CharaSortList>().Single(r => r.data != null);
-                Tap(w, row.Node);
-                var sheet = tavern.CharacterStatusPanel!;
-                Assert.Equal("ガルド", sheet.CharacterSettingButton!.CharacterNameField!.Text);
-                Tap(w, sheet.Node.Find("SettingToggle")!);
-                Tap(w, sheet.CharacterSettingButton.ChangeCharacterIconButton!.Node);
-                var picker = SceneManager.FindBehaviour<IconSelectPanelAddScript>()!;
-                Tap(w, picker.Node.Find("ToggleButton")!);
-                var story = picker.StoryIconList.GetActiveList().Single();
-                Shot(w, "sheet-icons.png");
-                Tap(w, story);
-                Assert.Equal("unqs_201", Scene.Korvallen.data.CharacterDataManager.GetCharacterIconFileName(sheet.TrnCharacterStackId));
-                var shot = Shot(w, "sheet-tavern.png");
-                var stars = sheet.Node.Find("Scroll/CharacterStatus/Strength/Star")!;
-                Assert.True(Count(shot, Area(stars), c => c.R > 200 && c.G > 180 && c.B < 160) > 20, "the coloured stars are not drawn");
-
-                // The equipment sheet's skill tab opens the skill picker for the first slot.
-                Tap(w, sheet.Node.Find("Scroll/CharacterStatus/EquipButton")!);
-                var equip = SceneManager.Find("CharacterEquipPanel")!.GetBehaviour<CharacterEquipPanelScript>()!;
-                Tap(w, equip.Node.Find("TabSkill")!);
-                Tap(w, equip.Node.Find("ScrollSkill/SkillInfo1")!);
-                var skills = SceneManager.FindBehaviour<EquipSkillPanelScript>()!;
-                Shot(w, "sheet-skills.png");
-                var learned = skills.SkillList.GetActiveList().Select(n => n.GetBehaviour<EquipSkill>()!).First(s => s.TrnSkillStackId > 0);
-                Tap(w, learned.EquipButton!.Node);
-                Assert.Equal(learned.TrnSkillStackId, new global::Local.Character(sheet.TrnCharacterStackId).GetTrnSkillStackId(1));
-
-                // The main page: the empty slot opens the list, the list puts the character in.
-                driver.LoadScene(MainPageScene.SceneName);
-                Wait(w, () => SceneManager.FindBehaviour<MainPageScene>() is { DataLoading: { } d } main && !d.ActiveSelf && main.PartyObjectList.Count > 0, "the main page");
-                Settle(w);
-                var page = SceneManager.FindBehaviour<MainPageScene>()!;
-                Tap(w, page.PartyObjectList[1].Find("PartyInfoButton")!);
-                Tap(w, page.ActivePartyPanel!.Find("PartyMember1")!);
-                Assert.True(page.CharacterListRightPanel!.GetOpenStatus);
-                Tap(w, page.CharacterStackList[sheet.TrnCharacterStackId].RowObject!);
-                Tap(w, page.ActivePartyPanel.Find("PartyMember1")!);
-                var mainSheet = page.CharacterStatusPanel!.GetBehaviour<CharacterStatusPanelScript>()!;
-                shot = Shot(w, "sheet-main.png");
-                Assert.Equal("3～8", mainSheet.Node.Find("Scroll/CharacterStatus/PhysicalAttack/No")!.GetBehaviour<Label>()!.Text);
-                Assert.True(Count(shot, Area(mainSheet.CharacterStatusText!.Node), c => c.R > 200 && c.G > 150) > 30, "the level line is not drawn");
-
-                Tap(w, mainSheet.Node.Find("Scroll/CharacterStatus/EquipButton")!);
-                var mainEquip = page.DynamicRightPanel!.Objects[Scene.MainPage.DynamicRightPanel.RightPanelIndex.CharacterEquipPanelBase].Find("RightPanel/CharacterEquipPanel")!.GetBehaviour<CharacterEquipPanelScript>()!;
-                shot = Shot(w, "sheet-equip.png");
-                Assert.Equal("ショートソード", mainEquip.WeaponEquipText!.Text);
-                Assert.True(Count(shot, Area(mainEquip.WeaponEquipText.Node), c => c.R > 200 && c.G > 200 && c.B > 200) > 30, "the weapon is not drawn");
-                Tap(w, mainEquip.Node.Find("ScrollEquip/Weapon")!);
-                var weapons = page.DynamicRightPanel.Objects[Scene.MainPage.DynamicRightPanel.RightPanelIndex.EquipWeaponPanelBase].Find("RightPanel/EquipWeaponPanel")!.GetBehaviour<EquipWeaponPanelScript>()!;
-                var longSword = weapons.ParentObj!.Children.Single(n => n.ActiveSelf && n != weapons.NowWeaponObj && n.GetBehaviour<Scene.Common.WeaponItemScript>()!.TrnStorageStackId == 50);
-                Shot(w, "sheet-weapons.png");
-                Tap(w, longSword.Find("EquipButton")!);
-                shot = Shot(w, "sheet-equipped.png");
-                Assert.Equal("ロングソード", mainEquip.WeaponEquipText.Text);
-                Assert.False(weapons.RightPanel!.GetOpenStatus);
-            }
-
-            // The tweens of the tavern's drawers may outlive the scene they slid in.
-            AllowError("Twenner does not have an effective target.");
-            EngineLoop.Shutdown();
-        }
-        finally
+        using (var window = Open())
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            var w = window;
+            var tavern = SceneManager.FindBehaviour<KorvallenScene>()!;
+            Settle(w);
+            Make(w, tavern, "ガルド");
+            SqliteManager.ExecQuery("update trn_character_stack set rental_unit_flg = 0;", null);
+
+            // The roster's row opens the status sheet; its settings open the icon picker.
+            Tap(w, SceneManager.Find("CharacterSortButton")!);
+            var row = SceneManager.FindBehaviours<CharaSortList>().Single(r => r.data != null);
+            Tap(w, row.Node);
+            var sheet = tavern.CharacterStatusPanel!;
+            Assert.Equal("ガルド", sheet.CharacterSettingButton!.CharacterNameField!.Text);
+            Tap(w, sheet.Node.Find("SettingToggle")!);
+            Tap(w, sheet.CharacterSettingButton.ChangeCharacterIconButton!.Node);
+            var picker = SceneManager.FindBehaviour<IconSelectPanelAddScript>()!;
+            Tap(w, picker.Node.Find("ToggleButton")!);
+            var story = picker.StoryIconList.GetActiveList().Single();
+            Shot(w, "sheet-icons.png");
+            Tap(w, story);
+            Assert.Equal("unqs_201", Scene.Korvallen.data.CharacterDataManager.GetCharacterIconFileName(sheet.TrnCharacterStackId));
+            var shot = Shot(w, "sheet-tavern.png");
+            var stars = sheet.Node.Find("Scroll/CharacterStatus/Strength/Star")!;
+            Assert.True(Count(shot, Area(stars), c => c.R > 200 && c.G > 180 && c.B < 160) > 20, "the coloured stars are not drawn");
+
+            // The equipment sheet's skill tab opens the skill picker for the first slot.
+            Tap(w, sheet.Node.Find("Scroll/CharacterStatus/EquipButton")!);
+            var equip = SceneManager.Find("CharacterEquipPanel")!.GetBehaviour<CharacterEquipPanelScript>()!;
+            Tap(w, equip.Node.Find("TabSkill")!);
+            Tap(w, equip.Node.Find("ScrollSkill/SkillInfo1")!);
+            var skills = SceneManager.FindBehaviour<EquipSkillPanelScript>()!;
+            Shot(w, "sheet-skills.png");
+            var learned = skills.SkillList.GetActiveList().Select(n => n.GetBehaviour<EquipSkill>()!).First(s => s.TrnSkillStackId > 0);
+            Tap(w, learned.EquipButton!.Node);
+            Assert.Equal(learned.TrnSkillStackId, new global::Local.Character(sheet.TrnCharacterStackId).GetTrnSkillStackId(1));
+
+            // The main page: the empty slot opens the list, the list puts the character in.
+            driver.LoadScene(MainPageScene.SceneName);
+            Wait(w, () => SceneManager.FindBehaviour<MainPageScene>() is { DataLoading: { } d } main && !d.ActiveSelf && main.PartyObjectList.Count > 0, "the main page");
+            Settle(w);
+            var page = SceneManager.FindBehaviour<MainPageScene>()!;
+            Tap(w, page.PartyObjectList[1].Find("PartyInfoButton")!);
+            Tap(w, page.ActivePartyPanel!.Find("PartyMember1")!);
+            Assert.True(page.CharacterListRightPanel!.GetOpenStatus);
+            Tap(w, page.CharacterStackList[sheet.TrnCharacterStackId].RowObject!);
+            Tap(w, page.ActivePartyPanel.Find("PartyMember1")!);
+            var mainSheet = page.CharacterStatusPanel!.GetBehaviour<CharacterStatusPanelScript>()!;
+            shot = Shot(w, "sheet-main.png");
+            Assert.Equal("3～8", mainSheet.Node.Find("Scroll/CharacterStatus/PhysicalAttack/No")!.GetBehaviour<Label>()!.Text);
+            Assert.True(Count(shot, Area(mainSheet.CharacterStatusText!.Node), c => c.R > 200 && c.G > 150) > 30, "the level line is not drawn");
+
+            Tap(w, mainSheet.Node.Find("Scroll/CharacterStatus/EquipButton")!);
+            var mainEquip = page.DynamicRightPanel!.Objects[Scene.MainPage.DynamicRightPanel.RightPanelIndex.CharacterEquipPanelBase].Find("RightPanel/CharacterEquipPanel")!.GetBehaviour<CharacterEquipPanelScript>()!;
+            shot = Shot(w, "sheet-equip.png");
+            Assert.Equal("ショートソード", mainEquip.WeaponEquipText!.Text);
+            Assert.True(Count(shot, Area(mainEquip.WeaponEquipText.Node), c => c.R > 200 && c.G > 200 && c.B > 200) > 30, "the weapon is not drawn");
+            Tap(w, mainEquip.Node.Find("ScrollEquip/Weapon")!);
+            var weapons = page.DynamicRightPanel.Objects[Scene.MainPage.DynamicRightPanel.RightPanelIndex.EquipWeaponPanelBase].Find("RightPanel/EquipWeaponPanel")!.GetBehaviour<EquipWeaponPanelScript>()!;
+            var longSword = weapons.ParentObj!.Children.Single(n => n.ActiveSelf && n != weapons.NowWeaponObj && n.GetBehaviour<Scene.Common.WeaponItemScript>()!.TrnStorageStackId == 50);
+            Shot(w, "sheet-weapons.png");
+            Tap(w, longSword.Find("EquipButton")!);
+            shot = Shot(w, "sheet-equipped.png");
+            Assert.Equal("ロングソード", mainEquip.WeaponEquipText.Text);
+            Assert.False(weapons.RightPanel!.GetOpenStatus);
         }
+
+        // The tweens of the tavern's drawers may outlive the scene they slid in.
+        AllowError("Twenner does not have an effective target.");
+        EngineLoop.Shutdown();
     }
 
     private static void Make(GameWindow window, KorvallenScene tavern, string name)

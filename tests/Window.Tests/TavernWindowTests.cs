@@ -14,122 +14,105 @@ namespace Window.Tests;
 /// </summary>
 public sealed class TavernWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
     private const string Sheet = "CharacterMakePanel/Frame/Body/";
 
     [WindowFact]
     public void The_tutorial_character_is_made_by_taps_and_the_roster_lists_it()
     {
-        var data = Directory.CreateTempSubdirectory("tavern-window-").FullName;
-        using var driver = this.driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = driver.Clock });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv, UtcNow = () => driver.Clock.UtcNow }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
-        try
+        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("tavern-window-").FullName);
+        var (driver, server) = (this.driver = game.Driver, game.Server);
+        SqliteManager.Initialize();
+        LogIn(driver, server);
+        PreloadPortraits(driver);
+        QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
+        driver.LoadScene(KorvallenScene.SceneName);
+
+        using (var window = Open())
         {
-            SqliteManager.Initialize();
-            LogIn(driver, server);
-            PreloadPortraits(driver);
-            QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
-            driver.LoadScene(KorvallenScene.SceneName);
+            var w = window;
+            var scene = SceneManager.FindBehaviour<KorvallenScene>()!;
+            Settle(w, scene);
+            TapThroughDialogs(w, scene);
+            Shot(w, "tavern.png");
 
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-            using (window)
+            Tap(w, scene, "CharacterMakeButton");
+            driver.Click(Sheet + "NameText");
+            driver.Type("ガルド");
+            driver.Press(Engine.Key.Enter);
+            Settle(w, scene);
+            Tap(w, scene, Sheet + "RaceSelectButton");
+            Tap(w, scene, "RaceSelectPanel/Frame/Body/Race3");
+            Shot(w, "tavern-race.png");
+            Tap(w, scene, "RaceConfirm/Dialog/OKButton");
+            Tap(w, scene, Sheet + "SexSelectButton");
+            Tap(w, scene, "SexSelectPanel/Frame/Body/ManButton");
+            TapOk(w, scene);
+            Tap(w, scene, Sheet + "AlignmentSelectButton");
+            Tap(w, scene, "AlignmentSelectPanel/Frame/Body/LawfulButton");
+            TapOk(w, scene);
+            Tap(w, scene, Sheet + "GeneTypeSelectButton");
+            Tap(w, scene, "GeneTypeSelectPanel/Frame/Body/GeneList/ListRoot/GeneList");
+            TapOk(w, scene);
+            Tap(w, scene, Sheet + "BonusPointButton");
+            Shot(w, "tavern-bonus.png");
+            Tap(w, scene, "BonusPointPanel/Frame/Body/ConfirmButton");
+            Tap(w, scene, Sheet + "JobSelectButton");
+            var select = scene.JobSelectPanel!;
+            foreach (var stat in Enumerable.Repeat(new[] { "Str", "Vit", "Pie", "Luk", "Int", "Dex", "Agi" }, 10).SelectMany(s => s))
             {
-                var w = window!;
-                var scene = SceneManager.FindBehaviour<KorvallenScene>()!;
-                Settle(w, scene);
-                TapThroughDialogs(w, scene);
-                Shot(w, "tavern.png");
-
-                Tap(w, scene, "CharacterMakeButton");
-                driver.Click(Sheet + "NameText");
-                driver.Type("ガルド");
-                driver.Press(Engine.Key.Enter);
-                Settle(w, scene);
-                Tap(w, scene, Sheet + "RaceSelectButton");
-                Tap(w, scene, "RaceSelectPanel/Frame/Body/Race3");
-                Shot(w, "tavern-race.png");
-                Tap(w, scene, "RaceConfirm/Dialog/OKButton");
-                Tap(w, scene, Sheet + "SexSelectButton");
-                Tap(w, scene, "SexSelectPanel/Frame/Body/ManButton");
-                TapOk(w, scene);
-                Tap(w, scene, Sheet + "AlignmentSelectButton");
-                Tap(w, scene, "AlignmentSelectPanel/Frame/Body/LawfulButton");
-                TapOk(w, scene);
-                Tap(w, scene, Sheet + "GeneTypeSelectButton");
-                Tap(w, scene, "GeneTypeSelectPanel/Frame/Body/GeneList/ListRoot/GeneList");
-                TapOk(w, scene);
-                Tap(w, scene, Sheet + "BonusPointButton");
-                Shot(w, "tavern-bonus.png");
-                Tap(w, scene, "BonusPointPanel/Frame/Body/ConfirmButton");
-                Tap(w, scene, Sheet + "JobSelectButton");
-                var select = scene.JobSelectPanel!;
-                foreach (var stat in Enumerable.Repeat(new[] { "Str", "Vit", "Pie", "Luk", "Int", "Dex", "Agi" }, 10).SelectMany(s => s))
+                if (select.restBonusPoint == 0)
                 {
-                    if (select.restBonusPoint == 0)
-                    {
-                        break;
-                    }
-
-                    driver.Click("JobSelectPanel/Frame/Body/" + stat + "Point/Plus");
+                    break;
                 }
 
-                Settle(w, scene);
-                Shot(w, "tavern-class.png");
-                Tap(w, scene, "JobSelectPanel/Frame/Body/JobListArea/JobListRoot/JobList");
-                Shot(w, "tavern-class-detail.png");
-                Tap(w, scene, "JobConfirm/Dialog/OKButton");
-                var sheet = Shot(w, "tavern-sheet.png");
-                Assert.Equal("Lv1 dwf-fig", scene.CharacterMakePanel!.ShortStatusText!.Text);
-                Assert.Equal("sil_cha_s005", scene.CharacterMakePanel.CharacterIcon!.Sprite?.Name);
-                Assert.True(Count(sheet, Area(scene.CharacterMakePanel.JobSelectText!.Node), c => c.R > 200 && c.G > 200 && c.B > 200) > 50, "the class is not drawn");
-
-                Tap(w, scene, Sheet + "MakeButton");
-                Shot(w, "tavern-made.png");
-                Assert.Equal(KorvallenScene.WelcomeText("ガルド"), DialogText());
-                TapOk(w, scene);
-                var clears = TapThroughDialogs(w, scene);
-                Assert.NotEmpty(clears);
-                Assert.Equal(QuestManager.QuestStatus.Clear, QuestManager.GetQuestStatus(3));
-
-                // The tutorial goes on in the quest scene.
-                var watch = System.Diagnostics.Stopwatch.StartNew();
-                while (SceneManager.ActiveScene.Name != "Quest")
-                {
-                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the quest scene did not come");
-                    w.Run(maxFrames: 1, screenshotPath: null);
-                }
-
-                w.Run(maxFrames: 300, screenshotPath: null);
-
-                // Leaving the quest scene can drop the targets of tweens still running (how many
-                // depends on the frame times), which the tween executor reports once each.
-                AllowError("Twenner does not have an effective target.");
-                QuestManager.SetTutorialFinish();
-                SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
-                driver.LoadScene(KorvallenScene.SceneName);
-                w.Run(maxFrames: 2, screenshotPath: null);
-                scene = SceneManager.FindBehaviour<KorvallenScene>()!;
-                Settle(w, scene);
-                Tap(w, scene, "CharacterSortButton");
-                var roster = Shot(w, "tavern-roster.png");
-                var row = SceneManager.FindBehaviours<Scene.Korvallen.CharaSortList>().Single(r => r.data != null);
-                Assert.Equal(("ガルド", "Lv1 dwf-fig", "sil_cha_s005"), (row.CharacterName!.Text, row.CharacterInfoText!.Text, row.Icon!.Sprite?.Name));
-                Assert.True(Count(roster, Area(row.CharacterName.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 30, "the roster row is not drawn");
+                driver.Click("JobSelectPanel/Frame/Body/" + stat + "Point/Plus");
             }
 
-            EngineLoop.Shutdown();
+            Settle(w, scene);
+            Shot(w, "tavern-class.png");
+            Tap(w, scene, "JobSelectPanel/Frame/Body/JobListArea/JobListRoot/JobList");
+            Shot(w, "tavern-class-detail.png");
+            Tap(w, scene, "JobConfirm/Dialog/OKButton");
+            var sheet = Shot(w, "tavern-sheet.png");
+            Assert.Equal("Lv1 dwf-fig", scene.CharacterMakePanel!.ShortStatusText!.Text);
+            Assert.Equal("sil_cha_s005", scene.CharacterMakePanel.CharacterIcon!.Sprite?.Name);
+            Assert.True(Count(sheet, Area(scene.CharacterMakePanel.JobSelectText!.Node), c => c.R > 200 && c.G > 200 && c.B > 200) > 50, "the class is not drawn");
+
+            Tap(w, scene, Sheet + "MakeButton");
+            Shot(w, "tavern-made.png");
+            Assert.Equal(KorvallenScene.WelcomeText("ガルド"), DialogText());
+            TapOk(w, scene);
+            var clears = TapThroughDialogs(w, scene);
+            Assert.NotEmpty(clears);
+            Assert.Equal(QuestManager.QuestStatus.Clear, QuestManager.GetQuestStatus(3));
+
+            // The tutorial goes on in the quest scene.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (SceneManager.ActiveScene.Name != "Quest")
+            {
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the quest scene did not come");
+                w.Run(maxFrames: 1, screenshotPath: null);
+            }
+
+            w.Run(maxFrames: 300, screenshotPath: null);
+
+            // Leaving the quest scene can drop the targets of tweens still running (how many
+            // depends on the frame times), which the tween executor reports once each.
+            AllowError("Twenner does not have an effective target.");
+            QuestManager.SetTutorialFinish();
+            SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+            driver.LoadScene(KorvallenScene.SceneName);
+            w.Run(maxFrames: 2, screenshotPath: null);
+            scene = SceneManager.FindBehaviour<KorvallenScene>()!;
+            Settle(w, scene);
+            Tap(w, scene, "CharacterSortButton");
+            var roster = Shot(w, "tavern-roster.png");
+            var row = SceneManager.FindBehaviours<Scene.Korvallen.CharaSortList>().Single(r => r.data != null);
+            Assert.Equal(("ガルド", "Lv1 dwf-fig", "sil_cha_s005"), (row.CharacterName!.Text, row.CharacterInfoText!.Text, row.Icon!.Sprite?.Name));
+            Assert.True(Count(roster, Area(row.CharacterName.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 30, "the roster row is not drawn");
         }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+
+        EngineLoop.Shutdown();
     }
 
     // A player with quest 3 taken.

@@ -49,12 +49,11 @@ public sealed class TempleWindowTests : StaticTest
         var list = temple.scrollPanel!;
         Assert.Equal(5, list.Patients.Count);
 
-        Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-        using (window)
+        using (var window = Open())
         {
             var lost = list.Patients[3];
             lost.OnClickStatusPanel();
-            var patients = Shot(window!, "temple-patients.png");
+            var patients = Shot(window, "temple-patients.png");
 
             // The lost row's indicator is blue, the ailing row shows its icons, and the names are drawn.
             var indicator = At(patients, Area(lost.Node.Find("StatusList/CursedStatus")!).Min + new Vector2(4, 4));
@@ -66,7 +65,7 @@ public sealed class TempleWindowTests : StaticTest
 
             var box = temple.PrayingMessageBox!;
             box.OpenDialog(true);
-            window!.Run(maxFrames: 30);
+            window.Run(maxFrames: 30);
             box.CloseDialog();
             var praying = Shot(window, "temple-praying.png");
             Assert.True(box.IsFinished);

@@ -13,23 +13,14 @@ namespace Window.Tests;
 /// </summary>
 public sealed class TitleWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     [WindowFact]
     public void The_title_shows_after_the_splash_and_a_tap_leads_through_the_terms_to_the_login_gauge()
     {
         var data = Directory.CreateTempSubdirectory("title-window-").FullName;
-        using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
         try
         {
+            using var game = StandInGame.Start(data, driverClock: false);
+            var driver = game.Driver;
             driver.LoadScene(TitleScene.SceneName);
             var title = SceneManager.FindBehaviour<TitleScene>()!;
             driver.Step();
@@ -38,11 +29,10 @@ public sealed class TitleWindowTests : StaticTest
                 driver.Step();
             }
 
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-            using (window)
+            using (var window = WindowPlay.Open())
             {
                 var titleShot = Path.Combine(AppContext.BaseDirectory, "title.png");
-                window!.Run(maxFrames: 5, screenshotPath: titleShot);
+                window.Run(maxFrames: 5, screenshotPath: titleShot);
                 var shot = Engine.Drawing.Image.Load(titleShot);
                 var box = Letterbox.Fit(shot.Width, shot.Height);
 
@@ -87,8 +77,6 @@ public sealed class TitleWindowTests : StaticTest
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-
             // The login left the database set up in the folder that goes now.
             StaticState.ResetAll();
             Directory.Delete(data, recursive: true);

@@ -13,9 +13,6 @@ namespace Window.Tests;
 /// </summary>
 public sealed class TransferWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     /// <summary>Where the side menu lies on the design surface.</summary>
     private static readonly Rect SideMenu = new(10, 20, 620, 80);
 
@@ -65,16 +62,10 @@ public sealed class TransferWindowTests : StaticTest
     public void The_side_menu_s_sync_dialog_and_a_carry_over_question_are_drawn()
     {
         var data = Directory.CreateTempSubdirectory("transfer-window-").FullName;
-        using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions { AesKey = Key, AesIv = Iv }).GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.AesKey, Key);
-        Settings.Override(net.NetSettings.AesIv, Iv);
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
         try
         {
+            using var game = StandInGame.Start(data, driverClock: false);
+            var driver = game.Driver;
             driver.LoadScene(TitleScene.SceneName);
             var title = SceneManager.FindBehaviour<TitleScene>()!;
             driver.Step();
@@ -83,11 +74,10 @@ public sealed class TransferWindowTests : StaticTest
                 driver.Step();
             }
 
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
-            using (window)
+            using (var window = WindowPlay.Open())
             {
                 driver.Click("SyncButton");
-                window!.Run(maxFrames: 30, screenshotPath: null);
+                window.Run(maxFrames: 30, screenshotPath: null);
                 var menuShot = Path.Combine(AppContext.BaseDirectory, "title-side-menu.png");
                 window.Run(maxFrames: 2, screenshotPath: menuShot);
                 var sync = Screen.ToScreen(driver.Get("DialogSync/Dialog").WorldRect);
@@ -113,7 +103,6 @@ public sealed class TransferWindowTests : StaticTest
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             StaticState.ResetAll();
             Directory.Delete(data, recursive: true);
         }

@@ -14,9 +14,6 @@ namespace Window.Tests;
 /// </summary>
 public sealed class TutorialExpeditionWindowTests : StaticTest
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
     [WindowFact]
     public void A_new_players_guided_expedition_runs_to_its_end()
     {
@@ -26,20 +23,14 @@ public sealed class TutorialExpeditionWindowTests : StaticTest
         // A lookup of a row the new player does not have yet (the party's rental unit) logs its empty result.
         ExpectError("ds.Tables.Count = 1");
         ExpectError("Rows.Count = 0");
-        var server = StandIn.StandInServer.StartAsync(new StandIn.StandInOptions
-        {
-            AesKey = Key, AesIv = Iv, PlayersFolder = Path.Combine(data, "players"),
-            Setting = name => name == StandIn.StandInServer.LogSecondsSetting ? "1" : null,
-        }).GetAwaiter().GetResult();
         try
         {
-            using var driver = new HeadlessDriver();
-            using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
-            Settings.Override(net.NetSettings.AesKey, Key);
-            Settings.Override(net.NetSettings.AesIv, Iv);
-            Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-            Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-            StaticState.Reset(typeof(Protocol.RouteList));
+            using var game = StandInGame.Start(data, driverClock: false, standIn: o =>
+            {
+                o.PlayersFolder = Path.Combine(data, "players");
+                o.Setting = name => name == StandIn.StandInServer.LogSecondsSetting ? "1" : null;
+            });
+            var (driver, server) = (game.Driver, game.Server);
             SqliteManager.Initialize();
 
             // Chapter 0_3: the expedition's quest taken, and the character the tavern chapter made.
@@ -61,8 +52,7 @@ public sealed class TutorialExpeditionWindowTests : StaticTest
             SqliteManager.SetLocalPlayerPrefs("MainPageScene", "1");
 
             driver.LoadScene(MainPageScene.SceneName);
-            Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var opened, out var error), error);
-            using var window = opened!;
+            using var window = Open();
             var main = SceneManager.FindBehaviour<MainPageScene>()!;
             Wait(window, () => main.TutorialPanel is { ActiveSelf: true } && !main.DataLoading!.ActiveSelf, "the tutorial's party view");
 
@@ -102,7 +92,6 @@ public sealed class TutorialExpeditionWindowTests : StaticTest
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
             StaticState.ResetAll();
             Directory.Delete(data, recursive: true);
         }

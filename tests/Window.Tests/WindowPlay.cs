@@ -7,7 +7,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// Steps the window tests share: a player of the stand-in logged in as the title would log it in,
-/// posts to the stand-in, waiting for the game in the real window, screenshots and counting their
+/// posts to the stand-in, opening the real window and waiting for the game in it, screenshots and counting their
 /// pixels in a region found from a node's rectangle.
 /// </summary>
 internal static class WindowPlay
@@ -56,6 +56,13 @@ internal static class WindowPlay
         return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
     }
 
+    /// <summary>Opens the real window at the design surface's size, failing the test when it cannot.</summary>
+    public static GameWindow Open()
+    {
+        Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
+        return window!;
+    }
+
     /// <summary>Runs the window until <paramref name="done"/>, failing with <paramref name="what"/> after <paramref name="seconds"/>.</summary>
     public static void Wait(GameWindow window, Func<bool> done, string what, int seconds = 60)
     {
@@ -64,6 +71,47 @@ internal static class WindowPlay
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), what + " did not get there");
             window.Run(maxFrames: 2, screenshotPath: null);
+        }
+    }
+
+    /// <summary>
+    /// Taps from the title (loaded in <paramref name="window"/>) to the main page as a player does: the
+    /// start once the splash is over, the terms when <paramref name="agree"/> (a first start), then the
+    /// login; gives the main page once its fade and loading are over.
+    /// </summary>
+    public static MainPageScene TapToMainPage(HeadlessDriver driver, GameWindow window, bool agree = true)
+    {
+        var title = SceneManager.FindBehaviour<TitleScene>()!;
+        WaitForGame(window, () => !title.SplashPanel!.ActiveSelf);
+        driver.Click("StartButton");
+        if (agree)
+        {
+            WaitForGame(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf);
+
+            // The dialog takes taps once it has opened.
+            window.Run(maxFrames: 20, screenshotPath: null);
+            driver.Click("AgreeButton");
+        }
+
+        MainPageScene? main = null;
+        WaitForGame(window, () => (main = SceneManager.FindBehaviour<MainPageScene>()) != null && SceneManager.Find("Fader") == null && !main.DataLoading!.ActiveSelf);
+        return main!;
+    }
+
+    /// <summary>Closes the news page the login opens over the main page, with its button.</summary>
+    public static void CloseNews(HeadlessDriver driver, GameWindow window)
+    {
+        WaitForGame(window, () => Engine.Platform.InlineWebView.Current?.Page != null);
+        driver.Click("WebPagePanel/Frame/Header/CloseButton");
+        WaitForGame(window, () => !Engine.Platform.InlineWebView.IsOpen);
+    }
+
+    /// <summary>Taps the main page's first-visit box away, page by page.</summary>
+    public static void DismissFirstVisit(HeadlessDriver driver, MainPageScene main)
+    {
+        while (main.FirstMessageBox!.ActiveSelf)
+        {
+            driver.Click(main.FirstMessageBox);
         }
     }
 
@@ -93,6 +141,17 @@ internal static class WindowPlay
         }
 
         return n;
+    }
+
+    // Waits a minute at most, telling on failure where the game stood.
+    private static void WaitForGame(GameWindow window, Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"the game did not get there: scene {SceneManager.ActiveScene.Name}, fader {SceneManager.Find("Fader") != null}, overlay {SceneManager.FindBehaviour<BaseScene>()?.DataLoading?.ActiveSelf}");
+            window.Run(maxFrames: 2, screenshotPath: null);
+        }
     }
 
     private sealed class Host : Behaviour
