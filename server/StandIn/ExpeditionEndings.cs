@@ -34,7 +34,7 @@ public sealed partial class ExpeditionRoute
     {
         if (Long(party["status"]) != Adventure || outcome == null)
         {
-            return Refuse("400", "探索中ではありません。");
+            return Wire.Refuse("400", "探索中ではありません。");
         }
 
         outcome.Remove("reason_no");
@@ -54,13 +54,13 @@ public sealed partial class ExpeditionRoute
     {
         if (Long(party["status"]) != Annihilation || outcome == null)
         {
-            return Refuse("400", "全滅したパーティではありません。");
+            return Wire.Refuse("400", "全滅したパーティではありません。");
         }
 
         var ticket = players.Rows(loginId, "trn_ticket_stack").FirstOrDefault(t => Long(t["mst_ticket_id"]) == ContinueTicketId && Long(t["free_count"]) + Long(t["charge_count"]) > 0);
         if (ticket == null)
         {
-            return Refuse("400", "コンティニューチケットがありません。");
+            return Wire.Refuse("400", "コンティニューチケットがありません。");
         }
 
         var use = Long(ticket["free_count"]) > 0 ? "free_count" : "charge_count";
@@ -100,7 +100,7 @@ public sealed partial class ExpeditionRoute
     {
         if (Long(party["status"]) != Annihilation || outcome == null)
         {
-            return Refuse("400", "全滅したパーティではありません。");
+            return Wire.Refuse("400", "全滅したパーティではありません。");
         }
 
         var result = new JsonObject();
@@ -129,7 +129,7 @@ public sealed partial class ExpeditionRoute
     });
 
     internal JsonObject Retry(IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        players.Exists(Field(fields, "client_info[login_id]") ?? string.Empty) ? new JsonObject { ["dungeon_retry"] = new JsonArray() } : Refuse("401", "プレイヤーが見つかりません。");
+        players.Exists(Field(fields, "client_info[login_id]") ?? string.Empty) ? new JsonObject { ["dungeon_retry"] = new JsonArray() } : Wire.Refuse("401", "プレイヤーが見つかりません。");
 
     /// <summary>The finish of an annihilated party: it stays in the dungeon, annihilated, until it is continued or rescued.</summary>
     private JsonObject Annihilated(string loginId, JsonObject party, JsonObject outcome)
@@ -185,7 +185,7 @@ public sealed partial class ExpeditionRoute
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var partyId = Long(Field(fields, "trn_party_id"));
@@ -193,7 +193,7 @@ public sealed partial class ExpeditionRoute
         {
             var party = players.Rows(loginId, "trn_party").FirstOrDefault(p => Long(p["id"]) == partyId);
             return party == null
-                ? Refuse("400", "パーティが見つかりません。")
+                ? Wire.Refuse("400", "パーティが見つかりません。")
                 : answer(loginId, party, players.Rows(loginId, OutcomeTable).FirstOrDefault(o => Long(o["id"]) == partyId));
         }
     }

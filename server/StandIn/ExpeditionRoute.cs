@@ -51,13 +51,13 @@ public sealed partial class ExpeditionRoute
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var prefix = fields.Select(f => f.Key).FirstOrDefault(k => k.StartsWith("dungeon_start[", StringComparison.Ordinal));
         if (prefix == null || !long.TryParse(prefix["dungeon_start[".Length..prefix.IndexOf(']')], NumberStyles.Integer, CultureInfo.InvariantCulture, out var partyId))
         {
-            return Refuse("400", "探索の内容が足りません。");
+            return Wire.Refuse("400", "探索の内容が足りません。");
         }
 
         var head = "dungeon_start[" + Num(partyId) + "]";
@@ -66,12 +66,12 @@ public sealed partial class ExpeditionRoute
             var party = players.Rows(loginId, "trn_party").FirstOrDefault(p => Long(p["id"]) == partyId);
             if (party == null)
             {
-                return Refuse("400", "パーティが見つかりません。");
+                return Wire.Refuse("400", "パーティが見つかりません。");
             }
 
             if (Long(party["status"]) == Adventure)
             {
-                return Refuse("400", "このパーティは探索中です。");
+                return Wire.Refuse("400", "このパーティは探索中です。");
             }
 
             var world = master();
@@ -79,7 +79,7 @@ public sealed partial class ExpeditionRoute
             var dungeon = world.Rows("mst_dungeon").FirstOrDefault(d => Long(d["id"]) == dungeonId);
             if (dungeon == null)
             {
-                return Refuse("400", "ダンジョンが見つかりません。");
+                return Wire.Refuse("400", "ダンジョンが見つかりません。");
             }
 
             var characters = players.Rows(loginId, "trn_character_stack");
@@ -95,7 +95,7 @@ public sealed partial class ExpeditionRoute
 
             if (members.Count == 0)
             {
-                return Refuse("400", "パーティにメンバーがいません。");
+                return Wire.Refuse("400", "パーティにメンバーがいません。");
             }
 
             var stacks = players.Rows(loginId, "trn_storage_stack");
@@ -145,7 +145,7 @@ public sealed partial class ExpeditionRoute
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var partyId = Long(Field(fields, "trn_party_id"));
@@ -155,7 +155,7 @@ public sealed partial class ExpeditionRoute
             var outcome = players.Rows(loginId, OutcomeTable).FirstOrDefault(o => Long(o["id"]) == partyId);
             if (party == null || outcome == null || outcome["reason_no"] == null)
             {
-                return Refuse("400", "探索の結果がありません。");
+                return Wire.Refuse("400", "探索の結果がありません。");
             }
 
             var world = master();
@@ -343,8 +343,6 @@ public sealed partial class ExpeditionRoute
     private JsonObject? DungeonContents(long dungeonId) => contents.Value["dungeons"]?[Num(dungeonId)] as JsonObject;
 
     private static List<long> Ids(JsonNode? list) => list is JsonArray a ? a.Select(n => Long(n)).ToList() : [];
-
-    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
 
     private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
         fields.LastOrDefault(f => f.Key == name).Value;

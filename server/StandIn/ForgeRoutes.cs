@@ -97,12 +97,12 @@ internal sealed class ForgeRoutes
         var player = SyncRoute.PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         if (!long.TryParse(Field(fields, "enchant_request[trn_storage_stack_id]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stackId))
         {
-            return Refuse(NotAllowedCode, "エンチャントできないアイテムです。");
+            return Wire.Refuse(NotAllowedCode, "エンチャントできないアイテムです。");
         }
 
         lock (gate)
@@ -112,7 +112,7 @@ internal sealed class ForgeRoutes
             var item = stacks.TryGetValue(stackId, out var s) ? world.Rows("mst_storage").FirstOrDefault(r => Long(r["id"]) == Long(s["mst_storage_id"])) : null;
             if (s == null || item == null || Long(s["judgment_flg"]) != 1 || Long(item["storage_type"]) != 0 || Long(item["category"]) == 25 || Long(s["count"]) < 1)
             {
-                return Refuse(NotAllowedCode, "エンチャントできないアイテムです。");
+                return Wire.Refuse(NotAllowedCode, "エンチャントできないアイテムです。");
             }
 
             var stack = s;
@@ -121,13 +121,13 @@ internal sealed class ForgeRoutes
             var cost = EnchantCost(Long(item["price"]), training, gold, Long(item["kind"]), Slots(stack));
             if (players.Rows(player, "trn_player").FirstOrDefault() is not { } playerRow)
             {
-                return Refuse("401", "プレイヤーが見つかりません。");
+                return Wire.Refuse("401", "プレイヤーが見つかりません。");
             }
 
             var held = Long(playerRow["gold"]);
             if (held < cost)
             {
-                return Refuse(ShortOfGoldCode, "所持金が足りません。");
+                return Wire.Refuse(ShortOfGoldCode, "所持金が足りません。");
             }
 
             var changed = grant ? Draw(world, Long(stack["mst_enchant_id_6"])) : [0, 0, 0, 0, 0];
@@ -160,7 +160,7 @@ internal sealed class ForgeRoutes
         var player = SyncRoute.PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         if (!long.TryParse(Field(fields, "equipment_training[mst_training_stone_id]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stoneId)
@@ -168,7 +168,7 @@ internal sealed class ForgeRoutes
             || !long.TryParse(Field(fields, "equipment_training[add_training_stone_count]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var extra)
             || extra is < 0 or > 5)
         {
-            return Refuse(NotAllowedCode, "鍛錬できないアイテムです。");
+            return Wire.Refuse(NotAllowedCode, "鍛錬できないアイテムです。");
         }
 
         lock (gate)
@@ -178,14 +178,14 @@ internal sealed class ForgeRoutes
             var stone = world.Rows("mst_training_stone").FirstOrDefault(r => Long(r["id"]) == stoneId);
             if (!stacks.TryGetValue(stackId, out var stack) || stone == null || Long(stack["judgment_flg"]) != 1 || Long(stack["kind"]) != Long(stone["kind"]) || Long(stack["count"]) < 1)
             {
-                return Refuse(NotAllowedCode, "鍛錬できないアイテムです。");
+                return Wire.Refuse(NotAllowedCode, "鍛錬できないアイテムです。");
             }
 
             var value = Long(stack["training_value"]);
             var level = world.Rows("mst_training").FirstOrDefault(r => Long(r["training"]) == value);
             if (value >= TopValue || level == null)
             {
-                return Refuse(TopValueCode, "これ以上鍛錬できません。");
+                return Wire.Refuse(TopValueCode, "これ以上鍛錬できません。");
             }
 
             var kind = Long(stone["kind"]);
@@ -194,19 +194,19 @@ internal sealed class ForgeRoutes
             if (!held.TryGetValue(stoneId, out var chosen) || Long(chosen["count"]) < 1
                 || (plainNeeded > 0 && (!held.TryGetValue(kind, out var plain) || Long(plain["count"]) < plainNeeded)))
             {
-                return Refuse(ShortOfStonesCode, "鍛錬石が足りません。");
+                return Wire.Refuse(ShortOfStonesCode, "鍛錬石が足りません。");
             }
 
             var price = TrainingPrice(Long(level["gold"]), kind, extra);
             if (players.Rows(player, "trn_player").FirstOrDefault() is not { } playerRow)
             {
-                return Refuse("401", "プレイヤーが見つかりません。");
+                return Wire.Refuse("401", "プレイヤーが見つかりません。");
             }
 
             var gold = Long(playerRow["gold"]);
             if (gold < price)
             {
-                return Refuse(ShortOfGoldCode, "所持金が足りません。");
+                return Wire.Refuse(ShortOfGoldCode, "所持金が足りません。");
             }
 
             var rise = Long(stone["effect_min"]);
@@ -298,8 +298,6 @@ internal sealed class ForgeRoutes
     private static JsonArray Moved(long gold) => new(Wire.Record(("gold", gold), ("free_rg", 0), ("charge_rg", 0), ("adventure_point", 0)));
 
     private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string key) => fields.LastOrDefault(f => f.Key == key).Value;
-
-    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
 
     private static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
 

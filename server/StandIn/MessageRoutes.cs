@@ -50,7 +50,7 @@ internal sealed class MessageRoutes
             var message = Messages(player).FirstOrDefault(m => Key(m) == id);
             if (message == null)
             {
-                return Refuse("400", "メッセージが見つかりません。");
+                return Wire.Refuse("400", "メッセージが見つかりません。");
             }
 
             var seen = Long(message, "view_flg");
@@ -67,7 +67,7 @@ internal sealed class MessageRoutes
 
         if (!long.TryParse(Field(fields, "page"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var page) || page < 1)
         {
-            return Refuse("400", "ページの指定が正しくありません。");
+            return Wire.Refuse("400", "ページの指定が正しくありません。");
         }
 
         var rows = Messages(player).Skip((int)Math.Min(int.MaxValue, (page - 1) * pageSize)).Take(pageSize);
@@ -89,7 +89,7 @@ internal sealed class MessageRoutes
         var chosen = Messages(player).Where(m => ids.Contains(Key(m))).ToList();
         if (chosen.Count == 0)
         {
-            return Refuse("400", "受け取れるメッセージがありません。");
+            return Wire.Refuse("400", "受け取れるメッセージがありません。");
         }
 
         var account = players.Rows(player, "trn_player").First();
@@ -186,7 +186,7 @@ internal sealed class MessageRoutes
         var player = SyncRoute.PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         lock (gate)
@@ -196,8 +196,6 @@ internal sealed class MessageRoutes
     }
 
     private static string Key(JsonObject row) => Long(row, "id").ToString(CultureInfo.InvariantCulture);
-
-    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
 
     private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
         fields.LastOrDefault(f => f.Key == name).Value;

@@ -46,7 +46,7 @@ internal sealed class PlayerRoutes
         var device = Field(fields, "client_info[device_id]");
         if (string.IsNullOrEmpty(device))
         {
-            return Refuse("400", "端末の情報が足りません。");
+            return Wire.Refuse("400", "端末の情報が足りません。");
         }
 
         string loginId;
@@ -111,7 +111,7 @@ internal sealed class PlayerRoutes
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, AccountTable).Count == 0)
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         // The tables go to a device whose stored version is older than the world's. A new device
@@ -162,8 +162,6 @@ internal sealed class PlayerRoutes
             });
         }
     }
-
-    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
 
     private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
         fields.LastOrDefault(f => f.Key == name).Value;

@@ -43,7 +43,7 @@ internal sealed class QuestRoutes
     {
         if (Player(fields) is not { } player)
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var name = Field(fields, "player_name_update_request[soul_name]") ?? string.Empty;
@@ -61,7 +61,7 @@ internal sealed class QuestRoutes
     {
         if (Player(fields) is not { } player)
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var name = Field(fields, "city_name_update_request[city_name]") ?? string.Empty;
@@ -81,20 +81,20 @@ internal sealed class QuestRoutes
     {
         if (Player(fields) is not { } player)
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         if (!long.TryParse(Field(fields, "quest_request[mst_quest_id]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var questId)
             || !Released(player, questId) || QuestType(questId) is not { } type)
         {
-            return Refuse("300", "その依頼は受けられません。");
+            return Wire.Refuse("300", "その依頼は受けられません。");
         }
 
         var quests = players.Rows(player, "trn_quest");
         var row = quests.FirstOrDefault(q => Long(q, "mst_quest_id") == questId);
         if (row != null && Long(row, "status") is 0 or 1)
         {
-            return Refuse("301", "その依頼はすでに受けています。");
+            return Wire.Refuse("301", "その依頼はすでに受けています。");
         }
 
         if (type is 2 or 5)
@@ -103,13 +103,13 @@ internal sealed class QuestRoutes
             var cap = Long(players.Rows(player, "trn_player").FirstOrDefault(), "max_quest_order_number");
             if (held >= cap)
             {
-                return Refuse("302", "一度に受けられる依頼を超えています。");
+                return Wire.Refuse("302", "一度に受けられる依頼を超えています。");
             }
         }
 
         if (type == 3 && quests.Any(q => Long(q, "status") == 0 && QuestType(Long(q, "mst_quest_id")) == 3))
         {
-            return Refuse("303", "ほかの物語を進めています。");
+            return Wire.Refuse("303", "ほかの物語を進めています。");
         }
 
         var created = row == null;
@@ -136,14 +136,14 @@ internal sealed class QuestRoutes
     {
         if (Player(fields) is not { } player)
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var id = long.TryParse(Field(fields, "quest_reward[trn_quest_id]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
         var row = players.Rows(player, "trn_quest").FirstOrDefault(q => Long(q, "id") == id);
         if (row == null || Long(row, "status") != 0)
         {
-            return Refuse("304", "その依頼は進めていません。");
+            return Wire.Refuse("304", "その依頼は進めていません。");
         }
 
         row["status"] = 2;
@@ -159,7 +159,7 @@ internal sealed class QuestRoutes
     {
         if (Player(fields) is not { } player)
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var cleared = new List<JsonNode>();
@@ -216,8 +216,6 @@ internal sealed class QuestRoutes
 
         return answer;
     }
-
-    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
 
     private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
         fields.LastOrDefault(f => f.Key == name).Value;

@@ -49,14 +49,14 @@ internal sealed class ShopTradeRoutes
         var player = SyncRoute.PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var cart = Cart(fields, "shop_stacks_update_request", "mst_storage_id");
         var items = master().Rows("mst_storage").ToDictionary(r => Long(r["id"]));
         if (cart == null || cart.Count == 0 || cart.Any(e => e.Count <= 0 || !items.ContainsKey(e.Id)) || cart.Select(e => e.Id).Distinct().Count() != cart.Count)
         {
-            return Refuse("400", "購入するアイテムが正しくありません。");
+            return Wire.Refuse("400", "購入するアイテムが正しくありません。");
         }
 
         lock (gate)
@@ -64,14 +64,14 @@ internal sealed class ShopTradeRoutes
             var me = players.Rows(player, "trn_player").FirstOrDefault();
             if (me == null)
             {
-                return Refuse("401", "プレイヤーが見つかりません。");
+                return Wire.Refuse("401", "プレイヤーが見つかりません。");
             }
 
             var total = cart.Sum(e => e.Count * Long(items[e.Id]["price"]));
             var gold = Long(me["gold"]);
             if (gold < total)
             {
-                return Refuse(ShortOfGoldCode, "所持金が足りません。");
+                return Wire.Refuse(ShortOfGoldCode, "所持金が足りません。");
             }
 
             var stocks = players.Rows(player, StockTable).ToDictionary(r => Long(r["mst_storage_id"]));
@@ -79,7 +79,7 @@ internal sealed class ShopTradeRoutes
             {
                 if (!stocks.TryGetValue(id, out var stock) || (Long(items[id]["stock_unlimited_flg"]) != 1 && Long(stock["count"]) < count))
                 {
-                    return Refuse(OutOfStockCode, "在庫が存在しません。");
+                    return Wire.Refuse(OutOfStockCode, "在庫が存在しません。");
                 }
             }
 
@@ -88,7 +88,7 @@ internal sealed class ShopTradeRoutes
             var held = stacks.Count(s => items.TryGetValue(Long(s["mst_storage_id"]), out var item) && Long(item["category"]) != 25);
             if (held + targets.Count(t => t.Stack == null) > Long(me["max_storage_value"]))
             {
-                return Refuse(StorageFullCode, "所持数の上限を超えています。");
+                return Wire.Refuse(StorageFullCode, "所持数の上限を超えています。");
             }
 
             var added = new JsonArray();
@@ -103,7 +103,7 @@ internal sealed class ShopTradeRoutes
                 if (stack != null)
                 {
                     stack["count"] = Long(stack["count"]) + count;
-                    updated.Add(Texts(stack));
+                    updated.Add(Wire.Texts(stack));
                 }
                 else
                 {
@@ -121,7 +121,7 @@ internal sealed class ShopTradeRoutes
                         stack[Enchant(slot)] = Long(item[Enchant(slot)]);
                     }
 
-                    added.Add(Texts(stack));
+                    added.Add(Wire.Texts(stack));
                 }
 
                 players.Put(player, StackTable, stack);
@@ -130,7 +130,7 @@ internal sealed class ShopTradeRoutes
                     var stock = stocks[id];
                     stock["count"] = Long(stock["count"]) - count;
                     players.Put(player, StockTable, stock);
-                    stockUpdates.Add(Texts(stock));
+                    stockUpdates.Add(Wire.Texts(stock));
                 }
 
                 results.Add(Wire.Record(("mst_storage_id", id), ("count", count)));
@@ -144,7 +144,7 @@ internal sealed class ShopTradeRoutes
                 ["move_player_data"] = new JsonArray(Wire.Record(("gold", -total), ("free_rg", 0), ("charge_rg", 0), ("adventure_point", 0))),
                 ["storage_stacks"] = Delta(added, updated, null),
                 ["shop_storage_stocks"] = new JsonObject { ["update"] = stockUpdates },
-                ["trn_player"] = Texts(me),
+                ["trn_player"] = Wire.Texts(me),
             };
         }
     }
@@ -154,13 +154,13 @@ internal sealed class ShopTradeRoutes
         var player = SyncRoute.PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var cart = Cart(fields, "sale_stacks_update_request", "trn_storage_stack_id");
         if (cart == null || cart.Count == 0 || cart.Select(e => e.Id).Distinct().Count() != cart.Count)
         {
-            return Refuse("400", "売却するアイテムが正しくありません。");
+            return Wire.Refuse("400", "売却するアイテムが正しくありません。");
         }
 
         lock (gate)
@@ -168,7 +168,7 @@ internal sealed class ShopTradeRoutes
             var me = players.Rows(player, "trn_player").FirstOrDefault();
             if (me == null)
             {
-                return Refuse("401", "プレイヤーが見つかりません。");
+                return Wire.Refuse("401", "プレイヤーが見つかりません。");
             }
 
             var stacks = players.Rows(player, StackTable).ToDictionary(r => Long(r["id"]));
@@ -176,7 +176,7 @@ internal sealed class ShopTradeRoutes
             {
                 if (!stacks.TryGetValue(id, out var stack) || count <= 0 || count > Long(stack["count"]))
                 {
-                    return Refuse("400", "売却できないアイテムが含まれています。");
+                    return Wire.Refuse("400", "売却できないアイテムが含まれています。");
                 }
             }
 
@@ -192,13 +192,13 @@ internal sealed class ShopTradeRoutes
                 if (left == 0)
                 {
                     players.Delete(player, StackTable, id.ToString(CultureInfo.InvariantCulture));
-                    deleted.Add(Texts(stack));
+                    deleted.Add(Wire.Texts(stack));
                 }
                 else
                 {
                     stack["count"] = left;
                     players.Put(player, StackTable, stack);
-                    updated.Add(Texts(stack));
+                    updated.Add(Wire.Texts(stack));
                 }
 
                 results.Add(Wire.Record(("trn_storage_stack_id", id), ("count", count)));
@@ -212,7 +212,7 @@ internal sealed class ShopTradeRoutes
                 ["move_player_data"] = new JsonArray(Wire.Record(("gold", pay), ("free_rg", 0), ("charge_rg", 0), ("adventure_point", 0))),
                 ["storage_stacks"] = Delta(null, updated, deleted),
                 ["shop_storage_stocks"] = new JsonObject { ["update"] = new JsonArray() },
-                ["trn_player"] = Texts(me),
+                ["trn_player"] = Wire.Texts(me),
             };
         }
     }
@@ -306,8 +306,6 @@ internal sealed class ShopTradeRoutes
 
     private static string Enchant(int slot) => "mst_enchant_id_" + slot.ToString(CultureInfo.InvariantCulture);
 
-    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
-
     private static string? Text(JsonNode? node) => node switch
     {
         null => null,
@@ -318,20 +316,4 @@ internal sealed class ShopTradeRoutes
     private static long Long(JsonNode? node) =>
         long.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
-    /// <summary>A stored row with every member as a text, as answers send it.</summary>
-    private static JsonObject Texts(JsonObject row)
-    {
-        var copy = new JsonObject();
-        foreach (var (name, value) in row)
-        {
-            copy[name] = value == null ? null : JsonValue.Create(value.GetValueKind() switch
-            {
-                JsonValueKind.True => "1",
-                JsonValueKind.False => "0",
-                _ => Text(value),
-            });
-        }
-
-        return copy;
-    }
 }

@@ -68,7 +68,7 @@ internal sealed class TempleRoutes
         var state = character == null ? 0 : Long(character, "dead_flg");
         if (character == null || state == 0)
         {
-            return Refuse("400", "蘇生の必要な仲間ではありません。");
+            return Wire.Refuse("400", "蘇生の必要な仲間ではありません。");
         }
 
         var level = Long(character, "level");
@@ -78,17 +78,17 @@ internal sealed class TempleRoutes
         var doll = players.Rows(player, "trn_valuable_stack").FirstOrDefault(v => DollIds.Contains(Long(v, "mst_valuable_id")) && Long(v, "count") > 0);
         if (lost && !CanReviveLost(player))
         {
-            return Refuse("400", "オルソリン寺院のレベルが足りません。");
+            return Wire.Refuse("400", "オルソリン寺院のレベルが足りません。");
         }
 
         if (Long(account, "gold") < price)
         {
-            return Refuse("115", "所持金が足りません。");
+            return Wire.Refuse("115", "所持金が足りません。");
         }
 
         if (lost && doll == null)
         {
-            return Refuse("400", "肉人形が足りません。");
+            return Wire.Refuse("400", "肉人形が足りません。");
         }
 
         account["gold"] = Long(account, "gold") - price;
@@ -121,14 +121,14 @@ internal sealed class TempleRoutes
         var character = Character(player, Field(fields, "character_abnormal_restore[trn_character_stack_id]"));
         if (character == null || Long(character, "dead_flg") != 0 || (character["abnormal_condition"]?.GetValue<string>() ?? NoAilments) == NoAilments)
         {
-            return Refuse("400", "治療の必要な仲間ではありません。");
+            return Wire.Refuse("400", "治療の必要な仲間ではありません。");
         }
 
         var account = Account(player);
         var price = Long(character, "level") * 10;
         if (Long(account, "gold") < price)
         {
-            return Refuse("115", "所持金が足りません。");
+            return Wire.Refuse("115", "所持金が足りません。");
         }
 
         account["gold"] = Long(account, "gold") - price;
@@ -152,13 +152,13 @@ internal sealed class TempleRoutes
         var price = stack == null ? null : CursePrice(stack);
         if (stack == null || worn == null || price == null)
         {
-            return Refuse("400", "呪いを解く品がありません。");
+            return Wire.Refuse("400", "呪いを解く品がありません。");
         }
 
         var account = Account(player);
         if (Long(account, "gold") < price)
         {
-            return Refuse("115", "所持金が足りません。");
+            return Wire.Refuse("115", "所持金が足りません。");
         }
 
         account["gold"] = Long(account, "gold") - price.Value;
@@ -277,7 +277,7 @@ internal sealed class TempleRoutes
         var player = SyncRoute.PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         lock (gate)
@@ -296,8 +296,6 @@ internal sealed class TempleRoutes
     /// <summary>The changed character, as the answers report a move of player data.</summary>
     private static JsonObject Moved(JsonObject character) =>
         new() { ["character_stacks"] = new JsonObject { ["update"] = new JsonArray(Texts(character)) } };
-
-    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
 
     private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
         fields.LastOrDefault(f => f.Key == name).Value;

@@ -35,13 +35,13 @@ internal sealed class TradingPostRoutes
         var player = SyncRoute.PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Refuse("401", "プレイヤーが見つかりません。");
+            return Wire.Refuse("401", "プレイヤーが見つかりません。");
         }
 
         var cart = Cart(fields);
         if (cart == null || cart.Count == 0)
         {
-            return Refuse("400", "鑑定するアイテムが正しくありません。");
+            return Wire.Refuse("400", "鑑定するアイテムが正しくありません。");
         }
 
         lock (gate)
@@ -51,7 +51,7 @@ internal sealed class TradingPostRoutes
             {
                 if (!stacks.TryGetValue(id, out var stack) || Long(stack["judgment_flg"]) != 0 || count <= 0 || count > Long(stack["count"]))
                 {
-                    return Refuse("400", "鑑定できないアイテムが含まれています。");
+                    return Wire.Refuse("400", "鑑定できないアイテムが含まれています。");
                 }
             }
 
@@ -60,13 +60,13 @@ internal sealed class TradingPostRoutes
             var playerRow = players.Rows(player, "trn_player").FirstOrDefault();
             if (playerRow == null)
             {
-                return Refuse("401", "プレイヤーが見つかりません。");
+                return Wire.Refuse("401", "プレイヤーが見つかりません。");
             }
 
             var gold = Long(playerRow["gold"]);
             if (gold < total)
             {
-                return Refuse(ShortOfGoldCode, "所持金が足りません。");
+                return Wire.Refuse(ShortOfGoldCode, "所持金が足りません。");
             }
 
             var added = new JsonArray();
@@ -79,19 +79,19 @@ internal sealed class TradingPostRoutes
                 {
                     stack["judgment_flg"] = 1;
                     players.Put(player, StackTable, stack);
-                    updated.Add(Texts(stack));
+                    updated.Add(Wire.Texts(stack));
                     continue;
                 }
 
                 stack["count"] = Long(stack["count"]) - count;
                 players.Put(player, StackTable, stack);
-                updated.Add(Texts(stack));
+                updated.Add(Wire.Texts(stack));
                 var piece = stack.DeepClone().AsObject();
                 piece["id"] = nextId++;
                 piece["count"] = count;
                 piece["judgment_flg"] = 1;
                 players.Put(player, StackTable, piece);
-                added.Add(Texts(piece));
+                added.Add(Wire.Texts(piece));
             }
 
             playerRow["gold"] = gold - total;
@@ -111,7 +111,7 @@ internal sealed class TradingPostRoutes
             {
                 ["storage_stacks"] = storage,
                 ["move_player_data"] = new JsonArray(Wire.Record(("gold", -total), ("free_rg", 0), ("charge_rg", 0), ("adventure_point", 0))),
-                ["trn_player"] = Texts(playerRow),
+                ["trn_player"] = Wire.Texts(playerRow),
             };
         }
     }
@@ -194,8 +194,6 @@ internal sealed class TradingPostRoutes
         }
     }
 
-    private static JsonObject Refuse(string code, string text) => new() { ["message"] = Wire.Message(code, text) };
-
     private static string? Text(JsonNode? node) => node switch
     {
         null => null,
@@ -206,20 +204,4 @@ internal sealed class TradingPostRoutes
     private static long Long(JsonNode? node) =>
         long.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
-    /// <summary>A stored row with every member as a text, as answers send it.</summary>
-    private static JsonObject Texts(JsonObject row)
-    {
-        var copy = new JsonObject();
-        foreach (var (name, value) in row)
-        {
-            copy[name] = value == null ? null : JsonValue.Create(value.GetValueKind() switch
-            {
-                JsonValueKind.True => "1",
-                JsonValueKind.False => "0",
-                _ => Text(value),
-            });
-        }
-
-        return copy;
-    }
 }

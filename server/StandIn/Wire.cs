@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace StandIn;
@@ -35,6 +36,27 @@ internal static class Wire
 
     /// <summary>The error object of a refused operation.</summary>
     public static JsonObject Message(string code, string text) => Record(("code", code), ("message", text));
+
+    /// <summary>The answer of a refused operation: only its error object.</summary>
+    public static JsonObject Refuse(string code, string text) => new() { ["message"] = Message(code, text) };
+
+    /// <summary>A stored row with every member as a text, as answers send it (flags as "1" or "0").</summary>
+    public static JsonObject Texts(JsonObject row)
+    {
+        var copy = new JsonObject();
+        foreach (var (name, value) in row)
+        {
+            copy[name] = value == null ? null : JsonValue.Create(value.GetValueKind() switch
+            {
+                JsonValueKind.True => "1",
+                JsonValueKind.False => "0",
+                JsonValueKind.String => value.GetValue<string>(),
+                _ => value.ToJsonString(),
+            });
+        }
+
+        return copy;
+    }
 
     /// <summary>The fields of a URL-encoded form, in the order sent.</summary>
     public static List<KeyValuePair<string, string>> ParseForm(string body)
