@@ -37,10 +37,12 @@ public sealed partial class ExpeditionRoute
     private readonly Func<DateTime> utcNow;
     private readonly Lazy<JsonObject> contents;
     private readonly object gate = new();
+    private readonly int? seed;
 
-    internal ExpeditionRoute(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null)
+    internal ExpeditionRoute(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null, int? seed = null)
     {
         this.players = players;
+        this.seed = seed;
         this.master = master;
         this.utcNow = utcNow;
         contents = new(() => JsonNode.Parse(File.ReadAllText(Path.Combine(worldFolder ?? MasterData.FindWorldFolder(), "contents.json")))!.AsObject());
@@ -121,7 +123,7 @@ public sealed partial class ExpeditionRoute
                 Monsters(world, dungeonId),
                 Finds(world, dungeonId),
                 Ids(DungeonContents(dungeonId)?["books"]));
-            var expedition = Expedition.Compute(setup, Seed(loginId, partyId, number));
+            var expedition = Expedition.Compute(setup, seed ?? Seed(loginId, partyId, number));
 
             var outcome = expedition.Outcome;
             outcome["number"] = number;

@@ -44,6 +44,9 @@ namespace Scene.MainPage
         public Node? PartyTimeObj;
         public Node? AdventureLog;
         public Node? ReturnLog;
+
+        /// <summary>The abort of a running expedition: offered only while the party is out.</summary>
+        public Node? AbortAdventureButton;
         public Button? DungeonStartButton;
         public Button? ItemSelectButton;
         public Button? TimeSelectButton;
@@ -344,6 +347,7 @@ namespace Scene.MainPage
                 }
             }
 
+            AbortAdventureButton?.SetActive(status == Status.Adventure);
             if (status == Status.Adventure)
             {
                 AdventureLog?.SetActive(true);
