@@ -292,7 +292,7 @@ public static class DungeonLayouts
         row.Add(new LayoutElement { PreferredHeight = 72 });
         var member = new DeadMember();
         var icon = At("Icon", 6, 6, 60, 60);
-        member.Icon = icon.AddBehaviour(new SpriteView { RaycastTarget = false });
+        member.IconImage = icon.AddBehaviour(new SpriteView { RaycastTarget = false });
         row.Add(icon);
         member.NameText = Text(row, "Name", 76, 4, 250, 34, 24);
         member.StatusText = Text(row, "Status", 76, 40, 250, 28, 19);
