@@ -171,6 +171,8 @@ public sealed class DungeonChoiceFlowTests : StaticTest
     [Theory]
     [InlineData("SafetyPolicy", "1|3")]
     [InlineData("TreasurePolicy", "6|1")]
+    [InlineData("TreasurePolicy/CheckBox", "6|1")]
+    [InlineData("PracticePolicy/CheckBox/Checkmark", "7|1")]
     public void A_picked_policy_closes_the_drawer_without_the_drawers_own_sound(string row, string stored)
     {
         var main = f.Open();
