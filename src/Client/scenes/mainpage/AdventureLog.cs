@@ -356,6 +356,9 @@ namespace Scene.MainPage
 
         public int logNumber;
 
+        /// <summary>A button made from the template fills its own texts and rank icons.</summary>
+        protected override void OnCloned(CloneContext context) => context.RemapFields(this);
+
         public void Reset()
         {
             logNumber = 0;
