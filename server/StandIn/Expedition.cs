@@ -35,6 +35,8 @@ public sealed class Expedition
     public const long TextSomething = 100025;
     public const long TextLevelUp = 100027;
     public const long TextTurn = 100042;
+    public const long TextEndReturned = 100044;
+    public const long TextEndAnnihilated = 100045;
 
     /// <summary>The time book: carried, an expedition takes a fifth of its steps.</summary>
     public const long TimeBookId = 95101;
@@ -123,7 +125,7 @@ public sealed class Expedition
             Add(12, Line(TextAnnihilated));
         }
 
-        Add(15);
+        Add(15, Line(returned ? TextEndReturned : TextEndAnnihilated));
         var end = setup.Start.AddSeconds(step * setup.LogSeconds);
         Log = Wire.Record(
             ("tpid", setup.TrnPartyId),

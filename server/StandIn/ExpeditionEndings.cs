@@ -81,7 +81,7 @@ public sealed partial class ExpeditionRoute
         var entries = new JsonArray(
             ContinueEntry(++lno, 14, TextContinue),
             ContinueEntry(++lno, 11, Expedition.TextReturn),
-            ContinueEntry(++lno, 15, null));
+            ContinueEntry(++lno, 15, Expedition.TextEndReturned));
         outcome["reason_no"] = 1;
         outcome["result_rank"] = "C";
         outcome["live_num"] = Long(outcome["live_num"]) + Long(outcome["dead_num"]);
@@ -165,16 +165,10 @@ public sealed partial class ExpeditionRoute
         return sent;
     }
 
-    private static JsonObject ContinueEntry(long lno, long kind, long? text)
+    private static JsonObject ContinueEntry(long lno, long kind, long text)
     {
         var entry = Wire.Record(("lno", lno), ("ctg", kind));
-        var tx = new JsonObject();
-        if (text is long id)
-        {
-            tx["1"] = new JsonObject { ["mtid"] = id.ToString(CultureInfo.InvariantCulture) };
-        }
-
-        entry["tx"] = tx;
+        entry["tx"] = new JsonObject { ["1"] = new JsonObject { ["mtid"] = text.ToString(CultureInfo.InvariantCulture) } };
         return entry;
     }
 

@@ -126,6 +126,8 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
 
         var log = (await Post(ExpeditionRoute.ContinuePath, loginId))["dungeon_log"]!.AsArray().Single()!;
         Assert.Equal([(entries + 1, 14L), (entries + 2, 11L), (entries + 3, 15L)], log["li"]!.AsArray().Select(e => (L(e!["lno"]), L(e["ctg"]))));
+        var templates = MasterData.Load().Rows("mst_dungeon_log_text").Select(t => L(t["id"])).ToHashSet();
+        Assert.All(log["li"]!.AsArray(), e => Assert.Contains(L(e!["tx"]!["1"]?["mtid"] ?? "0"), templates));
         Assert.Equal("0", f.Server.Players.Rows(loginId, "trn_ticket_stack").Single(t => L(t["id"]) == 5)["charge_count"]!.ToString());
         Assert.Equal("2", Status(loginId));
         Assert.Equal(1L, L((await Finish(loginId))["dungeon_result"]![0]!["result_data"]!["reason_no"]));
