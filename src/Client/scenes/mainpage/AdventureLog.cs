@@ -234,6 +234,9 @@ namespace Scene.MainPage
             RightPanel?.Close();
             DungeonLogTime.Clear();
             DungeonLog.DestroyAllLink();
+
+            // The list holds no log any more: a give-up from the card reveals the party's log anew.
+            LoadedLogId = 0;
         }
 
         /// <summary>The give-up control: the reveal stops, and the expedition is given up after the last entry shown.</summary>
