@@ -259,6 +259,7 @@ public sealed class Expedition
                 if (target.Hp <= 0)
                 {
                     target.Hp = 0;
+                    target.FellAt = entries.Count + 1;
                     lastFallen = target.Name;
                     lines.Add(Line(TextFallen, target.Name));
                 }
@@ -350,7 +351,8 @@ public sealed class Expedition
             ("level", m.Level),
             ("exe", m.Exe),
             ("hp", m.Hp),
-            ("dead_flg", m.Hp > 0 ? 0 : 1))).ToArray());
+            ("dead_flg", m.Hp > 0 ? 0 : 1),
+            ("fell_at", m.FellAt))).ToArray());
         return outcome;
     }
 
@@ -435,6 +437,9 @@ public sealed class Expedition
         public long Level { get; set; } = level;
 
         public long Exe { get; set; } = exe;
+
+        /// <summary>The entry (lno) of the battle in which the member fell; 0 while standing.</summary>
+        public long FellAt { get; set; }
     }
 }
 

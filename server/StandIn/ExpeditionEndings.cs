@@ -37,6 +37,15 @@ public sealed partial class ExpeditionRoute
             return Wire.Refuse("400", "探索中ではありません。");
         }
 
+        // The party comes home as it stood after the entry given up after: a member who fell only
+        // later in the computed log comes home alive.
+        var logNo = Long(Field(fields, "log_no"));
+        foreach (var member in (outcome["members"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            var fellAt = Long(member["fell_at"]);
+            member["dead_flg"] = fellAt > 0 && fellAt <= logNo ? 1 : 0;
+        }
+
         outcome.Remove("reason_no");
         players.Put(loginId, OutcomeTable, outcome);
         party["status"] = Standby;
@@ -71,6 +80,7 @@ public sealed partial class ExpeditionRoute
         foreach (var member in (outcome["members"] as JsonArray ?? []).OfType<JsonObject>())
         {
             member["dead_flg"] = 0;
+            member["fell_at"] = "0";
         }
 
         var seconds = Math.Max(1, Long(master().Rows("mst_dungeon").FirstOrDefault(d => Long(d["id"]) == Long(outcome["mst_dungeon_id"]))?["log_seconds"]));
