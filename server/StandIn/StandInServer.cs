@@ -132,6 +132,9 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         }
     }
 
+    /// <summary>The paths of the game routes the server answers.</summary>
+    public IReadOnlyCollection<string> RoutePaths => routes.Keys;
+
     /// <summary>The plain JSON text of the last answer of a route, before it was enciphered; for tests.</summary>
     public string? LastAnswer(string path) => lastAnswers.GetValueOrDefault(path);
 
@@ -315,7 +318,8 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         }
         else
         {
-            answer = route(new GameRequest(path, fields, cookie, session));
+            // One request, one transaction: a route that throws leaves every player as it was.
+            answer = Players.Transaction(() => route(new GameRequest(path, fields, cookie, session)));
             if (misbehave)
             {
                 Switches.DropFrom(answer);
