@@ -30,12 +30,14 @@ internal sealed class QuestRoutes
 
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
+    private readonly Func<DateTime> utcNow;
     private readonly Lazy<QuestWorld> world;
 
-    public QuestRoutes(PlayerStore players, Func<MasterData> master, string? worldFolder = null)
+    public QuestRoutes(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null)
     {
         this.players = players;
         this.master = master;
+        this.utcNow = utcNow;
         world = new(() => QuestWorld.Load(worldFolder ?? MasterData.FindWorldFolder()));
     }
 
@@ -118,7 +120,7 @@ internal sealed class QuestRoutes
         row["clear_flg"] = 0;
         row["progressDone"] = 0;
         row["progressAll"] = TargetCount(questId);
-        row["order_received_time"] = DateTime.UtcNow.AddHours(9).ToString(Wire.DateFormat, CultureInfo.InvariantCulture);
+        row["order_received_time"] = utcNow().AddHours(9).ToString(Wire.DateFormat, CultureInfo.InvariantCulture);
         players.Put(player, "trn_quest", row);
 
         var answer = new JsonObject { ["quest_result"] = Group(created ? "add" : "update", [WireQuest(row, null)]) };

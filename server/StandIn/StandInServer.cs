@@ -58,7 +58,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         var trading = new TradingPostRoutes(Players, () => masterData.Value);
         var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow);
         var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
-        var quests = new QuestRoutes(Players, () => masterData.Value);
+        var quests = new QuestRoutes(Players, () => masterData.Value, options.UtcNow);
         routes = new(StringComparer.Ordinal)
         {
             ["/accessurl/get"] = AccessUrl,
