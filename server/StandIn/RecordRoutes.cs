@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -69,10 +69,10 @@ internal sealed class RecordRoutes
 
     private JsonObject Word(IReadOnlyList<KeyValuePair<string, string>> fields, string column, string resultKey) => Locked(fields, player =>
     {
-        var word = fields.LastOrDefault(f => f.Key == "word").Value ?? string.Empty;
+        var word = Field(fields, "word") ?? string.Empty;
         if (forbidden.Value.Any(w => word.Contains(w, StringComparison.Ordinal)))
         {
-            return new JsonObject { ["message"] = Wire.Message("400", RefusedText) };
+            return Wire.Refuse("400", RefusedText);
         }
 
         var row = players.Rows(player, "trn_player").First();
@@ -83,10 +83,10 @@ internal sealed class RecordRoutes
 
     private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work)
     {
-        var player = SyncRoute.PlayerOf(fields);
+        var player = PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return new JsonObject { ["message"] = Wire.Message("401", "プレイヤーが見つかりません。") };
+            return UnknownPlayer();
         }
 
         lock (gate)
@@ -94,7 +94,4 @@ internal sealed class RecordRoutes
             return work(player);
         }
     }
-
-    private static long Long(JsonObject? row, string column) =>
-        row?[column] is JsonValue v && long.TryParse(v.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 }
