@@ -22,7 +22,6 @@ internal sealed class MessageRoutes
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
     private readonly int pageSize;
-    private readonly object gate = new();
 
     public MessageRoutes(PlayerStore players, Func<MasterData> master, int pageSize)
     {
@@ -40,10 +39,10 @@ internal sealed class MessageRoutes
 
     /// <summary>The box's registration: the stand-in keeps every player's box already, so it only answers.</summary>
     public JsonObject Regist(IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        Locked(fields, _ => new JsonObject { ["messagebox_regist_result"] = Wire.Record(("result", 1)) });
+        ForPlayer(players, fields, _ => new JsonObject { ["messagebox_regist_result"] = Wire.Record(("result", 1)) });
 
     /// <summary>A page of the list, or with "message_id" the message itself; opening an unread one marks it read.</summary>
-    public JsonObject GetMessage(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject GetMessage(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         if (Field(fields, "message_id") is { } id)
         {
@@ -82,7 +81,7 @@ internal sealed class MessageRoutes
     });
 
     /// <summary>Gives the items of the named messages not yet received and marks every named message received.</summary>
-    public JsonObject GetItem(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject GetItem(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var ids = (Field(fields, "message_ids") ?? Field(fields, "message_id") ?? string.Empty)
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
@@ -180,20 +179,6 @@ internal sealed class MessageRoutes
     }
 
     private JsonObject? MasterRow(long storage) => master().Rows("mst_storage").FirstOrDefault(r => Long(r, "id") == storage);
-
-    private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work)
-    {
-        var player = PlayerOf(fields);
-        if (player == null || !players.Exists(player))
-        {
-            return UnknownPlayer();
-        }
-
-        lock (gate)
-        {
-            return work(player);
-        }
-    }
 
     private static string Key(JsonObject row) => Long(row, "id").ToString(CultureInfo.InvariantCulture);
 }

@@ -18,7 +18,6 @@ internal sealed class RecordRoutes
 
     private readonly PlayerStore players;
     private readonly Lazy<List<string>> forbidden;
-    private readonly object gate = new();
 
     public RecordRoutes(PlayerStore players)
     {
@@ -38,7 +37,7 @@ internal sealed class RecordRoutes
     ];
 
     /// <summary>The statistics, each counted from the player's stored rows; what the store does not track is 0.</summary>
-    public JsonObject Record(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Record(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var account = players.Rows(player, PlayerRoutes.AccountTable).First();
         var row = players.Rows(player, "trn_player").FirstOrDefault() ?? new JsonObject();
@@ -67,7 +66,7 @@ internal sealed class RecordRoutes
         return new JsonObject { ["record"] = record };
     });
 
-    private JsonObject Word(IReadOnlyList<KeyValuePair<string, string>> fields, string column, string resultKey) => Locked(fields, player =>
+    private JsonObject Word(IReadOnlyList<KeyValuePair<string, string>> fields, string column, string resultKey) => ForPlayer(players, fields, player =>
     {
         var word = Field(fields, "word") ?? string.Empty;
         if (forbidden.Value.Any(w => word.Contains(w, StringComparison.Ordinal)))
@@ -80,18 +79,4 @@ internal sealed class RecordRoutes
         players.Put(player, "trn_player", row);
         return new JsonObject { [resultKey] = Wire.Record(("result_flg", 1)) };
     });
-
-    private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work)
-    {
-        var player = PlayerOf(fields);
-        if (player == null || !players.Exists(player))
-        {
-            return UnknownPlayer();
-        }
-
-        lock (gate)
-        {
-            return work(player);
-        }
-    }
 }

@@ -31,6 +31,36 @@ internal static class Route
         return string.IsNullOrEmpty(device) ? null : device;
     }
 
+    /// <summary>The answer of <paramref name="work"/> for the request's player; the refusal of an unknown player when the store does not hold one.</summary>
+    public static JsonObject ForPlayer(PlayerStore players, IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work) =>
+        PlayerOf(fields) is { } player && players.Exists(player) ? work(player) : UnknownPlayer();
+
+    /// <summary>
+    /// The entries of a list field, record + "[item][0][" + <paramref name="idName"/> + "]" and
+    /// record + "[item][0][count]" and so on, in their order; null when an entry lacks its id or count.
+    /// </summary>
+    public static List<(long Id, long Count)>? Cart(IReadOnlyList<KeyValuePair<string, string>> fields, string record, string idName)
+    {
+        var cart = new List<(long, long)>();
+        for (var i = 0; ; i++)
+        {
+            var prefix = record + "[item][" + Num(i) + "]";
+            var id = prefix + "[" + idName + "]";
+            var count = prefix + "[count]";
+            if (Field(fields, id) == null && Field(fields, count) == null)
+            {
+                return cart;
+            }
+
+            if (FieldLong(fields, id) is not { } key || FieldLong(fields, count) is not { } n)
+            {
+                return null;
+            }
+
+            cart.Add((key, n));
+        }
+    }
+
     /// <summary>The value of the last field of that name; null when none was sent.</summary>
     public static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
         fields.LastOrDefault(f => f.Key == name).Value;

@@ -238,29 +238,6 @@ internal sealed class ShopTradeRoutes
         return ItemValues.SellPrice(value, Long(stack["judgment_flg"]) == 1);
     }
 
-    /// <summary>The cart's entries in order; null when an entry lacks its id or count, or repeats one.</summary>
-    private static List<(long Id, long Count)>? Cart(IReadOnlyList<KeyValuePair<string, string>> fields, string record, string idName)
-    {
-        var cart = new List<(long, long)>();
-        for (var i = 0; ; i++)
-        {
-            var prefix = record + "[item][" + i.ToString(CultureInfo.InvariantCulture) + "]";
-            var id = prefix + "[" + idName + "]";
-            var count = prefix + "[count]";
-            if (Field(fields, id) == null && Field(fields, count) == null)
-            {
-                return cart;
-            }
-
-            if (FieldLong(fields, id) is not { } key || FieldLong(fields, count) is not { } n)
-            {
-                return null;
-            }
-
-            cart.Add((key, n));
-        }
-    }
-
     private static JsonObject Delta(JsonArray? added, JsonArray? updated, JsonArray? deleted)
     {
         var delta = new JsonObject();

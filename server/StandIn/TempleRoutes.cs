@@ -35,7 +35,6 @@ internal sealed class TempleRoutes
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
     private readonly Switches switches;
-    private readonly object gate = new();
 
     public TempleRoutes(PlayerStore players, Func<MasterData> master, Switches switches)
     {
@@ -53,7 +52,7 @@ internal sealed class TempleRoutes
     ];
 
     /// <summary>"result_flg" "1" while the temple-visit quest is taken, and the quest is then cleared; else "0".</summary>
-    public JsonObject Inquire(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Inquire(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var quest = players.Rows(player, "trn_quest").FirstOrDefault(q => Long(q, "mst_quest_id") == TempleVisitQuest && Long(q, "status") == 0);
         if (quest != null)
@@ -70,7 +69,7 @@ internal sealed class TempleRoutes
     /// Revives a dead, ashen or lost character: the dead come back or turn to ashes, the ashen
     /// come back or are lost, the lost come back; the lost take a doll and the temple's effect.
     /// </summary>
-    public JsonObject Revive(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Revive(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var character = Character(player, Field(fields, "character_revive[trn_character_stack_id]"));
         var state = character == null ? 0 : Long(character, "dead_flg");
@@ -124,7 +123,7 @@ internal sealed class TempleRoutes
     });
 
     /// <summary>Cures every ailment of a living character for level × 10 gold.</summary>
-    public JsonObject Abnormal(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Abnormal(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var character = Character(player, Field(fields, "character_abnormal_restore[trn_character_stack_id]"));
         if (character == null || Long(character, "dead_flg") != 0 || (character["abnormal_condition"]?.GetValue<string>() ?? NoAilments) == NoAilments)
@@ -152,7 +151,7 @@ internal sealed class TempleRoutes
     });
 
     /// <summary>Lifts the curse of a worn cursed item for its curse price; the item comes off its wearer.</summary>
-    public JsonObject Curse(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Curse(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var id = Field(fields, "curse_stacks_update_request[trn_storage_stack_id]");
         var stack = players.Rows(player, "trn_storage_stack").FirstOrDefault(s => Long(s, "id").ToString(CultureInfo.InvariantCulture) == id);
@@ -263,20 +262,6 @@ internal sealed class TempleRoutes
         row["count"] = Long(row, "count") + 1;
         players.Put(player, DrawTable, row);
         return Long(row, "count");
-    }
-
-    private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work)
-    {
-        var player = Route.PlayerOf(fields);
-        if (player == null || !players.Exists(player))
-        {
-            return Route.UnknownPlayer();
-        }
-
-        lock (gate)
-        {
-            return work(player);
-        }
     }
 
     private JsonObject? Character(string player, string? id) =>

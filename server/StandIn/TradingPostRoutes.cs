@@ -43,7 +43,7 @@ internal sealed class TradingPostRoutes
             return UnknownPlayer();
         }
 
-        var cart = Cart(fields);
+        var cart = Cart(fields, "storage_stacks_update", "trn_storage_stack_id");
         if (cart == null || cart.Count == 0)
         {
             return Wire.Refuse("400", "鑑定するアイテムが正しくありません。");
@@ -147,28 +147,5 @@ internal sealed class TradingPostRoutes
 
         var value = float.TryParse(Text(effects[0]["effect_value"]), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
         return Long(effects[0]["is_up"]) != 0 ? value : -value;
-    }
-
-    /// <summary>The cart's entries in their order; null when an entry lacks its id or count.</summary>
-    private static List<(long Id, long Count)>? Cart(IReadOnlyList<KeyValuePair<string, string>> fields)
-    {
-        var cart = new List<(long, long)>();
-        for (var i = 0; ; i++)
-        {
-            var prefix = "storage_stacks_update[item][" + i.ToString(CultureInfo.InvariantCulture) + "]";
-            var id = prefix + "[trn_storage_stack_id]";
-            var count = prefix + "[count]";
-            if (Field(fields, id) == null && Field(fields, count) == null)
-            {
-                return cart;
-            }
-
-            if (FieldLong(fields, id) is not { } stack || FieldLong(fields, count) is not { } pieces)
-            {
-                return null;
-            }
-
-            cart.Add((stack, pieces));
-        }
     }
 }

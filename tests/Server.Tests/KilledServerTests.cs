@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using StandIn;
+using TestSupport;
 
 namespace ServerTests;
 
@@ -119,20 +120,8 @@ public sealed class KilledServerTests : IDisposable
 
         public static Runner Start(string folder)
         {
-            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path) ? path : "dotnet";
-            var start = new ProcessStartInfo(host)
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Server.Runner.dll"));
-            start.ArgumentList.Add(folder);
-            start.ArgumentList.Add(Key);
-            start.ArgumentList.Add(Iv);
-            var process = Process.Start(start) ?? throw new InvalidOperationException("the stand-in did not start");
-            var line = ReadLine(process);
+            var process = ChildProcess.Start("Server.Runner.dll", folder, Key, Iv);
+            var line = ChildProcess.ReadLine(process);
             Assert.StartsWith("listening ", line);
             return new Runner(process, line["listening ".Length..]);
         }
@@ -142,9 +131,9 @@ public sealed class KilledServerTests : IDisposable
         {
             process.StandardInput.WriteLine("hold " + write.ToString(CultureInfo.InvariantCulture));
             process.StandardInput.Flush();
-            Assert.Equal("holding", ReadLine(process));
+            Assert.Equal("holding", ChildProcess.ReadLine(process));
             var sent = request();
-            Assert.Equal("held", ReadLine(process));
+            Assert.Equal("held", ChildProcess.ReadLine(process));
             process.Kill(entireProcessTree: true);
             Assert.True(process.WaitForExit(30_000), "the stand-in did not end");
             await Assert.ThrowsAnyAsync<HttpRequestException>(() => sent);
@@ -159,13 +148,6 @@ public sealed class KilledServerTests : IDisposable
             }
 
             process.Dispose();
-        }
-
-        private static string ReadLine(Process process)
-        {
-            var read = process.StandardOutput.ReadLineAsync();
-            Assert.True(read.Wait(TimeSpan.FromSeconds(60)), "the stand-in said nothing for a minute");
-            return read.Result ?? throw new InvalidOperationException("the stand-in ended early: " + process.StandardError.ReadToEnd());
         }
     }
 }
