@@ -108,17 +108,20 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
     /// character with each trouble the temple treats, "messages" the notices and presents of the
     /// world's message file.
     /// </summary>
-    public void SeedPlayer(string loginId, string seed)
-    {
-        if (seed == "messages")
+    public void SeedPlayer(string loginId, string seed) =>
+        Players.Transaction(() =>
         {
-            MessageRoutes.Seed(Players, loginId);
-        }
-        else
-        {
-            TempleRoutes.Seed(Players, loginId, seed);
-        }
-    }
+            if (seed == "messages")
+            {
+                MessageRoutes.Seed(Players, loginId);
+            }
+            else
+            {
+                TempleRoutes.Seed(Players, loginId, seed);
+            }
+
+            return seed;
+        });
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();
