@@ -69,7 +69,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             MyPageRoute.Routes(Players, ServerNow),
             new QuestRoutes(Players, world, options.UtcNow).Routes(),
             new TradingPostRoutes(Players, world).Routes(),
-            new ExpeditionRoute(Players, world, options.UtcNow).Routes(),
+            new ExpeditionRoute(Players, world, options.UtcNow, seed: options.ExpeditionSeed).Routes(),
             new TempleRoutes(Players, world, Switches).Routes(),
             new RecordRoutes(Players).Routes(),
             new MessageRoutes(Players, world, options.MessagePageSize).Routes(),

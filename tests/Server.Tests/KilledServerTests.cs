@@ -9,7 +9,7 @@ namespace ServerTests;
 /// <summary>
 /// A stand-in in a child process is killed in the middle of a request, after the request's first
 /// write: once it is started again on the same players, the player's gold and items show the
-/// request wholly or not at all, and the request made again is counted once.
+/// request wholly or not at all, and the request made again (and again) is counted once.
 /// </summary>
 public sealed class KilledServerTests : IDisposable
 {
@@ -56,7 +56,8 @@ public sealed class KilledServerTests : IDisposable
         {
             var finished = await Post(server, ExpeditionRoute.FinishPath, login, ("trn_party_id", "1"));
             Assert.True(finished.ContainsKey("dungeon_result"), finished.ToJsonString());
-            Assert.True((await Post(server, ExpeditionRoute.FinishPath, login, ("trn_party_id", "1"))).ContainsKey("message"));
+            var again = await Post(server, ExpeditionRoute.FinishPath, login, ("trn_party_id", "1"));
+            Assert.Equal(finished.ToJsonString(), again.ToJsonString());
         }
 
         Assert.Equal(gold + Number(outcome["sum_gold"]), Gold(login));
