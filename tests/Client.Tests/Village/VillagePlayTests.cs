@@ -115,11 +115,11 @@ public sealed class VillagePlayTests : StaticTest
     [Fact]
     public void A_refused_build_shows_the_server_s_text_and_no_start()
     {
-        // The runner logs a server's refusal: its code, its text and the answer (hidden outside debug builds).
+        // The runner logs a server's refusal: its code, its text and the answer by its address and members.
         ExpectError(RefusedCode);
         ExpectError(Refusal);
-        ExpectError(EncodedResponse.JsonBodyNotice);
         var f = fixture = new VillageFixture(Logs);
+        ExpectError(f.Server.BaseUrl + "/invest/invest answer: message " + RefusedCode);
         f.Open();
         f.Tap(BuildButton);
         TapRow(f, "冒険者ギルド");
