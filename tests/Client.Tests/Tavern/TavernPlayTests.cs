@@ -63,7 +63,7 @@ public sealed class TavernPlayTests : StaticTest
         Assert.DoesNotContain(true, results);
         ExpectError("250");
         ExpectError("HPが正しくありません。");
-        ExpectErrorContaining("EncodedResponse.Body");
+        ExpectError(f.Server.BaseUrl + "/charactermaking/making answer: message 250");
     }
 
     [Fact]
