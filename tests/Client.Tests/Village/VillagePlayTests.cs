@@ -57,6 +57,9 @@ public sealed class VillagePlayTests : StaticTest
         Assert.Null(VillageFixture.DialogText());
         Assert.Equal("編成できるパーティが1つ増える。\n", VillageFixture.TextAt("Effects/FacilityEffectText"));
         Assert.Equal(1, VillageDataManager.CheckFacilityPublishedStatus(1, 1));
+
+        // The guild's effect gives the party it names, with the device's own party for it.
+        Assert.Equal(["1|第1パーティ", "2|第2パーティ"], DbFixture.Column("select tp.id || '|' || tp.name from trn_party as tp join local_parties as lp on lp.trn_party_id = tp.id order by tp.id;"));
     }
 
     [Fact]
