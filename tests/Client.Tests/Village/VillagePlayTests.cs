@@ -166,6 +166,61 @@ public sealed class VillagePlayTests : StaticTest
         Assert.False(QuestManager.CheckTutorial());
     }
 
+    // A construction's end needs no tap: when its time has passed while the player waits in the
+    // village, the completion is announced on its own (in the tutorial, where the village has no
+    // way out, the closing texts follow and lead to the main page).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_construction_is_announced_without_a_tap(bool tutorial)
+    {
+        var f = fixture = new VillageFixture(Logs, tutorial);
+        SqliteManager.SetLocalPlayerPrefs(VillageScene.FirstVisitKey, "1");
+        f.Open();
+        Build(f, "冒険者ギルド");
+        f.TapOk();
+        Assert.Null(VillageFixture.DialogText());
+        var statuses = f.Server.Received.Count(p => p == StatusPath);
+
+        // Waiting before the end asks nothing more.
+        f.Step(300);
+        Assert.Null(VillageFixture.DialogText());
+        Assert.Equal(statuses, f.Server.Received.Count(p => p == StatusPath));
+
+        f.Driver.AdvanceClock(TimeSpan.FromSeconds(61));
+        f.StepUntil(() => VillageFixture.DialogText() != null);
+        f.Settle();
+        Assert.Equal("「冒険者ギルド Lv1」が完成！", VillageFixture.DialogText());
+        Assert.Equal(
+            tutorial ? ["「冒険者ギルド Lv1」が完成！", .. VillageScene.FirstBuildTexts] : ["「冒険者ギルド Lv1」が完成！"],
+            f.TapThroughDialogs());
+        Assert.Equal(tutorial ? [SceneLoadManager.DEF_SCENE_NAME_MAINPAGE] : [], f.Asked);
+        Assert.Equal(statuses + 1, f.Server.Received.Count(p => p == StatusPath));
+    }
+
+    // The build list's pointer stands on the row of the facility that the quest taken asks for,
+    // wherever the list puts that row among the others that could be built.
+    [Fact]
+    public void The_build_list_s_pointer_marks_the_facility_the_quest_asks_for()
+    {
+        var f = fixture = new VillageFixture(Logs, tutorial: true, seed: (players, id) =>
+            players.Put(id, "trn_quest", new JsonObject { ["id"] = 50, ["mst_quest_id"] = 5, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 1, ["progressDone"] = 0 }));
+        SqliteManager.SetLocalPlayerPrefs(VillageScene.FirstVisitKey, "1");
+        f.Open();
+        Assert.Equal(5, QuestManager.ReceivingQuestID);
+        f.Tap(BuildButton);
+
+        var panel = SceneManager.FindBehaviour<VillageBuildPanelScript>()!;
+        var rows = SceneManager.FindBehaviours<BuildStructure>().Where(r => r.Node.ActiveInHierarchy).OrderBy(r => r.Node.WorldRect.Y).ToList();
+        var ready = rows.Where(r => r.facilityData!.preparatoryStatus == FacilityBuildStatus.PreparatoryStatus.Ready).Select(r => r.BuildNameText!.Text).ToList();
+        Assert.Contains("冒険者ギルド", ready);
+        Assert.True(ready.Count > 1, "another facility can be built too: " + string.Join(", ", ready));
+        Assert.True(panel.TutorialArrow!.ActiveInHierarchy);
+        var arrow = panel.TutorialArrow.WorldRect;
+        var marked = rows.Where(r => r.Node.WorldRect.Y <= arrow.Y + (arrow.Height / 2) && arrow.Y + (arrow.Height / 2) < r.Node.WorldRect.Y + r.Node.WorldRect.Height).Select(r => r.BuildNameText!.Text);
+        Assert.Equal(["冒険者ギルド"], marked);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
