@@ -217,8 +217,10 @@ public sealed class VillagePlayTests : StaticTest
         Assert.True(ready.Count > 1, "another facility can be built too: " + string.Join(", ", ready));
         Assert.True(panel.TutorialArrow!.ActiveInHierarchy);
         var arrow = panel.TutorialArrow.WorldRect;
-        var marked = rows.Where(r => r.Node.WorldRect.Y <= arrow.Y + (arrow.Height / 2) && arrow.Y + (arrow.Height / 2) < r.Node.WorldRect.Y + r.Node.WorldRect.Height).Select(r => r.BuildNameText!.Text);
-        Assert.Equal(["冒険者ギルド"], marked);
+        var (x, y) = (arrow.X + (arrow.Width / 2), arrow.Y + (arrow.Height / 2));
+        static bool Inside(Rect r, float x, float y) => r.X <= x && x < r.X + r.Width && r.Y <= y && y < r.Y + r.Height;
+        Assert.True(Inside(panel.BuildListScrollRect!.Node.WorldRect, x, y), $"the pointer at ({x}, {y}) lies outside the list {panel.BuildListScrollRect.Node.WorldRect}");
+        Assert.Equal(["冒険者ギルド"], rows.Where(r => Inside(r.Node.WorldRect, x, y)).Select(r => r.BuildNameText!.Text));
     }
 
     [Theory]

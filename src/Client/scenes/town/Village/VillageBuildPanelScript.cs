@@ -55,7 +55,7 @@ public sealed class VillageBuildPanelScript : RightPanelBase
         {
             ComponentUtility.SetActiveSafe(TutorialArrow, false);
             arrowHome = TutorialArrow?.Parent;
-            arrowHomePosition = TutorialArrow?.LocalPosition ?? Vector2.Zero;
+            arrowHomePosition = TutorialArrow?.AnchoredPosition ?? Vector2.Zero;
         }
 
         isInit = true;
@@ -77,7 +77,7 @@ public sealed class VillageBuildPanelScript : RightPanelBase
         if (TutorialArrow != null && arrowHome != null && TutorialArrow.Parent != arrowHome)
         {
             TutorialArrow.SetParent(arrowHome);
-            TutorialArrow.LocalPosition = arrowHomePosition;
+            TutorialArrow.AnchoredPosition = arrowHomePosition;
         }
 
         MainFacilityList.ReleaseAllLink();
@@ -143,8 +143,9 @@ public sealed class VillageBuildPanelScript : RightPanelBase
 
                     if (TutorialArrow != null && asked is { } target && record.trn_facility_id == target.Facility && record.next_level == target.Level)
                     {
+                        // At the row's right end, centred on its height (the arrow hangs from its top left corner).
                         TutorialArrow.SetParent(row);
-                        TutorialArrow.LocalPosition = new Vector2(row.Size.X - TutorialArrow.Size.X - 8, (row.Size.Y - TutorialArrow.Size.Y) / 2);
+                        TutorialArrow.AnchoredPosition = new Vector2(row.Size.X - TutorialArrow.Size.X - 8, -(row.Size.Y - TutorialArrow.Size.Y) / 2);
                     }
 
                     break;
