@@ -396,17 +396,21 @@ internal sealed class QuestRoutes
 
         if (entry.Valuables.Count > 0)
         {
-            rewards["valuable_stack"] = Piles(player, "trn_valuable_stack", "mst_valuable_id", entry.Valuables);
+            rewards["valuable_stack"] = Piles(player, "trn_valuable_stack", "mst_valuable_id", "count", entry.Valuables, (id, valuable) =>
+                new JsonObject { ["id"] = id, ["mst_valuable_id"] = valuable, ["count"] = 0 });
         }
 
         if (entry.Stones.Count > 0)
         {
-            rewards["training_stone_stack"] = Piles(player, "trn_training_stone_stack", "mst_training_stone_id", entry.Stones);
+            rewards["training_stone_stack"] = Piles(player, "trn_training_stone_stack", "mst_training_stone_id", "count", entry.Stones, (id, stone) =>
+                new JsonObject { ["id"] = id, ["mst_training_stone_id"] = stone, ["count"] = 0 });
         }
 
+        // Tickets are given free.
         if (entry.Tickets.Count > 0)
         {
-            rewards["ticket_stacks"] = Tickets(player, entry.Tickets);
+            rewards["ticket_stacks"] = Piles(player, "trn_ticket_stack", "mst_ticket_id", "free_count", entry.Tickets, (id, ticket) =>
+                new JsonObject { ["id"] = id, ["trn_player_id"] = PlayerId(player), ["mst_ticket_id"] = ticket, ["charge_count"] = 0, ["free_count"] = 0 });
         }
 
         return rewards.Count == 0 ? null : rewards;
@@ -444,17 +448,21 @@ internal sealed class QuestRoutes
         return group.Wire();
     }
 
-    /// <summary>The valuables or training stones onto the player's row of each (id, master id, count), else onto a new row.</summary>
-    private JsonObject Piles(string player, string table, string masterColumn, List<(long Id, long Count)> gifts)
+    /// <summary>
+    /// The gifts onto the player's newest row of each master id in <paramref name="table"/>, its
+    /// <paramref name="countColumn"/> growing, else onto a new row that <paramref name="newRow"/>
+    /// makes from the next id and the master id.
+    /// </summary>
+    private JsonObject Piles(string player, string table, string masterColumn, string countColumn, List<(long Id, long Count)> gifts, Func<long, long, JsonObject> newRow)
     {
         var rows = players.Rows(player, table);
         var group = new Changes();
         foreach (var (masterId, count) in gifts)
         {
-            var row = rows.FirstOrDefault(r => Long(r, masterColumn) == masterId);
+            var row = rows.Where(r => Long(r, masterColumn) == masterId).OrderByDescending(r => Long(r, "id")).FirstOrDefault();
             if (row == null)
             {
-                row = new JsonObject { ["id"] = rows.Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1, [masterColumn] = masterId, ["count"] = 0 };
+                row = newRow(rows.Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1, masterId);
                 rows.Add(row);
                 group.Added(row);
             }
@@ -463,34 +471,8 @@ internal sealed class QuestRoutes
                 group.Updated(row);
             }
 
-            row["count"] = Long(row, "count") + count;
+            row[countColumn] = Long(row, countColumn) + count;
             players.Put(player, table, row);
-        }
-
-        return group.Wire();
-    }
-
-    /// <summary>Free tickets onto the player's newest row of each ticket, else onto a new row.</summary>
-    private JsonObject Tickets(string player, List<(long Id, long Count)> tickets)
-    {
-        var rows = players.Rows(player, "trn_ticket_stack");
-        var group = new Changes();
-        foreach (var (ticketId, count) in tickets)
-        {
-            var row = rows.Where(r => Long(r, "mst_ticket_id") == ticketId).OrderByDescending(r => Long(r, "id")).FirstOrDefault();
-            if (row == null)
-            {
-                row = new JsonObject { ["id"] = rows.Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1, ["trn_player_id"] = PlayerId(player), ["mst_ticket_id"] = ticketId, ["charge_count"] = 0, ["free_count"] = 0 };
-                rows.Add(row);
-                group.Added(row);
-            }
-            else
-            {
-                group.Updated(row);
-            }
-
-            row["free_count"] = Long(row, "free_count") + count;
-            players.Put(player, "trn_ticket_stack", row);
         }
 
         return group.Wire();
