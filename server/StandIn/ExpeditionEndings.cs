@@ -137,16 +137,14 @@ public sealed partial class ExpeditionRoute
         party["status"] = Annihilation;
         players.Put(loginId, "trn_party", party);
         var result = new JsonObject { ["result"] = Wire.Record(("reason_no", 2)) };
-        outcome.Remove("reason_no");
-        players.Put(loginId, OutcomeTable, outcome);
-        return new JsonObject
+        return Answered(loginId, outcome, new JsonObject
         {
             ["dungeon_result"] = new JsonArray(new JsonObject
             {
                 ["trn_party"] = Wire.Record(("id", Long(party["id"])), ("status", Annihilation)),
                 ["result_data"] = result,
             }),
-        };
+        });
     }
 
     /// <summary>The members' rows as they are now, with the death state the expedition left them in.</summary>

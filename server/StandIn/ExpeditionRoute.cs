@@ -29,6 +29,9 @@ public sealed partial class ExpeditionRoute
     /// <summary>trn_party.status of a party on an expedition.</summary>
     public const long Adventure = 2;
 
+    /// <summary>The member of a taken outcome that keeps the finish's answer.</summary>
+    private const string AnswerKey = "answer";
+
     /// <summary>Japan time, in which the server's dates are written.</summary>
     private static readonly TimeSpan ServerZone = TimeSpan.FromHours(9);
 
@@ -37,10 +40,12 @@ public sealed partial class ExpeditionRoute
     private readonly Func<DateTime> utcNow;
     private readonly Lazy<JsonObject> contents;
     private readonly object gate = new();
+    private readonly int? seed;
 
-    internal ExpeditionRoute(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null)
+    internal ExpeditionRoute(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null, int? seed = null)
     {
         this.players = players;
+        this.seed = seed;
         this.master = master;
         this.utcNow = utcNow;
         contents = new(() => JsonNode.Parse(File.ReadAllText(Path.Combine(worldFolder ?? MasterData.FindWorldFolder(), "contents.json")))!.AsObject());
@@ -121,7 +126,7 @@ public sealed partial class ExpeditionRoute
                 Monsters(world, dungeonId),
                 Finds(world, dungeonId),
                 Ids(DungeonContents(dungeonId)?["books"]));
-            var expedition = Expedition.Compute(setup, Seed(loginId, partyId, number));
+            var expedition = Expedition.Compute(setup, seed ?? Seed(loginId, partyId, number));
 
             var outcome = expedition.Outcome;
             outcome["number"] = number;
@@ -153,6 +158,13 @@ public sealed partial class ExpeditionRoute
         {
             var party = players.Rows(loginId, "trn_party").FirstOrDefault(p => Long(p["id"]) == partyId);
             var outcome = players.Rows(loginId, OutcomeTable).FirstOrDefault(o => Long(o["id"]) == partyId);
+            if (party != null && outcome != null && outcome["reason_no"] == null && outcome[AnswerKey] is JsonObject given)
+            {
+                // Asked again before the party leaves anew (its answer was lost on the way): the
+                // same answer once more, changing nothing.
+                return given.DeepClone().AsObject();
+            }
+
             if (party == null || outcome == null || outcome["reason_no"] == null)
             {
                 return Wire.Refuse("400", "探索の結果がありません。");
@@ -213,10 +225,17 @@ public sealed partial class ExpeditionRoute
 
             party["status"] = Standby;
             players.Put(loginId, "trn_party", party);
-            outcome.Remove("reason_no");
-            players.Put(loginId, OutcomeTable, outcome);
-            return new JsonObject { ["dungeon_result"] = new JsonArray(element) };
+            return Answered(loginId, outcome, new JsonObject { ["dungeon_result"] = new JsonArray(element) });
         }
+    }
+
+    /// <summary>The outcome is taken: kept with its answer, which a finish asked again gets once more.</summary>
+    private JsonObject Answered(string loginId, JsonObject outcome, JsonObject answer)
+    {
+        outcome.Remove("reason_no");
+        outcome[AnswerKey] = answer.DeepClone();
+        players.Put(loginId, OutcomeTable, outcome);
+        return answer;
     }
 
     /// <summary>The members' experience, levels, hit points and deaths written back, as the rows sent.</summary>

@@ -56,7 +56,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
         var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
         var trading = new TradingPostRoutes(Players, () => masterData.Value);
-        var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow);
+        var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow, seed: options.ExpeditionSeed);
         var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
         var quests = new QuestRoutes(Players, () => masterData.Value);
         routes = new(StringComparer.Ordinal)
