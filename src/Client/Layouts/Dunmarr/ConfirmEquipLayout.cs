@@ -101,11 +101,14 @@ public static class ConfirmEquipLayout
         members.BackButtonObj = root.Add(ForgeLayout.Back("MemberBack", members.OnClick_BackButton));
 
         var sheet = Inactive(Box(At("CharacterStatusPanel", 0, Top, 640, PanelHeight), new Color(30, 34, 56), blocksTaps: true));
-        sheet.AnchoredPosition = sheet.AnchoredPosition with { X = 640 };
+        // The sheet's own drawer takes its two positions as the places it stands: closed right of
+        // the screen, open over the panels.
+        var opened = sheet.AnchoredPosition;
+        sheet.AnchoredPosition = opened with { X = 640 };
         sheet.Add(new MoveDunmarrRightPanel
         {
-            ClosedPosition = Vector3.Zero,
-            OpenedPosition = new Vector3(640, 0, 0),
+            ClosedPosition = new Vector3(sheet.AnchoredPosition, 0),
+            OpenedPosition = new Vector3(opened, 0),
             SlidingDuration = 0.3f,
             SlidingSpeedCurve = AnimationCurve.EaseInOut(0, 0, 1, 1),
         });
