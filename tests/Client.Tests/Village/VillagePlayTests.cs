@@ -28,6 +28,21 @@ public sealed class VillagePlayTests : StaticTest
         base.Dispose();
     }
 
+    // The bottom row: the way back and the build list take a tap; the news button has no action,
+    // so it is not shown.
+    [Theory]
+    [InlineData("BackButton", true)]
+    [InlineData("BuildButton", true)]
+    [InlineData("NewsButton", false)]
+    public void Past_the_tutorial_the_village_shows_only_buttons_that_act(string button, bool shown)
+    {
+        var f = fixture = new VillageFixture(Logs);
+        f.Open();
+        var node = SceneManager.Find("VillageCanvas")!.Find(button);
+        Assert.NotNull(node);
+        Assert.Equal(shown, node.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_built_facility_is_announced_once_its_minute_has_passed()
     {

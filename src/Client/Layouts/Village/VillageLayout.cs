@@ -91,7 +91,8 @@ public static class VillageLayout
         canvas.Add(effects);
 
         canvas.Add(ButtonNode(At("BackButton", 20, 1030, 180, 84), BackButtonCaption, Back, b => b.OnClick.Bind(scene, s => s.OnClick_ReturnButton()), 28));
-        canvas.Add(ButtonNode(At("NewsButton", 220, 1030, 180, 84), NewsButtonCaption, Plain, b => b.OnClick.Bind(scene, s => s.OnClick_News()), 28));
+        // The news button's handler does nothing, so the button stays hidden rather than answer no tap.
+        canvas.Add(Inactive(ButtonNode(At("NewsButton", 220, 1030, 180, 84), NewsButtonCaption, Plain, b => b.OnClick.Bind(scene, s => s.OnClick_News()), 28)));
         canvas.Add(ButtonNode(At("BuildButton", 420, 1030, 200, 84), BuildButtonCaption, BuildColor, b => b.OnClick.Bind(scene, s => s.OnClick_OpenVillegeBuildPanel()), 28));
         scene.TutorialArrow = Arrow("TutorialArrow", 492, 966);
         canvas.Add(scene.TutorialArrow);
