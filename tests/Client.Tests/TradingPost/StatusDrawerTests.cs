@@ -93,4 +93,20 @@ public sealed class StatusDrawerTests : DunmarrTest
         Driver.StepSeconds(1);
         Assert.Equal(closed, sheet.AnchoredPosition);
     }
+
+    // The check shows stored data and changes nothing: the sheet's equip, member-change and
+    // settings buttons, which lead to changes the trading post does not make, are not shown.
+    [Theory]
+    [InlineData("Scroll/CharacterStatus/EquipButton")]
+    [InlineData("Scroll/CharacterStatus/ChangeMemberButton")]
+    [InlineData("SettingToggle")]
+    public void The_check_s_status_sheet_offers_no_change(string button)
+    {
+        LoadDunmarr();
+        var check = SceneManager.Find(ConfirmEquipController.ScenePath)!.GetBehaviour<ConfirmEquipController>()!;
+        check.CharacterStatusPanelObj!.SetActive(true);
+        var part = check.CharacterStatusPanelObj.Find("CharacterStatustPanel")!;
+        Assert.False(part.Find(button) is { ActiveInHierarchy: true }, button + " is shown");
+        Assert.Empty(part.GetBehavioursInChildren<Engine.UI.Button>().Where(b => b.Node.ActiveInHierarchy).Select(b => b.Node.Path));
+    }
 }

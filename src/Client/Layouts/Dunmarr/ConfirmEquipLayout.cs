@@ -116,7 +116,7 @@ public static class ConfirmEquipLayout
         sheet.Add(TextBox("Title", 132, 10, 300, 56, "ステータス", 34, Palette.Accent, TextAlign.MiddleLeft));
         var part = Inset("CharacterStatustPanel", 74, 74, 80, 10);
         sheet.Add(part);
-        Tavern.SheetLayouts.StatusSheet(part, null, null);
+        Tavern.SheetLayouts.StatusSheet(part, null, null, viewOnly: true);
         controller.CharacterStatusPanelObj = root.Add(sheet);
         controller.CharacterStatusBackButtonObj = root.Add(ForgeLayout.Back("CharacterStatusBack", check.CloseCharacterStatusPanel));
         return root;
