@@ -129,7 +129,7 @@ public static class DunmarrLayout
             if (name is "Blacksmith" or "Enchant")
             {
                 var cover = Box(Stretch("Fillter"), Cover, blocksTaps: true);
-                cover.Add(Text(Inset("Text", 0, 0, 80, 6), "未開放", 20, Palette.Ink));
+                cover.Add(Text(Inset("Text", 0, 0, 80, 6), DunmarrScene.LockedText, 20, Palette.Ink));
                 node.Add(cover);
             }
 
