@@ -100,7 +100,7 @@ public static class ConfirmEquipLayout
         root.Add(memberPanel);
         members.BackButtonObj = root.Add(ForgeLayout.Back("MemberBack", members.OnClick_BackButton));
 
-        var sheet = Inactive(Box(At("CharacterStatusPanel", 0, Top, 640, PanelHeight), new Color(30, 34, 56), blocksTaps: true));
+        var sheet = Inactive(DunmarrLayout.CoverToBottom(Box(At("CharacterStatusPanel", 0, Top, 640, PanelHeight), new Color(30, 34, 56), blocksTaps: true), new Color(30, 34, 56)));
         // The sheet's own drawer takes its two positions as the places it stands: closed right of
         // the screen, open over the panels.
         var opened = sheet.AnchoredPosition;

@@ -185,7 +185,7 @@ public static class ShopLayout
     private static Node Drawer<T>(string name, out T drawer)
         where T : DunmarrBaseRightDrawer, new()
     {
-        var node = Inactive(Box(At(name, 0, Top, 640, PanelHeight), PanelColor, blocksTaps: true));
+        var node = Inactive(DunmarrLayout.CoverToBottom(Box(At(name, 0, Top, 640, PanelHeight), PanelColor, blocksTaps: true), PanelColor));
         node.AnchoredPosition = node.AnchoredPosition with { X = 640 };
         drawer = node.AddBehaviour(new T
         {
