@@ -268,9 +268,13 @@ public sealed class ItemDetailPanelTests : StaticTest
         Assert.Equal(enchantingLocked, Locked(p.EnchantButton));
     }
 
-    /// <summary>Whether the button carries the shown "未開放" mark.</summary>
-    private static bool Locked(Button button) =>
-        button.Node.GetBehavioursInChildren<Label>().Any(l => l.Node.ActiveInHierarchy && l.Text == DunmarrScene.LockedText);
+    /// <summary>Whether the button carries the shown "未開放" mark, with room for its text.</summary>
+    private static bool Locked(Button button)
+    {
+        var marks = button.Node.GetBehavioursInChildren<Label>().Where(l => l.Node.ActiveInHierarchy && l.Text == DunmarrScene.LockedText).ToList();
+        Assert.Empty(Cut(button.Node));
+        return marks.Count > 0;
+    }
 
     [Fact]
     public void Enchanting_leaves_for_the_trading_post_with_the_item_and_the_character()

@@ -279,7 +279,7 @@ public static class ItemPanelLayouts
     private static Node LockedMark(Node button)
     {
         var cover = Inactive(Box(Stretch("Fillter"), new Color(0, 0, 0, 150), blocksTaps: true));
-        cover.Add(Text(Inset("Text", 0, 0, 34, 2), DunmarrScene.LockedText, 18, PanelStyle.Ink));
+        cover.Add(Text(Inset("Text", 0, 0, 30, 0), DunmarrScene.LockedText, 16, PanelStyle.Ink));
         button.Add(cover);
         return cover;
     }
