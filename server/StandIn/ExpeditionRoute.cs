@@ -272,8 +272,8 @@ public sealed partial class ExpeditionRoute
 
     /// <summary>
     /// The village's building material a completed expedition brings home: the amount the world's
-    /// contents give the dungeon level, added to the player's village; null when there is none (the
-    /// tutorial cave) or no village. The row comes back whole, as every answer writes it.
+    /// contents give the dungeon level, added to the player's village; null when there is none or
+    /// no village. The row comes back whole, as every answer writes it.
     /// </summary>
     private (JsonObject Row, long Gained)? Material(string loginId, long dungeonId)
     {

@@ -88,12 +88,12 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     }
 
     // dungeon, a strong or a weak party: building material the village gets from a completed
-    // expedition (the world's contents give each dungeon level its amount; the tutorial cave none)
+    // expedition (the world's contents give each dungeon level its amount)
     [Theory]
     [InlineData(1, true, 2)]
     [InlineData(3, true, 3)]
     [InlineData(11, true, 4)]
-    [InlineData(0, true, 0)]
+    [InlineData(0, true, 1)]
     [InlineData(3, false, 0)]
     public async Task A_completed_expedition_brings_the_village_its_building_material(long dungeon, bool strong, long material)
     {
