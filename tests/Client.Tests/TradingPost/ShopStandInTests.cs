@@ -62,6 +62,19 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         Exec("insert into trn_quest_release (id, mst_quest_id) values (1, 2);");
     }
 
+    /// <summary>A stack of one great sword on both sides, next to the owned short swords.</summary>
+    private void OwnGreatSword()
+    {
+        var other = new System.Text.Json.Nodes.JsonObject { ["id"] = OwnedStack + 1, ["mst_storage_id"] = GreatSword, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = 1 };
+        for (var slot = 1; slot <= 6; slot++)
+        {
+            other["mst_enchant_id_" + slot] = 0;
+        }
+
+        Server.Players.Put(LoginId, "trn_storage_stack", other);
+        Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (?, ?, 1, 1, 0, 1, 0, 0, 0, 0, 0, 0);", OwnedStack + 1, GreatSword);
+    }
+
     private long ServerStock(long item) => (long)Server.Players.Rows(LoginId, "trn_shop_storage_stock").Single(r => (long)r["mst_storage_id"]! == item)["count"]!;
 
     private long ServerGold => (long)Server.Players.Rows(LoginId, "trn_player").Single()["gold"]!;
@@ -186,14 +199,7 @@ public sealed class ShopStandInTests : StandInDunmarrTest
     public void ASalePaysTheShownTotalAndLowersOrRemovesTheStacks()
     {
         SeedShop(gold: 1000);
-        var other = new System.Text.Json.Nodes.JsonObject { ["id"] = OwnedStack + 1, ["mst_storage_id"] = GreatSword, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = 1 };
-        for (var slot = 1; slot <= 6; slot++)
-        {
-            other["mst_enchant_id_" + slot] = 0;
-        }
-
-        Server.Players.Put(LoginId, "trn_storage_stack", other);
-        Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (?, ?, 1, 1, 0, 1, 0, 0, 0, 0, 0, 0);", OwnedStack + 1, GreatSword);
+        OwnGreatSword();
         LoadDunmarr();
         Driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Sell");
         Driver.StepSeconds(1);
@@ -245,14 +251,7 @@ public sealed class ShopStandInTests : StandInDunmarrTest
     public void While_a_sale_s_result_shows_the_open_pages_count_and_gold_are_those_after_it(int swords, int greatSwords, bool fromDetail, long stacksLeft)
     {
         SeedShop(gold: 1000);
-        var other = new System.Text.Json.Nodes.JsonObject { ["id"] = OwnedStack + 1, ["mst_storage_id"] = GreatSword, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = 1 };
-        for (var slot = 1; slot <= 6; slot++)
-        {
-            other["mst_enchant_id_" + slot] = 0;
-        }
-
-        Server.Players.Put(LoginId, "trn_storage_stack", other);
-        Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (?, ?, 1, 1, 0, 1, 0, 0, 0, 0, 0, 0);", OwnedStack + 1, GreatSword);
+        OwnGreatSword();
         LoadDunmarr();
         Driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Sell");
         Driver.StepSeconds(1);
