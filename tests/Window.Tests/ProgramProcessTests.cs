@@ -16,6 +16,14 @@ public sealed class ProgramProcessTests : IDisposable
     {
         File.WriteAllText(Path.Combine(tmp, "file"), "not a folder");
         File.WriteAllText(Path.Combine(tmp, "bad.ttf"), "not a font at all");
+
+        // The shipped font cut short, as by a broken copy.
+        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "Fonts", "VL-PGothic-Regular.ttf"));
+        foreach (var (name, length) in new[] { ("cut-300k.ttf", 300_000), ("cut-1m.ttf", 1_000_000), ("cut-3m.ttf", 3_000_000) })
+        {
+            File.WriteAllBytes(Path.Combine(tmp, name), font[..length]);
+        }
+
         Directory.CreateDirectory(Path.Combine(tmp, "empty"));
     }
 
@@ -31,6 +39,9 @@ public sealed class ProgramProcessTests : IDisposable
         { "a long cipher key with another server", ["--server", "http://127.0.0.1:9", "--set", "net.aes_key=0123456789abcdefX"], null, "net.aes_key: must be 16 ASCII characters (it has 17)" },
         { "a font file that does not exist", ["--set", "font_path={tmp}/none.ttf"], null, "font_path: {tmp}/none.ttf does not exist" },
         { "a font file that is no font", ["--set", "font_path={tmp}/bad.ttf"], null, "font_path: {tmp}/bad.ttf cannot be read as a font: " },
+        { "a font cut at 300 KB", ["--set", "font_path={tmp}/cut-300k.ttf"], null, "font_path: {tmp}/cut-300k.ttf cannot be read as a font: the file is cut short" },
+        { "a font cut at 1 MB", ["--set", "font_path={tmp}/cut-1m.ttf"], null, "font_path: {tmp}/cut-1m.ttf cannot be read as a font: the file is cut short" },
+        { "a font cut at 3 MB", ["--set", "font_path={tmp}/cut-3m.ttf"], null, "font_path: {tmp}/cut-3m.ttf cannot be read as a font: the file is cut short" },
         { "shipped files without the databases", ["--set", "streaming_assets_path={tmp}/empty"], null, "streaming_assets_path: the shipped-files folder {tmp}/empty lacks the shipped databases (Default_android.db, Migrate.db, Language/JP.db)" },
         { "a stand-in switch set to no value of its own", ["--set", "standin.status=soon"], null, "standin.status: must be an HTTP status code (100 to 599)" },
         { "a negative number of frames", ["--frames", "-1"], null, "--frames: must be a positive whole number" },
