@@ -90,6 +90,22 @@ public sealed class ProgramProcessTests : IDisposable
         }
     }
 
+    /// <summary>The virtual display's server options, the child's environment and what the one line says.</summary>
+    [VirtualDisplayTheory]
+    [InlineData("-extension GLX", null, "has no OpenGL (GLX)")]
+    [InlineData("", "LIBGL_ALWAYS_INDIRECT=1", "gives no OpenGL 3.3 context")]
+    public void A_display_without_the_OpenGL_the_window_needs_ends_the_program_with_one_line_and_code_1(string serverOptions, string? environment, string says)
+    {
+        var data = Path.Combine(tmp, "data");
+        string[] launcher = ["xvfb-run", "-a", "-s", "-screen 0 640x480x24 -noreset " + serverOptions];
+        var env = environment?.Split('=') is [var key, var value] ? new Dictionary<string, string> { [key] = value } : null;
+        using var game = GameProcess.Start(null, launcher, env, "--data", data, "--frames", "3");
+        var code = game.WaitForExit(TimeSpan.FromMinutes(1));
+        Assert.True(code == 1, $"exit code {code}\n{game.Transcript}");
+        var line = Assert.Single(game.ErrorLines, l => l.StartsWith("[error] ", StringComparison.Ordinal));
+        Assert.Contains(says, line);
+    }
+
     [WindowFact]
     public void A_malformed_time_zone_only_warns_and_a_machine_without_sound_says_so_once()
     {
