@@ -90,6 +90,44 @@ public sealed class ProgramProcessTests : IDisposable
         }
     }
 
+    /// <summary>An entry of the data folder, what is wrong with it, and how the line goes on after its path.</summary>
+    [Theory]
+    [InlineData("Local.db", "folder", " is a folder, not a file")]
+    [InlineData("Local.db", "unwritable", " cannot be written: permission denied")]
+    [InlineData("Local.db-wal", "unwritable", " cannot be written: ")]
+    [InlineData("Migrate.db", "unwritable", " cannot be written: ")]
+    [InlineData("Boilerplate.db", "folder", " is a folder, not a file")]
+    [InlineData("engine_prefs.json", "unwritable", " cannot be written: ")]
+    [InlineData("instance.lock", "folder", " is a folder, not a file")]
+    [InlineData("AssetBundleCache", "file", " is a file, not a folder")]
+    [InlineData("standin-players", "file", " is a file, not a folder")]
+    public void A_data_folder_entry_in_the_way_stops_the_program_before_the_window_with_one_line_and_code_2(string entry, string damage, string says)
+    {
+        var data = Path.Combine(tmp, "data");
+        Directory.CreateDirectory(data);
+        var path = Path.Combine(data, entry);
+        if (damage == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            File.WriteAllText(path, string.Empty);
+        }
+
+        (string[] Launcher, string[] Args) run = ([], []);
+        if (damage == "unwritable")
+        {
+            run = UnwritableFile(data, path);
+        }
+
+        using var game = GameProcess.Start(null, run.Launcher, null, ["--data", data, .. run.Args]);
+        var code = game.WaitForExit(TimeSpan.FromMinutes(1));
+        Assert.True(code == 2, $"{entry} {damage}: exit code {code}\n{game.Transcript}");
+        Assert.StartsWith("data_path: " + path + says, Assert.Single(game.ErrorLines));
+        Assert.Empty(game.OutputLines);
+    }
+
     /// <summary>The virtual display's server options, the child's environment and what the one line says.</summary>
     [VirtualDisplayTheory]
     [InlineData("-extension GLX", null, "has no OpenGL (GLX)")]
@@ -173,6 +211,56 @@ public sealed class ProgramProcessTests : IDisposable
         {
             // The lock was let go with the process.
         }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="file"/> in <paramref name="data"/> a file the program's user cannot
+    /// write; the launcher to start the program with. The superuser writes any file, so the program
+    /// then runs as the user nobody, owning the data folder, with the file left to the superuser
+    /// (mode 0644, as a file copied in by another user) and a copy of the shipped files it can read;
+    /// any other user gets the file read-only. The launcher and the options to start the program with.
+    /// </summary>
+    private (string[] Launcher, string[] Args) UnwritableFile(string data, string file)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            File.SetAttributes(file, FileAttributes.ReadOnly);
+            return ([], []);
+        }
+
+        if (Environment.UserName != "root")
+        {
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            return ([], []);
+        }
+
+        const string nobody = "65534";
+        var everyone = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        var open = everyone | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        File.SetUnixFileMode(tmp, open);
+        var shipped = Path.Combine(tmp, "shipped");
+        var from = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        foreach (var folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories).Prepend(from))
+        {
+            Directory.CreateDirectory(Path.Combine(shipped, Path.GetRelativePath(from, folder)));
+            File.SetUnixFileMode(Path.Combine(shipped, Path.GetRelativePath(from, folder)), open);
+        }
+
+        foreach (var source in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(shipped, Path.GetRelativePath(from, source));
+            File.Copy(source, copy);
+            File.SetUnixFileMode(copy, everyone);
+        }
+
+        using (var chown = System.Diagnostics.Process.Start("chown", [nobody + ":" + nobody, data]))
+        {
+            chown.WaitForExit();
+            Assert.Equal(0, chown.ExitCode);
+        }
+
+        File.SetUnixFileMode(file, everyone);
+        return (["setpriv", "--reuid=" + nobody, "--regid=" + nobody, "--clear-groups"], ["--set", "streaming_assets_path=" + shipped]);
     }
 
     /// <summary>A folder this process cannot write in: read-only for its owner, or where even the superuser cannot write.</summary>

@@ -78,6 +78,9 @@ public sealed class AssetBundleRequest : IDisposable
 /// </summary>
 public sealed class FolderAssetBundleCache : IAssetBundleCache
 {
+    /// <summary>The cache's folder in the persistent data folder, unless another is given.</summary>
+    public const string DefaultFolderName = "AssetBundleCache";
+
     private const string Extension = ".bundle";
 
     private readonly string? folder;
@@ -85,7 +88,7 @@ public sealed class FolderAssetBundleCache : IAssetBundleCache
     /// <param name="folder">The cache folder; by default "AssetBundleCache" in the persistent data folder, found on first use.</param>
     public FolderAssetBundleCache(string? folder = null) => this.folder = folder;
 
-    public string Folder => folder ?? Path.Combine(Paths.PersistentDataPath, "AssetBundleCache");
+    public string Folder => folder ?? Path.Combine(Paths.PersistentDataPath, DefaultFolderName);
 
     /// <summary>Always: a folder needs no preparation (it is made when the first bundle is stored).</summary>
     public bool Ready => true;
