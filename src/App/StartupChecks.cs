@@ -16,8 +16,8 @@ public static class StartupChecks
     /// </summary>
     public static InstanceLock? Run(string? otherServer, out string? problem)
     {
-        problem = SettingsFile() ?? Cipher() ?? (otherServer == null ? StandInSwitches() : null) ?? ShippedFiles() ?? Font() ?? DataFolder()
-            ?? DataFolderEntries(otherServer == null);
+        problem = SettingsFile() ?? Cipher() ?? SettingValues() ?? (otherServer == null ? StandInSwitches() : null) ?? ShippedFiles() ?? Font()
+            ?? DataFolder() ?? DataFolderEntries(otherServer == null);
         return problem == null ? InstanceLock.TryTake(Paths.PersistentDataPath, out problem) : null;
     }
 
@@ -32,6 +32,35 @@ public static class StartupChecks
             if (value != null && (value.Length != 16 || value.Any(c => c < 0x20 || c > 0x7E)))
             {
                 return $"{key}: must be 16 ASCII characters (it has {value.Length}{(value.Any(c => c < 0x20 || c > 0x7E) ? ", not all of them ASCII" : "")})";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The settings that take values of one form, each read by the same rule as where it is used
+    /// (which, unchecked, would fall back to its default): the first set to no value of its form.
+    /// </summary>
+    private static string? SettingValues()
+    {
+        const string truth = "must be true or false (also 1 or 0)";
+        var rules = new (string Key, Func<string, bool> Valid, string Rule)[]
+        {
+            (Clock.LocalUtcOffsetSetting, t => string.IsNullOrWhiteSpace(t) || Clock.TryParseUtcOffset(t, out _), "must be hours from UTC, from -14 to 14 (9, -5.5 or +09:00)"),
+            ("app_version", Device.IsApplicationVersion, "must begin with a version of three numbers (1.2.3)"),
+            (net.NetSettings.WebHost, net.NetSettings.IsHostAddress, "must be an absolute http or https address without user information"),
+            (net.NetSettings.GameHost, net.NetSettings.IsHostAddress, "must be an absolute http or https address without user information"),
+            (net.NetSettings.AllowHttp, net.NetSettings.IsAllowHttpValue, "must be loopback, always or never"),
+            (nuvro.AssetBundleManager.TimeLimitSetting, t => nuvro.AssetBundleManager.TryParseTimeLimit(t, out _), "must be a number of seconds above 0"),
+            (DeveloperSettings.TutorialFinished, t => Settings.TryParseBool(t, out _), truth),
+            (DebugTest.EnabledSetting, t => Settings.TryParseBool(t, out _), truth),
+        };
+        foreach (var (key, valid, rule) in rules)
+        {
+            if (Settings.Get(key) is { } text && !valid(text))
+            {
+                return $"{key}: {rule}";
             }
         }
 

@@ -44,6 +44,27 @@ public sealed class ProgramProcessTests : IDisposable
         { "a font cut at 3 MB", ["--set", "font_path={tmp}/cut-3m.ttf"], null, "font_path: {tmp}/cut-3m.ttf cannot be read as a font: the file is cut short" },
         { "shipped files without the databases", ["--set", "streaming_assets_path={tmp}/empty"], null, "streaming_assets_path: the shipped-files folder {tmp}/empty lacks the shipped databases (Default_android.db, Migrate.db, Language/JP.db)" },
         { "a stand-in switch set to no value of its own", ["--set", "standin.status=soon"], null, "standin.status: must be an HTTP status code (100 to 599)" },
+        { "a time zone that is no offset", ["--set", "local_utc_offset=abc"], null, "local_utc_offset: must be hours from UTC, from -14 to 14 (9, -5.5 or +09:00)" },
+        { "a time zone beyond 14 hours", ["--set", "local_utc_offset=+15:00"], null, "local_utc_offset: must be hours from UTC, from -14 to 14 (9, -5.5 or +09:00)" },
+        { "a version that is no version", ["--set", "app_version=beta"], null, "app_version: must begin with a version of three numbers (1.2.3)" },
+        { "a web host that is no web address", ["--set", "net.web_host=ftp://127.0.0.1:8470"], null, "net.web_host: must be an absolute http or https address without user information" },
+        { "a game host without its scheme", ["--set", "net.game_host=127.0.0.1:8470"], null, "net.game_host: must be an absolute http or https address without user information" },
+        { "an http rule of no kind", ["--set", "net.allow_http=bogus"], null, "net.allow_http: must be loopback, always or never" },
+        { "a time limit that is no number", ["--set", "asset_bundle.time_limit=abc"], null, "asset_bundle.time_limit: must be a number of seconds above 0" },
+        { "a time limit of nothing", ["--set", "asset_bundle.time_limit=0"], null, "asset_bundle.time_limit: must be a number of seconds above 0" },
+        { "a developer switch that is neither", ["--set", "dev.tutorial_finished=maybe"], null, "dev.tutorial_finished: must be true or false (also 1 or 0)" },
+        { "the test screen's switch in words", ["--set", "dev.test_screen=yes please"], null, "dev.test_screen: must be true or false (also 1 or 0)" },
+        { "an http rule of no kind in the settings file", [], """{"net.allow_http": "sometimes"}""", "net.allow_http: must be loopback, always or never" },
+        { "the stand-in's tutorial switch", ["--set", "standin.tutorial_cleared=maybe"], null, "standin.tutorial_cleared: must be true or false (also 1 or 0)" },
+        { "the stand-in's log seconds", ["--set", "standin.log_seconds=0"], null, "standin.log_seconds: " },
+        { "the stand-in's maintenance", ["--set", "standin.maintenance=maybe"], null, "standin.maintenance: must be true or false" },
+        { "the stand-in's message-only switch", ["--set", "standin.message_only=maybe"], null, "standin.message_only: must be true or false" },
+        { "the stand-in's empty answer", ["--set", "standin.empty_answer=maybe"], null, "standin.empty_answer: must be true or false" },
+        { "the stand-in's re-login", ["--set", "standin.relogin=maybe"], null, "standin.relogin: must be true or false" },
+        { "the stand-in's delay", ["--set", "standin.delay=soon"], null, "standin.delay: must be a number of seconds (0 to 600)" },
+        { "the stand-in's broken body", ["--set", "standin.broken_body=maybe"], null, "standin.broken_body: must be true or false" },
+        { "the stand-in's HTML page", ["--set", "standin.html=maybe"], null, "standin.html: must be true or false" },
+        { "the stand-in's revival outcome", ["--set", "standin.revive_outcome=4"], null, "standin.revive_outcome: must be a death state (0 to 3)" },
         { "a negative number of frames", ["--frames", "-1"], null, "--frames: must be a positive whole number" },
     };
 
@@ -144,14 +165,33 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Contains(says, line);
     }
 
-    [WindowFact]
-    public void A_malformed_time_zone_only_warns_and_a_machine_without_sound_says_so_once()
+    /// <summary>
+    /// Every setting the README lists is either checked by a row of <see cref="ConfigurationErrors"/>
+    /// (one whose line begins with the setting's name) or takes any text.
+    /// </summary>
+    [Fact]
+    public void Every_setting_of_the_readme_is_checked_or_takes_any_text()
     {
-        var (code, game) = GameProcess.Run(null, "--data", Path.Combine(tmp, "data"), "--set", "local_utc_offset=abc", "--frames", "30");
+        string[] anyText =
+        [
+            "device_os", "transfer.old_key_1", "transfer.old_key_2", "transfer.old_key_3", "notify_command",
+            "standin.path", "standin.error_code", "standin.error_text", "standin.store_url", "standin.drop",
+        ];
+        var checkedKeys = ConfigurationErrors.Select(row => ((string)row[3]).Split(':')[0]).ToHashSet();
+        var listed = ReadmeSettings();
+        Assert.Contains("data_path", listed);
+        Assert.Contains("standin.revive_outcome", listed);
+        Assert.All(listed, key => Assert.True(checkedKeys.Contains(key) || anyText.Contains(key), $"{key}: no row checks it"));
+        Assert.All(anyText, key => Assert.Contains(key, listed));
+    }
+
+    [WindowFact]
+    public void A_machine_without_sound_says_so_once()
+    {
+        var (code, game) = GameProcess.Run(null, "--data", Path.Combine(tmp, "data"), "--frames", "30");
         using (game)
         {
             Assert.True(code == 0, $"exit code {code}\n{game.Transcript}");
-            Assert.Contains("[warning] local_utc_offset unreadable: abc", game.ErrorLines);
 
             // No native complaints of the sound system or the window library's audio.
             Assert.DoesNotContain(game.ErrorLines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
@@ -261,6 +301,22 @@ public sealed class ProgramProcessTests : IDisposable
 
         File.SetUnixFileMode(file, everyone);
         return (["setpriv", "--reuid=" + nobody, "--regid=" + nobody, "--clear-groups"], ["--set", "streaming_assets_path=" + shipped]);
+    }
+
+    /// <summary>The settings named in the first column of the README's tables under "Settings".</summary>
+    private static List<string> ReadmeSettings()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "README.md")) || !File.Exists(Path.Combine(folder.FullName, "Game.slnx")))
+        {
+            folder = folder.Parent ?? throw new InvalidOperationException("no README.md above " + AppContext.BaseDirectory);
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(folder.FullName, "README.md"));
+        var section = lines.SkipWhile(l => l != "## Settings").Skip(1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal));
+        return section.Where(l => l.StartsWith("| `", StringComparison.Ordinal))
+            .SelectMany(l => System.Text.RegularExpressions.Regex.Matches(l.Split('|')[1], "`([^`]+)`").Select(m => m.Groups[1].Value))
+            .ToList();
     }
 
     /// <summary>A folder this process cannot write in: read-only for its owner, or where even the superuser cannot write.</summary>
