@@ -232,12 +232,15 @@ public sealed class ProgramProcessTests : IDisposable
     public void A_signal_closes_the_window_s_loop_and_the_program_shuts_down_cleanly(int signal, string name, int exitCode)
     {
         var data = Path.Combine(tmp, "data");
-        using var game = GameProcess.Start(null, "--data", data);
+        using var game = GameProcess.Start(null, "--data", data, "--set", "dev.tutorial_finished=true");
 
-        // Running: the stand-in answers and the title has made the local database.
+        // Running: the title's first frame has run. It records the developer setting's finished
+        // tutorial in the local database and, in the same frame, makes the sound object that is
+        // kept across scenes; a signal is answered only between frames. (The database files alone
+        // are made by the first scene, which on a loaded machine may still be busy with them when
+        // the signal comes: the loop then ends before the title, and no kept object is there.)
         Assert.True(game.WaitForLine(l => l.Contains("stand-in server on", StringComparison.Ordinal), TimeSpan.FromMinutes(1)), game.Transcript);
-        Assert.True(game.WaitUntil(() => File.Exists(Path.Combine(data, "Boilerplate.db")), TimeSpan.FromMinutes(1)), game.Transcript);
-        Thread.Sleep(500);
+        Assert.True(game.WaitUntil(() => TutorialRecordedFinished(Path.Combine(data, "Local.db")), TimeSpan.FromMinutes(1)), game.Transcript);
 
         game.Signal(signal);
         Assert.Equal(exitCode, game.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -340,6 +343,52 @@ public sealed class ProgramProcessTests : IDisposable
 
         // The superuser writes anywhere on a disk; the kernel's process folder takes no files.
         return "/proc";
+    }
+
+    /// <summary>
+    /// Whether the local database at <paramref name="path"/> holds the finished opening tutorial;
+    /// false while it cannot be read. A copy of the file and its log is read, so that the test
+    /// never holds a lock that the running program's own statements would meet.
+    /// </summary>
+    private bool TutorialRecordedFinished(string path)
+    {
+        var copy = Path.Combine(tmp, "snapshot-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal"))
+            {
+                File.Copy(path + "-wal", copy + "-wal");
+            }
+
+            Batteries_V2.Init();
+            var opened = raw.sqlite3_open_v2(copy, out var db, raw.SQLITE_OPEN_READWRITE, null);
+            using (db)
+            {
+                if (opened != raw.SQLITE_OK)
+                {
+                    return false;
+                }
+
+                var prepared = raw.sqlite3_prepare_v2(db, "select value from local_player_prefs where key = 'TutorialFinish';", out var statement);
+                using (statement)
+                {
+                    return prepared == raw.SQLITE_OK && raw.sqlite3_step(statement) == raw.SQLITE_ROW && raw.sqlite3_column_text(statement, 0).utf8_to_string() == "1";
+                }
+            }
+        }
+        catch (IOException)
+        {
+            // Not made yet, or changing under the copy: the next look tries again.
+            return false;
+        }
+        finally
+        {
+            foreach (var suffix in new[] { string.Empty, "-wal", "-shm" })
+            {
+                File.Delete(copy + suffix);
+            }
+        }
     }
 
     private static string IntegrityCheck(string path)
