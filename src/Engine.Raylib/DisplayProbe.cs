@@ -26,7 +26,10 @@ internal static unsafe partial class DisplayProbe
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfileBit = 0x1;
 
+    // The X errors seen while a context is asked for (the error handler is a plain function).
     private static int xErrors;
+
+    static DisplayProbe() => StaticState.Register(typeof(DisplayProbe), () => xErrors = 0);
 
     public static bool CanOpen([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? reason)
     {
