@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -25,6 +25,9 @@ public sealed partial class ExpeditionRoute
 
     /// <summary>The store's table of the kept outcomes (not a player table: no answer sends it).</summary>
     public const string OutcomeTable = "expedition";
+
+    /// <summary>The drop line of the building material brought home, before its amount.</summary>
+    public const string MaterialLine = "建築素材 × ";
 
     /// <summary>trn_party.status of a party on an expedition.</summary>
     public const long Adventure = 2;
@@ -51,12 +54,22 @@ public sealed partial class ExpeditionRoute
         contents = new(() => JsonNode.Parse(File.ReadAllText(Path.Combine(worldFolder ?? MasterData.FindWorldFolder(), "contents.json")))!.AsObject());
     }
 
+    internal IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
+    [
+        (StartPath, Start),
+        (FinishPath, Finish),
+        (GiveupPath, Giveup),
+        (ContinuePath, Continue),
+        (CollectionPath, Collection),
+        (RetryPath, Retry),
+    ];
+
     internal JsonObject Start(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var prefix = fields.Select(f => f.Key).FirstOrDefault(k => k.StartsWith("dungeon_start[", StringComparison.Ordinal));
@@ -94,7 +107,7 @@ public sealed partial class ExpeditionRoute
                 var row = characters.FirstOrDefault(c => Long(c["id"]) == Long(field.Value));
                 if (row != null && Long(row["dead_flg"]) == 0)
                 {
-                    members.Add(new ExpeditionMember(Long(row["id"]), Str(row["name"]), Math.Max(1, Long(row["hp"])), Long(row["str"]), Math.Max(1, Long(row["level"])), Long(row["exe"])));
+                    members.Add(new ExpeditionMember(Long(row["id"]), Text(row["name"]) ?? string.Empty, Math.Max(1, Long(row["hp"])), Long(row["str"]), Math.Max(1, Long(row["level"])), Long(row["exe"])));
                 }
             }
 
@@ -115,7 +128,7 @@ public sealed partial class ExpeditionRoute
             var setup = new ExpeditionSetup(
                 partyId,
                 dungeonId,
-                Str(dungeon["name"]),
+                Text(dungeon["name"]) ?? string.Empty,
                 new DateTime((utcNow() + ServerZone).Ticks / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, DateTimeKind.Unspecified),
                 Math.Max(1, Long(dungeon["log_seconds"])),
                 Long(dungeon["log_num"]),
@@ -131,7 +144,7 @@ public sealed partial class ExpeditionRoute
             var outcome = expedition.Outcome;
             outcome["number"] = number;
             outcome["entries"] = expedition.Log["li"]!.AsArray().Count;
-            outcome["steps"] = (long)(DateTime.Parse(Str(expedition.Log["edate"]), CultureInfo.InvariantCulture) - setup.Start).TotalSeconds / setup.LogSeconds;
+            outcome["steps"] = (long)(DateTime.Parse(Text(expedition.Log["edate"]) ?? string.Empty, CultureInfo.InvariantCulture) - setup.Start).TotalSeconds / setup.LogSeconds;
             players.Put(loginId, OutcomeTable, outcome);
             party["status"] = Adventure;
             players.Put(loginId, "trn_party", party);
@@ -142,7 +155,7 @@ public sealed partial class ExpeditionRoute
     /// <summary>
     /// "/dungeon/finish": applies the outcome kept at the start to the player (gold, the members'
     /// experience, levels and deaths, the finds, the monster book, the dungeon book, a recorded
-    /// clear of the dungeon that the quest inquiry counts), puts the party at rest, forgets the
+    /// clear of the dungeon that the quest inquiry counts, the next level of a cleared one), puts the party at rest, forgets the
     /// outcome and answers it as one "dungeon_result" element with the player-data keys it changed.
     /// </summary>
     internal JsonObject Finish(IReadOnlyList<KeyValuePair<string, string>> fields)
@@ -150,7 +163,7 @@ public sealed partial class ExpeditionRoute
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var partyId = Long(Field(fields, "trn_party_id"));
@@ -179,7 +192,7 @@ public sealed partial class ExpeditionRoute
 
             var element = new JsonObject { ["trn_party"] = Wire.Record(("id", partyId), ("status", Standby)) };
             var result = Wire.Record(
-                ("result_rank", outcome["result_rank"] is { } rank ? Str(rank) : null),
+                ("result_rank", outcome["result_rank"] is { } rank ? Text(rank) ?? string.Empty : null),
                 ("reason_no", reason),
                 ("sum_gold", Long(outcome["sum_gold"])),
                 ("sum_exp", Long(outcome["sum_exp"])),
@@ -198,13 +211,19 @@ public sealed partial class ExpeditionRoute
             {
                 me["gold"] = Long(me["gold"]) + Long(outcome["sum_gold"]);
                 players.Put(loginId, "trn_player", me);
-                element["trn_player"] = Wire.Record(("soul_id", Str(me["soul_id"])), ("gold", Long(me["gold"])));
+                element["trn_player"] = Wire.Record(("soul_id", Text(me["soul_id"]) ?? string.Empty), ("gold", Long(me["gold"])));
             }
 
             element["character_stacks"] = new JsonObject { ["update"] = Members(loginId, outcome, (JsonArray)result["level_up_list"]!) };
             var names = new List<string>();
             element["storage_stacks"] = Stacks(loginId, world, Ids(outcome["items"]), names);
             element["valuable_stacks"] = Valuables(loginId, world, Ids(outcome["valuables"]), names);
+            if (reason == 1 && Material(loginId, Long(outcome["mst_dungeon_id"])) is { } material)
+            {
+                element["trn_city"] = Wire.Texts(material.Row);
+                names.Add(MaterialLine + material.Gained.ToString(CultureInfo.InvariantCulture));
+            }
+
             element["drop_item_string"] = string.Join("\n", names);
             element["monster_books"] = new JsonObject { ["update"] = MonsterBooks(loginId, outcome["monsters"] as JsonArray) };
             var dungeonId = Long(outcome["mst_dungeon_id"]);
@@ -214,6 +233,13 @@ public sealed partial class ExpeditionRoute
             if (reason == 1)
             {
                 players.Put(loginId, QuestRoutes.DungeonClearTable, Wire.Record(("id", dungeonId), ("mst_dungeon_id", dungeonId)));
+
+                // A cleared level opens the next level of its series.
+                var opened = DungeonReleases.Release(players, loginId, world, DungeonReleases.NextLevel(world, dungeonId));
+                if (opened.Count > 0)
+                {
+                    element[DungeonReleases.Table] = DungeonReleases.Added(opened);
+                }
             }
 
             party["status"] = Standby;
@@ -251,7 +277,7 @@ public sealed partial class ExpeditionRoute
             row["dead_flg"] = Long(member["dead_flg"]);
             if (level > before)
             {
-                levelUps.Add(Wire.Record(("character_name", Str(row["name"])), ("before_level", before), ("current_level", level)));
+                levelUps.Add(Wire.Record(("character_name", Text(row["name"]) ?? string.Empty), ("before_level", before), ("current_level", level)));
             }
 
             players.Put(loginId, "trn_character_stack", row);
@@ -269,7 +295,7 @@ public sealed partial class ExpeditionRoute
         foreach (var storageId in items)
         {
             var item = world.Rows("mst_storage").FirstOrDefault(s => Long(s["id"]) == storageId);
-            names.Add(item == null ? string.Empty : Str(item["name"]));
+            names.Add(item == null ? string.Empty : Text(item["name"]) ?? string.Empty);
             var stack = Wire.Record(
                 ("id", ++nextId), ("mst_storage_id", storageId), ("kind", item == null ? 4 : Long(item["kind"])), ("training_value", 0), ("judgment_flg", 0), ("count", 1),
                 ("mst_enchant_id_1", 0), ("mst_enchant_id_2", 0), ("mst_enchant_id_3", 0), ("mst_enchant_id_4", 0), ("mst_enchant_id_5", 0), ("mst_enchant_id_6", 0));
@@ -280,6 +306,24 @@ public sealed partial class ExpeditionRoute
         return new JsonObject { ["add"] = added };
     }
 
+    /// <summary>
+    /// The village's building material a completed expedition brings home: the amount the world's
+    /// contents give the dungeon level, added to the player's village; null when there is none or
+    /// no village. The row comes back whole, as every answer writes it.
+    /// </summary>
+    private (JsonObject Row, long Gained)? Material(string loginId, long dungeonId)
+    {
+        var gained = Long(DungeonContents(dungeonId)?["material"]);
+        if (gained <= 0 || players.Rows(loginId, "trn_city").FirstOrDefault() is not { } city)
+        {
+            return null;
+        }
+
+        city["material"] = Long(city["material"]) + gained;
+        players.Put(loginId, "trn_city", city);
+        return (city, gained);
+    }
+
     /// <summary>Each found valuable added to the player's stack of it, in the "update" group.</summary>
     private JsonObject Valuables(string loginId, MasterData world, List<long> valuables, List<string> names)
     {
@@ -287,7 +331,7 @@ public sealed partial class ExpeditionRoute
         var changed = new Dictionary<long, JsonObject>();
         foreach (var valuableId in valuables)
         {
-            names.Add(world.Rows("mst_valuable").FirstOrDefault(v => Long(v["id"]) == valuableId) is { } v ? Str(v["name"]) : string.Empty);
+            names.Add(world.Rows("mst_valuable").FirstOrDefault(v => Long(v["id"]) == valuableId) is { } v ? Text(v["name"]) ?? string.Empty : string.Empty);
             var stack = stacks.FirstOrDefault(s => Long(s["mst_valuable_id"]) == valuableId);
             if (stack == null)
             {
@@ -345,7 +389,7 @@ public sealed partial class ExpeditionRoute
         var ids = Ids(DungeonContents(dungeonId)?["monsters"]);
         return world.Rows("mst_monster")
             .Where(m => ids.Contains(Long(m["id"])))
-            .Select(m => new ExpeditionMonster(Long(m["id"]), Str(m["name"]), Math.Max(1, Long(m["hp"])), Math.Max(1, Long(m["attack_min"])), Math.Max(1, Long(m["attack_max"])), Long(m["exp"])))
+            .Select(m => new ExpeditionMonster(Long(m["id"]), Text(m["name"]) ?? string.Empty, Math.Max(1, Long(m["hp"])), Math.Max(1, Long(m["attack_min"])), Math.Max(1, Long(m["attack_max"])), Long(m["exp"])))
             .ToList();
     }
 
@@ -354,23 +398,12 @@ public sealed partial class ExpeditionRoute
         var found = DungeonContents(dungeonId);
         var items = Ids(found?["items"]);
         var valuables = Ids(found?["valuables"]);
-        return world.Rows("mst_storage").Where(s => items.Contains(Long(s["id"]))).Select(s => (Long(s["id"]), false, Str(s["name"])))
-            .Concat(world.Rows("mst_valuable").Where(v => valuables.Contains(Long(v["id"]))).Select(v => (Long(v["id"]), true, Str(v["name"]))))
+        return world.Rows("mst_storage").Where(s => items.Contains(Long(s["id"]))).Select(s => (Long(s["id"]), false, Text(s["name"]) ?? string.Empty))
+            .Concat(world.Rows("mst_valuable").Where(v => valuables.Contains(Long(v["id"]))).Select(v => (Long(v["id"]), true, Text(v["name"]) ?? string.Empty)))
             .ToList();
     }
 
     private JsonObject? DungeonContents(long dungeonId) => contents.Value["dungeons"]?[Num(dungeonId)] as JsonObject;
 
     private static List<long> Ids(JsonNode? list) => list is JsonArray a ? a.Select(n => Long(n)).ToList() : [];
-
-    private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
-        fields.LastOrDefault(f => f.Key == name).Value;
-
-    private static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string Str(JsonNode? node) => node == null ? string.Empty : node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : node.ToJsonString();
-
-    private static long Long(JsonNode? node) => Long(node == null ? null : Str(node));
-
-    private static long Long(string? text) => long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 }
