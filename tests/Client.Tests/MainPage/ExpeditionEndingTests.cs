@@ -59,15 +59,8 @@ public sealed class ExpeditionEndingTests : StaticTest
     /// <summary>The hub with its news and first-visit box out of the way, and one member of the given strength in the first party, sent to dungeon 0.</summary>
     private void Send(long hp, long str)
     {
-        main = f.Open();
+        main = f.OpenPastNews();
         Logs.ExpectRowCount(0);
-        f.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
-        f.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
-        f.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            f.Driver.Click(main.FirstMessageBox);
-        }
 
         f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = hp, ["str"] = str, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
         DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (501, 'アルト', 1, ?, 0, '0000000000000000');", hp);

@@ -34,15 +34,8 @@ public sealed class PreviousLogTests : StaticTest
     /// <summary>The hub with its news and first-visit box away and one member in the first party.</summary>
     private void OpenHub()
     {
-        main = f.Open();
+        main = f.OpenPastNews();
         Logs.ExpectRowCount(0);
-        f.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
-        f.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
-        f.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            f.Driver.Click(main.FirstMessageBox);
-        }
 
         DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (501, 'アルト', 60, 10, 0, '0000000000000000');");
         partyNo = long.Parse(Rows("select id from local_parties order by id limit 1;").Single(), CultureInfo.InvariantCulture);
