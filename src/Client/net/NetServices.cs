@@ -4,15 +4,10 @@ namespace net;
 /// The scene controller a request runs in (the scene's BaseScene): its loading overlay, the one
 /// gate that lets a single request run, and its error displays.
 /// </summary>
-public interface IRequestScene
+public interface IRequestScene : IRequestGate
 {
     /// <summary>Name of the controller's object, for the log.</summary>
     string Name { get; }
-
-    /// <summary>Opens the loading overlay; false when it is open already.</summary>
-    bool ShowNowLoading(Network.WaitType type);
-
-    void CloseNowLoading();
 
     /// <summary>The scene's plain error panel.</summary>
     void ShowErrorMessage(string message);

@@ -9,13 +9,8 @@ using Protocol;
 namespace Scene.MainPage
 {
     /// <summary>What the dungeon start needs of the scene that runs it.</summary>
-    public interface IExpeditionScene
+    public interface IExpeditionScene : net.IRequestGate
     {
-        /// <summary>Opens the loading overlay; false when it is open already (another request runs).</summary>
-        bool ShowNowLoading(Network.WaitType type);
-
-        void CloseNowLoading();
-
         /// <summary>Switches the open overlay to another state (reading the answer).</summary>
         void OpenDataLoading(Network.WaitType type);
 
