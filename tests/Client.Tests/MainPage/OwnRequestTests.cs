@@ -150,7 +150,7 @@ public sealed class OwnRequestTests : StaticTest
 
         Misbehave(path, fault);
         Logs.Clear();
-        var handle = main.StartRoutine(start(main));
+        var handle = main.StartRoutine(InFrames(start(main)));
         if (fault == "timeout")
         {
             f.StepUntil(() => f.Server.Received.Contains(path));
@@ -182,6 +182,14 @@ public sealed class OwnRequestTests : StaticTest
 
         var logged = Logs.Texts(LogLevel.Error).ToList();
         Assert.True(errors.Select(e => e.Replace("{url}", url, StringComparison.Ordinal)).SequenceEqual(logged), "errors logged:\n" + string.Join("\n", logged));
+    }
+
+    // Starts the request in a frame, as a tap does: a scene loaded from outside a frame would be
+    // replaced at once, under the running request.
+    private static IEnumerator InFrames(IEnumerator request)
+    {
+        yield return null;
+        yield return request;
     }
 
     private static Protocol.ProtocolNo ProtocolOf(string path) =>
