@@ -118,6 +118,12 @@ public sealed record SceneRequest(string Url, OrderedDictionary<string, string> 
         return null;
     };
 
+    /// <summary>Steps that only wait for the next frame.</summary>
+    public static IEnumerator NextFrame()
+    {
+        yield return null;
+    }
+
     /// <summary>The ladder: see the type.</summary>
     public IEnumerator Send()
     {
