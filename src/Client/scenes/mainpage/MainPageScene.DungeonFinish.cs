@@ -112,66 +112,47 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
     /// </summary>
     public static IEnumerator SendDungeon_Finish(Scene.MainPage.IDungeonFinishScene scene, string trn_party_id)
     {
-        if (!scene.ShowNowLoading(Network.WaitType.Loading))
-        {
-            yield break;
-        }
-
         var ended = false;
         try
         {
-            var post = net.NetServices.Device.GetClientInfo();
-            post["trn_party_id"] = trn_party_id;
-            var request = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Dungeon_Finish)!.GameUrl, post, DungeonFinishTimeLimit);
-            yield return request.Run();
-            if (request.TimedOut)
+            yield return (OwnRequest(scene, RouteList.GetRoute(ProtocolNo.Dungeon_Finish)!.GameUrl, OwnForm(("trn_party_id", trn_party_id)), DungeonFinishTimeLimit) with
             {
-                Log.Error("Session Timeout ");
-                yield break;
-            }
-
-            var envelope = request.Response;
-            if (envelope is not { Initialized: true })
-            {
-                Log.Error(request.Url + " " + (envelope?.Error ?? request.TransportError));
-                yield break;
-            }
-
-            if (envelope.Contails("message"))
-            {
-                var message = envelope.Json!["message"];
-                var code = message is JsonObject ? factory.JsonFactory.GetParam(message, "code") : null;
-                Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
-                if (code == "1051")
+                ServerError = net.SceneRequest.Do(envelope =>
                 {
-                    scene.ShowErrorMessage(FinishCode1051Text, () => { });
-                }
-                else
+                    var message = envelope.Json!["message"];
+                    var code = message is JsonObject ? factory.JsonFactory.GetParam(message, "code") : null;
+                    Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
+                    if (code == "1051")
+                    {
+                        scene.ShowErrorMessage(FinishCode1051Text, () => { });
+                    }
+                    else
+                    {
+                        scene.ShowErrorMessage(StartServerErrorText, () => scene.LoadLevel("Title"));
+                    }
+                }),
+                Relogin = _ =>
                 {
-                    scene.ShowErrorMessage(StartServerErrorText, () => scene.LoadLevel("Title"));
-                }
+                    scene.LoadLevel("Title");
+                    ended = true;
+                },
+                Success = net.SceneRequest.Do(envelope =>
+                {
+                    if (envelope.Present("dungeon_result"))
+                    {
+                        StoreDungeonResult(scene, envelope.Json!["dungeon_result"], trn_party_id);
+                    }
+                    else
+                    {
+                        Log.Error("dungeon_result is not exists!");
+                    }
 
-                yield break;
-            }
-
-            if (envelope.Contails("relogin_flg"))
-            {
-                scene.LoadLevel("Title");
-            }
-            else if (envelope.Present("dungeon_result"))
-            {
-                StoreDungeonResult(scene, envelope.Json!["dungeon_result"], trn_party_id);
-            }
-            else
-            {
-                Log.Error("dungeon_result is not exists!");
-            }
-
-            ended = true;
+                    ended = true;
+                }),
+            }).Send();
         }
         finally
         {
-            scene.CloseNowLoading();
             if (ended)
             {
                 scene.DungeonFinishEnded();
