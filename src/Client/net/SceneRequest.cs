@@ -73,7 +73,7 @@ public sealed record SceneRequest(string Url, OrderedDictionary<string, string> 
     public string? TimeOutLog { get; init; } = SessionTimeoutLog;
 
     /// <summary>After the time-out's log line.</summary>
-    public Action<FormRequest>? TimedOut { get; init; }
+    public Action<FormRequest>? AfterTimeOut { get; init; }
 
     /// <summary>Runs once the transfer ended in time, before the answer is judged.</summary>
     public Func<FormRequest, IEnumerator?>? Arrived { get; init; }
@@ -148,7 +148,7 @@ public sealed record SceneRequest(string Url, OrderedDictionary<string, string> 
                     Log.Error(string.Format(CultureInfo.InvariantCulture, TimeOutLog, request.Url));
                 }
 
-                TimedOut?.Invoke(request);
+                AfterTimeOut?.Invoke(request);
                 yield break;
             }
 

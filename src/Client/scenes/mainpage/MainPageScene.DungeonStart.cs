@@ -92,7 +92,7 @@ public partial class MainPageScene
 
                 return true;
             },
-            TimedOut = _ => scene.ShowMessageDialog(StartTimeOutText),
+            AfterTimeOut = _ => scene.ShowMessageDialog(StartTimeOutText),
             Arrived = _ =>
             {
                 scene.OpenDataLoading(Network.WaitType.Reading);

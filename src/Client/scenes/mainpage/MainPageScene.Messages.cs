@@ -215,7 +215,7 @@ public partial class MainPageScene
     private IEnumerator DirectMessageRequest(ProtocolNo no, KeyValuePair<string, string>[] fields, string key, bool timeoutBox, Action<JsonObject> work) =>
         (OwnRequest(this, RouteList.GetRoute(no)!.Url, OwnForm([.. fields.Select(f => (f.Key, f.Value))]), MessageTimeLimit) with
         {
-            TimedOut = _ =>
+            AfterTimeOut = _ =>
             {
                 CloseNowLoading();
                 if (timeoutBox)

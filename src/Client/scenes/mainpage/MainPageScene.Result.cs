@@ -34,7 +34,7 @@ public partial class MainPageScene
     public IEnumerator SendQuestInquire() =>
         (OwnRequest(this, RouteList.GetRoute(ProtocolNo.Quest_QuestInquire)!.Url, OwnForm(), QuestInquireTimeLimit) with
         {
-            TimedOut = _ => common.DialogManager.ShowMessageDialog(QuestInquireTimeOutText, false),
+            AfterTimeOut = _ => common.DialogManager.ShowMessageDialog(QuestInquireTimeOutText, false),
             Readable = envelope =>
             {
                 QuestManager.QuestResultJSONParser(envelope.Json);
