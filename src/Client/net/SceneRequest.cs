@@ -42,6 +42,9 @@ public enum UnreadableLog
 /// </summary>
 public sealed record SceneRequest(string Url, OrderedDictionary<string, string> Form, float LimitSeconds)
 {
+    /// <summary>Whether the form goes out one frame after the gate opened instead of at once.</summary>
+    public bool SendAfterAFrame { get; init; }
+
     /// <summary>The time-out's log line, <c>{0}</c> the address; null for none.</summary>
     public const string SessionTimeoutLog = "Session Timeout ";
 
@@ -140,6 +143,11 @@ public sealed record SceneRequest(string Url, OrderedDictionary<string, string> 
             }
 
             var request = new FormRequest(Url, Form, LimitSeconds, SendCookie, ReadEnvelope, Progress, PollSeconds, WithoutBody);
+            if (SendAfterAFrame)
+            {
+                yield return null;
+            }
+
             yield return request.Run();
             if (request.TimedOut)
             {

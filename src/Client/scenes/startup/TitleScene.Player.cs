@@ -110,81 +110,54 @@ public partial class TitleScene
     /// </summary>
     private sealed class TitleRequest(TitleScene scene, ProtocolNo no, float limitSeconds, long counterTotal, bool isLogin)
     {
-        public IEnumerator Run(string key, Func<EncodedResponse, IEnumerator> steps)
-        {
-            if (!scene.ShowNowLoading(Network.WaitType.Loading))
+        public IEnumerator Run(string key, Func<EncodedResponse, IEnumerator> steps) =>
+            new net.SceneRequest(RouteList.GetRoute(no)!.Url, Device.GetClientInfo(), limitSeconds)
             {
-                yield break;
-            }
-
-            try
-            {
-                var route = RouteList.GetRoute(no)!;
-                Instance?.SetDenominator(counterTotal);
-                var request = new net.FormRequest(
-                    route.Url,
-                    Device.GetClientInfo(),
-                    limitSeconds,
-                    readEnvelope: false,
-                    progress: num => Instance?.SetNumerator(num >= counterTotal ? counterTotal - 1 : num));
-                yield return request.Run();
-                if (request.TimedOut)
+                Gate = scene,
+                Prepare = () =>
                 {
-                    Log.Error("Session Timeout ");
-                    yield break;
-                }
-
-                if (isLogin)
+                    Instance?.SetDenominator(counterTotal);
+                    return true;
+                },
+                Progress = num => Instance?.SetNumerator(num >= counterTotal ? counterTotal - 1 : num),
+                Arrived = _ =>
                 {
-                    Instance?.OpenDataLoading(Network.WaitType.Reading);
-                    Instance?.SetLoadingRate(0f);
-                }
-
-                var encodedResponse = new EncodedResponse(request.Answer);
-                if (isLogin)
-                {
-                    Instance?.SetLoadingRate(Rate(LoginProgress.JsonEncodeFinish));
-                }
-
-                if (!encodedResponse.Initialized)
-                {
-                    Log.Error(request.Url);
-                    Log.Error(encodedResponse.Error ?? string.Empty);
-                    if (!isLogin)
+                    if (isLogin)
                     {
-                        common.DialogManager.ShowMessageDialog(encodedResponse.Error ?? string.Empty, false);
+                        Instance?.OpenDataLoading(Network.WaitType.Reading);
+                        Instance?.SetLoadingRate(0f);
+                        Instance?.SetLoadingRate(Rate(LoginProgress.JsonEncodeFinish));
                     }
 
-                    yield break;
-                }
-
-                if (encodedResponse.Contails(key))
+                    return null;
+                },
+                UnreadableLog = net.UnreadableLog.TwoLines,
+                Unreadable = request =>
                 {
-                    yield return steps(encodedResponse);
-                    yield break;
-                }
-
-                if (encodedResponse.Contails("message"))
+                    if (!isLogin)
+                    {
+                        common.DialogManager.ShowMessageDialog(request.Response?.Error ?? string.Empty, false);
+                    }
+                },
+                AnswerKey = key,
+                Success = steps,
+                ServerError = net.SceneRequest.Do(answer =>
                 {
-                    scene.ReadMessage(encodedResponse, isLogin);
+                    scene.ReadMessage(answer, isLogin);
                     scene.IsMaintenance = true;
-                    yield break;
-                }
-
-                if (encodedResponse.Contails("app_store_url"))
+                }),
+                Other = answer =>
                 {
-                    ShowNewVersionDialog(JsonFactory.GetParam(encodedResponse.Json!, "app_store_url"));
-                    scene.IsMaintenance = true;
-                    yield break;
-                }
+                    if (answer.Contails("app_store_url"))
+                    {
+                        ShowNewVersionDialog(JsonFactory.GetParam(answer.Json!, "app_store_url"));
+                        scene.IsMaintenance = true;
+                        return;
+                    }
 
-                Log.Error("other error");
-            }
-            finally
-            {
-                scene.CloseNowLoading();
-            }
-        }
+                    Log.Error("other error");
+                },
+            }.Send();
     }
 
     /// <summary>A server message of a registration or login answer: the maintenance page or the server's text.</summary>
