@@ -6,28 +6,10 @@ using Protocol;
 
 namespace net;
 
-/// <summary>How one answer of a request ended, in the order the request paths test it.</summary>
-public enum RequestOutcome
-{
-    /// <summary>The time limit passed before the answer came.</summary>
-    TimeOut,
-
-    /// <summary>No readable answer: a transport error, no or another content, a body that does not decipher or parse.</summary>
-    TransportError,
-
-    /// <summary>The answer carries "message" (tested before "relogin_flg").</summary>
-    ServerError,
-
-    /// <summary>The answer carries "relogin_flg" and no "message".</summary>
-    Relogin,
-
-    Success,
-}
-
 /// <summary>
-/// What the scenes that post by themselves share: the sorting of an answer, the post routine
-/// that yields a JSON object or an error object, and the reachability probe of the exchange
-/// place, the temple and the royal shop. Each scene keeps its own limits, texts and displays.
+/// What the exchange place, the temple and the royal shop share: the post routine that yields a
+/// JSON object or an error object, and their reachability probe. Each scene keeps its own texts
+/// and displays.
 /// </summary>
 public static class RequestVariants
 {
@@ -46,32 +28,6 @@ public static class RequestVariants
     /// <summary>Put before a transport error's text where a scene shows it.</summary>
     public const string TransportErrorPrefix = "www.error = ";
 
-    /// <summary>
-    /// Sorts a finished request: time-out, unreadable answer, then "message" before "relogin_flg".
-    /// <paramref name="messageMustHaveValue"/> tests "message" for a value that is not null (the
-    /// main page's message-box routes) instead of for the key alone.
-    /// </summary>
-    public static RequestOutcome Classify(FormRequest request, bool messageMustHaveValue = false)
-    {
-        if (request.TimedOut)
-        {
-            return RequestOutcome.TimeOut;
-        }
-
-        var envelope = request.Response;
-        if (envelope == null || !envelope.Initialized)
-        {
-            return RequestOutcome.TransportError;
-        }
-
-        if (messageMustHaveValue ? envelope.Present("message") : envelope.Contails("message"))
-        {
-            return RequestOutcome.ServerError;
-        }
-
-        return envelope.Contails("relogin_flg") ? RequestOutcome.Relogin : RequestOutcome.Success;
-    }
-
     /// <summary>The error object that stands for an answer that did not come or could not be read.</summary>
     public static JsonObject ErrorObject(string error, string description) =>
         new() { ["error"] = error, ["error_description"] = description };
@@ -82,27 +38,15 @@ public static class RequestVariants
     /// ("timeout", "http_error" with the error text, "bad_response"), or null for an answer that
     /// is readable but no JSON object.
     /// </summary>
-    public static IEnumerator PostForObject(string url, OrderedDictionary<string, string> post, Action<JsonObject?> done)
-    {
-        var request = new FormRequest(url, post, ProbedSceneLimit);
-        yield return request.Run();
-        if (request.TimedOut)
+    public static IEnumerator PostForObject(string url, OrderedDictionary<string, string> post, Action<JsonObject?> done) =>
+        new SceneRequest(url, post, ProbedSceneLimit)
         {
-            done(ErrorObject("timeout", "timeout"));
-        }
-        else if (request.TransportError != null)
-        {
-            done(ErrorObject("http_error", request.TransportError));
-        }
-        else if (request.Response is not { Initialized: true } response)
-        {
-            done(ErrorObject("bad_response", "no data"));
-        }
-        else
-        {
-            done(response.Json as JsonObject);
-        }
-    }
+            TimeOutLog = null,
+            AfterTimeOut = _ => done(ErrorObject("timeout", "timeout")),
+            UnreadableLog = UnreadableLog.None,
+            Unreadable = request => done(request.TransportError != null ? ErrorObject("http_error", request.TransportError) : ErrorObject("bad_response", "no data")),
+            Readable = response => done(response.Json as JsonObject),
+        }.Send();
 
     /// <summary>The form of a scene's own request: the client information, then <paramref name="parameters"/> (none for the probe) in their order.</summary>
     public static OrderedDictionary<string, string> Form(IReadOnlyDictionary<string, string>? parameters)
