@@ -14,9 +14,13 @@ public sealed class OwnRequestTests : StaticTest
     private const string ServerText = "その操作はできません。";
     private const string Status = "500 Internal Server Error";
     private const string Broken = "decipher error: FormatException";
+    private const string Maintenance = "ただいまメンテナンス中です。しばらくお待ちください。";
 
     // The lines a json_message decode writes for the code "300": the server's text, then the code's own.
     private static readonly string[] Decoded = [ServerText, "通信先でエラーが発生しました（コード300）。"];
+
+    // The same for the maintenance code "200001", which sends the game back to the title at once.
+    private static readonly string[] InMaintenance = [Maintenance, "メンテナンスを予定しています"];
 
     private readonly MainPageSceneFixture f;
 
@@ -65,35 +69,41 @@ public sealed class OwnRequestTests : StaticTest
         Add("my page", "status", ["{url} : " + Status]);
         Add("my page", "broken", ["{url} : " + Broken]);
         Add("my page", "html", [.. MainPageScene.MyPageKeys.Select(k => k + " parse error")]);
-        Add("my page", "message", [ServerText], box, "ok");
+        Add("my page", "message", [.. Decoded, ServerText], box, "ok");
+        Add("my page", "maintenance", [.. InMaintenance, Maintenance], title: "now");
         Add("my page", "relogin", [], title: "now");
 
         Add("rename", "timeout", ["Session Timeout {url}"]);
         Add("rename", "status", ["{url} : " + Status]);
         Add("rename", "html", ["character_stack is not exists!"]);
-        Add("rename", "message", [ServerText], box, "ok");
+        Add("rename", "message", [.. Decoded, ServerText], box, "ok");
+        Add("rename", "maintenance", [.. InMaintenance, Maintenance], title: "now");
         Add("rename", "relogin", [], title: "now");
 
         Add("message page", "timeout", ["Session Timeout "], MainPageScene.MessageTimeoutText);
         Add("message page", "broken", ["{url} : " + Broken]);
         Add("message page", "html", ["other error"]);
-        Add("message page", "message", [ServerText], box, "ok");
+        Add("message page", "message", [.. Decoded, ServerText], box, "ok");
+        Add("message page", "maintenance", [.. InMaintenance, Maintenance], title: "now");
         Add("message page", "relogin", [], title: "now");
 
         Add("receive", "timeout", ["Session Timeout "]);
         Add("receive", "status", ["{url} : " + Status]);
         Add("receive", "html", ["other error"]);
-        Add("receive", "message", [ServerText], box, "ok");
+        Add("receive", "message", [.. Decoded, ServerText], box, "ok");
+        Add("receive", "maintenance", [.. InMaintenance, Maintenance], title: "now");
 
         Add("scout list", "timeout", ["Session Timeout "]);
         Add("scout list", "status", ["{url} " + Status]);
         Add("scout list", "html", []);
-        Add("scout list", "message", [ServerText], box, "ok");
+        Add("scout list", "message", [.. Decoded, ServerText], box, "ok");
+        Add("scout list", "maintenance", [.. InMaintenance, Maintenance], title: "now");
         Add("scout list", "relogin", [], title: "now");
 
         Add("rental change", "broken", ["{url} " + Broken]);
         Add("rental change", "html", ["rentalunit_change_result is not exists!"]);
-        Add("rental change", "message", [ServerText], box, "ok");
+        Add("rental change", "message", [.. Decoded, ServerText], box, "ok");
+        Add("rental change", "maintenance", [.. InMaintenance, Maintenance], title: "now");
 
         Add("give up", "timeout", ["Session Timeout "]);
         Add("give up", "status", ["{url} " + Status]);
@@ -211,6 +221,7 @@ public sealed class OwnRequestTests : StaticTest
                 s.MessageOnly = true;
                 break;
             case "relogin": s.Relogin = true; break;
+            case "maintenance": s.Maintenance(); break;
         }
     }
 }

@@ -95,13 +95,4 @@ public partial class MainPageScene
         JsonValue v when v.GetValueKind() == JsonValueKind.Number => v.ToJsonString(),
         _ => null,
     };
-
-    private static void LogServerMessage(JsonNode? message)
-    {
-        var record = new response.json_message();
-        if (factory.JsonFactory.Encode(message, record) == factory.JsonFactory.EncodeResult.S_OK)
-        {
-            Log.Error(record.message ?? string.Empty);
-        }
-    }
 }

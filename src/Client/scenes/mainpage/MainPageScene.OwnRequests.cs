@@ -7,8 +7,9 @@ public partial class MainPageScene
 {
     /// <summary>
     /// A request of the main page posted by itself to <paramref name="url"/>: behind the page's
-    /// overlay; a server message is logged and shown in the error box whose close returns to the
-    /// title; a forced re-login returns at once.
+    /// overlay; a server message is decoded (a maintenance code returns to the title at once, as
+    /// with every other request), its text logged and the error box shown whose close returns to
+    /// the title; a forced re-login returns at once.
     /// </summary>
     public static net.SceneRequest OwnRequest(Scene.MainPage.IExpeditionScene scene, string url, OrderedDictionary<string, string> form, float limitSeconds) =>
         new(url, form, limitSeconds)
@@ -16,8 +17,15 @@ public partial class MainPageScene
             Gate = scene,
             ServerError = net.SceneRequest.Do(answer =>
             {
-                LogServerMessage(net.SceneRequest.MessageOf(answer));
-                scene.ShowErrorMessage(ConnectionErrorText, () => scene.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE));
+                var message = net.SceneRequest.MessageOf(answer);
+                factory.json_message.Encode(message);
+                Log.Error(factory.JsonFactory.GetParam(message, "message"));
+
+                // A maintenance code has already sent the game back to the title.
+                if (!factory.json_message.IsMaintenance(message))
+                {
+                    scene.ShowErrorMessage(ConnectionErrorText, () => scene.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE));
+                }
             }),
             Relogin = _ => scene.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE),
         };

@@ -228,11 +228,6 @@ public partial class MainPageScene
         (OwnRequest(scene, RouteList.GetRoute(route)!.Url, OwnForm(fields), ListupTimeLimit) with
         {
             UnreadableLog = logTransport ? net.UnreadableLog.Spaced : net.UnreadableLog.None,
-            ServerError = net.SceneRequest.Do(answer =>
-            {
-                Log.Error(factory.JsonFactory.GetParam(answer.Json!["message"], "message"));
-                scene.ShowErrorMessage(ConnectionErrorText, () => scene.LoadLevel("Title"));
-            }),
             Success = net.SceneRequest.Do(success),
         }).Send();
 
