@@ -43,6 +43,9 @@ public interface IRequestHost
     /// <summary>Opens the maintenance web page over the title scene and moves input to it.</summary>
     void OpenMaintenancePage();
 
+    /// <summary>Loads the title scene at once; it opens the maintenance web page when it starts.</summary>
+    void LoadTitleInMaintenance();
+
     /// <summary>The boilerplate text of an id; empty when not loaded.</summary>
     string GetMstText(long id);
 }

@@ -39,14 +39,7 @@ public static class RequestVariants
     /// is readable but no JSON object.
     /// </summary>
     public static IEnumerator PostForObject(string url, OrderedDictionary<string, string> post, Action<JsonObject?> done) =>
-        new SceneRequest(url, post, ProbedSceneLimit)
-        {
-            TimeOutLog = null,
-            AfterTimeOut = _ => done(ErrorObject("timeout", "timeout")),
-            UnreadableLog = UnreadableLog.None,
-            Unreadable = request => done(request.TransportError != null ? ErrorObject("http_error", request.TransportError) : ErrorObject("bad_response", "no data")),
-            Readable = response => done(response.Json as JsonObject),
-        }.Send();
+        Post(url, post, (answer, _) => done(answer));
 
     /// <summary>The form of a scene's own request: the client information, then <paramref name="parameters"/> (none for the probe) in their order.</summary>
     public static OrderedDictionary<string, string> Form(IReadOnlyDictionary<string, string>? parameters)
@@ -65,18 +58,27 @@ public static class RequestVariants
 
     /// <summary>
     /// The operation call of the exchange place, the temple and the royal shop: posts the route
-    /// (the client information, then <paramref name="parameters"/>), and when its answer failed,
-    /// held no JSON or carries "message", asks the clock route whether the server is reachable at
-    /// all (unreachable: back to the title, no result). Then an answer without JSON ends with
-    /// nothing shown; otherwise an error object's description is shown, "relogin_flg" returns to
-    /// the title and a server text is shown, in that order. <paramref name="done"/> gets the
-    /// answer when none of these applied, else null. The scene opens and closes the loading overlay.
+    /// (the client information, then <paramref name="parameters"/>). A server in maintenance
+    /// sends the game back to the title, which shows the maintenance notice. When the answer
+    /// failed, held no JSON or carries "message", the clock route is asked whether the server is
+    /// reachable at all (unreachable: back to the title, no result). Then an answer that failed
+    /// or held no JSON shows the connection-error text; a server's error object shows its
+    /// description, "relogin_flg" returns to the title and a server text is shown, in that order.
+    /// <paramref name="done"/> gets the answer when none of these applied, else null. The scene
+    /// opens and closes the loading overlay.
     /// </summary>
     public static IEnumerator HttpCallWebApi(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, Action<JsonObject?> done)
     {
         var host = NetServices.Host;
         JsonObject? result = null;
-        yield return PostForObject(route.Url, Form(parameters), r => result = r);
+        var failed = false;
+        yield return Post(route.Url, Form(parameters), (r, f) => (result, failed) = (r, f));
+        if (InMaintenance(result))
+        {
+            done(null);
+            yield break;
+        }
+
         if (result == null || result.ContainsKey("error") || result.ContainsKey("message"))
         {
             JsonObject? probe = null;
@@ -90,15 +92,21 @@ public static class RequestVariants
                     Log.Error(probe?.ToJsonString(LogJson) ?? "null");
                 }
 
-                host.LoadLevel("Title");
+                if (!InMaintenance(probe))
+                {
+                    host.LoadLevel("Title");
+                }
+
                 done(null);
                 yield break;
             }
         }
 
-        // An answer without a JSON body (an HTML page) on a reachable server: nothing to show.
-        if (result == null)
+        // A transfer that failed, or an answer without a JSON body (an HTML page), on a reachable
+        // server: the player reads the client's own text, never the transport's.
+        if (result == null || failed)
         {
+            Show(style, host.GetMstText(CommunicationManager.MstTextConnectionError));
             done(null);
             yield break;
         }
@@ -138,6 +146,53 @@ public static class RequestVariants
         }
 
         done(handled ? null : result);
+    }
+
+    /// <summary>
+    /// The post routine: <paramref name="done"/> gets the answer's JSON object (null for an answer
+    /// without one) and false, or an error object made here ("timeout", "http_error" with the
+    /// transport's text, "bad_response") and true.
+    /// </summary>
+    private static IEnumerator Post(string url, OrderedDictionary<string, string> post, Action<JsonObject?, bool> done) =>
+        new SceneRequest(url, post, ProbedSceneLimit)
+        {
+            TimeOutLog = null,
+            AfterTimeOut = _ => done(ErrorObject("timeout", "timeout"), true),
+            UnreadableLog = UnreadableLog.None,
+            Unreadable = request => done(request.TransportError != null ? ErrorObject("http_error", request.TransportError) : ErrorObject("bad_response", "no data"), true),
+            Readable = response => done(response.Json as JsonObject, false),
+        }.Send();
+
+    /// <summary>Whether the answer is the server's maintenance notice; it is decoded, which sends the game back to the title.</summary>
+    private static bool InMaintenance(JsonObject? answer)
+    {
+        if (answer?["message"] is not { } message || !json_message.IsMaintenance(message))
+        {
+            return false;
+        }
+
+        json_message.Encode(message);
+        return true;
+    }
+
+    /// <summary>
+    /// An answer that lacks one of <paramref name="keys"/> cannot be applied whole: each missing key
+    /// is logged, the scene's dialog shows the connection-error text, and the result is false.
+    /// </summary>
+    public static bool Whole(JsonObject answer, ProbeStyle style, params string[] keys)
+    {
+        var missing = keys.Where(k => !JsonFactory.Present(answer, k)).ToList();
+        foreach (var key in missing)
+        {
+            Log.Error(key + " parse error");
+        }
+
+        if (missing.Count > 0)
+        {
+            Show(style, NetServices.Host.GetMstText(CommunicationManager.MstTextConnectionError));
+        }
+
+        return missing.Count == 0;
     }
 
     private static void Show(ProbeStyle style, string text)

@@ -28,7 +28,8 @@ namespace factory
 
         /// <summary>
         /// Logs the error and, for a maintenance code, opens the maintenance page in the title
-        /// scene or returns there from any other. Showing the text is the caller's job.
+        /// scene or returns there from any other, where the page then opens. Showing the text is
+        /// the caller's job.
         /// </summary>
         public static EncodeResult Encode(JsonNode? json)
         {
@@ -64,7 +65,7 @@ namespace factory
                 }
                 else
                 {
-                    host.LoadLevel("Title");
+                    host.LoadTitleInMaintenance();
                 }
             }
 
