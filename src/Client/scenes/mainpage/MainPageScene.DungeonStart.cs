@@ -127,7 +127,13 @@ public partial class MainPageScene
                 scene.LoadLevel("Title");
                 scene.UpdateUpperPanel();
             },
-            Other = _ => Log.Error("other error"),
+            Other = _ =>
+            {
+                // The server may have sent the party out all the same: the player is told, and the
+                // title's login brings what the server holds.
+                Log.Error("other error");
+                scene.ShowErrorMessage(StartServerErrorText, () => scene.LoadLevel("Title"));
+            },
         }).Send();
     }
 
