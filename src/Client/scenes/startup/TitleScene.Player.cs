@@ -132,11 +132,12 @@ public partial class TitleScene
                     return null;
                 },
                 UnreadableLog = net.UnreadableLog.TwoLines,
-                Unreadable = request =>
+                // The player reads the title's own text; the transport's phrase is in the log.
+                Unreadable = _ =>
                 {
                     if (!isLogin)
                     {
-                        common.DialogManager.ShowMessageDialog(request.Response?.Error ?? string.Empty, false);
+                        common.DialogManager.ShowMessageDialog(ConnectionErrorText, false);
                     }
                 },
                 AnswerKey = key,

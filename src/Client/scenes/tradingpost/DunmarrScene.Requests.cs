@@ -161,12 +161,15 @@ public partial class DunmarrScene
                 showTimeOut(RequestVariants.TimeOutText);
             },
             UnreadableLog = UnreadableLog.None,
+            // The player reads the game's own text; the transport's phrase goes to the log.
             Unreadable = post =>
             {
+                var connectionError = NetServices.Host.GetMstText(CommunicationManager.MstTextConnectionError);
                 if (effect != null && !string.IsNullOrEmpty(post.TransportError))
                 {
+                    Log.Error(RequestVariants.TransportErrorPrefix + post.TransportError);
                     effect.SetActive(false);
-                    ShowMessageDialog(RequestVariants.TransportErrorPrefix + post.TransportError);
+                    ShowMessageDialog(connectionError);
                     return;
                 }
 
@@ -175,7 +178,7 @@ public partial class DunmarrScene
                 if (effect != null)
                 {
                     effect.SetActive(false);
-                    ShowMessageDialog(error);
+                    ShowMessageDialog(connectionError);
                 }
                 else
                 {
