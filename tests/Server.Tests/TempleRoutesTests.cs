@@ -31,13 +31,19 @@ public sealed class TempleRoutesTests : IClassFixture<ServerFixture>
     private long Gold(string login) => f.Server.Players.Rows(login, "trn_player").Single()["gold"]!.GetValue<long>();
 
     [Fact]
-    public async Task The_tutorial_step_answers_1_while_the_visit_quest_is_taken_and_clears_it()
+    public async Task The_tutorial_step_answers_1_at_the_first_visit_while_the_visit_quest_is_taken_and_the_inquiry_clears_it()
     {
         var login = await SeededPlayer();
         var first = await Post(login, "/questinquire/temple");
         var second = await Post(login, "/questinquire/temple");
         Assert.Equal("1", first["quest_inquire_temple_result"]!["result_flg"]!.GetValue<string>());
         Assert.Equal("0", second["quest_inquire_temple_result"]!["result_flg"]!.GetValue<string>());
+
+        // The visit is the quest's step; the inquiry reports the clear with the quest's rewards.
+        var inquiry = await Post(login, "/questinquire/inquire");
+        var row = inquiry["quest_result"]!["update"]!["item"]!.AsArray().Single(r => r!["mst_quest_id"]!.GetValue<string>() == "12")!;
+        Assert.Equal("1", row["clear_flg"]!.GetValue<string>());
+        Assert.Contains(row["rewards"]!["storage_stacks"]!.AsObject().SelectMany(g => g.Value!.AsArray()), s => s!["mst_storage_id"]!.GetValue<string>() == "402");
         Assert.Equal(1, Row(login, "trn_quest", 12)["clear_flg"]!.GetValue<long>());
     }
 
@@ -80,6 +86,20 @@ public sealed class TempleRoutesTests : IClassFixture<ServerFixture>
         var refused = await Post(login, "/templerevive/revive", ("character_revive[trn_character_stack_id]", "9002"));
         Assert.Equal("肉人形が足りません。", refused["message"]!["message"]!.GetValue<string>());
         Assert.Equal(1000000, Gold(login));
+    }
+
+    [Theory]
+    [InlineData(9001, 1, 200000 - 500)]
+    [InlineData(9003, 3, 200000 - 130000)]
+    public async Task A_player_s_first_revivals_draw_their_outcome_and_charge_once_each(long id, long state, long gold)
+    {
+        var login = await SeededPlayer();
+        var answer = await Post(login, "/templerevive/revive", ("character_revive[trn_character_stack_id]", id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        var drawn = TempleRoutes.Draw(login, 1, state);
+        Assert.Equal(drawn.ToString(System.Globalization.CultureInfo.InvariantCulture), answer["character_revive_result"]!["dead_flg"]!.GetValue<string>());
+        Assert.Equal(gold, Gold(login));
+        Assert.Equal(1, f.Server.Players.Rows(login, TempleRoutes.DrawTable).Single()["count"]!.GetValue<long>());
     }
 
     [Theory]

@@ -131,9 +131,9 @@ public sealed class OwnRequestTests : StaticTest
         Add("quest inquiry", "status", ["{url} " + Status]);
         Add("quest inquiry", "message", Decoded);
 
-        Add("finish", "timeout", ["Session Timeout "]);
-        Add("finish", "status", ["{url} " + Status]);
-        Add("finish", "html", ["dungeon_result is not exists!"]);
+        Add("finish", "timeout", ["Session Timeout "], MainPageScene.StartTimeOutText);
+        Add("finish", "status", ["{url} " + Status], MainPageScene.StartNoConnectionText);
+        Add("finish", "html", ["dungeon_result is not exists!"], MainPageScene.StartNoConnectionText);
         Add("finish", "message", [ServerText], MainPageScene.StartServerErrorText, "ok");
         Add("finish", "relogin", [], title: "now");
 

@@ -232,7 +232,7 @@ public partial class MainPageScene
                 }
                 else
                 {
-                    Log.Info(answer.Body ?? string.Empty);
+                    Log.Info(answer.LogText);
                     Log.Error("other error");
                 }
             }),

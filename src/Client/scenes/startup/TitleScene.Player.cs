@@ -58,7 +58,7 @@ public partial class TitleScene
         try
         {
             yield return StartRoutine(login_result.Encode(login));
-            Instance?.SetLoadingRate(Rate(LoginProgress.LoginResult));
+            Gauge?.SetLoadingRate(Rate(LoginProgress.LoginResult));
             var steps = StartRoutine(StoreLoginData(login));
             yield return steps;
             if (steps.Error != null)
@@ -68,7 +68,7 @@ public partial class TitleScene
                 yield break;
             }
 
-            Instance?.SetLoadingRate(1f);
+            Gauge?.SetLoadingRate(1f);
             loginCompleted = !string.IsNullOrEmpty(Device.Token);
         }
         finally
@@ -88,7 +88,7 @@ public partial class TitleScene
         yield return load;
         ThrowIfFailed(load);
         TransactionManager.EncodeData(login);
-        Instance?.SetLoadingRate(Rate(LoginProgress.SaveTrnValuableStack));
+        Gauge?.SetLoadingRate(Rate(LoginProgress.SaveTrnValuableStack));
         var bundles = StartRoutine(InitilizeAssetBundle());
         yield return bundles;
         ThrowIfFailed(bundles);
@@ -110,55 +110,74 @@ public partial class TitleScene
     /// </summary>
     private sealed class TitleRequest(TitleScene scene, ProtocolNo no, float limitSeconds, long counterTotal, bool isLogin)
     {
-        public IEnumerator Run(string key, Func<EncodedResponse, IEnumerator> steps) =>
-            new net.SceneRequest(RouteList.GetRoute(no)!.Url, Device.GetClientInfo(), limitSeconds)
+        public IEnumerator Run(string key, Func<EncodedResponse, IEnumerator> steps)
+        {
+            try
             {
-                Gate = scene,
-                Prepare = () =>
+                yield return new net.SceneRequest(RouteList.GetRoute(no)!.Url, Device.GetClientInfo(), limitSeconds)
                 {
-                    Instance?.SetDenominator(counterTotal);
-                    return true;
-                },
-                Progress = num => Instance?.SetNumerator(num >= counterTotal ? counterTotal - 1 : num),
-                Arrived = _ =>
-                {
-                    if (isLogin)
+                    Gate = scene,
+                    Prepare = () =>
                     {
-                        Instance?.OpenDataLoading(Network.WaitType.Reading);
-                        Instance?.SetLoadingRate(0f);
-                        Instance?.SetLoadingRate(Rate(LoginProgress.JsonEncodeFinish));
-                    }
+                        Instance?.SetDenominator(counterTotal);
+                        return true;
+                    },
+                    Progress = num => Instance?.SetNumerator(num >= counterTotal ? counterTotal - 1 : num),
+                    Arrived = _ =>
+                    {
+                        if (isLogin && Instance != null)
+                        {
+                            // From here the overlay shows the login's steps alone (see LoginGauge).
+                            Instance.OpenDataLoading(Network.WaitType.Reading);
+                            Gauge = new LoginGauge(Instance);
+                            Gauge.SetLoadingRate(0f);
+                        }
 
-                    return null;
-                },
-                UnreadableLog = net.UnreadableLog.TwoLines,
-                // The player reads the title's own text; the transport's phrase is in the log.
-                Unreadable = _ =>
-                {
-                    if (!isLogin)
+                        if (isLogin)
+                        {
+                            Gauge?.SetLoadingRate(Rate(LoginProgress.JsonEncodeFinish));
+                        }
+
+                        return null;
+                    },
+                    UnreadableLog = net.UnreadableLog.TwoLines,
+
+                    // The player reads the title's own text; the transport's phrase is in the log.
+                    Unreadable = _ =>
                     {
-                        common.DialogManager.ShowMessageDialog(ConnectionErrorText, false);
-                    }
-                },
-                AnswerKey = key,
-                Success = steps,
-                ServerError = net.SceneRequest.Do(answer =>
-                {
-                    scene.ReadMessage(answer, isLogin);
-                    scene.IsMaintenance = true;
-                }),
-                Other = answer =>
-                {
-                    if (answer.Contails("app_store_url"))
+                        if (!isLogin)
+                        {
+                            common.DialogManager.ShowMessageDialog(ConnectionErrorText, false);
+                        }
+                    },
+                    AnswerKey = key,
+                    Success = steps,
+                    ServerError = net.SceneRequest.Do(answer =>
                     {
-                        ShowNewVersionDialog(JsonFactory.GetParam(answer.Json!, "app_store_url"));
+                        scene.ReadMessage(answer, isLogin);
                         scene.IsMaintenance = true;
-                        return;
-                    }
+                    }),
+                    Other = answer =>
+                    {
+                        if (answer.Contails("app_store_url"))
+                        {
+                            ShowNewVersionDialog(JsonFactory.GetParam(answer.Json!, "app_store_url"));
+                            scene.IsMaintenance = true;
+                            return;
+                        }
 
-                    Log.Error("other error");
-                },
-            }.Send();
+                        Log.Error("other error");
+                    },
+                }.Send();
+            }
+            finally
+            {
+                if (Gauge is LoginGauge)
+                {
+                    Gauge = Instance;
+                }
+            }
+        }
     }
 
     /// <summary>A server message of a registration or login answer: the maintenance page or the server's text.</summary>
