@@ -183,6 +183,10 @@ public sealed class MainPageSceneTests : StaticTest
         f.Title.Server.Switches.ErrorCode = "500";
         f.Title.Server.Switches.ErrorText = "サーバーで問題が起きました。";
         ExpectError("サーバーで問題が起きました。");
+
+        // The decoded error names its code, which has no text of its own.
+        ExpectError("GetMstText not found!(500)");
+        ExpectError("500");
         main.StartRoutine(main.SendMyPage_Get());
         f.StepUntil(() => !main.DataLoading!.ActiveSelf);
         Assert.True(Startup.TitleFixture.ShowsPart("通信エラーが発生しました"), Startup.TitleFixture.Screen());
