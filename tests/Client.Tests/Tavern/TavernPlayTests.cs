@@ -315,7 +315,7 @@ public sealed class TavernPlayTests : StaticTest
     }
 
     // A lawful human fighter with the points placed on STR and PIE, rolled HP 12.
-    private static void Fill(CharacterMakeManager maker, string name)
+    internal static void Fill(CharacterMakeManager maker, string name)
     {
         var d = maker.GetCharacterMakeData();
         (d.name, d.mst_tribe_id, d.sex, d.mst_alignment_id, d.mst_gene_id, d.mst_class_id) = (name, 1, 1, 1, 1, 1);
@@ -409,6 +409,56 @@ public sealed class TavernClickTests : StaticTest
         f.TapOk();
         Assert.Equal("あと19体作成可能", TavernFixture.TextAt("CharacterMakeButton/MakeNumber"));
         Assert.Single(DbFixture.Column("select id from trn_character_stack where name = 'ガルド';"));
+    }
+
+    [Theory]
+    [InlineData("tapped once", 1)]
+    [InlineData("asked for twice", 2)]
+    public void The_class_list_opens_in_front_of_the_roster_and_backing_out_leaves_no_dimmer(string how, int opens)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+        f.Settle();
+
+        f.Tap("JobChangeButton");
+        var row = Engine.SceneManager.FindBehaviours<Scene.Korvallen.CharaStatusList>().Single(r => r.data != null && r.Node.ActiveInHierarchy);
+        f.Driver.Click(row.Node);
+        f.Settle();
+        for (var i = 1; i < opens; i++)
+        {
+            f.Scene.ViewJobList(row.data!);
+            f.Settle();
+        }
+
+        // What the player sees at the first class row is the class list, not the roster under it.
+        var classRow = f.Scene.JobChangePanel!.mgrList.GetActiveList().First();
+        var hit = Engine.Input.HitTest(classRow.WorldRect.Center);
+        Assert.True(hit != null && IsUnder(hit, f.Scene.JobChangePanel.Node), how + ": the tap reaches " + hit?.Name);
+
+        f.Tap("JobChangePanel/Frame/BackButton");
+        f.Tap("CharacterListPanel/Frame/BackButton");
+        var root = f.Scene.RightPanel!;
+        Assert.Equal((0, false, false), (root.openCount, root.BGPanel!.ActiveSelf, f.Scene.JobChangePanel.Node.ActiveSelf));
+
+        // The tavern answers again.
+        f.Tap("JobChangeButton");
+        Assert.True(f.Scene.CharacterListPanel!.isOpen);
+
+        static bool IsUnder(Engine.Node node, Engine.Node ancestor)
+        {
+            for (var n = node; n != null; n = n.Parent)
+            {
+                if (n == ancestor)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     [Fact]
