@@ -461,6 +461,31 @@ public sealed class TavernClickTests : StaticTest
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(240f, 0f)]
+    [InlineData(600f, 900f)]
+    public void Opening_the_class_list_again_starts_it_at_its_top_and_still(float scrolledTo, float speed)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+        f.Settle();
+        var chara = f.Scene.mgrCD!.GetCharacterListDataList().Single();
+        f.Scene.ViewJobList(chara);
+        f.Settle();
+
+        var panel = f.Scene.JobChangePanel!;
+        var scroll = panel.JobListScroll!;
+        scroll.ContentPosition = new System.Numerics.Vector2(0, scrolledTo);
+        scroll.Velocity = new System.Numerics.Vector2(0, speed);
+        f.Tap("JobChangePanel/Frame/BackButton");
+        f.Scene.ViewJobList(chara);
+        Assert.Equal((0f, 0f), (panel.JobListRoot!.AnchoredPosition.Y, scroll.Velocity.Y));
+    }
+
     [Fact]
     public void The_race_dialog_shows_the_race_s_texts_and_its_ok_takes_the_race()
     {

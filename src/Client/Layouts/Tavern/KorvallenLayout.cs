@@ -347,6 +347,7 @@ public static class KorvallenLayout
         list.Add(content);
         body.Add(list);
         panel.JobListRoot = content;
+        panel.JobListScroll = scroll;
         var job = new JobList();
         var template = ButtonNode(new Node("JobList") { Content = { new LayoutElement { PreferredHeight = 76 } } }, string.Empty, Entry, b => b.OnClick.Bind(job, j => j.OnClic_ViewJobConfirm()), 24);
         var jobName = TextBox("JobName", 20, 0, 528, 76, string.Empty, 28, Ink, TextAlign.MiddleLeft);
