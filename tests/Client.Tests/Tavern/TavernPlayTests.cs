@@ -112,23 +112,23 @@ public sealed class TavernPlayTests : StaticTest
         AssertLog(Engine.LogLevel.Log, "Removed Successfully: trn_charcter_stack_id=1");
     }
 
-    [Fact]
-    public void An_independence_answer_naming_another_character_removes_nothing()
+    [Theory]
+    [InlineData(1L, 2L)]
+    [InlineData(2L, 1L)]
+    public void A_refused_second_independence_leaves_the_first_answer_to_remove_its_character(long first, long second)
     {
         var f = fixture = Open();
         MakeTwo(f);
         var cd = f.Scene.mgrCD!;
         var results = new List<bool>();
-        Assert.True(cd.SendKorvallenIndependence_Independence(1, results.Add));
-        cd.SendKorvallenIndependence_Independence(2, null);
-        Assert.Equal(["1", "2"], DbFixture.Column("select id from trn_character_stack order by id;"));
+        Assert.True(cd.SendKorvallenIndependence_Independence(first, results.Add));
+        Assert.False(cd.SendKorvallenIndependence_Independence(second, results.Add));
         f.Settle();
 
-        // The answer for 1 came back while the manager waits for 2 (the second send was refused,
-        // the id it recorded stays): nothing is removed.
-        ExpectError("Invalid trn_character_stack_id: \"1\"");
-        Assert.Equal([false], results);
-        Assert.Equal(["1", "2"], DbFixture.Column("select id from trn_character_stack order by id;"));
+        // The id travels with the request that carries it: the refused tap changes nothing.
+        Assert.Equal([true], results);
+        Assert.Equal([second.ToString(System.Globalization.CultureInfo.InvariantCulture)], DbFixture.Column("select id from trn_character_stack order by id;"));
+        AssertLog(Engine.LogLevel.Log, "Removed Successfully: trn_charcter_stack_id=" + first);
     }
 
     [Fact]
