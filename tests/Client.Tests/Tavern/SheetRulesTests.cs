@@ -239,6 +239,35 @@ public sealed class SheetRulesTests : StaticTest
         Assert.Equal([101, 104, 107, 103], Listed(picker));
     }
 
+    [Theory]
+    [InlineData("no character row", 99L, -99L)]
+    [InlineData("in no party", 1L, -1L)]
+    [InlineData("standing by", 1L, 1L)]
+    [InlineData("on an expedition", 1L, 2L)]
+    [InlineData("in a slot without a server party", 1L, -1L)]
+    public void A_picker_without_its_sheet_reads_the_party_status_of_its_character(string state, long character, long status)
+    {
+        switch (state)
+        {
+            case "standing by":
+                InParty(1, 1);
+                break;
+            case "on an expedition":
+                InParty(1, 2);
+                break;
+            case "in a slot without a server party":
+                WorldDb.Row("local_parties", new { id = 9, trn_party_id = 77 });
+                WorldDb.Row("local_party_members", new { local_party_id = 9, position = 1, character_stack_id = 1 });
+                break;
+        }
+
+        foreach (EquipPickerBase picker in new EquipPickerBase[] { WeaponPicker(), ProtectorPicker() })
+        {
+            picker.TrnCharacterStackId = character;
+            Assert.Equal(status, picker.PartyStatus);
+        }
+    }
+
     [Fact]
     public void A_character_without_a_weapon_has_no_top_row_and_a_sort_places_rows_from_the_top()
     {
