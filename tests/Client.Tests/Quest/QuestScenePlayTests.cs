@@ -91,6 +91,21 @@ public sealed class QuestScenePlayTests : StaticTest
     }
 
     [Theory]
+    [InlineData("", "", "")]
+    [InlineData("村の外れに井戸がある。", "", "StoryDescription")]
+    [InlineData("", "報酬: 500G", "StoryReward")]
+    [InlineData("村の外れに井戸がある。", "報酬: 500G", "StoryDescription StoryReward")]
+    public void The_story_ends_with_a_description_and_a_reward_part_only_where_each_has_a_text(string description, string reward, string endParts)
+    {
+        using var q = Open();
+        var viewer = q.Scene.StoryPanel!.GetBehaviour<global::Scene.Common.StoryDetailPanel>()!;
+        viewer.SetView("メインストーリー", "題", "副題", "本文", "決定", true, null, false, description, reward);
+        var shown = viewer.storyScrollRoot!.Children.Where(n => n.ActiveSelf && n.Name.StartsWith("StoryDescription", StringComparison.Ordinal) || n.ActiveSelf && n.Name.StartsWith("StoryReward", StringComparison.Ordinal));
+        Assert.Equal(endParts, string.Join(" ", shown.Select(n => n.Name)));
+        Assert.Equal(endParts.Length == 0 ? "本文" : endParts.EndsWith("StoryReward", StringComparison.Ordinal) ? reward : description, viewer.storyScrollRoot.Children.Last(n => n.ActiveSelf).GetBehaviour<global::Scene.Common.StoryDetailParts>()!.storyText!.Text);
+    }
+
+    [Theory]
     [InlineData(QuestManager.Chapter.Chapter_0_3, 4L, "MainPage")]
     [InlineData(QuestManager.Chapter.Chapter_0_4, 5L, "Village")]
     public void A_taken_chapter_quest_sends_the_player_to_its_scene(QuestManager.Chapter chapter, long quest, string scene)
