@@ -91,6 +91,25 @@ public sealed class QuestScenePlayTests : StaticTest
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_story_view_leaves_by_the_return_button_whatever_its_own_button_offers(bool taken, bool confirmEnabled)
+    {
+        using var q = Open(taken ? (store, player) => MissionBoardTests.Take(store, player, 2, 0) : null);
+        q.Tap("MainStoryPanel");
+        Assert.True(q.Driver.Find("StoryPanel") is { ActiveSelf: true });
+        var confirm = q.Driver.Get("StoryConfirmButton");
+        Assert.Equal(confirmEnabled, confirm.GetBehaviour<Button>()!.Interactable);
+
+        // Both buttons take their own taps: neither lies under the other or under the view.
+        Assert.Equal(confirm, Engine.Input.HandlerFor(Engine.Input.HitTest(confirm.WorldRect.Center)));
+        Assert.Equal("ReturnButton", q.Driver.Click("ReturnButton")?.Name);
+        q.Settle();
+        Assert.False(q.Driver.Find("StoryPanel") is { ActiveSelf: true }, QuestFixture.Screen());
+        Assert.Equal(QuestScene.SceneName, SceneLoadManager.loadedLevelName);
+    }
+
+    [Theory]
     [InlineData("", "", "")]
     [InlineData("村の外れに井戸がある。", "", "StoryDescription")]
     [InlineData("", "報酬: 500G", "StoryReward")]
