@@ -26,7 +26,7 @@ public static class KorvallenLayout
     /// <summary>The sort keys' captions, in the order of the roster's sort keys.</summary>
     public static readonly IReadOnlyList<string> SortCaptions =
     [
-        "パーティ", "レベル", "HP", "力", "生命力", "知恵", "信仰心", "敏捷", "器用さ", "運", "物理攻撃", "魔法攻撃", "防御", "魔法防御", "命中",
+        "パーティ", "レベル", "HP", "力", "生命力", "知恵", "信仰心", "敏捷", "器用さ", "運の良さ", "物理攻撃", "魔法攻撃", "防御", "魔法防御", "命中",
     ];
 
     /// <summary>The stats of the allocation, by caption, with the step buttons' handler.</summary>
@@ -38,7 +38,7 @@ public static class KorvallenLayout
         ("Pie", "信仰心", (p, v) => p.OnClick_AdjustPie(v)),
         ("Dex", "器用さ", (p, v) => p.OnClick_AdjustDex(v)),
         ("Agi", "敏捷", (p, v) => p.OnClick_AdjustAgi(v)),
-        ("Luk", "運", (p, v) => p.OnClick_AdjustLuk(v)),
+        ("Luk", "運の良さ", (p, v) => p.OnClick_AdjustLuk(v)),
     ];
 
     private static readonly Color Ink = PanelStyle.Ink;

@@ -28,7 +28,7 @@ public static class SheetLayouts
 
     private static readonly (string Path, string Caption)[] Parameters =
     [
-        ("HP", "HP"), ("Strength", "力"), ("Life", "生命力"), ("Intelligence", "知恵"), ("Religious", "信仰心"), ("Agility", "素早さ"), ("Dex", "器用さ"), ("Luck", "運"),
+        ("HP", "HP"), ("Strength", "力"), ("Life", "生命力"), ("Intelligence", "知恵"), ("Religious", "信仰心"), ("Agility", "敏捷"), ("Dex", "器用さ"), ("Luck", "運の良さ"),
     ];
 
     private static readonly (string Path, string Caption)[] Figures =
