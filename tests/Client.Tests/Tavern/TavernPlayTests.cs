@@ -486,6 +486,44 @@ public sealed class TavernClickTests : StaticTest
         Assert.Equal((0f, 0f), (panel.JobListRoot!.AnchoredPosition.Y, scroll.Velocity.Y));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_class_detail_stands_whole_with_its_caution(bool permission)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        var confirm = f.Scene.JobConfirm!;
+        var shown = 0;
+        foreach (var job in MasterManager.Class.Values.Where(c => c.class_rank <= 2))
+        {
+            if (!confirm.SetView(job.id, permission, null, false))
+            {
+                continue;
+            }
+
+            shown++;
+            f.Step(2);
+            Engine.UI.LayoutUtility.Rebuild(confirm.Node);
+            var blocks = new[] { confirm.DescriptionText, confirm.ConditionText, confirm.SpecificEffectText, confirm.ClassSkillText, confirm.ClassCorrectionText };
+            foreach (var label in blocks.Append(confirm.Caution))
+            {
+                Assert.True(label!.PreferredHeight <= label.Node.Size.Y + 0.5f, job.name + ": cut: " + label.Text);
+            }
+
+            for (var b = 1; b < blocks.Length; b++)
+            {
+                Assert.True(blocks[b - 1]!.Node.WorldRect.Min.Y >= blocks[b]!.Node.WorldRect.Max.Y - 0.5f, job.name + ": blocks overlap");
+            }
+
+            confirm.Close();
+            f.Step(30);
+        }
+
+        Assert.True(shown > 10);
+    }
+
     [Fact]
     public void The_race_dialog_shows_the_race_s_texts_and_its_ok_takes_the_race()
     {

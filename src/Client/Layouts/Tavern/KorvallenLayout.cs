@@ -457,20 +457,25 @@ public static class KorvallenLayout
         confirm.jobChangeTitleText = PanelStyle.Line(title, string.Empty, 30, Gold, TextAlign.MiddleCenter);
         frame.Add(title);
         confirm.jobChangeTitle = title;
+        // The five texts stand one under the other, each as tall as it needs; the view scrolls.
         var texts = InfoScroll(frame, At("Info", 16, 64, 548, 640), 640, out confirm.infoScrollRect);
-        Label Block(string blockName, float y, float height)
+        texts.Add(new VerticalLayoutGroup { Padding = new Padding(10, 10, 8, 8), Spacing = 10, ChildControlWidth = true, ChildControlHeight = true, ChildForceExpandWidth = true });
+        texts.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        Label Block(string blockName)
         {
-            var block = TextBox(blockName, 10, y, 528, height, string.Empty, 19, Ink, TextAlign.UpperLeft, 1.05f);
+            var block = TextBox(blockName, 10, 0, 528, 40, string.Empty, 19, Ink, TextAlign.UpperLeft, 1.05f);
             texts.Add(block);
             return block.GetBehaviour<Label>()!;
         }
 
-        confirm.DescriptionText = Block("DescriptionText", 8, 56);
-        confirm.ConditionText = Block("ConditionText", 68, 100);
-        confirm.SpecificEffectText = Block("SpecificEffectText", 172, 52);
-        confirm.ClassSkillText = Block("ClassSkillText", 228, 220);
-        confirm.ClassCorrectionText = Block("ClassCorrectionText", 452, 184);
-        var caution = Inactive(TextBox("Caution", 16, 712, 548, 60, string.Empty, 24, Ink));
+        confirm.DescriptionText = Block("DescriptionText");
+        confirm.ConditionText = Block("ConditionText");
+        confirm.SpecificEffectText = Block("SpecificEffectText");
+        confirm.ClassSkillText = Block("ClassSkillText");
+        confirm.ClassCorrectionText = Block("ClassCorrectionText");
+
+        // Two lines for a class's condition text.
+        var caution = Inactive(TextBox("Caution", 16, 710, 548, 64, string.Empty, 20, Ink));
         confirm.Caution = caution.GetBehaviour<Label>();
         frame.Add(caution);
         var ok = ButtonNode(At("OKButton", 40, 784, 240, 92), "OK", Go, b => b.OnClick.Bind(confirm, c => c.OnClick_OKJobConfirm()), 32);
