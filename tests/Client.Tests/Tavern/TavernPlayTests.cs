@@ -524,6 +524,32 @@ public sealed class TavernClickTests : StaticTest
         Assert.True(shown > 10);
     }
 
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, "死亡")]
+    [InlineData(2, "灰")]
+    [InlineData(3, "ロスト")]
+    public void The_roster_and_the_status_sheet_mark_a_dead_character_with_its_state(int deadFlg, string? mark)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+        f.Settle();
+        DbFixture.Exec("update trn_character_stack set dead_flg = ?;", deadFlg);
+
+        f.Tap("CharacterSortButton");
+        var row = Engine.SceneManager.FindBehaviours<Scene.Korvallen.CharaSortList>().Single(r => r.data != null && r.Node.ActiveInHierarchy);
+        Assert.Equal(mark, Shown(row.Icon_Dead));
+        f.Driver.Click(row.Node);
+        f.Settle();
+        Assert.Equal(mark, Shown(f.Scene.CharacterStatusPanel!.deadMark));
+
+        static string? Shown(Engine.Node? node) =>
+            node is { ActiveSelf: true } ? node.Find("Text")?.GetBehaviour<Engine.UI.Label>()?.Text : null;
+    }
+
     [Fact]
     public void The_race_dialog_shows_the_race_s_texts_and_its_ok_takes_the_race()
     {

@@ -20,6 +20,9 @@ public static class SheetLayouts
 {
     public const float Width = 492;
 
+    /// <summary>The colour of the death marks (the colour of a fallen member's party picture).</summary>
+    public static readonly Color DeadMarkColor = new(204, 0, 51);
+
     /// <summary>The captions of the 17 ailment resistances, in the order of their sums.</summary>
     public static readonly string[] ResistanceCaptions =
     [
@@ -84,6 +87,10 @@ public static class SheetLayouts
         rental.Add(Text(Stretch("Text"), "貸出", 18, Color.White));
         info.Add(rental);
         sheet.rentalFrame = rental;
+        var dead = Inactive(Box(At("DeadMark", 0, 0, 110, 26), DeadMarkColor));
+        dead.Add(Text(Stretch("Text"), string.Empty, 18, Color.White));
+        info.Add(dead);
+        sheet.deadMark = dead;
 
         for (var i = 0; i < Parameters.Length; i++)
         {
