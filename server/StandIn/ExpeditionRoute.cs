@@ -204,6 +204,16 @@ public sealed partial class ExpeditionRoute
                 players.Put(loginId, QuestRoutes.DungeonClearTable, Wire.Record(("id", dungeonId), ("mst_dungeon_id", dungeonId)));
             }
 
+            // Every chest of the world holds one find, so the chests opened are the finds.
+            var finds = Long(outcome["drop_item_num"]);
+            RecordRoutes.Tally(
+                players,
+                loginId,
+                ("treasure_release_count", finds),
+                ("trap_count", Long(outcome["trap_count"])),
+                ("drop_item_count", finds),
+                ("result_best_count", outcome["result_rank"] is { } best && Str(best) == "SS" ? 1 : 0));
+
             party["status"] = Standby;
             players.Put(loginId, "trn_party", party);
             outcome.Remove("reason_no");

@@ -231,6 +231,7 @@ internal sealed class TavernRoutes
             character["level"] = 1;
             character["exe"] = 0;
             players.Put(player, "trn_character_stack", character);
+            RecordRoutes.Tally(players, player, ("job_change_count", 1));
             return new JsonObject
             {
                 ["character_stack"] = new JsonObject { ["update"] = new JsonArray(Wired(character)) },

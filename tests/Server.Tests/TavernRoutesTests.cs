@@ -106,6 +106,21 @@ public sealed class TavernRoutesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_player_record_counts_each_class_change_and_no_refused_one()
+    {
+        await Make(new() { ["str"] = "11", ["pie"] = "11" });
+        Assert.Equal("0", await JobChanges());
+        await JobChange(1, 1);
+        Assert.Equal("0", await JobChanges());
+        await JobChange(1, 8);
+        Assert.Equal("1", await JobChanges());
+        await JobChange(1, 1);
+        Assert.Equal("2", await JobChanges());
+
+        async Task<string> JobChanges() => Text((await Post(RecordRoutes.RecordPath, ("client_info[login_id]", login)))["record"]!["job_change_count"]);
+    }
+
+    [Fact]
     public async Task Only_a_character_standing_by_changes_class()
     {
         await Make(new() { ["str"] = "11", ["pie"] = "11" });
