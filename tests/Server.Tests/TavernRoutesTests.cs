@@ -155,6 +155,23 @@ public sealed class TavernRoutesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_first_character_is_the_players_rental_unit_and_the_next_by_id_takes_its_place_when_it_leaves()
+    {
+        Assert.Equal("1", Text((await Make(new()))["character_stack"]!["add"]![0]!["rental_unit_flg"]));
+        Assert.Equal("0", Text((await Make(new() { ["name"] = "ベルナ" }))["character_stack"]!["add"]![0]!["rental_unit_flg"]));
+        await Make(new() { ["name"] = "カイ" });
+        Assert.Equal(["1", "0", "0"], Flags());
+
+        // Another leaving changes nothing; the rental unit leaving hands the offer to the next by id.
+        await Post("/korvallenindependence/independence", ("client_info[login_id]", login), ("character_stacks_update[item][0][character_stack_id]", "2"));
+        Assert.Equal(["1", "0"], Flags());
+        await Post("/korvallenindependence/independence", ("client_info[login_id]", login), ("character_stacks_update[item][0][character_stack_id]", "1"));
+        Assert.Equal(["1"], Flags());
+
+        List<string> Flags() => [.. server.Players.Rows(login, "trn_character_stack").Select(c => c["rental_unit_flg"]!.ToJsonString())];
+    }
+
+    [Fact]
     public async Task Naming_portrait_and_rental_change_one_character()
     {
         await Make(new());
