@@ -551,6 +551,27 @@ public sealed class TavernClickTests : StaticTest
     }
 
     [Fact]
+    public void The_first_character_made_is_marked_for_rent_with_the_word_of_every_other_rental_mark()
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+        f.Settle();
+        Assert.Equal(["1"], DbFixture.Column("select rental_unit_flg from trn_character_stack;"));
+
+        f.Tap("CharacterSortButton");
+        var row = Engine.SceneManager.FindBehaviours<Scene.Korvallen.CharaSortList>().Single(r => r.data != null && r.Node.ActiveInHierarchy);
+        f.Driver.Click(row.Node);
+        f.Settle();
+        var words = new[] { row.Icon_Rental!, f.Scene.CharacterStatusPanel!.rentalFrame!, Layouts.MainPage.PartyLayouts.CharaStatus().Find("Icon_Rental")! }
+            .Select(mark => mark.Find("Text")!.GetBehaviour<Engine.UI.Label>()!.Text).ToList();
+        Assert.True(row.Icon_Rental!.ActiveSelf && f.Scene.CharacterStatusPanel.rentalFrame!.ActiveSelf);
+        Assert.Single(words.Distinct());
+    }
+
+    [Fact]
     public void The_race_dialog_shows_the_race_s_texts_and_its_ok_takes_the_race()
     {
         var f = fixture = new TavernFixture(Logs);

@@ -401,7 +401,7 @@ public static class KorvallenLayout
         template.Add(icon);
         row.Cacher = template.AddBehaviour(new util.EasyCacher());
         row.Icon_Rental = Inactive(Box(At("Icon_Rental", 8, 78, 94, 24), new Color(20, 22, 36, 220)));
-        row.Icon_Rental.Add(TextBox("Text", 0, 0, 94, 24, "レンタル", 16, Gold));
+        row.Icon_Rental.Add(TextBox("Text", 0, 0, 94, 24, "貸出", 16, Gold));
         template.Add(row.Icon_Rental);
         row.Icon_Dead = Inactive(Box(At("Icon_Dead", 8, 8, 94, 24), SheetLayouts.DeadMarkColor));
         row.Icon_Dead.Add(TextBox("Text", 0, 0, 94, 24, string.Empty, 16, Color.White));
