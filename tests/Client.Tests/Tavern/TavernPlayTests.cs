@@ -416,12 +416,7 @@ public sealed class TavernClickTests : StaticTest
     [InlineData("asked for twice", 2)]
     public void The_class_list_opens_in_front_of_the_roster_and_backing_out_leaves_no_dimmer(string how, int opens)
     {
-        var f = fixture = new TavernFixture(Logs);
-        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
-        f.Open();
-        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
-        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
-        f.Settle();
+        var f = fixture = OpenWithOne();
 
         f.Tap("JobChangeButton");
         var row = Engine.SceneManager.FindBehaviours<Scene.Korvallen.CharaStatusList>().Single(r => r.data != null && r.Node.ActiveInHierarchy);
@@ -467,12 +462,7 @@ public sealed class TavernClickTests : StaticTest
     [InlineData(600f, 900f)]
     public void Opening_the_class_list_again_starts_it_at_its_top_and_still(float scrolledTo, float speed)
     {
-        var f = fixture = new TavernFixture(Logs);
-        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
-        f.Open();
-        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
-        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
-        f.Settle();
+        var f = fixture = OpenWithOne();
         var chara = f.Scene.mgrCD!.GetCharacterListDataList().Single();
         f.Scene.ViewJobList(chara);
         f.Settle();
@@ -531,12 +521,7 @@ public sealed class TavernClickTests : StaticTest
     [InlineData(3, "ロスト")]
     public void The_roster_and_the_status_sheet_mark_a_dead_character_with_its_state(int deadFlg, string? mark)
     {
-        var f = fixture = new TavernFixture(Logs);
-        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
-        f.Open();
-        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
-        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
-        f.Settle();
+        var f = fixture = OpenWithOne();
         DbFixture.Exec("update trn_character_stack set dead_flg = ?;", deadFlg);
 
         f.Tap("CharacterSortButton");
@@ -553,12 +538,7 @@ public sealed class TavernClickTests : StaticTest
     [Fact]
     public void The_first_character_made_is_marked_for_rent_with_the_word_of_every_other_rental_mark()
     {
-        var f = fixture = new TavernFixture(Logs);
-        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
-        f.Open();
-        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
-        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
-        f.Settle();
+        var f = fixture = OpenWithOne();
         Assert.Equal(["1"], DbFixture.Column("select rental_unit_flg from trn_character_stack;"));
 
         f.Tap("CharacterSortButton");
@@ -593,6 +573,18 @@ public sealed class TavernClickTests : StaticTest
         f.Tap("RaceConfirm/Dialog/OKButton");
         Assert.False(race.Node.ActiveSelf);
         Assert.Equal(("エルフ", 2L), (f.Scene.CharacterMakePanel!.RaceSelectText!.Text, f.Scene.CharacterMakeData!.mst_tribe_id));
+    }
+
+    // The tavern opened past its first-visit box, with one character made.
+    private TavernFixture OpenWithOne()
+    {
+        var f = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+        f.Settle();
+        return f;
     }
 
     [Theory]
