@@ -67,6 +67,74 @@ public sealed class VillageRoutesTests : IAsyncLifetime
         Assert.Equal("1", Text((await Build(7, operation: true))["operation_result"]!["result_flg"]));
     }
 
+    // A level whose effect adds a party gives the player that party once it stands: the status
+    // that reports the construction sends the new party in its "add" group (the device makes its
+    // own party for an added one only) and raises the player's party count by the effect's value.
+    [Fact]
+    public async Task The_guild_s_extra_party_comes_with_the_status_that_reports_it_standing()
+    {
+        Assert.Single(server.Players.Rows(login, "trn_party"));
+        await Build(1);
+        now = now.AddMinutes(1);
+        var status = await Status();
+        Assert.Equal(["1"], status["trn_facility"]!["update"]!.AsArray().Select(r => Text(r!["mst_facility_id"])));
+        var added = status["trn_party"]!["add"]!.AsArray().Single()!;
+        Assert.Equal(("2", "第2パーティ", "1"), (Text(added["id"]), Text(added["name"]), Text(added["status"])));
+        Assert.Equal(["1"], status["trn_party"]!["update"]!.AsArray().Select(r => Text(r!["id"])));
+        Assert.Equal("2", Text(status["trn_player"]!["max_party_number"]));
+        Wire.AssertAllTexts(status);
+
+        // The next status sends it as a party like any other.
+        var again = await Status();
+        Assert.Empty(again["trn_party"]!["add"]!.AsArray());
+        Assert.Equal(["1", "2"], again["trn_party"]!["update"]!.AsArray().Select(r => Text(r!["id"])));
+        Assert.Equal(2, server.Players.Rows(login, "trn_party").Count);
+    }
+
+    // The trading post's training comes with its level 2 (3000 G and 5 building material): a new
+    // player who has only what expeditions bring home builds it after two expeditions to the well's
+    // third level and can train there.
+    [Theory]
+    [InlineData(1, "資金か素材が足りないため建築できません。")]
+    [InlineData(2, "")]
+    public async Task Expeditions_bring_the_material_that_opens_the_trading_post_s_training(int expeditions, string refusal)
+    {
+        var me = server.Players.Rows(login, "trn_player")[0];
+        me["gold"] = 4000;
+        server.Players.Put(login, "trn_player", me);
+        server.Players.Put(
+            login,
+            "trn_character_stack",
+            new JsonObject { ["id"] = 11, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 },
+            new JsonObject { ["id"] = 12, ["name"] = "ミラ", ["hp"] = 5000, ["str"] = 200, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
+        for (var i = 0; i < expeditions; i++)
+        {
+            Assert.True((await Post(
+                ExpeditionRoute.StartPath,
+                ("client_info[login_id]", login),
+                ("dungeon_start[1][mst_dungeon_id]", "3"),
+                ("dungeon_start[1][search_quantity_kind]", "1"),
+                ("dungeon_start[1][character][1][trn_character_stack_id]", "11"),
+                ("dungeon_start[1][character][4][trn_character_stack_id]", "12"))).ContainsKey("dungeon_log"));
+            Assert.True((await Post(ExpeditionRoute.FinishPath, ("client_info[login_id]", login), ("trn_party_id", "1"))).ContainsKey("dungeon_result"));
+        }
+
+        Assert.Equal("1", Text((await Build(3))["trn_facility"]!["update"]![0]!["level"]));
+        now = now.AddMinutes(10);
+        await Status();
+        var second = await Build(3);
+        if (refusal.Length > 0)
+        {
+            Assert.Equal(refusal, Refusal(second));
+            return;
+        }
+
+        Assert.Equal("2", Text(second["trn_facility"]!["update"]![0]!["level"]));
+        now = now.AddMinutes(30);
+        var status = await Status();
+        Assert.Contains("ダンマール商店で装備の鍛錬ができるようになる。", status["city_status"]!["effects"]!.AsArray().Select(e => Text(e!["description"])));
+    }
+
     private static string Refusal(JsonObject answer) => Text(answer["message"]!["message"]);
 
     private static string Text(JsonNode? node) => node!.GetValue<string>();
