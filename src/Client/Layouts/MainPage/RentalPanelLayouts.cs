@@ -21,7 +21,7 @@ public static class RentalPanelLayouts
     public const string RejectCaption = "助っ人をはずす";
 
     /// <summary>The ailment names in the order of the resistance counters.</summary>
-    public static readonly string[] AilmentNames = ["毒", "沈黙", "忘却", "暗闇", "めまい", "魅了", "かゆみ", "嘔吐", "麻痺", "混乱", "精神汚染", "泥酔", "気絶", "睡眠", "昏睡", "石化", "致命"];
+    public static readonly string[] AilmentNames = ["毒", "沈黙", "忘却", "暗闇", "眩暈", "魅了", "痒み", "嘔吐", "麻痺", "混乱", "精神汚染", "泥酔", "気絶", "睡眠", "昏睡", "石化", "致命"];
 
     private static readonly Color Ink = PanelStyle.Ink;
     private static readonly Color Gold = PanelStyle.Gold;
@@ -200,7 +200,8 @@ public static class RentalPanelLayouts
         p.CharacterAttributeText = Line(part, "Attribute", 368, 86, 50, 32, string.Empty, 22);
         p.CharacterSexText = Line(part, "Sex", 422, 86, 50, 32, string.Empty, 22);
 
-        string[] slots = ["武器", "盾", "頭", "鎧", "手", "脚", "足", "装飾1", "装飾2", "装飾3"];
+        // Line 5 is the leg guard, line 6 the boots; the words are those of our own equipment sheet.
+        string[] slots = ["武器", "盾", "兜", "鎧", "籠手", "脚当", "靴", "装飾1", "装飾2", "装飾3"];
         var lines = new Label[10];
         for (var i = 0; i < 10; i++)
         {

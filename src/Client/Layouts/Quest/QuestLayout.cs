@@ -38,6 +38,8 @@ public static class QuestLayout
     public const float DetailHeight = 230;
 
     private const float Top = UpperPanelLayout.Height;
+    private const float ReturnLeft = 20;
+    private const float ReturnWidth = 180;
     private const float ViewportHeight = 1136 - Top - 96;
 
     private static readonly Color Ground = new(30, 36, 58);
@@ -78,7 +80,10 @@ public static class QuestLayout
         TopPage(quest, canvas);
 
         canvas.Add(Templates.Create(MenuPanelLayout.Path)!);
-        canvas.Add(ButtonNode(At("ReturnButton", 20, 1136 - 88, 180, 76), ReturnCaption, PanelStyle.Back, b => b.OnClick.Bind(quest, q => q.OnClick_ReturnButton()), 28));
+
+        // The return button lies over the story view, which it closes, and under the story lists, which have their own.
+        StoryView(quest, canvas, cacher);
+        canvas.Add(ButtonNode(At("ReturnButton", ReturnLeft, 1136 - 88, ReturnWidth, 76), ReturnCaption, PanelStyle.Back, b => b.OnClick.Bind(quest, q => q.OnClick_ReturnButton()), 28));
 
         var root = RightPanelLayouts.Root("rightPanel");
         canvas.Add(root);
@@ -86,7 +91,6 @@ public static class QuestLayout
         quest.StoryListPanel = StoryList(quest, root);
         quest.DetailListPanel = DetailList(quest, root);
 
-        StoryView(quest, canvas, cacher);
         quest.InputNamePanel = NameInput(quest, canvas);
 
         UpperPanelLayout.AddTo(quest, canvas);
@@ -377,10 +381,11 @@ public static class QuestLayout
             return part;
         }
 
+        // Right of the scene's return button, with the tutorial arrow between them.
         var buttons = At("StoryConfirmButtonPanel", 20, 1136 - Top - 118, 600, 100);
-        var confirm = ButtonNode(At("StoryConfirmButton", 100, 10, 400, 84), string.Empty, new Color(170, 100, 40), b => { }, 30);
+        var confirm = ButtonNode(At("StoryConfirmButton", 260, 10, 340, 84), string.Empty, new Color(170, 100, 40), b => { }, 28);
         buttons.Add(confirm);
-        var arrow = Inactive(At("StoryPanelTutorialArrow", 0, 14, 96, 76));
+        var arrow = Inactive(At("StoryPanelTutorialArrow", ReturnLeft + ReturnWidth - 20 + 4, 14, 72, 76));
         arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false });
         arrow.Add(new Blinker());
         buttons.Add(arrow);
