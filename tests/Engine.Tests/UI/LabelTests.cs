@@ -15,7 +15,14 @@ public sealed class LabelTests : UITest
     [InlineData("<color=red>open", "<color=red>open|-")]
     [InlineData("a</color>b", "a</color>b|-")]
     [InlineData("<color=red><size=30>x</color></size>", "<color=red>|-;x</color>|30")]
-    [InlineData("<b>太字</b>", "<b>太字</b>|-")]
+    [InlineData("<b>太字</b>と細字", "太字|b;と細字|-")]
+    [InlineData("<b><color=#F5DA81>★</color>★★</b>", "★|#F5DA81FF,b;★★|b")]
+    [InlineData("<b><color=#F5DA81></color>★★★</b>", "★★★|b")]
+    [InlineData("<color='#FF0000'>赤</color>", "赤|#FF0000FF")]
+    [InlineData("<color=\"#00ff00\">緑</color>", "緑|#00FF00FF")]
+    [InlineData("<color='#FF0000\">x</color>", "<color='#FF0000\">x</color>|-")]
+    [InlineData("<b>open", "<b>open|-")]
+    [InlineData("<b><color=red>x</b></color>", "<b>|-;x</b>|#FF0000FF")]
     public void Rich_text_markup_splits_into_runs_and_bad_tags_stay_text(string text, string expected)
     {
         var runs = RichText.Parse(text).Select(s =>
@@ -32,6 +39,11 @@ public sealed class LabelTests : UITest
                 look.Add(s.Size.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
 
+            if (s.Bold)
+            {
+                look.Add("b");
+            }
+
             return s.Text + "|" + (look.Count == 0 ? "-" : string.Join(",", look));
         });
 
@@ -46,6 +58,16 @@ public sealed class LabelTests : UITest
         var texts = Driver.Draw().Commands.Where(d => d.Kind == DrawKind.Text).Select(d => (d.Text!, d.Color.ToString())).ToList();
 
         Assert.Equal(new[] { ("敵に", "#FFFFFFFF"), ("120", "#CC0033FF"), ("のダメージ", "#FFFFFFFF") }, texts);
+    }
+
+    [Fact]
+    public void Bold_markup_is_drawn_bold_and_never_printed()
+    {
+        LoadCanvas(c => c.Add(At("Text", 0, 0, 400, 100).With(new Label { Text = "<b><color=#F5DA81>★</color>★★</b>成長", Color = Color.White })));
+
+        var texts = Driver.Draw().Commands.Where(d => d.Kind == DrawKind.Text).Select(d => (d.Text!, d.Color.ToString(), d.Bold)).ToList();
+
+        Assert.Equal(new[] { ("★", "#F5DA81FF", true), ("★★", "#FFFFFFFF", true), ("成長", "#FFFFFFFF", false) }, texts);
     }
 
     [Theory]
