@@ -95,6 +95,20 @@ public sealed class LabelTests : UITest
     [InlineData("Hello brave world", 4, "Hello/brave/world")]
     [InlineData("冒険者Level", 5, "冒険者/Level")]
     [InlineData("一行目\n二行目", 10, "一行目/二行目")]
+    [InlineData("あいうえ」か", 4, "あいう/え」か")] // a closing bracket never begins a line
+    [InlineData("あいうえ』』か", 5, "あいう/え』』か")]
+    [InlineData("あいうえっか", 4, "あいう/えっか")] // nor a small kana
+    [InlineData("アイウエァカ", 4, "アイウ/エァカ")]
+    [InlineData("あいうえーか", 4, "あいう/えーか")] // nor the prolonged sound mark
+    [InlineData("あいうえ。か", 4, "あいう/え。か")] // nor sentence punctuation
+    [InlineData("あいうえ、か", 4, "あいう/え、か")]
+    [InlineData("あいうえ！？か", 5, "あいう/え！？か")]
+    [InlineData("あいう「えお", 4, "あいう/「えお")] // an opening bracket never ends a line
+    [InlineData("あいう（えお", 4, "あいう/（えお")]
+    [InlineData("コンティニューチケットがありません", 16, "コンティニューチケットがありま/せん")] // no single character left alone on the last line
+    [InlineData("「冒険者ギルド設立」達成を報告しましょう", 19, "「冒険者ギルド設立」達成を報告しま/しょう")]
+    [InlineData("その場で回復", 5, "その場で/回復")]
+    [InlineData("その場で回復して", 5, "その場で回/復して")]
     public void Lines_break_where_the_rules_allow(string text, int columns, string expected)
     {
         var lines = TextLayout.Lay([text], [20f], 20, columns * 20, 1, new ApproximateMeasurer());
