@@ -80,6 +80,10 @@ public static class DunmarrLayout
         mask.Add(back);
         dunmarr.JudgeItemBackButtonObj = back;
 
+        // The status bar and the side menu lie over the start page and under the drawers, the
+        // effects and every dialog of the trading post.
+        UpperPanelLayout.AddTo(dunmarr, mask);
+        mask.Add(Templates.Create(MenuPanelLayout.Path)!);
         mask.Add(RightPanel(dunmarr));
         mask.Add(Effects(dunmarr));
         mask.Add(ResultDialog(dunmarr));
@@ -98,8 +102,6 @@ public static class DunmarrLayout
         var error = CommonLayouts.ErrorMessagePanel(dunmarr, string.Empty);
         canvas.Add(error);
         dunmarr.ErrorMessage = error;
-        UpperPanelLayout.AddTo(dunmarr, canvas);
-        canvas.Add(Templates.Create(MenuPanelLayout.Path)!);
         MessageBoxLayouts.AddTo(dunmarr, canvas);
         CommonLayouts.AttachSceneBase(dunmarr, canvas);
         scene.Add(canvas);

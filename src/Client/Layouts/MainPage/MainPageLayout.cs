@@ -187,8 +187,9 @@ public static class MainPageLayout
         canvas.Add(LayoutKit.ButtonNode(LayoutKit.At("ReturnButton", 20, 960, 180, 80), ReturnButtonCaption, PanelStyle.Back, b => b.OnClick.Bind(main, m => m.OnClick_ReturnButton()), 28));
 
         canvas.Add(Templates.Create(MenuPanelLayout.Path)!);
+        UpperPanelLayout.AddTo(main, canvas);
 
-        // The right panels slide in over the hub and the menu, under the status bar.
+        // The right panels slide in over the hub, the menu and the status bar; their dialogs lie over all three.
         var host = LayoutKit.Stretch("DynamicRightPanel");
         var panels = new Scene.MainPage.DynamicRightPanel();
         host.Add(panels);
@@ -216,7 +217,6 @@ public static class MainPageLayout
             }
         }
 
-        UpperPanelLayout.AddTo(main, canvas);
         canvas.Add(ExpeditionEndLayouts.ResultDialog(main));
         canvas.Add(ExpeditionEndLayouts.AbortConfirmDialog(main));
         Layouts.Dialogs.MessageBoxLayouts.AddTo(main, canvas);

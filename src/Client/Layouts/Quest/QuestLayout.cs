@@ -87,9 +87,10 @@ public static class QuestLayout
         quest.DetailListPanel = DetailList(quest, root);
 
         StoryView(quest, canvas, cacher);
-        quest.InputNamePanel = NameInput(quest, canvas);
-
         UpperPanelLayout.AddTo(quest, canvas);
+
+        // The name input takes the whole screen: over the status bar too.
+        quest.InputNamePanel = NameInput(quest, canvas);
         Layouts.Dialogs.MessageBoxLayouts.AddTo(quest, canvas);
         var review = Templates.Create(Layouts.Dialogs.DialogLayouts.ReviewDialog);
         if (review != null)

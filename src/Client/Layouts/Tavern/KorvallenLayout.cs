@@ -126,6 +126,12 @@ public static class KorvallenLayout
         host.Add(new Scene.MainPage.DynamicRightPanel());
         canvas.Add(host);
 
+        // The tavern's dialogs lie over every panel and drawer.
+        foreach (var dialog in new Behaviour?[] { scene.JobConfirm, scene.RaceSelectPanel.raceConfirm, scene.DefaultConfirm, scene.JobChangeDialog })
+        {
+            dialog?.Node.SetAsLastSibling();
+        }
+
         Layouts.Common.CommonLayouts.AttachSceneBase(scene, canvas);
         graph.Add(controller);
         graph.Add(canvas);
