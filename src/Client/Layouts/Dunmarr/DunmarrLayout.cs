@@ -223,8 +223,9 @@ public static class DunmarrLayout
         item.NumberTxt = TextBox("Number", 300, 62, 120, 40, string.Empty, 24, Palette.Ink, TextAlign.MiddleLeft).Also(n => row.Add(n)).GetBehaviour<Label>();
         var add = ButtonNode(At("DecisionButton", 430, 22, 100, 76), "追加", Add, _ => { }, 24);
         item.AddJudgeItemButton = add.GetBehaviour<Button>();
-        var badge = Inactive(Box(At("Badge", 66, -12, 44, 44), PanelStyle.Badge));
-        badge.Add(Text(Stretch("BadgeNo"), "0", 20, Color.White));
+        // The count sits in the button's top right corner, above its caption and inside the row.
+        var badge = Inactive(Box(At("Badge", 70, 0, 30, 28), PanelStyle.Badge));
+        badge.Add(Text(Stretch("BadgeNo"), "0", 18, Color.White));
         add.Add(badge);
         item.BadgeObj = badge;
         row.Add(add);

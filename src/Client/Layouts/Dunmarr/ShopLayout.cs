@@ -354,8 +354,9 @@ public static class ShopLayout
     private static void RowButtons(Node row, out Button add, out Button clear, out Button detail, out Node? badge)
     {
         var addNode = ButtonNode(At("DecisionButton", 452, 12, 84, 52), "追加", AddColor, _ => { }, 22);
-        var badgeNode = Inactive(Box(At("Badge", 56, -12, 40, 36), PanelStyle.Badge));
-        badgeNode.Add(Text(Stretch("BadgeNo"), "0", 18, Color.White));
+        // The count sits in the button's top right corner, above its caption and clear of the next button.
+        var badgeNode = Inactive(Box(At("Badge", 62, 0, 22, 18), PanelStyle.Badge));
+        badgeNode.Add(Text(Stretch("BadgeNo"), "0", 14, Color.White));
         addNode.Add(badgeNode);
         badge = badgeNode;
         row.Add(addNode);

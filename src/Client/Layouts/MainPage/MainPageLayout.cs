@@ -154,11 +154,22 @@ public static class MainPageLayout
 
         // The tutorial's view of party 1 over the list, shown by the tutorial's chapter.
         var tutorial = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.At("TutorialPanel", 20, HubTop, 600, HubHeight), Frame, blocksTaps: true));
+        // The party panel is taller than the hub's frame: it scrolls inside the frame, as the party list
+        // does, instead of running under the back button and off the screen.
         var full = LayoutKit.Inset("PartyInfoFull", 16, 16, 16, 16);
+        var fullContent = new Node("Content")
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+            SizeDelta = new Vector2(0, PartyLayouts.PanelHeight),
+        };
+        full.Add(new ScrollView { Content = fullContent, MovementType = MovementType.Clamped });
+        full.Add(fullContent);
         var tutorialParty = PartyLayouts.ActivePartyPanel(main);
         tutorialParty.AnchorMin = tutorialParty.AnchorMax = new Vector2(0.5f, 1);
         tutorialParty.Pivot = new Vector2(0.5f, 1);
-        full.Add(tutorialParty);
+        fullContent.Add(tutorialParty);
         tutorial.Add(full);
 
         // The guided variant: the members open their sheets and the start asks only a short confirmation.

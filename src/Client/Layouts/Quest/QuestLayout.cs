@@ -195,8 +195,9 @@ public static class QuestLayout
             var soon = Inactive(Mark(At("ComingSoon", 640 - x - 24 - 230, height - 52, 212, 40), ComingSoonCaption, new Color(90, 90, 120)));
             node.Add(soon);
             panel.commingSoonPanel = soon;
-            var arrow = Inactive(At("TutorialArrow", -104, (height / 2) - 40, 96, 80));
-            arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false });
+            // Inside the card's free lower right, pointing at its title: left of the card stands the menu's tab.
+            var arrow = Inactive(At("TutorialArrow", 640 - x - 24 - 112, height - 88, 96, 80));
+            arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowLeft, Color = PanelStyle.Arrow, RaycastTarget = false });
             arrow.Add(new Blinker());
             node.Add(arrow);
             panel.tutorialArrow = arrow;

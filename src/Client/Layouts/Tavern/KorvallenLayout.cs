@@ -68,8 +68,9 @@ public static class KorvallenLayout
         var background = Stretch(new Node("Background"));
         background.Add(new SpriteView { Color = new Color(40, 28, 22), RaycastTarget = false });
         canvas.Add(background);
-        var view = At("TavernView", 20, 190, 600, 360);
-        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("tavern_view", 600, 360, PlaceholderArt.Shape.Square, "TAVERN", 30, 40)), RaycastTarget = false });
+        // The picture begins beside the corner that the closed menu's tab keeps.
+        var view = At("TavernView", MenuPanelLayout.ClosedCornerRight, 190, 620 - MenuPanelLayout.ClosedCornerRight, 360);
+        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("tavern_view", 484, 360, PlaceholderArt.Shape.Square, "TAVERN", 30, 40)), RaycastTarget = false });
         canvas.Add(view);
         canvas.Add(TextBox("TavernName", 140, 124, 480, 60, "コルヴァレンの酒場", 38, Gold, TextAlign.MiddleLeft));
 
