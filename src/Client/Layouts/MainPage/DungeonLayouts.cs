@@ -56,7 +56,7 @@ public static class DungeonLayouts
     private static readonly Color Row = new(58, 64, 104);
     private static readonly Color Header = new(72, 56, 96);
     private static readonly Color Grave = new(170, 40, 50);
-    private static readonly Color Go = new(70, 140, 90);
+    private static readonly Color Go = PanelStyle.Go;
 
     /// <summary>Fills the drawer of template <paramref name="name"/> when it is one of the dungeon choice's.</summary>
     public static void Fill(string name, Node drawer)

@@ -20,6 +20,9 @@ internal static class PanelStyle
     public static readonly Color Badge = new(210, 50, 50);
     public static readonly Color Arrow = new(255, 220, 60);
     public static readonly Color Dim = new(0, 0, 0, 150);
+
+    /// <summary>The face of a button that goes ahead (make, build, accept); white and light ink on it read at 4.5:1 and more.</summary>
+    public static readonly Color Go = new(40, 110, 68);
     public static readonly Color Button = new(60, 110, 210);
     public static readonly Color Back = new(176, 72, 64);
 

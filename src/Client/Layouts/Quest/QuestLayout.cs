@@ -184,7 +184,7 @@ public static class QuestLayout
         panel.storySubTitle = sub.GetBehaviour<Label>();
 
         panel.storyStatusDoing = Inactive(Mark(At("StatusDoing", 640 - x - 24 - 130, 12, 112, 40), DoingCaption, new Color(200, 110, 40)));
-        panel.storyStatusStandby = Inactive(Mark(At("StatusStandby", 640 - x - 24 - 130, 12, 112, 40), StandbyCaption, new Color(60, 140, 90)));
+        panel.storyStatusStandby = Inactive(Mark(At("StatusStandby", 640 - x - 24 - 130, 12, 112, 40), StandbyCaption, PanelStyle.Go));
         node.Add(panel.storyStatusDoing);
         node.Add(panel.storyStatusStandby);
         var fresh = Inactive(TextBox("NewStory", 20, 0, 420, height, NewStoryCaption, 28, Ink, TextAlign.MiddleLeft));
@@ -271,7 +271,7 @@ public static class QuestLayout
         info.NewIconObj = Icon("NewIcon", NewCaption, new Color(210, 60, 60));
         info.ProgressIconObj = Icon("ProgressIcon", DoingCaption, new Color(200, 110, 40));
         info.NonOrderIconObj = Icon("NonOrderIcon", "破棄", new Color(110, 110, 130));
-        info.AttainIconObj = Icon("AttainIcon", "達成", new Color(60, 140, 90));
+        info.AttainIconObj = Icon("AttainIcon", "達成", PanelStyle.Go);
         info.LimitedIconObj = Inactive(Mark(At("LimitedIcon", 8, 46, 88, 30), "期間限定", new Color(150, 70, 160)));
         foreach (var icon in new[] { info.NewIconObj, info.ProgressIconObj, info.NonOrderIconObj, info.AttainIconObj, info.LimitedIconObj })
         {

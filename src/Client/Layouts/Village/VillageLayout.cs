@@ -34,7 +34,7 @@ public static class VillageLayout
     private static readonly Color Gold = new(240, 196, 80);
     private static readonly Color Frame = new(30, 34, 56, 235);
     private static readonly Color Entry = new(58, 64, 104);
-    private static readonly Color BuildColor = new(60, 140, 90);
+    private static readonly Color BuildColor = PanelStyle.Go;
     private static readonly Color Plain = new(60, 110, 210);
     private static readonly Color Back = new(176, 72, 64);
 

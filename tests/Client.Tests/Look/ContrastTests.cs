@@ -1,0 +1,74 @@
+using Client.Tests.Scenes;
+using Scene.Korvallen;
+
+namespace Client.Tests.Look;
+
+/// <summary>Every text reads at 4.5:1 or more against what lies under it (see <see cref="Contrast"/>): every scene as it opens, and the character making with its dialogs.</summary>
+public sealed class ContrastTests : StaticTest
+{
+    [Theory]
+    [MemberData(nameof(ModalLayerTests.Scenes), MemberType = typeof(ModalLayerTests))]
+    public void Every_text_of_a_scene_reads_against_its_ground(string scene)
+    {
+        using var at = new SceneAt(Logs, scene);
+        at.Open();
+        at.Quiet();
+
+        var low = Contrast.TooLow(at.Driver.Draw());
+        Assert.True(low.Count == 0, string.Join("\n", low));
+    }
+
+    /// <summary>Each row opens a state of the character making.</summary>
+    private static readonly Dictionary<string, Action<KorvallenScene>> Making = new()
+    {
+        ["the sheet with its name given"] = tavern => tavern.CharacterMakePanel!.EndEditName("ガルド"),
+        ["the sheet with a race chosen"] = tavern =>
+        {
+            tavern.CharacterMakePanel!.EndEditName("ガルド");
+            tavern.CharacterMakePanel.CharacterMakeData!.mst_tribe_id = 1;
+            tavern.CharacterMakePanel.SetTribe();
+        },
+        ["the race dialog"] = tavern => tavern.RaceSelectPanel!.raceConfirm!.SetView(1),
+        ["the class dialog"] = tavern => tavern.JobConfirm!.SetView(1, true, () => { }, true),
+        ["the general dialog"] = _ => common.DialogManager.ShowOKNGDialog("確認", "作成しますか？", () => { }, () => { }, false, true),
+    };
+
+    [Theory]
+    [InlineData("the sheet with its name given")]
+    [InlineData("the sheet with a race chosen")]
+    [InlineData("the race dialog")]
+    [InlineData("the class dialog")]
+    [InlineData("the general dialog")]
+    public void Every_text_of_the_character_making_reads_against_its_ground(string state)
+    {
+        using var at = new SceneAt(Logs, SceneLoadManager.DEF_SCENE_NAME_KORVALLEN);
+        at.Open();
+        at.Quiet();
+        var tavern = (KorvallenScene)at.Scene;
+        tavern.OnClick_OpenCharacterMakePanel();
+        at.Settle();
+        Making[state](tavern);
+        at.Driver.StepSeconds(0.6);
+
+        var low = Contrast.TooLow(at.Driver.Draw());
+        Assert.True(low.Count == 0, string.Join("\n", low));
+    }
+
+    private sealed class SceneAt(LogWatch logs, string name) : SceneFixture<BaseScene>(logs, name, "contrast-device", tutorial: false, seed: null)
+    {
+        public void Quiet()
+        {
+            for (var i = 0; i < 10 && DialogText() != null; i++)
+            {
+                common.DialogManager.CloseDialog();
+                Settle();
+            }
+
+            for (var i = 0; i < 10 && Scene.FirstMessageBox is { ActiveSelf: true }; i++)
+            {
+                Scene.OnClick_NextFirstMessageBox();
+                Settle();
+            }
+        }
+    }
+}
