@@ -102,3 +102,22 @@ public sealed class LayoutOverlapTests : StaticTest
         }
     }
 }
+
+/// <summary>The guide arrows of a guided expedition step mark their target without covering it or anything near it.</summary>
+public sealed class GuideArrowOverlapTests : StaticTest
+{
+    [Fact]
+    public void The_party_panels_guide_arrow_marks_the_empty_first_slot_without_covering_it()
+    {
+        using var f = new MainPage.MainPageFixture(Logs);
+        var main = f.Open();
+        var party = main.PartyObjectList.Keys.First();
+        main.OnClick_OpenActiveParty(party.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        f.Driver.StepSeconds(1);
+        var panel = main.ActivePartyPanel!.GetBehaviour<Scene.MainPage.ActivePartyPanel>()!;
+        Assert.True(panel.TutorialArrow is { ActiveInHierarchy: true }, "the first expedition's step is not guided");
+
+        var overlaps = Overlaps.Find(f.Driver.Draw(), within: main.ActivePartyPanel);
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
+}

@@ -90,7 +90,7 @@ public static class DungeonLayouts
 
         var row = Inactive(SeriesRow());
         panel.Add(row);
-        var arrow = Inactive(new Node("TutorialArrow") { SizeDelta = new Vector2(56, 56), Content = { new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false } } });
+        var arrow = PanelStyle.GuideMarker("TutorialArrow");
         panel.Add(arrow);
 
         script.DungeonListPrefab = row;
@@ -200,7 +200,7 @@ public static class DungeonLayouts
         Inactive(row);
         panel.Add(row);
 
-        var arrow = Inactive(new Node("TutorialArrow") { SizeDelta = new Vector2(56, 56), Content = { new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false } } });
+        var arrow = PanelStyle.GuideMarker("TutorialArrow");
         panel.Add(arrow);
         panel.Add(new DungeonLevelPanel
         {

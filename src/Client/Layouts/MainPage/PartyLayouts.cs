@@ -197,8 +197,7 @@ public static class PartyLayouts
         panel.AdventureLogButton = template;
         panel.AdventureLogButtonListRoot = previous;
 
-        var arrow = Inactive(At("TutorialArrow", 0, 0, 48, 48));
-        arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowDown, Color = PanelStyle.Arrow, RaycastTarget = false });
+        var arrow = PanelStyle.GuideMarker("TutorialArrow");
         node.Add(arrow);
         panel.TutorialArrow = arrow;
         return node;

@@ -72,6 +72,32 @@ internal static class PanelStyle
     /// <summary>A white triangle pointing right.</summary>
     public static Sprite ArrowRight => arrowRight ??= new Sprite(Shape(48, (x, y, r) => x <= r && Math.Abs(y) <= (r - x) / 2), name: "arrow_right");
 
+    /// <summary>
+    /// A guide arrow that the code puts on its target (as a child at the target's origin): a node
+    /// stretched over the target, which marks it with a small blinking pointer in its top right
+    /// corner, clear of the target's caption and picture, pointing down at it.
+    /// </summary>
+    public static Node GuideMarker(string name)
+    {
+        var marker = new Node(name) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+        var pointer = new Node("Pointer")
+        {
+            AnchorMin = Vector2.One,
+            AnchorMax = Vector2.One,
+            Pivot = Vector2.One,
+            SizeDelta = new Vector2(GuidePointerSize, GuidePointerSize),
+        };
+        var image = new SpriteView { Sprite = ArrowDown, Color = Arrow, RaycastTarget = false };
+        pointer.Add(image);
+        pointer.Add(new Blinker { Image = image });
+        marker.Add(pointer);
+        marker.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>The side of a guide marker's pointer.</summary>
+    public const float GuidePointerSize = 22;
+
     [Engine.PureCache]
     private static Sprite? arrowLeft;
 
