@@ -31,6 +31,7 @@ public sealed class ContrastTests : StaticTest
         ["the race dialog"] = tavern => tavern.RaceSelectPanel!.raceConfirm!.SetView(1),
         ["the class dialog"] = tavern => tavern.JobConfirm!.SetView(1, true, () => { }, true),
         ["the general dialog"] = _ => common.DialogManager.ShowOKNGDialog("確認", "作成しますか？", () => { }, () => { }, false, true),
+        ["the general dialog with a red line"] = _ => common.DialogManager.ShowOKNGDialog(TitleScene.CacheClearConfirmText, _ => { }, false, true),
     };
 
     [Theory]
@@ -39,6 +40,7 @@ public sealed class ContrastTests : StaticTest
     [InlineData("the race dialog")]
     [InlineData("the class dialog")]
     [InlineData("the general dialog")]
+    [InlineData("the general dialog with a red line")]
     public void Every_text_of_the_character_making_reads_against_its_ground(string state)
     {
         using var at = new SceneAt(Logs, SceneLoadManager.DEF_SCENE_NAME_KORVALLEN);

@@ -10,7 +10,7 @@ namespace Layouts.Dialogs;
 internal static class DialogStyle
 {
     public static readonly Color Shade = new(0, 0, 0, 255);
-    public static readonly Color Panel = new(38, 34, 52);
+    public static readonly Color Panel = new(22, 20, 32);
     public static readonly Color PanelEdge = new(196, 168, 110);
     public static readonly Color Ink = new(244, 238, 222);
     public static readonly Color TitleInk = new(255, 214, 130);
