@@ -141,9 +141,10 @@ public static class TextLayout
     }
 
     /// <summary>
-    /// A wrapped paragraph does not end on a line of one character ("ありませ" / "ん"): the last
-    /// break moves back to the break opportunity before it, so that the last line takes at least
-    /// two characters, when that still leaves the line before with something on it.
+    /// A wrapped paragraph does not end on a line of one character ("ありませ" / "ん"), nor of one
+    /// with only the marks that close it ("します" / "か？"): the last break moves back to the
+    /// break opportunity before it, so that the last line takes at least two characters, when that
+    /// still leaves the line before with something on it.
     /// </summary>
     private static void KeepLastLineCompany(List<Glyph> glyphs, List<int> starts, List<int> ends, float width)
     {
@@ -153,17 +154,18 @@ public static class TextLayout
             return;
         }
 
+        // Marks that only close what stands before them ("？", "。", small kana) keep no line company.
         var last = starts[^1];
-        var visible = 0;
+        var company = 0;
         for (var i = last; i < end; i++)
         {
-            if (!LineBreaking.IsSpace(glyphs[i].First))
+            if (!LineBreaking.IsSpace(glyphs[i].First) && LineBreaking.CanStartLine(glyphs[i].First))
             {
-                visible++;
+                company++;
             }
         }
 
-        if (visible != 1)
+        if (company > 1)
         {
             return;
         }

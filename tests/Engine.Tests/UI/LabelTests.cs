@@ -109,6 +109,8 @@ public sealed class LabelTests : UITest
     [InlineData("「冒険者ギルド設立」達成を報告しましょう", 19, "「冒険者ギルド設立」達成を報告しま/しょう")]
     [InlineData("その場で回復", 5, "その場で/回復")]
     [InlineData("その場で回復して", 5, "その場で回/復して")]
+    [InlineData("キャンセルしますか？", 9, "キャンセルしま/すか？")]
+    [InlineData("ありません。", 5, "ありま/せん。")]
     public void Lines_break_where_the_rules_allow(string text, int columns, string expected)
     {
         var lines = TextLayout.Lay([text], [20f], 20, columns * 20, 1, new ApproximateMeasurer());
