@@ -102,7 +102,7 @@ internal static class PanelStyle
     private static Sprite? arrowLeft;
 
     /// <summary>A white triangle pointing left.</summary>
-    public static Sprite ArrowLeft => arrowLeft ??= new Sprite(Shape(48, (x, y, r) => x >= -r && Math.Abs(y) <= (x + r) / 2), name: "arrow_left");
+    public static Sprite ArrowLeft => arrowLeft ??= new Sprite(Shape(48, (x, y, r) => x >= -r && x < r && Math.Abs(y) <= (x + r) / 2), name: "arrow_left");
 
     // A square picture of side <paramref name="size"/>, white where inside holds (coordinates from the centre, y upwards).
     private static Image Shape(int size, Func<float, float, float, bool> inside)
