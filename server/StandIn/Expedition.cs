@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -414,8 +415,6 @@ public sealed class Expedition
 
         return line;
     }
-
-    private static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A member or a monster in a fight. For a monster, Str and Level hold its attack range and Exe its experience.</summary>
     private sealed class Fighter(long id, string name, long hp, long maxHp, long str, long level, long exe)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -74,7 +75,7 @@ public sealed partial class ExpeditionRoute
         }
 
         var seconds = Math.Max(1, Long(master().Rows("mst_dungeon").FirstOrDefault(d => Long(d["id"]) == Long(outcome["mst_dungeon_id"]))?["log_seconds"]));
-        var start = DateTime.Parse(Str(outcome["sdate"]), CultureInfo.InvariantCulture);
+        var start = DateTime.Parse(Text(outcome["sdate"]) ?? string.Empty, CultureInfo.InvariantCulture);
         var steps = Long(outcome["steps"]) + 1;
         var end = start.AddSeconds(steps * seconds);
         var lno = Long(outcome["entries"]);
@@ -116,7 +117,7 @@ public sealed partial class ExpeditionRoute
         {
             me["gold"] = Long(me["gold"]) / 2;
             players.Put(loginId, "trn_player", me);
-            result["trn_player"] = Wire.Record(("soul_id", Str(me["soul_id"])), ("gold", Long(me["gold"])));
+            result["trn_player"] = Wire.Record(("soul_id", Text(me["soul_id"]) ?? string.Empty), ("gold", Long(me["gold"])));
         }
 
         // The fallen come home dead; the gains stay in the dungeon.
@@ -129,7 +130,7 @@ public sealed partial class ExpeditionRoute
     });
 
     internal JsonObject Retry(IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        players.Exists(Field(fields, "client_info[login_id]") ?? string.Empty) ? new JsonObject { ["dungeon_retry"] = new JsonArray() } : Wire.Refuse("401", "プレイヤーが見つかりません。");
+        players.Exists(Field(fields, "client_info[login_id]") ?? string.Empty) ? new JsonObject { ["dungeon_retry"] = new JsonArray() } : UnknownPlayer();
 
     /// <summary>The finish of an annihilated party: it stays in the dungeon, annihilated, until it is continued or rescued.</summary>
     private JsonObject Annihilated(string loginId, JsonObject party, JsonObject outcome)
@@ -137,16 +138,14 @@ public sealed partial class ExpeditionRoute
         party["status"] = Annihilation;
         players.Put(loginId, "trn_party", party);
         var result = new JsonObject { ["result"] = Wire.Record(("reason_no", 2)) };
-        outcome.Remove("reason_no");
-        players.Put(loginId, OutcomeTable, outcome);
-        return new JsonObject
+        return Answered(loginId, outcome, new JsonObject
         {
             ["dungeon_result"] = new JsonArray(new JsonObject
             {
                 ["trn_party"] = Wire.Record(("id", Long(party["id"])), ("status", Annihilation)),
                 ["result_data"] = result,
             }),
-        };
+        });
     }
 
     /// <summary>The members' rows as they are now, with the death state the expedition left them in.</summary>
@@ -185,7 +184,7 @@ public sealed partial class ExpeditionRoute
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var partyId = Long(Field(fields, "trn_party_id"));

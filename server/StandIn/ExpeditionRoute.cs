@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -29,6 +29,9 @@ public sealed partial class ExpeditionRoute
     /// <summary>trn_party.status of a party on an expedition.</summary>
     public const long Adventure = 2;
 
+    /// <summary>The member of a taken outcome that keeps the finish's answer.</summary>
+    private const string AnswerKey = "answer";
+
     /// <summary>Japan time, in which the server's dates are written.</summary>
     private static readonly TimeSpan ServerZone = TimeSpan.FromHours(9);
 
@@ -37,21 +40,33 @@ public sealed partial class ExpeditionRoute
     private readonly Func<DateTime> utcNow;
     private readonly Lazy<JsonObject> contents;
     private readonly object gate = new();
+    private readonly int? seed;
 
-    internal ExpeditionRoute(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null)
+    internal ExpeditionRoute(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null, int? seed = null)
     {
         this.players = players;
+        this.seed = seed;
         this.master = master;
         this.utcNow = utcNow;
         contents = new(() => JsonNode.Parse(File.ReadAllText(Path.Combine(worldFolder ?? MasterData.FindWorldFolder(), "contents.json")))!.AsObject());
     }
+
+    internal IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
+    [
+        (StartPath, Start),
+        (FinishPath, Finish),
+        (GiveupPath, Giveup),
+        (ContinuePath, Continue),
+        (CollectionPath, Collection),
+        (RetryPath, Retry),
+    ];
 
     internal JsonObject Start(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var prefix = fields.Select(f => f.Key).FirstOrDefault(k => k.StartsWith("dungeon_start[", StringComparison.Ordinal));
@@ -89,7 +104,7 @@ public sealed partial class ExpeditionRoute
                 var row = characters.FirstOrDefault(c => Long(c["id"]) == Long(field.Value));
                 if (row != null && Long(row["dead_flg"]) == 0)
                 {
-                    members.Add(new ExpeditionMember(Long(row["id"]), Str(row["name"]), Math.Max(1, Long(row["hp"])), Long(row["str"]), Math.Max(1, Long(row["level"])), Long(row["exe"])));
+                    members.Add(new ExpeditionMember(Long(row["id"]), Text(row["name"]) ?? string.Empty, Math.Max(1, Long(row["hp"])), Long(row["str"]), Math.Max(1, Long(row["level"])), Long(row["exe"])));
                 }
             }
 
@@ -110,7 +125,7 @@ public sealed partial class ExpeditionRoute
             var setup = new ExpeditionSetup(
                 partyId,
                 dungeonId,
-                Str(dungeon["name"]),
+                Text(dungeon["name"]) ?? string.Empty,
                 new DateTime((utcNow() + ServerZone).Ticks / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, DateTimeKind.Unspecified),
                 Math.Max(1, Long(dungeon["log_seconds"])),
                 Long(dungeon["log_num"]),
@@ -121,12 +136,12 @@ public sealed partial class ExpeditionRoute
                 Monsters(world, dungeonId),
                 Finds(world, dungeonId),
                 Ids(DungeonContents(dungeonId)?["books"]));
-            var expedition = Expedition.Compute(setup, Seed(loginId, partyId, number));
+            var expedition = Expedition.Compute(setup, seed ?? Seed(loginId, partyId, number));
 
             var outcome = expedition.Outcome;
             outcome["number"] = number;
             outcome["entries"] = expedition.Log["li"]!.AsArray().Count;
-            outcome["steps"] = (long)(DateTime.Parse(Str(expedition.Log["edate"]), CultureInfo.InvariantCulture) - setup.Start).TotalSeconds / setup.LogSeconds;
+            outcome["steps"] = (long)(DateTime.Parse(Text(expedition.Log["edate"]) ?? string.Empty, CultureInfo.InvariantCulture) - setup.Start).TotalSeconds / setup.LogSeconds;
             players.Put(loginId, OutcomeTable, outcome);
             party["status"] = Adventure;
             players.Put(loginId, "trn_party", party);
@@ -145,7 +160,7 @@ public sealed partial class ExpeditionRoute
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, PlayerRoutes.AccountTable).Count == 0)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var partyId = Long(Field(fields, "trn_party_id"));
@@ -153,6 +168,13 @@ public sealed partial class ExpeditionRoute
         {
             var party = players.Rows(loginId, "trn_party").FirstOrDefault(p => Long(p["id"]) == partyId);
             var outcome = players.Rows(loginId, OutcomeTable).FirstOrDefault(o => Long(o["id"]) == partyId);
+            if (party != null && outcome != null && outcome["reason_no"] == null && outcome[AnswerKey] is JsonObject given)
+            {
+                // Asked again before the party leaves anew (its answer was lost on the way): the
+                // same answer once more, changing nothing.
+                return given.DeepClone().AsObject();
+            }
+
             if (party == null || outcome == null || outcome["reason_no"] == null)
             {
                 return Wire.Refuse("400", "探索の結果がありません。");
@@ -167,7 +189,7 @@ public sealed partial class ExpeditionRoute
 
             var element = new JsonObject { ["trn_party"] = Wire.Record(("id", partyId), ("status", Standby)) };
             var result = Wire.Record(
-                ("result_rank", outcome["result_rank"] is { } rank ? Str(rank) : null),
+                ("result_rank", outcome["result_rank"] is { } rank ? Text(rank) ?? string.Empty : null),
                 ("reason_no", reason),
                 ("sum_gold", Long(outcome["sum_gold"])),
                 ("sum_exp", Long(outcome["sum_exp"])),
@@ -186,7 +208,7 @@ public sealed partial class ExpeditionRoute
             {
                 me["gold"] = Long(me["gold"]) + Long(outcome["sum_gold"]);
                 players.Put(loginId, "trn_player", me);
-                element["trn_player"] = Wire.Record(("soul_id", Str(me["soul_id"])), ("gold", Long(me["gold"])));
+                element["trn_player"] = Wire.Record(("soul_id", Text(me["soul_id"]) ?? string.Empty), ("gold", Long(me["gold"])));
             }
 
             element["character_stacks"] = new JsonObject { ["update"] = Members(loginId, outcome, (JsonArray)result["level_up_list"]!) };
@@ -206,10 +228,17 @@ public sealed partial class ExpeditionRoute
 
             party["status"] = Standby;
             players.Put(loginId, "trn_party", party);
-            outcome.Remove("reason_no");
-            players.Put(loginId, OutcomeTable, outcome);
-            return new JsonObject { ["dungeon_result"] = new JsonArray(element) };
+            return Answered(loginId, outcome, new JsonObject { ["dungeon_result"] = new JsonArray(element) });
         }
+    }
+
+    /// <summary>The outcome is taken: kept with its answer, which a finish asked again gets once more.</summary>
+    private JsonObject Answered(string loginId, JsonObject outcome, JsonObject answer)
+    {
+        outcome.Remove("reason_no");
+        outcome[AnswerKey] = answer.DeepClone();
+        players.Put(loginId, OutcomeTable, outcome);
+        return answer;
     }
 
     /// <summary>The members' experience, levels, hit points and deaths written back, as the rows sent.</summary>
@@ -232,7 +261,7 @@ public sealed partial class ExpeditionRoute
             row["dead_flg"] = Long(member["dead_flg"]);
             if (level > before)
             {
-                levelUps.Add(Wire.Record(("character_name", Str(row["name"])), ("before_level", before), ("current_level", level)));
+                levelUps.Add(Wire.Record(("character_name", Text(row["name"]) ?? string.Empty), ("before_level", before), ("current_level", level)));
             }
 
             players.Put(loginId, "trn_character_stack", row);
@@ -250,7 +279,7 @@ public sealed partial class ExpeditionRoute
         foreach (var storageId in items)
         {
             var item = world.Rows("mst_storage").FirstOrDefault(s => Long(s["id"]) == storageId);
-            names.Add(item == null ? string.Empty : Str(item["name"]));
+            names.Add(item == null ? string.Empty : Text(item["name"]) ?? string.Empty);
             var stack = Wire.Record(
                 ("id", ++nextId), ("mst_storage_id", storageId), ("kind", item == null ? 4 : Long(item["kind"])), ("training_value", 0), ("judgment_flg", 0), ("count", 1),
                 ("mst_enchant_id_1", 0), ("mst_enchant_id_2", 0), ("mst_enchant_id_3", 0), ("mst_enchant_id_4", 0), ("mst_enchant_id_5", 0), ("mst_enchant_id_6", 0));
@@ -268,7 +297,7 @@ public sealed partial class ExpeditionRoute
         var changed = new Dictionary<long, JsonObject>();
         foreach (var valuableId in valuables)
         {
-            names.Add(world.Rows("mst_valuable").FirstOrDefault(v => Long(v["id"]) == valuableId) is { } v ? Str(v["name"]) : string.Empty);
+            names.Add(world.Rows("mst_valuable").FirstOrDefault(v => Long(v["id"]) == valuableId) is { } v ? Text(v["name"]) ?? string.Empty : string.Empty);
             var stack = stacks.FirstOrDefault(s => Long(s["mst_valuable_id"]) == valuableId);
             if (stack == null)
             {
@@ -326,7 +355,7 @@ public sealed partial class ExpeditionRoute
         var ids = Ids(DungeonContents(dungeonId)?["monsters"]);
         return world.Rows("mst_monster")
             .Where(m => ids.Contains(Long(m["id"])))
-            .Select(m => new ExpeditionMonster(Long(m["id"]), Str(m["name"]), Math.Max(1, Long(m["hp"])), Math.Max(1, Long(m["attack_min"])), Math.Max(1, Long(m["attack_max"])), Long(m["exp"])))
+            .Select(m => new ExpeditionMonster(Long(m["id"]), Text(m["name"]) ?? string.Empty, Math.Max(1, Long(m["hp"])), Math.Max(1, Long(m["attack_min"])), Math.Max(1, Long(m["attack_max"])), Long(m["exp"])))
             .ToList();
     }
 
@@ -335,23 +364,12 @@ public sealed partial class ExpeditionRoute
         var found = DungeonContents(dungeonId);
         var items = Ids(found?["items"]);
         var valuables = Ids(found?["valuables"]);
-        return world.Rows("mst_storage").Where(s => items.Contains(Long(s["id"]))).Select(s => (Long(s["id"]), false, Str(s["name"])))
-            .Concat(world.Rows("mst_valuable").Where(v => valuables.Contains(Long(v["id"]))).Select(v => (Long(v["id"]), true, Str(v["name"]))))
+        return world.Rows("mst_storage").Where(s => items.Contains(Long(s["id"]))).Select(s => (Long(s["id"]), false, Text(s["name"]) ?? string.Empty))
+            .Concat(world.Rows("mst_valuable").Where(v => valuables.Contains(Long(v["id"]))).Select(v => (Long(v["id"]), true, Text(v["name"]) ?? string.Empty)))
             .ToList();
     }
 
     private JsonObject? DungeonContents(long dungeonId) => contents.Value["dungeons"]?[Num(dungeonId)] as JsonObject;
 
     private static List<long> Ids(JsonNode? list) => list is JsonArray a ? a.Select(n => Long(n)).ToList() : [];
-
-    private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
-        fields.LastOrDefault(f => f.Key == name).Value;
-
-    private static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string Str(JsonNode? node) => node == null ? string.Empty : node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : node.ToJsonString();
-
-    private static long Long(JsonNode? node) => Long(node == null ? null : Str(node));
-
-    private static long Long(string? text) => long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 }

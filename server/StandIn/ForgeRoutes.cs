@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -36,8 +35,8 @@ internal sealed class ForgeRoutes
     public const long TopValue = 99;
 
     /// <summary>The enchantments that halve and double an item's value.</summary>
-    public const long HalfValueEnchant = 297;
-    public const long DoubleValueEnchant = 298;
+    public const long HalfValueEnchant = ItemValues.HalfValueEnchant;
+    public const long DoubleValueEnchant = ItemValues.DoubleValueEnchant;
 
     private const string StackTable = "trn_storage_stack";
     private const string StoneTable = "trn_training_stone_stack";
@@ -55,52 +54,22 @@ internal sealed class ForgeRoutes
     }
 
     /// <summary>The routes by path.</summary>
-    public IEnumerable<KeyValuePair<string, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject>>> Routes() =>
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
     [
-        new(GrantPath, fields => Enchant(fields, grant: true)),
-        new(ErasePath, fields => Enchant(fields, grant: false)),
-        new(TrainingPath, Training),
+        (GrantPath, fields => Enchant(fields, grant: true)),
+        (ErasePath, fields => Enchant(fields, grant: false)),
+        (TrainingPath, Training),
     ];
-
-    /// <summary>
-    /// The enchant cost: a tenth, rounded up, of ⌈(price + training part) × factor⌉, the training
-    /// part the gold of the row below the value (halved for armour) and the factor 0.5 per slot of
-    /// 297 and 2 per slot of 298.
-    /// </summary>
-    public static long EnchantCost(long price, long trainingValue, long trainingGold, long kind, IReadOnlyList<long> slots)
-    {
-        var part = trainingValue <= 0 ? 0 : kind == 2 ? trainingGold / 2 : trainingGold;
-        var factor = 1f;
-        foreach (var id in slots)
-        {
-            factor *= id == HalfValueEnchant ? 0.5f : 1f;
-        }
-
-        foreach (var id in slots)
-        {
-            factor *= id == DoubleValueEnchant ? 2f : 1f;
-        }
-
-        var value = (int)Math.Ceiling((price + part) * (double)factor);
-        return (int)MathF.Ceiling(value / 10f);
-    }
-
-    /// <summary>The training price: the gold of the value (halved for armour) less a tenth of it per extra stone.</summary>
-    public static long TrainingPrice(long gold, long kind, long extraStones)
-    {
-        var g = kind == 2 ? gold / 2 : gold;
-        return g - (extraStones * (g / 10));
-    }
 
     private JsonObject Enchant(IReadOnlyList<KeyValuePair<string, string>> fields, bool grant)
     {
-        var player = SyncRoute.PlayerOf(fields);
+        var player = PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
-        if (!long.TryParse(Field(fields, "enchant_request[trn_storage_stack_id]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stackId))
+        if (FieldLong(fields, "enchant_request[trn_storage_stack_id]") is not { } stackId)
         {
             return Wire.Refuse(NotAllowedCode, "エンチャントできないアイテムです。");
         }
@@ -117,11 +86,11 @@ internal sealed class ForgeRoutes
 
             var stack = s;
             var training = Long(stack["training_value"]);
-            var gold = world.Rows("mst_training").FirstOrDefault(r => Long(r["training"]) == training - 1) is { } row ? Long(row["gold"]) : 0;
-            var cost = EnchantCost(Long(item["price"]), training, gold, Long(item["kind"]), Slots(stack));
+            var gold = ItemValues.TrainingGoldBelow(world, training) ?? 0;
+            var cost = ItemValues.EnchantCost(Long(item["price"]), training, gold, Long(item["kind"]), ItemValues.Slots(stack));
             if (players.Rows(player, "trn_player").FirstOrDefault() is not { } playerRow)
             {
-                return Wire.Refuse("401", "プレイヤーが見つかりません。");
+                return UnknownPlayer();
             }
 
             var held = Long(playerRow["gold"]);
@@ -144,7 +113,7 @@ internal sealed class ForgeRoutes
             {
                 ["storage_stacks"] = storage,
                 ["move_player_data"] = Moved(-cost),
-                ["trn_player"] = Texts(playerRow),
+                ["trn_player"] = Wire.Texts(playerRow),
             };
             if (grant)
             {
@@ -157,15 +126,15 @@ internal sealed class ForgeRoutes
 
     private JsonObject Training(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        var player = SyncRoute.PlayerOf(fields);
+        var player = PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
-        if (!long.TryParse(Field(fields, "equipment_training[mst_training_stone_id]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stoneId)
-            || !long.TryParse(Field(fields, "equipment_training[trn_storage_stack_id]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stackId)
-            || !long.TryParse(Field(fields, "equipment_training[add_training_stone_count]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var extra)
+        if (FieldLong(fields, "equipment_training[mst_training_stone_id]") is not { } stoneId
+            || FieldLong(fields, "equipment_training[trn_storage_stack_id]") is not { } stackId
+            || FieldLong(fields, "equipment_training[add_training_stone_count]") is not { } extra
             || extra is < 0 or > 5)
         {
             return Wire.Refuse(NotAllowedCode, "鍛錬できないアイテムです。");
@@ -197,10 +166,10 @@ internal sealed class ForgeRoutes
                 return Wire.Refuse(ShortOfStonesCode, "鍛錬石が足りません。");
             }
 
-            var price = TrainingPrice(Long(level["gold"]), kind, extra);
+            var price = ItemValues.TrainingPrice(Long(level["gold"]), kind, extra);
             if (players.Rows(player, "trn_player").FirstOrDefault() is not { } playerRow)
             {
-                return Wire.Refuse("401", "プレイヤーが見つかりません。");
+                return UnknownPlayer();
             }
 
             var gold = Long(playerRow["gold"]);
@@ -227,7 +196,7 @@ internal sealed class ForgeRoutes
                 var row = held[id];
                 row["count"] = Long(row["count"]) - count;
                 players.Put(player, StoneTable, row);
-                stones.Add(Texts(row));
+                stones.Add(Wire.Texts(row));
             }
 
             playerRow["gold"] = gold - price;
@@ -237,7 +206,7 @@ internal sealed class ForgeRoutes
                 ["storage_stacks"] = storage,
                 ["training_stone_stack"] = new JsonObject { ["update"] = stones },
                 ["move_player_data"] = Moved(-price),
-                ["trn_player"] = Texts(playerRow),
+                ["trn_player"] = Wire.Texts(playerRow),
             };
         }
     }
@@ -252,7 +221,7 @@ internal sealed class ForgeRoutes
         {
             change(stack);
             players.Put(player, StackTable, stack);
-            return new JsonObject { ["update"] = new JsonArray(Texts(stack)) };
+            return new JsonObject { ["update"] = new JsonArray(Wire.Texts(stack)) };
         }
 
         stack["count"] = Long(stack["count"]) - 1;
@@ -262,7 +231,7 @@ internal sealed class ForgeRoutes
         copy["count"] = 1;
         change(copy);
         players.Put(player, StackTable, copy);
-        return new JsonObject { ["add"] = new JsonArray(Texts(copy)), ["update"] = new JsonArray(Texts(stack)) };
+        return new JsonObject { ["add"] = new JsonArray(Wire.Texts(copy)), ["update"] = new JsonArray(Wire.Texts(stack)) };
     }
 
     /// <summary>One to three distinct enchantments that are not fixed ones, then empty slots; at most one price enchantment, none beside a fixed one of those.</summary>
@@ -293,33 +262,5 @@ internal sealed class ForgeRoutes
         return slots;
     }
 
-    private static long[] Slots(JsonObject stack) => [.. Enumerable.Range(1, 6).Select(i => Long(stack["mst_enchant_id_" + Num(i)]))];
-
     private static JsonArray Moved(long gold) => new(Wire.Record(("gold", gold), ("free_rg", 0), ("charge_rg", 0), ("adventure_point", 0)));
-
-    private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string key) => fields.LastOrDefault(f => f.Key == key).Value;
-
-    private static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string? Text(JsonNode? node) => node switch
-    {
-        null => null,
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-        _ => node.ToJsonString(),
-    };
-
-    private static long Long(JsonNode? node) =>
-        long.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-
-    /// <summary>A stored row with every member as a text, as answers send it.</summary>
-    private static JsonObject Texts(JsonObject row)
-    {
-        var copy = new JsonObject();
-        foreach (var (name, value) in row)
-        {
-            copy[name] = value == null ? null : JsonValue.Create(Text(value));
-        }
-
-        return copy;
-    }
 }

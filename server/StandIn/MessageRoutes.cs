@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -22,7 +22,6 @@ internal sealed class MessageRoutes
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
     private readonly int pageSize;
-    private readonly object gate = new();
 
     public MessageRoutes(PlayerStore players, Func<MasterData> master, int pageSize)
     {
@@ -40,10 +39,10 @@ internal sealed class MessageRoutes
 
     /// <summary>The box's registration: the stand-in keeps every player's box already, so it only answers.</summary>
     public JsonObject Regist(IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        Locked(fields, _ => new JsonObject { ["messagebox_regist_result"] = Wire.Record(("result", 1)) });
+        ForPlayer(players, fields, _ => new JsonObject { ["messagebox_regist_result"] = Wire.Record(("result", 1)) });
 
     /// <summary>A page of the list, or with "message_id" the message itself; opening an unread one marks it read.</summary>
-    public JsonObject GetMessage(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject GetMessage(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         if (Field(fields, "message_id") is { } id)
         {
@@ -65,7 +64,7 @@ internal sealed class MessageRoutes
             return new JsonObject { ["message_detail"] = detail };
         }
 
-        if (!long.TryParse(Field(fields, "page"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var page) || page < 1)
+        if (FieldLong(fields, "page") is not { } page || page < 1)
         {
             return Wire.Refuse("400", "ページの指定が正しくありません。");
         }
@@ -82,7 +81,7 @@ internal sealed class MessageRoutes
     });
 
     /// <summary>Gives the items of the named messages not yet received and marks every named message received.</summary>
-    public JsonObject GetItem(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject GetItem(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var ids = (Field(fields, "message_ids") ?? Field(fields, "message_id") ?? string.Empty)
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
@@ -117,7 +116,7 @@ internal sealed class MessageRoutes
                         ["id"] = stacks.Select(s => Long(s, "id")).DefaultIfEmpty(0).Max() + 1,
                         ["trn_player_id"] = account["trn_player_id"]?.DeepClone() ?? players.Rows(player, PlayerRoutes.AccountTable).First()["trn_player_id"]?.DeepClone(),
                         ["mst_storage_id"] = storage,
-                        ["kind"] = MasterLong(MasterRow(storage), "kind"),
+                        ["kind"] = Long(MasterRow(storage), "kind"),
                         ["training_value"] = 0,
                         ["judgment_flg"] = 1,
                         ["count"] = 0,
@@ -149,11 +148,11 @@ internal sealed class MessageRoutes
         players.Put(player, "trn_storage_stack", [.. added, .. changed]);
         var storageDelta = new JsonObject
         {
-            ["add"] = new JsonArray([.. added.Select(s => (JsonNode)Texts(s))]),
-            ["update"] = new JsonArray([.. changed.Select(s => (JsonNode)Texts(s))]),
+            ["add"] = Wire.Texts(added),
+            ["update"] = Wire.Texts(changed),
         };
         var result = Wire.Record(("result_flg", 1));
-        result["trn_player"] = Texts(account);
+        result["trn_player"] = Wire.Texts(account);
         result["storage_stacks"] = storageDelta;
         return new JsonObject { ["message_item_get_result"] = result };
     });
@@ -179,48 +178,7 @@ internal sealed class MessageRoutes
         return storage == 0 ? GoldName : Text(MasterRow(storage)?["name"]) ?? string.Empty;
     }
 
-    private JsonObject? MasterRow(long storage) => master().Rows("mst_storage").FirstOrDefault(r => MasterLong(r, "id") == storage);
-
-    private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work)
-    {
-        var player = SyncRoute.PlayerOf(fields);
-        if (player == null || !players.Exists(player))
-        {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
-        }
-
-        lock (gate)
-        {
-            return work(player);
-        }
-    }
+    private JsonObject? MasterRow(long storage) => master().Rows("mst_storage").FirstOrDefault(r => Long(r, "id") == storage);
 
     private static string Key(JsonObject row) => Long(row, "id").ToString(CultureInfo.InvariantCulture);
-
-    private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
-        fields.LastOrDefault(f => f.Key == name).Value;
-
-    // Rows read from the store hold numbers or texts; rows made here hold numbers of any width.
-    private static long Long(JsonObject? row, string column) => MasterLong(row, column);
-
-    private static long MasterLong(JsonObject? row, string column) =>
-        row?[column] is JsonValue v && long.TryParse(v.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-
-    private static string? Text(JsonNode? value) => value switch
-    {
-        null => null,
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-        _ => value.ToJsonString(),
-    };
-
-    private static JsonObject Texts(JsonObject row)
-    {
-        var copy = new JsonObject();
-        foreach (var (name, value) in row)
-        {
-            copy[name] = Text(value);
-        }
-
-        return copy;
-    }
 }

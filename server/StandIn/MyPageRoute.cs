@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -50,18 +49,23 @@ internal static class MyPageRoute
 
     private const string Unset = "0000-00-00 00:00:00";
 
+    public static IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes(PlayerStore players, Func<DateTime> serverNow) =>
+    [
+        (Path, fields => Answer(players, fields, serverNow())),
+    ];
+
     public static JsonObject Answer(PlayerStore players, IReadOnlyList<KeyValuePair<string, string>> fields, DateTime serverNow)
     {
-        var player = SyncRoute.PlayerOf(fields);
+        var player = PlayerOf(fields);
         var account = player == null || !players.Exists(player) ? null : players.Rows(player, PlayerRoutes.AccountTable).FirstOrDefault();
         if (account == null)
         {
-            return new JsonObject { ["message"] = Wire.Message("401", "プレイヤーが見つかりません。") };
+            return UnknownPlayer();
         }
 
         var ready = players.Rows(player!, "trn_quest").Count(q =>
-            Number(q, "status") == 0 && Number(q, "clear_flg") == 0 && Number(q, "progressAll") > 0 && Number(q, "progressDone") >= Number(q, "progressAll"));
-        var unread = players.Rows(player!, MessageTable).Count(m => Number(m, "view_flg") == 1);
+            Long(q, "status") == 0 && Long(q, "clear_flg") == 0 && Long(q, "progressAll") > 0 && Long(q, "progressDone") >= Long(q, "progressAll"));
+        var unread = players.Rows(player!, MessageTable).Count(m => Long(m, "view_flg") == 1);
 
         var stored = players.Rows(player!, "trn_player").FirstOrDefault() ?? new JsonObject();
         var row = new JsonObject { ["soul_id"] = Text(stored["soul_id"]) ?? string.Empty };
@@ -70,7 +74,7 @@ internal static class MyPageRoute
             row[member] = member switch
             {
                 "trn_player_id" => Text(account["trn_player_id"]) ?? unset,
-                "device_type" => fields.LastOrDefault(f => f.Key == "client_info[device_type]").Value ?? unset,
+                "device_type" => Field(fields, "client_info[device_type]") ?? unset,
                 _ => Text(stored[column!]) ?? unset,
             };
         }
@@ -83,14 +87,4 @@ internal static class MyPageRoute
         answer["trn_player"] = row;
         return answer;
     }
-
-    private static long Number(JsonObject row, string member) =>
-        long.TryParse(Text(row[member]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-
-    private static string? Text(JsonNode? value) => value switch
-    {
-        null => null,
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-        _ => value.ToJsonString(),
-    };
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -39,6 +40,12 @@ internal sealed class PlayerRoutes
         this.master = master;
         this.tutorialCleared = tutorialCleared;
     }
+
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
+    [
+        (RegisterPath, Register),
+        (LoginPath, Login),
+    ];
 
     /// <summary>A new player: fresh login id and player id, the world's starting rows.</summary>
     public JsonObject Register(IReadOnlyList<KeyValuePair<string, string>> fields)
@@ -111,7 +118,7 @@ internal sealed class PlayerRoutes
         var loginId = Field(fields, "client_info[login_id]");
         if (string.IsNullOrEmpty(loginId) || !players.Exists(loginId) || players.Rows(loginId, AccountTable).Count == 0)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         // The tables go to a device whose stored version is older than the world's. A new device
@@ -129,9 +136,9 @@ internal sealed class PlayerRoutes
     /// <summary>Records the tutorial's quests as taken and cleared, each released in chain order, and releases the quest after them.</summary>
     private void ClearTutorial(string loginId, long playerId)
     {
-        var released = players.Rows(loginId, "trn_quest_release").Select(r => r["mst_quest_id"]!.GetValue<long>()).ToHashSet();
-        var nextId = players.Rows(loginId, "trn_quest_release").Select(r => r["id"]!.GetValue<long>()).DefaultIfEmpty(0).Max() + 1;
-        var questId = players.Rows(loginId, "trn_quest").Select(r => r["id"]!.GetValue<long>()).DefaultIfEmpty(0).Max() + 1;
+        var released = players.Rows(loginId, "trn_quest_release").Select(r => Long(r, "mst_quest_id")).ToHashSet();
+        var nextId = players.Rows(loginId, "trn_quest_release").Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1;
+        var questId = players.Rows(loginId, "trn_quest").Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1;
         foreach (var quest in TutorialQuests.Append(FirstQuestAfterTutorial))
         {
             if (!released.Contains(quest))
@@ -162,9 +169,6 @@ internal sealed class PlayerRoutes
             });
         }
     }
-
-    private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
-        fields.LastOrDefault(f => f.Key == name).Value;
 
     /// <summary>
     /// The player's data as an answer applies it: the full sync's tables, with the quests under

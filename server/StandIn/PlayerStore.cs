@@ -10,6 +10,13 @@ namespace StandIn;
 /// are kept by player table and row key as JSON objects with the natural JSON types; the wire
 /// turns them into texts when they are sent. A player opened for the first time starts with
 /// the new player's rows of the world data.
+/// <para>
+/// Every call is one transaction of its own, unless it runs inside <see cref="Transaction{T}"/>:
+/// then all the calls share one transaction per player file, which commits when the work returns
+/// and rolls back when it throws, so that a request changes a player wholly or not at all, also
+/// when the process is killed on the way (SQLite's journal undoes an unfinished transaction the
+/// next time the file is opened).
+/// </para>
 /// </summary>
 public sealed class PlayerStore : IDisposable
 {
@@ -23,6 +30,9 @@ public sealed class PlayerStore : IDisposable
 
     private readonly object gate = new();
     private readonly bool ownsFolder;
+
+    /// <summary>The open connections of the transaction in progress, by file; null outside one. Guarded by <see cref="gate"/>.</summary>
+    private Dictionary<string, sqlite3>? open;
 
     static PlayerStore()
     {
@@ -58,8 +68,63 @@ public sealed class PlayerStore : IDisposable
     /// <summary>The key column of a table's rows.</summary>
     public static string KeyOf(string table) => KeyColumns.GetValueOrDefault(table, "id");
 
-    /// <summary>Whether the player has a file yet.</summary>
-    public bool Exists(string player) => File.Exists(FileOf(player));
+    /// <summary>
+    /// Called with the table's name before every write (<see cref="Put"/>, <see cref="Delete"/>):
+    /// tests fail or hold a request midway through it. None by default.
+    /// </summary>
+    public Action<string>? BeforeWrite { get; set; }
+
+    /// <summary>Whether the player has rows yet: a file that holds a committed transaction, or one opened by the transaction in progress.</summary>
+    public bool Exists(string player)
+    {
+        lock (gate)
+        {
+            var path = FileOf(player);
+            return open?.ContainsKey(path) == true || (File.Exists(path) && new FileInfo(path).Length > 0);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as one transaction: the store's reads and writes inside it see
+    /// its own changes, and the changes are kept only when it returns. Other callers wait until it
+    /// ends. A transaction inside another is part of the outer one.
+    /// </summary>
+    public T Transaction<T>(Func<T> work)
+    {
+        lock (gate)
+        {
+            if (open != null)
+            {
+                return work();
+            }
+
+            open = new Dictionary<string, sqlite3>(StringComparer.Ordinal);
+            try
+            {
+                var result = work();
+                foreach (var db in open.Values)
+                {
+                    Exec(db, "commit;");
+                }
+
+                return result;
+            }
+            finally
+            {
+                foreach (var db in open.Values)
+                {
+                    if (raw.sqlite3_get_autocommit(db) == 0)
+                    {
+                        raw.sqlite3_exec(db, "rollback;");
+                    }
+
+                    db.Dispose();
+                }
+
+                open = null;
+            }
+        }
+    }
 
     /// <summary>Every row of the table, in key order (numbers by value).</summary>
     public List<JsonObject> Rows(string player, string table)
@@ -95,20 +160,20 @@ public sealed class PlayerStore : IDisposable
     /// <summary>Stores the rows, each replacing the stored row of its key.</summary>
     public void Put(string player, string table, params JsonObject[] rows)
     {
+        BeforeWrite?.Invoke(table);
         Run(player, db =>
         {
-            Exec(db, "begin;");
             foreach (var row in rows)
             {
                 PutRow(db, table, row);
             }
-
-            Exec(db, "commit;");
         });
     }
 
     /// <summary>Removes the row of that key.</summary>
-    public void Delete(string player, string table, string key) =>
+    public void Delete(string player, string table, string key)
+    {
+        BeforeWrite?.Invoke(table);
         Run(player, db =>
         {
             using var statement = Prepare(db, "delete from player_rows where tbl = ? and row_key = ?;");
@@ -116,6 +181,7 @@ public sealed class PlayerStore : IDisposable
             raw.sqlite3_bind_text(statement, 2, key);
             Step(db, statement);
         });
+    }
 
     public void Dispose()
     {
@@ -144,32 +210,75 @@ public sealed class PlayerStore : IDisposable
     private string FileOf(string player) =>
         Path.Combine(Folder, "player_" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(player)))[..32] + ".db");
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on the player's file: on the transaction's connection inside
+    /// <see cref="Transaction{T}"/>, else in a transaction of its own.
+    /// </summary>
     private void Run(string player, Action<sqlite3> work)
     {
         lock (gate)
         {
             var path = FileOf(player);
-            var fresh = !File.Exists(path);
-            if (fresh)
+            if (open != null)
             {
-                File.Create(path, 0, FileOptions.None).Dispose();
-                if (!OperatingSystem.IsWindows())
+                if (!open.TryGetValue(path, out var shared))
                 {
-                    File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    shared = Open(path, player);
+                    open[path] = shared;
                 }
+
+                work(shared);
+                return;
             }
 
-            Check(raw.sqlite3_open_v2(path, out var db, raw.SQLITE_OPEN_READWRITE, null), db);
-            using (db)
+            using var db = Open(path, player);
+            try
             {
-                if (fresh)
-                {
-                    Exec(db, "create table player_rows (tbl text not null, row_key text not null, body text not null, primary key (tbl, row_key));");
-                    Seed(db, player);
-                }
-
                 work(db);
+                Exec(db, "commit;");
             }
+            catch
+            {
+                raw.sqlite3_exec(db, "rollback;");
+                throw;
+            }
+        }
+    }
+
+    /// <summary>The player's file, created owner-only when missing, with a transaction begun; a file without rows gets the new player's rows in it.</summary>
+    private static sqlite3 Open(string path, string player)
+    {
+        if (!File.Exists(path))
+        {
+            File.Create(path, 0, FileOptions.None).Dispose();
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+        }
+
+        var rc = raw.sqlite3_open_v2(path, out var db, raw.SQLITE_OPEN_READWRITE, null);
+        try
+        {
+            Check(rc, db);
+            Exec(db, "begin;");
+            using (var statement = Prepare(db, "select count(*) from sqlite_master where type = 'table' and name = 'player_rows';"))
+            {
+                Step(db, statement);
+                if (raw.sqlite3_column_int(statement, 0) != 0)
+                {
+                    return db;
+                }
+            }
+
+            Exec(db, "create table player_rows (tbl text not null, row_key text not null, body text not null, primary key (tbl, row_key));");
+            Seed(db, player);
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
         }
     }
 
@@ -182,7 +291,6 @@ public sealed class PlayerStore : IDisposable
             return;
         }
 
-        Exec(db, "begin;");
         foreach (var (table, rows) in start)
         {
             foreach (var row in rows!.AsArray())
@@ -196,8 +304,6 @@ public sealed class PlayerStore : IDisposable
                 PutRow(db, table, copy);
             }
         }
-
-        Exec(db, "commit;");
     }
 
     // The world files are copied beside the server's assembly; a source checkout is searched as well.

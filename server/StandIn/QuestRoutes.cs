@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -30,20 +30,31 @@ internal sealed class QuestRoutes
 
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
+    private readonly Func<DateTime> utcNow;
     private readonly Lazy<QuestWorld> world;
 
-    public QuestRoutes(PlayerStore players, Func<MasterData> master, string? worldFolder = null)
+    public QuestRoutes(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null)
     {
         this.players = players;
         this.master = master;
+        this.utcNow = utcNow;
         world = new(() => QuestWorld.Load(worldFolder ?? MasterData.FindWorldFolder()));
     }
+
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
+    [
+        (PlayerNamingPath, PlayerNaming),
+        (CityNamingPath, CityNaming),
+        (StartPath, Start),
+        (DestroyPath, Destroy),
+        (InquirePath, Inquire),
+    ];
 
     public JsonObject PlayerNaming(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         if (Player(fields) is not { } player)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var name = Field(fields, "player_name_update_request[soul_name]") ?? string.Empty;
@@ -61,7 +72,7 @@ internal sealed class QuestRoutes
     {
         if (Player(fields) is not { } player)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var name = Field(fields, "city_name_update_request[city_name]") ?? string.Empty;
@@ -81,10 +92,10 @@ internal sealed class QuestRoutes
     {
         if (Player(fields) is not { } player)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
-        if (!long.TryParse(Field(fields, "quest_request[mst_quest_id]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var questId)
+        if (FieldLong(fields, "quest_request[mst_quest_id]") is not { } questId
             || !Released(player, questId) || QuestType(questId) is not { } type)
         {
             return Wire.Refuse("300", "その依頼は受けられません。");
@@ -118,7 +129,7 @@ internal sealed class QuestRoutes
         row["clear_flg"] = 0;
         row["progressDone"] = 0;
         row["progressAll"] = TargetCount(questId);
-        row["order_received_time"] = DateTime.UtcNow.AddHours(9).ToString(Wire.DateFormat, CultureInfo.InvariantCulture);
+        row["order_received_time"] = utcNow().AddHours(9).ToString(Wire.DateFormat, CultureInfo.InvariantCulture);
         players.Put(player, "trn_quest", row);
 
         var answer = new JsonObject { ["quest_result"] = Group(created ? "add" : "update", [WireQuest(row, null)]) };
@@ -136,10 +147,10 @@ internal sealed class QuestRoutes
     {
         if (Player(fields) is not { } player)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
-        var id = long.TryParse(Field(fields, "quest_reward[trn_quest_id]"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        var id = FieldLong(fields, "quest_reward[trn_quest_id]") ?? 0;
         var row = players.Rows(player, "trn_quest").FirstOrDefault(q => Long(q, "id") == id);
         if (row == null || Long(row, "status") != 0)
         {
@@ -159,7 +170,7 @@ internal sealed class QuestRoutes
     {
         if (Player(fields) is not { } player)
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var cleared = new List<JsonNode>();
@@ -200,7 +211,7 @@ internal sealed class QuestRoutes
         var answer = new JsonObject();
         if (players.Rows(player, "trn_player").FirstOrDefault() is { } me)
         {
-            answer["trn_player"] = SyncRoute.Texts(me);
+            answer["trn_player"] = Wire.Texts(me);
         }
 
         if (cleared.Count > 0)
@@ -216,12 +227,6 @@ internal sealed class QuestRoutes
 
         return answer;
     }
-
-    private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
-        fields.LastOrDefault(f => f.Key == name).Value;
-
-    private static long Long(JsonObject? row, string member) =>
-        row?[member] is JsonValue v && long.TryParse(v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : v.ToJsonString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
     private static JsonObject Group(string method, IEnumerable<JsonNode> rows) => new() { [method] = new JsonObject { ["item"] = new JsonArray([.. rows]) } };
 
@@ -252,7 +257,7 @@ internal sealed class QuestRoutes
 
     private string? Player(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        var player = SyncRoute.PlayerOf(fields);
+        var player = PlayerOf(fields);
         return player != null && players.Exists(player) && players.Rows(player, PlayerRoutes.AccountTable).Count > 0 ? player : null;
     }
 
@@ -384,13 +389,7 @@ internal sealed class QuestRoutes
                     ["mst_enchant_id_1"] = 0, ["mst_enchant_id_2"] = 0, ["mst_enchant_id_3"] = 0, ["mst_enchant_id_4"] = 0, ["mst_enchant_id_5"] = 0, ["mst_enchant_id_6"] = 0,
                 };
                 players.Put(player, "trn_storage_stack", stack);
-                var wire = new JsonObject();
-                foreach (var (name, value) in stack)
-                {
-                    wire[name] = value!.ToJsonString();
-                }
-
-                added.Add(wire);
+                added.Add(Wire.Texts(stack));
             }
 
             rewards["storage_stacks"] = new JsonObject { ["add"] = added };

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -18,7 +18,6 @@ internal sealed class RecordRoutes
 
     private readonly PlayerStore players;
     private readonly Lazy<List<string>> forbidden;
-    private readonly object gate = new();
 
     public RecordRoutes(PlayerStore players)
     {
@@ -38,7 +37,7 @@ internal sealed class RecordRoutes
     ];
 
     /// <summary>The statistics, each counted from the player's stored rows; what the store does not track is 0.</summary>
-    public JsonObject Record(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Record(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var account = players.Rows(player, PlayerRoutes.AccountTable).First();
         var row = players.Rows(player, "trn_player").FirstOrDefault() ?? new JsonObject();
@@ -67,12 +66,12 @@ internal sealed class RecordRoutes
         return new JsonObject { ["record"] = record };
     });
 
-    private JsonObject Word(IReadOnlyList<KeyValuePair<string, string>> fields, string column, string resultKey) => Locked(fields, player =>
+    private JsonObject Word(IReadOnlyList<KeyValuePair<string, string>> fields, string column, string resultKey) => ForPlayer(players, fields, player =>
     {
-        var word = fields.LastOrDefault(f => f.Key == "word").Value ?? string.Empty;
+        var word = Field(fields, "word") ?? string.Empty;
         if (forbidden.Value.Any(w => word.Contains(w, StringComparison.Ordinal)))
         {
-            return new JsonObject { ["message"] = Wire.Message("400", RefusedText) };
+            return Wire.Refuse("400", RefusedText);
         }
 
         var row = players.Rows(player, "trn_player").First();
@@ -80,21 +79,4 @@ internal sealed class RecordRoutes
         players.Put(player, "trn_player", row);
         return new JsonObject { [resultKey] = Wire.Record(("result_flg", 1)) };
     });
-
-    private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work)
-    {
-        var player = SyncRoute.PlayerOf(fields);
-        if (player == null || !players.Exists(player))
-        {
-            return new JsonObject { ["message"] = Wire.Message("401", "プレイヤーが見つかりません。") };
-        }
-
-        lock (gate)
-        {
-            return work(player);
-        }
-    }
-
-    private static long Long(JsonObject? row, string column) =>
-        row?[column] is JsonValue v && long.TryParse(v.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 }

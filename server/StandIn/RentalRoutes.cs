@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -65,19 +66,19 @@ internal sealed class RentalRoutes
     public JsonObject PassedDetail(IReadOnlyList<KeyValuePair<string, string>> fields) =>
         Other(fields, "passed_player_detail_request[passed_player_trn_player_id]") is { } other
             ? new JsonObject { ["trn_player"] = Owner(other), ["character_detail"] = Character(other, withNext: false) }
-            : Missing();
+            : UnknownPlayer("404");
 
     public JsonObject ScoutDetail(IReadOnlyList<KeyValuePair<string, string>> fields) =>
         Other(fields, "scout_detail_request[friend_trn_player_id]") is { } other
             ? new JsonObject { ["trn_player"] = Owner(other), ["character_stack"] = new JsonObject { ["other"] = Character(other, withNext: true) } }
-            : Missing();
+            : UnknownPlayer("404");
 
     /// <summary>Moves a passer-by to the scout list, refused past the scout maximum (10 plus the built scout effects).</summary>
     public JsonObject Scout(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
     {
         if (player == null || Other(fields, "scout_request[friend_trn_player_id]") is not { } other)
         {
-            return Missing();
+            return UnknownPlayer("404");
         }
 
         var scouted = Scouted(player);
@@ -88,7 +89,7 @@ internal sealed class RentalRoutes
 
         if (scouted.Count >= MaximumOfScouts(player))
         {
-            return new JsonObject { ["message"] = Wire.Message("240", ScoutFullText) };
+            return Wire.Refuse("240", ScoutFullText);
         }
 
         players.Put(player, ScoutTable, Wire.Record(("id", Id(other))));
@@ -99,7 +100,7 @@ internal sealed class RentalRoutes
     {
         if (player == null || Other(fields, "scout_delete_request[friend_trn_player_id]") is not { } other)
         {
-            return Missing();
+            return UnknownPlayer("404");
         }
 
         Scouted(player);
@@ -127,12 +128,7 @@ internal sealed class RentalRoutes
         return 10 + sum;
     }
 
-    private static JsonObject Missing() => new() { ["message"] = Wire.Message("404", "プレイヤーが見つかりません。") };
-
     private static long Id(JsonObject other) => Long(other["trn_player_id"]);
-
-    private static long Long(JsonNode? node) =>
-        node is JsonValue v && long.TryParse(v.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
     private static JsonObject Owner(JsonObject other) =>
         Wire.Record(("id", Id(other)), ("name", (string)other["player_name"]!), ("soul_id", (string)other["soul_id"]!));
@@ -152,17 +148,15 @@ internal sealed class RentalRoutes
             character[key] = value switch
             {
                 null => null,
-                JsonObject slots => new JsonObject(slots.Select(s => KeyValuePair.Create(s.Key, (JsonNode?)Texts(s.Value!.AsObject())))),
-                JsonArray list => new JsonArray([.. list.Select(e => (JsonNode?)Texts(e!.AsObject()))]),
-                _ => JsonValue.Create(value.ToString()),
+                JsonObject slots => new JsonObject(slots.Select(s => KeyValuePair.Create(s.Key, (JsonNode?)Wire.Texts(s.Value!.AsObject())))),
+                JsonArray list => Wire.Texts(list.Select(e => e!.AsObject())),
+                _ => Text(value),
             };
         }
 
         character["id"] = JsonValue.Create(Long(other["character_id"]).ToString(CultureInfo.InvariantCulture));
         return character;
     }
-
-    private static JsonObject Texts(JsonObject row) => new(row.Select(m => KeyValuePair.Create(m.Key, m.Value == null ? null : (JsonNode?)JsonValue.Create(m.Value.ToString()))));
 
     private static JsonArray List(IEnumerable<JsonObject> list, string playerKey)
     {
@@ -183,7 +177,7 @@ internal sealed class RentalRoutes
 
     private JsonObject? Other(IReadOnlyList<KeyValuePair<string, string>> fields, string key)
     {
-        var id = fields.LastOrDefault(f => f.Key == key).Value;
+        var id = Field(fields, key);
         return others.Value.FirstOrDefault(o => Id(o).ToString(CultureInfo.InvariantCulture) == id);
     }
 
@@ -207,7 +201,7 @@ internal sealed class RentalRoutes
 
     private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string?, JsonObject> work)
     {
-        var player = SyncRoute.PlayerOf(fields);
+        var player = PlayerOf(fields);
         lock (gate)
         {
             return work(player != null && players.Exists(player) ? player : null);

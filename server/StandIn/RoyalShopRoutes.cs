@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -49,20 +49,20 @@ internal sealed class RoyalShopRoutes
     }
 
     /// <summary>The routes by path.</summary>
-    public IEnumerable<KeyValuePair<string, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject>>> Routes() =>
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
     [
-        new(BuyPath, fields => Buy(fields, adventurePoints: false)),
-        new(BuyAdventurePath, fields => Buy(fields, adventurePoints: true)),
-        new(SummonPath, Summon),
+        (BuyPath, fields => Buy(fields, adventurePoints: false)),
+        (BuyAdventurePath, fields => Buy(fields, adventurePoints: true)),
+        (SummonPath, Summon),
     ];
 
     private JsonObject Buy(IReadOnlyList<KeyValuePair<string, string>> fields, bool adventurePoints) => Locked(fields, player =>
     {
-        var good = Master("mst_royal_shop", Field(fields, "royal_shop[mst_royal_shop_id]"));
+        var good = Master("mst_royal_shop", FieldLong(fields, "royal_shop[mst_royal_shop_id]") ?? -1);
         var me = players.Rows(player, "trn_player").FirstOrDefault();
         if (good == null || me == null || Long(good, "adventure_point_flg") != (adventurePoints ? 1 : 0))
         {
-            return Refuse("その商品は購入できません。");
+            return Wire.Refuse(RefusedCode, "その商品は購入できません。");
         }
 
         var price = Long(good, "price_rg");
@@ -70,14 +70,14 @@ internal sealed class RoyalShopRoutes
         {
             if (Long(me, "adventure_point") < price)
             {
-                return Refuse(ShortOfPointsText);
+                return Wire.Refuse(RefusedCode, ShortOfPointsText);
             }
 
             me["adventure_point"] = Long(me, "adventure_point") - price;
         }
         else if (!PayRoyalGold(me, price))
         {
-            return Refuse(ShortOfRoyalGoldText);
+            return Wire.Refuse(RefusedCode, ShortOfRoyalGoldText);
         }
 
         var answer = new JsonObject { ["move_player_data"] = new JsonObject() };
@@ -98,23 +98,23 @@ internal sealed class RoyalShopRoutes
                 answer["valuable_stack"] = Grow(player, "trn_valuable_stack", "mst_valuable_id", mstId, "count", quantity);
                 break;
             default:
-                return Refuse("その商品は購入できません。");
+                return Wire.Refuse(RefusedCode, "その商品は購入できません。");
         }
 
         players.Put(player, "trn_player", me);
-        answer["trn_player"] = SyncRoute.Texts(me);
+        answer["trn_player"] = Wire.Texts(me);
         return answer;
     });
 
     private JsonObject Summon(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
     {
-        var seriesId = Field(fields, "summon_series");
+        var seriesId = FieldLong(fields, "summon_series") ?? -1;
         var series = Master("mst_summon_series", seriesId);
         var me = players.Rows(player, "trn_player").FirstOrDefault();
         var drawn = contents.Value["summon_series"]?[seriesId.ToString(CultureInfo.InvariantCulture)] as JsonArray;
         if (series == null || me == null || drawn == null || drawn.Count == 0)
         {
-            return Refuse("その冒険者ハントはありません。");
+            return Wire.Refuse(RefusedCode, "その冒険者ハントはありません。");
         }
 
         if (seriesId == TutorialSeries)
@@ -122,7 +122,7 @@ internal sealed class RoyalShopRoutes
             var lecture = players.Rows(player, "trn_quest").Any(q => Long(q, "mst_quest_id") == HuntLectureQuest && Long(q, "status") == 0);
             if (!lecture || Long(me, "tutorial_step") >= TutorialStepAfterHunt)
             {
-                return Refuse("その冒険者ハントはありません。");
+                return Wire.Refuse(RefusedCode, "その冒険者ハントはありません。");
             }
 
             me["tutorial_step"] = TutorialStepAfterHunt;
@@ -132,21 +132,21 @@ internal sealed class RoyalShopRoutes
             var unique = players.Rows(player, "trn_character_stack").Count(c => Long(c, "character_stack_type") == 3);
             if (unique >= Long(me, "max_unique_character_number"))
             {
-                return Refuse("ユニークキャラクターが所持限界数に達しています。");
+                return Wire.Refuse(RefusedCode, "ユニークキャラクターが所持限界数に達しています。");
             }
 
             if (!PayRoyalGold(me, Long(series, "use_point")))
             {
-                return Refuse(ShortOfRoyalGoldText);
+                return Wire.Refuse(RefusedCode, ShortOfRoyalGoldText);
             }
         }
 
         var draw = NextDraw(player);
-        var pick = Number(drawn[Pick(player, draw, drawn.Count)]);
+        var pick = Long(drawn[Pick(player, draw, drawn.Count)]);
         var character = Master("mst_character", pick);
         if (character == null)
         {
-            return Refuse("その冒険者ハントはありません。");
+            return Wire.Refuse(RefusedCode, "その冒険者ハントはありません。");
         }
 
         var iconStack = new JsonObject { ["id"] = NextId(player, "trn_character_icon_stack"), ["trn_player_id"] = Long(me, "trn_player_id"), ["mst_character_icon_id"] = Long(character, "mst_character_icon_id") };
@@ -156,7 +156,7 @@ internal sealed class RoyalShopRoutes
         var made = new JsonObject
         {
             ["id"] = id,
-            ["name"] = Text(character["name"]),
+            ["name"] = Text(character["name"]) ?? string.Empty,
             ["character_stack_type"] = 3,
             ["hp"] = Long(character, "hp"),
             ["level"] = Long(character, "level"),
@@ -201,18 +201,18 @@ internal sealed class RoyalShopRoutes
         players.Put(player, "trn_player", me);
 
         // The new character travels as one object under "add", keyed by "trn_character_stack_id".
-        var add = (JsonObject)SyncRoute.Texts(made);
+        var add = Wire.Texts(made);
         add.Remove("id");
         add["trn_character_stack_id"] = id.ToString(CultureInfo.InvariantCulture);
         return new JsonObject
         {
             ["move_player_data"] = new JsonObject(),
-            ["trn_player"] = SyncRoute.Texts(me),
-            ["storage_stacks"] = new JsonObject { ["add"] = Rows(added), ["update"] = Rows(updated) },
+            ["trn_player"] = Wire.Texts(me),
+            ["storage_stacks"] = new JsonObject { ["add"] = Wire.Texts(added), ["update"] = Wire.Texts(updated) },
             ["character_stacks"] = new JsonObject { ["add"] = add },
             ["character_initial_equipments"] = new JsonArray([.. worn.Select(w => (JsonNode)Wire.Record(("trn_storage_stack_id", w), ("trn_character_stack_id", id)))]),
-            ["skill_stacks"] = new JsonObject { ["add"] = Rows(skills) },
-            ["trn_character_icon_stack"] = new JsonObject { ["add"] = new JsonArray(SyncRoute.Texts(iconStack)) },
+            ["skill_stacks"] = new JsonObject { ["add"] = Wire.Texts(skills) },
+            ["trn_character_icon_stack"] = new JsonObject { ["add"] = new JsonArray(Wire.Texts(iconStack)) },
         };
     });
 
@@ -256,7 +256,7 @@ internal sealed class RoyalShopRoutes
             return [];
         }
 
-        var column = Text(job["name_short"]).Replace('-', '_') + "_level";
+        var column = (Text(job["name_short"]) ?? string.Empty).Replace('-', '_') + "_level";
         var next = NextId(player, "trn_skill_stack");
         var rows = new List<JsonObject>();
         foreach (var skill in master().Rows("mst_class_skill").Where(s => s.ContainsKey(column) && Long(s, column) is var at && at >= 1 && at <= level))
@@ -279,13 +279,13 @@ internal sealed class RoyalShopRoutes
             : new JsonObject { ["id"] = NextId(player, table), [goodColumn] = goodId, [countColumn] = 0 };
         stack[countColumn] = Long(stack, countColumn) + quantity;
         players.Put(player, table, stack);
-        return new JsonObject { [isNew ? "add" : "update"] = new JsonArray(SyncRoute.Texts(stack)) };
+        return new JsonObject { [isNew ? "add" : "update"] = new JsonArray(Wire.Texts(stack)) };
     }
 
     private JsonObject GrowStorage(string player, long storageId, long quantity)
     {
         var (stack, isNew) = AddStorage(player, storageId, quantity);
-        return stack == null ? new JsonObject() : new JsonObject { [isNew ? "add" : "update"] = new JsonArray(SyncRoute.Texts(stack)) };
+        return stack == null ? new JsonObject() : new JsonObject { [isNew ? "add" : "update"] = new JsonArray(Wire.Texts(stack)) };
     }
 
     // An untrained stack of the item grows; else a new judged stack with the item's fixed enchantments.
@@ -322,9 +322,9 @@ internal sealed class RoyalShopRoutes
 
     private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> answer)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return new JsonObject { ["message"] = Wire.Message("401", "プレイヤーが見つかりません。") };
+            return UnknownPlayer();
         }
 
         lock (gate)
@@ -336,25 +336,4 @@ internal sealed class RoyalShopRoutes
     private JsonObject? Master(string table, long id) => master().Rows(table).FirstOrDefault(r => Long(r, "id") == id);
 
     private long NextId(string player, string table) => players.Rows(player, table).Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1;
-
-    private static JsonObject Refuse(string text) => new() { ["message"] = Wire.Message(RefusedCode, text) };
-
-    private static JsonArray Rows(IEnumerable<JsonObject> rows) => new([.. rows.Select(SyncRoute.Texts)]);
-
-    private static long Field(IReadOnlyList<KeyValuePair<string, string>> fields, string key) =>
-        long.TryParse(fields.LastOrDefault(f => f.Key == key).Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
-
-    private static string Text(JsonNode? value) => value is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : value?.ToJsonString() ?? string.Empty;
-
-    private static long Long(JsonObject row, string column) => Number(row[column]);
-
-    private static long Number(JsonNode? value) => value switch
-    {
-        JsonValue v when v.TryGetValue<long>(out var l) => l,
-        JsonValue v when v.TryGetValue<int>(out var i) => i,
-        JsonValue v when v.GetValueKind() == JsonValueKind.Number => v.GetValue<long>(),
-        JsonValue v when v.GetValueKind() == JsonValueKind.String
-            && long.TryParse(v.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) => n,
-        _ => 0,
-    };
 }

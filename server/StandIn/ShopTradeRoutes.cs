@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -38,18 +38,18 @@ internal sealed class ShopTradeRoutes
         this.master = master;
     }
 
-    public IEnumerable<KeyValuePair<string, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject>>> Routes() =>
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
     [
-        new(BuyPath, Buy),
-        new(SellPath, Sell),
+        (BuyPath, Buy),
+        (SellPath, Sell),
     ];
 
     private JsonObject Buy(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        var player = SyncRoute.PlayerOf(fields);
+        var player = PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var cart = Cart(fields, "shop_stacks_update_request", "mst_storage_id");
@@ -64,7 +64,7 @@ internal sealed class ShopTradeRoutes
             var me = players.Rows(player, "trn_player").FirstOrDefault();
             if (me == null)
             {
-                return Wire.Refuse("401", "プレイヤーが見つかりません。");
+                return UnknownPlayer();
             }
 
             var total = cart.Sum(e => e.Count * Long(items[e.Id]["price"]));
@@ -151,10 +151,10 @@ internal sealed class ShopTradeRoutes
 
     private JsonObject Sell(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        var player = SyncRoute.PlayerOf(fields);
+        var player = PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
         var cart = Cart(fields, "sale_stacks_update_request", "trn_storage_stack_id");
@@ -168,7 +168,7 @@ internal sealed class ShopTradeRoutes
             var me = players.Rows(player, "trn_player").FirstOrDefault();
             if (me == null)
             {
-                return Wire.Refuse("401", "プレイヤーが見つかりません。");
+                return UnknownPlayer();
             }
 
             var stacks = players.Rows(player, StackTable).ToDictionary(r => Long(r["id"]));
@@ -222,11 +222,7 @@ internal sealed class ShopTradeRoutes
         Long(stack["mst_storage_id"]) == Long(item["id"]) && Long(stack["judgment_flg"]) == 1 && Long(stack["training_value"]) == 0
         && Enumerable.Range(1, 6).All(slot => Long(stack[Enchant(slot)]) == Long(item[Enchant(slot)]));
 
-    /// <summary>
-    /// The sell price of one copy from the item's value ⌈(price + training part) × enchant factor⌉
-    /// (single precision, the training part from the row one below the stack's value, halved for
-    /// armour): a quarter of it, rounded down, when appraised, else 60 per whole 300.
-    /// </summary>
+    /// <summary>The sell price of one copy from the item's value.</summary>
     private long SellPrice(JsonObject stack)
     {
         var world = master();
@@ -237,50 +233,9 @@ internal sealed class ShopTradeRoutes
         }
 
         var training = Long(stack["training_value"]);
-        var part = 0L;
-        if (training > 0)
-        {
-            var gold = world.Rows("mst_training").FirstOrDefault(r => Long(r["training"]) == training - 1) is { } row ? Long(row["gold"]) : 0;
-            part = Long(item["kind"]) == 2 ? gold / 2 : gold;
-        }
-
-        var factor = 1f;
-        for (var slot = 1; slot <= 6; slot++)
-        {
-            factor *= Long(stack[Enchant(slot)]) == 297 ? 0.5f : 1f;
-        }
-
-        for (var slot = 1; slot <= 6; slot++)
-        {
-            factor *= Long(stack[Enchant(slot)]) == 298 ? 2f : 1f;
-        }
-
-        var value = (double)MathF.Ceiling((float)(Long(item["price"]) + part) * factor);
-        return Long(stack["judgment_flg"]) == 1 ? (long)Math.Floor(value * 0.25) : (long)Math.Floor(value / 300.0) * 60;
-    }
-
-    /// <summary>The cart's entries in order; null when an entry lacks its id or count, or repeats one.</summary>
-    private static List<(long Id, long Count)>? Cart(IReadOnlyList<KeyValuePair<string, string>> fields, string record, string idName)
-    {
-        var cart = new List<(long, long)>();
-        for (var i = 0; ; i++)
-        {
-            var prefix = record + "[item][" + i.ToString(CultureInfo.InvariantCulture) + "]";
-            var id = fields.LastOrDefault(f => f.Key == prefix + "[" + idName + "]").Value;
-            var count = fields.LastOrDefault(f => f.Key == prefix + "[count]").Value;
-            if (id == null && count == null)
-            {
-                return cart;
-            }
-
-            if (!long.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var key)
-                || !long.TryParse(count, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-            {
-                return null;
-            }
-
-            cart.Add((key, n));
-        }
+        var gold = ItemValues.TrainingGoldBelow(world, training) ?? 0;
+        var value = ItemValues.Value(Long(item["price"]), training, gold, Long(item["kind"]), ItemValues.Slots(stack));
+        return ItemValues.SellPrice(value, Long(stack["judgment_flg"]) == 1);
     }
 
     private static JsonObject Delta(JsonArray? added, JsonArray? updated, JsonArray? deleted)
@@ -305,15 +260,4 @@ internal sealed class ShopTradeRoutes
     }
 
     private static string Enchant(int slot) => "mst_enchant_id_" + slot.ToString(CultureInfo.InvariantCulture);
-
-    private static string? Text(JsonNode? node) => node switch
-    {
-        null => null,
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-        _ => node.ToJsonString(),
-    };
-
-    private static long Long(JsonNode? node) =>
-        long.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-
 }

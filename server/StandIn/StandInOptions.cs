@@ -46,6 +46,12 @@ public sealed class StandInOptions
     /// <summary>The seed of the forge's draws (enchantments granted, training rises).</summary>
     public int ForgeSeed { get; set; } = 33;
 
+    /// <summary>
+    /// The seed of every expedition's draws, so that a test can arrange an outcome (a party that
+    /// falls); none: each player's expeditions draw by the player, the party and its number.
+    /// </summary>
+    public int? ExpeditionSeed { get; set; }
+
     /// <summary>Messages on one server page of the message box's list.</summary>
     public int MessagePageSize { get; set; } = 50;
 

@@ -54,76 +54,35 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         var logSeconds = options.LogSeconds ?? ReadLogSeconds(options.Setting);
         masterData = new(() => logSeconds is { } seconds ? MasterData.Load().WithLogSeconds(seconds) : MasterData.Load());
         var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
-        var player = new PlayerRoutes(Players, () => masterData.Value, tutorialCleared);
-        var trading = new TradingPostRoutes(Players, () => masterData.Value);
-        var expedition = new ExpeditionRoute(Players, () => masterData.Value, options.UtcNow);
-        var temple = new TempleRoutes(Players, () => masterData.Value, Switches);
-        var quests = new QuestRoutes(Players, () => masterData.Value);
-        routes = new(StringComparer.Ordinal)
-        {
-            ["/accessurl/get"] = AccessUrl,
-            ["/time/currentdatetime"] = CurrentDateTime,
-            ["/test/echo"] = Echo,
-            [SyncRoute.Path] = request => SyncRoute.Answer(Players, request.Fields),
-            [PlayerRoutes.RegisterPath] = request => player.Register(request.Fields),
-            [PlayerRoutes.LoginPath] = request => player.Login(request.Fields),
-            [PageRoutes.MessageBoxPath] = request => PageRoutes.MessageBox(request.Fields),
-            [QuestRoutes.PlayerNamingPath] = request => quests.PlayerNaming(request.Fields),
-            [QuestRoutes.CityNamingPath] = request => quests.CityNaming(request.Fields),
-            [QuestRoutes.StartPath] = request => quests.Start(request.Fields),
-            [QuestRoutes.DestroyPath] = request => quests.Destroy(request.Fields),
-            [QuestRoutes.InquirePath] = request => quests.Inquire(request.Fields),
-            [MyPageRoute.Path] = request => MyPageRoute.Answer(Players, request.Fields, ServerNow()),
-            [TradingPostRoutes.JudgmentPath] = request => trading.Judgment(request.Fields),
-            [ExpeditionRoute.StartPath] = request => expedition.Start(request.Fields),
-            [ExpeditionRoute.FinishPath] = request => expedition.Finish(request.Fields),
-            [ExpeditionRoute.GiveupPath] = request => expedition.Giveup(request.Fields),
-            [ExpeditionRoute.ContinuePath] = request => expedition.Continue(request.Fields),
-            [ExpeditionRoute.CollectionPath] = request => expedition.Collection(request.Fields),
-            [ExpeditionRoute.RetryPath] = request => expedition.Retry(request.Fields),
-            [TempleRoutes.InquirePath] = request => temple.Inquire(request.Fields),
-            [TempleRoutes.RevivePath] = request => temple.Revive(request.Fields),
-            [TempleRoutes.AbnormalPath] = request => temple.Abnormal(request.Fields),
-            [TempleRoutes.CursePath] = request => temple.Curse(request.Fields),
-        };
-        foreach (var (path, answer) in new RecordRoutes(Players).Routes())
-        {
-            routes[path] = request => answer(request.Fields);
-        }
+        Func<MasterData> world = () => masterData.Value;
+        routes = new(StringComparer.Ordinal);
 
-        foreach (var (path, answer) in new MessageRoutes(Players, () => masterData.Value, options.MessagePageSize).Routes())
+        // The server's own routes answer from the whole request (the echo sends the cookie back);
+        // the game's, family by family, from the request's fields.
+        Add("/accessurl/get", AccessUrl);
+        Add("/time/currentdatetime", CurrentDateTime);
+        Add("/test/echo", Echo);
+        IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)>[] families =
+        [
+            SyncRoute.Routes(Players),
+            new PlayerRoutes(Players, world, tutorialCleared).Routes(),
+            MyPageRoute.Routes(Players, ServerNow),
+            new QuestRoutes(Players, world, options.UtcNow).Routes(),
+            new TradingPostRoutes(Players, world).Routes(),
+            new ExpeditionRoute(Players, world, options.UtcNow, seed: options.ExpeditionSeed).Routes(),
+            new TempleRoutes(Players, world, Switches).Routes(),
+            new RecordRoutes(Players).Routes(),
+            new MessageRoutes(Players, world, options.MessagePageSize).Routes(),
+            new VillageRoutes(Players, world, options.UtcNow).Routes(),
+            new RentalRoutes(Players, world).Routes(),
+            new TavernRoutes(Players, world).Routes(),
+            new RoyalShopRoutes(Players, world).Routes(),
+            new ShopTradeRoutes(Players, world).Routes(),
+            new ForgeRoutes(Players, world, options.ForgeSeed).Routes(),
+        ];
+        foreach (var (path, answer) in families.SelectMany(family => family))
         {
-            routes[path] = request => answer(request.Fields);
-        }
-
-        foreach (var (path, answer) in new VillageRoutes(Players, () => masterData.Value, options.UtcNow).Routes())
-        {
-            routes[path] = request => answer(request.Fields);
-        }
-
-        foreach (var (path, answer) in new RentalRoutes(Players, () => masterData.Value).Routes())
-        {
-            routes[path] = request => answer(request.Fields);
-        }
-
-        foreach (var (path, answer) in new TavernRoutes(Players, () => masterData.Value).Routes())
-        {
-            routes[path] = request => answer(request.Fields);
-        }
-
-        foreach (var (path, answer) in new RoyalShopRoutes(Players, () => masterData.Value).Routes())
-        {
-            routes[path] = request => answer(request.Fields);
-        }
-
-        foreach (var (path, answer) in new ShopTradeRoutes(Players, () => masterData.Value).Routes())
-        {
-            routes[path] = request => answer(request.Fields);
-        }
-
-        foreach (var (path, answer) in new ForgeRoutes(Players, () => masterData.Value, options.ForgeSeed).Routes())
-        {
-            routes[path] = request => answer(request.Fields);
+            Add(path, request => answer(request.Fields));
         }
 
         if (options.Setting != null)
@@ -131,6 +90,9 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             Switches.Apply(options.Setting);
         }
     }
+
+    /// <summary>The paths of the game routes the server answers.</summary>
+    public IReadOnlyCollection<string> RoutePaths => routes.Keys;
 
     /// <summary>The plain JSON text of the last answer of a route, before it was enciphered; for tests.</summary>
     public string? LastAnswer(string path) => lastAnswers.GetValueOrDefault(path);
@@ -146,17 +108,20 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
     /// character with each trouble the temple treats, "messages" the notices and presents of the
     /// world's message file.
     /// </summary>
-    public void SeedPlayer(string loginId, string seed)
-    {
-        if (seed == "messages")
+    public void SeedPlayer(string loginId, string seed) =>
+        Players.Transaction(() =>
         {
-            MessageRoutes.Seed(Players, loginId);
-        }
-        else
-        {
-            TempleRoutes.Seed(Players, loginId, seed);
-        }
-    }
+            if (seed == "messages")
+            {
+                MessageRoutes.Seed(Players, loginId);
+            }
+            else
+            {
+                TempleRoutes.Seed(Players, loginId, seed);
+            }
+
+            return seed;
+        });
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();
@@ -315,7 +280,8 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         }
         else
         {
-            answer = route(new GameRequest(path, fields, cookie, session));
+            // One request, one transaction: a route that throws leaves every player as it was.
+            answer = Players.Transaction(() => route(new GameRequest(path, fields, cookie, session)));
             if (misbehave)
             {
                 Switches.DropFrom(answer);
@@ -331,6 +297,14 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         context.Response.ContentType = "application/json; charset=utf-8";
         var body = misbehave && Switches.BrokenBody ? "{not enciphered}" : cipher.Seal(answer.ToJsonString());
         await context.Response.Body.WriteAsync(Wire.Utf8(body), context.RequestAborted).ConfigureAwait(false);
+    }
+
+    private void Add(string path, Func<GameRequest, JsonObject> answer)
+    {
+        if (!routes.TryAdd(path, answer))
+        {
+            throw new InvalidOperationException("two routes answer " + path);
+        }
     }
 
     /// <summary>The setting "standin.log_seconds": every dungeon's seconds per step, a whole number from 1; none when unset.</summary>

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace StandIn;
@@ -45,24 +44,29 @@ internal static class SyncRoute
         Rows,
     }
 
+    public static IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes(PlayerStore players) =>
+    [
+        (Path, fields => Answer(players, fields)),
+    ];
+
     /// <summary>The answer to one sync request of the player its client information names.</summary>
     public static JsonObject Answer(PlayerStore players, IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        var player = PlayerOf(fields);
+        var player = Route.PlayerOf(fields);
         if (player == null)
         {
-            return new JsonObject { ["message"] = Wire.Message("401", "プレイヤーが見つかりません。") };
+            return Route.UnknownPlayer();
         }
 
-        if (Field(fields, "player_sync[list]") != "all")
+        if (Route.Field(fields, "player_sync[list]") != "all")
         {
-            return new JsonObject { ["message"] = Wire.Message("400", "同期の対象が正しくありません。") };
+            return Wire.Refuse("400", "同期の対象が正しくありません。");
         }
 
         var data = new JsonObject();
         foreach (var (table, key, shape) in Keys)
         {
-            var rows = players.Rows(player, table).Select(Texts).ToList();
+            var rows = players.Rows(player, table).Select(Wire.Texts).ToList();
             switch (shape)
             {
                 case Shape.Delta:
@@ -78,39 +82,5 @@ internal static class SyncRoute
         }
 
         return new JsonObject { ["sync_data"] = data };
-    }
-
-    /// <summary>The player's key: the login id of the client information, or its device id before there is one.</summary>
-    public static string? PlayerOf(IReadOnlyList<KeyValuePair<string, string>> fields)
-    {
-        var login = Field(fields, "client_info[login_id]");
-        if (!string.IsNullOrEmpty(login))
-        {
-            return login;
-        }
-
-        var device = Field(fields, "client_info[device_id]");
-        return string.IsNullOrEmpty(device) ? null : device;
-    }
-
-    private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
-        fields.LastOrDefault(f => f.Key == name).Value;
-
-    /// <summary>A stored row with every member as a text (null stays null).</summary>
-    internal static JsonNode Texts(JsonObject row)
-    {
-        var copy = new JsonObject();
-        foreach (var (name, value) in row)
-        {
-            copy[name] = value switch
-            {
-                null => null,
-                JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-                JsonValue v when v.GetValueKind() is JsonValueKind.True or JsonValueKind.False => v.GetValue<bool>() ? "1" : "0",
-                _ => value.ToJsonString(),
-            };
-        }
-
-        return copy;
     }
 }

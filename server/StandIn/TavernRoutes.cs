@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -48,14 +48,14 @@ internal sealed class TavernRoutes
     }
 
     /// <summary>The routes by path.</summary>
-    public IEnumerable<KeyValuePair<string, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject>>> Routes() =>
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
     [
-        new(MakingPath, Making),
-        new(NamingPath, Naming),
-        new(ChangeIconPath, ChangeIcon),
-        new(IndependencePath, Independence),
-        new(JobChangePath, JobChange),
-        new(RentalPath, Rental),
+        (MakingPath, Making),
+        (NamingPath, Naming),
+        (ChangeIconPath, ChangeIcon),
+        (IndependencePath, Independence),
+        (JobChangePath, JobChange),
+        (RentalPath, Rental),
     ];
 
     /// <summary>The HP bonus of a VIT total.</summary>
@@ -63,81 +63,81 @@ internal sealed class TavernRoutes
 
     private JsonObject Making(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return Unknown();
+            return UnknownPlayer();
         }
 
-        string F(string key) => fields.LastOrDefault(f => f.Key == "character_stack_update[" + key + "]").Value ?? string.Empty;
-        long L(string key) => long.TryParse(F(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
+        string F(string key) => Field(fields, "character_stack_update[" + key + "]") ?? string.Empty;
+        long L(string key) => FieldLong(fields, "character_stack_update[" + key + "]") ?? -1;
 
         lock (gate)
         {
             var name = F("name");
             if (NameProblem(name) is { } nameProblem)
             {
-                return Refuse(nameProblem);
+                return Wire.Refuse(RefusedCode, nameProblem);
             }
 
             var tribe = Master("mst_tribe", L("mst_tribe_id"));
-            if (tribe == null || !players.Rows(player, "trn_tribe_release").Any(r => Number(r["mst_tribe_id"]) == L("mst_tribe_id")))
+            if (tribe == null || !players.Rows(player, "trn_tribe_release").Any(r => Long(r["mst_tribe_id"]) == L("mst_tribe_id")))
             {
-                return Refuse("その種族は選べません。");
+                return Wire.Refuse(RefusedCode, "その種族は選べません。");
             }
 
             var stats = Stats.ToDictionary(s => s, L);
-            var bonuses = Stats.ToDictionary(s => s, s => stats[s] - Number(tribe[s]));
+            var bonuses = Stats.ToDictionary(s => s, s => stats[s] - Long(tribe[s]));
             if (bonuses.Values.Any(b => b < 0 || b > BonusLimit) || bonuses.Values.Sum() > BonusTotalLimit)
             {
-                return Refuse("ボーナスポイントの割り振りが正しくありません。");
+                return Wire.Refuse(RefusedCode, "ボーナスポイントの割り振りが正しくありません。");
             }
 
             var alignment = L("mst_alignment_id");
             var sex = L("sex");
             if (sex is not (1 or 2) || AlignmentColumn(alignment) is not { } alignmentColumn)
             {
-                return Refuse("性別か属性が正しくありません。");
+                return Wire.Refuse(RefusedCode, "性別か属性が正しくありません。");
             }
 
             var classId = L("mst_class_id");
             if (ClassProblem(player, classId, stats, alignment, sex, currentClass: 0) is { } classProblem)
             {
-                return Refuse(classProblem);
+                return Wire.Refuse(RefusedCode, classProblem);
             }
 
             var gene = Master("mst_gene", L("mst_gene_id"));
-            if (gene == null || Number(gene[alignmentColumn]) != 1)
+            if (gene == null || Long(gene[alignmentColumn]) != 1)
             {
-                return Refuse("その種族特性は選べません。");
+                return Wire.Refuse(RefusedCode, "その種族特性は選べません。");
             }
 
             var job = Master("mst_class", classId)!;
             var rolled = L("hp") - VitBonus(stats["vit"]) - 5;
-            if (rolled < Number(job["hp_lower"]) || rolled > Number(job["hp_upper"]))
+            if (rolled < Long(job["hp_lower"]) || rolled > Long(job["hp_upper"]))
             {
-                return Refuse("HPが正しくありません。");
+                return Wire.Refuse(RefusedCode, "HPが正しくありません。");
             }
 
             if (GrowthRates.Any(g => L(g) is < 0 or > 3))
             {
-                return Refuse("成長率が正しくありません。");
+                return Wire.Refuse(RefusedCode, "成長率が正しくありません。");
             }
 
-            var icons = master().Rows("mst_character_icon").Where(i => Number(i["mst_tribe_id"]) == L("mst_tribe_id") && Number(i["sex"]) == sex).ToList();
-            if (icons.Count != 1 || Number(icons[0]["id"]) != L("mst_character_icon_id"))
+            var icons = master().Rows("mst_character_icon").Where(i => Long(i["mst_tribe_id"]) == L("mst_tribe_id") && Long(i["sex"]) == sex).ToList();
+            if (icons.Count != 1 || Long(icons[0]["id"]) != L("mst_character_icon_id"))
             {
-                return Refuse("肖像が正しくありません。");
+                return Wire.Refuse(RefusedCode, "肖像が正しくありません。");
             }
 
             var me = players.Rows(player, "trn_player").FirstOrDefault();
-            var made = players.Rows(player, "trn_character_stack").Count(c => Number(c["character_stack_type"]) == 1);
-            if (me == null || made >= Number(me["max_making_character_number"]))
+            var made = players.Rows(player, "trn_character_stack").Count(c => Long(c["character_stack_type"]) == 1);
+            if (me == null || made >= Long(me["max_making_character_number"]))
             {
-                return Refuse("これ以上キャラクターを作成できません。");
+                return Wire.Refuse(RefusedCode, "これ以上キャラクターを作成できません。");
             }
 
-            var playerId = Number(me["trn_player_id"]);
-            var iconStack = new JsonObject { ["id"] = NextId(player, "trn_character_icon_stack"), ["trn_player_id"] = playerId, ["mst_character_icon_id"] = Number(icons[0]["id"]) };
+            var playerId = Long(me["trn_player_id"]);
+            var iconStack = new JsonObject { ["id"] = NextId(player, "trn_character_icon_stack"), ["trn_player_id"] = playerId, ["mst_character_icon_id"] = Long(icons[0]["id"]) };
             players.Put(player, "trn_character_icon_stack", iconStack);
 
             var character = new JsonObject
@@ -159,7 +159,7 @@ internal sealed class TavernRoutes
                 ["dead_flg"] = 0,
                 ["abnormal_condition"] = NoAilment,
                 ["rental_unit_flg"] = 0,
-                ["trn_character_icon_stack_id"] = Number(iconStack["id"]),
+                ["trn_character_icon_stack_id"] = Long(iconStack["id"]),
                 ["mst_character_id"] = 0,
                 ["rare"] = 0,
             };
@@ -174,57 +174,57 @@ internal sealed class TavernRoutes
             }
 
             players.Put(player, "trn_character_stack", character);
-            var skills = LearnSkills(player, Number(character["id"]), Text(job["name_short"]));
+            var skills = LearnSkills(player, Long(character["id"]), Text(job["name_short"]) ?? string.Empty);
 
             var (added, updated, worn) = GiveStartingItems(player, character, job, tribe);
             return new JsonObject
             {
-                ["character_stack"] = new JsonObject { ["add"] = new JsonArray(Wired(character)) },
-                ["skill_stacks"] = new JsonObject { ["add"] = Texts(skills) },
-                ["storage_stacks"] = new JsonObject { ["add"] = Texts(added), ["update"] = Texts(updated) },
-                ["character_initial_equipments"] = new JsonArray([.. worn.Select(w => (JsonNode)Wire.Record(("trn_storage_stack_id", w), ("trn_character_stack_id", Number(character["id"]))))]),
-                ["trn_character_icon_stack"] = new JsonObject { ["add"] = new JsonArray(Wired(iconStack)) },
+                ["character_stack"] = new JsonObject { ["add"] = new JsonArray(Wire.Texts(character)) },
+                ["skill_stacks"] = new JsonObject { ["add"] = Wire.Texts(skills) },
+                ["storage_stacks"] = new JsonObject { ["add"] = Wire.Texts(added), ["update"] = Wire.Texts(updated) },
+                ["character_initial_equipments"] = new JsonArray([.. worn.Select(w => (JsonNode)Wire.Record(("trn_storage_stack_id", w), ("trn_character_stack_id", Long(character["id"]))))]),
+                ["trn_character_icon_stack"] = new JsonObject { ["add"] = new JsonArray(Wire.Texts(iconStack)) },
             };
         }
     }
 
     private JsonObject JobChange(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return Unknown();
+            return UnknownPlayer();
         }
 
-        long L(string key) => long.TryParse(fields.LastOrDefault(f => f.Key == "job_change_request[" + key + "]").Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
+        long L(string key) => FieldLong(fields, "job_change_request[" + key + "]") ?? -1;
         lock (gate)
         {
             var character = Character(player, L("character_stack_id"));
             if (character == null)
             {
-                return Refuse("キャラクターが見つかりません。");
+                return Wire.Refuse(RefusedCode, "キャラクターが見つかりません。");
             }
 
-            if (Away(player, Number(character["id"])))
+            if (Away(player, Long(character["id"])))
             {
-                return Refuse("待機中のキャラクターだけが転職できます。");
+                return Wire.Refuse(RefusedCode, "待機中のキャラクターだけが転職できます。");
             }
 
             var classId = L("mst_class_id");
-            var stats = Stats.ToDictionary(s => s, s => Number(character[s]));
-            if (ClassProblem(player, classId, stats, Number(character["mst_alignment_id"]), Number(character["sex"]), Number(character["mst_class_id"])) is { } problem)
+            var stats = Stats.ToDictionary(s => s, s => Long(character[s]));
+            if (ClassProblem(player, classId, stats, Long(character["mst_alignment_id"]), Long(character["sex"]), Long(character["mst_class_id"])) is { } problem)
             {
-                return Refuse(problem);
+                return Wire.Refuse(RefusedCode, problem);
             }
 
-            var id = Number(character["id"]);
+            var id = Long(character["id"]);
             var job = Master("mst_class", classId)!;
             // The old class's skills go (race skills, numbered from 1001, stay); the new ones take
             // fresh ids, so that no id is both added and deleted in one answer.
-            var dropped = players.Rows(player, "trn_skill_stack").Where(s => Number(s["trn_character_stack_id"]) == id && Number(s["mst_skill_id"]) < 1000).ToList();
-            var skills = LearnSkills(player, id, Text(job["name_short"]));
+            var dropped = players.Rows(player, "trn_skill_stack").Where(s => Long(s["trn_character_stack_id"]) == id && Long(s["mst_skill_id"]) < 1000).ToList();
+            var skills = LearnSkills(player, id, Text(job["name_short"]) ?? string.Empty);
             foreach (var skill in dropped)
             {
-                players.Delete(player, "trn_skill_stack", Number(skill["id"]).ToString(CultureInfo.InvariantCulture));
+                players.Delete(player, "trn_skill_stack", Long(skill["id"]).ToString(CultureInfo.InvariantCulture));
             }
 
             character["mst_class_id"] = classId;
@@ -233,68 +233,68 @@ internal sealed class TavernRoutes
             players.Put(player, "trn_character_stack", character);
             return new JsonObject
             {
-                ["character_stack"] = new JsonObject { ["update"] = new JsonArray(Wired(character)) },
-                ["skill_stacks"] = new JsonObject { ["add"] = Texts(skills), ["delete"] = Texts(dropped) },
+                ["character_stack"] = new JsonObject { ["update"] = new JsonArray(Wire.Texts(character)) },
+                ["skill_stacks"] = new JsonObject { ["add"] = Wire.Texts(skills), ["delete"] = Wire.Texts(dropped) },
             };
         }
     }
 
     private JsonObject Naming(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return Unknown();
+            return UnknownPlayer();
         }
 
         lock (gate)
         {
-            var character = Character(player, Field(fields, "character_stack_update[trn_character_stack_id]"));
-            var name = fields.LastOrDefault(f => f.Key == "character_stack_update[name]").Value ?? string.Empty;
+            var character = Character(player, FieldLong(fields, "character_stack_update[trn_character_stack_id]") ?? -1);
+            var name = Field(fields, "character_stack_update[name]") ?? string.Empty;
             if (character == null)
             {
-                return Refuse("キャラクターが見つかりません。");
+                return Wire.Refuse(RefusedCode, "キャラクターが見つかりません。");
             }
 
-            if (Number(character["character_stack_type"]) == 3)
+            if (Long(character["character_stack_type"]) == 3)
             {
-                return Refuse("このキャラクターの名前は変更できません。");
+                return Wire.Refuse(RefusedCode, "このキャラクターの名前は変更できません。");
             }
 
             if (NameProblem(name) is { } problem)
             {
-                return Refuse(problem);
+                return Wire.Refuse(RefusedCode, problem);
             }
 
             character["name"] = name;
             players.Put(player, "trn_character_stack", character);
-            return new JsonObject { ["character_stack"] = new JsonObject { ["update"] = new JsonArray(Wired(character)) } };
+            return new JsonObject { ["character_stack"] = new JsonObject { ["update"] = new JsonArray(Wire.Texts(character)) } };
         }
     }
 
     private JsonObject ChangeIcon(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return Unknown();
+            return UnknownPlayer();
         }
 
         lock (gate)
         {
-            var character = Character(player, Field(fields, "character_stack_update[trn_character_stack_id]"));
-            var iconStack = Field(fields, "character_stack_update[trn_character_icon_stack_id]");
-            if (character == null || !players.Rows(player, "trn_character_icon_stack").Any(i => Number(i["id"]) == iconStack))
+            var character = Character(player, FieldLong(fields, "character_stack_update[trn_character_stack_id]") ?? -1);
+            var iconStack = FieldLong(fields, "character_stack_update[trn_character_icon_stack_id]") ?? -1;
+            if (character == null || !players.Rows(player, "trn_character_icon_stack").Any(i => Long(i["id"]) == iconStack))
             {
-                return Refuse("肖像が見つかりません。");
+                return Wire.Refuse(RefusedCode, "肖像が見つかりません。");
             }
 
-            if (Number(character["character_stack_type"]) == 3)
+            if (Long(character["character_stack_type"]) == 3)
             {
-                return Refuse("このキャラクターの肖像は変更できません。");
+                return Wire.Refuse(RefusedCode, "このキャラクターの肖像は変更できません。");
             }
 
             character["trn_character_icon_stack_id"] = iconStack;
             players.Put(player, "trn_character_stack", character);
-            return new JsonObject { ["character_stack"] = new JsonObject { ["update"] = new JsonArray(Wired(character)) } };
+            return new JsonObject { ["character_stack"] = new JsonObject { ["update"] = new JsonArray(Wire.Texts(character)) } };
         }
     }
 
@@ -302,32 +302,32 @@ internal sealed class TavernRoutes
     // pays its sale amount.
     private JsonObject Independence(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return Unknown();
+            return UnknownPlayer();
         }
 
         lock (gate)
         {
-            var character = Character(player, Field(fields, "character_stacks_update[item][0][character_stack_id]"));
+            var character = Character(player, FieldLong(fields, "character_stacks_update[item][0][character_stack_id]") ?? -1);
             var me = players.Rows(player, "trn_player").FirstOrDefault();
             if (character == null || me == null)
             {
-                return Refuse("キャラクターが見つかりません。");
+                return Wire.Refuse(RefusedCode, "キャラクターが見つかりません。");
             }
 
-            var id = Number(character["id"]);
+            var id = Long(character["id"]);
             var paid = 0L;
-            if (Number(character["character_stack_type"]) == 3)
+            if (Long(character["character_stack_type"]) == 3)
             {
-                paid = Master("mst_character", Number(character["mst_character_id"])) is { } row ? Number(row["sale_amount"]) : 0;
-                me["gold"] = Number(me["gold"]) + paid;
+                paid = Master("mst_character", Long(character["mst_character_id"])) is { } row ? Long(row["sale_amount"]) : 0;
+                me["gold"] = Long(me["gold"]) + paid;
                 players.Put(player, "trn_player", me);
             }
 
-            foreach (var skill in players.Rows(player, "trn_skill_stack").Where(s => Number(s["trn_character_stack_id"]) == id))
+            foreach (var skill in players.Rows(player, "trn_skill_stack").Where(s => Long(s["trn_character_stack_id"]) == id))
             {
-                players.Delete(player, "trn_skill_stack", Number(skill["id"]).ToString(CultureInfo.InvariantCulture));
+                players.Delete(player, "trn_skill_stack", Long(skill["id"]).ToString(CultureInfo.InvariantCulture));
             }
 
             players.Delete(player, "trn_character_stack", id.ToString(CultureInfo.InvariantCulture));
@@ -338,29 +338,29 @@ internal sealed class TavernRoutes
                     ["item"] = new JsonArray(Wire.Record(("character_stack_id", id), ("sale_amount", paid))),
                 },
                 ["move_player_data"] = new JsonObject(),
-                ["trn_player"] = Wired(me),
+                ["trn_player"] = Wire.Texts(me),
             };
         }
     }
 
     private JsonObject Rental(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return Unknown();
+            return UnknownPlayer();
         }
 
         lock (gate)
         {
-            var id = Field(fields, "trn_character_stack_id");
+            var id = FieldLong(fields, "trn_character_stack_id") ?? -1;
             if (Character(player, id) == null)
             {
-                return Refuse("キャラクターが見つかりません。");
+                return Wire.Refuse(RefusedCode, "キャラクターが見つかりません。");
             }
 
             foreach (var character in players.Rows(player, "trn_character_stack"))
             {
-                character["rental_unit_flg"] = Number(character["id"]) == id ? 1 : 0;
+                character["rental_unit_flg"] = Long(character["id"]) == id ? 1 : 0;
                 players.Put(player, "trn_character_stack", character);
             }
 
@@ -372,7 +372,7 @@ internal sealed class TavernRoutes
     private string? ClassProblem(string player, long classId, Dictionary<string, long> stats, long alignment, long sex, long currentClass)
     {
         var job = Master("mst_class", classId);
-        if (job == null || Number(job["class_rank"]) > 2 || !players.Rows(player, "trn_class_release").Any(r => Number(r["mst_class_id"]) == classId))
+        if (job == null || Long(job["class_rank"]) > 2 || !players.Rows(player, "trn_class_release").Any(r => Long(r["mst_class_id"]) == classId))
         {
             return "その職業は選べません。";
         }
@@ -382,17 +382,17 @@ internal sealed class TavernRoutes
             return "すでにその職業です。";
         }
 
-        if (Stats.Any(s => stats[s] < Number(job[s])))
+        if (Stats.Any(s => stats[s] < Long(job[s])))
         {
             return "能力値が職業の条件に足りません。";
         }
 
-        if (AlignmentColumn(alignment) is not { } column || Number(job[column]) == 0)
+        if (AlignmentColumn(alignment) is not { } column || Long(job[column]) == 0)
         {
             return "その属性では就けない職業です。";
         }
 
-        if ((sex == 1 && Number(job["man_flg"]) == 0) || (sex == 2 && Number(job["woman_flg"]) == 0))
+        if ((sex == 1 && Long(job["man_flg"]) == 0) || (sex == 2 && Long(job["woman_flg"]) == 0))
         {
             return "その性別では就けない職業です。";
         }
@@ -408,8 +408,8 @@ internal sealed class TavernRoutes
     {
         var parties = players.Rows(player, "trn_party");
         return players.Rows(player, ExpeditionRoute.OutcomeTable).Any(outcome =>
-            parties.Any(p => Number(p["id"]) == Number(outcome["id"]) && Number(p["status"]) > ExpeditionRoute.Standby)
-            && (outcome["members"] as JsonArray ?? []).OfType<JsonObject>().Any(m => Number(m["trn_character_stack_id"]) == characterId));
+            parties.Any(p => Long(p["id"]) == Long(outcome["id"]) && Long(p["status"]) > ExpeditionRoute.Standby)
+            && (outcome["members"] as JsonArray ?? []).OfType<JsonObject>().Any(m => Long(m["trn_character_stack_id"]) == characterId));
     }
 
     /// <summary>Gives the character the skills its class learns at level 1 (class skills, flag 2); the new skill rows.</summary>
@@ -418,9 +418,9 @@ internal sealed class TavernRoutes
         var column = nameShort.Replace('-', '_') + "_level";
         var next = NextId(player, "trn_skill_stack");
         var rows = new List<JsonObject>();
-        foreach (var skill in master().Rows("mst_class_skill").Where(s => s.ContainsKey(column) && Number(s[column]) == 1))
+        foreach (var skill in master().Rows("mst_class_skill").Where(s => s.ContainsKey(column) && Long(s[column]) == 1))
         {
-            var row = new JsonObject { ["id"] = next++, ["trn_character_stack_id"] = characterId, ["mst_skill_id"] = Number(skill["id"]), ["skill_flg"] = 2 };
+            var row = new JsonObject { ["id"] = next++, ["trn_character_stack_id"] = characterId, ["mst_skill_id"] = Long(skill["id"]), ["skill_flg"] = 2 };
             players.Put(player, "trn_skill_stack", row);
             rows.Add(row);
         }
@@ -437,50 +437,50 @@ internal sealed class TavernRoutes
         var added = new List<JsonObject>();
         var updated = new List<JsonObject>();
         var worn = new List<long>();
-        var list = contents.Value["starting_items"]?[Number(job["id"]).ToString(CultureInfo.InvariantCulture)] as JsonArray ?? [];
-        foreach (var storageId in list.Select(Number))
+        var list = contents.Value["starting_items"]?[Long(job["id"]).ToString(CultureInfo.InvariantCulture)] as JsonArray ?? [];
+        foreach (var storageId in list.Select(n => Long(n)))
         {
             if (Master("mst_storage", storageId) is not { } item)
             {
                 continue;
             }
 
-            var stack = players.Rows(player, "trn_storage_stack").FirstOrDefault(s => Number(s["mst_storage_id"]) == storageId && Number(s["training_value"]) == 0);
+            var stack = players.Rows(player, "trn_storage_stack").FirstOrDefault(s => Long(s["mst_storage_id"]) == storageId && Long(s["training_value"]) == 0);
             if (stack == null)
             {
                 stack = new JsonObject
                 {
                     ["id"] = NextId(player, "trn_storage_stack"),
                     ["mst_storage_id"] = storageId,
-                    ["kind"] = Number(item["kind"]),
+                    ["kind"] = Long(item["kind"]),
                     ["training_value"] = 0,
                     ["judgment_flg"] = 1,
                     ["count"] = 1,
                 };
                 for (var i = 1; i <= 6; i++)
                 {
-                    stack["mst_enchant_id_" + i] = Number(item["mst_enchant_id_" + i]);
+                    stack["mst_enchant_id_" + i] = Long(item["mst_enchant_id_" + i]);
                 }
 
                 added.Add(stack);
             }
             else
             {
-                stack["count"] = Number(stack["count"]) + 1;
+                stack["count"] = Long(stack["count"]) + 1;
                 updated.Add(stack);
             }
 
             players.Put(player, "trn_storage_stack", stack);
             var permitted = new[]
             {
-                "class_" + Text(job["name_short"]).Replace('-', '_'),
-                "tribe_" + Text(tribe["name_short"]),
-                Number(character["sex"]) == 1 ? "sex_man" : "sex_woman",
-                AlignmentColumn(Number(character["mst_alignment_id"]))!,
-            }.All(c => Number(item[c]) == 1);
-            if (permitted && Number(item["kind"]) is 1 or 2 or 3)
+                "class_" + (Text(job["name_short"]) ?? string.Empty).Replace('-', '_'),
+                "tribe_" + Text(tribe["name_short"]) ?? string.Empty,
+                Long(character["sex"]) == 1 ? "sex_man" : "sex_woman",
+                AlignmentColumn(Long(character["mst_alignment_id"]))!,
+            }.All(c => Long(item[c]) == 1);
+            if (permitted && Long(item["kind"]) is 1 or 2 or 3)
             {
-                worn.Add(Number(stack["id"]));
+                worn.Add(Long(stack["id"]));
             }
         }
 
@@ -512,45 +512,9 @@ internal sealed class TavernRoutes
     };
 
     private JsonObject? Character(string player, long id) =>
-        players.Rows(player, "trn_character_stack").FirstOrDefault(c => Number(c["id"]) == id);
+        players.Rows(player, "trn_character_stack").FirstOrDefault(c => Long(c["id"]) == id);
 
-    private JsonObject? Master(string table, long id) => master().Rows(table).FirstOrDefault(r => Number(r["id"]) == id);
+    private JsonObject? Master(string table, long id) => master().Rows(table).FirstOrDefault(r => Long(r["id"]) == id);
 
-    private long NextId(string player, string table) => players.Rows(player, table).Select(r => Number(r["id"])).DefaultIfEmpty(0).Max() + 1;
-
-    private static long Field(IReadOnlyList<KeyValuePair<string, string>> fields, string key) =>
-        long.TryParse(fields.LastOrDefault(f => f.Key == key).Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
-
-    private static JsonObject Refuse(string text) => new() { ["message"] = Wire.Message(RefusedCode, text) };
-
-    private static JsonObject Unknown() => new() { ["message"] = Wire.Message("401", "プレイヤーが見つかりません。") };
-
-    private static JsonArray Texts(IEnumerable<JsonObject> rows) => new([.. rows.Select(r => (JsonNode)Wired(r))]);
-
-    /// <summary>A row with every member as a text, as the wire sends records.</summary>
-    private static JsonObject Wired(JsonObject row)
-    {
-        var copy = new JsonObject();
-        foreach (var (name, value) in row)
-        {
-            copy[name] = value switch
-            {
-                null => null,
-                JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-                _ => value.ToJsonString(),
-            };
-        }
-
-        return copy;
-    }
-
-    private static string Text(JsonNode? value) => value is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : value?.ToJsonString() ?? string.Empty;
-
-    private static long Number(JsonNode? value) => value switch
-    {
-        JsonValue v when v.GetValueKind() == JsonValueKind.Number => v.GetValue<long>(),
-        JsonValue v when v.GetValueKind() == JsonValueKind.String
-            && long.TryParse(v.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) => n,
-        _ => 0,
-    };
+    private long NextId(string player, string table) => players.Rows(player, table).Select(r => Long(r["id"])).DefaultIfEmpty(0).Max() + 1;
 }

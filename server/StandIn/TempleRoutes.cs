@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -35,7 +35,6 @@ internal sealed class TempleRoutes
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
     private readonly Switches switches;
-    private readonly object gate = new();
 
     public TempleRoutes(PlayerStore players, Func<MasterData> master, Switches switches)
     {
@@ -44,8 +43,16 @@ internal sealed class TempleRoutes
         this.switches = switches;
     }
 
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
+    [
+        (InquirePath, Inquire),
+        (RevivePath, Revive),
+        (AbnormalPath, Abnormal),
+        (CursePath, Curse),
+    ];
+
     /// <summary>"result_flg" "1" while the temple-visit quest is taken, and the quest is then cleared; else "0".</summary>
-    public JsonObject Inquire(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Inquire(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var quest = players.Rows(player, "trn_quest").FirstOrDefault(q => Long(q, "mst_quest_id") == TempleVisitQuest && Long(q, "status") == 0);
         if (quest != null)
@@ -62,7 +69,7 @@ internal sealed class TempleRoutes
     /// Revives a dead, ashen or lost character: the dead come back or turn to ashes, the ashen
     /// come back or are lost, the lost come back; the lost take a doll and the temple's effect.
     /// </summary>
-    public JsonObject Revive(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Revive(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var character = Character(player, Field(fields, "character_revive[trn_character_stack_id]"));
         var state = character == null ? 0 : Long(character, "dead_flg");
@@ -73,7 +80,7 @@ internal sealed class TempleRoutes
 
         var level = Long(character, "level");
         var lost = state >= 3;
-        var price = lost ? 100000 + (level * 10000) : level * 100;
+        var price = ItemValues.RevivalPrice(state, level);
         var account = Account(player);
         var doll = players.Rows(player, "trn_valuable_stack").FirstOrDefault(v => DollIds.Contains(Long(v, "mst_valuable_id")) && Long(v, "count") > 0);
         if (lost && !CanReviveLost(player))
@@ -98,7 +105,7 @@ internal sealed class TempleRoutes
         {
             doll!["count"] = Long(doll, "count") - 1;
             players.Put(player, "trn_valuable_stack", doll);
-            answer["valuable_stack"] = new JsonObject { ["update"] = new JsonArray(Texts(doll)) };
+            answer["valuable_stack"] = new JsonObject { ["update"] = new JsonArray(Wire.Texts(doll)) };
         }
 
         var outcome = switches.ReviveOutcome ?? Draw(player, NextAttempt(player), state);
@@ -110,13 +117,13 @@ internal sealed class TempleRoutes
 
         players.Put(player, "trn_character_stack", character);
         answer["move_player_data"] = Moved(character);
-        answer["trn_player"] = Texts(account);
+        answer["trn_player"] = Wire.Texts(account);
         answer["character_revive_result"] = Wire.Record(("trn_character_stack_id", Long(character, "id")), ("dead_flg", outcome));
         return answer;
     });
 
     /// <summary>Cures every ailment of a living character for level × 10 gold.</summary>
-    public JsonObject Abnormal(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Abnormal(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var character = Character(player, Field(fields, "character_abnormal_restore[trn_character_stack_id]"));
         if (character == null || Long(character, "dead_flg") != 0 || (character["abnormal_condition"]?.GetValue<string>() ?? NoAilments) == NoAilments)
@@ -125,7 +132,7 @@ internal sealed class TempleRoutes
         }
 
         var account = Account(player);
-        var price = Long(character, "level") * 10;
+        var price = ItemValues.CurePrice(Long(character, "level"));
         if (Long(account, "gold") < price)
         {
             return Wire.Refuse("115", "所持金が足りません。");
@@ -138,13 +145,13 @@ internal sealed class TempleRoutes
         return new JsonObject
         {
             ["move_player_data"] = Moved(character),
-            ["trn_player"] = Texts(account),
+            ["trn_player"] = Wire.Texts(account),
             ["character_abnormal_restore_result"] = Wire.Record(("trn_character_stack_id", Long(character, "id")), ("abnormal_condition", NoAilments)),
         };
     });
 
     /// <summary>Lifts the curse of a worn cursed item for its curse price; the item comes off its wearer.</summary>
-    public JsonObject Curse(IReadOnlyList<KeyValuePair<string, string>> fields) => Locked(fields, player =>
+    public JsonObject Curse(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var id = Field(fields, "curse_stacks_update_request[trn_storage_stack_id]");
         var stack = players.Rows(player, "trn_storage_stack").FirstOrDefault(s => Long(s, "id").ToString(CultureInfo.InvariantCulture) == id);
@@ -166,8 +173,8 @@ internal sealed class TempleRoutes
         players.Delete(player, WornTable, Long(worn, "id").ToString(CultureInfo.InvariantCulture));
         return new JsonObject
         {
-            ["trn_player"] = Texts(account),
-            ["storage_stacks"] = new JsonObject { ["update"] = new JsonArray(Texts(stack)) },
+            ["trn_player"] = Wire.Texts(account),
+            ["storage_stacks"] = new JsonObject { ["update"] = new JsonArray(Wire.Texts(stack)) },
             ["curse_stacks_update_result"] = Wire.Record(("trn_storage_stack_id", Long(stack, "id")), ("result_flg", "1")),
         };
     });
@@ -179,28 +186,13 @@ internal sealed class TempleRoutes
     public long? CursePrice(JsonObject stack)
     {
         var item = MasterRow("mst_storage", Long(stack, "mst_storage_id"));
-        if (item == null || MasterLong(item, "curse_flg") == 0)
+        if (item == null || Long(item, "curse_flg") == 0)
         {
             return null;
         }
 
         var training = Long(stack, "training_value");
-        long gold = 0;
-        if (training > 0)
-        {
-            var row = master().Rows("mst_training").FirstOrDefault(t => MasterLong(t, "training") == training - 1);
-            if (row == null)
-            {
-                return null;
-            }
-
-            gold = MasterLong(row, "gold");
-        }
-
-        var enchants = Enumerable.Range(1, 6).Select(i => Long(stack, "mst_enchant_id_" + i.ToString(CultureInfo.InvariantCulture))).ToList();
-        var value = (MasterLong(item, "price") + (gold * (MasterLong(item, "kind") == 2 ? 0.5m : 1m))) * (enchants.Contains(297) ? 0.5m : enchants.Contains(298) ? 2m : 1m);
-        var whole = (long)decimal.Ceiling(value);
-        return Long(stack, "judgment_flg") != 0 ? whole / 4 : whole / 300 * 60;
+        return ItemValues.CursePrice(Long(item, "price"), training, ItemValues.TrainingGoldBelow(master(), training), Long(item, "kind"), ItemValues.Slots(stack), Long(stack, "judgment_flg") != 0);
     }
 
     /// <summary>A revival's outcome from the player, the attempt and the state: alive three times in four, else one state worse (the lost always come back).</summary>
@@ -246,7 +238,7 @@ internal sealed class TempleRoutes
         }
     }
 
-    private HashSet<long> DollIds => master().Rows("mst_valuable").Where(v => v["name"]?.GetValue<string>() == Doll).Select(v => MasterLong(v, "id")).ToHashSet();
+    private HashSet<long> DollIds => master().Rows("mst_valuable").Where(v => v["name"]?.GetValue<string>() == Doll).Select(v => Long(v, "id")).ToHashSet();
 
     /// <summary>Whether a temple level up to the counted one (its level when built, else the one below) grants the lost-revival effect.</summary>
     private bool CanReviveLost(string player)
@@ -258,10 +250,10 @@ internal sealed class TempleRoutes
         }
 
         var counted = Long(facility, "unpublished") == 1 ? Long(facility, "level") : Long(facility, "level") - 1;
-        var effects = master().Rows("mst_facility_effect").Where(e => MasterLong(e, "effect_type") == LostRevivalEffect).Select(e => MasterLong(e, "id")).ToHashSet();
+        var effects = master().Rows("mst_facility_effect").Where(e => Long(e, "effect_type") == LostRevivalEffect).Select(e => Long(e, "id")).ToHashSet();
         return master().Rows("mst_facility_level")
-            .Where(l => MasterLong(l, "mst_facility_id") == TempleFacility && MasterLong(l, "level") <= counted)
-            .Any(l => new[] { "facility_effect_1", "facility_effect_2", "facility_effect_3" }.Any(c => effects.Contains(MasterLong(l, c))));
+            .Where(l => Long(l, "mst_facility_id") == TempleFacility && Long(l, "level") <= counted)
+            .Any(l => new[] { "facility_effect_1", "facility_effect_2", "facility_effect_3" }.Any(c => effects.Contains(Long(l, c))));
     }
 
     private long NextAttempt(string player)
@@ -272,58 +264,14 @@ internal sealed class TempleRoutes
         return Long(row, "count");
     }
 
-    private JsonObject Locked(IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work)
-    {
-        var player = SyncRoute.PlayerOf(fields);
-        if (player == null || !players.Exists(player))
-        {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
-        }
-
-        lock (gate)
-        {
-            return work(player);
-        }
-    }
-
     private JsonObject? Character(string player, string? id) =>
         players.Rows(player, "trn_character_stack").FirstOrDefault(c => Long(c, "id").ToString(CultureInfo.InvariantCulture) == id);
 
     private JsonObject Account(string player) => players.Rows(player, "trn_player").First();
 
-    private JsonObject? MasterRow(string table, long id) => master().Rows(table).FirstOrDefault(r => MasterLong(r, "id") == id);
+    private JsonObject? MasterRow(string table, long id) => master().Rows(table).FirstOrDefault(r => Long(r, "id") == id);
 
     /// <summary>The changed character, as the answers report a move of player data.</summary>
     private static JsonObject Moved(JsonObject character) =>
-        new() { ["character_stacks"] = new JsonObject { ["update"] = new JsonArray(Texts(character)) } };
-
-    private static string? Field(IReadOnlyList<KeyValuePair<string, string>> fields, string name) =>
-        fields.LastOrDefault(f => f.Key == name).Value;
-
-    private static long Long(JsonObject row, string column) => row[column] switch
-    {
-        JsonValue v when v.GetValueKind() == JsonValueKind.Number => v.GetValue<long>(),
-        JsonValue v when v.GetValueKind() == JsonValueKind.String && long.TryParse(v.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) => n,
-        _ => 0,
-    };
-
-    private static long MasterLong(JsonObject row, string column) =>
-        row[column] is JsonValue v && long.TryParse(v.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
-
-    /// <summary>A stored row with every member as a text (null stays null).</summary>
-    private static JsonObject Texts(JsonObject row)
-    {
-        var copy = new JsonObject();
-        foreach (var (name, value) in row)
-        {
-            copy[name] = value switch
-            {
-                null => null,
-                JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-                _ => value.ToJsonString(),
-            };
-        }
-
-        return copy;
-    }
+        new() { ["character_stacks"] = new JsonObject { ["update"] = new JsonArray(Wire.Texts(character)) } };
 }

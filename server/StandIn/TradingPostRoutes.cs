@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -30,15 +30,20 @@ internal sealed class TradingPostRoutes
         this.master = master;
     }
 
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
+    [
+        (JudgmentPath, Judgment),
+    ];
+
     public JsonObject Judgment(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        var player = SyncRoute.PlayerOf(fields);
+        var player = PlayerOf(fields);
         if (player == null || !players.Exists(player))
         {
-            return Wire.Refuse("401", "プレイヤーが見つかりません。");
+            return UnknownPlayer();
         }
 
-        var cart = Cart(fields);
+        var cart = Cart(fields, "storage_stacks_update", "trn_storage_stack_id");
         if (cart == null || cart.Count == 0)
         {
             return Wire.Refuse("400", "鑑定するアイテムが正しくありません。");
@@ -60,7 +65,7 @@ internal sealed class TradingPostRoutes
             var playerRow = players.Rows(player, "trn_player").FirstOrDefault();
             if (playerRow == null)
             {
-                return Wire.Refuse("401", "プレイヤーが見つかりません。");
+                return UnknownPlayer();
             }
 
             var gold = Long(playerRow["gold"]);
@@ -116,13 +121,7 @@ internal sealed class TradingPostRoutes
         }
     }
 
-    /// <summary>
-    /// The appraisal cost of one piece: the value ⌈(price + training part) × enchant factor⌉ in
-    /// single precision, then ⌊(correction + 100) × ⌈value / 300⌉ × 20 / 100⌋.
-    /// </summary>
-    private static float CostOfValue(float value, float correction) =>
-        MathF.Floor((correction + 100f) * (MathF.Ceiling(value / 300f) * 20f) / 100f);
-
+    /// <summary>The appraisal cost of one piece from the item's value, with the player's correction.</summary>
     private long Cost(JsonObject stack, float correction)
     {
         var world = master();
@@ -133,28 +132,8 @@ internal sealed class TradingPostRoutes
         }
 
         var training = Long(stack["training_value"]);
-        var part = 0L;
-        if (training > 0)
-        {
-            var gold = world.Rows("mst_training").FirstOrDefault(r => Long(r["training"]) == training - 1) is { } row ? Long(row["gold"]) : 0;
-            part = Long(item["kind"]) == 2 ? gold / 2 : gold;
-        }
-
-        var factor = 1f;
-        for (var slot = 1; slot <= 6; slot++)
-        {
-            var enchant = Long(stack["mst_enchant_id_" + slot.ToString(CultureInfo.InvariantCulture)]);
-            factor *= enchant == 297 ? 0.5f : 1f;
-        }
-
-        for (var slot = 1; slot <= 6; slot++)
-        {
-            var enchant = Long(stack["mst_enchant_id_" + slot.ToString(CultureInfo.InvariantCulture)]);
-            factor *= enchant == 298 ? 2f : 1f;
-        }
-
-        var value = MathF.Ceiling((float)(Long(item["price"]) + part) * factor);
-        return (long)CostOfValue(value, correction);
+        var gold = ItemValues.TrainingGoldBelow(world, training) ?? 0;
+        return ItemValues.AppraisalCost(ItemValues.Value(Long(item["price"]), training, gold, Long(item["kind"]), ItemValues.Slots(stack)), correction);
     }
 
     /// <summary>The player's appraisal correction in percent: the one type-13 effect, negative unless it raises; 0 otherwise.</summary>
@@ -169,39 +148,4 @@ internal sealed class TradingPostRoutes
         var value = float.TryParse(Text(effects[0]["effect_value"]), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
         return Long(effects[0]["is_up"]) != 0 ? value : -value;
     }
-
-    /// <summary>The cart's entries in their order; null when an entry lacks its id or count.</summary>
-    private static List<(long Id, long Count)>? Cart(IReadOnlyList<KeyValuePair<string, string>> fields)
-    {
-        var cart = new List<(long, long)>();
-        for (var i = 0; ; i++)
-        {
-            var prefix = "storage_stacks_update[item][" + i.ToString(CultureInfo.InvariantCulture) + "]";
-            var id = fields.LastOrDefault(f => f.Key == prefix + "[trn_storage_stack_id]").Value;
-            var count = fields.LastOrDefault(f => f.Key == prefix + "[count]").Value;
-            if (id == null && count == null)
-            {
-                return cart;
-            }
-
-            if (!long.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stack)
-                || !long.TryParse(count, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pieces))
-            {
-                return null;
-            }
-
-            cart.Add((stack, pieces));
-        }
-    }
-
-    private static string? Text(JsonNode? node) => node switch
-    {
-        null => null,
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
-        _ => node.ToJsonString(),
-    };
-
-    private static long Long(JsonNode? node) =>
-        long.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using static StandIn.Route;
 
 namespace StandIn;
 
@@ -41,23 +42,23 @@ internal sealed class VillageRoutes
     }
 
     /// <summary>The routes by path.</summary>
-    public IEnumerable<KeyValuePair<string, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject>>> Routes() =>
+    public IEnumerable<(string Path, Func<IReadOnlyList<KeyValuePair<string, string>>, JsonObject> Answer)> Routes() =>
     [
-        new(StatusPath, Status),
-        new(LogPath, EventLog),
-        new(OperationInquirePath, fields => Inquire(fields, delta: true)),
-        new(InvestInquirePath, fields => Inquire(fields, delta: false)),
-        new(OperationPath, fields => Build(fields, "operation_request", "operation_result")),
-        new(InvestPath, fields => Build(fields, "invest_request", "invest_result")),
+        (StatusPath, Status),
+        (LogPath, EventLog),
+        (OperationInquirePath, fields => Inquire(fields, delta: true)),
+        (InvestInquirePath, fields => Inquire(fields, delta: false)),
+        (OperationPath, fields => Build(fields, "operation_request", "operation_result")),
+        (InvestPath, fields => Build(fields, "invest_request", "invest_result")),
     ];
 
     private DateTime JapanNow => utcNow() + TimeSpan.FromHours(9);
 
     private JsonObject Status(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return Unknown();
+            return UnknownPlayer();
         }
 
         lock (gate)
@@ -67,16 +68,16 @@ internal sealed class VillageRoutes
             var finished = new List<JsonObject>();
             foreach (var news in players.Rows(player, NewsTable))
             {
-                var id = Number(news["id"]);
-                finished.AddRange(facilities.Where(f => Number(f["id"]) == id));
+                var id = Long(news["id"]);
+                finished.AddRange(facilities.Where(f => Long(f["id"]) == id));
                 players.Delete(player, NewsTable, id.ToString(CultureInfo.InvariantCulture));
             }
 
             var city = players.Rows(player, "trn_city").FirstOrDefault();
             return new JsonObject
             {
-                ["trn_facility"] = new JsonObject { ["update"] = Texts(finished) },
-                ["trn_facility_effect"] = Texts(players.Rows(player, "trn_facility_effect")),
+                ["trn_facility"] = new JsonObject { ["update"] = Wire.Texts(finished) },
+                ["trn_facility_effect"] = Wire.Texts(players.Rows(player, "trn_facility_effect")),
                 ["shop_storage_stocks"] = Update(player, "trn_shop_storage_stock"),
                 ["trn_quest_release"] = Update(player, "trn_quest_release"),
                 ["trn_dungeon_release"] = Update(player, "trn_dungeon_release"),
@@ -86,28 +87,28 @@ internal sealed class VillageRoutes
                 ["trn_party"] = Update(player, "trn_party"),
                 ["city_status"] = new JsonObject
                 {
-                    ["trn_city"] = city == null ? null : Text(city),
+                    ["trn_city"] = city == null ? null : Wire.Texts(city),
                     ["effects"] = new JsonArray([.. BuiltEffects(player).Select(e => (JsonNode)Wire.Record(("description", e)))]),
                 },
                 ["trn_city_events"] = new JsonObject { ["add"] = new JsonArray() },
-                ["trn_player"] = players.Rows(player, "trn_player").FirstOrDefault() is { } row ? Text(row) : null,
-                ["can_clear_quest_count"] = players.Rows(player, "trn_quest").Count(q => Number(q["status"]) == 1).ToString(CultureInfo.InvariantCulture),
+                ["trn_player"] = players.Rows(player, "trn_player").FirstOrDefault() is { } row ? Wire.Texts(row) : null,
+                ["can_clear_quest_count"] = players.Rows(player, "trn_quest").Count(q => Long(q["status"]) == 1).ToString(CultureInfo.InvariantCulture),
             };
         }
     }
 
     private JsonObject EventLog(IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        SyncRoute.PlayerOf(fields) is not { } player
-            ? Unknown()
-            : new JsonObject { ["trn_city_events"] = Texts(players.Rows(player, "trn_city_events")) };
+        PlayerOf(fields) is not { } player
+            ? UnknownPlayer()
+            : new JsonObject { ["trn_city_events"] = Wire.Texts(players.Rows(player, "trn_city_events")) };
 
     // The operation phase's inquiry answers a change object; the investment phase's a plain list
     // that names each facility's next level.
     private JsonObject Inquire(IReadOnlyList<KeyValuePair<string, string>> fields, bool delta)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return Unknown();
+            return UnknownPlayer();
         }
 
         lock (gate)
@@ -116,13 +117,13 @@ internal sealed class VillageRoutes
             var rows = players.Rows(player, "trn_facility");
             if (delta)
             {
-                return new JsonObject { ["trn_facility"] = new JsonObject { ["update"] = Texts(rows) } };
+                return new JsonObject { ["trn_facility"] = new JsonObject { ["update"] = Wire.Texts(rows) } };
             }
 
             var list = new JsonArray();
             foreach (var row in rows)
             {
-                var copy = Text(row);
+                var copy = Wire.Texts(row);
                 copy["mst_facility_level_id"] = NextLevel(row) is { } next ? next["id"]!.GetValue<string>() : "0";
                 list.Add(copy);
             }
@@ -133,50 +134,50 @@ internal sealed class VillageRoutes
 
     private JsonObject Build(IReadOnlyList<KeyValuePair<string, string>> fields, string request, string resultKey)
     {
-        if (SyncRoute.PlayerOf(fields) is not { } player)
+        if (PlayerOf(fields) is not { } player)
         {
-            return Unknown();
+            return UnknownPlayer();
         }
 
-        var id = fields.LastOrDefault(f => f.Key == request + "[trn_facility_id]").Value;
+        var id = Field(fields, request + "[trn_facility_id]");
         lock (gate)
         {
             RecordFinished(player);
-            var facility = players.Rows(player, "trn_facility").FirstOrDefault(r => Number(r["id"]).ToString(CultureInfo.InvariantCulture) == id);
+            var facility = players.Rows(player, "trn_facility").FirstOrDefault(r => Long(r["id"]).ToString(CultureInfo.InvariantCulture) == id);
             var city = players.Rows(player, "trn_city").FirstOrDefault();
             var me = players.Rows(player, "trn_player").FirstOrDefault();
             if (facility == null || city == null || me == null)
             {
-                return Refuse("施設が見つかりません。");
+                return Wire.Refuse(RefusedCode, "施設が見つかりません。");
             }
 
             var next = NextLevel(facility);
             if (next == null)
             {
-                return Refuse("これ以上拡張できません。");
+                return Wire.Refuse(RefusedCode, "これ以上拡張できません。");
             }
 
-            if (Number(facility["unpublished"]) == 2)
+            if (Long(facility["unpublished"]) == 2)
             {
-                return Refuse("この施設は建築中です。");
+                return Wire.Refuse(RefusedCode, "この施設は建築中です。");
             }
 
-            var cost = Number(next["price"]) * 1000;
-            var material = Number(next["required_material_count"]);
-            if (Number(me["gold"]) < cost || Number(city["material"]) < material)
+            var cost = Long(next["price"]) * 1000;
+            var material = Long(next["required_material_count"]);
+            if (Long(me["gold"]) < cost || Long(city["material"]) < material)
             {
-                return Refuse("資金か素材が足りないため建築できません。");
+                return Wire.Refuse(RefusedCode, "資金か素材が足りないため建築できません。");
             }
 
-            if (!ConditionMet(player, Number(next["open_condition"])))
+            if (!ConditionMet(player, Long(next["open_condition"])))
             {
-                return Refuse("建築条件を満たしていません。");
+                return Wire.Refuse(RefusedCode, "建築条件を満たしていません。");
             }
 
-            me["gold"] = Number(me["gold"]) - cost;
-            city["material"] = Number(city["material"]) - material;
+            me["gold"] = Long(me["gold"]) - cost;
+            city["material"] = Long(city["material"]) - material;
             var start = JapanNow;
-            facility["level"] = Number(next["level"]);
+            facility["level"] = Long(next["level"]);
             facility["unpublished"] = 2;
             facility["construction_start_time"] = Wire.Text(start);
             facility["construction_end_time"] = Wire.Text(start.AddSeconds(-1));
@@ -187,9 +188,9 @@ internal sealed class VillageRoutes
             {
                 [resultKey] = Wire.Record(("result_flg", 1)),
                 ["move_player_data"] = new JsonObject(),
-                ["trn_facility"] = new JsonObject { ["update"] = new JsonArray(Text(facility)) },
-                ["trn_city"] = Text(city),
-                ["trn_player"] = Text(me),
+                ["trn_facility"] = new JsonObject { ["update"] = new JsonArray(Wire.Texts(facility)) },
+                ["trn_city"] = Wire.Texts(city),
+                ["trn_player"] = Wire.Texts(me),
             };
         }
     }
@@ -199,12 +200,12 @@ internal sealed class VillageRoutes
     {
         foreach (var row in players.Rows(player, "trn_facility"))
         {
-            if (Number(row["unpublished"]) != 2 || !TryDate(row["construction_start_time"], out var start))
+            if (Long(row["unpublished"]) != 2 || !TryDate(row["construction_start_time"], out var start))
             {
                 continue;
             }
 
-            var minutes = Level(Number(row["mst_facility_id"]), Number(row["level"])) is { } level ? Number(level["construction_time"]) : 0;
+            var minutes = Level(Long(row["mst_facility_id"]), Long(row["level"])) is { } level ? Long(level["construction_time"]) : 0;
             var end = start.AddMinutes(minutes);
             if (end > JapanNow)
             {
@@ -214,37 +215,37 @@ internal sealed class VillageRoutes
             row["unpublished"] = 1;
             row["construction_end_time"] = Wire.Text(end);
             players.Put(player, "trn_facility", row);
-            players.Put(player, NewsTable, new JsonObject { ["id"] = Number(row["id"]) });
+            players.Put(player, NewsTable, new JsonObject { ["id"] = Long(row["id"]) });
         }
     }
 
     /// <summary>The level to build next: the one above a built level, else the row's own level; null at the top.</summary>
     private JsonObject? NextLevel(JsonObject facility)
     {
-        var level = Number(facility["level"]);
-        return Level(Number(facility["mst_facility_id"]), Number(facility["unpublished"]) == 1 ? level + 1 : level);
+        var level = Long(facility["level"]);
+        return Level(Long(facility["mst_facility_id"]), Long(facility["unpublished"]) == 1 ? level + 1 : level);
     }
 
     private JsonObject? Level(long facility, long level) =>
-        master().Rows("mst_facility_level").FirstOrDefault(r => Number(r["mst_facility_id"]) == facility && Number(r["level"]) == level);
+        master().Rows("mst_facility_level").FirstOrDefault(r => Long(r["mst_facility_id"]) == facility && Long(r["level"]) == level);
 
     private bool ConditionMet(string player, long conditionId)
     {
-        var condition = master().Rows("mst_facility_condition").FirstOrDefault(r => Number(r["id"]) == conditionId);
+        var condition = master().Rows("mst_facility_condition").FirstOrDefault(r => Long(r["id"]) == conditionId);
         if (conditionId <= 0 || condition == null)
         {
             return true;
         }
 
-        var target = Number(condition["target_mst_id"]);
-        var value = Number(condition["condition_value"]);
-        var quests = players.Rows(player, "trn_quest").Where(q => Number(q["mst_quest_id"]) == target).ToList();
-        return Number(condition["type"]) switch
+        var target = Long(condition["target_mst_id"]);
+        var value = Long(condition["condition_value"]);
+        var quests = players.Rows(player, "trn_quest").Where(q => Long(q["mst_quest_id"]) == target).ToList();
+        return Long(condition["type"]) switch
         {
-            1 => quests.Any(q => Number(q["status"]) == 0),
-            2 => quests.Any(q => Number(q["clear_flg"]) != 0),
-            3 => players.Rows(player, "trn_valuable_stack").Where(v => Number(v["mst_valuable_id"]) == target).Sum(v => Number(v["count"])) >= value,
-            4 => players.Rows(player, "trn_facility").Any(f => Number(f["mst_facility_id"]) == target && Number(f["level"]) >= value),
+            1 => quests.Any(q => Long(q["status"]) == 0),
+            2 => quests.Any(q => Long(q["clear_flg"]) != 0),
+            3 => players.Rows(player, "trn_valuable_stack").Where(v => Long(v["mst_valuable_id"]) == target).Sum(v => Long(v["count"])) >= value,
+            4 => players.Rows(player, "trn_facility").Any(f => Long(f["mst_facility_id"]) == target && Long(f["level"]) >= value),
             _ => false,
         };
     }
@@ -252,17 +253,17 @@ internal sealed class VillageRoutes
     /// <summary>The effect texts of every built level of the player's facilities, by facility and level.</summary>
     private IEnumerable<string> BuiltEffects(string player)
     {
-        var effects = master().Rows("mst_facility_effect").ToDictionary(e => Number(e["id"]), e => e["description"]?.GetValue<string>() ?? string.Empty);
-        foreach (var facility in players.Rows(player, "trn_facility").OrderBy(f => Number(f["mst_facility_id"])))
+        var effects = master().Rows("mst_facility_effect").ToDictionary(e => Long(e["id"]), e => e["description"]?.GetValue<string>() ?? string.Empty);
+        foreach (var facility in players.Rows(player, "trn_facility").OrderBy(f => Long(f["mst_facility_id"])))
         {
-            var built = Number(facility["unpublished"]) == 1 ? Number(facility["level"]) : Number(facility["level"]) - 1;
+            var built = Long(facility["unpublished"]) == 1 ? Long(facility["level"]) : Long(facility["level"]) - 1;
             foreach (var level in master().Rows("mst_facility_level")
-                .Where(l => Number(l["mst_facility_id"]) == Number(facility["mst_facility_id"]) && Number(l["level"]) <= built)
-                .OrderBy(l => Number(l["level"])))
+                .Where(l => Long(l["mst_facility_id"]) == Long(facility["mst_facility_id"]) && Long(l["level"]) <= built)
+                .OrderBy(l => Long(l["level"])))
             {
                 foreach (var slot in new[] { "facility_effect_1", "facility_effect_2", "facility_effect_3" })
                 {
-                    if (effects.TryGetValue(Number(level[slot]), out var text) && text.Length > 0)
+                    if (effects.TryGetValue(Long(level[slot]), out var text) && text.Length > 0)
                     {
                         yield return text;
                     }
@@ -271,40 +272,7 @@ internal sealed class VillageRoutes
         }
     }
 
-    private JsonObject Update(string player, string table) => new() { ["update"] = Texts(players.Rows(player, table)) };
-
-    private static JsonObject Refuse(string text) => new() { ["message"] = Wire.Message(RefusedCode, text) };
-
-    private static JsonObject Unknown() => new() { ["message"] = Wire.Message("401", "プレイヤーが見つかりません。") };
-
-    private static JsonArray Texts(IEnumerable<JsonObject> rows) => new([.. rows.Select(r => (JsonNode)Text(r))]);
-
-    /// <summary>A row with every member as a text, as the wire sends records.</summary>
-    private static JsonObject Text(JsonObject row)
-    {
-        var copy = new JsonObject();
-        foreach (var (name, value) in row)
-        {
-            copy[name] = value switch
-            {
-                null => null,
-                JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.String => v.GetValue<string>(),
-                JsonValue v when v.GetValueKind() is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False => v.GetValue<bool>() ? "1" : "0",
-                _ => value.ToJsonString(),
-            };
-        }
-
-        return copy;
-    }
-
-    /// <summary>A number member, stored as a number or a text; 0 when absent or not a whole number.</summary>
-    private static long Number(JsonNode? value) => value switch
-    {
-        JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.Number => v.GetValue<long>(),
-        JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.String
-            && long.TryParse(v.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) => n,
-        _ => 0,
-    };
+    private JsonObject Update(string player, string table) => new() { ["update"] = Wire.Texts(players.Rows(player, table)) };
 
     private static bool TryDate(JsonNode? value, out DateTime date)
     {

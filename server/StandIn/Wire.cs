@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace StandIn;
@@ -40,23 +39,20 @@ internal static class Wire
     /// <summary>The answer of a refused operation: only its error object.</summary>
     public static JsonObject Refuse(string code, string text) => new() { ["message"] = Message(code, text) };
 
-    /// <summary>A stored row with every member as a text, as answers send it (flags as "1" or "0").</summary>
+    /// <summary>A stored row with every member as a text, as answers send it (flags as "1" or "0"; a null stays null).</summary>
     public static JsonObject Texts(JsonObject row)
     {
         var copy = new JsonObject();
         foreach (var (name, value) in row)
         {
-            copy[name] = value == null ? null : JsonValue.Create(value.GetValueKind() switch
-            {
-                JsonValueKind.True => "1",
-                JsonValueKind.False => "0",
-                JsonValueKind.String => value.GetValue<string>(),
-                _ => value.ToJsonString(),
-            });
+            copy[name] = Route.Text(value);
         }
 
         return copy;
     }
+
+    /// <summary>Stored rows as answers send them, each with every member as a text.</summary>
+    public static JsonArray Texts(IEnumerable<JsonObject> rows) => new([.. rows.Select(r => (JsonNode)Texts(r))]);
 
     /// <summary>The fields of a URL-encoded form, in the order sent.</summary>
     public static List<KeyValuePair<string, string>> ParseForm(string body)

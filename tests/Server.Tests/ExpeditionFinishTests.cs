@@ -4,7 +4,7 @@ using StandIn;
 
 namespace ServerTests;
 
-/// <summary>"/dungeon/finish": the outcome kept at the start, applied to the player and answered once.</summary>
+/// <summary>"/dungeon/finish": the outcome kept at the start, applied to the player once and answered alike when asked again.</summary>
 public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
 {
     private readonly ServerFixture f;
@@ -48,6 +48,7 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
         var loginId = await PlayerOut(strong ? 1 : 1, strong ? 5000 : 1, strong ? 200 : 1, dungeon);
         var outcome = f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single();
         var goldBefore = L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]);
+        var stacksBefore = f.Server.Players.Rows(loginId, "trn_storage_stack").Count;
 
         var answer = await Finish(loginId);
 
@@ -82,9 +83,11 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
         // A returned party clears its dungeon for the quests.
         Assert.Equal(strong, f.Server.Players.Rows(loginId, QuestRoutes.DungeonClearTable).Any(r => L(r["mst_dungeon_id"]) == dungeon));
 
+        // Asked again (the answer was lost on the way): the same answer, and nothing paid twice.
         var again = await Finish(loginId);
-        Assert.True(again.ContainsKey("message"));
+        Assert.Equal(answer.ToJsonString(), again.ToJsonString());
         Assert.Equal(goldBefore + L(outcome["sum_gold"]), L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]));
+        Assert.Equal(stacksBefore + items.Count, f.Server.Players.Rows(loginId, "trn_storage_stack").Count);
     }
 
     private async Task<JsonObject> Post(string path, string loginId, params (string, string)[] more) =>

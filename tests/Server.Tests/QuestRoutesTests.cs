@@ -36,6 +36,15 @@ public sealed class QuestRoutesTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task A_quest_is_taken_at_the_Japan_time_of_the_server_s_clock()
+    {
+        var login = await NewPlayer();
+        var taken = await Post(login, "/queststart/start", ("quest_request[mst_quest_id]", "2"));
+        var expected = ServerFixture.Now.AddHours(9).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, taken["quest_result"]!["add"]!["item"]![0]!["order_received_time"]!.GetValue<string>());
+    }
+
+    [Fact]
     public async Task Missions_are_held_up_to_the_cap_and_given_up_with_status_2_and_a_limited_story_runs_beside_a_sub_story()
     {
         var login = await NewPlayer();

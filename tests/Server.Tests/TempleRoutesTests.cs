@@ -83,6 +83,20 @@ public sealed class TempleRoutesTests : IClassFixture<ServerFixture>
     }
 
     [Theory]
+    [InlineData(9001, 1, 200000 - 500)]
+    [InlineData(9003, 3, 200000 - 130000)]
+    public async Task A_player_s_first_revivals_draw_their_outcome_and_charge_once_each(long id, long state, long gold)
+    {
+        var login = await SeededPlayer();
+        var answer = await Post(login, "/templerevive/revive", ("character_revive[trn_character_stack_id]", id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        var drawn = TempleRoutes.Draw(login, 1, state);
+        Assert.Equal(drawn.ToString(System.Globalization.CultureInfo.InvariantCulture), answer["character_revive_result"]!["dead_flg"]!.GetValue<string>());
+        Assert.Equal(gold, Gold(login));
+        Assert.Equal(1, f.Server.Players.Rows(login, TempleRoutes.DrawTable).Single()["count"]!.GetValue<long>());
+    }
+
+    [Theory]
     [InlineData("gold", "所持金が足りません。")]
     [InlineData("effect", "オルソリン寺院のレベルが足りません。")]
     [InlineData("alive", "蘇生の必要な仲間ではありません。")]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Client.Tests.LocalDb;
@@ -22,10 +21,10 @@ public sealed class KilledWriterTests : StaticTest
         DbFixture.Exec("create table kill_rows (batch integer not null, n integer not null, pad text not null, primary key (batch, n));");
         SqliteManager.CloseAllConnections();
 
-        using (var writer = StartWriter(db.DataFolder))
+        using (var writer = ChildProcess.Start("Db.Writer.dll", db.DataFolder, Rows.ToString(CultureInfo.InvariantCulture)))
         {
-            Assert.Equal("committed 1", ReadLine(writer));
-            var line = ReadLine(writer);
+            Assert.Equal("committed 1", ChildProcess.ReadLine(writer));
+            var line = ChildProcess.ReadLine(writer);
             while (line != killAt)
             {
                 Assert.True(line is "writing" or "committing", $"unexpected output \"{line}\"");
@@ -36,7 +35,7 @@ public sealed class KilledWriterTests : StaticTest
                     writer.StandardInput.Flush();
                 }
 
-                line = ReadLine(writer);
+                line = ChildProcess.ReadLine(writer);
             }
 
             writer.Kill(entireProcessTree: true);
@@ -51,28 +50,5 @@ public sealed class KilledWriterTests : StaticTest
         {
             Assert.Equal("0", second);
         }
-    }
-
-    private static Process StartWriter(string dataFolder)
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path) ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Db.Writer.dll"));
-        start.ArgumentList.Add(dataFolder);
-        start.ArgumentList.Add(Rows.ToString(CultureInfo.InvariantCulture));
-        return Process.Start(start) ?? throw new InvalidOperationException("the writer did not start");
-    }
-
-    private static string ReadLine(Process writer)
-    {
-        var read = writer.StandardOutput.ReadLineAsync();
-        Assert.True(read.Wait(TimeSpan.FromSeconds(60)), "the writer said nothing for a minute");
-        return read.Result ?? throw new InvalidOperationException("the writer ended early: " + writer.StandardError.ReadToEnd());
     }
 }

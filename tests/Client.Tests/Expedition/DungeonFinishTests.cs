@@ -179,11 +179,13 @@ public sealed class DungeonFinishTests : StaticTest
     }
 
     [Theory]
+    [InlineData("stored", true)]
     [InlineData("server_message", false)]
-    [InlineData("relogin", true)]
-    [InlineData("no_result", true)]
-    public void The_finish_ends_as_a_success_only_on_a_stored_result_an_empty_answer_or_a_relogin(string answer, bool ended)
+    [InlineData("relogin", false)]
+    [InlineData("no_result", false)]
+    public void The_finish_ends_as_a_success_only_once_its_result_is_stored(string answer, bool ended)
     {
+        FiveOldLogsAndAStart();
         switch (answer)
         {
             case "server_message":
@@ -194,7 +196,7 @@ public sealed class DungeonFinishTests : StaticTest
             case "relogin":
                 server.Switches.Relogin = true;
                 break;
-            default:
+            case "no_result":
                 ExpectError("dungeon_result is not exists!");
                 server.Switches.EmptyAnswer = true;
                 break;
@@ -203,12 +205,98 @@ public sealed class DungeonFinishTests : StaticTest
         Run(MainPageScene.SendDungeon_Finish(scene, "1"));
         Assert.Equal(ended, scene.Calls.Contains("ended"));
         Assert.Equal("close", scene.Calls[ended ? ^2 : ^1]);
+        Assert.Equal(ended ? "1" : "null", Rows("select ifnull(reason_no, 'null') from local_dungeon_logs where id = 6;").Single());
         if (answer == "server_message")
         {
             Assert.Contains("error " + MainPageScene.FinishCode1051Text, scene.Calls);
             scene.CloseError!();
             Assert.DoesNotContain("load Title", scene.Calls);
         }
+
+        Assert.Equal(answer == "relogin", scene.Calls.Contains("load Title"));
+    }
+
+    [Theory]
+    [InlineData("""{"result": {"reason_no": "x"}}""", true, "x")]
+    [InlineData("""{"result_rank": "S", "reason_no": "1", "sum_gold": 100}""", true, "1")]
+    [InlineData("""{"result_rank": "S", "reason_no": "1", "sum_gold": "100"}""", false, "1")]
+    public void Every_refused_decoding_of_a_result_is_logged_and_the_logs_are_marked_all_the_same(string resultData, bool refused, string marked)
+    {
+        DbFixture.Exec("insert into local_dungeon_logs (id, trn_party_id, mst_dungeon_id, startDate, endDate, logSeconds) values (1, 1, 3, '2025-01-01 00:00:00', '2025-01-01 00:10:00', 20);");
+        if (refused)
+        {
+            ExpectError("DungeonFinish MainResult Parse Error");
+        }
+
+        var element = new JsonObject { ["trn_party"] = new JsonObject { ["id"] = "1" }, ["result_data"] = JsonNode.Parse(resultData) };
+        MainPageScene.StoreDungeonResult(scene, new JsonArray(element), "1");
+
+        Assert.Equal(refused ? 1 : 0, Logs.Texts(LogLevel.Error).Count(e => e == "DungeonFinish MainResult Parse Error"));
+        Assert.Equal([marked], Rows("select ifnull(reason_no, 'null') from local_dungeon_logs;"));
+    }
+
+    /// <summary>The misbehaviours of the finish's route, each with the text the player is shown.</summary>
+    public static TheoryData<string, string> BadAnswers() => new()
+    {
+        { "status 500", MainPageScene.StartNoConnectionText },
+        { "delay 20", MainPageScene.StartTimeOutText },
+        { "broken body", MainPageScene.StartNoConnectionText },
+        { "html", MainPageScene.StartNoConnectionText },
+        { "drop dungeon_result", MainPageScene.FinishNoResultText },
+        { "empty answer", MainPageScene.FinishNoResultText },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadAnswers))]
+    public void A_bad_finish_answer_is_told_stores_nothing_and_the_next_tap_collects_the_result(string misbehaviour, string shown)
+    {
+        FiveOldLogsAndAStart();
+        var outcome = server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single();
+        server.Switches.Path = ExpeditionRoute.FinishPath;
+        switch (misbehaviour)
+        {
+            case "status 500":
+                server.Switches.Status = 500;
+                ExpectErrorContaining(ExpeditionRoute.FinishPath);
+                break;
+            case "delay 20":
+                server.Switches.Delay = TimeSpan.FromSeconds(20);
+                ExpectError("Session Timeout ");
+                break;
+            case "broken body":
+                server.Switches.BrokenBody = true;
+                ExpectErrorContaining(ExpeditionRoute.FinishPath);
+                break;
+            case "html":
+                server.Switches.Html = true;
+                ExpectError("dungeon_result is not exists!");
+                break;
+            case "drop dungeon_result":
+                server.Switches.Drop = "dungeon_result";
+                ExpectError("dungeon_result is not exists!");
+                break;
+            case "empty answer":
+                server.Switches.EmptyAnswer = true;
+                ExpectError("dungeon_result is not exists!");
+                break;
+        }
+
+        Run(MainPageScene.SendDungeon_Finish(scene, "1"));
+
+        Assert.Equal(["loading Loading", "dialog " + shown, "close"], scene.Calls.Where(c => c != "overlay Reading"));
+        Assert.Equal(["null"], Rows("select ifnull(reason_no, 'null') from local_dungeon_logs where id = 6;"));
+        Assert.Empty(Rows("select party_id from dungeon_result_data;"));
+
+        // The player taps again once the server behaves: the result comes, once.
+        server.Switches.Clear();
+        scene.Calls.Clear();
+        Run(MainPageScene.SendDungeon_Finish(scene, "1"));
+        Assert.Equal(["loading Loading", "result", "upper", "applied", "close", "ended"], scene.Calls.Where(c => c != "overlay Reading"));
+        Assert.Equal(["6|" + outcome["result_rank"]!.GetValue<string>() + "|1"], Rows("select id, result_rank, reason_no from local_dungeon_logs where id = 6;"));
+        Assert.Equal(["1"], Rows("select status from trn_party where id = 1;"));
+        Assert.Equal(
+            100 + long.Parse(outcome["sum_gold"]!.GetValue<string>(), CultureInfo.InvariantCulture),
+            long.Parse(Rows("select gold from trn_player where soul_id = 'S1';").Single(), CultureInfo.InvariantCulture));
     }
 
     [Theory]

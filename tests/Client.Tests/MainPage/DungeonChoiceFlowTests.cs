@@ -167,4 +167,47 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         Assert.Equal([trnParty.ToString(CultureInfo.InvariantCulture) + "|0"], Rows("select trn_party_id, mst_dungeon_id from local_dungeon_logs;"));
         Assert.Contains("/dungeon/start", f.Title.Server.Received);
     }
+
+    [Theory]
+    [InlineData("SafetyPolicy", "1|3")]
+    [InlineData("TreasurePolicy", "6|1")]
+    [InlineData("TreasurePolicy/CheckBox", "6|1")]
+    [InlineData("PracticePolicy/CheckBox/Checkmark", "7|1")]
+    public void A_picked_policy_closes_the_drawer_without_the_drawers_own_sound(string row, string stored)
+    {
+        var main = f.Open();
+        f.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
+        f.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
+        f.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
+        while (main.FirstMessageBox!.ActiveSelf)
+        {
+            f.Driver.Click(main.FirstMessageBox);
+        }
+
+        var partyId = long.Parse(Rows("select id from local_parties order by id limit 1;").Single(), CultureInfo.InvariantCulture);
+        main.OnClick_OpenActiveParty(partyId.ToString(CultureInfo.InvariantCulture));
+        f.Driver.Step();
+        var panel = main.ActivePartyPanel!.GetBehaviour<Scene.MainPage.ActivePartyPanel>()!;
+        main.OnClick_OpenSearchPolicy();
+        f.SettleDrawers();
+        var drawerSounds = new List<Sounds.SE>();
+        Scene.Common.RightPanelTweener.PlaySound = drawerSounds.Add;
+
+        Assert.NotNull(f.Driver.Click(main.SearchPolicyPanel!.Find("Scroll/PolicyList/" + row)!));
+        f.SettleDrawers();
+        var roll = panel.commonRollDialog!;
+        if (row == "SafetyPolicy")
+        {
+            // The head count comes from the panel's roll; its answer closes the drawer.
+            Assert.True(main.SearchPolicyRightPanel!.GetOpenStatus);
+            f.StepUntil(() => roll.isOpen);
+            f.Driver.Step(20);
+            panel.SelectSubSearchPolicy(panel.SubSearchPolicyList[2]);
+            f.SettleDrawers();
+        }
+
+        Assert.False(main.SearchPolicyRightPanel!.GetOpenStatus);
+        Assert.DoesNotContain(Sounds.SE.CANCEL, drawerSounds);
+        Assert.Equal([stored], Rows("select mst_search_policy_id || '|' || search_value from local_parties where id = ?;", partyId));
+    }
 }

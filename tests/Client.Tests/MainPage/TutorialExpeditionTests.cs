@@ -78,4 +78,44 @@ public sealed class TutorialExpeditionTests : StaticTest
         Assert.True(main.CharacterListRightPanel!.GetOpenStatus);
         Assert.False(main.CharacterStatusRightPanel!.GetOpenStatus);
     }
+
+    [Theory]
+    [InlineData(false, true, MainPageScene.NoDungeonText)]
+    [InlineData(true, false, MainPageScene.NoPolicyText)]
+    [InlineData(false, false, MainPageScene.NoDungeonText)]
+    public void The_start_of_a_party_without_its_dungeon_or_policy_says_what_is_missing(bool dungeon, bool policy, string shown)
+    {
+        var main = f.Open();
+        DbFixture.Exec("update local_parties set mst_dungeon_id = ?, mst_search_policy_id = ? where id = 1;", dungeon ? 0 : null, policy ? 1 : 0);
+        main.ActivePartyNo = 1;
+        main.OnClick_TutorialDungeonStart();
+        f.StepUntil(() => Client.Tests.Scenes.SceneFixture<MainPageScene>.DialogText() != null);
+        Assert.Equal(shown, Client.Tests.Scenes.SceneFixture<MainPageScene>.DialogText());
+        Assert.DoesNotContain("/dungeon/start", f.Title.Server.Received);
+    }
+
+    [Fact]
+    public void A_floor_chosen_in_the_tutorial_before_a_policy_is_kept_and_shown_and_the_missing_policy_told()
+    {
+        var main = f.Open();
+
+        // The party's rental slot is read before the new player has one.
+        Logs.ExpectRowCount(0);
+        SqliteManager.SetLocalPlayerPrefs("TutorialFinish", "0");
+        f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
+        DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (501, 'アルト', 60, 5000, 0, '0000000000000000');");
+        DbFixture.Exec("update local_parties set mst_dungeon_id = null, mst_search_policy_id = 0 where id = 1;");
+        new Party(1).SetMemberId(1, 501);
+        main.OnClick_OpenActiveParty("1");
+        f.Driver.Step();
+        var panel = Scene.MainPage.ActivePartyPanel.StaticScript!;
+        Assert.Equal(Scene.MainPage.ActivePartyPanel.NoPolicyText, panel.SearchPolicyText!.Text);
+
+        main.SelectedDungeonId = 0;
+        main.OnClick_SelectDungeonTargetFloor(0);
+        f.StepUntil(() => Client.Tests.Scenes.SceneFixture<MainPageScene>.DialogText() != null);
+        Assert.Equal(MainPageScene.NoPolicyText, Client.Tests.Scenes.SceneFixture<MainPageScene>.DialogText());
+        Assert.Equal(["0|1"], Rows("select mst_dungeon_id || '|' || target_floor_num from local_parties where id = 1;"));
+        Assert.Equal("見習いの洞窟 レベル1", panel.DungeonSelectText!.Text);
+    }
 }

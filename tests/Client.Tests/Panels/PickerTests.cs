@@ -70,6 +70,25 @@ public sealed class PickerTests : PanelTest
         Assert.True(dialog.isOpen);
     }
 
+    [Theory]
+    [InlineData(1, 1f, 0.75f)]
+    [InlineData(4, 0.25f, 0f)]
+    [InlineData(0, 0.75f, 1f)]
+    public void A_click_on_a_roll_row_chooses_it_and_brings_it_to_the_middle(int row, float startAt, float stop)
+    {
+        var dialog = OpenRoll(out var controller, out var scroll, "一", "二", "三", "四", "五");
+        var rows = controller.mgrList!.GetActiveList().ToList();
+
+        // The clicked row stands next to the middle one in the view.
+        scroll.VerticalNormalizedPosition = startAt;
+        Driver.Step();
+        Assert.Same(rows[row], Driver.Click(rows[row]));
+        Assert.Equal(row, controller.SelectedIndex);
+        Driver.StepSeconds(0.4);
+        Assert.Equal(stop, scroll.VerticalNormalizedPosition, 2);
+        Assert.True(dialog.isOpen);
+    }
+
     [Fact]
     public void Closing_the_roll_reports_the_chosen_row_and_puts_the_roll_back_to_its_first_row()
     {

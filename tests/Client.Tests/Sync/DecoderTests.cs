@@ -40,8 +40,8 @@ public sealed class DecoderTests : StaticTest
         Assert.Equal(new[] { new DungeonManager.LevelUp("アルト", 1, 2) }, Last.LevelUpList);
         Assert.Equal("ショートソード、傷薬\n", Last.DropItemString);
 
-        // The history row holds this expedition's drops.
-        Assert.Equal(new[] { "1|S|1|1|120|ショートソード、傷薬\n|null" }, SyncWorld.Rows("select party_id, result_rank, rank_num, reason_no, sum_gold, drop_item_string, search_policy_name from dungeon_result_data;"));
+        // The history row is stored before this answer's drops are added: it holds the drop text as the reset left it.
+        Assert.Equal(new[] { "1|S|1|1|120||null" }, SyncWorld.Rows("select party_id, result_rank, rank_num, reason_no, sum_gold, drop_item_string, search_policy_name from dungeon_result_data;"));
         Assert.Equal(new[] { "2|1|5" }, SyncWorld.Rows("select * from local_dungeon_results;"));
         Assert.Equal(new[] { "1|101|0", "1|401|0", "1|0|1" }, SyncWorld.Rows("select * from get_dungeon_drop_item order by rowid;"));
 
@@ -49,6 +49,24 @@ public sealed class DecoderTests : StaticTest
             new[] { "傷薬|取得しました。", "古井戸の地下道|が解放されました", "15 RG |を手に入れました", "100 G |取得しました。", "ミラ|仲間になりました。" },
             QuestManager.RewardList.Select(r => r.RewardItem + "|" + r.SubText));
         world.AssertLog(LogLevel.Log, "System.Collections.Generic.List`1[trn.trn_storage_stack] >> count >> 2");
+    }
+
+    [Theory]
+    [InlineData("", "剣", "", "剣\n")]
+    [InlineData("盾\n", "剣", "盾\n", "盾\n剣\n")]
+    [InlineData("", null, "", "")]
+    public void The_history_row_keeps_the_drop_text_from_before_the_answers_drops_are_appended(string before, string? drops, string row, string after)
+    {
+        Last.DropItemString = before;
+        var answer = SyncWorld.Json("""{"trn_party": {"id": "1"}, "result_data": {"result_rank": "S", "reason_no": "1", "sum_gold": "5"}}""").AsObject();
+        if (drops != null)
+        {
+            answer["drop_item_string"] = drops;
+        }
+
+        Assert.Equal(EncodeResult.S_OK, dungeon_result.Encode(answer));
+        Assert.Equal([row], SyncWorld.Rows("select drop_item_string from dungeon_result_data;"));
+        Assert.Equal(after, Last.DropItemString);
     }
 
     public static TheoryData<string, EncodeResult, DungeonManager.ResultData.ReasonType, long, bool> ResultForms() => new()

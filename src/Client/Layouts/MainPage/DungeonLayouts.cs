@@ -292,7 +292,7 @@ public static class DungeonLayouts
         row.Add(new LayoutElement { PreferredHeight = 72 });
         var member = new DeadMember();
         var icon = At("Icon", 6, 6, 60, 60);
-        member.Icon = icon.AddBehaviour(new SpriteView { RaycastTarget = false });
+        member.IconImage = icon.AddBehaviour(new SpriteView { RaycastTarget = false });
         row.Add(icon);
         member.NameText = Text(row, "Name", 76, 4, 250, 34, 24);
         member.StatusText = Text(row, "Status", 76, 40, 250, 28, 19);
@@ -342,7 +342,8 @@ public static class DungeonLayouts
             var check = LayoutKit.Box(Inset("Checkmark", 8, 8, 8, 8), PanelStyle.Gold);
             check.GetBehaviour<SpriteView>()!.RaycastTarget = false;
             box.Add(check);
-            box.Add(new Toggle { Checkmark = check.GetBehaviour<SpriteView>(), Interactable = false });
+            // The box only marks the current policy: switched off as a widget, it leaves a click to the row.
+            box.Add(new Toggle { Checkmark = check.GetBehaviour<SpriteView>(), Interactable = false, Enabled = false });
             row.Add(box);
             var (name, note) = PolicyCaptions[id];
             Text(row, "Name", 66, 8, 300, 42, 28);

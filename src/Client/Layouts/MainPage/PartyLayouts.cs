@@ -150,8 +150,10 @@ public static class PartyLayouts
         inDungeon.Add(log);
         var report = Inactive(ButtonNode(At("ReturnLog", 12, 4, 260, 44), "帰還報告を聞く", new Color(200, 150, 50), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenReturnLog()), 22));
         inDungeon.Add(report);
-        inDungeon.Add(ButtonNode(At("AbortAdventure", 296, 4, 260, 44), "冒険を中止", new Color(150, 60, 60), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_AbortAdventure()), 22));
+        var abort = ButtonNode(At("AbortAdventure", 296, 4, 260, 44), "冒険を中止", new Color(150, 60, 60), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_AbortAdventure()), 22);
+        inDungeon.Add(abort);
         node.Add(inDungeon);
+        panel.AbortAdventureButton = abort;
         panel.InDungeonPanel = inDungeon;
         panel.AdventureLog = log;
         panel.ReturnLog = report;

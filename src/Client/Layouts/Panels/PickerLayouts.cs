@@ -75,6 +75,8 @@ public static class PickerLayouts
         view.Add(scroll);
         view.Add(content);
         var row = new Node("Row") { Content = { new LayoutElement { PreferredHeight = RollRowHeight } } };
+        row.Add(new SpriteView { Color = new Color(0, 0, 0, 0) });
+        row.Add(new Button());
         row.Add(DialogStyle.Text(string.Empty, 30, DialogStyle.Ink, TextAlign.MiddleCenter));
         content.Add(row);
         panel.Add(view);

@@ -151,16 +151,37 @@ namespace Scene.Common
             distance = maxInd > 0 ? 1f / maxInd : 0;
             half = distance / 2;
             mgrList!.ReleaseAllLink();
-            foreach (var data in TextList)
+            for (var i = 0; i < TextList.Length; i++)
             {
                 var row = mgrList.GetEmptyChildTail();
                 row.LocalScale = Vector2.One;
                 var label = row.GetBehaviourInChildren<Label>(true);
                 if (label != null)
                 {
-                    label.Text = data.ListText;
+                    label.Text = TextList[i].ListText;
+                }
+
+                // A click on a row chooses it as a drag that ends on it does.
+                if (row.GetBehaviour<Button>() is { } button)
+                {
+                    var index = i;
+                    button.OnClick.RemoveAllListeners();
+                    button.OnClick.Bind(this, c => c.OnClick_Row(index));
                 }
             }
+        }
+
+        /// <summary>A clicked row: chosen, and the view eases to its stop. Nothing while the list cannot scroll yet.</summary>
+        public void OnClick_Row(int index)
+        {
+            if (RollScrollRect is not { Enabled: true } || index < 0 || index > maxInd)
+            {
+                return;
+            }
+
+            RollScrollRect.StopMovement();
+            SelectedIndex = index;
+            StartRoutine(MoveNode(RollScrollRect.VerticalNormalizedPosition, maxInd < 1 ? 1 : (maxInd - index) * distance));
         }
 
         /// <summary>Still, on the first row, not scrollable.</summary>

@@ -42,7 +42,7 @@ public class dungeon_result : JsonFactory
             }
         }
 
-        // The drops are part of this expedition's result, so they are in place before it is stored.
+        // The drop text goes with the result; the history row is stored before it is appended.
         var drops = EncodeResult.S_OK;
         if (Present(json, "drop_item_string"))
         {

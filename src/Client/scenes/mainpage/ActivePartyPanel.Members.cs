@@ -203,11 +203,7 @@ namespace Scene.MainPage
                 Log.Error("サブポリシーの設定に失敗しました");
             }
 
-            if (Root?.SearchPolicyRightPanel is { GetOpenStatus: true } drawer)
-            {
-                drawer.Close();
-            }
-
+            Root?.CloseSearchPolicyRightPanel();
             UpdateSearchPolicy();
             Sounds.PlaySE(Sounds.SE.DECISION);
         }

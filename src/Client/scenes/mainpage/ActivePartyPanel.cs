@@ -18,6 +18,9 @@ namespace Scene.MainPage
         public const string LoadingText = "読込中";
         public const string SearchTimeFormat = "探索時間 : {0}";
         public const string NoDungeonText = "- 未選択 -";
+
+        /// <summary>The policy text of a party that has none chosen yet.</summary>
+        public const string NoPolicyText = NoDungeonText;
         public const string SalvageWithItemFormat = "{0}を使って死体回収";
         public const string SalvageText = "死体回収（アイテムは必要ありません）";
 
@@ -44,6 +47,9 @@ namespace Scene.MainPage
         public Node? PartyTimeObj;
         public Node? AdventureLog;
         public Node? ReturnLog;
+
+        /// <summary>The abort of a running expedition: offered only while the party is out.</summary>
+        public Node? AbortAdventureButton;
         public Button? DungeonStartButton;
         public Button? ItemSelectButton;
         public Button? TimeSelectButton;
@@ -344,6 +350,7 @@ namespace Scene.MainPage
                 }
             }
 
+            AbortAdventureButton?.SetActive(status == Status.Adventure);
             if (status == Status.Adventure)
             {
                 AdventureLog?.SetActive(true);
@@ -384,7 +391,7 @@ namespace Scene.MainPage
             _ => "Error",
         };
 
-        private static string PolicyText(DataRow row) => DbText.Of(row, "category") == "1"
+        private static string PolicyText(DataRow row) => DbText.Of(row, "PolicyName") == null ? NoPolicyText : DbText.Of(row, "category") == "1"
             ? string.Format(CultureInfo.InvariantCulture, "{0} {1}人", DbText.Of(row, "PolicyName"), DbText.Of(row, "search_value"))
             : string.Format(CultureInfo.InvariantCulture, "{0}", DbText.Of(row, "PolicyName"));
     }

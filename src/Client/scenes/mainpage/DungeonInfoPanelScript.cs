@@ -187,8 +187,8 @@ namespace Scene.MainPage
             var row = DeadMemberList.GetEmptyChildTail();
             if (row.GetBehaviour<DeadMember>() is { } member)
             {
-                member.StartRoutine(member.SetMemberInfoRoutine(
-                    DbText.Format("LV{0} {1}-{2}", level, tribeName, className), name, icon, partyName, DbText.Format("{0}階", floor)));
+                member.SetMemberInfo(
+                    DbText.Format("LV{0} {1}-{2}", level, tribeName, className), name, icon, partyName, DbText.Format("{0}階", floor));
             }
         }
 
@@ -226,22 +226,27 @@ namespace Scene.MainPage
     public sealed class DeadMember : Behaviour
     {
         // ----- set in the scene -----
-        public SpriteView? Icon;
+        public SpriteView? IconImage;
         public Label? StatusText;
         public Label? NameText;
         public Label? PartyNameText;
         public Label? PositionText;
 
+        /// <summary>Fills the row a frame from now (<see cref="SetMemberInfoRoutine"/>).</summary>
+        public void SetMemberInfo(string status, string name, string iconName, string partyName, string position) =>
+            StartRoutine(SetMemberInfoRoutine(status, name, iconName, partyName, position));
+
+        /// <summary>After one frame, the texts and the picture the row has; any it lacks are passed over.</summary>
         public IEnumerator SetMemberInfoRoutine(string status, string name, string iconName, string partyName, string position)
         {
+            yield return null;
             Set(StatusText, status);
             Set(NameText, name);
             Set(PartyNameText, partyName);
             Set(PositionText, position);
-            yield return null;
-            if (Icon != null && !string.IsNullOrEmpty(iconName))
+            if (IconImage != null)
             {
-                nuvro.AssetBundleManager.SetUnitIcons(Icon, iconName);
+                nuvro.AssetBundleManager.SetUnitIcons(IconImage, iconName);
             }
         }
 

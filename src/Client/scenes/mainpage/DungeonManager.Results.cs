@@ -32,7 +32,7 @@ public partial class DungeonManager
 
     /// <summary>
     /// Takes an expedition's finish into <see cref="LastResultData"/>: the end reason, the totals
-    /// and level-ups, the drop text, and then, when the finish says so, stores the result.
+    /// and level-ups, then, when the finish says so, stores the result, and then the drop text.
     /// </summary>
     public static void TakeResult(net.ExpeditionResult result)
     {
@@ -62,15 +62,16 @@ public partial class DungeonManager
             last.AddLevelUpList(name, before, current);
         }
 
-        if (result.Drops != null)
-        {
-            last.DropItemString += result.Drops + "\n";
-        }
-
+        // The history row is written before this answer's drops join the drop text.
         if (result.Store)
         {
             SaveDungeonResultData(result.Answer);
             SaveLocalDungeonResult(result.Answer);
+        }
+
+        if (result.Drops != null)
+        {
+            last.DropItemString += result.Drops + "\n";
         }
     }
 

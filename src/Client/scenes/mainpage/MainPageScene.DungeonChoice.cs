@@ -115,7 +115,9 @@ public partial class MainPageScene
             Log.Error("OnClick_SelectDungeonTargetFloor ExecQuery Error!");
         }
 
-        if (!CheckConditionDungeonStart()
+        // The tutorial's start asks no start checks, so its guided party keeps the dungeon it was
+        // pointed to while the check still says what else is missing.
+        if (!CheckConditionDungeonStart() && !QuestManager.CheckTutorial()
             && !SqliteManager.ExecQuery("update local_parties set mst_dungeon_id = NULL, target_floor_num = 0 where id = ?;", [ActivePartyNo]))
         {
             Log.Error("OnClick_SelectDungeonTargetFloor resetSql ExecQuery Error!");
@@ -210,9 +212,10 @@ public partial class MainPageScene
 
     // The open party's panel shows the new dungeon and policy; a head-count policy asks for the
     // count through the panel's roll, whose answer stores it and closes the policy drawer.
-    private void RedrawPartyDungeon() => ActivePanelScript?.UpdateFromDungeonSelect();
+    // The panel that started last shows the choice: the hub's party panel, or the tutorial's own.
+    private void RedrawPartyDungeon() => Scene.MainPage.ActivePartyPanel.StaticScript?.UpdateFromDungeonSelect();
 
-    private void RedrawPartySearchPolicy() => ActivePanelScript?.UpdateFromSearchPolicy();
+    private void RedrawPartySearchPolicy() => Scene.MainPage.ActivePartyPanel.StaticScript?.UpdateFromSearchPolicy();
 
-    private void OpenHeadCountRoll() => ActivePanelScript?.ShowSubSearchPolicyDdialog();
+    private void OpenHeadCountRoll() => Scene.MainPage.ActivePartyPanel.StaticScript?.ShowSubSearchPolicyDdialog();
 }

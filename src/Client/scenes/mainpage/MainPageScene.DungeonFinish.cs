@@ -34,6 +34,9 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
 
     public const string FinishCode1051Text = "通信エラー(1051)が発生しました\nしばらく時間を開けてから再度お試しください。";
 
+    /// <summary>A readable answer that brought no result: the party stays back, to be asked again.</summary>
+    public const string FinishNoResultText = "通信エラーが発生しました。";
+
     public const string AnnihilationText =
         "ダンジョン内で全滅したパーティは救助に\n向かう必要があります\n「コンティニュー」を行えば、その場で回復\nして冒険の続きを行うことが出来ます。";
 
@@ -68,7 +71,7 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
 
     /// <summary>
     /// The whole finish of the party <paramref name="trn_party_id"/>: the request, the party panel
-    /// closed whatever came of it, and only after a success the rental list-ups and the rental pick.
+    /// closed whatever came of it, and only after a stored result the rental list-ups and the rental pick.
     /// </summary>
     public IEnumerator DungeonFinishOperation(string trn_party_id)
     {
@@ -107,8 +110,9 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
     /// <summary>
     /// Asks the game host for the finish of <paramref name="trn_party_id"/> and stores its result.
     /// The finish counts as ended (<see cref="Scene.MainPage.IDungeonFinishScene.DungeonFinishEnded"/>)
-    /// only on a stored result, an answer without one or a forced re-login; a refused overlay, a
-    /// timeout, a transport error or a server message leave it not ended.
+    /// only once a result is stored. Every other answer leaves the party as it was, back and to be
+    /// asked again: a timeout, an answer that cannot be read and one without a result each say so
+    /// in a message, a server message shows its error box and a forced re-login goes to the title.
     /// </summary>
     public static IEnumerator SendDungeon_Finish(Scene.MainPage.IDungeonFinishScene scene, string trn_party_id)
     {
@@ -127,6 +131,7 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
             if (request.TimedOut)
             {
                 Log.Error("Session Timeout ");
+                scene.ShowMessageDialog(StartTimeOutText);
                 yield break;
             }
 
@@ -134,6 +139,7 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
             if (envelope is not { Initialized: true })
             {
                 Log.Error(request.Url + " " + (envelope?.Error ?? request.TransportError));
+                scene.ShowMessageDialog(StartNoConnectionText);
                 yield break;
             }
 
@@ -161,13 +167,14 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
             else if (envelope.Present("dungeon_result"))
             {
                 StoreDungeonResult(scene, envelope.Json!["dungeon_result"], trn_party_id);
+                ended = true;
             }
             else
             {
+                // An answer without JSON (a page of the host) cannot be read; a JSON one simply brought no result.
                 Log.Error("dungeon_result is not exists!");
+                scene.ShowMessageDialog(envelope.Json is JsonObject ? FinishNoResultText : StartNoConnectionText);
             }
-
-            ended = true;
         }
         finally
         {
@@ -259,7 +266,7 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
     private static void ApplyAndDecode(JsonNode element)
     {
         TransactionManager.EncodeData(element);
-        if (factory.dungeon_result.Encode(element) >= factory.JsonFactory.EncodeResult.NotObjectData)
+        if (factory.dungeon_result.Encode(element) >= factory.JsonFactory.EncodeResult.OtherReason)
         {
             Log.Error("DungeonFinish MainResult Parse Error");
         }

@@ -45,9 +45,21 @@ public partial class MainPageScene
     public void OnClick_TutorialDungeonStart()
     {
         var party = new Local.Party(ActivePartyNo);
-        if (!party.Initialized || !MasterManager.Dungeon.TryGetValue(party.MstDungeonId, out var dungeon)
-            || !MasterManager.SearchPolicy.TryGetValue(party.SearchPolicy, out var policy))
+        if (!party.Initialized)
         {
+            return;
+        }
+
+        // A start that cannot go says what the party still lacks, as the regular start checks do.
+        if (!MasterManager.Dungeon.TryGetValue(party.MstDungeonId, out var dungeon))
+        {
+            common.DialogManager.ShowMessageDialog(NoDungeonText, false);
+            return;
+        }
+
+        if (!MasterManager.SearchPolicy.TryGetValue(party.SearchPolicy, out var policy))
+        {
+            common.DialogManager.ShowMessageDialog(NoPolicyText, false);
             return;
         }
 

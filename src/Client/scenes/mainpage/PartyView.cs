@@ -86,18 +86,26 @@ namespace Scene.MainPage
         /// <summary>
         /// The local return decision of a party whose time is up: AnnihilationBefore when the newest
         /// entry of its logs other than the closing one is an annihilation, else Return (also
-        /// without any entry). Null when the query fails.
+        /// without any entry). Only a party still stored as out is decided on: one that the server
+        /// (or another view) has already moved on keeps its stored state, which a view showing it
+        /// as out from an earlier fill then takes over. Null when the query fails.
         /// </summary>
         public static Status? DecideReturn(long localPartyId)
         {
             const string query = "select ldld.detailType from local_dungeon_logs as ldl join local_dungeon_log_details as ldld on ldl.id = ldld.local_dungeon_log_id "
-                + "join local_parties as lp on ldl.trn_party_id = lp.trn_party_id where lp.id = ? and ldld.detailType <> ? order by ldld.id desc limit 1;";
-            if (!SqliteManager.ExecQuery(query, [localPartyId, long.Parse(EndEntryType, CultureInfo.InvariantCulture)], out var ds))
+                + "join local_parties as lp on ldl.trn_party_id = lp.trn_party_id where lp.id = ? and ldld.detailType <> ? order by ldld.id desc limit 1;"
+                + "select tp.status from local_parties as lp join trn_party as tp on lp.trn_party_id = tp.id where lp.id = ?;";
+            if (!SqliteManager.ExecQuery(query, [localPartyId, long.Parse(EndEntryType, CultureInfo.InvariantCulture), localPartyId], out var ds) || ds.Tables.Count < 2)
             {
                 return null;
             }
 
-            var newest = ds.Tables.Count > 0 && ds.Tables[0].Rows.Count > 0 ? DbText.Of(ds.Tables[0].Rows[0], "detailType") : null;
+            if (ds.Tables[1].Rows.Count > 0 && DbText.TryLong(ds.Tables[1].Rows[0], "status", out var stored) && stored != (long)Status.Adventure)
+            {
+                return (Status)stored;
+            }
+
+            var newest = ds.Tables[0].Rows.Count > 0 ? DbText.Of(ds.Tables[0].Rows[0], "detailType") : null;
             return newest == AnnihilationEntryType ? Status.AnnihilationBefore : Status.Return;
         }
 
