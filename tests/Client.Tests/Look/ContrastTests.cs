@@ -18,6 +18,25 @@ public sealed class ContrastTests : StaticTest
         Assert.True(low.Count == 0, string.Join("\n", low));
     }
 
+    [Fact]
+    public void A_storys_words_in_colour_read_on_its_page()
+    {
+        using var at = new SceneAt(Logs, SceneLoadManager.DEF_SCENE_NAME_QUEST);
+        at.Open();
+        at.Quiet();
+        ((Scene.Quest.QuestScene)at.Scene).OnClick_OpenMainStoryPanel();
+        at.Settle();
+
+        // Down to the story's word in colour (the soul name, in orange).
+        Engine.SceneManager.Find("StoryScroll")!.GetBehaviour<Engine.UI.ScrollView>()!.VerticalNormalizedPosition = 0;
+        at.Driver.StepSeconds(0.5);
+
+        var drawn = at.Driver.Draw();
+        Assert.Contains(drawn.Commands, c => c.Text == "魂の名" && c.Visible.Height > 0);
+        var low = Contrast.TooLow(drawn);
+        Assert.True(low.Count == 0, string.Join("\n", low));
+    }
+
     /// <summary>Each row opens a state of the character making.</summary>
     private static readonly Dictionary<string, Action<KorvallenScene>> Making = new()
     {

@@ -48,6 +48,11 @@ public static class QuestLayout
     private static readonly Color Paper = new(236, 226, 204);
     private static readonly Color PaperInk = new(52, 40, 30);
 
+    // The story's page is dark: the palette's colours of a story's words (yellow, orange, green,
+    // the light blues) read on it at 4.5:1 and more, as the light ink does.
+    private static readonly Color StoryPage = new(28, 26, 40);
+    private static readonly Color StoryInk = new(242, 234, 216);
+
     /// <summary>Registers the scene and the stories' pictures.</summary>
     public static void Register()
     {
@@ -338,7 +343,7 @@ public static class QuestLayout
         titles.Add(number);
         panel.Add(titles);
 
-        var body = Box(At("StoryDetailPanel", 20, 176, 600, 1136 - Top - 176 - 130), Paper);
+        var body = Box(At("StoryDetailPanel", 20, 176, 600, 1136 - Top - 176 - 130), StoryPage);
         var scrollNode = Inset("StoryScroll", 16, 16, 16, 16);
         var root = new Node("StoryScrollRoot")
         {
@@ -357,7 +362,7 @@ public static class QuestLayout
         panel.Add(body);
 
         var textRow = new Node("StoryTextBase");
-        var textLabel = new Label { FontSize = StoryDetailPanel.DEF_TEXT_FONT_SIZE, Color = PaperInk, LineSpacing = 1.3f, RaycastTarget = false };
+        var textLabel = new Label { FontSize = StoryDetailPanel.DEF_TEXT_FONT_SIZE, Color = StoryInk, LineSpacing = 1.3f, RaycastTarget = false };
         textRow.Add(textLabel);
         textRow.Add(new StoryDetailParts { storyText = textLabel });
         root.Add(textRow);
@@ -399,8 +404,8 @@ public static class QuestLayout
         viewer.storyScrollRoot = root;
         viewer.storyTextBase = textRow;
         viewer.storyImageBase = imageRow;
-        viewer.storyDescription = EndPart("StoryDescription", new Color(60, 70, 120));
-        viewer.storyReward = EndPart("StoryReward", new Color(140, 80, 20));
+        viewer.storyDescription = EndPart("StoryDescription", new Color(150, 180, 240));
+        viewer.storyReward = EndPart("StoryReward", new Color(240, 180, 100));
         viewer.storyConfirmButton = confirm.GetBehaviour<Button>();
         viewer.storyConfirmText = confirm.Find("Text")!.GetBehaviour<Label>();
         viewer.storyPanelTutorialArrow = arrow;
@@ -426,7 +431,7 @@ public static class QuestLayout
         window.Add(title);
         var field = Box(At("NameInputField", 40, 120, 480, 84), new Color(250, 246, 236));
         var text = TextBox("Text", 16, 0, 448, 84, string.Empty, 32, PaperInk, TextAlign.MiddleLeft);
-        var hint = TextBox("Placeholder", 16, 0, 448, 84, string.Empty, 28, new Color(150, 140, 130), TextAlign.MiddleLeft);
+        var hint = TextBox("Placeholder", 16, 0, 448, 84, string.Empty, 28, new Color(110, 100, 90), TextAlign.MiddleLeft);
         field.Add(hint);
         field.Add(text);
         var input = new InputField { TextComponent = text.GetBehaviour<Label>(), Placeholder = hint.GetBehaviour<Label>() };
