@@ -152,7 +152,7 @@ public sealed partial class ExpeditionRoute
     /// <summary>
     /// "/dungeon/finish": applies the outcome kept at the start to the player (gold, the members'
     /// experience, levels and deaths, the finds, the monster book, the dungeon book, a recorded
-    /// clear of the dungeon that the quest inquiry counts), puts the party at rest, forgets the
+    /// clear of the dungeon that the quest inquiry counts, the next level of a cleared one), puts the party at rest, forgets the
     /// outcome and answers it as one "dungeon_result" element with the player-data keys it changed.
     /// </summary>
     internal JsonObject Finish(IReadOnlyList<KeyValuePair<string, string>> fields)
@@ -224,6 +224,13 @@ public sealed partial class ExpeditionRoute
             if (reason == 1)
             {
                 players.Put(loginId, QuestRoutes.DungeonClearTable, Wire.Record(("id", dungeonId), ("mst_dungeon_id", dungeonId)));
+
+                // A cleared level opens the next level of its series.
+                var opened = DungeonReleases.Release(players, loginId, world, DungeonReleases.NextLevel(world, dungeonId));
+                if (opened.Count > 0)
+                {
+                    element[DungeonReleases.Table] = DungeonReleases.Added(opened);
+                }
             }
 
             party["status"] = Standby;

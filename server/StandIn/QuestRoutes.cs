@@ -6,10 +6,10 @@ namespace StandIn;
 
 /// <summary>
 /// The quest routes: soul naming, village naming, quest start, give-up and the inquiry that
-/// clears quests. What clears a quest, its rewards and the order the main story is released in
-/// come from the world's quest_clear.json. Every answer's quest rows go out under "quest_result"
-/// in the change form ("add"/"update" groups of "item" rows, "mst_quest_id" before
-/// "clear_flg"), new releases under "trn_quest_release".
+/// clears quests. What clears a quest, its rewards, the dungeons it opens and the order the main
+/// story is released in come from the world's quest_clear.json. Every answer's quest rows go out
+/// under "quest_result" in the change form ("add"/"update" groups of "item" rows, "mst_quest_id"
+/// before "clear_flg"), new releases under "trn_quest_release" and "trn_dungeon_release".
 /// </summary>
 internal sealed class QuestRoutes
 {
@@ -27,6 +27,9 @@ internal sealed class QuestRoutes
 
     /// <summary>Rows of this table record a visit to the temple; the temple's route writes them.</summary>
     public const string TempleVisitTable = "temple_visit";
+
+    /// <summary>Rows of this table record an appraisal at the trading post; the trading post's route writes them.</summary>
+    public const string AppraisalTable = "appraisal";
 
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
@@ -133,10 +136,18 @@ internal sealed class QuestRoutes
         players.Put(player, "trn_quest", row);
 
         var answer = new JsonObject { ["quest_result"] = Group(created ? "add" : "update", [WireQuest(row, null)]) };
-        var released = Release(player, world.Value.Entry(questId)?.ReleaseOnTake ?? []);
+        var entry = world.Value.Entry(questId);
+        var released = Release(player, entry?.ReleaseOnTake ?? []);
         if (released.Count > 0)
         {
             answer["trn_quest_release"] = new JsonObject { ["add"] = new JsonArray([.. released]) };
+        }
+
+        // The dungeon the quest sends the player to opens as it is taken.
+        var opened = DungeonReleases.Release(players, player, master(), entry?.ReleaseDungeonsOnTake ?? []);
+        if (opened.Count > 0)
+        {
+            answer[DungeonReleases.Table] = DungeonReleases.Added(opened);
         }
 
         return answer;
@@ -195,16 +206,6 @@ internal sealed class QuestRoutes
             }
 
             releases.AddRange(entry.Release);
-        }
-
-        // A quest another route cleared (the temple's visit) still hands on to the next one.
-        foreach (var row in players.Rows(player, "trn_quest").Where(q => Long(q, "clear_flg") != 0))
-        {
-            var at = world.Value.Chain.IndexOf(Long(row, "mst_quest_id"));
-            if (at >= 0 && at + 1 < world.Value.Chain.Count)
-            {
-                releases.Add(world.Value.Chain[at + 1]);
-            }
         }
 
         // The player row goes with every inquiry, so that the soul's name and the rewarded gold reach the device.
@@ -343,8 +344,13 @@ internal sealed class QuestRoutes
             return false;
         }
 
+        if (entry.Appraised && players.Rows(player, AppraisalTable).Count == 0)
+        {
+            return false;
+        }
+
         return entry.Taken || entry.SoulNamed || entry.CharactersMade != null || entry.DungeonCleared != null || entry.Facility != null
-            || entry.TempleVisited || entry.VillageNamed || entry.MissionsTaken != null;
+            || entry.TempleVisited || entry.VillageNamed || entry.MissionsTaken != null || entry.Appraised;
     }
 
     /// <summary>A dungeon counts as cleared when a clear of it is recorded or the next level of its series is released.</summary>
@@ -364,38 +370,140 @@ internal sealed class QuestRoutes
         return next != null && players.Rows(player, "trn_dungeon_release").Any(r => Long(r, "mst_dungeon_id") == Long(next, "id"));
     }
 
-    /// <summary>Grants the entry's rewards and answers them as the player-data keys that carry them; null without rewards.</summary>
+    /// <summary>
+    /// Grants the entry's rewards and answers them as the player-data keys that carry them (the
+    /// amounts of gold and royal gold moved as "move_player_data", which the reward lines name);
+    /// null without rewards. Goods pile up on the stack the player already holds of them.
+    /// </summary>
     private JsonObject? Rewards(string player, QuestWorld.QuestClear entry)
     {
         var rewards = new JsonObject();
-        if (entry.Gold > 0 && players.Rows(player, "trn_player").FirstOrDefault() is { } me)
+        if ((entry.Gold > 0 || entry.RoyalGold > 0) && players.Rows(player, "trn_player").FirstOrDefault() is { } me)
         {
             me["gold"] = Long(me, "gold") + entry.Gold;
+            me["free_rg"] = Long(me, "free_rg") + entry.RoyalGold;
             players.Put(player, "trn_player", me);
-            rewards["trn_player"] = Wire.Record(("soul_id", me["soul_id"]?.ToString() ?? string.Empty), ("gold", Long(me, "gold")));
+            rewards["trn_player"] = Wire.Texts(me);
+            rewards["move_player_data"] = new JsonArray(Wire.Record(("gold", entry.Gold), ("free_rg", entry.RoyalGold), ("charge_rg", 0), ("adventure_point", 0)));
+        }
+
+        if (entry.Material > 0 && players.Rows(player, "trn_city").FirstOrDefault() is { } city)
+        {
+            city["material"] = Long(city, "material") + entry.Material;
+            players.Put(player, "trn_city", city);
+            rewards["trn_city"] = Wire.Texts(city);
         }
 
         if (entry.Items.Count > 0)
         {
-            var stacks = players.Rows(player, "trn_storage_stack");
-            var nextId = stacks.Select(s => Long(s, "id")).DefaultIfEmpty(0).Max();
-            var added = new JsonArray();
-            foreach (var (storageId, count) in entry.Items)
-            {
-                var kind = MasterRow("mst_storage", s => Long(s, "id") == storageId) is { } item ? Long(item, "kind") : 4;
-                var stack = new JsonObject
-                {
-                    ["id"] = ++nextId, ["mst_storage_id"] = storageId, ["kind"] = kind, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = count,
-                    ["mst_enchant_id_1"] = 0, ["mst_enchant_id_2"] = 0, ["mst_enchant_id_3"] = 0, ["mst_enchant_id_4"] = 0, ["mst_enchant_id_5"] = 0, ["mst_enchant_id_6"] = 0,
-                };
-                players.Put(player, "trn_storage_stack", stack);
-                added.Add(Wire.Texts(stack));
-            }
+            rewards["storage_stacks"] = Goods(player, entry.Items);
+        }
 
-            rewards["storage_stacks"] = new JsonObject { ["add"] = added };
+        if (entry.Valuables.Count > 0)
+        {
+            rewards["valuable_stack"] = Piles(player, "trn_valuable_stack", "mst_valuable_id", "count", entry.Valuables, (id, valuable) =>
+                new JsonObject { ["id"] = id, ["mst_valuable_id"] = valuable, ["count"] = 0 });
+        }
+
+        if (entry.Stones.Count > 0)
+        {
+            rewards["training_stone_stack"] = Piles(player, "trn_training_stone_stack", "mst_training_stone_id", "count", entry.Stones, (id, stone) =>
+                new JsonObject { ["id"] = id, ["mst_training_stone_id"] = stone, ["count"] = 0 });
+        }
+
+        // Tickets are given free.
+        if (entry.Tickets.Count > 0)
+        {
+            rewards["ticket_stacks"] = Piles(player, "trn_ticket_stack", "mst_ticket_id", "free_count", entry.Tickets, (id, ticket) =>
+                new JsonObject { ["id"] = id, ["trn_player_id"] = PlayerId(player), ["mst_ticket_id"] = ticket, ["charge_count"] = 0, ["free_count"] = 0 });
         }
 
         return rewards.Count == 0 ? null : rewards;
+    }
+
+    /// <summary>The items onto the judged, untrained, unenchanted stack of each that the player holds, else onto a new one.</summary>
+    private JsonObject Goods(string player, List<(long Id, long Count)> items)
+    {
+        var stacks = players.Rows(player, "trn_storage_stack");
+        var group = new Changes();
+        foreach (var (storageId, count) in items)
+        {
+            var stack = stacks.FirstOrDefault(s => Long(s, "mst_storage_id") == storageId && Long(s, "judgment_flg") == 1 && Long(s, "training_value") == 0
+                && Enumerable.Range(1, 6).All(n => Long(s, "mst_enchant_id_" + n.ToString(CultureInfo.InvariantCulture)) == 0));
+            if (stack == null)
+            {
+                var kind = MasterRow("mst_storage", r => Long(r, "id") == storageId) is { } item ? Long(item, "kind") : 4;
+                stack = new JsonObject
+                {
+                    ["id"] = stacks.Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1, ["mst_storage_id"] = storageId, ["kind"] = kind, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = 0,
+                    ["mst_enchant_id_1"] = 0, ["mst_enchant_id_2"] = 0, ["mst_enchant_id_3"] = 0, ["mst_enchant_id_4"] = 0, ["mst_enchant_id_5"] = 0, ["mst_enchant_id_6"] = 0,
+                };
+                stacks.Add(stack);
+                group.Added(stack);
+            }
+            else
+            {
+                group.Updated(stack);
+            }
+
+            stack["count"] = Long(stack, "count") + count;
+            players.Put(player, "trn_storage_stack", stack);
+        }
+
+        return group.Wire();
+    }
+
+    /// <summary>
+    /// The gifts onto the player's newest row of each master id in <paramref name="table"/>, its
+    /// <paramref name="countColumn"/> growing, else onto a new row that <paramref name="newRow"/>
+    /// makes from the next id and the master id.
+    /// </summary>
+    private JsonObject Piles(string player, string table, string masterColumn, string countColumn, List<(long Id, long Count)> gifts, Func<long, long, JsonObject> newRow)
+    {
+        var rows = players.Rows(player, table);
+        var group = new Changes();
+        foreach (var (masterId, count) in gifts)
+        {
+            var row = rows.Where(r => Long(r, masterColumn) == masterId).OrderByDescending(r => Long(r, "id")).FirstOrDefault();
+            if (row == null)
+            {
+                row = newRow(rows.Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1, masterId);
+                rows.Add(row);
+                group.Added(row);
+            }
+            else
+            {
+                group.Updated(row);
+            }
+
+            row[countColumn] = Long(row, countColumn) + count;
+            players.Put(player, table, row);
+        }
+
+        return group.Wire();
+    }
+
+    /// <summary>Rows new to the player and rows changed, as the "add" and "update" groups of an answer key.</summary>
+    private sealed class Changes
+    {
+        private readonly List<JsonObject> added = [];
+        private readonly List<JsonObject> updated = [];
+
+        public void Added(JsonObject row) => added.Add(row);
+
+        public void Updated(JsonObject row)
+        {
+            if (!added.Contains(row) && !updated.Contains(row))
+            {
+                updated.Add(row);
+            }
+        }
+
+        public JsonObject Wire() => new()
+        {
+            ["add"] = new JsonArray([.. added.Select(r => (JsonNode)StandIn.Wire.Texts(r))]),
+            ["update"] = new JsonArray([.. updated.Select(r => (JsonNode)StandIn.Wire.Texts(r))]),
+        };
     }
 }
 
@@ -441,10 +549,17 @@ internal sealed class QuestWorld
                 TempleVisited = e["temple_visited"]?.GetValue<bool>() ?? false,
                 VillageNamed = e["village_named"]?.GetValue<bool>() ?? false,
                 MissionsTaken = e["missions_taken"]?.GetValue<long>(),
+                Appraised = e["appraised"]?.GetValue<bool>() ?? false,
                 Gold = rewards?["gold"]?.GetValue<long>() ?? 0,
-                Items = rewards?["items"]?.AsArray().Select(i => (i![0]!.GetValue<long>(), i[1]!.GetValue<long>())).ToList() ?? [],
-                Release = e["release"]?.AsArray().Select(i => i!.GetValue<long>()).ToList() ?? [],
-                ReleaseOnTake = e["release_on_take"]?.AsArray().Select(i => i!.GetValue<long>()).ToList() ?? [],
+                RoyalGold = rewards?["royal_gold"]?.GetValue<long>() ?? 0,
+                Material = rewards?["material"]?.GetValue<long>() ?? 0,
+                Items = Pairs(rewards?["items"]),
+                Valuables = Pairs(rewards?["valuables"]),
+                Stones = Pairs(rewards?["training_stones"]),
+                Tickets = Pairs(rewards?["tickets"]),
+                Release = Ids(e["release"]),
+                ReleaseOnTake = Ids(e["release_on_take"]),
+                ReleaseDungeonsOnTake = Ids(e["release_dungeons_on_take"]),
             };
         }
 
@@ -455,7 +570,12 @@ internal sealed class QuestWorld
             start);
     }
 
-    /// <summary>What clears one quest, and what its clear brings.</summary>
+    private static List<(long Id, long Count)> Pairs(JsonNode? list) =>
+        list?.AsArray().Select(i => (i![0]!.GetValue<long>(), i[1]!.GetValue<long>())).ToList() ?? [];
+
+    private static List<long> Ids(JsonNode? list) => list?.AsArray().Select(i => i!.GetValue<long>()).ToList() ?? [];
+
+    /// <summary>What clears one quest, what its clear brings, and what taking it opens.</summary>
     internal sealed class QuestClear
     {
         public bool Taken { get; init; }
@@ -476,12 +596,27 @@ internal sealed class QuestWorld
 
         public long? MissionsTaken { get; init; }
 
+        public bool Appraised { get; init; }
+
         public long Gold { get; init; }
 
+        public long RoyalGold { get; init; }
+
+        /// <summary>Building material of the village (trn_city.material).</summary>
+        public long Material { get; init; }
+
         public List<(long StorageId, long Count)> Items { get; init; } = [];
+
+        public List<(long ValuableId, long Count)> Valuables { get; init; } = [];
+
+        public List<(long StoneId, long Count)> Stones { get; init; } = [];
+
+        public List<(long TicketId, long Count)> Tickets { get; init; } = [];
 
         public List<long> Release { get; init; } = [];
 
         public List<long> ReleaseOnTake { get; init; } = [];
+
+        public List<long> ReleaseDungeonsOnTake { get; init; } = [];
     }
 }

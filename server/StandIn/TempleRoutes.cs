@@ -51,18 +51,20 @@ internal sealed class TempleRoutes
         (CursePath, Curse),
     ];
 
-    /// <summary>"result_flg" "1" while the temple-visit quest is taken, and the quest is then cleared; else "0".</summary>
+    /// <summary>
+    /// "result_flg" "1" at the first visit while the temple-visit quest is taken, which is
+    /// recorded for the quest inquiry that clears the quest (with its rewards); else "0".
+    /// </summary>
     public JsonObject Inquire(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
-        var quest = players.Rows(player, "trn_quest").FirstOrDefault(q => Long(q, "mst_quest_id") == TempleVisitQuest && Long(q, "status") == 0);
-        if (quest != null)
+        var taken = players.Rows(player, "trn_quest").Any(q => Long(q, "mst_quest_id") == TempleVisitQuest && Long(q, "status") == 0);
+        var first = taken && players.Rows(player, QuestRoutes.TempleVisitTable).Count == 0;
+        if (first)
         {
-            quest["status"] = 1;
-            quest["clear_flg"] = 1;
-            players.Put(player, "trn_quest", quest);
+            players.Put(player, QuestRoutes.TempleVisitTable, new JsonObject { ["id"] = 1, ["mst_quest_id"] = TempleVisitQuest });
         }
 
-        return new JsonObject { ["quest_inquire_temple_result"] = Wire.Record(("result_flg", quest != null ? "1" : "0")) };
+        return new JsonObject { ["quest_inquire_temple_result"] = Wire.Record(("result_flg", first ? "1" : "0")) };
     });
 
     /// <summary>

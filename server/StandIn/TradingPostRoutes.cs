@@ -101,6 +101,9 @@ internal sealed class TradingPostRoutes
 
             playerRow["gold"] = gold - total;
             players.Put(player, "trn_player", playerRow);
+
+            // The appraisal lecture's quest asks whether the player has had an item appraised.
+            players.Put(player, QuestRoutes.AppraisalTable, new JsonObject { ["id"] = players.Rows(player, QuestRoutes.AppraisalTable).Count + 1, ["pieces"] = cart.Sum(e => e.Count) });
             var storage = new JsonObject();
             if (added.Count > 0)
             {

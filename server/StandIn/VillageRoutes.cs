@@ -10,7 +10,9 @@ namespace StandIn;
 /// the next level (<c>unpublished</c> 2) at the Japan time of the server's clock, with the end
 /// one second before the start while it runs. A construction whose minutes have passed is
 /// recorded (<c>unpublished</c> 1, end = start + its time) by the next status or inquiry; the
-/// next status answer reports it as a facility update, once, whichever route recorded it.
+/// next status answer reports it as a facility update, once, whichever route recorded it. A
+/// recorded level whose effect adds parties gives the player those parties, which that status
+/// answer sends as added ones.
 /// </summary>
 internal sealed class VillageRoutes
 {
@@ -28,6 +30,12 @@ internal sealed class VillageRoutes
 
     /// <summary>The store's table of recorded constructions not yet reported (no answer sends it as such).</summary>
     private const string NewsTable = "village_news";
+
+    /// <summary>The store's table of parties a construction gave that no status has reported yet.</summary>
+    private const string PartyNewsTable = "village_party_news";
+
+    /// <summary>mst_facility_effect.effect_type of an effect that adds its value to the parties the player can form.</summary>
+    private const long PartyEffect = 1;
 
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
@@ -73,6 +81,13 @@ internal sealed class VillageRoutes
                 players.Delete(player, NewsTable, id.ToString(CultureInfo.InvariantCulture));
             }
 
+            var newParties = players.Rows(player, PartyNewsTable).Select(n => Long(n["id"])).ToHashSet();
+            foreach (var id in newParties)
+            {
+                players.Delete(player, PartyNewsTable, id.ToString(CultureInfo.InvariantCulture));
+            }
+
+            var parties = players.Rows(player, "trn_party");
             var city = players.Rows(player, "trn_city").FirstOrDefault();
             return new JsonObject
             {
@@ -84,7 +99,11 @@ internal sealed class VillageRoutes
                 ["storage_stacks"] = Update(player, "trn_storage_stack"),
                 ["character_stack"] = Update(player, "trn_character_stack"),
                 ["skill_stacks"] = Update(player, "trn_skill_stack"),
-                ["trn_party"] = Update(player, "trn_party"),
+                ["trn_party"] = new JsonObject
+                {
+                    ["add"] = Wire.Texts(parties.Where(p => newParties.Contains(Long(p["id"])))),
+                    ["update"] = Wire.Texts(parties.Where(p => !newParties.Contains(Long(p["id"])))),
+                },
                 ["city_status"] = new JsonObject
                 {
                     ["trn_city"] = city == null ? null : Wire.Texts(city),
@@ -216,7 +235,34 @@ internal sealed class VillageRoutes
             row["construction_end_time"] = Wire.Text(end);
             players.Put(player, "trn_facility", row);
             players.Put(player, NewsTable, new JsonObject { ["id"] = Long(row["id"]) });
+            AddParties(player, Level(Long(row["mst_facility_id"]), Long(row["level"])));
         }
+    }
+
+    /// <summary>The parties a built level's effects add, each at rest and empty, and the player's party count raised.</summary>
+    private void AddParties(string player, JsonObject? level)
+    {
+        var effects = master().Rows("mst_facility_effect").ToList();
+        var count = new[] { "facility_effect_1", "facility_effect_2", "facility_effect_3" }
+            .Select(slot => effects.FirstOrDefault(e => Long(e["id"]) == Long(level?[slot]) && Long(e["effect_type"]) == PartyEffect))
+            .Sum(e => e == null ? 0 : Long(e["effect_value"]));
+        if (count <= 0 || players.Rows(player, "trn_player").FirstOrDefault() is not { } me)
+        {
+            return;
+        }
+
+        var parties = players.Rows(player, "trn_party");
+        for (var i = 0; i < count; i++)
+        {
+            var id = parties.Select(p => Long(p["id"])).DefaultIfEmpty(0).Max() + 1;
+            var party = new JsonObject { ["id"] = id, ["trn_player_id"] = Long(players.Rows(player, PlayerRoutes.AccountTable).FirstOrDefault()?["trn_player_id"]), ["name"] = "第" + id.ToString(CultureInfo.InvariantCulture) + "パーティ", ["status"] = 1 };
+            parties.Add(party);
+            players.Put(player, "trn_party", party);
+            players.Put(player, PartyNewsTable, new JsonObject { ["id"] = id });
+        }
+
+        me["max_party_number"] = Long(me["max_party_number"]) + count;
+        players.Put(player, "trn_player", me);
     }
 
     /// <summary>The level to build next: the one above a built level, else the row's own level; null at the top.</summary>

@@ -29,7 +29,11 @@ public sealed class QuestRoutesTests : IClassFixture<ServerFixture>
         var row = inquiry["quest_result"]!["update"]!["item"]![0]!.AsObject();
         Assert.Equal(["id", "trn_player_id", "mst_quest_id", "status", "clear_flg", "order_received_time", "progress", "rewards"], row.Select(m => m.Key));
         Assert.Equal(("2", "1"), (row["mst_quest_id"]!.GetValue<string>(), row["clear_flg"]!.GetValue<string>()));
-        Assert.Equal("401", row["rewards"]!["storage_stacks"]!["add"]![0]!["mst_storage_id"]!.GetValue<string>());
+        // The two salves join the three the player starts with, on one stack.
+        Assert.Empty(row["rewards"]!["storage_stacks"]!["add"]!.AsArray());
+        var salves = row["rewards"]!["storage_stacks"]!["update"]!.AsArray().Single()!;
+        Assert.Equal(("1", "401", "5"), (salves["id"]!.GetValue<string>(), salves["mst_storage_id"]!.GetValue<string>(), salves["count"]!.GetValue<string>()));
+        Assert.Single(f.Server.Players.Rows(login, "trn_storage_stack"));
         Assert.Equal("3", inquiry["trn_quest_release"]!["add"]![0]!["mst_quest_id"]!.GetValue<string>());
         Assert.Equal("アリア", inquiry["trn_player"]!["name"]!.GetValue<string>());
         Assert.Null((await Post(login, "/questinquire/inquire"))["quest_result"]);

@@ -31,13 +31,19 @@ public sealed class TempleRoutesTests : IClassFixture<ServerFixture>
     private long Gold(string login) => f.Server.Players.Rows(login, "trn_player").Single()["gold"]!.GetValue<long>();
 
     [Fact]
-    public async Task The_tutorial_step_answers_1_while_the_visit_quest_is_taken_and_clears_it()
+    public async Task The_tutorial_step_answers_1_at_the_first_visit_while_the_visit_quest_is_taken_and_the_inquiry_clears_it()
     {
         var login = await SeededPlayer();
         var first = await Post(login, "/questinquire/temple");
         var second = await Post(login, "/questinquire/temple");
         Assert.Equal("1", first["quest_inquire_temple_result"]!["result_flg"]!.GetValue<string>());
         Assert.Equal("0", second["quest_inquire_temple_result"]!["result_flg"]!.GetValue<string>());
+
+        // The visit is the quest's step; the inquiry reports the clear with the quest's rewards.
+        var inquiry = await Post(login, "/questinquire/inquire");
+        var row = inquiry["quest_result"]!["update"]!["item"]!.AsArray().Single(r => r!["mst_quest_id"]!.GetValue<string>() == "12")!;
+        Assert.Equal("1", row["clear_flg"]!.GetValue<string>());
+        Assert.Contains(row["rewards"]!["storage_stacks"]!.AsObject().SelectMany(g => g.Value!.AsArray()), s => s!["mst_storage_id"]!.GetValue<string>() == "402");
         Assert.Equal(1, Row(login, "trn_quest", 12)["clear_flg"]!.GetValue<long>());
     }
 

@@ -67,6 +67,30 @@ public sealed class VillageRoutesTests : IAsyncLifetime
         Assert.Equal("1", Text((await Build(7, operation: true))["operation_result"]!["result_flg"]));
     }
 
+    // A level whose effect adds a party gives the player that party once it stands: the status
+    // that reports the construction sends the new party in its "add" group (the device makes its
+    // own party for an added one only) and raises the player's party count by the effect's value.
+    [Fact]
+    public async Task The_guild_s_extra_party_comes_with_the_status_that_reports_it_standing()
+    {
+        Assert.Single(server.Players.Rows(login, "trn_party"));
+        await Build(1);
+        now = now.AddMinutes(1);
+        var status = await Status();
+        Assert.Equal(["1"], status["trn_facility"]!["update"]!.AsArray().Select(r => Text(r!["mst_facility_id"])));
+        var added = status["trn_party"]!["add"]!.AsArray().Single()!;
+        Assert.Equal(("2", "第2パーティ", "1"), (Text(added["id"]), Text(added["name"]), Text(added["status"])));
+        Assert.Equal(["1"], status["trn_party"]!["update"]!.AsArray().Select(r => Text(r!["id"])));
+        Assert.Equal("2", Text(status["trn_player"]!["max_party_number"]));
+        Wire.AssertAllTexts(status);
+
+        // The next status sends it as a party like any other.
+        var again = await Status();
+        Assert.Empty(again["trn_party"]!["add"]!.AsArray());
+        Assert.Equal(["1", "2"], again["trn_party"]!["update"]!.AsArray().Select(r => Text(r!["id"])));
+        Assert.Equal(2, server.Players.Rows(login, "trn_party").Count);
+    }
+
     private static string Refusal(JsonObject answer) => Text(answer["message"]!["message"]);
 
     private static string Text(JsonNode? node) => node!.GetValue<string>();

@@ -139,6 +139,38 @@ public partial class DataLoadingDialog
 
     /// <summary>The gauge fill of a login step.</summary>
     public static float Rate(LoginProgress step) => (float)step / (float)LoginProgress.Max;
+
+    /// <summary>
+    /// The overlay while the login's answer is stored: one progress, shown twice. The gauge is
+    /// filled to the step reached and the counter reads that step out of <see cref="LoginProgress.Max"/>;
+    /// the counts that the master-data store and the bundle check report for their own work
+    /// (rows of a table, percent of a download) do not reach the counter, so that it never
+    /// jumps between totals of their own beside the gauge.
+    /// </summary>
+    public sealed class LoginGauge : ILoadingGauge
+    {
+        private readonly ILoadingGauge overlay;
+
+        public LoginGauge(ILoadingGauge overlay)
+        {
+            this.overlay = overlay;
+            overlay.SetDenominator((long)LoginProgress.Max);
+        }
+
+        public void SetLoadingRate(float rate)
+        {
+            overlay.SetLoadingRate(rate);
+            overlay.SetNumerator((long)Math.Round(Math.Clamp(rate, 0f, 1f) * (float)LoginProgress.Max));
+        }
+
+        public void SetDenominator(long num)
+        {
+        }
+
+        public void SetNumerator(long num)
+        {
+        }
+    }
 }
 
 /// <summary>The gauge and counter of the loading overlay, as progress reports reach them.</summary>

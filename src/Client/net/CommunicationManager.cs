@@ -163,7 +163,7 @@ public class CommunicationManager : Behaviour
         {
             if (encodedResponse != null)
             {
-                Log.Info(encodedResponse.Body ?? string.Empty);
+                Log.Info(encodedResponse.LogText);
             }
 
             Log.Info("no Error Callback.");
@@ -177,7 +177,7 @@ public class CommunicationManager : Behaviour
     {
         if (NetServices.Host.ShowNetWorkErrorMessage(message, () => ErrorResult(setting, envelope)))
         {
-            Log.Error(envelope.Body ?? string.Empty);
+            Log.Error(envelope.LogText);
         }
         else if (baseScene != null)
         {
@@ -185,7 +185,7 @@ public class CommunicationManager : Behaviour
         }
         else
         {
-            Log.Error(envelope.Body ?? string.Empty);
+            Log.Error(envelope.LogText);
         }
     }
 
@@ -202,7 +202,7 @@ public class CommunicationManager : Behaviour
         }
         else
         {
-            Log.Info(envelope.Body ?? string.Empty);
+            Log.Info(envelope.LogText);
             Log.Info("no callback.");
         }
     }

@@ -82,6 +82,31 @@ public class EncodedResponse
 
     public string? Error { get; private set; }
 
+    /// <summary>
+    /// The answer as a log line names it: the address with the members of a JSON answer (an error
+    /// object by its code), never their values, which may hold the session or the player's data;
+    /// an HTML answer's text; the address with the error of an answer that could not be read.
+    /// </summary>
+    public string LogText
+    {
+        get
+        {
+            if (Json is JsonObject answer)
+            {
+                return Url + " answer: " + string.Join(", ", answer.Select(m => m.Key == "message" && m.Value is JsonObject error && error["code"] is JsonValue code
+                    ? "message " + (code.GetValueKind() == JsonValueKind.String ? code.GetValue<string>() : code.ToJsonString())
+                    : m.Key));
+            }
+
+            if (Json != null)
+            {
+                return Url + " answer: " + Json.GetValueKind().ToString();
+            }
+
+            return Initialized ? Body ?? string.Empty : (Url + " " + Error).Trim();
+        }
+    }
+
     /// <summary>True for a JSON answer whose object holds <paramref name="key"/> (also with a null value).</summary>
     public bool Contails(string key)
     {

@@ -102,6 +102,36 @@ public sealed class ExpeditionReturnTests : StaticTest
         Assert.Equal(finishes, f.Title.Server.Received.Count(p => p == "/dungeon/finish"));
     }
 
+    // The dungeons a player reaches are opened by the server and listed by the drawers once the
+    // hub is loaded again: the next level of a cleared one by the finish, a new series by the
+    // quest that sends the party there when it is taken (with its reward line).
+    [Fact]
+    public void A_cleared_level_and_a_taken_quest_open_dungeons_that_the_drawers_list()
+    {
+        var log = SendAndReturn();
+        Tap(log.DungeonLog.ActiveDictionary.Values.Single(r => Kind(r) == "15"));
+        var dialog = main.AdventureResultDialogObject!;
+        f.StepUntil(() => dialog.isOpen && dialog.closeButton!.Interactable && !main.DataLoading!.ActiveSelf);
+        f.Driver.Click(dialog.closeButton!.Node);
+        f.StepUntil(() => !dialog.isOpen && !main.DataLoading!.ActiveSelf);
+
+        var taken = f.Title.Post("/queststart/start", ("client_info[login_id]", f.LoginId), ("quest_request[mst_quest_id]", "6"));
+        Scene.Quest.data.QuestDataManager.StoreWithRewards(taken);
+        Assert.Contains(("古井戸の地下道", "が解放されました"), QuestManager.RewardList.Select(r => (r.RewardItem, r.SubText)));
+
+        main = f.Open();
+        main.ActivePartyNo = partyNo;
+        main.OnClick_OpenDungeonList();
+        f.SettleDrawers();
+        f.Driver.Step();
+        var series = main.NormalDungenListPanel!.Children.Where(c => c.ActiveSelf && c.GetBehaviour<DungeonFrame>() != null).ToList();
+        Assert.Equal(["見習いの洞窟", "古井戸の地下道"], series.Select(s => s.Find("DungeonName")!.GetBehaviour<Label>()!.Text));
+        Assert.NotNull(f.Driver.Click(series[0]));
+        f.SettleDrawers();
+        f.Driver.Step();
+        Assert.Equal(["レベル1", "レベル2"], main.LevelSelectBaseObj!.Children.Where(c => c.ActiveSelf).Select(l => l.Find("DungeonLevelText")!.GetBehaviour<Label>()!.Text));
+    }
+
     [Fact]
     public void A_battle_entry_shows_the_dungeon_picture_and_its_monsters_and_a_camp_its_own_background()
     {
@@ -149,6 +179,9 @@ public sealed class ExpeditionReturnTests : StaticTest
 
         Assert.True(main.ClearMessageBox!.ActiveSelf);
         Assert.Equal(gold + 1000, long.Parse(Rows("select gold from trn_player;").Single(), CultureInfo.InvariantCulture));
+
+        // The gold the quest page promises comes with its own reward line, after the clear.
+        Assert.Contains(("1000G", QuestManager.DEF_GET_MESSAGE), QuestManager.RewardList.Select(r => (r.RewardItem, r.SubText)));
         Assert.Equal(["1"], Rows("select clear_flg from trn_quest where id = 40;"));
     }
 }

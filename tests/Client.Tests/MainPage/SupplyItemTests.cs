@@ -130,6 +130,21 @@ public sealed class SupplyItemTests : StaticTest
         Assert.Equal(["[item][1]=900", "[item][6]=1"], items);
     }
 
+    // A quest's reward of a supply the player holds is more of that supply: the server puts it
+    // on the held stack, and the list shows one row with the sum and the reward line the gain.
+    [Fact]
+    public void A_rewarded_supply_joins_the_stack_held_and_is_listed_once()
+    {
+        f.Server.Players.Put(f.LoginId, "trn_quest", new System.Text.Json.Nodes.JsonObject { ["id"] = 20, ["mst_quest_id"] = 2, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 1, ["progressDone"] = 0 });
+        f.Post("/player/naming", ("client_info[login_id]", f.LoginId), ("player_name_update_request[soul_name]", "アリア"));
+        global::Scene.Quest.data.QuestDataManager.StoreWithRewards(f.Post("/questinquire/inquire", ("client_info[login_id]", f.LoginId)));
+        Assert.Contains(("傷薬 × 2", QuestManager.DEF_GET_MESSAGE), QuestManager.RewardList.Select(r => (r.RewardItem, r.SubText)));
+
+        OpenParty();
+        TapSlot(0);
+        Assert.Equal(["傷薬 5/0", "毒消し草 2/0"], List());
+    }
+
     [Fact]
     public void An_unappraised_supply_is_listed_and_carried_under_its_uncertain_name()
     {

@@ -105,8 +105,8 @@ public sealed class RequestRunnerTests : EngineFixture
     {
         if (dialogCode != null)
         {
-            // The error dialog logs the answer's body, which outside debug builds is the notice.
-            ExpectError(EncodedResponse.JsonBodyNotice);
+            // The error dialog logs the answer by its address and members.
+            ExpectError(TestHost + "/mypage/get answer: message 1, relogin_flg");
         }
         
         AnswerJson(json);
@@ -134,7 +134,7 @@ public sealed class RequestRunnerTests : EngineFixture
     [Fact]
     public void The_error_callback_decides_what_the_view_callback_gets()
     {
-        ExpectError(EncodedResponse.JsonBodyNotice);
+        ExpectError(TestHost + "/mypage/get answer: message 300");
         AnswerJson("{\"message\":{\"code\":\"300\",\"message\":\"できません\"}}");
         var runner = Runner;
         var s = Setting(runner);
@@ -181,6 +181,32 @@ public sealed class RequestRunnerTests : EngineFixture
         Assert.Contains(Logs.Texts(LogLevel.Error), t => t.Contains("broken decoder", StringComparison.Ordinal));
 
         Assert.True(runner.LoadStart(Setting(runner)));
+    }
+
+    // The line the runner logs for an answer names it: the address and the answer's members (an
+    // error object by its code), never a stand-in text and never the members' values.
+    [Theory]
+    [InlineData("{\"message\":{\"code\":\"300\",\"message\":\"できません\"}}", true, "error", "/mypage/get answer: message 300")]
+    [InlineData("{\"message\":{\"code\":\"300\",\"message\":\"できません\"},\"trn_player\":{\"gold\":\"5\"}}", true, "error", "/mypage/get answer: message 300, trn_player")]
+    [InlineData("{\"mypage\":{\"token\":\"secret\"},\"not_read\":\"2\"}", false, "info", "/mypage/get answer: mypage, not_read")]
+    public void The_log_names_the_answer_by_its_address_and_members(string json, bool closeDialog, string level, string expected)
+    {
+        var line = TestHost + expected;
+        if (level == "error")
+        {
+            ExpectError(line);
+        }
+
+        AnswerJson(json);
+        var runner = Runner;
+        runner.LoadStart(Setting(runner, data: false, view: false));
+        if (closeDialog)
+        {
+            Host.CloseDialog();
+        }
+
+        Assert.Contains(line, Logs.Texts(level == "error" ? LogLevel.Error : LogLevel.Log));
+        Assert.DoesNotContain(Logs.Entries, e => e.Text == EncodedResponse.JsonBodyNotice || e.Text.Contains("secret", StringComparison.Ordinal));
     }
 
     [Fact]

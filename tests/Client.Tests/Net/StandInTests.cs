@@ -132,8 +132,8 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     [Fact]
     public void A_server_message_shows_the_error_dialog_and_the_view_gets_false()
     {
-        // The error answer's body is logged, which outside debug builds is the notice.
-        ExpectError(EncodedResponse.JsonBodyNotice);
+        // The error answer is logged by its address and members.
+        ExpectError(server.BaseUrl + "/test/echo answer: echo, cookie, message 300");
         server.Switches.ErrorCode = "300";
         server.Switches.ErrorText = "その操作はできません。";
         runner.LoadStart(Setting(Echo, "echo"));
@@ -182,7 +182,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     [Fact]
     public void A_chained_request_is_not_sent_after_a_failed_first()
     {
-        ExpectError(EncodedResponse.JsonBodyNotice);
+        ExpectError(server.BaseUrl + "/test/echo answer: echo, cookie, message 300");
         server.Switches.ErrorCode = "300";
         var first = Setting(Echo, "echo");
         first.consecutiveSetting = Setting(RouteList.GetRoute(ProtocolNo.Time_CurrentDateTime)!, "current_datetime");

@@ -115,7 +115,7 @@ public sealed class OptionSceneTests : StaticTest
 
         ExpectError("400");
         ExpectError("使用できない言葉が含まれています。");
-        ExpectError(Protocol.EncodedResponse.JsonBodyNotice);
+        ExpectError(f.Title.Server.BaseUrl + "/wordcheck/essay answer: message 400");
         info.InputPassingMessage.SetTextWithoutNotify("運営の者です");
         info.EndEdit_Essay();
         f.StepUntil(() => !scene.DataLoading!.ActiveSelf && DialogText() != null);

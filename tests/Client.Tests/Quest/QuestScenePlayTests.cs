@@ -38,8 +38,9 @@ public sealed class QuestScenePlayTests : StaticTest
         Assert.Equal("灯火の里でよろしいですか？", QuestFixture.DialogText());
         q.TapOk();
 
-        // The inquiry after the naming clears quest 19; after its dialogs the scene starts again on its top page.
-        Assert.Equal([" | 村に名前を | 達成しました。"], q.TapThroughDialogs());
+        // The inquiry after the naming clears quest 19 with the royal gold its page promises; after
+        // its dialogs the scene starts again on its top page.
+        Assert.Equal([" | 村に名前を | 達成しました。", "報酬 | 300 RG | 取得しました。"], q.TapThroughDialogs());
         q.Settle();
         Assert.Equal("灯火の里", SqliteTable.trn_city.Find()!.city_name);
         Assert.Equal("灯火の里", global::Scene.Village.data.VillageDataManager.VillageName);
@@ -87,7 +88,7 @@ public sealed class QuestScenePlayTests : StaticTest
         Assert.Equal(QuestManager.QuestStatus.Open, QuestManager.GetQuestStatus(2));
         ExpectError("300");
         ExpectError("その依頼は受けられません。");
-        ExpectErrorContaining("EncodedResponse.Body");
+        ExpectError(q.Server.BaseUrl + "/queststart/start answer: quest_result, message 300");
     }
 
     [Theory]

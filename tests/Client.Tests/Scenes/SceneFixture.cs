@@ -197,7 +197,8 @@ internal abstract class SceneFixture<TScene> : IDisposable
         Assert.Null(handle.Error);
     }
 
-    private JsonObject Post(string path, params (string Name, string Value)[] fields)
+    /// <summary>Posts the fields (each value enciphered) to the stand-in and returns its deciphered answer.</summary>
+    public JsonObject Post(string path, params (string Name, string Value)[] fields)
     {
         using var http = new HttpClient();
         var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, AES.EncryptAES(f.Value))));

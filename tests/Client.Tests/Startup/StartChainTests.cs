@@ -30,4 +30,44 @@ public sealed class StartChainTests : StaticTest
         Assert.Equal(QuestManager.Chapter.Chapter_0_1, QuestManager.NowChapter);
         Assert.Equal(["/accessurl/get", "/accessurl/get", "/player/register", "/player/login", .. TitleFixture.BundleDownloads], t.Server.Received);
     }
+
+    // While the login's answer is stored the overlay tells one progress: whenever its gauge shows,
+    // the counter shows the login's steps out of their total, at the step the gauge is filled to.
+    [Fact]
+    public void The_first_login_shows_one_gauge_and_one_count()
+    {
+        using var t = TitleFixture.Start(Logs);
+        t.PassSplash();
+        t.Tap();
+        t.Driver.Click("AgreeButton");
+        var seen = new List<string>();
+        var mismatched = new List<string>();
+        var max = (long)DataLoadingDialog.LoginProgress.Max;
+        t.StepUntil(
+            () =>
+            {
+                var o = t.Overlay;
+                if (o.LoadingGage!.ActiveInHierarchy)
+                {
+                    var shown = o.GageRatio!.ActiveInHierarchy ? o.NumeratorText!.Text + "/" + o.DenominatorText!.Text : "no count";
+                    var step = (long)Math.Round(o.LoadingGageBar!.FillAmount * max);
+                    if (seen.Count == 0 || seen[^1] != shown)
+                    {
+                        seen.Add(shown);
+                    }
+
+                    if (shown != step + "/" + max)
+                    {
+                        mismatched.Add($"{shown} at {o.LoadingGageBar.FillAmount:P0}");
+                    }
+                }
+
+                return t.Asked.Count > 0;
+            },
+            TimeSpan.FromSeconds(60));
+
+        Assert.True(seen.Count > 10, string.Join(" ", seen));
+        Assert.Empty(mismatched.Distinct());
+        Assert.Equal((1f, max + "/" + max), (t.Overlay.LoadingGageBar!.FillAmount, t.Overlay.NumeratorText!.Text + "/" + t.Overlay.DenominatorText!.Text));
+    }
 }

@@ -136,13 +136,19 @@ internal sealed class TitleFixture : IDisposable
         }
     }
 
+    /// <summary>Posts the fields (each value enciphered) to the stand-in and returns its deciphered answer.</summary>
+    public JsonObject Post(string path, params (string Name, string Value)[] fields)
+    {
+        using var http = new HttpClient();
+        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, AES.EncryptAES(f.Value))));
+        var body = http.PostAsync(Server.BaseUrl + path, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
+    }
+
     /// <summary>Makes this device a registered player of the stand-in, as a finished registration leaves it.</summary>
     public string RegisterDirectly()
     {
-        using var http = new HttpClient();
-        var cipher = new FormUrlEncodedContent([new("client_info[device_id]", AES.EncryptAES("test-device"))]);
-        var body = http.PostAsync(Server.BaseUrl + "/player/register", cipher).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        var entry = JsonNode.Parse(AES.DecryptAES(body))!["player_entry_result"]!;
+        var entry = Post("/player/register", ("client_info[device_id]", "test-device"))["player_entry_result"]!;
         SqliteManager.Initialize();
         new SqliteTable.user_info
         {

@@ -63,7 +63,7 @@ public sealed class TavernPlayTests : StaticTest
         Assert.DoesNotContain(true, results);
         ExpectError("250");
         ExpectError("HPが正しくありません。");
-        ExpectErrorContaining("EncodedResponse.Body");
+        ExpectError(f.Server.BaseUrl + "/charactermaking/making answer: message 250");
     }
 
     [Fact]
@@ -281,8 +281,13 @@ public sealed class TavernPlayTests : StaticTest
         Assert.Equal((QuestManager.Chapter)chapter, QuestManager.NowChapter);
     }
 
-    [Fact]
-    public void A_tutorial_making_shows_the_quest_clear_and_goes_on_to_the_quest_scene()
+    // The clear dialogs of the tutorial making close into the tavern's tutorial step: in chapter
+    // 0-2 the cleared quest 3 moves the chapter on and loads the quest scene at once; in any
+    // other chapter the tavern has no step and the player stays.
+    [Theory]
+    [InlineData(QuestManager.Chapter.Chapter_0_2, QuestManager.Chapter.Chapter_0_3, "Quest")]
+    [InlineData(QuestManager.Chapter.Chapter_0_3, QuestManager.Chapter.Chapter_0_3, "Korvallen")]
+    public void A_tutorial_making_shows_the_quest_clear_and_its_close_runs_the_tavern_step(QuestManager.Chapter before, QuestManager.Chapter after, string scene)
     {
         var f = fixture = new TavernFixture(Logs, tutorial: true, seed: (players, id) =>
         {
@@ -290,7 +295,7 @@ public sealed class TavernPlayTests : StaticTest
             players.Put(id, "trn_quest", new System.Text.Json.Nodes.JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 0, ["progressDone"] = 0 });
         });
         SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
-        QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
+        QuestManager.NowChapter = before;
         f.Open();
         Assert.Equal(KorvallenScene.SceneName, Engine.SceneManager.ActiveScene.Name);
         Assert.True(f.Scene.TutorialArrow!.ActiveSelf);
@@ -299,11 +304,20 @@ public sealed class TavernPlayTests : StaticTest
         f.Scene.OnClick_SendCreateCharacter();
         f.Settle();
         f.TapOk();
-        var seen = f.TapThroughDialogs();
-        Assert.NotEmpty(seen);
         Assert.Null(f.Scene.TutorialArrow);
         Assert.Equal(QuestManager.QuestStatus.Clear, QuestManager.GetQuestStatus(3));
-        Assert.Equal([SceneLoadManager.DEF_SCENE_NAME_QUEST], f.Asked);
+        var seen = new List<string>();
+        while (Engine.SceneManager.ActiveScene.Name == KorvallenScene.SceneName && TavernFixture.DialogText() is { } text)
+        {
+            seen.Add(text);
+            f.Driver.Click(TavernFixture.Dialog.okButton!.Node);
+            f.Step(40);
+        }
+
+        Assert.Contains(seen, t => t.Contains(MasterManager.Quest[3].title!, StringComparison.Ordinal));
+        Assert.Equal(scene, Engine.SceneManager.ActiveScene.Name);
+        Assert.Equal(after, QuestManager.NowChapter);
+        Assert.Empty(f.Asked);
     }
 
     private TavernFixture Open()

@@ -57,6 +57,9 @@ public sealed class VillagePlayTests : StaticTest
         Assert.Null(VillageFixture.DialogText());
         Assert.Equal("編成できるパーティが1つ増える。\n", VillageFixture.TextAt("Effects/FacilityEffectText"));
         Assert.Equal(1, VillageDataManager.CheckFacilityPublishedStatus(1, 1));
+
+        // The guild's effect gives the party it names, with the device's own party for it.
+        Assert.Equal(["1|第1パーティ", "2|第2パーティ"], DbFixture.Column("select tp.id || '|' || tp.name from trn_party as tp join local_parties as lp on lp.trn_party_id = tp.id order by tp.id;"));
     }
 
     [Fact]
@@ -115,11 +118,11 @@ public sealed class VillagePlayTests : StaticTest
     [Fact]
     public void A_refused_build_shows_the_server_s_text_and_no_start()
     {
-        // The runner logs a server's refusal: its code, its text and the answer (hidden outside debug builds).
+        // The runner logs a server's refusal: its code, its text and the answer by its address and members.
         ExpectError(RefusedCode);
         ExpectError(Refusal);
-        ExpectError(EncodedResponse.JsonBodyNotice);
         var f = fixture = new VillageFixture(Logs);
+        ExpectError(f.Server.BaseUrl + "/invest/invest answer: message " + RefusedCode);
         f.Open();
         f.Tap(BuildButton);
         TapRow(f, "冒険者ギルド");
@@ -161,6 +164,63 @@ public sealed class VillagePlayTests : StaticTest
         Assert.Equal(["「冒険者ギルド Lv1」が完成！", .. VillageScene.FirstBuildTexts], f.TapThroughDialogs());
         Assert.Equal([SceneLoadManager.DEF_SCENE_NAME_MAINPAGE], f.Asked);
         Assert.False(QuestManager.CheckTutorial());
+    }
+
+    // A construction's end needs no tap: when its time has passed while the player waits in the
+    // village, the completion is announced on its own (in the tutorial, where the village has no
+    // way out, the closing texts follow and lead to the main page).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_construction_is_announced_without_a_tap(bool tutorial)
+    {
+        var f = fixture = new VillageFixture(Logs, tutorial);
+        SqliteManager.SetLocalPlayerPrefs(VillageScene.FirstVisitKey, "1");
+        f.Open();
+        Build(f, "冒険者ギルド");
+        f.TapOk();
+        Assert.Null(VillageFixture.DialogText());
+        var statuses = f.Server.Received.Count(p => p == StatusPath);
+
+        // Waiting before the end asks nothing more.
+        f.Step(300);
+        Assert.Null(VillageFixture.DialogText());
+        Assert.Equal(statuses, f.Server.Received.Count(p => p == StatusPath));
+
+        f.Driver.AdvanceClock(TimeSpan.FromSeconds(61));
+        f.StepUntil(() => VillageFixture.DialogText() != null);
+        f.Settle();
+        Assert.Equal("「冒険者ギルド Lv1」が完成！", VillageFixture.DialogText());
+        Assert.Equal(
+            tutorial ? ["「冒険者ギルド Lv1」が完成！", .. VillageScene.FirstBuildTexts] : ["「冒険者ギルド Lv1」が完成！"],
+            f.TapThroughDialogs());
+        Assert.Equal(tutorial ? [SceneLoadManager.DEF_SCENE_NAME_MAINPAGE] : [], f.Asked);
+        Assert.Equal(statuses + 1, f.Server.Received.Count(p => p == StatusPath));
+    }
+
+    // The build list's pointer stands on the row of the facility that the quest taken asks for,
+    // wherever the list puts that row among the others that could be built.
+    [Fact]
+    public void The_build_list_s_pointer_marks_the_facility_the_quest_asks_for()
+    {
+        var f = fixture = new VillageFixture(Logs, tutorial: true, seed: (players, id) =>
+            players.Put(id, "trn_quest", new JsonObject { ["id"] = 50, ["mst_quest_id"] = 5, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 1, ["progressDone"] = 0 }));
+        SqliteManager.SetLocalPlayerPrefs(VillageScene.FirstVisitKey, "1");
+        f.Open();
+        Assert.Equal(5, QuestManager.ReceivingQuestID);
+        f.Tap(BuildButton);
+
+        var panel = SceneManager.FindBehaviour<VillageBuildPanelScript>()!;
+        var rows = SceneManager.FindBehaviours<BuildStructure>().Where(r => r.Node.ActiveInHierarchy).OrderBy(r => r.Node.WorldRect.Y).ToList();
+        var ready = rows.Where(r => r.facilityData!.preparatoryStatus == FacilityBuildStatus.PreparatoryStatus.Ready).Select(r => r.BuildNameText!.Text).ToList();
+        Assert.Contains("冒険者ギルド", ready);
+        Assert.True(ready.Count > 1, "another facility can be built too: " + string.Join(", ", ready));
+        Assert.True(panel.TutorialArrow!.ActiveInHierarchy);
+        var arrow = panel.TutorialArrow.WorldRect;
+        var (x, y) = (arrow.X + (arrow.Width / 2), arrow.Y + (arrow.Height / 2));
+        static bool Inside(Rect r, float x, float y) => r.X <= x && x < r.X + r.Width && r.Y <= y && y < r.Y + r.Height;
+        Assert.True(Inside(panel.BuildListScrollRect!.Node.WorldRect, x, y), $"the pointer at ({x}, {y}) lies outside the list {panel.BuildListScrollRect.Node.WorldRect}");
+        Assert.Equal(["冒険者ギルド"], rows.Where(r => Inside(r.Node.WorldRect, x, y)).Select(r => r.BuildNameText!.Text));
     }
 
     [Theory]

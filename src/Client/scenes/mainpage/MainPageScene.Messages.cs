@@ -258,7 +258,7 @@ public partial class MainPageScene
                     }
                     else
                     {
-                        Log.Info(request.Response.Body ?? string.Empty);
+                        Log.Info(request.Response.LogText);
                         Log.Error("other error");
                     }
 

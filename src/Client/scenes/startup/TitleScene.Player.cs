@@ -58,7 +58,7 @@ public partial class TitleScene
         try
         {
             yield return StartRoutine(login_result.Encode(login));
-            Instance?.SetLoadingRate(Rate(LoginProgress.LoginResult));
+            Gauge?.SetLoadingRate(Rate(LoginProgress.LoginResult));
             var steps = StartRoutine(StoreLoginData(login));
             yield return steps;
             if (steps.Error != null)
@@ -68,7 +68,7 @@ public partial class TitleScene
                 yield break;
             }
 
-            Instance?.SetLoadingRate(1f);
+            Gauge?.SetLoadingRate(1f);
             loginCompleted = !string.IsNullOrEmpty(Device.Token);
         }
         finally
@@ -88,7 +88,7 @@ public partial class TitleScene
         yield return load;
         ThrowIfFailed(load);
         TransactionManager.EncodeData(login);
-        Instance?.SetLoadingRate(Rate(LoginProgress.SaveTrnValuableStack));
+        Gauge?.SetLoadingRate(Rate(LoginProgress.SaveTrnValuableStack));
         var bundles = StartRoutine(InitilizeAssetBundle());
         yield return bundles;
         ThrowIfFailed(bundles);
@@ -134,16 +134,18 @@ public partial class TitleScene
                     yield break;
                 }
 
-                if (isLogin)
+                if (isLogin && Instance != null)
                 {
-                    Instance?.OpenDataLoading(Network.WaitType.Reading);
-                    Instance?.SetLoadingRate(0f);
+                    // From here the overlay shows the login's steps alone (see LoginGauge).
+                    Instance.OpenDataLoading(Network.WaitType.Reading);
+                    Gauge = new LoginGauge(Instance);
+                    Gauge.SetLoadingRate(0f);
                 }
 
                 var encodedResponse = new EncodedResponse(request.Answer);
                 if (isLogin)
                 {
-                    Instance?.SetLoadingRate(Rate(LoginProgress.JsonEncodeFinish));
+                    Gauge?.SetLoadingRate(Rate(LoginProgress.JsonEncodeFinish));
                 }
 
                 if (!encodedResponse.Initialized)
@@ -182,6 +184,11 @@ public partial class TitleScene
             }
             finally
             {
+                if (Gauge is LoginGauge)
+                {
+                    Gauge = Instance;
+                }
+
                 scene.CloseNowLoading();
             }
         }

@@ -477,8 +477,8 @@ public sealed class KorvallenScene : BaseScene
         TutorialArrow = null;
     }
 
-    /// <summary>The tutorial step after the tutorial character: the quest scene.</summary>
-    public void NextTutorial() => SceneLoadManager.ChangeScene(SceneLoadManager.DEF_SCENE_NAME_QUEST);
+    /// <summary>After the tutorial character's clear dialogs: the tavern's tutorial step again, which moves a cleared chapter on.</summary>
+    public void NextTutorial() => TutorialStep();
 
     protected override void OnFirstFrame()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Scene.panels;
@@ -9,7 +10,9 @@ namespace Scene.Village;
 
 /// <summary>
 /// The build panel: the village's gold and material and the facility rows, those under
-/// construction first (the latest on top), then the buildable ones, then the rest.
+/// construction first (the latest on top), then the buildable ones, then the rest. Its pointer
+/// stands on the row of the facility that the main quest taken asks for, when that row can be
+/// built, and at its own place otherwise.
 /// </summary>
 public sealed class VillageBuildPanelScript : RightPanelBase
 {
@@ -29,6 +32,12 @@ public sealed class VillageBuildPanelScript : RightPanelBase
     public VillageDataManager? mgrVD;
     public bool TutorialArrowFlg;
 
+    private const string FacilityOfMasterQuery = "select id from trn_facility where mst_facility_id = ? limit 1;";
+
+    // Where the pointer stands in the layout, to go back to before the rows are filled again.
+    private Node? arrowHome;
+    private Vector2 arrowHomePosition;
+
     public override void Init()
     {
         base.Init();
@@ -45,6 +54,8 @@ public sealed class VillageBuildPanelScript : RightPanelBase
         else
         {
             ComponentUtility.SetActiveSafe(TutorialArrow, false);
+            arrowHome = TutorialArrow?.Parent;
+            arrowHomePosition = TutorialArrow?.AnchoredPosition ?? Vector2.Zero;
         }
 
         isInit = true;
@@ -63,6 +74,12 @@ public sealed class VillageBuildPanelScript : RightPanelBase
         SetText(VillegeNameText, VillageDataManager.VillageName);
         SetText(AllGoldText, status.GetGoldString());
         SetText(AllMaterialText, status.material.ToString(CultureInfo.InvariantCulture));
+        if (TutorialArrow != null && arrowHome != null && TutorialArrow.Parent != arrowHome)
+        {
+            TutorialArrow.SetParent(arrowHome);
+            TutorialArrow.AnchoredPosition = arrowHomePosition;
+        }
+
         MainFacilityList.ReleaseAllLink();
         OtherFacilityList.ReleaseAllLink();
         TutorialArrowFlg = false;
@@ -104,6 +121,7 @@ public sealed class VillageBuildPanelScript : RightPanelBase
     private void Fill(ListManager list, List<FacilityBuildStatus> records)
     {
         var ready = 0;
+        var asked = QuestManager.QuestArrowMode ? null : AskedFacility();
         foreach (var record in records)
         {
             var row = list.GetEmptyChildTail();
@@ -123,6 +141,13 @@ public sealed class VillageBuildPanelScript : RightPanelBase
                         TutorialArrowFlg = true;
                     }
 
+                    if (TutorialArrow != null && asked is { } target && record.trn_facility_id == target.Facility && record.next_level == target.Level)
+                    {
+                        // At the row's right end, centred on its height (the arrow hangs from its top left corner).
+                        TutorialArrow.SetParent(row);
+                        TutorialArrow.AnchoredPosition = new Vector2(row.Size.X - TutorialArrow.Size.X - 8, -(row.Size.Y - TutorialArrow.Size.Y) / 2);
+                    }
+
                     break;
                 case FacilityBuildStatus.PreparatoryStatus.Building:
                     row.SetAsFirstSibling();
@@ -130,6 +155,22 @@ public sealed class VillageBuildPanelScript : RightPanelBase
                     break;
             }
         }
+    }
+
+    /// <summary>The player's facility (its trn_facility id) and the level that the main quest taken last asks to build; none when it asks for no construction.</summary>
+    private static (long Facility, long Level)? AskedFacility()
+    {
+        var quest = QuestManager.ReceivingQuestID;
+        for (var i = 0; quest > 0 && i < VillageDataManager.DEF_TUTORIALARROW_QUEST_IDS.Count; i++)
+        {
+            if (VillageDataManager.DEF_TUTORIALARROW_QUEST_IDS[i] == quest)
+            {
+                var facility = SqliteTable.RowReads.FirstInteger(FacilityOfMasterQuery, [VillageDataManager.DEF_TUTORIALARROW_FACILITY_IDS[i]], "id");
+                return facility > 0 ? (facility, VillageDataManager.DEF_TUTORIALARROW_FACILITY_LEVELS[i]) : null;
+            }
+        }
+
+        return null;
     }
 
     private static void SetText(Label? label, string text)

@@ -10,8 +10,8 @@ namespace Scene.Village;
 /// <summary>
 /// The village: its name, funds, material, population by alignment and effects; the build
 /// panel with the facilities and the detail panel that starts a construction; completion news
-/// one dialog at a time. In the tutorial it shows the first-visit texts and ends the tutorial
-/// once the first facility stands.
+/// one dialog at a time, also for a construction that ends while the player waits here. In the
+/// tutorial it shows the first-visit texts and ends the tutorial once the first facility stands.
 /// </summary>
 public sealed class VillageScene : BaseScene
 {
@@ -52,6 +52,11 @@ public sealed class VillageScene : BaseScene
     public Node? TutorialArrow;
 
     public VillageDataManager? mgrVD;
+
+    /// <summary>Seconds between two status requests for a construction that should stand and was not reported yet.</summary>
+    public const float ConstructionRecheckSeconds = 5f;
+
+    private DateTime nextConstructionCheck;
 
     public override bool InitInheritanceScene()
     {
@@ -102,7 +107,26 @@ public sealed class VillageScene : BaseScene
         UpdateUpperPanel();
         SetText(VillageNameText, VillageDataManager.VillageName);
         Sounds.PlayBGM(Sounds.BGM.SCENE_VILLAGE);
+        InvokeRepeating(CheckFinishedConstructions, 1f, 1f);
         return true;
+    }
+
+    // A construction whose time passes while the player waits here is announced without a tap
+    // (in the tutorial the village has no way out until the first facility stands): once a
+    // second, while no request, dialog or panel is under way, a construction that should stand
+    // by the clock and is not recorded yet asks for the status, which records and announces it.
+    private void CheckFinishedConstructions()
+    {
+        if (mgrVD == null || Clock.UtcNow < nextConstructionCheck || DataLoading?.ActiveSelf == true
+            || common.DialogManager.instance?.dialog?.Node.ActiveInHierarchy == true
+            || VillageBuildPanelObj?.ActiveSelf == true || VillageDetailPanel?.ActiveSelf == true
+            || VillageDataManager.BuildCount <= 0)
+        {
+            return;
+        }
+
+        nextConstructionCheck = Clock.UtcNow.AddSeconds(ConstructionRecheckSeconds);
+        SendCityOperation_Status();
     }
 
     /// <summary>Sends the status and redraws the texts from it (or, after a failed request, from what is stored).</summary>
