@@ -10,7 +10,7 @@ public sealed class ContrastTests : StaticTest
     [MemberData(nameof(ModalLayerTests.Scenes), MemberType = typeof(ModalLayerTests))]
     public void Every_text_of_a_scene_reads_against_its_ground(string scene)
     {
-        using var at = new SceneAt(Logs, scene);
+        using var at = new LookScene(Logs, scene);
         at.Open();
         at.Quiet();
 
@@ -21,7 +21,7 @@ public sealed class ContrastTests : StaticTest
     [Fact]
     public void A_storys_words_in_colour_read_on_its_page()
     {
-        using var at = new SceneAt(Logs, SceneLoadManager.DEF_SCENE_NAME_QUEST);
+        using var at = new LookScene(Logs, SceneLoadManager.DEF_SCENE_NAME_QUEST);
         at.Open();
         at.Quiet();
         ((Scene.Quest.QuestScene)at.Scene).OnClick_OpenMainStoryPanel();
@@ -62,7 +62,7 @@ public sealed class ContrastTests : StaticTest
     [InlineData("the general dialog with a red line")]
     public void Every_text_of_the_character_making_reads_against_its_ground(string state)
     {
-        using var at = new SceneAt(Logs, SceneLoadManager.DEF_SCENE_NAME_KORVALLEN);
+        using var at = new LookScene(Logs, SceneLoadManager.DEF_SCENE_NAME_KORVALLEN);
         at.Open();
         at.Quiet();
         var tavern = (KorvallenScene)at.Scene;
@@ -73,23 +73,5 @@ public sealed class ContrastTests : StaticTest
 
         var low = Contrast.TooLow(at.Driver.Draw());
         Assert.True(low.Count == 0, string.Join("\n", low));
-    }
-
-    private sealed class SceneAt(LogWatch logs, string name) : SceneFixture<BaseScene>(logs, name, "contrast-device", tutorial: false, seed: null)
-    {
-        public void Quiet()
-        {
-            for (var i = 0; i < 10 && DialogText() != null; i++)
-            {
-                common.DialogManager.CloseDialog();
-                Settle();
-            }
-
-            for (var i = 0; i < 10 && Scene.FirstMessageBox is { ActiveSelf: true }; i++)
-            {
-                Scene.OnClick_NextFirstMessageBox();
-                Settle();
-            }
-        }
     }
 }

@@ -15,7 +15,7 @@ public sealed class LayoutOverlapTests : StaticTest
     [MemberData(nameof(ModalLayerTests.Scenes), MemberType = typeof(ModalLayerTests))]
     public void Nothing_partly_covers_anything_when_a_scene_opens(string scene)
     {
-        using var at = new SceneAt(Logs, scene, tutorial: false);
+        using var at = new LookScene(Logs, scene);
         at.Open();
         at.Quiet();
 
@@ -27,7 +27,7 @@ public sealed class LayoutOverlapTests : StaticTest
     public void The_tutorials_party_view_stays_inside_the_hub_above_the_back_button()
     {
         ExpectError("mst_quest_id = 4 is not open!");
-        using var at = new SceneAt(Logs, MainPageScene.SceneName, tutorial: true);
+        using var at = new LookScene(Logs, MainPageScene.SceneName, tutorial: true);
         QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_3;
         at.Open();
         at.Quiet();
@@ -40,7 +40,7 @@ public sealed class LayoutOverlapTests : StaticTest
     [Fact]
     public void The_side_menus_guide_arrow_covers_no_entry()
     {
-        using var at = new SceneAt(Logs, MainPageScene.SceneName, tutorial: false);
+        using var at = new LookScene(Logs, MainPageScene.SceneName);
         at.Open();
         at.Quiet();
         var menu = MenuPanel.instance!;
@@ -58,7 +58,7 @@ public sealed class LayoutOverlapTests : StaticTest
     [InlineData("BuyItem")]
     public void A_rows_count_badge_covers_none_of_its_buttons(string template)
     {
-        using var at = new SceneAt(Logs, SceneLoadManager.DEF_SCENE_NAME_DUNMARR, tutorial: false);
+        using var at = new LookScene(Logs, SceneLoadManager.DEF_SCENE_NAME_DUNMARR);
         at.Open();
         at.Quiet();
         var row = Node.Instantiate(Find(SceneManager.Find("DunmarrCanvas")!, template)!, SceneManager.Find("DunmarrCanvas"));
@@ -83,24 +83,6 @@ public sealed class LayoutOverlapTests : StaticTest
         node.Name == name ? node : node.Children.Select(c => Find(c, name)).FirstOrDefault(n => n != null);
 
     private static IEnumerable<Node> Descendants(Node node) => node.Children.SelectMany(c => Descendants(c).Prepend(c));
-
-    private sealed class SceneAt(LogWatch logs, string name, bool tutorial) : SceneFixture<BaseScene>(logs, name, "overlap-device", tutorial, seed: null)
-    {
-        public void Quiet()
-        {
-            for (var i = 0; i < 10 && DialogText() != null; i++)
-            {
-                common.DialogManager.CloseDialog();
-                Settle();
-            }
-
-            for (var i = 0; i < 10 && Scene.FirstMessageBox is { ActiveSelf: true }; i++)
-            {
-                Scene.OnClick_NextFirstMessageBox();
-                Settle();
-            }
-        }
-    }
 }
 
 /// <summary>The guide arrows of a guided expedition step mark their target without covering it or anything near it.</summary>

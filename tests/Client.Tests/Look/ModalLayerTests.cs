@@ -25,7 +25,7 @@ public sealed class ModalLayerTests : StaticTest
     [MemberData(nameof(Scenes))]
     public void Nothing_but_a_modal_is_drawn_over_a_modal(string scene)
     {
-        using var at = new SceneAt(Logs, scene);
+        using var at = new LookScene(Logs, scene);
         at.Open();
 
         var over = SceneLayers.DrawnOverModals(at.Driver.Draw());
@@ -33,7 +33,7 @@ public sealed class ModalLayerTests : StaticTest
     }
 
     /// <summary>How each row opens its confirmation; the node of the open dialog.</summary>
-    private static readonly Dictionary<string, Func<SceneAt, Node>> Confirmations = new()
+    private static readonly Dictionary<string, Func<LookScene, Node>> Confirmations = new()
     {
         ["trading post's confirmation"] = _ =>
         {
@@ -62,7 +62,7 @@ public sealed class ModalLayerTests : StaticTest
     [InlineData(SceneLoadManager.DEF_SCENE_NAME_QUEST, "quest board's message")]
     public void An_open_confirmation_lies_over_everything_and_the_menu_tab_under_it_takes_no_tap(string scene, string confirmation)
     {
-        using var at = new SceneAt(Logs, scene);
+        using var at = new LookScene(Logs, scene);
         at.Open();
         at.Quiet();
         var dialog = Confirmations[confirmation](at);
@@ -73,24 +73,5 @@ public sealed class ModalLayerTests : StaticTest
         at.Driver.StepSeconds(0.5);
         Assert.False(MenuPanel.instance.IsOpen);
         Assert.True(dialog.ActiveInHierarchy);
-    }
-
-    private sealed class SceneAt(LogWatch logs, string name) : SceneFixture<BaseScene>(logs, name, "layers-device", tutorial: false, seed: null)
-    {
-        /// <summary>Closes what the scene opened by itself: the general dialog and the first-visit box.</summary>
-        public void Quiet()
-        {
-            for (var i = 0; i < 10 && DialogText() != null; i++)
-            {
-                common.DialogManager.CloseDialog();
-                Settle();
-            }
-
-            for (var i = 0; i < 10 && Scene.FirstMessageBox is { ActiveSelf: true }; i++)
-            {
-                Scene.OnClick_NextFirstMessageBox();
-                Settle();
-            }
-        }
     }
 }
