@@ -37,6 +37,34 @@ public sealed class ContrastTests : StaticTest
         Assert.True(low.Count == 0, string.Join("\n", low));
     }
 
+    [Fact]
+    public void Every_text_of_an_open_party_panel_reads_against_its_ground()
+    {
+        using var at = new LookScene(Logs, SceneLoadManager.DEF_SCENE_NAME_MAINPAGE);
+        at.Open();
+        at.Quiet();
+        var main = (MainPageScene)at.Scene;
+
+        // A party with a member stands by: its panel shows the departure button and the settings. It
+        // has no rented member, which the panel's lookup of one reports.
+        AllowError("ds.Tables.Count = 1");
+        AllowError("Rows.Count = 0");
+        LocalDb.DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition, mst_class_id, mst_tribe_id) values (501, 'アルト', 1, 50, 0, '0000000000000000', 1, 1);");
+        new global::Local.Party(1).SetMemberId(1, 501);
+        main.UpdataPartyList();
+        main.OnClick_OpenActiveParty("1");
+        at.Settle();
+        at.Driver.StepSeconds(0.5);
+        main.PartyScroll!.GetBehaviour<Engine.UI.ScrollView>()!.VerticalNormalizedPosition = 0;
+        at.Driver.StepSeconds(0.5);
+        var panel = main.ActivePartyPanel!.GetBehaviour<Scene.MainPage.ActivePartyPanel>()!;
+        var drawn = at.Driver.Draw();
+        Assert.Contains(drawn.Commands, c => c.Source == panel.ButtonDeparture!.Find("Text") && c.Visible.Height > 0);
+
+        var low = Contrast.TooLow(drawn);
+        Assert.True(low.Count == 0, string.Join("\n", low));
+    }
+
     /// <summary>Each row opens a state of the character making.</summary>
     private static readonly Dictionary<string, Action<KorvallenScene>> Making = new()
     {

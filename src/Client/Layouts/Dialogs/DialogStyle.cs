@@ -20,7 +20,7 @@ internal static class DialogStyle
     private static Sprite? okArt;
 
     /// <summary>The OK button's face: a green plate lighter at the top, with a light rim (generated once).</summary>
-    public static Sprite OkArt => okArt ??= new Sprite(Plate(64, 32, new Color(72, 136, 90), new Color(32, 84, 52)), name: "ok_face");
+    public static Sprite OkArt => okArt ??= new Sprite(Plate(64, 32, new Color(78, 150, 100), new Color(42, 106, 64)), name: "ok_face");
 
     [Engine.PureCache]
     private static Sprite? ngArt;

@@ -252,7 +252,7 @@ public static class DunmarrLayout
         var total = TextBox("TotalCost", 10, 54, 200, 50, "0", 30, Palette.Accent, TextAlign.MiddleLeft);
         dunmarr.TotalJuegeCost = total.GetBehaviour<Label>();
         bar.Add(total);
-        var judge = ButtonNode(At("JudgeButton", 220, 16, 230, 88), "鑑定する", new Color(200, 120, 40), b => b.OnClick.Bind(dunmarr, s => s.OnClick_ConfirmJudgement()), 30);
+        var judge = ButtonNode(At("JudgeButton", 220, 16, 230, 88), "鑑定する", PanelStyle.Amber, b => b.OnClick.Bind(dunmarr, s => s.OnClick_ConfirmJudgement()), 30);
         var badge = Inactive(Box(At("Badge", 190, -14, 52, 44), PanelStyle.Badge));
         badge.Add(Text(Stretch("BadgeNo"), "0", 22, Color.White));
         judge.Add(badge);
@@ -329,7 +329,7 @@ public static class DunmarrLayout
         dialog.Add(Rows(Centered("Scroll", 520, 480, 0, 20)));
         var template = Inactive(Text(RowNode("ConfirmText"), string.Empty, 26, Palette.Ink));
         dialog.Add(template);
-        dialog.Add(ButtonNode(Centered("OkButton", 220, 80, -130, -300), "鑑定する", new Color(200, 120, 40), b => b.OnClick.Bind(dunmarr, s => s.OnClick_SendDunmarrJudgment())));
+        dialog.Add(ButtonNode(Centered("OkButton", 220, 80, -130, -300), "鑑定する", PanelStyle.Amber, b => b.OnClick.Bind(dunmarr, s => s.OnClick_SendDunmarrJudgment())));
         dialog.Add(ButtonNode(Centered("CancelButton", 220, 80, 130, -300), "やめる", Palette.Cancel, b =>
         {
             b.OnClick.Bind(dunmarr, s => s.OnClick_PlaySE_CloseDialog());

@@ -51,7 +51,7 @@ public static class ShopLayout
     private static readonly Color Clear = new(150, 70, 60);
     private static readonly Color Detail = new(70, 90, 140);
     private static readonly Color Grey = new(20, 20, 20, 140);
-    private static readonly Color Cart = new(200, 120, 40);
+    private static readonly Color Cart = PanelStyle.Amber;
 
     /// <summary>The buy controller and its panels.</summary>
     public static Node BuyHost(DunmarrScene dunmarr)

@@ -23,6 +23,9 @@ internal static class PanelStyle
 
     /// <summary>The face of a button that goes ahead (make, build, accept); white and light ink on it read at 4.5:1 and more.</summary>
     public static readonly Color Go = new(40, 110, 68);
+
+    /// <summary>The face of a button or mark that reports or settles (return report, appraisal, cart); white on it reads at 4.5:1 and more.</summary>
+    public static readonly Color Amber = new(150, 96, 20);
     public static readonly Color Button = new(60, 110, 210);
     public static readonly Color Back = new(176, 72, 64);
 
