@@ -26,6 +26,9 @@ public sealed partial class ExpeditionRoute
     /// <summary>The store's table of the kept outcomes (not a player table: no answer sends it).</summary>
     public const string OutcomeTable = "expedition";
 
+    /// <summary>The drop line of the building material brought home, before its amount.</summary>
+    public const string MaterialLine = "建築素材 × ";
+
     /// <summary>trn_party.status of a party on an expedition.</summary>
     public const long Adventure = 2;
 
@@ -215,6 +218,12 @@ public sealed partial class ExpeditionRoute
             var names = new List<string>();
             element["storage_stacks"] = Stacks(loginId, world, Ids(outcome["items"]), names);
             element["valuable_stacks"] = Valuables(loginId, world, Ids(outcome["valuables"]), names);
+            if (reason == 1 && Material(loginId, Long(outcome["mst_dungeon_id"])) is { } material)
+            {
+                element["trn_city"] = Wire.Texts(material.Row);
+                names.Add(MaterialLine + material.Gained.ToString(CultureInfo.InvariantCulture));
+            }
+
             element["drop_item_string"] = string.Join("\n", names);
             element["monster_books"] = new JsonObject { ["update"] = MonsterBooks(loginId, outcome["monsters"] as JsonArray) };
             var dungeonId = Long(outcome["mst_dungeon_id"]);
@@ -295,6 +304,24 @@ public sealed partial class ExpeditionRoute
         }
 
         return new JsonObject { ["add"] = added };
+    }
+
+    /// <summary>
+    /// The village's building material a completed expedition brings home: the amount the world's
+    /// contents give the dungeon level, added to the player's village; null when there is none or
+    /// no village. The row comes back whole, as every answer writes it.
+    /// </summary>
+    private (JsonObject Row, long Gained)? Material(string loginId, long dungeonId)
+    {
+        var gained = Long(DungeonContents(dungeonId)?["material"]);
+        if (gained <= 0 || players.Rows(loginId, "trn_city").FirstOrDefault() is not { } city)
+        {
+            return null;
+        }
+
+        city["material"] = Long(city["material"]) + gained;
+        players.Put(loginId, "trn_city", city);
+        return (city, gained);
     }
 
     /// <summary>Each found valuable added to the player's stack of it, in the "update" group.</summary>

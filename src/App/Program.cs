@@ -43,10 +43,6 @@ public static class Program
         {
             var audio = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(out var device) ? device : null;
             using var client = ClientSetup.Install(new ClientOptions { AudioDevice = audio });
-
-            // The first scene narrows the log to errors: the device-local zone is resolved before
-            // it, so that an unreadable zone setting is still told.
-            _ = Clock.LocalNow;
             SceneManager.LoadScene(TransferScene.SceneName);
             window.Run(options.Frames, options.Screenshot, quit.Token);
             EngineLoop.Shutdown();

@@ -16,7 +16,8 @@ public static class StartupChecks
     /// </summary>
     public static InstanceLock? Run(string? otherServer, out string? problem)
     {
-        problem = SettingsFile() ?? Cipher() ?? (otherServer == null ? StandInSwitches() : null) ?? ShippedFiles() ?? Font() ?? DataFolder();
+        problem = SettingsFile() ?? Cipher() ?? SettingValues() ?? (otherServer == null ? StandInSwitches() : null) ?? ShippedFiles() ?? Font()
+            ?? DataFolder() ?? DataFolderEntries(otherServer == null);
         return problem == null ? InstanceLock.TryTake(Paths.PersistentDataPath, out problem) : null;
     }
 
@@ -31,6 +32,35 @@ public static class StartupChecks
             if (value != null && (value.Length != 16 || value.Any(c => c < 0x20 || c > 0x7E)))
             {
                 return $"{key}: must be 16 ASCII characters (it has {value.Length}{(value.Any(c => c < 0x20 || c > 0x7E) ? ", not all of them ASCII" : "")})";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The settings that take values of one form, each read by the same rule as where it is used
+    /// (which, unchecked, would fall back to its default): the first set to no value of its form.
+    /// </summary>
+    private static string? SettingValues()
+    {
+        const string truth = "must be true or false (also 1 or 0)";
+        var rules = new (string Key, Func<string, bool> Valid, string Rule)[]
+        {
+            (Clock.LocalUtcOffsetSetting, t => string.IsNullOrWhiteSpace(t) || Clock.TryParseUtcOffset(t, out _), "must be hours from UTC, from -14 to 14 (9, -5.5 or +09:00)"),
+            ("app_version", Device.IsApplicationVersion, "must begin with a version of three numbers (1.2.3)"),
+            (net.NetSettings.WebHost, net.NetSettings.IsHostAddress, "must be an absolute http or https address without user information"),
+            (net.NetSettings.GameHost, net.NetSettings.IsHostAddress, "must be an absolute http or https address without user information"),
+            (net.NetSettings.AllowHttp, net.NetSettings.IsAllowHttpValue, "must be loopback, always or never"),
+            (nuvro.AssetBundleManager.TimeLimitSetting, t => nuvro.AssetBundleManager.TryParseTimeLimit(t, out _), "must be a number of seconds above 0"),
+            (DeveloperSettings.TutorialFinished, t => Settings.TryParseBool(t, out _), truth),
+            (DebugTest.EnabledSetting, t => Settings.TryParseBool(t, out _), truth),
+        };
+        foreach (var (key, valid, rule) in rules)
+        {
+            if (Settings.Get(key) is { } text && !valid(text))
+            {
+                return $"{key}: {rule}";
             }
         }
 
@@ -91,6 +121,66 @@ public static class StartupChecks
 
             var reason = parent != null && File.Exists(parent) ? $"{parent} is a file" : e.Message;
             return $"data_path: the folder {folder} cannot be created: {reason}";
+        }
+    }
+
+    /// <summary>
+    /// What the program keeps in the data folder, where it is there already: each file a file that
+    /// this user can write (the lock file only a file: another copy may hold it), each folder a
+    /// folder this user can write in. <paramref name="standIn"/>: the stand-in's players folder too.
+    /// </summary>
+    private static string? DataFolderEntries(bool standIn)
+    {
+        var folder = Paths.ConfiguredPersistentDataPath;
+        string[] files = [.. SqliteManager.DataFolderFiles, Preferences.FileName, InstanceLock.PidFileName];
+        string[] folders = standIn ? [nuvro.FolderAssetBundleCache.DefaultFolderName, LocalServer.PlayersFolderName] : [nuvro.FolderAssetBundleCache.DefaultFolderName];
+        foreach (var name in files.Append(InstanceLock.LockFileName))
+        {
+            var path = Path.Combine(folder, name);
+            if (Directory.Exists(path))
+            {
+                return $"data_path: {path} is a folder, not a file";
+            }
+
+            if (name != InstanceLock.LockFileName && File.Exists(path) && Unwritable(() => new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete).Dispose()) is { } reason)
+            {
+                return $"data_path: {path} cannot be written: {reason}";
+            }
+        }
+
+        foreach (var name in folders)
+        {
+            var path = Path.Combine(folder, name);
+            if (File.Exists(path))
+            {
+                return $"data_path: {path} is a file, not a folder";
+            }
+
+            var probe = Path.Combine(path, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (Directory.Exists(path) && Unwritable(() => new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose()) is { } reason)
+            {
+                return $"data_path: the folder {path} cannot be written: {reason}";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Why <paramref name="write"/> (an opening for writing) fails, or null when it does not.</summary>
+    private static string? Unwritable(Action write)
+    {
+        try
+        {
+            write();
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "permission denied";
+        }
+        catch (IOException e)
+        {
+            return e.Message;
         }
     }
 }

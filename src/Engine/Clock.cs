@@ -155,30 +155,47 @@ public static class Clock
             out value);
     }
 
+    /// <summary>The setting of the device-local zone.</summary>
+    public const string LocalUtcOffsetSetting = "local_utc_offset";
+
     /// <summary>The device-local zone's offset from the setting "local_utc_offset"; <see cref="EngineOptions.DefaultUtcOffset"/> when unset or unreadable.</summary>
     public static TimeSpan ConfiguredLocalOffset()
     {
-        var text = Settings.Get("local_utc_offset");
+        var text = Settings.Get(LocalUtcOffsetSetting);
         if (string.IsNullOrWhiteSpace(text))
         {
             return EngineOptions.Current.DefaultUtcOffset;
         }
 
+        if (TryParseUtcOffset(text, out var offset))
+        {
+            return offset;
+        }
+
+        Log.Warning($"local_utc_offset unreadable: {text.Trim()}");
+        return EngineOptions.Current.DefaultUtcOffset;
+    }
+
+    /// <summary>Reads a zone's offset from UTC: hours ("9", "-5.5") or hours and minutes ("+09:00"), at most 14 hours either way.</summary>
+    public static bool TryParseUtcOffset(string text, out TimeSpan offset)
+    {
         text = text.Trim();
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         if (double.TryParse(text, System.Globalization.NumberStyles.Float, inv, out var hours) && Math.Abs(hours) <= 14)
         {
-            return TimeSpan.FromMinutes(Math.Round(hours * 60));
+            offset = TimeSpan.FromMinutes(Math.Round(hours * 60));
+            return true;
         }
 
         var sign = text.StartsWith('-') ? -1 : 1;
         if (TimeSpan.TryParseExact(text.TrimStart('+', '-'), @"hh\:mm", inv, out var span) && span <= TimeSpan.FromHours(14))
         {
-            return sign * span;
+            offset = sign * span;
+            return true;
         }
 
-        Log.Warning($"local_utc_offset unreadable: {text}");
-        return EngineOptions.Current.DefaultUtcOffset;
+        offset = default;
+        return false;
     }
 
     /// <summary>Back to the system clock and zeroed frame time; for tests.</summary>

@@ -75,10 +75,24 @@ public static class Settings
 
     public static string Get(string key, string fallback) => Get(key) ?? fallback;
 
-    public static bool GetBool(string key, bool fallback)
+    /// <summary>A true/false setting: "true" or "false", also "1" or "0" (any letter case); <paramref name="fallback"/> when unset or none of these.</summary>
+    public static bool GetBool(string key, bool fallback) => TryParseBool(Get(key), out var value) ? value : fallback;
+
+    /// <summary>Reads the text of a true/false setting ("true", "false", "1" or "0", any letter case, spaces around ignored).</summary>
+    public static bool TryParseBool(string? text, out bool value)
     {
-        var v = Get(key);
-        return v == null ? fallback : v is "1" || v.Equals("true", StringComparison.OrdinalIgnoreCase);
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "true" or "1":
+                value = true;
+                return true;
+            case "false" or "0":
+                value = false;
+                return true;
+            default:
+                value = false;
+                return false;
+        }
     }
 
     public static void Override(string key, string? value)

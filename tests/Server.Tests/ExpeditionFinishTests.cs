@@ -90,6 +90,43 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
         Assert.Equal(stacksBefore + items.Count, f.Server.Players.Rows(loginId, "trn_storage_stack").Count);
     }
 
+    // dungeon, a strong or a weak party: building material the village gets from a completed
+    // expedition (the world's contents give each dungeon level its amount)
+    [Theory]
+    [InlineData(1, true, 2)]
+    [InlineData(3, true, 3)]
+    [InlineData(11, true, 4)]
+    [InlineData(0, true, 1)]
+    [InlineData(3, false, 0)]
+    public async Task A_completed_expedition_brings_the_village_its_building_material(long dungeon, bool strong, long material)
+    {
+        var loginId = await PlayerOut(1, strong ? 5000 : 1, strong ? 200 : 1, dungeon);
+        var city = f.Server.Players.Rows(loginId, "trn_city").Single();
+        city["material"] = 7;
+        f.Server.Players.Put(loginId, "trn_city", city);
+        var completed = L(f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single()["reason_no"]) == 1;
+        Assert.Equal(strong, completed);
+
+        var answer = (await Finish(loginId))["dungeon_result"];
+        var element = answer is JsonArray list ? list.Single()!.AsObject() : answer!.AsObject();
+
+        var stored = f.Server.Players.Rows(loginId, "trn_city").Single();
+        Assert.Equal(7 + material, L(stored["material"]));
+        Assert.Equal("移民の村", stored["city_name"]!.GetValue<string>());
+        if (material == 0)
+        {
+            Assert.False(element.ContainsKey("trn_city"));
+            Assert.DoesNotContain("建築素材", element["drop_item_string"]?.GetValue<string>() ?? string.Empty);
+            return;
+        }
+
+        // The answer carries the whole village row, as every answer that writes it does.
+        var sent = element["trn_city"]!.AsObject();
+        Wire.AssertAllTexts(sent);
+        Assert.Equal((L(stored["id"]), 7 + material, "移民の村"), (L(sent["id"]), L(sent["material"]), sent["city_name"]!.GetValue<string>()));
+        Assert.EndsWith("建築素材 × " + material, element["drop_item_string"]!.GetValue<string>());
+    }
+
     private async Task<JsonObject> Post(string path, string loginId, params (string, string)[] more) =>
         await f.ReadAsync(await f.PostAsync(path, null, [("client_info[login_id]", loginId), ("trn_party_id", "1"), .. more]));
 

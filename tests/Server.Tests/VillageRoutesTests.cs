@@ -91,6 +91,50 @@ public sealed class VillageRoutesTests : IAsyncLifetime
         Assert.Equal(2, server.Players.Rows(login, "trn_party").Count);
     }
 
+    // The trading post's training comes with its level 2 (3000 G and 5 building material): a new
+    // player who has only what expeditions bring home builds it after two expeditions to the well's
+    // third level and can train there.
+    [Theory]
+    [InlineData(1, "資金か素材が足りないため建築できません。")]
+    [InlineData(2, "")]
+    public async Task Expeditions_bring_the_material_that_opens_the_trading_post_s_training(int expeditions, string refusal)
+    {
+        var me = server.Players.Rows(login, "trn_player")[0];
+        me["gold"] = 4000;
+        server.Players.Put(login, "trn_player", me);
+        server.Players.Put(
+            login,
+            "trn_character_stack",
+            new JsonObject { ["id"] = 11, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 },
+            new JsonObject { ["id"] = 12, ["name"] = "ミラ", ["hp"] = 5000, ["str"] = 200, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
+        for (var i = 0; i < expeditions; i++)
+        {
+            Assert.True((await Post(
+                ExpeditionRoute.StartPath,
+                ("client_info[login_id]", login),
+                ("dungeon_start[1][mst_dungeon_id]", "3"),
+                ("dungeon_start[1][search_quantity_kind]", "1"),
+                ("dungeon_start[1][character][1][trn_character_stack_id]", "11"),
+                ("dungeon_start[1][character][4][trn_character_stack_id]", "12"))).ContainsKey("dungeon_log"));
+            Assert.True((await Post(ExpeditionRoute.FinishPath, ("client_info[login_id]", login), ("trn_party_id", "1"))).ContainsKey("dungeon_result"));
+        }
+
+        Assert.Equal("1", Text((await Build(3))["trn_facility"]!["update"]![0]!["level"]));
+        now = now.AddMinutes(10);
+        await Status();
+        var second = await Build(3);
+        if (refusal.Length > 0)
+        {
+            Assert.Equal(refusal, Refusal(second));
+            return;
+        }
+
+        Assert.Equal("2", Text(second["trn_facility"]!["update"]![0]!["level"]));
+        now = now.AddMinutes(30);
+        var status = await Status();
+        Assert.Contains("ダンマール商店で装備の鍛錬ができるようになる。", status["city_status"]!["effects"]!.AsArray().Select(e => Text(e!["description"])));
+    }
+
     private static string Refusal(JsonObject answer) => Text(answer["message"]!["message"]);
 
     private static string Text(JsonNode? node) => node!.GetValue<string>();

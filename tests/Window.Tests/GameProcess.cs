@@ -53,7 +53,14 @@ internal sealed class GameProcess : IDisposable
     public string Transcript => string.Join("\n", OutputLines.Concat(ErrorLines));
 
     /// <summary>Starts the program with <paramref name="args"/>; from <paramref name="programFolder"/> when given, else from the tests' own folder.</summary>
-    public static GameProcess Start(string? programFolder, params string[] args)
+    public static GameProcess Start(string? programFolder, params string[] args) => Start(programFolder, [], null, args);
+
+    /// <summary>
+    /// Starts the program as <see cref="Start(string?, string[])"/> does, through the command
+    /// <paramref name="launcher"/> (such as xvfb-run and its options; none: directly) and with
+    /// <paramref name="environment"/> added to the child's environment.
+    /// </summary>
+    public static GameProcess Start(string? programFolder, string[] launcher, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var program = Path.Combine(programFolder ?? AppContext.BaseDirectory, "Game.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -67,19 +74,9 @@ internal sealed class GameProcess : IDisposable
 
         // A child inherits an ignored SIGINT (a test run started in the background has one); the
         // quitting tests need the signal's own handling, which env(1) puts back.
-        if (SigIntIgnored())
-        {
-            info.FileName = "env";
-            info.ArgumentList.Add("--default-signal=INT");
-            info.ArgumentList.Add(dotnet);
-        }
-        else
-        {
-            info.FileName = dotnet;
-        }
-
-        info.ArgumentList.Add(program);
-        foreach (var a in args)
+        string[] command = SigIntIgnored() ? [.. launcher, "env", "--default-signal=INT", dotnet] : [.. launcher, dotnet];
+        info.FileName = command[0];
+        foreach (var a in command[1..].Append(program).Concat(args))
         {
             info.ArgumentList.Add(a);
         }
@@ -87,6 +84,11 @@ internal sealed class GameProcess : IDisposable
         foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("GAME_", StringComparison.Ordinal)).ToArray())
         {
             info.Environment.Remove(key);
+        }
+
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[key] = value;
         }
 
         var process = new Process { StartInfo = info };

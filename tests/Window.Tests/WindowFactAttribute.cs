@@ -30,3 +30,22 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         }
     }
 }
+
+/// <summary>
+/// A table of cases that each start a virtual display of their own with xvfb-run. Without
+/// xvfb-run they are skipped, except under CI, where that is a failure.
+/// </summary>
+public sealed class VirtualDisplayTheoryAttribute : TheoryAttribute
+{
+    public VirtualDisplayTheoryAttribute()
+    {
+        if (!WindowFactAttribute.IsCi() && !OnPath("xvfb-run"))
+        {
+            Skip = "xvfb-run is not installed (on Debian: apt-get install xvfb xauth)";
+        }
+    }
+
+    private static bool OnPath(string command) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(folder => File.Exists(Path.Combine(folder, command)));
+}

@@ -21,8 +21,17 @@ public static partial class SqliteManager
     private static string? boilerplateDBPath;
     private static readonly string BoilerplateFileName = "Language/JP.db";
 
+    // The database files' names in the persistent data folder.
+    private const string LocalFileName = "Local.db";
+    private const string MigrateCopyName = "Migrate.db";
+    private const string BoilerplateCopyName = "Boilerplate.db";
+
     /// <summary>The shipped database files that start-up copies from the shipped-files folder.</summary>
     public static IReadOnlyList<string> ShippedDatabaseFiles => [DefaultLocalDBName, MigrateFileName, BoilerplateFileName];
+
+    /// <summary>The names of the files this class keeps in the persistent data folder: each database with its journal, log and index.</summary>
+    public static IReadOnlyList<string> DataFolderFiles =>
+        [.. new[] { LocalFileName, MigrateCopyName, BoilerplateCopyName }.SelectMany(name => DatabaseFileSuffixes.Select(suffix => name + suffix))];
 
     /// <summary>Whether the start-up has completed in this process.</summary>
     public static bool Initialized { get; private set; }
@@ -259,9 +268,9 @@ public static partial class SqliteManager
     {
         var folder = Engine.Paths.PersistentDataPath;
         Engine.Paths.EnsureOwnerOnlyFolder(folder);
-        localDBPath = Path.Combine(folder, "Local.db");
-        migrateDBPath = Path.Combine(folder, "Migrate.db");
-        boilerplateDBPath = Path.Combine(folder, "Boilerplate.db");
+        localDBPath = Path.Combine(folder, LocalFileName);
+        migrateDBPath = Path.Combine(folder, MigrateCopyName);
+        boilerplateDBPath = Path.Combine(folder, BoilerplateCopyName);
         ConnectionPool.Keep(localDBPath, ConfigureLocal);
         return (localDBPath, migrateDBPath, boilerplateDBPath);
     }

@@ -200,6 +200,9 @@ public static class Device
         return match.Success ? match.Value : "1.1.1";
     }
 
+    /// <summary>Whether an application version text begins with the three-part version that is reported (else "1.1.1" is).</summary>
+    public static bool IsApplicationVersion(string text) => ApplicationVersionPattern.IsMatch(text);
+
     /// <summary>Forgets everything; the next use sets up again; for tests.</summary>
     private static void Reset()
     {

@@ -72,12 +72,17 @@ public sealed class AssetBundleRequest : IDisposable
 /// <summary>
 /// The bundle cache in a folder: one file per address and version, named by a hash of both, whose
 /// modification time is its last use. An entry unused for longer than the expiry delay is removed
-/// when it is next looked at. Downloads go to a temporary file and replace the entry only when
-/// complete, so a broken transfer leaves nothing behind. Downloads use the requests' shared HTTP
-/// client (no cookies, no redirects, no overall time-out: the workers keep their own limit).
+/// when it is next looked at, and so is one that does not read as a bundle (a file cut short by a
+/// full disk or a copy, say): it counts as not cached, and a load fetches it again. Downloads go to
+/// a temporary file and replace the entry only when complete, so a broken transfer leaves nothing
+/// behind. Downloads use the requests' shared HTTP client (no cookies, no redirects, no overall
+/// time-out: the workers keep their own limit).
 /// </summary>
 public sealed class FolderAssetBundleCache : IAssetBundleCache
 {
+    /// <summary>The cache's folder in the persistent data folder, unless another is given.</summary>
+    public const string DefaultFolderName = "AssetBundleCache";
+
     private const string Extension = ".bundle";
 
     private readonly string? folder;
@@ -85,27 +90,32 @@ public sealed class FolderAssetBundleCache : IAssetBundleCache
     /// <param name="folder">The cache folder; by default "AssetBundleCache" in the persistent data folder, found on first use.</param>
     public FolderAssetBundleCache(string? folder = null) => this.folder = folder;
 
-    public string Folder => folder ?? Path.Combine(Paths.PersistentDataPath, "AssetBundleCache");
+    public string Folder => folder ?? Path.Combine(Paths.PersistentDataPath, DefaultFolderName);
 
     /// <summary>Always: a folder needs no preparation (it is made when the first bundle is stored).</summary>
     public bool Ready => true;
 
     public int ExpirationDelay { get; set; } = AssetBundleManager.CacheExpirationSeconds;
 
-    /// <summary>The file of <paramref name="url"/> at <paramref name="version"/>.</summary>
+    /// <summary>
+    /// The file of <paramref name="url"/> at <paramref name="version"/>. A server on this machine
+    /// (a loopback address) is keyed without its port: the built-in stand-in takes a new port at
+    /// every start and serves the same bundles, which a key with the port would fetch again each
+    /// time. Any other server's address is its key as it stands.
+    /// </summary>
     public string EntryPath(string url, int version)
     {
-        var key = SHA256.HashData(Encoding.UTF8.GetBytes(url + "\n" + version.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var key = SHA256.HashData(Encoding.UTF8.GetBytes(KeyAddress(url) + "\n" + version.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         return Path.Combine(Folder, Convert.ToHexStringLower(key.AsSpan(0, 16)) + Extension);
     }
 
-    public bool IsVersionCached(string url, int version) => Fresh(EntryPath(url, version), Clock.UtcNow);
+    public bool IsVersionCached(string url, int version) => Usable(EntryPath(url, version), Clock.UtcNow);
 
     public bool MarkAsUsed(string url, int version)
     {
         var path = EntryPath(url, version);
         var now = Clock.UtcNow;
-        if (!Fresh(path, now))
+        if (!Usable(path, now))
         {
             return false;
         }
@@ -118,15 +128,34 @@ public sealed class FolderAssetBundleCache : IAssetBundleCache
     {
         var path = EntryPath(url, version);
         var now = Clock.UtcNow;
+        long received = 0, total = 0;
+        var cancel = new CancellationTokenSource();
+        void Report(long r, long t)
+        {
+            Interlocked.Exchange(ref received, r);
+            Interlocked.Exchange(ref total, t);
+        }
+
+        Task<(AssetBundle?, string?)> work;
         if (Fresh(path, now))
         {
             File.SetLastWriteTimeUtc(path, now);
-            return new AssetBundleRequest(Task.Run(() => OpenFile(path)));
+            work = Task.Run(async () =>
+            {
+                if (OpenFile(path) is ({ } bundle, _))
+                {
+                    return (bundle, null);
+                }
+
+                Drop(path);
+                return await DownloadAsync(url, path, now, Report, cancel.Token).ConfigureAwait(false);
+            });
+        }
+        else
+        {
+            work = Task.Run(() => DownloadAsync(url, path, now, Report, cancel.Token));
         }
 
-        long received = 0, total = 0;
-        var cancel = new CancellationTokenSource();
-        var work = Task.Run(() => DownloadAsync(url, path, now, (r, t) => { Interlocked.Exchange(ref received, r); Interlocked.Exchange(ref total, t); }, cancel.Token));
         return new AssetBundleRequest(work, () => Interlocked.Read(ref total) > 0 ? (float)Interlocked.Read(ref received) / Interlocked.Read(ref total) : 0f, cancel);
     }
 
@@ -221,6 +250,40 @@ public sealed class FolderAssetBundleCache : IAssetBundleCache
                 File.Delete(part);
             }
         }
+    }
+
+    /// <summary>The address a bundle is keyed by: a loopback address without its port, any other as it is.</summary>
+    private static string KeyAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback
+            ? uri.Scheme + "://" + uri.Host + uri.PathAndQuery
+            : url;
+
+    /// <summary>Whether the entry is fresh (<see cref="Fresh"/>) and reads as a bundle; one that does not is removed.</summary>
+    private bool Usable(string path, DateTime now)
+    {
+        if (!Fresh(path, now))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var zip = System.IO.Compression.ZipFile.OpenRead(path);
+            _ = zip.Entries.Count;
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            Drop(path);
+            return false;
+        }
+    }
+
+    /// <summary>Removes an entry that does not read as a bundle, so that it is fetched again.</summary>
+    private static void Drop(string path)
+    {
+        Log.Warning($"cached bundle {Path.GetFileName(path)} does not read as a bundle: it is fetched again");
+        File.Delete(path);
     }
 
     /// <summary>Whether the entry exists and was used within the expiry delay; an expired entry is removed.</summary>

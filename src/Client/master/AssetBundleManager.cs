@@ -189,14 +189,22 @@ public partial class AssetBundleManager : Behaviour
                 return TimeSpan.FromSeconds(DefaultTimeLimitSeconds);
             }
 
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds < TimeSpan.MaxValue.TotalSeconds)
+            if (TryParseTimeLimit(text, out var limit))
             {
-                return TimeSpan.FromSeconds(seconds);
+                return limit;
             }
 
             Log.Warning($"{TimeLimitSetting} unreadable: {text}");
             return TimeSpan.FromSeconds(DefaultTimeLimitSeconds);
         }
+    }
+
+    /// <summary>Reads the text of <see cref="TimeLimitSetting"/>: a number of seconds above 0.</summary>
+    public static bool TryParseTimeLimit(string text, out TimeSpan limit)
+    {
+        var ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds < TimeSpan.MaxValue.TotalSeconds;
+        limit = ok ? TimeSpan.FromSeconds(seconds) : default;
+        return ok;
     }
 
     /// <summary>The address of a category's bundle: <see cref="DownloadServer"/>, "/", its file name. DungeonIcon to Sound.</summary>

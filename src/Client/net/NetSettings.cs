@@ -29,4 +29,11 @@ public static class NetSettings
     public const string DefaultAesIv = "b3Nf6hJ1wE5yU0cA";
     public const string DefaultHost = "http://127.0.0.1:8470";
     public const string DefaultAllowHttp = "loopback";
+
+    /// <summary>Whether <paramref name="text"/> is a value of <see cref="AllowHttp"/> (any letter case).</summary>
+    public static bool IsAllowHttpValue(string text) => text.ToLowerInvariant() is "loopback" or "always" or "never";
+
+    /// <summary>Whether <paramref name="text"/> can be a built-in host: an absolute http or https address without user information.</summary>
+    public static bool IsHostAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.UserInfo.Length == 0;
 }

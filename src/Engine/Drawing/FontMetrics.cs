@@ -35,6 +35,7 @@ public sealed class FontMetrics : ITextMeasurer
     private FontMetrics(byte[] data)
     {
         this.data = data;
+        CheckTables();
         var head = Table("head");
         var hhea = Table("hhea");
         hmtx = Table("hmtx");
@@ -107,6 +108,34 @@ public sealed class FontMetrics : ITextMeasurer
     private int I16(int offset) => BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset, 2));
 
     private uint U32(int offset) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(offset, 4));
+
+    /// <summary>
+    /// Every table the directory lists lies inside the file, and the glyph outlines are there: the
+    /// backend rasterises from the bytes without checking them, so a file cut short would be read
+    /// past its end.
+    /// </summary>
+    private void CheckTables()
+    {
+        var count = U16(4);
+        var tags = new HashSet<string>(StringComparer.Ordinal);
+        long end = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + (16 * i);
+            tags.Add(System.Text.Encoding.ASCII.GetString(data, record, 4));
+            end = Math.Max(end, (long)U32(record + 8) + U32(record + 12));
+        }
+
+        if (end > data.Length)
+        {
+            throw new InvalidDataException($"the file is cut short (its tables need {end} bytes, it has {data.Length})");
+        }
+
+        if (!(tags.Contains("glyf") && tags.Contains("loca")) && !tags.Contains("CFF "))
+        {
+            throw new InvalidDataException("it has no glyph outlines (no glyf and loca, or CFF table)");
+        }
+    }
 
     private int Table(string tag)
     {

@@ -92,6 +92,72 @@ public sealed class FolderCacheTests : FrameworkTest
         Assert.False(cache.IsVersionCached(Url("logicon"), 1));
     }
 
+    /// <summary>How the cached file is damaged.</summary>
+    [Theory]
+    [InlineData("cut in half")]
+    [InlineData("emptied")]
+    [InlineData("overwritten")]
+    public void A_cached_bundle_that_does_not_read_is_dropped_and_fetched_again(string damage)
+    {
+        var url = Url("monster");
+        Finish(cache.LoadFromCacheOrDownload(url, 2)).AssetBundle!.Unload();
+        var entry = cache.EntryPath(url, 2);
+        var whole = File.ReadAllBytes(entry);
+        void Damage() => File.WriteAllBytes(entry, damage switch
+        {
+            "cut in half" => whole[..(whole.Length / 2)],
+            "emptied" => [],
+            _ => System.Text.Encoding.ASCII.GetBytes("not a bundle"),
+        });
+
+        // A load (the preload's way) fetches the bundle again and keeps the new copy.
+        Damage();
+        var before = server.Received.Count;
+        var request = Finish(cache.LoadFromCacheOrDownload(url, 2));
+        Assert.Null(request.Error);
+        Assert.Equal(AssetBundleNames.Monster, request.AssetBundle!.AssetNames);
+        request.AssetBundle.Unload();
+        Assert.Equal(["/assets/AssetBundle/monster"], server.Received.Skip(before));
+        Assert.Equal(whole, File.ReadAllBytes(entry));
+
+        // The check of the cache (the pre-cache's way) does not count it as cached.
+        Damage();
+        Assert.False(cache.IsVersionCached(url, 2));
+        Assert.False(cache.MarkAsUsed(url, 2));
+        Assert.False(File.Exists(entry));
+    }
+
+    /// <summary>Two addresses and whether a bundle cached from the first counts as cached for the second.</summary>
+    [Theory]
+    [InlineData("http://127.0.0.1:40001/assets/AssetBundle/monster", "http://127.0.0.1:40002/assets/AssetBundle/monster", true)]
+    [InlineData("http://localhost:40001/assets/AssetBundle/monster", "http://localhost:40002/assets/AssetBundle/monster", true)]
+    [InlineData("http://[::1]:40001/assets/AssetBundle/monster", "http://[::1]:40002/assets/AssetBundle/monster", true)]
+    [InlineData("http://127.0.0.1:40001/assets/AssetBundle/monster", "http://127.0.0.1:40001/assets/AssetBundle/portrait", false)]
+    [InlineData("https://cdn.example.test:8443/assets/AssetBundle/monster", "https://cdn.example.test:9443/assets/AssetBundle/monster", false)]
+    [InlineData("https://cdn.example.test/assets/AssetBundle/monster", "https://web.example.test/assets/AssetBundle/monster", false)]
+    [InlineData("http://127.0.0.1:40001/assets/AssetBundle/monster", "https://127.0.0.1:40001/assets/AssetBundle/monster", false)]
+    public void A_loopback_server_s_port_is_no_part_of_a_bundle_s_key(string first, string second, bool same)
+    {
+        Assert.Equal(same, cache.EntryPath(first, 2) == cache.EntryPath(second, 2));
+        Assert.NotEqual(cache.EntryPath(first, 2), cache.EntryPath(first, 3));
+    }
+
+    [Fact]
+    public void A_stand_in_started_again_on_another_port_serves_nothing_already_cached()
+    {
+        Finish(cache.LoadFromCacheOrDownload(Url("uniticons"), 1)).AssetBundle!.Unload();
+        using var again = new StandInRun();
+        Assert.NotEqual(server.BaseUrl, again.Server.BaseUrl);
+        var url = again.Server.BaseUrl + "/assets/AssetBundle/uniticons";
+
+        Assert.True(cache.IsVersionCached(url, 1));
+        var request = Finish(cache.LoadFromCacheOrDownload(url, 1));
+        Assert.Equal(AssetBundleNames.UnitIcons, request.AssetBundle!.AssetNames);
+        request.AssetBundle.Unload();
+        Assert.Empty(again.Server.Received);
+        Assert.Single(Directory.GetFiles(folder));
+    }
+
     [Fact]
     public void Only_plain_entries_with_a_picture_or_sound_extension_are_assets()
     {
@@ -103,6 +169,14 @@ public sealed class FolderCacheTests : FrameworkTest
         // A picture that does not decode is no picture.
         Assert.Null(bundle.LoadSprite("ok"));
         Logs.Clear();
+    }
+
+    /// <summary>A second stand-in, stopped with the test.</summary>
+    private sealed class StandInRun : IDisposable
+    {
+        public StandInServer Server { get; } = StandInServer.StartAsync().GetAwaiter().GetResult();
+
+        public void Dispose() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     private static AssetBundleRequest Finish(AssetBundleRequest request)

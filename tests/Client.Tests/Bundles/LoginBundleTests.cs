@@ -48,6 +48,31 @@ public sealed class LoginBundleTests : StaticTest
         Assert.All(Enumerable.Range(1, 11).Select(c => (Category)c), c => Assert.False(Cache.IsVersionCached(GetAssetBundleUrl(c), GetCacheVersion(c))));
     }
 
+    [Fact]
+    public void A_login_over_a_cache_of_bundles_cut_in_half_fetches_them_again_and_goes_on()
+    {
+        using var t = TitleFixture.Start(Logs);
+        t.RegisterDirectly();
+        t.PassSplash();
+        t.Tap();
+        var files = Directory.GetFiles(Path.Combine(t.DataFolder, "AssetBundleCache"), "*.bundle");
+        Assert.Equal(11, files.Length);
+        foreach (var file in files)
+        {
+            var whole = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, whole[..(whole.Length / 2)]);
+        }
+
+        // A second login (a return to the title) finds none of them readable and downloads each again.
+        var before = t.Server.Received.Count;
+        t.Title.StartRoutine(t.Title.SendPlayer_Login());
+        t.Settle();
+        Assert.Equal(["/player/login", .. TitleFixture.BundleDownloads], t.Server.Received.Skip(before));
+        Assert.False(t.OverlayOpen);
+        Assert.False(Startup.DialogTaps.IsOpen);
+        Assert.Equal(AssetBundleNames.UnitIcons.Count * 2, Instance!.Node.Find(RelativeObjUnitIcons)!.ChildCount);
+    }
+
     [Theory]
     [InlineData(false, "WWW download had an error:404 Not Found")]
     [InlineData(true, "WWW download had an error:the download did not finish within 60 seconds")]

@@ -240,6 +240,42 @@ public sealed class ItemDetailPanelTests : StaticTest
         f.StepUntil(() => SceneManager.ActiveScene.Name == SceneLoadManager.DEF_SCENE_NAME_DUNMARR);
     }
 
+    // the trading post as built (its level, built or not yet), whether the character's party is
+    // out → training and enchanting offered, and which of the two are marked as not yet opened
+    [Theory]
+    [InlineData(1, 0, false, false, false, true, true)]
+    [InlineData(1, 1, false, false, false, true, true)]
+    [InlineData(2, 1, false, true, false, false, true)]
+    [InlineData(3, 1, false, true, true, false, false)]
+    [InlineData(3, 1, true, false, false, false, false)]
+    [InlineData(2, 1, true, false, false, false, true)]
+    public void Training_and_enchanting_not_yet_opened_by_the_trading_post_say_so(
+        int level, int built, bool away, bool training, bool enchanting, bool trainingLocked, bool enchantingLocked)
+    {
+        DbFixture.Exec("update trn_facility set level = ?, unpublished = ? where mst_facility_id = 3;", level, built);
+        if (away)
+        {
+            DbFixture.Exec("insert into trn_party (id, status) values (77, 2);");
+            DbFixture.Exec("insert into local_parties (id, trn_party_id) values (77, 77);");
+            DbFixture.Exec("insert into local_party_members (local_party_id, position, character_stack_id) values (77, 1, ?);", Hero);
+        }
+
+        Rows.Stack(900, 104);
+        var p = Show(900);
+
+        Assert.Equal((training, enchanting), (p.BlacksmithButton!.Interactable, p.EnchantButton!.Interactable));
+        Assert.Equal(trainingLocked, Locked(p.BlacksmithButton));
+        Assert.Equal(enchantingLocked, Locked(p.EnchantButton));
+    }
+
+    /// <summary>Whether the button carries the shown "未開放" mark, with room for its text.</summary>
+    private static bool Locked(Button button)
+    {
+        var marks = button.Node.GetBehavioursInChildren<Label>().Where(l => l.Node.ActiveInHierarchy && l.Text == DunmarrScene.LockedText).ToList();
+        Assert.Empty(Cut(button.Node));
+        return marks.Count > 0;
+    }
+
     [Fact]
     public void Enchanting_leaves_for_the_trading_post_with_the_item_and_the_character()
     {

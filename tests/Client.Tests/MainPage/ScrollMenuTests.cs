@@ -62,6 +62,29 @@ public sealed class ScrollMenuTests : StaticTest
         Assert.Equal(wrapped, X);
     }
 
+    // how far a drag takes the content before its release → the button it settles on is drawn at
+    // the height the centred button had before any drag, and so are no others
+    [Theory]
+    [InlineData(-60f, 1)]
+    [InlineData(-330f, 2)]
+    [InlineData(250f, 0)]
+    public void The_centred_button_stands_as_high_after_a_drag_as_before_any(float drag, int settledOn)
+    {
+        driver.Step();
+        var centred = menu.MenuObjectList[menu.QuestButtonIndex];
+        var before = centred.WorldRect;
+        Assert.All(menu.MenuObjectList.Where(b => b != centred), b => Assert.Equal(0.8f, b.LocalScale.Y));
+
+        var start = menu.MenuScrollRect!.Node.WorldRect.Center;
+        driver.Drag(start, start + new Vector2(drag, 0), 10);
+        driver.StepSeconds(0.5);
+
+        var settled = menu.MenuObjectList[settledOn].WorldRect.X > 0 && menu.MenuObjectList[settledOn].WorldRect.XMax < 700
+            ? menu.MenuObjectList[settledOn]
+            : menu.CloneMenuObjectList[settledOn];
+        Assert.Equal((before.Y, before.Height), (settled.WorldRect.Y, settled.WorldRect.Height));
+    }
+
     [Theory]
     [InlineData(-590, -400)]
     [InlineData(-600, -400)]

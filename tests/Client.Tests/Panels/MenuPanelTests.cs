@@ -136,6 +136,34 @@ public sealed class MenuPanelTests : PanelTest
         Assert.Equal(2, menu.VillageBadgeCount);
     }
 
+    // what draws the blinking arrow, then what a tap on it does to the closed menu
+    [Theory]
+    [InlineData("a quest badge")]
+    [InlineData("an unseen guide entry")]
+    public void A_tap_on_the_blinking_arrow_opens_the_menu_it_points_at(string why)
+    {
+        FinishTutorial();
+        QuestManager.QuestArrowMode = true;
+        var menu = Menu();
+        Step();
+        if (why == "a quest badge")
+        {
+            MenuPanel.QuestCount(2);
+        }
+        else
+        {
+            Exec("insert into trn_monster_book (id, mst_monster_id, new_flag) values (1, 1, 1);");
+            MenuPanel.UpdateBadge();
+        }
+
+        Assert.True(menu.BlinkArrow!.ActiveSelf);
+        Assert.False(menu.IsOpen);
+        Driver.Click(menu.BlinkArrow);
+        Assert.True(menu.IsOpen);
+        Driver.StepSeconds(0.45);
+        Assert.Equal(0, menu.MenuBase!.LocalPosition.X);
+    }
+
     [Fact]
     public void The_menu_slides_open_and_shut_in_four_tenths_of_a_second()
     {

@@ -51,6 +51,43 @@ public sealed class PickerTests : PanelTest
         Assert.False(paging.btnRightMove.Interactable);
     }
 
+    // items: the count at the start; page: the index paged to with "last"; fewer: the count after;
+    // press: the button then tapped; usable: whether next and last take a tap before it; landed and
+    // reported: the index after the tap and what the owner was told of it.
+    [Theory]
+    [InlineData(25, 2, 25, "RightMove", false, 2, new int[0])]
+    [InlineData(25, 2, 11, "RightMove", true, 1, new[] { 1 })]
+    [InlineData(25, 2, 11, "RightSkip", true, 1, new[] { 1 })]
+    [InlineData(45, 4, 11, "RightMove", true, 1, new[] { 1 })]
+    [InlineData(25, 2, 21, "RightMove", false, 2, new int[0])]
+    [InlineData(25, 0, 0, "RightMove", false, 0, new int[0])]
+    [InlineData(25, 2, 0, "RightSkip", true, 0, new[] { 0 })]
+    public void A_page_left_past_the_end_by_fewer_items_is_paged_forward_onto_the_last_page(
+        int items, int page, int fewer, string press, bool usable, int landed, int[] reported)
+    {
+        var root = LoadTemplate(PickerLayouts.PagingSetPath);
+        var paging = root.GetBehaviour<PagingSetScript>()!;
+        var shown = new List<int>();
+        paging.PagingInit(10, shown.Add);
+        paging.PagingSetting(items);
+        if (page > 0)
+        {
+            Driver.Click(root.Find("RightSkip")!);
+        }
+
+        Assert.Equal(page, paging.NowPageInd);
+        shown.Clear();
+        paging.PagingSetting(fewer);
+        Assert.Equal(usable, paging.btnRightMove!.Interactable);
+        Assert.Equal(usable, paging.btnRightSkip!.Interactable);
+
+        Driver.Click(root.Find(press)!);
+        Assert.Equal(landed, paging.NowPageInd);
+        Assert.Equal(reported, shown);
+        Assert.Equal((landed + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), paging.textNowPage!.Text);
+        Assert.False(paging.btnRightMove.Interactable || paging.btnRightSkip.Interactable);
+    }
+
     [Theory]
     [InlineData(0.40f, 0.5f, 2)]
     [InlineData(0.375f, 0.25f, 3)]

@@ -449,6 +449,60 @@ public sealed class TavernClickTests : StaticTest
         Assert.Equal(("エルフ", 2L), (f.Scene.CharacterMakePanel!.RaceSelectText!.Text, f.Scene.CharacterMakeData!.mst_tribe_id));
     }
 
+    /// <summary>The steps taken by taps before the covered row is tapped: none, the name, name and race, and so on.</summary>
+    [Theory]
+    [InlineData(0, "RaceSelectButton")]
+    [InlineData(0, "SexSelectButton")]
+    [InlineData(0, "AlignmentSelectButton")]
+    [InlineData(0, "GeneTypeSelectButton")]
+    [InlineData(0, "BonusPointButton")]
+    [InlineData(0, "JobSelectButton")]
+    [InlineData(0, "MakeButton")]
+    [InlineData(1, "SexSelectButton")]
+    [InlineData(1, "AlignmentSelectButton")]
+    [InlineData(2, "AlignmentSelectButton")]
+    [InlineData(3, "GeneTypeSelectButton")]
+    [InlineData(3, "MakeButton")]
+    public void A_step_still_covered_opens_nothing_and_takes_no_choice(int stepsTaken, string coveredButton)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        f.Tap("CharacterMakeButton");
+        var d = f.Scene.CharacterMakeData!;
+        if (stepsTaken >= 1)
+        {
+            f.Driver.Type(Sheet + "NameText", "ガルド");
+            f.Driver.Press(Engine.Key.Enter);
+            f.Settle();
+        }
+
+        if (stepsTaken >= 2)
+        {
+            f.Tap(Sheet + "RaceSelectButton");
+            f.Tap("RaceSelectPanel/Frame/Body/Race1");
+            f.Tap("RaceConfirm/Dialog/OKButton");
+        }
+
+        if (stepsTaken >= 3)
+        {
+            f.Tap(Sheet + "SexSelectButton");
+            f.Tap("SexSelectPanel/Frame/Body/ManButton");
+            f.TapOk();
+        }
+
+        var before = (d.mst_tribe_id, d.sex, d.mst_alignment_id, d.mst_gene_id, d.mst_class_id);
+        var characters = DbFixture.Column("select id from trn_character_stack;").Count;
+        f.Driver.Click(Sheet + coveredButton);
+        f.Settle();
+        Engine.Behaviour?[] pickers = [f.Scene.RaceSelectPanel, f.Scene.SexSelectPanel, f.Scene.AlignmentSelectPanel, f.Scene.GeneTypeSelectPanel, f.Scene.BonusPointPanel, f.Scene.JobSelectPanel];
+        Assert.All(pickers, p => Assert.False(p!.Node.ActiveSelf, p.Node.Name + " opened"));
+        Assert.Null(TavernFixture.DialogText());
+        Assert.Equal(before, (d.mst_tribe_id, d.sex, d.mst_alignment_id, d.mst_gene_id, d.mst_class_id));
+        Assert.Equal(characters, DbFixture.Column("select id from trn_character_stack;").Count);
+        Assert.Equal(Scene.Korvallen.CharacterMakePanel.DEF_EMPTY_TEXT, f.Scene.CharacterMakePanel!.AlignmentSelectText!.Text);
+    }
+
     [Theory]
     [InlineData("ガルド", null, "ガルド", "ガルド", false)]
     [InlineData("", "キャラクター名を入力してください", "", "前の名", true)]

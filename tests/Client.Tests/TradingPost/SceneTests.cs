@@ -57,6 +57,25 @@ public sealed class SceneTests : DunmarrTest
         Assert.NotNull(host.SellItemPanel);
     }
 
+    [Theory]
+    [InlineData("sale_stacks_update_request")]
+    [InlineData("sale_stacks_update_result")]
+    public void The_sale_s_request_and_answer_records_are_components_of_the_scene_without_fields_or_behaviour(string name)
+    {
+        var type = typeof(DunmarrScene).Assembly.GetType(name);
+        Assert.NotNull(type);
+        Assert.True(type.IsSubclassOf(typeof(Behaviour)));
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        Assert.Empty(type.GetFields(own));
+        Assert.Empty(type.GetProperties(own));
+        Assert.Empty(type.GetMethods(own));
+
+        LoadDunmarr();
+        var seller = SceneManager.Find(DunmarrScene.SellControllerPath)!;
+        Assert.Single(seller.Behaviours, b => b.GetType() == type);
+    }
+
     public static readonly TheoryData<string, int, int, bool, bool> UnlockCases = new()
     {
         // facility name, level, unpublished → training, enchanting

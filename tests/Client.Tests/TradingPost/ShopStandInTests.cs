@@ -62,6 +62,19 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         Exec("insert into trn_quest_release (id, mst_quest_id) values (1, 2);");
     }
 
+    /// <summary>A stack of one great sword on both sides, next to the owned short swords.</summary>
+    private void OwnGreatSword()
+    {
+        var other = new System.Text.Json.Nodes.JsonObject { ["id"] = OwnedStack + 1, ["mst_storage_id"] = GreatSword, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = 1 };
+        for (var slot = 1; slot <= 6; slot++)
+        {
+            other["mst_enchant_id_" + slot] = 0;
+        }
+
+        Server.Players.Put(LoginId, "trn_storage_stack", other);
+        Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (?, ?, 1, 1, 0, 1, 0, 0, 0, 0, 0, 0);", OwnedStack + 1, GreatSword);
+    }
+
     private long ServerStock(long item) => (long)Server.Players.Rows(LoginId, "trn_shop_storage_stock").Single(r => (long)r["mst_storage_id"]! == item)["count"]!;
 
     private long ServerGold => (long)Server.Players.Rows(LoginId, "trn_player").Single()["gold"]!;
@@ -186,14 +199,7 @@ public sealed class ShopStandInTests : StandInDunmarrTest
     public void ASalePaysTheShownTotalAndLowersOrRemovesTheStacks()
     {
         SeedShop(gold: 1000);
-        var other = new System.Text.Json.Nodes.JsonObject { ["id"] = OwnedStack + 1, ["mst_storage_id"] = GreatSword, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = 1 };
-        for (var slot = 1; slot <= 6; slot++)
-        {
-            other["mst_enchant_id_" + slot] = 0;
-        }
-
-        Server.Players.Put(LoginId, "trn_storage_stack", other);
-        Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (?, ?, 1, 1, 0, 1, 0, 0, 0, 0, 0, 0);", OwnedStack + 1, GreatSword);
+        OwnGreatSword();
         LoadDunmarr();
         Driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Sell");
         Driver.StepSeconds(1);
@@ -217,6 +223,79 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         Driver.StepSeconds(1);
         Assert.Empty(SellItemController.SellShoppingCart);
         Assert.Equal(DunmarrBaseRightDrawer.DrawerState.Closed, Sell.SellItemPanelObj.CurrentDrawerState);
+    }
+
+    [Fact]
+    public void While_a_purchase_s_result_shows_the_open_list_s_count_and_gold_are_those_after_it()
+    {
+        SeedShop(gold: 10000);
+        CheckOut();
+
+        Assert.True(Scene.ResultDialogObj!.ActiveSelf);
+        var count = LocalLong("select count(*) from trn_storage_stack;") + "/100";
+        Assert.Equal("2/100", count);
+        var list = Buy.BuyWeaponPanelObj!.Node;
+        Assert.Equal(count, list.Find("ItemInventory/ItemInventoryText")!.GetBehaviour<Label>()!.Text);
+        Assert.Equal(LocalLong("select gold from trn_player;").ToString(CultureInfo.InvariantCulture), list.Find("Gold/GoldText")!.GetBehaviour<Label>()!.Text);
+    }
+
+    // what is sold (copies of the stack of three, copies of the single great sword, from the list or
+    // from the detail) → the stacks counted after the sale; while its result shows over the open
+    // page, that page's storage count and gold are the scene's own, as the answer left them. The
+    // count is of stacks, not pieces, so a sale that leaves every stack keeps it.
+    [Theory]
+    [InlineData(2, 0, false, 2)]
+    [InlineData(0, 1, false, 1)]
+    [InlineData(3, 1, false, 0)]
+    [InlineData(0, 1, true, 1)]
+    public void While_a_sale_s_result_shows_the_open_pages_count_and_gold_are_those_after_it(int swords, int greatSwords, bool fromDetail, long stacksLeft)
+    {
+        SeedShop(gold: 1000);
+        OwnGreatSword();
+        LoadDunmarr();
+        Driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Sell");
+        Driver.StepSeconds(1);
+        var list = Sell.SellItemPanelObj!;
+        Assert.Equal("2/100", list.Node.Find("ItemInventory/ItemInventoryText")!.GetBehaviour<Label>()!.Text);
+        var rows = Rows<SellItem>(list.SellItemView!);
+        for (var i = 0; i < swords; i++)
+        {
+            Driver.Click(rows.Single(r => r.ItemData!.TrnStorageId == OwnedStack).AddSellItemButton!.Node);
+        }
+
+        var great = rows.Single(r => r.ItemData!.TrnStorageId == OwnedStack + 1);
+        var page = list.Node;
+        if (fromDetail)
+        {
+            Driver.Click(great.OpenDetailButton!.Node);
+            Driver.StepSeconds(1);
+            page = Sell.SellItemDetailPanelObj!.Node;
+            Driver.Click(page.Find("Scroll/EquipItem(Clone)/EquipInfo/DecisionButton")!);
+        }
+        else
+        {
+            for (var i = 0; i < greatSwords; i++)
+            {
+                Driver.Click(great.AddSellItemButton!.Node);
+            }
+        }
+
+        Driver.Click(fromDetail ? "DunmarrCanvas/mask/RightPanel/SellItemControllPanel/DetailSubMenu/SellCart" : "DunmarrCanvas/mask/RightPanel/SellItemControllPanel/SubMenu/SellCart");
+        Driver.Click(DunmarrScene.FindPath(SellItemPanel.ConfirmDialogPath)!.Find("OkButton")!);
+        Settle();
+
+        Assert.True(Scene.ResultDialogObj!.ActiveSelf);
+        Assert.Equal(stacksLeft, LocalLong("select count(*) from trn_storage_stack;"));
+        var count = stacksLeft + "/100";
+        var gold = LocalLong("select gold from trn_player;").ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(count, Scene.ItemInventoryText!.Text);
+        Assert.Equal(count, list.Node.Find("ItemInventory/ItemInventoryText")!.GetBehaviour<Label>()!.Text);
+        Assert.Equal(gold, list.Node.Find("Gold/GoldText")!.GetBehaviour<Label>()!.Text);
+        if (fromDetail)
+        {
+            Assert.Equal(count, page.Find("InventoryBG/Inventory")!.GetBehaviour<Label>()!.Text);
+            Assert.Equal(gold, page.Find("GoldBG/Gold")!.GetBehaviour<Label>()!.Text);
+        }
     }
 
     [Theory]

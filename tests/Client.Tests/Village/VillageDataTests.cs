@@ -221,7 +221,7 @@ public sealed class VillageDataTests : FrameworkTest
 
         script.SetView();
 
-        var rows = script.MainFacilityParentObj!.Children.Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<BuildStructure>()!);
+        var rows = script.MainFacilityParentObj!.Children.Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<BuildStructure>()).OfType<BuildStructure>();
         Assert.Equal(["村の畑", "冒険者ギルド", "見張り塔", "ダンマール商店", "倉庫"], rows.Select(r => r.BuildNameText!.Text));
         Assert.Equal(
             [Status.Building, Status.Building, Status.Ready, Status.LackMoney, Status.Limit],

@@ -28,6 +28,47 @@ public sealed class VillagePlayTests : StaticTest
         base.Dispose();
     }
 
+    // The bottom row: the way back and the build list take a tap; the news button has no action,
+    // so it is not shown.
+    [Theory]
+    [InlineData("BackButton", true)]
+    [InlineData("BuildButton", true)]
+    [InlineData("NewsButton", false)]
+    public void Past_the_tutorial_the_village_shows_only_buttons_that_act(string button, bool shown)
+    {
+        var f = fixture = new VillageFixture(Logs);
+        f.Open();
+        var node = SceneManager.Find("VillageCanvas")!.Find(button);
+        Assert.NotNull(node);
+        Assert.Equal(shown, node.ActiveInHierarchy);
+    }
+
+    // how far the facility list is dragged up → the guide pointer over the list stays on the row it
+    // points at, scrolling with the rows, and is cut off with them at the list's edge
+    [Theory]
+    [InlineData(120f)]
+    [InlineData(300f)]
+    public void The_facility_list_s_pointer_scrolls_with_the_rows(float drag)
+    {
+        var f = fixture = new VillageFixture(Logs);
+        f.Open();
+        f.Tap(BuildButton);
+        f.Driver.StepSeconds(1);
+        var panel = SceneManager.FindBehaviour<VillageBuildPanelScript>()!;
+        var arrow = panel.TutorialArrow!;
+        Assert.True(arrow.ActiveInHierarchy, "the pointer is shown over a buildable row");
+        var row = panel.MainFacilityParentObj!.Children.Where(c => c.ActiveSelf && c.GetBehaviour<BuildStructure>() != null).OrderBy(c => c.SiblingIndex).First();
+        var (arrowBefore, rowBefore) = (arrow.WorldRect.Y, row.WorldRect.Y);
+
+        var list = panel.BuildListScrollRect!.Node.WorldRect;
+        f.Driver.Drag(list.Center with { Y = list.Y + 150 }, list.Center with { Y = list.Y + 150 + drag }, 10);
+        f.Driver.StepSeconds(1);
+
+        var moved = row.WorldRect.Y - rowBefore;
+        Assert.True(moved > 50, "the list scrolled");
+        Assert.Equal(moved, arrow.WorldRect.Y - arrowBefore, 0.5f);
+    }
+
     [Fact]
     public void A_built_facility_is_announced_once_its_minute_has_passed()
     {

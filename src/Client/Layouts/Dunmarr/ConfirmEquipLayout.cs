@@ -100,12 +100,15 @@ public static class ConfirmEquipLayout
         root.Add(memberPanel);
         members.BackButtonObj = root.Add(ForgeLayout.Back("MemberBack", members.OnClick_BackButton));
 
-        var sheet = Inactive(Box(At("CharacterStatusPanel", 0, Top, 640, PanelHeight), new Color(30, 34, 56), blocksTaps: true));
-        sheet.AnchoredPosition = sheet.AnchoredPosition with { X = 640 };
+        var sheet = Inactive(DunmarrLayout.CoverToBottom(Box(At("CharacterStatusPanel", 0, Top, 640, PanelHeight), new Color(30, 34, 56), blocksTaps: true), new Color(30, 34, 56)));
+        // The sheet's own drawer takes its two positions as the places it stands: closed right of
+        // the screen, open over the panels.
+        var opened = sheet.AnchoredPosition;
+        sheet.AnchoredPosition = opened with { X = 640 };
         sheet.Add(new MoveDunmarrRightPanel
         {
-            ClosedPosition = Vector3.Zero,
-            OpenedPosition = new Vector3(640, 0, 0),
+            ClosedPosition = new Vector3(sheet.AnchoredPosition, 0),
+            OpenedPosition = new Vector3(opened, 0),
             SlidingDuration = 0.3f,
             SlidingSpeedCurve = AnimationCurve.EaseInOut(0, 0, 1, 1),
         });
@@ -113,7 +116,7 @@ public static class ConfirmEquipLayout
         sheet.Add(TextBox("Title", 132, 10, 300, 56, "ステータス", 34, Palette.Accent, TextAlign.MiddleLeft));
         var part = Inset("CharacterStatustPanel", 74, 74, 80, 10);
         sheet.Add(part);
-        Tavern.SheetLayouts.StatusSheet(part, null, null);
+        Tavern.SheetLayouts.StatusSheet(part, null, null, viewOnly: true);
         controller.CharacterStatusPanelObj = root.Add(sheet);
         controller.CharacterStatusBackButtonObj = root.Add(ForgeLayout.Back("CharacterStatusBack", check.CloseCharacterStatusPanel));
         return root;

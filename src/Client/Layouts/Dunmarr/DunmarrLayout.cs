@@ -108,6 +108,17 @@ public static class DunmarrLayout
         Templates.Instantiate(DialogLayouts.DialogManager);
     }
 
+    /// <summary>
+    /// Carries a sub-page of <paramref name="color"/> on down to the screen's bottom, under its back
+    /// button and cart bar, so that nothing of the start page's menu shows beside them; returns the page.
+    /// </summary>
+    internal static Node CoverToBottom(Node page, Color color)
+    {
+        var height = page.SizeDelta.Y;
+        page.Add(Box(At("Footer", 0, height, page.SizeDelta.X, 1136 - Top - height), color, blocksTaps: true));
+        return page;
+    }
+
     /// <summary>The six menu buttons; training and enchanting start covered and without listeners until the facility unlocks them.</summary>
     private static Node BottomPanel(DunmarrScene dunmarr)
     {
@@ -131,7 +142,7 @@ public static class DunmarrLayout
             if (name is "Blacksmith" or "Enchant")
             {
                 var cover = Box(Stretch("Fillter"), Cover, blocksTaps: true);
-                cover.Add(Text(Inset("Text", 0, 0, 80, 6), "未開放", 20, Palette.Ink));
+                cover.Add(Text(Inset("Text", 0, 0, 80, 6), DunmarrScene.LockedText, 20, Palette.Ink));
                 node.Add(cover);
             }
 
@@ -156,7 +167,7 @@ public static class DunmarrLayout
     /// <summary>The appraisal panel, standing right of the screen until it slides in.</summary>
     private static Node JudgePanel(DunmarrScene dunmarr)
     {
-        var panel = Inactive(Box(At("JudgeItemPanel", 0, Top, 640, 1016 - Top), PanelColor, blocksTaps: true));
+        var panel = Inactive(CoverToBottom(Box(At("JudgeItemPanel", 0, Top, 640, 1016 - Top), PanelColor, blocksTaps: true), PanelColor));
         panel.AnchoredPosition = panel.AnchoredPosition with { X = 640 };
         dunmarr.JudgeItemPanelObj = panel;
         dunmarr.ClosedPosition = Vector3.Zero;

@@ -156,7 +156,7 @@ public static class ForgeLayout
     /// <summary>A right-hand drawer that stands off screen until it slides in.</summary>
     internal static Node Drawer(string name, DunmarrBaseRightDrawer drawer)
     {
-        var panel = Inactive(Box(At(name, 0, Top, 640, PanelHeight), PanelColor, blocksTaps: true));
+        var panel = Inactive(DunmarrLayout.CoverToBottom(Box(At(name, 0, Top, 640, PanelHeight), PanelColor, blocksTaps: true), PanelColor));
         panel.AnchoredPosition = panel.AnchoredPosition with { X = panel.AnchoredPosition.X + 640 };
         drawer.ClosedPosition = Vector3.Zero;
         drawer.OpenedPosition = new Vector3(640, 0, 0);

@@ -116,6 +116,8 @@ public static class ShopLayout
         var host = Stretch(new Node("SellItemControllPanel"));
         var controller = host.AddBehaviour(new SellItemController { InputFilterObj = dunmarr.InputFilterObj });
         dunmarr.SellItemController = controller;
+        host.Add(new sale_stacks_update_request());
+        host.Add(new sale_stacks_update_result());
 
         var list = Drawer<SellItemPanel>("SellItemPanel", out var panel);
         list.Add(TextBox("Title", 132, 10, 100, 56, "売却", 32, Palette.Accent, TextAlign.MiddleLeft));
@@ -183,7 +185,7 @@ public static class ShopLayout
     private static Node Drawer<T>(string name, out T drawer)
         where T : DunmarrBaseRightDrawer, new()
     {
-        var node = Inactive(Box(At(name, 0, Top, 640, PanelHeight), PanelColor, blocksTaps: true));
+        var node = Inactive(DunmarrLayout.CoverToBottom(Box(At(name, 0, Top, 640, PanelHeight), PanelColor, blocksTaps: true), PanelColor));
         node.AnchoredPosition = node.AnchoredPosition with { X = 640 };
         drawer = node.AddBehaviour(new T
         {

@@ -64,7 +64,7 @@ public static class ExchangePlaceLayout
         place._openScoutDrawerNewIcon = newIcon;
 
         canvas.Add(ButtonNode(At("BackButton", 60, 600, 250, 80), "もどる", PanelStyle.Back, b => b.OnClick.Bind(place, p => p.OnClickBackButton()), 28));
-        canvas.Add(ButtonNode(At("HelpButton", 330, 600, 250, 80), "ヘルプ", new Color(90, 90, 120), b => b.OnClick.Bind(place, p => p.OnClick_WebView("Help")), 28));
+        canvas.Add(ButtonNode(At("HelpButton", 330, 600, 250, 80), "ヘルプ", new Color(90, 90, 120), b => b.OnClick.Bind(place, p => p.OnClick_WebView("help")), 28));
 
         var upper = Templates.Create(UpperPanelLayout.Path);
         if (upper != null)

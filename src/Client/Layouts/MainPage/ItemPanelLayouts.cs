@@ -150,8 +150,12 @@ public static class ItemPanelLayouts
         var equip = Button(panel, "EquipButton", 0, y, "装備", PanelStyle.Button, p, s => s.OnClick_EquipButton());
         p.EquipButton = equip.GetBehaviour<Button>();
         p.EquipText = equip.Find("Text")!.GetBehaviour<Label>();
-        p.BlacksmithButton = Button(panel, "BlacksmithButton", 168, y, "鍛錬", new Color(150, 100, 50), p, s => s.OnClick_Training()).GetBehaviour<Button>();
-        p.EnchantButton = Button(panel, "EnchantButton", 336, y, "エンチャント", new Color(110, 70, 160), p, s => s.OnClick_Enchant()).GetBehaviour<Button>();
+        var blacksmith = Button(panel, "BlacksmithButton", 168, y, "鍛錬", new Color(150, 100, 50), p, s => s.OnClick_Training());
+        p.BlacksmithButton = blacksmith.GetBehaviour<Button>();
+        p.BlacksmithLockedObj = LockedMark(blacksmith);
+        var enchant = Button(panel, "EnchantButton", 336, y, "エンチャント", new Color(110, 70, 160), p, s => s.OnClick_Enchant());
+        p.EnchantButton = enchant.GetBehaviour<Button>();
+        p.EnchantLockedObj = LockedMark(enchant);
 
         // The kind icons and frames are the trading post's generated pictures, so both places show the same.
         var icons = DunmarrArt.ItemIcons;
@@ -269,6 +273,15 @@ public static class ItemPanelLayouts
         node.GetBehaviour<Button>()!.TargetGraphic = node.GetBehaviour<SpriteView>();
         parent.Add(node);
         return node;
+    }
+
+    /// <summary>The trading post's "not yet opened" cover over a button, hidden until the panel shows it.</summary>
+    private static Node LockedMark(Node button)
+    {
+        var cover = Inactive(Box(Stretch("Fillter"), new Color(0, 0, 0, 150), blocksTaps: true));
+        cover.Add(Text(Inset("Text", 0, 0, 30, 0), DunmarrScene.LockedText, 16, PanelStyle.Ink));
+        button.Add(cover);
+        return cover;
     }
 
     private static void Place(Node node, float x, float y, float width, float height)

@@ -74,7 +74,9 @@ public static class MainPageLayout
                 SizeDelta = new Vector2(ButtonWidth, 140),
             };
             var button = LayoutKit.ButtonNode(place, ScrollMenuButtons[i].Caption, PanelStyle.Entry, b => b.OnClick.AddListener(() => SceneLoadManager.ChangeScene(target)), 34);
-            button.LocalScale = new Vector2(1, 0.8f);
+            // The button centred at rest (the second) stands at full height from the start, as the
+            // menu draws whichever button a drag settles on; its neighbours are drawn lower.
+            button.LocalScale = new Vector2(1, i == 1 ? 1f : 0.8f);
             if (i == menu.QuestButtonIndex)
             {
                 PanelStyle.AddBadge(button);

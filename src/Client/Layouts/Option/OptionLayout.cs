@@ -130,8 +130,8 @@ public static class OptionLayout
             b => b.OnClick.Bind(scene, s => s.OnClick_OpenPlayerInfo()),
             b => b.OnClick.Bind(scene, s => s.OnClick_OpenMonsterGuidePanel()),
             b => b.OnClick.Bind(scene, s => s.OnClick_OpenDungeonGuidePanel()),
-            b => b.OnClick.Bind(scene, s => s.OnClick_OpenWebView("Information")),
-            b => b.OnClick.Bind(scene, s => s.OnClick_OpenWebView("Help")),
+            b => b.OnClick.Bind(scene, s => s.OnClick_OpenWebView("information")),
+            b => b.OnClick.Bind(scene, s => s.OnClick_OpenWebView("help")),
             b => b.OnClick.Bind(scene, s => s.OnClick_Review()),
         ];
         for (var i = 0; i < MenuButtons.Count; i++)

@@ -124,13 +124,16 @@ public static class MenuPanelLayout
         body.Add(tab);
         menu.MenuButtonImage = tab.GetBehaviour<Button>();
 
+        // The blinking arrow points at the closed menu, and a tap on it slides the menu out as the tab does.
         var blink = LayoutKit.Inactive(LayoutKit.At("BlinkArrow", 548, 228, 52, 52));
-        var blinkImage = new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false };
+        var blinkImage = new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow };
         blink.Add(blinkImage);
         blink.Add(new Blinker { Image = blinkImage });
+        var blinkButton = new Button();
+        blinkButton.OnClick.Bind(menu, m => m.OnClick_ToggleMenu());
+        blink.Add(blinkButton);
         body.Add(blink);
         menu.BlinkArrow = blink;
-
 
         // The tab is the swipe strip too: on a phone its button is off and a touch on it swipes.
         var pointer = new PointerEvents();

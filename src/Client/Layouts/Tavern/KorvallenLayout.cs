@@ -178,7 +178,8 @@ public static class KorvallenLayout
         for (var i = 0; i < steps.Length; i++)
         {
             var (stepName, caption, open) = steps[i];
-            var row = ButtonNode(At(stepName + "Button", 0, 124 + (i * 76), 568, 68), string.Empty, Entry, b => b.OnClick.Bind(scene, open), 24);
+            var y = 124 + (i * 76);
+            var row = ButtonNode(At(stepName + "Button", 0, y, 568, 68), string.Empty, Entry, b => b.OnClick.Bind(scene, open), 24);
             row.Add(TextBox("Caption", 16, 0, 200, 68, caption, 26, Gold, TextAlign.MiddleLeft));
             // The step's word stands on a plate that keeps it readable: light under the dark red of
             // a step not chosen yet, dark under the white of the value chosen.
@@ -188,9 +189,11 @@ public static class KorvallenLayout
             row.Add(text);
             texts[i] = text.GetBehaviour<Label>()!;
             plate.Add(new util.TextPlate { Text = texts[i], Plate = plate.GetBehaviour<SpriteView>(), Dark = Entry });
-            filters[i] = Box(Stretch(stepName + "Filter"), Cover, blocksTaps: true);
-            row.Add(filters[i]);
             body.Add(row);
+
+            // Over the row, not inside it: a tap on a child would still reach the row's button.
+            filters[i] = Box(At(stepName + "Filter", 0, y, 568, 68), Cover, blocksTaps: true);
+            body.Add(filters[i]);
         }
 
         (panel.RaceSelectText, panel.SexSelectText, panel.AlignmentSelectText, panel.GeneTypeSelectText, panel.BonusPointText, panel.JobSelectText) =
@@ -218,9 +221,9 @@ public static class KorvallenLayout
         body.Add(growth);
 
         var send = ButtonNode(At("MakeButton", 0, 776, 360, 96), "作成する", Go, b => b.OnClick.Bind(scene, s => s.OnClick_SendCreateCharacter()), 32);
-        panel.MakeButtonFilter = Box(Stretch("MakeButtonFilter"), Cover, blocksTaps: true);
-        send.Add(panel.MakeButtonFilter);
         body.Add(send);
+        panel.MakeButtonFilter = Box(At("MakeButtonFilter", 0, 776, 360, 96), Cover, blocksTaps: true);
+        body.Add(panel.MakeButtonFilter);
         body.Add(ButtonNode(At("CancelButton", 376, 776, 192, 96), "やめる", Back, b => b.OnClick.Bind(panel, p => p.OnClick_CloseMakePanell()), 28));
         return panel;
     }

@@ -56,8 +56,12 @@ public static class SheetLayouts
         return sprite;
     }
 
-    /// <summary>The status sheet in <paramref name="part"/>; the tavern's variant adds deletion and closes itself.</summary>
-    public static CharacterStatusPanelScript StatusSheet(Node part, KorvallenScene? tavern, RightPanelTweener? drawer)
+    /// <summary>
+    /// The status sheet in <paramref name="part"/>; the tavern's variant adds deletion and closes
+    /// itself. A <paramref name="viewOnly"/> sheet (the trading post's equipment check, which
+    /// changes nothing) shows the character without the equip, member-change and settings buttons.
+    /// </summary>
+    public static CharacterStatusPanelScript StatusSheet(Node part, KorvallenScene? tavern, RightPanelTweener? drawer, bool viewOnly = false)
     {
         CharacterStatusPanelScript sheet = tavern == null ? new CharacterStatusPanelScript() : new CharacterStatusPanelAddScript { SceneRoot = tavern, characterStatusRightPanel = drawer, characterSortPanel = tavern.CharacterSortPanel };
         part.Add(sheet);
@@ -104,6 +108,11 @@ public static class SheetLayouts
             row.Add(TextBox("Caption", 8, 0, 100, 40, Figures[i].Caption, 19, Gold, TextAlign.MiddleLeft));
             row.Add(TextBox("No", 104, 0, 128, 40, string.Empty, 21, Ink, TextAlign.MiddleRight));
             status.Add(row);
+        }
+
+        if (viewOnly)
+        {
+            return sheet;
         }
 
         var equip = ButtonNode(At("EquipButton", 0, 540, 240, 64), "装備", Entry, b => b.OnClick.Bind(sheet, s => s.OnClick_OpenEquipPanel()), 26);

@@ -92,7 +92,8 @@ public static class VillageLayout
         canvas.Add(effects);
 
         canvas.Add(ButtonNode(At("BackButton", 20, 1030, 180, 84), BackButtonCaption, Back, b => b.OnClick.Bind(scene, s => s.OnClick_ReturnButton()), 28));
-        canvas.Add(ButtonNode(At("NewsButton", 220, 1030, 180, 84), NewsButtonCaption, Plain, b => b.OnClick.Bind(scene, s => s.OnClick_News()), 28));
+        // The news button's handler does nothing, so the button stays hidden rather than answer no tap.
+        canvas.Add(Inactive(ButtonNode(At("NewsButton", 220, 1030, 180, 84), NewsButtonCaption, Plain, b => b.OnClick.Bind(scene, s => s.OnClick_News()), 28)));
         canvas.Add(ButtonNode(At("BuildButton", 420, 1030, 200, 84), BuildButtonCaption, BuildColor, b => b.OnClick.Bind(scene, s => s.OnClick_OpenVillegeBuildPanel()), 28));
         scene.TutorialArrow = Arrow("TutorialArrow", 492, 966);
         canvas.Add(scene.TutorialArrow);
@@ -138,8 +139,13 @@ public static class VillageLayout
 
         body.Add(ButtonNode(At("MainTabButton", 0, 100, 200, 60), MainTabCaption, Plain, b => b.OnClick.Bind(script, s => s.OnClick_SelectTab(main)), 26));
         body.Add(ButtonNode(At("OtherTabButton", 210, 100, 200, 60), OtherTabCaption, Entry, b => b.OnClick.Bind(script, s => s.OnClick_SelectTab(other)), 26));
-        script.TutorialArrow = Arrow("TutorialArrow", 470, 176);
-        body.Add(script.TutorialArrow);
+        // The pointer stands over the list's first row, among the scrolled rows themselves (outside
+        // their layout, before every row, so that the rows' places count as before), so that it moves
+        // with them and is cut off with them at the list's edge.
+        script.TutorialArrow = Arrow("TutorialArrow", 470, 8);
+        script.TutorialArrow.Add(new LayoutElement { IgnoreLayout = true });
+        main.Add(script.TutorialArrow);
+        script.TutorialArrow.SetAsFirstSibling();
         return panel;
     }
 

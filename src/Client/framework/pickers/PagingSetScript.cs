@@ -56,7 +56,7 @@ namespace Scene.Common
             ResetSetting();
         }
 
-        /// <summary>All four buttons usable, then back and first off on the first page, next and last off on the last.</summary>
+        /// <summary>All four buttons usable, then back and first off on the first page, next and last off on the last page.</summary>
         public void ResetButton()
         {
             SetUsable(btnRightMove, true);
@@ -69,8 +69,10 @@ namespace Scene.Common
                 SetUsable(btnLeftSkip, false);
             }
 
-            // An empty list counts as its one empty page, so it cannot be paged forward.
-            if (nowPageInd + 1 >= Math.Max(fullPage, 1))
+            // Only the last page itself closes the way forward: an index that fewer items left past
+            // the end is paged forward onto the last page. An empty list counts as its one empty
+            // page, so it cannot be paged forward onto page −1.
+            if (nowPageInd + 1 == Math.Max(fullPage, 1))
             {
                 SetUsable(btnRightMove, false);
                 SetUsable(btnRightSkip, false);

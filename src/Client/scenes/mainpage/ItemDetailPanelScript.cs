@@ -59,6 +59,10 @@ namespace Scene.MainPage
         public Label? EquipText;
         public Button? BlacksmithButton;
         public Button? EnchantButton;
+
+        /// <summary>The marks over the training and enchant buttons, shown while the trading post has not opened the feature.</summary>
+        public Node? BlacksmithLockedObj;
+        public Node? EnchantLockedObj;
         public Button? EquipButton;
         public RightPanelTweener? RightPanel;
         public SpriteView? EquipIconImage;
@@ -164,6 +168,12 @@ namespace Scene.MainPage
 
             SetInteractable(BlacksmithButton, training);
             SetInteractable(EnchantButton, enchant && !CheckUniqueStorage(trnStorageStackId));
+
+            // A button the facility has not opened yet says so, as the trading post's own menu does;
+            // one held back for another reason (the party out, the item) is only switched off.
+            DunmarrScene.CheckDunmarrFunction(out var trainingOpened, out var enchantOpened);
+            util.ComponentUtility.SetActiveSafe(BlacksmithLockedObj, !trainingOpened);
+            util.ComponentUtility.SetActiveSafe(EnchantLockedObj, !enchantOpened);
             LoadStorageParameter(trnStorageStackId);
         }
 

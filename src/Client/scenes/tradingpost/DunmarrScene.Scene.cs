@@ -29,6 +29,9 @@ public partial class DunmarrScene : BaseScene
     /// <summary>The cover that marks a menu button as locked.</summary>
     public const string LockCoverName = "Fillter";
 
+    /// <summary>The mark of a feature the trading post's facility has not opened yet.</summary>
+    public const string LockedText = "未開放";
+
     /// <summary>The local x at or below which a toggle closes the appraisal panel.</summary>
     public const float ToggleEdge = 320;
 

@@ -78,6 +78,25 @@ public partial class DunmarrScene
         var controller = FindPath(BuyControllerPath)?.GetBehaviour<BuyWeaponController>() ?? BuyWeaponController;
         OpenResultPanel(Num(cart.Count) + BuyDoneText, rows, () => controller?.ClosePanel());
         UpdatePlayerInfo();
+
+        // The result shows over the pages of the purchase; their gold and storage count are the new ones.
+        foreach (var kind in new[] { controller?.BuyWeaponSelectTypePanelObj, controller?.BuyArmerSelectTypePanelObj, controller?.BuyAccessorySelectTypePanelObj, controller?.BuyItemSelectTypePanelObj })
+        {
+            if (kind is { IsOpenPanel: true })
+            {
+                kind.MakePlayerInfo();
+            }
+        }
+
+        if (controller?.BuyWeaponPanelObj is { IsOpenPanel: true } list)
+        {
+            list.MakePlayerInfo();
+        }
+
+        if (controller?.ItemDetailPanelObj is { IsOpenPanel: true } detail)
+        {
+            detail.MakeMyInfo();
+        }
     }
 
     private void SellSucceeded()
@@ -87,5 +106,16 @@ public partial class DunmarrScene
         var controller = FindPath(SellControllerPath)?.GetBehaviour<SellItemController>() ?? SellItemController;
         OpenResultPanel(Num(cart.Count) + SellDoneText, rows, () => controller?.ClosePanel());
         UpdatePlayerInfo();
+
+        // The result shows over the pages of the sale; their gold and storage count are the new ones.
+        if (controller?.SellItemPanelObj is { IsOpenPanel: true } list)
+        {
+            list.MakePlayerInfo();
+        }
+
+        if (controller?.SellItemDetailPanelObj is { IsOpenPanel: true } detail)
+        {
+            detail.MakeMyInfo();
+        }
     }
 }

@@ -79,7 +79,6 @@ public class BuyItem : Item
 
         ChangeBadgeNum(count);
         BuyWeaponPanel.UpdateBuyCostText();
-        Sounds.PlaySE(Sounds.SE.ADD_CART);
     }
 
     public void OnClick_ClearButton(long id)
@@ -91,7 +90,6 @@ public class BuyItem : Item
 
         BuyWeaponPanel.UpdateBuyCostText();
         ChangeBadgeNum(0);
-        Sounds.PlaySE(Sounds.SE.CANCEL);
     }
 
     public void OnClick_ItemDetailButton(long mstStorageId) => BuyWeaponPanel.OpenDetail(this, mstStorageId);

@@ -359,8 +359,13 @@ public class MoveDunmarrRightPanel : Behaviour
         }
     }
 
+    /// <summary>
+    /// The slide: by <see cref="OpenedPosition"/> − <see cref="ClosedPosition"/> when opening and
+    /// the reverse when closing, so that a drawer standing at its closed position comes to rest at
+    /// its opened one (the trading post's other drawers take the two the other way round).
+    /// </summary>
     public IEnumerator ProcessDrawer(bool isOpening) =>
-        DrawerSlide.Run(Node, DrawerSlide.Displacement(ClosedPosition, OpenedPosition, isOpening), SlidingSpeedCurve, SlidingDuration, () =>
+        DrawerSlide.Run(Node, isOpening ? OpenedPosition - ClosedPosition : ClosedPosition - OpenedPosition, SlidingSpeedCurve, SlidingDuration, () =>
         {
             IsOpenPanel = isOpening;
             if (!isOpening)

@@ -125,7 +125,6 @@ public class ItemDetailPanel : DunmarrBaseRightDrawer
         ItemDetailBody.SetBadge(Scroll?.Find(ItemDetailBody.BlockName + Node.CloneSuffix + "/EquipInfo"), BuyNum);
         TotalMoney += Price;
         ComponentUtility.SetTextComponent(Node, "Scroll/AllGold/AllGoldText", DunmarrScene.Num(TotalMoney) + "G");
-        Sounds.PlaySE(Sounds.SE.ADD_CART);
     }
 
     public void Onclick_EnchantButton(long mst_storage_id) => EnchantDialogScript?.ShowEnchantDialogFromMst(DunmarrScene.Num(mst_storage_id));

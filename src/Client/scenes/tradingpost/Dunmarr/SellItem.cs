@@ -124,7 +124,6 @@ public class SellItem : Item
 
         ChangeBadgeNum(cart[id].Count);
         SellItemPanel.UpdateSellCostText();
-        Sounds.PlaySE(Sounds.SE.ADD_CART);
     }
 
     public void OnClick_ClearButton(long id)
@@ -136,7 +135,6 @@ public class SellItem : Item
 
         SellItemPanel.UpdateSellCostText();
         ChangeBadgeNum(0);
-        Sounds.PlaySE(Sounds.SE.CANCEL);
     }
 
     public void OnClick_ItemDetailButton(long id, long price)

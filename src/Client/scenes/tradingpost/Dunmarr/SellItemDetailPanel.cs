@@ -175,7 +175,6 @@ public class SellItemDetailPanel : DunmarrBaseRightDrawer
         ItemDetailBody.SetBadge(Scroll?.Find(ItemDetailBody.BlockName + Node.CloneSuffix + "/EquipInfo"), SellNum);
         TotalMoney += Price;
         ComponentUtility.SetTextComponent(Node, "Scroll/AllGold/AllGoldText", DunmarrScene.Num(TotalMoney) + "G");
-        Sounds.PlaySE(Sounds.SE.ADD_CART);
     }
 
     /// <summary>Locks or unlocks the stack (unlocking writes NULL), drops its cart entry, rebuilds the list and closes the detail.</summary>

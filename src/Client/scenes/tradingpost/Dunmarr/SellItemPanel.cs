@@ -197,7 +197,6 @@ public class SellItemPanel : DunmarrBaseRightDrawer
         {
             IsActiveAllSelect = false;
             ComponentUtility.SetTextComponent(Node, "AllSelect/Image/Text", SelectAllText);
-            Sounds.PlaySE(Sounds.SE.CANCEL);
         }
         else
         {
@@ -220,7 +219,6 @@ public class SellItemPanel : DunmarrBaseRightDrawer
 
             IsActiveAllSelect = true;
             ComponentUtility.SetTextComponent(Node, "AllSelect/Image/Text", ReleaseAllText);
-            Sounds.PlaySE(Sounds.SE.ADD_CART);
         }
 
         foreach (var row in ShownRows())
