@@ -64,7 +64,7 @@ public sealed class SheetRulesTests : StaticTest
 
         Assert.Equal(expected, new[] { "Strength", "AC", "PhysicalAttack", "MagicAttack", "AtackNo", "HitRate" }.Select(p => Text(sheet.Node, Stats + p + "/No")));
         Assert.Equal("20", Text(sheet.Node, Stats + "HP/No"));
-        Assert.Equal("<color=#F5DA81>★★</color>★", Text(sheet.Node, Stats + "Strength/Star"));
+        Assert.Equal("<b><color=#F5DA81>★★</color>★</b>", Text(sheet.Node, Stats + "Strength/Star"));
         Assert.Equal("ガルド", sheet.Node.Find(Stats + "CharacterInfo/CharacterName")!.GetBehaviour<InputField>()!.Text);
         Assert.Equal("Lv1 hum-fig L ♂", sheet.CharacterStatusText!.Text);
         Assert.Equal(expected[0] == "???", Text(sheet.Node, Stats + "Treasure Rank/No") == "???");

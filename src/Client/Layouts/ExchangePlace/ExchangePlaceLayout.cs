@@ -235,7 +235,7 @@ public static class ExchangePlaceLayout
             (values[0], values[1], values[2], values[3], values[4], values[5], values[6], values[7], values[8]);
         d._nextExperienceField.Text = "---";
 
-        var function = ButtonNode(At("FunctionButton", 24, 900, 270, 50), string.Empty, new Color(70, 140, 90), _ => { }, 24);
+        var function = ButtonNode(At("FunctionButton", 24, 900, 270, 50), string.Empty, PanelStyle.Go, _ => { }, 24);
         node.Add(function);
         d._functionButton = function.GetBehaviour<Button>();
         d._functionButtonText = function.Find("Text")!.GetBehaviour<Label>();

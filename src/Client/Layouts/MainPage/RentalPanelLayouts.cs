@@ -183,7 +183,7 @@ public static class RentalPanelLayouts
             (values[0], values[1], values[2], values[3], values[4], values[5], values[6], values[7], values[8]);
 
         part.Add(ButtonNode(At("EquipButton", 0, 824, 240, 60), "装備を見る", PanelStyle.Button, b => b.OnClick.Bind(p, s => s.OnClick_OpenEquipPanelButton()), 24));
-        part.Add(ButtonNode(At("ChangeButton", 252, 824, 240, 60), "助っ人を変更", new Color(70, 140, 90), b => b.OnClick.Bind(p, s => s.OnClick_ChangeRentalUnitButton()), 24));
+        part.Add(ButtonNode(At("ChangeButton", 252, 824, 240, 60), "助っ人を変更", PanelStyle.Go, b => b.OnClick.Bind(p, s => s.OnClick_ChangeRentalUnitButton()), 24));
     }
 
     private static void EquipPanel(Node drawer)

@@ -46,7 +46,7 @@ public static class KorvallenLayout
     private static readonly Color Entry = PanelStyle.Entry;
     private static readonly Color Plain = PanelStyle.Button;
     private static readonly Color Back = PanelStyle.Back;
-    private static readonly Color Go = new(60, 140, 90);
+    private static readonly Color Go = PanelStyle.Go;
     private static readonly Color Cover = new(0, 0, 0, 160);
 
     /// <summary>Registers the scene under its name.</summary>
@@ -68,8 +68,9 @@ public static class KorvallenLayout
         var background = Stretch(new Node("Background"));
         background.Add(new SpriteView { Color = new Color(40, 28, 22), RaycastTarget = false });
         canvas.Add(background);
-        var view = At("TavernView", 20, 190, 600, 360);
-        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("tavern_view", 600, 360, PlaceholderArt.Shape.Square, "TAVERN", 30, 40)), RaycastTarget = false });
+        // The picture begins beside the corner that the closed menu's tab keeps.
+        var view = At("TavernView", MenuPanelLayout.ClosedCornerRight, 190, 620 - MenuPanelLayout.ClosedCornerRight, 360);
+        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("tavern_view", 484, 360, PlaceholderArt.Shape.Square, "TAVERN", 30, 40)), RaycastTarget = false });
         canvas.Add(view);
         canvas.Add(TextBox("TavernName", 140, 124, 480, 60, "コルヴァレンの酒場", 38, Gold, TextAlign.MiddleLeft));
 
@@ -126,6 +127,12 @@ public static class KorvallenLayout
         host.Add(new Scene.MainPage.DynamicRightPanel());
         canvas.Add(host);
 
+        // The tavern's dialogs lie over every panel and drawer.
+        foreach (var dialog in new Behaviour?[] { scene.JobConfirm, scene.RaceSelectPanel.raceConfirm, scene.DefaultConfirm, scene.JobChangeDialog })
+        {
+            dialog?.Node.SetAsLastSibling();
+        }
+
         Layouts.Common.CommonLayouts.AttachSceneBase(scene, canvas);
         graph.Add(controller);
         graph.Add(canvas);
@@ -174,9 +181,14 @@ public static class KorvallenLayout
             var y = 124 + (i * 76);
             var row = ButtonNode(At(stepName + "Button", 0, y, 568, 68), string.Empty, Entry, b => b.OnClick.Bind(scene, open), 24);
             row.Add(TextBox("Caption", 16, 0, 200, 68, caption, 26, Gold, TextAlign.MiddleLeft));
+            // The step's word stands on a plate that keeps it readable: light under the dark red of
+            // a step not chosen yet, dark under the white of the value chosen.
+            var plate = Box(At(stepName + "Plate", 208, 8, 348, 52), Entry);
+            row.Add(plate);
             var text = TextBox(stepName + "Text", 220, 0, 332, 68, CharacterMakePanel.DEF_EMPTY_TEXT, 26, CharacterMakePanel.DEF_EMPTY_TEXT_COLOR, TextAlign.MiddleLeft);
             row.Add(text);
             texts[i] = text.GetBehaviour<Label>()!;
+            plate.Add(new util.TextPlate { Text = texts[i], Plate = plate.GetBehaviour<SpriteView>(), Dark = Entry });
             body.Add(row);
 
             // Over the row, not inside it: a tap on a child would still reach the row's button.
@@ -499,7 +511,12 @@ public static class KorvallenLayout
     {
         var confirm = new RaceConfirm();
         var root = Layouts.Dialogs.DialogStyle.DialogRoot("RaceConfirm", confirm, new Vector2(580, 860), out var frame);
-        var texts = InfoScroll(frame, At("Info", 16, 20, 548, 700), 700, out confirm.infoScrollRect);
+
+        // The heading names the race the texts below describe.
+        var heading = TextBox("RaceConfirmNameText", 16, 16, 548, 52, string.Empty, 32, Gold, TextAlign.MiddleCenter);
+        frame.Add(heading);
+        confirm.RaceConfirmNameText = heading.GetBehaviour<Label>();
+        var texts = InfoScroll(frame, At("Info", 16, 76, 548, 652), 700, out confirm.infoScrollRect);
         Label Block(string blockName, float x, float y, float width, float height)
         {
             var block = TextBox(blockName, x, y, width, height, string.Empty, 20, Ink, TextAlign.UpperLeft, 1.05f);

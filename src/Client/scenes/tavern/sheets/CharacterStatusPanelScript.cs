@@ -136,7 +136,7 @@ public class CharacterStatusPanelScript : Behaviour
         foreach (var (path, column, growth) in Parameters)
         {
             Set(path + "/No", appraised ? DbText.Of(c, column) : Unknown);
-            Set(path + "/Star", Drawn(GetGrowthStar(DbText.Of(c, growth))));
+            Set(path + "/Star", GetGrowthStar(DbText.Of(c, growth)));
         }
 
         Set("Treasure Rank/No", appraised ? DbText.Of(c, "treasure_trap_rank_correction") : Unknown);
@@ -264,9 +264,6 @@ public class CharacterStatusPanelScript : Behaviour
 
         CharacterListRightPanel?.Open();
     }
-
-    /// <summary>The star text as the labels draw it: they have no bold face, so the bold tags go.</summary>
-    public static string Drawn(string stars) => stars.Replace("<b>", string.Empty, StringComparison.Ordinal).Replace("</b>", string.Empty, StringComparison.Ordinal);
 
     private void Set(string path, string? text) => ComponentUtility.SetTextComponent(Node, Stats + path, text ?? string.Empty);
 }
