@@ -242,6 +242,16 @@ public sealed partial class ExpeditionRoute
                 }
             }
 
+            // Every chest of the world holds one find, so the chests opened are the finds.
+            var finds = Long(outcome["drop_item_num"]);
+            RecordRoutes.Tally(
+                players,
+                loginId,
+                ("treasure_release_count", finds),
+                ("trap_count", Long(outcome["trap_count"])),
+                ("drop_item_count", finds),
+                ("result_best_count", Text(outcome["result_rank"]) == "SS" ? 1 : 0));
+
             party["status"] = Standby;
             players.Put(loginId, "trn_party", party);
             return Answered(loginId, outcome, new JsonObject { ["dungeon_result"] = new JsonArray(element) });

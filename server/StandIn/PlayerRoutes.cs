@@ -133,9 +133,24 @@ internal sealed class PlayerRoutes
         return new JsonObject { ["login_result"] = result };
     }
 
-    /// <summary>Records the tutorial's quests as taken and cleared, each released in chain order, and releases the quest after them.</summary>
+    /// <summary>
+    /// What the tutorial leaves a player with besides its quests (tutorial_cleared.json): the soul
+    /// name of its first chapter and the present waiting in the message box.
+    /// </summary>
+    private static readonly Lazy<JsonObject> TutorialOutcome = new(() =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(MasterData.FindWorldFolder(), "tutorial_cleared.json")))!.AsObject());
+
+    /// <summary>Records the tutorial's quests as taken and cleared, each released in chain order, and releases the quest after them; gives the tutorial's soul name and present.</summary>
     private void ClearTutorial(string loginId, long playerId)
     {
+        foreach (var row in players.Rows(loginId, "trn_player"))
+        {
+            row["name"] = TutorialOutcome.Value["trn_player"]!["name"]!.GetValue<string>();
+            players.Put(loginId, "trn_player", row);
+        }
+
+        players.Put(loginId, MyPageRoute.MessageTable, [.. TutorialOutcome.Value["message"]!.AsArray().Select(m => m!.DeepClone().AsObject())]);
+
         var released = players.Rows(loginId, "trn_quest_release").Select(r => Long(r, "mst_quest_id")).ToHashSet();
         var nextId = players.Rows(loginId, "trn_quest_release").Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1;
         var questId = players.Rows(loginId, "trn_quest").Select(r => Long(r, "id")).DefaultIfEmpty(0).Max() + 1;

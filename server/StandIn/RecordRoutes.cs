@@ -5,7 +5,8 @@ namespace StandIn;
 
 /// <summary>
 /// The player information routes: "/record/get" counts the player's lifetime statistics from
-/// what the store holds of the player; "/wordcheck/greeting" and "/wordcheck/essay" refuse a
+/// what the store holds of the player, and reads the tallies that the routes where they happen
+/// keep in the player's "trn_record" row (<see cref="Tally"/>); "/wordcheck/greeting" and "/wordcheck/essay" refuse a
 /// text holding one of the world's forbidden words (those that names may not hold) with an error
 /// object, and otherwise store it on the player's row.
 /// </summary>
@@ -36,7 +37,23 @@ internal sealed class RecordRoutes
         (EssayPath, fields => Word(fields, "essay", "essay_update_result")),
     ];
 
-    /// <summary>The statistics, each counted from the player's stored rows; what the store does not track is 0.</summary>
+    /// <summary>The lifetime tallies kept in the player's "trn_record" row by the routes where they happen.</summary>
+    public static readonly string[] Tallies = ["job_change_count", "treasure_release_count", "trap_count", "drop_item_count", "result_best_count"];
+
+    /// <summary>Adds to the player's tallies (<see cref="Tallies"/>), in the caller's lock of the player.</summary>
+    public static void Tally(PlayerStore players, string player, params (string Column, long By)[] counts)
+    {
+        var row = players.Rows(player, "trn_record").FirstOrDefault()
+            ?? new JsonObject { ["trn_player_id"] = Long(players.Rows(player, PlayerRoutes.AccountTable).FirstOrDefault(), "trn_player_id") };
+        foreach (var (column, by) in counts)
+        {
+            row[column] = Long(row, column) + by;
+        }
+
+        players.Put(player, "trn_record", row);
+    }
+
+    /// <summary>The statistics, each counted from the player's stored rows or read from its tallies; what the store does not track is 0.</summary>
     public JsonObject Record(IReadOnlyList<KeyValuePair<string, string>> fields) => ForPlayer(players, fields, player =>
     {
         var account = players.Rows(player, PlayerRoutes.AccountTable).First();
@@ -44,20 +61,21 @@ internal sealed class RecordRoutes
         var characters = players.Rows(player, "trn_character_stack");
         var books = players.Rows(player, "trn_monster_book");
         var quests = players.Rows(player, "trn_quest");
+        var tallies = players.Rows(player, "trn_record").FirstOrDefault();
         var record = Wire.Record(
             ("trn_player_id", Long(account, "trn_player_id")),
             ("monster_book_num", books.Count),
             ("dangeon_clear_count", players.Rows(player, QuestRoutes.DungeonClearTable).Count),
-            ("result_best_count", 0),
-            ("drop_item_count", 0),
+            ("result_best_count", Long(tallies, "result_best_count")),
+            ("drop_item_count", Long(tallies, "drop_item_count")),
             ("dead_count", characters.Count(c => Long(c, "dead_flg") == 1)),
             ("ash_count", characters.Count(c => Long(c, "dead_flg") == 2)),
             ("lost_count", characters.Count(c => Long(c, "dead_flg") == 3)),
             ("win_monster_count", books.Sum(b => Long(b, "count"))),
-            ("treasure_release_count", 0),
-            ("trap_count", 0),
+            ("treasure_release_count", Long(tallies, "treasure_release_count")),
+            ("trap_count", Long(tallies, "trap_count")),
             ("quest_clear_count", quests.Count(q => Long(q, "clear_flg") == 1)),
-            ("job_change_count", 0),
+            ("job_change_count", Long(tallies, "job_change_count")),
             ("child_count", 0),
             ("training_count", 0),
             ("population_max", 0),

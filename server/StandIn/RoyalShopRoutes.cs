@@ -171,7 +171,7 @@ internal sealed class RoyalShopRoutes
             ["sex"] = Long(character, "sex"),
             ["dead_flg"] = 0,
             ["abnormal_condition"] = NoAilment,
-            ["rental_unit_flg"] = 0,
+            ["rental_unit_flg"] = TavernRoutes.FirstRentalFlag(players, player),
             ["trn_character_icon_stack_id"] = Long(iconStack, "id"),
             ["mst_character_id"] = pick,
             ["rare"] = Long(character, "rare"),

@@ -58,6 +58,25 @@ internal sealed class TavernRoutes
         (RentalPath, Rental),
     ];
 
+    /// <summary>
+    /// The rental flag of a character about to join the player: the player's first character is
+    /// the one offered to others, so it is 1 while none of the player's characters is offered.
+    /// </summary>
+    public static long FirstRentalFlag(PlayerStore players, string player) =>
+        players.Rows(player, "trn_character_stack").Any(c => Long(c["rental_unit_flg"]) == 1) ? 0 : 1;
+
+    /// <summary>When no character of the player is offered (the offered one left), the first by id is offered from now on.</summary>
+    public static void KeepRentalUnit(PlayerStore players, string player)
+    {
+        var characters = players.Rows(player, "trn_character_stack");
+        if (characters.Count > 0 && !characters.Any(c => Long(c["rental_unit_flg"]) == 1))
+        {
+            var first = characters.MinBy(c => Long(c["id"]))!;
+            first["rental_unit_flg"] = 1;
+            players.Put(player, "trn_character_stack", first);
+        }
+    }
+
     /// <summary>The HP bonus of a VIT total.</summary>
     public static long VitBonus(long vit) => VitTable.FirstOrDefault(v => vit >= v.From, (0, -2)).Bonus;
 
@@ -158,7 +177,7 @@ internal sealed class TavernRoutes
                 ["sex"] = sex,
                 ["dead_flg"] = 0,
                 ["abnormal_condition"] = NoAilment,
-                ["rental_unit_flg"] = 0,
+                ["rental_unit_flg"] = FirstRentalFlag(players, player),
                 ["trn_character_icon_stack_id"] = Long(iconStack["id"]),
                 ["mst_character_id"] = 0,
                 ["rare"] = 0,
@@ -231,6 +250,7 @@ internal sealed class TavernRoutes
             character["level"] = 1;
             character["exe"] = 0;
             players.Put(player, "trn_character_stack", character);
+            RecordRoutes.Tally(players, player, ("job_change_count", 1));
             return new JsonObject
             {
                 ["character_stack"] = new JsonObject { ["update"] = new JsonArray(Wire.Texts(character)) },
@@ -331,6 +351,7 @@ internal sealed class TavernRoutes
             }
 
             players.Delete(player, "trn_character_stack", id.ToString(CultureInfo.InvariantCulture));
+            KeepRentalUnit(players, player);
             return new JsonObject
             {
                 ["independence_result"] = new JsonObject

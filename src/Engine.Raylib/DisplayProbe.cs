@@ -15,7 +15,7 @@ internal static unsafe partial class DisplayProbe
     private const string X11 = "libX11.so.6";
     private const string Gl = "libGL.so.1";
 
-    // GLX names, as the GLX and ARB_create_context(_profile) specifications number them.
+    // GLX names, numbered as the GLX and ARB_create_context(_profile) extensions give them.
     private const int GlxRenderType = 0x8011;
     private const int GlxRgbaBit = 0x1;
     private const int GlxDrawableType = 0x8010;

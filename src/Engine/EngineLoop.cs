@@ -231,6 +231,11 @@ public static class EngineLoop
 
             if (b is Drawable d)
             {
+                if (renderer is RecordingRenderer recording)
+                {
+                    recording.Source = node;
+                }
+
                 try
                 {
                     d.DrawNow(renderer, state);

@@ -94,6 +94,32 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
         Assert.Equal(stacksBefore + items.Count, f.Server.Players.Rows(loginId, "trn_storage_stack").Count);
     }
 
+    [Fact]
+    public async Task The_player_record_counts_the_chests_traps_finds_and_best_ranks_of_every_finished_expedition()
+    {
+        var loginId = await PlayerOut(1, 5000, 200, 3);
+        var outcome = f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single();
+        Assert.Equal(("0", "0", "0", "0"), await Counts(loginId));
+
+        var result = (await Finish(loginId))["dungeon_result"]![0]!["result_data"]!;
+        var finds = L(result["drop_item_num"]).ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(
+            (finds, L(result["trap_count"]).ToString(CultureInfo.InvariantCulture), finds, result["result_rank"]?.GetValue<string>() == "SS" ? "1" : "0"),
+            await Counts(loginId));
+        Assert.True(L(outcome["drop_item_num"]) > 0);
+
+        // A finish asked again changes nothing.
+        var before = await Counts(loginId);
+        await Finish(loginId);
+        Assert.Equal(before, await Counts(loginId));
+    }
+
+    private async Task<(string Chests, string Traps, string Items, string Best)> Counts(string loginId)
+    {
+        var record = (await f.ReadAsync(await f.PostAsync(RecordRoutes.RecordPath, null, ("client_info[login_id]", loginId))))["record"]!;
+        return (record["treasure_release_count"]!.GetValue<string>(), record["trap_count"]!.GetValue<string>(), record["drop_item_count"]!.GetValue<string>(), record["result_best_count"]!.GetValue<string>());
+    }
+
     // dungeon, a strong or a weak party: building material the village gets from a completed
     // expedition (the world's contents give each dungeon level its amount)
     [Theory]

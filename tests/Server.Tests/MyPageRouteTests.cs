@@ -50,6 +50,28 @@ public sealed class MyPageRouteTests : IAsyncLifetime
         Assert.Equal(4, login["trn_quest"]!["add"]!.AsArray().Count);
     }
 
+    [Theory]
+    [InlineData(false, "", "0")]
+    [InlineData(true, "旅の者", "1")]
+    public async Task A_player_registered_past_the_tutorial_has_the_soul_name_the_first_chapter_gives_and_a_present_to_receive(bool pastTutorial, string name, string unread)
+    {
+        var server = pastTutorial ? cleared : f.Server;
+        var entry = (await Post(server, "/player/register", ("client_info[device_id]", "dev-3")))["player_entry_result"]!;
+        Assert.Equal(name, Text(entry["trn_player"]!["name"]));
+        var login = Text(entry["login_id"]);
+        Assert.Equal(unread, Text((await Post(server, "/mypage/get", ("client_info[login_id]", login)))["not_read"]));
+        if (!pastTutorial)
+        {
+            return;
+        }
+
+        var present = (await Post(server, "/messagebox/get_message", ("client_info[login_id]", login), ("page", "1")))["message_list"]!["item"]!.AsArray().Single()!;
+        Assert.Equal(("1", "1"), (Text(present["reward"]), Text(present["view_flg"])));
+        var result = (await Post(server, "/messagebox/get_item", ("client_info[login_id]", login), ("message_id", Text(present["message_id"]))))["message_item_get_result"]!;
+        Assert.Equal("4000", Text(result["trn_player"]!["gold"]));
+        Assert.NotEmpty(result["storage_stacks"]!["add"]!.AsArray());
+    }
+
     [Fact]
     public async Task The_hub_answer_counts_quests_ready_to_report_and_unread_messages_and_carries_the_players_row_and_clock()
     {

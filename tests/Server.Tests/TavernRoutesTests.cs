@@ -106,6 +106,21 @@ public sealed class TavernRoutesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_player_record_counts_each_class_change_and_no_refused_one()
+    {
+        await Make(new() { ["str"] = "11", ["pie"] = "11" });
+        Assert.Equal("0", await JobChanges());
+        await JobChange(1, 1);
+        Assert.Equal("0", await JobChanges());
+        await JobChange(1, 8);
+        Assert.Equal("1", await JobChanges());
+        await JobChange(1, 1);
+        Assert.Equal("2", await JobChanges());
+
+        async Task<string> JobChanges() => Text((await Post(RecordRoutes.RecordPath, ("client_info[login_id]", login)))["record"]!["job_change_count"]);
+    }
+
+    [Fact]
     public async Task Only_a_character_standing_by_changes_class()
     {
         await Make(new() { ["str"] = "11", ["pie"] = "11" });
@@ -137,6 +152,23 @@ public sealed class TavernRoutesTests : IAsyncLifetime
         Assert.Equal((gold + 1500).ToString(CultureInfo.InvariantCulture), Text(paid["trn_player"]!["gold"]));
         Assert.Empty(server.Players.Rows(login, "trn_character_stack"));
         Assert.Empty(server.Players.Rows(login, "trn_skill_stack"));
+    }
+
+    [Fact]
+    public async Task The_first_character_is_the_players_rental_unit_and_the_next_by_id_takes_its_place_when_it_leaves()
+    {
+        Assert.Equal("1", Text((await Make(new()))["character_stack"]!["add"]![0]!["rental_unit_flg"]));
+        Assert.Equal("0", Text((await Make(new() { ["name"] = "ベルナ" }))["character_stack"]!["add"]![0]!["rental_unit_flg"]));
+        await Make(new() { ["name"] = "カイ" });
+        Assert.Equal(["1", "0", "0"], Flags());
+
+        // Another leaving changes nothing; the rental unit leaving hands the offer to the next by id.
+        await Post("/korvallenindependence/independence", ("client_info[login_id]", login), ("character_stacks_update[item][0][character_stack_id]", "2"));
+        Assert.Equal(["1", "0"], Flags());
+        await Post("/korvallenindependence/independence", ("client_info[login_id]", login), ("character_stacks_update[item][0][character_stack_id]", "1"));
+        Assert.Equal(["1"], Flags());
+
+        List<string> Flags() => [.. server.Players.Rows(login, "trn_character_stack").Select(c => c["rental_unit_flg"]!.ToJsonString())];
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class DialogWindowTests : StaticTest
 
             // The scene is dimmed to 60 %, the panel is drawn in its own colour, and its text is bright.
             AssertNear(Dim(Backdrop), At(message, new Vector2(20, 1100)));
-            AssertNear(new Color(38, 34, 52), At(message, new Vector2(panel.X + 12, panel.Center.Y)));
+            AssertNear(Layouts.Dialogs.DialogStyle.Panel, At(message, new Vector2(panel.X + 12, panel.Center.Y)));
             Assert.True(Bright(message, panel) > 400, "the dialog's text is not drawn");
 
             DialogManager.CloseDialog();

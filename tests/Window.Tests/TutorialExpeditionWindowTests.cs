@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.UI;
 using Engine.Raylib;
 using static Window.Tests.WindowPlay;
 
@@ -56,7 +57,10 @@ public sealed class TutorialExpeditionWindowTests : StaticTest
             var main = SceneManager.FindBehaviour<MainPageScene>()!;
             Wait(window, () => main.TutorialPanel is { ActiveSelf: true } && !main.DataLoading!.ActiveSelf, "the tutorial's party view");
 
-            driver.Click(main.TutorialPanel!.Find("PartyInfoFull/ActivePartyPanel/ButtonDeparture")!);
+            // The party view scrolls inside the hub: the departure button is at its bottom.
+            main.TutorialPanel!.Find("PartyInfoFull")!.GetBehaviour<ScrollView>()!.VerticalNormalizedPosition = 0;
+            window.Run(maxFrames: 5, screenshotPath: null);
+            driver.Click(main.TutorialPanel.Find("PartyInfoFull/Content/ActivePartyPanel/ButtonDeparture")!);
             var dialog = common.DialogManager.instance!.dialog!;
             Wait(window, () => dialog.isOpen, "the tutorial's confirmation");
             window.Run(maxFrames: 30, screenshotPath: null);

@@ -76,5 +76,6 @@ public sealed class Kinds
         return label.Trim().Length == 0 ? PlaceholderArt.LabelOf(name) : label;
     }
 
-    public Image Draw(string name) => PlaceholderArt.Create(name, Width, Height, Shape, Label(name), Hue);
+    /// <summary>The picture of <paramref name="name"/>, with <paramref name="label"/> in place of the name's short label when given.</summary>
+    public Image Draw(string name, string? label = null) => PlaceholderArt.Create(name, Width, Height, Shape, label ?? Label(name), Hue);
 }

@@ -3,8 +3,8 @@ using BundleGen;
 
 // Writes the image bundles into the folder given: one zip per bundle file name, holding a PNG
 // placeholder for every picture the client names (the fixed lists) and every picture the world's
-// master rows name. The pictures and the zips are made from the names alone, so the output is the
-// same on every run.
+// master rows name. The pictures and the zips are made from the names and the world alone (a hunt
+// button reads its series' price), so the output is the same on every run.
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: BundleGen <world folder> <output folder>");
@@ -14,6 +14,7 @@ if (args.Length != 2)
 var world = Path.GetFullPath(args[0]);
 var output = Directory.CreateDirectory(Path.GetFullPath(args[1])).FullName;
 var extra = WorldPictures.Read(world);
+var labels = WorldPictures.Labels(world);
 var count = 0;
 foreach (var (fileName, fixedNames) in nuvro.AssetBundleNames.ImageBundles)
 {
@@ -30,7 +31,7 @@ foreach (var (fileName, fixedNames) in nuvro.AssetBundleNames.ImageBundles)
     }
 
     var pictures = new byte[names.Count][];
-    Parallel.For(0, names.Count, i => pictures[i] = kind.Draw(names[i]).EncodePng());
+    Parallel.For(0, names.Count, i => pictures[i] = kind.Draw(names[i], labels.GetValueOrDefault((fileName, names[i]))).EncodePng());
     var bundle = Path.Combine(output, fileName);
     var temp = bundle + ".tmp";
     using (var zip = ZipFile.Open(temp, ZipArchiveMode.Create))

@@ -56,6 +56,25 @@ public static class WorldPictures
         return found;
     }
 
+    /// <summary>
+    /// The labels that the world's rows give pictures instead of the short label of their name:
+    /// a hunt button's face reads the royal gold its series costs ("300RG").
+    /// </summary>
+    public static Dictionary<(string Bundle, string Name), string> Labels(string world)
+    {
+        var labels = new Dictionary<(string, string), string>();
+        foreach (var row in Rows(world, "mst_summon_series"))
+        {
+            var piece = (Text(row, "image_name") ?? string.Empty).Split('.', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (!string.IsNullOrEmpty(piece) && Number(row, "use_point") is long price)
+            {
+                labels[("huntbutton", piece)] = price.ToString(CultureInfo.InvariantCulture) + "RG";
+            }
+        }
+
+        return labels;
+    }
+
     private static IEnumerable<JsonElement> Rows(string world, string table)
     {
         var path = Path.Combine(world, table + ".json");

@@ -21,6 +21,8 @@ public class SceneHost : net.IRequestHost
 
     public string LoadedLevelName => SceneLoadManager.loadedLevelName;
 
+    public void LoadTitleInMaintenance() => SceneLoadManager.LoadTitleInMaintenance();
+
     public virtual void OpenMaintenancePage()
     {
     }

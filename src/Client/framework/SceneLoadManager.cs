@@ -24,6 +24,7 @@ public static class SceneLoadManager
 
     private static string nextScene = string.Empty;
     private static string currentSceneName = string.Empty;
+    private static bool maintenanceNotice;
 
     /// <summary>The value <see cref="CurrentSceneName"/> held before its last change; null at start.</summary>
     public static string? PreviousSceneName { get; private set; }
@@ -60,6 +61,24 @@ public static class SceneLoadManager
     /// <summary>Replaces the running scene with <paramref name="page_name"/> at once, without the fader.</summary>
     public static void LoadLevel(string page_name) => SceneManager.LoadScene(page_name);
 
+    /// <summary>
+    /// Back to the title at once because the server is in maintenance: the title shows the
+    /// maintenance page when it starts, as after a login refused for maintenance.
+    /// </summary>
+    public static void LoadTitleInMaintenance()
+    {
+        maintenanceNotice = true;
+        LoadLevel(DEF_SCENE_NAME_TITLE);
+    }
+
+    /// <summary>Whether the title was loaded for a maintenance and has not yet shown its notice; reading clears it.</summary>
+    public static bool TakeMaintenanceNotice()
+    {
+        var notice = maintenanceNotice;
+        maintenanceNotice = false;
+        return notice;
+    }
+
     /// <summary>Starts loading <paramref name="page_name"/> in the background; it replaces the running scene once loaded unless the caller holds its activation.</summary>
     public static SceneLoadOperation? LoadLevelAsync(string page_name) => SceneManager.LoadSceneAsync(page_name);
 
@@ -69,5 +88,6 @@ public static class SceneLoadManager
         nextScene = string.Empty;
         currentSceneName = string.Empty;
         PreviousSceneName = null;
+        maintenanceNotice = false;
     }
 }

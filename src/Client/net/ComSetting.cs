@@ -25,6 +25,13 @@ public class ComSetting
     /// <summary>The form fields as plain values, client information first.</summary>
     public OrderedDictionary<string, string> post { get; set; } = new();
 
+    /// <summary>
+    /// Whether an answer that the data callback did not take (it returned false: the answer lacks
+    /// what the route's answer carries, or is no answer at all) shows the connection error, whose
+    /// close then gives the view callback false, instead of going to the view callback at once.
+    /// </summary>
+    public bool reportUnappliedAnswer { get; set; }
+
     /// <summary>A request started after this one succeeded, inside the same loading overlay.</summary>
     public ComSetting? consecutiveSetting { get; set; }
 }

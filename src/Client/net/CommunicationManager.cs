@@ -113,7 +113,12 @@ public class CommunicationManager : Behaviour
                 yield break;
             }
 
-            RunCallbacks(setting, envelope);
+            if (!RunCallbacks(setting, envelope))
+            {
+                ShowConnectServerErrorMessage(setting);
+                yield break;
+            }
+
             if (setting.consecutiveSetting != null)
             {
                 yield return CommunicateExec(setting.consecutiveSetting);
@@ -189,11 +194,17 @@ public class CommunicationManager : Behaviour
         }
     }
 
-    private static void RunCallbacks(ComSetting setting, EncodedResponse envelope)
+    /// <summary>The callbacks of an answer; false when the answer was not taken and the setting reports that.</summary>
+    private static bool RunCallbacks(ComSetting setting, EncodedResponse envelope)
     {
         if (setting.resultDataCallBack != null)
         {
             var result = setting.resultDataCallBack(envelope);
+            if (!result && setting.reportUnappliedAnswer)
+            {
+                return false;
+            }
+
             setting.resultViewCallBack?.Invoke(result);
         }
         else if (setting.resultViewCallBack != null)
@@ -205,5 +216,7 @@ public class CommunicationManager : Behaviour
             Log.Info(envelope.LogText);
             Log.Info("no callback.");
         }
+
+        return true;
     }
 }

@@ -4,15 +4,10 @@ namespace net;
 /// The scene controller a request runs in (the scene's BaseScene): its loading overlay, the one
 /// gate that lets a single request run, and its error displays.
 /// </summary>
-public interface IRequestScene
+public interface IRequestScene : IRequestGate
 {
     /// <summary>Name of the controller's object, for the log.</summary>
     string Name { get; }
-
-    /// <summary>Opens the loading overlay; false when it is open already.</summary>
-    bool ShowNowLoading(Network.WaitType type);
-
-    void CloseNowLoading();
 
     /// <summary>The scene's plain error panel.</summary>
     void ShowErrorMessage(string message);
@@ -47,6 +42,9 @@ public interface IRequestHost
 
     /// <summary>Opens the maintenance web page over the title scene and moves input to it.</summary>
     void OpenMaintenancePage();
+
+    /// <summary>Loads the title scene at once; it opens the maintenance web page when it starts.</summary>
+    void LoadTitleInMaintenance();
 
     /// <summary>The boilerplate text of an id; empty when not loaded.</summary>
     string GetMstText(long id);

@@ -6,28 +6,10 @@ using Protocol;
 
 namespace net;
 
-/// <summary>How one answer of a request ended, in the order the request paths test it.</summary>
-public enum RequestOutcome
-{
-    /// <summary>The time limit passed before the answer came.</summary>
-    TimeOut,
-
-    /// <summary>No readable answer: a transport error, no or another content, a body that does not decipher or parse.</summary>
-    TransportError,
-
-    /// <summary>The answer carries "message" (tested before "relogin_flg").</summary>
-    ServerError,
-
-    /// <summary>The answer carries "relogin_flg" and no "message".</summary>
-    Relogin,
-
-    Success,
-}
-
 /// <summary>
-/// What the scenes that post by themselves share: the sorting of an answer, the post routine
-/// that yields a JSON object or an error object, and the reachability probe of the exchange
-/// place, the temple and the royal shop. Each scene keeps its own limits, texts and displays.
+/// What the exchange place, the temple and the royal shop share: the post routine that yields a
+/// JSON object or an error object, and their reachability probe. Each scene keeps its own texts
+/// and displays.
 /// </summary>
 public static class RequestVariants
 {
@@ -46,32 +28,6 @@ public static class RequestVariants
     /// <summary>Put before a transport error's text where a scene shows it.</summary>
     public const string TransportErrorPrefix = "www.error = ";
 
-    /// <summary>
-    /// Sorts a finished request: time-out, unreadable answer, then "message" before "relogin_flg".
-    /// <paramref name="messageMustHaveValue"/> tests "message" for a value that is not null (the
-    /// main page's message-box routes) instead of for the key alone.
-    /// </summary>
-    public static RequestOutcome Classify(FormRequest request, bool messageMustHaveValue = false)
-    {
-        if (request.TimedOut)
-        {
-            return RequestOutcome.TimeOut;
-        }
-
-        var envelope = request.Response;
-        if (envelope == null || !envelope.Initialized)
-        {
-            return RequestOutcome.TransportError;
-        }
-
-        if (messageMustHaveValue ? envelope.Present("message") : envelope.Contails("message"))
-        {
-            return RequestOutcome.ServerError;
-        }
-
-        return envelope.Contails("relogin_flg") ? RequestOutcome.Relogin : RequestOutcome.Success;
-    }
-
     /// <summary>The error object that stands for an answer that did not come or could not be read.</summary>
     public static JsonObject ErrorObject(string error, string description) =>
         new() { ["error"] = error, ["error_description"] = description };
@@ -82,27 +38,8 @@ public static class RequestVariants
     /// ("timeout", "http_error" with the error text, "bad_response"), or null for an answer that
     /// is readable but no JSON object.
     /// </summary>
-    public static IEnumerator PostForObject(string url, OrderedDictionary<string, string> post, Action<JsonObject?> done)
-    {
-        var request = new FormRequest(url, post, ProbedSceneLimit);
-        yield return request.Run();
-        if (request.TimedOut)
-        {
-            done(ErrorObject("timeout", "timeout"));
-        }
-        else if (request.TransportError != null)
-        {
-            done(ErrorObject("http_error", request.TransportError));
-        }
-        else if (request.Response is not { Initialized: true } response)
-        {
-            done(ErrorObject("bad_response", "no data"));
-        }
-        else
-        {
-            done(response.Json as JsonObject);
-        }
-    }
+    public static IEnumerator PostForObject(string url, OrderedDictionary<string, string> post, Action<JsonObject?> done) =>
+        Post(url, post, (answer, _) => done(answer));
 
     /// <summary>The form of a scene's own request: the client information, then <paramref name="parameters"/> (none for the probe) in their order.</summary>
     public static OrderedDictionary<string, string> Form(IReadOnlyDictionary<string, string>? parameters)
@@ -121,18 +58,27 @@ public static class RequestVariants
 
     /// <summary>
     /// The operation call of the exchange place, the temple and the royal shop: posts the route
-    /// (the client information, then <paramref name="parameters"/>), and when its answer failed,
-    /// held no JSON or carries "message", asks the clock route whether the server is reachable at
-    /// all (unreachable: back to the title, no result). Then an answer without JSON ends with
-    /// nothing shown; otherwise an error object's description is shown, "relogin_flg" returns to
-    /// the title and a server text is shown, in that order. <paramref name="done"/> gets the
-    /// answer when none of these applied, else null. The scene opens and closes the loading overlay.
+    /// (the client information, then <paramref name="parameters"/>). A server in maintenance
+    /// sends the game back to the title, which shows the maintenance notice. When the answer
+    /// failed, held no JSON or carries "message", the clock route is asked whether the server is
+    /// reachable at all (unreachable: back to the title, no result). Then an answer that failed
+    /// or held no JSON shows the connection-error text; a server's error object shows its
+    /// description, "relogin_flg" returns to the title and a server text is shown, in that order.
+    /// <paramref name="done"/> gets the answer when none of these applied, else null. The scene
+    /// opens and closes the loading overlay.
     /// </summary>
     public static IEnumerator HttpCallWebApi(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, Action<JsonObject?> done)
     {
         var host = NetServices.Host;
         JsonObject? result = null;
-        yield return PostForObject(route.Url, Form(parameters), r => result = r);
+        var failed = false;
+        yield return Post(route.Url, Form(parameters), (r, f) => (result, failed) = (r, f));
+        if (InMaintenance(result))
+        {
+            done(null);
+            yield break;
+        }
+
         if (result == null || result.ContainsKey("error") || result.ContainsKey("message"))
         {
             JsonObject? probe = null;
@@ -146,15 +92,21 @@ public static class RequestVariants
                     Log.Error(probe?.ToJsonString(LogJson) ?? "null");
                 }
 
-                host.LoadLevel("Title");
+                if (!InMaintenance(probe))
+                {
+                    host.LoadLevel("Title");
+                }
+
                 done(null);
                 yield break;
             }
         }
 
-        // An answer without a JSON body (an HTML page) on a reachable server: nothing to show.
-        if (result == null)
+        // A transfer that failed, or an answer without a JSON body (an HTML page), on a reachable
+        // server: the player reads the client's own text, never the transport's.
+        if (result == null || failed)
         {
+            Show(style, host.GetMstText(CommunicationManager.MstTextConnectionError));
             done(null);
             yield break;
         }
@@ -194,6 +146,53 @@ public static class RequestVariants
         }
 
         done(handled ? null : result);
+    }
+
+    /// <summary>
+    /// The post routine: <paramref name="done"/> gets the answer's JSON object (null for an answer
+    /// without one) and false, or an error object made here ("timeout", "http_error" with the
+    /// transport's text, "bad_response") and true.
+    /// </summary>
+    private static IEnumerator Post(string url, OrderedDictionary<string, string> post, Action<JsonObject?, bool> done) =>
+        new SceneRequest(url, post, ProbedSceneLimit)
+        {
+            TimeOutLog = null,
+            AfterTimeOut = _ => done(ErrorObject("timeout", "timeout"), true),
+            UnreadableLog = UnreadableLog.None,
+            Unreadable = request => done(request.TransportError != null ? ErrorObject("http_error", request.TransportError) : ErrorObject("bad_response", "no data"), true),
+            Readable = response => done(response.Json as JsonObject, false),
+        }.Send();
+
+    /// <summary>Whether the answer is the server's maintenance notice; it is decoded, which sends the game back to the title.</summary>
+    private static bool InMaintenance(JsonObject? answer)
+    {
+        if (answer?["message"] is not { } message || !json_message.IsMaintenance(message))
+        {
+            return false;
+        }
+
+        json_message.Encode(message);
+        return true;
+    }
+
+    /// <summary>
+    /// An answer that lacks one of <paramref name="keys"/> cannot be applied whole: each missing key
+    /// is logged, the scene's dialog shows the connection-error text, and the result is false.
+    /// </summary>
+    public static bool Whole(JsonObject answer, ProbeStyle style, params string[] keys)
+    {
+        var missing = keys.Where(k => !JsonFactory.Present(answer, k)).ToList();
+        foreach (var key in missing)
+        {
+            Log.Error(key + " parse error");
+        }
+
+        if (missing.Count > 0)
+        {
+            Show(style, NetServices.Host.GetMstText(CommunicationManager.MstTextConnectionError));
+        }
+
+        return missing.Count == 0;
     }
 
     private static void Show(ProbeStyle style, string text)

@@ -22,9 +22,14 @@ namespace factory
     {
         public static readonly IReadOnlyList<string> MaintenanceCodes = new[] { "200001", "200011" };
 
+        /// <summary>Whether <paramref name="json"/> is an error object with a maintenance code.</summary>
+        public static bool IsMaintenance(JsonNode? json) =>
+            json is JsonObject && MaintenanceCodes.Contains(GetParam(json, "code"));
+
         /// <summary>
         /// Logs the error and, for a maintenance code, opens the maintenance page in the title
-        /// scene or returns there from any other. Showing the text is the caller's job.
+        /// scene or returns there from any other, where the page then opens. Showing the text is
+        /// the caller's job.
         /// </summary>
         public static EncodeResult Encode(JsonNode? json)
         {
@@ -60,7 +65,7 @@ namespace factory
                 }
                 else
                 {
-                    host.LoadLevel("Title");
+                    host.LoadTitleInMaintenance();
                 }
             }
 

@@ -51,6 +51,28 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
 
     public Color WithAlpha(byte alpha) => this with { A = alpha };
 
+    /// <summary>The relative luminance of the colour on a screen (0 black to 1 white); alpha does not count.</summary>
+    public double Luminance
+    {
+        get
+        {
+            static double Linear(byte v)
+            {
+                var s = v / 255.0;
+                return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+            }
+
+            return (0.2126 * Linear(R)) + (0.7152 * Linear(G)) + (0.0722 * Linear(B));
+        }
+    }
+
+    /// <summary>How far apart in lightness two colours are, from 1 (alike) to 21 (black and white): (lighter + 0.05) / (darker + 0.05).</summary>
+    public double ContrastWith(Color other)
+    {
+        var (a, b) = (Luminance, other.Luminance);
+        return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+    }
+
     /// <summary>Multiplies two colours channel by channel (a tint).</summary>
     public Color Multiply(Color other) => new(
         (byte)(R * other.R / 255), (byte)(G * other.G / 255), (byte)(B * other.B / 255), (byte)(A * other.A / 255));

@@ -25,8 +25,8 @@ public enum VerticalOverflow
 
 /// <summary>
 /// A text widget: its text laid out in the node's rectangle with <see cref="Alignment"/>, wrapped
-/// by the Japanese rules (<see cref="LineBreaking"/>) or overflowing, with <c>&lt;color&gt;</c> and
-/// <c>&lt;size&gt;</c> markup when <see cref="RichText"/> is on. Its preferred width is that of its
+/// by the Japanese rules (<see cref="LineBreaking"/>) or overflowing, with <c>&lt;color&gt;</c>,
+/// <c>&lt;size&gt;</c> and <c>&lt;b&gt;</c> markup when <see cref="RichText"/> is on. Its preferred width is that of its
 /// longest line unwrapped; its preferred height that of its lines at the current width.
 /// </summary>
 public sealed class Label : Graphic, ILayoutElement
@@ -180,7 +180,15 @@ public sealed class Label : Graphic, ILayoutElement
                 }
 
                 var top = y + ((ascent - measurer.Ascent(piece.Size)) * sy);
-                renderer.DrawText(piece.Text, new Vector2(x + (piece.X * sx), top), piece.Size * sy, color, widthScale);
+                var at = new Vector2(x + (piece.X * sx), top);
+                if (layout.Bold[piece.Span])
+                {
+                    renderer.DrawBoldText(piece.Text, at, piece.Size * sy, color, widthScale);
+                }
+                else
+                {
+                    renderer.DrawText(piece.Text, at, piece.Size * sy, color, widthScale);
+                }
             }
 
             if (CaretIndex is { } caret && !caretDrawn && i == 0)
@@ -227,8 +235,9 @@ public sealed class Label : Graphic, ILayoutElement
         var texts = spans.Select(s => s.Text).ToList();
         var sizes = spans.Select(s => s.Size ?? FontSize).ToList();
         var colors = spans.Select(s => s.Color != null && ColorCode.TryParse(s.Color, out var c) ? c : (Color?)null).ToArray();
+        var bold = spans.Select(s => s.Bold).ToArray();
         var lines = TextLayout.Lay(texts, sizes, FontSize, wrapWidth, LineSpacing, measurer);
-        cache = new Layout(key, lines, colors);
+        cache = new Layout(key, lines, colors, bold);
         if (wrapWidth == null)
         {
             unwrapped = cache;
@@ -243,5 +252,5 @@ public sealed class Label : Graphic, ILayoutElement
 
     private readonly record struct LayoutKey(string Text, float Size, bool Rich, float? Wrap, float Spacing, ITextMeasurer Measurer);
 
-    private sealed record Layout(LayoutKey Key, List<TextLine> Lines, Color?[] Colors);
+    private sealed record Layout(LayoutKey Key, List<TextLine> Lines, Color?[] Colors, bool[] Bold);
 }

@@ -2,14 +2,14 @@ using System.Globalization;
 
 namespace Engine.UI;
 
-/// <summary>One run of text with the colour and size tags that enclose it (null: the label's own).</summary>
-public readonly record struct TextSpan(string Text, string? Color, float? Size);
+/// <summary>One run of text with the colour and size tags that enclose it (null: the label's own) and whether a bold tag does.</summary>
+public readonly record struct TextSpan(string Text, string? Color, float? Size, bool Bold = false);
 
 /// <summary>
 /// The rich-text markup of labels: <c>&lt;color=…&gt;…&lt;/color&gt;</c> (a "#RRGGBB", "#RRGGBBAA"
-/// or "#RGB" code or a colour name, optionally quoted) and <c>&lt;size=…&gt;…&lt;/size&gt;</c> (a number
-/// of units), nested in any order. A tag without its partner, or with a value that does not read, is
-/// shown as the text it is.
+/// or "#RGB" code or a colour name, bare or in double or single quotes), <c>&lt;size=…&gt;…&lt;/size&gt;</c>
+/// (a number of units) and <c>&lt;b&gt;…&lt;/b&gt;</c> (bold), nested in any order. A tag without its
+/// partner, or with a value that does not read, is shown as the text it is.
 /// </summary>
 public static class RichText
 {
@@ -21,6 +21,7 @@ public static class RichText
         var spans = new List<TextSpan>();
         var colors = new Stack<string>();
         var sizes = new Stack<float>();
+        var bold = 0;
         var plain = new System.Text.StringBuilder();
         var at = 0;
 
@@ -33,13 +34,13 @@ public static class RichText
 
             var color = colors.Count > 0 ? colors.Peek() : null;
             float? size = sizes.Count > 0 ? sizes.Peek() : null;
-            if (spans.Count > 0 && spans[^1].Color == color && spans[^1].Size == size)
+            if (spans.Count > 0 && spans[^1].Color == color && spans[^1].Size == size && spans[^1].Bold == bold > 0)
             {
                 spans[^1] = spans[^1] with { Text = spans[^1].Text + plain };
             }
             else
             {
-                spans.Add(new TextSpan(plain.ToString(), color, size));
+                spans.Add(new TextSpan(plain.ToString(), color, size, bold > 0));
             }
 
             plain.Clear();
@@ -61,6 +62,8 @@ public static class RichText
                 case { Closing: false, Name: "size" }: sizes.Push(float.Parse(tag.Value, CultureInfo.InvariantCulture)); break;
                 case { Closing: true, Name: "color" }: colors.Pop(); break;
                 case { Closing: true, Name: "size" }: sizes.Pop(); break;
+                case { Closing: false, Name: "b" }: bold++; break;
+                case { Closing: true, Name: "b" }: bold--; break;
             }
         }
 
@@ -86,9 +89,13 @@ public static class RichText
 
             var inner = text.AsSpan(i + 1, end - i - 1);
             Tag? tag = null;
-            if (inner is "/color" or "/size")
+            if (inner is "/color" or "/size" or "/b")
             {
                 tag = new Tag(i, end - i + 1, inner[1..].ToString(), "", Closing: true);
+            }
+            else if (inner is "b")
+            {
+                tag = new Tag(i, end - i + 1, "b", "", Closing: false);
             }
             else
             {
@@ -96,7 +103,7 @@ public static class RichText
                 if (eq > 0)
                 {
                     var name = inner[..eq].ToString();
-                    var value = inner[(eq + 1)..].Trim().Trim('"').ToString();
+                    var value = Unquoted(inner[(eq + 1)..].Trim()).ToString();
                     if ((name == "color" && value.Length > 0 && ColorCode.TryParse(value, out _))
                         || (name == "size" && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0))
                     {
@@ -118,6 +125,10 @@ public static class RichText
 
         return tags;
     }
+
+    // A value in matching double or single quotes stands for what is between them.
+    private static ReadOnlySpan<char> Unquoted(ReadOnlySpan<char> value) =>
+        value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0] ? value[1..^1] : value;
 
     private static void Pair(List<Tag> tags)
     {

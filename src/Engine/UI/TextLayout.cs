@@ -23,7 +23,8 @@ public sealed class TextLine
 /// <summary>
 /// Lays out styled runs in lines: breaks at line feeds and, when a width is given, wraps at the
 /// break opportunities of <see cref="LineBreaking"/>. A unit wider than a whole line is cut between
-/// characters, still never before a character that may not begin a line.
+/// characters, still never before a character that may not begin a line. A wrapped paragraph does
+/// not leave one character alone on its last line.
 /// </summary>
 public static class TextLayout
 {
@@ -92,9 +93,13 @@ public static class TextLayout
             return;
         }
 
+        // Each line's first glyph and the end of its glyphs (the spaces after a break belong to no line).
+        var starts = new List<int>();
+        var ends = new List<int>();
         var lineStart = start;
         while (lineStart < end)
         {
+            starts.Add(lineStart);
             var x = 0f;
             var lastBreak = -1;
             var i = lineStart;
@@ -116,17 +121,76 @@ public static class TextLayout
 
             if (i >= end)
             {
-                lines.Add(MakeLine(glyphs, lineStart, end));
-                return;
+                ends.Add(end);
+                break;
             }
 
-            var cut = lastBreak > lineStart ? lastBreak : ForcedCut(glyphs, lineStart, i, end);
-            lines.Add(MakeLine(glyphs, lineStart, cut));
-            lineStart = cut;
+            lineStart = lastBreak > lineStart ? lastBreak : ForcedCut(glyphs, lineStart, i, end);
+            ends.Add(lineStart);
             while (lineStart < end && LineBreaking.IsSpace(glyphs[lineStart].First))
             {
                 lineStart++;
             }
+        }
+
+        KeepLastLineCompany(glyphs, starts, ends, width);
+        for (var k = 0; k < starts.Count; k++)
+        {
+            lines.Add(MakeLine(glyphs, starts[k], ends[k]));
+        }
+    }
+
+    /// <summary>
+    /// A wrapped paragraph does not end on a line of one character ("ありませ" / "ん"), nor of one
+    /// with only the marks that close it ("します" / "か？"): the last break moves back to the
+    /// break opportunity before it, so that the last line takes at least two characters, when that
+    /// still leaves the line before with something on it.
+    /// </summary>
+    private static void KeepLastLineCompany(List<Glyph> glyphs, List<int> starts, List<int> ends, float width)
+    {
+        var end = ends[^1];
+        if (starts.Count < 2)
+        {
+            return;
+        }
+
+        // Marks that only close what stands before them ("？", "。", small kana) keep no line company.
+        var last = starts[^1];
+        var company = 0;
+        for (var i = last; i < end; i++)
+        {
+            if (!LineBreaking.IsSpace(glyphs[i].First) && LineBreaking.CanStartLine(glyphs[i].First))
+            {
+                company++;
+            }
+        }
+
+        if (company > 1)
+        {
+            return;
+        }
+
+        var previous = starts[^2];
+        for (var cut = last - 1; cut > previous; cut--)
+        {
+            if (!CanBreak(glyphs[cut - 1], glyphs[cut]) || LineBreaking.IsSpace(glyphs[cut].First))
+            {
+                continue;
+            }
+
+            var tail = 0f;
+            for (var i = cut; i < end; i++)
+            {
+                tail += glyphs[i].Advance;
+            }
+
+            if (tail <= width + 0.001f)
+            {
+                starts[^1] = cut;
+                ends[^2] = cut;
+            }
+
+            return;
         }
     }
 

@@ -58,6 +58,33 @@ public sealed class GeneratedBundleTests
         Assert.Equal(AssetBundleNames.Sound.Order(StringComparer.Ordinal), Open("sound").Order(StringComparer.Ordinal));
     }
 
+    public static TheoryData<string, long> HuntSeries
+    {
+        get
+        {
+            var rows = new TheoryData<string, long>();
+            foreach (var row in WorldData.Instance["mst_summon_series"])
+            {
+                rows.Add(Piece(row["image_name"]), WorldData.Long(row["use_point"])!.Value);
+            }
+
+            return rows;
+        }
+    }
+
+    // The hunt buttons' faces are the one place where the shop shows what a hunt costs.
+    [Theory]
+    [MemberData(nameof(HuntSeries))]
+    public void A_hunt_buttons_face_shows_the_royal_gold_its_series_costs(string picture, long price)
+    {
+        using var zip = System.IO.Compression.ZipFile.OpenRead(Path.Combine(Built, "huntbutton"));
+        using var entry = zip.GetEntry(picture + ".png")!.Open();
+        using var held = new MemoryStream();
+        entry.CopyTo(held);
+        var face = Engine.Drawing.PlaceholderArt.Create(picture, 240, 96, Engine.Drawing.PlaceholderArt.Shape.Diamond, price.ToString(System.Globalization.CultureInfo.InvariantCulture) + "RG", 50);
+        Assert.True(face.EncodePng().AsSpan().SequenceEqual(held.ToArray()), picture + " does not read " + price + "RG");
+    }
+
     [Fact]
     public void The_generator_makes_the_same_bundles_again()
     {

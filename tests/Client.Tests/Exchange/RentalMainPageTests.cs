@@ -101,7 +101,7 @@ public sealed class RentalMainPageTests : StaticTest
         Assert.Equal(("旅人カイ", "カイ", "Lv20 hum-thi C ♂"), (Status.TitleText!.Text, Status.CharacterNameText!.Text, Status.CharacterBaseText!.Text));
         // Class 22 reads one rank more per 5 levels: 5 + 20 / 5.
         Assert.Equal(("---", "15800", "9"), (Status.NextExpText!.Text, Status.ExpText!.Text, Status.TreasureRankText!.Text));
-        Assert.Equal("<color=#F5DA81>★★★</color>", Status.GrowthStatusAgilityText!.Text);
+        Assert.Equal("<b><color=#F5DA81>★★★</color></b>", Status.GrowthStatusAgilityText!.Text);
         var equipment = Status.RentalUnitEquipPanelScript!;
         Assert.Equal("ダガー", equipment.WeaponText!.Text);
         Assert.Equal(17, equipment.ResistanceText!.Text.Split('\n').Length);

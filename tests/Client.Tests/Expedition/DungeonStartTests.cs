@@ -217,6 +217,32 @@ public sealed class DungeonStartTests : StaticTest
         Assert.Equal(sent, server.Received.Count);
     }
 
+    [Theory]
+    [InlineData("html")]
+    [InlineData("no dungeon_log")]
+    [InlineData("empty")]
+    public void An_answer_without_the_logs_is_told_stores_nothing_and_goes_back_to_the_title_once_the_box_is_closed(string fault)
+    {
+        // The server may have sent the party out: back at the title, the login brings what it holds.
+        Logs.ExpectRowCount(0);
+        SetDungeon(0);
+        switch (fault)
+        {
+            case "html": server.Switches.Html = true; break;
+            case "no dungeon_log": server.Switches.Drop = "dungeon_log"; break;
+            default: server.Switches.EmptyAnswer = true; break;
+        }
+
+        ExpectError("other error");
+        Send();
+
+        Assert.Equal(["loading Loading", "overlay Reading", "error " + MainPageScene.StartServerErrorText, "close"], scene.Calls);
+        Assert.Empty(Rows("select id from local_dungeon_logs;"));
+        Assert.Empty(LocalNotifications.Pending);
+        scene.CloseError!();
+        Assert.Equal("load Title", scene.Calls[^1]);
+    }
+
     [Fact]
     public void A_server_error_goes_back_to_the_title_once_its_box_is_closed_and_an_open_overlay_sends_nothing()
     {

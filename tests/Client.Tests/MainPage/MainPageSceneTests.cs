@@ -168,14 +168,18 @@ public sealed class MainPageSceneTests : StaticTest
     {
         var main = f.Open();
         var clock = Device.ServerTime - Engine.Clock.LocalNow;
-        f.PutOnServer("message", new JsonObject { ["id"] = 1, ["view_flg"] = 1 });
+
+        // The player past the tutorial has one unread present; the server now holds a second unread message.
+        var unread = Scene.Option.data.MessageBoxDataManager.notRead;
+        var shown = main.MessageBoxButton!.ActiveSelf;
+        f.PutOnServer("message", new JsonObject { ["id"] = 2, ["view_flg"] = 1 });
+        Assert.Equal(unread + 1, f.Title.Server.Players.Rows(f.LoginId, "message").Count(m => m["view_flg"]!.ToString() == "1"));
         f.Title.Server.Switches.Path = "/mypage/get";
         f.Title.Server.Switches.Drop = "information_update_flg";
         main.StartRoutine(main.SendMyPage_Get());
         f.StepUntil(() => !main.DataLoading!.ActiveSelf);
         AssertLog(LogLevel.Error, "information_update_flg parse error");
-        Assert.Equal(0, Scene.Option.data.MessageBoxDataManager.notRead);
-        Assert.False(main.MessageBoxButton!.ActiveSelf);
+        Assert.Equal((unread, shown), (Scene.Option.data.MessageBoxDataManager.notRead, main.MessageBoxButton.ActiveSelf));
         Assert.True(Math.Abs((Device.ServerTime - Engine.Clock.LocalNow - clock).TotalSeconds) < 1);
 
         f.Title.Server.Switches.Clear();
@@ -183,6 +187,10 @@ public sealed class MainPageSceneTests : StaticTest
         f.Title.Server.Switches.ErrorCode = "500";
         f.Title.Server.Switches.ErrorText = "サーバーで問題が起きました。";
         ExpectError("サーバーで問題が起きました。");
+
+        // The decoded error names its code, which has no text of its own.
+        ExpectError("GetMstText not found!(500)");
+        ExpectError("500");
         main.StartRoutine(main.SendMyPage_Get());
         f.StepUntil(() => !main.DataLoading!.ActiveSelf);
         Assert.True(Startup.TitleFixture.ShowsPart("通信エラーが発生しました"), Startup.TitleFixture.Screen());

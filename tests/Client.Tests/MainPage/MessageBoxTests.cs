@@ -133,8 +133,12 @@ public sealed class MessageBoxTests : StaticTest
         Assert.False(box.mgrMes.added);
     }
 
-    [Fact]
-    public void A_refused_receive_shows_nothing_and_changes_nothing_and_a_busy_overlay_leaves_no_waiting_opening()
+    [Theory]
+    [InlineData("message_item_get_result", "")]
+    [InlineData("message_item_get_result/storage_stacks", "storage_stacks parse error")]
+    [InlineData("message_item_get_result/trn_player", "trn_player parse error")]
+    [InlineData(null, "")]
+    public void A_receive_that_cannot_be_applied_whole_is_told_and_changes_nothing_and_a_busy_overlay_leaves_no_waiting_opening(string? dropped, string logged)
     {
         f = new MainPageFixture(Logs);
         f.Title.Server.SeedPlayer(f.LoginId, "messages");
@@ -144,17 +148,35 @@ public sealed class MessageBoxTests : StaticTest
         var dialog = box.messageDialogPanel!.GetBehaviour<MessageDialogPanel>()!;
         CloseDialog(dialog);
 
-        // An answer without its result stores nothing and shows nothing.
+        // An answer without its result, or without a part of it, or a page in its place: the
+        // player is told, and nothing is stored or marked received.
         f.Title.Server.Switches.Path = "/messagebox/get_item";
-        f.Title.Server.Switches.Drop = "message_item_get_result";
+        f.Title.Server.Switches.Drop = dropped;
+        f.Title.Server.Switches.Html = dropped == null;
+        var told = MasterManager.GetMstText(MasterManager.TextId.Common_Connection_Error);
+        ExpectError(told);
+        if (logged.Length > 0)
+        {
+            ExpectError(logged);
+        }
+
+        if (dropped == null)
+        {
+            // A page is no object: the decoder says so when it looks for the result.
+            ExpectError("Object データではないので扱えません。");
+        }
+
+        var gold = main.UpperPanel!.GoldText!.Text;
         box.OnClick_GetItem();
         f.StepUntil(() => !main.DataLoading!.ActiveSelf);
         f.Driver.StepSeconds(1);
         Assert.False(dialog.isOpen);
-        Assert.Null(DialogText());
+        Assert.Equal(told, DialogText());
+        TapOk();
         Assert.Equal(2, box.mgrMes!.messageDataList[0].view_flg);
         Assert.Equal("IconClose", Shown(Rows(box)[0]));
         Assert.Equal(0, Stored(402));
+        Assert.Equal(gold, main.UpperPanel.GoldText.Text);
         f.Title.Server.Switches.Clear();
 
         // While another request holds the overlay, a tap on the button asks nothing and waits for nothing.

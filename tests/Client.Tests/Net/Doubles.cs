@@ -84,6 +84,15 @@ public sealed class RecordingHost : IRequestHost
 
     public void OpenMaintenancePage() => MaintenancePages++;
 
+    /// <summary>Titles loaded for a maintenance (each also counted in <see cref="Loaded"/>).</summary>
+    public int MaintenanceReturns { get; private set; }
+
+    public void LoadTitleInMaintenance()
+    {
+        Loaded.Add("Title");
+        MaintenanceReturns++;
+    }
+
     public string GetMstText(long id) => Texts.TryGetValue(id, out var t) ? t : string.Empty;
 
     /// <summary>Closes the only open dialog.</summary>

@@ -140,6 +140,9 @@ public sealed class EncodedResponseTests : NetFixture
         Assert.Equal(JsonFactory.EncodeResult.S_OK, r);
         Assert.Equal(loaded == null ? Array.Empty<string>() : new[] { loaded }, Host.Loaded);
         Assert.Equal(pages, Host.MaintenancePages);
+
+        // From any other scene the title opens the page itself once it has started.
+        Assert.Equal(loaded == null ? 0 : 1, Host.MaintenanceReturns);
         Assert.Equal(new[] { "サーバーからの文", code == "115" ? "在庫がありません" : code }, Logs.Texts(LogLevel.Error));
     }
 

@@ -131,6 +131,36 @@ public sealed class RequestRunnerTests : EngineFixture
         Assert.Equal(!data && !view, Logs.Contains(LogLevel.Log, "no callback."));
     }
 
+    [Theory]
+    [InlineData(false, true, "data True|view False|chain", "")]
+    [InlineData(true, true, "data True|view False", "通信に失敗しました。")]
+    [InlineData(true, false, "data True|view True|chain", "")]
+    public void An_answer_the_data_callback_did_not_take_is_told_when_the_setting_says_so(bool report, bool refused, string expected, string dialog)
+    {
+        if (dialog.Length > 0)
+        {
+            ExpectError(dialog);
+        }
+
+        AnswerJson("{\"mypage\":{}}");
+        var runner = Runner;
+        var s = Setting(runner, dataResult: !refused);
+        s.reportUnappliedAnswer = report;
+        s.consecutiveSetting = runner.GetComSetting()!;
+        s.consecutiveSetting.target = RouteList.GetRoute(ProtocolNo.MyPage_Get);
+        s.consecutiveSetting.resultViewCallBack = _ => calls.Add("chain");
+        runner.LoadStart(s);
+        if (dialog.Length > 0)
+        {
+            Assert.Equal(dialog, Assert.Single(Host.Dialogs).Text);
+            Host.CloseDialog();
+        }
+
+        Assert.Empty(Host.Dialogs);
+        Assert.Equal(expected, string.Join("|", calls));
+        Assert.False(Scene.LoadingOpen);
+    }
+
     [Fact]
     public void The_error_callback_decides_what_the_view_callback_gets()
     {

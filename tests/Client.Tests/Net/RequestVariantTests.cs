@@ -122,8 +122,8 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
     [Fact]
     public void An_unreachable_server_returns_to_the_title_without_a_result()
     {
-        server.Switches.ErrorCode = "200001";
-        ExpectErrorContaining("\"code\":\"200001\"");
+        server.Switches.ErrorCode = "300";
+        ExpectErrorContaining("\"code\":\"300\"");
         JsonObject? result = null;
         var ended = false;
         RunToEnd(RequestVariants.HttpCallWebApi(Echo, Fields(), ProbeStyle.ExchangePlace, r => (result, ended) = (r, true)));
@@ -131,6 +131,26 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
         Assert.Null(result);
         Assert.Equal(new[] { "Title" }, Host.Loaded);
         AssertLog(LogLevel.Error, "ERROR: Communication failed.");
+        Assert.Empty(Host.Dialogs);
+    }
+
+    [Theory]
+    [InlineData("/test/echo")]
+    [InlineData(null)]
+    public void A_server_in_maintenance_sends_the_game_to_the_title_for_its_notice_without_a_probe(string? path)
+    {
+        server.Switches.Maintenance();
+        server.Switches.Path = path;
+        ExpectError(server.Switches.ErrorText);
+        ExpectError("200001");
+        JsonObject? result = null;
+        var ended = false;
+        RunToEnd(RequestVariants.HttpCallWebApi(Echo, Fields(), ProbeStyle.Temple, r => (result, ended) = (r, true)));
+        Assert.True(ended);
+        Assert.Null(result);
+        Assert.Equal(["Title"], Host.Loaded);
+        Assert.Equal(1, Host.MaintenanceReturns);
+        Assert.Equal(["/test/echo"], Received);
         Assert.Empty(Host.Dialogs);
     }
 
@@ -148,12 +168,16 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
 
     private static ProbeStyle StyleOf(string scene) => scene switch { "exchange" => ProbeStyle.ExchangePlace, "temple" => ProbeStyle.Temple, _ => ProbeStyle.RoyalShop };
 
-    /// <summary>case, dialogs shown (in order, "" for none), back at the title, probe sent.</summary>
+    /// <summary>
+    /// case, dialogs shown (in order, "" for none), back at the title, probe sent. An answer that
+    /// did not come or could not be used shows the client's own connection-error text, never the
+    /// transport's phrase.
+    /// </summary>
     private static readonly (string Case, string Dialogs, bool Title, bool Probe)[] FailureCases =
     [
-        ("html", "", false, true),
-        ("timeout", "timeout", false, true),
-        ("transport error", "500 Internal Server Error", false, true),
+        ("html", "通信に失敗しました。", false, true),
+        ("timeout", "通信に失敗しました。", false, true),
+        ("transport error", "通信に失敗しました。", false, true),
         ("message, clean probe", "その品はありません。", false, true),
         ("message, failing probe", "", true, true),
         ("relogin_flg alone", "", true, false),

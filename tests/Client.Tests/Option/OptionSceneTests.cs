@@ -51,6 +51,15 @@ public sealed class OptionSceneTests : StaticTest
     }
 
     [Fact]
+    public void The_page_the_main_menu_opens_is_titled_as_the_menu_names_it()
+    {
+        var scene = OpenOption();
+        var entry = SceneManager.FindBehaviour<MenuPanel>()!.OptionButton!.Find("Text")!.GetBehaviour<Label>()!.Text;
+        Assert.Equal("記録の書庫", entry);
+        Assert.Equal(entry, scene.middlePanel!.Find("Title")!.GetBehaviour<Label>()!.Text);
+    }
+
+    [Fact]
     public void The_player_information_shows_the_servers_statistics_and_the_stored_figures_after_a_failure()
     {
         f.PutOnServer("trn_monster_book", new JsonObject { ["id"] = 1, ["mst_monster_id"] = 3, ["count"] = 4 }, new JsonObject { ["id"] = 2, ["mst_monster_id"] = 5, ["count"] = 2 });

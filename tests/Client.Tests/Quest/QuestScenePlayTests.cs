@@ -92,6 +92,40 @@ public sealed class QuestScenePlayTests : StaticTest
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_story_view_leaves_by_the_return_button_whatever_its_own_button_offers(bool taken, bool confirmEnabled)
+    {
+        using var q = Open(taken ? (store, player) => MissionBoardTests.Take(store, player, 2, 0) : null);
+        q.Tap("MainStoryPanel");
+        Assert.True(q.Driver.Find("StoryPanel") is { ActiveSelf: true });
+        var confirm = q.Driver.Get("StoryConfirmButton");
+        Assert.Equal(confirmEnabled, confirm.GetBehaviour<Button>()!.Interactable);
+
+        // Both buttons take their own taps: neither lies under the other or under the view.
+        Assert.Equal(confirm, Engine.Input.HandlerFor(Engine.Input.HitTest(confirm.WorldRect.Center)));
+        Assert.Equal("ReturnButton", q.Driver.Click("ReturnButton")?.Name);
+        q.Settle();
+        Assert.False(q.Driver.Find("StoryPanel") is { ActiveSelf: true }, QuestFixture.Screen());
+        Assert.Equal(QuestScene.SceneName, SceneLoadManager.loadedLevelName);
+    }
+
+    [Theory]
+    [InlineData("", "", "")]
+    [InlineData("村の外れに井戸がある。", "", "StoryDescription")]
+    [InlineData("", "報酬: 500G", "StoryReward")]
+    [InlineData("村の外れに井戸がある。", "報酬: 500G", "StoryDescription StoryReward")]
+    public void The_story_ends_with_a_description_and_a_reward_part_only_where_each_has_a_text(string description, string reward, string endParts)
+    {
+        using var q = Open();
+        var viewer = q.Scene.StoryPanel!.GetBehaviour<global::Scene.Common.StoryDetailPanel>()!;
+        viewer.SetView("メインストーリー", "題", "副題", "本文", "決定", true, null, false, description, reward);
+        var shown = viewer.storyScrollRoot!.Children.Where(n => n.ActiveSelf && n.Name.StartsWith("StoryDescription", StringComparison.Ordinal) || n.ActiveSelf && n.Name.StartsWith("StoryReward", StringComparison.Ordinal));
+        Assert.Equal(endParts, string.Join(" ", shown.Select(n => n.Name)));
+        Assert.Equal(endParts.Length == 0 ? "本文" : endParts.EndsWith("StoryReward", StringComparison.Ordinal) ? reward : description, viewer.storyScrollRoot.Children.Last(n => n.ActiveSelf).GetBehaviour<global::Scene.Common.StoryDetailParts>()!.storyText!.Text);
+    }
+
+    [Theory]
     [InlineData(QuestManager.Chapter.Chapter_0_3, 4L, "MainPage")]
     [InlineData(QuestManager.Chapter.Chapter_0_4, 5L, "Village")]
     public void A_taken_chapter_quest_sends_the_player_to_its_scene(QuestManager.Chapter chapter, long quest, string scene)

@@ -93,6 +93,25 @@ public sealed class ShopGoodsTests : StaticTest
         Assert.Empty(DbFixture.Column("select count from trn_valuable_stack where mst_valuable_id = 11;"));
     }
 
+    [Theory]
+    [InlineData("/royalshop/buy")]
+    [InlineData(null)]
+    public void Maintenance_during_a_purchase_goes_back_to_the_title_and_shows_the_maintenance_notice(string? path)
+    {
+        var f = Open();
+        f.Server.Switches.Maintenance();
+        f.Server.Switches.Path = path;
+        ExpectError(f.Server.Switches.ErrorText);
+        ExpectError(MasterManager.GetMstText(200001));
+
+        f.TapGood("5");
+        f.Driver.Click(ShopFixture.Dialog.okButton!.Node);
+        f.StepUntil(() => SceneManager.FindBehaviours<Engine.UI.Label>().Any(l => l.Text.Contains("ただいまメンテナンス中です", StringComparison.Ordinal)));
+
+        Assert.Equal(SceneLoadManager.DEF_SCENE_NAME_TITLE, SceneManager.ActiveScene.Name);
+        Assert.Equal(["300"], DbFixture.Column("select free_rg from trn_player;"));
+    }
+
     [Fact]
     public void The_limited_valuable_held_35_times_shows_the_limit_instead_of_the_confirmation()
     {

@@ -71,6 +71,34 @@ public sealed class ShopHuntTests : StaticTest
     }
 
     [Fact]
+    public void The_hunted_adventurer_sheet_is_offered_only_once_someone_was_hunted_and_then_shows_them()
+    {
+        var f = fixture = new ShopFixture(Logs);
+        f.StartBundleManager();
+        f.Open();
+        f.TapThroughDialogs();
+
+        // Nobody hunted in this visit: no empty sheet behind the button, so no button.
+        Assert.Null(f.Driver.Find("ShopCanvas/HuntedCharacterButton"));
+
+        f.Tap("ShopCanvas/HuntButton");
+        f.Tap("GachaPanel/RGList/FighterTypeButton");
+        f.Tap("GachaPanel/RGList/BuyGachaPanel/OkButton");
+        f.Driver.StepSeconds(5);
+        var name = DbFixture.Column("select name from trn_character_stack where character_stack_type = 3;").Single();
+        var drawer = f.Scene._statusDrawer!;
+        f.Driver.Click(drawer.Node.Find("CloseButton")!);
+        f.Driver.StepSeconds(1.5);
+        Assert.Equal(RightBaseDrawerBehaviour.DrawerState.Closed, drawer.CurrentDrawerState);
+
+        f.Driver.Click(f.Scene.GachaPanel!.Find("Frame/CloseButton")!);
+        f.Settle();
+        f.Tap("ShopCanvas/HuntedCharacterButton");
+        f.Driver.StepSeconds(1.5);
+        Assert.Equal((RightBaseDrawerBehaviour.DrawerState.Opened, name, ShopScene.IndependenceButtonText), (drawer.CurrentDrawerState, drawer.CharacterName, drawer._functionButtonText!.Text));
+    }
+
+    [Fact]
     public void A_hunt_without_enough_royal_gold_is_refused_before_sending()
     {
         var f = fixture = new ShopFixture(Logs);

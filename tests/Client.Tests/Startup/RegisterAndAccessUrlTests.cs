@@ -39,14 +39,16 @@ public sealed class RegisterAndAccessUrlTests : StaticTest
     }
 
     [Fact]
-    public void A_registration_that_fails_on_the_way_shows_the_transport_error_and_agreeing_again_retries()
+    public void A_registration_that_fails_on_the_way_shows_the_connection_error_and_agreeing_again_retries()
     {
         ExpectErrorContaining("/player/register");
         ExpectError("503 Service Unavailable");
         using var t = TitleFixture.Start(Logs);
         AgreeWith(t, s => s.Status = 503);
 
-        Assert.True(TitleFixture.ShowsPart("503"), TitleFixture.Screen());
+        // The player reads the title's own text; the transport's phrase goes to the log only.
+        Assert.True(TitleFixture.ShowsPart(TitleScene.ConnectionErrorText.Trim('\n')), TitleFixture.Screen());
+        Assert.False(TitleFixture.ShowsPart("503"), TitleFixture.Screen());
         Assert.Equal(string.Empty, Device.LoginId);
         Assert.False(t.Title.IsMaintenance);
         t.AssertLog(LogLevel.Error, "ExecPlayerRegister PlayerRegister failed!");
@@ -55,7 +57,7 @@ public sealed class RegisterAndAccessUrlTests : StaticTest
         t.Step(30);
         t.Driver.Click("VersatileDialog");
         t.Step(30);
-        Assert.False(TitleFixture.ShowsPart("503"), "a tap closes the message");
+        Assert.False(TitleFixture.ShowsPart(TitleScene.ConnectionErrorText.Trim('\n')), "a tap closes the message");
         t.TapAndSettle("AgreeButton");
         Assert.NotEqual(string.Empty, Device.LoginId);
         Assert.Equal(["Quest"], t.Asked);

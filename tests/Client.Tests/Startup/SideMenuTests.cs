@@ -190,6 +190,12 @@ public sealed class SideMenuTests : StaticTest
         t.Driver.Click("CacheClearExecButton");
         t.Step(2);
         Assert.Equal(TitleScene.CacheClearConfirmText, DialogTaps.Message);
+
+        // The quoted colour of the warning line is markup: the line is drawn red and no tag is printed.
+        t.Driver.StepSeconds(0.4);
+        var drawn = t.Driver.Draw().Commands.Where(c => c.Kind == Engine.Drawing.DrawKind.Text).ToList();
+        Assert.DoesNotContain(drawn, c => c.Text!.Contains("color", StringComparison.Ordinal));
+        Assert.Contains(drawn, c => c.Text!.StartsWith("この削除処理", StringComparison.Ordinal) && (c.Color.R, c.Color.G, c.Color.B) == (255, 0, 0));
         DialogTaps.TapOk(t.Driver);
         t.Driver.StepSeconds(0.5);
 

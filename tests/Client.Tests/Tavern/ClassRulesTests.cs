@@ -67,10 +67,11 @@ public sealed class ClassRulesTests : StaticTest
     }
 
     [Theory]
-    [InlineData(0, "<color=#F5DA81></color>")]
-    [InlineData(1, "<color=#F5DA81>★</color>")]
-    [InlineData(3, "<color=#F5DA81>★★★</color>")]
-    [InlineData(4, "<color=#F5DA81></color>")]
+    [InlineData(0, "<b><color=#F5DA81></color></b>")]
+    [InlineData(1, "<b><color=#F5DA81>★</color></b>")]
+    [InlineData(2, "<b><color=#F5DA81>★★</color></b>")]
+    [InlineData(3, "<b><color=#F5DA81>★★★</color></b>")]
+    [InlineData(4, "<b><color=#F5DA81></color></b>")]
     public void A_growth_rate_shows_as_stars(long rate, string text) => Assert.Equal(text, StatusGrowthPoint.GrowthText(rate));
 
     [Theory]

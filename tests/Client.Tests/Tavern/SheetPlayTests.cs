@@ -255,6 +255,9 @@ public sealed class SheetPlayTests : StaticTest
             f.Server.Switches.ErrorCode = "300";
             f.Server.Switches.ErrorText = "登録できません。";
             ExpectErrorContaining("登録できません。");
+
+            // The main page decodes the server's error, which writes the code's own text too.
+            ExpectError("通信先でエラーが発生しました（コード300）。");
         }
 
         Click(f, sheet.Node.Find("SettingToggle")!);

@@ -64,7 +64,7 @@ public sealed class SheetRulesTests : StaticTest
 
         Assert.Equal(expected, new[] { "Strength", "AC", "PhysicalAttack", "MagicAttack", "AtackNo", "HitRate" }.Select(p => Text(sheet.Node, Stats + p + "/No")));
         Assert.Equal("20", Text(sheet.Node, Stats + "HP/No"));
-        Assert.Equal("<color=#F5DA81>★★</color>★", Text(sheet.Node, Stats + "Strength/Star"));
+        Assert.Equal("<b><color=#F5DA81>★★</color>★</b>", Text(sheet.Node, Stats + "Strength/Star"));
         Assert.Equal("ガルド", sheet.Node.Find(Stats + "CharacterInfo/CharacterName")!.GetBehaviour<InputField>()!.Text);
         Assert.Equal("Lv1 hum-fig L ♂", sheet.CharacterStatusText!.Text);
         Assert.Equal(expected[0] == "???", Text(sheet.Node, Stats + "Treasure Rank/No") == "???");
@@ -141,6 +141,41 @@ public sealed class SheetRulesTests : StaticTest
         sheet.RemoveWeapon(101);
         sheet.OnClick_UnarmedEquipment();
         Assert.Equal(["101"], DbFixture.Column("select trn_storage_stack_id from equipment_stacks;"));
+    }
+
+    [Fact]
+    public void Every_trait_of_the_world_stands_whole_on_the_special_tab()
+    {
+        var sheet = EquipSheet();
+        var tribes = DbFixture.Column("select id from mst_tribe order by id;");
+        var classes = DbFixture.Column("select id from mst_class order by id;");
+        var genes = DbFixture.Column("select id from mst_gene order by id;");
+        var rounds = new[] { tribes.Count, classes.Count, (genes.Count + 2) / 3 }.Max();
+        for (var i = 0; i < rounds; i++)
+        {
+            DbFixture.Exec(
+                "update trn_character_stack set mst_tribe_id = ?, mst_class_id = ?, mst_gene_id_1 = ?, mst_gene_id_2 = ?, mst_gene_id_3 = ? where id = 1;",
+                tribes[i % tribes.Count], classes[i % classes.Count], genes[(3 * i) % genes.Count], genes[((3 * i) + 1) % genes.Count], genes[((3 * i) + 2) % genes.Count]);
+            sheet.SetCharacter(1);
+            sheet.ChangeSpecialTab();
+            Engine.UI.LayoutUtility.Rebuild(sheet.Node);
+            var blocks = new[] { sheet.SpecialRaceObj, sheet.SpecialClassObj, sheet.SpecialType1Obj, sheet.SpecialType2Obj, sheet.SpecialType3Obj }.Where(b => b!.ActiveSelf).ToList();
+            Assert.Equal(5, blocks.Count);
+            foreach (var block in blocks)
+            {
+                var label = block!.Find("Text")!.GetBehaviour<Label>()!;
+                Assert.True(label.PreferredHeight <= label.Node.Size.Y + 0.5f, "cut: " + label.Text);
+                Assert.Equal(label.Node.WorldRect, block.WorldRect.Intersect(label.Node.WorldRect));
+            }
+
+            for (var b = 1; b < blocks.Count; b++)
+            {
+                // Layout space grows upwards: each block stands wholly below the one before it.
+                Assert.True(blocks[b - 1]!.WorldRect.Min.Y >= blocks[b]!.WorldRect.Max.Y - 0.5f, "blocks overlap");
+            }
+
+            Assert.True(blocks[^1]!.WorldRect.Min.Y >= sheet.ScrollSpecialObj!.WorldRect.Min.Y, "the last trait runs off the tab");
+        }
     }
 
     [Theory]
@@ -237,6 +272,35 @@ public sealed class SheetRulesTests : StaticTest
         DbFixture.Exec("update trn_character_stack set skill_1 = 9 where id = 1;");
         picker.SetCharacter(1);
         Assert.Equal([101, 104, 107, 103], Listed(picker));
+    }
+
+    [Theory]
+    [InlineData("no character row", 99L, -99L)]
+    [InlineData("in no party", 1L, -1L)]
+    [InlineData("standing by", 1L, 1L)]
+    [InlineData("on an expedition", 1L, 2L)]
+    [InlineData("in a slot without a server party", 1L, -1L)]
+    public void A_picker_without_its_sheet_reads_the_party_status_of_its_character(string state, long character, long status)
+    {
+        switch (state)
+        {
+            case "standing by":
+                InParty(1, 1);
+                break;
+            case "on an expedition":
+                InParty(1, 2);
+                break;
+            case "in a slot without a server party":
+                WorldDb.Row("local_parties", new { id = 9, trn_party_id = 77 });
+                WorldDb.Row("local_party_members", new { local_party_id = 9, position = 1, character_stack_id = 1 });
+                break;
+        }
+
+        foreach (EquipPickerBase picker in new EquipPickerBase[] { WeaponPicker(), ProtectorPicker() })
+        {
+            picker.TrnCharacterStackId = character;
+            Assert.Equal(status, picker.PartyStatus);
+        }
     }
 
     [Fact]

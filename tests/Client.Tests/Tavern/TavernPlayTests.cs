@@ -112,23 +112,23 @@ public sealed class TavernPlayTests : StaticTest
         AssertLog(Engine.LogLevel.Log, "Removed Successfully: trn_charcter_stack_id=1");
     }
 
-    [Fact]
-    public void An_independence_answer_naming_another_character_removes_nothing()
+    [Theory]
+    [InlineData(1L, 2L)]
+    [InlineData(2L, 1L)]
+    public void A_refused_second_independence_leaves_the_first_answer_to_remove_its_character(long first, long second)
     {
         var f = fixture = Open();
         MakeTwo(f);
         var cd = f.Scene.mgrCD!;
         var results = new List<bool>();
-        Assert.True(cd.SendKorvallenIndependence_Independence(1, results.Add));
-        cd.SendKorvallenIndependence_Independence(2, null);
-        Assert.Equal(["1", "2"], DbFixture.Column("select id from trn_character_stack order by id;"));
+        Assert.True(cd.SendKorvallenIndependence_Independence(first, results.Add));
+        Assert.False(cd.SendKorvallenIndependence_Independence(second, results.Add));
         f.Settle();
 
-        // The answer for 1 came back while the manager waits for 2 (the second send was refused,
-        // the id it recorded stays): nothing is removed.
-        ExpectError("Invalid trn_character_stack_id: \"1\"");
-        Assert.Equal([false], results);
-        Assert.Equal(["1", "2"], DbFixture.Column("select id from trn_character_stack order by id;"));
+        // The id travels with the request that carries it: the refused tap changes nothing.
+        Assert.Equal([true], results);
+        Assert.Equal([second.ToString(System.Globalization.CultureInfo.InvariantCulture)], DbFixture.Column("select id from trn_character_stack order by id;"));
+        AssertLog(Engine.LogLevel.Log, "Removed Successfully: trn_charcter_stack_id=" + first);
     }
 
     [Fact]
@@ -329,7 +329,7 @@ public sealed class TavernPlayTests : StaticTest
     }
 
     // A lawful human fighter with the points placed on STR and PIE, rolled HP 12.
-    private static void Fill(CharacterMakeManager maker, string name)
+    internal static void Fill(CharacterMakeManager maker, string name)
     {
         var d = maker.GetCharacterMakeData();
         (d.name, d.mst_tribe_id, d.sex, d.mst_alignment_id, d.mst_gene_id, d.mst_class_id) = (name, 1, 1, 1, 1, 1);
@@ -425,6 +425,146 @@ public sealed class TavernClickTests : StaticTest
         Assert.Single(DbFixture.Column("select id from trn_character_stack where name = 'ガルド';"));
     }
 
+    [Theory]
+    [InlineData("tapped once", 1)]
+    [InlineData("asked for twice", 2)]
+    public void The_class_list_opens_in_front_of_the_roster_and_backing_out_leaves_no_dimmer(string how, int opens)
+    {
+        var f = fixture = OpenWithOne();
+
+        f.Tap("JobChangeButton");
+        var row = Engine.SceneManager.FindBehaviours<Scene.Korvallen.CharaStatusList>().Single(r => r.data != null && r.Node.ActiveInHierarchy);
+        f.Driver.Click(row.Node);
+        f.Settle();
+        for (var i = 1; i < opens; i++)
+        {
+            f.Scene.ViewJobList(row.data!);
+            f.Settle();
+        }
+
+        // What the player sees at the first class row is the class list, not the roster under it.
+        var classRow = f.Scene.JobChangePanel!.mgrList.GetActiveList().First();
+        var hit = Engine.Input.HitTest(classRow.WorldRect.Center);
+        Assert.True(hit != null && IsUnder(hit, f.Scene.JobChangePanel.Node), how + ": the tap reaches " + hit?.Name);
+
+        f.Tap("JobChangePanel/Frame/BackButton");
+        f.Tap("CharacterListPanel/Frame/BackButton");
+        var root = f.Scene.RightPanel!;
+        Assert.Equal((0, false, false), (root.openCount, root.BGPanel!.ActiveSelf, f.Scene.JobChangePanel.Node.ActiveSelf));
+
+        // The tavern answers again.
+        f.Tap("JobChangeButton");
+        Assert.True(f.Scene.CharacterListPanel!.isOpen);
+
+        static bool IsUnder(Engine.Node node, Engine.Node ancestor)
+        {
+            for (var n = node; n != null; n = n.Parent)
+            {
+                if (n == ancestor)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(240f, 0f)]
+    [InlineData(600f, 900f)]
+    public void Opening_the_class_list_again_starts_it_at_its_top_and_still(float scrolledTo, float speed)
+    {
+        var f = fixture = OpenWithOne();
+        var chara = f.Scene.mgrCD!.GetCharacterListDataList().Single();
+        f.Scene.ViewJobList(chara);
+        f.Settle();
+
+        var panel = f.Scene.JobChangePanel!;
+        var scroll = panel.JobListScroll!;
+        scroll.ContentPosition = new System.Numerics.Vector2(0, scrolledTo);
+        scroll.Velocity = new System.Numerics.Vector2(0, speed);
+        f.Tap("JobChangePanel/Frame/BackButton");
+        f.Scene.ViewJobList(chara);
+        Assert.Equal((0f, 0f), (panel.JobListRoot!.AnchoredPosition.Y, scroll.Velocity.Y));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_class_detail_stands_whole_with_its_caution(bool permission)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        var confirm = f.Scene.JobConfirm!;
+        var shown = 0;
+        foreach (var job in MasterManager.Class.Values.Where(c => c.class_rank <= 2))
+        {
+            if (!confirm.SetView(job.id, permission, null, false))
+            {
+                continue;
+            }
+
+            shown++;
+            f.Step(2);
+            Engine.UI.LayoutUtility.Rebuild(confirm.Node);
+            var blocks = new[] { confirm.DescriptionText, confirm.ConditionText, confirm.SpecificEffectText, confirm.ClassSkillText, confirm.ClassCorrectionText };
+            foreach (var label in blocks.Append(confirm.Caution))
+            {
+                Assert.True(label!.PreferredHeight <= label.Node.Size.Y + 0.5f, job.name + ": cut: " + label.Text);
+            }
+
+            for (var b = 1; b < blocks.Length; b++)
+            {
+                Assert.True(blocks[b - 1]!.Node.WorldRect.Min.Y >= blocks[b]!.Node.WorldRect.Max.Y - 0.5f, job.name + ": blocks overlap");
+            }
+
+            confirm.Close();
+            f.Step(30);
+        }
+
+        Assert.True(shown > 10);
+    }
+
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, "死亡")]
+    [InlineData(2, "灰")]
+    [InlineData(3, "ロスト")]
+    public void The_roster_and_the_status_sheet_mark_a_dead_character_with_its_state(int deadFlg, string? mark)
+    {
+        var f = fixture = OpenWithOne();
+        DbFixture.Exec("update trn_character_stack set dead_flg = ?;", deadFlg);
+
+        f.Tap("CharacterSortButton");
+        var row = Engine.SceneManager.FindBehaviours<Scene.Korvallen.CharaSortList>().Single(r => r.data != null && r.Node.ActiveInHierarchy);
+        Assert.Equal(mark, Shown(row.Icon_Dead));
+        f.Driver.Click(row.Node);
+        f.Settle();
+        Assert.Equal(mark, Shown(f.Scene.CharacterStatusPanel!.deadMark));
+
+        static string? Shown(Engine.Node? node) =>
+            node is { ActiveSelf: true } ? node.Find("Text")?.GetBehaviour<Engine.UI.Label>()?.Text : null;
+    }
+
+    [Fact]
+    public void The_first_character_made_is_marked_for_rent_with_the_word_of_every_other_rental_mark()
+    {
+        var f = fixture = OpenWithOne();
+        Assert.Equal(["1"], DbFixture.Column("select rental_unit_flg from trn_character_stack;"));
+
+        f.Tap("CharacterSortButton");
+        var row = Engine.SceneManager.FindBehaviours<Scene.Korvallen.CharaSortList>().Single(r => r.data != null && r.Node.ActiveInHierarchy);
+        f.Driver.Click(row.Node);
+        f.Settle();
+        var words = new[] { row.Icon_Rental!, f.Scene.CharacterStatusPanel!.rentalFrame!, Layouts.MainPage.PartyLayouts.CharaStatus().Find("Icon_Rental")! }
+            .Select(mark => mark.Find("Text")!.GetBehaviour<Engine.UI.Label>()!.Text).ToList();
+        Assert.True(row.Icon_Rental!.ActiveSelf && f.Scene.CharacterStatusPanel.rentalFrame!.ActiveSelf);
+        Assert.Single(words.Distinct());
+    }
+
     [Fact]
     public void The_race_dialog_shows_the_race_s_texts_and_its_ok_takes_the_race()
     {
@@ -447,6 +587,18 @@ public sealed class TavernClickTests : StaticTest
         f.Tap("RaceConfirm/Dialog/OKButton");
         Assert.False(race.Node.ActiveSelf);
         Assert.Equal(("エルフ", 2L), (f.Scene.CharacterMakePanel!.RaceSelectText!.Text, f.Scene.CharacterMakeData!.mst_tribe_id));
+    }
+
+    // The tavern opened past its first-visit box, with one character made.
+    private TavernFixture OpenWithOne()
+    {
+        var f = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        TavernPlayTests.Fill(f.Scene.mgrCM!, "ガルド");
+        Assert.True(f.Scene.mgrCM!.SendCharacterMaking_Making(null));
+        f.Settle();
+        return f;
     }
 
     /// <summary>The steps taken by taps before the covered row is tapped: none, the name, name and race, and so on.</summary>

@@ -332,6 +332,30 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         Assert.False(Scene.ResultDialogObj!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(BuyPath)]
+    [InlineData(null)]
+    public void Maintenance_during_a_purchase_goes_back_to_the_title_and_shows_the_maintenance_notice(string? path)
+    {
+        SeedShop(gold: 10000);
+        Server.Switches.Maintenance();
+        Server.Switches.Path = path;
+        ExpectError(Server.Switches.ErrorText);
+        ExpectError(MasterManager.GetMstText(200001));
+
+        CheckOut(settle: false);
+        for (var i = 0; i < 2000 && SceneManager.ActiveScene.Name != SceneLoadManager.DEF_SCENE_NAME_TITLE; i++)
+        {
+            Thread.Sleep(2);
+            Driver.Step();
+        }
+
+        // The title (a marker here) opens the maintenance page when it starts.
+        Assert.Equal(SceneLoadManager.DEF_SCENE_NAME_TITLE, SceneManager.ActiveScene.Name);
+        Assert.True(SceneLoadManager.TakeMaintenanceNotice());
+        Assert.Equal(10000, LocalLong("select gold from trn_player;"));
+    }
+
     private void SetServer(string table, Action<System.Text.Json.Nodes.JsonObject> change)
     {
         var rows = Server.Players.Rows(LoginId, table);

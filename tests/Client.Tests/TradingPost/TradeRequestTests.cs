@@ -86,12 +86,13 @@ public sealed class TradeRequestTests : StandInDunmarrTest
         Assert.Equal(2, DunmarrScene.JudgeShoppingCart.Count);
     }
 
+    // The player reads the game's own texts, never the transport's phrase.
     public static readonly TheoryData<Variant, string, string> Failures = new()
     {
         { Variant.Plain, "status", "エラーが発生しました。" },
-        { Variant.Effect, "status", "www.error = " },
+        { Variant.Effect, "status", "通信に失敗しました。電波の届く場所で、もう一度お試しください。" },
         { Variant.Plain, "broken", "エラーが発生しました。" },
-        { Variant.Effect, "broken", "" },
+        { Variant.Effect, "broken", "通信に失敗しました。電波の届く場所で、もう一度お試しください。" },
         { Variant.Plain, "message", DunmarrScene.JudgmentFailureText + "999" },
         { Variant.Effect, "message", DunmarrScene.JudgmentFailureText + "999" },
         { Variant.Plain, "missing", "エラーが発生しました。" },
@@ -109,6 +110,10 @@ public sealed class TradeRequestTests : StandInDunmarrTest
                 if (variant == Variant.Plain)
                 {
                     ExpectErrorContaining(JudgmentPath);
+                }
+                else
+                {
+                    ExpectError("www.error = 500 Internal Server Error");
                 }
 
                 break;
@@ -139,14 +144,8 @@ public sealed class TradeRequestTests : StandInDunmarrTest
         Assert.False(Scene.EnchantAnimObj!.ActiveSelf);
         Assert.Equal(SceneLoadManager.DEF_SCENE_NAME_DUNMARR, SceneManager.ActiveScene.Name);
         Assert.Equal(2, DunmarrScene.JudgeShoppingCart.Count);
-        if (shown.Length > 0)
-        {
-            Assert.True(ShowsPart(shown), Screen());
-        }
-        else
-        {
-            Assert.True(common.DialogManager.instance!.dialog!.Node.ActiveSelf, Screen());
-        }
+        Assert.True(ShowsPart(shown), Screen());
+        Assert.False(ShowsPart("Internal Server Error") || ShowsPart("decipher"), Screen());
     }
 
     [Theory]

@@ -185,6 +185,42 @@ public sealed class VillagePlayTests : StaticTest
         Assert.Equal(0, VillageDataManager.CheckFacilityPublishedStatus(1, 1));
     }
 
+    [Theory]
+    [InlineData("html")]
+    [InlineData("no trn_player")]
+    public void A_build_answer_that_cannot_be_applied_whole_is_told_and_changes_nothing(string fault)
+    {
+        var f = fixture = new VillageFixture(Logs);
+        f.Open();
+        f.Tap(BuildButton);
+        TapRow(f, "冒険者ギルド");
+        f.Server.Switches.Path = "/invest/invest";
+        if (fault == "html")
+        {
+            f.Server.Switches.Html = true;
+            ExpectError("Object データではないので扱えません。");
+            foreach (var key in new[] { "invest_result", "move_player_data", "trn_facility", "trn_city", "trn_player" })
+            {
+                ExpectError(key + " parse error");
+            }
+        }
+        else
+        {
+            f.Server.Switches.Drop = "trn_player";
+            ExpectError("trn_player parse error");
+        }
+
+        var told = MasterManager.GetMstText(MasterManager.TextId.Common_Connection_Error);
+        ExpectError(told);
+        f.Tap(DetailBuildButton);
+        f.TapOk();
+
+        Assert.Equal([told], f.TapThroughDialogs());
+        Assert.Equal(["3000"], DbFixture.Column("select gold from trn_player;"));
+        Assert.Equal(0, VillageDataManager.CheckFacilityPublishedStatus(1, 1));
+        Assert.Null(VillageDataManager.instance!.updateFacilityData);
+    }
+
     [Fact]
     public void The_tutorial_ends_with_the_first_facility_and_goes_to_the_main_page()
     {

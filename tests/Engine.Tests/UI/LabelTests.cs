@@ -15,7 +15,14 @@ public sealed class LabelTests : UITest
     [InlineData("<color=red>open", "<color=red>open|-")]
     [InlineData("a</color>b", "a</color>b|-")]
     [InlineData("<color=red><size=30>x</color></size>", "<color=red>|-;x</color>|30")]
-    [InlineData("<b>太字</b>", "<b>太字</b>|-")]
+    [InlineData("<b>太字</b>と細字", "太字|b;と細字|-")]
+    [InlineData("<b><color=#F5DA81>★</color>★★</b>", "★|#F5DA81FF,b;★★|b")]
+    [InlineData("<b><color=#F5DA81></color>★★★</b>", "★★★|b")]
+    [InlineData("<color='#FF0000'>赤</color>", "赤|#FF0000FF")]
+    [InlineData("<color=\"#00ff00\">緑</color>", "緑|#00FF00FF")]
+    [InlineData("<color='#FF0000\">x</color>", "<color='#FF0000\">x</color>|-")]
+    [InlineData("<b>open", "<b>open|-")]
+    [InlineData("<b><color=red>x</b></color>", "<b>|-;x</b>|#FF0000FF")]
     public void Rich_text_markup_splits_into_runs_and_bad_tags_stay_text(string text, string expected)
     {
         var runs = RichText.Parse(text).Select(s =>
@@ -32,6 +39,11 @@ public sealed class LabelTests : UITest
                 look.Add(s.Size.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
 
+            if (s.Bold)
+            {
+                look.Add("b");
+            }
+
             return s.Text + "|" + (look.Count == 0 ? "-" : string.Join(",", look));
         });
 
@@ -46,6 +58,16 @@ public sealed class LabelTests : UITest
         var texts = Driver.Draw().Commands.Where(d => d.Kind == DrawKind.Text).Select(d => (d.Text!, d.Color.ToString())).ToList();
 
         Assert.Equal(new[] { ("敵に", "#FFFFFFFF"), ("120", "#CC0033FF"), ("のダメージ", "#FFFFFFFF") }, texts);
+    }
+
+    [Fact]
+    public void Bold_markup_is_drawn_bold_and_never_printed()
+    {
+        LoadCanvas(c => c.Add(At("Text", 0, 0, 400, 100).With(new Label { Text = "<b><color=#F5DA81>★</color>★★</b>成長", Color = Color.White })));
+
+        var texts = Driver.Draw().Commands.Where(d => d.Kind == DrawKind.Text).Select(d => (d.Text!, d.Color.ToString(), d.Bold)).ToList();
+
+        Assert.Equal(new[] { ("★", "#F5DA81FF", true), ("★★", "#FFFFFFFF", true), ("成長", "#FFFFFFFF", false) }, texts);
     }
 
     [Theory]
@@ -73,6 +95,22 @@ public sealed class LabelTests : UITest
     [InlineData("Hello brave world", 4, "Hello/brave/world")]
     [InlineData("冒険者Level", 5, "冒険者/Level")]
     [InlineData("一行目\n二行目", 10, "一行目/二行目")]
+    [InlineData("あいうえ」か", 4, "あいう/え」か")] // a closing bracket never begins a line
+    [InlineData("あいうえ』』か", 5, "あいう/え』』か")]
+    [InlineData("あいうえっか", 4, "あいう/えっか")] // nor a small kana
+    [InlineData("アイウエァカ", 4, "アイウ/エァカ")]
+    [InlineData("あいうえーか", 4, "あいう/えーか")] // nor the prolonged sound mark
+    [InlineData("あいうえ。か", 4, "あいう/え。か")] // nor sentence punctuation
+    [InlineData("あいうえ、か", 4, "あいう/え、か")]
+    [InlineData("あいうえ！？か", 5, "あいう/え！？か")]
+    [InlineData("あいう「えお", 4, "あいう/「えお")] // an opening bracket never ends a line
+    [InlineData("あいう（えお", 4, "あいう/（えお")]
+    [InlineData("コンティニューチケットがありません", 16, "コンティニューチケットがありま/せん")] // no single character left alone on the last line
+    [InlineData("「冒険者ギルド設立」達成を報告しましょう", 19, "「冒険者ギルド設立」達成を報告しま/しょう")]
+    [InlineData("その場で回復", 5, "その場で/回復")]
+    [InlineData("その場で回復して", 5, "その場で回/復して")]
+    [InlineData("キャンセルしますか？", 9, "キャンセルしま/すか？")]
+    [InlineData("ありません。", 5, "ありま/せん。")]
     public void Lines_break_where_the_rules_allow(string text, int columns, string expected)
     {
         var lines = TextLayout.Lay([text], [20f], 20, columns * 20, 1, new ApproximateMeasurer());

@@ -28,10 +28,17 @@ public static class CommonLayouts
 
     /// <summary>
     /// Gives a scene's controller its loading overlay and error box, added last under
-    /// <paramref name="canvas"/> (so drawn over the scene), and the canvas's input receiver.
+    /// <paramref name="canvas"/> (so drawn over the scene), and the canvas's input receiver. The
+    /// status bar's ticket dialog moves up to them: a dialog lies over everything of its scene, the
+    /// side menu and the panels included.
     /// </summary>
     public static void AttachSceneBase(BaseScene scene, Node canvas)
     {
+        if (scene.UpperPanel?.TicketDialog?.Node is { } ticket)
+        {
+            canvas.Add(ticket);
+        }
+
         var box = Templates.Create(ErrorMessageBoxPath)!;
         canvas.Add(box);
         scene.ErrorMessageBox = box.GetBehaviour<ErrorMessageBoxScript>();

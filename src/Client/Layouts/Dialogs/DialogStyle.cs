@@ -10,7 +10,7 @@ namespace Layouts.Dialogs;
 internal static class DialogStyle
 {
     public static readonly Color Shade = new(0, 0, 0, 255);
-    public static readonly Color Panel = new(38, 34, 52);
+    public static readonly Color Panel = new(22, 20, 32);
     public static readonly Color PanelEdge = new(196, 168, 110);
     public static readonly Color Ink = new(244, 238, 222);
     public static readonly Color TitleInk = new(255, 214, 130);
@@ -20,7 +20,7 @@ internal static class DialogStyle
     private static Sprite? okArt;
 
     /// <summary>The OK button's face: a green plate lighter at the top, with a light rim (generated once).</summary>
-    public static Sprite OkArt => okArt ??= new Sprite(Plate(64, 32, new Color(92, 168, 112), new Color(46, 104, 64)), name: "ok_face");
+    public static Sprite OkArt => okArt ??= new Sprite(Plate(64, 32, new Color(78, 150, 100), new Color(42, 106, 64)), name: "ok_face");
 
     [Engine.PureCache]
     private static Sprite? ngArt;

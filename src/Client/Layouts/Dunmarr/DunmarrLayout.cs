@@ -80,6 +80,10 @@ public static class DunmarrLayout
         mask.Add(back);
         dunmarr.JudgeItemBackButtonObj = back;
 
+        // The status bar and the side menu lie over the start page and under the drawers, the
+        // effects and every dialog of the trading post.
+        UpperPanelLayout.AddTo(dunmarr, mask);
+        mask.Add(Templates.Create(MenuPanelLayout.Path)!);
         mask.Add(RightPanel(dunmarr));
         mask.Add(Effects(dunmarr));
         mask.Add(ResultDialog(dunmarr));
@@ -98,8 +102,6 @@ public static class DunmarrLayout
         var error = CommonLayouts.ErrorMessagePanel(dunmarr, string.Empty);
         canvas.Add(error);
         dunmarr.ErrorMessage = error;
-        UpperPanelLayout.AddTo(dunmarr, canvas);
-        canvas.Add(Templates.Create(MenuPanelLayout.Path)!);
         MessageBoxLayouts.AddTo(dunmarr, canvas);
         CommonLayouts.AttachSceneBase(dunmarr, canvas);
         scene.Add(canvas);
@@ -232,8 +234,9 @@ public static class DunmarrLayout
         item.NumberTxt = TextBox("Number", 300, 62, 120, 40, string.Empty, 24, Palette.Ink, TextAlign.MiddleLeft).Also(n => row.Add(n)).GetBehaviour<Label>();
         var add = ButtonNode(At("DecisionButton", 430, 22, 100, 76), "追加", Add, _ => { }, 24);
         item.AddJudgeItemButton = add.GetBehaviour<Button>();
-        var badge = Inactive(Box(At("Badge", 66, -12, 44, 44), PanelStyle.Badge));
-        badge.Add(Text(Stretch("BadgeNo"), "0", 20, Color.White));
+        // The count sits in the button's top right corner, above its caption and inside the row.
+        var badge = Inactive(Box(At("Badge", 70, 0, 30, 28), PanelStyle.Badge));
+        badge.Add(Text(Stretch("BadgeNo"), "0", 18, Color.White));
         add.Add(badge);
         item.BadgeObj = badge;
         row.Add(add);
@@ -260,7 +263,7 @@ public static class DunmarrLayout
         var total = TextBox("TotalCost", 10, 54, 200, 50, "0", 30, Palette.Accent, TextAlign.MiddleLeft);
         dunmarr.TotalJuegeCost = total.GetBehaviour<Label>();
         bar.Add(total);
-        var judge = ButtonNode(At("JudgeButton", 220, 16, 230, 88), "鑑定する", new Color(200, 120, 40), b => b.OnClick.Bind(dunmarr, s => s.OnClick_ConfirmJudgement()), 30);
+        var judge = ButtonNode(At("JudgeButton", 220, 16, 230, 88), "鑑定する", PanelStyle.Amber, b => b.OnClick.Bind(dunmarr, s => s.OnClick_ConfirmJudgement()), 30);
         var badge = Inactive(Box(At("Badge", 190, -14, 52, 44), PanelStyle.Badge));
         badge.Add(Text(Stretch("BadgeNo"), "0", 22, Color.White));
         judge.Add(badge);
@@ -337,7 +340,7 @@ public static class DunmarrLayout
         dialog.Add(Rows(Centered("Scroll", 520, 480, 0, 20)));
         var template = Inactive(Text(RowNode("ConfirmText"), string.Empty, 26, Palette.Ink));
         dialog.Add(template);
-        dialog.Add(ButtonNode(Centered("OkButton", 220, 80, -130, -300), "鑑定する", new Color(200, 120, 40), b => b.OnClick.Bind(dunmarr, s => s.OnClick_SendDunmarrJudgment())));
+        dialog.Add(ButtonNode(Centered("OkButton", 220, 80, -130, -300), "鑑定する", PanelStyle.Amber, b => b.OnClick.Bind(dunmarr, s => s.OnClick_SendDunmarrJudgment())));
         dialog.Add(ButtonNode(Centered("CancelButton", 220, 80, 130, -300), "やめる", Palette.Cancel, b =>
         {
             b.OnClick.Bind(dunmarr, s => s.OnClick_PlaySE_CloseDialog());

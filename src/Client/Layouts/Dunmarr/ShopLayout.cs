@@ -51,7 +51,7 @@ public static class ShopLayout
     private static readonly Color Clear = new(150, 70, 60);
     private static readonly Color Detail = new(70, 90, 140);
     private static readonly Color Grey = new(20, 20, 20, 140);
-    private static readonly Color Cart = new(200, 120, 40);
+    private static readonly Color Cart = PanelStyle.Amber;
 
     /// <summary>The buy controller and its panels.</summary>
     public static Node BuyHost(DunmarrScene dunmarr)
@@ -356,8 +356,9 @@ public static class ShopLayout
     private static void RowButtons(Node row, out Button add, out Button clear, out Button detail, out Node? badge)
     {
         var addNode = ButtonNode(At("DecisionButton", 452, 12, 84, 52), "追加", AddColor, _ => { }, 22);
-        var badgeNode = Inactive(Box(At("Badge", 56, -12, 40, 36), PanelStyle.Badge));
-        badgeNode.Add(Text(Stretch("BadgeNo"), "0", 18, Color.White));
+        // The count sits in the button's top right corner, above its caption and clear of the next button.
+        var badgeNode = Inactive(Box(At("Badge", 62, 0, 22, 18), PanelStyle.Badge));
+        badgeNode.Add(Text(Stretch("BadgeNo"), "0", 14, Color.White));
         addNode.Add(badgeNode);
         badge = badgeNode;
         row.Add(addNode);

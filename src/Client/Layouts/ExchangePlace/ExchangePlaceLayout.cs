@@ -30,7 +30,7 @@ public static class ExchangePlaceLayout
     public const float OpenedX = 0;
 
     /// <summary>The stats in the order of the status drawer's rows.</summary>
-    public static readonly string[] StatNames = ["力", "生命力", "知恵", "信仰心", "素早さ", "器用さ", "運"];
+    public static readonly string[] StatNames = ["力", "生命力", "知恵", "信仰心", "敏捷", "器用さ", "運の良さ"];
 
     private static readonly Color Ink = PanelStyle.Ink;
     private static readonly Color Gold = PanelStyle.Gold;
@@ -235,7 +235,7 @@ public static class ExchangePlaceLayout
             (values[0], values[1], values[2], values[3], values[4], values[5], values[6], values[7], values[8]);
         d._nextExperienceField.Text = "---";
 
-        var function = ButtonNode(At("FunctionButton", 24, 900, 270, 50), string.Empty, new Color(70, 140, 90), _ => { }, 24);
+        var function = ButtonNode(At("FunctionButton", 24, 900, 270, 50), string.Empty, PanelStyle.Go, _ => { }, 24);
         node.Add(function);
         d._functionButton = function.GetBehaviour<Button>();
         d._functionButtonText = function.Find("Text")!.GetBehaviour<Label>();
@@ -267,7 +267,8 @@ public static class ExchangePlaceLayout
         var equipments = At("EquipmentsList", 24, 256, 552, 690);
         var list = new EquipmentsListPanelBehaviour();
         equipments.Add(list);
-        string[] slots = ["武器", "盾", "頭", "鎧", "手", "脚", "足", "装飾1", "装飾2", "装飾3"];
+        // Slot 6 holds the boots ("equipment_foot"), slot 7 the leg guard; the words are those of our own equipment sheet.
+        string[] slots = ["武器", "盾", "兜", "鎧", "籠手", "靴", "脚当", "装飾1", "装飾2", "装飾3"];
         var rows = new EquipmentPanelBehaviour[10];
         for (var i = 0; i < 10; i++)
         {

@@ -56,7 +56,7 @@ public static class DungeonLayouts
     private static readonly Color Row = new(58, 64, 104);
     private static readonly Color Header = new(72, 56, 96);
     private static readonly Color Grave = new(170, 40, 50);
-    private static readonly Color Go = new(70, 140, 90);
+    private static readonly Color Go = PanelStyle.Go;
 
     /// <summary>Fills the drawer of template <paramref name="name"/> when it is one of the dungeon choice's.</summary>
     public static void Fill(string name, Node drawer)
@@ -90,7 +90,7 @@ public static class DungeonLayouts
 
         var row = Inactive(SeriesRow());
         panel.Add(row);
-        var arrow = Inactive(new Node("TutorialArrow") { SizeDelta = new Vector2(56, 56), Content = { new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false } } });
+        var arrow = PanelStyle.GuideMarker("TutorialArrow");
         panel.Add(arrow);
 
         script.DungeonListPrefab = row;
@@ -200,7 +200,7 @@ public static class DungeonLayouts
         Inactive(row);
         panel.Add(row);
 
-        var arrow = Inactive(new Node("TutorialArrow") { SizeDelta = new Vector2(56, 56), Content = { new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false } } });
+        var arrow = PanelStyle.GuideMarker("TutorialArrow");
         panel.Add(arrow);
         panel.Add(new DungeonLevelPanel
         {

@@ -36,7 +36,7 @@ public static class ExpeditionEndLayouts
             ResultIcon_A = Tile("ResultIcon_A", "A", new Color(80, 150, 220)),
             ResultIcon_B = Tile("ResultIcon_B", "B", new Color(90, 170, 110)),
             ResultIcon_C = Tile("ResultIcon_C", "C", new Color(130, 130, 140)),
-            Achieve = Banner("Achieve", "探索達成", new Color(60, 140, 90)),
+            Achieve = Banner("Achieve", "探索達成", Panels.PanelStyle.Go),
             AllDead = Banner("AllDead", "全滅", new Color(160, 40, 50)),
             Return = Banner("Return", "帰還", new Color(60, 110, 170)),
             Retire = Banner("Retire", "撤退", new Color(150, 110, 50)),

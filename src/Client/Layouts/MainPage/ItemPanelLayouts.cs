@@ -237,7 +237,7 @@ public static class ItemPanelLayouts
         list.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         scroll.Add(new ScrollView { Content = list, Inertia = false });
         panel.Add(Inactive(new Node(MainPageScene.SpareRowsName)));
-        var shop = Button(panel, "ChangeSceneShop", 324, 828, ShopCaption, new Color(70, 140, 90), script, s => s.OnClick_ChangeSceneShop());
+        var shop = Button(panel, "ChangeSceneShop", 324, 828, ShopCaption, PanelStyle.Go, script, s => s.OnClick_ChangeSceneShop());
         script.ChangeSceneShop = shop.GetBehaviour<Button>();
     }
 

@@ -156,11 +156,22 @@ public static class MainPageLayout
 
         // The tutorial's view of party 1 over the list, shown by the tutorial's chapter.
         var tutorial = LayoutKit.Inactive(LayoutKit.Box(LayoutKit.At("TutorialPanel", 20, HubTop, 600, HubHeight), Frame, blocksTaps: true));
+        // The party panel is taller than the hub's frame: it scrolls inside the frame, as the party list
+        // does, instead of running under the back button and off the screen.
         var full = LayoutKit.Inset("PartyInfoFull", 16, 16, 16, 16);
+        var fullContent = new Node("Content")
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+            SizeDelta = new Vector2(0, PartyLayouts.PanelHeight),
+        };
+        full.Add(new ScrollView { Content = fullContent, MovementType = MovementType.Clamped });
+        full.Add(fullContent);
         var tutorialParty = PartyLayouts.ActivePartyPanel(main);
         tutorialParty.AnchorMin = tutorialParty.AnchorMax = new Vector2(0.5f, 1);
         tutorialParty.Pivot = new Vector2(0.5f, 1);
-        full.Add(tutorialParty);
+        fullContent.Add(tutorialParty);
         tutorial.Add(full);
 
         // The guided variant: the members open their sheets and the start asks only a short confirmation.
@@ -189,8 +200,9 @@ public static class MainPageLayout
         canvas.Add(LayoutKit.ButtonNode(LayoutKit.At("ReturnButton", 20, 960, 180, 80), ReturnButtonCaption, PanelStyle.Back, b => b.OnClick.Bind(main, m => m.OnClick_ReturnButton()), 28));
 
         canvas.Add(Templates.Create(MenuPanelLayout.Path)!);
+        UpperPanelLayout.AddTo(main, canvas);
 
-        // The right panels slide in over the hub and the menu, under the status bar.
+        // The right panels slide in over the hub, the menu and the status bar; their dialogs lie over all three.
         var host = LayoutKit.Stretch("DynamicRightPanel");
         var panels = new Scene.MainPage.DynamicRightPanel();
         host.Add(panels);
@@ -218,7 +230,6 @@ public static class MainPageLayout
             }
         }
 
-        UpperPanelLayout.AddTo(main, canvas);
         canvas.Add(ExpeditionEndLayouts.ResultDialog(main));
         canvas.Add(ExpeditionEndLayouts.AbortConfirmDialog(main));
         Layouts.Dialogs.MessageBoxLayouts.AddTo(main, canvas);

@@ -28,14 +28,14 @@ public static class PartyLayouts
         ("PartyStatusIcon_None", "未編成", new Color(90, 90, 100)),
         ("PartyStatusIcon_Standby", "待機", new Color(60, 120, 190)),
         ("PartyStatusIcon_Adventure", "探索", new Color(60, 150, 90)),
-        ("PartyStatusIcon_Return", "帰還", new Color(200, 150, 50)),
+        ("PartyStatusIcon_Return", "帰還", PanelStyle.Amber),
         ("PartyStatusIcon_Annihilation", "全滅", new Color(170, 40, 50)),
         ("PartyStatusIcon_Recall", "回収", new Color(120, 70, 150)),
     ];
 
     public static readonly (string Name, string Caption, Color Color)[] ResultMarks =
     [
-        ("DungeonResult_Return", "帰還", new Color(200, 150, 50)),
+        ("DungeonResult_Return", "帰還", PanelStyle.Amber),
         ("DungeonResult_Retire", "撤退", new Color(120, 120, 130)),
         ("DungeonResult_Annihilation", "全滅", new Color(170, 40, 50)),
     ];
@@ -139,7 +139,7 @@ public static class PartyLayouts
         panel.ItemSelectButton = itemButton.GetBehaviour<Button>();
         node.Add(standby);
         panel.StandByPanel = standby;
-        var departure = ButtonNode(At("ButtonDeparture", 380, 680, 176, 40), "出発", new Color(70, 140, 90), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenDungeonStartConfirmDialog()), 24);
+        var departure = ButtonNode(At("ButtonDeparture", 380, 680, 176, 40), "出発", PanelStyle.Go, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenDungeonStartConfirmDialog()), 24);
         node.Add(departure);
         panel.ButtonDeparture = departure;
         panel.DungeonStartButton = departure.GetBehaviour<Button>();
@@ -148,7 +148,7 @@ public static class PartyLayouts
         var inDungeon = Inactive(At("InDungeonPanel", 0, 576, Width, 100));
         var log = ButtonNode(At("AdventureLog", 12, 4, 260, 44), "冒険ログを見る", PanelStyle.Button, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenQuestLog()), 22);
         inDungeon.Add(log);
-        var report = Inactive(ButtonNode(At("ReturnLog", 12, 4, 260, 44), "帰還報告を聞く", new Color(200, 150, 50), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenReturnLog()), 22));
+        var report = Inactive(ButtonNode(At("ReturnLog", 12, 4, 260, 44), "帰還報告を聞く", PanelStyle.Amber, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenReturnLog()), 22));
         inDungeon.Add(report);
         var abort = ButtonNode(At("AbortAdventure", 296, 4, 260, 44), "冒険を中止", new Color(150, 60, 60), b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_AbortAdventure()), 22);
         inDungeon.Add(abort);
@@ -199,8 +199,7 @@ public static class PartyLayouts
         panel.AdventureLogButton = template;
         panel.AdventureLogButtonListRoot = previous;
 
-        var arrow = Inactive(At("TutorialArrow", 0, 0, 48, 48));
-        arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowDown, Color = PanelStyle.Arrow, RaycastTarget = false });
+        var arrow = PanelStyle.GuideMarker("TutorialArrow");
         node.Add(arrow);
         panel.TutorialArrow = arrow;
         return node;

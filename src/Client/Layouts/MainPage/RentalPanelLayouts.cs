@@ -21,7 +21,7 @@ public static class RentalPanelLayouts
     public const string RejectCaption = "助っ人をはずす";
 
     /// <summary>The ailment names in the order of the resistance counters.</summary>
-    public static readonly string[] AilmentNames = ["毒", "沈黙", "忘却", "暗闇", "めまい", "魅了", "かゆみ", "嘔吐", "麻痺", "混乱", "精神汚染", "泥酔", "気絶", "睡眠", "昏睡", "石化", "致命"];
+    public static readonly string[] AilmentNames = ["毒", "沈黙", "忘却", "暗闇", "眩暈", "魅了", "痒み", "嘔吐", "麻痺", "混乱", "精神汚染", "泥酔", "気絶", "睡眠", "昏睡", "石化", "致命"];
 
     private static readonly Color Ink = PanelStyle.Ink;
     private static readonly Color Gold = PanelStyle.Gold;
@@ -183,7 +183,7 @@ public static class RentalPanelLayouts
             (values[0], values[1], values[2], values[3], values[4], values[5], values[6], values[7], values[8]);
 
         part.Add(ButtonNode(At("EquipButton", 0, 824, 240, 60), "装備を見る", PanelStyle.Button, b => b.OnClick.Bind(p, s => s.OnClick_OpenEquipPanelButton()), 24));
-        part.Add(ButtonNode(At("ChangeButton", 252, 824, 240, 60), "助っ人を変更", new Color(70, 140, 90), b => b.OnClick.Bind(p, s => s.OnClick_ChangeRentalUnitButton()), 24));
+        part.Add(ButtonNode(At("ChangeButton", 252, 824, 240, 60), "助っ人を変更", PanelStyle.Go, b => b.OnClick.Bind(p, s => s.OnClick_ChangeRentalUnitButton()), 24));
     }
 
     private static void EquipPanel(Node drawer)
@@ -200,7 +200,8 @@ public static class RentalPanelLayouts
         p.CharacterAttributeText = Line(part, "Attribute", 368, 86, 50, 32, string.Empty, 22);
         p.CharacterSexText = Line(part, "Sex", 422, 86, 50, 32, string.Empty, 22);
 
-        string[] slots = ["武器", "盾", "頭", "鎧", "手", "脚", "足", "装飾1", "装飾2", "装飾3"];
+        // Line 5 is the leg guard, line 6 the boots; the words are those of our own equipment sheet.
+        string[] slots = ["武器", "盾", "兜", "鎧", "籠手", "脚当", "靴", "装飾1", "装飾2", "装飾3"];
         var lines = new Label[10];
         for (var i = 0; i < 10; i++)
         {

@@ -19,7 +19,7 @@ namespace Layouts.Option;
 /// </summary>
 public static class OptionLayout
 {
-    public const string MenuTitle = "オプション";
+    public const string MenuTitle = "記録の書庫";
     public const string PlayerInfoTitle = "プレイヤー情報";
     public const string VolumeTitle = "音量設定";
     public const string MessageTitle = "メッセージ";

@@ -16,7 +16,20 @@ public static class MenuPanelLayout
 {
     public const string Path = "UIPrefabs/Common/MenuPanel";
 
+    /// <summary>
+    /// Where a scene's content may begin beside the closed menu: the tab and the blinking arrow
+    /// under it stand left of this, from the status bar down to <see cref="ClosedCornerBottom"/>.
+    /// </summary>
+    public const float ClosedCornerRight = 136;
+
+    /// <summary>The bottom of the corner that the closed menu's tab and blinking arrow keep.</summary>
+    public const float ClosedCornerBottom = 292;
+
     private const float EntryHeight = 84;
+    private const float EntryWidth = 400;
+
+    // The middle of the margin right of the entries, where the tutorial arrow stands.
+    private const float ArrowColumn = 20 + EntryWidth + ((510 - 20 - EntryWidth) / 2);
     private const float EntryStep = 96;
 
     public static Node Build()
@@ -96,10 +109,11 @@ public static class MenuPanelLayout
         menu.OptionButton = nodes["OptionButton"];
         menu.DebugButtonObj = nodes["DebugButton"];
 
-        // The arrow stands over the right part of the button it points at, clear of its caption; the finger beside it moves with it.
+        // The arrow stands in the margin right of the entry it points at, pointing at it, so that it
+        // covers no entry; the finger under it moves with it.
         var arrow = LayoutKit.Inactive(new Node("TutorialArrow") { SizeDelta = new Vector2(56, 56) });
-        arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowDown, Color = PanelStyle.Arrow, RaycastTarget = false });
-        var finger = new Node("TutorialArrowFinger") { SizeDelta = new Vector2(36, 36), AnchoredPosition = new Vector2(-46, -8) };
+        arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowLeft, Color = PanelStyle.Arrow, RaycastTarget = false });
+        var finger = new Node("TutorialArrowFinger") { SizeDelta = new Vector2(32, 32), AnchoredPosition = new Vector2(0, -40) };
         finger.Add(new SpriteView { Sprite = PanelStyle.Disc, Color = new Color(255, 236, 200), RaycastTarget = false });
         arrow.Add(finger);
         content.Add(arrow);
@@ -129,14 +143,19 @@ public static class MenuPanelLayout
         return root;
     }
 
-    // An entry 470 x 84 at <paramref name="top"/> in the list, placed by a point four fifths across
-    // its width and half-way down: the tutorial arrow is put 64 above that point.
-    private static Node Entry(string name, float top) => new(name)
+    // An entry EntryWidth x 84 at <paramref name="top"/> in the list, placed by a point in the
+    // margin right of it, 64 below its middle: the tutorial arrow, put 64 above that point, stands
+    // beside the entry's middle.
+    private static Node Entry(string name, float top)
     {
-        AnchorMin = new Vector2(0, 1),
-        AnchorMax = new Vector2(0, 1),
-        Pivot = new Vector2(0.8f, 0.5f),
-        SizeDelta = new Vector2(470, EntryHeight),
-        AnchoredPosition = new Vector2(20 + (470 * 0.8f), -(top + (EntryHeight / 2))),
-    };
+        var pivot = new Vector2((ArrowColumn - 20) / EntryWidth, 0.5f - (MenuPanel.DEF_ARROW_POS_Y / EntryHeight));
+        return new Node(name)
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(0, 1),
+            Pivot = pivot,
+            SizeDelta = new Vector2(EntryWidth, EntryHeight),
+            AnchoredPosition = new Vector2(ArrowColumn, -(top + EntryHeight) + (pivot.Y * EntryHeight)),
+        };
+    }
 }

@@ -20,6 +20,12 @@ internal static class PanelStyle
     public static readonly Color Badge = new(210, 50, 50);
     public static readonly Color Arrow = new(255, 220, 60);
     public static readonly Color Dim = new(0, 0, 0, 150);
+
+    /// <summary>The face of a button that goes ahead (make, build, accept); white and light ink on it read at 4.5:1 and more.</summary>
+    public static readonly Color Go = new(40, 110, 68);
+
+    /// <summary>The face of a button or mark that reports or settles (return report, appraisal, cart); white on it reads at 4.5:1 and more.</summary>
+    public static readonly Color Amber = new(150, 96, 20);
     public static readonly Color Button = new(60, 110, 210);
     public static readonly Color Back = new(176, 72, 64);
 
@@ -68,6 +74,38 @@ internal static class PanelStyle
 
     /// <summary>A white triangle pointing right.</summary>
     public static Sprite ArrowRight => arrowRight ??= new Sprite(Shape(48, (x, y, r) => x <= r && Math.Abs(y) <= (r - x) / 2), name: "arrow_right");
+
+    /// <summary>
+    /// A guide arrow that the code puts on its target (as a child at the target's origin): a node
+    /// stretched over the target, which marks it with a small blinking pointer in its top right
+    /// corner, clear of the target's caption and picture, pointing down at it.
+    /// </summary>
+    public static Node GuideMarker(string name)
+    {
+        var marker = new Node(name) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+        var pointer = new Node("Pointer")
+        {
+            AnchorMin = Vector2.One,
+            AnchorMax = Vector2.One,
+            Pivot = Vector2.One,
+            SizeDelta = new Vector2(GuidePointerSize, GuidePointerSize),
+        };
+        var image = new SpriteView { Sprite = ArrowDown, Color = Arrow, RaycastTarget = false };
+        pointer.Add(image);
+        pointer.Add(new Blinker { Image = image });
+        marker.Add(pointer);
+        marker.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>The side of a guide marker's pointer.</summary>
+    public const float GuidePointerSize = 22;
+
+    [Engine.PureCache]
+    private static Sprite? arrowLeft;
+
+    /// <summary>A white triangle pointing left.</summary>
+    public static Sprite ArrowLeft => arrowLeft ??= new Sprite(Shape(48, (x, y, r) => x >= -r && x < r && Math.Abs(y) <= (x + r) / 2), name: "arrow_left");
 
     // A square picture of side <paramref name="size"/>, white where inside holds (coordinates from the centre, y upwards).
     private static Image Shape(int size, Func<float, float, float, bool> inside)

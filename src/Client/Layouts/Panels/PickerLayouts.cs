@@ -86,7 +86,7 @@ public static class PickerLayouts
         panel.Add(controller);
         dialog.selecter = controller;
 
-        var ok = DialogStyle.ButtonNode("DecideButton", "決定", new Color(70, 140, 90), _ => { });
+        var ok = DialogStyle.ButtonNode("DecideButton", "決定", PanelStyle.Go, _ => { });
         ok.AnchorMin = new Vector2(0.5f, 0);
         ok.AnchorMax = new Vector2(0.5f, 0);
         ok.Pivot = new Vector2(0.5f, 0);

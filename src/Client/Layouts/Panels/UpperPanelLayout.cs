@@ -72,8 +72,9 @@ public static class UpperPanelLayout
     }
 
     /// <summary>
-    /// Puts a status bar at the top of <paramref name="canvas"/> and the ticket dialog last (over
-    /// everything), and makes the bar the scene's.
+    /// Puts a status bar at the top of <paramref name="canvas"/> with its ticket dialog after it, and
+    /// makes the bar the scene's; the scene base's attachment (<see cref="Common.CommonLayouts.AttachSceneBase"/>)
+    /// then moves the dialog up over everything.
     /// </summary>
     public static UpperPanel AddTo(BaseScene scene, Node canvas)
     {

@@ -38,6 +38,8 @@ public static class QuestLayout
     public const float DetailHeight = 230;
 
     private const float Top = UpperPanelLayout.Height;
+    private const float ReturnLeft = 20;
+    private const float ReturnWidth = 180;
     private const float ViewportHeight = 1136 - Top - 96;
 
     private static readonly Color Ground = new(30, 36, 58);
@@ -47,6 +49,11 @@ public static class QuestLayout
     private static readonly Color Gold = PanelStyle.Gold;
     private static readonly Color Paper = new(236, 226, 204);
     private static readonly Color PaperInk = new(52, 40, 30);
+
+    // The story's page is dark: the palette's colours of a story's words (yellow, orange, green,
+    // the light blues) read on it at 4.5:1 and more, as the light ink does.
+    private static readonly Color StoryPage = new(28, 26, 40);
+    private static readonly Color StoryInk = new(242, 234, 216);
 
     /// <summary>Registers the scene and the stories' pictures.</summary>
     public static void Register()
@@ -78,7 +85,10 @@ public static class QuestLayout
         TopPage(quest, canvas);
 
         canvas.Add(Templates.Create(MenuPanelLayout.Path)!);
-        canvas.Add(ButtonNode(At("ReturnButton", 20, 1136 - 88, 180, 76), ReturnCaption, PanelStyle.Back, b => b.OnClick.Bind(quest, q => q.OnClick_ReturnButton()), 28));
+
+        // The return button lies over the story view, which it closes, and under the story lists, which have their own.
+        StoryView(quest, canvas, cacher);
+        canvas.Add(ButtonNode(At("ReturnButton", ReturnLeft, 1136 - 88, ReturnWidth, 76), ReturnCaption, PanelStyle.Back, b => b.OnClick.Bind(quest, q => q.OnClick_ReturnButton()), 28));
 
         var root = RightPanelLayouts.Root("rightPanel");
         canvas.Add(root);
@@ -86,10 +96,10 @@ public static class QuestLayout
         quest.StoryListPanel = StoryList(quest, root);
         quest.DetailListPanel = DetailList(quest, root);
 
-        StoryView(quest, canvas, cacher);
-        quest.InputNamePanel = NameInput(quest, canvas);
-
         UpperPanelLayout.AddTo(quest, canvas);
+
+        // The name input takes the whole screen: over the status bar too.
+        quest.InputNamePanel = NameInput(quest, canvas);
         Layouts.Dialogs.MessageBoxLayouts.AddTo(quest, canvas);
         var review = Templates.Create(Layouts.Dialogs.DialogLayouts.ReviewDialog);
         if (review != null)
@@ -183,7 +193,7 @@ public static class QuestLayout
         panel.storySubTitle = sub.GetBehaviour<Label>();
 
         panel.storyStatusDoing = Inactive(Mark(At("StatusDoing", 640 - x - 24 - 130, 12, 112, 40), DoingCaption, new Color(200, 110, 40)));
-        panel.storyStatusStandby = Inactive(Mark(At("StatusStandby", 640 - x - 24 - 130, 12, 112, 40), StandbyCaption, new Color(60, 140, 90)));
+        panel.storyStatusStandby = Inactive(Mark(At("StatusStandby", 640 - x - 24 - 130, 12, 112, 40), StandbyCaption, PanelStyle.Go));
         node.Add(panel.storyStatusDoing);
         node.Add(panel.storyStatusStandby);
         var fresh = Inactive(TextBox("NewStory", 20, 0, 420, height, NewStoryCaption, 28, Ink, TextAlign.MiddleLeft));
@@ -194,8 +204,9 @@ public static class QuestLayout
             var soon = Inactive(Mark(At("ComingSoon", 640 - x - 24 - 230, height - 52, 212, 40), ComingSoonCaption, new Color(90, 90, 120)));
             node.Add(soon);
             panel.commingSoonPanel = soon;
-            var arrow = Inactive(At("TutorialArrow", -104, (height / 2) - 40, 96, 80));
-            arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false });
+            // Inside the card's free lower right, pointing at its title: left of the card stands the menu's tab.
+            var arrow = Inactive(At("TutorialArrow", 640 - x - 24 - 112, height - 88, 96, 80));
+            arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowLeft, Color = PanelStyle.Arrow, RaycastTarget = false });
             arrow.Add(new Blinker());
             node.Add(arrow);
             panel.tutorialArrow = arrow;
@@ -269,7 +280,7 @@ public static class QuestLayout
         info.NewIconObj = Icon("NewIcon", NewCaption, new Color(210, 60, 60));
         info.ProgressIconObj = Icon("ProgressIcon", DoingCaption, new Color(200, 110, 40));
         info.NonOrderIconObj = Icon("NonOrderIcon", "破棄", new Color(110, 110, 130));
-        info.AttainIconObj = Icon("AttainIcon", "達成", new Color(60, 140, 90));
+        info.AttainIconObj = Icon("AttainIcon", "達成", PanelStyle.Go);
         info.LimitedIconObj = Inactive(Mark(At("LimitedIcon", 8, 46, 88, 30), "期間限定", new Color(150, 70, 160)));
         foreach (var icon in new[] { info.NewIconObj, info.ProgressIconObj, info.NonOrderIconObj, info.AttainIconObj, info.LimitedIconObj })
         {
@@ -336,7 +347,7 @@ public static class QuestLayout
         titles.Add(number);
         panel.Add(titles);
 
-        var body = Box(At("StoryDetailPanel", 20, 176, 600, 1136 - Top - 176 - 130), Paper);
+        var body = Box(At("StoryDetailPanel", 20, 176, 600, 1136 - Top - 176 - 130), StoryPage);
         var scrollNode = Inset("StoryScroll", 16, 16, 16, 16);
         var root = new Node("StoryScrollRoot")
         {
@@ -355,7 +366,7 @@ public static class QuestLayout
         panel.Add(body);
 
         var textRow = new Node("StoryTextBase");
-        var textLabel = new Label { FontSize = StoryDetailPanel.DEF_TEXT_FONT_SIZE, Color = PaperInk, LineSpacing = 1.3f, RaycastTarget = false };
+        var textLabel = new Label { FontSize = StoryDetailPanel.DEF_TEXT_FONT_SIZE, Color = StoryInk, LineSpacing = 1.3f, RaycastTarget = false };
         textRow.Add(textLabel);
         textRow.Add(new StoryDetailParts { storyText = textLabel });
         root.Add(textRow);
@@ -377,10 +388,11 @@ public static class QuestLayout
             return part;
         }
 
+        // Right of the scene's return button, with the tutorial arrow between them.
         var buttons = At("StoryConfirmButtonPanel", 20, 1136 - Top - 118, 600, 100);
-        var confirm = ButtonNode(At("StoryConfirmButton", 100, 10, 400, 84), string.Empty, new Color(170, 100, 40), b => { }, 30);
+        var confirm = ButtonNode(At("StoryConfirmButton", 260, 10, 340, 84), string.Empty, new Color(170, 100, 40), b => { }, 28);
         buttons.Add(confirm);
-        var arrow = Inactive(At("StoryPanelTutorialArrow", 0, 14, 96, 76));
+        var arrow = Inactive(At("StoryPanelTutorialArrow", ReturnLeft + ReturnWidth - 20 + 4, 14, 72, 76));
         arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowRight, Color = PanelStyle.Arrow, RaycastTarget = false });
         arrow.Add(new Blinker());
         buttons.Add(arrow);
@@ -397,8 +409,8 @@ public static class QuestLayout
         viewer.storyScrollRoot = root;
         viewer.storyTextBase = textRow;
         viewer.storyImageBase = imageRow;
-        viewer.storyDescription = EndPart("StoryDescription", new Color(60, 70, 120));
-        viewer.storyReward = EndPart("StoryReward", new Color(140, 80, 20));
+        viewer.storyDescription = EndPart("StoryDescription", new Color(150, 180, 240));
+        viewer.storyReward = EndPart("StoryReward", new Color(240, 180, 100));
         viewer.storyConfirmButton = confirm.GetBehaviour<Button>();
         viewer.storyConfirmText = confirm.Find("Text")!.GetBehaviour<Label>();
         viewer.storyPanelTutorialArrow = arrow;
@@ -424,7 +436,7 @@ public static class QuestLayout
         window.Add(title);
         var field = Box(At("NameInputField", 40, 120, 480, 84), new Color(250, 246, 236));
         var text = TextBox("Text", 16, 0, 448, 84, string.Empty, 32, PaperInk, TextAlign.MiddleLeft);
-        var hint = TextBox("Placeholder", 16, 0, 448, 84, string.Empty, 28, new Color(150, 140, 130), TextAlign.MiddleLeft);
+        var hint = TextBox("Placeholder", 16, 0, 448, 84, string.Empty, 28, new Color(110, 100, 90), TextAlign.MiddleLeft);
         field.Add(hint);
         field.Add(text);
         var input = new InputField { TextComponent = text.GetBehaviour<Label>(), Placeholder = hint.GetBehaviour<Label>() };

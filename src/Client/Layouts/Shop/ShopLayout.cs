@@ -78,7 +78,8 @@ public static class ShopLayout
         canvas.Add(ButtonNode(At("BackButton", 20, 1036, 180, 80), BackCaption, Back, b => b.OnClick.Bind(shop, s => s.OnClick_BackButton()), 28));
         canvas.Add(ButtonNode(At("LineupButton", 220, 1036, 180, 80), LineupCaption, Plain, b => b.OnClick.Bind(shop, s => s.OnClick_AdventuresLineup()), 26));
         canvas.Add(ButtonNode(At("HuntButton", 420, 1036, 200, 80), HuntCaption, HuntColor, b => b.OnClick.Bind(shop, s => s.OnClick_OpenSummonPanel()), 26));
-        canvas.Add(ButtonNode(At("HuntedCharacterButton", 420, 986, 200, 44), CharacterCaption, Frame, b => b.OnClick.Bind(shop, s => s.OnClick_GachaCharacter()), 20));
+        shop.HuntedCharacterButton = Inactive(ButtonNode(At("HuntedCharacterButton", 420, 986, 200, 44), CharacterCaption, Frame, b => b.OnClick.Bind(shop, s => s.OnClick_GachaCharacter()), 20));
+        canvas.Add(shop.HuntedCharacterButton);
         var arrow = Inactive(At("TutorialArrow", 492, 922, 56, 56));
         arrow.Add(new SpriteView { Sprite = ShopArt.Arrow, RaycastTarget = false });
         canvas.Add(arrow);

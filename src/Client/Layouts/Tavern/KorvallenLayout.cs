@@ -26,7 +26,7 @@ public static class KorvallenLayout
     /// <summary>The sort keys' captions, in the order of the roster's sort keys.</summary>
     public static readonly IReadOnlyList<string> SortCaptions =
     [
-        "パーティ", "レベル", "HP", "力", "生命力", "知恵", "信仰心", "敏捷", "器用さ", "運", "物理攻撃", "魔法攻撃", "防御", "魔法防御", "命中",
+        "パーティ", "レベル", "HP", "力", "生命力", "知恵", "信仰心", "敏捷", "器用さ", "運の良さ", "物理攻撃", "魔法攻撃", "防御", "魔法防御", "命中",
     ];
 
     /// <summary>The stats of the allocation, by caption, with the step buttons' handler.</summary>
@@ -38,7 +38,7 @@ public static class KorvallenLayout
         ("Pie", "信仰心", (p, v) => p.OnClick_AdjustPie(v)),
         ("Dex", "器用さ", (p, v) => p.OnClick_AdjustDex(v)),
         ("Agi", "敏捷", (p, v) => p.OnClick_AdjustAgi(v)),
-        ("Luk", "運", (p, v) => p.OnClick_AdjustLuk(v)),
+        ("Luk", "運の良さ", (p, v) => p.OnClick_AdjustLuk(v)),
     ];
 
     private static readonly Color Ink = PanelStyle.Ink;
@@ -46,7 +46,7 @@ public static class KorvallenLayout
     private static readonly Color Entry = PanelStyle.Entry;
     private static readonly Color Plain = PanelStyle.Button;
     private static readonly Color Back = PanelStyle.Back;
-    private static readonly Color Go = new(60, 140, 90);
+    private static readonly Color Go = PanelStyle.Go;
     private static readonly Color Cover = new(0, 0, 0, 160);
 
     /// <summary>Registers the scene under its name.</summary>
@@ -68,8 +68,9 @@ public static class KorvallenLayout
         var background = Stretch(new Node("Background"));
         background.Add(new SpriteView { Color = new Color(40, 28, 22), RaycastTarget = false });
         canvas.Add(background);
-        var view = At("TavernView", 20, 190, 600, 360);
-        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("tavern_view", 600, 360, PlaceholderArt.Shape.Square, "TAVERN", 30, 40)), RaycastTarget = false });
+        // The picture begins beside the corner that the closed menu's tab keeps.
+        var view = At("TavernView", MenuPanelLayout.ClosedCornerRight, 190, 620 - MenuPanelLayout.ClosedCornerRight, 360);
+        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("tavern_view", 484, 360, PlaceholderArt.Shape.Square, "TAVERN", 30, 40)), RaycastTarget = false });
         canvas.Add(view);
         canvas.Add(TextBox("TavernName", 140, 124, 480, 60, "コルヴァレンの酒場", 38, Gold, TextAlign.MiddleLeft));
 
@@ -126,6 +127,12 @@ public static class KorvallenLayout
         host.Add(new Scene.MainPage.DynamicRightPanel());
         canvas.Add(host);
 
+        // The tavern's dialogs lie over every panel and drawer.
+        foreach (var dialog in new Behaviour?[] { scene.JobConfirm, scene.RaceSelectPanel.raceConfirm, scene.DefaultConfirm, scene.JobChangeDialog })
+        {
+            dialog?.Node.SetAsLastSibling();
+        }
+
         Layouts.Common.CommonLayouts.AttachSceneBase(scene, canvas);
         graph.Add(controller);
         graph.Add(canvas);
@@ -174,9 +181,14 @@ public static class KorvallenLayout
             var y = 124 + (i * 76);
             var row = ButtonNode(At(stepName + "Button", 0, y, 568, 68), string.Empty, Entry, b => b.OnClick.Bind(scene, open), 24);
             row.Add(TextBox("Caption", 16, 0, 200, 68, caption, 26, Gold, TextAlign.MiddleLeft));
+            // The step's word stands on a plate that keeps it readable: light under the dark red of
+            // a step not chosen yet, dark under the white of the value chosen.
+            var plate = Box(At(stepName + "Plate", 208, 8, 348, 52), Entry);
+            row.Add(plate);
             var text = TextBox(stepName + "Text", 220, 0, 332, 68, CharacterMakePanel.DEF_EMPTY_TEXT, 26, CharacterMakePanel.DEF_EMPTY_TEXT_COLOR, TextAlign.MiddleLeft);
             row.Add(text);
             texts[i] = text.GetBehaviour<Label>()!;
+            plate.Add(new util.TextPlate { Text = texts[i], Plate = plate.GetBehaviour<SpriteView>(), Dark = Entry });
             body.Add(row);
 
             // Over the row, not inside it: a tap on a child would still reach the row's button.
@@ -350,6 +362,7 @@ public static class KorvallenLayout
         list.Add(content);
         body.Add(list);
         panel.JobListRoot = content;
+        panel.JobListScroll = scroll;
         var job = new JobList();
         var template = ButtonNode(new Node("JobList") { Content = { new LayoutElement { PreferredHeight = 76 } } }, string.Empty, Entry, b => b.OnClick.Bind(job, j => j.OnClic_ViewJobConfirm()), 24);
         var jobName = TextBox("JobName", 20, 0, 528, 76, string.Empty, 28, Ink, TextAlign.MiddleLeft);
@@ -403,8 +416,11 @@ public static class KorvallenLayout
         template.Add(icon);
         row.Cacher = template.AddBehaviour(new util.EasyCacher());
         row.Icon_Rental = Inactive(Box(At("Icon_Rental", 8, 78, 94, 24), new Color(20, 22, 36, 220)));
-        row.Icon_Rental.Add(TextBox("Text", 0, 0, 94, 24, "レンタル", 16, Gold));
+        row.Icon_Rental.Add(TextBox("Text", 0, 0, 94, 24, "貸出", 16, Gold));
         template.Add(row.Icon_Rental);
+        row.Icon_Dead = Inactive(Box(At("Icon_Dead", 8, 8, 94, 24), SheetLayouts.DeadMarkColor));
+        row.Icon_Dead.Add(TextBox("Text", 0, 0, 94, 24, string.Empty, 16, Color.White));
+        template.Add(row.Icon_Dead);
         var info = TextBox("CharacterInfoText", 114, 8, 300, 40, string.Empty, 22, Gold, TextAlign.MiddleLeft);
         row.CharacterInfoText = info.GetBehaviour<Label>();
         template.Add(info);
@@ -459,20 +475,25 @@ public static class KorvallenLayout
         confirm.jobChangeTitleText = PanelStyle.Line(title, string.Empty, 30, Gold, TextAlign.MiddleCenter);
         frame.Add(title);
         confirm.jobChangeTitle = title;
+        // The five texts stand one under the other, each as tall as it needs; the view scrolls.
         var texts = InfoScroll(frame, At("Info", 16, 64, 548, 640), 640, out confirm.infoScrollRect);
-        Label Block(string blockName, float y, float height)
+        texts.Add(new VerticalLayoutGroup { Padding = new Padding(10, 10, 8, 8), Spacing = 10, ChildControlWidth = true, ChildControlHeight = true, ChildForceExpandWidth = true });
+        texts.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        Label Block(string blockName)
         {
-            var block = TextBox(blockName, 10, y, 528, height, string.Empty, 19, Ink, TextAlign.UpperLeft, 1.05f);
+            var block = TextBox(blockName, 10, 0, 528, 40, string.Empty, 19, Ink, TextAlign.UpperLeft, 1.05f);
             texts.Add(block);
             return block.GetBehaviour<Label>()!;
         }
 
-        confirm.DescriptionText = Block("DescriptionText", 8, 56);
-        confirm.ConditionText = Block("ConditionText", 68, 100);
-        confirm.SpecificEffectText = Block("SpecificEffectText", 172, 52);
-        confirm.ClassSkillText = Block("ClassSkillText", 228, 220);
-        confirm.ClassCorrectionText = Block("ClassCorrectionText", 452, 184);
-        var caution = Inactive(TextBox("Caution", 16, 712, 548, 60, string.Empty, 24, Ink));
+        confirm.DescriptionText = Block("DescriptionText");
+        confirm.ConditionText = Block("ConditionText");
+        confirm.SpecificEffectText = Block("SpecificEffectText");
+        confirm.ClassSkillText = Block("ClassSkillText");
+        confirm.ClassCorrectionText = Block("ClassCorrectionText");
+
+        // Two lines for a class's condition text.
+        var caution = Inactive(TextBox("Caution", 16, 710, 548, 64, string.Empty, 20, Ink));
         confirm.Caution = caution.GetBehaviour<Label>();
         frame.Add(caution);
         var ok = ButtonNode(At("OKButton", 40, 784, 240, 92), "OK", Go, b => b.OnClick.Bind(confirm, c => c.OnClick_OKJobConfirm()), 32);
@@ -490,7 +511,12 @@ public static class KorvallenLayout
     {
         var confirm = new RaceConfirm();
         var root = Layouts.Dialogs.DialogStyle.DialogRoot("RaceConfirm", confirm, new Vector2(580, 860), out var frame);
-        var texts = InfoScroll(frame, At("Info", 16, 20, 548, 700), 700, out confirm.infoScrollRect);
+
+        // The heading names the race the texts below describe.
+        var heading = TextBox("RaceConfirmNameText", 16, 16, 548, 52, string.Empty, 32, Gold, TextAlign.MiddleCenter);
+        frame.Add(heading);
+        confirm.RaceConfirmNameText = heading.GetBehaviour<Label>();
+        var texts = InfoScroll(frame, At("Info", 16, 76, 548, 652), 700, out confirm.infoScrollRect);
         Label Block(string blockName, float x, float y, float width, float height)
         {
             var block = TextBox(blockName, x, y, width, height, string.Empty, 20, Ink, TextAlign.UpperLeft, 1.05f);

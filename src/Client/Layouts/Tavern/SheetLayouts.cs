@@ -20,6 +20,9 @@ public static class SheetLayouts
 {
     public const float Width = 492;
 
+    /// <summary>The colour of the death marks (the colour of a fallen member's party picture).</summary>
+    public static readonly Color DeadMarkColor = new(204, 0, 51);
+
     /// <summary>The captions of the 17 ailment resistances, in the order of their sums.</summary>
     public static readonly string[] ResistanceCaptions =
     [
@@ -28,7 +31,7 @@ public static class SheetLayouts
 
     private static readonly (string Path, string Caption)[] Parameters =
     [
-        ("HP", "HP"), ("Strength", "力"), ("Life", "生命力"), ("Intelligence", "知恵"), ("Religious", "信仰心"), ("Agility", "素早さ"), ("Dex", "器用さ"), ("Luck", "運"),
+        ("HP", "HP"), ("Strength", "力"), ("Life", "生命力"), ("Intelligence", "知恵"), ("Religious", "信仰心"), ("Agility", "敏捷"), ("Dex", "器用さ"), ("Luck", "運の良さ"),
     ];
 
     private static readonly (string Path, string Caption)[] Figures =
@@ -88,6 +91,10 @@ public static class SheetLayouts
         rental.Add(Text(Stretch("Text"), "貸出", 18, Color.White));
         info.Add(rental);
         sheet.rentalFrame = rental;
+        var dead = Inactive(Box(At("DeadMark", 0, 0, 110, 26), DeadMarkColor));
+        dead.Add(Text(Stretch("Text"), string.Empty, 18, Color.White));
+        info.Add(dead);
+        sheet.deadMark = dead;
 
         for (var i = 0; i < Parameters.Length; i++)
         {
@@ -430,16 +437,23 @@ public static class SheetLayouts
     private static Node SpecialTab(Node part, CharacterEquipPanelScript sheet)
     {
         var tab = Inactive(At("ScrollSpecial", 0, 164, Width, 610));
+
+        // The traits stand one under the other, each as tall as its name and effect need.
+        var column = At("Traits", 0, 0, 300, 600);
+        column.Add(new VerticalLayoutGroup { Spacing = 6, ChildControlWidth = true, ChildControlHeight = true, ChildForceExpandWidth = true });
         var blocks = new (Node Obj, Label Text)[5];
         string[] names = ["SpecialRace", "SpecialClass", "SpecialType1", "SpecialType2", "SpecialType3"];
         for (var i = 0; i < names.Length; i++)
         {
-            var block = Box(At(names[i], 0, i * 76, 300, 70), Body);
-            var text = Text(Inset("Text", 8, 8, 4, 4), string.Empty, 16, Ink, TextAlign.UpperLeft, 0.9f);
+            var block = Box(At(names[i], 0, 0, 300, 70), Body);
+            block.Add(new VerticalLayoutGroup { Padding = new Padding(8, 8, 8, 8), ChildControlWidth = true, ChildControlHeight = true, ChildForceExpandWidth = true });
+            var text = Text(At("Text", 8, 8, 284, 54), string.Empty, 16, Ink, TextAlign.UpperLeft, 0.9f);
             block.Add(text);
-            tab.Add(block);
+            column.Add(block);
             blocks[i] = (block, text.GetBehaviour<Label>()!);
         }
+
+        tab.Add(column);
 
         (sheet.SpecialRaceObj, sheet.SpecialClassObj, sheet.SpecialType1Obj, sheet.SpecialType2Obj, sheet.SpecialType3Obj) = (blocks[0].Obj, blocks[1].Obj, blocks[2].Obj, blocks[3].Obj, blocks[4].Obj);
         (sheet.SpecialRaceText, sheet.SpecialClassText, sheet.SpecialType1Text, sheet.SpecialType2Text, sheet.SpecialType3Text) = (blocks[0].Text, blocks[1].Text, blocks[2].Text, blocks[3].Text, blocks[4].Text);

@@ -62,13 +62,14 @@ public static class TitleLayout
         canvas.Add(version);
         canvas.Add(connect);
 
+        var menu = SideMenu(title, out var bgmButton);
+        canvas.Add(menu);
+
+        // The waiting shade and the dialogs lie over the side menu.
         var waiting = Stretch(new Node("KillingTimePanel") { ActiveSelf = false });
         waiting.Add(new SpriteView { Color = new Color(0, 0, 0, 160) });
         waiting.Add(Text("Text", 0, 700, 640, 100, WaitingText, 30, Ink, TextAlign.MiddleCenter));
         canvas.Add(waiting);
-
-        var menu = SideMenu(title, out var bgmButton);
-        canvas.Add(menu);
         var sync = SyncDialog(title, out var cleanUp);
         canvas.Add(sync.Node);
         var cacheClear = CacheClearDialog(title);

@@ -34,7 +34,7 @@ public static class VillageLayout
     private static readonly Color Gold = new(240, 196, 80);
     private static readonly Color Frame = new(30, 34, 56, 235);
     private static readonly Color Entry = new(58, 64, 104);
-    private static readonly Color BuildColor = new(60, 140, 90);
+    private static readonly Color BuildColor = PanelStyle.Go;
     private static readonly Color Plain = new(60, 110, 210);
     private static readonly Color Back = new(176, 72, 64);
 
@@ -64,8 +64,9 @@ public static class VillageLayout
         background.Add(new SpriteView { Color = new Color(22, 30, 40), RaycastTarget = false });
         canvas.Add(background);
 
-        var view = At("VillageView", 20, 190, 600, 330);
-        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("village_view", 600, 330, PlaceholderArt.Shape.Triangle, "VILLAGE", 90, 40)), RaycastTarget = false });
+        // The picture begins beside the corner that the closed menu's tab keeps.
+        var view = At("VillageView", MenuPanelLayout.ClosedCornerRight, 190, 620 - MenuPanelLayout.ClosedCornerRight, 330);
+        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("village_view", 484, 330, PlaceholderArt.Shape.Triangle, "VILLAGE", 90, 40)), RaycastTarget = false });
         canvas.Add(view);
         // The menu's tab stands at the left under the status bar; the name begins beside it.
         var name = TextBox("VillageName", 140, 124, 480, 60, VillageScene.DefaultVillageName, 38, Gold, TextAlign.MiddleLeft);

@@ -28,6 +28,9 @@ namespace Scene.panels
         /// <summary>Panels counted open.</summary>
         public int openCount;
 
+        // Panels opened and not closed since: a second open of one of them counts nothing.
+        private readonly HashSet<Node> opened = [];
+
         public bool isInit { get; private set; }
 
         /// <summary>Makes the shield (topmost) and the dimmer (behind every panel) when the template has none, both hidden; once.</summary>
@@ -86,10 +89,27 @@ namespace Scene.panels
             }
         }
 
-        /// <summary>Slides a panel in over the dimmer, behind the shield.</summary>
+        /// <summary>
+        /// Slides a panel in over the dimmer, behind the shield. The panel comes in front of its
+        /// open siblings, whatever their order in the layout, so the panel opened last is the one
+        /// seen and tapped.
+        /// </summary>
         public virtual void OpenPanel(Node panel)
         {
             Init();
+            if (panel.Parent == ShieldPanel!.Parent)
+            {
+                panel.SetAsLastSibling();
+                ShieldPanel.SetAsLastSibling();
+            }
+
+            if (!opened.Add(panel))
+            {
+                // Already open or opening: it only comes to the front again.
+                ComponentUtility.SetUnderSibling(panel, BGPanel!);
+                return;
+            }
+
             RightPanelTweenerSound(Sounds.SE.DECISION);
             panel.SetActive(true);
             ComponentUtility.SetUnderSibling(panel, BGPanel!);
@@ -105,6 +125,7 @@ namespace Scene.panels
         public virtual void ClosePanel(Node panel)
         {
             Init();
+            opened.Remove(panel);
             openCount--;
             ShieldPanel!.SetActive(true);
             panel.GetBehaviour<RightPanelBase>()?.SetClose();

@@ -77,55 +77,34 @@ public partial class MainPageScene
     /// </summary>
     private IEnumerator SendCharacterRequest(ProtocolNo route, (string Key, string Value)[] fields, string answerKey, Action<JsonNode?> apply, Action? finish)
     {
-        if (!ShowNowLoading(Network.WaitType.Loading))
-        {
-            yield break;
-        }
-
         var answered = false;
         try
         {
-            var post = NetServices.Device.GetClientInfo();
-            foreach (var (key, value) in fields)
+            yield return (OwnRequest(this, RouteList.GetRoute(route)!.Url, OwnForm(fields), CharacterRequestTimeLimit) with
             {
-                post[key] = value;
-            }
-
-            var request = new FormRequest(RouteList.GetRoute(route)!.Url, post, CharacterRequestTimeLimit);
-            yield return request.Run();
-            switch (RequestVariants.Classify(request))
-            {
-                case RequestOutcome.TimeOut:
-                    Log.Error("Session Timeout " + request.Url);
-                    break;
-                case RequestOutcome.TransportError:
-                    Log.Error(request.Url + " : " + (request.TransportError ?? request.Response?.Error ?? "no answer"));
-                    break;
-                case RequestOutcome.ServerError:
-                    LogServerMessage(request.Response!.Json!["message"]);
-                    ShowErrorMessage(ConnectionErrorText, () => SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE));
-                    break;
-                case RequestOutcome.Relogin:
+                TimeOutLog = SceneRequest.SessionTimeoutLog + "{0}",
+                UnreadableLog = UnreadableLog.Colon,
+                Relogin = _ =>
+                {
                     answered = true;
                     SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE);
-                    break;
-                default:
+                },
+                Success = SceneRequest.Do(answer =>
+                {
                     answered = true;
-                    if (request.Response!.Present(answerKey))
+                    if (answer.Present(answerKey))
                     {
-                        apply(request.Response.Json);
+                        apply(answer.Json);
                     }
                     else
                     {
                         Log.Error(answerKey + " is not exists!");
                     }
-
-                    break;
-            }
+                }),
+            }).Send();
         }
         finally
         {
-            CloseNowLoading();
             if (answered)
             {
                 finish?.Invoke();

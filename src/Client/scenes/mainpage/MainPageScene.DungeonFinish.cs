@@ -116,69 +116,46 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
     /// </summary>
     public static IEnumerator SendDungeon_Finish(Scene.MainPage.IDungeonFinishScene scene, string trn_party_id)
     {
-        if (!scene.ShowNowLoading(Network.WaitType.Loading))
-        {
-            yield break;
-        }
-
         var ended = false;
         try
         {
-            var post = net.NetServices.Device.GetClientInfo();
-            post["trn_party_id"] = trn_party_id;
-            var request = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Dungeon_Finish)!.GameUrl, post, DungeonFinishTimeLimit);
-            yield return request.Run();
-            if (request.TimedOut)
+            yield return (OwnRequest(scene, RouteList.GetRoute(ProtocolNo.Dungeon_Finish)!.GameUrl, OwnForm(("trn_party_id", trn_party_id)), DungeonFinishTimeLimit) with
             {
-                Log.Error("Session Timeout ");
-                scene.ShowMessageDialog(StartTimeOutText);
-                yield break;
-            }
-
-            var envelope = request.Response;
-            if (envelope is not { Initialized: true })
-            {
-                Log.Error(request.Url + " " + (envelope?.Error ?? request.TransportError));
-                scene.ShowMessageDialog(StartNoConnectionText);
-                yield break;
-            }
-
-            if (envelope.Contails("message"))
-            {
-                var message = envelope.Json!["message"];
-                var code = message is JsonObject ? factory.JsonFactory.GetParam(message, "code") : null;
-                Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
-                if (code == "1051")
+                AfterTimeOut = _ => scene.ShowMessageDialog(StartTimeOutText),
+                Unreadable = _ => scene.ShowMessageDialog(StartNoConnectionText),
+                ServerError = net.SceneRequest.Do(envelope =>
                 {
-                    scene.ShowErrorMessage(FinishCode1051Text, () => { });
-                }
-                else
+                    var message = envelope.Json!["message"];
+                    var code = message is JsonObject ? factory.JsonFactory.GetParam(message, "code") : null;
+                    Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
+                    if (code == "1051")
+                    {
+                        scene.ShowErrorMessage(FinishCode1051Text, () => { });
+                    }
+                    else
+                    {
+                        scene.ShowErrorMessage(StartServerErrorText, () => scene.LoadLevel("Title"));
+                    }
+                }),
+                Relogin = _ => scene.LoadLevel("Title"),
+                Success = net.SceneRequest.Do(envelope =>
                 {
-                    scene.ShowErrorMessage(StartServerErrorText, () => scene.LoadLevel("Title"));
-                }
-
-                yield break;
-            }
-
-            if (envelope.Contails("relogin_flg"))
-            {
-                scene.LoadLevel("Title");
-            }
-            else if (envelope.Present("dungeon_result"))
-            {
-                StoreDungeonResult(scene, envelope.Json!["dungeon_result"], trn_party_id);
-                ended = true;
-            }
-            else
-            {
-                // An answer without JSON (a page of the host) cannot be read; a JSON one simply brought no result.
-                Log.Error("dungeon_result is not exists!");
-                scene.ShowMessageDialog(envelope.Json is JsonObject ? FinishNoResultText : StartNoConnectionText);
-            }
+                    if (envelope.Present("dungeon_result"))
+                    {
+                        StoreDungeonResult(scene, envelope.Json!["dungeon_result"], trn_party_id);
+                        ended = true;
+                    }
+                    else
+                    {
+                        // An answer without JSON (a page of the host) cannot be read; a JSON one simply brought no result.
+                        Log.Error("dungeon_result is not exists!");
+                        scene.ShowMessageDialog(envelope.Json is JsonObject ? FinishNoResultText : StartNoConnectionText);
+                    }
+                }),
+            }).Send();
         }
         finally
         {
-            scene.CloseNowLoading();
             if (ended)
             {
                 scene.DungeonFinishEnded();

@@ -9,13 +9,8 @@ using Protocol;
 namespace Scene.MainPage
 {
     /// <summary>What the dungeon start needs of the scene that runs it.</summary>
-    public interface IExpeditionScene
+    public interface IExpeditionScene : net.IRequestGate
     {
-        /// <summary>Opens the loading overlay; false when it is open already (another request runs).</summary>
-        bool ShowNowLoading(Network.WaitType type);
-
-        void CloseNowLoading();
-
         /// <summary>Switches the open overlay to another state (reading the answer).</summary>
         void OpenDataLoading(Network.WaitType type);
 
@@ -68,60 +63,48 @@ public partial class MainPageScene
     /// </summary>
     public static IEnumerator SendDungeon_Start(Scene.MainPage.IExpeditionScene scene, long activePartyNo)
     {
-        if (!scene.ShowNowLoading(Network.WaitType.Loading))
+        var post = OwnForm();
+        var limited = false;
+        return (OwnRequest(scene, RouteList.GetRoute(ProtocolNo.Dungeon_Start)!.GameUrl, post, DungeonStartTimeLimit) with
         {
-            yield break;
-        }
-
-        try
-        {
-            var post = net.NetServices.Device.GetClientInfo();
-            var party = new Local.Party(activePartyNo);
-            if (party.TrnPartyId <= 0)
+            PollSeconds = DungeonStartPollSeconds,
+            Prepare = () =>
             {
-                scene.UpdateUpperPanel();
-                yield break;
-            }
+                var party = new Local.Party(activePartyNo);
+                if (party.TrnPartyId <= 0)
+                {
+                    scene.UpdateUpperPanel();
+                    return false;
+                }
 
-            if (party.GetMemberNum() < 1)
+                if (party.GetMemberNum() < 1)
+                {
+                    return false;
+                }
+
+                party.MakeDungeonStartParam(post);
+                limited = MasterManager.Dungeon.TryGetValue(party.MstDungeonId, out var dungeon) && dungeon.dungeon_type == 2;
+                if (limited && !DungeonManager.CheckStartTimeLimitDungeon(false))
+                {
+                    scene.ShowMessageDialog(LimitedDungeonUsedText);
+                    return false;
+                }
+
+                return true;
+            },
+            AfterTimeOut = _ => scene.ShowMessageDialog(StartTimeOutText),
+            Arrived = _ =>
             {
-                yield break;
-            }
-
-            party.MakeDungeonStartParam(post);
-            var limited = MasterManager.Dungeon.TryGetValue(party.MstDungeonId, out var dungeon) && dungeon.dungeon_type == 2;
-            if (limited && !DungeonManager.CheckStartTimeLimitDungeon(false))
-            {
-                scene.ShowMessageDialog(LimitedDungeonUsedText);
-                yield break;
-            }
-
-            var route = RouteList.GetRoute(ProtocolNo.Dungeon_Start)!;
-            var request = new net.FormRequest(route.GameUrl, post, DungeonStartTimeLimit, pollSeconds: DungeonStartPollSeconds);
-            yield return request.Run();
-            if (request.TimedOut)
-            {
-                Log.Error("Session Timeout ");
-                scene.ShowMessageDialog(StartTimeOutText);
-                yield break;
-            }
-
-            scene.OpenDataLoading(Network.WaitType.Reading);
-            yield return null;
-
-            var envelope = request.Response;
-            if (envelope is not { Initialized: true })
-            {
-                Log.Error(request.Url + " " + (envelope?.Error ?? request.TransportError));
-                scene.ShowMessageDialog(StartNoConnectionText);
-                yield break;
-            }
-
-            if (envelope.Contails("dungeon_log"))
+                scene.OpenDataLoading(Network.WaitType.Reading);
+                return net.SceneRequest.NextFrame();
+            },
+            Unreadable = _ => scene.ShowMessageDialog(StartNoConnectionText),
+            AnswerKey = "dungeon_log",
+            Success = net.SceneRequest.Do(envelope =>
             {
                 if (!StoreStartedLogs(envelope.Json!["dungeon_log"]))
                 {
-                    yield break;
+                    return;
                 }
 
                 if (limited && DungeonManager.CheckStartTimeLimitDungeon(true))
@@ -131,28 +114,27 @@ public partial class MainPageScene
 
                 scene.DungeonStarted();
                 scene.UpdateUpperPanel();
-            }
-            else if (envelope.Contails("message"))
+            }),
+            ServerError = net.SceneRequest.Do(envelope =>
             {
                 var message = envelope.Json!["message"];
                 var code = message is JsonObject ? factory.JsonFactory.GetParam(message, "code") : "null";
                 Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
                 scene.ShowErrorMessage(code == "1050" ? StartCode1050Text : StartServerErrorText, () => scene.LoadLevel("Title"));
-            }
-            else if (envelope.Contails("relogin_flg"))
+            }),
+            Relogin = _ =>
             {
                 scene.LoadLevel("Title");
                 scene.UpdateUpperPanel();
-            }
-            else
+            },
+            Other = _ =>
             {
+                // The server may have sent the party out all the same: the player is told, and the
+                // title's login brings what the server holds.
                 Log.Error("other error");
-            }
-        }
-        finally
-        {
-            scene.CloseNowLoading();
-        }
+                scene.ShowErrorMessage(StartServerErrorText, () => scene.LoadLevel("Title"));
+            },
+        }).Send();
     }
 
     /// <summary>

@@ -126,32 +126,31 @@ public partial class MainPageScene
     /// </summary>
     public IEnumerator SendDungeon_Giveup(long lastLogNo)
     {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+        var trnPartyId = string.Empty;
+        var post = OwnForm();
+        void Applied()
         {
-            yield break;
+            ((Scene.MainPage.IDungeonFinishScene)this).DungeonFinishApplied();
+            UpdateUpperPanel();
         }
 
-        try
+        return (OwnRequest(this, RouteList.GetRoute(ProtocolNo.Dungeon_Giveup)!.GameUrl, post, EndingTimeLimit) with
         {
-            if (!SqliteManager.ExecQuery("select trn_party_id from local_parties where id = ?;", [ActivePartyNo], out var ds)
-                || ds.Tables.Count != 1 || ds.Tables[0].Rows.Count != 1)
+            Prepare = () =>
             {
-                Log.Error("情報の取得に失敗");
-                yield break;
-            }
+                if (!SqliteManager.ExecQuery("select trn_party_id from local_parties where id = ?;", [ActivePartyNo], out var ds)
+                    || ds.Tables.Count != 1 || ds.Tables[0].Rows.Count != 1)
+                {
+                    Log.Error("情報の取得に失敗");
+                    return false;
+                }
 
-            var trnPartyId = SqlValue.TextOf(ds.Tables[0].Rows[0]["trn_party_id"]) ?? string.Empty;
-            var post = net.NetServices.Device.GetClientInfo();
-            post["trn_party_id"] = trnPartyId;
-            post["log_no"] = lastLogNo.ToString(CultureInfo.InvariantCulture);
-            var request = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Dungeon_Giveup)!.GameUrl, post, EndingTimeLimit);
-            yield return request.Run();
-            if (!Answered(request, out var envelope))
-            {
-                yield break;
-            }
-
-            if (envelope.Contails("message"))
+                trnPartyId = SqlValue.TextOf(ds.Tables[0].Rows[0]["trn_party_id"]) ?? string.Empty;
+                post["trn_party_id"] = trnPartyId;
+                post["log_no"] = lastLogNo.ToString(CultureInfo.InvariantCulture);
+                return true;
+            },
+            ServerError = net.SceneRequest.Do(envelope =>
             {
                 var message = envelope.Json!["message"];
                 Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
@@ -163,38 +162,34 @@ public partial class MainPageScene
                 {
                     ShowErrorMessage(ConnectionErrorText, () => SceneLoadManager.LoadLevel("Title"));
                 }
-
-                yield break;
-            }
-
-            if (envelope.Contails("relogin_flg"))
+            }),
+            Relogin = _ =>
             {
                 SceneLoadManager.LoadLevel("Title");
-            }
-            else if (GiveUpKeys.All(envelope.Present))
+                Applied();
+            },
+            Success = net.SceneRequest.Do(envelope =>
             {
-                TransactionManager.EncodeData(envelope.Json);
-                SqliteManager.ExecQuery(
-                    "update local_dungeon_logs set reason_no = 4 where id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and reason_no is null;"
-                    + "delete from local_dungeon_log_tx4 where local_dungeon_log_id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and logNo > ?;"
-                    + "delete from local_dungeon_log_details where local_dungeon_log_id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and logNo > ?;",
-                    [trnPartyId, trnPartyId, lastLogNo, trnPartyId, lastLogNo]);
-            }
-            else
-            {
-                foreach (var key in GiveUpKeys.Where(k => !envelope.Present(k)))
+                if (GiveUpKeys.All(envelope.Present))
                 {
-                    Log.Error(key + " parse error");
+                    TransactionManager.EncodeData(envelope.Json);
+                    SqliteManager.ExecQuery(
+                        "update local_dungeon_logs set reason_no = 4 where id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and reason_no is null;"
+                        + "delete from local_dungeon_log_tx4 where local_dungeon_log_id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and logNo > ?;"
+                        + "delete from local_dungeon_log_details where local_dungeon_log_id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and logNo > ?;",
+                        [trnPartyId, trnPartyId, lastLogNo, trnPartyId, lastLogNo]);
                 }
-            }
+                else
+                {
+                    foreach (var key in GiveUpKeys.Where(k => !envelope.Present(k)))
+                    {
+                        Log.Error(key + " parse error");
+                    }
+                }
 
-            ((Scene.MainPage.IDungeonFinishScene)this).DungeonFinishApplied();
-            UpdateUpperPanel();
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
+                Applied();
+            }),
+        }).Send();
     }
 
     /// <summary>The continue button of an annihilated party: the ticket's offer, or the shop without one.</summary>
@@ -242,49 +237,39 @@ public partial class MainPageScene
     /// <summary>Route 39: the annihilated party goes on; the continued log is merged into its newest one and the drawer opens on it.</summary>
     public IEnumerator SendDungeon_ContinueStart()
     {
-        if (AnnihilatedPartyId() is not { } trnPartyId || !ShowNowLoading(Network.WaitType.Loading))
+        if (AnnihilatedPartyId() is not { } trnPartyId)
         {
             yield break;
         }
 
-        try
+        yield return (EndingRequest(ProtocolNo.Dungeon_ContinueStart, trnPartyId, ContinueTimeLimit, logMessage: true) with
         {
-            var post = net.NetServices.Device.GetClientInfo();
-            post["trn_party_id"] = trnPartyId;
-            var request = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Dungeon_ContinueStart)!.GameUrl, post, ContinueTimeLimit);
-            yield return request.Run();
-            if (!Answered(request, out var envelope) || !ServerMessageOrRelogin(envelope, logMessage: true))
+            Success = net.SceneRequest.Do(envelope =>
             {
-                yield break;
-            }
-
-            if (!envelope.Present("dungeon_log"))
-            {
-                Log.Error("dungeon_log is not exists!");
-                yield break;
-            }
-
-            var logs = envelope.Json!["dungeon_log"] as JsonArray ?? [];
-            for (var i = 0; i < logs.Count; i++)
-            {
-                if (!SaveContinueDungeonLog(logs[i]))
+                if (!envelope.Present("dungeon_log"))
                 {
-                    Log.Error(string.Format(CultureInfo.InvariantCulture, "SendDungeonStart SaveDungeonLog({0}) Faild", i));
-                    Log.Error(logs[i]?.ToJsonString() ?? "null");
-                    yield break;
+                    Log.Error("dungeon_log is not exists!");
+                    return;
                 }
 
-                ScheduleNotificationFromResponse(logs[i]);
-            }
+                var logs = envelope.Json!["dungeon_log"] as JsonArray ?? [];
+                for (var i = 0; i < logs.Count; i++)
+                {
+                    if (!SaveContinueDungeonLog(logs[i]))
+                    {
+                        Log.Error(string.Format(CultureInfo.InvariantCulture, "SendDungeonStart SaveDungeonLog({0}) Faild", i));
+                        Log.Error(logs[i]?.ToJsonString() ?? "null");
+                        return;
+                    }
 
-            UpdatePartyPanelFromSendDungeonStart();
-            common.DialogManager.ShowMessageDialog(ContinuedText, false);
-            OpenDungeonLogList();
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
+                    ScheduleNotificationFromResponse(logs[i]);
+                }
+
+                UpdatePartyPanelFromSendDungeonStart();
+                common.DialogManager.ShowMessageDialog(ContinuedText, false);
+                OpenDungeonLogList();
+            }),
+        }).Send();
     }
 
     /// <summary>The rescue button of an annihilated party: free in a special dungeon, else with the book or, without one, for half the gold.</summary>
@@ -332,62 +317,34 @@ public partial class MainPageScene
     /// <summary>Route 40: the annihilated party is brought home without its gains; the player goes to the temple.</summary>
     public IEnumerator SendDungeon_Collection()
     {
-        if (AnnihilatedPartyId() is not { } trnPartyId || !ShowNowLoading(Network.WaitType.Loading))
+        if (AnnihilatedPartyId() is not { } trnPartyId)
         {
             yield break;
         }
 
-        try
+        yield return (EndingRequest(ProtocolNo.Dungeon_Collection, trnPartyId, EndingTimeLimit, logMessage: false) with
         {
-            var post = net.NetServices.Device.GetClientInfo();
-            post["trn_party_id"] = trnPartyId;
-            var request = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Dungeon_Collection)!.GameUrl, post, EndingTimeLimit);
-            yield return request.Run();
-            if (!Answered(request, out var envelope) || !ServerMessageOrRelogin(envelope, logMessage: false))
+            Success = net.SceneRequest.Do(envelope =>
             {
-                yield break;
-            }
-
-            if (envelope.Present("dungeon_result"))
-            {
-                TransactionManager.EncodeData(envelope.Json!["dungeon_result"]);
-                common.DialogManager.ShowMessageDialog(RescuedText, () => SceneLoadManager.ChangeScene(SceneLoadManager.DEF_SCENE_NAME_ORSOLIN), false);
-            }
-            else
-            {
-                ShowErrorMessage(RescueFailedText, () => Log.Error("dungeon_result is not exists!"));
-            }
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
+                if (envelope.Present("dungeon_result"))
+                {
+                    TransactionManager.EncodeData(envelope.Json!["dungeon_result"]);
+                    common.DialogManager.ShowMessageDialog(RescuedText, () => SceneLoadManager.ChangeScene(SceneLoadManager.DEF_SCENE_NAME_ORSOLIN), false);
+                }
+                else
+                {
+                    ShowErrorMessage(RescueFailedText, () => Log.Error("dungeon_result is not exists!"));
+                }
+            }),
+        }).Send();
     }
 
     /// <summary>Route 41, to the web host; nothing of its answer is read.</summary>
-    public IEnumerator SendDungeon_Retry()
-    {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+    public IEnumerator SendDungeon_Retry() =>
+        (OwnRequest(this, RouteList.GetRoute(ProtocolNo.Dungeon_Retry)!.Url, OwnForm(("dungeon_retry[0]", "0")), EndingTimeLimit) with
         {
-            yield break;
-        }
-
-        try
-        {
-            var post = net.NetServices.Device.GetClientInfo();
-            post["dungeon_retry[0]"] = "0";
-            var request = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Dungeon_Retry)!.Url, post, EndingTimeLimit);
-            yield return request.Run();
-            if (Answered(request, out var envelope))
-            {
-                ServerMessageOrRelogin(envelope, logMessage: true);
-            }
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
-    }
+            ServerError = ServerMessageToTitle(logMessage: true),
+        }).Send();
 
     /// <summary>
     /// Whether the open party's newest unfinished log is still running on the server clock; null
@@ -444,47 +401,26 @@ public partial class MainPageScene
         return id;
     }
 
-    /// <summary>False after a timeout or a transport error, both only logged.</summary>
-    private static bool Answered(net.FormRequest request, out EncodedResponse envelope)
+    /// <summary>
+    /// A request of an annihilated party <paramref name="trnPartyId"/> to the game host; a server
+    /// message is decoded (and, with <paramref name="logMessage"/>, its text logged once more)
+    /// before the error box whose close returns to the title.
+    /// </summary>
+    private net.SceneRequest EndingRequest(ProtocolNo route, string trnPartyId, float limitSeconds, bool logMessage) =>
+        OwnRequest(this, RouteList.GetRoute(route)!.GameUrl, OwnForm(("trn_party_id", trnPartyId)), limitSeconds) with
+        {
+            ServerError = ServerMessageToTitle(logMessage),
+        };
+
+    private Func<EncodedResponse, System.Collections.IEnumerator?> ServerMessageToTitle(bool logMessage) => net.SceneRequest.Do(envelope =>
     {
-        envelope = request.Response!;
-        if (request.TimedOut)
+        var message = envelope.Json!["message"];
+        factory.json_message.Encode(message);
+        if (logMessage)
         {
-            Log.Error("Session Timeout ");
-            return false;
+            Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
         }
 
-        if (request.Response is not { Initialized: true })
-        {
-            Log.Error(request.Url + " " + (request.Response?.Error ?? request.TransportError));
-            return false;
-        }
-
-        return true;
-    }
-
-    /// <summary>False after a server message (the error box returns to the title) or a forced re-login.</summary>
-    private bool ServerMessageOrRelogin(EncodedResponse envelope, bool logMessage)
-    {
-        if (envelope.Contails("message"))
-        {
-            var message = envelope.Json!["message"];
-            factory.json_message.Encode(message);
-            if (logMessage)
-            {
-                Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
-            }
-
-            ShowErrorMessage(ConnectionErrorText, () => SceneLoadManager.LoadLevel("Title"));
-            return false;
-        }
-
-        if (envelope.Contails("relogin_flg"))
-        {
-            SceneLoadManager.LoadLevel("Title");
-            return false;
-        }
-
-        return true;
-    }
+        ShowErrorMessage(ConnectionErrorText, () => SceneLoadManager.LoadLevel("Title"));
+    });
 }

@@ -212,62 +212,29 @@ public partial class MainPageScene
 
     // The steps the four direct requests share: one at a time behind the overlay, 5 seconds, the
     // page's own error boxes; the receive request ends a time-out silently.
-    private IEnumerator DirectMessageRequest(ProtocolNo no, KeyValuePair<string, string>[] fields, string key, bool timeoutBox, Action<JsonObject> work)
-    {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+    private IEnumerator DirectMessageRequest(ProtocolNo no, KeyValuePair<string, string>[] fields, string key, bool timeoutBox, Action<JsonObject> work) =>
+        (OwnRequest(this, RouteList.GetRoute(no)!.Url, OwnForm([.. fields.Select(f => (f.Key, f.Value))]), MessageTimeLimit) with
         {
-            yield break;
-        }
-
-        try
-        {
-            var post = NetServices.Device.GetClientInfo();
-            foreach (var (name, value) in fields)
+            AfterTimeOut = _ =>
             {
-                post[name] = value;
-            }
-
-            var route = RouteList.GetRoute(no)!;
-            var request = new FormRequest(route.Url, post, MessageTimeLimit);
-            yield return request.Run();
-            switch (RequestVariants.Classify(request))
+                CloseNowLoading();
+                if (timeoutBox)
+                {
+                    common.DialogManager.ShowMessageDialog(MessageTimeoutText, false);
+                }
+            },
+            UnreadableLog = UnreadableLog.Colon,
+            Success = SceneRequest.Do(answer =>
             {
-                case RequestOutcome.TimeOut:
-                    Log.Error("Session Timeout ");
-                    CloseNowLoading();
-                    if (timeoutBox)
-                    {
-                        common.DialogManager.ShowMessageDialog(MessageTimeoutText, false);
-                    }
-
-                    break;
-                case RequestOutcome.TransportError:
-                    Log.Error(request.Url + " : " + (request.TransportError ?? request.Response?.Error ?? "no answer"));
-                    break;
-                case RequestOutcome.ServerError:
-                    LogServerMessage(request.Response!.Json!["message"]);
-                    ShowErrorMessage(ConnectionErrorText, () => SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE));
-                    break;
-                case RequestOutcome.Relogin:
-                    SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE);
-                    break;
-                default:
-                    if (request.Response!.Json is JsonObject answer && answer.ContainsKey(key))
-                    {
-                        work(answer);
-                    }
-                    else
-                    {
-                        Log.Info(request.Response.LogText);
-                        Log.Error("other error");
-                    }
-
-                    break;
-            }
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
-    }
+                if (answer.Json is JsonObject json && json.ContainsKey(key))
+                {
+                    work(json);
+                }
+                else
+                {
+                    Log.Info(answer.LogText);
+                    Log.Error("other error");
+                }
+            }),
+        }).Send();
 }

@@ -22,43 +22,13 @@ public partial class MainPageScene
     /// (another request is running) sends nothing; a time-out, an unreadable answer or a missing
     /// key is only logged; a server error shows the connection error, whose OK returns to the title.
     /// </summary>
-    public IEnumerator SendMyPage_Get()
-    {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+    public IEnumerator SendMyPage_Get() =>
+        (OwnRequest(this, RouteList.GetRoute(ProtocolNo.MyPage_Get)!.Url, OwnForm(), MyPageTimeLimit) with
         {
-            yield break;
-        }
-
-        try
-        {
-            var route = RouteList.GetRoute(ProtocolNo.MyPage_Get)!;
-            var request = new FormRequest(route.Url, NetServices.Device.GetClientInfo(), MyPageTimeLimit);
-            yield return request.Run();
-            switch (RequestVariants.Classify(request))
-            {
-                case RequestOutcome.TimeOut:
-                    Log.Error("Session Timeout " + request.Url);
-                    break;
-                case RequestOutcome.TransportError:
-                    Log.Error(request.Url + " : " + (request.TransportError ?? request.Response?.Error ?? "no answer"));
-                    break;
-                case RequestOutcome.ServerError:
-                    LogServerMessage(request.Response!.Json!["message"]);
-                    ShowErrorMessage(ConnectionErrorText, () => SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE));
-                    break;
-                case RequestOutcome.Relogin:
-                    SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE);
-                    break;
-                default:
-                    ApplyMyPage(request.Response!.Json as JsonObject);
-                    break;
-            }
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
-    }
+            TimeOutLog = net.SceneRequest.SessionTimeoutLog + "{0}",
+            UnreadableLog = net.UnreadableLog.Colon,
+            Success = net.SceneRequest.Do(answer => ApplyMyPage(answer.Json as JsonObject)),
+        }).Send();
 
     /// <summary>
     /// Applies a my-page answer that carries all five keys (each missing or unreadable one is
@@ -125,13 +95,4 @@ public partial class MainPageScene
         JsonValue v when v.GetValueKind() == JsonValueKind.Number => v.ToJsonString(),
         _ => null,
     };
-
-    private static void LogServerMessage(JsonNode? message)
-    {
-        var record = new response.json_message();
-        if (factory.JsonFactory.Encode(message, record) == factory.JsonFactory.EncodeResult.S_OK)
-        {
-            Log.Error(record.message ?? string.Empty);
-        }
-    }
 }

@@ -224,59 +224,12 @@ public partial class MainPageScene
         ProtocolNo route,
         (string Key, string Value)[] fields,
         bool logTransport,
-        Action<EncodedResponse> success)
-    {
-        if (!scene.ShowNowLoading(Network.WaitType.Loading))
+        Action<EncodedResponse> success) =>
+        (OwnRequest(scene, RouteList.GetRoute(route)!.Url, OwnForm(fields), ListupTimeLimit) with
         {
-            yield break;
-        }
-
-        try
-        {
-            var post = net.NetServices.Device.GetClientInfo();
-            foreach (var (key, value) in fields)
-            {
-                post[key] = value;
-            }
-
-            var request = new net.FormRequest(RouteList.GetRoute(route)!.Url, post, ListupTimeLimit);
-            yield return request.Run();
-            if (request.TimedOut)
-            {
-                Log.Error("Session Timeout ");
-                yield break;
-            }
-
-            var envelope = request.Response;
-            if (envelope is not { Initialized: true })
-            {
-                if (logTransport)
-                {
-                    Log.Error(request.Url + " " + (envelope?.Error ?? request.TransportError));
-                }
-
-                yield break;
-            }
-
-            if (envelope.Contails("message"))
-            {
-                Log.Error(factory.JsonFactory.GetParam(envelope.Json!["message"], "message"));
-                scene.ShowErrorMessage(ConnectionErrorText, () => scene.LoadLevel("Title"));
-            }
-            else if (envelope.Contails("relogin_flg"))
-            {
-                scene.LoadLevel("Title");
-            }
-            else
-            {
-                success(envelope);
-            }
-        }
-        finally
-        {
-            scene.CloseNowLoading();
-        }
-    }
+            UnreadableLog = logTransport ? net.UnreadableLog.Spaced : net.UnreadableLog.None,
+            Success = net.SceneRequest.Do(success),
+        }).Send();
 
     private T? StatusPanelFirst<T>(Func<T?> lookup)
         where T : class

@@ -31,56 +31,29 @@ public partial class MainPageScene
     /// Asks which quests are cleared. The clear parser compares the answer with the local data
     /// before the answer's player data replaces them, so it runs first.
     /// </summary>
-    public IEnumerator SendQuestInquire()
-    {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+    public IEnumerator SendQuestInquire() =>
+        (OwnRequest(this, RouteList.GetRoute(ProtocolNo.Quest_QuestInquire)!.Url, OwnForm(), QuestInquireTimeLimit) with
         {
-            yield break;
-        }
-
-        try
-        {
-            var request = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Quest_QuestInquire)!.Url, net.NetServices.Device.GetClientInfo(), QuestInquireTimeLimit);
-            yield return request.Run();
-            if (request.TimedOut)
+            AfterTimeOut = _ => common.DialogManager.ShowMessageDialog(QuestInquireTimeOutText, false),
+            Readable = envelope =>
             {
-                Log.Error("Session Timeout ");
-                common.DialogManager.ShowMessageDialog(QuestInquireTimeOutText, false);
-                yield break;
-            }
-
-            var envelope = request.Response;
-            if (envelope is not { Initialized: true })
-            {
-                Log.Error(request.Url + " " + (envelope?.Error ?? request.TransportError));
-                yield break;
-            }
-
-            QuestManager.QuestResultJSONParser(envelope.Json);
-            TransactionManager.EncodeData(envelope.Json);
-            if (envelope.Present("quest_result"))
+                QuestManager.QuestResultJSONParser(envelope.Json);
+                TransactionManager.EncodeData(envelope.Json);
+            },
+            KeysByValue = true,
+            AnswerKey = "quest_result",
+            Success = net.SceneRequest.Do(_ =>
             {
                 CloseNowLoading();
                 OpenQuestClearMessageBox();
-            }
-            else if (envelope.Present("message"))
-            {
-                factory.json_message.Encode(envelope.Json!["message"]);
-            }
-            else if (envelope.Present("relogin_flg"))
+            }),
+            ServerError = net.SceneRequest.Do(envelope => factory.json_message.Encode(envelope.Json!["message"])),
+            Relogin = _ =>
             {
                 SceneLoadManager.LoadLevel("Title");
                 CloseNowLoading();
                 OpenQuestClearMessageBox();
-            }
-            else
-            {
-                Log.Error("other error");
-            }
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
-    }
+            },
+            Other = _ => Log.Error("other error"),
+        }).Send();
 }

@@ -100,19 +100,19 @@ namespace Scene.MainPage
 
         public string Luck { set => Set(BaseStatusLuckText, value); }
 
-        public string StrengthGrowth { set => Set(GrowthStatusStrengthText, WithoutBold(value)); }
+        public string StrengthGrowth { set => Set(GrowthStatusStrengthText, value); }
 
-        public string LifeGrowth { set => Set(GrowthStatusLifeText, WithoutBold(value)); }
+        public string LifeGrowth { set => Set(GrowthStatusLifeText, value); }
 
-        public string IntelligenceGrowth { set => Set(GrowthStatusIntelligenceText, WithoutBold(value)); }
+        public string IntelligenceGrowth { set => Set(GrowthStatusIntelligenceText, value); }
 
-        public string ReligiousGrowth { set => Set(GrowthStatusReligiousText, WithoutBold(value)); }
+        public string ReligiousGrowth { set => Set(GrowthStatusReligiousText, value); }
 
-        public string AgilityGrowth { set => Set(GrowthStatusAgilityText, WithoutBold(value)); }
+        public string AgilityGrowth { set => Set(GrowthStatusAgilityText, value); }
 
-        public string DexGrowth { set => Set(GrowthStatusDexText, WithoutBold(value)); }
+        public string DexGrowth { set => Set(GrowthStatusDexText, value); }
 
-        public string LuckGrowth { set => Set(GrowthStatusLuckText, WithoutBold(value)); }
+        public string LuckGrowth { set => Set(GrowthStatusLuckText, value); }
 
         public string PhysicalAttack { set => Set(PhysicalAttackText, value); }
 
@@ -253,9 +253,6 @@ namespace Scene.MainPage
                 label.Text = text ?? string.Empty;
             }
         }
-
-        // Our labels draw one weight only and show a bold tag as text: the stars go without it.
-        private static string WithoutBold(string text) => text.Replace("<b>", string.Empty, StringComparison.Ordinal).Replace("</b>", string.Empty, StringComparison.Ordinal);
 
         private static string Get(Label? label) => label?.Text ?? string.Empty;
 

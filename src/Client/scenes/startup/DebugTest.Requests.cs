@@ -151,86 +151,97 @@ public partial class DebugTest
         {
             // State 2: the registration.
             LogAndAppend("NetworkLogin /player/register");
-            var register = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Title_Register)!.Url, Device.GetClientInfo(), RegisterTimeLimit);
-            yield return register.Run();
-            if (register.TimedOut)
+            var registered = false;
+            yield return new net.SceneRequest(RouteList.GetRoute(ProtocolNo.Title_Register)!.Url, Device.GetClientInfo(), RegisterTimeLimit)
             {
-                Log.Error("Session Timeout ");
+                UnreadableLog = net.UnreadableLog.TwoLines,
+                Readable = answer => registered = ReadRegistration(answer),
+            }.Send();
+            if (!registered)
+            {
                 yield break;
-            }
-
-            var answer = register.Response!;
-            if (!answer.Initialized)
-            {
-                Log.Error(register.Url);
-                Log.Error(answer.Error ?? string.Empty);
-                yield break;
-            }
-
-            if (answer.Contails("player_entry_result"))
-            {
-                Log.Info(answer.Body ?? string.Empty);
-                var result = player_entry_result.Encode(answer.Json!["player_entry_result"], new response.player_entry_result());
-                Log.Info(result.ToString());
-            }
-            else if (answer.Contails("message"))
-            {
-                var message = new response.json_message();
-                if (JsonFactory.Encode(answer.Json!["message"], message) != JsonFactory.EncodeResult.S_OK)
-                {
-                    Log.Error("message");
-                    yield break;
-                }
-
-                Log.Error(message.message ?? string.Empty);
-                Log.Error(message.code ?? string.Empty);
-            }
-            else if (answer.Contails("app_store_url"))
-            {
-                NewVersionLogs(answer);
-                yield break;
-            }
-            else
-            {
-                Log.Error("other error");
-                yield break;
-            }
-
-            Log.Info("Response Header--------------------");
-            foreach (var (name, value) in answer.Header)
-            {
-                if (name != "SET-COOKIE")
-                {
-                    Log.Info(name + " : " + value);
-                }
-            }
-
-            if (answer.Header.TryGetValue("SET-COOKIE", out var setCookie))
-            {
-                StoreCookies(setCookie, log: false);
             }
         }
 
         // State 3: the login, looked at once a second; its answer is not decoded.
         LogAndAppend("NetworkLogin /player/login");
-        var login = new net.FormRequest(RouteList.GetRoute(ProtocolNo.Title_Login)!.Url, Device.GetClientInfo(), LoginTimeLimit, pollSeconds: LoginPollSeconds);
-        AddDebugOutPut("NetworkLogin /player/login done");
-        yield return login.Run();
-        if (login.TimedOut)
+        yield return new net.SceneRequest(RouteList.GetRoute(ProtocolNo.Title_Login)!.Url, Device.GetClientInfo(), LoginTimeLimit)
         {
-            ErrorAndAppend(this, "Session Timeout ");
-            yield break;
+            PollSeconds = LoginPollSeconds,
+            Prepare = () =>
+            {
+                AddDebugOutPut("NetworkLogin /player/login done");
+                return true;
+            },
+            TimeOutLog = null,
+            AfterTimeOut = _ => ErrorAndAppend(this, "Session Timeout "),
+            Arrived = login =>
+            {
+                AddDebugOutPut((login.Deadline - Clock.LocalNow).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+                return null;
+            },
+            UnreadableLog = net.UnreadableLog.None,
+            Unreadable = login =>
+            {
+                ErrorAndAppend(this, login.Url);
+                ErrorAndAppend(this, login.Response?.Error ?? string.Empty);
+            },
+            Readable = ReadLogin,
+        }.Send();
+    }
+
+    /// <summary>The registration answer of the screen's start run: true when the run goes on to the login.</summary>
+    private static bool ReadRegistration(EncodedResponse answer)
+    {
+        if (answer.Contails("player_entry_result"))
+        {
+            Log.Info(answer.Body ?? string.Empty);
+            var result = player_entry_result.Encode(answer.Json!["player_entry_result"], new response.player_entry_result());
+            Log.Info(result.ToString());
+        }
+        else if (answer.Contails("message"))
+        {
+            var message = new response.json_message();
+            if (JsonFactory.Encode(answer.Json!["message"], message) != JsonFactory.EncodeResult.S_OK)
+            {
+                Log.Error("message");
+                return false;
+            }
+
+            Log.Error(message.message ?? string.Empty);
+            Log.Error(message.code ?? string.Empty);
+        }
+        else if (answer.Contails("app_store_url"))
+        {
+            NewVersionLogs(answer);
+            return false;
+        }
+        else
+        {
+            Log.Error("other error");
+            return false;
         }
 
-        AddDebugOutPut((login.Deadline - Clock.LocalNow).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
-        var loginAnswer = login.Response!;
-        if (!loginAnswer.Initialized)
+        Log.Info("Response Header--------------------");
+        foreach (var (name, value) in answer.Header)
         {
-            ErrorAndAppend(this, login.Url);
-            ErrorAndAppend(this, loginAnswer.Error ?? string.Empty);
-            yield break;
+            if (name != "SET-COOKIE")
+            {
+                Log.Info(name + " : " + value);
+            }
         }
 
+        if (answer.Header.TryGetValue("SET-COOKIE", out var setCookie))
+        {
+            StoreCookies(setCookie, log: false);
+        }
+
+        return true;
+    }
+
+    /// <summary>The login answer of the screen's start run; it is not decoded.</summary>
+    private void ReadLogin(EncodedResponse loginAnswer)
+    {
         if (loginAnswer.Contails("login_result"))
         {
             Log.Info(loginAnswer.Body ?? string.Empty);
@@ -332,22 +343,11 @@ public partial class DebugTest
             }
         }
 
-        var request = new net.FormRequest(RouteList.GetRoute(no)!.Url, post, RequestTimeLimit, withoutBody: withoutBody);
-        yield return request.Run();
-        if (request.TimedOut)
+        yield return new net.SceneRequest(RouteList.GetRoute(no)!.Url, post, RequestTimeLimit)
         {
-            Log.Error("Session Timeout ");
-            yield break;
-        }
-
-        var answer = request.Response!;
-        if (!answer.Initialized)
-        {
-            Log.Error(request.Url);
-            Log.Error(answer.Error ?? string.Empty);
-            yield break;
-        }
-
-        handle(answer);
+            WithoutBody = withoutBody,
+            UnreadableLog = net.UnreadableLog.TwoLines,
+            Readable = handle,
+        }.Send();
     }
 }

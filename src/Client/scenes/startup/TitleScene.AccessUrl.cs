@@ -24,58 +24,44 @@ public partial class TitleScene
     /// </summary>
     public IEnumerator SendAccessUrl_Get()
     {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+        var route = RouteList.GetRoute(ProtocolNo.Debug_AccessUrl_Get)!;
+        return new net.SceneRequest(route.Url, Device.GetClientInfo(), AccessUrlTimeLimit)
         {
-            yield break;
-        }
-
-        try
-        {
-            var isUrlGet = false;
-            var route = RouteList.GetRoute(ProtocolNo.Debug_AccessUrl_Get)!;
+            Gate = this,
+            SendAfterAFrame = true,
 
             // The session cookie comes from this answer: none is sent with it.
-            var request = new net.FormRequest(route.Url, Device.GetClientInfo(), AccessUrlTimeLimit, sendCookie: false, readEnvelope: false);
-            yield return null;
-            yield return request.Run();
-            if (request.TimedOut)
+            SendCookie = false,
+            ReadEnvelope = false,
+            TimeOutLog = "SendAccessUrl_Get: the upload timed out ({0})",
+            UnreadableLog = net.UnreadableLog.None,
+            Unreadable = request =>
             {
-                Log.Error("SendAccessUrl_Get: the upload timed out (" + route.Url + ")");
-                yield break;
-            }
+                if (request.Answer == null)
+                {
+                    Log.Error("通信がキャンセルされました。");
+                }
+                else
+                {
+                    Log.Error(request.TransportError!);
+                    Log.Error(route.Url);
+                    Log.Error("通信エラーが発生しました。");
+                }
 
-            if (request.Answer == null)
-            {
-                Log.Error("通信がキャンセルされました。");
                 ShowErrorMessage(ConnectionErrorText);
-                yield break;
-            }
-
-            if (request.TransportError != null)
+            },
+            RawAnswer = answer =>
             {
-                Log.Error(request.TransportError);
-                Log.Error(route.Url);
-                Log.Error("通信エラーが発生しました。");
-                ShowErrorMessage(ConnectionErrorText);
-                yield break;
-            }
+                var isCookieSave = SaveCookies(answer.Headers);
+                var outcome = ReadAccessUrlAnswer(answer.Body);
+                if (outcome != AccessUrlOutcome.NewVersion)
+                {
+                    StartSession = isCookieSave && outcome == AccessUrlOutcome.Hosts;
+                }
 
-            var isCookieSave = SaveCookies(request.Answer.Headers);
-            switch (ReadAccessUrlAnswer(request.Answer.Body))
-            {
-                case AccessUrlOutcome.Hosts:
-                    isUrlGet = true;
-                    break;
-                case AccessUrlOutcome.NewVersion:
-                    yield break;
-            }
-
-            StartSession = isCookieSave && isUrlGet;
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
+                return null;
+            },
+        }.Send();
     }
 
     /// <summary>

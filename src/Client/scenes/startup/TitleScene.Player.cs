@@ -112,75 +112,63 @@ public partial class TitleScene
     {
         public IEnumerator Run(string key, Func<EncodedResponse, IEnumerator> steps)
         {
-            if (!scene.ShowNowLoading(Network.WaitType.Loading))
-            {
-                yield break;
-            }
-
             try
             {
-                var route = RouteList.GetRoute(no)!;
-                Instance?.SetDenominator(counterTotal);
-                var request = new net.FormRequest(
-                    route.Url,
-                    Device.GetClientInfo(),
-                    limitSeconds,
-                    readEnvelope: false,
-                    progress: num => Instance?.SetNumerator(num >= counterTotal ? counterTotal - 1 : num));
-                yield return request.Run();
-                if (request.TimedOut)
+                yield return new net.SceneRequest(RouteList.GetRoute(no)!.Url, Device.GetClientInfo(), limitSeconds)
                 {
-                    Log.Error("Session Timeout ");
-                    yield break;
-                }
-
-                if (isLogin && Instance != null)
-                {
-                    // From here the overlay shows the login's steps alone (see LoginGauge).
-                    Instance.OpenDataLoading(Network.WaitType.Reading);
-                    Gauge = new LoginGauge(Instance);
-                    Gauge.SetLoadingRate(0f);
-                }
-
-                var encodedResponse = new EncodedResponse(request.Answer);
-                if (isLogin)
-                {
-                    Gauge?.SetLoadingRate(Rate(LoginProgress.JsonEncodeFinish));
-                }
-
-                if (!encodedResponse.Initialized)
-                {
-                    Log.Error(request.Url);
-                    Log.Error(encodedResponse.Error ?? string.Empty);
-                    if (!isLogin)
+                    Gate = scene,
+                    Prepare = () =>
                     {
-                        common.DialogManager.ShowMessageDialog(encodedResponse.Error ?? string.Empty, false);
-                    }
+                        Instance?.SetDenominator(counterTotal);
+                        return true;
+                    },
+                    Progress = num => Instance?.SetNumerator(num >= counterTotal ? counterTotal - 1 : num),
+                    Arrived = _ =>
+                    {
+                        if (isLogin && Instance != null)
+                        {
+                            // From here the overlay shows the login's steps alone (see LoginGauge).
+                            Instance.OpenDataLoading(Network.WaitType.Reading);
+                            Gauge = new LoginGauge(Instance);
+                            Gauge.SetLoadingRate(0f);
+                        }
 
-                    yield break;
-                }
+                        if (isLogin)
+                        {
+                            Gauge?.SetLoadingRate(Rate(LoginProgress.JsonEncodeFinish));
+                        }
 
-                if (encodedResponse.Contails(key))
-                {
-                    yield return steps(encodedResponse);
-                    yield break;
-                }
+                        return null;
+                    },
+                    UnreadableLog = net.UnreadableLog.TwoLines,
 
-                if (encodedResponse.Contails("message"))
-                {
-                    scene.ReadMessage(encodedResponse, isLogin);
-                    scene.IsMaintenance = true;
-                    yield break;
-                }
+                    // The player reads the title's own text; the transport's phrase is in the log.
+                    Unreadable = _ =>
+                    {
+                        if (!isLogin)
+                        {
+                            common.DialogManager.ShowMessageDialog(ConnectionErrorText, false);
+                        }
+                    },
+                    AnswerKey = key,
+                    Success = steps,
+                    ServerError = net.SceneRequest.Do(answer =>
+                    {
+                        scene.ReadMessage(answer, isLogin);
+                        scene.IsMaintenance = true;
+                    }),
+                    Other = answer =>
+                    {
+                        if (answer.Contails("app_store_url"))
+                        {
+                            ShowNewVersionDialog(JsonFactory.GetParam(answer.Json!, "app_store_url"));
+                            scene.IsMaintenance = true;
+                            return;
+                        }
 
-                if (encodedResponse.Contails("app_store_url"))
-                {
-                    ShowNewVersionDialog(JsonFactory.GetParam(encodedResponse.Json!, "app_store_url"));
-                    scene.IsMaintenance = true;
-                    yield break;
-                }
-
-                Log.Error("other error");
+                        Log.Error("other error");
+                    },
+                }.Send();
             }
             finally
             {
@@ -188,8 +176,6 @@ public partial class TitleScene
                 {
                     Gauge = Instance;
                 }
-
-                scene.CloseNowLoading();
             }
         }
     }

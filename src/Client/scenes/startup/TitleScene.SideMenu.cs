@@ -191,33 +191,13 @@ public partial class TitleScene
         SyncApplied = false;
         SyncServerMessage = null;
         syncMaintenance = false;
-        if (!ShowNowLoading(Network.WaitType.Loading))
+        var post = Device.GetClientInfo();
+        post["player_sync[list]"] = syncTarget;
+        yield return new net.SceneRequest(RouteList.GetRoute(ProtocolNo.Player_Sync)!.Url, post, SyncTimeLimit)
         {
-            yield break;
-        }
-
-        try
-        {
-            var route = RouteList.GetRoute(ProtocolNo.Player_Sync)!;
-            var post = Device.GetClientInfo();
-            post["player_sync[list]"] = syncTarget;
-            var request = new net.FormRequest(route.Url, post, SyncTimeLimit);
-            yield return request.Run();
-            if (request.TimedOut)
-            {
-                Log.Error("Session Timeout ");
-                yield break;
-            }
-
-            var answer = request.Response!;
-            if (!answer.Initialized)
-            {
-                Log.Error(request.Url);
-                Log.Error(answer.Error ?? string.Empty);
-                yield break;
-            }
-
-            if (answer.Contails("message"))
+            Gate = this,
+            UnreadableLog = net.UnreadableLog.TwoLines,
+            ServerError = net.SceneRequest.Do(answer =>
             {
                 var message = new response.json_message();
                 if (JsonFactory.Encode(answer.Json!["message"], message) == JsonFactory.EncodeResult.S_OK)
@@ -228,24 +208,21 @@ public partial class TitleScene
 
                 // Logs the text and the code's text; a maintenance code opens the maintenance page.
                 json_message.Encode(answer.Json!["message"]);
-                yield break;
-            }
-
-            if (answer.Contails("sync_data"))
+            }),
+            Success = net.SceneRequest.Do(answer =>
             {
-                Scene.Option.data.MonsterBookDataManager.BackupMonsterBookData();
-                TransactionManager.SyncData(answer.Json!["sync_data"]);
-                Scene.Option.data.MonsterBookDataManager.RestoreMonsterBookData();
-                SyncApplied = true;
-                yield break;
-            }
+                if (answer.Contails("sync_data"))
+                {
+                    Scene.Option.data.MonsterBookDataManager.BackupMonsterBookData();
+                    TransactionManager.SyncData(answer.Json!["sync_data"]);
+                    Scene.Option.data.MonsterBookDataManager.RestoreMonsterBookData();
+                    SyncApplied = true;
+                    return;
+                }
 
-            Log.Error("Illegal JSON Format");
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
+                Log.Error("Illegal JSON Format");
+            }),
+        }.Send();
     }
 
     /// <summary>Empties the bundle cache, music pack included; the music pack then counts as absent.</summary>

@@ -94,6 +94,12 @@ public partial class TitleScene : BaseScene
         {
             OrvaneWebView3.Initialize(webView);
         }
+
+        // Another scene met the maintenance: the player reads why the game is back here.
+        if (SceneLoadManager.TakeMaintenanceNotice())
+        {
+            OpenMaintenancePage();
+        }
     }
 
     /// <summary>Tells the player that the local data was damaged and where it was kept; a tap closes it.</summary>

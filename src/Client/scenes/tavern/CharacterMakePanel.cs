@@ -332,12 +332,9 @@ namespace Scene.Korvallen
         public Label? starText;
         public Label? pointText;
 
-        /// <summary>
-        /// The markup of a growth rate: one to three stars in the star colour, empty for any other
-        /// rate. Labels draw one weight, so the stars carry no bold tag (it would show as text).
-        /// </summary>
+        /// <summary>The markup of a growth rate: one to three bold stars in the star colour, none for any other rate.</summary>
         public static string GrowthText(long rate) =>
-            "<color=#F5DA81>" + (rate is >= 1 and <= 3 ? new string('★', (int)rate) : string.Empty) + "</color>";
+            "<b><color=#F5DA81>" + (rate is >= 1 and <= 3 ? new string('★', (int)rate) : string.Empty) + "</color></b>";
 
         public void ShowGrowthRate(long rate)
         {

@@ -19,6 +19,7 @@ namespace Scene.Korvallen
         public KorvallenScene? sceneRoot;
         public Node? JobListRoot;
         public Node? JobList;
+        public ScrollView? JobListScroll;
         public Node? NotOpen;
         public JobConfirm? jobConfirm;
         public List<JobChangeListDataObj>? jobDataList;
@@ -47,6 +48,13 @@ namespace Scene.Korvallen
 
             select_char_id = chara.id;
             mgrList.ReleaseAllLink();
+
+            // The list starts again at its top, still.
+            JobListScroll?.StopMovement();
+            if (JobListRoot != null)
+            {
+                JobListRoot.AnchoredPosition = JobListRoot.AnchoredPosition with { Y = 0 };
+            }
 
             // The divider stays under the list root, hidden until it marks where closed classes begin.
             NotOpen?.SetActive(false);

@@ -64,6 +64,9 @@ namespace Scene.Korvallen
     {
         public static readonly string[] DEF_KILL_TYPE = ["アクティブ(物理)", "アクティブ(魔法)", "パッシブ"];
 
+        /// <summary>The dialog's heading: the name of the race it describes.</summary>
+        public Label? RaceConfirmNameText;
+
         public Label? RaceConfirmDescriptionText;
         public Label? RaceConfirmStatusText;
         public Label? RaceConfirmEffectText;
@@ -78,6 +81,7 @@ namespace Scene.Korvallen
                 currentTribe = tribeId;
                 if (MasterManager.Tribe.TryGetValue(tribeId, out var tribe))
                 {
+                    Set(RaceConfirmNameText, tribe.name ?? string.Empty);
                     Set(RaceConfirmDescriptionText, tribe.description ?? string.Empty);
                     Set(RaceConfirmStatusText, StatusText(tribe));
                     Set(RaceConfirmEffectText, tribe.specific_effect ?? string.Empty);

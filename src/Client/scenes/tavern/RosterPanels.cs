@@ -146,6 +146,9 @@ namespace Scene.Korvallen
         public EasyCacher? Cacher;
         public SpriteView? Icon;
         public Node? Icon_Rental;
+
+        /// <summary>The mark of a dead, ashen or lost character, with the state's word in its "Text".</summary>
+        public Node? Icon_Dead;
         public Label? CharacterInfoText;
         public Label? CharacterName;
         public Node? Belonging;
@@ -164,6 +167,7 @@ namespace Scene.Korvallen
             SetLabel(CharacterName, row.name ?? string.Empty);
             ViewAbility(row, sort_ind);
             ComponentUtility.SetActiveSafe(Icon_Rental, row.rent_flg);
+            CharacterStatusPanelScript.ShowDeadMark(Icon_Dead, row.dead_flg);
             StopRoutine(iconLoading);
             iconLoading = IconLoad.Show(this, Icon, Cacher, row.icon ?? string.Empty, DEF_TIME_OUT);
         }

@@ -75,95 +75,34 @@ public partial class DunmarrScene
     /// <summary>The one sequence every trading-post request follows.</summary>
     public IEnumerator RunTradeRequest(TradeRequest request)
     {
-        if (!ShowNowLoading(Network.WaitType.Loading))
-        {
-            yield break;
-        }
-
         var effect = request.Effect;
         var showError = request.ShowError ?? ShowErrorMessage;
         var showTimeOut = request.ShowTimeOut ?? ShowMessageDialog;
-        try
+        Animator? animator = null;
+        var route = RouteList.GetRoute(request.Route)!;
+        var form = NetServices.Device.GetClientInfo();
+        foreach (var (key, value) in request.Fields)
         {
-            if (request.PreCheck != null && !request.PreCheck())
-            {
-                yield break;
-            }
+            form[key] = value;
+        }
 
-            var animator = EffectAnimator(request);
-            if (effect != null)
+        IEnumerator ServerError(Protocol.EncodedResponse answer)
+        {
+            var text = ServerErrorText(request, answer.Json!["message"]);
+            if (effect != null && animator != null)
             {
-                effect.SetActive(true);
-                if (animator is { States.Count: > 0 } play)
+                while (animator.NormalizedTime < 1.0f)
                 {
-                    play.Play(play.States[0].Name);
+                    yield return EffectWait;
                 }
             }
 
-            var form = NetServices.Device.GetClientInfo();
-            foreach (var (key, value) in request.Fields)
-            {
-                form[key] = value;
-            }
+            effect?.SetActive(false);
+            showError(text);
+        }
 
-            var route = RouteList.GetRoute(request.Route)!;
-            var post = new FormRequest(route.Url, form, TradeRequestLimit);
-            yield return post.Run();
-
-            if (post.TimedOut)
-            {
-                Log.Error("Session Timeout " + route.Url);
-                effect?.SetActive(false);
-                showTimeOut(RequestVariants.TimeOutText);
-                yield break;
-            }
-
-            if (effect != null && !string.IsNullOrEmpty(post.TransportError))
-            {
-                effect.SetActive(false);
-                ShowMessageDialog(RequestVariants.TransportErrorPrefix + post.TransportError);
-                yield break;
-            }
-
-            var answer = post.Response;
-            if (answer is not { Initialized: true })
-            {
-                Log.Error(route.Url + " " + (post.TransportError ?? answer?.Error ?? string.Empty));
-                if (effect != null)
-                {
-                    effect.SetActive(false);
-                    ShowMessageDialog(post.TransportError ?? answer?.Error ?? string.Empty);
-                }
-                else
-                {
-                    showError(RequestVariants.ErrorOccurredText);
-                }
-
-                yield break;
-            }
-
-            if (answer.Contails("message"))
-            {
-                var text = ServerErrorText(request, answer.Json!["message"]);
-                if (effect != null && animator != null)
-                {
-                    while (animator.NormalizedTime < 1.0f)
-                    {
-                        yield return EffectWait;
-                    }
-                }
-
-                effect?.SetActive(false);
-                showError(text);
-                yield break;
-            }
-
-            if (answer.Contails("relogin_flg"))
-            {
-                SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE);
-                yield break;
-            }
-
+        IEnumerator Answer(Protocol.EncodedResponse answer)
+        {
             var missing = request.RequiredKeys.Where(k => !answer.Present(k)).ToList();
             if (missing.Count > 0)
             {
@@ -192,10 +131,64 @@ public partial class DunmarrScene
                 yield return request.AfterStore(answer.Json!);
             }
         }
-        finally
+
+        return new SceneRequest(route.Url, form, TradeRequestLimit)
         {
-            CloseNowLoading();
-        }
+            Gate = this,
+            Prepare = () =>
+            {
+                if (request.PreCheck != null && !request.PreCheck())
+                {
+                    return false;
+                }
+
+                animator = EffectAnimator(request);
+                if (effect != null)
+                {
+                    effect.SetActive(true);
+                    if (animator is { States.Count: > 0 } play)
+                    {
+                        play.Play(play.States[0].Name);
+                    }
+                }
+
+                return true;
+            },
+            TimeOutLog = SceneRequest.SessionTimeoutLog + "{0}",
+            AfterTimeOut = _ =>
+            {
+                effect?.SetActive(false);
+                showTimeOut(RequestVariants.TimeOutText);
+            },
+            UnreadableLog = UnreadableLog.None,
+            // The player reads the game's own text; the transport's phrase goes to the log.
+            Unreadable = post =>
+            {
+                var connectionError = NetServices.Host.GetMstText(CommunicationManager.MstTextConnectionError);
+                if (effect != null && !string.IsNullOrEmpty(post.TransportError))
+                {
+                    Log.Error(RequestVariants.TransportErrorPrefix + post.TransportError);
+                    effect.SetActive(false);
+                    ShowMessageDialog(connectionError);
+                    return;
+                }
+
+                var error = post.TransportError ?? post.Response?.Error ?? string.Empty;
+                Log.Error(route.Url + " " + error);
+                if (effect != null)
+                {
+                    effect.SetActive(false);
+                    ShowMessageDialog(connectionError);
+                }
+                else
+                {
+                    showError(RequestVariants.ErrorOccurredText);
+                }
+            },
+            ServerError = ServerError,
+            Relogin = _ => SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE),
+            Success = Answer,
+        }.Send();
     }
 
     /// <summary>The animator the effect plays: the one at the request's path below the effect, else the effect's own.</summary>

@@ -107,10 +107,15 @@ public sealed class StoryDetailPanel : Behaviour
             }
         }
 
+        // Each end part stands only when it has a text, the description before the reward.
         if (!string.IsNullOrEmpty(description))
         {
             AppendEndPart(storyDescription, description);
-            AppendEndPart(storyReward, reward_text ?? string.Empty);
+        }
+
+        if (!string.IsNullOrEmpty(reward_text))
+        {
+            AppendEndPart(storyReward, reward_text);
         }
 
         if (storyScrollRect != null)

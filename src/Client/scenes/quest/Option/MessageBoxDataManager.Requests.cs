@@ -59,7 +59,7 @@ public partial class MessageBoxDataManager
             messageDetailInd = -1;
         }
 
-        return Send(ProtocolNo.MessageBox_GetItem, all_flg ? "message_ids" : "message_id", ids, ResultMessagebox_GetItem, view_callback);
+        return Send(ProtocolNo.MessageBox_GetItem, all_flg ? "message_ids" : "message_id", ids, ResultMessagebox_GetItem, view_callback, reportUnapplied: true);
     }
 
     /// <summary>A page arrived: page 1 replaces the held list, any other page is appended.</summary>
@@ -107,11 +107,28 @@ public partial class MessageBoxDataManager
         return true;
     }
 
-    /// <summary>Items arrived: the player data inside the result are stored, then the messages count as received.</summary>
+    /// <summary>The members a receive's result carries: the player, whose gold a present may raise, and the stored items.</summary>
+    public static readonly IReadOnlyList<string> ReceivedKeys = ["trn_player", "storage_stacks"];
+
+    /// <summary>
+    /// Items arrived: the player data inside the result are stored, then the messages count as
+    /// received. A result without one of <see cref="ReceivedKeys"/> is not applied at all.
+    /// </summary>
     public bool ResultMessagebox_GetItem(EncodedResponse response)
     {
-        if (!JsonFactory.Present(response.Json, "message_item_get_result")
-            || TransactionManager.EncodeData(response.Json!["message_item_get_result"]) != JsonFactory.EncodeResult.S_OK)
+        if (!JsonFactory.Present(response.Json, "message_item_get_result"))
+        {
+            return false;
+        }
+
+        var result = response.Json!["message_item_get_result"];
+        var missing = ReceivedKeys.Where(k => !JsonFactory.Present(result, k)).ToList();
+        foreach (var key in missing)
+        {
+            Log.Error(key + " parse error");
+        }
+
+        if (missing.Count > 0 || TransactionManager.EncodeData(result) != JsonFactory.EncodeResult.S_OK)
         {
             return false;
         }
@@ -137,7 +154,7 @@ public partial class MessageBoxDataManager
     }
 
     // No error step: after an error dialog the runner hands false to the view, which then shows nothing.
-    private bool Send(ProtocolNo route, string field, string value, net.ComSetting.ComResponsCallBack data, net.ComSetting.ComCompleteCallBack view)
+    private bool Send(ProtocolNo route, string field, string value, net.ComSetting.ComResponsCallBack data, net.ComSetting.ComCompleteCallBack view, bool reportUnapplied = false)
     {
         var setting = mgrCom?.GetComSetting();
         if (setting == null)
@@ -149,6 +166,7 @@ public partial class MessageBoxDataManager
         setting.post[field] = value;
         setting.resultDataCallBack = data;
         setting.resultViewCallBack = view;
+        setting.reportUnappliedAnswer = reportUnapplied;
         return mgrCom!.LoadStart(setting);
     }
 }

@@ -25,8 +25,6 @@ public partial class CharacterDataManager
         "update trn_character_stack set rental_unit_flg = 0 where rental_unit_flg = 1;"
         + " update trn_character_stack set rental_unit_flg = 1 where id = ?;";
 
-    private long independenceId;
-
     /// <summary>Renaming (route 31); false when it did not start.</summary>
     public bool SendCharacterMaking_Naming(long trn_character_stack_id, string name, long rental_unit_flg, net.ComSetting.ComCompleteCallBack? view_callback)
     {
@@ -55,10 +53,11 @@ public partial class CharacterDataManager
     public bool SendKorvallenIndependence_Independence(long trn_character_stack_id, net.ComSetting.ComCompleteCallBack? view_callback)
     {
         Log.Info("KorvallenIndependence_Independence trn_character_stack_id=" + trn_character_stack_id);
-        independenceId = trn_character_stack_id;
+
+        // The id travels with its own request, so a later send that is refused cannot replace it.
         return Send(
             ProtocolNo.KorvallenIndependence_Independence,
-            ResultKorvallenIndependence_Independence,
+            r => ResultKorvallenIndependence_Independence(r, trn_character_stack_id),
             view_callback,
             ("character_stacks_update[item][0][character_stack_id]", N(trn_character_stack_id)));
     }
@@ -111,10 +110,11 @@ public partial class CharacterDataManager
     }
 
     /// <summary>
-    /// An independence answer: removes the character sent, and only that one, then stores the
-    /// player. An answer naming another or an unreadable id removes nothing and gives false.
+    /// An independence answer to the request for <paramref name="trn_character_stack_id"/>:
+    /// removes that character, and only that one, then stores the player. An answer naming
+    /// another or an unreadable id removes nothing and gives false.
     /// </summary>
-    public bool ResultKorvallenIndependence_Independence(EncodedResponse response)
+    public static bool ResultKorvallenIndependence_Independence(EncodedResponse response, long trn_character_stack_id)
     {
         if (!response.Present("independence_result") || !response.Present("trn_player"))
         {
@@ -122,7 +122,7 @@ public partial class CharacterDataManager
         }
 
         var answered = response.Json!["independence_result"]?["item"] is JsonArray { Count: > 0 } items ? items[0]?["character_stack_id"] : null;
-        if (!TryLong(answered, out var id) || id != independenceId)
+        if (!TryLong(answered, out var id) || id != trn_character_stack_id)
         {
             Log.Error("Invalid trn_character_stack_id: " + (answered?.ToJsonString() ?? "null"));
             return false;

@@ -17,7 +17,7 @@ public partial class CharacterDataManager : util.LocalMonoManager<CharacterDataM
     internal const string RosterQuery =
         "select tcs.id as id, tcs.name as name, tcs.hp as hp, tcs.str as str, tcs.vit as vit, tcs.int as int, tcs.pie as pie,"
         + " tcs.dex as dex, tcs.agi as agi, tcs.luk as luk, tcs.sex as sex, tcs.mst_class_id as mst_class_id,"
-        + " tcs.character_stack_type as stack_type, tcs.level as lv, tcs.mst_alignment_id as alignment, tcs.rental_unit_flg as rent_flg,"
+        + " tcs.character_stack_type as stack_type, tcs.level as lv, tcs.mst_alignment_id as alignment, tcs.rental_unit_flg as rent_flg, tcs.dead_flg as dead_flg,"
         + " mci.icon_image_name as icon, mci.party_image_name as party_icon, mt.name_short as tribe_name, mc.name_short as class_name,"
         + " tp.id as party_id, tp.name as party_name, lpm.position as party_position, ifnull(tp.status, 1) as party_status,"
         + " case when w.id is null then 2 when w.attack_type = 0 then w.power_high * w.offense / 100 when w.attack_type = 1 then 0 end as physics,"

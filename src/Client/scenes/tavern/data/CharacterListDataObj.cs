@@ -61,6 +61,9 @@ public class CharacterListDataObj
 
     public long stack_type { get; set; }
 
+    /// <summary>0 alive, 1 dead, 2 ashes, 3 lost.</summary>
+    public long dead_flg { get; set; }
+
     /// <summary>The character is in a party.</summary>
     public bool party_flg => !string.IsNullOrEmpty(party_name);
 }

@@ -27,7 +27,7 @@ public class CharacterStatusPanelScript : Behaviour
         "select tcs.hp, tcs.str, tcs.int, tcs.pie, tcs.vit, tcs.agi, tcs.dex, tcs.luk, tcs.level, tcs.exe,"
         + " (ifnull(tcs.next_exe, 0) - tcs.exe) as next_exe, tcs.name, tcs.character_stack_type,"
         + " tcs.str_growth_rate, tcs.int_growth_rate, tcs.pie_growth_rate, tcs.vit_growth_rate, tcs.agi_growth_rate, tcs.dex_growth_rate, tcs.luk_growth_rate,"
-        + " tcs.rental_unit_flg, mt.name as TribeName, mt.name_short as TribeShortName, mc.name as ClassName, mc.name_short as ClassShortName,"
+        + " tcs.rental_unit_flg, tcs.dead_flg, mt.name as TribeName, mt.name_short as TribeShortName, mc.name as ClassName, mc.name_short as ClassShortName,"
         + " mc.treasure_trap_rank_correction, ma.name as AlignmentName,"
         + " case tcs.mst_alignment_id when 1 then 'L' when 2 then 'N' when 3 then 'C' else 'E' end as AlignmentShortName,"
         + " case tcs.sex when 1 then '♂' when 2 then '♀' else '' end as sexSymbol,"
@@ -74,6 +74,9 @@ public class CharacterStatusPanelScript : Behaviour
     public Label? CharacterBaseStatusText;
     public Node? UniqueIconObj;
     public Node? rentalFrame;
+
+    /// <summary>The mark of a dead, ashen or lost character, with the state's word in its "Text".</summary>
+    public Node? deadMark;
 
     private CharacterImageViewScript? characterImageView;
 
@@ -133,7 +136,7 @@ public class CharacterStatusPanelScript : Behaviour
         foreach (var (path, column, growth) in Parameters)
         {
             Set(path + "/No", appraised ? DbText.Of(c, column) : Unknown);
-            Set(path + "/Star", Drawn(GetGrowthStar(DbText.Of(c, growth))));
+            Set(path + "/Star", GetGrowthStar(DbText.Of(c, growth)));
         }
 
         Set("Treasure Rank/No", appraised ? DbText.Of(c, "treasure_trap_rank_correction") : Unknown);
@@ -179,6 +182,18 @@ public class CharacterStatusPanelScript : Behaviour
 
         TrnCharacterStackId = id;
         ComponentUtility.SetActiveSafe(rentalFrame, DbText.Of(c, "rental_unit_flg") == "1");
+        ShowDeadMark(deadMark, DbText.TryLong(c, "dead_flg", out var dead) ? dead : 0);
+    }
+
+    /// <summary>Shows <paramref name="mark"/> with the word of a dead, ashen or lost character (the member dialog's title); hides it for the living.</summary>
+    public static void ShowDeadMark(Node? mark, long dead_flg)
+    {
+        var known = MainPageScene.DeathTable.TryGetValue(dead_flg.ToString(CultureInfo.InvariantCulture), out var state);
+        ComponentUtility.SetActiveSafe(mark, known);
+        if (known && mark?.Find("Text")?.GetBehaviour<Label>() is { } text)
+        {
+            text.Text = state.Title;
+        }
     }
 
     /// <summary>Shows a portrait at the sheet's icon.</summary>
@@ -249,9 +264,6 @@ public class CharacterStatusPanelScript : Behaviour
 
         CharacterListRightPanel?.Open();
     }
-
-    /// <summary>The star text as the labels draw it: they have no bold face, so the bold tags go.</summary>
-    public static string Drawn(string stars) => stars.Replace("<b>", string.Empty, StringComparison.Ordinal).Replace("</b>", string.Empty, StringComparison.Ordinal);
 
     private void Set(string path, string? text) => ComponentUtility.SetTextComponent(Node, Stats + path, text ?? string.Empty);
 }

@@ -96,19 +96,19 @@ public abstract class EquipPickerBase : Behaviour
 
     protected abstract RightPanelIndex DetailIndex { get; }
 
-    /// <summary>The status of the character's server party: -1 in none, -99 when it cannot be read.</summary>
+    /// <summary>
+    /// The status of the character's server party: -1 in none, -99 when it cannot be read or the
+    /// character has no row.
+    /// </summary>
     public static long ReadPartyStatus(long trn_character_stack_id)
     {
-        const string sql = "select tp.status from local_party_members as lpm join local_parties as lp on lp.id = lpm.local_party_id"
-            + " left join trn_party as tp on tp.id = lp.trn_party_id where lpm.character_stack_id = ?;";
-        if (!SqliteManager.ExecQuery(sql, [trn_character_stack_id], out var ds) || ds.Tables.Count == 0)
+        const string sql = "select tp.status from trn_character_stack as tcs"
+            + " left join local_party_members as lpm on lpm.character_stack_id = tcs.id"
+            + " left join local_parties as lp on lp.id = lpm.local_party_id"
+            + " left join trn_party as tp on tp.id = lp.trn_party_id where tcs.id = ?;";
+        if (!SqliteManager.ExecQuery(sql, [trn_character_stack_id], out var ds) || ds.Tables.Count == 0 || ds.Tables[0].Rows.Count == 0)
         {
             return -99;
-        }
-
-        if (ds.Tables[0].Rows.Count == 0)
-        {
-            return -1;
         }
 
         var status = DbText.Of(ds.Tables[0].Rows[0], "status");

@@ -60,16 +60,23 @@ public partial class OrsolinScene
             {
                 ["character_revive[trn_character_stack_id]"] = trn_character_stack_id.ToString(CultureInfo.InvariantCulture),
             }, r => answer = r);
-            if (answer == null)
+            if (answer == null || !net.RequestVariants.Whole(answer, net.ProbeStyle.Temple, "trn_player", "character_revive_result"))
             {
                 yield return WaitForPraying();
                 yield break;
             }
 
-            OnReceivedMovePlayerData(answer);
-            OnReceivedTrnPlayer(answer);
-            OnReceivedValuableStack(answer);
-            var revived = OnReceivedCharacterReviveResult(answer, trn_character_stack_id, out var name, out var deadFlg) == 0;
+            string name, deadFlg;
+            bool revived;
+            using (var scope = SqliteManager.BeginScope())
+            {
+                OnReceivedMovePlayerData(answer);
+                OnReceivedTrnPlayer(answer);
+                OnReceivedValuableStack(answer);
+                revived = OnReceivedCharacterReviveResult(answer, trn_character_stack_id, out name, out deadFlg) == 0;
+                scope.Commit();
+            }
+
             yield return WaitForPraying();
             if (revived)
             {
@@ -95,7 +102,7 @@ public partial class OrsolinScene
         {
             ["character_abnormal_restore[trn_character_stack_id]"] = id,
             ["character_abnormal_restore[mst_skill_id]"] = "0",
-        }, answer =>
+        }, ["trn_player", "character_abnormal_restore_result"], answer =>
         {
             OnReceivedMovePlayerData(answer);
             OnReceivedTrnPlayer(answer);
@@ -108,7 +115,7 @@ public partial class OrsolinScene
         Treat(ProtocolNo.TempleCurse_Curse, new Dictionary<string, string>
         {
             ["curse_stacks_update_request[trn_storage_stack_id]"] = trn_storage_stack_id,
-        }, answer =>
+        }, ["trn_player", "storage_stacks", "curse_stacks_update_result"], answer =>
         {
             OnReceivedTrnPlayer(answer);
             OnReceivedStorageStacks(answer);
@@ -237,8 +244,9 @@ public partial class OrsolinScene
         }
     }
 
-    // A cure or a lifting: no result dialog, the refilled list shows the outcome.
-    private IEnumerator Treat(ProtocolNo route, Dictionary<string, string> parameters, Action<JsonObject> handle)
+    // A cure or a lifting: no result dialog, the refilled list shows the outcome. An answer is
+    // applied only when it carries every key of its route, and then in one transaction.
+    private IEnumerator Treat(ProtocolNo route, Dictionary<string, string> parameters, string[] keys, Action<JsonObject> handle)
     {
         if (!ShowNowLoading(Network.WaitType.Loading))
         {
@@ -249,12 +257,17 @@ public partial class OrsolinScene
         {
             JsonObject? answer = null;
             yield return HttpCallWebApi(route, parameters, r => answer = r);
-            if (answer == null)
+            if (answer == null || !net.RequestVariants.Whole(answer, net.ProbeStyle.Temple, keys))
             {
                 yield break;
             }
 
-            handle(answer);
+            using (var scope = SqliteManager.BeginScope())
+            {
+                handle(answer);
+                scope.Commit();
+            }
+
             LoadPatients();
             MenuPanel.UpdateBadge();
             CloseNowLoading();

@@ -41,6 +41,9 @@ public partial class ShopScene
     public StatusDrawerBehaviour? _statusDrawer;
     public AbilitiesDrawerBehaviour? _abilitiesDrawer;
 
+    /// <summary>The button that opens the status drawer again: shown once the drawer holds a character hunted in this visit.</summary>
+    public Node? HuntedCharacterButton;
+
     /// <summary>The series of the hunt sent last in this visit; 0 until the first.</summary>
     public long SelectGachaType;
 
@@ -226,6 +229,7 @@ public partial class ShopScene
                     _statusDrawer.Detail = detail;
                     _statusDrawer.SetClickListener(() => OnClickStandOnButton(id));
                     _statusDrawer.FunctionButtonText = IndependenceButtonText;
+                    util.ComponentUtility.SetActiveSafe(HuntedCharacterButton, true);
                 }
 
                 if (huntId == TutorialHuntSeries)

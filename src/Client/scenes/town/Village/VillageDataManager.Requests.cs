@@ -44,7 +44,8 @@ public partial class VillageDataManager
             ResultVillage_Invest,
             view,
             redrawAfterError: false,
-            fields: [new(field, trn_facility_id.ToString(CultureInfo.InvariantCulture))]);
+            fields: [new(field, trn_facility_id.ToString(CultureInfo.InvariantCulture))],
+            reportUnapplied: true);
     }
 
     /// <summary>Stores a status answer and takes its completion news, effects and quest count.</summary>
@@ -221,7 +222,8 @@ public partial class VillageDataManager
         net.ComSetting.ComCompleteCallBack? view,
         bool redrawAfterError,
         string[]? harmless = null,
-        IEnumerable<KeyValuePair<string, string>>? fields = null)
+        IEnumerable<KeyValuePair<string, string>>? fields = null,
+        bool reportUnapplied = false)
     {
         if (mgrCom == null)
         {
@@ -238,6 +240,7 @@ public partial class VillageDataManager
         setting.resultDataCallBack = data;
         setting.resultViewCallBack = view;
         setting.disableErrorCode = harmless;
+        setting.reportUnappliedAnswer = reportUnapplied;
         if (redrawAfterError)
         {
             // The view then works from what is stored.
