@@ -36,6 +36,8 @@ public sealed class Expedition
     public const long TextSomething = 100025;
     public const long TextLevelUp = 100027;
     public const long TextTurn = 100042;
+    public const long TextEndReturned = 100044;
+    public const long TextEndAnnihilated = 100045;
 
     /// <summary>The time book: carried, an expedition takes a fifth of its steps.</summary>
     public const long TimeBookId = 95101;
@@ -124,7 +126,7 @@ public sealed class Expedition
             Add(12, Line(TextAnnihilated));
         }
 
-        Add(15);
+        Add(15, Line(returned ? TextEndReturned : TextEndAnnihilated));
         var end = setup.Start.AddSeconds(step * setup.LogSeconds);
         Log = Wire.Record(
             ("tpid", setup.TrnPartyId),
@@ -258,6 +260,7 @@ public sealed class Expedition
                 if (target.Hp <= 0)
                 {
                     target.Hp = 0;
+                    target.FellAt = entries.Count + 1;
                     lastFallen = target.Name;
                     lines.Add(Line(TextFallen, target.Name));
                 }
@@ -349,7 +352,8 @@ public sealed class Expedition
             ("level", m.Level),
             ("exe", m.Exe),
             ("hp", m.Hp),
-            ("dead_flg", m.Hp > 0 ? 0 : 1))).ToArray());
+            ("dead_flg", m.Hp > 0 ? 0 : 1),
+            ("fell_at", m.FellAt))).ToArray());
         return outcome;
     }
 
@@ -432,6 +436,9 @@ public sealed class Expedition
         public long Level { get; set; } = level;
 
         public long Exe { get; set; } = exe;
+
+        /// <summary>The entry (lno) of the battle in which the member fell; 0 while standing.</summary>
+        public long FellAt { get; set; }
     }
 }
 

@@ -38,6 +38,15 @@ public sealed partial class ExpeditionRoute
             return Wire.Refuse("400", "探索中ではありません。");
         }
 
+        // The party comes home as it stood after the entry given up after: a member who fell only
+        // later in the computed log comes home alive.
+        var logNo = Long(Field(fields, "log_no"));
+        foreach (var member in (outcome["members"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            var fellAt = Long(member["fell_at"]);
+            member["dead_flg"] = fellAt > 0 && fellAt <= logNo ? 1 : 0;
+        }
+
         outcome.Remove("reason_no");
         players.Put(loginId, OutcomeTable, outcome);
         party["status"] = Standby;
@@ -72,6 +81,7 @@ public sealed partial class ExpeditionRoute
         foreach (var member in (outcome["members"] as JsonArray ?? []).OfType<JsonObject>())
         {
             member["dead_flg"] = 0;
+            member["fell_at"] = "0";
         }
 
         var seconds = Math.Max(1, Long(master().Rows("mst_dungeon").FirstOrDefault(d => Long(d["id"]) == Long(outcome["mst_dungeon_id"]))?["log_seconds"]));
@@ -82,7 +92,7 @@ public sealed partial class ExpeditionRoute
         var entries = new JsonArray(
             ContinueEntry(++lno, 14, TextContinue),
             ContinueEntry(++lno, 11, Expedition.TextReturn),
-            ContinueEntry(++lno, 15, null));
+            ContinueEntry(++lno, 15, Expedition.TextEndReturned));
         outcome["reason_no"] = 1;
         outcome["result_rank"] = "C";
         outcome["live_num"] = Long(outcome["live_num"]) + Long(outcome["dead_num"]);
@@ -166,16 +176,10 @@ public sealed partial class ExpeditionRoute
         return sent;
     }
 
-    private static JsonObject ContinueEntry(long lno, long kind, long? text)
+    private static JsonObject ContinueEntry(long lno, long kind, long text)
     {
         var entry = Wire.Record(("lno", lno), ("ctg", kind));
-        var tx = new JsonObject();
-        if (text is long id)
-        {
-            tx["1"] = new JsonObject { ["mtid"] = id.ToString(CultureInfo.InvariantCulture) };
-        }
-
-        entry["tx"] = tx;
+        entry["tx"] = new JsonObject { ["1"] = new JsonObject { ["mtid"] = text.ToString(CultureInfo.InvariantCulture) } };
         return entry;
     }
 

@@ -11,17 +11,28 @@ namespace StandIn;
 /// </summary>
 public sealed class MasterData
 {
+    /// <summary>Digits a paced world's version carries after the world's own: its seconds per step.</summary>
+    private const int PacingDigits = 6;
+
     private readonly Dictionary<string, JsonArray> tables;
 
-    private MasterData(string version, decimal versionNumber, Dictionary<string, JsonArray> tables)
+    private MasterData(string worldVersion, string version, decimal versionNumber, Dictionary<string, JsonArray> tables)
     {
+        WorldVersion = worldVersion;
         Version = version;
         VersionNumber = versionNumber;
         this.tables = tables;
     }
 
-    /// <summary>The world's master-data version text ("32.69").</summary>
+    /// <summary>
+    /// The master-data version text sent: the world's ("32.69"), or for a paced world the world's
+    /// followed by its seconds per step in six digits ("32.69000001"), so that the same world at
+    /// another pacing never passes for the data a device already holds.
+    /// </summary>
     public string Version { get; }
+
+    /// <summary>The version of world.json, whatever the pacing.</summary>
+    private string WorldVersion { get; }
 
     /// <summary>The tables sent, in the order of world.json.</summary>
     public IReadOnlyList<string> Tables => tables.Keys.ToList();
@@ -41,7 +52,13 @@ public sealed class MasterData
             }
         }
 
-        return new MasterData(Version, VersionNumber, copy);
+        var version = WorldVersion + logSeconds.ToString("D" + PacingDigits.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        if (!WorldVersion.Contains('.', StringComparison.Ordinal) || !TryReadVersion(version, out var number))
+        {
+            throw new InvalidDataException($"world.json: the version \"{WorldVersion}\" takes no pacing digits");
+        }
+
+        return new MasterData(WorldVersion, version, number, copy);
     }
 
     private decimal VersionNumber { get; }
@@ -64,7 +81,7 @@ public sealed class MasterData
             tables.Add(name, new JsonArray(file.RootElement.EnumerateArray().Select(r => (JsonNode?)WireRow(name, r)).ToArray()));
         }
 
-        return new MasterData(version, number, tables);
+        return new MasterData(version, version, number, tables);
     }
 
     /// <summary>The world beside the server's assembly, else server/World of the source tree above it.</summary>
@@ -90,13 +107,14 @@ public sealed class MasterData
 
     /// <summary>
     /// The master-data members of a login answer for a client that holds <paramref name="clientVersion"/>
-    /// ("client_info[mst_version]"): every table when that version is older than the world's (an empty
-    /// or unreadable one counts as older), none otherwise; "mst_version" always.
+    /// ("client_info[mst_version]"): every table when that version is older than the one sent (an empty
+    /// or unreadable one counts as older) or is this world at another pacing, none otherwise;
+    /// "mst_version" always.
     /// </summary>
     public JsonObject LoginPart(string? clientVersion)
     {
         var part = new JsonObject();
-        if (IsOlder(clientVersion))
+        if (IsOlder(clientVersion) || IsOtherPacing(clientVersion))
         {
             foreach (var (name, rows) in tables)
             {
@@ -115,6 +133,18 @@ public sealed class MasterData
     /// <summary>Whether a client's version is older than the world's.</summary>
     public bool IsOlder(string? clientVersion) =>
         !TryReadVersion(clientVersion, out var client) || client < VersionNumber;
+
+    /// <summary>Whether a client's version is this world's at a pacing other than the one sent (the world's own pacing is older than any other).</summary>
+    private bool IsOtherPacing(string? clientVersion)
+    {
+        if (clientVersion == null || clientVersion == Version)
+        {
+            return false;
+        }
+
+        return clientVersion.Length == WorldVersion.Length + PacingDigits && clientVersion.StartsWith(WorldVersion, StringComparison.Ordinal)
+            && clientVersion[WorldVersion.Length..].All(char.IsAsciiDigit);
+    }
 
     private static bool TryReadVersion(string? text, out decimal number) =>
         decimal.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out number);

@@ -35,8 +35,12 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
             ("dungeon_start[1][character][1][trn_character_stack_id]", "11"),
             ("dungeon_start[1][character][4][trn_character_stack_id]", "12")));
         Assert.True(started.ContainsKey("dungeon_log"));
+        startedLog = started["dungeon_log"]![0]!.AsObject();
         return loginId;
     }
+
+    /// <summary>The log of the last <see cref="PlayerOut"/>.</summary>
+    private JsonObject startedLog = [];
 
     private async Task<JsonObject> Finish(string loginId) =>
         await f.ReadAsync(await f.PostAsync(ExpeditionRoute.FinishPath, null, ("client_info[login_id]", loginId), ("trn_party_id", "1")));
@@ -179,6 +183,25 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
         Assert.True((await Finish(loginId)).ContainsKey("message"));
     }
 
+    [Theory]
+    [InlineData("before the first fall", false)]
+    [InlineData("at the last entry", true)]
+    public async Task A_given_up_party_comes_home_as_it_stood_at_the_entry_given_up_after(string when, bool fallen)
+    {
+        var loginId = await PlayerOut(1, 1, 1, 41);
+        var entries = startedLog["li"]!.AsArray();
+        var firstFall = entries.First(e => L(e!["dn"]) > 0)!;
+        var logNo = fallen ? L(entries[^1]!["lno"]) : L(firstFall["lno"]) - 1;
+        Assert.True(logNo > 0, when);
+
+        var given = await Post(ExpeditionRoute.GiveupPath, loginId, ("log_no", logNo.ToString(CultureInfo.InvariantCulture)));
+        var sent = given["character_stack"]!["update"]!.AsArray();
+        Assert.Equal(2, sent.Count);
+        Assert.All(sent, m => Assert.Equal(fallen ? 1L : 0L, L(m!["dead_flg"])));
+        Assert.All(f.Server.Players.Rows(loginId, "trn_character_stack"), c => Assert.Equal(fallen ? 1L : 0L, L(c["dead_flg"])));
+        Assert.Equal("1", Status(loginId));
+    }
+
     [Fact]
     public async Task A_continued_party_goes_on_after_its_last_entry_and_comes_home_and_a_given_up_one_is_home_at_once()
     {
@@ -189,6 +212,8 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
 
         var log = (await Post(ExpeditionRoute.ContinuePath, loginId))["dungeon_log"]!.AsArray().Single()!;
         Assert.Equal([(entries + 1, 14L), (entries + 2, 11L), (entries + 3, 15L)], log["li"]!.AsArray().Select(e => (L(e!["lno"]), L(e["ctg"]))));
+        var templates = MasterData.Load().Rows("mst_dungeon_log_text").Select(t => L(t["id"])).ToHashSet();
+        Assert.All(log["li"]!.AsArray(), e => Assert.Contains(L(e!["tx"]!["1"]?["mtid"] ?? "0"), templates));
         Assert.Equal("0", f.Server.Players.Rows(loginId, "trn_ticket_stack").Single(t => L(t["id"]) == 5)["charge_count"]!.ToString());
         Assert.Equal("2", Status(loginId));
         Assert.Equal(1L, L((await Finish(loginId))["dungeon_result"]![0]!["result_data"]!["reason_no"]));

@@ -90,6 +90,8 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
         var templates = World.Rows("mst_dungeon_log_text").Select(t => L(t["id"])).ToHashSet();
         foreach (var tx in entries.Select(e => e["tx"]!.AsObject()))
         {
+            // Every entry reads as a line, the final one (the one tapped for the report) too.
+            Assert.True(tx.ContainsKey("1"), "an entry without a first line: " + tx.ToJsonString());
             Assert.All(new[] { "1", "2", "3" }.Where(tx.ContainsKey), k => Assert.Contains(L(tx[k]!["mtid"]), templates));
             Assert.All(tx["4"]?.AsArray() ?? [], l => Assert.Contains(L(l!["mtid"]), templates));
         }

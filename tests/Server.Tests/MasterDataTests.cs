@@ -52,6 +52,30 @@ public sealed class MasterDataTests
         Assert.Equal("32.70", part["mst_version"]!.GetValue<string>());
     }
 
+    [Theory]
+    // The stand-in's pacing (seconds per step, none: the world's own) and the pacing the device's tables came with.
+    [InlineData(1L, null, true)]
+    [InlineData(null, 1L, true)]
+    [InlineData(1L, 1L, false)]
+    [InlineData(5L, 1L, true)]
+    [InlineData(1L, 5L, true)]
+    [InlineData(null, null, false)]
+    public void A_device_holding_the_world_at_another_pacing_gets_the_tables_again(long? serverPacing, long? devicePacing, bool tables)
+    {
+        MasterData Paced(long? seconds) => seconds is { } n ? World.WithLogSeconds(n) : World;
+        var held = Paced(devicePacing).LoginPart("0.0");
+        var part = Paced(serverPacing).LoginPart(held["mst_version"]!.GetValue<string>());
+
+        Assert.Equal(tables ? 43 : 1, part.Count);
+        Assert.True(decimal.TryParse(part["mst_version"]!.GetValue<string>(), System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out _));
+        if (tables)
+        {
+            var seconds = part["mst_dungeon"]!.AsArray().Select(d => d!["log_seconds"]!.GetValue<string>()).ToList();
+            Assert.Equal(Paced(serverPacing).Rows("mst_dungeon").Select(d => d["log_seconds"]!.GetValue<string>()), seconds);
+            Assert.NotEqual(held["mst_dungeon"]!.AsArray().Select(d => d!["log_seconds"]!.GetValue<string>()), seconds);
+        }
+    }
+
     [Fact]
     public void Each_answer_gets_rows_of_its_own()
     {

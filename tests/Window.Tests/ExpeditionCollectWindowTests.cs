@@ -6,8 +6,10 @@ namespace Window.Tests;
 /// The expedition loop in the real window against a stand-in whose steps last one second, each
 /// result collected another way: from the collapsed card ("collect-card.png"), by the card's
 /// return report ("collect-report.png"), from the log's final entry ("collect-entry.png"); then a
-/// give-up ("collect-giveup.png") and a wipe with its rescue ("collect-wipe.png", "collect-temple.png").
-/// After each result the party stands by, the gold is the total shown and the title never comes.
+/// give-up ("collect-giveup.png", its cut log "collect-giveup-log.png") and a wipe with its rescue
+/// ("collect-wipe.png", "collect-temple.png"). After each result the party stands by, the gold is
+/// the total shown and the title never comes; the card's previous-log buttons read newest first,
+/// each with its own outcome and rank, and each opens its own log ("collect-previous.png").
 /// </summary>
 public sealed class ExpeditionCollectWindowTests : StaticTest
 {
@@ -60,17 +62,22 @@ public sealed class ExpeditionCollectWindowTests : StaticTest
             ExpeditionPlay.CollectFromLastEntry(driver, window, main, party);
             ExpeditionPlay.CloseResult(driver, window, main, gold, "collect-entry.png");
             ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+            ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["帰還", "帰還", "帰還"], "collect-previous.png");
 
-            // 4. A give-up after the first entry.
+            // 4. A give-up after the first entry: the card reads it first, and its log holds what was shown.
             ExpeditionPlay.Depart(driver, window, main);
-            ExpeditionPlay.GiveUp(driver, window, main, party);
+            var cut = ExpeditionPlay.GiveUp(driver, window, main, party);
             WindowPlay.Shot(window, "collect-giveup.png");
             ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+            var kept = ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["途中帰還", "帰還", "帰還"], "collect-giveup-log.png");
+            Assert.Equal(Enumerable.Range(1, (int)cut).Select(i => (long)i), kept);
 
             // 5. A weak member falls; the rescue brings the party home and the player to the temple.
             ExpeditionPlay.SeedMember(server, party, 102, "ミラ", hp: 1, str: 1);
             ExpeditionPlay.Depart(driver, window, main);
-            ExpeditionPlay.WipeAndRescue(driver, window, main, party, "collect-wipe.png");
+            ExpeditionPlay.HearWipe(driver, window, main, party);
+            ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["全滅", "途中帰還", "帰還"]);
+            ExpeditionPlay.Rescue(driver, window, main, party, "collect-wipe.png");
             WindowPlay.Shot(window, "collect-temple.png");
             Assert.Equal("1", ExpeditionPlay.Status(party));
             Assert.DoesNotContain(TitleScene.SceneName, new[] { SceneManager.ActiveScene.Name });

@@ -58,9 +58,10 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
             Wait(window, () => log.DungeonLog.ActiveDictionary.Values.All(r => r.ActiveSelf), seconds: 90);
             Shot(window, "adventure-log.png");
 
-            // A battle opens in the detail panel and closes back to the log.
-            var battle = log.DungeonLog.ActiveDictionary.Values.First(r => r.GetBehaviour<Scene.MainPage.LogFrame>()!.Id != string.Empty
-                && Kind(r) is "2" or "3");
+            // A battle the list shows (it has followed its entries to the end) opens in the detail panel and closes back to the log.
+            var view = log.LogScroll!.Node.WorldRect;
+            var battle = log.DungeonLog.ActiveDictionary.Values.Last(r => r.GetBehaviour<Scene.MainPage.LogFrame>()!.Id != string.Empty
+                && Kind(r) is "2" or "3" && r.WorldRect.Y >= view.Y && r.WorldRect.YMax <= view.YMax);
             driver.Click(battle);
             var detail = main.AdventureDetailPanel!.GetBehaviour<Scene.MainPage.LogDetail>()!;
             // The entry's pictures come from bundles the login is still fetching; on a loaded machine that takes a while.

@@ -11,13 +11,13 @@ namespace Window.Tests;
 /// Steps of the expedition loop as a player takes them on the main page, in the real window:
 /// a member seeded into a party, the card opened, the departure, and each way a result is
 /// collected (the collapsed card, the return report, the log's final entry), a give-up and a
-/// wipe with its rescue. Each step waits for what the player waits for and leaves the page as
+/// wipe and its rescue. Each step waits for what the player waits for and leaves the page as
 /// the player would see it; <see cref="AssertStandingBy"/> checks what a collected result leaves.
 /// </summary>
 internal static class ExpeditionPlay
 {
-    /// <summary>A character of the given strength, on the stand-in and on the device, in slot 1 of <paramref name="partyNo"/>, bound for <paramref name="dungeonId"/>.</summary>
-    public static void SeedMember(StandIn.StandInServer server, long partyNo, long id, string name, long hp, long str, long dungeonId = 1)
+    /// <summary>A character of the given strength, on the stand-in and on the device, in slot 1 of <paramref name="partyNo"/>, bound for <paramref name="dungeonId"/> (by default the dungeon a new player has).</summary>
+    public static void SeedMember(StandIn.StandInServer server, long partyNo, long id, string name, long hp, long str, long dungeonId = 0)
     {
         var loginId = SqliteTable.user_info.Find()!.login_id!;
         server.Players.Put(loginId, "trn_character_stack", new JsonObject { ["id"] = id, ["name"] = name, ["hp"] = hp, ["str"] = str, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
@@ -151,24 +151,76 @@ internal static class ExpeditionPlay
         Assert.Equal(MainPageScene.SceneName, SceneManager.ActiveScene.Name);
     }
 
-    /// <summary>In the open log drawer, once an entry has shown, its 途中帰還: the party is home with the log cut after that entry.</summary>
-    public static void GiveUp(HeadlessDriver driver, GameWindow window, MainPageScene main, long partyNo)
+    /// <summary>
+    /// In the open log drawer, once an entry has shown, its 途中帰還: the party is home with the log
+    /// cut after the last entry shown; the cut log is returned (<c>logNo</c> of the entries kept).
+    /// </summary>
+    public static long GiveUp(HeadlessDriver driver, GameWindow window, MainPageScene main, long partyNo)
     {
         var log = main.AdventureLogPanel!.GetBehaviour<AdventureLog>()!;
         WindowPlay.Wait(window, () => log.LastLogNo > 0, "a first entry");
-        var shown = log.LastLogNo;
         Assert.NotNull(driver.Click(log.ReturnButton!.Find("GiveupButton")!));
+
+        // The tap stops the list: what it showed then is where the log is cut.
+        Assert.False(log.IsEnableUpdate);
+        var shown = log.LastLogNo;
         WindowPlay.Wait(window, () => !main.DataLoading!.ActiveSelf && Status(partyNo) == "1" && !Drawers(), "the give-up");
         Assert.True(SqliteManager.ExecQuery("select max(logNo) as n, (select reason_no from local_dungeon_logs order by id desc limit 1) as r from local_dungeon_log_details where local_dungeon_log_id = (select max(id) from local_dungeon_logs);", null, out var ds));
-        Assert.True(long.Parse(Db.SqlValue.TextOf(ds.Tables[0].Rows[0]["n"])!, CultureInfo.InvariantCulture) <= shown + 1);
+        Assert.Equal(shown, long.Parse(Db.SqlValue.TextOf(ds.Tables[0].Rows[0]["n"])!, CultureInfo.InvariantCulture));
         Assert.Equal("4", Db.SqlValue.TextOf(ds.Tables[0].Rows[0]["r"]));
+        return shown;
     }
 
     /// <summary>
-    /// A fallen party's report heard from its log's final entry: the annihilation message (OK), then
-    /// the reopened card offers the rescue; its OK brings the party home and the player to the temple.
+    /// The card's previous-log buttons as the player reads them from the top ("つ前" number, outcome,
+    /// rank icon): numbered 1 to 3, with <paramref name="outcomes"/> and the ranks stored on the party's
+    /// finished logs newest first; each opens its own log, whose rows (all shown) are saved as
+    /// <paramref name="shot"/> for the first one. Returns the first button's log entries shown.
     /// </summary>
-    public static void WipeAndRescue(HeadlessDriver driver, GameWindow window, MainPageScene main, long partyNo, string shot)
+    public static List<long> AssertPreviousLogs(HeadlessDriver driver, GameWindow window, MainPageScene main, long partyNo, string[] outcomes, string? shot = null)
+    {
+        var panel = main.ActivePartyPanel!.ActiveSelf ? main.ActivePartyPanel.GetBehaviour<ActivePartyPanel>()! : OpenCard(driver, window, main, partyNo);
+        ScrollListTo(window, main, 0);
+        Assert.True(SqliteManager.ExecQuery(
+            "select id, ifnull(result_rank, '-') as rank from local_dungeon_logs where trn_party_id = (select trn_party_id from local_parties where id = ?) and reason_no is not null order by id desc limit 3;",
+            [partyNo],
+            out var ds));
+        var logs = ds.Tables[0].Rows.Cast<System.Data.DataRow>()
+            .Select(r => (Id: long.Parse(Db.SqlValue.TextOf(r["id"])!, CultureInfo.InvariantCulture), Rank: Db.SqlValue.TextOf(r["rank"])!))
+            .ToList();
+        Assert.Equal(outcomes.Length, logs.Count);
+        var expected = logs.Select((l, i) => string.Format(CultureInfo.InvariantCulture, "{0}つ前の冒険ログを見る|{1}|{2}", i + 1, outcomes[i], l.Rank));
+        var buttons = panel.AdventureLogButtonListRoot!.Children.Where(c => c.ActiveInHierarchy).OrderBy(c => WindowPlay.Area(c).Y).ToList();
+        Assert.Equal(expected, buttons.Select(b =>
+            b.Find("Title")!.GetBehaviour<Label>()!.Text + "|" + b.Find("Status")!.GetBehaviour<Label>()!.Text + "|"
+            + (new[] { "SS", "S", "A", "B", "C" }.SingleOrDefault(r => b.Find("RankIcon" + r)!.ActiveSelf) ?? "-")));
+
+        var log = main.AdventureLogPanel!.GetBehaviour<AdventureLog>()!;
+        var firstShown = new List<long>();
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            ScrollListTo(window, main, 0);
+            Assert.NotNull(driver.Click(buttons[i]));
+            WindowPlay.Wait(window, () => main.AdventureLogRightPanel!.GetOpenStatus && !Drawers() && log.LoadedLogId == logs[i].Id, "the log of button " + (i + 1));
+            WindowPlay.Wait(window, () => log.DungeonLog.ActiveDictionary.Values.All(r => r.ActiveSelf), "the rows of log " + logs[i].Id);
+            if (i == 0)
+            {
+                firstShown = log.DungeonLog.ActiveDictionary.Keys.Order().ToList();
+                Assert.Equal(AdventureLog.ReturnCaption, log.RemainingTimeText!.GetBehaviour<Label>()!.Text);
+                if (shot != null)
+                {
+                    WindowPlay.Shot(window, shot);
+                }
+            }
+
+            CloseLog(window, main);
+        }
+
+        return firstShown;
+    }
+
+    /// <summary>A fallen party's report heard from its log's final entry: the annihilation message, closed with OK.</summary>
+    public static void HearWipe(HeadlessDriver driver, GameWindow window, MainPageScene main, long partyNo)
     {
         CollectFromLastEntry(driver, window, main, partyNo);
         var dialog = common.DialogManager.instance!.dialog!;
@@ -177,7 +229,12 @@ internal static class ExpeditionPlay
         Assert.NotNull(driver.Click(dialog.okButton!.Node));
         WindowPlay.Wait(window, () => !dialog.isOpen && !Drawers(), "the message closed");
         Assert.Equal("3", Status(partyNo));
+    }
 
+    /// <summary>The annihilated party's card offers the rescue (no abort), saved as <paramref name="shot"/>; its OK brings the party home and the player to the temple.</summary>
+    public static void Rescue(HeadlessDriver driver, GameWindow window, MainPageScene main, long partyNo, string shot)
+    {
+        var dialog = common.DialogManager.instance!.dialog!;
         var panel = main.ActivePartyPanel!.ActiveSelf ? main.ActivePartyPanel.GetBehaviour<ActivePartyPanel>()! : OpenCard(driver, window, main, partyNo);
         WindowPlay.Wait(window, () => panel.AllDeadPanel!.ActiveInHierarchy, "the rescue's offer");
         Assert.False(panel.AbortAdventureButton!.ActiveInHierarchy);

@@ -130,6 +130,12 @@ public static class LayoutUtility
             }
             else if (b is LayoutGroup g && g.Enabled)
             {
+                // As the group's own step: a fitter beside it sizes the node before the children are placed.
+                if (root.GetBehaviour<ContentSizeFitter>() is { Enabled: true } fitter)
+                {
+                    fitter.Fit();
+                }
+
                 g.Arrange();
                 g.MarkDirty();
             }

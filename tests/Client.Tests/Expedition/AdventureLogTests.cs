@@ -91,6 +91,49 @@ public sealed class AdventureLogTests : StaticTest
         Assert.Equal(AdventureLog.ReturnCaption, Caption);
     }
 
+    /// <summary>Log 8: twenty camps, one a step of 20 seconds, the end at the last.</summary>
+    private void LongLog()
+    {
+        DbFixture.Exec(
+            "insert into local_dungeon_logs (id, trn_party_id, mst_dungeon_id, startDate, endDate, logSeconds) values (8, 1, 3, ?, ?, 20);",
+            Text(Start),
+            Text(Start.AddSeconds(400)));
+        for (var logNo = 1; logNo <= 20; logNo++)
+        {
+            DbFixture.Exec("insert into local_dungeon_log_details (local_dungeon_log_id, logNo, title, detailType, time) values (8, ?, ?, 9, ?);", logNo, "camp " + logNo, logNo);
+        }
+    }
+
+    /// <summary>Whether the row of <paramref name="logNo"/> lies wholly inside the list's view.</summary>
+    private bool InView(long logNo)
+    {
+        var view = log.LogScroll!.Node.WorldRect;
+        var row = log.DungeonLog.ActiveDictionary[logNo].WorldRect;
+        return row.Y >= view.Y - 0.5f && row.YMax <= view.YMax + 0.5f;
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void A_newly_revealed_entry_comes_into_view_unless_the_player_has_scrolled_up(float scrolledTo, bool follows)
+    {
+        LongLog();
+        Device.ServerTime = Start.AddSeconds(201);
+        Assert.True(log.LoadDungeonLog(8));
+        driver.Step(3);
+        Assert.Equal(10, log.LastLogNo);
+        Assert.True(InView(10));
+        Assert.False(InView(1));
+
+        log.LogScroll!.VerticalNormalizedPosition = scrolledTo;
+        driver.Step(3);
+        Device.ServerTime = Start.AddSeconds(281);
+        driver.StepSeconds(2.1);
+        Assert.Equal(14, log.LastLogNo);
+        Assert.Equal(follows, InView(14));
+        Assert.Equal(!follows, InView(1));
+    }
+
     [Theory]
     [InlineData(120, null, "2分後帰還", true)]
     [InlineData(60, null, "1分後帰還", true)]

@@ -49,15 +49,8 @@ public sealed class ExpeditionCollectTests : StaticTest
     /// <summary>The hub with its news and first-visit box away, one member of the given strength in the first party, whose card is opened by a tap and which departs.</summary>
     private void OpenAndSend(long hp, long str)
     {
-        main = f.Open();
+        main = f.OpenPastNews();
         Logs.ExpectRowCount(0);
-        f.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
-        f.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
-        f.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            f.Driver.Click(main.FirstMessageBox);
-        }
 
         f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = hp, ["str"] = str, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
         DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (501, 'アルト', 60, ?, 0, '0000000000000000');", hp);

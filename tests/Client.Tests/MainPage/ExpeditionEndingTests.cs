@@ -59,15 +59,8 @@ public sealed class ExpeditionEndingTests : StaticTest
     /// <summary>The hub with its news and first-visit box out of the way, and one member of the given strength in the first party, sent to dungeon 0.</summary>
     private void Send(long hp, long str)
     {
-        main = f.Open();
+        main = f.OpenPastNews();
         Logs.ExpectRowCount(0);
-        f.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
-        f.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
-        f.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            f.Driver.Click(main.FirstMessageBox);
-        }
 
         f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = hp, ["str"] = str, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
         DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (501, 'アルト', 1, ?, 0, '0000000000000000');", hp);
@@ -162,6 +155,85 @@ public sealed class ExpeditionEndingTests : StaticTest
         Assert.NotEqual(before, Rows("select count(*) from local_dungeon_log_details;").Single());
         Assert.Equal(["4"], Rows("select reason_no from local_dungeon_logs;"));
         Assert.False(dialog.ActiveSelf);
+    }
+
+    private ActivePartyPanel Panel => main.ActivePartyPanel!.GetBehaviour<ActivePartyPanel>()!;
+
+    /// <summary>The newest logNo due at the server clock now, by the stored steps of the party's log.</summary>
+    private long DueNow()
+    {
+        var newest = new Party(partyNo).OneBeforeDungeonLog!;
+        return Rows("select logNo || '/' || time from local_dungeon_log_details where local_dungeon_log_id = " + newest.Id + ";")
+            .Select(r => r.Split('/').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray())
+            .Where(r => newest.StartDate.AddSeconds(r[1] * newest.LogSeconds) < Device.ServerTime)
+            .Max(r => r[0]);
+    }
+
+    private static string Counters(PartyView view) =>
+        string.Join("/", new[] { view.StatusMonsterText, view.StatusTreasureText, view.StatusTrapText, view.StatusDeadText, view.StatusBadText }.Select(l => l!.Text));
+
+    [Theory]
+    [InlineData("drawer")]
+    [InlineData("card")]
+    public void A_given_up_party_shows_its_log_cut_where_the_player_had_come_on_its_row_card_and_log(string way)
+    {
+        Send(hp: 5000, str: 200);
+        var start = new Party(partyNo).OneBeforeDungeonLog!.StartDate;
+        Device.ServerTime = start.AddSeconds(7);
+        f.StepUntil(() => log.LastLogNo > 0);
+        f.Driver.StepSeconds(2.5);
+        long cut;
+        if (way == "drawer")
+        {
+            // The list shows what came due by its last reveal step; the cut falls after that.
+            cut = log.LastLogNo;
+            Assert.InRange(cut, 1, DueNow());
+            f.Driver.Click("ReturnButton/GiveupButton");
+        }
+        else
+        {
+            // The log closed, the party's card open while it goes on; its abort gives up where it has come.
+            log.OnClick_BackButton();
+            f.SettleDrawers();
+            f.Driver.Click(main.PartyObjectList[partyNo].Find("PartyInfoButton")!);
+            f.SettleDrawers();
+            Device.ServerTime = start.AddSeconds(16);
+            f.Driver.StepSeconds(5.5);
+            cut = DueNow();
+            Assert.True(cut > 0);
+            main.OnClick_AbortAdventure();
+            f.Driver.Click("AbortAdventureConfirmDialog/Dialog/OkButton");
+        }
+
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf && f.Title.Server.Received.Contains("/dungeon/giveup"));
+        f.SettleDrawers();
+        var logId = new Party(partyNo).OneBeforeDungeonLog!.Id;
+        Assert.Equal([cut.ToString(CultureInfo.InvariantCulture)], Rows("select max(logNo) from local_dungeon_log_details where local_dungeon_log_id = " + logId + ";"));
+        var last = Rows("select battleNum || '/' || itemNum || '/' || trapNum || '/' || deadNum || '/' || abnormalNum from local_dungeon_log_details where local_dungeon_log_id = " + logId + " order by id desc limit 1;").Single();
+
+        // The row and the reopened card: standing by, with the counters of the last entry kept.
+        var row = main.PartyObjectList[partyNo].GetBehaviour<PartyInfo>()!;
+        Assert.True(row.PartyStatusIcon_Standby!.ActiveSelf);
+        Assert.Equal(last, Counters(row));
+        if (!main.ActivePartyPanel!.ActiveSelf)
+        {
+            f.Driver.Click(main.PartyObjectList[partyNo].Find("PartyInfoButton")!);
+            f.SettleDrawers();
+        }
+
+        Assert.True(Panel.StandByPanel!.ActiveSelf);
+        Assert.Equal(last, Counters(Panel));
+        Assert.Equal(Rows("select name || ' レベル' || level from mst_dungeon where id = 0;").Single(), Panel.DungeonSelectText!.Text);
+        var first = Panel.AdventureLogButtonListRoot!.Children.Where(c => c.ActiveSelf).OrderBy(c => Screen.ToScreen(c.WorldRect).Y).First();
+        Assert.Equal(("1つ前の冒険ログを見る", "途中帰還"), (first.Find("Title")!.GetBehaviour<Engine.UI.Label>()!.Text, first.Find("Status")!.GetBehaviour<Engine.UI.Label>()!.Text));
+
+        // Its log opens on the entries kept, all shown, and reads as over.
+        first.GetBehaviour<ActivePartyAdventureLog>()!.OnClick_ViewLog();
+        f.SettleDrawers();
+        f.Driver.StepSeconds(2.5);
+        Assert.Equal(logId, log.LoadedLogId);
+        Assert.Equal(Enumerable.Range(1, (int)cut).Select(i => (long)i), log.DungeonLog.ActiveDictionary.Where(kv => kv.Value.ActiveSelf).Select(kv => kv.Key).Order());
+        Assert.Equal(AdventureLog.ReturnCaption, log.RemainingTimeText!.GetBehaviour<Engine.UI.Label>()!.Text);
     }
 
     [Fact]

@@ -35,15 +35,8 @@ public sealed class ExpeditionReturnTests : StaticTest
     /// <summary>One strong member in the first party, sent to dungeon 0; the drawer opens on its log, and the clock passes its end.</summary>
     private AdventureLog SendAndReturn()
     {
-        main = f.Open();
+        main = f.OpenPastNews();
         Logs.ExpectRowCount(0);
-        f.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
-        f.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
-        f.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            f.Driver.Click(main.FirstMessageBox);
-        }
 
         f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
         DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (501, 'アルト', 60, 5000, 0, '0000000000000000');");

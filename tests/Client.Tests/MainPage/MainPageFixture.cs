@@ -49,6 +49,21 @@ internal sealed class MainPageFixture : IDisposable
         return Main;
     }
 
+    /// <summary>As <see cref="Open"/>, then the news page closed and the first-visit box tapped away, as a player does on arriving.</summary>
+    public MainPageScene OpenPastNews()
+    {
+        var main = Open();
+        StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
+        Driver.Click("WebPagePanel/Frame/Header/CloseButton");
+        StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
+        while (main.FirstMessageBox!.ActiveSelf)
+        {
+            Driver.Click(main.FirstMessageBox);
+        }
+
+        return main;
+    }
+
     /// <summary>Steps (sleeping a little each frame for the server) until <paramref name="done"/> holds, noting the fader's gauge.</summary>
     public void StepUntil(Func<bool> done)
     {

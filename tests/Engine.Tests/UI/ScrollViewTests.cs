@@ -114,6 +114,30 @@ public sealed class ScrollViewTests : UITest
         Assert.Equal(end, scroll.VerticalNormalizedPosition, 2);
     }
 
+    [Theory]
+    [InlineData(3, 8)]
+    [InlineData(5, 15)]
+    public void The_bottom_set_in_the_frame_rows_come_on_is_the_bottom_of_the_grown_list(int shownBefore, int shownNow)
+    {
+        LoadList();
+        for (var i = shownBefore; i < 20; i++)
+        {
+            scroll.Content!.Find("Row" + i)!.SetActive(false);
+        }
+
+        Driver.Step();
+        for (var i = shownBefore; i < shownNow; i++)
+        {
+            scroll.Content!.Find("Row" + i)!.SetActive(true);
+        }
+
+        scroll.VerticalNormalizedPosition = 0;
+        Assert.Equal((shownNow * 60) - 300, scroll.ContentPosition.Y, 1);
+        Driver.Step();
+        Assert.Equal(0, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal("行" + (shownNow - 1), Driver.Draw().Texts.Last());
+    }
+
     [Fact]
     public void Setting_the_normalised_position_moves_the_content_and_only_visible_rows_are_drawn()
     {

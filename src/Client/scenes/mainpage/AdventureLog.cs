@@ -22,6 +22,9 @@ namespace Scene.MainPage
 
         public const string ReturnCaption = "冒険ログ";
 
+        /// <summary>How near its bottom (normalised) the list counts as standing at its newest entry.</summary>
+        public const float FollowSlack = 0.01f;
+
         // ----- set in the layout -----
         public Node? LogFramePrefab;
         public RightPanelTweener? RightPanel;
@@ -184,6 +187,11 @@ namespace Scene.MainPage
             }
 
             var now = Device.ServerTime;
+
+            // A list that stands at its newest entry (where a load leaves it) follows the entries
+            // that come due; one the player has scrolled up stays where it was.
+            var following = LogScroll != null && LogScroll.VerticalNormalizedPosition <= FollowSlack;
+            var before = LastLogNo;
             foreach (var (logNo, due) in DungeonLogTime)
             {
                 if (due < now && DungeonLog.GetChildDictionary(logNo, out var row))
@@ -194,6 +202,12 @@ namespace Scene.MainPage
                         LastLogNo = logNo;
                     }
                 }
+            }
+
+            if (following && LastLogNo > before)
+            {
+                LogScroll!.StopMovement();
+                LogScroll.VerticalNormalizedPosition = 0;
             }
 
             var minutes = (long)(EndDate.AddSeconds(59) - now).TotalMinutes;
@@ -220,6 +234,9 @@ namespace Scene.MainPage
             RightPanel?.Close();
             DungeonLogTime.Clear();
             DungeonLog.DestroyAllLink();
+
+            // The list holds no log any more: a give-up from the card reveals the party's log anew.
+            LoadedLogId = 0;
         }
 
         /// <summary>The give-up control: the reveal stops, and the expedition is given up after the last entry shown.</summary>
@@ -355,6 +372,9 @@ namespace Scene.MainPage
         public Node? RankIconC;
 
         public int logNumber;
+
+        /// <summary>A button made from the template fills its own texts and rank icons.</summary>
+        protected override void OnCloned(CloneContext context) => context.RemapFields(this);
 
         public void Reset()
         {
