@@ -120,7 +120,7 @@ public abstract partial class BaseScene
     {
         // The address of the information page carries the session: it is never logged.
         var view = OrvaneWebView3.Show(WebViewUrl(mode));
-        common.DialogBase.PlaySound(Sounds.SE.OPEN_WINDOW);
+        ClientSetup.PlaySoundEffect(Sounds.SE.OPEN_WINDOW);
         return view;
     }
 

@@ -177,7 +177,7 @@ namespace common
                 result = true;
             }
 
-            PlaySound(Sounds.SE.DECISION);
+            ClientSetup.PlaySoundEffect(Sounds.SE.DECISION);
             CloseDialog(true);
         }
 

@@ -187,7 +187,7 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         _swipeTriggeredTime = Clock.UtcNow;
         if (!mute)
         {
-            RightPanelTweener.PlaySound(Sounds.SE.CANCEL);
+            ClientSetup.PlaySoundEffect(Sounds.SE.CANCEL);
         }
 
         IsOpen = false;
@@ -231,7 +231,7 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
 
     public void OnClick_ChangeScene(string scene_name)
     {
-        RightPanelTweener.PlaySound(Sounds.SE.DECISION);
+        ClientSetup.PlaySoundEffect(Sounds.SE.DECISION);
         SceneLoadManager.ChangeScene(scene_name);
     }
 

@@ -180,6 +180,6 @@ namespace Scene.panels
             return panel;
         }
 
-        private static void RightPanelTweenerSound(Sounds.SE se) => Scene.Common.RightPanelTweener.PlaySound(se);
+        private static void RightPanelTweenerSound(Sounds.SE se) => ClientSetup.PlaySoundEffect(se);
     }
 }

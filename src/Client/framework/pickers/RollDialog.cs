@@ -78,7 +78,7 @@ namespace Scene.Common
             }
 
             CloseDialog(true);
-            PlaySound(Sounds.SE.DECISION);
+            ClientSetup.PlaySoundEffect(Sounds.SE.DECISION);
         }
     }
 
