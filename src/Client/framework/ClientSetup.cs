@@ -110,7 +110,9 @@ public static class ClientSetup
 
         // The dialog host, over the scene framework: dialogs and web pages answer the protocol.
         Layouts.Dialogs.DialogLayouts.Register();
-        net.NetServices.Host = new common.DialogSceneHost();
+        var host = new common.DialogSceneHost();
+        net.NetServices.Host = host;
+        MasterServices.Host = host;
 
         // The pieces every game scene holds: status bar, menu, panels, pickers, event boards.
         Layouts.Panels.PanelLayouts.Register();
@@ -158,6 +160,7 @@ public static class ClientSetup
             }
 
             net.NetServices.Unplug();
+            MasterServices.Unplug();
             Mixer.UseDevice(new SilentAudioDevice());
             UrlOpener.Launcher = UrlOpener.LaunchBrowser;
             Engine.Clock.Current = new SystemClock();

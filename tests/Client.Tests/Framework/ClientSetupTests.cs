@@ -67,19 +67,38 @@ public sealed class ClientSetupTests : StaticTest
     }
 
     [Theory]
-    [InlineData("Host")]
-    [InlineData("Device")]
-    public void A_protocol_seam_read_before_install_or_after_dispose_throws_naming_it(string seam)
+    [InlineData("net.NetServices.Host")]
+    [InlineData("net.NetServices.Device")]
+    [InlineData("MasterServices.Host")]
+    public void A_protocol_or_master_seam_read_before_install_or_after_dispose_throws_naming_it(string seam)
     {
-        Func<object> read = seam == "Host" ? () => net.NetServices.Host : () => net.NetServices.Device;
+        Func<object> read = seam switch
+        {
+            "net.NetServices.Host" => () => net.NetServices.Host,
+            "net.NetServices.Device" => () => net.NetServices.Device,
+            _ => () => MasterServices.Host,
+        };
 
-        Assert.Contains("net.NetServices." + seam, Assert.Throws<InvalidOperationException>(read).Message);
+        Assert.Contains(seam, Assert.Throws<InvalidOperationException>(read).Message);
         using (ClientSetup.Install())
         {
             Assert.NotNull(read());
         }
 
-        Assert.Contains("net.NetServices." + seam, Assert.Throws<InvalidOperationException>(read).Message);
+        Assert.Contains(seam, Assert.Throws<InvalidOperationException>(read).Message);
+    }
+
+    [Fact]
+    public void Master_data_and_bundles_see_the_scene_and_the_progress_of_the_installed_host()
+    {
+        using var driver = new HeadlessDriver();
+        using var client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock });
+        driver.LoadScene("Somewhere", _ => { });
+        var gauge = new Master.RecordingGauge();
+        DataLoadingDialog.Gauge = gauge;
+
+        Assert.Equal("Somewhere", MasterServices.Host.LoadedLevelName);
+        Assert.Same(gauge, MasterServices.Host.Progress);
     }
 
     [Fact]
