@@ -70,13 +70,15 @@ public sealed class ClientSetupTests : StaticTest
     [InlineData("net.NetServices.Host")]
     [InlineData("net.NetServices.Device")]
     [InlineData("MasterServices.Host")]
-    public void A_protocol_or_master_seam_read_before_install_or_after_dispose_throws_naming_it(string seam)
+    [InlineData("GameProgress.Current")]
+    public void A_seam_the_installation_plugs_in_read_before_install_or_after_dispose_throws_naming_it(string seam)
     {
         Func<object> read = seam switch
         {
             "net.NetServices.Host" => () => net.NetServices.Host,
             "net.NetServices.Device" => () => net.NetServices.Device,
-            _ => () => MasterServices.Host,
+            "MasterServices.Host" => () => MasterServices.Host,
+            _ => () => GameProgress.Current,
         };
 
         Assert.Contains(seam, Assert.Throws<InvalidOperationException>(read).Message);
@@ -134,12 +136,12 @@ public sealed class ClientSetupTests : StaticTest
             "sound effects", new ClientOptions { SoundEffects = se => Heard.Add(se.ToString()) },
             () =>
             {
-                ClientSetup.PlaySoundEffect(Sounds.SE.DECISION);
+                SoundEffects.Play(Sounds.SE.DECISION);
                 Assert.Equal([nameof(Sounds.SE.DECISION)], Heard);
             },
             () =>
             {
-                ClientSetup.PlaySoundEffect(Sounds.SE.CANCEL);
+                SoundEffects.Play(Sounds.SE.CANCEL);
                 Assert.Equal([nameof(Sounds.SE.DECISION)], Heard);
             }
         },

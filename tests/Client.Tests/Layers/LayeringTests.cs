@@ -38,6 +38,7 @@ public sealed class LayeringTests
         { "db", ["scenes", "Layouts"] },
         { "master", ["scenes", "Layouts"] },
         { "net", ["scenes", "Layouts"] },
+        { "framework", ["scenes", "Layouts"] },
     };
 
     [Theory]

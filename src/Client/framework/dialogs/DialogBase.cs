@@ -55,7 +55,7 @@ namespace common
             SetCloseButton(false);
             isOpen = true;
             isClosing = false;
-            ClientSetup.PlaySoundEffect(Sounds.SE.OPEN_WINDOW);
+            SoundEffects.Play(Sounds.SE.OPEN_WINDOW);
             Tweener.Serial(
                 Tweener.Parallel(
                     Tweener.Prop(Dialog).TwScaleXY(0, 0).TwAlpha(0),
@@ -103,7 +103,7 @@ namespace common
 
             if (!mute)
             {
-                ClientSetup.PlaySoundEffect(Sounds.SE.CANCEL);
+                SoundEffects.Play(Sounds.SE.CANCEL);
             }
         }
 

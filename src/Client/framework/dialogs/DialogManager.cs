@@ -216,9 +216,10 @@ namespace common
 
         private static void QuestClearStep()
         {
-            if (QuestManager.QuestClearList.TryDequeue(out var clear) && clear != null)
+            var game = GameProgress.Current;
+            if (game.QuestClearCount > 0 && game.TakeQuestClear() is { } title)
             {
-                if (!ShowQuestClearDialog(clear.title, (CallBack)QuestClearStep))
+                if (!ShowQuestClearDialog(title, (CallBack)QuestClearStep))
                 {
                     DropSequence();
                 }
@@ -231,9 +232,10 @@ namespace common
 
         private static void RewardStep()
         {
-            if (QuestManager.RewardList.TryDequeue(out var reward) && reward != null)
+            var game = GameProgress.Current;
+            if (game.RewardCount > 0 && game.TakeReward() is { } reward)
             {
-                if (!ShowRewardDialog(reward.RewardItem, reward.SubText, (CallBack)RewardStep))
+                if (!ShowRewardDialog(reward.Item, reward.SubText, (CallBack)RewardStep))
                 {
                     DropSequence();
                 }

@@ -177,7 +177,7 @@ namespace common
                 result = true;
             }
 
-            ClientSetup.PlaySoundEffect(Sounds.SE.DECISION);
+            SoundEffects.Play(Sounds.SE.DECISION);
             CloseDialog(true);
         }
 

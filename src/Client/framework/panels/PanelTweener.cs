@@ -152,7 +152,7 @@ namespace Scene.Common
 
             if (!mute)
             {
-                ClientSetup.PlaySoundEffect(Sounds.SE.DECISION);
+                SoundEffects.Play(Sounds.SE.DECISION);
             }
 
             OpenDrawer();
@@ -175,7 +175,7 @@ namespace Scene.Common
 
             if (!mute)
             {
-                ClientSetup.PlaySoundEffect(Sounds.SE.CANCEL);
+                SoundEffects.Play(Sounds.SE.CANCEL);
             }
 
             CloseDrawer();

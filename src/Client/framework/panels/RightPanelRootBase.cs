@@ -180,6 +180,6 @@ namespace Scene.panels
             return panel;
         }
 
-        private static void RightPanelTweenerSound(Sounds.SE se) => ClientSetup.PlaySoundEffect(se);
+        private static void RightPanelTweenerSound(Sounds.SE se) => SoundEffects.Play(se);
     }
 }

@@ -78,7 +78,7 @@ namespace Scene.Common
             }
 
             CloseDialog(true);
-            ClientSetup.PlaySoundEffect(Sounds.SE.DECISION);
+            SoundEffects.Play(Sounds.SE.DECISION);
         }
     }
 

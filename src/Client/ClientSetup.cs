@@ -52,16 +52,8 @@ public sealed class ClientOptions
 public static class ClientSetup
 {
     private static Installation? current;
-    private static Action<Sounds.SE> soundEffects = PlayWithSoundPlayer;
 
-    static ClientSetup() => StaticState.Register(typeof(ClientSetup), () =>
-    {
-        current = null;
-        soundEffects = PlayWithSoundPlayer;
-    });
-
-    /// <summary>Plays a sound effect of the dialogs, drawers, panels or menu through the installed player.</summary>
-    internal static void PlaySoundEffect(Sounds.SE se) => soundEffects(se);
+    static ClientSetup() => StaticState.Register(typeof(ClientSetup), () => current = null);
 
     /// <summary>Wires the client with <paramref name="options"/>; dispose the result to give the seams back.</summary>
     public static Installation Install(ClientOptions? options = null)
@@ -99,7 +91,7 @@ public static class ClientSetup
             InlineWebView.Http = options.WebPageClient;
         }
 
-        soundEffects = options.SoundEffects ?? PlayWithSoundPlayer;
+        SoundEffects.Use(options.SoundEffects);
 
         // The scene framework: the fader, loading overlay and error box, the device requests send
         // and the scenes that take an applied answer's lines.
@@ -107,6 +99,7 @@ public static class ClientSetup
         Protocol.RouteList.Install(options.WebHost, options.GameHost);
         net.NetServices.Device = Device.ClientDevice;
         net.NetServices.Answers = new SceneAnswers();
+        GameProgress.Current = new SceneProgress();
 
         // The dialog host, over the scene framework: dialogs and web pages answer the protocol.
         Layouts.Dialogs.DialogLayouts.Register();
@@ -138,8 +131,6 @@ public static class ClientSetup
         return current;
     }
 
-    private static void PlayWithSoundPlayer(Sounds.SE se) => Sounds.PlaySE(se);
-
     /// <summary>
     /// An installed client. Disposing it gives the seams back (system clock and browser, a silent
     /// sound device, the game's font and sound player, the real programs and page fetcher, no
@@ -161,13 +152,14 @@ public static class ClientSetup
 
             net.NetServices.Unplug();
             MasterServices.Unplug();
+            GameProgress.Unplug();
             Mixer.UseDevice(new SilentAudioDevice());
             UrlOpener.Launcher = UrlOpener.LaunchBrowser;
             Engine.Clock.Current = new SystemClock();
             StaticState.Reset(typeof(TextMetrics));
             StaticState.Reset(typeof(SystemLauncher));
             StaticState.Reset(typeof(InlineWebView));
-            soundEffects = PlayWithSoundPlayer;
+            SoundEffects.Use(null);
             current = null;
         }
     }
