@@ -17,17 +17,17 @@ public static class Waits
 
     /// <summary>
     /// Steps <paramref name="driver"/> one frame at a time until <paramref name="condition"/> holds;
-    /// gives up once <paramref name="limit"/> has passed on the driver's clock. With
-    /// <paramref name="yieldToThreads"/> each frame also gives a millisecond of real time to other
-    /// threads (a stand-in answering on loopback, a loader thread), for conditions that wait on them.
-    /// Returns the frames stepped.
+    /// gives up once <paramref name="limit"/> has passed on the driver's clock. Before each frame
+    /// <paramref name="pause"/> of real time goes to other threads (a stand-in answering on loopback,
+    /// a loader thread), for conditions that wait on them: it sets how fast the driver's clock runs
+    /// against theirs. Returns the frames stepped.
     /// </summary>
-    public static long StepUntil(this HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, bool yieldToThreads = false) =>
+    public static long StepUntil(this HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, TimeSpan pause = default) =>
         StepUntil(driver, what, condition, limit, () =>
         {
-            if (yieldToThreads)
+            if (pause > TimeSpan.Zero)
             {
-                Thread.Sleep(1);
+                Thread.Sleep(pause);
             }
 
             driver.Step();
@@ -62,16 +62,24 @@ public static class Waits
     /// Runs <paramref name="window"/>'s frames on <paramref name="driver"/>'s manual clock (each frame
     /// is the driver's frame delta, the clock moves with it and the frames are not paced to the
     /// display) until <paramref name="condition"/> holds; gives up once <paramref name="limit"/> has
-    /// passed on that clock. Each frame also gives a millisecond of real time to other threads (a
-    /// window play-through waits on a stand-in on loopback). Returns the frames run.
+    /// passed on that clock. Before each frame <paramref name="pause"/> (a millisecond unless told)
+    /// of real time goes to other threads, as a window play-through waits on a stand-in on loopback.
+    /// Returns the frames run.
     /// </summary>
-    public static long StepUntil(this GameWindow window, HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit) =>
-        StepUntil(driver, what, condition, limit, () =>
+    public static long StepUntil(this GameWindow window, HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, TimeSpan? pause = null)
+    {
+        var wait = pause ?? TimeSpan.FromMilliseconds(1);
+        return StepUntil(driver, what, condition, limit, () =>
         {
-            Thread.Sleep(1);
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
+
             driver.Clock.Advance(TimeSpan.FromSeconds(driver.FrameDelta));
             window.RunFrame(driver.FrameDelta);
         });
+    }
 
     /// <summary>
     /// Polls <paramref name="condition"/> in real time (every <paramref name="poll"/>, 10 ms unless
