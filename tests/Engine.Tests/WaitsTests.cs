@@ -35,6 +35,18 @@ public sealed class WaitsTests : EngineTest
     }
 
     [Fact]
+    public void A_wait_that_gives_other_threads_time_lasts_its_limit_on_the_wall_clock_too()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var failure = Assert.Throws<FailException>(() => Driver.StepUntil("a thread", () => false, TimeSpan.FromMilliseconds(300), TimeSpan.FromMilliseconds(1)));
+
+        // Three 0.1 s frames pass the limit on the driver's clock long before 300 ms have passed.
+        Assert.True(watch.Elapsed >= TimeSpan.FromMilliseconds(300), $"gave up after {watch.Elapsed}");
+        Assert.True(Driver.Frames > 3, $"{Driver.Frames} frames");
+        Assert.Contains("after 0.3 s on the driver's clock and the wall clock", failure.Message);
+    }
+
+    [Fact]
     public void A_wait_shows_only_the_last_lines_of_a_long_log()
     {
         var n = 0;

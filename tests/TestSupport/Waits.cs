@@ -20,25 +20,19 @@ public static class Waits
     /// gives up once <paramref name="limit"/> has passed on the driver's clock. Before each frame
     /// <paramref name="pause"/> of real time goes to other threads (a stand-in answering on loopback,
     /// a loader thread), for conditions that wait on them: it sets how fast the driver's clock runs
-    /// against theirs. Returns the frames stepped.
+    /// against theirs, and such a wait gives up only once the limit has passed on the wall clock too.
+    /// Returns the frames stepped.
     /// </summary>
     public static long StepUntil(this HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, TimeSpan pause = default) =>
-        StepUntil(driver, what, condition, limit, () =>
-        {
-            if (pause > TimeSpan.Zero)
-            {
-                Thread.Sleep(pause);
-            }
-
-            driver.Step();
-        });
+        StepUntil(driver, what, condition, limit, () => driver.Step(), pause);
 
     /// <summary>
     /// Like the driver's own overload, with <paramref name="step"/> running each frame (a fixture's
     /// step that also records what the frame asked for, say); <paramref name="limit"/> is counted on
-    /// the driver's clock, which the step must move.
+    /// the driver's clock, which the step must move; <paramref name="describe"/> adds to a failure what
+    /// the fixture knows (the screen's texts, say).
     /// </summary>
-    public static long StepUntil(this HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, Action step)
+    public static long StepUntil(this HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, Action step, TimeSpan pause = default, Func<string>? describe = null)
     {
         using var log = Log.Capture();
         var start = driver.Clock.UtcNow;
@@ -46,9 +40,16 @@ public static class Waits
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (driver.Clock.UtcNow - start >= limit)
+            // Other threads run on the wall clock: a wait that gives them time lasts the limit on both.
+            if (driver.Clock.UtcNow - start >= limit && (pause <= TimeSpan.Zero || watch.Elapsed >= limit))
             {
-                Fail(what, $"{limit.TotalSeconds:0.###} s on the driver's clock ({frames} frames, {watch.Elapsed.TotalSeconds:0.#} s real)", log, driver);
+                var clocks = pause > TimeSpan.Zero ? "the driver's clock and the wall clock" : "the driver's clock";
+                Fail(what, $"{limit.TotalSeconds:0.###} s on {clocks} ({frames} frames, {watch.Elapsed.TotalSeconds:0.#} s real)", log, driver, describe?.Invoke());
+            }
+
+            if (pause > TimeSpan.Zero)
+            {
+                Thread.Sleep(pause);
             }
 
             step();
@@ -62,24 +63,16 @@ public static class Waits
     /// Runs <paramref name="window"/>'s frames on <paramref name="driver"/>'s manual clock (each frame
     /// is the driver's frame delta, the clock moves with it and the frames are not paced to the
     /// display) until <paramref name="condition"/> holds; gives up once <paramref name="limit"/> has
-    /// passed on that clock. Before each frame <paramref name="pause"/> (a millisecond unless told)
-    /// of real time goes to other threads, as a window play-through waits on a stand-in on loopback.
-    /// Returns the frames run.
+    /// passed on that clock and on the wall clock. Before each frame <paramref name="pause"/> (a millisecond unless told)
+    /// of real time goes to other threads, as a window play-through waits on a stand-in on loopback;
+    /// <paramref name="describe"/> adds to a failure where the game stood. Returns the frames run.
     /// </summary>
-    public static long StepUntil(this GameWindow window, HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, TimeSpan? pause = null)
-    {
-        var wait = pause ?? TimeSpan.FromMilliseconds(1);
-        return StepUntil(driver, what, condition, limit, () =>
+    public static long StepUntil(this GameWindow window, HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, TimeSpan? pause = null, Func<string>? describe = null) =>
+        StepUntil(driver, what, condition, limit, () =>
         {
-            if (wait > TimeSpan.Zero)
-            {
-                Thread.Sleep(wait);
-            }
-
             driver.Clock.Advance(TimeSpan.FromSeconds(driver.FrameDelta));
             window.RunFrame(driver.FrameDelta);
-        });
-    }
+        }, pause ?? TimeSpan.FromMilliseconds(1), describe);
 
     /// <summary>
     /// Polls <paramref name="condition"/> in real time (every <paramref name="poll"/>, 10 ms unless
