@@ -166,6 +166,8 @@ namespace Scene.Common
             {
                 ParentCanvasRaycaster.Enabled = true;
             }
+
+            MenuPanel.DrawerMoved();
         }
 
         public void Close() => Close(false);
@@ -191,6 +193,7 @@ namespace Scene.Common
             }
 
             ParentRightPanel?.SetParentCanvasEnable(true);
+            MenuPanel.DrawerMoved();
         }
 
         private static void DefaultPlaySound(Sounds.SE se) => Sounds.PlaySE(se);
@@ -203,6 +206,7 @@ namespace Scene.Common
             }
 
             ComponentUtility.SetActiveSafe(FrontMaskPanel, false);
+            MenuPanel.DrawerMoved();
         }
     }
 }
