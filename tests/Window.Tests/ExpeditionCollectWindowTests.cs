@@ -72,8 +72,9 @@ public sealed class ExpeditionCollectWindowTests : StaticTest
             var kept = ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["途中帰還", "帰還", "帰還"], "collect-giveup-log.png");
             Assert.Equal(Enumerable.Range(1, (int)cut).Select(i => (long)i), kept);
 
-            // 5. A weak member falls; the rescue brings the party home and the player to the temple.
-            ExpeditionPlay.SeedMember(server, party, 102, "ミラ", hp: 1, str: 1);
+            // 5. A weak member falls in the old well's second level, whose foes outlast its first
+            // blow; the rescue brings the party home and the player to the temple.
+            ExpeditionPlay.SeedMember(server, party, 102, "ミラ", hp: 1, str: 1, dungeonId: 2);
             ExpeditionPlay.Depart(driver, window, main);
             ExpeditionPlay.HearWipe(driver, window, main, party);
             ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["全滅", "途中帰還", "帰還"]);

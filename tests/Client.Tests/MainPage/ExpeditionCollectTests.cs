@@ -46,16 +46,16 @@ public sealed class ExpeditionCollectTests : StaticTest
 
     private int Finishes => f.Title.Server.Received.Count(p => p == "/dungeon/finish");
 
-    /// <summary>The hub with its news and first-visit box away, one member of the given strength in the first party, whose card is opened by a tap and which departs.</summary>
-    private void OpenAndSend(long hp, long str)
+    /// <summary>The hub with its news and first-visit box away, one member of the given strength in the first party, whose card is opened by a tap and which departs for <paramref name="dungeon"/>.</summary>
+    private void OpenAndSend(long hp, long str, long level = 60, long dungeon = 0)
     {
         main = f.OpenPastNews();
         Logs.ExpectRowCount(0);
 
-        f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = hp, ["str"] = str, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
-        DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (501, 'アルト', 60, ?, 0, '0000000000000000');", hp);
+        f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = hp, ["str"] = str, ["level"] = level, ["exe"] = 0, ["dead_flg"] = 0 });
+        DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (501, 'アルト', ?, ?, 0, '0000000000000000');", level, hp);
         partyNo = long.Parse(Rows("select id from local_parties order by id limit 1;").Single(), CultureInfo.InvariantCulture);
-        DbFixture.Exec("update local_parties set mst_dungeon_id = 0, times = 1, target_floor_num = 0 where id = ?;", partyNo);
+        DbFixture.Exec("update local_parties set mst_dungeon_id = ?, times = 1, target_floor_num = 0 where id = ?;", dungeon, partyNo);
         new Party(partyNo).SetMemberId(1, 501);
         f.Driver.Click(main.PartyObjectList[partyNo].Find("PartyInfoButton")!);
         f.SettleDrawers();
@@ -182,7 +182,8 @@ public sealed class ExpeditionCollectTests : StaticTest
     [InlineData("entry")]
     public void A_wiped_out_party_lies_annihilated_with_its_offers_wherever_its_report_was_heard(string way)
     {
-        OpenAndSend(hp: 1, str: 1);
+        // The old well's second level: its foes outlast a weak member's first blow.
+        OpenAndSend(hp: 1, str: 1, level: 1, dungeon: 2);
         Assert.Contains("12", Rows("select detailType from local_dungeon_log_details;"));
         Collect(way);
 

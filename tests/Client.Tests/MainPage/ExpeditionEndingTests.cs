@@ -57,7 +57,7 @@ public sealed class ExpeditionEndingTests : StaticTest
     }
 
     /// <summary>The hub with its news and first-visit box out of the way, and one member of the given strength in the first party, sent to dungeon 0.</summary>
-    private void Send(long hp, long str)
+    private void Send(long hp, long str, long dungeon = 0)
     {
         main = f.OpenPastNews();
         Logs.ExpectRowCount(0);
@@ -65,7 +65,7 @@ public sealed class ExpeditionEndingTests : StaticTest
         f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = hp, ["str"] = str, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
         DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (501, 'アルト', 1, ?, 0, '0000000000000000');", hp);
         partyNo = long.Parse(Rows("select id from local_parties order by id limit 1;").Single(), CultureInfo.InvariantCulture);
-        DbFixture.Exec("update local_parties set mst_dungeon_id = 0, times = 1, target_floor_num = 0 where id = ?;", partyNo);
+        DbFixture.Exec("update local_parties set mst_dungeon_id = ?, times = 1, target_floor_num = 0 where id = ?;", dungeon, partyNo);
         new Party(partyNo).SetMemberId(1, 501);
         main.ActivePartyNo = partyNo;
         main.OnClick_DungeonStartConfirmOk();
@@ -76,10 +76,14 @@ public sealed class ExpeditionEndingTests : StaticTest
 
     private string TrnPartyId => Rows("select trn_party_id from local_parties where id = " + partyNo + ";").Single();
 
-    /// <summary>A weak member falls; the server clock passes the end and the final entry reports the annihilation.</summary>
+    /// <summary>
+    /// A weak member falls in the old well's second level (its foes outlast the member's first
+    /// blow, unlike the apprentice cave's); the server clock passes the end and the final entry
+    /// reports the annihilation.
+    /// </summary>
     private void Annihilate()
     {
-        Send(hp: 1, str: 1);
+        Send(hp: 1, str: 1, dungeon: 2);
         Assert.Contains("12", Rows("select detailType from local_dungeon_log_details;"));
         Device.ServerTime = new Party(partyNo).OneBeforeDungeonLog!.EndDate.AddSeconds(1);
         f.StepUntil(() => log.DungeonLog.ActiveDictionary.Values.All(r => r.ActiveSelf));

@@ -60,6 +60,31 @@ public sealed class TempleSceneTests : TempleTest
         Assert.False(List.Node.Find("Content/" + Scroll.AbnormalTemplateName)!.ActiveSelf);
     }
 
+    /// <summary>
+    /// The temple has a way back to the main page whether or not the opening tutorial runs: while it
+    /// runs the side menu is hidden, and a rescued party's player is sent here.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_back_button_leads_to_the_main_page_in_the_tutorial_and_after_it(bool tutorial)
+    {
+        if (!tutorial)
+        {
+            QuestManager.SetTutorialFinish();
+        }
+
+        Patient(1, deadFlg: 1);
+        Open();
+        Assert.Equal(tutorial, QuestManager.CheckTutorial());
+        Assert.Equal(!tutorial, MenuPanel.instance?.Node.ActiveInHierarchy == true);
+
+        var back = SceneManager.FindBehaviours<Label>().Where(l => l.Text == "もどる" && l.Node.ActiveInHierarchy).Select(l => l.Node.Parent!).ToList();
+        var button = Assert.Single(back);
+        Assert.Same(button, Driver.Click(button));
+        StepUntil(() => SceneManager.ActiveScene.Name == SceneLoadManager.DEF_SCENE_NAME_MAINPAGE, "the main page");
+    }
+
     [Theory]
     [InlineData("0000000000000001", "PetrifiedStatus")]
     [InlineData("1000000000000000", "SilenceStatus")]

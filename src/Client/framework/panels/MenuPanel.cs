@@ -93,6 +93,9 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
 
     public bool IsOpen { get; private set; }
 
+    // A drawer of the scene is out: the closed menu's tab and blinking arrow are hidden.
+    private bool drawerOut;
+
     private ButtonBadgeController? QuestButtonBC => questButtonBC ??= QuestButton?.GetBehaviourInChildren<ButtonBadgeController>(true);
 
     private ButtonBadgeController? VillageButtonBC => villageButtonBC ??= VillageButton?.GetBehaviourInChildren<ButtonBadgeController>(true);
@@ -345,11 +348,29 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         UpdateBlinkArrow();
     }
 
-    /// <summary>The blinking arrow shows while a badge has a count or the tutorial arrow is wanted.</summary>
+    /// <summary>
+    /// The blinking arrow shows while a badge has a count or the tutorial arrow is wanted, and no
+    /// drawer of the scene is out (see <see cref="DrawerMoved"/>).
+    /// </summary>
     public void UpdateBlinkArrow()
     {
         brinkArrowBadgeFlg = VillageBadgeCount + OptionBadgeCount + OrsolinBadgeCount + questBadgeCount > 0;
-        ComponentUtility.SetActiveSafe(BlinkArrow, brinkArrowBadgeFlg || brinkArrowQuestFlg);
+        ComponentUtility.SetActiveSafe(BlinkArrow, (brinkArrowBadgeFlg || brinkArrowQuestFlg) && !drawerOut);
+    }
+
+    /// <summary>
+    /// A drawer of the current scene began or ended a slide. The scene's drawers lie over the menu,
+    /// so while one is out (open or sliding) the closed menu's tab and its blinking arrow, which
+    /// stand in the strip beside the drawer, are hidden: the menu they would slide out, and its
+    /// guide arrow, would come under the drawer.
+    /// </summary>
+    public static void DrawerMoved() => instance?.FollowDrawers();
+
+    private void FollowDrawers()
+    {
+        drawerOut = SceneManager.FindBehaviours<RightPanelTweener>().Any(d => d.isOpen || d.IsProcessing);
+        ComponentUtility.SetActiveSafe(MenuButtonImage?.Node, !drawerOut || IsOpen);
+        UpdateBlinkArrow();
     }
 
     protected override void OnFirstFrame()

@@ -161,6 +161,8 @@ public class RightPanelTweener : PanelTweener
         {
             ParentCanvasRaycaster.Enabled = true;
         }
+
+        MenuPanel.DrawerMoved();
     }
 
     public void Close() => Close(false);
@@ -186,6 +188,7 @@ public class RightPanelTweener : PanelTweener
         }
 
         ParentRightPanel?.SetParentCanvasEnable(true);
+        MenuPanel.DrawerMoved();
     }
 
     public override void EndDrawer(bool isOpening)
@@ -196,5 +199,6 @@ public class RightPanelTweener : PanelTweener
         }
 
         ComponentUtility.SetActiveSafe(FrontMaskPanel, false);
+        MenuPanel.DrawerMoved();
     }
 }
