@@ -181,13 +181,7 @@ public sealed class FolderCacheTests : FrameworkTest
 
     private static AssetBundleRequest Finish(AssetBundleRequest request)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!request.IsDone)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the download did not finish");
-            Thread.Sleep(2);
-        }
-
+        Waits.Until("the download to finish", () => request.IsDone, TimeSpan.FromSeconds(20), poll: TimeSpan.FromMilliseconds(2));
         return request;
     }
 }

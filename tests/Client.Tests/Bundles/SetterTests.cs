@@ -185,11 +185,7 @@ public sealed class SetterTests : BundleTest
 
         ResetClipLoader();
         music = Manager.StartRoutine(Manager.GetSoundFromBundle("BGM26"));
-        for (var i = 0; i < 200 && music.IsRunning; i++)
-        {
-            Thread.Sleep(1);
-            Step();
-        }
+        Driver.StepUntil("BGM26 to load", () => !music.IsRunning, TimeSpan.FromSeconds(200 * Driver.FrameDelta), () => Step(), TimeSpan.FromMilliseconds(1));
 
         Assert.Equal("BGM26", (music.LastValue as Engine.Audio.AudioClip)?.Name);
     }

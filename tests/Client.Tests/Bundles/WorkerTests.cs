@@ -37,14 +37,14 @@ public sealed class WorkerTests : BundleTest
 
         var worker = Manager.StartRoutine(Manager.PreloadAssetBundle(Url, 3, Parent, list));
         var seen = new List<int> { Parent.ChildCount };
-        while (worker.IsRunning && seen.Count < 100)
+        Driver.StepUntil("the worker to end", () => !worker.IsRunning, TimeSpan.FromSeconds(100 * Math.Max(frameTime, 1f / 60)), () =>
         {
             Step();
             if (Parent.ChildCount != seen[^1] || worker.IsRunning)
             {
                 seen.Add(Parent.ChildCount);
             }
-        }
+        });
 
         Assert.Equal(perFrame, seen.Distinct());
         Assert.Equal(list, Parent.Children.Select(c => c.Name));

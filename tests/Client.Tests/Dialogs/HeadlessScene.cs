@@ -60,17 +60,9 @@ public abstract class HeadlessScene : StaticTest
         return scene;
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds (at most two seconds of frames).</summary>
-    protected void StepUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 120 && !condition(); i++)
-        {
-            Driver.Step();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(condition(), "the condition never held");
-    }
+    /// <summary>Steps frames, giving the page's handler a millisecond before each, until <paramref name="condition"/> holds (at most 120 frames' time).</summary>
+    protected void StepUntil(Func<bool> condition, string what = "the page") =>
+        Driver.StepUntil(what, condition, TimeSpan.FromSeconds(120 * Driver.FrameDelta), TimeSpan.FromMilliseconds(1));
 
     private sealed class PageHandler(HeadlessScene owner) : HttpMessageHandler
     {

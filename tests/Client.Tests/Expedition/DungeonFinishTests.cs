@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.Tests.LocalDb;
@@ -89,13 +88,7 @@ public sealed class DungeonFinishTests : StaticTest
     private void Run(System.Collections.IEnumerator routine)
     {
         host.StartRoutine(routine);
-        var watch = Stopwatch.StartNew();
-        while (scene.LoadingOpen)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the request did not end");
-            Thread.Sleep(5);
-            driver.Step();
-        }
+        driver.StepUntil("the request to end", () => !scene.LoadingOpen, TimeSpan.FromSeconds(20), TimeSpan.FromMilliseconds(5));
     }
 
     /// <summary>Five finished logs of party 1 with two entries and a line each, then the party sent on a sixth.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client.Tests.LocalDb;
@@ -133,13 +132,7 @@ public sealed class DungeonStartTests : StaticTest
     private void Send()
     {
         host.StartRoutine(MainPageScene.SendDungeon_Start(scene, 1));
-        var watch = Stopwatch.StartNew();
-        while (scene.LoadingOpen)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the start did not end");
-            Thread.Sleep(5);
-            driver.Step();
-        }
+        driver.StepUntil("the start to end", () => !scene.LoadingOpen, TimeSpan.FromSeconds(20), TimeSpan.FromMilliseconds(5));
     }
 
     [Fact]

@@ -217,18 +217,15 @@ public sealed class SceneChangeTests : FrameworkTest
     private (List<string> Gauge, int Frames) FollowChange(string target)
     {
         var gauge = new List<string>();
-        var frames = 0;
-        while (SceneManager.ActiveScene.Name != target)
+        var frames = (int)Driver.StepUntil($"the change to {target}", () => SceneManager.ActiveScene.Name == target, TimeSpan.FromSeconds(119 * Driver.FrameDelta), () =>
         {
             Step();
-            frames++;
-            Assert.True(frames < 120, "the change did not happen");
             var note = Driver.Find("Fader")?.Find("ProgressNote")?.GetBehaviour<Label>()?.Text;
             if (note != null && (gauge.Count == 0 || gauge[^1] != note))
             {
                 gauge.Add(note);
             }
-        }
+        });
 
         return (gauge, frames);
     }

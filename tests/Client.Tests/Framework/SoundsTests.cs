@@ -204,16 +204,8 @@ public sealed class SoundsTests : FrameworkTest
     }
 
     /// <summary>Steps frames until the music manager has set <paramref name="track"/> (its clip loads in the background).</summary>
-    private void StepUntilSet(string track)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (Manager.CurrentBgm != track)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"{track} was not set");
-            Thread.Sleep(1);
-            Step();
-        }
-    }
+    private void StepUntilSet(string track) =>
+        Driver.StepUntil($"{track} to be set", () => Manager.CurrentBgm == track, TimeSpan.FromSeconds(5), TimeSpan.FromMilliseconds(1));
 
     private void WriteBundle(params string[] tracks) =>
         bundles.PutBytes(

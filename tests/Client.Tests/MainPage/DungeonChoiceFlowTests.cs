@@ -51,10 +51,7 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         f.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
         f.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
         f.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            f.Driver.Click(main.FirstMessageBox);
-        }
+        MainPageFixture.DismissFirstVisit(f.Driver, main);
 
         f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
         DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition, rental_unit_flg) values (501, 'アルト', 60, 5000, 0, '0000000000000000', 1);");
@@ -179,10 +176,7 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         f.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
         f.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
         f.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            f.Driver.Click(main.FirstMessageBox);
-        }
+        MainPageFixture.DismissFirstVisit(f.Driver, main);
 
         var partyId = long.Parse(Rows("select id from local_parties order by id limit 1;").Single(), CultureInfo.InvariantCulture);
         main.OnClick_OpenActiveParty(partyId.ToString(CultureInfo.InvariantCulture));

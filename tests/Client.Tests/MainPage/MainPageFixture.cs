@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Client.Tests.Startup;
 using Engine;
@@ -56,30 +55,26 @@ internal sealed class MainPageFixture : IDisposable
         StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
         Driver.Click("WebPagePanel/Frame/Header/CloseButton");
         StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            Driver.Click(main.FirstMessageBox);
-        }
+        DismissFirstVisit(Driver, main);
 
         return main;
     }
 
     /// <summary>Steps (sleeping a little each frame for the server) until <paramref name="done"/> holds, noting the fader's gauge.</summary>
-    public void StepUntil(Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
+    public void StepUntil(Func<bool> done, string what = "the main page") =>
+        Driver.StepUntil(what, done, TimeSpan.FromSeconds(60), () =>
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "gave up waiting; log:\n" + Title.Logs.Describe());
-            Thread.Sleep(1);
             Driver.Step();
             var note = SceneManager.Find("Fader")?.Find("ProgressNote")?.GetBehaviour<Label>()?.Text;
             if (note != null && (Gauge.Count == 0 || Gauge[^1] != note))
             {
                 Gauge.Add(note);
             }
-        }
-    }
+        }, TimeSpan.FromMilliseconds(1));
+
+    /// <summary>Taps the main page's first-visit box away, page by page.</summary>
+    public static void DismissFirstVisit(HeadlessDriver driver, MainPageScene main) =>
+        driver.StepUntil("the first-visit box to close", () => !main.FirstMessageBox!.ActiveSelf, TimeSpan.FromSeconds(60), () => driver.Click(main.FirstMessageBox!));
 
     /// <summary>Steps until no drawer slides.</summary>
     public void SettleDrawers() =>

@@ -321,10 +321,7 @@ public sealed class MessageBoxTests : StaticTest
         F.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
         F.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
         F.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            F.Driver.Click(main.FirstMessageBox);
-        }
+        MainPageFixture.DismissFirstVisit(F.Driver, main);
 
         return main;
     }

@@ -52,7 +52,7 @@ public sealed class PartyListSceneTests : StaticTest
         // and changes come only on the five-second beat of the row's timer.
         var changes = new List<(DateTime At, string Text)>();
         var shown = row.ReturnTimeText.Text;
-        while (Device.ServerTime < end.AddSeconds(10))
+        f.Driver.StepUntil("ten seconds past the return", () => Device.ServerTime >= end.AddSeconds(10), TimeSpan.FromMinutes(6), () =>
         {
             f.Step(1);
             if (row.ReturnTimeText.Text != shown)
@@ -60,7 +60,7 @@ public sealed class PartyListSceneTests : StaticTest
                 shown = row.ReturnTimeText.Text;
                 changes.Add((Device.ServerTime, shown));
             }
-        }
+        });
 
         var texts = Enumerable.Range(1, minutes - 1).Reverse().Select(m => m + "分後帰還").Append(string.Empty).ToArray();
         Assert.Equal(texts, changes.Select(c => c.Text));

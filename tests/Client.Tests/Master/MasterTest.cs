@@ -53,15 +53,9 @@ public abstract class MasterTest : StaticTest
     protected int RunToEnd(IEnumerator routine, int limit = 100_000)
     {
         var handle = Host.StartRoutine(routine);
-        var frames = 0;
-        while (handle.IsRunning)
-        {
-            Assert.True(frames++ < limit, "the routine did not end");
-            Driver.Step();
-        }
-
+        var frames = Driver.StepUntil("the routine to end", () => !handle.IsRunning, TimeSpan.FromSeconds(limit * (double)Driver.FrameDelta));
         Assert.Null(handle.Error);
-        return frames;
+        return (int)frames;
     }
 
     protected static void Exec(string sql, params object?[] values) => DbFixture.Exec(sql, values);

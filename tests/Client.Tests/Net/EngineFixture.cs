@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using net;
 
@@ -39,15 +38,10 @@ public abstract class EngineFixture : NetFixture
         base.Dispose();
     }
 
-    /// <summary>Steps frames, giving the transfer real time, until <paramref name="done"/> holds.</summary>
-    protected void StepUntil(Func<bool> done)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the request did not end");
-            Thread.Sleep(5);
-            Driver.Step();
-        }
-    }
+    /// <summary>
+    /// Steps frames, giving the transfer 5 ms of real time before each 0.1-second frame, until
+    /// <paramref name="done"/> holds (two minutes of frames at most).
+    /// </summary>
+    protected void StepUntil(Func<bool> done, string what = "the request to end") =>
+        Driver.StepUntil(what, done, TimeSpan.FromSeconds(120), TimeSpan.FromMilliseconds(5));
 }

@@ -41,14 +41,8 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     private IEnumerable<string> Received => server.Received.Skip(receivedBefore);
 
     // The timed-out request is still on its way; let it arrive so that a later test does not count it.
-    private void WaitForArrival()
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!Received.Any() && DateTime.UtcNow < until)
-        {
-            Thread.Sleep(10);
-        }
-    }
+    private void WaitForArrival() =>
+        Waits.Until("the timed-out request to reach the stand-in", () => Received.Any(), TimeSpan.FromSeconds(10));
 
     private ComSetting Setting(Route route, string key)
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Client.Tests.LocalDb;
 using Client.Tests.Master;
@@ -97,16 +96,9 @@ internal abstract class SceneFixture<TScene> : IDisposable
         StepUntil(() => (closedFor = OverlayOpen ? 0 : closedFor + 1) > 40);
     }
 
-    public void StepUntil(Func<bool> done, double seconds = 30)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, "gave up waiting; screen: " + Screen() + "\nlog:\n" + Logs.Describe());
-            Thread.Sleep(1);
-            Step(1);
-        }
-    }
+    /// <summary>Steps frames, giving the stand-in a millisecond before each, until <paramref name="done"/> holds.</summary>
+    public void StepUntil(Func<bool> done, double seconds = 30, string what = "the scene") =>
+        Driver.StepUntil(what, done, TimeSpan.FromSeconds(seconds), () => Step(1), TimeSpan.FromMilliseconds(1), () => "screen: " + Screen());
 
     public void Step(int frames)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Client.Tests.LocalDb;
 using Engine;
@@ -104,24 +103,15 @@ internal sealed class TitleFixture : IDisposable
     public void Settle(TimeSpan? limit = null)
     {
         var closedFor = 0;
-        StepUntil(() => (closedFor = OverlayOpen ? 0 : closedFor + 1) > 10, limit ?? TimeSpan.FromSeconds(60));
+        StepUntil(() => (closedFor = OverlayOpen ? 0 : closedFor + 1) > 10, limit ?? TimeSpan.FromSeconds(60), what: "the chain to settle");
     }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds, sleeping a little per frame so that the server's answers come in.</summary>
-    public void StepUntil(Func<bool> done, TimeSpan limit, bool sleep = true)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < limit, "gave up waiting; log:\n" + Logs.Describe());
-            if (sleep)
-            {
-                Thread.Sleep(1);
-            }
-
-            Step(1);
-        }
-    }
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, giving other threads a millisecond before
+    /// each frame so that the server's answers come in.
+    /// </summary>
+    public void StepUntil(Func<bool> done, TimeSpan limit, bool sleep = true, string what = "the title's chain") =>
+        Driver.StepUntil(what, done, limit, () => Step(1), sleep ? TimeSpan.FromMilliseconds(1) : TimeSpan.Zero);
 
     public void Step(int frames)
     {

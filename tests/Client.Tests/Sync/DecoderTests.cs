@@ -246,10 +246,12 @@ public sealed class DecoderTests : StaticTest
         Assert.Equal(new[] { "trn.trn_class_release updateList error!", "ExceptionFormat" }, world.Logs.Texts(LogLevel.Log).TakeLast(2));
     }
 
+    // Runs the routine through without frames; a routine that never ends fails the test.
     private static void Run(System.Collections.IEnumerator routine)
     {
-        while (routine.MoveNext())
+        for (var steps = 0; routine.MoveNext(); steps++)
         {
+            Assert.True(steps < 1_000_000, "the routine did not end");
         }
     }
 }

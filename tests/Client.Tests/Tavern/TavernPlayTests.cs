@@ -307,12 +307,12 @@ public sealed class TavernPlayTests : StaticTest
         Assert.Null(f.Scene.TutorialArrow);
         Assert.Equal(QuestManager.QuestStatus.Clear, QuestManager.GetQuestStatus(3));
         var seen = new List<string>();
-        while (Engine.SceneManager.ActiveScene.Name == KorvallenScene.SceneName && TavernFixture.DialogText() is { } text)
+        f.Driver.StepUntil("the tavern's dialogs to be tapped through", () => Engine.SceneManager.ActiveScene.Name != KorvallenScene.SceneName || TavernFixture.DialogText() == null, TimeSpan.FromSeconds(20 * 41 * f.Driver.FrameDelta), () =>
         {
-            seen.Add(text);
+            seen.Add(TavernFixture.DialogText()!);
             f.Driver.Click(TavernFixture.Dialog.okButton!.Node);
             f.Step(40);
-        }
+        });
 
         Assert.Contains(seen, t => t.Contains(MasterManager.Quest[3].title!, StringComparison.Ordinal));
         Assert.Equal(scene, Engine.SceneManager.ActiveScene.Name);

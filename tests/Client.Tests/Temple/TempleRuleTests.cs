@@ -105,12 +105,7 @@ public sealed class TempleRuleTests : TempleTest
         {
             Assert.True(OverlayOpen);
             Assert.Equal(deadFlg != 0, Box.isOpen);
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!Received.Any() && watch.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(5);
-            }
-
+            Waits.Until("the request to reach the stand-in", () => Received.Any(), TimeSpan.FromSeconds(10));
             Assert.Equal(new[] { outcome }, Received);
         }
         else
@@ -118,7 +113,8 @@ public sealed class TempleRuleTests : TempleTest
             Assert.True(Shows(outcome), Screen());
             Assert.False(OverlayOpen);
             Assert.False(Box.isOpen);
-            Thread.Sleep(50);
+            // A request sent would reach the stand-in on loopback well within this.
+            Waits.RealTime(TimeSpan.FromMilliseconds(50));
             Assert.Empty(Received);
         }
     }

@@ -97,20 +97,12 @@ public sealed class TempleSceneTests : TempleTest
         Assert.True(Box.isOpen);
 
         // Let the answer come in before the frames run, so that the box's own time is all that counts.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!Received.Contains("/templerevive/revive") && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Thread.Sleep(5);
-        }
-
-        Thread.Sleep(100);
+        Waits.Until("the stand-in to answer the revive", () => Received.Contains("/templerevive/revive") && Server.LastAnswer("/templerevive/revive") != null, TimeSpan.FromSeconds(10));
+        Waits.RealTime(TimeSpan.FromMilliseconds(100));
         var opened = Engine.Clock.LocalNow;
         Driver.StepSeconds(common.DialogBase.DEF_OPEN_INTERVAL - Frame);
         Assert.Equal(DateTime.MinValue, Box._startTime);
-        while (Box._startTime == DateTime.MinValue)
-        {
-            Step();
-        }
+        Driver.StepUntil("the box to start typing", () => Box._startTime != DateTime.MinValue, TimeSpan.FromSeconds(1));
 
         // Typing starts as the open animation ends (its last frames included).
         var start = Box._startTime;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Client.Tests.Local;
 using Engine;
@@ -148,16 +147,8 @@ public abstract class TempleTest : StaticTest
     protected void Step(int frames = 1) => Driver.Step(frames);
 
     /// <summary>Steps frames, giving the stand-in real time to answer, until <paramref name="done"/> holds.</summary>
-    protected void StepUntil(Func<bool> done, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "gave up waiting for " + what + "; log:\n" + Logs.Describe());
-            Thread.Sleep(2);
-            Driver.Step();
-        }
-    }
+    protected void StepUntil(Func<bool> done, string what) =>
+        Driver.StepUntil(what, done, TimeSpan.FromSeconds(20), TimeSpan.FromMilliseconds(2));
 
     /// <summary>Steps until a request has gone out and its answer has been handled (the overlay closed).</summary>
     protected void Settle()

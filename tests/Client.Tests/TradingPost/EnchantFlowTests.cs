@@ -143,11 +143,7 @@ public sealed class EnchantFlowTests : ForgeTest
         Driver.Click(confirm.RedButton!.Node);
         var start = Engine.Clock.Frame.Time;
         var expected = failure == "message" ? DunmarrScene.EnchantGrantFailureText + "999" : net.RequestVariants.TimeOutText;
-        for (var i = 0; i < 400 && !ShowsPart(expected) && Engine.Clock.Frame.Time - start < 7; i++)
-        {
-            Thread.Sleep(5);
-            Driver.StepSeconds(0.05);
-        }
+        Driver.StepUntil("the failure's text or 7 s of frames", () => ShowsPart(expected) || Engine.Clock.Frame.Time - start >= 7, TimeSpan.FromSeconds(20), () => Driver.StepSeconds(0.05), TimeSpan.FromMilliseconds(5));
 
         // The effect plays ten seconds: a server error waits for it, a time-out is shown once it happens.
         Assert.Equal(failure == "timeout", ShowsPart(expected));

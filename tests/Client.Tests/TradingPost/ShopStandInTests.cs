@@ -344,11 +344,7 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         ExpectError(MasterManager.GetMstText(200001));
 
         CheckOut(settle: false);
-        for (var i = 0; i < 2000 && SceneManager.ActiveScene.Name != SceneLoadManager.DEF_SCENE_NAME_TITLE; i++)
-        {
-            Thread.Sleep(2);
-            Driver.Step();
-        }
+        Driver.StepUntil("the title", () => SceneManager.ActiveScene.Name == SceneLoadManager.DEF_SCENE_NAME_TITLE, TimeSpan.FromSeconds(2000 * Driver.FrameDelta), TimeSpan.FromMilliseconds(2));
 
         // The title (a marker here) opens the maintenance page when it starts.
         Assert.Equal(SceneLoadManager.DEF_SCENE_NAME_TITLE, SceneManager.ActiveScene.Name);

@@ -133,15 +133,15 @@ public abstract class StandInDunmarrTest : StaticTest
     {
         var delta = Driver.FrameDelta;
         Driver.FrameDelta = 0.01f;
-        for (var i = 0; i < 450 && OverlayOpen; i++)
+        try
         {
-            Thread.Sleep(5);
-            Driver.Step();
+            Driver.StepUntil("the request to end", () => !OverlayOpen, TimeSpan.FromSeconds(4.5), TimeSpan.FromMilliseconds(5));
+        }
+        finally
+        {
+            Driver.FrameDelta = delta;
         }
 
-        Driver.FrameDelta = delta;
-
-        Assert.False(OverlayOpen, "the request never ended; log:\n" + Logs.Describe());
         Driver.Step(3);
     }
 

@@ -40,18 +40,12 @@ public sealed class TradeRequestTests : StandInDunmarrTest
         Send(variant);
 
         // To 4.85 s quickly, then hold the clock until the answer is in, then 4.9 and 4.95 s.
-        while (Clock.LocalNow < start.AddSeconds(4.85))
-        {
-            Driver.Step();
-        }
+        Driver.StepUntil("4.85 s to pass", () => Clock.LocalNow >= start.AddSeconds(4.85), TimeSpan.FromSeconds(5));
 
+        // The held clock does not move: the wait ends on the wall clock, once the stand-in's 2.5 s are well over.
         Driver.FrameDelta = 0;
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(3.5))
-        {
-            Driver.Step();
-            Thread.Sleep(10);
-        }
+        var held = DateTime.UtcNow;
+        Driver.StepUntil("3.5 s of real time with the clock held", () => DateTime.UtcNow - held >= TimeSpan.FromSeconds(3.5), TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(10));
 
         Driver.FrameDelta = 0.05f;
         Driver.Step(2);
@@ -71,10 +65,7 @@ public sealed class TradeRequestTests : StandInDunmarrTest
         var start = Clock.LocalNow;
         Send(variant);
 
-        while (Clock.LocalNow <= start.AddSeconds(4.95))
-        {
-            Driver.Step();
-        }
+        Driver.StepUntil("4.95 s to pass", () => Clock.LocalNow > start.AddSeconds(4.95), TimeSpan.FromSeconds(5));
 
         Assert.True(OverlayOpen);
         Driver.Step(4);
@@ -156,11 +147,7 @@ public sealed class TradeRequestTests : StandInDunmarrTest
         Server.Switches.Relogin = true;
         Send(variant);
 
-        for (var i = 0; i < 400 && SceneManager.Find("TitleMarker") == null; i++)
-        {
-            Thread.Sleep(5);
-            Driver.Step();
-        }
+        Driver.StepUntil("the title", () => SceneManager.Find("TitleMarker") != null, TimeSpan.FromSeconds(400 * Driver.FrameDelta), TimeSpan.FromMilliseconds(5));
 
         Assert.NotNull(SceneManager.Find("TitleMarker"));
         Assert.Equal(0, LocalLong("select count(*) from trn_storage_stack where judgment_flg = 1;"));
