@@ -80,6 +80,6 @@ internal sealed class SyncWorld : IDisposable
             folder = Path.GetDirectoryName(folder) ?? throw new DirectoryNotFoundException("Game.slnx");
         }
 
-        return Path.Combine(folder, "tests", "Client.Tests", "Sync", "Fixtures");
+        return Path.Combine(folder, "tests", "Client.Tests.Core", "Sync", "Fixtures");
     });
 }
