@@ -129,6 +129,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>The manual clock the frames run on (see <see cref="StepOn"/>), or null for real time.</summary>
     public ManualClock? SteppedClock => steppedClock;
 
+    /// <summary>The seconds of each frame on <see cref="SteppedClock"/>.</summary>
+    public float SteppedDelta => steppedDelta;
+
     /// <summary>
     /// From now on runs every frame as <paramref name="delta"/> seconds whatever time has passed,
     /// moves <paramref name="clock"/> by it and does not wait for the display's pace: a window under

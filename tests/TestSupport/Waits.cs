@@ -17,6 +17,13 @@ public static class Waits
     /// <summary>How many of the lines logged during a wait a failure shows (the last ones).</summary>
     public const int LogLinesShown = 60;
 
+    /// <summary>
+    /// While a window waits on a manual clock, one frame in this many is drawn; the others only run
+    /// the engine (drawing a frame in software costs far more than running it, and no one looks at
+    /// the frames of a wait).
+    /// </summary>
+    public const int DrawnFrame = 10;
+
     // How long past its limit on the wall clock a wait on the driver's clock lasts at most.
     private static readonly TimeSpan Backstop = TimeSpan.FromMinutes(1);
 
@@ -43,27 +50,58 @@ public static class Waits
     /// <summary>
     /// Runs <paramref name="window"/>'s frames on <paramref name="driver"/>'s manual clock (each frame
     /// is the driver's frame delta, the clock moves with it and the frames are not paced to the
-    /// display) until <paramref name="condition"/> holds; gives up once <paramref name="limit"/> has
+    /// display; one in <see cref="DrawnFrame"/> is drawn) until <paramref name="condition"/> holds; gives up once <paramref name="limit"/> has
     /// passed on that clock and on the wall clock. Before each frame <paramref name="pause"/> (a millisecond unless told)
     /// of real time goes to other threads, as a window play-through waits on a stand-in on loopback;
     /// <paramref name="describe"/> adds to a failure where the game stood. Returns the frames run.
     /// </summary>
-    public static long StepUntil(this GameWindow window, HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, TimeSpan? pause = null, Func<string>? describe = null) =>
-        StepUntil(driver, what, condition, limit, () =>
+    public static long StepUntil(this GameWindow window, HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, TimeSpan? pause = null, Func<string>? describe = null)
+    {
+        var frames = 0L;
+        return StepUntil(driver, what, condition, limit, () =>
         {
-            driver.Clock.Advance(TimeSpan.FromSeconds(driver.FrameDelta));
-            window.RunFrame(driver.FrameDelta);
+            if (++frames % DrawnFrame == 0)
+            {
+                driver.Clock.Advance(TimeSpan.FromSeconds(driver.FrameDelta));
+                window.RunFrame(driver.FrameDelta);
+            }
+            else
+            {
+                driver.Step();
+            }
         }, pause ?? TimeSpan.FromMilliseconds(1), describe);
+    }
 
     /// <summary>
     /// Runs <paramref name="window"/>'s frames as it runs them until <paramref name="condition"/>
     /// holds: on the manual clock it steps on (<see cref="GameWindow.StepOn"/>), the limit counted on
-    /// that clock and on the wall clock, each frame after a millisecond for other threads; on real
+    /// that clock and on the wall clock, each frame after a millisecond for other threads and one in
+    /// <see cref="DrawnFrame"/> drawn; on real
     /// time, the limit counted on the wall clock. <paramref name="describe"/> adds to a failure where
     /// the game stood. Returns the frames run.
     /// </summary>
-    public static long StepUntil(this GameWindow window, string what, Func<bool> condition, TimeSpan limit, Func<string>? describe = null) =>
-        Loop(what, condition, limit, window.SteppedClock, () => window.RunFrame(), window.SteppedClock != null ? TimeSpan.FromMilliseconds(1) : TimeSpan.Zero, describe);
+    public static long StepUntil(this GameWindow window, string what, Func<bool> condition, TimeSpan limit, Func<string>? describe = null)
+    {
+        var clock = window.SteppedClock;
+        if (clock == null)
+        {
+            return Loop(what, condition, limit, null, () => window.RunFrame(), TimeSpan.Zero, describe);
+        }
+
+        var frames = 0L;
+        return Loop(what, condition, limit, clock, () =>
+        {
+            if (++frames % DrawnFrame == 0)
+            {
+                window.RunFrame();
+            }
+            else
+            {
+                clock.Advance(TimeSpan.FromSeconds(window.SteppedDelta));
+                EngineLoop.Tick(window.SteppedDelta);
+            }
+        }, TimeSpan.FromMilliseconds(1), describe);
+    }
 
     /// <summary>
     /// Polls <paramref name="condition"/> in real time (every <paramref name="poll"/>, 10 ms unless

@@ -82,7 +82,7 @@ public sealed class DungeonChoiceWindowTests : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 
@@ -96,13 +96,6 @@ public sealed class DungeonChoiceWindowTests : StaticTest
         window.Run(maxFrames: 4, screenshotPath: null);
     }
 
-    private static void Wait(GameWindow window, Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"the game did not get there: scene {SceneManager.ActiveScene.Name}");
-            window.Run(maxFrames: 2, screenshotPath: null);
-        }
-    }
+    private static void Wait(GameWindow window, Func<bool> done) =>
+        window.StepUntil("the dungeon choice", done, TimeSpan.FromSeconds(60), WindowPlay.Where);
 }

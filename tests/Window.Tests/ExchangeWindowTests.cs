@@ -65,7 +65,7 @@ public sealed class ExchangeWindowTests : StaticTest
 
     private static void Play(string device, Action<HeadlessDriver, GameWindow> play)
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory(device + "-").FullName);
+        using var game = StandInGame.StartNew(device);
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, device);

@@ -85,7 +85,7 @@ public sealed class ExpeditionCollectWindowTests : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 }

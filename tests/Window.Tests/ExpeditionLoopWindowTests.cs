@@ -86,7 +86,7 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 
@@ -101,13 +101,6 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
     private static void Shot(GameWindow window, string name) =>
         window.Run(maxFrames: 5, screenshotPath: Path.Combine(AppContext.BaseDirectory, name));
 
-    private static void Wait(GameWindow window, Func<bool> done, int seconds = 60, Func<string>? state = null)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), $"the game did not get there: scene {SceneManager.ActiveScene.Name} {state?.Invoke()}");
-            window.Run(maxFrames: 2, screenshotPath: null);
-        }
-    }
+    private static void Wait(GameWindow window, Func<bool> done, int seconds = 60, Func<string>? state = null) =>
+        window.StepUntil("the expedition", done, TimeSpan.FromSeconds(seconds), () => WindowPlay.Where() + " " + state?.Invoke());
 }

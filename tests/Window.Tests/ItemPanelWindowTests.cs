@@ -86,7 +86,7 @@ public sealed class ItemPanelWindowTests : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 

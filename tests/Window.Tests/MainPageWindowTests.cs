@@ -19,22 +19,22 @@ public sealed class MainPageWindowTests : StaticTest
         var data = Directory.CreateTempSubdirectory("mainpage-window-").FullName;
         try
         {
-            var first = Start(data, "mainpage.png", expectTerms: true);
-            var again = Start(data, "mainpage-again.png", expectTerms: false);
+            var first = Start(data, "mainpage.png", expectTerms: true, keepData: true);
+            var again = Start(data, "mainpage-again.png", expectTerms: false, keepData: false);
             Assert.Equal(first, again);
         }
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 
     /// <summary>One start of the game over <paramref name="data"/>: title, tap, (terms,) login, hub; the hub's frame colour in the picture.</summary>
-    private static Engine.Drawing.Color Start(string data, string shotName, bool expectTerms)
+    private static Engine.Drawing.Color Start(string data, string shotName, bool expectTerms, bool keepData)
     {
         StaticState.ResetAll();
-        using var game = StandInGame.StartPastTutorial(data);
+        using var game = StandInGame.StartPastTutorial(data, keepData: keepData);
         var (driver, server) = (game.Driver, game.Server);
         driver.LoadScene(TitleScene.SceneName);
         using var window = WindowPlay.Open();

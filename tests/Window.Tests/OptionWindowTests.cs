@@ -22,7 +22,7 @@ public sealed class OptionWindowTests : StaticTest
     [WindowFact]
     public void The_menu_the_volume_page_an_opened_present_and_the_player_information_are_drawn()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("option-window-").FullName);
+        using var game = StandInGame.StartNew("option-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, gold: 3000);
@@ -80,7 +80,7 @@ public sealed class OptionWindowTests : StaticTest
     [WindowFact]
     public void The_monster_guide_a_found_list_and_a_book_are_drawn()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("guide-window-").FullName);
+        using var game = StandInGame.StartNew("guide-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         WindowPlay.LogIn(driver, server, "guide-window");

@@ -20,7 +20,7 @@ public sealed class QuestWindowTests : StaticTest
     [WindowFact]
     public void The_first_story_with_its_picture_and_the_top_page_with_the_board_and_a_pop_up_are_drawn()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("quest-window-").FullName);
+        using var game = StandInGame.StartNew("quest-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, (store, player) =>

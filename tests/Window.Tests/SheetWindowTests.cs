@@ -23,7 +23,7 @@ public sealed class SheetWindowTests : StaticTest
     [WindowFact]
     public void The_sheets_and_pickers_are_played_by_taps_in_the_tavern_and_on_the_main_page()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("sheet-window-").FullName);
+        using var game = StandInGame.StartNew("sheet-window");
         var (driver, server) = (this.driver = game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, "sheet-window", (players, loginId) => players.Put(loginId, "trn_storage_stack", new JsonObject
@@ -31,6 +31,7 @@ public sealed class SheetWindowTests : StaticTest
             ["id"] = 50, ["mst_storage_id"] = 102, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = 1, ["count"] = 1,
             ["mst_enchant_id_1"] = 0, ["mst_enchant_id_2"] = 0, ["mst_enchant_id_3"] = 0, ["mst_enchant_id_4"] = 0, ["mst_enchant_id_5"] = 0, ["mst_enchant_id_6"] = 0,
         }));
+        WindowPlay.PreloadPortraits(driver);
         QuestManager.SetTutorialFinish();
         SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
         SqliteManager.SetLocalPlayerPrefs("MainPageScene", "1");
@@ -129,13 +130,7 @@ public sealed class SheetWindowTests : StaticTest
     // Runs frames until the open scene's loading overlay has stayed closed for a while.
     private static void Settle(GameWindow window)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         var closedFor = 0;
-        while (closedFor < 40)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the scene did not settle");
-            window.Run(maxFrames: 1, screenshotPath: null);
-            closedFor = SceneManager.FindBehaviour<BaseScene>() is { DataLoading.ActiveSelf: true } ? 0 : closedFor + 1;
-        }
+        window.StepUntil("the scene to settle", () => (closedFor = SceneManager.FindBehaviour<BaseScene>() is { DataLoading.ActiveSelf: true } ? 0 : closedFor + 1) > 40, TimeSpan.FromSeconds(30), WindowPlay.Where);
     }
 }

@@ -19,11 +19,11 @@ public sealed class TavernWindowTests : StaticTest
     [WindowFact]
     public void The_tutorial_character_is_made_by_taps_and_the_roster_lists_it()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("tavern-window-").FullName);
+        using var game = StandInGame.StartNew("tavern-window");
         var (driver, server) = (this.driver = game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server);
-        PreloadPortraits(driver);
+        WindowPlay.PreloadPortraits(driver);
         QuestManager.NowChapter = QuestManager.Chapter.Chapter_0_2;
         driver.LoadScene(KorvallenScene.SceneName);
 
@@ -87,12 +87,7 @@ public sealed class TavernWindowTests : StaticTest
             Assert.Equal(QuestManager.QuestStatus.Clear, QuestManager.GetQuestStatus(3));
 
             // The tutorial goes on in the quest scene.
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (SceneManager.ActiveScene.Name != "Quest")
-            {
-                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the quest scene did not come");
-                w.Run(maxFrames: 1, screenshotPath: null);
-            }
+            w.StepUntil("the quest scene", () => SceneManager.ActiveScene.Name == "Quest", TimeSpan.FromSeconds(30), WindowPlay.Where);
 
             w.Run(maxFrames: 300, screenshotPath: null);
 
@@ -122,25 +117,6 @@ public sealed class TavernWindowTests : StaticTest
             players.Put(loginId, "trn_quest_release", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["start_datetime"] = "2025-04-01 00:00:00", ["end_datetime"] = "2099-12-31 23:59:59" });
             players.Put(loginId, "trn_quest", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 0, ["progressDone"] = 0 });
         });
-
-    // The portraits, preloaded from the stand-in's bundles as the title preloads them.
-    private static void PreloadPortraits(HeadlessDriver driver)
-    {
-        nuvro.AssetBundleManager? manager = null;
-        driver.LoadScene("TavernBundles", s => s.Add(new Node("AssetBundleManager") { (manager = new nuvro.AssetBundleManager()) }));
-        var routine = manager!.StartRoutine(manager.PreloadUnitIcons());
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (routine.IsRunning)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the portraits did not load");
-
-            // The download's time limit runs on the driver's clock: let real time pass too.
-            Thread.Sleep(2);
-            driver.Step();
-        }
-
-        Assert.Null(routine.Error);
-    }
 
     private static string? DialogText() =>
         common.DialogManager.instance?.dialog is { } d && d.Node.ActiveInHierarchy && d.DialogParts.Count > 0
@@ -177,13 +153,7 @@ public sealed class TavernWindowTests : StaticTest
     // Runs frames until the loading overlay has stayed closed for a while (slides and tweens run out).
     private static void Settle(GameWindow window, KorvallenScene scene)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         var closedFor = 0;
-        while (closedFor < 40)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the tavern did not settle");
-            window.Run(maxFrames: 1, screenshotPath: null);
-            closedFor = scene.IsDestroyed || !scene.DataLoading!.ActiveSelf ? closedFor + 1 : 0;
-        }
+        window.StepUntil("the tavern to settle", () => (closedFor = scene.IsDestroyed || !scene.DataLoading!.ActiveSelf ? closedFor + 1 : 0) > 40, TimeSpan.FromSeconds(30), WindowPlay.Where);
     }
 }

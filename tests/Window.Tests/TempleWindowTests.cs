@@ -38,7 +38,8 @@ public sealed class TempleWindowTests : StaticTest
     [WindowFact]
     public void The_patients_and_the_praying_box_are_drawn()
     {
-        var data = Directory.CreateTempSubdirectory("temple-window-").FullName;
+        using var folder = new TempFolder("temple-window");
+        var data = folder.Path;
         using var driver = new HeadlessDriver();
         using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
         SqliteManager.Initialize();

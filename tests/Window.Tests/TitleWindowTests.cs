@@ -24,10 +24,7 @@ public sealed class TitleWindowTests : StaticTest
             driver.LoadScene(TitleScene.SceneName);
             var title = SceneManager.FindBehaviour<TitleScene>()!;
             driver.Step();
-            while (title.SplashPanel!.ActiveSelf)
-            {
-                driver.Step();
-            }
+            driver.StepUntil("the splash to end", () => !title.SplashPanel!.ActiveSelf, TimeSpan.FromSeconds(30));
 
             using (var window = WindowPlay.Open())
             {
@@ -79,22 +76,15 @@ public sealed class TitleWindowTests : StaticTest
         {
             // The login left the database set up in the folder that goes now.
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 
     private static bool TitleHas(string text) => SceneManager.FindBehaviours<Label>().Any(l => l.Text.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Runs the window a few frames at a time until <paramref name="done"/> holds.</summary>
-    private static void Wait(GameWindow window, Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the title did not get there");
-            window.Run(maxFrames: 2, screenshotPath: null);
-        }
-    }
+    private static void Wait(GameWindow window, Func<bool> done) =>
+        window.StepUntil("the title", done, TimeSpan.FromSeconds(30), WindowPlay.Where);
 
     private static Engine.Drawing.Color Pixel(Engine.Drawing.Image shot, Letterbox box, Vector2 screen)
     {

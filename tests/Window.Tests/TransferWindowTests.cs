@@ -54,7 +54,7 @@ public sealed class TransferWindowTests : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 
@@ -69,10 +69,7 @@ public sealed class TransferWindowTests : StaticTest
             driver.LoadScene(TitleScene.SceneName);
             var title = SceneManager.FindBehaviour<TitleScene>()!;
             driver.Step();
-            while (title.SplashPanel!.ActiveSelf)
-            {
-                driver.Step();
-            }
+            driver.StepUntil("the splash to end", () => !title.SplashPanel!.ActiveSelf, TimeSpan.FromSeconds(30));
 
             using (var window = WindowPlay.Open())
             {
@@ -104,7 +101,7 @@ public sealed class TransferWindowTests : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 

@@ -97,7 +97,7 @@ public sealed class TutorialExpeditionWindowTests : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 
