@@ -19,7 +19,7 @@ public sealed class DunmarrWindowTests : StaticTest
     [WindowFact]
     public void Seeded_finds_are_listed_confirmed_appraised_and_shown()
     {
-        using var game = StandInGame.StartNew("dunmarr-window", driverClock: false);
+        using var game = StandInGame.StartNew("dunmarr-window");
         var (driver, server) = (game.Driver, game.Server);
         try
         {

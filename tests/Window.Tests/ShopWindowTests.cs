@@ -20,7 +20,7 @@ public sealed class ShopWindowTests : StaticTest
     [WindowFact]
     public void A_weapon_is_bought_and_sold_back_by_taps()
     {
-        using var game = StandInGame.StartNew("shop-window", driverClock: false);
+        using var game = StandInGame.StartNew("shop-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, "shop-window", (players, login) =>

@@ -19,7 +19,7 @@ public sealed class TitleWindowTests : StaticTest
         var data = Directory.CreateTempSubdirectory("title-window-").FullName;
         try
         {
-            using var game = StandInGame.Start(data, driverClock: false);
+            using var game = StandInGame.Start(data);
             var driver = game.Driver;
             driver.LoadScene(TitleScene.SceneName);
             var title = SceneManager.FindBehaviour<TitleScene>()!;

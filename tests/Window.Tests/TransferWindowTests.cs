@@ -64,7 +64,7 @@ public sealed class TransferWindowTests : StaticTest
         var data = Directory.CreateTempSubdirectory("transfer-window-").FullName;
         try
         {
-            using var game = StandInGame.Start(data, driverClock: false);
+            using var game = StandInGame.Start(data);
             var driver = game.Driver;
             driver.LoadScene(TitleScene.SceneName);
             var title = SceneManager.FindBehaviour<TitleScene>()!;

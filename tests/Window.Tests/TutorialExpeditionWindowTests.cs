@@ -26,7 +26,7 @@ public sealed class TutorialExpeditionWindowTests : StaticTest
         ExpectError("Rows.Count = 0");
         try
         {
-            using var game = StandInGame.Start(data, driverClock: false, standIn: o =>
+            using var game = StandInGame.Start(data, standIn: o =>
             {
                 o.PlayersFolder = Path.Combine(data, "players");
                 o.Setting = name => name == StandIn.StandInServer.LogSecondsSetting ? "1" : null;
