@@ -10,6 +10,8 @@ set -euo pipefail
 cd "$(dirname "$0")"
 if [ -z "${GAME_TEST_TMP:-}" ]; then
   GAME_TEST_TMP=$(mktemp -d "${TMPDIR:-/tmp}/game-tests.XXXXXX")
+  # Passable for other users, as the temporary folder is: a test runs the program as another user.
+  chmod 711 "$GAME_TEST_TMP"
   export GAME_TEST_TMP TMPDIR="$GAME_TEST_TMP"
   trap 'rm -rf "$GAME_TEST_TMP"' EXIT
 fi
