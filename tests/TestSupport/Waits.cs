@@ -8,7 +8,7 @@ namespace TestSupport;
 /// <summary>
 /// The one way a test waits. Each overload runs frames (or polls, for a real child process) until
 /// a condition holds and, when it gives up, fails naming what it waited for, with the lines logged
-/// while it waited and, when there is a driver, the node tree. No test loops on its own, and no
+/// while it waited and, for a wait that runs frames, the node tree. No test loops on its own, and no
 /// wait is unbounded: one on the driver's clock also ends a minute past its limit on the wall clock
 /// (frames of no time do not move that clock).
 /// </summary>
@@ -50,10 +50,11 @@ public static class Waits
     /// <summary>
     /// Runs <paramref name="window"/>'s frames on <paramref name="driver"/>'s manual clock (each frame
     /// is the driver's frame delta, the clock moves with it and the frames are not paced to the
-    /// display; one in <see cref="DrawnFrame"/> is drawn) until <paramref name="condition"/> holds; gives up once <paramref name="limit"/> has
-    /// passed on that clock and on the wall clock. Before each frame <paramref name="pause"/> (a millisecond unless told)
-    /// of real time goes to other threads, as a window play-through waits on a stand-in on loopback;
-    /// <paramref name="describe"/> adds to a failure where the game stood. Returns the frames run.
+    /// display; one in <see cref="DrawnFrame"/> is drawn) until <paramref name="condition"/> holds;
+    /// gives up once <paramref name="limit"/> has passed on that clock and on the wall clock. Before
+    /// each frame <paramref name="pause"/> (a millisecond unless told) of real time goes to other
+    /// threads, as a window play-through waits on a stand-in on loopback; <paramref name="describe"/>
+    /// adds to a failure where the game stood. Returns the frames run.
     /// </summary>
     public static long StepUntil(this GameWindow window, HeadlessDriver driver, string what, Func<bool> condition, TimeSpan limit, TimeSpan? pause = null, Func<string>? describe = null)
     {
@@ -76,8 +77,7 @@ public static class Waits
     /// Runs <paramref name="window"/>'s frames as it runs them until <paramref name="condition"/>
     /// holds: on the manual clock it steps on (<see cref="GameWindow.StepOn"/>), the limit counted on
     /// that clock and on the wall clock, each frame after a millisecond for other threads and one in
-    /// <see cref="DrawnFrame"/> drawn; on real
-    /// time, the limit counted on the wall clock. <paramref name="describe"/> adds to a failure where
+    /// <see cref="DrawnFrame"/> drawn; on real time, the limit counted on the wall clock. <paramref name="describe"/> adds to a failure where
     /// the game stood. Returns the frames run.
     /// </summary>
     public static long StepUntil(this GameWindow window, string what, Func<bool> condition, TimeSpan limit, Func<string>? describe = null)
