@@ -77,8 +77,8 @@ public static class Waits
     /// Runs <paramref name="window"/>'s frames as it runs them until <paramref name="condition"/>
     /// holds: on the manual clock it steps on (<see cref="GameWindow.StepOn"/>), the limit counted on
     /// that clock and on the wall clock, each frame after a millisecond for other threads and one in
-    /// <see cref="DrawnFrame"/> drawn; on real time, the limit counted on the wall clock. <paramref name="describe"/> adds to a failure where
-    /// the game stood. Returns the frames run.
+    /// <see cref="DrawnFrame"/> drawn; on real time, the limit counted on the wall clock.
+    /// <paramref name="describe"/> adds to a failure where the game stood. Returns the frames run.
     /// </summary>
     public static long StepUntil(this GameWindow window, string what, Func<bool> condition, TimeSpan limit, Func<string>? describe = null)
     {
