@@ -68,12 +68,12 @@ public sealed class DungeonChoiceWindowTests : StaticTest
 
             main.OnClick_OpenDungeonStartConfirmDialog();
             Wait(window, () => main.AdventureStartDialog!.isOpen);
-            window.Run(maxFrames: 30, screenshotPath: null);
+            WindowPlay.Frames(window, 30);
             Shot(window, "dungeon-confirm.png");
             Assert.Equal("古井戸の地下道 レベル1", main.AdventureStartDialog!.DungeonName);
             driver.Click(main.AdventureStartDialog.Node.Find("Dialog/OkButton")!);
             Wait(window, () => !main.DataLoading!.ActiveSelf && !main.AdventureStartDialog.isOpen);
-            window.Run(maxFrames: 30, screenshotPath: null);
+            WindowPlay.Frames(window, 30);
 
             Assert.True(SqliteManager.ExecQuery("select mst_dungeon_id from local_dungeon_logs;", null, out var logs));
             Assert.Equal("1", Convert.ToString(Assert.Single(logs.Tables[0].Rows.Cast<System.Data.DataRow>())["mst_dungeon_id"], System.Globalization.CultureInfo.InvariantCulture));

@@ -84,7 +84,7 @@ public sealed class MainPageWindowTests : StaticTest
     private static void NewPlayersPartyAndBadge(HeadlessDriver driver, GameWindow window, MainPageScene main)
     {
         driver.Click(main.PartyObjectList[main.PartyObjectList.Keys.Min()].Find("PartyInfoButton")!);
-        window.Run(maxFrames: 40, screenshotPath: null);
+        WindowPlay.Frames(window, 40);
         var panel = Scene.MainPage.ActivePartyPanel.StaticScript!;
         var shot = WindowPlay.Shot(window, "mainpage-party.png");
         foreach (var icon in panel.PartyMemberIconArray.Append(panel.RentalUnitIcon))

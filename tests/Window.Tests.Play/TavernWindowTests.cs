@@ -89,7 +89,7 @@ public sealed class TavernWindowTests : StaticTest
             // The tutorial goes on in the quest scene.
             w.StepUntil("the quest scene", () => SceneManager.ActiveScene.Name == "Quest", TimeSpan.FromSeconds(30), WindowPlay.Where);
 
-            w.Run(maxFrames: 300, screenshotPath: null);
+            WindowPlay.Frames(w, 300);
 
             // Leaving the quest scene can drop the targets of tweens still running (how many
             // depends on the frame times), which the tween executor reports once each.

@@ -63,7 +63,7 @@ public sealed class TutorialExpeditionWindowTests : StaticTest
             driver.Click(main.TutorialPanel.Find("PartyInfoFull/Content/ActivePartyPanel/ButtonDeparture")!);
             var dialog = common.DialogManager.instance!.dialog!;
             Wait(window, () => dialog.isOpen, "the tutorial's confirmation");
-            window.Run(maxFrames: 30, screenshotPath: null);
+            WindowPlay.Frames(window, 30);
             Shot(window, "tutorial-start.png");
             driver.Click(dialog.okButton!.Node);
 
@@ -72,7 +72,7 @@ public sealed class TutorialExpeditionWindowTests : StaticTest
             Assert.Contains("/dungeon/start", server.Received);
             Wait(window, () => log.DungeonLog.ActiveDictionary.Values.All(r => r.ActiveSelf), "the whole log", seconds: 90);
             // At the bottom of the drawer, once its rows have been laid out, the final entry is in view.
-            window.Run(maxFrames: 10, screenshotPath: null);
+            WindowPlay.Frames(window, 10);
             log.LogScroll!.VerticalNormalizedPosition = 0;
             window.Run(maxFrames: 5, screenshotPath: null);
             log.LogScroll.StopMovement();

@@ -33,7 +33,7 @@ public sealed class DunmarrWindowTests : StaticTest
             Assert.True(Bright(start, Area(driver.Get("DunmarrCanvas/mask/Greeting"))) > 50, "the greeting is not drawn");
 
             driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Judge");
-            window.Run(maxFrames: 40, screenshotPath: null);
+            WindowPlay.Frames(window, 40);
             driver.Click("DunmarrCanvas/mask/JudgeItemPanel/SortButton");
             driver.Click("DunmarrCanvas/mask/JudgeItemPanel/AllSelectButton");
             var judge = Shot(window, "dunmarr-judge.png");

@@ -51,7 +51,7 @@ public sealed class ExchangeWindowTests : StaticTest
             var main = SceneManager.FindBehaviour<MainPageScene>()!;
             Wait(window, () => !main.DataLoading!.ActiveSelf && main.PartyObjectList.Count > 0, "the main page");
             main.OnClick_OpenActiveParty("1");
-            window.Run(maxFrames: 40, screenshotPath: null);
+            WindowPlay.Frames(window, 40);
             driver.Click(main.ActivePartyPanel!.Find("RentalUnitIcon")!);
             Wait(window, () => main.RentalUnitStatustRightPanel is { GetOpenStatus: true, IsProcessing: false } && !main.DataLoading!.ActiveSelf, "the rental status panel");
             var shot = Shot(window, "rental-status.png");

@@ -152,6 +152,6 @@ public sealed class ForgeWindowTests : StaticTest
     {
         Assert.True(node.ActiveInHierarchy, node.Name + " is not shown; " + Screen());
         driver!.Click(node);
-        window!.Run(maxFrames: 30, screenshotPath: null);
+        WindowPlay.Frames(window!, 30);
     }
 }

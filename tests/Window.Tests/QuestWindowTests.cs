@@ -63,7 +63,7 @@ public sealed class QuestWindowTests : StaticTest
             // Taking a mission was the lecture's task: its clear and reward come first.
             for (var i = 0; i < 5 && common.DialogManager.IsSequenceRunning; i++)
             {
-                window.Run(maxFrames: 30, screenshotPath: null);
+                WindowPlay.Frames(window, 30);
                 driver.ClickAt(new Vector2(12, 12));
             }
 

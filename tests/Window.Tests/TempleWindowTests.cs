@@ -66,7 +66,7 @@ public sealed class TempleWindowTests : StaticTest
 
             var box = temple.PrayingMessageBox!;
             box.OpenDialog(true);
-            window.Run(maxFrames: 30);
+            WindowPlay.Frames(window, 30);
             box.CloseDialog();
             var praying = Shot(window, "temple-praying.png");
             Assert.True(box.IsFinished);

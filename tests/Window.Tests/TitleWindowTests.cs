@@ -44,7 +44,7 @@ public sealed class TitleWindowTests : StaticTest
                 // Tap, agree to the terms, and look at the loading overlay while the login stores its data.
                 driver.Click("StartButton");
                 Wait(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf);
-                window.Run(maxFrames: 20, screenshotPath: null);
+                WindowPlay.Frames(window, 20);
 
                 // The terms page in the page panel ("title-terms.png"): the header's title and close
                 // button over the page's text.

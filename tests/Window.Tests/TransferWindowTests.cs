@@ -74,13 +74,13 @@ public sealed class TransferWindowTests : StaticTest
             using (var window = WindowPlay.Open())
             {
                 driver.Click("SyncButton");
-                window.Run(maxFrames: 30, screenshotPath: null);
+                WindowPlay.Frames(window, 30);
                 var menuShot = Path.Combine(AppContext.BaseDirectory, "title-side-menu.png");
                 window.Run(maxFrames: 2, screenshotPath: menuShot);
                 var sync = Screen.ToScreen(driver.Get("DialogSync/Dialog").WorldRect);
                 Assert.True(WhiteIn(menuShot, sync) > 800, "the sync dialog's texts and buttons are not drawn");
                 driver.Click("DialogSync/Dialog/CloseButton");
-                window.Run(maxFrames: 30, screenshotPath: null);
+                WindowPlay.Frames(window, 30);
 
                 foreach (var file in new[] { TransferScene.OldDbName, TransferScene.OldDbName01, TransferScene.OldDbName02, TransferScene.OldDbName03 })
                 {
@@ -91,7 +91,7 @@ public sealed class TransferWindowTests : StaticTest
                 }
 
                 driver.LoadScene(TransferScene.SceneName);
-                window.Run(maxFrames: 30, screenshotPath: null);
+                WindowPlay.Frames(window, 30);
                 var questionShot = Path.Combine(AppContext.BaseDirectory, "transfer-question.png");
                 window.Run(maxFrames: 2, screenshotPath: questionShot);
                 Assert.Contains(SceneManager.FindBehaviours<Engine.UI.Label>(), l => l.Text.Contains("引き継ぎデータが存在します。", StringComparison.Ordinal));

@@ -81,6 +81,17 @@ internal static class WindowPlay
         return window!;
     }
 
+    /// <summary>
+    /// Lets <paramref name="frames"/> frames of the window pass (a slide, a tween) as a wait runs
+    /// them: on a manual clock one in <see cref="Waits.DrawnFrame"/> is drawn and the rest only run
+    /// the engine; on real time every frame is drawn.
+    /// </summary>
+    public static void Frames(GameWindow window, int frames)
+    {
+        var left = frames;
+        window.StepUntil(frames + " frames", () => left-- <= 0, TimeSpan.FromHours(1));
+    }
+
     /// <summary>Runs the window until <paramref name="done"/>, failing with <paramref name="what"/> after <paramref name="seconds"/>.</summary>
     public static void Wait(GameWindow window, Func<bool> done, string what, int seconds = 60) =>
         window.StepUntil(what, done, TimeSpan.FromSeconds(seconds), Where);
@@ -100,7 +111,7 @@ internal static class WindowPlay
             WaitForGame(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf, "the terms");
 
             // The dialog takes taps once it has opened.
-            window.Run(maxFrames: 20, screenshotPath: null);
+            Frames(window, 20);
             driver.Click("AgreeButton");
         }
 
