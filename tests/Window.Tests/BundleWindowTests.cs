@@ -35,10 +35,8 @@ public sealed class BundleWindowTests : StaticTest
     {
         var data = Directory.CreateTempSubdirectory("bundle-window-").FullName;
         using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
         var server = StandIn.StandInServer.StartAsync().GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
+        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, WebHost = server.BaseUrl });
         try
         {
             nuvro.AssetBundleManager? manager = null;

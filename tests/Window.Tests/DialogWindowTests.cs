@@ -25,8 +25,7 @@ public sealed class DialogWindowTests : StaticTest
         // The dialogs' sounds read their volumes from the database, which this scene does not start.
         ExpectError("Sqlite not Initialized!");
         using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install();
-        InlineWebView.Http = new HttpClient(new HelpPage());
+        using var client = ClientSetup.Install(new ClientOptions { WebPageClient = new HttpClient(new HelpPage()) });
         OrvaneWebView3.Initialize(WebViewLayout.Build());
         driver.LoadScene("DialogWindow", s =>
         {

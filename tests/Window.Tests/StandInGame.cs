@@ -51,7 +51,6 @@ internal sealed class StandInGame : IDisposable
         ClientSetup.Installation? client = null;
         try
         {
-            client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = driverClock ? driver.Clock : null });
             var options = new StandIn.StandInOptions { AesKey = Key, AesIv = Iv };
             if (driverClock)
             {
@@ -62,9 +61,7 @@ internal sealed class StandInGame : IDisposable
             var server = StandIn.StandInServer.StartAsync(options).GetAwaiter().GetResult();
             Settings.Override(net.NetSettings.AesKey, Key);
             Settings.Override(net.NetSettings.AesIv, Iv);
-            Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-            Settings.Override(net.NetSettings.GameHost, server.BaseUrl);
-            StaticState.Reset(typeof(Protocol.RouteList));
+            client = ClientSetup.Install(new ClientOptions { DataFolder = data, Clock = driverClock ? driver.Clock : null, WebHost = server.BaseUrl, GameHost = server.BaseUrl });
             return new StandInGame(driver, client, server, data, keepData);
         }
         catch

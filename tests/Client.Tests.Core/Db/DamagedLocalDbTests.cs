@@ -10,13 +10,13 @@ public sealed class DamagedLocalDbTests : StaticTest
     private static readonly DateTime Now = new(2026, 12, 28, 22, 40, 5, DateTimeKind.Utc);
     private static readonly string SetAsideName = "Local.db.damaged-20261228T224005Z";
 
-    private readonly IClock clock = Clock.Current;
+    private readonly ClientSetup.Installation client;
 
-    public DamagedLocalDbTests() => Clock.Current = new ManualClock(Now);
+    public DamagedLocalDbTests() => client = ClientSetup.Install(new ClientOptions { Clock = new ManualClock(Now) });
 
     public override void Dispose()
     {
-        Clock.Current = clock;
+        client.Dispose();
         base.Dispose();
     }
 

@@ -12,13 +12,20 @@ namespace Client.Tests.Dialogs;
 /// </summary>
 public abstract class DialogScene : HeadlessScene
 {
-    protected DialogScene()
+    /// <param name="measurer">The text measures; the approximation unless told.</param>
+    protected DialogScene(ITextMeasurer? measurer = null)
+        : this(measurer, new List<global::Sounds.SE>())
     {
-        DialogBase.PlaySound = se => Sounds.Add(se);
+    }
+
+    private DialogScene(ITextMeasurer? measurer, List<global::Sounds.SE> sounds)
+        : base(measurer, sounds.Add)
+    {
+        Sounds = sounds;
         SceneManager.Register("Title", s => s.Add(new Node("TitleMarker")));
     }
 
-    protected List<global::Sounds.SE> Sounds { get; } = new();
+    protected List<global::Sounds.SE> Sounds { get; }
 
     protected VersatileDialog Dialog => DialogManager.instance!.dialog!;
 

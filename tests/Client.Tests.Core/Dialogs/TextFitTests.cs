@@ -31,8 +31,8 @@ public sealed partial class TextFitTests : DialogScene
     private WalkScene scene = null!;
 
     public TextFitTests()
+        : base(TestFonts.Shipped())
     {
-        TextMetrics.Measurer = FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", TextMetrics.DefaultFontFile));
         CommonLayouts.Register();
     }
 

@@ -24,8 +24,7 @@ public sealed class WebPagesServedTests : StaticTest, IClassFixture<StandInFixtu
     public async Task Each_page_and_every_page_it_links_is_served_with_a_title_and_a_text(WebViewMode mode)
     {
         using var db = DbFixture.Start();
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
+        using var client = ClientSetup.Install(new ClientOptions { WebHost = server.BaseUrl });
         using var http = new HttpClient();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var pending = new Queue<Uri>([new Uri(WebViewUrl(mode))]);

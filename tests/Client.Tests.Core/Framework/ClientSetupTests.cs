@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Audio;
+using Engine.Drawing;
+using Engine.Platform;
 
 namespace Client.Tests.Framework;
 
@@ -65,19 +67,40 @@ public sealed class ClientSetupTests : StaticTest
     }
 
     [Theory]
-    [InlineData("Host")]
-    [InlineData("Device")]
-    public void A_protocol_seam_read_before_install_or_after_dispose_throws_naming_it(string seam)
+    [InlineData("net.NetServices.Host")]
+    [InlineData("net.NetServices.Device")]
+    [InlineData("MasterServices.Host")]
+    [InlineData("GameProgress.Current")]
+    public void A_seam_the_installation_plugs_in_read_before_install_or_after_dispose_throws_naming_it(string seam)
     {
-        Func<object> read = seam == "Host" ? () => net.NetServices.Host : () => net.NetServices.Device;
+        Func<object> read = seam switch
+        {
+            "net.NetServices.Host" => () => net.NetServices.Host,
+            "net.NetServices.Device" => () => net.NetServices.Device,
+            "MasterServices.Host" => () => MasterServices.Host,
+            _ => () => GameProgress.Current,
+        };
 
-        Assert.Contains("net.NetServices." + seam, Assert.Throws<InvalidOperationException>(read).Message);
+        Assert.Contains(seam, Assert.Throws<InvalidOperationException>(read).Message);
         using (ClientSetup.Install())
         {
             Assert.NotNull(read());
         }
 
-        Assert.Contains("net.NetServices." + seam, Assert.Throws<InvalidOperationException>(read).Message);
+        Assert.Contains(seam, Assert.Throws<InvalidOperationException>(read).Message);
+    }
+
+    [Fact]
+    public void Master_data_and_bundles_see_the_scene_and_the_progress_of_the_installed_host()
+    {
+        using var driver = new HeadlessDriver();
+        using var client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock });
+        driver.LoadScene("Somewhere", _ => { });
+        var gauge = new Master.RecordingGauge();
+        DataLoadingDialog.Gauge = gauge;
+
+        Assert.Equal("Somewhere", MasterServices.Host.LoadedLevelName);
+        Assert.Same(gauge, MasterServices.Host.Progress);
     }
 
     [Fact]
@@ -92,5 +115,77 @@ public sealed class ClientSetupTests : StaticTest
         Assert.Equal(nameof(UrlOpener.LaunchBrowser), UrlOpener.Launcher.Method.Name);
         Assert.NotSame(audio, Mixer.Device);
         Assert.IsType<SilentAudioDevice>(Mixer.Device);
+    }
+
+    private static readonly ITextMeasurer Measures = new ApproximateMeasurer();
+    private static readonly List<string> Heard = [];
+    private static readonly HttpClient Pages = new();
+
+    /// <summary>
+    /// The seams tests replace, each given as an option: what the installed client then does with
+    /// it, and what is back once the installation is disposed.
+    /// </summary>
+    public static TheoryData<string, ClientOptions, Action, Action> Seams => new()
+    {
+        {
+            "text measures", new ClientOptions { TextMeasurer = Measures },
+            () => Assert.Same(Measures, TextMetrics.Measurer),
+            () => Assert.NotSame(Measures, TextMetrics.Measurer)
+        },
+        {
+            "sound effects", new ClientOptions { SoundEffects = se => Heard.Add(se.ToString()) },
+            () =>
+            {
+                SoundEffects.Play(Sounds.SE.DECISION);
+                Assert.Equal([nameof(Sounds.SE.DECISION)], Heard);
+            },
+            () =>
+            {
+                SoundEffects.Play(Sounds.SE.CANCEL);
+                Assert.Equal([nameof(Sounds.SE.DECISION)], Heard);
+            }
+        },
+        {
+            "program launcher", new ClientOptions { ProgramLauncher = Launch },
+            () =>
+            {
+                Assert.True(SystemLauncher.OpenWithSystem("https://example.org/a"));
+                Assert.Equal([(OperatingSystem.IsMacOS() ? "open" : "xdg-open") + " https://example.org/a"], Heard);
+            },
+            () => Assert.Equal("Start", SystemLauncher.Run.Method.Name)
+        },
+        {
+            "page fetcher", new ClientOptions { WebPageClient = Pages },
+            () => Assert.Same(Pages, InlineWebView.Http),
+            () => Assert.NotSame(Pages, InlineWebView.Http)
+        },
+        {
+            "hosts", new ClientOptions { WebHost = "http://127.0.0.1:7001", GameHost = "http://127.0.0.1:7002" },
+            () => Assert.Equal(("http://127.0.0.1:7001", "http://127.0.0.1:7002"), (Protocol.RouteList.WebUrl, Protocol.RouteList.GameUrl)),
+            () =>
+            {
+                using var again = ClientSetup.Install();
+                Assert.Equal((net.NetSettings.DefaultHost, net.NetSettings.DefaultHost), (Protocol.RouteList.WebUrl, Protocol.RouteList.GameUrl));
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Seams))]
+    public void A_seam_given_as_an_option_is_the_one_in_use_until_the_installation_is_disposed(string seam, ClientOptions options, Action installed, Action givenBack)
+    {
+        Heard.Clear();
+        var client = ClientSetup.Install(options);
+        installed();
+
+        client.Dispose();
+        givenBack();
+        _ = seam;
+    }
+
+    private static bool Launch(string program, IReadOnlyList<string> args)
+    {
+        Heard.Add(program + " " + string.Join(' ', args));
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Engine;
 
 namespace Client.Tests.Framework;
@@ -28,6 +29,22 @@ public sealed class StaticStateTests : StaticTest
         Assert.True(unregistered.Count == 0, "mutable statics without a registered reset (StaticState.Register) or [PureCache]:\n" + string.Join("\n", unregistered));
     }
 
+    [Fact]
+    public void The_guard_flags_changeable_statics_also_behind_read_only_fields_and_passes_fixed_ones()
+    {
+        Type[] planted =
+        [
+            typeof(PlantedCounter), typeof(PlantedList), typeof(PlantedQueue), typeof(PlantedTableView),
+            typeof(FixedArray), typeof(ReadOnlyTable), typeof(FrozenNames), typeof(RegisteredList), typeof(CachedList),
+        ];
+
+        var flagged = StaticRegistry.Unregistered(planted, []);
+
+        Assert.Equal(
+            [$"{typeof(PlantedCounter)} (Count)", $"{typeof(PlantedList)} (Items)", $"{typeof(PlantedQueue)} (Waiting)", $"{typeof(PlantedTableView)} (Table)"],
+            flagged);
+    }
+
     [Theory]
     [MemberData(nameof(Holders))]
     public void One_reset_puts_each_holder_back_as_a_fresh_process_has_it(string holder, Action change, Func<bool> fresh)
@@ -50,5 +67,54 @@ public sealed class StaticStateTests : StaticTest
         {
             return false;
         }
+    }
+
+    private static class PlantedCounter
+    {
+        public static int Count = 1;
+    }
+
+    private static class PlantedList
+    {
+        public static readonly List<int> Items = [];
+    }
+
+    private static class PlantedQueue
+    {
+        public static readonly Queue<string> Waiting = new();
+    }
+
+    // A dictionary handed out as a read-only view can still be cast back and changed.
+    private static class PlantedTableView
+    {
+        public static readonly IReadOnlyDictionary<int, string> Table = new Dictionary<int, string> { [1] = "a" };
+    }
+
+    private static class FixedArray
+    {
+        public static readonly int[] Steps = [1, 2, 3];
+    }
+
+    private static class ReadOnlyTable
+    {
+        public static readonly IReadOnlyDictionary<int, string> Table = new Dictionary<int, string> { [1] = "a" }.AsReadOnly();
+    }
+
+    private static class FrozenNames
+    {
+        public static readonly FrozenSet<string> Names = new[] { "a", "b" }.ToFrozenSet();
+    }
+
+    private static class RegisteredList
+    {
+        public static readonly List<int> Items = [];
+
+        static RegisteredList() => StaticState.Register(typeof(RegisteredList), Items.Clear);
+    }
+
+    [PureCache]
+    private static class CachedList
+    {
+        public static readonly List<int> Made = [];
     }
 }

@@ -6,8 +6,9 @@ using System.Reflection.Metadata.Ecma335;
 namespace Client.Tests.Layers;
 
 /// <summary>
-/// The layers of the client point one way: the database, master-data and protocol folders use
-/// nothing declared under the scenes folder. A type's folder is read from the debug symbols (the
+/// The layers of the client point one way: the database, master-data and protocol folders and the
+/// scene framework use nothing declared under the scenes or layouts folders, and the lower three
+/// read no behaviour of the interface. A type's folder is read from the debug symbols (the
 /// source files of its methods, or of the type itself when it has none); what a type uses is read
 /// from its signatures and from the instructions of its method bodies.
 /// </summary>
@@ -28,24 +29,65 @@ public sealed class LayeringTests
     public void Types_are_placed_in_the_folder_of_their_source(Type type, string folder) =>
         Assert.Contains(folder, Folders.Value.Of(type));
 
-    [Fact]
-    public void Db_master_and_net_use_nothing_of_the_scenes()
+    /// <summary>
+    /// Each folder with the folders above it, which it must not use: the database, master-data and
+    /// protocol layers and the scene framework sit under the scenes and their layouts.
+    /// </summary>
+    public static TheoryData<string, string[]> Layers => new()
+    {
+        { "db", ["scenes", "Layouts"] },
+        { "master", ["scenes", "Layouts"] },
+        { "net", ["scenes", "Layouts"] },
+        { "framework", ["scenes", "Layouts"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void A_layer_uses_nothing_of_the_layers_above_it(string layer, string[] above) =>
+        AssertNoUse(layer, used => Folders.Value.Of(used).Intersect(above).FirstOrDefault());
+
+    /// <summary>
+    /// The database, master-data and protocol layers read no behaviour of the interface: no node
+    /// behaviour of the framework (the loading overlay, dialogs, panels) and not the scene loader;
+    /// what they need of it comes through their host interfaces. The framework's enums are plain values.
+    /// </summary>
+    [Theory]
+    [InlineData("db")]
+    [InlineData("master")]
+    [InlineData("net")]
+    public void A_lower_layer_reads_no_behaviour_of_the_interface(string layer) =>
+        AssertNoUse(layer, used =>
+        {
+            if (used.IsEnum || !Folders.Value.Of(used).Contains("framework"))
+            {
+                return null;
+            }
+
+            var outer = used;
+            while (outer.DeclaringType != null)
+            {
+                outer = outer.DeclaringType;
+            }
+
+            return typeof(Engine.Behaviour).IsAssignableFrom(outer) || outer == typeof(SceneLoadManager) ? "the interface" : null;
+        });
+
+    private static void AssertNoUse(string layer, Func<Type, string?> forbidden)
     {
         var folders = Folders.Value;
         var uses = new List<string>();
         foreach (var type in folders.Assembly.GetTypes())
         {
-            var from = folders.Of(type).Intersect(Lower).ToList();
-            if (from.Count == 0)
+            if (!folders.Of(type).Contains(layer))
             {
                 continue;
             }
 
             foreach (var (used, where) in References(type))
             {
-                if (folders.Of(used).Contains("scenes"))
+                if (forbidden(used) is { } what)
                 {
-                    uses.Add($"{from[0]}: {type.FullName} uses {used.FullName} ({where})");
+                    uses.Add($"{layer}: {type.FullName} uses {used.FullName} of {what} ({where})");
                 }
             }
         }

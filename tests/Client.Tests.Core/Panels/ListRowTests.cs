@@ -11,6 +11,11 @@ public sealed class ListRowTests : PanelTest
     private Node parent = null!;
     private Node template = null!;
 
+    public ListRowTests()
+        : base(TestFonts.Shipped())
+    {
+    }
+
     [Fact]
     public void The_template_is_handed_out_first_and_released_rows_come_back_oldest_first_without_cloning()
     {
@@ -119,7 +124,6 @@ public sealed class ListRowTests : PanelTest
     [InlineData(9999, 12)]
     public void A_badge_number_stays_inside_its_badge_and_only_a_long_one_is_drawn_smaller(long number, float leastSize)
     {
-        Engine.Drawing.TextMetrics.Measurer = Engine.Drawing.FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", Engine.Drawing.TextMetrics.DefaultFontFile));
         var (controller, badge, label) = BadgeScene();
         controller.SetBadge(number);
         Step();

@@ -14,14 +14,20 @@ public abstract class PanelTest : FrameworkTest
 {
     private readonly DbFixture db;
 
-    protected PanelTest()
+    /// <param name="measurer">The text measures; the approximation unless told.</param>
+    protected PanelTest(Engine.Drawing.ITextMeasurer? measurer = null)
+        : this(measurer, new List<global::Sounds.SE>())
     {
-        db = DbFixture.Start();
-        common.DialogBase.PlaySound = se => Sounds.Add(se);
-        Scene.Common.RightPanelTweener.PlaySound = se => Sounds.Add(se);
     }
 
-    protected List<global::Sounds.SE> Sounds { get; } = new();
+    private PanelTest(Engine.Drawing.ITextMeasurer? measurer, List<global::Sounds.SE> sounds)
+        : base(measurer, sounds.Add)
+    {
+        Sounds = sounds;
+        db = DbFixture.Start();
+    }
+
+    protected List<global::Sounds.SE> Sounds { get; }
 
     public override void Dispose()
     {

@@ -223,16 +223,8 @@ public sealed class DecoderTests : StaticTest
     {
         World.Row("trn_player", new { soul_id = "soul-1", timeLimitDungeonFlg = flag, timeLimitDungeonStartTime = start });
         DbFixture.Exec("delete from trn_player where soul_id = '';");
-        var saved = Clock.Current;
-        Clock.Current = new ManualClock(new DateTime(2025, 4, 2, 1, 0, 0, DateTimeKind.Utc));
-        try
-        {
-            Assert.Equal(open, DungeonManager.CheckOpenTimeLimitDungeon());
-        }
-        finally
-        {
-            Clock.Current = saved;
-        }
+        using var client = ClientSetup.Install(new ClientOptions { Clock = new ManualClock(new DateTime(2025, 4, 2, 1, 0, 0, DateTimeKind.Utc)) });
+        Assert.Equal(open, DungeonManager.CheckOpenTimeLimitDungeon());
     }
 
     [Fact]

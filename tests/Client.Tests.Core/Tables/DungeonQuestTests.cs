@@ -68,7 +68,7 @@ public sealed class DungeonQuestTests : StaticTest
         WorldRows.Row("trn_dungeon_release", ("id", 2L), ("mst_dungeon_id", 21L), ("start_datetime", "2025-06-01 12:00:00"), ("end_datetime", "2025-06-08 12:00:00"));
         var clock = new ManualClock(DateTime.UnixEpoch);
         clock.SetLocal(DateTime.Parse(localNow, System.Globalization.CultureInfo.InvariantCulture));
-        Clock.Current = clock;
+        using var client = ClientSetup.Install(new ClientOptions { Clock = clock });
 
         var release = trn_dungeon_release.Find(2)!;
 

@@ -18,14 +18,14 @@ public sealed class DungeonChoiceTests : StaticTest
     private static readonly DateTime Now = new(2025, 4, 3, 12, 0, 0);
 
     private readonly World world;
-    private readonly IClock saved = Clock.Current;
     private readonly ManualClock clock = new(DateTime.UtcNow, TimeSpan.FromHours(9));
+    private readonly ClientSetup.Installation client;
 
     public DungeonChoiceTests()
     {
         world = World.Start();
         clock.SetLocal(Now);
-        Clock.Current = clock;
+        client = ClientSetup.Install(new ClientOptions { Clock = clock });
         DbFixture.Exec("update trn_party set status = 1 where id = 1;");
         World.Row("local_parties", new { id = 1, trn_party_id = 1, mst_search_policy_id = 1, search_value = 1, mst_dungeon_id = 1, target_floor_num = 1, times = 1 });
         World.Character(1);
@@ -42,7 +42,7 @@ public sealed class DungeonChoiceTests : StaticTest
 
     public override void Dispose()
     {
-        Clock.Current = saved;
+        client.Dispose();
         world.Dispose();
         base.Dispose();
     }

@@ -43,11 +43,8 @@ public sealed class DungeonFinishTests : StaticTest
         server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Now }).GetAwaiter().GetResult();
         Settings.Override(NetSettings.AesKey, TestKey);
         Settings.Override(NetSettings.AesIv, TestIv);
-        Settings.Override(NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(RouteList));
         driver = new HeadlessDriver(Now, 0.01f);
-        client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock });
+        client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock, WebHost = server.BaseUrl, GameHost = server.BaseUrl });
         driver.LoadScene("FinishTest", s =>
         {
             var node = new Node("Routines");

@@ -82,11 +82,8 @@ public sealed class DungeonStartTests : StaticTest
         server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Now }).GetAwaiter().GetResult();
         Settings.Override(NetSettings.AesKey, TestKey);
         Settings.Override(NetSettings.AesIv, TestIv);
-        Settings.Override(NetSettings.WebHost, server.BaseUrl);
-        Settings.Override(NetSettings.GameHost, server.BaseUrl);
-        StaticState.Reset(typeof(RouteList));
         driver = new HeadlessDriver(Now, 1f);
-        client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock });
+        client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock, WebHost = server.BaseUrl, GameHost = server.BaseUrl });
         driver.LoadScene("ExpeditionTest", s =>
         {
             var node = new Node("Routines");
@@ -262,18 +259,18 @@ public sealed class DungeonStartTests : StaticTest
 public sealed class ReturnNotificationTests : StaticTest
 {
     private readonly World world;
-    private readonly IClock saved = Clock.Current;
+    private readonly ClientSetup.Installation client;
 
     public ReturnNotificationTests()
     {
         world = World.Start();
-        Clock.Current = new ManualClock(new DateTime(2025, 4, 1, 3, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(9));
+        client = ClientSetup.Install(new ClientOptions { Clock = new ManualClock(new DateTime(2025, 4, 1, 3, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)) });
         Device.ServerTime = new DateTime(2025, 4, 1, 12, 0, 0);
     }
 
     public override void Dispose()
     {
-        Clock.Current = saved;
+        client.Dispose();
         world.Dispose();
         base.Dispose();
     }

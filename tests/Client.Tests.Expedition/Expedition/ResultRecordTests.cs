@@ -131,23 +131,15 @@ public sealed class ResultRecordTests : StaticTest
     public void The_time_limited_dungeon_opens_for_an_hour_once_a_game_day_by_the_local_clock(long? flag, string start, string now, bool startable, bool written)
     {
         DbFixture.Exec("update trn_player set timeLimitDungeonFlg = ?, timeLimitDungeonStartTime = ?;", flag, start);
-        var saved = Clock.Current;
         var clock = new ManualClock(DateTime.UtcNow, TimeSpan.FromHours(9));
         clock.SetLocal(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
-        Clock.Current = clock;
-        try
-        {
-            var flagText = flag?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "null";
-            Assert.Equal(startable, DungeonManager.CheckStartTimeLimitDungeon(false));
-            Assert.Equal([flagText + "|" + start], Rows("select timeLimitDungeonFlg, timeLimitDungeonStartTime from trn_player;"));
+        using var client = ClientSetup.Install(new ClientOptions { Clock = clock });
+        var flagText = flag?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "null";
+        Assert.Equal(startable, DungeonManager.CheckStartTimeLimitDungeon(false));
+        Assert.Equal([flagText + "|" + start], Rows("select timeLimitDungeonFlg, timeLimitDungeonStartTime from trn_player;"));
 
-            Assert.Equal(startable, DungeonManager.CheckStartTimeLimitDungeon(true));
-            Assert.Equal([written ? "1|" + now : flagText + "|" + start], Rows("select timeLimitDungeonFlg, timeLimitDungeonStartTime from trn_player;"));
-        }
-        finally
-        {
-            Clock.Current = saved;
-        }
+        Assert.Equal(startable, DungeonManager.CheckStartTimeLimitDungeon(true));
+        Assert.Equal([written ? "1|" + now : flagText + "|" + start], Rows("select timeLimitDungeonFlg, timeLimitDungeonStartTime from trn_player;"));
     }
 
     [Fact]

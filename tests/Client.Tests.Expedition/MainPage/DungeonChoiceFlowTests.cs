@@ -184,8 +184,8 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         var panel = main.ActivePartyPanel!.GetBehaviour<Scene.MainPage.ActivePartyPanel>()!;
         main.OnClick_OpenSearchPolicy();
         f.SettleDrawers();
-        var drawerSounds = new List<Sounds.SE>();
-        Scene.Common.RightPanelTweener.PlaySound = drawerSounds.Add;
+        var drawerSounds = f.Title.Effects;
+        drawerSounds.Clear();
 
         Assert.NotNull(f.Driver.Click(main.SearchPolicyPanel!.Find("Scroll/PolicyList/" + row)!));
         f.SettleDrawers();

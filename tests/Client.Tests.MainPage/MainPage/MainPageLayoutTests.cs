@@ -21,9 +21,9 @@ public sealed class MainPageLayoutTests : Dialogs.HeadlessScene
     private readonly List<string> faults = [];
 
     public MainPageLayoutTests()
+        : base(TestFonts.Shipped())
     {
         db = DbFixture.Start();
-        TextMetrics.Measurer = FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", TextMetrics.DefaultFontFile));
         SqliteManager.SetLocalPlayerPrefs("NowChapter", "4");
         DbFixture.Exec("insert into mst_quest (id, quest_type) values (5, 1);");
         DbFixture.Exec("insert into trn_quest_release (id, mst_quest_id) values (1, 5);");

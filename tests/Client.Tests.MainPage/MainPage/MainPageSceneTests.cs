@@ -131,8 +131,8 @@ public sealed class MainPageSceneTests : StaticTest
         }
 
         Assert.All(order, d => Assert.True(d.GetOpenStatus));
-        var sounds = new List<Sounds.SE>();
-        RightPanelTweener.PlaySound = sounds.Add;
+        var sounds = f.Title.Effects;
+        sounds.Clear();
         var asked = f.Title.Server.Received.Count(p => p == "/mypage/get");
         for (var i = 0; i < order.Length; i++)
         {

@@ -17,7 +17,7 @@ public sealed class PartyListSceneTests : StaticTest
 
     public PartyListSceneTests()
     {
-        f = new VillageFixture(Logs);
+        f = new VillageFixture(Logs, measurer: TestFonts.Shipped());
         DbFixture.Exec("update trn_party set status = 1 where id = 1;");
         PartyRows.Party(2, 1, "探索隊");
         SqliteManager.SetLocalPlayerPrefs("MainPageScene", "1");
@@ -202,7 +202,6 @@ public sealed class PartyListSceneTests : StaticTest
     [Fact]
     public void The_rows_the_open_panel_and_the_character_list_fit_their_texts()
     {
-        Engine.Drawing.TextMetrics.Measurer = Engine.Drawing.FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", Engine.Drawing.TextMetrics.DefaultFontFile));
         DbFixture.Exec("update mst_class set name_short = 'hi_sam' where id = 1;");
         PartyRows.Character(10, party: 1, position: 1, level: 999);
         PartyRows.Character(11, party: 1, position: 2, level: 10000, deadFlg: 1);

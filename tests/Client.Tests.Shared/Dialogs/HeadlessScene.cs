@@ -14,17 +14,24 @@ public abstract class HeadlessScene : StaticTest
 {
     public const string WebHost = "http://127.0.0.1:8470";
 
-    protected HeadlessScene()
+    /// <param name="measurer">The text measures; the approximation unless told.</param>
+    /// <param name="soundEffects">Where the dialogs', drawers' and panels' sound effects go; the sound player unless told.</param>
+    protected HeadlessScene(ITextMeasurer? measurer = null, Action<global::Sounds.SE>? soundEffects = null)
     {
         Driver = new HeadlessDriver(frameDelta: 1f / 60);
-        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, UrlLauncher = Opened.Add });
-        TextMetrics.Measurer = new ApproximateMeasurer();
-        InlineWebView.Http = new HttpClient(new PageHandler(this));
-        SystemLauncher.Run = (program, args) =>
+        Client = ClientSetup.Install(new ClientOptions
         {
-            Launched.Add(args.Count > 0 ? args[^1] : program);
-            return true;
-        };
+            Clock = Driver.Clock,
+            UrlLauncher = Opened.Add,
+            TextMeasurer = measurer ?? TestFonts.Approximate(),
+            SoundEffects = soundEffects,
+            WebPageClient = new HttpClient(new PageHandler(this)),
+            ProgramLauncher = (program, args) =>
+            {
+                Launched.Add(args.Count > 0 ? args[^1] : program);
+                return true;
+            },
+        });
     }
 
     protected HeadlessDriver Driver { get; }

@@ -14,11 +14,12 @@ public abstract class FrameworkTest : StaticTest
 {
     public const float Frame = 1f / 60;
 
-    protected FrameworkTest()
+    /// <param name="measurer">The text measures; the approximation unless told.</param>
+    /// <param name="soundEffects">Where the dialogs', drawers' and panels' sound effects go; the sound player unless told.</param>
+    protected FrameworkTest(ITextMeasurer? measurer = null, Action<global::Sounds.SE>? soundEffects = null)
     {
         Driver = new HeadlessDriver(new DateTime(2024, 5, 1, 3, 0, 0, DateTimeKind.Utc), Frame);
-        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock });
-        TextMetrics.Measurer = new ApproximateMeasurer();
+        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, TextMeasurer = measurer ?? TestFonts.Approximate(), SoundEffects = soundEffects });
     }
 
     protected HeadlessDriver Driver { get; }

@@ -12,14 +12,14 @@ namespace Client.Tests.MainPage;
 /// </summary>
 internal sealed class MainPageFixture : IDisposable
 {
-    public MainPageFixture(LogWatch logs, Action<StandIn.StandInOptions>? server = null)
+    public MainPageFixture(LogWatch logs, Action<StandIn.StandInOptions>? server = null, Engine.Drawing.ITextMeasurer? measurer = null)
     {
         Settings.Override(DeveloperSettings.TutorialFinished, "true");
         Title = TitleFixture.Start(logs, server: o =>
         {
             o.TutorialCleared = true;
             server?.Invoke(o);
-        });
+        }, measurer: measurer);
         Title.PassSplash();
         Title.Tap();
         Title.TapAndSettle("AgreeButton");

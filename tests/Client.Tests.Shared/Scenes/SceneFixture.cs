@@ -27,7 +27,7 @@ internal abstract class SceneFixture<TScene> : IDisposable
     private readonly string sceneName;
     private readonly string deviceId;
 
-    protected SceneFixture(LogWatch logs, string sceneName, string deviceId, bool tutorial, Action<PlayerStore, string>? seed)
+    protected SceneFixture(LogWatch logs, string sceneName, string deviceId, bool tutorial, Action<PlayerStore, string>? seed, Engine.Drawing.ITextMeasurer? measurer = null)
     {
         Logs = logs;
         this.sceneName = sceneName;
@@ -37,13 +37,14 @@ internal abstract class SceneFixture<TScene> : IDisposable
         Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Driver.Clock.UtcNow }).GetAwaiter().GetResult();
         Settings.Override(NetSettings.AesKey, TestKey);
         Settings.Override(NetSettings.AesIv, TestIv);
-        Settings.Override(NetSettings.WebHost, Server.BaseUrl);
-        Settings.Override(NetSettings.GameHost, Server.BaseUrl);
-        StaticState.Reset(typeof(RouteList));
-        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock });
-        Engine.Drawing.TextMetrics.Measurer = new Engine.Drawing.ApproximateMeasurer();
-        common.DialogBase.PlaySound = se => Sounds.Add(se);
-        global::Scene.Common.RightPanelTweener.PlaySound = se => Sounds.Add(se);
+        Client = ClientSetup.Install(new ClientOptions
+        {
+            Clock = Driver.Clock,
+            WebHost = Server.BaseUrl,
+            GameHost = Server.BaseUrl,
+            TextMeasurer = measurer ?? TestFonts.Approximate(),
+            SoundEffects = se => Sounds.Add(se),
+        });
         LoginId = Register();
         seed?.Invoke(Server.Players, LoginId);
         Login();

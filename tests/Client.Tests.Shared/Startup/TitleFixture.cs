@@ -30,7 +30,7 @@ internal sealed class TitleFixture : IDisposable
 
     private readonly DbFixture db;
 
-    private TitleFixture(LogWatch logs, float frameDelta, Action<StandInOptions>? server)
+    private TitleFixture(LogWatch logs, float frameDelta, Action<StandInOptions>? server, Engine.Drawing.ITextMeasurer? measurer)
     {
         Logs = logs;
         db = DbFixture.Prepare();
@@ -39,14 +39,26 @@ internal sealed class TitleFixture : IDisposable
         Server = StandInServer.StartAsync(options).GetAwaiter().GetResult();
         Settings.Override(NetSettings.AesKey, TestKey);
         Settings.Override(NetSettings.AesIv, TestIv);
-        Settings.Override(NetSettings.WebHost, Server.BaseUrl);
-        Settings.Override(NetSettings.GameHost, Server.BaseUrl);
-        StaticState.Reset(typeof(RouteList));
         Driver = new HeadlessDriver(frameDelta: frameDelta);
-        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, UrlLauncher = uri => Opened.Add(uri.AbsoluteUri) });
+        Client = ClientSetup.Install(new ClientOptions
+        {
+            Clock = Driver.Clock,
+            UrlLauncher = uri => Opened.Add(uri.AbsoluteUri),
+            WebHost = Server.BaseUrl,
+            GameHost = Server.BaseUrl,
+            TextMeasurer = measurer,
+            SoundEffects = se =>
+            {
+                Effects.Add(se);
+                global::Sounds.PlaySE(se);
+            },
+        });
     }
 
     public StandInServer Server { get; }
+
+    /// <summary>The sound effects of dialogs, drawers, panels and the menu, in order (each also played as in the game).</summary>
+    public List<global::Sounds.SE> Effects { get; } = [];
 
     public HeadlessDriver Driver { get; }
 
@@ -70,9 +82,9 @@ internal sealed class TitleFixture : IDisposable
     public bool OverlayOpen => (SceneManager.FindBehaviour<BaseScene>() ?? Title).DataLoading!.ActiveSelf;
 
     /// <summary>A fresh data folder with the title scene loaded (its first frame not yet run); <paramref name="server"/> adjusts the stand-in's options.</summary>
-    public static TitleFixture Start(LogWatch logs, float frameDelta = 1f / 60, Action<StandInOptions>? server = null)
+    public static TitleFixture Start(LogWatch logs, float frameDelta = 1f / 60, Action<StandInOptions>? server = null, Engine.Drawing.ITextMeasurer? measurer = null)
     {
-        var fixture = new TitleFixture(logs, frameDelta, server);
+        var fixture = new TitleFixture(logs, frameDelta, server, measurer);
         fixture.Driver.LoadScene(TitleScene.SceneName);
         return fixture;
     }

@@ -30,12 +30,8 @@ public abstract class TempleTest : StaticTest
         Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv }).GetAwaiter().GetResult();
         Settings.Override(NetSettings.AesKey, TestKey);
         Settings.Override(NetSettings.AesIv, TestIv);
-        Settings.Override(NetSettings.WebHost, Server.BaseUrl);
-        Settings.Override(NetSettings.GameHost, Server.BaseUrl);
-        StaticState.Reset(typeof(RouteList));
         Driver = new HeadlessDriver(new DateTime(2025, 6, 1, 3, 0, 0, DateTimeKind.Utc), Frame);
-        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock });
-        common.DialogBase.PlaySound = Sounds.Add;
+        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, WebHost = Server.BaseUrl, GameHost = Server.BaseUrl, SoundEffects = Sounds.Add });
         // What a player past the tutorial's first steps holds beside the characters: the opening
         // quest released, a ticket row for the status bar, the village's facilities unbuilt.
         Exec("update trn_player set gold = 100000, name = '巡礼者';");

@@ -15,7 +15,7 @@ public sealed class OptionSceneTests : StaticTest
 
     public OptionSceneTests()
     {
-        f = new MainPageFixture(Logs);
+        f = new MainPageFixture(Logs, measurer: TestFonts.Shipped());
     }
 
     public override void Dispose()
@@ -135,7 +135,6 @@ public sealed class OptionSceneTests : StaticTest
     [Fact]
     public void The_texts_of_the_menu_the_pages_and_an_opened_present_fit_their_boxes_and_the_screen()
     {
-        TextMetrics.Measurer = FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", TextMetrics.DefaultFontFile));
         f.Title.Server.SeedPlayer(f.LoginId, "messages");
         Scene.Option.data.MessageBoxDataManager.notRead = 99;
         var scene = OpenOption();

@@ -107,7 +107,7 @@ public sealed class QuestDataTests : StaticTest
         // The device-local date is 2026-05-02 (Japan time, 01:00 of that day), the UTC date still the 1st; compared as
         // text with it, a window that opens today is not open yet and one that closes today still is.
         using var driver = new HeadlessDriver(utcStart: new DateTime(2026, 5, 1, 16, 0, 0, DateTimeKind.Utc));
-        Clock.Current = driver.Clock;
+        using var client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock });
         DbFixture.Exec("insert into mst_quest (id, quest_type) values (211, 4), (201, 3);");
         DbFixture.Exec("insert into trn_quest_release (id, mst_quest_id, start_datetime, end_datetime) values (1, 211, ?, ?), (2, 201, ?, ?);", start, end, start, end);
         DbFixture.Exec("insert into trn_quest (id, mst_quest_id, status) values (1, 211, 0), (2, 201, 0);");

@@ -267,8 +267,7 @@ public sealed class SideMenuTests : StaticTest
     [Fact]
     public void The_side_menu_and_its_dialogs_hold_their_texts_in_their_boxes_with_the_shipped_font()
     {
-        Engine.Drawing.TextMetrics.Measurer = Engine.Drawing.FontMetrics.Load(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", Engine.Drawing.TextMetrics.DefaultFontFile));
-        using var t = TitleFixture.Start(Logs);
+        using var t = TitleFixture.Start(Logs, measurer: TestFonts.Shipped());
         t.PassSplash();
         t.Title.DialogSync!.OpenDialog(false);
         t.Title.DialogCacheClear!.OpenDialog(false);

@@ -93,7 +93,7 @@ public sealed class ClassRulesTests : StaticTest
     [Fact]
     public void The_automatic_allocation_places_every_point_at_most_10_a_stat_from_the_engine_generator()
     {
-        Engine.EngineRandom.Current = new Random(3);
+        using var client = ClientSetup.Install(new ClientOptions { EngineRandom = new Random(3) });
         var panel = Allocation(60);
         panel.OnClick_BonusPointAuto();
         var d = panel.CharacterMakeData!;
@@ -117,7 +117,7 @@ public sealed class ClassRulesTests : StaticTest
     public void The_automatic_allocation_draws_indices_over_the_candidates_left()
     {
         var random = new ScriptedRandom(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1);
-        Engine.EngineRandom.Current = random;
+        using var client = ClientSetup.Install(new ClientOptions { EngineRandom = random });
         var panel = Allocation(12);
         panel.OnClick_BonusPointAuto();
         var d = panel.CharacterMakeData!;

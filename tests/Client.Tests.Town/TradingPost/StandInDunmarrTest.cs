@@ -37,11 +37,8 @@ public abstract class StandInDunmarrTest : StaticTest
         Server = StandInServer.StartAsync(new StandInOptions { AesKey = TitleFixture.TestKey, AesIv = TitleFixture.TestIv }).GetAwaiter().GetResult();
         Settings.Override(NetSettings.AesKey, TitleFixture.TestKey);
         Settings.Override(NetSettings.AesIv, TitleFixture.TestIv);
-        Settings.Override(NetSettings.WebHost, Server.BaseUrl);
-        Settings.Override(NetSettings.GameHost, Server.BaseUrl);
-        StaticState.Reset(typeof(RouteList));
         Driver = new HeadlessDriver(frameDelta: 0.05f);
-        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock });
+        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, WebHost = Server.BaseUrl, GameHost = Server.BaseUrl });
         SceneManager.Register(SceneLoadManager.DEF_SCENE_NAME_TITLE, s => s.Add(new Node("TitleMarker")));
         LoginId = Register();
     }
