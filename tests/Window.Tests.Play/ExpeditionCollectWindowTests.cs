@@ -7,7 +7,7 @@ namespace Window.Tests;
 /// result collected another way: from the collapsed card ("collect-card.png"), by the card's
 /// return report ("collect-report.png"), from the log's final entry ("collect-entry.png"); then a
 /// give-up ("collect-giveup.png", its cut log "collect-giveup-log.png") and a wipe with its rescue
-/// ("collect-wipe.png", "collect-temple.png"). After each result the party stands by, the gold is
+/// ("collect-wipe.png", "collect-temple.png", where the fallen member waits to be revived). After each result the party stands by, the gold is
 /// the total shown and the title never comes; the card's previous-log buttons read newest first,
 /// each with its own outcome and rank, and each opens its own log ("collect-previous.png").
 /// </summary>
@@ -73,13 +73,16 @@ public sealed class ExpeditionCollectWindowTests : StaticTest
             Assert.Equal(Enumerable.Range(1, (int)cut).Select(i => (long)i), kept);
 
             // 5. A weak member falls in the old well's second level, whose foes outlast its first
-            // blow; the rescue brings the party home and the player to the temple.
+            // blow; the rescue brings the party home and the player to the temple, which lists her as dead.
             ExpeditionPlay.SeedMember(server, party, 102, "ミラ", hp: 1, str: 1, dungeonId: 2);
             ExpeditionPlay.Depart(driver, window, main);
             ExpeditionPlay.HearWipe(driver, window, main, party);
             ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["全滅", "途中帰還", "帰還"]);
             ExpeditionPlay.Rescue(driver, window, main, party, "collect-wipe.png");
             WindowPlay.Shot(window, "collect-temple.png");
+            var temple = SceneManager.FindBehaviour<OrsolinScene>()!;
+            Assert.True(temple.scrollPanel!.Patients.ContainsKey(102), "the fallen member is among the temple's patients");
+            Assert.False(temple.noPatients!.ActiveSelf);
             Assert.Equal("1", ExpeditionPlay.Status(party));
             Assert.DoesNotContain(TitleScene.SceneName, new[] { SceneManager.ActiveScene.Name });
         }

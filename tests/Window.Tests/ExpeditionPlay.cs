@@ -16,12 +16,12 @@ namespace Window.Tests;
 /// </summary>
 internal static class ExpeditionPlay
 {
-    /// <summary>A character of the given strength, on the stand-in and on the device, in slot 1 of <paramref name="partyNo"/>, bound for <paramref name="dungeonId"/> (by default the dungeon a new player has).</summary>
+    /// <summary>A character of the given strength (a tribe and a class, as every character has, so the lists that name them show it), on the stand-in and on the device, in slot 1 of <paramref name="partyNo"/>, bound for <paramref name="dungeonId"/> (by default the dungeon a new player has).</summary>
     public static void SeedMember(StandIn.StandInServer server, long partyNo, long id, string name, long hp, long str, long dungeonId = 0)
     {
         var loginId = SqliteTable.user_info.Find()!.login_id!;
-        server.Players.Put(loginId, "trn_character_stack", new JsonObject { ["id"] = id, ["name"] = name, ["hp"] = hp, ["str"] = str, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
-        SqliteManager.ExecQuery("insert or replace into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (?, ?, 1, ?, 0, '0000000000000000');", [id, name, hp]);
+        server.Players.Put(loginId, "trn_character_stack", new JsonObject { ["id"] = id, ["name"] = name, ["hp"] = hp, ["str"] = str, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0, ["mst_tribe_id"] = 1, ["mst_class_id"] = 1 });
+        SqliteManager.ExecQuery("insert or replace into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition, mst_tribe_id, mst_class_id) values (?, ?, 1, ?, 0, '0000000000000000', 1, 1);", [id, name, hp]);
         new Local.Party(partyNo).SetMemberId(1, id);
         SqliteManager.ExecQuery("update local_parties set mst_dungeon_id = ?, times = 1, target_floor_num = 0, mst_search_policy_id = 6 where id = ?;", [dungeonId, partyNo]);
     }
