@@ -92,10 +92,7 @@ public static class ExchangePlaceLayout
         controller.Add(place);
         scene.Add(controller);
         scene.Add(canvas);
-        if (Templates.Create(Dialogs.DialogLayouts.DialogManager) is { } dialogs)
-        {
-            scene.Add(dialogs);
-        }
+        Dialogs.DialogLayouts.AddManager(scene);
     }
 
     /// <summary>A drawer waiting off the right edge with its title and close button; opening moves it by ClosedPosition − OpenedPosition.</summary>

@@ -136,11 +136,7 @@ public static class KorvallenLayout
         Layouts.Common.CommonLayouts.AttachSceneBase(scene, canvas);
         graph.Add(controller);
         graph.Add(canvas);
-        var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            graph.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(graph);
     }
 
     internal static CharacterMakePanel MakePanel(KorvallenScene scene, Node root)

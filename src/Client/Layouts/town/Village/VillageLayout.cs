@@ -110,11 +110,7 @@ public static class VillageLayout
         Layouts.Common.CommonLayouts.AttachSceneBase(scene, canvas);
         graph.Add(controller);
         graph.Add(canvas);
-        var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            graph.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(graph);
     }
 
     internal static Node BuildPanel(VillageScene scene, Node root)
