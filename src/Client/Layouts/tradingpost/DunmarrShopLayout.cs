@@ -271,26 +271,7 @@ public static class DunmarrShopLayout
     private static ItemControllerLimited ListView(Node panel, float y, Func<Node> template, Func<int, Node> row)
     {
         var scroll = At("Scroll", 0, y, 640, PanelHeight - y - 4);
-        var scrollView = new ScrollView { Vertical = true, Horizontal = false };
-        scroll.Add(scrollView);
-        var view = new Node("View")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, RowSize * 30),
-        };
-        view.Add(new RecyclingList { RowSize = RowSize, ScrollView = scrollView });
-        var controller = new ItemControllerLimited();
-        view.Add(controller);
-        view.Add(Inactive(template()));
-        for (var i = 0; i < RowCount; i++)
-        {
-            view.Add(row(i));
-        }
-
-        scrollView.Content = view;
-        scroll.Add(view);
+        var controller = DunmarrLayout.RecyclingRows(scroll, RowSize, RowCount, template, row);
         panel.Add(scroll);
         return controller;
     }

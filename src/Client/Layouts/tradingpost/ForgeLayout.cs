@@ -229,26 +229,7 @@ public static class ForgeLayout
     private static ItemControllerLimited ListArea(Node panel, float top, Func<string, Node> row)
     {
         var scroll = At("Scroll", 0, top, 640, PanelHeight - top - 10);
-        var scrollView = new ScrollView { Vertical = true, Horizontal = false };
-        scroll.Add(scrollView);
-        var view = new Node("View")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, ListRowSize * 30),
-        };
-        view.Add(new RecyclingList { RowSize = ListRowSize, ScrollView = scrollView });
-        var controller = new ItemControllerLimited();
-        view.Add(controller);
-        view.Add(Inactive(row("Row")));
-        for (var i = 0; i < ListRowCount; i++)
-        {
-            view.Add(row("Row" + Node.CloneSuffix));
-        }
-
-        scrollView.Content = view;
-        scroll.Add(view);
+        var controller = DunmarrLayout.RecyclingRows(scroll, ListRowSize, ListRowCount, () => row("Row"), _ => row("Row" + Node.CloneSuffix));
         panel.Add(scroll);
         return controller;
     }
