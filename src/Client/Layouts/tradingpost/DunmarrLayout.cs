@@ -367,15 +367,7 @@ public static class DunmarrLayout
     {
         var view = new ScrollView { Vertical = true };
         scroll.Add(view);
-        var column = new Node("ScrollConfirm")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, 480),
-        };
-        column.Add(new VerticalLayoutGroup { Spacing = 4, ChildForceExpandWidth = true });
-        column.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var column = StackedRows("ScrollConfirm", 4, 480);
         view.Content = column;
         scroll.Add(column);
         return scroll;
@@ -419,7 +411,7 @@ public static class DunmarrLayout
         return holder;
     }
 
-    private static Node Labelled(string name, float x, float y, string caption, string valueName)
+    internal static Node Labelled(string name, float x, float y, string caption, string valueName)
     {
         var node = At(name, x, y, 166, 44);
         node.Add(TextBox("Caption", 0, 0, 64, 44, caption, 20, Palette.Ink, TextAlign.MiddleLeft));

@@ -197,9 +197,7 @@ public static class VillageLayout
     /// <summary>A list content stacking rows from the top of the list.</summary>
     private static Node Content(string name)
     {
-        var content = new Node(name) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = Vector2.Zero };
-        content.Add(new VerticalLayoutGroup { Spacing = 8, ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var content = StackedRows(name, 8);
         return content;
     }
 
