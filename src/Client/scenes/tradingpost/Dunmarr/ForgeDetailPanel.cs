@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using util;
 
 namespace Scene.Dunmarr;
 
@@ -26,13 +25,7 @@ public abstract class ForgeDetailPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel(long trnStorageId)
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            prebSubMenuFlg = ForgeRows.HideSubMenu(PrevSubMenuScript);
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
-
+        OpenOverSubMenu(PrevSubMenuScript, ref prebSubMenuFlg, BackButtonObj);
         MakePanel(trnStorageId);
     }
 
@@ -57,13 +50,7 @@ public abstract class ForgeDetailPanel : DunmarrBaseRightDrawer
     /// <summary>Slides out (silent when <paramref name="mute"/>) unless closed, brings back the sub-menu and clears the price.</summary>
     protected void CloseDetail(bool mute)
     {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            prebSubMenuFlg = ForgeRows.RestoreSubMenu(PrevSubMenuScript, prebSubMenuFlg);
-            CloseDrawer(mute);
-            ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
-
+        CloseOverSubMenu(PrevSubMenuScript, ref prebSubMenuFlg, BackButtonObj, mute);
         Price = 0;
     }
 }
