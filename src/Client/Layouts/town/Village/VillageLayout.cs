@@ -58,16 +58,7 @@ public static class VillageLayout
         controller.Add(new net.CommunicationManager());
         controller.Add(new VillageDataManager());
 
-        var canvas = Stretch(new Node("VillageCanvas"));
-        canvas.Add(new Canvas());
-        var background = Stretch(new Node("Background"));
-        background.Add(new SpriteView { Color = new Color(22, 30, 40), RaycastTarget = false });
-        canvas.Add(background);
-
-        // The picture begins beside the corner that the closed menu's tab keeps.
-        var view = At("VillageView", MenuPanelLayout.ClosedCornerRight, 190, 620 - MenuPanelLayout.ClosedCornerRight, 330);
-        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("village_view", 484, 330, PlaceholderArt.Shape.Triangle, "VILLAGE", 90, 40)), RaycastTarget = false });
-        canvas.Add(view);
+        var canvas = MenuPanelLayout.PictureCanvas("VillageCanvas", new Color(22, 30, 40), "VillageView", 330, new Sprite(PlaceholderArt.Create("village_view", 484, 330, PlaceholderArt.Shape.Triangle, "VILLAGE", 90, 40)));
         // The menu's tab stands at the left under the status bar; the name begins beside it.
         var name = TextBox("VillageName", 140, 124, 480, 60, VillageScene.DefaultVillageName, 38, Gold, TextAlign.MiddleLeft);
         canvas.Add(name);
