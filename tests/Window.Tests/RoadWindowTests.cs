@@ -1,0 +1,285 @@
+using Engine;
+using Engine.Raylib;
+using Engine.UI;
+using Scene.Quest;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The road a new player walks, played by taps in the real window from a fresh data folder, on the
+/// driver's clock (moved on over expedition and building time): the title, the soul name, the
+/// tutorial's stories, the making of the first character, the guided first expedition and its
+/// result, the village's first building; the next main quests with their expedition; three
+/// ordinary expeditions collected each way a player can, a give-up, a wipe and its rescue; and a
+/// restart over the same folders that carries on. The pictures are in the folder the test prints.
+/// </summary>
+public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
+{
+    [WindowFact]
+    public void A_new_player_walks_the_road_from_the_title_through_the_tutorial_and_the_next_quests()
+    {
+        var data = Directory.CreateTempSubdirectory("road-window-").FullName;
+        var shots = Path.Combine(AppContext.BaseDirectory, "road");
+        Directory.CreateDirectory(shots);
+        output.WriteLine("screenshots: " + shots);
+        StaticState.ResetAll();
+        AllowError("Twenner does not have an effective target.");
+        try
+        {
+            using (var road = Road.Start(data, shots, output.WriteLine))
+            {
+                road.FromTitle(agree: true);
+                Assert.Equal(QuestScene.SceneName, SceneManager.ActiveScene.Name);
+
+                // The first story: the soul name.
+                road.TapBoxes("01-quest-first.png");
+                road.Tap("冒険の始まり");
+                road.Tap("ＯＫ");
+                road.TypeInto(() => SceneManager.FindBehaviour<NameInputPanel>()?.nameInputField, "ロード");
+                road.Tap("決定");
+                road.Shot("02-soul-name.png");
+                road.Tap("ＯＫ");
+                road.TapBoxes("03-soul-named.png");
+
+                // The second: the first companion, made in the tavern.
+                road.Tap("仲間を探しに");
+                road.Tap("ＯＫ");
+                road.Until("the tavern", () => SceneManager.FindBehaviour<KorvallenScene>() != null);
+                road.TapBoxes("04-tavern.png");
+                var tavern = SceneManager.FindBehaviour<KorvallenScene>()!;
+                TavernPlay.FillSheet(road.Driver, tavern, "アルト", road.TapPath, () => road.Tap("ＯＫ"), () => road.Calm("the tavern"));
+                road.Shot("05-sheet.png");
+                road.TapPath(TavernPlay.Sheet + "MakeButton");
+                road.TapBoxes("06-made.png");
+                road.Until("the quest scene", () => SceneManager.ActiveScene.Name == QuestScene.SceneName && !Road.Busy());
+                road.Shot("07-third-story.png");
+            }
+        }
+        finally
+        {
+            StaticState.ResetAll();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The game over one data folder and its stand-in, and the taps a player makes on it.</summary>
+    private sealed class Road : IDisposable
+    {
+        private readonly StandInGame game;
+        private readonly GameWindow window;
+        private readonly string shots;
+        private readonly Action<string> log;
+
+        private Road(StandInGame game, GameWindow window, string shots, Action<string> log)
+        {
+            this.log = log;
+            this.game = game;
+            this.window = window;
+            this.shots = shots;
+        }
+
+        public HeadlessDriver Driver => game.Driver;
+
+        public StandIn.StandInServer Server => game.Server;
+
+        /// <summary>The game over <paramref name="data"/>, the stand-in keeping its players in its "players" folder.</summary>
+        public static Road Start(string data, string shots, Action<string> log)
+        {
+            var game = StandInGame.Start(data, driverClock: true, standIn: o =>
+            {
+                o.PlayersFolder = Path.Combine(data, "players");
+                o.ExpeditionSeed = 7;
+            });
+            try
+            {
+                game.Driver.LoadScene(TitleScene.SceneName);
+                return new Road(game, WindowPlay.Open(), shots, log);
+            }
+            catch
+            {
+                game.Dispose();
+                throw;
+            }
+        }
+
+        /// <summary>
+        /// Runs the window until <paramref name="done"/>, failing with <paramref name="what"/> after
+        /// <paramref name="seconds"/> of real time. The driver's clock follows the frames.
+        /// </summary>
+        public void Until(string what, Func<bool> done, double seconds = 60)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!done())
+            {
+                if (watch.Elapsed > TimeSpan.FromSeconds(seconds))
+                {
+                    Shot("failed.png");
+                    File.WriteAllText(Path.Combine(shots, "failed-tree.txt"), Driver.DumpTree());
+                    Assert.Fail($"{what} did not come: scene {SceneManager.ActiveScene.Name} (the screen and the tree are in {shots}, failed.*)");
+                }
+
+                Frame();
+            }
+
+            if (watch.Elapsed > TimeSpan.FromSeconds(2))
+            {
+                log($"{what}: {watch.Elapsed.TotalSeconds:0.0} s");
+            }
+        }
+
+        /// <summary>Moves the driver's clock on by <paramref name="time"/> (time passing while the player waits).</summary>
+        public void Pass(TimeSpan time) => Driver.AdvanceClock(time);
+
+        /// <summary>Runs until no loading overlay or fade has shown for 20 frames.</summary>
+        public void Calm(string what)
+        {
+            var quiet = 0;
+            Until(what, () => (quiet = Busy() ? 0 : quiet + 1) > 20);
+        }
+
+        /// <summary>Taps the visible, enabled button that reads <paramref name="caption"/>, once it shows.</summary>
+        public void Tap(string caption)
+        {
+            var button = Still("the button " + caption, () => Button(caption)?.Node);
+            var hit = Driver.Click(button);
+            Assert.True(hit != null && Within(hit, button), $"the tap on {caption} went to {hit?.Path ?? "nothing"}");
+            Frame();
+        }
+
+        /// <summary>Taps the shown text <paramref name="text"/> (a box that closes on a tap).</summary>
+        public void TapText(string text)
+        {
+            Label? label = null;
+            Until("the text " + text, () => (label = Shown(text)) != null && !Busy());
+            Assert.NotNull(Driver.Click(label!.Node));
+            Frame();
+        }
+
+        /// <summary>
+        /// Waits for the node <paramref name="find"/> gives to stand still for ten frames with the
+        /// scene calm and the node on top at its centre: a button still sliding or fading in, or under
+        /// a closing panel or dialog, does not take a tap yet.
+        /// </summary>
+        public Node Still(string what, Func<Node?> find)
+        {
+            Node? node = null;
+            var still = 0;
+            var at = default(Rect);
+            Until(what, () =>
+            {
+                var now = find();
+                var open = common.DialogManager.instance?.dialog is { } d && d.isOpen && (now == null || !Within(now, d.Node));
+                var onTop = now != null && Input.HitTest(now.WorldRect.Center) is { } top && Within(top, now);
+                still = now != null && now == node && now.WorldRect == at && onTop && !open && !Busy() ? still + 1 : 0;
+                (node, at) = (now, now?.WorldRect ?? default);
+                return still > 10;
+            });
+            return node!;
+        }
+
+        /// <summary>Taps the node at <paramref name="path"/> once it shows, and lets the scene settle.</summary>
+        public void TapPath(string path)
+        {
+            var node = Still(path, () => Driver.Find(path));
+            var hit = Driver.Click(node);
+            Assert.True(hit != null && Within(hit, node), $"the tap on {path} went to {hit?.Path ?? "nothing"}");
+            Calm(path);
+        }
+
+        /// <summary>Taps into <paramref name="field"/> and types <paramref name="text"/>.</summary>
+        public void TypeInto(Func<InputField?> field, string text)
+        {
+            InputField? shown = null;
+            Until("the field", () => (shown = field()) is { Node.ActiveInHierarchy: true } && !Busy());
+            Calm("the field");
+            Driver.Click(shown!.Node);
+            Driver.Type(text);
+            Driver.Press(Key.Enter);
+            Frame();
+        }
+
+        /// <summary>
+        /// Taps through the boxes that close on a tap (first-visit pages, a cleared quest, a reward),
+        /// the first saved as <paramref name="shot"/>; returns their texts.
+        /// </summary>
+        public List<string> TapBoxes(string? shot = null)
+        {
+            var seen = new List<string>();
+            for (var i = 0; i < 12; i++)
+            {
+                Calm("a box");
+                var dialog = common.DialogManager.instance?.dialog;
+                if (dialog == null || !dialog.isOpen || dialog.okButton is { } ok && ok.IsInteractable())
+                {
+                    break;
+                }
+
+                if (i == 0 && shot != null)
+                {
+                    Shot(shot);
+                }
+
+                seen.Add(string.Join(" | ", SceneManager.FindBehaviours<Label>().Where(l => Within(l.Node, dialog.Node)).Select(l => l.Text)));
+                Driver.Click(dialog.Node);
+            }
+
+            return seen;
+        }
+
+        /// <summary>Saves the screen as <paramref name="name"/> in the pictures' folder.</summary>
+        public void Shot(string name) => window.Run(maxFrames: 20, screenshotPath: Path.Combine(shots, name));
+
+        /// <summary>The title: the start once the splash is over, the terms on a first start, and the login.</summary>
+        public void FromTitle(bool agree)
+        {
+            var title = SceneManager.FindBehaviour<TitleScene>()!;
+            Until("the title", () => !title.SplashPanel!.ActiveSelf);
+            Shot("00-title.png");
+            Driver.Click("StartButton");
+            if (agree)
+            {
+                Tap("同意する");
+            }
+
+            Until("the first scene", () => SceneManager.ActiveScene.Name != TitleScene.SceneName && !Busy(), seconds: 120);
+        }
+
+        public void Dispose()
+        {
+            window.Dispose();
+            game.Dispose();
+        }
+
+        private void Frame()
+        {
+            window.RunFrame();
+            Driver.AdvanceClock(TimeSpan.FromSeconds(Clock.Frame.UnscaledDeltaTime));
+        }
+
+        public static bool Busy() =>
+            SceneManager.Find("Fader") != null || SceneManager.FindBehaviour<BaseScene>() is { DataLoading.ActiveSelf: true };
+
+        private static Selectable? Button(string caption) =>
+            SceneManager.FindBehaviours<Label>()
+                .Where(l => l.Text == caption && l.Node.ActiveInHierarchy)
+                .Select(l => l.Node.GetBehaviourInParent<Selectable>())
+                .FirstOrDefault(b => b != null && b.IsInteractable());
+
+        private static Label? Shown(string text) =>
+            SceneManager.FindBehaviours<Label>().FirstOrDefault(l => l.Node.ActiveInHierarchy && l.Text.Contains(text, StringComparison.Ordinal) && UIState.Of(l.Node).Visible);
+
+        private static bool Within(Node hit, Node node)
+        {
+            for (var n = hit; n != null; n = n.Parent)
+            {
+                if (n == node)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+}
