@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Raylib;
 using Engine.UI;
+using Scene.MainPage;
 using Scene.Quest;
 using Xunit.Abstractions;
 
@@ -54,6 +55,25 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.TapBoxes("06-made.png");
                 road.Until("the quest scene", () => SceneManager.ActiveScene.Name == QuestScene.SceneName && !Road.Busy());
                 road.Shot("07-third-story.png");
+
+                // The third: the guided first expedition from the main page.
+                road.Tap("隊を組む");
+                road.Tap("ＯＫ");
+                road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
+                road.TapBoxes("08-main-first.png");
+                road.Shot("09-tutorial-party.png");
+                var main = SceneManager.FindBehaviour<MainPageScene>()!;
+                road.TapNode("the party's first place", () => main.TutorialPanel?.Find("PartyInfoFull/Content/ActivePartyPanel/PartyMember1"));
+                road.Shot("09b-member-list.png");
+                road.TapText("アルト");
+                road.Calm("the party");
+                road.Shot("09c-member-set.png");
+                // A start with the dungeon missing says so; the dungeon row opens the list.
+                road.Tap("出発");
+                Assert.Contains(road.TapBoxes("10-no-dungeon.png"), t => t.Contains("冒険するダンジョンを決めてください。", StringComparison.Ordinal));
+                var card = () => main.TutorialPanel?.Find("PartyInfoFull/Content/ActivePartyPanel");
+                road.TapNode("the dungeon row", () => card()?.GetBehaviour<ActivePartyPanel>()?.DungeonSelectButton?.Node);
+                road.Shot("11-dungeon-list.png");
             }
         }
         finally
@@ -93,6 +113,9 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
             });
             try
             {
+                // Frames of a slow machine: each draw under the virtual display costs tens of
+                // milliseconds, so fewer, longer frames get through slides and fades sooner.
+                game.Driver.FrameDelta = 0.05f;
                 game.Driver.LoadScene(TitleScene.SceneName);
                 return new Road(game, WindowPlay.Open(), shots, log);
             }
@@ -104,24 +127,17 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         }
 
         /// <summary>
-        /// Runs the window until <paramref name="done"/>, failing with <paramref name="what"/> after
-        /// <paramref name="seconds"/> of real time. The driver's clock follows the frames.
+        /// Runs the window's frames on the driver's clock until <paramref name="done"/>, failing with
+        /// <paramref name="what"/> (and the screen saved as "failed.png") after <paramref name="seconds"/>.
         /// </summary>
         public void Until(string what, Func<bool> done, double seconds = 60)
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!done())
+            window.StepUntil(Driver, what, done, TimeSpan.FromSeconds(seconds), describe: () =>
             {
-                if (watch.Elapsed > TimeSpan.FromSeconds(seconds))
-                {
-                    Shot("failed.png");
-                    File.WriteAllText(Path.Combine(shots, "failed-tree.txt"), Driver.DumpTree());
-                    Assert.Fail($"{what} did not come: scene {SceneManager.ActiveScene.Name} (the screen and the tree are in {shots}, failed.*)");
-                }
-
-                Frame();
-            }
-
+                Shot("failed.png");
+                return $"scene {SceneManager.ActiveScene.Name}; the screen is {Path.Combine(shots, "failed.png")}";
+            });
             if (watch.Elapsed > TimeSpan.FromSeconds(2))
             {
                 log($"{what}: {watch.Elapsed.TotalSeconds:0.0} s");
@@ -131,16 +147,17 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         /// <summary>Moves the driver's clock on by <paramref name="time"/> (time passing while the player waits).</summary>
         public void Pass(TimeSpan time) => Driver.AdvanceClock(time);
 
-        /// <summary>Runs until no loading overlay or fade has shown for 20 frames.</summary>
+        /// <summary>Runs until no loading overlay or fade has shown for 10 frames.</summary>
         public void Calm(string what)
         {
             var quiet = 0;
-            Until(what, () => (quiet = Busy() ? 0 : quiet + 1) > 20);
+            Until(what, () => (quiet = Busy() ? 0 : quiet + 1) > 10);
         }
 
         /// <summary>Taps the visible, enabled button that reads <paramref name="caption"/>, once it shows.</summary>
         public void Tap(string caption)
         {
+            ScrollTo(() => Button(caption)?.Node);
             var button = Still("the button " + caption, () => Button(caption)?.Node);
             var hit = Driver.Click(button);
             Assert.True(hit != null && Within(hit, button), $"the tap on {caption} went to {hit?.Path ?? "nothing"}");
@@ -157,7 +174,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         }
 
         /// <summary>
-        /// Waits for the node <paramref name="find"/> gives to stand still for ten frames with the
+        /// Waits for the node <paramref name="find"/> gives to stand still for six frames with the
         /// scene calm and the node on top at its centre: a button still sliding or fading in, or under
         /// a closing panel or dialog, does not take a tap yet.
         /// </summary>
@@ -173,18 +190,52 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 var onTop = now != null && Input.HitTest(now.WorldRect.Center) is { } top && Within(top, now);
                 still = now != null && now == node && now.WorldRect == at && onTop && !open && !Busy() ? still + 1 : 0;
                 (node, at) = (now, now?.WorldRect ?? default);
-                return still > 10;
+                return still > 5;
             });
             return node!;
         }
 
-        /// <summary>Taps the node at <paramref name="path"/> once it shows, and lets the scene settle.</summary>
-        public void TapPath(string path)
+        /// <summary>
+        /// Drags the list that holds the node <paramref name="find"/> gives, as a player does, until the
+        /// node stands inside the list's view (nothing when it is in no list or already in view).
+        /// </summary>
+        public void ScrollTo(Func<Node?> find)
         {
-            var node = Still(path, () => Driver.Find(path));
+            for (var i = 0; i < 12; i++)
+            {
+                Calm("the list");
+                var node = find();
+                var list = node?.GetBehaviourInParent<ScrollView>();
+                if (node == null || list == null)
+                {
+                    return;
+                }
+
+                var view = list.Node.WorldRect;
+                var at = node.WorldRect;
+                if (at.Y >= view.Y && at.YMax <= view.YMax)
+                {
+                    return;
+                }
+
+                var centre = view.Center;
+                var by = Math.Min(view.Height / 3, 300);
+                var below = at.YMax > view.YMax;
+                Driver.Drag(centre, centre + new System.Numerics.Vector2(0, below ? -by : by), steps: 8);
+            }
+        }
+
+        /// <summary>Taps the node at <paramref name="path"/> once it shows, and lets the scene settle.</summary>
+        public void TapPath(string path) => TapNode(path, () => Driver.Find(path));
+
+        /// <summary>Taps the node <paramref name="find"/> gives once it shows (scrolled into view), and lets the scene settle.</summary>
+        public void TapNode(string what, Func<Node?> find)
+        {
+            ScrollTo(find);
+            var node = Still(what, find);
             var hit = Driver.Click(node);
-            Assert.True(hit != null && Within(hit, node), $"the tap on {path} went to {hit?.Path ?? "nothing"}");
-            Calm(path);
+            Assert.True(hit != null && Within(hit, node), $"the tap on {what} went to {hit?.Path ?? "nothing"}");
+            Calm(what);
         }
 
         /// <summary>Taps into <paramref name="field"/> and types <paramref name="text"/>.</summary>
@@ -209,6 +260,18 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
             for (var i = 0; i < 12; i++)
             {
                 Calm("a box");
+                if (SceneManager.FindBehaviour<BaseScene>()?.FirstMessageBox is { ActiveSelf: true } page)
+                {
+                    if (i == 0 && shot != null)
+                    {
+                        Shot(shot);
+                    }
+
+                    seen.Add(string.Join(" | ", SceneManager.FindBehaviours<Label>().Where(l => Within(l.Node, page)).Select(l => l.Text)));
+                    Driver.Click(page);
+                    continue;
+                }
+
                 var dialog = common.DialogManager.instance?.dialog;
                 if (dialog == null || !dialog.isOpen || dialog.okButton is { } ok && ok.IsInteractable())
                 {
@@ -228,7 +291,15 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         }
 
         /// <summary>Saves the screen as <paramref name="name"/> in the pictures' folder.</summary>
-        public void Shot(string name) => window.Run(maxFrames: 20, screenshotPath: Path.Combine(shots, name));
+        public void Shot(string name)
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                Frame();
+            }
+
+            window.RunFrame(Driver.FrameDelta, Path.Combine(shots, name));
+        }
 
         /// <summary>The title: the start once the splash is over, the terms on a first start, and the login.</summary>
         public void FromTitle(bool agree)
@@ -253,8 +324,8 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
 
         private void Frame()
         {
-            window.RunFrame();
-            Driver.AdvanceClock(TimeSpan.FromSeconds(Clock.Frame.UnscaledDeltaTime));
+            Driver.AdvanceClock(TimeSpan.FromSeconds(Driver.FrameDelta));
+            window.RunFrame(Driver.FrameDelta);
         }
 
         public static bool Busy() =>

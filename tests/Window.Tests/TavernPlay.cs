@@ -16,7 +16,7 @@ internal static class TavernPlay
     public static void FillSheet(HeadlessDriver driver, KorvallenScene scene, string name, Action<string> tap, Action ok, Action settle, Action<string>? shot = null)
     {
         tap("CharacterMakeButton");
-        driver.Click(Sheet + "NameText");
+        tap(Sheet + "NameText");
         driver.Type(name);
         driver.Press(Key.Enter);
         settle();
