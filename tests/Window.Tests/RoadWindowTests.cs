@@ -74,6 +74,11 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 var card = () => main.TutorialPanel?.Find("PartyInfoFull/Content/ActivePartyPanel");
                 road.TapNode("the dungeon row", () => card()?.GetBehaviour<ActivePartyPanel>()?.DungeonSelectButton?.Node);
                 road.Shot("11-dungeon-list.png");
+                road.TapText("見習いの洞窟");
+                road.TapText("レベル1");
+                road.Shot("12-dungeon-level.png");
+                road.Tap("最深部まで");
+                road.Shot("13-dungeon-chosen.png");
             }
         }
         finally
