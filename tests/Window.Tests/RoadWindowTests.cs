@@ -78,7 +78,22 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.TapText("レベル1");
                 road.Shot("12-dungeon-level.png");
                 road.Tap("最深部まで");
-                road.Shot("13-dungeon-chosen.png");
+                Assert.Contains(road.TapBoxes("13-no-policy.png"), t => t.Contains("探索方針を決めてください。", StringComparison.Ordinal));
+                road.TapNode("the policy row", () => card()?.GetBehaviour<ActivePartyPanel>()?.SearchPolicyButton?.Node);
+                road.TapText("宝箱優先");
+                road.Shot("14-party-ready.png");
+                var gold = ExpeditionPlay.Gold();
+                road.Tap("出発");
+                road.Tap("ＯＫ");
+                road.Until("the log", () => main.AdventureLogRightPanel!.GetOpenStatus && !Road.Busy());
+                road.Shot("15-tutorial-log.png");
+
+                // The cave's ten steps of three seconds pass while the player watches.
+                road.Pass(TimeSpan.FromSeconds(35));
+                ExpeditionPlay.CollectFromLastEntry(road.Driver, road.Window, main, ExpeditionPlay.FirstParty());
+                ExpeditionPlay.CloseResult(road.Driver, road.Window, main, gold, "road/16-tutorial-result.png");
+                road.TapBoxes("17-tutorial-clear.png");
+                road.Shot("18-after-tutorial-expedition.png");
             }
         }
         finally
@@ -107,6 +122,8 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         public HeadlessDriver Driver => game.Driver;
 
         public StandIn.StandInServer Server => game.Server;
+
+        public GameWindow Window => window;
 
         /// <summary>The game over <paramref name="data"/>, the stand-in keeping its players in its "players" folder.</summary>
         public static Road Start(string data, string shots, Action<string> log)
