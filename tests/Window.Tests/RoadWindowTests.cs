@@ -22,6 +22,11 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
     {
         var data = Directory.CreateTempSubdirectory("road-window-").FullName;
         var shots = Path.Combine(AppContext.BaseDirectory, "road");
+        if (Directory.Exists(shots))
+        {
+            Directory.Delete(shots, recursive: true);
+        }
+
         Directory.CreateDirectory(shots);
         output.WriteLine("screenshots: " + shots);
         StaticState.ResetAll();
@@ -92,7 +97,8 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Pass(TimeSpan.FromSeconds(35));
                 ExpeditionPlay.CollectFromLastEntry(road.Driver, road.Window, main, ExpeditionPlay.FirstParty());
                 ExpeditionPlay.CloseResult(road.Driver, road.Window, main, gold, "road/16-tutorial-result.png");
-                road.TapBoxes("17-tutorial-clear.png");
+                var cleared = road.TapBoxes("17-tutorial-clear.png");
+                Assert.Contains(cleared, t => t.Contains("はじめての探索", StringComparison.Ordinal));
                 road.Shot("18-after-tutorial-expedition.png");
             }
         }
@@ -291,6 +297,18 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
 
                     seen.Add(string.Join(" | ", SceneManager.FindBehaviours<Label>().Where(l => Within(l.Node, page)).Select(l => l.Text)));
                     Driver.Click(page);
+                    continue;
+                }
+
+                if (Shown("タップで次へ") is { } next && next.Node.Parent is { } box)
+                {
+                    if (i == 0 && shot != null)
+                    {
+                        Shot(shot);
+                    }
+
+                    seen.Add(string.Join(" | ", SceneManager.FindBehaviours<Label>().Where(l => Within(l.Node, box)).Select(l => l.Text)));
+                    Driver.Click(box);
                     continue;
                 }
 
