@@ -97,9 +97,23 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Pass(TimeSpan.FromSeconds(35));
                 ExpeditionPlay.CollectFromLastEntry(road.Driver, road.Window, main, ExpeditionPlay.FirstParty());
                 ExpeditionPlay.CloseResult(road.Driver, road.Window, main, gold, "road/16-tutorial-result.png");
-                var cleared = road.TapBoxes("17-tutorial-clear.png");
+                var cleared = road.TapBoxes("17-tutorial-clear.png", wait: true);
                 Assert.Contains(cleared, t => t.Contains("はじめての探索", StringComparison.Ordinal));
                 road.Shot("18-after-tutorial-expedition.png");
+                output.WriteLine("after the first expedition: " + string.Join(" / ", cleared));
+
+                // The fourth: the adventurers' guild built in the village.
+                road.Tap("迷宮への一歩");
+                road.Tap("ＯＫ");
+                road.Until("the village", () => SceneManager.FindBehaviour<Scene.Village.VillageScene>() != null && !Road.Busy());
+                road.TapBoxes("19-village.png");
+                road.Tap("施設を建てる");
+                road.TapText("冒険者ギルド");
+                road.Shot("20-guild-detail.png");
+                road.Tap("建築");
+                road.Shot("21-build-confirm.png");
+                road.Tap("ＯＫ");
+                road.Shot("22-building.png");
             }
         }
         finally
@@ -195,9 +209,8 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         /// <summary>Taps the shown text <paramref name="text"/> (a box that closes on a tap).</summary>
         public void TapText(string text)
         {
-            Label? label = null;
-            Until("the text " + text, () => (label = Shown(text)) != null && !Busy());
-            Assert.NotNull(Driver.Click(label!.Node));
+            var label = Still("the text " + text, () => Shown(text, onTop: true)?.Node);
+            Assert.NotNull(Driver.Click(label));
             Frame();
         }
 
@@ -215,7 +228,8 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
             {
                 var now = find();
                 var open = common.DialogManager.instance?.dialog is { } d && d.isOpen && (now == null || !Within(now, d.Node));
-                var onTop = now != null && Input.HitTest(now.WorldRect.Center) is { } top && Within(top, now);
+                // On top: what takes the pointer there is the node, inside it, or (for a text) the row it is on.
+                var onTop = now != null && Input.HitTest(now.WorldRect.Center) is { } top && (Within(top, now) || Within(now, top));
                 still = now != null && now == node && now.WorldRect == at && onTop && !open && !Busy() ? still + 1 : 0;
                 (node, at) = (now, now?.WorldRect ?? default);
                 return still > 5;
@@ -280,10 +294,16 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
 
         /// <summary>
         /// Taps through the boxes that close on a tap (first-visit pages, a cleared quest, a reward),
-        /// the first saved as <paramref name="shot"/>; returns their texts.
+        /// the first saved as <paramref name="shot"/>, after waiting for the first when <paramref name="wait"/>; returns their texts.
         /// </summary>
-        public List<string> TapBoxes(string? shot = null)
+        public List<string> TapBoxes(string? shot = null, bool wait = false)
         {
+            if (wait)
+            {
+                Until("a box", () => !Busy() && (SceneManager.FindBehaviour<BaseScene>()?.FirstMessageBox is { ActiveSelf: true } || Shown("タップで次へ") != null
+                    || common.DialogManager.instance?.dialog is { isOpen: true }));
+            }
+
             var seen = new List<string>();
             for (var i = 0; i < 12; i++)
             {
@@ -377,8 +397,10 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 .Select(l => l.Node.GetBehaviourInParent<Selectable>())
                 .FirstOrDefault(b => b != null && b.IsInteractable());
 
-        private static Label? Shown(string text) =>
-            SceneManager.FindBehaviours<Label>().FirstOrDefault(l => l.Node.ActiveInHierarchy && l.Text.Contains(text, StringComparison.Ordinal) && UIState.Of(l.Node).Visible);
+        // A shown text; with onTop, one that nothing covers (what takes the pointer at its centre is it or the row it is on).
+        private static Label? Shown(string text, bool onTop = false) =>
+            SceneManager.FindBehaviours<Label>().FirstOrDefault(l => l.Node.ActiveInHierarchy && l.Text.Contains(text, StringComparison.Ordinal) && UIState.Of(l.Node).Visible
+                && (!onTop || (Input.HitTest(l.Node.WorldRect.Center) is { } top && (Within(top, l.Node) || Within(l.Node, top)))));
 
         private static bool Within(Node hit, Node node)
         {
