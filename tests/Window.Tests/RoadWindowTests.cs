@@ -114,6 +114,27 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Shot("21-build-confirm.png");
                 road.Tap("ＯＫ");
                 road.Shot("22-building.png");
+
+                // The minute of building passes; the finished guild ends the tutorial.
+                road.TapBoxes();
+                road.Pass(TimeSpan.FromSeconds(65));
+                road.Until("the finished guild", () => road.Shows("「冒険者ギルド Lv1」が完成！"));
+                road.Shot("23-built.png");
+                road.TapText("「冒険者ギルド Lv1」が完成！");
+
+                // The end of the tutorial's word and the news page come in either order.
+                road.Until("the tutorial's end", () => road.Shows("自由な冒険がはじまります"));
+                road.Shot("24-tutorial-over.png");
+                road.TapText("自由な冒険がはじまります");
+                road.Calm("the village");
+                if (road.Shows("灯火の迷宮へようこそ。"))
+                {
+                    road.Tap("閉じる");
+                }
+
+                road.Shot("25-village-after.png");
+                Assert.True(road.Shows("編成できるパーティが1つ増える。"), "the village does not show the guild's effect");
+                Assert.Equal(Scene.Village.VillageScene.SceneName, SceneManager.ActiveScene.Name);
             }
         }
         finally
@@ -349,6 +370,9 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
 
             return seen;
         }
+
+        /// <summary>Whether the text <paramref name="text"/> is shown.</summary>
+        public bool Shows(string text) => Shown(text) != null;
 
         /// <summary>Saves the screen as <paramref name="name"/> in the pictures' folder.</summary>
         public void Shot(string name)
