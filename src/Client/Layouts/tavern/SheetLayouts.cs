@@ -45,6 +45,8 @@ public static class SheetLayouts
     private static readonly string[] PartKinds =
         ["盾", "兜", "鎧", "籠手", "靴", "脚当", "装飾", "首飾", "耳飾", "外套", "楽器", "道具"];
 
+    // Generated icons by name, each made once.
+    [PureCache]
     private static readonly Dictionary<string, Sprite> Icons = new();
 
     /// <summary>A generated icon of a kind, made once.</summary>

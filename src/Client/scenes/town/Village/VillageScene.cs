@@ -229,7 +229,7 @@ public sealed class VillageScene : BaseScene
         if (mgrVD != null && mgrVD.completeFacilityDialogQueue.TryDequeue(out var news))
         {
             common.DialogManager.ShowMessageDialog(news, ShowNextNews, false);
-            common.DialogBase.PlaySound(Sounds.SE.DUNGEON_NEXT_SUMMARY);
+            SoundEffects.Play(Sounds.SE.DUNGEON_NEXT_SUMMARY);
             return;
         }
 
