@@ -20,7 +20,8 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
     [WindowFact]
     public void A_new_player_walks_the_road_from_the_title_through_the_tutorial_and_the_next_quests()
     {
-        var data = Directory.CreateTempSubdirectory("road-window-").FullName;
+        using var folder = new TempFolder("road-window");
+        var data = folder.Path;
         var shots = Path.Combine(AppContext.BaseDirectory, "road");
         if (Directory.Exists(shots))
         {
@@ -140,7 +141,6 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
         }
     }
 
