@@ -48,6 +48,8 @@ public sealed class GameWindow : IDisposable
     ];
 
     private readonly WindowOptions options;
+    private readonly FramePacer pacer = new();
+    private long lastFrameStart;
     private Vector2 lastPointer;
     private bool minimised;
 
@@ -58,6 +60,13 @@ public sealed class GameWindow : IDisposable
     }
 
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>Frames a second the window keeps to, sleeping between frames; 0: as fast as they come.</summary>
+    public int FrameRate
+    {
+        get => pacer.FrameRate;
+        set => pacer.FrameRate = value;
+    }
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -93,7 +102,8 @@ public sealed class GameWindow : IDisposable
         }
 
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(EngineLoop.TargetFrameRate);
+        // The window keeps its own rhythm (FramePacer): raylib's limiter would spin for the last part of each wait.
+        Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(160, 284);
         open = window = new GameWindow(options);
         error = null;
@@ -126,7 +136,11 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs one frame: input, <see cref="EngineLoop.Tick"/>, drawing; saves it as PNG when a path is given.</summary>
     public void RunFrame(string? screenshotPath = null)
     {
-        var dt = Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min(Rl.GetFrameTime(), MaxFrameSeconds);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var dt = Frames == 0
+            ? 1f / EngineLoop.TargetFrameRate
+            : Math.Min((float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds, MaxFrameSeconds);
+        lastFrameStart = start;
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         Renderer.BeginFrame(width, height);
@@ -145,6 +159,7 @@ public sealed class GameWindow : IDisposable
             Capture(screenshotPath);
         }
 
+        pacer.Wait();
         Rl.EndDrawing();
         Frames++;
     }

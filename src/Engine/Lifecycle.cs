@@ -52,11 +52,13 @@ internal static class Lifecycle
             if (shouldEnable && !b.enabledState)
             {
                 b.enabledState = true;
+                Node.TreeChanged();
                 b.Run(Behaviour.Step.Enabled);
             }
             else if (!shouldEnable && b.enabledState)
             {
                 b.enabledState = false;
+                Node.TreeChanged();
                 b.Run(Behaviour.Step.Disabled);
             }
 
@@ -70,6 +72,7 @@ internal static class Lifecycle
             if (b.enabledState)
             {
                 b.enabledState = false;
+                Node.TreeChanged();
                 b.Run(Behaviour.Step.Disabled);
             }
 
@@ -89,6 +92,7 @@ internal static class Lifecycle
         if (b.enabledState)
         {
             b.enabledState = false;
+            Node.TreeChanged();
             b.Run(Behaviour.Step.Disabled);
         }
 

@@ -123,6 +123,7 @@ public sealed class Node : IEnumerable
             var list = parent.children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            TreeChanged();
         }
     }
 
@@ -221,6 +222,7 @@ public sealed class Node : IEnumerable
 
         behaviour.node = this;
         behaviours.Add(behaviour);
+        TreeChanged();
         Lifecycle.UpdateState(behaviour);
         return behaviour;
     }
@@ -564,6 +566,21 @@ public sealed class Node : IEnumerable
 
     // ----- internals -----
 
+    /// <summary>
+    /// Counts changes to what the frame loop walks: a node attached, detached, moved among its
+    /// siblings or (de)activated, a behaviour added, enabled, disabled or removed, a scene made live
+    /// or not. Lists built from the tree are good while it stays the same.
+    /// </summary>
+    internal static long TreeVersion { get; private set; }
+
+    /// <summary>Counts changes to any node's own layout values (a rectangle may have moved).</summary>
+    internal static long LayoutVersion { get; private set; }
+
+    internal static void TreeChanged() => TreeVersion++;
+
+    /// <summary>Something that decides which node takes the pointer changed (the screen, a widget's pointer switch).</summary>
+    internal static void PointerRulesChanged() => LayoutVersion++;
+
     private Node? LayoutParent => parent;
 
     internal static Node NewSceneRoot(SceneGraph scene) => new("<" + scene.Name + ">")
@@ -582,6 +599,7 @@ public sealed class Node : IEnumerable
         parent?.children.Remove(this);
         parent = target;
         target?.children.Add(this);
+        TreeChanged();
         UpdateHierarchyState();
         MarkLayoutDirty();
     }
@@ -591,6 +609,7 @@ public sealed class Node : IEnumerable
     {
         parent?.children.Remove(this);
         parent = null;
+        TreeChanged();
     }
 
     internal void MarkDestroyRequested()
@@ -608,7 +627,12 @@ public sealed class Node : IEnumerable
         if (!isSceneRoot)
         {
             scene = parent?.scene;
-            activeInHierarchy = activeSelf && (parent?.activeInHierarchy ?? true);
+            var active = activeSelf && (parent?.activeInHierarchy ?? true);
+            if (active != activeInHierarchy)
+            {
+                activeInHierarchy = active;
+                TreeChanged();
+            }
         }
 
         foreach (var c in children)
@@ -699,6 +723,7 @@ public sealed class Node : IEnumerable
         }
 
         field = value;
+        LayoutVersion++;
         MarkLayoutDirty();
     }
 
