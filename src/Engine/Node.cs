@@ -573,7 +573,7 @@ public sealed class Node : IEnumerable
     /// </summary>
     internal static long TreeVersion { get; private set; }
 
-    /// <summary>Counts changes to any node's own layout values (a rectangle may have moved).</summary>
+    /// <summary>Counts changes to the layout values of nodes that hold something taking the pointer (its rectangle may have moved).</summary>
     internal static long LayoutVersion { get; private set; }
 
     internal static void TreeChanged() => TreeVersion++;
@@ -723,8 +723,42 @@ public sealed class Node : IEnumerable
         }
 
         field = value;
-        LayoutVersion++;
+        if (MayTakePointer())
+        {
+            LayoutVersion++;
+        }
+
         MarkLayoutDirty();
+    }
+
+    /// <summary>
+    /// Whether this live subtree holds a node that can take the pointer, so that moving it may
+    /// change which node is under the pointer (a scrolling caption or a bobbing arrow does not).
+    /// </summary>
+    private bool MayTakePointer()
+    {
+        if (!activeInHierarchy || destroyed || scene is not { IsLive: true })
+        {
+            return false;
+        }
+
+        foreach (var b in behaviours)
+        {
+            if (b.enabledState && (b is IPointerHandler || b is IPointerTarget { AcceptsPointer: true }))
+            {
+                return true;
+            }
+        }
+
+        foreach (var c in children)
+        {
+            if (c.MayTakePointer())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void MarkLayoutDirty()

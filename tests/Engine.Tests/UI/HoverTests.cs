@@ -11,13 +11,14 @@ namespace Engine.Tests.UI;
 /// </summary>
 public sealed class HoverTests : UITest
 {
-    /// <summary>A full-screen Back, the button Under, a pass-through Glass over both; the pointer rests on Under.</summary>
+    /// <summary>A full-screen Back, the button Under, a pass-through Glass over both, a caption that takes no pointer; the pointer rests on Under.</summary>
     public static TheoryData<string, Action<Node>, string?> Changes => new()
     {
         { "a cover added on top", c => c.Add(At("Cover", 0, 0, 640, 1136).With(new SpriteView())), "Cover" },
         { "the glass made to stop the pointer", c => c.Find("Glass")!.GetBehaviour<SpriteView>()!.RaycastTarget = true, "Glass" },
         { "the button moved away", c => c.Find("Under")!.AnchoredPosition += new Vector2(0, 400), "Back" },
         { "the button resized away", c => c.Find("Under")!.SizeDelta = new Vector2(10, 10), "Back" },
+        { "the caption made to stop the pointer and moved over the button", c => { var n = c.Find("Caption")!; n.GetBehaviour<Label>()!.RaycastTarget = true; n.AnchoredPosition = new Vector2(0, -120); }, "Caption" },
         { "the button deactivated", c => c.Find("Under")!.SetActive(false), "Back" },
         { "the button moved behind the back", c => c.Find("Under")!.SetAsFirstSibling(), "Back" },
         { "the button's group lets the pointer through", c => c.Find("Under")!.GetBehaviour<OpacityGroup>()!.BlocksPointer = false, "Back" },
@@ -41,8 +42,15 @@ public sealed class HoverTests : UITest
     public void A_still_pointer_over_a_still_screen_is_not_tested_again_and_a_move_is()
     {
         var canvas = Build(out var under);
+        var caption = canvas.Find("Caption")!;
         var tests = PointerHover.Tests;
-        Driver.Step(20);
+        for (var i = 0; i < 20; i++)
+        {
+            // A moving caption that takes no pointer changes nothing under it.
+            caption.AnchoredPosition = new Vector2(i, 0);
+            Driver.Step();
+        }
+
         Assert.Equal(tests, PointerHover.Tests);
         Assert.Same(under, PointerHover.Hit);
 
@@ -62,6 +70,7 @@ public sealed class HoverTests : UITest
             u = c.Add(ButtonNode("Under", 100, 100, out _));
             u.Add(new OpacityGroup());
             c.Add(Stretch(new Node("Glass")).With(new SpriteView { RaycastTarget = false }));
+            c.Add(At("Caption", 0, 0, 640, 40).With(new Label { Text = "お知らせ", RaycastTarget = false }));
         });
         Input.PointerMove(u!.WorldRect.Center);
         Driver.Step(2);
