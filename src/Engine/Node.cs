@@ -571,9 +571,12 @@ public sealed class Node : IEnumerable
     /// siblings or (de)activated, a behaviour added, enabled, disabled or removed, a scene made live
     /// or not. Lists built from the tree are good while it stays the same.
     /// </summary>
+    /// <remarks>Only compared with what a user last saw (who forgets that on a reset), so no reset of its own.</remarks>
+    [field: PureCache]
     internal static long TreeVersion { get; private set; }
 
     /// <summary>Counts changes to the layout values of nodes that hold something taking the pointer (its rectangle may have moved).</summary>
+    [field: PureCache]
     internal static long LayoutVersion { get; private set; }
 
     internal static void TreeChanged() => TreeVersion++;
