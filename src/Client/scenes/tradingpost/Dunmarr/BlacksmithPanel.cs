@@ -110,7 +110,8 @@ public class BlacksmithPanel : DunmarrBaseRightDrawer
         TrainingItemList.Clear();
         if (SortColumns.Values.Contains(sortStr))
         {
-            AddRecords(TrainingItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], TrainingItemData.FromRow);
+            var pass = new DunmarrScene.TrainingPass();
+            AddRecords(TrainingItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], row => TrainingItemData.FromRow(row, pass));
         }
 
         TrainingItemView?.RefreshListObjects(TrainingItemList.Count);
@@ -180,7 +181,7 @@ namespace Scene.Dunmarr
         public int TrainingValue { get; private set; }
 
         /// <summary>The record of a list row; null when one of its numbers does not read.</summary>
-        public static TrainingItemData? FromRow(DataRow row)
+        public static TrainingItemData? FromRow(DataRow row, DunmarrScene.TrainingPass? pass = null)
         {
             if (FirstUnreadable(row, Numbers) != null)
             {
@@ -199,7 +200,7 @@ namespace Scene.Dunmarr
             };
             data.Describe(kind, I("part"), I("category"), I("attack_type"), I("power_low"), I("power_high"), I("ac"), I("mr"), I("attack_num"), I("hit_rate"),
                 I("stock_unlimited_flg"), LongOr0(row, "shop_count"), LongOr0(row, "count"), LongOr0(row, "equip_count"), I("enchant_count"), I("storage_type"),
-                data.TrainingValue, Text(row, "item_name"), Text(row, "fix_enchant_word"));
+                data.TrainingValue, Text(row, "item_name"), Text(row, "fix_enchant_word"), pass);
             return data;
         }
     }

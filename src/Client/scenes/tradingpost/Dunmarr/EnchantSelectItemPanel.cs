@@ -115,7 +115,8 @@ public class EnchantSelectItemPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        AddRecords(EnchantItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], EnchantItemData.FromRow);
+        var pass = new DunmarrScene.TrainingPass();
+        AddRecords(EnchantItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], row => EnchantItemData.FromRow(row, pass));
 
         EnchantItemView?.RefreshListObjects(EnchantItemList.Count);
     }
@@ -138,7 +139,7 @@ namespace Scene.Dunmarr
         private static readonly string[] Counts = ["count", "equip_count", "enchant_count", "storage_type"];
 
         /// <summary>The record of a list row; null when one of its numbers does not read (the stack is then not listed).</summary>
-        public static EnchantItemData? FromRow(DataRow row)
+        public static EnchantItemData? FromRow(DataRow row, DunmarrScene.TrainingPass? pass = null)
         {
             if (FirstUnreadable(row, Numbers) != null || FirstUnreadable(row, Counts) != null)
             {
@@ -162,7 +163,7 @@ namespace Scene.Dunmarr
                 CurseFlg = I("curse_flg") == 1,
             };
             data.Describe(I("kind"), I("part"), I("category"), I("attack_type"), I("power_low"), I("power_high"), I("ac"), I("mr"), I("attack_num"), I("hit_rate"),
-                I("stock_unlimited_flg"), shopCount, LongOr0(row, "count"), LongOr0(row, "equip_count"), I("enchant_count"), I("storage_type"), training, Text(row, "name"), Text(row, "fix_enchant_word"));
+                I("stock_unlimited_flg"), shopCount, LongOr0(row, "count"), LongOr0(row, "equip_count"), I("enchant_count"), I("storage_type"), training, Text(row, "name"), Text(row, "fix_enchant_word"), pass);
             return data;
         }
     }
