@@ -210,7 +210,11 @@ public static class EngineLoop
                     break;
                 case Behaviour b:
                     Lifecycle.DestroyBehaviour(b);
-                    b.node?.behaviours.Remove(b);
+                    if (b.node is { } owner && owner.behaviours.Remove(b))
+                    {
+                        owner.CountStateBehaviour(b, -1);
+                    }
+
                     Node.TreeChanged();
                     break;
             }

@@ -222,6 +222,7 @@ public sealed class Node : IEnumerable
 
         behaviour.node = this;
         behaviours.Add(behaviour);
+        CountStateBehaviour(behaviour, 1);
         TreeChanged();
         Lifecycle.UpdateState(behaviour);
         return behaviour;
@@ -581,6 +582,17 @@ public sealed class Node : IEnumerable
 
     internal static void TreeChanged() => TreeVersion++;
 
+    /// <summary>How many opacity groups and canvases sit on this node: without any, the node passes its parent's widget state on unchanged.</summary>
+    internal int StateBehaviours { get; private set; }
+
+    internal void CountStateBehaviour(Behaviour b, int by)
+    {
+        if (b is UI.OpacityGroup or UI.Canvas)
+        {
+            StateBehaviours += by;
+        }
+    }
+
     /// <summary>Something that decides which node takes the pointer changed (the screen, a widget's pointer switch).</summary>
     internal static void PointerRulesChanged() => LayoutVersion++;
 
@@ -700,6 +712,7 @@ public sealed class Node : IEnumerable
             var bc = b.CopyForClone();
             bc.node = copy;
             copy.behaviours.Add(bc);
+            copy.CountStateBehaviour(bc, 1);
             context.Map(b, bc);
         }
 

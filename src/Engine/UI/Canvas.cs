@@ -121,6 +121,11 @@ public readonly record struct UIState(float Alpha, bool Visible, bool Interactab
     /// </summary>
     internal UIState Enter(Node node)
     {
+        if (node.StateBehaviours == 0)
+        {
+            return this;
+        }
+
         var alpha = 1f;
         var interactable = true;
         var ignoresParents = false;
