@@ -48,6 +48,8 @@ public sealed class GameWindow : IDisposable
     ];
 
     private readonly WindowOptions options;
+    private readonly FramePacer pacer = new();
+    private long lastFrameStart;
     private Vector2 lastPointer;
     private bool minimised;
     private bool paced = true;
@@ -61,6 +63,13 @@ public sealed class GameWindow : IDisposable
     }
 
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>Frames a second the window keeps to, sleeping between frames; 0: as fast as they come.</summary>
+    public int FrameRate
+    {
+        get => pacer.FrameRate;
+        set => pacer.FrameRate = value;
+    }
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -96,7 +105,8 @@ public sealed class GameWindow : IDisposable
         }
 
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(EngineLoop.TargetFrameRate);
+        // The window keeps its own rhythm (FramePacer): raylib's limiter would spin for the last part of each wait.
+        Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(160, 284);
         open = window = new GameWindow(options);
         error = null;
@@ -153,8 +163,9 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        Pace(true);
-        Frame(Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min(Rl.GetFrameTime(), MaxFrameSeconds), screenshotPath);
+        paced = true;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Frame(Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min((float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds, MaxFrameSeconds), screenshotPath);
     }
 
     /// <summary>
@@ -163,21 +174,13 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public void RunFrame(float delta, string? screenshotPath = null)
     {
-        Pace(false);
+        paced = false;
         Frame(delta, screenshotPath);
-    }
-
-    private void Pace(bool on)
-    {
-        if (paced != on)
-        {
-            paced = on;
-            Rl.SetTargetFPS(on ? EngineLoop.TargetFrameRate : 0);
-        }
     }
 
     private void Frame(float dt, string? screenshotPath)
     {
+        lastFrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         Renderer.BeginFrame(width, height);
@@ -194,6 +197,11 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath != null)
         {
             Capture(screenshotPath);
+        }
+
+        if (paced)
+        {
+            pacer.Wait();
         }
 
         Rl.EndDrawing();

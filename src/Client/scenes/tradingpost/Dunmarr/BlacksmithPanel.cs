@@ -62,7 +62,8 @@ public class BlacksmithPanel : ForgeListPanel
         TrainingItemList.Clear();
         if (SortColumns.Values.Contains(sortStr))
         {
-            AddRecords(TrainingItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], TrainingItemData.FromRow);
+            var pass = new DunmarrScene.TrainingPass();
+            AddRecords(TrainingItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], row => TrainingItemData.FromRow(row, pass));
         }
 
         TrainingItemView?.RefreshListObjects(TrainingItemList.Count);
