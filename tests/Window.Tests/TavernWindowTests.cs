@@ -14,8 +14,6 @@ namespace Window.Tests;
 /// </summary>
 public sealed class TavernWindowTests : StaticTest
 {
-    private const string Sheet = "CharacterMakePanel/Frame/Body/";
-
     [WindowFact]
     public void The_tutorial_character_is_made_by_taps_and_the_roster_lists_it()
     {
@@ -35,52 +33,15 @@ public sealed class TavernWindowTests : StaticTest
             TapThroughDialogs(w, scene);
             Shot(w, "tavern.png");
 
-            Tap(w, scene, "CharacterMakeButton");
-            driver.Click(Sheet + "NameText");
-            driver.Type("ガルド");
-            driver.Press(Engine.Key.Enter);
-            Settle(w, scene);
-            Tap(w, scene, Sheet + "RaceSelectButton");
-            Tap(w, scene, "RaceSelectPanel/Frame/Body/Race3");
-            Shot(w, "tavern-race.png");
-            Tap(w, scene, "RaceConfirm/Dialog/OKButton");
-            Tap(w, scene, Sheet + "SexSelectButton");
-            Tap(w, scene, "SexSelectPanel/Frame/Body/ManButton");
-            TapOk(w, scene);
-            Tap(w, scene, Sheet + "AlignmentSelectButton");
-            Tap(w, scene, "AlignmentSelectPanel/Frame/Body/LawfulButton");
-            TapOk(w, scene);
-            Tap(w, scene, Sheet + "GeneTypeSelectButton");
-            Tap(w, scene, "GeneTypeSelectPanel/Frame/Body/GeneList/ListRoot/GeneList");
-            TapOk(w, scene);
-            Tap(w, scene, Sheet + "BonusPointButton");
-            Shot(w, "tavern-bonus.png");
-            Tap(w, scene, "BonusPointPanel/Frame/Body/ConfirmButton");
-            Tap(w, scene, Sheet + "JobSelectButton");
-            var select = scene.JobSelectPanel!;
-            foreach (var stat in Enumerable.Repeat(new[] { "Str", "Vit", "Pie", "Luk", "Int", "Dex", "Agi" }, 10).SelectMany(s => s))
-            {
-                if (select.restBonusPoint == 0)
-                {
-                    break;
-                }
-
-                driver.Click("JobSelectPanel/Frame/Body/" + stat + "Point/Plus");
-            }
-
-            Settle(w, scene);
-            Shot(w, "tavern-class.png");
-            Tap(w, scene, "JobSelectPanel/Frame/Body/JobListArea/JobListRoot/JobList");
-            Shot(w, "tavern-class-detail.png");
-            Tap(w, scene, "JobConfirm/Dialog/OKButton");
+            TavernPlay.FillSheet(driver, scene, "ガルド", path => Tap(w, scene, path), () => TapOk(w, scene), () => Settle(w, scene), name => Shot(w, "tavern-" + name + ".png"));
             var sheet = Shot(w, "tavern-sheet.png");
             Assert.Equal("Lv1 dwf-fig", scene.CharacterMakePanel!.ShortStatusText!.Text);
             Assert.Equal("sil_cha_s005", scene.CharacterMakePanel.CharacterIcon!.Sprite?.Name);
             Assert.True(Count(sheet, Area(scene.CharacterMakePanel.JobSelectText!.Node), c => c.R > 200 && c.G > 200 && c.B > 200) > 50, "the class is not drawn");
 
-            Tap(w, scene, Sheet + "MakeButton");
+            Tap(w, scene, TavernPlay.Sheet + "MakeButton");
             Shot(w, "tavern-made.png");
-            Assert.Equal(KorvallenScene.WelcomeText("ガルド"), DialogText());
+            Assert.Equal(KorvallenScene.WelcomeText("ガルド"), TavernPlay.DialogText());
             TapOk(w, scene);
             var clears = TapThroughDialogs(w, scene);
             Assert.NotEmpty(clears);
@@ -142,11 +103,6 @@ public sealed class TavernWindowTests : StaticTest
         Assert.Null(routine.Error);
     }
 
-    private static string? DialogText() =>
-        common.DialogManager.instance?.dialog is { } d && d.Node.ActiveInHierarchy && d.DialogParts.Count > 0
-            ? string.Join(" | ", d.DialogParts.Select(p => p.GetBehaviour<common.VersatileDialogObject>()!.viewText!.Text.Trim('\n')))
-            : null;
-
     private HeadlessDriver? driver;
 
     private void Tap(GameWindow window, KorvallenScene scene, string path)
@@ -157,7 +113,7 @@ public sealed class TavernWindowTests : StaticTest
 
     private void TapOk(GameWindow window, KorvallenScene scene)
     {
-        Assert.NotNull(DialogText());
+        Assert.NotNull(TavernPlay.DialogText());
         driver!.Click(common.DialogManager.instance!.dialog!.okButton!.Node);
         Settle(window, scene);
     }
@@ -165,7 +121,7 @@ public sealed class TavernWindowTests : StaticTest
     private List<string> TapThroughDialogs(GameWindow window, KorvallenScene scene)
     {
         var seen = new List<string>();
-        for (var i = 0; i < 10 && DialogText() is { } text; i++)
+        for (var i = 0; i < 10 && TavernPlay.DialogText() is { } text; i++)
         {
             seen.Add(text);
             TapOk(window, scene);
