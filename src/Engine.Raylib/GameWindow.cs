@@ -50,6 +50,7 @@ public sealed class GameWindow : IDisposable
     private readonly WindowOptions options;
     private Vector2 lastPointer;
     private bool minimised;
+    private bool paced = true;
 
     private GameWindow(WindowOptions options)
     {
@@ -126,7 +127,31 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs one frame: input, <see cref="EngineLoop.Tick"/>, drawing; saves it as PNG when a path is given.</summary>
     public void RunFrame(string? screenshotPath = null)
     {
-        var dt = Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min(Rl.GetFrameTime(), MaxFrameSeconds);
+        Pace(true);
+        Frame(Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min(Rl.GetFrameTime(), MaxFrameSeconds), screenshotPath);
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="delta"/> seconds whatever time has passed, without waiting for
+    /// the display's pace: for a caller that keeps its own clock (a test stepping a manual clock).
+    /// </summary>
+    public void RunFrame(float delta, string? screenshotPath = null)
+    {
+        Pace(false);
+        Frame(delta, screenshotPath);
+    }
+
+    private void Pace(bool on)
+    {
+        if (paced != on)
+        {
+            paced = on;
+            Rl.SetTargetFPS(on ? EngineLoop.TargetFrameRate : 0);
+        }
+    }
+
+    private void Frame(float dt, string? screenshotPath)
+    {
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         Renderer.BeginFrame(width, height);

@@ -306,7 +306,7 @@ public sealed class WebPagePanel : Behaviour
 
     protected override void OnDestroyed() => InlineWebView.Closed(this);
 
-    protected override void OnCloned(CloneContext context) => Layouts.CloneRemap.RemapFields(context, this);
+    protected override void OnCloned(CloneContext context) => CloneRemap.RemapFields(context, this);
 
     /// <summary>Makes the panel's node tree: a dimmed screen and a frame at <paramref name="area"/> (from the top left).</summary>
     internal static Node Build(Rect area)

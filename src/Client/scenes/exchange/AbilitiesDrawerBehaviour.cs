@@ -237,7 +237,7 @@ public sealed class SkillListPanelBehaviour : Behaviour
 public sealed class SkillPanelBehaviour : Behaviour
 {
     // A row is copied from its template: its widget fields must point into the copy.
-    protected override void OnCloned(Engine.CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+    protected override void OnCloned(Engine.CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
     public Label? _captionField;
 
@@ -292,7 +292,7 @@ public sealed class AttributeListPanelBehaviour : Behaviour
 public sealed class AttributePanelBehaviour : Behaviour
 {
     // A row is copied from its template: its widget fields must point into the copy.
-    protected override void OnCloned(Engine.CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+    protected override void OnCloned(Engine.CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
     public Label? _attributeDescriptionField;
 

@@ -7,7 +7,7 @@ namespace Scene.ExchangePlace;
 public sealed class PasserbySummaryPanelBehaviour : Behaviour
 {
     // A row is copied from its template: its widget fields must point into the copy.
-    protected override void OnCloned(Engine.CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+    protected override void OnCloned(Engine.CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
     // ----- set in the scene -----
     public SpriteView? _characterIconImage;
@@ -56,7 +56,7 @@ public sealed class PasserbySummaryPanelBehaviour : Behaviour
 public sealed class ScoutSummaryPanelBehaviour : Behaviour
 {
     // A row is copied from its template: its widget fields must point into the copy.
-    protected override void OnCloned(Engine.CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+    protected override void OnCloned(Engine.CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
     // ----- set in the scene -----
     public SpriteView? _characterIconImage;

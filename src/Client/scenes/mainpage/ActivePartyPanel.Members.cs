@@ -273,7 +273,7 @@ namespace Scene.MainPage
             PointAt(PartyMemberIconArray.Length > 0 ? PartyMemberIconArray[0]?.Node : null);
         }
 
-        protected override void OnCloned(CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+        protected override void OnCloned(CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
         private MainPageScene? Root => SceneRoot ??= SceneManager.Find(MainPageScene.ScriptObjectName)?.GetBehaviour<MainPageScene>();
 
@@ -365,7 +365,7 @@ namespace Scene.MainPage
             }
         }
 
-        protected override void OnCloned(CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+        protected override void OnCloned(CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
     }
 
     /// <summary>One supply slot of the party panel: the item's icon, its count and the premium marker.</summary>
@@ -399,7 +399,7 @@ namespace Scene.MainPage
             Show(BillingPanel, category == BillingCategory);
         }
 
-        protected override void OnCloned(CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+        protected override void OnCloned(CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
         private static void Show(SpriteView? view, bool on) => view?.Node.SetActive(on);
     }

@@ -135,7 +135,7 @@ namespace Scene.MainPage
 
         public long trn_character_icon_id;
 
-        protected override void OnCloned(CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+        protected override void OnCloned(CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
         /// <summary>Queues the picture of that name for the row's image.</summary>
         public string IconFileName

@@ -561,7 +561,7 @@ namespace Scene.MainPage
             return lines;
         }
 
-        protected override void OnCloned(CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+        protected override void OnCloned(CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
         private void ShowIdentified(Local.EquipItem item, mst.mst_storage m)
         {

@@ -30,6 +30,6 @@ namespace Scene.MainPage
             }
         }
 
-        protected override void OnCloned(CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+        protected override void OnCloned(CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
     }
 }

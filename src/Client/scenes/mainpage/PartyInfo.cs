@@ -147,7 +147,7 @@ namespace Scene.MainPage
             }
         }
 
-        protected override void OnCloned(CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+        protected override void OnCloned(CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
         /// <summary>The row's icons by state; an AnnihilationBefore party still shows as adventuring here.</summary>
         private void ShowIcons(Status status)

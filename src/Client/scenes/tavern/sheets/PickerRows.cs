@@ -48,7 +48,7 @@ public abstract class PickerItemScript : Behaviour
 
     public long TrnStorageStackId;
 
-    protected override void OnCloned(CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+    protected override void OnCloned(CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
     protected abstract EquipPickerBase? Picker { get; }
 

@@ -248,7 +248,7 @@ namespace Scene.Korvallen
 
         private SkillDetailPanelScript? detail;
 
-        protected override void OnCloned(CloneContext context) => Engine.Layouts.CloneRemap.RemapFields(context, this);
+        protected override void OnCloned(CloneContext context) => Engine.CloneRemap.RemapFields(context, this);
 
         public bool EnableEquip
         {

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.UI;
 
-namespace Engine.Layouts;
+namespace Engine;
 
 /// <summary>
 /// The usual work of <see cref="Behaviour"/>'s clone step, in one call for behaviours written for
