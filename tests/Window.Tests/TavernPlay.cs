@@ -4,8 +4,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// The tavern's making sheet as a player fills it by taps: the name typed, a dwarf, a man, lawful,
-/// the first gene, the bonus confirmed, every bonus point spent and the first class offered, each
-/// picker confirmed. The caller's <c>tap</c> taps a node by path and lets the tavern settle, its
+/// the first gene, the bonus confirmed, every bonus point spent (on the stats named first, then
+/// round the seven) and the first class offered, each picker confirmed. The caller's <c>tap</c> taps a node by path and lets the tavern settle, its
 /// <c>ok</c> taps the open dialog's OK, its <c>settle</c> lets the tavern settle and its
 /// <c>shot</c> saves a screenshot of the given short name.
 /// </summary>
@@ -14,7 +14,7 @@ internal static class TavernPlay
     public const string Sheet = "CharacterMakePanel/Frame/Body/";
 
     /// <summary>From the tavern: the make button, then the sheet filled; leaves the sheet with its make button ready.</summary>
-    public static void FillSheet(HeadlessDriver driver, KorvallenScene scene, string name, Action<string> tap, Action ok, Action settle, Action<string> shot)
+    public static void FillSheet(HeadlessDriver driver, KorvallenScene scene, string name, Action<string> tap, Action ok, Action settle, Action<string> shot, params string[] first)
     {
         tap("CharacterMakeButton");
         driver.Click(Sheet + "NameText");
@@ -39,7 +39,7 @@ internal static class TavernPlay
         tap("BonusPointPanel/Frame/Body/ConfirmButton");
         tap(Sheet + "JobSelectButton");
         var select = scene.JobSelectPanel!;
-        foreach (var stat in Enumerable.Repeat(new[] { "Str", "Vit", "Pie", "Luk", "Int", "Dex", "Agi" }, 10).SelectMany(s => s))
+        foreach (var stat in first.Concat(Enumerable.Repeat(new[] { "Str", "Vit", "Pie", "Luk", "Int", "Dex", "Agi" }, 10).SelectMany(s => s)))
         {
             if (select.restBonusPoint == 0)
             {

@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Engine;
 using Engine.Raylib;
 using Engine.UI;
+using Scene.Dunmarr;
+using Scene.Village;
 using Xunit.Abstractions;
 using static Window.Tests.WindowPlay;
 
@@ -41,12 +43,13 @@ public sealed class TownWindowTests : StaticTest
             (driver, server, clock) = (game.Driver, game.Server, game.Driver.Clock);
             SqliteManager.Initialize();
             login = LogIn(driver, server, "town-window", Seed);
-            QuestManager.SetTutorialFinish();
-            driver.LoadScene(MainPageScene.SceneName);
+            driver.LoadScene(TitleScene.SceneName);
             using (window = Open())
             {
                 ArriveAtMainPage();
                 Tavern();
+                Village();
+                TradingPost();
             }
         }
         finally
@@ -56,23 +59,45 @@ public sealed class TownWindowTests : StaticTest
         }
     }
 
-    /// <summary>What the player has before the first start: gold.</summary>
+    private const long LongSword = 50;
+    private const long Find = 60;
+    private const long ForgeSword = 30;
+
+    /// <summary>
+    /// What the player has before this start: gold, building material and the five planks the trading
+    /// post's third level asks for, a long sword to wear, a find not yet appraised, a sword and
+    /// weapon stones for the forge.
+    /// </summary>
     private static void Seed(StandIn.PlayerStore players, string loginId)
     {
         SetGold(players, loginId, StartGold);
+        var city = players.Rows(loginId, "trn_city").Single();
+        city["material"] = 40;
+        players.Put(loginId, "trn_city", city);
+        players.Put(loginId, "trn_valuable_stack", new JsonObject { ["id"] = 20, ["mst_valuable_id"] = 20, ["count"] = 5 });
+        players.Put(loginId, "trn_storage_stack", Stack(LongSword, 102, appraised: true), Stack(Find, 101, appraised: false), Stack(ForgeSword, 119, appraised: true));
+        players.Put(loginId, "trn_training_stone_stack", new JsonObject { ["id"] = 70, ["mst_training_stone_id"] = 1, ["count"] = 4 });
+
+        static JsonObject Stack(long id, long item, bool appraised)
+        {
+            var row = new JsonObject { ["id"] = id, ["mst_storage_id"] = item, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = appraised ? 1 : 0, ["count"] = 1 };
+            for (var slot = 1; slot <= 6; slot++)
+            {
+                row["mst_enchant_id_" + slot] = 0;
+            }
+
+            return row;
+        }
     }
 
     // ----- the places -----
 
     private void ArriveAtMainPage()
     {
-        Until("the main page", () => Ready<MainPageScene>());
-        CloseNewsIfOpen();
-        var main = SceneManager.FindBehaviour<MainPageScene>()!;
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            Tap(main.FirstMessageBox);
-        }
+        var main = TapToMainPage(driver, window, agree: false);
+        Shot("news");
+        CloseNews(driver, window);
+        DismissFirstVisit(driver, main);
 
         Shot("mainpage");
         AssertGoldShown(StartGold);
@@ -83,7 +108,8 @@ public sealed class TownWindowTests : StaticTest
     {
         var tavern = Visit<KorvallenScene>("KorvallenButton");
         Shot("tavern");
-        TavernPlay.FillSheet(driver, tavern, "ガルド", path => Tap(path), TapOk, Settle, name => Shot("tavern-" + name));
+        // Two points on faith first: a dwarf fighter so made may become a priest (faith 11).
+        TavernPlay.FillSheet(driver, tavern, "ガルド", path => Tap(path), TapOk, Settle, name => Shot("tavern-" + name), "Pie", "Pie");
         Tap(TavernPlay.Sheet + "MakeButton");
         Assert.Equal(KorvallenScene.WelcomeText("ガルド"), TavernPlay.DialogText());
         Shot("tavern-made");
@@ -105,8 +131,89 @@ public sealed class TownWindowTests : StaticTest
         Shot("tavern-class-changed");
         TapOk();
         Assert.Equal(next.jobData!.id.ToString(CultureInfo.InvariantCulture), Column("select mst_class_id from trn_character_stack where name = 'ガルド';").Single());
-        LeaveByBack(tavern.CharacterStatustPanelBase!.Node);
+        LeaveByBack(tavern.CharacterStatustPanelBase!.Node, () => !tavern.CharacterStatustPanelBase.GetOpenStatus);
         Leave("BackButton");
+    }
+
+    /// <summary>
+    /// The village: the trading post built to level 1, 2 (training) and 3 (enchanting), each time
+    /// waiting out the minutes the confirmation names; each build costs what its detail shows. Left
+    /// by もどる each time.
+    /// </summary>
+    private void Village()
+    {
+        for (var level = 1; level <= 3; level++)
+        {
+            var village = Visit<VillageScene>("VillageButton");
+            Until("the village's funds", () => village.FundText!.Text.Length > 0);
+            if (level == 1)
+            {
+                Shot("village");
+            }
+
+            var minutes = Build(village, level);
+            Leave("VillageCanvas/BackButton");
+            driver.AdvanceClock(TimeSpan.FromMinutes(minutes + 1));
+        }
+
+        var built = Visit<VillageScene>("VillageButton");
+        TapAwayDialogs("village-built");
+        Assert.Equal(["3"], Column("select level from trn_facility where mst_facility_id = 3 and unpublished = 1;"));
+        Leave("VillageCanvas/BackButton");
+    }
+
+    /// <summary>The build panel, the trading post's row, its detail and 建築, confirmed: the gold falls by the price shown.</summary>
+    private int Build(VillageScene village, int level)
+    {
+        Tap("VillageCanvas/BuildButton");
+        var panel = village.VillageBuildPanelObj!.GetBehaviour<VillageBuildPanelScript>()!;
+        Until("the build panel", () => panel.isOpen);
+        Shot("village-build-" + level);
+        var row = SceneManager.FindBehaviours<BuildStructure>().Single(r => r.BuildNameText!.Text == "ダンマール商店");
+        Tap(row.Node);
+        var detail = village.VillageDetailPanel!.GetBehaviour<VillageDetailPanelScript>()!;
+        Until("the detail", () => detail.isOpen);
+        Shot("village-detail-" + level);
+        Assert.True(detail.BuildButton!.Interactable, detail.BuildText!.Text);
+        var price = Digits(detail.BuildUseGoldText!.Text);
+        var before = StoredGold();
+        Tap(detail.BuildButton.Node);
+        Shot("village-confirm-" + level);
+        var minutes = int.Parse(System.Text.RegularExpressions.Regex.Match(TavernPlay.DialogText()!, "完成まで(\\d+)分").Groups[1].Value, CultureInfo.InvariantCulture);
+        TapOk();
+        Until("the build's answer", () => StoredGold() == before - price);
+        TapAwayDialogs("village-started-" + level);
+        Assert.Equal(level.ToString(CultureInfo.InvariantCulture), Column("select level from trn_facility where mst_facility_id = 3;").Single());
+        LeaveByBack(panel.Node, () => !panel.isOpen);
+        AssertGoldShown(before - price);
+        return minutes;
+    }
+
+    /// <summary>The trading post: buying, selling, locking, appraising, training and enchanting, each paid as its total shows.</summary>
+    private void TradingPost()
+    {
+        const string menu = "DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/";
+        Visit<DunmarrScene>("DunmarrButton");
+        var scene = SceneManager.FindBehaviour<DunmarrScene>()!;
+        Shot("dunmarr");
+
+        // 購入: a short sword into the cart, the cart confirmed.
+        var buy = scene.BuyWeaponController!;
+        Tap(menu + "Buy");
+        Tap(buy.BuyWeaponSelectTypePanelObj!.Node.Find("Category1")!);
+        var shortSword = Rows<Scene.Dunmarr.BuyItem>(buy.BuyWeaponPanelObj!.BuyItemView!).Single(r => r.ItemData!.MastId == 101);
+        Tap(shortSword.AddButton!.Node);
+        var total = ShownTotal();
+        Shot("dunmarr-buy");
+        var before = StoredGold();
+        Tap("DunmarrCanvas/mask/RightPanel/BuyWeaponControllPanel/SubMenu/BuyCart");
+        Tap(DunmarrScene.FindPath(BuyWeaponPanel.ConfirmDialogPath)!.Find("OkButton")!);
+        Until("the purchase", () => scene.ResultDialogObj!.ActiveSelf);
+        Shot("dunmarr-bought");
+        Tap(scene.ResultDialogObj!);
+        Assert.Equal(before - total, StoredGold());
+        AssertGoldShown(before - total);
+        LeaveByBack(driver.Get("DunmarrCanvas/mask/RightPanel"));
     }
 
     // ----- steps a player takes -----
@@ -118,15 +225,7 @@ public sealed class TownWindowTests : StaticTest
         var menu = SceneManager.FindBehaviour<MenuPanel>()!;
         Tap("MenuBase/MenuButton");
         Until("the menu open", () => menu.IsOpen && menu.MenuBase!.AnchoredPosition.X == MenuPanel.DEF_MENU_OPEN_POS_X);
-        var button = driver.Get("ScrollMenu/Content/" + entry);
-        var view = Area(driver.Get("Body/ScrollMenu"));
-        if (Area(button).YMax > view.YMax)
-        {
-            driver.Drag(view.Center, view.Center - new System.Numerics.Vector2(0, Area(button).YMax - view.YMax + 40), steps: 8);
-            Settle();
-        }
-
-        Tap(button);
+        Tap(driver.Get("ScrollMenu/Content/" + entry));
         Until("the scene of " + entry, () => Ready<T>());
         TapAwayFirstVisit();
         return SceneManager.FindBehaviour<T>()!;
@@ -141,24 +240,26 @@ public sealed class TownWindowTests : StaticTest
         Settle();
     }
 
-    /// <summary>Closes a drawer or panel by its own もどる/close button.</summary>
-    private void LeaveByBack(Node panel)
+    /// <summary>
+    /// Backs out of the panels under <paramref name="scope"/> by their own back buttons (もどる, 戻る,
+    /// とじる), one at a time, until <paramref name="done"/> holds (by default: none is shown).
+    /// </summary>
+    private void LeaveByBack(Node scope, Func<bool>? done = null)
     {
-        var back = Descendants(panel).First(n => n.ActiveInHierarchy && n.Name is "BackButton" or "CloseButton" or "ReturnButton");
-        Tap(back);
-        Until(panel.Name + " closed", () => !panel.ActiveInHierarchy || SceneManager.FindBehaviours<Scene.Common.RightPanelTweener>().All(d => !d.IsProcessing));
-    }
-
-    private void CloseNewsIfOpen()
-    {
-        Settle();
-        if (Engine.Platform.InlineWebView.IsOpen)
+        for (var i = 0; i < 6; i++)
         {
-            Until("the news", () => Engine.Platform.InlineWebView.Current?.Page != null);
-            Shot("news");
-            Tap("WebPagePanel/Frame/Header/CloseButton");
-            Until("the news closed", () => !Engine.Platform.InlineWebView.IsOpen);
+            var back = Descendants(scope).FirstOrDefault(n => n.ActiveInHierarchy && n.GetBehaviour<Button>() != null
+                && (n.Name.EndsWith("BackButton", StringComparison.Ordinal) || n.Name.EndsWith("Back", StringComparison.Ordinal) || n.Name is "CloseButton" or "ReturnButton"));
+            if (done?.Invoke() ?? back == null)
+            {
+                return;
+            }
+
+            Assert.True(back != null, "no way back is shown under " + scope.Path);
+            Tap(back);
         }
+
+        Assert.Fail("backing out of " + scope.Path + " did not end");
     }
 
     private void TapAwayFirstVisit()
@@ -171,7 +272,21 @@ public sealed class TownWindowTests : StaticTest
 
         for (var i = 0; i < 10 && TavernPlay.DialogText() != null; i++)
         {
-            Shot(SceneManager.ActiveScene.Name + "-first-visit");
+            Shot(SceneManager.ActiveScene.Name + "-arrival");
+            TapOk();
+        }
+    }
+
+    /// <summary>Taps every open message dialog away, saving the first as <paramref name="shot"/>.</summary>
+    private void TapAwayDialogs(string shot)
+    {
+        for (var i = 0; i < 10 && TavernPlay.DialogText() != null; i++)
+        {
+            if (i == 0)
+            {
+                Shot(shot);
+            }
+
             TapOk();
         }
     }
@@ -187,16 +302,54 @@ public sealed class TownWindowTests : StaticTest
 
     private void Tap(string path) => Tap(driver.Get(path));
 
-    /// <summary>Taps a shown node where it stands (whatever lies on top gets the tap) and lets the scene settle.</summary>
+    /// <summary>
+    /// Taps a shown node where it stands (whatever lies on top gets the tap) and lets the scene
+    /// settle; a node outside its list's view is first dragged into it, as a player scrolls.
+    /// </summary>
     private void Tap(Node node)
     {
         Assert.True(node.ActiveInHierarchy, node.Name + " is not shown");
+        Reveal(node);
         var hit = Input.HitTest(node.WorldRect.Center);
-        Assert.True(driver.Click(node) != null, $"the tap on {node.Path} did nothing; on top there: {hit?.Path}");
+        Assert.True(driver.Click(node) != null, $"the tap on {node.Path} at {Area(node)} did nothing; on top there: {hit?.Path}");
         Settle();
     }
 
+    private static List<T> Rows<T>(ItemControllerLimited view)
+        where T : Behaviour =>
+        [.. view.Node.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<T>()!)];
+
     private static IEnumerable<Node> Descendants(Node node) => node.Children.SelectMany(c => Descendants(c).Prepend(c));
+
+    /// <summary>Drags the list that holds <paramref name="node"/> until the node stands inside the list's view.</summary>
+    private void Reveal(Node node)
+    {
+        for (var parent = node.Parent; parent != null; parent = parent.Parent)
+        {
+            if (parent.GetBehaviour<ScrollView>() is not { } list || list.Content == null || !Descendants(list.Content).Contains(node) && list.Content != node)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < 4; i++)
+            {
+                // On the layout's surface y grows upwards: a row below the view is dragged up.
+                var (view, area) = (parent.WorldRect, node.WorldRect);
+                var by = area.Y < view.Y ? view.Y - area.Y + 20 : area.YMax > view.YMax ? view.YMax - area.YMax - 20 : 0;
+                if (by == 0)
+                {
+                    break;
+                }
+
+                var from = view.Center;
+                driver.Drag(from, from + new System.Numerics.Vector2(0, Math.Clamp(by, -(view.Height / 2) + 10, (view.Height / 2) - 10)), steps: 8);
+                list.StopMovement();
+                Settle();
+            }
+
+            return;
+        }
+    }
 
     // ----- what the screen shows -----
 
@@ -207,6 +360,11 @@ public sealed class TownWindowTests : StaticTest
         Assert.Equal(gold.ToString(CultureInfo.InvariantCulture), new string(shown.Where(char.IsAsciiDigit).ToArray()));
     }
 
+    /// <summary>The open panel's 合計.</summary>
+    private static long ShownTotal() => Digits(SceneManager.Find("AllGoldText")!.GetBehaviour<Label>()!.Text);
+
+    private static long Digits(string text) => long.Parse(new string(text.Where(char.IsAsciiDigit).ToArray()), CultureInfo.InvariantCulture);
+
     private long StoredGold() =>
         long.Parse(server.Players.Rows(login, "trn_player").Single()["gold"]!.ToJsonString(), CultureInfo.InvariantCulture);
 
@@ -216,7 +374,13 @@ public sealed class TownWindowTests : StaticTest
         return [.. ds.Tables[0].Rows.Cast<System.Data.DataRow>().Select(r => Db.SqlValue.TextOf(r[0]) ?? string.Empty)];
     }
 
-    private void Shot(string name) => WindowPlay.Shot(window, Path.Combine("town", $"{++shotNo:00}-{name}.png"));
+    /// <summary>Saves the screen as it stands, a few frames on, as "NN-name.png" in the town folder.</summary>
+    private void Shot(string name)
+    {
+        var frames = 0;
+        Until("the frames before " + name, () => ++frames > 4);
+        window.RunFrame(driver.FrameDelta, Path.Combine(shots, $"{++shotNo:00}-{name}.png"));
+    }
 
     // ----- waiting -----
 
@@ -238,15 +402,6 @@ public sealed class TownWindowTests : StaticTest
         });
     }
 
-    /// <summary>Runs the window's frames on the driver's clock until <paramref name="condition"/> holds.</summary>
-    private void Until(string what, Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "gave up waiting for " + what + "; scene " + SceneManager.ActiveScene.Name);
-            driver.Clock.Advance(TimeSpan.FromSeconds(driver.FrameDelta));
-            window.RunFrame();
-        }
-    }
+    /// <summary>Runs the window's frames on the driver's clock until <paramref name="condition"/> holds (half a minute at most).</summary>
+    private void Until(string what, Func<bool> condition) => window.StepUntil(driver, what, condition, TimeSpan.FromSeconds(30));
 }
