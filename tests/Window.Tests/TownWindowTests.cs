@@ -46,10 +46,12 @@ public sealed class TownWindowTests : StaticTest
             driver.LoadScene(TitleScene.SceneName);
             using (window = Open())
             {
-                ArriveAtMainPage();
-                Tavern();
-                Village();
-                TradingPost();
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                foreach (var (place, play) in new (string, Action)[] { ("title", ArriveAtMainPage), ("tavern", Tavern), ("village", Village), ("trading post", TradingPost) })
+                {
+                    play();
+                    output.WriteLine($"{place}: {watch.Elapsed.TotalSeconds:0.0} s, {shotNo} screenshots, {window.Frames} window frames, {driver.Frames} driver frames");
+                }
             }
         }
         finally
@@ -374,11 +376,10 @@ public sealed class TownWindowTests : StaticTest
         return [.. ds.Tables[0].Rows.Cast<System.Data.DataRow>().Select(r => Db.SqlValue.TextOf(r[0]) ?? string.Empty)];
     }
 
-    /// <summary>Saves the screen as it stands, a few frames on, as "NN-name.png" in the town folder.</summary>
+    /// <summary>Saves the screen as it stands, two frames on, as "NN-name.png" in the town folder.</summary>
     private void Shot(string name)
     {
-        var frames = 0;
-        Until("the frames before " + name, () => ++frames > 4);
+        driver.Step(2);
         window.RunFrame(driver.FrameDelta, Path.Combine(shots, $"{++shotNo:00}-{name}.png"));
     }
 
@@ -398,10 +399,15 @@ public sealed class TownWindowTests : StaticTest
                 || SceneManager.FindBehaviours<Scene.Common.RightPanelTweener>().Any(d => d.IsProcessing)
                 || SceneManager.FindBehaviours<Scene.panels.RightPanelRootBase>().Any(r => r.ShieldPanel is { ActiveInHierarchy: true });
             stillFor = busy ? 0 : stillFor + 1;
-            return stillFor >= 20;
+            return stillFor >= 14;
         });
     }
 
-    /// <summary>Runs the window's frames on the driver's clock until <paramref name="condition"/> holds (half a minute at most).</summary>
-    private void Until(string what, Func<bool> condition) => window.StepUntil(driver, what, condition, TimeSpan.FromSeconds(30));
+    /// <summary>
+    /// Steps the game on the driver's clock (half a minute at most, a millisecond of real time a frame
+    /// for the stand-in) until <paramref name="condition"/> holds; the window draws only the frames
+    /// saved as screenshots, which keeps the play-through fast.
+    /// </summary>
+    private void Until(string what, Func<bool> condition) =>
+        driver.StepUntil(what, condition, TimeSpan.FromSeconds(30), TimeSpan.FromMilliseconds(1));
 }
