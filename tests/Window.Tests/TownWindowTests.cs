@@ -77,7 +77,9 @@ public sealed class TownWindowTests : StaticTest
         city["material"] = 40;
         players.Put(loginId, "trn_city", city);
         players.Put(loginId, "trn_valuable_stack", new JsonObject { ["id"] = 20, ["mst_valuable_id"] = 20, ["count"] = 5 });
-        players.Put(loginId, "trn_storage_stack", Stack(LongSword, 102, appraised: true), Stack(Find, 101, appraised: false), Stack(ForgeSword, 119, appraised: true));
+        var forgeSword = Stack(ForgeSword, 119, appraised: true);
+        (forgeSword["mst_enchant_id_1"], forgeSword["mst_enchant_id_6"]) = (1, 10);
+        players.Put(loginId, "trn_storage_stack", Stack(LongSword, 102, appraised: true), Stack(Find, 101, appraised: false), forgeSword);
         players.Put(loginId, "trn_training_stone_stack", new JsonObject { ["id"] = 70, ["mst_training_stone_id"] = 1, ["count"] = 4 });
 
         static JsonObject Stack(long id, long item, bool appraised)
@@ -216,6 +218,96 @@ public sealed class TownWindowTests : StaticTest
         Assert.Equal(before - total, StoredGold());
         AssertGoldShown(before - total);
         LeaveByBack(driver.Get("DunmarrCanvas/mask/RightPanel"));
+
+
+        // 売却: the long sword locked from its detail (its row then carries the lock), the short sword sold.
+        var sell = scene.SellItemController!;
+        Tap(menu + "Sell");
+        Shot("dunmarr-sell-list");
+        Until("the goods for sale", () => Rows<SellItem>(sell.SellItemPanelObj!.SellItemView!).Any(r => r.ItemData?.TrnStorageId == LongSword));
+        var longSword = Rows<SellItem>(sell.SellItemPanelObj!.SellItemView!).Single(r => r.ItemData?.TrnStorageId == LongSword);
+        Tap(longSword.OpenDetailButton!.Node);
+        Shot("dunmarr-sell-detail");
+        Tap(sell.SellItemDetailPanelObj!.LockButtonObj!);
+        Assert.Equal(["1"], Column("select _lock_flg from trn_storage_stack where id = " + LongSword + ";"));
+        var rows = Rows<SellItem>(sell.SellItemPanelObj!.SellItemView!);
+        Assert.True(rows.Single(r => r.ItemData?.TrnStorageId == LongSword).LockSellItemButton!.ActiveSelf, "the locked sword's row has no lock mark");
+        Tap(rows.Single(r => r.ItemData?.Name == "ショートソード").AddSellItemButton!.Node);
+        total = ShownTotal();
+        Shot("dunmarr-sell");
+        before = StoredGold();
+        Tap("DunmarrCanvas/mask/RightPanel/SellItemControllPanel/SubMenu/SellCart");
+        Tap(DunmarrScene.FindPath(SellItemPanel.ConfirmDialogPath)!.Find("OkButton")!);
+        Until("the sale", () => scene.ResultDialogObj!.ActiveSelf);
+        Shot("dunmarr-sold");
+        Tap(scene.ResultDialogObj!);
+        Assert.Equal(before + total, StoredGold());
+        AssertGoldShown(before + total);
+        LeaveByBack(driver.Get("DunmarrCanvas/mask/RightPanel"));
+
+
+        // 鑑定: the find selected and appraised.
+        Tap(menu + "Judge");
+        Tap("DunmarrCanvas/mask/JudgeItemPanel/AllSelectButton");
+        total = ShownTotal();
+        Shot("dunmarr-judge");
+        before = StoredGold();
+        Tap("DunmarrCanvas/mask/JudgeSubMenu/JudgeButton");
+        Tap(scene.ConfirmDialogObj!.Find("OkButton")!);
+        Until("the appraisal", () => scene.ResultDialogObj!.ActiveSelf);
+        Shot("dunmarr-judged");
+        Tap(scene.ResultDialogObj!);
+        Assert.Equal(["1"], Column("select judgment_flg from trn_storage_stack where id = " + Find + ";"));
+        Assert.Equal(before - total, StoredGold());
+        AssertGoldShown(before - total);
+        LeaveByBack(driver.Get("DunmarrCanvas/mask"));
+
+        // 鍛錬: the forge's sword, a weapon stone, confirmed at the cost shown.
+        var training = DunmarrScene.FindBlacksmithController()!;
+        Tap(menu + "Blacksmith");
+        Shot("dunmarr-training-list");
+        Tap(SceneManager.FindBehaviours<TrainingItem>().Single(r => r.Node.ActiveInHierarchy && r.WeaponNameTxt!.Text == "名工のロングソード").DecideButton!.Node);
+        TapAwayDialogs("dunmarr-training-question");
+        Tap(training.BlacksmithStoneSelectPanelObj!.Find("Scroll/SelectTrainingItem/TrainingStone70(Clone)/DecisionButton")!);
+        Tap(training.BlacksmithStoneUsedPanelObj!.Find("Scroll/TrainingStoneNum1(Clone)/DecisionButton")!);
+        var trainConfirm = training.BlacksmithConfirmPanelObj!.GetBehaviour<BlacksmithConfirmPanel>()!;
+        Shot("dunmarr-training-confirm");
+        var cost = Paid(trainConfirm.MyGoldTxt!, trainConfirm.CostTxt!, trainConfirm.CreditTxt!);
+        Tap(trainConfirm.DicideButton!.Node);
+        Until("the training", () => training.BlacksmithResultPanelObj!.ActiveSelf);
+        Shot("dunmarr-trained");
+        Assert.Equal(["1"], Column("select training_value from trn_storage_stack where id = " + ForgeSword + ";"));
+        Assert.Equal(before - total - cost, StoredGold());
+        Tap(training.BlacksmithResultPanelObj!.Find("Common_Dialog02/BackButton")!);
+        AssertGoldShown(before - total - cost);
+        LeaveByBack(driver.Get(BlacksmithController.ScenePath));
+
+        // エンチャント: the same sword, confirmed at the cost shown.
+        before = StoredGold();
+        var enchanting = DunmarrScene.FindEnchantController()!;
+        Tap(menu + "Enchant");
+        Shot("dunmarr-enchant-list");
+        Tap(SceneManager.FindBehaviours<EnchantItem>().Single(r => r.Node.ActiveInHierarchy && r.WeaponNameTxt!.Text.StartsWith("名工のロングソード", StringComparison.Ordinal)).DecideButton!.Node);
+        TapAwayDialogs("dunmarr-enchant-question");
+        var enchantConfirm = enchanting.EnchantConfirmPanelObj!.GetBehaviour<EnchantConfirmPanel>()!;
+        Shot("dunmarr-enchant-confirm");
+        cost = Paid(enchantConfirm.MyGoldTxt!, enchantConfirm.CostTxt!, enchantConfirm.CreditTxt!);
+        Tap(enchantConfirm.RedButton!.Node);
+        Until("the enchanting", () => enchanting.EnchantResultPanelObj!.ActiveSelf);
+        Shot("dunmarr-enchanted");
+        Assert.Equal(before - cost, StoredGold());
+        Tap(enchanting.EnchantResultPanelObj!.Find("Common_Dialog02/BackButton")!);
+        AssertGoldShown(before - cost);
+        LeaveByBack(driver.Get(EnchantController.ScenePath));
+        Visit<MainPageScene>("MainPageButton");
+    }
+
+    /// <summary>What a forge's confirmation shows: the gold held (as stored), the cost and the gold after it; gives the cost.</summary>
+    private long Paid(Label held, Label cost, Label after)
+    {
+        Assert.Equal(StoredGold(), Digits(held.Text));
+        Assert.Equal(Digits(held.Text) - Digits(cost.Text), Digits(after.Text));
+        return Digits(cost.Text);
     }
 
     // ----- steps a player takes -----
@@ -319,7 +411,7 @@ public sealed class TownWindowTests : StaticTest
 
     private static List<T> Rows<T>(ItemControllerLimited view)
         where T : Behaviour =>
-        [.. view.Node.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<T>()!)];
+        [.. view.Node.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<T>()).OfType<T>()];
 
     private static IEnumerable<Node> Descendants(Node node) => node.Children.SelectMany(c => Descendants(c).Prepend(c));
 
@@ -397,7 +489,9 @@ public sealed class TownWindowTests : StaticTest
         {
             var busy = SceneManager.FindBehaviour<BaseScene>() is { DataLoading.ActiveSelf: true } || SceneManager.Find("Fader") != null
                 || SceneManager.FindBehaviours<Scene.Common.RightPanelTweener>().Any(d => d.IsProcessing)
-                || SceneManager.FindBehaviours<Scene.panels.RightPanelRootBase>().Any(r => r.ShieldPanel is { ActiveInHierarchy: true });
+                || SceneManager.FindBehaviours<Scene.panels.RightPanelRootBase>().Any(r => r.ShieldPanel is { ActiveInHierarchy: true })
+                || SceneManager.FindBehaviours<DunmarrBaseRightDrawer>().Any(d => d.CurrentDrawerState is DunmarrBaseRightDrawer.DrawerState.Opening or DunmarrBaseRightDrawer.DrawerState.Closing)
+                || SceneManager.FindBehaviour<DunmarrScene>() is { CurrentDrawerState: DunmarrScene.DrawerState.Opening or DunmarrScene.DrawerState.Closing };
             stillFor = busy ? 0 : stillFor + 1;
             return stillFor >= 14;
         });
