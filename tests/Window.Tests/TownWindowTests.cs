@@ -257,7 +257,8 @@ public sealed class TownWindowTests : StaticTest
         Until("the appraisal", () => scene.ResultDialogObj!.ActiveSelf);
         Shot("dunmarr-judged");
         Tap(scene.ResultDialogObj!);
-        Assert.Equal(["1"], Column("select judgment_flg from trn_storage_stack where id = " + Find + ";"));
+        // The one find the player brought, appraised; the new character's sword is a stack of its own.
+        Assert.Equal(["1|1"], Column("select count || '|' || judgment_flg from trn_storage_stack where id = " + Find + ";"));
         Assert.Equal(before - total, StoredGold());
         AssertGoldShown(before - total);
         LeaveByBack(driver.Get("DunmarrCanvas/mask"));
@@ -269,7 +270,7 @@ public sealed class TownWindowTests : StaticTest
         Tap(SceneManager.FindBehaviours<TrainingItem>().Single(r => r.Node.ActiveInHierarchy && r.WeaponNameTxt!.Text == "名工のロングソード").DecideButton!.Node);
         TapAwayDialogs("dunmarr-training-question");
         Tap(training.BlacksmithStoneSelectPanelObj!.Find("Scroll/SelectTrainingItem/TrainingStone70(Clone)/DecisionButton")!);
-        Tap(training.BlacksmithStoneUsedPanelObj!.Find("Scroll/TrainingStoneNum1(Clone)/DecisionButton")!);
+        Tap(training.BlacksmithStoneUsedPanelObj!.Find("Scroll/TrainingStoneNumList/TrainingStoneNum1(Clone)/DecisionButton")!);
         var trainConfirm = training.BlacksmithConfirmPanelObj!.GetBehaviour<BlacksmithConfirmPanel>()!;
         Shot("dunmarr-training-confirm");
         var cost = Paid(trainConfirm.MyGoldTxt!, trainConfirm.CostTxt!, trainConfirm.CreditTxt!);
