@@ -267,6 +267,7 @@ public sealed class TownWindowTests : StaticTest
         var training = DunmarrScene.FindBlacksmithController()!;
         Tap(menu + "Blacksmith");
         Shot("dunmarr-training-list");
+        Assert.Equal(StoredGold(), Digits(training.BlacksmithPanelObj!.Find("Gold/GoldText")!.GetBehaviour<Label>()!.Text));
         Tap(SceneManager.FindBehaviours<TrainingItem>().Single(r => r.Node.ActiveInHierarchy && r.WeaponNameTxt!.Text == "名工のロングソード").DecideButton!.Node);
         TapAwayDialogs("dunmarr-training-question");
         Tap(training.BlacksmithStoneSelectPanelObj!.Find("Scroll/SelectTrainingItem/TrainingStone70(Clone)/DecisionButton")!);
@@ -288,6 +289,7 @@ public sealed class TownWindowTests : StaticTest
         var enchanting = DunmarrScene.FindEnchantController()!;
         Tap(menu + "Enchant");
         Shot("dunmarr-enchant-list");
+        Assert.Equal(before, Digits(enchanting.EnchantSelectItemPanelObj!.Find("Gold/GoldText")!.GetBehaviour<Label>()!.Text));
         Tap(SceneManager.FindBehaviours<EnchantItem>().Single(r => r.Node.ActiveInHierarchy && r.WeaponNameTxt!.Text.StartsWith("名工のロングソード", StringComparison.Ordinal)).DecideButton!.Node);
         TapAwayDialogs("dunmarr-enchant-question");
         var enchantConfirm = enchanting.EnchantConfirmPanelObj!.GetBehaviour<EnchantConfirmPanel>()!;
