@@ -88,7 +88,7 @@ public static class DunmarrLayout
         mask.Add(Effects(dunmarr));
         mask.Add(ResultDialog(dunmarr));
         mask.Add(ConfirmDialog(dunmarr));
-        foreach (var dialog in ShopLayout.Dialogs(dunmarr))
+        foreach (var dialog in DunmarrShopLayout.Dialogs(dunmarr))
         {
             mask.Add(dialog);
         }
@@ -277,9 +277,9 @@ public static class DunmarrLayout
     {
         var host = Stretch(new Node("RightPanel"));
         host.Add(new DunmarrRightPanel());
-        var sellHost = host.Add(ShopLayout.SellHost(dunmarr));
+        var sellHost = host.Add(DunmarrShopLayout.SellHost(dunmarr));
         dunmarr.SellItemPanelObj = sellHost.Find("SellItemPanel");
-        var buyHost = host.Add(ShopLayout.BuyHost(dunmarr));
+        var buyHost = host.Add(DunmarrShopLayout.BuyHost(dunmarr));
         dunmarr.BuyWeaponPanelObj = buyHost.Find("BuyWeaponPanel");
         host.Add(ForgeLayout.Blacksmith(dunmarr));
         host.Add(ForgeLayout.Enchant(dunmarr));

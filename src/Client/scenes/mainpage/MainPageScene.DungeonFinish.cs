@@ -1,25 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using System.Text.Json.Nodes;
-using Db;
 using Engine;
 using Protocol;
-
-namespace Scene.MainPage
-{
-    /// <summary>What the expedition finish needs of the scene beyond the dungeon start's needs.</summary>
-    public interface IDungeonFinishScene : IExpeditionScene
-    {
-        /// <summary>The finish request reached its last step: the result (if any) is stored.</summary>
-        void DungeonFinishEnded();
-
-        /// <summary>Builds and opens the result dialog of the last result.</summary>
-        void ShowDungeonResultWindow();
-
-        /// <summary>The result is stored: the log drawer closes, the party panel and rows are redrawn.</summary>
-        void DungeonFinishApplied();
-    }
-}
 
 // The expedition finish: the returned party's result from the game host, its player data, the
 // outcome recorded on the party's newest unfinished log, the details of old logs dropped, the

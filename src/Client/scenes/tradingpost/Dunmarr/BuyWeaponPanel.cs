@@ -42,8 +42,6 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
         "SELECT gold,max_storage_value FROM trn_player;"
         + "SELECT count(*) AS total_num FROM trn_storage_stack AS storage LEFT JOIN mst_storage AS mst ON storage.mst_storage_id = mst.id WHERE mst.category != 25;";
 
-    private const string Enchants = "mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6";
-
     // Stocked items (2) with the player's appraised stacks of them, and appraised stacks of items
     // not in stock (1); an item matches only through an untrained stack with the master's enchantments,
     // or through its stock when the player holds no appraised stack of it.

@@ -18,7 +18,7 @@ namespace Layouts.Dunmarr;
 /// two sub-menus and back buttons); under the mask their confirmations and the storage-full dialog.
 /// Every panel stands right of the screen until it slides in.
 /// </summary>
-public static class ShopLayout
+public static class DunmarrShopLayout
 {
     public const int RowCount = 9;
     public const float RowSize = 120;
@@ -145,10 +145,10 @@ public static class ShopLayout
         detailPanel.ItemDetailObj = scroll.Add(Inactive(DetailBlock(withLock: true)));
         detailPanel.EquipLimitObj = detail.Add(Inactive(LimitLine("EquipLimitTemplate")));
         var lockButton = ButtonNode(At("LockButton", 540, 10, 80, 80), string.Empty, Color.White, _ => { });
-        lockButton.GetBehaviour<SpriteView>()!.Sprite = ShopArt.Lock;
+        lockButton.GetBehaviour<SpriteView>()!.Sprite = DunmarrShopArt.Lock;
         detailPanel.LockButtonObj = detail.Add(lockButton);
-        detailPanel.LockImage = ShopArt.Lock;
-        detailPanel.UnlockImage = ShopArt.Unlock;
+        detailPanel.LockImage = DunmarrShopArt.Lock;
+        detailPanel.UnlockImage = DunmarrShopArt.Unlock;
         controller.SellItemDetailPanelObj = detailPanel;
         host.Add(detail);
 
@@ -319,7 +319,7 @@ public static class ShopLayout
         RowButtons(row, out var add, out var clear, out var detail, out item.BadgeObj);
         (item.AddSellItemButton, item.ClearSellItemButton, item.OpenDetailButton) = (add, clear, detail);
         var mark = Inactive(At("LockMark", 80, 66, 40, 40));
-        mark.Add(new SpriteView { Sprite = ShopArt.LockMark, RaycastTarget = false });
+        mark.Add(new SpriteView { Sprite = DunmarrShopArt.LockMark, RaycastTarget = false });
         row.Add(mark);
         item.LockSellItemButton = mark;
         return row;
@@ -431,7 +431,7 @@ public static class ShopLayout
         if (withLock)
         {
             var mark = Inactive(At("LockButton", 344, 136, 48, 48));
-            mark.Add(new SpriteView { Sprite = ShopArt.LockMark, RaycastTarget = false });
+            mark.Add(new SpriteView { Sprite = DunmarrShopArt.LockMark, RaycastTarget = false });
             info.Add(mark);
         }
 

@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Layouts.Dunmarr;
 
 /// <summary>The buy and sell flows' generated pictures: the two faces of the lock button and the lock mark of a row. Made once per process, the same every run.</summary>
-public static class ShopArt
+public static class DunmarrShopArt
 {
     private static readonly Lazy<Sprite> LockSprite = new(() => new Sprite(PlaceholderArt.Create("dunmarr_lock", 80, 80, PlaceholderArt.Shape.Square, "LOCK", 0, 20), name: "dunmarr_lock"));
 
