@@ -4,6 +4,7 @@ using Engine;
 using Engine.Raylib;
 using Engine.UI;
 using Scene.Dunmarr;
+using Scene.Option;
 using Scene.Village;
 using Xunit.Abstractions;
 using static Window.Tests.WindowPlay;
@@ -47,7 +48,7 @@ public sealed class TownWindowTests : StaticTest
             using (window = Open())
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
-                foreach (var (place, play) in new (string, Action)[] { ("title", ArriveAtMainPage), ("tavern", Tavern), ("village", Village), ("trading post", TradingPost) })
+                foreach (var (place, play) in new (string, Action)[] { ("title", ArriveAtMainPage), ("tavern", Tavern), ("village", Village), ("trading post", TradingPost), ("temple", Temple), ("royal shop", RoyalShop), ("exchange place", ExchangePlace), ("records", Records), ("quests", Quests) })
                 {
                     play();
                     output.WriteLine($"{place}: {watch.Elapsed.TotalSeconds:0.0} s, {shotNo} screenshots, {window.Frames} window frames, {driver.Frames} driver frames");
@@ -61,6 +62,8 @@ public sealed class TownWindowTests : StaticTest
         }
     }
 
+    private const long StartRoyalGold = 3000;
+    private const long Fallen = 801;
     private const long LongSword = 50;
     private const long Find = 60;
     private const long ForgeSword = 30;
@@ -73,6 +76,10 @@ public sealed class TownWindowTests : StaticTest
     private static void Seed(StandIn.PlayerStore players, string loginId)
     {
         SetGold(players, loginId, StartGold);
+        var me = players.Rows(loginId, "trn_player").Single();
+        me["free_rg"] = StartRoyalGold;
+        players.Put(loginId, "trn_player", me);
+        players.Put(loginId, "trn_character_stack", new JsonObject { ["id"] = Fallen, ["name"] = "ライナ", ["hp"] = 30, ["str"] = 12, ["level"] = 5, ["exe"] = 0, ["dead_flg"] = 1, ["mst_tribe_id"] = 1, ["mst_class_id"] = 1, ["sex"] = 1, ["mst_alignment_id"] = 1, ["character_stack_type"] = 1, ["abnormal_condition"] = "0000000000000000" });
         var city = players.Rows(loginId, "trn_city").Single();
         city["material"] = 40;
         players.Put(loginId, "trn_city", city);
@@ -303,6 +310,164 @@ public sealed class TownWindowTests : StaticTest
         AssertGoldShown(before - cost);
         LeaveByBack(driver.Get(EnchantController.ScenePath));
         Visit<MainPageScene>("MainPageButton");
+    }
+
+    /// <summary>The temple: the fallen character's row folded out and revived at the price it shows; left by the menu (the temple has no もどる).</summary>
+    private void Temple()
+    {
+        var temple = Visit<OrsolinScene>("OrsolinButton");
+        var row = temple.scrollPanel!.Patients[Fallen];
+        Assert.True(row.Node.Find("CharacterStatus/CharacterName")!.GetBehaviour<Label>()!.Text == "ライナ", "the fallen character's row is not hers");
+        Tap(row.Node.Find("CharacterStatus")!);
+        Shot("temple");
+        var price = Digits(row.Node.Find("CharacterStatus/PriceGold")!.GetBehaviour<Label>()!.Text);
+        var before = StoredGold();
+        Tap(row.Node.Find("Accordion/YesButton")!);
+        // The praying box closes by itself once its incantation is over; the revival's word follows.
+        Until("the revival's word", () => TavernPlay.DialogText() != null && !temple.PrayingMessageBox!.isOpen);
+        TapAwayDialogs("temple-revived");
+        Assert.Equal(["0"], Column("select dead_flg from trn_character_stack where id = " + Fallen + ";"));
+        Assert.Equal(before - price, StoredGold());
+        AssertGoldShown(before - price);
+        Visit<MainPageScene>("MainPageButton");
+    }
+
+    /// <summary>The royal shop: a good bought and an adventurer hunted for royal gold as the prices show; ラインナップ read; left by もどる.</summary>
+    private void RoyalShop()
+    {
+        var shop = Visit<ShopScene>("ShopButton");
+        Shot("royal-shop");
+        var good = shop._contentsPanel!.Products["1"];
+        var price = Digits(good.GetBehaviour<Scene.Shop.ProductPanel>()!._priceTag!.Text);
+        var before = RoyalGold();
+        Tap(good);
+        Shot("royal-shop-confirm");
+        TapOk();
+        Until("the purchase", () => RoyalGold() == before - price);
+        TapAwayDialogs("royal-shop-bought");
+        AssertRoyalGoldShown(before - price);
+
+        Tap("ShopCanvas/HuntButton");
+        Until("the hunt panel", () => shop.GachaPanel!.ActiveSelf);
+        Tap("GachaPanel/RGList/PriestTypeButton");
+        Shot("royal-shop-hunt");
+        before = RoyalGold();
+        var characters = Column("select id from trn_character_stack;").Count;
+        Tap("GachaPanel/RGList/BuyGachaPanel/OkButton");
+        var drawer = shop._statusDrawer!;
+        Until("the hunted adventurer's sheet", () => !shop.huntingWindow!.Node.ActiveSelf && drawer.IsOpened);
+        Shot("royal-shop-hunted");
+        Assert.Equal(characters + 1, Column("select id from trn_character_stack;").Count);
+        Assert.True(RoyalGold() < before, "the hunt cost nothing");
+        LeaveByBack(drawer.Node, () => !drawer.IsOpened);
+        AssertRoyalGoldShown(RoyalGold());
+
+        ReadPage("ShopCanvas/LineupButton", "royal-shop-lineup");
+        Leave("ShopCanvas/BackButton");
+    }
+
+    /// <summary>The exchange place: a passer-by's sheet and its スカウト登録; its ヘルプ read; left by もどる.</summary>
+    private void ExchangePlace()
+    {
+        var place = Visit<ExchangePlaceScene>("ExchangePlaceButton");
+        var panel = place.RightPanel!;
+        Tap("ExchangePlaceCanvas/PasserbyListButton");
+        Until("the passers-by", () => panel.PasserbyDrawer!.IsOpened && panel.PasserbyDrawer.IsCached);
+        var passer = panel.PasserbyDrawer!.Passerby.Values.First();
+        Shot("exchange-passers-by");
+        Tap(passer.Node);
+        Until("the passer-by's sheet", () => panel.StatusDrawer!.IsOpened);
+        Shot("exchange-sheet");
+        Tap(panel.StatusDrawer!._functionButton!.Node);
+        Until("the scout", () => TavernPlay.DialogText() == ExchangePlaceScene.ScoutedText);
+        TapAwayDialogs("exchange-scouted");
+        LeaveByBack(panel.Node, () => !panel.StatusDrawer.IsOpened && !panel.PasserbyDrawer.IsOpened);
+        ReadPage("ExchangePlaceCanvas/HelpButton", "exchange-help");
+        Leave("ExchangePlaceCanvas/BackButton");
+    }
+
+    /// <summary>The records (options): the present received from the message box, お知らせ, ヘルプ, the player information; left by もどる; then the menu's ヘルプ.</summary>
+    private void Records()
+    {
+        var scene = Visit<OptionScene>("OptionButton");
+        Shot("records");
+        Tap("Contents/MessageBoxButton");
+        var box = scene.messageBoxPanel!.GetBehaviour<Scene.MessageBoxPanel>()!;
+        Until("the message box", () => box.isOpen);
+        var present = box.mgrList!.GetActiveList().Select(r => r.GetBehaviour<Scene.MessageItem>()!).First(r => r.obj!.title == "冒険の支度品");
+        Tap(present.Node);
+        var dialog = box.messageDialogPanel!.GetBehaviour<Scene.MessageDialogPanel>()!;
+        Until("the present", () => dialog.isOpen);
+        Shot("records-present");
+        var before = StoredGold();
+        Tap(dialog.AdmitButton!);
+        TapAwayDialogs("records-received");
+        Assert.Equal(before + 1000, StoredGold());
+        LeaveByBack(box.Node, () => !box.isOpen);
+        AssertGoldShown(before + 1000);
+        ReadPage("Contents/InformationButton", "records-news");
+        ReadPage("Contents/HelpButton", "records-help");
+        Tap("Contents/PlayerInfoButton");
+        var info = scene.playerInfoPanel!.GetBehaviour<PlayerInfoPanel>()!;
+        Until("the player information", () => info.Node.ActiveSelf);
+        Shot("records-player");
+        Tap(info.Node.Find("BackButton") ?? driver.Get("PlayerInfoPanel/BackButton"));
+        Leave("MiddlePanel/BackButton");
+
+        var menu = SceneManager.FindBehaviour<MenuPanel>()!;
+        Tap("MenuBase/MenuButton");
+        Until("the menu open", () => menu.IsOpen && menu.MenuBase!.AnchoredPosition.X == MenuPanel.DEF_MENU_OPEN_POS_X);
+        ReadPage("ScrollMenu/Content/HelpButton", "menu-help");
+    }
+
+    /// <summary>The quests: the main story read on with its button to the end, then back by もどる twice.</summary>
+    private void Quests()
+    {
+        var quest = Visit<Scene.Quest.QuestScene>("QuestButton");
+        Shot("quests");
+        Tap(quest.MainStoryPanel!.Node);
+        Until("the story", () => quest.StoryPanel!.ActiveSelf);
+        var button = driver.Get("StoryConfirmButtonPanel/StoryConfirmButton");
+        for (var page = 1; page < 30 && button.GetBehaviour<Button>()!.Interactable; page++)
+        {
+            Shot("quests-story-" + page);
+            Tap(button);
+            if (!quest.StoryPanel!.ActiveSelf)
+            {
+                break;
+            }
+        }
+
+        Shot("quests-story-end");
+        if (quest.StoryPanel!.ActiveSelf)
+        {
+            Tap("QuestCanvas/ReturnButton");
+        }
+
+        Leave("QuestCanvas/ReturnButton");
+    }
+
+    /// <summary>Taps the button at <paramref name="path"/>, waits for the page it opens, checks it loaded, and closes it by its 閉じる.</summary>
+    private void ReadPage(string path, string shot)
+    {
+        Tap(path);
+        Until("the page of " + path, () => Engine.Platform.InlineWebView.Current is { } p && (p.Page != null || p.BodyLabel?.Text == Engine.Platform.WebPagePanel.FailedText));
+        Shot(shot);
+        Assert.True(Engine.Platform.InlineWebView.Current!.Page != null, path + ": " + Engine.Platform.WebPagePanel.FailedText);
+        Tap("WebPagePanel/Frame/Header/CloseButton");
+        Until("the page closed", () => !Engine.Platform.InlineWebView.IsOpen);
+    }
+
+    private long RoyalGold()
+    {
+        var me = server.Players.Rows(login, "trn_player").Single();
+        return long.Parse(me["free_rg"]!.ToJsonString(), CultureInfo.InvariantCulture) + long.Parse(me["charge_rg"]!.ToJsonString(), CultureInfo.InvariantCulture);
+    }
+
+    private void AssertRoyalGoldShown(long rg)
+    {
+        Assert.Equal(rg, RoyalGold());
+        Assert.Equal(rg, Digits(SceneManager.FindBehaviour<UpperPanel>()!.RGText!.Text));
     }
 
     /// <summary>What a forge's confirmation shows: the gold held (as stored), the cost and the gold after it; gives the cost.</summary>
