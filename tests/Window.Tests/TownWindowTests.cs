@@ -316,19 +316,32 @@ public sealed class TownWindowTests : StaticTest
     private void Temple()
     {
         var temple = Visit<OrsolinScene>("OrsolinButton");
-        var row = temple.scrollPanel!.Patients[Fallen];
-        Assert.True(row.Node.Find("CharacterStatus/CharacterName")!.GetBehaviour<Label>()!.Text == "ライナ", "the fallen character's row is not hers");
-        Tap(row.Node.Find("CharacterStatus")!);
-        Shot("temple");
-        var price = Digits(row.Node.Find("CharacterStatus/PriceGold")!.GetBehaviour<Label>()!.Text);
-        var before = StoredGold();
-        Tap(row.Node.Find("Accordion/YesButton")!);
-        // The praying box closes by itself once its incantation is over; the revival's word follows.
-        Until("the revival's word", () => TavernPlay.DialogText() != null && !temple.PrayingMessageBox!.isOpen);
-        TapAwayDialogs("temple-revived");
-        Assert.Equal(["0"], Column("select dead_flg from trn_character_stack where id = " + Fallen + ";"));
-        Assert.Equal(before - price, StoredGold());
-        AssertGoldShown(before - price);
+
+        // A revival may fail (to ashes, then to the lost): the player prays again while the temple can help.
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            var row = temple.scrollPanel!.Patients[Fallen];
+            Assert.Equal("ライナ", row.Node.Find("CharacterStatus/CharacterName")!.GetBehaviour<Label>()!.Text);
+            Tap(row.Node.Find("CharacterStatus")!);
+            Shot("temple-" + attempt);
+            var price = Digits(row.Node.Find("CharacterStatus/PriceGold")!.GetBehaviour<Label>()!.Text);
+            var before = StoredGold();
+            Tap(row.Node.Find("Accordion/YesButton")!);
+
+            // The praying box closes by itself once its incantation is over; the revival's word follows.
+            Until("the revival's word", () => TavernPlay.DialogText() != null && !temple.PrayingMessageBox!.isOpen);
+            var word = TavernPlay.DialogText()!;
+            var state = OrsolinScene.ResuscitationMessages.Single(m => word.EndsWith(m.Value, StringComparison.Ordinal)).Key;
+            TapAwayDialogs("temple-word-" + attempt);
+            Assert.Equal([state], Column("select dead_flg from trn_character_stack where id = " + Fallen + ";"));
+            Assert.Equal(before - price, StoredGold());
+            AssertGoldShown(before - price);
+            if (state is "0" or "3")
+            {
+                break;
+            }
+        }
+
         Visit<MainPageScene>("MainPageButton");
     }
 
@@ -360,6 +373,7 @@ public sealed class TownWindowTests : StaticTest
         Assert.Equal(characters + 1, Column("select id from trn_character_stack;").Count);
         Assert.True(RoyalGold() < before, "the hunt cost nothing");
         LeaveByBack(drawer.Node, () => !drawer.IsOpened);
+        LeaveByBack(shop.GachaPanel!, () => !shop.GachaPanel!.ActiveSelf);
         AssertRoyalGoldShown(RoyalGold());
 
         ReadPage("ShopCanvas/LineupButton", "royal-shop-lineup");
@@ -394,7 +408,7 @@ public sealed class TownWindowTests : StaticTest
         Tap("Contents/MessageBoxButton");
         var box = scene.messageBoxPanel!.GetBehaviour<Scene.MessageBoxPanel>()!;
         Until("the message box", () => box.isOpen);
-        var present = box.mgrList!.GetActiveList().Select(r => r.GetBehaviour<Scene.MessageItem>()!).First(r => r.obj!.title == "冒険の支度品");
+        var present = box.mgrList!.GetActiveList().Select(r => r.GetBehaviour<Scene.MessageItem>()!).First(r => r.obj!.title == "序章を終えた冒険者へ");
         Tap(present.Node);
         var dialog = box.messageDialogPanel!.GetBehaviour<Scene.MessageDialogPanel>()!;
         Until("the present", () => dialog.isOpen);
@@ -403,6 +417,13 @@ public sealed class TownWindowTests : StaticTest
         Tap(dialog.AdmitButton!);
         TapAwayDialogs("records-received");
         Assert.Equal(before + 1000, StoredGold());
+        Shot("records-received-dialog");
+
+        // The opened message closes with a tap beside its frame.
+        var corner = dialog.Node.WorldRect.Min + new System.Numerics.Vector2(10, 10);
+        Assert.Same(dialog.Node, driver.ClickAt(corner));
+        Settle();
+        Assert.False(dialog.isOpen);
         LeaveByBack(box.Node, () => !box.isOpen);
         AssertGoldShown(before + 1000);
         ReadPage("Contents/InformationButton", "records-news");
@@ -573,7 +594,8 @@ public sealed class TownWindowTests : StaticTest
         Assert.True(node.ActiveInHierarchy, node.Name + " is not shown");
         Reveal(node);
         var hit = Input.HitTest(node.WorldRect.Center);
-        Assert.True(driver.Click(node) != null, $"the tap on {node.Path} at {Area(node)} did nothing; on top there: {hit?.Path}");
+        var clicked = driver.Click(node);
+        Assert.True(clicked != null && (clicked == node || Descendants(node).Contains(clicked) || Descendants(clicked).Contains(node)), $"the tap on {node.Path} at {Area(node)} reached {clicked?.Path ?? "nothing"}; on top there: {hit?.Path}");
         Settle();
     }
 
@@ -659,6 +681,7 @@ public sealed class TownWindowTests : StaticTest
                 || SceneManager.FindBehaviours<Scene.Common.RightPanelTweener>().Any(d => d.IsProcessing)
                 || SceneManager.FindBehaviours<Scene.panels.RightPanelRootBase>().Any(r => r.ShieldPanel is { ActiveInHierarchy: true })
                 || SceneManager.FindBehaviours<DunmarrBaseRightDrawer>().Any(d => d.CurrentDrawerState is DunmarrBaseRightDrawer.DrawerState.Opening or DunmarrBaseRightDrawer.DrawerState.Closing)
+                || SceneManager.FindBehaviours<Scene.ExchangePlace.RightBaseDrawerBehaviour>().Any(d => d.CurrentDrawerState is Scene.ExchangePlace.RightBaseDrawerBehaviour.DrawerState.Opening or Scene.ExchangePlace.RightBaseDrawerBehaviour.DrawerState.Closing)
                 || SceneManager.FindBehaviour<DunmarrScene>() is { CurrentDrawerState: DunmarrScene.DrawerState.Opening or DunmarrScene.DrawerState.Closing };
             stillFor = busy ? 0 : stillFor + 1;
             return stillFor >= 14;
