@@ -432,8 +432,11 @@ public sealed class TownWindowTests : StaticTest
         var info = scene.playerInfoPanel!.GetBehaviour<PlayerInfoPanel>()!;
         Until("the player information", () => info.Node.ActiveSelf);
         Shot("records-player");
-        Tap(info.Node.Find("BackButton") ?? driver.Get("PlayerInfoPanel/BackButton"));
-        Leave("MiddlePanel/BackButton");
+        Until("the player information's way back", () => info.BackButton is { Interactable: true } b && b.Node.ActiveInHierarchy);
+        Tap(info.BackButton!.Node);
+        var menuPage = scene.middlePanel!.GetBehaviour<OptionMiddlePanel>()!;
+        Until("the records' menu", () => menuPage.Contents!.AnchoredPosition.Y == menuPage.DEF_CONTENT_POS_Y);
+        Leave("MiddlePanel/Contents/BackButton");
 
         var menu = SceneManager.FindBehaviour<MenuPanel>()!;
         Tap("MenuBase/MenuButton");
@@ -593,6 +596,11 @@ public sealed class TownWindowTests : StaticTest
     {
         Assert.True(node.ActiveInHierarchy, node.Name + " is not shown");
         Reveal(node);
+        if (node.GetBehaviour<Button>() is { } button)
+        {
+            Until(node.Path + " to take taps", () => button.Interactable);
+        }
+
         var hit = Input.HitTest(node.WorldRect.Center);
         var clicked = driver.Click(node);
         Assert.True(clicked != null && (clicked == node || Descendants(node).Contains(clicked) || Descendants(clicked).Contains(node)), $"the tap on {node.Path} at {Area(node)} reached {clicked?.Path ?? "nothing"}; on top there: {hit?.Path}");
