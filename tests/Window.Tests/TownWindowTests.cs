@@ -37,6 +37,10 @@ public sealed class TownWindowTests : StaticTest
         var data = Directory.CreateTempSubdirectory("town-window-").FullName;
         Directory.CreateDirectory(shots);
         output.WriteLine("screenshots: " + shots);
+
+        // A slide still running when its scene is left (how many depends on the frames) ends with
+        // the tween runner's word that its target is gone.
+        AllowError("Twenner does not have an effective target.");
         ManualClock? clock = null;
         try
         {
@@ -430,7 +434,7 @@ public sealed class TownWindowTests : StaticTest
         ReadPage("Contents/HelpButton", "records-help");
         Tap("Contents/PlayerInfoButton");
         var info = scene.playerInfoPanel!.GetBehaviour<PlayerInfoPanel>()!;
-        Until("the player information", () => info.Node.ActiveSelf);
+        Until("the player information", () => info.Node.ActiveSelf && info.Contents!.AnchoredPosition.Y == info.DEF_CONTENT_POS_Y && !scene.DataLoading!.ActiveSelf);
         Shot("records-player");
         Until("the player information's way back", () => info.BackButton is { Interactable: true } b && b.Node.ActiveInHierarchy);
         Tap(info.BackButton!.Node);
@@ -444,31 +448,63 @@ public sealed class TownWindowTests : StaticTest
         ReadPage("ScrollMenu/Content/HelpButton", "menu-help");
     }
 
-    /// <summary>The quests: the main story read on with its button to the end, then back by もどる twice.</summary>
+    /// <summary>
+    /// The quests: the main story opened and left by もどる; then the story list's first chapter read
+    /// from its first story to its end with 続きの物語へ, where the quest the last story offers is
+    /// taken, which sends the player on to the main page.
+    /// </summary>
     private void Quests()
     {
         var quest = Visit<Scene.Quest.QuestScene>("QuestButton");
         Shot("quests");
         Tap(quest.MainStoryPanel!.Node);
+        Until("the main story", () => quest.StoryPanel!.ActiveSelf);
+        Shot("quests-main");
+        // もどる from a story opens the quest scene afresh.
+        Tap("QuestCanvas/ReturnButton");
+        Until("the quest scene again", () => SceneManager.FindBehaviour<Scene.Quest.QuestScene>() is { } again && again != quest && Ready<Scene.Quest.QuestScene>());
+        quest = SceneManager.FindBehaviour<Scene.Quest.QuestScene>()!;
+        Settle();
+        Assert.False(quest.StoryPanel!.ActiveSelf);
+
+        Tap("StoryListButton");
+        var rows = quest.StoryListPanel!.mgrSP!.GetActiveList();
+        Assert.NotEmpty(rows);
+        Shot("quests-list");
+
+        // The chapter's row lists its quests; the first quest's row opens its story.
+        Tap(rows[0]);
+        Shot("quests-chapter");
+        Tap(quest.DetailListPanel!.mgrSP!.GetActiveList()[0]);
         Until("the story", () => quest.StoryPanel!.ActiveSelf);
+        ReadStory(quest, "quests-story");
+        Until("the main page", () => Ready<MainPageScene>());
+        Settle();
+        Shot("quests-taken");
+    }
+
+    /// <summary>Reads the open story on with its button (taking the quest it offers when asked) until the button stays or the story closes.</summary>
+    private void ReadStory(Scene.Quest.QuestScene quest, string shot)
+    {
         var button = driver.Get("StoryConfirmButtonPanel/StoryConfirmButton");
-        for (var page = 1; page < 30 && button.GetBehaviour<Button>()!.Interactable; page++)
+        string Title() => driver.Get("StoryDetails").GetBehaviour<Label>()!.Text;
+        for (var page = 1; page < 20 && quest.StoryPanel!.ActiveSelf && button.GetBehaviour<Button>()!.Interactable; page++)
         {
-            Shot("quests-story-" + page);
+            Shot(shot + "-" + page);
+            var read = Title();
             Tap(button);
-            if (!quest.StoryPanel!.ActiveSelf)
+            if (TavernPlay.DialogText() != null)
+            {
+                Shot(shot + "-ask-" + page);
+                TapOk();
+                TapAwayDialogs(shot + "-taken-" + page);
+            }
+
+            if (SceneManager.FindBehaviour<Scene.Quest.QuestScene>() == null || !quest.StoryPanel.ActiveSelf || Title() == read)
             {
                 break;
             }
         }
-
-        Shot("quests-story-end");
-        if (quest.StoryPanel!.ActiveSelf)
-        {
-            Tap("QuestCanvas/ReturnButton");
-        }
-
-        Leave("QuestCanvas/ReturnButton");
     }
 
     /// <summary>Taps the button at <paramref name="path"/>, waits for the page it opens, checks it loaded, and closes it by its 閉じる.</summary>
