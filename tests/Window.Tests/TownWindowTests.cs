@@ -4,6 +4,7 @@ using Engine;
 using Engine.Raylib;
 using Engine.UI;
 using Scene.Dunmarr;
+using Scene.Korvallen;
 using Scene.Option;
 using Scene.Village;
 using Xunit.Abstractions;
@@ -52,7 +53,7 @@ public sealed class TownWindowTests : StaticTest
             using (window = Open())
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
-                foreach (var (place, play) in new (string, Action)[] { ("title", ArriveAtMainPage), ("tavern", Tavern), ("village", Village), ("trading post", TradingPost), ("temple", Temple), ("royal shop", RoyalShop), ("exchange place", ExchangePlace), ("records", Records), ("quests", Quests) })
+                foreach (var (place, play) in new (string, Action)[] { ("title", ArriveAtMainPage), ("tavern", Tavern), ("village", Village), ("trading post", TradingPost), ("main page", EquipWeapon), ("temple", Temple), ("royal shop", RoyalShop), ("exchange place", ExchangePlace), ("records", Records), ("quests", Quests) })
                 {
                     play();
                     output.WriteLine($"{place}: {watch.Elapsed.TotalSeconds:0.0} s, {shotNo} screenshots, {window.Frames} window frames, {driver.Frames} driver frames");
@@ -69,12 +70,13 @@ public sealed class TownWindowTests : StaticTest
     private const long StartRoyalGold = 3000;
     private const long Fallen = 801;
     private const long LongSword = 50;
+    private const long Mace = 51;
     private const long Find = 60;
     private const long ForgeSword = 30;
 
     /// <summary>
     /// What the player has before this start: gold, building material and the five planks the trading
-    /// post's third level asks for, a long sword to wear, a find not yet appraised, a sword and
+    /// post's third level asks for, a long sword to lock, a mace for a priest to wear, a find not yet appraised, a sword and
     /// weapon stones for the forge.
     /// </summary>
     private static void Seed(StandIn.PlayerStore players, string loginId)
@@ -90,7 +92,7 @@ public sealed class TownWindowTests : StaticTest
         players.Put(loginId, "trn_valuable_stack", new JsonObject { ["id"] = 20, ["mst_valuable_id"] = 20, ["count"] = 5 });
         var forgeSword = Stack(ForgeSword, 119, appraised: true);
         (forgeSword["mst_enchant_id_1"], forgeSword["mst_enchant_id_6"]) = (1, 10);
-        players.Put(loginId, "trn_storage_stack", Stack(LongSword, 102, appraised: true), Stack(Find, 101, appraised: false), forgeSword);
+        players.Put(loginId, "trn_storage_stack", Stack(LongSword, 102, appraised: true), Stack(Mace, 108, appraised: true), Stack(Find, 101, appraised: false), forgeSword);
         players.Put(loginId, "trn_training_stone_stack", new JsonObject { ["id"] = 70, ["mst_training_stone_id"] = 1, ["count"] = 4 });
 
         static JsonObject Stack(long id, long item, bool appraised)
@@ -314,6 +316,42 @@ public sealed class TownWindowTests : StaticTest
         AssertGoldShown(before - cost);
         LeaveByBack(driver.Get(EnchantController.ScenePath));
         Visit<MainPageScene>("MainPageButton");
+    }
+
+    /// <summary>
+    /// The main page: the new character put into the first party from the card's empty slot, its
+    /// status sheet, the equipment sheet and the weapon picker, where another weapon is worn; the
+    /// sheets left by their もどる and the card by とじる.
+    /// </summary>
+    private void EquipWeapon()
+    {
+        var page = SceneManager.FindBehaviour<MainPageScene>()!;
+        var made = long.Parse(Column("select id from trn_character_stack where name = 'ガルド';").Single(), CultureInfo.InvariantCulture);
+        Tap(page.PartyObjectList[page.PartyObjectList.Keys.Min()].Find("PartyInfoButton")!);
+        Tap(page.ActivePartyPanel!.Find("PartyMember1")!);
+        Assert.True(page.CharacterListRightPanel!.GetOpenStatus);
+        Shot("main-characters");
+        Tap(page.CharacterStackList[made].RowObject!);
+        Tap(page.ActivePartyPanel.Find("PartyMember1")!);
+        var sheet = page.CharacterStatusPanel!.GetBehaviour<CharacterStatusPanelScript>()!;
+        Shot("main-sheet");
+        Tap(sheet.Node.Find("Scroll/CharacterStatus/EquipButton")!);
+        var equip = page.DynamicRightPanel!.Objects[Scene.MainPage.DynamicRightPanel.RightPanelIndex.CharacterEquipPanelBase].Find("RightPanel/CharacterEquipPanel")!.GetBehaviour<CharacterEquipPanelScript>()!;
+        Shot("main-equipment");
+        var before = equip.WeaponEquipText!.Text;
+        Tap(equip.Node.Find("ScrollEquip/Weapon")!);
+        var weapons = page.DynamicRightPanel.Objects[Scene.MainPage.DynamicRightPanel.RightPanelIndex.EquipWeaponPanelBase].Find("RightPanel/EquipWeaponPanel")!.GetBehaviour<EquipWeaponPanelScript>()!;
+        Shot("main-weapons");
+        var other = weapons.ParentObj!.Children.Where(n => n.ActiveSelf && n != weapons.NowWeaponObj).Select(n => n.GetBehaviour<Scene.Common.WeaponItemScript>()).OfType<Scene.Common.WeaponItemScript>()
+            .First(w => w.ItemNameText!.Text != before && w.Node.Find("EquipButton") is { ActiveInHierarchy: true });
+        Tap(other.Node.Find("EquipButton")!);
+        Shot("main-equipped");
+        Assert.Equal(other.ItemNameText!.Text, equip.WeaponEquipText.Text);
+        Assert.Contains(other.TrnStorageStackId.ToString(CultureInfo.InvariantCulture), Column("select trn_storage_stack_id from equipment_stacks where trn_character_stack_id = " + made + ";"));
+        Assert.False(weapons.RightPanel!.GetOpenStatus);
+        LeaveByBack(page.DynamicRightPanel.Node, () => page.DynamicRightPanel.Node.GetBehavioursInChildren<Scene.Common.RightPanelTweener>().All(d => !d.GetOpenStatus));
+        LeaveByBack(page.CharacterStatusRightPanel!.Node, () => !page.CharacterStatusRightPanel.GetOpenStatus);
+        Tap(page.ActivePartyPanel.Find("CloseButton")!);
     }
 
     /// <summary>The temple: the fallen character's row folded out and revived at the price it shows; left by the menu (the temple has no もどる).</summary>
@@ -570,8 +608,10 @@ public sealed class TownWindowTests : StaticTest
     {
         for (var i = 0; i < 6; i++)
         {
-            var back = Descendants(scope).FirstOrDefault(n => n.ActiveInHierarchy && n.GetBehaviour<Button>() != null
-                && (n.Name.EndsWith("BackButton", StringComparison.Ordinal) || n.Name.EndsWith("Back", StringComparison.Ordinal) || n.Name is "CloseButton" or "ReturnButton"));
+            // Of the ways back shown, the one on top.
+            var shown = Descendants(scope).Where(n => n.ActiveInHierarchy && n.GetBehaviour<Button>() != null && OnScreen(n)
+                && (n.Name.EndsWith("BackButton", StringComparison.Ordinal) || n.Name.EndsWith("Back", StringComparison.Ordinal) || n.Name is "CloseButton" or "ReturnButton")).ToList();
+            var back = shown.FirstOrDefault(n => Input.HitTest(n.WorldRect.Center) is { } hit && (hit == n || Descendants(n).Contains(hit))) ?? shown.FirstOrDefault();
             if (done?.Invoke() ?? back == null)
             {
                 return;
@@ -646,6 +686,9 @@ public sealed class TownWindowTests : StaticTest
     private static List<T> Rows<T>(ItemControllerLimited view)
         where T : Behaviour =>
         [.. view.Node.Children.Skip(1).Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<T>()).OfType<T>()];
+
+    /// <summary>Whether the node stands on the surface (a closed drawer waits beside it).</summary>
+    private static bool OnScreen(Node node) => Area(node) is var a && a.XMax > 0 && a.X < Screen.Width && a.YMax > 0 && a.Y < Screen.Height;
 
     private static IEnumerable<Node> Descendants(Node node) => node.Children.SelectMany(c => Descendants(c).Prepend(c));
 
