@@ -36,6 +36,12 @@ public sealed class TownWindowTests : StaticTest
     public void A_player_past_the_tutorial_plays_every_place_of_the_town_by_taps()
     {
         var data = Directory.CreateTempSubdirectory("town-window-").FullName;
+        // The folder holds this run's pictures only.
+        if (Directory.Exists(shots))
+        {
+            Directory.Delete(shots, recursive: true);
+        }
+
         Directory.CreateDirectory(shots);
         output.WriteLine("screenshots: " + shots);
 
