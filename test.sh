@@ -1,17 +1,39 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test project. Window tests need a display:
 # without one, the script starts a virtual one with xvfb-run when it is installed.
+#
+# Everything the build and the tests put in the temporary folder goes into one folder of this
+# run (TMPDIR points there), which is removed when the script ends. A test that hangs fails the
+# run after GAME_TEST_HANG (default 5m) with its name; the whole run is stopped after
+# GAME_TEST_LIMIT (default 20m).
 set -euo pipefail
 cd "$(dirname "$0")"
+if [ -z "${GAME_TEST_TMP:-}" ]; then
+  GAME_TEST_TMP=$(mktemp -d "${TMPDIR:-/tmp}/game-tests.XXXXXX")
+  # Passable for other users, as the temporary folder is: a test runs the program as another user.
+  chmod 711 "$GAME_TEST_TMP"
+  export GAME_TEST_TMP TMPDIR="$GAME_TEST_TMP"
+  trap 'rm -rf "$GAME_TEST_TMP"' EXIT
+fi
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1 && [ -z "${GAME_UNDER_XVFB:-}" ]; then
   export GAME_UNDER_XVFB=1
-  exec xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$0" "$@"
+  status=0
+  xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$0" "$@" || status=$?
+  exit $status
 fi
-dotnet build Game.slnx -c Release -nologo -v quiet
-output=$(mktemp)
-trap 'rm -f "$output"' EXIT
+
+# No build server outlives the run: it would keep this run's temporary folder as its own.
+dotnet build Game.slnx -c Release -nologo -v quiet --disable-build-servers
+output="$GAME_TEST_TMP/output"
 status=0
-dotnet test Game.slnx -c Release --no-build -nologo --logger "console;verbosity=minimal" "$@" | tee "$output" || status=$?
+timeout --kill-after=30s "${GAME_TEST_LIMIT:-20m}" \
+  dotnet test Game.slnx -c Release --no-build -nologo --disable-build-servers \
+  --blame-hang-timeout "${GAME_TEST_HANG:-5m}" --blame-hang-dump-type none \
+  --results-directory "$GAME_TEST_TMP/results" \
+  --logger "console;verbosity=minimal" "$@" | tee "$output" || status=$?
+if [ "$status" -eq 124 ] || [ "$status" -eq 137 ]; then
+  echo "the test run did not end within ${GAME_TEST_LIMIT:-20m}: stopped"
+fi
 passed=$(grep -oE 'Passed: +[0-9]+' "$output" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$output" | awk '{s+=$2} END {print s+0}')
 skipped=$(grep -oE 'Skipped: +[0-9]+' "$output" | awk '{s+=$2} END {print s+0}')

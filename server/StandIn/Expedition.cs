@@ -42,6 +42,9 @@ public sealed class Expedition
     /// <summary>The time book: carried, an expedition takes a fifth of its steps.</summary>
     public const long TimeBookId = 95101;
 
+    /// <summary>The most foes one battle brings where the dungeon names no limit: three kinds, or two of one kind.</summary>
+    public const int DefaultMostFoes = 3;
+
     private const int MaxTurns = 20;
 
     private static readonly string[] TrapNames = ["毒針", "落とし穴", "石つぶての罠", "眠りの霧"];
@@ -207,12 +210,12 @@ public sealed class Expedition
     private void Battle()
     {
         battles++;
-        var kinds = random.Next(100) < 30 ? Math.Min(3, setup.Monsters.Count) : 1;
+        var kinds = Math.Min(random.Next(100) < 30 ? Math.Min(3, setup.Monsters.Count) : 1, setup.MostFoes);
         var picked = setup.Monsters.OrderBy(_ => random.Next()).Take(kinds).ToList();
         var foes = new List<Fighter>();
         foreach (var monster in picked)
         {
-            var count = kinds == 1 ? random.Next(1, 3) : 1;
+            var count = kinds == 1 ? Math.Min(random.Next(1, 3), setup.MostFoes) : 1;
             for (var i = 0; i < count; i++)
             {
                 foes.Add(new Fighter(monster.Id, monster.Name, monster.Hp, monster.Hp, monster.AttackMin, monster.AttackMax, monster.Exp));
@@ -462,4 +465,5 @@ public sealed record ExpeditionSetup(
     IReadOnlyList<ExpeditionMember> Members,
     IReadOnlyList<ExpeditionMonster> Monsters,
     IReadOnlyList<(long Id, bool Valuable, string Name)> Finds,
-    IReadOnlyList<long> Books);
+    IReadOnlyList<long> Books,
+    int MostFoes = Expedition.DefaultMostFoes);

@@ -124,6 +124,7 @@ public sealed partial class ExpeditionRoute
             var target = Long(Field(fields, head + "[target_floor_num]"));
             var times = Long(Field(fields, head + "[search_quantity_kind]"));
             var outcomes = players.Rows(loginId, OutcomeTable);
+            var encounters = Encounters(world, contents.Value, dungeonId);
             var number = 1 + (outcomes.FirstOrDefault(o => Long(o["id"]) == partyId) is { } before ? Long(before["number"]) : 0);
             var setup = new ExpeditionSetup(
                 partyId,
@@ -136,9 +137,10 @@ public sealed partial class ExpeditionRoute
                 target >= 1 && target <= floors ? target : Math.Max(1, floors),
                 timeBook,
                 members,
-                Monsters(world, dungeonId),
-                Finds(world, dungeonId),
-                Ids(DungeonContents(dungeonId)?["books"]));
+                encounters.Monsters,
+                encounters.Finds,
+                encounters.Books,
+                encounters.MostFoes);
             var expedition = Expedition.Compute(setup, seed ?? Seed(loginId, partyId, number));
 
             var outcome = expedition.Outcome;
@@ -394,26 +396,36 @@ public sealed partial class ExpeditionRoute
         return (int)(hash & 0x7fffffff);
     }
 
-    private List<ExpeditionMonster> Monsters(MasterData world, long dungeonId)
+    /// <summary>
+    /// What a dungeon level holds for an expedition, from the world's contents: its monsters, its
+    /// finds (items, then valuables), its books and the most foes one of its battles brings
+    /// ("most_foes"; <see cref="Expedition.DefaultMostFoes"/> when the level names none).
+    /// </summary>
+    internal static DungeonEncounters Encounters(MasterData world, JsonObject contents, long dungeonId)
     {
-        var ids = Ids(DungeonContents(dungeonId)?["monsters"]);
-        return world.Rows("mst_monster")
-            .Where(m => ids.Contains(Long(m["id"])))
-            .Select(m => new ExpeditionMonster(Long(m["id"]), Text(m["name"]) ?? string.Empty, Math.Max(1, Long(m["hp"])), Math.Max(1, Long(m["attack_min"])), Math.Max(1, Long(m["attack_max"])), Long(m["exp"])))
-            .ToList();
-    }
-
-    private List<(long Id, bool Valuable, string Name)> Finds(MasterData world, long dungeonId)
-    {
-        var found = DungeonContents(dungeonId);
+        var found = contents["dungeons"]?[Num(dungeonId)] as JsonObject;
+        var monsterIds = Ids(found?["monsters"]);
         var items = Ids(found?["items"]);
         var valuables = Ids(found?["valuables"]);
-        return world.Rows("mst_storage").Where(s => items.Contains(Long(s["id"]))).Select(s => (Long(s["id"]), false, Text(s["name"]) ?? string.Empty))
+        var monsters = world.Rows("mst_monster")
+            .Where(m => monsterIds.Contains(Long(m["id"])))
+            .Select(m => new ExpeditionMonster(Long(m["id"]), Text(m["name"]) ?? string.Empty, Math.Max(1, Long(m["hp"])), Math.Max(1, Long(m["attack_min"])), Math.Max(1, Long(m["attack_max"])), Long(m["exp"])))
+            .ToList();
+        var finds = world.Rows("mst_storage").Where(s => items.Contains(Long(s["id"]))).Select(s => (Long(s["id"]), false, Text(s["name"]) ?? string.Empty))
             .Concat(world.Rows("mst_valuable").Where(v => valuables.Contains(Long(v["id"]))).Select(v => (Long(v["id"]), true, Text(v["name"]) ?? string.Empty)))
             .ToList();
+        var mostFoes = found?["most_foes"] is { } most ? (int)Math.Max(1, Long(most)) : Expedition.DefaultMostFoes;
+        return new DungeonEncounters(monsters, finds, Ids(found?["books"]), mostFoes);
     }
 
     private JsonObject? DungeonContents(long dungeonId) => contents.Value["dungeons"]?[Num(dungeonId)] as JsonObject;
 
     private static List<long> Ids(JsonNode? list) => list is JsonArray a ? a.Select(n => Long(n)).ToList() : [];
 }
+
+/// <summary>What an expedition meets in one dungeon level.</summary>
+internal sealed record DungeonEncounters(
+    IReadOnlyList<ExpeditionMonster> Monsters,
+    IReadOnlyList<(long Id, bool Valuable, string Name)> Finds,
+    IReadOnlyList<long> Books,
+    int MostFoes);

@@ -51,6 +51,8 @@ public sealed class GameWindow : IDisposable
     private Vector2 lastPointer;
     private bool minimised;
     private bool paced = true;
+    private ManualClock? steppedClock;
+    private float steppedDelta;
 
     private GameWindow(WindowOptions options)
     {
@@ -124,9 +126,33 @@ public sealed class GameWindow : IDisposable
         return Frames - start;
     }
 
+    /// <summary>The manual clock the frames run on (see <see cref="StepOn"/>), or null for real time.</summary>
+    public ManualClock? SteppedClock => steppedClock;
+
+    /// <summary>The seconds of each frame on <see cref="SteppedClock"/>.</summary>
+    public float SteppedDelta => steppedDelta;
+
+    /// <summary>
+    /// From now on runs every frame as <paramref name="delta"/> seconds whatever time has passed,
+    /// moves <paramref name="clock"/> by it and does not wait for the display's pace: a window under
+    /// test on a manual clock. Null gives the frames back to real time.
+    /// </summary>
+    public void StepOn(ManualClock? clock, float delta = 1f / EngineLoop.TargetFrameRate)
+    {
+        steppedClock = clock;
+        steppedDelta = delta;
+    }
+
     /// <summary>Runs one frame: input, <see cref="EngineLoop.Tick"/>, drawing; saves it as PNG when a path is given.</summary>
     public void RunFrame(string? screenshotPath = null)
     {
+        if (steppedClock != null)
+        {
+            steppedClock.Advance(TimeSpan.FromSeconds(steppedDelta));
+            RunFrame(steppedDelta, screenshotPath);
+            return;
+        }
+
         Pace(true);
         Frame(Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min(Rl.GetFrameTime(), MaxFrameSeconds), screenshotPath);
     }

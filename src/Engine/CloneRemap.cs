@@ -16,6 +16,8 @@ namespace Engine;
 /// </summary>
 public static class CloneRemap
 {
+    // The reference fields of each type, as reflection gives them.
+    [PureCache]
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
 
     public static void RemapFields(this CloneContext context, Behaviour copy)

@@ -149,7 +149,10 @@ public sealed class HeadlessDriver : IDisposable
     }
 
     /// <summary>The loaded scenes as indented text: one node a line, inactive ones marked, with their behaviours.</summary>
-    public string DumpTree()
+    public string DumpTree() => Tree();
+
+    /// <summary>The loaded scenes as <see cref="DumpTree"/> gives them, with no driver at hand (a window's frames, say).</summary>
+    public static string Tree()
     {
         var sb = new StringBuilder();
         foreach (var scene in SceneManager.LiveScenes())

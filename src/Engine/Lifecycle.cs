@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>Brings behaviours' lifecycle state in line with their nodes after a change.</summary>
 internal static class Lifecycle
 {
+    // Emptied lists for the next walk, reused to spare garbage.
+    [PureCache]
     private static readonly Stack<List<Node>> Pool = new();
 
     /// <summary>Walks <paramref name="root"/>'s subtree in hierarchy order and updates every behaviour.</summary>

@@ -180,6 +180,12 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
         Wire.AssertAllTexts(rescued.AsObject());
         Assert.Equal(gold / 2, L(rescued["trn_player"]!["gold"]));
         Assert.Equal("1", Status(loginId));
+
+        // The fallen come home dead, in the answer and in the store, so the temple can revive them.
+        var members = rescued["character_stacks"]!["update"]!.AsArray();
+        Assert.NotEmpty(members);
+        Assert.All(members, m => Assert.Equal(1L, L(m!["dead_flg"])));
+        Assert.All(members, m => Assert.Equal(1L, L(f.Server.Players.Rows(loginId, "trn_character_stack").Single(c => L(c["id"]) == L(m!["id"]))["dead_flg"])));
         Assert.True((await Finish(loginId)).ContainsKey("message"));
     }
 

@@ -158,6 +158,35 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
         Assert.NotEqual(ExpeditionRoute.Seed("abc", 1, 2), ExpeditionRoute.Seed("abc", 1, 3));
     }
 
+    /// <summary>
+    /// The guided first expedition goes to the apprentice cave (dungeon 0) with the one character
+    /// the tutorial makes. The weakest novice a new player can make (least HP of any open class and
+    /// race, least STR of any race, level 1) comes back alive from every expedition there, at every
+    /// search time.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_apprentice_cave_never_loses_a_lone_novice(long times)
+    {
+        var start = JsonNode.Parse(File.ReadAllText(Path.Combine(MasterData.FindWorldFolder(), "new_player.json")))!.AsObject();
+        var classes = start["trn_class_release"]!.AsArray().Select(r => L(r!["mst_class_id"])).ToHashSet();
+        var races = start["trn_tribe_release"]!.AsArray().Select(r => L(r!["mst_tribe_id"])).ToHashSet();
+        var tribes = World.Rows("mst_tribe").Where(t => races.Contains(L(t["id"]))).ToList();
+        var hp = World.Rows("mst_class").Where(c => classes.Contains(L(c["id"]))).Min(c => L(c["hp_lower"]))
+            + TavernRoutes.VitBonus(tribes.Min(t => L(t["vit"]))) + 5;
+        var str = tribes.Min(t => L(t["str"]));
+
+        var cave = World.Rows("mst_dungeon").Single(d => L(d["id"]) == 0);
+        var encounters = ExpeditionRoute.Encounters(World, Contents, 0);
+        var setup = new ExpeditionSetup(
+            1, 0, "見習いの洞窟", new DateTime(2025, 4, 1, 12, 0, 0), L(cave["log_seconds"]), L(cave["log_num"]), times, L(cave["floor_num"]), false,
+            [new ExpeditionMember(11, "アルト", hp, str, 1, 0)], encounters.Monsters, encounters.Finds, encounters.Books, encounters.MostFoes);
+        var lost = Enumerable.Range(0, 1000).Where(seed => Expedition.Compute(setup, seed).Outcome["reason_no"]!.ToString() != "1").ToList();
+        Assert.True(lost.Count == 0, $"HP {hp}, STR {str}: {lost.Count} of 1000 expeditions lost, first seed {lost.FirstOrDefault()}");
+    }
+
     [Fact]
     public async Task The_log_seconds_setting_shortens_the_master_and_the_expeditions_alike()
     {

@@ -29,7 +29,7 @@ public static class ChildProcess
     public static string ReadLine(Process process)
     {
         var read = process.StandardOutput.ReadLineAsync();
-        Xunit.Assert.True(read.Wait(TimeSpan.FromSeconds(60)), "the child process said nothing for a minute");
+        Waits.Until("a line from the child process", () => read.IsCompleted, TimeSpan.FromSeconds(60), poll: TimeSpan.FromMilliseconds(5));
         return read.Result ?? throw new InvalidOperationException("the child process ended early: " + process.StandardError.ReadToEnd());
     }
 }

@@ -35,10 +35,8 @@ public sealed class BundleWindowTests : StaticTest
     {
         var data = Directory.CreateTempSubdirectory("bundle-window-").FullName;
         using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
         var server = StandIn.StandInServer.StartAsync().GetAwaiter().GetResult();
-        Settings.Override(net.NetSettings.WebHost, server.BaseUrl);
-        StaticState.Reset(typeof(Protocol.RouteList));
+        using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, WebHost = server.BaseUrl });
         try
         {
             nuvro.AssetBundleManager? manager = null;
@@ -78,12 +76,7 @@ public sealed class BundleWindowTests : StaticTest
 
             using (var window = WindowPlay.Open())
             {
-                var watch = System.Diagnostics.Stopwatch.StartNew();
-                while (cells.Any(c => c.View.Sprite == null))
-                {
-                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the queued pictures did not come");
-                    window.Run(maxFrames: 2, screenshotPath: null);
-                }
+                window.StepUntil("the queued pictures", () => cells.All(c => c.View.Sprite != null), TimeSpan.FromSeconds(30));
 
                 var path = Path.Combine(AppContext.BaseDirectory, "bundle-pictures.png");
                 window.Run(maxFrames: 2, screenshotPath: path);
@@ -108,7 +101,7 @@ public sealed class BundleWindowTests : StaticTest
         finally
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 
@@ -134,14 +127,6 @@ public sealed class BundleWindowTests : StaticTest
         }
     }
 
-    private static void StepUntil(HeadlessDriver driver, Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "gave up waiting");
-            Thread.Sleep(1);
-            driver.Step();
-        }
-    }
+    private static void StepUntil(HeadlessDriver driver, Func<bool> done) =>
+        driver.StepUntil("the bundles", done, TimeSpan.FromSeconds(30), TimeSpan.FromMilliseconds(1));
 }

@@ -25,8 +25,7 @@ public sealed class DialogWindowTests : StaticTest
         // The dialogs' sounds read their volumes from the database, which this scene does not start.
         ExpectError("Sqlite not Initialized!");
         using var driver = new HeadlessDriver();
-        using var client = ClientSetup.Install();
-        InlineWebView.Http = new HttpClient(new HelpPage());
+        using var client = ClientSetup.Install(new ClientOptions { WebPageClient = new HttpClient(new HelpPage()) });
         OrvaneWebView3.Initialize(WebViewLayout.Build());
         driver.LoadScene("DialogWindow", s =>
         {
@@ -68,7 +67,7 @@ public sealed class DialogWindowTests : StaticTest
             Assert.True(Bright(message, panel) > 400, "the dialog's text is not drawn");
 
             DialogManager.CloseDialog();
-            window.Run(maxFrames: 30);
+            WindowPlay.Frames(window, 30);
             DialogManager.ShowOKNGDialog("この装備を売却しますか？\n売却額：1200G", results.Add, false, true);
             var okng = Shot(window, "dialog-okng.png");
             var ok = Screen.ToScreen(dialog.okButton!.Node.WorldRect);
@@ -79,7 +78,7 @@ public sealed class DialogWindowTests : StaticTest
             Assert.Equal(ok.Width, ng.Width, 1);
 
             DialogManager.CloseDialog();
-            window.Run(maxFrames: 30);
+            WindowPlay.Frames(window, 30);
             BaseScene.OpenWebView(BaseScene.WebViewMode.Help);
             for (var i = 0; i < 120 && InlineWebView.Current?.Page == null; i++)
             {

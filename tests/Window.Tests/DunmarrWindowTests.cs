@@ -19,7 +19,7 @@ public sealed class DunmarrWindowTests : StaticTest
     [WindowFact]
     public void Seeded_finds_are_listed_confirmed_appraised_and_shown()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("dunmarr-window-").FullName, driverClock: false);
+        using var game = StandInGame.StartNew("dunmarr-window");
         var (driver, server) = (game.Driver, game.Server);
         try
         {
@@ -33,7 +33,7 @@ public sealed class DunmarrWindowTests : StaticTest
             Assert.True(Bright(start, Area(driver.Get("DunmarrCanvas/mask/Greeting"))) > 50, "the greeting is not drawn");
 
             driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Judge");
-            window.Run(maxFrames: 40, screenshotPath: null);
+            WindowPlay.Frames(window, 40);
             driver.Click("DunmarrCanvas/mask/JudgeItemPanel/SortButton");
             driver.Click("DunmarrCanvas/mask/JudgeItemPanel/AllSelectButton");
             var judge = Shot(window, "dunmarr-judge.png");
@@ -46,15 +46,10 @@ public sealed class DunmarrWindowTests : StaticTest
             Assert.True(Bright(confirm, Area(scene.ConfirmDialogObj!.Find("Scroll")!)) > 100, "the confirmation's lines are not drawn");
 
             driver.Click(scene.ConfirmDialogObj.Find("OkButton")!);
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!scene.ResultDialogObj!.ActiveSelf)
-            {
-                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the appraisal did not finish");
-                window.Run(maxFrames: 2, screenshotPath: null);
-            }
+            window.StepUntil("the appraisal", () => scene.ResultDialogObj!.ActiveSelf, TimeSpan.FromSeconds(20), WindowPlay.Where);
 
             var result = Shot(window, "dunmarr-result.png");
-            Assert.Equal("4" + DunmarrScene.JudgeDoneText, scene.ResultDialogObj.Find("HeaderText")!.GetBehaviour<Label>()!.Text);
+            Assert.Equal("4" + DunmarrScene.JudgeDoneText, scene.ResultDialogObj!.Find("HeaderText")!.GetBehaviour<Label>()!.Text);
             Assert.True(Bright(result, Area(scene.ResultDialogObj.Find("Scroll")!)) > 100, "the result's lines are not drawn");
         }
         finally

@@ -51,7 +51,7 @@ public sealed class ExchangeWindowTests : StaticTest
             var main = SceneManager.FindBehaviour<MainPageScene>()!;
             Wait(window, () => !main.DataLoading!.ActiveSelf && main.PartyObjectList.Count > 0, "the main page");
             main.OnClick_OpenActiveParty("1");
-            window.Run(maxFrames: 40, screenshotPath: null);
+            WindowPlay.Frames(window, 40);
             driver.Click(main.ActivePartyPanel!.Find("RentalUnitIcon")!);
             Wait(window, () => main.RentalUnitStatustRightPanel is { GetOpenStatus: true, IsProcessing: false } && !main.DataLoading!.ActiveSelf, "the rental status panel");
             var shot = Shot(window, "rental-status.png");
@@ -65,7 +65,7 @@ public sealed class ExchangeWindowTests : StaticTest
 
     private static void Play(string device, Action<HeadlessDriver, GameWindow> play)
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory(device + "-").FullName);
+        using var game = StandInGame.StartNew(device);
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, device);

@@ -16,12 +16,12 @@ namespace Window.Tests;
 /// </summary>
 internal static class ExpeditionPlay
 {
-    /// <summary>A character of the given strength, on the stand-in and on the device, in slot 1 of <paramref name="partyNo"/>, bound for <paramref name="dungeonId"/> (by default the dungeon a new player has).</summary>
+    /// <summary>A character of the given strength (a tribe and a class, as every character has, so the lists that name them show it), on the stand-in and on the device, in slot 1 of <paramref name="partyNo"/>, bound for <paramref name="dungeonId"/> (by default the dungeon a new player has).</summary>
     public static void SeedMember(StandIn.StandInServer server, long partyNo, long id, string name, long hp, long str, long dungeonId = 0)
     {
         var loginId = SqliteTable.user_info.Find()!.login_id!;
-        server.Players.Put(loginId, "trn_character_stack", new JsonObject { ["id"] = id, ["name"] = name, ["hp"] = hp, ["str"] = str, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
-        SqliteManager.ExecQuery("insert or replace into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition) values (?, ?, 1, ?, 0, '0000000000000000');", [id, name, hp]);
+        server.Players.Put(loginId, "trn_character_stack", new JsonObject { ["id"] = id, ["name"] = name, ["hp"] = hp, ["str"] = str, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0, ["mst_tribe_id"] = 1, ["mst_class_id"] = 1 });
+        SqliteManager.ExecQuery("insert or replace into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition, mst_tribe_id, mst_class_id) values (?, ?, 1, ?, 0, '0000000000000000', 1, 1);", [id, name, hp]);
         new Local.Party(partyNo).SetMemberId(1, id);
         SqliteManager.ExecQuery("update local_parties set mst_dungeon_id = ?, times = 1, target_floor_num = 0, mst_search_policy_id = 6 where id = ?;", [dungeonId, partyNo]);
     }
@@ -70,7 +70,7 @@ internal static class ExpeditionPlay
         Assert.NotNull(driver.Click(panel.ButtonDeparture!));
         var dialog = main.AdventureStartDialog!;
         WindowPlay.Wait(window, () => dialog.isOpen, "the departure's confirmation");
-        window.Run(maxFrames: 20, screenshotPath: null);
+        WindowPlay.Frames(window, 20);
         Assert.NotNull(driver.Click(dialog.Node.Find("Dialog/OkButton")!));
         var log = main.AdventureLogPanel!.GetBehaviour<AdventureLog>()!;
         WindowPlay.Wait(window, () => !main.DataLoading!.ActiveSelf && log.DungeonLogTime.Count > 0 && main.AdventureLogRightPanel!.GetOpenStatus && !Drawers(), "the new log");
@@ -111,7 +111,7 @@ internal static class ExpeditionPlay
         var log = main.AdventureLogPanel!.GetBehaviour<AdventureLog>()!;
         WaitForReturn(window, partyNo);
         WindowPlay.Wait(window, () => log.DungeonLog.ActiveDictionary.Values.All(r => r.ActiveSelf), "the whole log");
-        window.Run(maxFrames: 10, screenshotPath: null);
+        WindowPlay.Frames(window, 10);
         log.LogScroll!.VerticalNormalizedPosition = 0;
         window.Run(maxFrames: 5, screenshotPath: null);
         log.LogScroll.StopMovement();
@@ -144,7 +144,7 @@ internal static class ExpeditionPlay
         Assert.True(row.PartyStatusIcon_Standby!.ActiveSelf);
         var finishes = server.Received.Count(p => p == StandIn.ExpeditionRoute.FinishPath);
         var panel = main.ActivePartyPanel!.ActiveSelf ? main.ActivePartyPanel.GetBehaviour<ActivePartyPanel>()! : OpenCard(driver, window, main, partyNo);
-        window.Run(maxFrames: 30, screenshotPath: null);
+        WindowPlay.Frames(window, 30);
         Assert.True(panel.StandByPanel!.ActiveSelf);
         Assert.False(panel.InDungeonPanel!.ActiveSelf);
         Assert.Equal(finishes, server.Received.Count(p => p == StandIn.ExpeditionRoute.FinishPath));
@@ -225,7 +225,7 @@ internal static class ExpeditionPlay
         CollectFromLastEntry(driver, window, main, partyNo);
         var dialog = common.DialogManager.instance!.dialog!;
         WindowPlay.Wait(window, () => dialog.isOpen && !main.DataLoading!.ActiveSelf, "the annihilation message");
-        window.Run(maxFrames: 20, screenshotPath: null);
+        WindowPlay.Frames(window, 20);
         Assert.NotNull(driver.Click(dialog.okButton!.Node));
         WindowPlay.Wait(window, () => !dialog.isOpen && !Drawers(), "the message closed");
         Assert.Equal("3", Status(partyNo));
@@ -242,10 +242,10 @@ internal static class ExpeditionPlay
         WindowPlay.Shot(window, shot);
         Assert.NotNull(driver.Click(panel.AllDeadPanel!.Find("Salvage")!));
         WindowPlay.Wait(window, () => dialog.isOpen, "the rescue's confirmation");
-        window.Run(maxFrames: 20, screenshotPath: null);
+        WindowPlay.Frames(window, 20);
         Assert.NotNull(driver.Click(dialog.okButton!.Node));
         WindowPlay.Wait(window, () => !main.DataLoading!.ActiveSelf && Status(partyNo) == "1" && dialog.isOpen, "the rescued party");
-        window.Run(maxFrames: 20, screenshotPath: null);
+        WindowPlay.Frames(window, 20);
         Assert.NotNull(driver.Click(dialog.okButton!.Node));
         WindowPlay.Wait(window, () => SceneManager.ActiveScene.Name == SceneLoadManager.DEF_SCENE_NAME_ORSOLIN && SceneManager.Find("Fader") == null, "the temple");
     }
@@ -260,7 +260,7 @@ internal static class ExpeditionPlay
     /// <summary>Scrolls the party list as a player drags it: 1 its top, 0 its bottom.</summary>
     private static void ScrollListTo(GameWindow window, MainPageScene main, float position)
     {
-        window.Run(maxFrames: 30, screenshotPath: null);
+        WindowPlay.Frames(window, 30);
         var scroll = main.PartyScroll!.GetBehaviour<ScrollView>()!;
         scroll.VerticalNormalizedPosition = position;
         window.Run(maxFrames: 3, screenshotPath: null);

@@ -26,7 +26,7 @@ public sealed class ForgeWindowTests : StaticTest
     [WindowFact]
     public void A_worn_sword_is_enchanted_and_trained_through_the_choice_and_the_check_shows_it()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("forge-window-").FullName, standIn: o => o.UtcNow = () => DateTime.UtcNow);
+        using var game = StandInGame.StartNew("forge-window");
         var (d, server) = (driver = game.Driver, game.Server);
         try
         {
@@ -152,6 +152,6 @@ public sealed class ForgeWindowTests : StaticTest
     {
         Assert.True(node.ActiveInHierarchy, node.Name + " is not shown; " + Screen());
         driver!.Click(node);
-        window!.Run(maxFrames: 30, screenshotPath: null);
+        WindowPlay.Frames(window!, 30);
     }
 }

@@ -126,24 +126,14 @@ internal sealed class GameProcess : IDisposable
         return into;
     }
 
-    /// <summary>Waits until a line of the error stream satisfies <paramref name="match"/>; false when the time is up or the program ended first.</summary>
-    public bool WaitForLine(Func<string, bool> match, TimeSpan limit) => WaitUntil(() => ErrorLines.Any(match), limit);
+    /// <summary>Waits until a line of the error stream satisfies <paramref name="match"/>; false when the program ended first, a failure with the transcript when the time is up.</summary>
+    public bool WaitForLine(Func<string, bool> match, TimeSpan limit) => WaitUntil(() => ErrorLines.Any(match), limit, "a line of the program's errors");
 
-    /// <summary>Waits until <paramref name="done"/> holds; false when the time is up or the program ended first.</summary>
-    public bool WaitUntil(Func<bool> done, TimeSpan limit)
+    /// <summary>Waits in real time until <paramref name="done"/> holds; false when the program ended first, a failure with the transcript when the time is up.</summary>
+    public bool WaitUntil(Func<bool> done, TimeSpan limit, string what = "the program")
     {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (process.HasExited || watch.Elapsed > limit)
-            {
-                return done();
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return true;
+        Waits.Until(what, () => done() || process.HasExited, limit, () => "the program's transcript:\n" + Transcript, TimeSpan.FromMilliseconds(50));
+        return done();
     }
 
     /// <summary>Waits for the program to end; its exit code. Fails the test when it has not ended in time.</summary>

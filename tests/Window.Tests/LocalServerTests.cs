@@ -26,7 +26,7 @@ public sealed class LocalServerTests : StaticTest
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class OptionWindowTests : StaticTest
     [WindowFact]
     public void The_menu_the_volume_page_an_opened_present_and_the_player_information_are_drawn()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("option-window-").FullName);
+        using var game = StandInGame.StartNew("option-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, gold: 3000);
@@ -56,7 +56,7 @@ public sealed class OptionWindowTests : StaticTest
             driver.Click(present.Node);
             var dialog = box.messageDialogPanel!.GetBehaviour<MessageDialogPanel>()!;
             Wait(window, () => dialog.isOpen && !scene.DataLoading!.ActiveSelf);
-            window.Run(maxFrames: 20, screenshotPath: null);
+            WindowPlay.Frames(window, 20);
             var opened = Shot(window, "message-dialog.png");
             Assert.Equal("傷薬 ×　5\n帰還の巻物 ×　1\nゴールド ×　1000", dialog.ItemNameText!.GetBehaviour<Label>()!.Text);
             Assert.True(Count(opened, Area(dialog.ItemNameText!), c => c.R > 180 && c.G > 140 && c.B < 120) > 100, "the item lines are not drawn");
@@ -80,7 +80,7 @@ public sealed class OptionWindowTests : StaticTest
     [WindowFact]
     public void The_monster_guide_a_found_list_and_a_book_are_drawn()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("guide-window-").FullName);
+        using var game = StandInGame.StartNew("guide-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         WindowPlay.LogIn(driver, server, "guide-window");
@@ -133,11 +133,11 @@ public sealed class OptionWindowTests : StaticTest
             Assert.True(Count(list, Area(foundRows[3].viewText!.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 20, "the missing rows are not drawn");
 
             info.Onclick_GetBookNum();
-            window.Run(maxFrames: 60, screenshotPath: null);
+            WindowPlay.Frames(window, 60);
             Assert.NotNull(driver.Click(found.mgrList.GetActiveList()[0]));
             var viewer = found.bookStoryDitailPanel!.storyDetailPanel!;
             Wait(window, () => found.bookStoryDitailPanel.Node.ActiveSelf && !found.isOpen);
-            window.Run(maxFrames: 60, screenshotPath: null);
+            WindowPlay.Frames(window, 60);
             var book = Shot(window, "dungeon-book.png");
             Assert.Equal(("書物", BookStoryDitailController.NextCaption), (viewer.storyTypeTitle!.Text, viewer.storyConfirmText!.Text));
             Assert.True(Count(book, Area(viewer.storyDetails!.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 50, "the book's title is not drawn");

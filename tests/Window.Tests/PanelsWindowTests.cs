@@ -18,7 +18,8 @@ public sealed class PanelsWindowTests : StaticTest
     [WindowFact]
     public void The_menu_with_its_badges_a_right_panel_and_the_roll_picker_are_drawn()
     {
-        var data = Directory.CreateTempSubdirectory("panels-window-").FullName;
+        using var folder = new TempFolder("panels-window");
+        var data = folder.Path;
         using var driver = new HeadlessDriver();
         using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
         SqliteManager.Initialize();

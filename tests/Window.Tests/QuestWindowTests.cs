@@ -20,7 +20,7 @@ public sealed class QuestWindowTests : StaticTest
     [WindowFact]
     public void The_first_story_with_its_picture_and_the_top_page_with_the_board_and_a_pop_up_are_drawn()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("quest-window-").FullName);
+        using var game = StandInGame.StartNew("quest-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, (store, player) =>
@@ -63,7 +63,7 @@ public sealed class QuestWindowTests : StaticTest
             // Taking a mission was the lecture's task: its clear and reward come first.
             for (var i = 0; i < 5 && common.DialogManager.IsSequenceRunning; i++)
             {
-                window.Run(maxFrames: 30, screenshotPath: null);
+                WindowPlay.Frames(window, 30);
                 driver.ClickAt(new Vector2(12, 12));
             }
 

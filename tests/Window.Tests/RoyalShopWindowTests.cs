@@ -16,7 +16,7 @@ public sealed class RoyalShopWindowTests : StaticTest
     [WindowFact]
     public void The_shop_with_its_balloon_the_hunting_window_and_the_status_drawer_are_drawn()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("royal-shop-window-").FullName);
+        using var game = StandInGame.StartNew("royal-shop-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         WindowPlay.LogIn(driver, server, "royal-shop-window");

@@ -20,7 +20,7 @@ public sealed class ShopWindowTests : StaticTest
     [WindowFact]
     public void A_weapon_is_bought_and_sold_back_by_taps()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("shop-window-").FullName, driverClock: false);
+        using var game = StandInGame.StartNew("shop-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, "shop-window", (players, login) =>
@@ -42,9 +42,9 @@ public sealed class ShopWindowTests : StaticTest
         var buy = scene.BuyWeaponController!;
 
         driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Buy");
-        window.Run(maxFrames: 30, screenshotPath: null);
+        WindowPlay.Frames(window, 30);
         driver.Click(buy.BuyWeaponSelectTypePanelObj!.Node.Find("Category1")!);
-        window.Run(maxFrames: 30, screenshotPath: null);
+        WindowPlay.Frames(window, 30);
         var rows = Rows<BuyItem>(buy.BuyWeaponPanelObj!.BuyItemView!);
         Assert.Contains(rows, r => r.WeaponNameTxt!.Text == BuyItemData.MaskedName);
         var shortSword = rows.Single(r => r.ItemData!.MastId == 101);
@@ -54,30 +54,30 @@ public sealed class ShopWindowTests : StaticTest
         Assert.True(Count(list, Area(rows[^1].FilterObj!), c => c.R < 60 && c.G < 60 && c.B < 80) > 1000, "the masked row is not greyed");
 
         driver.Click("DunmarrCanvas/mask/RightPanel/BuyWeaponControllPanel/SubMenu/BuyCart");
-        window.Run(maxFrames: 10, screenshotPath: null);
+        WindowPlay.Frames(window, 10);
         driver.Click(DunmarrScene.FindPath(BuyWeaponPanel.ConfirmDialogPath)!.Find("OkButton")!);
         Wait(window, () => scene.ResultDialogObj!.ActiveSelf, "the purchase");
         var bought = Shot(window, "shop-buy-result.png");
         Assert.Equal("1" + DunmarrScene.BuyDoneText, scene.ResultDialogObj!.Find("HeaderText")!.GetBehaviour<Label>()!.Text);
         Assert.True(Count(bought, Area(scene.ResultDialogObj.Find("Scroll")!), c => c.R > 200 && c.G > 190) > 50, "the result's line is not drawn");
         driver.Click(scene.ResultDialogObj);
-        window.Run(maxFrames: 40, screenshotPath: null);
+        WindowPlay.Frames(window, 40);
 
         driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Sell");
-        window.Run(maxFrames: 30, screenshotPath: null);
+        WindowPlay.Frames(window, 30);
         var sell = scene.SellItemController!;
         var sellRows = Rows<SellItem>(sell.SellItemPanelObj!.SellItemView!);
         Assert.Equal(LockedStack, sellRows[^1].ItemData!.TrnStorageId);
         Assert.True(sellRows[^1].LockSellItemButton!.ActiveSelf);
         driver.Click(sellRows[^1].OpenDetailButton!.Node);
-        window.Run(maxFrames: 30, screenshotPath: null);
+        WindowPlay.Frames(window, 30);
         var detail = sell.SellItemDetailPanelObj!;
         var info = detail.Node.Find("Scroll/EquipItem(Clone)/EquipInfo")!;
         Assert.True(info.Find("LockButton")!.ActiveSelf);
         var shownDetail = Shot(window, "shop-sell-detail.png");
         Assert.True(Count(shownDetail, Area(info.Find("WeaponName")!), c => c.R > 200 && c.G > 190) > 50, "the detail's name is not drawn");
         driver.Click(detail.BackButtonObj!);
-        window.Run(maxFrames: 30, screenshotPath: null);
+        WindowPlay.Frames(window, 30);
         var boughtRow = sellRows.Single(r => r.ItemData!.Name == "ショートソード");
         driver.Click(boughtRow.AddSellItemButton!.Node);
         driver.Click(sellRows[^1].AddSellItemButton!.Node);
@@ -86,7 +86,7 @@ public sealed class ShopWindowTests : StaticTest
         Assert.True(Count(forSale, Area(sellRows[^1].LockSellItemButton!), c => c.R > 120) > 100, "the lock mark is not drawn");
 
         driver.Click("DunmarrCanvas/mask/RightPanel/SellItemControllPanel/SubMenu/SellCart");
-        window.Run(maxFrames: 10, screenshotPath: null);
+        WindowPlay.Frames(window, 10);
         driver.Click(DunmarrScene.FindPath(SellItemPanel.ConfirmDialogPath)!.Find("OkButton")!);
         Wait(window, () => scene.ResultDialogObj!.ActiveSelf, "the sale");
         Shot(window, "shop-sell-result.png");

@@ -38,7 +38,8 @@ public sealed class TempleWindowTests : StaticTest
     [WindowFact]
     public void The_patients_and_the_praying_box_are_drawn()
     {
-        var data = Directory.CreateTempSubdirectory("temple-window-").FullName;
+        using var folder = new TempFolder("temple-window");
+        var data = folder.Path;
         using var driver = new HeadlessDriver();
         using var client = ClientSetup.Install(new ClientOptions { DataFolder = data });
         SqliteManager.Initialize();
@@ -65,7 +66,7 @@ public sealed class TempleWindowTests : StaticTest
 
             var box = temple.PrayingMessageBox!;
             box.OpenDialog(true);
-            window.Run(maxFrames: 30);
+            WindowPlay.Frames(window, 30);
             box.CloseDialog();
             var praying = Shot(window, "temple-praying.png");
             Assert.True(box.IsFinished);

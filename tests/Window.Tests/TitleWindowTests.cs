@@ -19,15 +19,12 @@ public sealed class TitleWindowTests : StaticTest
         var data = Directory.CreateTempSubdirectory("title-window-").FullName;
         try
         {
-            using var game = StandInGame.Start(data, driverClock: false);
+            using var game = StandInGame.Start(data);
             var driver = game.Driver;
             driver.LoadScene(TitleScene.SceneName);
             var title = SceneManager.FindBehaviour<TitleScene>()!;
             driver.Step();
-            while (title.SplashPanel!.ActiveSelf)
-            {
-                driver.Step();
-            }
+            driver.StepUntil("the splash to end", () => !title.SplashPanel!.ActiveSelf, TimeSpan.FromSeconds(30));
 
             using (var window = WindowPlay.Open())
             {
@@ -47,7 +44,7 @@ public sealed class TitleWindowTests : StaticTest
                 // Tap, agree to the terms, and look at the loading overlay while the login stores its data.
                 driver.Click("StartButton");
                 Wait(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf);
-                window.Run(maxFrames: 20, screenshotPath: null);
+                WindowPlay.Frames(window, 20);
 
                 // The terms page in the page panel ("title-terms.png"): the header's title and close
                 // button over the page's text.
@@ -79,22 +76,15 @@ public sealed class TitleWindowTests : StaticTest
         {
             // The login left the database set up in the folder that goes now.
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 
     private static bool TitleHas(string text) => SceneManager.FindBehaviours<Label>().Any(l => l.Text.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Runs the window a few frames at a time until <paramref name="done"/> holds.</summary>
-    private static void Wait(GameWindow window, Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the title did not get there");
-            window.Run(maxFrames: 2, screenshotPath: null);
-        }
-    }
+    private static void Wait(GameWindow window, Func<bool> done) =>
+        window.StepUntil("the title", done, TimeSpan.FromSeconds(30), WindowPlay.Where);
 
     private static Engine.Drawing.Color Pixel(Engine.Drawing.Image shot, Letterbox box, Vector2 screen)
     {

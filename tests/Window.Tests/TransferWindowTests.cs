@@ -54,7 +54,7 @@ public sealed class TransferWindowTests : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 
@@ -64,26 +64,23 @@ public sealed class TransferWindowTests : StaticTest
         var data = Directory.CreateTempSubdirectory("transfer-window-").FullName;
         try
         {
-            using var game = StandInGame.Start(data, driverClock: false);
+            using var game = StandInGame.Start(data);
             var driver = game.Driver;
             driver.LoadScene(TitleScene.SceneName);
             var title = SceneManager.FindBehaviour<TitleScene>()!;
             driver.Step();
-            while (title.SplashPanel!.ActiveSelf)
-            {
-                driver.Step();
-            }
+            driver.StepUntil("the splash to end", () => !title.SplashPanel!.ActiveSelf, TimeSpan.FromSeconds(30));
 
             using (var window = WindowPlay.Open())
             {
                 driver.Click("SyncButton");
-                window.Run(maxFrames: 30, screenshotPath: null);
+                WindowPlay.Frames(window, 30);
                 var menuShot = Path.Combine(AppContext.BaseDirectory, "title-side-menu.png");
                 window.Run(maxFrames: 2, screenshotPath: menuShot);
                 var sync = Screen.ToScreen(driver.Get("DialogSync/Dialog").WorldRect);
                 Assert.True(WhiteIn(menuShot, sync) > 800, "the sync dialog's texts and buttons are not drawn");
                 driver.Click("DialogSync/Dialog/CloseButton");
-                window.Run(maxFrames: 30, screenshotPath: null);
+                WindowPlay.Frames(window, 30);
 
                 foreach (var file in new[] { TransferScene.OldDbName, TransferScene.OldDbName01, TransferScene.OldDbName02, TransferScene.OldDbName03 })
                 {
@@ -94,7 +91,7 @@ public sealed class TransferWindowTests : StaticTest
                 }
 
                 driver.LoadScene(TransferScene.SceneName);
-                window.Run(maxFrames: 30, screenshotPath: null);
+                WindowPlay.Frames(window, 30);
                 var questionShot = Path.Combine(AppContext.BaseDirectory, "transfer-question.png");
                 window.Run(maxFrames: 2, screenshotPath: questionShot);
                 Assert.Contains(SceneManager.FindBehaviours<Engine.UI.Label>(), l => l.Text.Contains("引き継ぎデータが存在します。", StringComparison.Ordinal));
@@ -104,7 +101,7 @@ public sealed class TransferWindowTests : StaticTest
         finally
         {
             StaticState.ResetAll();
-            Directory.Delete(data, recursive: true);
+            TempFolder.Delete(data);
         }
     }
 

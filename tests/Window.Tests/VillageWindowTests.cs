@@ -20,7 +20,7 @@ public sealed class VillageWindowTests : StaticTest
     [WindowFact]
     public void The_village_its_build_panel_and_a_detail_short_of_gold_and_material_are_drawn()
     {
-        using var game = StandInGame.Start(Directory.CreateTempSubdirectory("village-window-").FullName);
+        using var game = StandInGame.StartNew("village-window");
         var (driver, server) = (game.Driver, game.Server);
         SqliteManager.Initialize();
         LogIn(driver, server, gold: 500);

@@ -29,14 +29,23 @@ internal static class WindowPlay
         foreach (var routine in new[] { MasterManager.SaveAllMaster(login), MasterManager.LoadAllData() })
         {
             var handle = host!.StartRoutine(routine);
-            while (handle.IsRunning)
-            {
-                driver.Step();
-            }
+            driver.StepUntil("the login's master data", () => !handle.IsRunning, TimeSpan.FromMinutes(10));
         }
 
         TransactionManager.EncodeData(login);
         return loginId;
+    }
+
+    /// <summary>The portraits, preloaded from the stand-in's bundles as the title preloads them at a login.</summary>
+    public static void PreloadPortraits(HeadlessDriver driver)
+    {
+        nuvro.AssetBundleManager? manager = null;
+        driver.LoadScene("TavernBundles", s => s.Add(new Node("AssetBundleManager") { (manager = new nuvro.AssetBundleManager()) }));
+        var routine = manager!.StartRoutine(manager.PreloadUnitIcons());
+        // The download's time limit runs on the driver's clock: let real time pass too.
+        driver.StepUntil("the portraits", () => !routine.IsRunning, TimeSpan.FromSeconds(30), TimeSpan.FromMilliseconds(2));
+
+        Assert.Null(routine.Error);
     }
 
     /// <summary>A seed that gives the player <paramref name="gold"/>.</summary>
@@ -56,23 +65,36 @@ internal static class WindowPlay
         return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
     }
 
-    /// <summary>Opens the real window at the design surface's size, failing the test when it cannot.</summary>
+    /// <summary>
+    /// Opens the real window at the design surface's size, failing the test when it cannot. When the
+    /// engine tells the time by a manual clock (a headless driver's), the window's frames run on it:
+    /// sixtieths of a second that move it, not paced to the display.
+    /// </summary>
     public static GameWindow Open()
     {
         Assert.True(GameWindow.TryOpen(new WindowOptions { Width = 640, Height = 1136 }, out var window, out var error), error);
+        if (Engine.Clock.Current is ManualClock clock)
+        {
+            window!.StepOn(clock);
+        }
+
         return window!;
     }
 
-    /// <summary>Runs the window until <paramref name="done"/>, failing with <paramref name="what"/> after <paramref name="seconds"/>.</summary>
-    public static void Wait(GameWindow window, Func<bool> done, string what, int seconds = 60)
+    /// <summary>
+    /// Lets <paramref name="frames"/> frames of the window pass (a slide, a tween) as a wait runs
+    /// them: on a manual clock one in <see cref="Waits.DrawnFrame"/> is drawn and the rest only run
+    /// the engine; on real time every frame is drawn.
+    /// </summary>
+    public static void Frames(GameWindow window, int frames)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), what + " did not get there");
-            window.Run(maxFrames: 2, screenshotPath: null);
-        }
+        var left = frames;
+        window.StepUntil(frames + " frames", () => left-- <= 0, TimeSpan.FromHours(1));
     }
+
+    /// <summary>Runs the window until <paramref name="done"/>, failing with <paramref name="what"/> after <paramref name="seconds"/>.</summary>
+    public static void Wait(GameWindow window, Func<bool> done, string what, int seconds = 60) =>
+        window.StepUntil(what, done, TimeSpan.FromSeconds(seconds), Where);
 
     /// <summary>
     /// Taps from the title (loaded in <paramref name="window"/>) to the main page as a player does: the
@@ -82,38 +104,33 @@ internal static class WindowPlay
     public static MainPageScene TapToMainPage(HeadlessDriver driver, GameWindow window, bool agree = true)
     {
         var title = SceneManager.FindBehaviour<TitleScene>()!;
-        WaitForGame(window, () => !title.SplashPanel!.ActiveSelf);
+        WaitForGame(window, () => !title.SplashPanel!.ActiveSelf, "the splash to end");
         driver.Click("StartButton");
         if (agree)
         {
-            WaitForGame(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf);
+            WaitForGame(window, () => driver.Find("UserPolicyDialog/Dialog/AgreeButton") != null && !title.DataLoading!.ActiveSelf, "the terms");
 
             // The dialog takes taps once it has opened.
-            window.Run(maxFrames: 20, screenshotPath: null);
+            Frames(window, 20);
             driver.Click("AgreeButton");
         }
 
         MainPageScene? main = null;
-        WaitForGame(window, () => (main = SceneManager.FindBehaviour<MainPageScene>()) != null && SceneManager.Find("Fader") == null && !main.DataLoading!.ActiveSelf);
+        WaitForGame(window, () => (main = SceneManager.FindBehaviour<MainPageScene>()) != null && SceneManager.Find("Fader") == null && !main.DataLoading!.ActiveSelf, "the main page");
         return main!;
     }
 
     /// <summary>Closes the news page the login opens over the main page, with its button.</summary>
     public static void CloseNews(HeadlessDriver driver, GameWindow window)
     {
-        WaitForGame(window, () => Engine.Platform.InlineWebView.Current?.Page != null);
+        WaitForGame(window, () => Engine.Platform.InlineWebView.Current?.Page != null, "the news page");
         driver.Click("WebPagePanel/Frame/Header/CloseButton");
-        WaitForGame(window, () => !Engine.Platform.InlineWebView.IsOpen);
+        WaitForGame(window, () => !Engine.Platform.InlineWebView.IsOpen, "the news page to close");
     }
 
     /// <summary>Taps the main page's first-visit box away, page by page.</summary>
-    public static void DismissFirstVisit(HeadlessDriver driver, MainPageScene main)
-    {
-        while (main.FirstMessageBox!.ActiveSelf)
-        {
-            driver.Click(main.FirstMessageBox);
-        }
-    }
+    public static void DismissFirstVisit(HeadlessDriver driver, MainPageScene main) =>
+        driver.StepUntil("the first-visit box to close", () => !main.FirstMessageBox!.ActiveSelf, TimeSpan.FromSeconds(60), () => driver.Click(main.FirstMessageBox!));
 
     /// <summary>Where <paramref name="node"/> stands on the design surface.</summary>
     public static Rect Area(Node node) => Screen.ToScreen(node.WorldRect);
@@ -143,16 +160,13 @@ internal static class WindowPlay
         return n;
     }
 
+    /// <summary>Where the game stands, for a wait that gave up: the scene, whether a fade runs and whether its loading overlay is open.</summary>
+    public static string Where() =>
+        $"scene {SceneManager.ActiveScene.Name}, fader {SceneManager.Find("Fader") != null}, overlay {SceneManager.FindBehaviour<BaseScene>()?.DataLoading?.ActiveSelf}";
+
     // Waits a minute at most, telling on failure where the game stood.
-    private static void WaitForGame(GameWindow window, Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"the game did not get there: scene {SceneManager.ActiveScene.Name}, fader {SceneManager.Find("Fader") != null}, overlay {SceneManager.FindBehaviour<BaseScene>()?.DataLoading?.ActiveSelf}");
-            window.Run(maxFrames: 2, screenshotPath: null);
-        }
-    }
+    private static void WaitForGame(GameWindow window, Func<bool> done, string what) =>
+        window.StepUntil(what, done, TimeSpan.FromSeconds(60), Where);
 
     private sealed class Host : Behaviour
     {

@@ -95,12 +95,12 @@ public static class CodeWriter
         sb.Append("    public static readonly IReadOnlyDictionary<string, IReadOnlyList<string>> Columns = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal)\n    {\n");
         foreach (var t in tables.OrderBy(t => t.Name, StringComparer.Ordinal))
             sb.Append($"        [\"{t.Name}\"] = [{string.Join(", ", t.Columns.Select(c => $"\"{c.Name}\""))}],\n");
-        sb.Append("    };\n\n");
+        sb.Append("    }.AsReadOnly();\n\n");
         sb.Append("    /// <summary>Key column of every table that has one: the column that writers replace or upsert on.</summary>\n");
         sb.Append("    public static readonly IReadOnlyDictionary<string, string> Keys = new Dictionary<string, string>(StringComparer.Ordinal)\n    {\n");
         foreach (var t in tables.Where(t => t.Key != null).OrderBy(t => t.Name, StringComparer.Ordinal))
             sb.Append($"        [\"{t.Name}\"] = \"{t.Key}\",\n");
-        sb.Append("    };\n}\n");
+        sb.Append("    }.AsReadOnly();\n}\n");
         return sb.ToString();
     }
 

@@ -56,7 +56,11 @@ internal sealed class ColumnMember
 /// </summary>
 internal static class ColumnMap
 {
+    // The column members of each row type, as reflection gives them.
+    [Engine.PureCache]
     private static readonly ConcurrentDictionary<Type, ColumnMember[]> FieldCache = new();
+    // The column members of each row type, as reflection gives them.
+    [Engine.PureCache]
     private static readonly ConcurrentDictionary<Type, ColumnMember[]> PropertyCache = new();
 
     private const BindingFlags Own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;

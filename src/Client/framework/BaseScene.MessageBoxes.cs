@@ -120,7 +120,7 @@ public abstract partial class BaseScene
     {
         // The address of the information page carries the session: it is never logged.
         var view = OrvaneWebView3.Show(WebViewUrl(mode));
-        common.DialogBase.PlaySound(Sounds.SE.OPEN_WINDOW);
+        SoundEffects.Play(Sounds.SE.OPEN_WINDOW);
         return view;
     }
 
@@ -161,7 +161,7 @@ public abstract partial class BaseScene
             WebViewMode.Invite => "web/invite2",
             WebViewMode.Support => "web/help_support2?" + FormBody(
             [
-                ("soul_id", Scene.Option.data.PlayerInfoDataManager.GetSoulID()),
+                ("soul_id", GameProgress.Current.SoulId),
                 ("device_version", info.GetValueOrDefault("client_info[device_version]", string.Empty)),
                 ("appli_version", info.GetValueOrDefault("client_info[appli_version]", string.Empty)),
             ]),
@@ -189,7 +189,8 @@ public abstract partial class BaseScene
     private void NextQuestClear()
     {
         var box = ClearMessageBox!;
-        if (QuestManager.QuestClearList.Count == 0)
+        var game = GameProgress.Current;
+        if (game.QuestClearCount == 0)
         {
             FinalizeQuestClearMessageBox();
             box.SetActive(false);
@@ -200,7 +201,7 @@ public abstract partial class BaseScene
         var title = box.Find("Image/QuestTitle")?.GetBehaviour<Label>();
         if (title != null)
         {
-            title.Text = QuestManager.QuestClearList.Dequeue().title;
+            title.Text = game.TakeQuestClear() ?? string.Empty;
         }
     }
 
@@ -212,7 +213,8 @@ public abstract partial class BaseScene
             return;
         }
 
-        if (QuestManager.RewardList.Count == 0)
+        var game = GameProgress.Current;
+        if (game.RewardCount == 0)
         {
             FinalizeRewardMessageBox();
             box.SetActive(false);
@@ -224,9 +226,9 @@ public abstract partial class BaseScene
         var sub = box.Find("SubText")?.GetBehaviour<Label>();
         if (item != null && sub != null)
         {
-            var reward = QuestManager.RewardList.Dequeue();
-            item.Text = reward.RewardItem;
-            sub.Text = reward.SubText;
+            var (rewardItem, subText) = game.TakeReward() ?? (string.Empty, string.Empty);
+            item.Text = rewardItem;
+            sub.Text = subText;
         }
     }
 

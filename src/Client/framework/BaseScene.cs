@@ -65,6 +65,27 @@ public abstract partial class BaseScene : Behaviour, net.IRequestScene
     {
     }
 
+    /// <summary>
+    /// Whether the first-visit box marked under <paramref name="key"/> was shown already. An older
+    /// installation kept the mark among the engine's own preferences; that counts, and the mark is
+    /// carried over into the local preferences.
+    /// </summary>
+    protected static bool FirstVisitShown(string key)
+    {
+        if (SqliteManager.GetLocalPlayerPrefs(key, "0") != "0")
+        {
+            return true;
+        }
+
+        if (Preferences.GetInt(key, 0) != 0)
+        {
+            SqliteManager.SetLocalPlayerPrefs(key, "1");
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Runs when the first-visit texts are used up.</summary>
     public virtual void FinalizeFirstMessageBox()
     {

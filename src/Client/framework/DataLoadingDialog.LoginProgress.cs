@@ -138,7 +138,7 @@ public partial class DataLoadingDialog
     public static ILoadingGauge? Gauge { get; set; }
 
     /// <summary>The gauge fill of a login step.</summary>
-    public static float Rate(LoginProgress step) => (float)step / (float)LoginProgress.Max;
+    public static float Rate(LoginProgress step) => MasterServices.Fill(step);
 
     /// <summary>
     /// The overlay while the login's answer is stored: one progress, shown twice. The gauge is
@@ -171,17 +171,4 @@ public partial class DataLoadingDialog
         {
         }
     }
-}
-
-/// <summary>The gauge and counter of the loading overlay, as progress reports reach them.</summary>
-public interface ILoadingGauge
-{
-    /// <summary>Shows the gauge filled to <paramref name="rate"/> (0 to 1).</summary>
-    void SetLoadingRate(float rate);
-
-    /// <summary>Sets the counter's total; 0 or less hides the counter, a positive total shows it and puts the count back to 0.</summary>
-    void SetDenominator(long num);
-
-    /// <summary>Sets the counter's count, capped at the total.</summary>
-    void SetNumerator(long num);
 }

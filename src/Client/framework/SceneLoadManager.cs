@@ -40,7 +40,7 @@ public static class SceneLoadManager
         set
         {
             PreviousSceneName = currentSceneName;
-            currentSceneName = QuestManager.CheckTutorial() ? value + TutorialSuffix : value;
+            currentSceneName = GameProgress.Current.InTutorial ? value + TutorialSuffix : value;
         }
     }
 

@@ -85,7 +85,7 @@ public partial class AssetBundleManager
             return false;
         }
 
-        var scene = SceneLoadManager.loadedLevelName;
+        var scene = MasterServices.Host.LoadedLevelName;
         if (m.LastSceneNameOnQueue != scene)
         {
             m.SetBundleQueue.Clear();
@@ -106,7 +106,7 @@ public partial class AssetBundleManager
         }
 
         m.SetBundleQueue.Clear();
-        m.LastSceneNameOnQueue = SceneLoadManager.loadedLevelName;
+        m.LastSceneNameOnQueue = MasterServices.Host.LoadedLevelName;
     }
 
     /// <summary>The common direct set: a preloaded picture at once, else a bundle load started in the background. True whenever a manager exists.</summary>

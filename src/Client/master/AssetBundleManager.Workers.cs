@@ -100,7 +100,7 @@ public partial class AssetBundleManager
             yield return wait;
         }
 
-        var gauge = DataLoadingDialog.Gauge;
+        var gauge = MasterServices.Progress;
         gauge?.SetDenominator(100);
         if (Cache.IsVersionCached(url, version))
         {
@@ -150,7 +150,7 @@ public partial class AssetBundleManager
         }
 
         var request = Cache.LoadFromCacheOrDownload(url, version);
-        var gauge = DataLoadingDialog.Gauge;
+        var gauge = MasterServices.Progress;
         gauge?.SetDenominator(100);
         AssetBundle? bundle = null;
         try

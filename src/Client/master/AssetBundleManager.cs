@@ -246,13 +246,13 @@ public partial class AssetBundleManager : Behaviour
         }
 
         ApplyVersions(rows);
-        DataLoadingDialog.Gauge?.SetDenominator(100);
+        MasterServices.Progress?.SetDenominator(100);
         foreach (var entry in Catalogue)
         {
             var step = StartRoutine(Initilize(entry.Category, entry.Preload));
             yield return step;
             ThrowIfFailed(step);
-            DataLoadingDialog.Gauge?.SetLoadingRate(DataLoadingDialog.Rate(entry.Step));
+            MasterServices.Progress?.SetLoadingRate(MasterServices.Fill(entry.Step));
         }
 
         // The downloads and the pictures decoded to check them leave megabytes of large, dead

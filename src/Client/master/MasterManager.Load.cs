@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Reflection;
 using Db;
 using Engine;
-using static DataLoadingDialog;
 
 // The reading side: the stored master tables are loaded into the id-keyed dictionaries once per
 // process, and the interface texts are served by text id.
@@ -58,7 +57,7 @@ public static partial class MasterManager
         {
             if (t > 0)
             {
-                Gauge?.SetLoadingRate(Rate(tables[t - 1].LoadStep));
+                MasterServices.Progress?.SetLoadingRate(MasterServices.Fill(tables[t - 1].LoadStep));
             }
 
             if (tables[t].LoadToMemory() != MemoryLoadStatus.S_OK)
@@ -69,7 +68,7 @@ public static partial class MasterManager
             yield return null;
         }
 
-        Gauge?.SetLoadingRate(Rate(tables[^1].LoadStep));
+        MasterServices.Progress?.SetLoadingRate(MasterServices.Fill(tables[^1].LoadStep));
         Initialized = true;
     }
 

@@ -4,7 +4,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 using factory;
-using static DataLoadingDialog;
 
 // The writing side: the master tables of a login answer replace their local copies, and the
 // master-data version that came with them is stored in the account row.
@@ -31,7 +30,7 @@ public static partial class MasterManager
             var table = tables[t];
             if (t > 0)
             {
-                Gauge?.SetLoadingRate(Rate(tables[t - 1].SaveStep));
+                MasterServices.Progress?.SetLoadingRate(MasterServices.Fill(tables[t - 1].SaveStep));
             }
 
             if (!JsonFactory.Present(json, table.Name))
@@ -44,7 +43,7 @@ public static partial class MasterManager
                 throw new MasterRowException($"{table.Name}: the table must be a JSON array");
             }
 
-            Gauge?.SetDenominator(rows.Count);
+            MasterServices.Progress?.SetDenominator(rows.Count);
             SqliteManager.ExecQuery(string.Format(CultureInfo.InvariantCulture, "delete from {0};", table.Name), null);
             for (var i = 0; i < rows.Count; i++)
             {
@@ -54,13 +53,13 @@ public static partial class MasterManager
                     yield break;
                 }
 
-                Gauge?.SetNumerator(i);
+                MasterServices.Progress?.SetNumerator(i);
                 yield return null;
             }
         }
 
-        Gauge?.SetLoadingRate(Rate(tables[^1].SaveStep));
-        Gauge?.SetDenominator(0);
+        MasterServices.Progress?.SetLoadingRate(MasterServices.Fill(tables[^1].SaveStep));
+        MasterServices.Progress?.SetDenominator(0);
         SaveMstVersion(json);
         IsEncodeFinish = true;
     }

@@ -34,6 +34,20 @@ public class CommunicationManager : Behaviour
         return new ComSetting { post = NetServices.Device.GetClientInfo() };
     }
 
+    /// <summary>A new setting for <paramref name="route"/> with its data and view steps; null without a scene controller.</summary>
+    public ComSetting? GetComSetting(ProtocolNo route, ComSetting.ComResponsCallBack data, ComSetting.ComCompleteCallBack? view)
+    {
+        var setting = GetComSetting();
+        if (setting != null)
+        {
+            setting.target = RouteList.GetRoute(route);
+            setting.resultDataCallBack = data;
+            setting.resultViewCallBack = view;
+        }
+
+        return setting;
+    }
+
     /// <summary>
     /// Opens the loading overlay and starts the request. False, with nothing sent, when the scene
     /// has no controller, the runner is not on an active node, or the overlay is open already

@@ -85,6 +85,24 @@ public static class RouteList
         }
     }
 
+    /// <summary>
+    /// Starts the table afresh, as at the start of a run: every route, no store address, and the
+    /// hosts of the settings, or <paramref name="webHost"/> and <paramref name="gameHost"/> where given.
+    /// </summary>
+    internal static void Install(string? webHost, string? gameHost)
+    {
+        Setup();
+        if (webHost != null)
+        {
+            WebUrl = webHost;
+        }
+
+        if (gameHost != null)
+        {
+            GameUrl = gameHost;
+        }
+    }
+
     public static void RegisterTitleList()
     {
         RegisterList(ProtocolNo.Title_Login, "/player/login");

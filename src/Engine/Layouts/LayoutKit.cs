@@ -24,6 +24,25 @@ public static class LayoutKit
         return node;
     }
 
+    /// <summary>
+    /// A node across its parent's width, hanging from its top edge, that stacks its children
+    /// downwards <paramref name="spacing"/> apart at their full width and grows to hold them all:
+    /// the content of a vertical list that scrolls. It starts <paramref name="height"/> high.
+    /// </summary>
+    public static Node StackedRows(string name, float spacing, float height = 0)
+    {
+        var node = new Node(name)
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+            SizeDelta = new Vector2(0, height),
+        };
+        node.Add(new VerticalLayoutGroup { Spacing = spacing, ChildForceExpandWidth = true });
+        node.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        return node;
+    }
+
     /// <summary>A node of the given size whose top-left corner is at (x, y) from its parent's top left.</summary>
     public static Node At(string name, float x, float y, float width, float height) => new(name)
     {

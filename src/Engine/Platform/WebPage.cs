@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Net;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -13,11 +14,11 @@ public sealed record PageLink(string Text, string Href);
 /// </summary>
 public sealed partial record WebPage(string Title, string Text, IReadOnlyList<PageLink> Links)
 {
-    private static readonly HashSet<string> BlockTags = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenSet<string> BlockTags = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
         "p", "div", "section", "article", "header", "footer", "main", "nav", "ul", "ol", "li", "table", "tr",
         "h1", "h2", "h3", "h4", "h5", "h6", "dl", "dt", "dd", "blockquote", "pre", "form", "hr",
-    };
+    }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     public static WebPage Parse(string html)
     {

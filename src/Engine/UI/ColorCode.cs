@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// <summary>Reads the colour values of rich text: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" and a few names.</summary>
 public static class ColorCode
 {
-    private static readonly Dictionary<string, uint> Names = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly IReadOnlyDictionary<string, uint> Names = new Dictionary<string, uint>(StringComparer.OrdinalIgnoreCase)
     {
         ["aqua"] = 0x00ffffff,
         ["black"] = 0x000000ff,
@@ -31,7 +31,7 @@ public static class ColorCode
         ["teal"] = 0x008080ff,
         ["white"] = 0xffffffff,
         ["yellow"] = 0xffff00ff,
-    };
+    }.AsReadOnly();
 
     /// <summary>Reads a colour code or name.</summary>
     public static bool TryParse(string text, out Color color)

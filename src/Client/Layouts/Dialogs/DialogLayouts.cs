@@ -1,4 +1,5 @@
 using Engine;
+using Scene.Common;
 
 namespace Layouts.Dialogs;
 
@@ -22,5 +23,28 @@ public static class DialogLayouts
         Templates.Register(ReviewDialog, ReviewDialogLayout.Build);
         Templates.Register(TicketDialog, TicketDialogLayout.Build);
         Templates.Register(OrvaneWebView3.TemplatePath, WebViewLayout.Build);
+    }
+
+    /// <summary>Adds the dialog manager last to <paramref name="graph"/>, so that its dialogs lie over the whole scene; nothing where its template is not registered.</summary>
+    public static void AddManager(SceneGraph graph)
+    {
+        var dialogs = Templates.Create(DialogManager);
+        if (dialogs != null)
+        {
+            graph.Add(dialogs);
+        }
+    }
+
+    /// <summary>Adds the review dialog under <paramref name="canvas"/> and returns it; null where its template is not registered.</summary>
+    public static ReviewDialog? AddReview(Node canvas)
+    {
+        var review = Templates.Create(ReviewDialog);
+        if (review == null)
+        {
+            return null;
+        }
+
+        canvas.Add(review);
+        return review.GetBehaviour<ReviewDialog>();
     }
 }

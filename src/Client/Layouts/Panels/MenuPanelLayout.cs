@@ -22,6 +22,24 @@ public static class MenuPanelLayout
     /// </summary>
     public const float ClosedCornerRight = 136;
 
+    /// <summary>
+    /// A town scene's canvas <paramref name="name"/>: the ground of <paramref name="ground"/> and the
+    /// scene's <paramref name="picture"/> as <paramref name="viewName"/>, <paramref name="height"/>
+    /// high, beginning beside the corner that the closed menu's tab keeps.
+    /// </summary>
+    public static Node PictureCanvas(string name, Color ground, string viewName, float height, Sprite picture)
+    {
+        var canvas = LayoutKit.Stretch(new Node(name));
+        canvas.Add(new Canvas());
+        var background = LayoutKit.Stretch(new Node("Background"));
+        background.Add(new SpriteView { Color = ground, RaycastTarget = false });
+        canvas.Add(background);
+        var view = LayoutKit.At(viewName, ClosedCornerRight, 190, 620 - ClosedCornerRight, height);
+        view.Add(new SpriteView { Sprite = picture, RaycastTarget = false });
+        canvas.Add(view);
+        return canvas;
+    }
+
     /// <summary>The bottom of the corner that the closed menu's tab and blinking arrow keep.</summary>
     public const float ClosedCornerBottom = 292;
 

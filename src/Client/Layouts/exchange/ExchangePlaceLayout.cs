@@ -92,10 +92,7 @@ public static class ExchangePlaceLayout
         controller.Add(place);
         scene.Add(controller);
         scene.Add(canvas);
-        if (Templates.Create(Dialogs.DialogLayouts.DialogManager) is { } dialogs)
-        {
-            scene.Add(dialogs);
-        }
+        Dialogs.DialogLayouts.AddManager(scene);
     }
 
     /// <summary>A drawer waiting off the right edge with its title and close button; opening moves it by ClosedPosition − OpenedPosition.</summary>
@@ -123,15 +120,7 @@ public static class ExchangePlaceLayout
     private static (Node View, Node Content) ScrollList(string name, float x, float y, float width, float height)
     {
         var view = At(name, x, y, width, height);
-        var content = new Node("Content")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = Vector2.Zero,
-        };
-        content.Add(new VerticalLayoutGroup { Spacing = 8, ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var content = StackedRows("Content", 8);
         view.Add(new ScrollView { Content = content, MovementType = MovementType.Clamped });
         view.Add(content);
         return (view, content);

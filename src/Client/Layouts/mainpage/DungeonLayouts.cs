@@ -51,7 +51,7 @@ public static class DungeonLayouts
         [7] = ("鍛錬", "戦闘を多めにこなして経験を積む"),
         [8] = ("全力探索", "力を出し切って奥を目指す"),
         [9] = ("死体回収", "全滅したパーティの亡骸を連れ帰る"),
-    };
+    }.AsReadOnly();
 
     private static readonly Color Row = new(58, 64, 104);
     private static readonly Color Header = new(72, 56, 96);

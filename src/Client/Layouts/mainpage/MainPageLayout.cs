@@ -248,10 +248,6 @@ public static class MainPageLayout
         main.CharacterSortRightPanel = sort.GetBehaviour<RightPanelTweener>();
         scene.Add(canvas);
 
-        var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            scene.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(scene);
     }
 }

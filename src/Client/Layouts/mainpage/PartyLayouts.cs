@@ -231,15 +231,7 @@ public static class PartyLayouts
     public static void CharacterListContent(Node part)
     {
         var scroll = Stretch("Scroll");
-        var content = new Node("CharaList")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = Vector2.Zero,
-        };
-        content.Add(new VerticalLayoutGroup { Spacing = 8, ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var content = StackedRows("CharaList", 8);
         var takeOff = ButtonNode(new Node("CharaTakeOff"), "はずす", PanelStyle.Back, _ => { }, 26);
         takeOff.Add(new LayoutElement { PreferredHeight = 64 });
         content.Add(takeOff);

@@ -114,15 +114,7 @@ public static class RentalPanelLayouts
         part.Add(panel);
         part.Add(ButtonNode(At("RejectButton", 0, 0, 492, 60), RejectCaption, PanelStyle.Back, b => b.OnClick.Bind(panel, p => p.OnClick_RejectRentalUnit()), 24));
         var scroll = Inset("Scroll", 0, 0, 72, 0);
-        var content = new Node("CharaList")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = Vector2.Zero,
-        };
-        content.Add(new VerticalLayoutGroup { Spacing = 8, ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var content = StackedRows("CharaList", 8);
         content.Add(Caption("PassedCaption", PassedCaption));
         content.Add(Group("PassedList"));
         content.Add(Caption("ScoutCaption", ScoutCaption));

@@ -38,7 +38,7 @@ public static class RightPanelTemplates
         ["RentalUnitStatustPanelBase"] = "助っ人のステータス",
         ["SearchPolicyPanelBase"] = "探索方針",
         ["SkillDetailPanelBase"] = "スキル詳細",
-    };
+    }.AsReadOnly();
 
     /// <summary>The parts below the drawer that code finds by path, by template name (paths from the drawer).</summary>
     public static readonly IReadOnlyDictionary<string, string[]> Parts = new Dictionary<string, string[]>
@@ -66,7 +66,7 @@ public static class RightPanelTemplates
         ["ItemEquipPanelBase"] = ["ItemEquipPanel"],
         ["ItemListPanelBase"] = ["ItemListPanel/ItemListScroll/SupplyItemList"],
         ["SearchPolicyPanelBase"] = ["SearchPolicyPanel"],
-    };
+    }.AsReadOnly();
 
     /// <summary>Registers every template the host names (the two item details share one).</summary>
     public static void Register()

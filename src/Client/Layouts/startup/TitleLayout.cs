@@ -138,11 +138,7 @@ public static class TitleLayout
         scene.Add(bundles);
 
         // The dialogs lie over everything.
-        var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            scene.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(scene);
     }
 
     /// <summary>The side menu along the top edge, above the game's name: data sync, cache clear, the music download (shown while the pack is absent) and support.</summary>

@@ -45,10 +45,6 @@ public static class TransferLayout
         controller.Add(transfer);
         scene.Add(controller);
         scene.Add(canvas);
-        var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            scene.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(scene);
     }
 }

@@ -63,15 +63,7 @@ public static class KorvallenLayout
         controller.Add(new CharacterDataManager());
         controller.Add(scene);
 
-        var canvas = Stretch(new Node("KorvallenCanvas"));
-        canvas.Add(new Canvas());
-        var background = Stretch(new Node("Background"));
-        background.Add(new SpriteView { Color = new Color(40, 28, 22), RaycastTarget = false });
-        canvas.Add(background);
-        // The picture begins beside the corner that the closed menu's tab keeps.
-        var view = At("TavernView", MenuPanelLayout.ClosedCornerRight, 190, 620 - MenuPanelLayout.ClosedCornerRight, 360);
-        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("tavern_view", 484, 360, PlaceholderArt.Shape.Square, "TAVERN", 30, 40)), RaycastTarget = false });
-        canvas.Add(view);
+        var canvas = MenuPanelLayout.PictureCanvas("KorvallenCanvas", new Color(40, 28, 22), "TavernView", 360, new Sprite(PlaceholderArt.Create("tavern_view", 484, 360, PlaceholderArt.Shape.Square, "TAVERN", 30, 40)));
         canvas.Add(TextBox("TavernName", 140, 124, 480, 60, "コルヴァレンの酒場", 38, Gold, TextAlign.MiddleLeft));
 
         var make = ButtonNode(At("CharacterMakeButton", 70, 590, 500, 110), MakeButtonCaption, Go, b => b.OnClick.Bind(scene, s => s.OnClick_OpenCharacterMakePanel()), 34);
@@ -136,11 +128,7 @@ public static class KorvallenLayout
         Layouts.Common.CommonLayouts.AttachSceneBase(scene, canvas);
         graph.Add(controller);
         graph.Add(canvas);
-        var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            graph.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(graph);
     }
 
     internal static CharacterMakePanel MakePanel(KorvallenScene scene, Node root)
@@ -588,9 +576,7 @@ public static class KorvallenLayout
     /// <summary>A list content stacking rows from the top of the list.</summary>
     private static Node Content(string name)
     {
-        var content = new Node(name) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = Vector2.Zero };
-        content.Add(new VerticalLayoutGroup { Spacing = 8, ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var content = StackedRows(name, 8);
         return content;
     }
 }

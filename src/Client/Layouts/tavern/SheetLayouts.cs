@@ -45,6 +45,8 @@ public static class SheetLayouts
     private static readonly string[] PartKinds =
         ["盾", "兜", "鎧", "籠手", "靴", "脚当", "装飾", "首飾", "耳飾", "外套", "楽器", "道具"];
 
+    // Generated icons by name, each made once.
+    [PureCache]
     private static readonly Dictionary<string, Sprite> Icons = new();
 
     /// <summary>A generated icon of a kind, made once.</summary>
@@ -493,9 +495,7 @@ public static class SheetLayouts
     private static Node List(Node part, float top)
     {
         var scroll = Inset("Scroll", 0, 0, top, 0);
-        var content = new Node("List") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = Vector2.Zero };
-        content.Add(new VerticalLayoutGroup { Spacing = 6, ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var content = StackedRows("List", 6);
         scroll.Add(new ScrollView { Content = content, MovementType = MovementType.Clamped });
         scroll.Add(content);
         part.Add(scroll);

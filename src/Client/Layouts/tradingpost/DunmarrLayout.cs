@@ -109,6 +109,36 @@ public static class DunmarrLayout
     }
 
     /// <summary>
+    /// Fills <paramref name="scroll"/> with a vertical scroll view over a recycling list of rows
+    /// <paramref name="rowSize"/> high: the inactive template first, then the <paramref name="rowCount"/>
+    /// rows it reuses (<paramref name="row"/> gets each one's index); returns the list's controller.
+    /// </summary>
+    internal static ItemControllerLimited RecyclingRows(Node scroll, float rowSize, int rowCount, Func<Node> template, Func<int, Node> row)
+    {
+        var scrollView = new ScrollView { Vertical = true, Horizontal = false };
+        scroll.Add(scrollView);
+        var view = new Node("View")
+        {
+            AnchorMin = new Vector2(0, 1),
+            AnchorMax = new Vector2(1, 1),
+            Pivot = new Vector2(0.5f, 1),
+            SizeDelta = new Vector2(0, rowSize * 30),
+        };
+        view.Add(new RecyclingList { RowSize = rowSize, ScrollView = scrollView });
+        var controller = new ItemControllerLimited();
+        view.Add(controller);
+        view.Add(Inactive(template()));
+        for (var i = 0; i < rowCount; i++)
+        {
+            view.Add(row(i));
+        }
+
+        scrollView.Content = view;
+        scroll.Add(view);
+        return controller;
+    }
+
+    /// <summary>
     /// Carries a sub-page of <paramref name="color"/> on down to the screen's bottom, under its back
     /// button and cart bar, so that nothing of the start page's menu shows beside them; returns the page.
     /// </summary>
@@ -192,26 +222,7 @@ public static class DunmarrLayout
         panel.Add(Labelled("AllGold", 472, 76, "合計", "AllGoldText"));
 
         var scroll = At("Scroll", 0, 130, 640, 1016 - Top - 140);
-        var scrollView = new ScrollView { Vertical = true, Horizontal = false };
-        scroll.Add(scrollView);
-        var view = new Node("View")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, JudgeRowSize * 30),
-        };
-        view.Add(new RecyclingList { RowSize = JudgeRowSize, ScrollView = scrollView });
-        var controller = new ItemControllerLimited();
-        view.Add(controller);
-        view.Add(Inactive(JudgeRow("JudgeItem")));
-        for (var i = 0; i < JudgeRowCount; i++)
-        {
-            view.Add(JudgeRow("JudgeItem" + Node.CloneSuffix));
-        }
-
-        scrollView.Content = view;
-        scroll.Add(view);
+        var controller = RecyclingRows(scroll, JudgeRowSize, JudgeRowCount, () => JudgeRow("JudgeItem"), _ => JudgeRow("JudgeItem" + Node.CloneSuffix));
         panel.Add(scroll);
         dunmarr.JudgeItemView = controller;
         return panel;
@@ -356,15 +367,7 @@ public static class DunmarrLayout
     {
         var view = new ScrollView { Vertical = true };
         scroll.Add(view);
-        var column = new Node("ScrollConfirm")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, 480),
-        };
-        column.Add(new VerticalLayoutGroup { Spacing = 4, ChildForceExpandWidth = true });
-        column.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var column = StackedRows("ScrollConfirm", 4, 480);
         view.Content = column;
         scroll.Add(column);
         return scroll;
@@ -408,7 +411,7 @@ public static class DunmarrLayout
         return holder;
     }
 
-    private static Node Labelled(string name, float x, float y, string caption, string valueName)
+    internal static Node Labelled(string name, float x, float y, string caption, string valueName)
     {
         var node = At(name, x, y, 166, 44);
         node.Add(TextBox("Caption", 0, 0, 64, 44, caption, 20, Palette.Ink, TextAlign.MiddleLeft));

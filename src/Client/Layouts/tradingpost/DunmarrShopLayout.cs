@@ -236,11 +236,11 @@ public static class DunmarrShopLayout
 
     private static void AddPlayerInfo(Node panel, bool withTotal)
     {
-        panel.Add(Labelled("Gold", 132, 76, "所持金", "GoldText"));
-        panel.Add(Labelled("ItemInventory", 302, 76, "所持数", "ItemInventoryText"));
+        panel.Add(DunmarrLayout.Labelled("Gold", 132, 76, "所持金", "GoldText"));
+        panel.Add(DunmarrLayout.Labelled("ItemInventory", 302, 76, "所持数", "ItemInventoryText"));
         if (withTotal)
         {
-            panel.Add(Labelled("AllGold", 472, 76, "合計", "AllGoldText"));
+            panel.Add(DunmarrLayout.Labelled("AllGold", 472, 76, "合計", "AllGoldText"));
         }
     }
 
@@ -271,26 +271,7 @@ public static class DunmarrShopLayout
     private static ItemControllerLimited ListView(Node panel, float y, Func<Node> template, Func<int, Node> row)
     {
         var scroll = At("Scroll", 0, y, 640, PanelHeight - y - 4);
-        var scrollView = new ScrollView { Vertical = true, Horizontal = false };
-        scroll.Add(scrollView);
-        var view = new Node("View")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, RowSize * 30),
-        };
-        view.Add(new RecyclingList { RowSize = RowSize, ScrollView = scrollView });
-        var controller = new ItemControllerLimited();
-        view.Add(controller);
-        view.Add(Inactive(template()));
-        for (var i = 0; i < RowCount; i++)
-        {
-            view.Add(row(i));
-        }
-
-        scrollView.Content = view;
-        scroll.Add(view);
+        var controller = DunmarrLayout.RecyclingRows(scroll, RowSize, RowCount, template, row);
         panel.Add(scroll);
         return controller;
     }
@@ -521,15 +502,7 @@ public static class DunmarrShopLayout
         var scroll = Centered("Scroll", 520, 480, 0, 20);
         var view = new ScrollView { Vertical = true };
         scroll.Add(view);
-        var column = new Node("ScrollConfirm")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, 480),
-        };
-        column.Add(new VerticalLayoutGroup { Spacing = 4, ChildForceExpandWidth = true });
-        column.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var column = StackedRows("ScrollConfirm", 4, 480);
         var template = Inactive(Text(new Node("Text") { SizeDelta = new Vector2(520, 44) }, string.Empty, 26, Palette.Ink));
         template.GetBehaviour<Label>()!.RichText = false;
         template.Add(new LayoutElement { PreferredHeight = 44, MinHeight = 44 });
@@ -544,14 +517,6 @@ public static class DunmarrShopLayout
             b.OnClick.AddListener(() => dialog.SetActive(false));
         }));
         return dialog;
-    }
-
-    private static Node Labelled(string name, float x, float y, string caption, string valueName)
-    {
-        var node = At(name, x, y, 166, 44);
-        node.Add(TextBox("Caption", 0, 0, 64, 44, caption, 20, Palette.Ink, TextAlign.MiddleLeft));
-        node.Add(TextBox(valueName, 64, 0, 102, 44, "0", 22, Palette.Accent, TextAlign.MiddleLeft));
-        return node;
     }
 
     private static Label? Add(Node row, Node text)

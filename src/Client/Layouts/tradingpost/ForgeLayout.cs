@@ -57,18 +57,10 @@ public static class ForgeLayout
         root.Add(sub);
 
         var detail = new EnchantItemDetailPanel { EnchantDialogScript = enchantDialog, PrevSubMenuScript = controller.EnchantSubMenu };
-        var detailPanel = Drawer("EnchantItemDetailPanel", detail);
-        controller.EnchantItemDetailPanelObj = detailPanel;
-        DetailPanel(detailPanel, "エンチャントする", out detail.ItemDetailObj, out detail.EquipLimitObj, withBadge: false);
-        root.Add(detailPanel);
-        detail.BackButtonObj = root.Add(Back("EnchantDetailBack", () => detail.OnClick_BackButton()));
+        controller.EnchantItemDetailPanelObj = DetailDrawer(root, "EnchantItemDetailPanel", detail, "エンチャントする", withBadge: false, "EnchantDetailBack");
 
         var choice = new EnchantCharacterSelectPanel { PrevSubMenuScript = controller.EnchantSubMenu };
-        var choicePanel = Drawer("EnchantCharacterSelectPanel", choice);
-        controller.EnchantCharacterSelectPanelObj = choicePanel;
-        choice.SelectTraningItem = ChoicePanel(choicePanel, "エンチャントする装備を選んでください");
-        root.Add(choicePanel);
-        choice.BackButtonObj = root.Add(Back("EnchantChoiceBack", () => choice.OnClick_BackButton()));
+        controller.EnchantCharacterSelectPanelObj = ChoiceDrawer(root, "EnchantCharacterSelectPanel", choice, "エンチャントする装備を選んでください", "EnchantChoiceBack");
 
         var confirm = new EnchantConfirmPanel { PrevSubMenuScript = controller.EnchantSubMenu };
         controller.EnchantConfirmPanelObj = root.Add(EnchantConfirm(confirm));
@@ -112,18 +104,10 @@ public static class ForgeLayout
         root.Add(sub);
 
         var detail = new BlacksmithItemDetailPanel { EnchantDialogScript = enchantDialog, PrevSubMenuScript = controller.BlacksmithSubMenu };
-        var detailPanel = Drawer("BlacksmithItemDetailPanel", detail);
-        controller.BlacksmithItemDetailPanelObj = detailPanel;
-        DetailPanel(detailPanel, "鍛錬する", out detail.ItemDetailObj, out detail.EquipLimitObj, withBadge: true);
-        root.Add(detailPanel);
-        detail.BackButtonObj = root.Add(Back("BlacksmithDetailBack", () => detail.OnClick_BackButton()));
+        controller.BlacksmithItemDetailPanelObj = DetailDrawer(root, "BlacksmithItemDetailPanel", detail, "鍛錬する", withBadge: true, "BlacksmithDetailBack");
 
         var choice = new BlacksmithCharacterSelectPanel { PrevSubMenuScript = controller.BlacksmithSubMenu };
-        var choicePanel = Drawer("BlacksmithCharacterSelectPanel", choice);
-        controller.BlacksmithCharacterSelectPanelObj = choicePanel;
-        choice.SelectTraningItem = ChoicePanel(choicePanel, "鍛錬する装備を選んでください");
-        root.Add(choicePanel);
-        choice.BackButtonObj = root.Add(Back("BlacksmithChoiceBack", () => choice.OnClick_BackButton()));
+        controller.BlacksmithCharacterSelectPanelObj = ChoiceDrawer(root, "BlacksmithCharacterSelectPanel", choice, "鍛錬する装備を選んでください", "BlacksmithChoiceBack");
 
         var stone = new BlacksmithStoneSelectPanel { PrevSubMenuScript = controller.BlacksmithSubMenu };
         var stonePanel = Drawer("BlacksmithStoneSelectPanel", stone);
@@ -229,26 +213,7 @@ public static class ForgeLayout
     private static ItemControllerLimited ListArea(Node panel, float top, Func<string, Node> row)
     {
         var scroll = At("Scroll", 0, top, 640, PanelHeight - top - 10);
-        var scrollView = new ScrollView { Vertical = true, Horizontal = false };
-        scroll.Add(scrollView);
-        var view = new Node("View")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = new Vector2(0, ListRowSize * 30),
-        };
-        view.Add(new RecyclingList { RowSize = ListRowSize, ScrollView = scrollView });
-        var controller = new ItemControllerLimited();
-        view.Add(controller);
-        view.Add(Inactive(row("Row")));
-        for (var i = 0; i < ListRowCount; i++)
-        {
-            view.Add(row("Row" + Node.CloneSuffix));
-        }
-
-        scrollView.Content = view;
-        scroll.Add(view);
+        var controller = DunmarrLayout.RecyclingRows(scroll, ListRowSize, ListRowCount, () => row("Row"), _ => row("Row" + Node.CloneSuffix));
         panel.Add(scroll);
         return controller;
     }
@@ -309,6 +274,26 @@ public static class ForgeLayout
     }
 
     /// <summary>The detail drawer: gold and storage count, and the hidden card template in "Scroll" with its extra restriction line.</summary>
+    /// <summary>A flow's detail drawer under <paramref name="root"/>, with its decide caption and its back button <paramref name="backName"/>; returns the drawer.</summary>
+    private static Node DetailDrawer(Node root, string name, ForgeDetailPanel detail, string decide, bool withBadge, string backName)
+    {
+        var panel = Drawer(name, detail);
+        DetailPanel(panel, decide, out detail.ItemDetailObj, out detail.EquipLimitObj, withBadge);
+        root.Add(panel);
+        detail.BackButtonObj = root.Add(Back(backName, () => detail.OnClick_BackButton()));
+        return panel;
+    }
+
+    /// <summary>A flow's worn-copy choice drawer under <paramref name="root"/>, titled <paramref name="title"/>, with its back button <paramref name="backName"/>; returns the drawer.</summary>
+    private static Node ChoiceDrawer(Node root, string name, EquippedCopySelectPanel choice, string title, string backName)
+    {
+        var panel = Drawer(name, choice);
+        choice.SelectTraningItem = ChoicePanel(panel, title);
+        root.Add(panel);
+        choice.BackButtonObj = root.Add(Back(backName, () => choice.OnClick_BackButton()));
+        return panel;
+    }
+
     private static void DetailPanel(Node panel, string decide, out Node? card, out Node? limitLine, bool withBadge)
     {
         panel.Add(Labelled("GoldBG", 132, 12, "所持金", "Gold"));

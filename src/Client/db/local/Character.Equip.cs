@@ -7,7 +7,7 @@ namespace Local;
 public partial class Character
 {
     /// <summary>The item categories that skills unlock, by master skill id.</summary>
-    private static readonly Dictionary<long, string[]> SkillCategories = new()
+    private static readonly IReadOnlyDictionary<long, string[]> SkillCategories = new Dictionary<long, string[]>()
     {
         [6] = ["1", "3"],
         [11] = ["2", "4", "10"],
@@ -23,7 +23,7 @@ public partial class Character
         [80] = ["20"],
         [82] = ["15"],
         [90] = ["13"],
-    };
+    }.AsReadOnly();
 
     // The selections take the alignment and sex columns as texts: only these names reach a statement.
     private static readonly string?[] AlignmentColumns = [.. new long[] { 1, 2, 3 }.Select(a => mst_storage.AlignmentPermissionColumn(a))];

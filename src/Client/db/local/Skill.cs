@@ -104,42 +104,28 @@ public class Skill
         switch (skill_flg)
         {
             case 1:
-            {
-                var master = SqliteTable.mst_tribe_skill.Find(mst_skill_id);
-                if (master == null)
-                {
-                    return false;
-                }
-
-                name = master.name ?? string.Empty;
-                kind = master.kind ?? 0;
-                effect = master.effect ?? string.Empty;
-                camp_flg = master.camp_flg ?? false;
-                range = master.range ?? 0;
-                level = master.level ?? 0;
-                return true;
-            }
+                return SqliteTable.mst_tribe_skill.Find(mst_skill_id) is { } tribe
+                    && Take(tribe.name, tribe.kind, tribe.effect, tribe.camp_flg, tribe.range, tribe.level ?? 0);
 
             case 2:
-            {
-                var master = SqliteTable.mst_class_skill.Find(mst_skill_id);
-                if (master == null)
-                {
-                    return false;
-                }
-
-                name = master.name ?? string.Empty;
-                kind = master.kind ?? 0;
-                effect = master.effect ?? string.Empty;
-                camp_flg = master.camp_flg ?? false;
-                range = master.range ?? 0;
-                level = master.GetClassLevel(GetMstClassId());
-                return true;
-            }
+                return SqliteTable.mst_class_skill.Find(mst_skill_id) is { } master
+                    && Take(master.name, master.kind, master.effect, master.camp_flg, master.range, master.GetClassLevel(GetMstClassId()));
 
             default:
                 return false;
         }
+    }
+
+    /// <summary>Takes the master's columns, the missing ones as empty or 0; true.</summary>
+    private bool Take(string? name, long? kind, string? effect, bool? camp_flg, long? range, long level)
+    {
+        this.name = name ?? string.Empty;
+        this.kind = kind ?? 0;
+        this.effect = effect ?? string.Empty;
+        this.camp_flg = camp_flg ?? false;
+        this.range = range ?? 0;
+        this.level = level;
+        return true;
     }
 
     /// <summary>The class of the owning character; 0 when the owner or its class is not known.</summary>

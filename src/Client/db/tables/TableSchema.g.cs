@@ -107,7 +107,7 @@ public static partial class TableSchema
         ["trn_valuable_stack"] = ["id", "mst_valuable_id", "count", "trn_player_id"],
         ["tutorial_flg"] = ["id", "before_soul_name", "quest_order", "mst_quest_id", "time_limit_dungeon"],
         ["user_info"] = ["trn_player_id", "login_id", "name", "uuid", "appli_version", "mst_version", "first_login", "appli_download_url", "phpSessId", "validateUniqId", "agreementFlg", "regulationVer", "saveDataVer", "dlSound"],
-    };
+    }.AsReadOnly();
 
     /// <summary>Key column of every table that has one: the column that writers replace or upsert on.</summary>
     public static readonly IReadOnlyDictionary<string, string> Keys = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -189,5 +189,5 @@ public static partial class TableSchema
         ["trn_tribe_release"] = "id",
         ["trn_valuable_stack"] = "id",
         ["user_info"] = "trn_player_id",
-    };
+    }.AsReadOnly();
 }

@@ -9,7 +9,7 @@ public partial class mst_gene
         [2] = resistant.All(15),
         [17] = new resistant { charm = -5 },
         [18] = new resistant { poison = -5, vomit = -5, paralysis = -5 },
-    };
+    }.AsReadOnly();
 
     public static mst_gene? Find(long id) => TableFinder.Find<mst_gene>(id);
 

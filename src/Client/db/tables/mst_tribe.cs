@@ -12,7 +12,7 @@ public partial class mst_tribe
         [7] = new resistant { charm = -10, itch = -10, sleep = -10 },
         [8] = new resistant { itch = -10, mind_pollutant = 100 },
         [9] = resistant.All(20),
-    };
+    }.AsReadOnly();
 
     /// <summary>
     /// The row of that race, or null. Unlike the other finders, a missing row (or an unexpected

@@ -7,7 +7,7 @@ namespace SqliteTable;
 public partial class trn_character_stack
 {
     /// <summary>The equipment categories that a slotted skill unlocks, by master skill id.</summary>
-    private static readonly Dictionary<long, long[]> CategoriesBySkill = new()
+    private static readonly IReadOnlyDictionary<long, long[]> CategoriesBySkill = new Dictionary<long, long[]>()
     {
         [6] = [1, 3],
         [11] = [2, 4, 10],
@@ -23,7 +23,7 @@ public partial class trn_character_stack
         [80] = [20],
         [82] = [15],
         [90] = [13],
-    };
+    }.AsReadOnly();
 
     private trn_character_icon_stack? trnCharacterIconStack;
     private mst_class? mstClass;

@@ -12,8 +12,6 @@ namespace common;
 /// </summary>
 public class DialogBase : Behaviour
 {
-    static DialogBase() => Engine.StaticState.Register(typeof(DialogBase), () => PlaySound = DefaultPlaySound);
-
     /// <summary>Seconds of the open and close animations.</summary>
     public const float DEF_OPEN_INTERVAL = 0.2f;
 
@@ -43,9 +41,6 @@ public class DialogBase : Behaviour
     /// <summary>Whether a close animation runs (a second close then does nothing).</summary>
     protected bool isClosing { get; private set; }
 
-    /// <summary>Plays a sound effect of the dialogs; tests listen here.</summary>
-    internal static Action<Sounds.SE> PlaySound { get; set; } = DefaultPlaySound;
-
     /// <summary>Opens the dialog; with <paramref name="close_only"/> a tap anywhere on it closes it once it is open.</summary>
     public virtual void OpenDialog(bool close_only)
     {
@@ -60,7 +55,7 @@ public class DialogBase : Behaviour
         SetCloseButton(false);
         isOpen = true;
         isClosing = false;
-        PlaySound(Sounds.SE.OPEN_WINDOW);
+        SoundEffects.Play(Sounds.SE.OPEN_WINDOW);
         Tweener.Serial(
             Tweener.Parallel(
                 Tweener.Prop(Dialog).TwScaleXY(0, 0).TwAlpha(0),
@@ -108,7 +103,7 @@ public class DialogBase : Behaviour
 
         if (!mute)
         {
-            PlaySound(Sounds.SE.CANCEL);
+            SoundEffects.Play(Sounds.SE.CANCEL);
         }
     }
 
@@ -165,6 +160,4 @@ public class DialogBase : Behaviour
             closeButton.Interactable = enabled;
         }
     }
-
-    private static void DefaultPlaySound(Sounds.SE se) => Sounds.PlaySE(se);
 }

@@ -216,9 +216,9 @@ public sealed class DialogManager : util.LocalMonoManager<DialogManager>
 
     private static void QuestClearStep()
     {
-        if (QuestManager.QuestClearList.TryDequeue(out var clear) && clear != null)
+        if (GameProgress.Current.QuestClearCount > 0 && GameProgress.Current.TakeQuestClear() is { } title)
         {
-            if (!ShowQuestClearDialog(clear.title, (CallBack)QuestClearStep))
+            if (!ShowQuestClearDialog(title, (CallBack)QuestClearStep))
             {
                 DropSequence();
             }
@@ -231,9 +231,9 @@ public sealed class DialogManager : util.LocalMonoManager<DialogManager>
 
     private static void RewardStep()
     {
-        if (QuestManager.RewardList.TryDequeue(out var reward) && reward != null)
+        if (GameProgress.Current.RewardCount > 0 && GameProgress.Current.TakeReward() is { } reward)
         {
-            if (!ShowRewardDialog(reward.RewardItem, reward.SubText, (CallBack)RewardStep))
+            if (!ShowRewardDialog(reward.Item, reward.SubText, (CallBack)RewardStep))
             {
                 DropSequence();
             }

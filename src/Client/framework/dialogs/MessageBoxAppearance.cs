@@ -28,7 +28,7 @@ public sealed class MessageBoxAppearance : Behaviour
         var elapsed = 0f;
         Apply(panel, group, 0);
         yield return null;
-        DialogBase.PlaySound(Sounds.SE.OPEN_WINDOW);
+        SoundEffects.Play(Sounds.SE.OPEN_WINDOW);
         while (elapsed < DialogBase.DEF_OPEN_INTERVAL)
         {
             elapsed += Clock.Frame.DeltaTime;

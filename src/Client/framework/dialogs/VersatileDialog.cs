@@ -177,7 +177,7 @@ public class VersatileDialog : DialogBase
             result = true;
         }
 
-        PlaySound(Sounds.SE.DECISION);
+        SoundEffects.Play(Sounds.SE.DECISION);
         CloseDialog(true);
     }
 

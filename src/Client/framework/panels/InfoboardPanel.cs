@@ -101,7 +101,7 @@ public sealed class InfoboardPanel : Behaviour
     /// <summary>Puts up the time-limited dungeon's board when that dungeon has just opened and its hour has not passed.</summary>
     public void CheckLimitedDungeonInfoboardOpen()
     {
-        if (LimitedDungeonVisible || !DungeonManager.CheckOpenTimeLimitDungeon())
+        if (LimitedDungeonVisible || !GameProgress.Current.TimeLimitDungeonOpen)
         {
             return;
         }
@@ -134,7 +134,7 @@ public sealed class InfoboardPanel : Behaviour
         ComponentUtility.SetActiveSafe(InfobordBaseObject, false);
         LimitedDungeonVisible = false;
         LimitedSubStoryVisible = false;
-        if (!QuestManager.CheckTutorial())
+        if (!GameProgress.Current.InTutorial)
         {
             var scene = SceneLoadManager.loadedLevelName;
             if (scene == SceneLoadManager.DEF_SCENE_NAME_MAINPAGE)

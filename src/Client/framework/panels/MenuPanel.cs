@@ -4,9 +4,6 @@ using Engine;
 using Engine.Layouts;
 using Engine.UI;
 using Scene.Common;
-using Scene.Option.data;
-using Scene.Quest.data;
-using Scene.Village.data;
 using util;
 using util.Tween;
 
@@ -96,6 +93,9 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
 
     public bool IsOpen { get; private set; }
 
+    // A drawer of the scene is out: the closed menu's tab and blinking arrow are hidden.
+    private bool drawerOut;
+
     private ButtonBadgeController? QuestButtonBC => questButtonBC ??= QuestButton?.GetBehaviourInChildren<ButtonBadgeController>(true);
 
     private ButtonBadgeController? VillageButtonBC => villageButtonBC ??= VillageButton?.GetBehaviourInChildren<ButtonBadgeController>(true);
@@ -131,7 +131,7 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         var menu = instance;
         if (menu?.VillegeName != null)
         {
-            menu.VillegeName.Text = VillageDataManager.VillageName;
+            menu.VillegeName.Text = GameProgress.Current.VillageName;
         }
     }
 
@@ -187,7 +187,7 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         _swipeTriggeredTime = Clock.UtcNow;
         if (!mute)
         {
-            RightPanelTweener.PlaySound(Sounds.SE.CANCEL);
+            SoundEffects.Play(Sounds.SE.CANCEL);
         }
 
         IsOpen = false;
@@ -231,7 +231,7 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
 
     public void OnClick_ChangeScene(string scene_name)
     {
-        RightPanelTweener.PlaySound(Sounds.SE.DECISION);
+        SoundEffects.Play(Sounds.SE.DECISION);
         SceneLoadManager.ChangeScene(scene_name);
     }
 
@@ -243,7 +243,7 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         CloseMenu(false, true);
     }
 
-    public void OnClick_DunmarrShop() => DunmarrScene.MoveDunmarrTrainingTop();
+    public void OnClick_DunmarrShop() => GameProgress.Current.OpenDunmarrTraining();
 
     /// <summary>A touch began on the swipe strip.</summary>
     public void SwipeStart(Vector2 position) => _swipeStartPosition = position;
@@ -280,9 +280,10 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
     /// <summary>Sets the village, options and temple counts from the data, then the blinking arrow.</summary>
     public void UpdateBadgeExec()
     {
-        SetVillageBadge(VillageDataManager.BuildCount);
-        SetOptionBadge(MonsterBookDataManager.notRead);
-        SetOrsolinBadge(OrsolinScene.AbnormalStateCount);
+        var game = GameProgress.Current;
+        SetVillageBadge(game.VillageBadgeCount);
+        SetOptionBadge(game.OptionBadgeCount);
+        SetOrsolinBadge(game.OrsolinBadgeCount);
         UpdateBlinkArrow();
     }
 
@@ -307,7 +308,8 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
     /// <summary>The tutorial arrow: which scene the accepted or released main quest sends the player to.</summary>
     public void CheckTutorialArrowExec()
     {
-        if (QuestManager.QuestArrowMode)
+        var game = GameProgress.Current;
+        if (game.QuestArrowMode)
         {
             return;
         }
@@ -316,16 +318,18 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         brinkArrowQuestFlg = false;
         moveQuest = false;
         questProgressScene = string.Empty;
-        var id = QuestManager.MainQuestLastId;
+        var id = game.MainQuestLastId;
         questProgressID = id;
-        switch (QuestManager.GetQuestStatus(id))
+        switch (game.TutorialArrowTarget(id))
         {
-            case QuestManager.QuestStatus.Open:
+            case MenuTarget.None:
+                break;
+            case MenuTarget.OpenQuest:
                 questProgressScene = SceneLoadManager.DEF_SCENE_NAME_QUEST;
                 brinkArrowQuestFlg = true;
                 break;
-            case QuestManager.QuestStatus.Done:
-                anchor = AcceptedQuestTarget(id) ?? anchor;
+            case var target:
+                anchor = Point(target) ?? anchor;
                 break;
         }
 
@@ -344,16 +348,34 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         UpdateBlinkArrow();
     }
 
-    /// <summary>The blinking arrow shows while a badge has a count or the tutorial arrow is wanted.</summary>
+    /// <summary>
+    /// The blinking arrow shows while a badge has a count or the tutorial arrow is wanted, and no
+    /// drawer of the scene is out (see <see cref="DrawerMoved"/>).
+    /// </summary>
     public void UpdateBlinkArrow()
     {
         brinkArrowBadgeFlg = VillageBadgeCount + OptionBadgeCount + OrsolinBadgeCount + questBadgeCount > 0;
-        ComponentUtility.SetActiveSafe(BlinkArrow, brinkArrowBadgeFlg || brinkArrowQuestFlg);
+        ComponentUtility.SetActiveSafe(BlinkArrow, (brinkArrowBadgeFlg || brinkArrowQuestFlg) && !drawerOut);
+    }
+
+    /// <summary>
+    /// A drawer of the current scene began or ended a slide. The scene's drawers lie over the menu,
+    /// so while one is out (open or sliding) the closed menu's tab and its blinking arrow, which
+    /// stand in the strip beside the drawer, are hidden: the menu they would slide out, and its
+    /// guide arrow, would come under the drawer.
+    /// </summary>
+    public static void DrawerMoved() => instance?.FollowDrawers();
+
+    private void FollowDrawers()
+    {
+        drawerOut = SceneManager.FindBehaviours<RightPanelTweener>().Any(d => d.isOpen || d.IsProcessing);
+        ComponentUtility.SetActiveSafe(MenuButtonImage?.Node, !drawerOut || IsOpen);
+        UpdateBlinkArrow();
     }
 
     protected override void OnFirstFrame()
     {
-        if (QuestManager.CheckTutorial())
+        if (GameProgress.Current.InTutorial)
         {
             Node.SetActive(false);
         }
@@ -362,7 +384,7 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
             CloseMenu(false, true);
         }
 
-        if (QuestManager.QuestArrowMode)
+        if (GameProgress.Current.QuestArrowMode)
         {
             TutorialArrow?.Destroy();
             TutorialArrowFinger?.Destroy();
@@ -396,60 +418,21 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         }
     }
 
-    // The rules for an accepted main quest, first match wins; the anchor of the target's button, or
-    // null for the quest button.
-    private Node? AcceptedQuestTarget(long id)
+    // Points the arrow at the target's button and scene: the button's anchor, or null for the quest button.
+    private Node? Point(MenuTarget target)
     {
-        if (DunmarrScene.DEF_TUTORIALARROW_DUNMARR_IDS.Contains(id) && !DunmarrScene.IsFinishDunmarrTutorial)
+        brinkArrowQuestFlg = true;
+        moveQuest = target == MenuTarget.Quest;
+        (questProgressScene, var button) = target switch
         {
-            brinkArrowQuestFlg = true;
-            if (VillageDataManager.DEF_TUTORIALARROW_QUEST_IDS.Contains(id) && !VillageDataManager.TutorialArrowDone)
-            {
-                questProgressScene = SceneLoadManager.DEF_SCENE_NAME_VILLAGE;
-                return VillageButton;
-            }
-
-            questProgressScene = SceneLoadManager.DEF_SCENE_NAME_DUNMARR;
-            return DunmarrButton;
-        }
-
-        if (VillageDataManager.DEF_TUTORIALARROW_QUEST_IDS.Contains(id) && !VillageDataManager.TutorialArrowDone)
-        {
-            brinkArrowQuestFlg = true;
-            questProgressScene = SceneLoadManager.DEF_SCENE_NAME_VILLAGE;
-            return VillageButton;
-        }
-
-        if (id == 12 && !OrsolinScene.IsOrsolinTutorialFinished)
-        {
-            brinkArrowQuestFlg = true;
-            questProgressScene = SceneLoadManager.DEF_SCENE_NAME_ORSOLIN;
-            return OrsolinButton;
-        }
-
-        if (id == 74 && !ShopScene.IsShopTutorialFinished)
-        {
-            brinkArrowQuestFlg = true;
-            questProgressScene = SceneLoadManager.DEF_SCENE_NAME_SHOP;
-            return ShopButton;
-        }
-
-        if (MainPageScene.DEF_TUTORIALARROW_MAINPAGE_IDS.Contains(id) && !MainPageScene.IsFinishAdventureTutorial)
-        {
-            brinkArrowQuestFlg = true;
-            questProgressScene = SceneLoadManager.DEF_SCENE_NAME_MAINPAGE;
-            return MainPageButton;
-        }
-
-        if (id != 72 || QuestDataManager.MissionReceivingNum == 0)
-        {
-            brinkArrowQuestFlg = true;
-            moveQuest = true;
-            questProgressScene = SceneLoadManager.DEF_SCENE_NAME_QUEST;
-            return QuestButton;
-        }
-
-        return null;
+            MenuTarget.Dunmarr => (SceneLoadManager.DEF_SCENE_NAME_DUNMARR, DunmarrButton),
+            MenuTarget.Village => (SceneLoadManager.DEF_SCENE_NAME_VILLAGE, VillageButton),
+            MenuTarget.Orsolin => (SceneLoadManager.DEF_SCENE_NAME_ORSOLIN, OrsolinButton),
+            MenuTarget.Shop => (SceneLoadManager.DEF_SCENE_NAME_SHOP, ShopButton),
+            MenuTarget.MainPage => (SceneLoadManager.DEF_SCENE_NAME_MAINPAGE, MainPageButton),
+            _ => (SceneLoadManager.DEF_SCENE_NAME_QUEST, QuestButton),
+        };
+        return button;
     }
 
     private void SetQuestBadge()

@@ -139,11 +139,6 @@ public class RightPanelTweener : PanelTweener
     public Node? FrontMaskPanel;
     public RightPanelTweener? ParentRightPanel;
 
-    static RightPanelTweener() => StaticState.Register(typeof(RightPanelTweener), () => PlaySound = DefaultPlaySound);
-
-    /// <summary>Sound effects of the drawers, the panels and the menu; tests listen here.</summary>
-    internal static Action<Sounds.SE> PlaySound { get; set; } = DefaultPlaySound;
-
     public void Open() => Open(false);
 
     /// <summary>Opens with the decision sound unless <paramref name="mute"/>.</summary>
@@ -157,7 +152,7 @@ public class RightPanelTweener : PanelTweener
 
         if (!mute)
         {
-            PlaySound(Sounds.SE.DECISION);
+            SoundEffects.Play(Sounds.SE.DECISION);
         }
 
         OpenDrawer();
@@ -166,6 +161,8 @@ public class RightPanelTweener : PanelTweener
         {
             ParentCanvasRaycaster.Enabled = true;
         }
+
+        MenuPanel.DrawerMoved();
     }
 
     public void Close() => Close(false);
@@ -180,7 +177,7 @@ public class RightPanelTweener : PanelTweener
 
         if (!mute)
         {
-            PlaySound(Sounds.SE.CANCEL);
+            SoundEffects.Play(Sounds.SE.CANCEL);
         }
 
         CloseDrawer();
@@ -191,9 +188,8 @@ public class RightPanelTweener : PanelTweener
         }
 
         ParentRightPanel?.SetParentCanvasEnable(true);
+        MenuPanel.DrawerMoved();
     }
-
-    private static void DefaultPlaySound(Sounds.SE se) => Sounds.PlaySE(se);
 
     public override void EndDrawer(bool isOpening)
     {
@@ -203,5 +199,6 @@ public class RightPanelTweener : PanelTweener
         }
 
         ComponentUtility.SetActiveSafe(FrontMaskPanel, false);
+        MenuPanel.DrawerMoved();
     }
 }

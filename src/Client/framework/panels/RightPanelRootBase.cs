@@ -180,5 +180,5 @@ public class RightPanelRootBase : Behaviour
         return panel;
     }
 
-    private static void RightPanelTweenerSound(Sounds.SE se) => Scene.Common.RightPanelTweener.PlaySound(se);
+    private static void RightPanelTweenerSound(Sounds.SE se) => SoundEffects.Play(se);
 }

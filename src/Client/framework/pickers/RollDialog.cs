@@ -78,7 +78,7 @@ public sealed class RollDialog : DialogBase
         }
 
         CloseDialog(true);
-        PlaySound(Sounds.SE.DECISION);
+        SoundEffects.Play(Sounds.SE.DECISION);
     }
 }
 

@@ -44,7 +44,7 @@ public static partial class RichTextChanger
         ["yellow1"] = "#ffaa00",
         ["yellow2"] = "#ffff66",
         ["white"] = "#ffffff",
-    };
+    }.AsReadOnly();
 
     /// <summary>
     /// The converted text. <paramref name="use_image_exchange"/> turns image tags into

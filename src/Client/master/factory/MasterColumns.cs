@@ -13,7 +13,7 @@ namespace factory;
 /// </remarks>
 internal static class MasterColumns
 {
-    private static readonly Dictionary<string, string> Source = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, string> Source = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["mst_abnormal"] = "id i, name t, damage_rate i, description t, create_datetime d, update_datetime d",
         ["mst_additional_resource"] = "id i, file_name t, open_flg i, version i, create_datetime d, update_datetime d",
@@ -155,9 +155,9 @@ internal static class MasterColumns
             "update_datetime d",
         ["mst_valuable"] = "id i, name t, create_datetime d, update_datetime d",
         ["mst_boilerplate"] = "id i, text t, text_id i, language t",
-    };
+    }.AsReadOnly();
 
-    private static readonly Dictionary<string, MasterColumn[]> Parsed = Source.ToDictionary(p => p.Key, p => Parse(p.Key, p.Value), StringComparer.Ordinal);
+    private static readonly IReadOnlyDictionary<string, MasterColumn[]> Parsed = Source.ToDictionary(p => p.Key, p => Parse(p.Key, p.Value), StringComparer.Ordinal).AsReadOnly();
 
     /// <summary>The tables described here, in the order of the description.</summary>
     public static IEnumerable<string> Tables => Source.Keys;

@@ -14,6 +14,8 @@ namespace factory;
 /// </summary>
 internal static partial class MasterRowWriter
 {
+    // The insert statement of each table, made from its fixed columns.
+    [Engine.PureCache]
     private static readonly ConcurrentDictionary<string, string> Statements = new(StringComparer.Ordinal);
 
     /// <summary>True once the row is stored; false when the local database is not ready (nothing stored).</summary>

@@ -13,26 +13,31 @@ public class trn_player : JsonFactory
 {
     private const string SoulId = "soul_id";
 
-    // (column, member, bound as text)
+    // (column, member, bound as text). The player's counters: numbers under their own names, in both forms.
+    private static readonly (string Column, string Member, bool Text)[] CounterColumns =
+    [
+        Number("adventure_point"),
+        Number("max_party_number"),
+        Number("max_friend_number"),
+        Number("max_quest_order_number"),
+        Number("max_making_character_number"),
+        Number("max_unique_character_number"),
+        Number("max_story_character_number"),
+        Number("max_storage_value"),
+        Number("free_rg"),
+        Number("charge_rg"),
+        Number("invite_count"),
+        Number("invite_present_flg"),
+        Number("tutorial_step"),
+        Number("login_count"),
+    ];
+
     private static readonly (string Column, string Member, bool Text)[] ChangeColumns =
     [
         ("name", "name", true),
         ("gold", "gold", true),
         ("login_update_datetime", "login_update_datetime", true),
-        ("adventure_point", "adventure_point", false),
-        ("max_party_number", "max_party_number", false),
-        ("max_friend_number", "max_friend_number", false),
-        ("max_quest_order_number", "max_quest_order_number", false),
-        ("max_making_character_number", "max_making_character_number", false),
-        ("max_unique_character_number", "max_unique_character_number", false),
-        ("max_story_character_number", "max_story_character_number", false),
-        ("max_storage_value", "max_storage_value", false),
-        ("free_rg", "free_rg", false),
-        ("charge_rg", "charge_rg", false),
-        ("invite_count", "invite_count", false),
-        ("invite_present_flg", "invite_present_flg", false),
-        ("tutorial_step", "tutorial_step", false),
-        ("login_count", "login_count", false),
+        ..CounterColumns,
     ];
 
     private static readonly (string Column, string Member, bool Text)[] MyPageColumns =
@@ -45,20 +50,7 @@ public class trn_player : JsonFactory
         ("login_update_datetime", "login_update_datetime", true),
         ("rental_unit_base_datetime", "rental_unit_base_datetime", true),
         ("timeLimitDungeonStartTime", "timelimit_dungeon_start_datetime", true),
-        ("adventure_point", "adventure_point", false),
-        ("max_party_number", "max_party_number", false),
-        ("max_friend_number", "max_friend_number", false),
-        ("max_quest_order_number", "max_quest_order_number", false),
-        ("max_making_character_number", "max_making_character_number", false),
-        ("max_unique_character_number", "max_unique_character_number", false),
-        ("max_story_character_number", "max_story_character_number", false),
-        ("max_storage_value", "max_storage_value", false),
-        ("free_rg", "free_rg", false),
-        ("charge_rg", "charge_rg", false),
-        ("invite_count", "invite_count", false),
-        ("invite_present_flg", "invite_present_flg", false),
-        ("tutorial_step", "tutorial_step", false),
-        ("login_count", "login_count", false),
+        ..CounterColumns,
         ("rental_unit_today_adventure_point", "rental_unit_today_adventure_point", false),
         ("rental_unit_yesterday_adventure_point", "rental_unit_yesterday_adventure_point", false),
         ("device_type", "device_type", false),
@@ -112,6 +104,8 @@ public class trn_player : JsonFactory
 
         return EncodeResult.S_OK;
     }
+
+    private static (string Column, string Member, bool Text) Number(string column) => (column, column, false);
 
     private static EncodeResult Write(JsonNode? json, (string Column, string Member, bool Text)[] columns, string updateError, string insertError)
     {

@@ -45,33 +45,9 @@ public partial class ExchangePlaceScene
     public static bool CreateCharacterDetail(JsonObject? trn_player, JsonObject? character_detail, out RentalUnitDetail detail)
     {
         string T(string key) => Text(character_detail, key);
-        detail = new RentalUnitDetail
-        {
-            SoulName = Text(trn_player, "name"),
-            CharacterName = T("name"),
-            CharacterLevel = T("level"),
-            CharacterAlignmentId = T("mst_alignment_id"),
-            CharacterSexId = T("sex"),
-            HitPoint = T("hp"),
-            CurrentStatus = new RentalUnitDetail.BasicParameter
-            {
-                Strength = T("str"), Vitality = T("vit"), Intelligence = T("int"), Piety = T("pie"), Agility = T("agi"), Dextuality = T("dex"), Luck = T("luk"),
-            },
-            GrowthPitch = new RentalUnitDetail.BasicParameter
-            {
-                Strength = T("str_growth_rate"), Vitality = T("vit_growth_rate"), Intelligence = T("int_growth_rate"), Piety = T("pie_growth_rate"),
-                Agility = T("agi_growth_rate"), Dextuality = T("dex_growth_rate"), Luck = T("luk_growth_rate"),
-            },
-            CharacterArmorClass = T("ac"),
-            CharacterExperience = T("exe"),
-            Experience = T("exe"),
-            CharacterTribeId = T("mst_tribe_id"),
-            CharacterClass = T("mst_class_id"),
-            GeneticCharacteristics1 = T("mst_gene_id_1"),
-            GeneticCharacteristics2 = T("mst_gene_id_2"),
-            GeneticCharacteristics3 = T("mst_gene_id_3"),
-            CharacterIconId = T("mst_character_icon_id"),
-        };
+        detail = RentalUnitDetail.FromTexts(Text(trn_player, "name"), T);
+        detail.CharacterArmorClass = T("ac");
+        detail.CharacterIconId = T("mst_character_icon_id");
 
         LoadEquipments(detail, character_detail?["equipments"] as JsonObject);
         LoadSkills(detail, character_detail?["skills"] as JsonArray);

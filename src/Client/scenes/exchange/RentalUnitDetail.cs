@@ -115,12 +115,51 @@ public partial class RentalUnitDetail
         attributes.AddRange(list);
     }
 
+    /// <summary>
+    /// A character's detail from its texts, read by <paramref name="text"/> under the answer's
+    /// member names: name, level, alignment, sex, HP, the seven stats and growth rates, experience,
+    /// tribe, class and the three genes; the soul is <paramref name="soulName"/>.
+    /// </summary>
+    public static RentalUnitDetail FromTexts(string? soulName, Func<string, string?> text) => new()
+    {
+        SoulName = soulName,
+        CharacterName = text("name"),
+        CharacterLevel = text("level"),
+        CharacterAlignmentId = text("mst_alignment_id"),
+        CharacterSexId = text("sex"),
+        HitPoint = text("hp"),
+        CurrentStatus = BasicParameter.Read(text),
+        GrowthPitch = BasicParameter.Read(text, "_growth_rate"),
+        CharacterExperience = text("exe"),
+        Experience = text("exe"),
+        CharacterTribeId = text("mst_tribe_id"),
+        CharacterClass = text("mst_class_id"),
+        GeneticCharacteristics1 = text("mst_gene_id_1"),
+        GeneticCharacteristics2 = text("mst_gene_id_2"),
+        GeneticCharacteristics3 = text("mst_gene_id_3"),
+    };
+
     /// <summary>Recomputes <see cref="Ability"/> from the equipment now held.</summary>
     public void UpdateAbility() => Ability = CalcurateAbility(equipments);
 
     /// <summary>The seven stats (current values or growth rates), as texts.</summary>
     public sealed class BasicParameter
     {
+        /// <summary>
+        /// The seven figures read by <paramref name="text"/> under their short names ("str", "vit",
+        /// "int", "pie", "agi", "dex", "luk") followed by <paramref name="suffix"/>.
+        /// </summary>
+        public static BasicParameter Read(Func<string, string?> text, string suffix = "") => new()
+        {
+            Strength = text("str" + suffix),
+            Vitality = text("vit" + suffix),
+            Intelligence = text("int" + suffix),
+            Piety = text("pie" + suffix),
+            Agility = text("agi" + suffix),
+            Dextuality = text("dex" + suffix),
+            Luck = text("luk" + suffix),
+        };
+
         public string? Strength { get; set; }
 
         public string? Intelligence { get; set; }

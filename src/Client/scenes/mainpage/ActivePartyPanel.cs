@@ -213,20 +213,9 @@ public sealed partial class ActivePartyPanel : PartyView
     /// <summary>Both periodic steps, one at a time across all panels; nothing while the panel is hidden.</summary>
     public void PeriodUpdate()
     {
-        if (!Node.ActiveInHierarchy || PeriodUpdateFlag)
+        if (Node.ActiveInHierarchy)
         {
-            return;
-        }
-
-        PeriodUpdateFlag = true;
-        try
-        {
-            UpdateReturnTime();
-            UpdateResultParameter();
-        }
-        finally
-        {
-            PeriodUpdateFlag = false;
+            PeriodSteps(ref PeriodUpdateFlag);
         }
     }
 

@@ -18,7 +18,7 @@ public partial class MainPageScene
         [7] = "Scroll/PolicyList/PracticePolicy",
         [8] = "Scroll/PolicyList/FullPowerPolicy",
         [9] = "Scroll/PolicyList/RescuePolicy",
-    };
+    }.AsReadOnly();
 
     /// <summary>The main page controller, found as the component of the scene object "MainPageScript".</summary>
     public static MainPageScene? LookUpMainPageScript() => SceneManager.Find(ScriptObjectName)?.GetBehaviour<MainPageScene>();

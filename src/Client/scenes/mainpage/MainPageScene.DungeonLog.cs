@@ -42,13 +42,7 @@ public partial class MainPageScene
     /// Stores one log object as a new header with all its entries, in one transaction. True when
     /// the header and every entry were stored; a failing entry leaves those before it stored.
     /// </summary>
-    public static bool SaveDungeonLog(JsonNode? json)
-    {
-        using var scope = SqliteManager.BeginScope();
-        var stored = SaveDungeonLogIn(json);
-        scope.Commit();
-        return stored;
-    }
+    public static bool SaveDungeonLog(JsonNode? json) => InOneTransaction(() => SaveDungeonLogIn(json));
 
     /// <summary>
     /// Stores one entry under the header <paramref name="local_dungeon_log_id"/>: its extra lines,
@@ -88,10 +82,13 @@ public partial class MainPageScene
     /// Stores a continued expedition's log into the party's newest header (a new header when the
     /// party has none): new dates, the outcome cleared, the entries stored or replaced.
     /// </summary>
-    public static bool SaveContinueDungeonLog(JsonNode? json)
+    public static bool SaveContinueDungeonLog(JsonNode? json) => InOneTransaction(() => SaveContinueDungeonLogIn(json));
+
+    /// <summary>Runs <paramref name="store"/> in one transaction, committed whatever it answers; its answer.</summary>
+    private static bool InOneTransaction(Func<bool> store)
     {
         using var scope = SqliteManager.BeginScope();
-        var stored = SaveContinueDungeonLogIn(json);
+        var stored = store();
         scope.Commit();
         return stored;
     }

@@ -162,14 +162,8 @@ public partial class MainPageScene : BaseScene
     /// </summary>
     public override void InitializeFirstMessageBox()
     {
-        if (SqliteManager.GetLocalPlayerPrefs(FirstVisitKey, "0") != "0")
+        if (FirstVisitShown(FirstVisitKey))
         {
-            return;
-        }
-
-        if (Engine.Preferences.GetInt(FirstVisitKey, 0) != 0)
-        {
-            SqliteManager.SetLocalPlayerPrefs(FirstVisitKey, "1");
             return;
         }
 

@@ -120,21 +120,7 @@ public sealed class PartyInfo : PartyView
     /// <summary>Both periodic steps, one at a time across all rows.</summary>
     public void PeriodUpdate()
     {
-        if (PeriodUpdateFlag)
-        {
-            return;
-        }
-
-        PeriodUpdateFlag = true;
-        try
-        {
-            UpdateReturnTime();
-            UpdateResultParameter();
-        }
-        finally
-        {
-            PeriodUpdateFlag = false;
-        }
+        PeriodSteps(ref PeriodUpdateFlag);
     }
 
     /// <summary>Each time the row becomes active it is refilled, and its countdown timer runs (at once, then every five seconds).</summary>

@@ -148,6 +148,29 @@ public abstract class PartyView : Behaviour
 
     public void UpdateFromResultParameter() => UpdateResultParameter();
 
+    /// <summary>
+    /// Both periodic steps, the return time then the results, unless <paramref name="busy"/> (the
+    /// flag of one kind of view) says one of them is in its steps already; the flag is held while they run.
+    /// </summary>
+    protected void PeriodSteps(ref bool busy)
+    {
+        if (busy)
+        {
+            return;
+        }
+
+        busy = true;
+        try
+        {
+            UpdateReturnTime();
+            UpdateResultParameter();
+        }
+        finally
+        {
+            busy = false;
+        }
+    }
+
     public void PeriodUpdateResultParameter() => UpdateResultParameter();
 
     /// <summary>The end of editing the name field: checked, answered by a dialog, stored when it passes.</summary>

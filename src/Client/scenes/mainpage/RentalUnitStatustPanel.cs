@@ -19,12 +19,12 @@ public sealed class RentalUnitStatustPanel : Behaviour
     public const string NoNextExperience = "---";
 
     /// <summary>Sex symbols, alignment letters and names by id.</summary>
-    public static readonly IReadOnlyDictionary<string, string> SexSymbols = new Dictionary<string, string> { ["1"] = "♂", ["2"] = "♀" };
-    public static readonly IReadOnlyDictionary<string, string> AlignmentLetters = new Dictionary<string, string> { ["1"] = "L", ["2"] = "N", ["3"] = "C" };
-    public static readonly IReadOnlyDictionary<string, string> AlignmentNames = new Dictionary<string, string> { ["1"] = "ロウフル", ["2"] = "ニュートラル", ["3"] = "カオス" };
+    public static readonly IReadOnlyDictionary<string, string> SexSymbols = new Dictionary<string, string> { ["1"] = "♂", ["2"] = "♀" }.AsReadOnly();
+    public static readonly IReadOnlyDictionary<string, string> AlignmentLetters = new Dictionary<string, string> { ["1"] = "L", ["2"] = "N", ["3"] = "C" }.AsReadOnly();
+    public static readonly IReadOnlyDictionary<string, string> AlignmentNames = new Dictionary<string, string> { ["1"] = "ロウフル", ["2"] = "ニュートラル", ["3"] = "カオス" }.AsReadOnly();
 
     /// <summary>Classes whose lockpicker rank grows by one per step of levels.</summary>
-    public static readonly IReadOnlyDictionary<long, long> RankSteps = new Dictionary<long, long> { [22] = 5, [23] = 7, [24] = 7, [25] = 6, [26] = 6, [27] = 6, [28] = 5 };
+    public static readonly IReadOnlyDictionary<long, long> RankSteps = new Dictionary<long, long> { [22] = 5, [23] = 7, [24] = 7, [25] = 6, [26] = 6, [27] = 6, [28] = 5 }.AsReadOnly();
 
     // ----- set in the scene -----
     public Label? TitleText;

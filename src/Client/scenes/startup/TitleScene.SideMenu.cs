@@ -123,12 +123,9 @@ public partial class TitleScene
     /// </summary>
     public IEnumerator ExecSyncData(string target)
     {
-        StartSession = false;
-        yield return StartRoutine(SendAccessUrl_Get());
-        yield return StartRoutine(SendAccessUrl_Get());
+        yield return OpenSession();
         if (!StartSession)
         {
-            Log.Error("session 開始に失敗しました。");
             yield break;
         }
 
@@ -247,19 +244,9 @@ public partial class TitleScene
     /// </summary>
     public IEnumerator DownLoadBGM()
     {
-        StartSession = false;
-        yield return StartRoutine(SendAccessUrl_Get());
-        yield return StartRoutine(SendAccessUrl_Get());
-        if (!StartSession)
+        yield return OpenSession();
+        if (!StartSession || SentToTerms())
         {
-            Log.Error("session 開始に失敗しました。");
-            yield break;
-        }
-
-        NotRegistered = string.IsNullOrEmpty(Device.LoginId);
-        if (NotRegistered)
-        {
-            UserPolicyDialog?.OpenDialog(true);
             yield break;
         }
 

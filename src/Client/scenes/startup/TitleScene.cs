@@ -151,24 +151,40 @@ public partial class TitleScene : BaseScene
     /// <summary>The start chain of one tap.</summary>
     public IEnumerator ExecStartGame()
     {
-        // A session counts only when this tap's own access-URL calls made one.
+        yield return OpenSession();
+        if (!StartSession || SentToTerms())
+        {
+            yield break;
+        }
+
+        yield return LoginAndEnter();
+    }
+
+    /// <summary>
+    /// The access-URL call, twice. A session counts only when these calls made one: <see cref="StartSession"/>
+    /// is false before them and stays false (with the failure in the log) when they made none.
+    /// </summary>
+    private IEnumerator OpenSession()
+    {
         StartSession = false;
         yield return StartRoutine(SendAccessUrl_Get());
         yield return StartRoutine(SendAccessUrl_Get());
         if (!StartSession)
         {
             Log.Error("session 開始に失敗しました。");
-            yield break;
         }
+    }
 
+    /// <summary>A device without a login id is sent to the terms dialog; true when it was.</summary>
+    private bool SentToTerms()
+    {
         NotRegistered = string.IsNullOrEmpty(Device.LoginId);
         if (NotRegistered)
         {
             UserPolicyDialog?.OpenDialog(true);
-            yield break;
         }
 
-        yield return LoginAndEnter();
+        return NotRegistered;
     }
 
     /// <summary>The terms dialog's control that shows the terms.</summary>

@@ -135,10 +135,9 @@ public class JobList : Behaviour
 /// that runs the action of its opener. In change mode it shows a caution and, for a class the
 /// character may not take, the class's condition text with OK covered.
 /// </summary>
-public class JobConfirm : common.DialogBase
+public class JobConfirm : InfoScrollDialog
 {
     public const string ChangeCaution = "Lv1に戻りますが、転職しますか？";
-    public static readonly string[] DEF_KILL_TYPE = ["アクティブ(物理)", "アクティブ(魔法)", "パッシブ"];
 
     public Label? DescriptionText;
     public Label? ConditionText;
@@ -150,7 +149,6 @@ public class JobConfirm : common.DialogBase
     public Label? Caution;
     public Button? okButton;
     public Node? OKMaskPanel;
-    public ScrollView? infoScrollRect;
 
     public string select_class_name = string.Empty;
     public long select_class_id;
@@ -214,10 +212,7 @@ public class JobConfirm : common.DialogBase
         }
 
         okCallBack = ok;
-        if (infoScrollRect != null)
-        {
-            infoScrollRect.Enabled = false;
-        }
+        HoldScroll();
 
         Node.SetAsLastSibling();
         OpenDialog(false);
@@ -233,18 +228,6 @@ public class JobConfirm : common.DialogBase
         {
             CloseDialog();
         }
-    }
-
-    public override void OpenFixed(Node target)
-    {
-        if (infoScrollRect != null)
-        {
-            infoScrollRect.Enabled = true;
-            infoScrollRect.StopMovement();
-            infoScrollRect.VerticalNormalizedPosition = 1;
-        }
-
-        base.OpenFixed(target);
     }
 
     /// <summary>The five texts of a class's detail.</summary>
@@ -280,7 +263,7 @@ public class JobConfirm : common.DialogBase
         {
             var s = skills[i];
             skillText.Append(i == 0 ? string.Empty : "\n-----------------\n")
-                .Append(string.Format(CultureInfo.InvariantCulture, "LV{0:00}  {1}  ({2})\n{3}", s.level, s.name, s.kind is >= 1 and <= 3 ? DEF_KILL_TYPE[s.kind - 1] : string.Empty, s.effect));
+                .Append(string.Format(CultureInfo.InvariantCulture, "LV{0:00}  {1}  ({2})\n{3}", s.level, s.name, KindLabel(s.kind), s.effect));
         }
 
         var correction = string.Format(

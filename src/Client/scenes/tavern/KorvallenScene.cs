@@ -91,15 +91,8 @@ public sealed class KorvallenScene : BaseScene
     /// <summary>The first-visit box, once: its two texts one after the other.</summary>
     public override void InitializeFirstMessageBox()
     {
-        if (SqliteManager.GetLocalPlayerPrefs(FirstVisitKey, "0") != "0")
+        if (FirstVisitShown(FirstVisitKey))
         {
-            return;
-        }
-
-        // An older installation kept the mark among the engine's own preferences.
-        if (Preferences.GetInt(FirstVisitKey, 0) != 0)
-        {
-            SqliteManager.SetLocalPlayerPrefs(FirstVisitKey, "1");
             return;
         }
 

@@ -60,10 +60,8 @@ public class RaceSelectPanel : Scene.panels.RightPanelBase
 /// The race dialog: the race's description, its seven base stats, its trait and its skills in
 /// a scroll that starts at the top once the dialog is open. Texts are built once per race.
 /// </summary>
-public class RaceConfirm : common.DialogBase
+public class RaceConfirm : InfoScrollDialog
 {
-    public static readonly string[] DEF_KILL_TYPE = ["アクティブ(物理)", "アクティブ(魔法)", "パッシブ"];
-
     /// <summary>The dialog's heading: the name of the race it describes.</summary>
     public Label? RaceConfirmNameText;
 
@@ -71,7 +69,6 @@ public class RaceConfirm : common.DialogBase
     public Label? RaceConfirmStatusText;
     public Label? RaceConfirmEffectText;
     public Label? RaceConfirmSkillText;
-    public ScrollView? infoScrollRect;
     public int currentTribe;
 
     public void SetView(int tribeId)
@@ -89,24 +86,9 @@ public class RaceConfirm : common.DialogBase
             }
         }
 
-        if (infoScrollRect != null)
-        {
-            infoScrollRect.Enabled = false;
-        }
+        HoldScroll();
 
         OpenDialog(false);
-    }
-
-    public override void OpenFixed(Node target)
-    {
-        if (infoScrollRect != null)
-        {
-            infoScrollRect.Enabled = true;
-            infoScrollRect.StopMovement();
-            infoScrollRect.VerticalNormalizedPosition = 1;
-        }
-
-        base.OpenFixed(target);
     }
 
     /// <summary>The race's base STR, VIT, INT, PIE, AGI, DEX and LUK, one a line.</summary>
@@ -119,8 +101,6 @@ public class RaceConfirm : common.DialogBase
             "\n----------------\n",
             MasterManager.TribeSkill.Values.Where(s => s.mst_tribe_id == tribeId).Select(s =>
                 string.Format(CultureInfo.InvariantCulture, "Lv{0}　{1}　({2})\n{3}", s.level, s.name, KindLabel(s.kind), s.effect)));
-
-    public static string KindLabel(long kind) => kind is >= 1 and <= 3 ? DEF_KILL_TYPE[kind - 1] : string.Empty;
 
     private static void Set(Label? label, string text)
     {

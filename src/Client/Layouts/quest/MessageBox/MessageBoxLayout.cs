@@ -47,15 +47,7 @@ public static class MessageBoxLayout
     public static void Fill(MessageBoxPanel box, Node area, Node dialogParent, Action<Button> bindReturn)
     {
         var view = LayoutKit.Box(LayoutKit.At("MessageList", 0, 0, 492, 640), new Color(22, 24, 40));
-        var content = new Node("Content")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0.5f, 1),
-            SizeDelta = Vector2.Zero,
-        };
-        content.Add(new VerticalLayoutGroup { Spacing = 8, ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var content = LayoutKit.StackedRows("Content", 8);
         var scroll = new ScrollView { Content = content, MovementType = MovementType.Clamped };
         view.Add(scroll);
         view.Add(content);

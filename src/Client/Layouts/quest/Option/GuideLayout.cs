@@ -336,9 +336,7 @@ internal static class GuideLayout
     {
         var list = Box(Inset(name, 0, 0, top, bottom), ListGround, blocksTaps: true);
         list.Add(new ChildClip());
-        var content = new Node(contentName) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = Vector2.Zero };
-        content.Add(new VerticalLayoutGroup { Spacing = 8, ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var content = StackedRows(contentName, 8);
         scroll = new ScrollView { Content = content, MovementType = MovementType.Clamped };
         list.Add(scroll);
         list.Add(content);

@@ -96,21 +96,12 @@ public static class OptionLayout
         scene.optionPanel = Volume(scene, root, canvas);
         GuideLayout.AddTo(scene, controller, root, canvas);
 
-        var review = Templates.Create(Layouts.Dialogs.DialogLayouts.ReviewDialog);
-        if (review != null)
-        {
-            canvas.Add(review);
-            scene.reviewDialog = review.GetBehaviour<ReviewDialog>();
-        }
+        scene.reviewDialog = Layouts.Dialogs.DialogLayouts.AddReview(canvas);
 
         Layouts.Common.CommonLayouts.AttachSceneBase(scene, canvas);
         graph.Add(controller);
         graph.Add(canvas);
-        var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            graph.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(graph);
     }
 
     /// <summary>The menu: the title drops in from above, the buttons rise from below.</summary>

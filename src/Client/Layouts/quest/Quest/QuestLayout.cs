@@ -101,21 +101,12 @@ public static class QuestLayout
         // The name input takes the whole screen: over the status bar too.
         quest.InputNamePanel = NameInput(quest, canvas);
         Layouts.Dialogs.MessageBoxLayouts.AddTo(quest, canvas);
-        var review = Templates.Create(Layouts.Dialogs.DialogLayouts.ReviewDialog);
-        if (review != null)
-        {
-            canvas.Add(review);
-            quest.reviewDialog = review.GetBehaviour<ReviewDialog>();
-        }
+        quest.reviewDialog = Layouts.Dialogs.DialogLayouts.AddReview(canvas);
 
         Layouts.Common.CommonLayouts.AttachSceneBase(quest, canvas);
         scene.Add(canvas);
 
-        var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            scene.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(scene);
     }
 
     /// <summary>The scrolling top page with the story buttons and the mission board.</summary>

@@ -34,7 +34,7 @@ public static class OrsolinArt
         ["PoisonStatus"] = "毒",
         ["ForgettingStatus"] = "忘",
         ["SilenceStatus"] = "黙",
-    };
+    }.AsReadOnly();
 
     /// <summary>The background: a dim nave with a row of pale pillars, 320 × 568, drawn at twice its size.</summary>
     public static Image Nave => NaveImage.Value;

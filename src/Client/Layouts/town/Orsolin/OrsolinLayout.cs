@@ -10,8 +10,8 @@ namespace Layouts.Orsolin;
 
 /// <summary>
 /// The scene "Orsolin" for the 640 × 1136 surface: the nave with the status bar and the menu,
-/// the temple's name, the patient list with its two hidden row templates, the note shown when
-/// no one needs the temple, and the praying box; the loading overlay, the error box and the
+/// the temple's name, the patient list with its two hidden row templates, the back button to the
+/// main page, the note shown when no one needs the temple, and the praying box; the loading overlay, the error box and the
 /// dialogs over all of it.
 /// </summary>
 public static class OrsolinLayout
@@ -21,6 +21,7 @@ public static class OrsolinLayout
     public const string NoPatientsText = "治療が必要な仲間はいません。";
     public const string PrayingTitle = "祈祷";
     public const string YesCaption = "はい";
+    public const string BackCaption = "もどる";
 
     /// <summary>Height of a row's status part and of its fold-out confirmation.</summary>
     public const float StatusHeight = 160;
@@ -49,7 +50,7 @@ public static class OrsolinLayout
         canvas.Add(TextBox("TempleName", 130, 124, 490, 56, TempleName, 40, Gold, TextAlign.MiddleCenter));
         canvas.Add(TextBox("TempleCaption", 130, 180, 490, 36, TempleCaption, 22, Ink, TextAlign.MiddleCenter));
 
-        var view = At("PatientList", 20, 232, 600, 890);
+        var view = At("PatientList", 20, 232, 600, 790);
         var content = new Node("Content")
         {
             AnchorMin = new Vector2(0, 1),
@@ -67,6 +68,8 @@ public static class OrsolinLayout
         view.Add(content);
         canvas.Add(view);
         temple.scrollPanel = list;
+
+        canvas.Add(ButtonNode(At("BackButton", 20, 1036, 180, 80), BackCaption, Panels.PanelStyle.Back, b => b.OnClick.Bind(temple, t => t.OnClick_ReturnButton()), 28));
 
         var none = Inactive(TextBox("noPatients", 20, 560, 600, 80, NoPatientsText, 30, Ink, TextAlign.MiddleCenter));
         canvas.Add(none);

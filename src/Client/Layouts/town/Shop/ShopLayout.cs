@@ -109,11 +109,7 @@ public static class ShopLayout
         Layouts.Common.CommonLayouts.AttachSceneBase(shop, canvas);
         graph.Add(controller);
         graph.Add(canvas);
-        var dialogs = Templates.Create(Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            graph.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(graph);
     }
 
     /// <summary>The goods list: a scroll view whose content holds the three hidden templates; the copies follow them in the order added.</summary>

@@ -58,16 +58,7 @@ public static class VillageLayout
         controller.Add(new net.CommunicationManager());
         controller.Add(new VillageDataManager());
 
-        var canvas = Stretch(new Node("VillageCanvas"));
-        canvas.Add(new Canvas());
-        var background = Stretch(new Node("Background"));
-        background.Add(new SpriteView { Color = new Color(22, 30, 40), RaycastTarget = false });
-        canvas.Add(background);
-
-        // The picture begins beside the corner that the closed menu's tab keeps.
-        var view = At("VillageView", MenuPanelLayout.ClosedCornerRight, 190, 620 - MenuPanelLayout.ClosedCornerRight, 330);
-        view.Add(new SpriteView { Sprite = new Sprite(PlaceholderArt.Create("village_view", 484, 330, PlaceholderArt.Shape.Triangle, "VILLAGE", 90, 40)), RaycastTarget = false });
-        canvas.Add(view);
+        var canvas = MenuPanelLayout.PictureCanvas("VillageCanvas", new Color(22, 30, 40), "VillageView", 330, new Sprite(PlaceholderArt.Create("village_view", 484, 330, PlaceholderArt.Shape.Triangle, "VILLAGE", 90, 40)));
         // The menu's tab stands at the left under the status bar; the name begins beside it.
         var name = TextBox("VillageName", 140, 124, 480, 60, VillageScene.DefaultVillageName, 38, Gold, TextAlign.MiddleLeft);
         canvas.Add(name);
@@ -110,11 +101,7 @@ public static class VillageLayout
         Layouts.Common.CommonLayouts.AttachSceneBase(scene, canvas);
         graph.Add(controller);
         graph.Add(canvas);
-        var dialogs = Templates.Create(Layouts.Dialogs.DialogLayouts.DialogManager);
-        if (dialogs != null)
-        {
-            graph.Add(dialogs);
-        }
+        Layouts.Dialogs.DialogLayouts.AddManager(graph);
     }
 
     internal static Node BuildPanel(VillageScene scene, Node root)
@@ -201,9 +188,7 @@ public static class VillageLayout
     /// <summary>A list content stacking rows from the top of the list.</summary>
     private static Node Content(string name)
     {
-        var content = new Node(name) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = Vector2.Zero };
-        content.Add(new VerticalLayoutGroup { Spacing = 8, ChildForceExpandWidth = true });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var content = StackedRows(name, 8);
         return content;
     }
 

@@ -40,7 +40,7 @@ public static class EaseExt
     /// <summary>An easing function: (time elapsed, start, change, duration) to the value.</summary>
     public delegate float MathEase(float t, float b, float c, float d);
 
-    private static readonly Dictionary<Ease, MathEase> Table = new()
+    private static readonly IReadOnlyDictionary<Ease, MathEase> Table = new Dictionary<Ease, MathEase>()
     {
         [Ease.Line] = MathEasing.EaseLine,
         [Ease.QuadraticEaseIn] = MathEasing.QuadraticEaseIn,
@@ -67,7 +67,7 @@ public static class EaseExt
         [Ease.ElasticEaseIn] = MathEasing.ElasticEaseIn,
         [Ease.ElasticEaseOut] = MathEasing.ElasticEaseOut,
         [Ease.ElasticEaseInOut] = MathEasing.ElasticEaseInOut,
-    };
+    }.AsReadOnly();
 
     /// <summary>The function of <paramref name="ease"/>; a value outside the enumeration has none (<see cref="KeyNotFoundException"/>).</summary>
     public static MathEase GetEase(Ease ease) => Table[ease];

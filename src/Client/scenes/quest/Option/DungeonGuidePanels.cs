@@ -111,21 +111,33 @@ public class DungeonGuidePanel : Scene.panels.RightPanelBase
     public void ViewList(int index)
     {
         var list = mgrDUN?.GetDungeonSeriesList(index) ?? [];
-        mgrSeriesList.ReleaseAllLink();
-        if (seriesListScrollRect?.Content is { } content)
+        FillRows(mgrSeriesList, seriesListScrollRect, list, listScale, (item, series) =>
+        {
+            item.SetView(series, DungeonListObject.ListMode.DungeonSeries);
+            item.SetDungeonIcon(null);
+            Badge(item, series.dungeon_type, mgrDUN);
+        });
+    }
+
+    /// <summary>
+    /// Empties <paramref name="rows"/>, scrolls <paramref name="scroll"/> back to the top and gives
+    /// each entry a row, scaled to <paramref name="scale"/>, that <paramref name="show"/> fills.
+    /// </summary>
+    internal static void FillRows<T>(ListManager rows, ScrollView? scroll, IEnumerable<T> entries, Vector2 scale, Action<DungeonListObject, T> show)
+    {
+        rows.ReleaseAllLink();
+        if (scroll?.Content is { } content)
         {
             content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
         }
 
-        foreach (var series in list)
+        foreach (var entry in entries)
         {
-            var row = mgrSeriesList.GetEmptyChildTail();
-            row.LocalScale = listScale;
+            var row = rows.GetEmptyChildTail();
+            row.LocalScale = scale;
             if (row.GetBehaviour<DungeonListObject>() is { } item)
             {
-                item.SetView(series, DungeonListObject.ListMode.DungeonSeries);
-                item.SetDungeonIcon(null);
-                Badge(item, series.dungeon_type, mgrDUN);
+                show(item, entry);
             }
         }
     }
@@ -176,23 +188,12 @@ public class DungeonGuideLevelPanel : Scene.panels.RightPanelBase
 
         dungeonSeriesID = dungeon_series_id;
         var list = mgrDUN?.GetDungeonLevelList(dungeon_series_id) ?? [];
-        mgrLevelList.ReleaseAllLink();
-        if (levelListScrollRect?.Content is { } content)
+        DungeonGuidePanel.FillRows(mgrLevelList, levelListScrollRect, list, listScale, (item, level) =>
         {
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
-        }
-
-        foreach (var level in list)
-        {
-            var row = mgrLevelList.GetEmptyChildTail();
-            row.LocalScale = listScale;
-            if (row.GetBehaviour<DungeonListObject>() is { } item)
-            {
-                item.SetView(level, DungeonListObject.ListMode.DungeonLevel);
-                item.SetDungeonIcon(level.rank_no != 99 ? mgrDUN?.GetDungeonGradeIcon((int)level.rank_no) : null);
-                DungeonGuidePanel.Badge(item, level.dungeon_type, mgrDUN);
-            }
-        }
+            item.SetView(level, DungeonListObject.ListMode.DungeonLevel);
+            item.SetDungeonIcon(level.rank_no != 99 ? mgrDUN?.GetDungeonGradeIcon((int)level.rank_no) : null);
+            DungeonGuidePanel.Badge(item, level.dungeon_type, mgrDUN);
+        });
     }
 
     public void OnClick_ViewDungeonInfo() => (SceneRoot ?? SceneManager.FindBehaviour<OptionScene>())?.OpenDungeonInfo(dungeonSeriesID);

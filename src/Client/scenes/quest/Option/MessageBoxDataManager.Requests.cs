@@ -156,16 +156,13 @@ public partial class MessageBoxDataManager
     // No error step: after an error dialog the runner hands false to the view, which then shows nothing.
     private bool Send(ProtocolNo route, string field, string value, net.ComSetting.ComResponsCallBack data, net.ComSetting.ComCompleteCallBack view, bool reportUnapplied = false)
     {
-        var setting = mgrCom?.GetComSetting();
+        var setting = mgrCom?.GetComSetting(route, data, view);
         if (setting == null)
         {
             return false;
         }
 
-        setting.target = RouteList.GetRoute(route);
         setting.post[field] = value;
-        setting.resultDataCallBack = data;
-        setting.resultViewCallBack = view;
         setting.reportUnappliedAnswer = reportUnapplied;
         return mgrCom!.LoadStart(setting);
     }

@@ -414,16 +414,7 @@ public partial class QuestDataManager : util.LocalMonoManager<QuestDataManager>
     private ComSetting? NewSetting(ProtocolNo route, ComSetting.ComResponsCallBack data, ComSetting.ComCompleteCallBack? view)
     {
         mgrCom ??= GetBehaviour<CommunicationManager>() ?? SceneManager.FindBehaviour<CommunicationManager>();
-        var setting = mgrCom?.GetComSetting();
-        if (setting == null)
-        {
-            return null;
-        }
-
-        setting.target = RouteList.GetRoute(route);
-        setting.resultDataCallBack = data;
-        setting.resultViewCallBack = view;
-        return setting;
+        return mgrCom?.GetComSetting(route, data, view);
     }
 
     private static long ReceivingId(string query, IReadOnlyList<object?>? values, string failure)

@@ -115,14 +115,8 @@ public partial class QuestScene : BaseScene
     /// <summary>The first-visit texts, once; an older installation that showed them counts.</summary>
     public override void InitializeFirstMessageBox()
     {
-        if (SqliteManager.GetLocalPlayerPrefs(FirstVisitKey, "0") != "0")
+        if (FirstVisitShown(FirstVisitKey))
         {
-            return;
-        }
-
-        if (Engine.Preferences.GetInt(FirstVisitKey, 0) != 0)
-        {
-            SqliteManager.SetLocalPlayerPrefs(FirstVisitKey, "1");
             return;
         }
 
@@ -393,28 +387,25 @@ public partial class QuestScene : BaseScene
     /// <summary>A story quest was taken; a failed start changes nothing.</summary>
     public void StoryQuestStartComplete(bool result)
     {
-        if (!result)
+        if (result)
         {
-            return;
+            AfterStoryQuestChange();
+            common.DialogManager.ShowQuestClearDialog(QuestStartFinalizeRewardDialog);
         }
-
-        ShowQuestButton();
-        if (!CheckTutorial())
-        {
-            ComponentUtility.SetActiveSafe(StoryPanel, false);
-        }
-
-        UpdateUpperPanel();
-        common.DialogManager.ShowQuestClearDialog(QuestStartFinalizeRewardDialog);
     }
 
+    /// <summary>A story quest was given up; a failed give-up changes nothing.</summary>
     public void StoryQuestDestroyComplete(bool result)
     {
-        if (!result)
+        if (result)
         {
-            return;
+            AfterStoryQuestChange();
         }
+    }
 
+    /// <summary>After a story quest was taken or given up: the quest button, the story panel closed unless the tutorial runs, the status bar.</summary>
+    private void AfterStoryQuestChange()
+    {
         ShowQuestButton();
         if (!CheckTutorial())
         {

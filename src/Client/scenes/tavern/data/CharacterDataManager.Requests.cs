@@ -244,15 +244,12 @@ public partial class CharacterDataManager
     private bool Send(ProtocolNo route, net.ComSetting.ComResponsCallBack data, net.ComSetting.ComCompleteCallBack? view, params (string Key, string Value)[] fields)
     {
         mgrCom ??= SceneManager.FindBehaviour<net.CommunicationManager>();
-        var setting = mgrCom?.GetComSetting();
+        var setting = mgrCom?.GetComSetting(route, data, view);
         if (setting == null)
         {
             return false;
         }
 
-        setting.target = RouteList.GetRoute(route);
-        setting.resultDataCallBack = data;
-        setting.resultViewCallBack = view;
         foreach (var (key, value) in fields)
         {
             setting.post[key] = value;

@@ -52,7 +52,7 @@ public abstract class EquipPickerBase : Behaviour
         [7] = ("price", true),
         [11] = ("ac_full", true),
         [12] = ("mr_full", true),
-    };
+    }.AsReadOnly();
 
     // ----- set in the scene -----
     public Node? ParentObj;

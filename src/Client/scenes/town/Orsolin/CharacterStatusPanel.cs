@@ -163,7 +163,7 @@ public sealed class DeadCharacterStatus : CharacterStatusPanel
         [2] = Rgb(0.5f, 0.5f, 0.5f),
         [3] = Rgb(0, 0.5f, 1),
         [CursedKey] = Rgb(0, 0.5f, 0.75f),
-    };
+    }.AsReadOnly();
 
     public static readonly IReadOnlyDictionary<int, Engine.Drawing.Color> TextColors = new Dictionary<int, Engine.Drawing.Color>
     {
@@ -172,7 +172,7 @@ public sealed class DeadCharacterStatus : CharacterStatusPanel
         [2] = Rgb(0.5f, 0.5f, 0.5f),
         [3] = Rgb(0.6f, 0, 1),
         [CursedKey] = Rgb(0, 0.5f, 0.75f),
-    };
+    }.AsReadOnly();
 
     public static readonly IReadOnlyDictionary<int, string> IndicatorTexts = new Dictionary<int, string>
     {
@@ -181,7 +181,7 @@ public sealed class DeadCharacterStatus : CharacterStatusPanel
         [2] = "灰",
         [3] = "ロスト",
         [CursedKey] = "呪い",
-    };
+    }.AsReadOnly();
 
     public static readonly IReadOnlyDictionary<int, string> ConfirmationTexts = new Dictionary<int, string>
     {
@@ -190,7 +190,7 @@ public sealed class DeadCharacterStatus : CharacterStatusPanel
         [2] = Revive,
         [3] = Revive,
         [CursedKey] = "呪いを解きますか？\n{0}Gかかります。",
-    };
+    }.AsReadOnly();
 
     /// <summary>The death state when there is one, else the curse, else alive.</summary>
     public int RowKey => Life != 0 ? Life : CursedItemId.Length > 0 ? CursedKey : 0;

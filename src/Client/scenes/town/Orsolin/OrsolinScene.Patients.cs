@@ -28,7 +28,7 @@ public partial class OrsolinScene : BaseScene
         ["1"] = "死にました。",
         ["2"] = "灰になりました。",
         ["3"] = "ロストしました。",
-    };
+    }.AsReadOnly();
 
     /// <summary>The refusal of a treatment the player cannot pay: 1 gold short, 2 no doll (the lost), 3 both.</summary>
     public static readonly IReadOnlyDictionary<int, string> DonationErrorMessages = new Dictionary<int, string>
@@ -36,7 +36,7 @@ public partial class OrsolinScene : BaseScene
         [1] = "所持金が足りません。",
         [2] = "肉人形が足りません。",
         [3] = "お布施も肉人形も持たぬ者に\n施せる奇跡はありません。",
-    };
+    }.AsReadOnly();
 
     // A character is standing by when no member row puts it into a party that is out (a party's
     // place 0 holds another player's id, never one of the player's characters).

@@ -18,6 +18,12 @@ public partial class OrsolinScene
     /// <summary>The temple badge: characters standing by who need the temple; 0 when the count cannot be read.</summary>
     public static long AbnormalStateCount => SqliteManager.CountQuery(AbnormalStateQuery, null);
 
+    /// <summary>
+    /// The back button: to the main page. The temple's other way out is the side menu, which the
+    /// opening tutorial hides, and a party rescued during the tutorial sends its player here.
+    /// </summary>
+    public void OnClick_ReturnButton() => SceneLoadManager.ChangeScene(SceneLoadManager.DEF_SCENE_NAME_MAINPAGE);
+
     /// <summary>The temple's tutorial step is done (local preference "IsOrsolinTutorialFinished" is "1").</summary>
     public static bool IsOrsolinTutorialFinished
     {

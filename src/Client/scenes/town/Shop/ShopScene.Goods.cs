@@ -24,7 +24,7 @@ public partial class ShopScene
         [2] = "select count as num from trn_storage_stack where mst_storage_id = ?;",
         [3] = "select ifnull(charge_count, 0) + ifnull(free_count, 0) as num from trn_ticket_stack where mst_ticket_id = ? order by id desc;",
         [4] = "select count as num from trn_valuable_stack where mst_valuable_id = ?;",
-    };
+    }.AsReadOnly();
 
     /// <summary>The player's free and bought royal gold and adventure points; false when the query fails or finds no row (values that are not integers stay 0).</summary>
     public static bool SelectRoyalGoldAndAdventurePoint(out long freeRg, out long chargedRg, out long adventurePoint)

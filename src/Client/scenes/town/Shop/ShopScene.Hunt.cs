@@ -325,44 +325,9 @@ public partial class ShopScene
     public static bool CreateCharacterDetail(JsonObject trn_player, JsonObject character_detail, out RentalUnitDetail detail)
     {
         string P(string key) => JsonFactory.GetParam(character_detail, key);
-        detail = new RentalUnitDetail
-        {
-            SoulName = JsonFactory.GetParam(trn_player, "name"),
-            CharacterName = P("name"),
-            CharacterLevel = P("level"),
-            CharacterAlignmentId = P("mst_alignment_id"),
-            CharacterSexId = P("sex"),
-            HitPoint = P("hp"),
-            CurrentStatus = new RentalUnitDetail.BasicParameter
-            {
-                Strength = P("str"),
-                Vitality = P("vit"),
-                Intelligence = P("int"),
-                Piety = P("pie"),
-                Agility = P("agi"),
-                Dextuality = P("dex"),
-                Luck = P("luk"),
-            },
-            GrowthPitch = new RentalUnitDetail.BasicParameter
-            {
-                Strength = P("str_growth_rate"),
-                Vitality = P("vit_growth_rate"),
-                Intelligence = P("int_growth_rate"),
-                Piety = P("pie_growth_rate"),
-                Agility = P("agi_growth_rate"),
-                Dextuality = P("dex_growth_rate"),
-                Luck = P("luk_growth_rate"),
-            },
-            CharacterExperience = P("exe"),
-            Experience = P("exe"),
-            NextExperience = P("next_exe"),
-            CharacterTribeId = P("mst_tribe_id"),
-            CharacterClass = P("mst_class_id"),
-            GeneticCharacteristics1 = P("mst_gene_id_1"),
-            GeneticCharacteristics2 = P("mst_gene_id_2"),
-            GeneticCharacteristics3 = P("mst_gene_id_3"),
-            CharacterIconId = GetCharacterIconId(P("trn_character_icon_stack_id")),
-        };
+        detail = RentalUnitDetail.FromTexts(JsonFactory.GetParam(trn_player, "name"), P);
+        detail.NextExperience = P("next_exe");
+        detail.CharacterIconId = GetCharacterIconId(P("trn_character_icon_stack_id"));
         var id = P("trn_character_stack_id");
         LoadEquipments(detail, id);
         LoadSkills(detail, id);

@@ -230,15 +230,12 @@ public partial class VillageDataManager
             Initialize();
         }
 
-        var setting = mgrCom?.GetComSetting();
+        var setting = mgrCom?.GetComSetting(route, data, view);
         if (setting == null)
         {
             return false;
         }
 
-        setting.target = RouteList.GetRoute(route);
-        setting.resultDataCallBack = data;
-        setting.resultViewCallBack = view;
         setting.disableErrorCode = harmless;
         setting.reportUnappliedAnswer = reportUnapplied;
         if (redrawAfterError)

@@ -229,7 +229,7 @@ public sealed class VillageScene : BaseScene
         if (mgrVD != null && mgrVD.completeFacilityDialogQueue.TryDequeue(out var news))
         {
             common.DialogManager.ShowMessageDialog(news, ShowNextNews, false);
-            common.DialogBase.PlaySound(Sounds.SE.DUNGEON_NEXT_SUMMARY);
+            SoundEffects.Play(Sounds.SE.DUNGEON_NEXT_SUMMARY);
             return;
         }
 
@@ -274,15 +274,8 @@ public sealed class VillageScene : BaseScene
     /// <summary>The first-visit texts, once; false when they are not shown.</summary>
     private bool ShowFirstVisitTexts()
     {
-        if (SqliteManager.GetLocalPlayerPrefs(FirstVisitKey, "0") != "0")
+        if (FirstVisitShown(FirstVisitKey))
         {
-            return false;
-        }
-
-        // An older installation kept the mark among the engine's own preferences.
-        if (Preferences.GetInt(FirstVisitKey, 0) != 0)
-        {
-            SqliteManager.SetLocalPlayerPrefs(FirstVisitKey, "1");
             return false;
         }
 

@@ -8,33 +8,29 @@ using static Scene.Dunmarr.ForgeRows;
 /// The list of stacks that may be trained: appraised stacks of the tab's kind, except paid
 /// supplies, with the gold of their next training and the stones held for the tab's kind.
 /// </summary>
-public class BlacksmithPanel : DunmarrBaseRightDrawer
+public class BlacksmithPanel : ForgeListPanel
 {
-    private static readonly IReadOnlyDictionary<int, string> SortColumns = new Dictionary<int, string>
-    {
-        [0] = "mstst.id",
-        [1] = "mstst.category",
-        [2] = "mstst.power_high",
-        [3] = "mstst.hit_rate",
-        [4] = "mstst.ac",
-        [5] = "mstst.mr",
-        [6] = "mstst.attack_num",
-        [7] = "enchant_count",
-        [8] = "training_gold",
-        [9] = "mstst.part",
-    };
+    private static readonly IReadOnlyDictionary<int, string> SortColumns = StackSortColumns("mstst.id", "training_gold");
 
-    private const string ListQuery =
-        "select trnst.id, mstst.name as item_name, trnst.training_value, training.gold as training_gold, mstst.kind, mstst.storage_type, mstst.part, mstst.category,"
-        + " mstst.attack_type, mstst.attack_num, mstst.hit_rate, mstst.power_low, mstst.power_high, mstst.ac, mstst.mr, mstst.stock_unlimited_flg, mstst.curse_flg,"
-        + " trnst.judgment_flg, msten.fix_enchant_word, trnst.count - count(equip.id) as count, count(equip.id) as equip_count, trnsh.count as shop_count,"
-        + " (trnst.mst_enchant_id_1 != 0) + (trnst.mst_enchant_id_2 != 0) + (trnst.mst_enchant_id_3 != 0) + (trnst.mst_enchant_id_4 != 0) + (trnst.mst_enchant_id_5 != 0) + (trnst.mst_enchant_id_6 != 0) as enchant_count"
+    /// <summary>
+    /// The end of the training flow's statements: the enchantment count as the last column, the
+    /// stack with its master row, the training row of its value, the shop's stock, the worn copies
+    /// and the fixed enchantment's word.
+    /// </summary>
+    internal const string EnchantCountFrom =
+        " (trnst.mst_enchant_id_1 != 0) + (trnst.mst_enchant_id_2 != 0) + (trnst.mst_enchant_id_3 != 0) + (trnst.mst_enchant_id_4 != 0) + (trnst.mst_enchant_id_5 != 0) + (trnst.mst_enchant_id_6 != 0) as enchant_count"
         + " from trn_storage_stack as trnst"
         + " left join mst_storage as mstst on mstst.id = trnst.mst_storage_id"
         + " left join mst_training as training on training.training = trnst.training_value"
         + " left join trn_shop_storage_stock as trnsh on trnsh.mst_storage_id = mstst.id"
         + " left join equipment_stacks as equip on equip.trn_storage_stack_id = trnst.id"
-        + " left join mst_enchant as msten on msten.id = trnst.mst_enchant_id_6"
+        + " left join mst_enchant as msten on msten.id = trnst.mst_enchant_id_6";
+
+    private const string ListQuery =
+        "select trnst.id, mstst.name as item_name, trnst.training_value, training.gold as training_gold, mstst.kind, mstst.storage_type, mstst.part, mstst.category,"
+        + " mstst.attack_type, mstst.attack_num, mstst.hit_rate, mstst.power_low, mstst.power_high, mstst.ac, mstst.mr, mstst.stock_unlimited_flg, mstst.curse_flg,"
+        + " trnst.judgment_flg, msten.fix_enchant_word, trnst.count - count(equip.id) as count, count(equip.id) as equip_count, trnsh.count as shop_count,"
+        + EnchantCountFrom
         + " where trnst.kind = ? and mstst.category != 25 and trnst.judgment_flg = 1"
         + " group by trnst.id order by ";
 
@@ -48,64 +44,20 @@ public class BlacksmithPanel : DunmarrBaseRightDrawer
 
     static BlacksmithPanel() => StaticState.Register(typeof(BlacksmithPanel), () => TrainingItemList.Clear());
 
-    /// <summary>The item kind listed (1 weapons); the tab buttons pass theirs.</summary>
-    public int TabIndex = 1;
+    public BlacksmithPanel()
+        : base(SortColumns)
+    {
+    }
 
     public Node? TrainingItemPrefab;
-    public SideMenu? SideMenuObj;
-    public Node? BackButtonObj;
-    public bool DescSort;
-    public int lastSortType;
     public ItemControllerLimited? TrainingItemView;
 
     public static List<TrainingItemData> TrainingItemList { get; } = new();
 
-    public IReadOnlyDictionary<int, string> SortTarget => SortColumns;
-
-    public bool IsOpenPanel => CurrentDrawerState != DrawerState.Closed;
-
-    public void OpenPanel()
-    {
-        OpenDrawerWithBack(BackButtonObj);
-
-        OnClick_SelectTab(TabIndex);
-    }
-
-    public void ClosePanel()
-    {
-        CloseDrawerWithBack(BackButtonObj);
-    }
-
-    public void OnClick_SelectTab(int tabIndex)
-    {
-        TabIndex = tabIndex;
-        MakeBlackSmithPanel(SortTarget[0]);
-        SideMenuObj?.ResetObject();
-    }
-
-    public void OnClick_SortButton(int sortType)
-    {
-        if (!SortTarget.ContainsKey(sortType))
-        {
-            return;
-        }
-
-        DescSort = NextSortDescending(sortType, ref lastSortType, DescSort);
-        MakeBlackSmithPanel(SortTarget[sortType]);
-        SideMenuObj?.ChangeButton(sortType, DescSort);
-    }
-
-    public void OnClick_BackButton() => Node.GetBehaviourInParent<BlacksmithController>()?.CloseBlacksmithPanel();
-
-    public void MakeBlackSmithPanel(string sortType)
-    {
-        SideMenuObj?.ChangeActiveSideMenu(TabIndex);
-        MakeTrainingItemList(sortType);
-        MakePlayerInfo();
-    }
+    public override void OnClick_BackButton() => Node.GetBehaviourInParent<BlacksmithController>()?.CloseBlacksmithPanel();
 
     /// <summary>Rebuilds the records; a stack whose numbers do not all read (no training row for its value) is left out.</summary>
-    public void MakeTrainingItemList(string sortStr)
+    public override void MakeItemList(string sortStr)
     {
         TrainingItemList.Clear();
         if (SortColumns.Values.Contains(sortStr))
@@ -117,7 +69,7 @@ public class BlacksmithPanel : DunmarrBaseRightDrawer
     }
 
     /// <summary>The gold and the stacks held, and the stones held for the tab's kind with their captions; no stones when their read fails.</summary>
-    public void MakePlayerInfo()
+    public override void MakePlayerInfo()
     {
         ForgeRows.MakePlayerInfo(Node, "ItemInventory/ItemInventoryText", "Gold/GoldText");
         var weapon = TabIndex == 1;

@@ -26,12 +26,7 @@ public class BlacksmithStoneSelectPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel(long trnStorageStackId)
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            prebSubMenuFlg = HideSubMenu(PrevSubMenuScript);
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenOverSubMenu(PrevSubMenuScript, ref prebSubMenuFlg, BackButtonObj);
 
         TrnStorageStackId = trnStorageStackId;
         MakeTrainingStoneList();
@@ -39,17 +34,7 @@ public class BlacksmithStoneSelectPanel : DunmarrBaseRightDrawer
 
     public void ClosePanel() => ClosePanel(false);
 
-    public void ClosePanel(bool mute)
-    {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            return;
-        }
-
-        prebSubMenuFlg = RestoreSubMenu(PrevSubMenuScript, prebSubMenuFlg);
-        CloseDrawer(mute);
-        ComponentUtility.SetActiveSafe(BackButtonObj, false);
-    }
+    public void ClosePanel(bool mute) => CloseOverSubMenu(PrevSubMenuScript, ref prebSubMenuFlg, BackButtonObj, mute);
 
     public void OnClick_BackButton() => Node.GetBehaviourInParent<BlacksmithController>()?.CloseBlacksmithStoneSelectPanel(false);
 

@@ -159,6 +159,31 @@ public class DunmarrBaseRightDrawer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Opens from Closed over the flow's sub-menu: hides <paramref name="subMenu"/> (whether it was
+    /// hidden kept in <paramref name="hidden"/>) and shows <paramref name="backButton"/>.
+    /// </summary>
+    protected void OpenOverSubMenu(SellItemSubMenu? subMenu, ref bool hidden, Node? backButton)
+    {
+        if (CurrentDrawerState == DrawerState.Closed)
+        {
+            hidden = ForgeRows.HideSubMenu(subMenu);
+            OpenDrawer();
+            util.ComponentUtility.SetActiveSafe(backButton, true);
+        }
+    }
+
+    /// <summary>Closes unless already Closed (silent when <paramref name="mute"/>), brings back the sub-menu <see cref="OpenOverSubMenu"/> hid and hides <paramref name="backButton"/>.</summary>
+    protected void CloseOverSubMenu(SellItemSubMenu? subMenu, ref bool hidden, Node? backButton, bool mute)
+    {
+        if (CurrentDrawerState != DrawerState.Closed)
+        {
+            hidden = ForgeRows.RestoreSubMenu(subMenu, hidden);
+            CloseDrawer(mute);
+            util.ComponentUtility.SetActiveSafe(backButton, false);
+        }
+    }
+
     /// <summary>A sort key other than the last starts descending; the same key again flips the direction.</summary>
     protected static bool NextSortDescending(int sortType, ref int lastSortType, bool desc)
     {

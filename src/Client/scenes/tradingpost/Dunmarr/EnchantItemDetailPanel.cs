@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Scene.Dunmarr;
 using util;
@@ -9,7 +8,7 @@ using static Scene.Dunmarr.ForgeRows;
 /// counts, restrictions, stats after training and enchantments, a button for the enchantment
 /// dialog and a decide button that goes on like the list row.
 /// </summary>
-public class EnchantItemDetailPanel : DunmarrBaseRightDrawer
+public class EnchantItemDetailPanel : ForgeDetailPanel
 {
     public const string ScrollPath = EnchantController.ScenePath + "/EnchantItemDetailPanel/Scroll";
 
@@ -28,62 +27,16 @@ public class EnchantItemDetailPanel : DunmarrBaseRightDrawer
         + " left join mst_enchant as msten on msten.id = trnst.mst_enchant_id_6"
         + " where trnst.id = ? group by trnst.id;";
 
-    public Node? ItemDetailObj;
-    public Node? EquipLimitObj;
-    public Node? EnchantButtonObj;
-    public EnchantDialog? EnchantDialogScript;
-    public Node? BackButtonObj;
-    public SellItemSubMenu? PrevSubMenuScript;
-    public bool prebSubMenuFlg;
-
-    /// <summary>The enchant cost of the stack shown; 0 once closed.</summary>
-    public long Price { get; private set; }
-
-    public bool IsOpenPanel => CurrentDrawerState != DrawerState.Closed;
-
-    public void OpenPanel(long trnStorageId)
-    {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            prebSubMenuFlg = HideSubMenu(PrevSubMenuScript);
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
-
-        MakePanel(trnStorageId);
-    }
-
     public void ClosePanel() => ClosePanel(false);
 
-    public void ClosePanel(bool mute)
-    {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            prebSubMenuFlg = RestoreSubMenu(PrevSubMenuScript, prebSubMenuFlg);
-            CloseDrawer(mute);
-            ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
+    /// <summary>Closes, silent when <paramref name="mute"/>; the price here is the enchant cost of the stack.</summary>
+    public void ClosePanel(bool mute) => CloseDetail(mute);
 
-        Price = 0;
-    }
-
-    public void OnClick_BackButton() => Node.GetBehaviourInParent<EnchantController>()?.CloseEnchantItemDetailPanel();
-
-    public void MakePanel(long trnStorageId)
-    {
-        MakeMyInfo();
-        MakeItemDetail(trnStorageId);
-    }
-
-    public void Onclick_EnchantButton(long trn_storage_id) => EnchantDialogScript?.ShowEnchantDialogFromTrn(trn_storage_id.ToString(CultureInfo.InvariantCulture));
+    public override void OnClick_BackButton() => Node.GetBehaviourInParent<EnchantController>()?.CloseEnchantItemDetailPanel();
 
     public void OnClick_DecideButton(long trnStorageStackId) => EnchantItem.Decide(Node, trnStorageStackId);
 
-    public bool CheckEquipCharacter(long trnStorageId) => ForgeRows.CheckEquipCharacter(trnStorageId);
-
-    public void MakeMyInfo() => MakePlayerInfo(Node, "InventoryBG/Inventory", "GoldBG/Gold");
-
-    public void MakeItemDetail(long trnStorageId)
+    public override void MakeItemDetail(long trnStorageId)
     {
         if (NewDetailCard(ItemDetailObj, ScrollPath, DetailQuery, trnStorageId) is not var (row, body))
         {

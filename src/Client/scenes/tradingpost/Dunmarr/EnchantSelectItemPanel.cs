@@ -6,22 +6,9 @@ using static Scene.Dunmarr.ForgeRows;
 /// The list of stacks that may be enchanted: appraised, ordinary (storage type 0) stacks of the
 /// tab's kind, except paid supplies (category 25), with the enchant cost, sorted by the side menu.
 /// </summary>
-public class EnchantSelectItemPanel : DunmarrBaseRightDrawer
+public class EnchantSelectItemPanel : ForgeListPanel
 {
-    // Every ordering column comes from this table, never from input.
-    private static readonly IReadOnlyDictionary<int, string> SortColumns = new Dictionary<int, string>
-    {
-        [0] = "trnst.id",
-        [1] = "mstst.category",
-        [2] = "mstst.power_high",
-        [3] = "mstst.hit_rate",
-        [4] = "mstst.ac",
-        [5] = "mstst.mr",
-        [6] = "mstst.attack_num",
-        [7] = "enchant_count",
-        [8] = "price_sort_val",
-        [9] = "mstst.part",
-    };
+    private static readonly IReadOnlyDictionary<int, string> SortColumns = StackSortColumns("trnst.id", "price_sort_val");
 
     private const string ListQuery =
         "select trnst.id, mstst.name, trnst.judgment_flg, mstst.storage_type, mstst.curse_flg, mstst.kind, mstst.part, mstst.category, mstst.price,"
@@ -45,68 +32,21 @@ public class EnchantSelectItemPanel : DunmarrBaseRightDrawer
 
     static EnchantSelectItemPanel() => StaticState.Register(typeof(EnchantSelectItemPanel), () => EnchantItemList.Clear());
 
-    /// <summary>The item kind listed, compared with the stack's kind; the tab buttons pass theirs.</summary>
-    public int TabIndex = 1;
+    public EnchantSelectItemPanel()
+        : base(SortColumns)
+    {
+    }
 
     public Node? EnchantItemPrefab;
-    public SideMenu? SideMenuObj;
-    public Node? BackButtonObj;
-    public bool DescSort;
-    public int lastSortType;
     public ItemControllerLimited? EnchantItemView;
 
     /// <summary>The records of the list now shown; the rows read them by index.</summary>
     public static List<EnchantItemData> EnchantItemList { get; } = new();
 
-    /// <summary>Sort key number → ordering column.</summary>
-    public IReadOnlyDictionary<int, string> SortTarget => SortColumns;
-
-    public bool IsOpenPanel => CurrentDrawerState != DrawerState.Closed;
-
-    public void OpenPanel()
-    {
-        OpenDrawerWithBack(BackButtonObj);
-
-        OnClick_SelectTab(TabIndex);
-    }
-
-    public void ClosePanel()
-    {
-        CloseDrawerWithBack(BackButtonObj);
-    }
-
-    /// <summary>Lists a kind by acquisition order, in the direction last chosen.</summary>
-    public void OnClick_SelectTab(int tabIndex)
-    {
-        TabIndex = tabIndex;
-        MakeEnchantPanel(SortTarget[0]);
-        SideMenuObj?.ResetObject();
-    }
-
-    /// <summary>A new key starts descending; the same key again flips the direction.</summary>
-    public void OnClick_SortButton(int sortType)
-    {
-        if (!SortTarget.ContainsKey(sortType))
-        {
-            return;
-        }
-
-        DescSort = NextSortDescending(sortType, ref lastSortType, DescSort);
-        MakeEnchantPanel(SortTarget[sortType]);
-        SideMenuObj?.ChangeButton(sortType, DescSort);
-    }
-
-    public void OnClick_BackButton() => Node.GetBehaviourInParent<EnchantController>()?.CloseEnchantSelectItemPanel();
-
-    public void MakeEnchantPanel(string sortType)
-    {
-        SideMenuObj?.ChangeActiveSideMenu(TabIndex);
-        MakeEnchantItemList(sortType);
-        MakePlayerInfo();
-    }
+    public override void OnClick_BackButton() => Node.GetBehaviourInParent<EnchantController>()?.CloseEnchantSelectItemPanel();
 
     /// <summary>Rebuilds the records for the tab; rows whose numbers do not all read are left out.</summary>
-    public void MakeEnchantItemList(string sortStr)
+    public override void MakeItemList(string sortStr)
     {
         EnchantItemList.Clear();
         if (!SortColumns.Values.Contains(sortStr))
@@ -119,5 +59,5 @@ public class EnchantSelectItemPanel : DunmarrBaseRightDrawer
         EnchantItemView?.RefreshListObjects(EnchantItemList.Count);
     }
 
-    public void MakePlayerInfo() => ForgeRows.MakePlayerInfo(Node, "ItemInventory/ItemInventoryText", "Gold/GoldText");
+    public override void MakePlayerInfo() => ForgeRows.MakePlayerInfo(Node, "ItemInventory/ItemInventoryText", "Gold/GoldText");
 }

@@ -43,12 +43,7 @@ public abstract class EquippedCopySelectPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel(long trnStorageStackId)
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            prebSubMenuFlg = HideSubMenu(PrevSubMenuScript);
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenOverSubMenu(PrevSubMenuScript, ref prebSubMenuFlg, BackButtonObj);
 
         this.trnStorageStackId = trnStorageStackId;
         MakeSelectItemPanel();
@@ -56,17 +51,7 @@ public abstract class EquippedCopySelectPanel : DunmarrBaseRightDrawer
 
     public void ClosePanel() => ClosePanel(false);
 
-    public void ClosePanel(bool mute)
-    {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            return;
-        }
-
-        prebSubMenuFlg = RestoreSubMenu(PrevSubMenuScript, prebSubMenuFlg);
-        CloseDrawer(mute);
-        ComponentUtility.SetActiveSafe(BackButtonObj, false);
-    }
+    public void ClosePanel(bool mute) => CloseOverSubMenu(PrevSubMenuScript, ref prebSubMenuFlg, BackButtonObj, mute);
 
     public abstract void OnClick_BackButton();
 

@@ -28,6 +28,25 @@ public static class ForgeRows
 
     private const string EnchantNameQuery = "SELECT name FROM mst_enchant WHERE id = ?";
 
+    /// <summary>
+    /// The sort keys of a list of stored stacks, by the side menu's number: acquisition order
+    /// (<paramref name="first"/>), category, power, hit rate, AC, MR, attacks, enchantments, the
+    /// cost (<paramref name="cost"/>) and part.
+    /// </summary>
+    public static IReadOnlyDictionary<int, string> StackSortColumns(string first, string cost) => new Dictionary<int, string>
+    {
+        [0] = first,
+        [1] = "mstst.category",
+        [2] = "mstst.power_high",
+        [3] = "mstst.hit_rate",
+        [4] = "mstst.ac",
+        [5] = "mstst.mr",
+        [6] = "mstst.attack_num",
+        [7] = "enchant_count",
+        [8] = cost,
+        [9] = "mstst.part",
+    };
+
     public static string Text(DataRow row, string column) =>
         row.Table.Columns.Contains(column) ? SqlValue.TextOf(row[column]) ?? string.Empty : string.Empty;
 

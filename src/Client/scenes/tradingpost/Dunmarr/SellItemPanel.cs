@@ -21,19 +21,7 @@ public class SellItemPanel : DunmarrBaseRightDrawer
     public const string SelectedTooManyFormat = "一度に売却できるのは\n{0}種類のため、\n項目の上から\n{0}アイテムを選択しました";
 
     /// <summary>Sort type → ORDER BY key; the key reaches the statement only from here.</summary>
-    public static readonly IReadOnlyDictionary<int, string> SortTarget = new Dictionary<int, string>
-    {
-        [0] = "trnst.id",
-        [1] = "mstst.category",
-        [2] = "mstst.power_high",
-        [3] = "mstst.hit_rate",
-        [4] = "mstst.ac",
-        [5] = "mstst.mr",
-        [6] = "mstst.attack_num",
-        [7] = "enchant_count",
-        [8] = "price_sort_val",
-        [9] = "mstst.part",
-    };
+    public static readonly IReadOnlyDictionary<int, string> SortTarget = ForgeRows.StackSortColumns("trnst.id", "price_sort_val");
 
     private const string Factor = "(case {0} when 297 then 0.5 when 298 then 2 else 1 end)";
 
