@@ -48,11 +48,11 @@ public sealed class TownWindowTests : StaticTest
         // A slide still running when its scene is left (how many depends on the frames) ends with
         // the tween runner's word that its target is gone.
         AllowError("Twenner does not have an effective target.");
-        ManualClock? clock = null;
         try
         {
-            using var game = StandInGame.StartPastTutorial(data, o => o.UtcNow = () => clock?.UtcNow ?? DateTime.UtcNow);
-            (driver, server, clock) = (game.Driver, game.Server, game.Driver.Clock);
+            // The client and the stand-in tell the time by the driver's clock; the data folder goes with the game.
+            using var game = StandInGame.StartPastTutorial(data);
+            (driver, server) = (game.Driver, game.Server);
             SqliteManager.Initialize();
             login = LogIn(driver, server, "town-window", Seed);
             driver.LoadScene(TitleScene.SceneName);
@@ -69,7 +69,6 @@ public sealed class TownWindowTests : StaticTest
         finally
         {
             EngineLoop.Shutdown();
-            Directory.Delete(data, recursive: true);
         }
     }
 
