@@ -14,9 +14,11 @@ namespace Window.Tests;
 
 /// <summary>
 /// The town played through by taps in the real window, by a player past the tutorial against a
-/// stand-in on loopback: each place is reached through the main menu and left by its own way back,
-/// the gold moves as the screens show it, and each step leaves a screenshot in the "town" folder
-/// of the test's output.
+/// stand-in on loopback: tavern, village, trading post, main page, temple, royal shop, exchange place,
+/// records and quests, each reached through the main menu and left by its own way back (もどる, 閉じる,
+/// とじる, or the menu where a place has none); the gold and royal gold move as the screens show them,
+/// every page opened loads, and each step leaves a numbered screenshot in the "town" folder of the
+/// test's output. The game steps on the driver's clock; the window draws the screenshots.
 /// </summary>
 public sealed class TownWindowTests : StaticTest
 {
