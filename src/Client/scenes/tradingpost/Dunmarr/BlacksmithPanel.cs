@@ -69,9 +69,10 @@ public class BlacksmithPanel : ForgeListPanel
         TrainingItemView?.RefreshListObjects(TrainingItemList.Count);
     }
 
-    /// <summary>The stones held for the tab's kind, with their captions; nothing when the read fails.</summary>
+    /// <summary>The gold and the stacks held, and the stones held for the tab's kind with their captions; no stones when their read fails.</summary>
     public override void MakePlayerInfo()
     {
+        ForgeRows.MakePlayerInfo(Node, "ItemInventory/ItemInventoryText", "Gold/GoldText");
         var weapon = TabIndex == 1;
         var ids = weapon ? WeaponStones : ArmorStones;
         var query = weapon
