@@ -5,21 +5,42 @@ using SQLitePCL;
 namespace Db.Bench;
 
 /// <summary>
-/// 1. The batched record writer against a hand-written prepared insert of the same rows in one
-///    transaction. 2. A select of one row by key through the runner as a call of its own, the same
+/// At each account size (rows in a 20-column table; by default 1,000 and 10,000, or the sizes given
+/// as arguments, "--tables N" adds N more tables to Local.db):
+/// 1. the batched record writer against a hand-written prepared insert of the same rows in one
+///    transaction; 2. a select of one row by key through the runner as a call of its own, the same
 ///    runner inside a scope (its connection stays open), and a raw prepared select that reads the
-///    same row's values on a connection of its own.
+///    same row's values on a connection of its own, with the bytes each call allocates.
+/// Every figure is min / median / max of three runs; ratios are to the raw way in the same run.
 /// </summary>
 public static class Program
 {
-    private const int Rows = 10_000;
-    private const int Rounds = 7;
+    private const int Runs = 3;
+    private const int Rounds = 5;
 
     public static int Main(string[] args)
     {
         Console.WriteLine(global::Bench.BuildInfo.Line(typeof(Engine.Node), typeof(SqliteManager)));
         Engine.EngineOptions.Use(GameOptions.Engine);
-        var extraTables = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
+        var extraTables = 0;
+        var sizes = new List<int>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--tables")
+            {
+                extraTables = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
+            }
+        }
+
+        if (sizes.Count == 0)
+        {
+            sizes.AddRange([1_000, 10_000]);
+        }
+
         Engine.Log.ConsoleEnabled = false;
         var folder = Directory.CreateTempSubdirectory("db-bench-").FullName;
         try
@@ -33,9 +54,14 @@ public static class Program
             }
 
             SqliteManager.ExecQuery("select count(*) as n from sqlite_master where type = 'table';", null, out var tables);
-            Console.WriteLine($"SQLite {raw.sqlite3_libversion().utf8_to_string()}, {Environment.ProcessorCount} cores, tables in Local.db: {tables.Tables[0].Rows[0]["n"]}");
-            InsertBench();
-            SelectBench();
+            Console.WriteLine($"SQLite {raw.sqlite3_libversion().utf8_to_string()}, {Environment.ProcessorCount} cores, load {Load()}, tables in Local.db: {tables.Tables[0].Rows[0]["n"]}");
+            foreach (var size in sizes)
+            {
+                Console.WriteLine($"-- {size} rows");
+                InsertBench(size);
+                SelectBench(size);
+            }
+
             return 0;
         }
         finally
@@ -44,22 +70,23 @@ public static class Program
         }
     }
 
-    private static void InsertBench()
+    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
+
+    private static void InsertBench(int rows)
     {
-        var records = bench_row.Make(Rows);
+        var records = bench_row.Make(rows);
         MultipleInsert(records);
         HandWritten(records);
         var writer = new List<double>();
         var hand = new List<double>();
-        for (var round = 0; round < Rounds; round++)
+        for (var run = 0; run < Runs; run++)
         {
             hand.Add(HandWritten(records));
             writer.Add(MultipleInsert(records));
         }
 
-        var w = Median(writer);
-        var h = Median(hand);
-        Console.WriteLine($"insert {Rows} rows x 20 columns: MultipleInsert {w:F1} ms, hand-written prepared insert {h:F1} ms, ratio {w / h:F2} (median of {Rounds})");
+        Console.WriteLine($"insert {rows} rows x 20 columns: MultipleInsert {Figures(writer, "F1")} ms, hand-written prepared insert {Figures(hand, "F1")} ms, "
+            + $"ratio {Figures(Ratios(writer, hand), "F2")}");
     }
 
     private static double MultipleInsert(bench_row[] records)
@@ -124,17 +151,17 @@ public static class Program
         return clock.Elapsed.TotalMilliseconds;
     }
 
-    private static void SelectBench()
+    private static void SelectBench(int rows)
     {
         // The whole row (20 columns) and one column of it: the result table's columns cost the runner per column.
-        Select("select * from bench_row where id = ?;", "all 20 columns");
-        Select("select name from bench_row where id = ?;", "one column");
+        Select("select * from bench_row where id = ?;", "all 20 columns", rows / 2);
+        Select("select name from bench_row where id = ?;", "one column", rows / 2);
     }
 
-    private static void Select(string query, string what)
+    private static void Select(string query, string what, long id)
     {
         const int calls = 2000;
-        object?[] key = [1234L];
+        object?[] key = [id];
 
         // Long enough for the runtime to finish compiling the hot paths at full optimisation.
         var warm = Stopwatch.StartNew();
@@ -145,26 +172,35 @@ public static class Program
             SqliteManager.ExecQuery(query, key, out _);
         }
 
-        // The three ways take turns, so that a slower moment of the machine falls on all of them.
+        // The three ways take turns, so that a slower moment of the machine falls on all of them; a run's figure is its median round.
         var own = new List<double>();
         var open = new List<double>();
         var prepared = new List<double>();
-        using var select = new RawSelect(query, 1234L);
-        for (var round = 0; round < Rounds; round++)
+        var bytes = new double[3];
+        using var select = new RawSelect(query, id);
+        for (var run = 0; run < Runs; run++)
         {
-            own.Add(Time(calls, () => SqliteManager.ExecQuery(query, key, out _)));
-            using (var scope = SqliteManager.BeginScope())
+            var (o, p, r) = (new List<double>(), new List<double>(), new List<double>());
+            for (var round = 0; round < Rounds; round++)
             {
-                open.Add(Time(calls, () => SqliteManager.ExecQuery(query, key, out _)));
+                o.Add(Time(calls, () => SqliteManager.ExecQuery(query, key, out _), out bytes[0]));
+                using (var scope = SqliteManager.BeginScope())
+                {
+                    p.Add(Time(calls, () => SqliteManager.ExecQuery(query, key, out _), out bytes[1]));
+                }
+
+                r.Add(Time(calls, select.Once, out bytes[2]));
             }
 
-            prepared.Add(Time(calls, select.Once));
+            own.Add(Median(o));
+            open.Add(Median(p));
+            prepared.Add(Median(r));
         }
 
-        var (o, p, r) = (Median(own), Median(open), Median(prepared));
-        Console.WriteLine($"select one row by key ({what}), {calls} calls x {Rounds} rounds (medians): runner as a call of its own {o:F1} us/call, "
-            + $"same runner on an open connection {p:F1} us/call, raw prepared select {r:F1} us/call; "
-            + $"ratios to raw {o / r:F2} (own call), {p / r:F2} (open connection)");
+        Console.WriteLine($"select one row by key ({what}), {calls} calls x {Rounds} rounds a run, min/median/max of {Runs} runs (us/call):");
+        Console.WriteLine($"  runner as a call of its own  {Figures(own, "F2")}  ratio to raw {Figures(Ratios(own, prepared), "F2")}  {bytes[0]:F0} B/call");
+        Console.WriteLine($"  runner on an open connection {Figures(open, "F2")}  ratio to raw {Figures(Ratios(open, prepared), "F2")}  {bytes[1]:F0} B/call");
+        Console.WriteLine($"  raw prepared select          {Figures(prepared, "F2")}  {bytes[2]:F0} B/call");
     }
 
     /// <summary>The select prepared once on a connection of its own: bind, step, read every value as the runner gives it, reset.</summary>
@@ -214,16 +250,24 @@ public static class Program
         }
     }
 
-    private static double Time(int calls, Action action)
+    private static double Time(int calls, Action action, out double bytesPerCall)
     {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < calls; i++)
         {
             action();
         }
 
-        return clock.Elapsed.TotalMilliseconds * 1000 / calls;
+        var elapsed = clock.Elapsed.TotalMilliseconds * 1000 / calls;
+        bytesPerCall = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)calls;
+        return elapsed;
     }
+
+    private static List<double> Ratios(List<double> values, List<double> baseline) => values.Zip(baseline, (v, b) => v / b).ToList();
+
+    private static string Figures(List<double> values, string format) =>
+        string.Join(" / ", values.Order().Select(v => v.ToString(format, CultureInfo.InvariantCulture)));
 
     private static double Median(List<double> values)
     {

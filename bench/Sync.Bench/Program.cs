@@ -6,22 +6,53 @@ using SQLitePCL;
 namespace Sync.Bench;
 
 /// <summary>
-/// A full sync of a large account (300 characters, 3,000 item stacks, 1,000 skills, 50 parties)
+/// A full sync of an account (at 3,000 item stacks: 300 characters, 1,000 skills, 50 parties)
 /// applied over the same account already on the device and onto an empty device, against
 /// inserting the same rows with prepared statements in one transaction, in the same run. The
 /// answer's deciphered bytes are parsed before the timed sync, as the answer envelope does; the
-/// sync's time includes reading the parsed tree. Medians and best of several rounds.
+/// sync's time includes reading the parsed tree. The account's size is its item stacks (the
+/// arguments, by default 1,500 and 3,000; characters a tenth of them, skills a third, parties a
+/// sixtieth), each size in a process of its own. Figures are min / median / max of three runs of
+/// five rounds each (a run's figure is its median round), ratios to the prepared inserts of the same run.
 /// </summary>
 public static class Program
 {
-    private const int Characters = 300;
-    private const int Items = 3000;
-    private const int Skills = 1000;
-    private const int Parties = 50;
-    private const int Rounds = 15;
+    private const int Runs = 3;
+    private const int RoundsPerRun = 5;
+    private const int Rounds = Runs * RoundsPerRun;
+    private static int Characters = 300;
+    private static int Items = 3000;
+    private static int Skills = 1000;
+    private static int Parties = 50;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args.Length != 1)
+        {
+            var sizes = args.Length == 0 ? ["1500", "3000"] : args;
+            var self = Environment.ProcessPath!;
+            var failed = 0;
+            foreach (var size in sizes)
+            {
+                var start = new ProcessStartInfo(self) { UseShellExecute = false };
+                if (!self.EndsWith("Sync.Bench", StringComparison.Ordinal))
+                {
+                    start.ArgumentList.Add(typeof(Program).Assembly.Location);
+                }
+
+                start.ArgumentList.Add(size);
+                using var child = Process.Start(start)!;
+                child.WaitForExit();
+                failed |= child.ExitCode;
+            }
+
+            return failed;
+        }
+
+        Items = int.Parse(args[0], CultureInfo.InvariantCulture);
+        Characters = Math.Max(1, Items / 10);
+        Skills = Math.Max(3, Items / 3);
+        Parties = Math.Max(1, Items / 60);
         Console.WriteLine(global::Bench.BuildInfo.Line(typeof(Engine.Node), typeof(SqliteManager)));
         Engine.EngineOptions.Use(GameOptions.Engine);
         Engine.Log.ConsoleEnabled = false;
@@ -76,11 +107,14 @@ public static class Program
                 Restore(bytes);
             }
 
-            string Figures(List<double> v) => $"median {Median(v.Skip(1)):F1} ms, best {v.Skip(1).Min():F1} ms";
-            double Ratio(List<double> v, Func<IEnumerable<double>, double> f) => f(v.Skip(1)) / f(prepared.Skip(1));
-            Console.WriteLine($"full sync of {Characters} characters, {Items} items, {Skills} skills, {Parties} parties, {Rounds} rounds:");
-            Console.WriteLine($"  over the same account: {Figures(existing)}; ratio {Ratio(existing, Median):F2} (median), {Ratio(existing, Enumerable.Min):F2} (best)");
-            Console.WriteLine($"  onto an empty device:  {Figures(fresh)}; ratio {Ratio(fresh, Median):F2} (median), {Ratio(fresh, Enumerable.Min):F2} (best)");
+            // The first round warms up; the rest make the runs.
+            List<double> PerRun(List<double> v) => v.Skip(1).Chunk(RoundsPerRun).Select(c => Median(c)).ToList();
+            string Three(IEnumerable<double> v, string format) => string.Join(" / ", v.Order().Select(x => x.ToString(format, CultureInfo.InvariantCulture)));
+            string Figures(List<double> v) => Three(PerRun(v), "F1") + " ms";
+            string Ratio(List<double> v) => Three(PerRun(v).Zip(PerRun(prepared), (a, b) => a / b), "F2");
+            Console.WriteLine($"full sync of {Characters} characters, {Items} items, {Skills} skills, {Parties} parties; min / median / max of {Runs} runs of {RoundsPerRun} rounds; load {Load()}:");
+            Console.WriteLine($"  over the same account: {Figures(existing)}; ratio to prepared {Ratio(existing)}");
+            Console.WriteLine($"  onto an empty device:  {Figures(fresh)}; ratio to prepared {Ratio(fresh)}");
             Console.WriteLine($"  prepared inserts of the same rows in one transaction: {Figures(prepared)}");
             Console.WriteLine($"  the answer's JSON parse, before the sync: {Figures(parse)}");
             Console.WriteLine($"  garbage collections during the {2 * Rounds} timed syncs: {collections}");
@@ -93,11 +127,13 @@ public static class Program
         }
     }
 
+    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
+
     /// <summary>Puts the account back on the device with three skills in the slots of each character.</summary>
     private static void Restore(byte[] bytes)
     {
         TransactionManager.SyncData(factory.AnswerTree.Parse(bytes)!["sync_data"]);
-        SqliteManager.ExecQuery("update trn_character_stack set skill_1 = id, skill_2 = id + 300, skill_3 = id + 600;", null);
+        SqliteManager.ExecQuery("update trn_character_stack set skill_1 = id, skill_2 = id + ?, skill_3 = id + ?;", [Characters, 2 * Characters]);
         SqliteManager.ExecQuery("update trn_skill_stack set set_flg = 1;", null);
     }
 
@@ -222,7 +258,7 @@ public static class Program
             }
         }
 
-        SqliteManager.ExecQuery("select count(*) as n from trn_character_stack where skill_3 = id + 600;", null, out var slots);
+        SqliteManager.ExecQuery("select count(*) as n from trn_character_stack where skill_3 = id + ?;", [2 * Characters], out var slots);
         SqliteManager.ExecQuery("select count(*) as n from trn_skill_stack where set_flg = 1;", null, out var set);
         if (Convert.ToInt64(slots.Tables[0].Rows[0]["n"], CultureInfo.InvariantCulture) != Characters
             || Convert.ToInt64(set.Tables[0].Rows[0]["n"], CultureInfo.InvariantCulture) != 3 * Characters)

@@ -46,7 +46,7 @@ if (!GameWindow.TryOpen(new WindowOptions { Width = 480, Height = 852 }, out var
 
 using (window)
 {
-    Rl.SetTargetFPS(0);
+    window.FrameRate = 0;
     var low = 1f;
     var high = 0f;
 

@@ -296,7 +296,9 @@ internal sealed class RoyalShopRoutes
             return (null, false);
         }
 
-        var stack = players.Rows(player, "trn_storage_stack").FirstOrDefault(s => Long(s, "mst_storage_id") == storageId && Long(s, "training_value") == 0);
+        // New copies join only a stack of plain copies: appraised, untrained, with the item's own enchantments.
+        var stack = players.Rows(player, "trn_storage_stack").FirstOrDefault(s => Long(s, "mst_storage_id") == storageId && Long(s, "judgment_flg") == 1 && Long(s, "training_value") == 0
+            && Enumerable.Range(1, 6).All(i => Long(s, "mst_enchant_id_" + i) == Long(item, "mst_enchant_id_" + i)));
         var isNew = stack == null;
         if (stack == null)
         {

@@ -466,7 +466,9 @@ internal sealed class TavernRoutes
                 continue;
             }
 
-            var stack = players.Rows(player, "trn_storage_stack").FirstOrDefault(s => Long(s["mst_storage_id"]) == storageId && Long(s["training_value"]) == 0);
+            // A new copy joins only a stack of plain copies: appraised, untrained, with the item's own enchantments.
+            var stack = players.Rows(player, "trn_storage_stack").FirstOrDefault(s => Long(s["mst_storage_id"]) == storageId && Long(s["judgment_flg"]) == 1 && Long(s["training_value"]) == 0
+                && Enumerable.Range(1, 6).All(i => Long(s["mst_enchant_id_" + i]) == Long(item["mst_enchant_id_" + i])));
             if (stack == null)
             {
                 stack = new JsonObject

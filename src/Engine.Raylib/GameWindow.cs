@@ -53,6 +53,8 @@ public sealed class GameWindow : IDisposable
     private readonly WindowOptions options;
     private readonly KeyboardKey[] keyQueue = new KeyboardKey[32];
     private readonly List<KeyboardKey> pressed = [];
+    private readonly FramePacer pacer = new();
+    private long lastFrameStart;
     private Vector2 lastPointer;
     private bool minimised;
     private bool paced = true;
@@ -66,6 +68,13 @@ public sealed class GameWindow : IDisposable
     }
 
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>Frames a second the window keeps to, sleeping between frames; 0: as fast as they come.</summary>
+    public int FrameRate
+    {
+        get => pacer.FrameRate;
+        set => pacer.FrameRate = value;
+    }
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -101,7 +110,8 @@ public sealed class GameWindow : IDisposable
         }
 
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(EngineLoop.TargetFrameRate);
+        // The window keeps its own rhythm (FramePacer): raylib's limiter would spin for the last part of each wait.
+        Rl.SetTargetFPS(0);
         Rl.SetWindowMinSize(160, 284);
         open = window = new GameWindow(options);
         error = null;
@@ -158,8 +168,9 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        Pace(true);
-        Frame(Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min(Rl.GetFrameTime(), MaxFrameSeconds), screenshotPath);
+        paced = true;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Frame(Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min((float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds, MaxFrameSeconds), screenshotPath);
     }
 
     /// <summary>
@@ -168,21 +179,13 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public void RunFrame(float delta, string? screenshotPath = null)
     {
-        Pace(false);
+        paced = false;
         Frame(delta, screenshotPath);
-    }
-
-    private void Pace(bool on)
-    {
-        if (paced != on)
-        {
-            paced = on;
-            Rl.SetTargetFPS(on ? EngineLoop.TargetFrameRate : 0);
-        }
     }
 
     private void Frame(float dt, string? screenshotPath)
     {
+        lastFrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         Renderer.BeginFrame(width, height);
@@ -199,6 +202,11 @@ public sealed class GameWindow : IDisposable
         if (screenshotPath != null)
         {
             Capture(screenshotPath);
+        }
+
+        if (paced)
+        {
+            pacer.Wait();
         }
 
         Rl.EndDrawing();

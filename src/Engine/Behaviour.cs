@@ -55,6 +55,7 @@ public abstract class Behaviour
             }
 
             enabled = value;
+            Node.TreeChanged();
             if (node != null)
             {
                 Lifecycle.UpdateState(this);

@@ -26,9 +26,13 @@ public static class EngineLoop
 
     private static readonly List<Behaviour> FrameBehaviours = new(1024);
     private static readonly List<object> DestroyQueue = new();
+    private static long collectedAt = -1;
 
     /// <summary>Whether a frame is running (between the start and the end of <see cref="Tick"/>).</summary>
     public static bool InFrame { get; private set; }
+
+    /// <summary>How many frames had to build their list of behaviours anew (the tree had changed since the last).</summary>
+    internal static long Rebuilds { get; private set; }
 
     /// <summary>Set once <see cref="Shutdown"/> has begun.</summary>
     public static bool IsQuitting { get; private set; }
@@ -49,12 +53,20 @@ public static class EngineLoop
             Audio.Mixer.Update(deltaSeconds);
             Platform.LocalNotifications.CheckForNotifications();
             var list = FrameBehaviours;
-            foreach (var scene in SceneManager.LiveScenes())
+            if (collectedAt != Node.TreeVersion)
             {
-                foreach (var root in scene.RootNode.children)
+                // The list is what the tree holds as the frame begins; changes during the frame show from the next one.
+                list.Clear();
+                foreach (var scene in SceneManager.LiveScenes())
                 {
-                    Collect(root, list);
+                    foreach (var root in scene.RootNode.children)
+                    {
+                        Collect(root, list);
+                    }
                 }
+
+                collectedAt = Node.TreeVersion;
+                Rebuilds++;
             }
 
             var count = list.Count;
@@ -107,7 +119,6 @@ public static class EngineLoop
         }
         finally
         {
-            FrameBehaviours.Clear();
             InFrame = false;
         }
     }
@@ -159,6 +170,7 @@ public static class EngineLoop
         IsQuitting = false;
         DestroyQueue.Clear();
         FrameBehaviours.Clear();
+        collectedAt = -1;
     }
 
     internal static void QueueDestroy(object target) => DestroyQueue.Add(target);
@@ -198,7 +210,12 @@ public static class EngineLoop
                     break;
                 case Behaviour b:
                     Lifecycle.DestroyBehaviour(b);
-                    b.node?.behaviours.Remove(b);
+                    if (b.node is { } owner && owner.behaviours.Remove(b))
+                    {
+                        owner.CountStateBehaviour(b, -1);
+                    }
+
+                    Node.TreeChanged();
                     break;
             }
         }

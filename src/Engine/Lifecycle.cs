@@ -54,11 +54,13 @@ internal static class Lifecycle
             if (shouldEnable && !b.enabledState)
             {
                 b.enabledState = true;
+                Node.TreeChanged();
                 b.Run(Behaviour.Step.Enabled);
             }
             else if (!shouldEnable && b.enabledState)
             {
                 b.enabledState = false;
+                Node.TreeChanged();
                 b.Run(Behaviour.Step.Disabled);
             }
 
@@ -72,6 +74,7 @@ internal static class Lifecycle
             if (b.enabledState)
             {
                 b.enabledState = false;
+                Node.TreeChanged();
                 b.Run(Behaviour.Step.Disabled);
             }
 
@@ -91,6 +94,7 @@ internal static class Lifecycle
         if (b.enabledState)
         {
             b.enabledState = false;
+            Node.TreeChanged();
             b.Run(Behaviour.Step.Disabled);
         }
 

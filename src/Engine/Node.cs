@@ -123,6 +123,7 @@ public sealed class Node : IEnumerable
             var list = parent.children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            TreeChanged();
         }
     }
 
@@ -221,6 +222,8 @@ public sealed class Node : IEnumerable
 
         behaviour.node = this;
         behaviours.Add(behaviour);
+        CountStateBehaviour(behaviour, 1);
+        TreeChanged();
         Lifecycle.UpdateState(behaviour);
         return behaviour;
     }
@@ -564,6 +567,35 @@ public sealed class Node : IEnumerable
 
     // ----- internals -----
 
+    /// <summary>
+    /// Counts changes to what the frame loop walks: a node attached, detached, moved among its
+    /// siblings or (de)activated, a behaviour added, enabled, disabled or removed, a scene made live
+    /// or not. Lists built from the tree are good while it stays the same.
+    /// </summary>
+    /// <remarks>Only compared with what a user last saw (who forgets that on a reset), so no reset of its own.</remarks>
+    [field: PureCache]
+    internal static long TreeVersion { get; private set; }
+
+    /// <summary>Counts changes to the layout values of nodes that hold something taking the pointer (its rectangle may have moved).</summary>
+    [field: PureCache]
+    internal static long LayoutVersion { get; private set; }
+
+    internal static void TreeChanged() => TreeVersion++;
+
+    /// <summary>How many opacity groups and canvases sit on this node: without any, the node passes its parent's widget state on unchanged.</summary>
+    internal int StateBehaviours { get; private set; }
+
+    internal void CountStateBehaviour(Behaviour b, int by)
+    {
+        if (b is UI.OpacityGroup or UI.Canvas)
+        {
+            StateBehaviours += by;
+        }
+    }
+
+    /// <summary>Something that decides which node takes the pointer changed (the screen, a widget's pointer switch).</summary>
+    internal static void PointerRulesChanged() => LayoutVersion++;
+
     private Node? LayoutParent => parent;
 
     internal static Node NewSceneRoot(SceneGraph scene) => new("<" + scene.Name + ">")
@@ -582,6 +614,7 @@ public sealed class Node : IEnumerable
         parent?.children.Remove(this);
         parent = target;
         target?.children.Add(this);
+        TreeChanged();
         UpdateHierarchyState();
         MarkLayoutDirty();
     }
@@ -591,6 +624,7 @@ public sealed class Node : IEnumerable
     {
         parent?.children.Remove(this);
         parent = null;
+        TreeChanged();
     }
 
     internal void MarkDestroyRequested()
@@ -608,7 +642,12 @@ public sealed class Node : IEnumerable
         if (!isSceneRoot)
         {
             scene = parent?.scene;
-            activeInHierarchy = activeSelf && (parent?.activeInHierarchy ?? true);
+            var active = activeSelf && (parent?.activeInHierarchy ?? true);
+            if (active != activeInHierarchy)
+            {
+                activeInHierarchy = active;
+                TreeChanged();
+            }
         }
 
         foreach (var c in children)
@@ -673,6 +712,7 @@ public sealed class Node : IEnumerable
             var bc = b.CopyForClone();
             bc.node = copy;
             copy.behaviours.Add(bc);
+            copy.CountStateBehaviour(bc, 1);
             context.Map(b, bc);
         }
 
@@ -699,7 +739,42 @@ public sealed class Node : IEnumerable
         }
 
         field = value;
+        if (MayTakePointer())
+        {
+            LayoutVersion++;
+        }
+
         MarkLayoutDirty();
+    }
+
+    /// <summary>
+    /// Whether this live subtree holds a node that can take the pointer, so that moving it may
+    /// change which node is under the pointer (a scrolling caption or a bobbing arrow does not).
+    /// </summary>
+    private bool MayTakePointer()
+    {
+        if (!activeInHierarchy || destroyed || scene is not { IsLive: true })
+        {
+            return false;
+        }
+
+        foreach (var b in behaviours)
+        {
+            if (b.enabledState && (b is IPointerHandler || b is IPointerTarget { AcceptsPointer: true }))
+            {
+                return true;
+            }
+        }
+
+        foreach (var c in children)
+        {
+            if (c.MayTakePointer())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void MarkLayoutDirty()

@@ -23,7 +23,17 @@ public sealed class SceneGraph
 
     internal Node RootNode { get; }
 
-    internal bool IsLive { get; set; }
+    internal bool IsLive
+    {
+        get => isLive;
+        set
+        {
+            isLive = value;
+            Node.TreeChanged();
+        }
+    }
+
+    private bool isLive;
 
     /// <summary>Adds <paramref name="root"/> as the last root object and returns it.</summary>
     public Node Add(Node root)

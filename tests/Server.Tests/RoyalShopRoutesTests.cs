@@ -106,6 +106,32 @@ public sealed class RoyalShopRoutesTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task A_hunted_character_s_items_go_beside_finds_not_yet_appraised_not_into_them()
+    {
+        // An unappraised copy of every item a hunted character may bring.
+        var login = await NewPlayer(free: 300, charged: 0);
+        var items = StandIn.MasterData.Load().Rows("mst_character_initial_equipment").Select(r => long.Parse((string)r["mst_storage_id"]!, System.Globalization.CultureInfo.InvariantCulture)).Distinct().ToList();
+        var id = 900L;
+        foreach (var item in items)
+        {
+            var row = new JsonObject { ["id"] = ++id, ["mst_storage_id"] = item, ["kind"] = 1, ["training_value"] = 0, ["judgment_flg"] = 0, ["count"] = 1 };
+            for (var slot = 1; slot <= 6; slot++)
+            {
+                row["mst_enchant_id_" + slot] = 0;
+            }
+
+            f.Server.Players.Put(login, "trn_storage_stack", row);
+        }
+
+        var answer = await Post(login, RoyalShopRoutes.SummonPath, ("summon_series", "1"));
+        var worn = answer["character_initial_equipments"]!.AsArray().Select(e => e!["trn_storage_stack_id"]!.GetValue<string>()).ToList();
+        Assert.NotEmpty(worn);
+        var stacks = f.Server.Players.Rows(login, "trn_storage_stack");
+        Assert.All(worn, w => Assert.Equal("1", stacks.Single(s => s["id"]!.ToJsonString() == w)["judgment_flg"]!.ToJsonString()));
+        Assert.All(stacks.Where(s => long.Parse(s["id"]!.ToJsonString(), System.Globalization.CultureInfo.InvariantCulture) is > 900 and var n && n <= 900 + items.Count), s => Assert.Equal(("1", "0"), (s["count"]!.ToJsonString(), s["judgment_flg"]!.ToJsonString())));
+    }
+
+    [Fact]
     public async Task The_unique_limit_refuses_a_hunt_before_charging()
     {
         var login = await NewPlayer(free: 3000, charged: 0);

@@ -74,6 +74,29 @@ public sealed class TavernRoutesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_class_s_items_go_beside_a_find_not_yet_appraised_or_trained_not_into_it()
+    {
+        JsonObject Stack(long id, long item, long appraised, long training)
+        {
+            var row = new JsonObject { ["id"] = id, ["mst_storage_id"] = item, ["kind"] = 1, ["training_value"] = training, ["judgment_flg"] = appraised, ["count"] = 1 };
+            for (var slot = 1; slot <= 6; slot++)
+            {
+                row["mst_enchant_id_" + slot] = 0;
+            }
+
+            return row;
+        }
+
+        server.Players.Put(login, "trn_storage_stack", Stack(60, 101, appraised: 0, training: 0), Stack(61, 206, appraised: 1, training: 2));
+        var made = await Make(new());
+        var added = made["storage_stacks"]!["add"]!.AsArray();
+        Assert.Equal([("101", "1", "1"), ("206", "1", "1")], added.Select(s => (Text(s!["mst_storage_id"]), Text(s["judgment_flg"]), Text(s["count"]))));
+        var find = server.Players.Rows(login, "trn_storage_stack").Single(r => r["id"]!.ToJsonString() == "60");
+        Assert.Equal(("1", "0"), (find["count"]!.ToJsonString(), find["judgment_flg"]!.ToJsonString()));
+        Assert.Equal(added.Select(s => Text(s!["id"])).Order(), made["character_initial_equipments"]!.AsArray().Select(w => Text(w!["trn_storage_stack_id"])).Order());
+    }
+
+    [Fact]
     public async Task The_bonus_total_may_not_pass_60_and_a_full_roster_makes_no_more()
     {
         // Seven stats at most 10 over the base each would pass 60: 10 × 6 + 1 is one too many.

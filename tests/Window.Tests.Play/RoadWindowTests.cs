@@ -55,7 +55,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Until("the tavern", () => SceneManager.FindBehaviour<KorvallenScene>() != null);
                 road.TapBoxes("04-tavern.png");
                 var tavern = SceneManager.FindBehaviour<KorvallenScene>()!;
-                TavernPlay.FillSheet(road.Driver, tavern, "アルト", road.TapPath, () => road.Tap("ＯＫ"), () => road.Calm("the tavern"));
+                TavernPlay.FillSheet(road.Driver, tavern, "アルト", road.TapPath, () => road.Tap("ＯＫ"), () => road.Calm("the tavern"), _ => { });
                 road.Shot("05-sheet.png");
                 road.TapPath(TavernPlay.Sheet + "MakeButton");
                 road.TapBoxes("06-made.png");

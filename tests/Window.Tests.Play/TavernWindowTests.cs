@@ -33,7 +33,7 @@ public sealed class TavernWindowTests : StaticTest
             TapThroughDialogs(w, scene);
             Shot(w, "tavern.png");
 
-            TavernPlay.FillSheet(driver, scene, "ガルド", path => Tap(w, scene, path), () => TapOk(w, scene), () => Settle(w, scene), name => Shot(w, name));
+            TavernPlay.FillSheet(driver, scene, "ガルド", path => Tap(w, scene, path), () => TapOk(w, scene), () => Settle(w, scene), name => Shot(w, "tavern-" + name + ".png"));
             var sheet = Shot(w, "tavern-sheet.png");
             Assert.Equal("Lv1 dwf-fig", scene.CharacterMakePanel!.ShortStatusText!.Text);
             Assert.Equal("sil_cha_s005", scene.CharacterMakePanel.CharacterIcon!.Sprite?.Name);
@@ -41,7 +41,7 @@ public sealed class TavernWindowTests : StaticTest
 
             Tap(w, scene, TavernPlay.Sheet + "MakeButton");
             Shot(w, "tavern-made.png");
-            Assert.Equal(KorvallenScene.WelcomeText("ガルド"), DialogText());
+            Assert.Equal(KorvallenScene.WelcomeText("ガルド"), TavernPlay.DialogText());
             TapOk(w, scene);
             var clears = TapThroughDialogs(w, scene);
             Assert.NotEmpty(clears);
@@ -79,11 +79,6 @@ public sealed class TavernWindowTests : StaticTest
             players.Put(loginId, "trn_quest", new JsonObject { ["id"] = 903, ["trn_player_id"] = 0, ["mst_quest_id"] = 3, ["status"] = 0, ["clear_flg"] = 0, ["progressAll"] = 0, ["progressDone"] = 0 });
         });
 
-    private static string? DialogText() =>
-        common.DialogManager.instance?.dialog is { } d && d.Node.ActiveInHierarchy && d.DialogParts.Count > 0
-            ? string.Join(" | ", d.DialogParts.Select(p => p.GetBehaviour<common.VersatileDialogObject>()!.viewText!.Text.Trim('\n')))
-            : null;
-
     private HeadlessDriver? driver;
 
     private void Tap(GameWindow window, KorvallenScene scene, string path)
@@ -94,7 +89,7 @@ public sealed class TavernWindowTests : StaticTest
 
     private void TapOk(GameWindow window, KorvallenScene scene)
     {
-        Assert.NotNull(DialogText());
+        Assert.NotNull(TavernPlay.DialogText());
         driver!.Click(common.DialogManager.instance!.dialog!.okButton!.Node);
         Settle(window, scene);
     }
@@ -102,7 +97,7 @@ public sealed class TavernWindowTests : StaticTest
     private List<string> TapThroughDialogs(GameWindow window, KorvallenScene scene)
     {
         var seen = new List<string>();
-        for (var i = 0; i < 10 && DialogText() is { } text; i++)
+        for (var i = 0; i < 10 && TavernPlay.DialogText() is { } text; i++)
         {
             seen.Add(text);
             TapOk(window, scene);

@@ -737,35 +737,44 @@ public sealed class SqliteConnection : IDisposable
         var stmt = statement.Stmt;
         var columns = 0;
         object[]? row = null;
-        if (table != null)
-        {
-            var names = statement.ColumnNames();
-            columns = names.Length;
-            for (var i = 0; i < columns; i++)
-            {
-                table.Columns.Add(names[i], typeof(object));
-            }
-
-            row = new object[columns];
-            table.BeginLoadData();
-        }
-
+        var first = true;
         while (true)
         {
             var rc = raw.sqlite3_step(stmt);
-            if (rc == raw.SQLITE_DONE)
-            {
-                break;
-            }
-
-            if (rc != raw.SQLITE_ROW)
+            if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
             {
                 throw Error(rc);
             }
 
             if (table == null)
             {
+                if (rc == raw.SQLITE_DONE)
+                {
+                    break;
+                }
+
                 continue;
+            }
+
+            if (first)
+            {
+                // The columns are read after the first step: a table changed since the statement was
+                // prepared makes SQLite prepare it again there, and "*" may then stand for other columns.
+                first = false;
+                var names = statement.ColumnNames();
+                columns = names.Length;
+                for (var i = 0; i < columns; i++)
+                {
+                    table.Columns.Add(names[i], typeof(object));
+                }
+
+                row = new object[columns];
+                table.BeginLoadData();
+            }
+
+            if (rc == raw.SQLITE_DONE)
+            {
+                break;
             }
 
             for (var i = 0; i < columns; i++)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data;
 using System.Globalization;
 using System.Text;
@@ -5,6 +6,15 @@ using Db;
 
 public static partial class SqliteManager
 {
+    // Past this many texts, the pieces of a new text are found on every call instead of kept.
+    private const int MaxKeptTexts = 1024;
+
+    /// <summary>
+    /// The ";"-separated pieces of each data-set runner text and whether each runs, found once per
+    /// text: the texts are the code's own, so the same few come again and again.
+    /// </summary>
+    private static readonly ConcurrentDictionary<string, Piece[]> Pieces = new(StringComparer.Ordinal);
+
     /// <summary>Sees every text that a file runner is about to run, with the file's path; for tests.</summary>
     internal static Action<string, string>? StatementTrace { get; set; }
 
@@ -118,13 +128,13 @@ public static partial class SqliteManager
         var connection = Acquire(path, out var owned);
         try
         {
-            var pieces = baseQuery.Split(';');
+            var pieces = PiecesOf(baseQuery);
             var used = 0;
             for (var i = 0; i < pieces.Length; i++)
             {
-                var piece = pieces[i];
+                var (piece, runs) = pieces[i];
                 var last = i == pieces.Length - 1;
-                if (!CheckQueryRegex(piece))
+                if (!runs)
                 {
                     if (piece.Contains('?'))
                     {
@@ -153,6 +163,28 @@ public static partial class SqliteManager
         }
 
         return true;
+    }
+
+    private static Piece[] PiecesOf(string query)
+    {
+        if (Pieces.TryGetValue(query, out var kept))
+        {
+            return kept;
+        }
+
+        var texts = query.Split(';');
+        var pieces = new Piece[texts.Length];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            pieces[i] = new Piece(texts[i], CheckQueryRegex(texts[i]));
+        }
+
+        if (Pieces.Count < MaxKeptTexts)
+        {
+            Pieces.TryAdd(query, pieces);
+        }
+
+        return pieces;
     }
 
     /// <summary>Whether a piece is a statement the data-set runner runs: it mentions select, insert, update or delete.</summary>
@@ -237,6 +269,8 @@ public static partial class SqliteManager
             }
         }
     }
+
+    private readonly record struct Piece(string Text, bool Runs);
 
     /// <summary>The connection of an open scope on that file, or one of the pool that the caller gives back.</summary>
     private static SqliteConnection Acquire(string path, out bool owned)

@@ -10,7 +10,21 @@ namespace Engine.Drawing;
 public abstract class Drawable : Behaviour, IPointerTarget
 {
     /// <summary>Whether the node's rectangle takes the pointer (and hides what lies under it).</summary>
-    public bool BlocksPointer { get; set; } = true;
+    public bool BlocksPointer
+    {
+        get => blocksPointer;
+        set
+        {
+            if (blocksPointer != value)
+            {
+                blocksPointer = value;
+                Node.PointerRulesChanged();
+
+            }
+        }
+    }
+
+    private bool blocksPointer = true;
 
     bool IPointerTarget.AcceptsPointer => BlocksPointer;
 

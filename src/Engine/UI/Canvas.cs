@@ -36,6 +36,7 @@ public sealed class GraphicRaycaster : Behaviour
 public sealed class OpacityGroup : Behaviour, IPointerGate
 {
     private float alpha = 1f;
+    private bool blocksPointer = true;
 
     /// <summary>0 (invisible) to 1.</summary>
     public float Alpha
@@ -46,7 +47,19 @@ public sealed class OpacityGroup : Behaviour, IPointerGate
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksPointer { get; set; } = true;
+    public bool BlocksPointer
+    {
+        get => blocksPointer;
+        set
+        {
+            if (blocksPointer != value)
+            {
+                blocksPointer = value;
+                Node.PointerRulesChanged();
+
+            }
+        }
+    }
 
     public bool IgnoreParentGroups { get; set; }
 
@@ -108,6 +121,11 @@ public readonly record struct UIState(float Alpha, bool Visible, bool Interactab
     /// </summary>
     internal UIState Enter(Node node)
     {
+        if (node.StateBehaviours == 0)
+        {
+            return this;
+        }
+
         var alpha = 1f;
         var interactable = true;
         var ignoresParents = false;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -134,13 +136,23 @@ public static class DragRouter
     }
 }
 
-/// <summary>Which node the pointer is over, found once a frame.</summary>
+/// <summary>
+/// Which node the pointer is over, found once a frame: hit-tested again only when the pointer
+/// moved or the tree, a node's layout or a pointer switch changed since the last test.
+/// </summary>
 public static class PointerHover
 {
     static PointerHover() => StaticState.Register(typeof(PointerHover), Reset);
 
     private static long frame = -1;
     private static Node? hit;
+    private static bool tested;
+    private static Vector2 testedAt;
+    private static long testedTree;
+    private static long testedLayout;
+
+    /// <summary>How many times the tree was hit-tested for the hover.</summary>
+    internal static long Tests { get; private set; }
 
     /// <summary>The topmost node under the pointer this frame (null before the pointer has been anywhere).</summary>
     public static Node? Hit
@@ -151,7 +163,21 @@ public static class PointerHover
             if (now != frame)
             {
                 frame = now;
-                hit = Input.PointerHeld || Input.PointerPosition != default ? Input.HitTest(Input.PointerPosition) : null;
+                var at = Input.PointerPosition;
+                if (!Input.PointerHeld && at == default)
+                {
+                    tested = false;
+                    hit = null;
+                }
+                else if (!tested || at != testedAt || Node.TreeVersion != testedTree || Node.LayoutVersion != testedLayout)
+                {
+                    tested = true;
+                    testedAt = at;
+                    testedTree = Node.TreeVersion;
+                    testedLayout = Node.LayoutVersion;
+                    hit = Input.HitTest(at);
+                    Tests++;
+                }
             }
 
             return hit;
@@ -162,6 +188,7 @@ public static class PointerHover
     {
         frame = -1;
         hit = null;
+        tested = false;
     }
 
     /// <summary>Whether the pointer is over <paramref name="node"/> or one of its descendants (and not over something on top of them).</summary>

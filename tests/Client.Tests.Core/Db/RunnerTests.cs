@@ -30,6 +30,36 @@ public sealed class RunnerTests : StaticTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_statement_gives_the_columns_of_the_table_as_it_is_now(bool inScope)
+    {
+        using var db = StartWithTable();
+        using var scope = inScope ? SqliteManager.BeginScope() : null;
+        string Columns(string text)
+        {
+            Assert.True(SqliteManager.ExecQuery(text, [2], out var ds));
+            var table = ds.Tables[0];
+            return string.Join(",", table.Columns.Cast<DataColumn>().Select(c => c.ColumnName + "=" + table.Rows[0][c]));
+        }
+
+        const string all = "select * from t where id = ?;";
+        Assert.Equal("id=2,name=b", Columns(all));
+        Assert.Equal("id=2,name=b", Columns(all));
+
+        // The table changes under the kept statement: the same text now has three columns.
+        Assert.True(SqliteManager.ExecQuery("alter table t add column rank integer default 9;", null));
+        Assert.Equal("id=2,name=b,rank=9", Columns(all));
+
+        // Texts that share pieces keep their own columns, and a repeated name is made unique.
+        Assert.Equal("name=b,id=2", Columns("select name, id from t where id = ?;"));
+        Assert.Equal("id=2,ID1=b", Columns("select id, name as ID from t where id = ?;"));
+        Assert.Equal("id=2,name=b,rank=9", Columns(all));
+        Assert.True(SqliteManager.ExecQuery("pragma user_version; select rank from t where id = ?; select name from t where id = ?;", [2, 1], out var two));
+        Assert.Equal(["rank=9", "name=a"], two.Tables.Cast<DataTable>().Select(t => t.Columns[0].ColumnName + "=" + t.Rows[0][0]));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void ValuesAreHandedOutStatementByStatement(bool dataSetRunner)

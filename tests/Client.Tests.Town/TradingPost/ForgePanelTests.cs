@@ -246,6 +246,47 @@ public sealed class ForgePanelTests : DunmarrTest
     }
 
     [Fact]
+    public void The_training_list_reads_each_training_value_once_and_shows_the_trained_stats()
+    {
+        foreach (var (value, percent) in new[] { (0, 100), (1, 110), (2, 135) })
+        {
+            Training(value, 100 * (value + 1), percent);
+        }
+
+        // A sword and a helmet with every figure the list reads.
+        Exec("insert into mst_storage (id, name, uncertain_name, kind, part, category, storage_type, price, attack_type, power_low, power_high, ac, mr, attack_num, hit_rate, curse_flg, stock_unlimited_flg)"
+            + " values (5, '長剣', '謎の剣', 1, 1, 1, 0, 1000, 0, 10, 20, 0, 0, 2, 80, 0, 1), (6, '鉄兜', '謎の兜', 2, 4, 19, 0, 1000, 0, 0, 0, 10, 6, 0, 0, 0, 1);");
+        for (var id = 20; id < 32; id++)
+        {
+            Stack(id, id % 2 == 0 ? 5 : 6, 1, training: id % 3);
+        }
+
+        LoadDunmarr();
+        Smith.OpenPanel();
+        var panel = Smith.BlacksmithPanelObj!.GetBehaviour<BlacksmithPanel>()!;
+        var list = new List<Scene.Dunmarr.TrainingItemData>();
+        foreach (var tab in new[] { 1, 2 })
+        {
+            var trace = global::Client.Tests.LocalDb.DbFixture.TraceStatements();
+            panel.OnClick_SelectTab(tab);
+            SqliteManager.StatementTrace = null;
+            Assert.Equal(6, BlacksmithPanel.TrainingItemList.Count);
+            Assert.Equal(3, trace.Count(t => t.Text.StartsWith("SELECT offense", StringComparison.Ordinal)));
+            list.AddRange(BlacksmithPanel.TrainingItemList);
+        }
+
+        foreach (var line in list)
+        {
+            var (training, sword) = (line.TrnStorageId % 3, line.TrnStorageId % 2 == 0);
+            var rate = training switch { 0 => 1.0, 1 => 1.1, _ => 1.35 };
+            var expected = sword
+                ? "攻撃" + Math.Floor(Math.Round(10 * rate, 1, MidpointRounding.AwayFromZero)) + "～" + Math.Floor(Math.Round(20 * rate, 1, MidpointRounding.AwayFromZero))
+                : "物理耐性 " + Math.Floor(Math.Round(10 * rate, 1, MidpointRounding.AwayFromZero)) + " 魔法耐性 " + Math.Floor(Math.Round(6 * rate, 1, MidpointRounding.AwayFromZero));
+            Assert.Equal(expected, line.displayInfo["attack"]);
+        }
+    }
+
+    [Fact]
     public void EveryWorldItemCostsTheSameOnTheListAndTheConfirmation()
     {
         var world = StandIn.MasterData.Load();

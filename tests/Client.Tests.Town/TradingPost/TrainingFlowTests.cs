@@ -15,6 +15,21 @@ public sealed class TrainingFlowTests : ForgeTest
     private const long DivineStack = 71;
 
     [Theory]
+    [InlineData("Blacksmith", "BlacksmithControllPanel/BlacksmithPanel")]
+    [InlineData("Enchant", "EnchantControllPanel/EnchantSelectItemPanel")]
+    public void EachForgeListShowsTheGoldAndTheStacksHeld(string menu, string list)
+    {
+        Stack(Id, Sword, 1);
+        Stack(Id + 1, Necklace, 2);
+        Exec("update trn_player set gold = 4321;");
+        var held = LocalLong("select count(*) from trn_storage_stack as s join mst_storage as m on m.id = s.mst_storage_id where m.category != 25;");
+        LoadDunmarr();
+        Tap("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/" + menu);
+        var panel = Driver.Get("DunmarrCanvas/mask/RightPanel/" + list);
+        Assert.Equal(("4321", held + "/" + LocalLong("select max_storage_value from trn_player;")), (panel.Find("Gold/GoldText")!.GetBehaviour<Label>()!.Text, panel.Find("ItemInventory/ItemInventoryText")!.GetBehaviour<Label>()!.Text));
+    }
+
+    [Theory]
     [InlineData(1L, Wearer, 1L, 2)]
     [InlineData(3L, Wearer, 5L, 3)]
     [InlineData(3L, 0L, 1L, 0)]

@@ -1,4 +1,6 @@
 using Engine.Drawing;
+using Scene.Dunmarr;
+using Client.Tests.LocalDb;
 
 namespace Client.Tests.TradingPost;
 
@@ -83,6 +85,48 @@ public sealed class ValueRuleTests : DunmarrTest
         Assert.Equal(high, stats["power_high"]);
         Assert.Equal(1.3, stats["ac"]); // 1.25: away from zero, not to even
         Assert.Equal(10.5, stats["mr"]);
+    }
+
+    [Fact]
+    public void A_list_read_in_one_pass_gives_every_line_as_read_alone_and_reads_each_training_value_once()
+    {
+        // Training rows for values 0 to 2 only: stacks at 3 keep their master figures.
+        foreach (var (t, rate) in new[] { (0, 100), (1, 105), (2, 133) })
+        {
+            Exec("insert into mst_training (id, training, gold, offense, magic_offense, defense, magic_defense) values (?, ?, 50, ?, ?, ?, ?);", t + 10, t, rate, rate + 20, rate + 5, rate + 15);
+        }
+
+        for (var i = 1; i <= 3; i++)
+        {
+            Exec("insert into mst_storage (id, name, uncertain_name, kind, part, category, storage_type, price, attack_type, distance_type, power_low, power_high, attack_num, hit_rate, curse_flg, ac, mr, stock_unlimited_flg,"
+                + " mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6) values (?, ?, ?, ?, 1, ?, 0, ?, ?, 1, ?, ?, 2, 60, 0, ?, ?, 0, 0, 0, 0, 0, 0, 0);",
+                100 + i, "剣" + i, "謎の剣" + i, i == 3 ? 2 : 1, i, i * 300, i - 1, i * 7, i * 13, i * 3, i * 11);
+            MasterManager.Storage[100 + i] = new mst.mst_storage { id = 100 + i, name = "剣" + i, kind = i == 3 ? 2 : 1, price = i * 300 };
+        }
+
+        for (var s = 1; s <= 24; s++)
+        {
+            Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count, training_value, judgment_flg, mst_enchant_id_1, mst_enchant_id_2, mst_enchant_id_3, mst_enchant_id_4, mst_enchant_id_5, mst_enchant_id_6)"
+                + " values (?, ?, ?, 2, ?, ?, 0, 0, 0, 0, 0, 0);", s, 101 + (s % 3), s % 3 == 2 ? 2 : 1, s % 4, s % 5 == 0 ? 0 : 1);
+        }
+
+        var scene = LoadDunmarr();
+        foreach (var tab in new[] { 1, 2 })
+        {
+            Assert.True(SqliteManager.ExecQuery(SellItemPanel.ListQuery(tab, SellItemPanel.SortTarget[0], false), [tab], out var ds));
+            var rows = ds.Tables[0].Rows.Cast<System.Data.DataRow>().ToList();
+            Assert.NotEmpty(rows);
+            var alone = rows.Select(r => SellItemData.From(r, scene)).ToList();
+            var trace = DbFixture.TraceStatements();
+            var pass = new ListPass();
+            var together = rows.Select(r => SellItemData.From(r, scene, pass)).ToList();
+            SqliteManager.StatementTrace = null;
+
+            static string Line(SellItemData? d) => d == null ? "none" : $"{d.TrnStorageId} {d.Price} {d.Name} {d.Count} {string.Join(",", d.displayInfo.Select(kv => kv.Key + "=" + kv.Value))}";
+            Assert.Equal(alone.Select(Line), together.Select(Line));
+            var values = rows.Select(r => Convert.ToInt64(r["training_value"], System.Globalization.CultureInfo.InvariantCulture)).Distinct().Count();
+            Assert.Equal(values, trace.Count(t => t.Text.Contains("mst_training", StringComparison.Ordinal)));
+        }
     }
 
     [Fact]

@@ -235,4 +235,19 @@ public sealed class LayoutAndPictureTests : UITest
         canvas.GetBehaviour<Canvas>()!.Enabled = false;
         Assert.Empty(Driver.Draw().Commands);
     }
+
+    [Fact]
+    public void A_group_added_later_cloned_with_its_node_or_removed_fades_or_no_longer_fades()
+    {
+        var panel = LoadCanvas(c => c.Add(At("Panel", 0, 0, 100, 100).With(new SpriteView()))).Find("Panel")!;
+        Assert.Equal(new byte[] { 255 }, Driver.Draw().Commands.Select(d => d.Color.A));
+
+        var group = panel.AddBehaviour(new OpacityGroup { Alpha = 0.5f });
+        Node.Instantiate(panel, panel.Parent);
+        Assert.Equal(new byte[] { 128, 128 }, Driver.Draw().Commands.Select(d => d.Color.A));
+
+        panel.RemoveBehaviour(group);
+        Driver.Step();
+        Assert.Equal(new byte[] { 255, 128 }, Driver.Draw().Commands.Select(d => d.Color.A));
+    }
 }

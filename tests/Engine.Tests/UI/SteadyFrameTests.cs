@@ -5,7 +5,7 @@ using static Engine.Layouts.LayoutKit;
 
 namespace Engine.Tests.UI;
 
-/// <summary>A frame of a screen where nothing changes costs no garbage: the draw and hit walks hand state down, groups lay out only on change.</summary>
+/// <summary>A frame of a screen where nothing changes costs no garbage: the draw and hit walks hand state down, groups lay out only on change, the behaviour list and the hover are kept.</summary>
 public sealed class SteadyFrameTests : UITest
 {
     [Fact]
@@ -47,6 +47,7 @@ public sealed class SteadyFrameTests : UITest
         // (sooner or later, as the machine is loaded): a window of frames without a byte shows that
         // the frames themselves allocate nothing, where garbage of the frames would be in every window.
         var windows = new List<long>();
+        var (lists, hovers) = (EngineLoop.Rebuilds, PointerHover.Tests);
         for (var w = 0; w < 5 && (windows.Count == 0 || windows[^1] != 0); w++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -61,6 +62,9 @@ public sealed class SteadyFrameTests : UITest
 
         Assert.True(windows[^1] == 0, "bytes allocated in windows of 30 frames: " + string.Join(", ", windows));
         Assert.Same(ok, PointerHover.Hit);
+
+        // Nothing changed: the frames kept their list of behaviours and their hover.
+        Assert.Equal((lists, hovers), (EngineLoop.Rebuilds, PointerHover.Tests));
         Assert.True(renderer.Texts > 30 && renderer.Images > 30 && renderer.Fills > 30, $"{renderer.Texts} texts, {renderer.Images} pictures, {renderer.Fills} fills");
     }
 

@@ -127,21 +127,20 @@ public partial class DunmarrScene
     /// <summary>
     /// Attack and defence after training by the <c>mst_training</c> row of the value, each to one
     /// decimal (halves away from zero); null when the row is missing. Attack type 0 scales by the
-    /// physical rate, 1 by the magic rate, any other by 0.
+    /// physical rate, 1 by the magic rate, any other by 0. With <paramref name="pass"/> the row is
+    /// the one that pass read for the value (read once for all the rows of a list).
     /// </summary>
-    public static Dictionary<string, double>? GetItemParameter(int trainingValue, int AttackType, int powerHigh, int powerLow, int ac, int mr)
+    public static Dictionary<string, double>? GetItemParameter(int trainingValue, int AttackType, int powerHigh, int powerLow, int ac, int mr, TrainingPass? pass = null)
     {
-        if (!SqliteManager.ExecQuery("SELECT offense, magic_offense, defense, magic_defense FROM mst_training WHERE training = ?;", [trainingValue], out var ds)
-            || ds.Tables.Count == 0 || ds.Tables[0].Rows.Count == 0)
+        if ((pass != null ? pass.Rates(trainingValue) : TrainingPass.Read(trainingValue)) is not { } rates)
         {
             return null;
         }
 
-        var row = ds.Tables[0].Rows[0];
         var attack = AttackType switch
         {
-            0 => Rate(row, "offense"),
-            1 => Rate(row, "magic_offense"),
+            0 => rates.Offense,
+            1 => rates.MagicOffense,
             _ => 0.0,
         };
         static double Round(double x) => Math.Round(x, 1, MidpointRounding.AwayFromZero);
@@ -149,10 +148,48 @@ public partial class DunmarrScene
         {
             ["power_high"] = Round(powerHigh * (attack / 100)),
             ["power_low"] = Round(powerLow * (attack / 100)),
-            ["ac"] = Round(ac * (Rate(row, "defense") / 100)),
-            ["mr"] = Round(mr * (Rate(row, "magic_defense") / 100)),
+            ["ac"] = Round(ac * (rates.Defense / 100)),
+            ["mr"] = Round(mr * (rates.MagicDefense / 100)),
         };
     }
+
+    /// <summary>
+    /// The training rates one pass over a list reads: each training value's <c>mst_training</c>
+    /// row is read the first time a row of the list asks for it, and kept for the rest of the pass.
+    /// </summary>
+    public sealed class TrainingPass
+    {
+        private readonly Dictionary<int, TrainingRates?> read = new();
+
+        /// <summary>The rates of <paramref name="trainingValue"/>; null when the master has no row for it.</summary>
+        public TrainingRates? Rates(int trainingValue)
+        {
+            if (!read.TryGetValue(trainingValue, out var rates))
+            {
+                read[trainingValue] = rates = Read(trainingValue);
+            }
+
+            return rates;
+        }
+
+        /// <summary>How many values this pass has read.</summary>
+        public int Reads => read.Count;
+
+        internal static TrainingRates? Read(int trainingValue)
+        {
+            if (!SqliteManager.ExecQuery("SELECT offense, magic_offense, defense, magic_defense FROM mst_training WHERE training = ?;", [trainingValue], out var ds)
+                || ds.Tables.Count == 0 || ds.Tables[0].Rows.Count == 0)
+            {
+                return null;
+            }
+
+            var row = ds.Tables[0].Rows[0];
+            return new TrainingRates(Rate(row, "offense"), Rate(row, "magic_offense"), Rate(row, "defense"), Rate(row, "magic_defense"));
+        }
+    }
+
+    /// <summary>The four rates (percent) of one <c>mst_training</c> row.</summary>
+    public sealed record TrainingRates(double Offense, double MagicOffense, double Defense, double MagicDefense);
 
     /// <summary>Unique items blue, enchanted ones cyan, the rest white.</summary>
     public static Color GetItemNameTextColor(int storageType, int enchantCount) =>

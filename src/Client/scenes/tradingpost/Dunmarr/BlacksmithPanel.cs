@@ -62,15 +62,17 @@ public class BlacksmithPanel : ForgeListPanel
         TrainingItemList.Clear();
         if (SortColumns.Values.Contains(sortStr))
         {
-            AddRecords(TrainingItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], TrainingItemData.FromRow);
+            var pass = new DunmarrScene.TrainingPass();
+            AddRecords(TrainingItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], row => TrainingItemData.FromRow(row, pass));
         }
 
         TrainingItemView?.RefreshListObjects(TrainingItemList.Count);
     }
 
-    /// <summary>The stones held for the tab's kind, with their captions; nothing when the read fails.</summary>
+    /// <summary>The gold and the stacks held, and the stones held for the tab's kind with their captions; no stones when their read fails.</summary>
     public override void MakePlayerInfo()
     {
+        ForgeRows.MakePlayerInfo(Node, "ItemInventory/ItemInventoryText", "Gold/GoldText");
         var weapon = TabIndex == 1;
         var ids = weapon ? WeaponStones : ArmorStones;
         var query = weapon

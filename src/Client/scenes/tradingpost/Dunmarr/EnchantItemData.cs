@@ -17,7 +17,7 @@ public sealed class EnchantItemData : ForgeListRecord
     private static readonly string[] Counts = ["count", "equip_count", "enchant_count", "storage_type"];
 
     /// <summary>The record of a list row; null when one of its numbers does not read (the stack is then not listed).</summary>
-    public static EnchantItemData? FromRow(DataRow row)
+    public static EnchantItemData? FromRow(DataRow row, DunmarrScene.TrainingPass? pass = null)
     {
         if (FirstUnreadable(row, Numbers) != null || FirstUnreadable(row, Counts) != null)
         {
@@ -41,7 +41,7 @@ public sealed class EnchantItemData : ForgeListRecord
             CurseFlg = I("curse_flg") == 1,
         };
         data.Describe(I("kind"), I("part"), I("category"), I("attack_type"), I("power_low"), I("power_high"), I("ac"), I("mr"), I("attack_num"), I("hit_rate"),
-            I("stock_unlimited_flg"), shopCount, LongOr0(row, "count"), LongOr0(row, "equip_count"), I("enchant_count"), I("storage_type"), training, Text(row, "name"), Text(row, "fix_enchant_word"));
+            I("stock_unlimited_flg"), shopCount, LongOr0(row, "count"), LongOr0(row, "equip_count"), I("enchant_count"), I("storage_type"), training, Text(row, "name"), Text(row, "fix_enchant_word"), pass);
         return data;
     }
 }

@@ -54,7 +54,8 @@ public class EnchantSelectItemPanel : ForgeListPanel
             return;
         }
 
-        AddRecords(EnchantItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], EnchantItemData.FromRow);
+        var pass = new DunmarrScene.TrainingPass();
+        AddRecords(EnchantItemList, ListQuery + sortStr + (DescSort ? " DESC" : string.Empty) + ";", [TabIndex], row => EnchantItemData.FromRow(row, pass));
 
         EnchantItemView?.RefreshListObjects(EnchantItemList.Count);
     }

@@ -30,12 +30,13 @@ public abstract class ForgeListRecord
 
     /// <summary>
     /// The texts and pictures of the row from parsed columns; the stats are those after training
-    /// at <paramref name="trainingValue"/> when the training master has its row.
+    /// at <paramref name="trainingValue"/> when the training master has its row (read through
+    /// <paramref name="pass"/>, shared by the rows of one list).
     /// </summary>
     protected void Describe(int kind, int part, int category, int attackType, int powerLow, int powerHigh, int ac, int mr, int attackNum, int hitRate,
-        int stockUnlimited, long shopCount, long count, long equipCount, int enchantCount, int storageType, int trainingValue, string name, string fixWord)
+        int stockUnlimited, long shopCount, long count, long equipCount, int enchantCount, int storageType, int trainingValue, string name, string fixWord, DunmarrScene.TrainingPass? pass = null)
     {
-        if (Trained(trainingValue, attackType, powerHigh, powerLow, ac, mr) is { } t)
+        if (Trained(trainingValue, attackType, powerHigh, powerLow, ac, mr, pass) is { } t)
         {
             (powerLow, powerHigh, ac, mr) = t;
         }

@@ -80,10 +80,13 @@ public static class ForgeRows
     public static bool CheckEquipCharacter(long trnStorageId) =>
         SqliteManager.ExecQuery(WornCopiesQuery, [trnStorageId], out var ds) && ds.Tables.Count > 0 && ds.Tables[0].Rows.Count > 0;
 
-    /// <summary>The stats after training at <paramref name="trainingValue"/>, brought down to integers; null without a training row.</summary>
-    public static (int PowerLow, int PowerHigh, int Ac, int Mr)? Trained(int trainingValue, int attackType, int powerHigh, int powerLow, int ac, int mr)
+    /// <summary>
+    /// The stats after training at <paramref name="trainingValue"/>, brought down to integers; null
+    /// without a training row. The rows of one list share <paramref name="pass"/>.
+    /// </summary>
+    public static (int PowerLow, int PowerHigh, int Ac, int Mr)? Trained(int trainingValue, int attackType, int powerHigh, int powerLow, int ac, int mr, DunmarrScene.TrainingPass? pass = null)
     {
-        if (DunmarrScene.GetItemParameter(trainingValue, attackType, powerHigh, powerLow, ac, mr) is not { } p)
+        if (DunmarrScene.GetItemParameter(trainingValue, attackType, powerHigh, powerLow, ac, mr, pass) is not { } p)
         {
             return null;
         }

@@ -4,9 +4,14 @@ using Db;
 
 namespace Scene.Dunmarr;
 
-/// <summary>Reads the text form of a result row's columns as numbers; a missing column reads as nothing.</summary>
-internal readonly struct RowReader(DataRow row)
+/// <summary>
+/// Reads the text form of a result row's columns as numbers; a missing column reads as nothing.
+/// With a <see cref="ColumnLookup"/> the rows of one table find each column by name once.
+/// </summary>
+internal readonly struct RowReader(DataRow row, ColumnLookup? lookup = null)
 {
+    private static readonly string[] EnchantColumns = ["mst_enchant_id_1", "mst_enchant_id_2", "mst_enchant_id_3", "mst_enchant_id_4", "mst_enchant_id_5", "mst_enchant_id_6"];
+
     public string Text(string column) => SqlValue.TextOf(Cell(column)) ?? string.Empty;
 
     public bool Long(string column, out long value) =>
@@ -24,7 +29,7 @@ internal readonly struct RowReader(DataRow row)
         ids = new long[6];
         for (var i = 0; i < 6; i++)
         {
-            if (!Long("mst_enchant_id_" + (i + 1).ToString(CultureInfo.InvariantCulture), out ids[i]))
+            if (!Long(EnchantColumns[i], out ids[i]))
             {
                 return false;
             }
@@ -33,5 +38,39 @@ internal readonly struct RowReader(DataRow row)
         return true;
     }
 
-    private object? Cell(string column) => row.Table.Columns.Contains(column) ? row[column] : null;
+    private object? Cell(string column)
+    {
+        if (lookup == null)
+        {
+            return row.Table.Columns.Contains(column) ? row[column] : null;
+        }
+
+        return lookup.Find(row.Table, column) is { } c ? row[c] : null;
+    }
+}
+
+/// <summary>The columns of a result table by name, each name looked up in the table once for all its rows.</summary>
+internal sealed class ColumnLookup
+{
+    private readonly Dictionary<string, DataColumn?> found = new(StringComparer.Ordinal);
+    private DataTable? table;
+    private int columnCount;
+
+    /// <summary>The column of <paramref name="of"/> named <paramref name="column"/> (as the table matches names), or null.</summary>
+    public DataColumn? Find(DataTable of, string column)
+    {
+        if (!ReferenceEquals(of, table) || of.Columns.Count != columnCount)
+        {
+            table = of;
+            columnCount = of.Columns.Count;
+            found.Clear();
+        }
+
+        if (!found.TryGetValue(column, out var c))
+        {
+            found[column] = c = of.Columns[column];
+        }
+
+        return c;
+    }
 }

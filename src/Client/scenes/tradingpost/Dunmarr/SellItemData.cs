@@ -40,10 +40,13 @@ public sealed class SellItemData
 
     public Color NameTextColor = Color.White;
 
-    /// <summary>The line of a query row; null when one of its numbers does not read or the item has no master row.</summary>
-    public static SellItemData? From(DataRow row, DunmarrScene? scene)
+    /// <summary>
+    /// The line of a query row; null when one of its numbers does not read or the item has no master
+    /// row. The lines of one list share <paramref name="pass"/>: its training reads and column lookups.
+    /// </summary>
+    public static SellItemData? From(DataRow row, DunmarrScene? scene, ListPass? pass = null)
     {
-        var r = new RowReader(row);
+        var r = new RowReader(row, pass?.Columns);
         if (!r.Long("id", out var id) || !r.Int("judgment_flg", out var judgment) || !r.Long("mst_storage_id", out var mstId)
             || !r.Int("training_value", out var training) || !r.Long("training_gold", out var trainingGold)
             || !r.Int("kind", out var kind) || !r.Int("part", out var part) || !r.Int("category", out var category)
@@ -64,7 +67,7 @@ public sealed class SellItemData
 
         // Without a training row at the stack's value the master figures stand.
         long low = powerLow, high = powerHigh, acTrained = ac, mrTrained = mr;
-        if (DunmarrScene.GetItemParameter(training, attackType, powerHigh, powerLow, ac, mr) is { } trained)
+        if (DunmarrScene.GetItemParameter(training, attackType, powerHigh, powerLow, ac, mr, pass?.Training) is { } trained)
         {
             low = (long)Math.Floor(trained["power_low"]);
             high = (long)Math.Floor(trained["power_high"]);
@@ -108,4 +111,12 @@ public sealed class SellItemData
             NameTextColor = DunmarrScene.GetItemNameTextColor(storageType, enchantCount),
         };
     }
+}
+
+/// <summary>What the lines of one list read once for all of them: the training rates by value and the result columns by name.</summary>
+public sealed class ListPass
+{
+    public DunmarrScene.TrainingPass Training { get; } = new();
+
+    internal ColumnLookup Columns { get; } = new();
 }

@@ -157,7 +157,8 @@ public class SellItemPanel : DunmarrBaseRightDrawer
 
     /// <summary>
     /// Fills <see cref="SellItemList"/> from the list statement and shows it. The lines' own reads
-    /// (the training rates of each stack) share one connection; a line whose numbers do not read is left out.
+    /// (the training rates, read once per training value for the whole list) share one connection; a
+    /// line whose numbers do not read is left out.
     /// </summary>
     public void MakeSellItemList()
     {
@@ -165,7 +166,8 @@ public class SellItemPanel : DunmarrBaseRightDrawer
         var scene = SellItemController.getDunmarrSceneScript;
         using (var scope = SqliteManager.BeginScope())
         {
-            ForgeRows.AddRecords(SellItemList, ListQuery(TabIndex, sortString, DescSort), [TabIndex], row => SellItemData.From(row, scene));
+            var pass = new ListPass();
+            ForgeRows.AddRecords(SellItemList, ListQuery(TabIndex, sortString, DescSort), [TabIndex], row => SellItemData.From(row, scene, pass));
 
             scope.Commit();
         }

@@ -16,7 +16,7 @@ public sealed class TrainingItemData : ForgeListRecord
     public int TrainingValue { get; private set; }
 
     /// <summary>The record of a list row; null when one of its numbers does not read.</summary>
-    public static TrainingItemData? FromRow(DataRow row)
+    public static TrainingItemData? FromRow(DataRow row, DunmarrScene.TrainingPass? pass = null)
     {
         if (FirstUnreadable(row, Numbers) != null)
         {
@@ -35,7 +35,7 @@ public sealed class TrainingItemData : ForgeListRecord
         };
         data.Describe(kind, I("part"), I("category"), I("attack_type"), I("power_low"), I("power_high"), I("ac"), I("mr"), I("attack_num"), I("hit_rate"),
             I("stock_unlimited_flg"), LongOr0(row, "shop_count"), LongOr0(row, "count"), LongOr0(row, "equip_count"), I("enchant_count"), I("storage_type"),
-            data.TrainingValue, Text(row, "item_name"), Text(row, "fix_enchant_word"));
+            data.TrainingValue, Text(row, "item_name"), Text(row, "fix_enchant_word"), pass);
         return data;
     }
 }
