@@ -47,7 +47,12 @@ public sealed class GameWindow : IDisposable
         (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
     ];
 
+    // The keys read as presses: those above and V, pasted with a held control key.
+    private static readonly KeyboardKey[] Watched = [.. Keys.Select(k => k.Raylib), KeyboardKey.V];
+
     private readonly WindowOptions options;
+    private readonly KeyboardKey[] keyQueue = new KeyboardKey[32];
+    private readonly List<KeyboardKey> pressed = [];
     private readonly FramePacer pacer = new();
     private long lastFrameStart;
     private Vector2 lastPointer;
@@ -292,16 +297,39 @@ public sealed class GameWindow : IDisposable
             Input.Text(typed.ToString());
         }
 
+        // Presses come from raylib's queue as well as the key states: a tap released before this
+        // frame is in the queue only.
+        var queued = 0;
+        for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
+        {
+            if (queued < keyQueue.Length)
+            {
+                keyQueue[queued++] = (KeyboardKey)k;
+            }
+        }
+
+        pressed.Clear();
+        KeyPresses.Read(keyQueue.AsSpan(0, queued), Watched, static k => Rl.IsKeyPressed(k), pressed);
         var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl)
             || Rl.IsKeyDown(KeyboardKey.LeftSuper) || Rl.IsKeyDown(KeyboardKey.RightSuper);
-        if (control && Rl.IsKeyPressed(KeyboardKey.V))
+        foreach (var rl in pressed)
         {
-            Input.Paste(Rl.GetClipboardText_() ?? "");
+            if (rl == KeyboardKey.V)
+            {
+                if (control)
+                {
+                    Input.Paste(Rl.GetClipboardText_() ?? "");
+                }
+            }
+            else
+            {
+                Input.Press(Array.Find(Keys, k => k.Raylib == rl).Engine);
+            }
         }
 
         foreach (var (rl, key) in Keys)
         {
-            if (Rl.IsKeyPressed(rl) || Rl.IsKeyPressedRepeat(rl))
+            if (Rl.IsKeyPressedRepeat(rl))
             {
                 Input.Press(key);
             }
