@@ -159,16 +159,10 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
     }
 
     /// <summary>
-    /// The guided first expedition goes to the apprentice cave (dungeon 0) with the one character
-    /// the tutorial makes. The weakest novice a new player can make (least HP of any open class and
-    /// race, least STR of any race, level 1) comes back alive from every expedition there, at every
-    /// search time.
+    /// The weakest novice a new player can make (least HP of any open class and race, least STR of
+    /// any race), at <paramref name="level"/>.
     /// </summary>
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_apprentice_cave_never_loses_a_lone_novice(long times)
+    private static ExpeditionMember WeakestNovice(long id, long level)
     {
         var start = JsonNode.Parse(File.ReadAllText(Path.Combine(MasterData.FindWorldFolder(), "new_player.json")))!.AsObject();
         var classes = start["trn_class_release"]!.AsArray().Select(r => L(r!["mst_class_id"])).ToHashSet();
@@ -176,15 +170,61 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
         var tribes = World.Rows("mst_tribe").Where(t => races.Contains(L(t["id"]))).ToList();
         var hp = World.Rows("mst_class").Where(c => classes.Contains(L(c["id"]))).Min(c => L(c["hp_lower"]))
             + TavernRoutes.VitBonus(tribes.Min(t => L(t["vit"]))) + 5;
-        var str = tribes.Min(t => L(t["str"]));
+        return new ExpeditionMember(id, "アルト", hp, tribes.Min(t => L(t["str"])), level, 0);
+    }
 
-        var cave = World.Rows("mst_dungeon").Single(d => L(d["id"]) == 0);
-        var encounters = ExpeditionRoute.Encounters(World, Contents, 0);
-        var setup = new ExpeditionSetup(
-            1, 0, "見習いの洞窟", new DateTime(2025, 4, 1, 12, 0, 0), L(cave["log_seconds"]), L(cave["log_num"]), times, L(cave["floor_num"]), false,
-            [new ExpeditionMember(11, "アルト", hp, str, 1, 0)], encounters.Monsters, encounters.Finds, encounters.Books, encounters.MostFoes);
-        var lost = Enumerable.Range(0, 1000).Where(seed => Expedition.Compute(setup, seed).Outcome["reason_no"]!.ToString() != "1").ToList();
-        Assert.True(lost.Count == 0, $"HP {hp}, STR {str}: {lost.Count} of 1000 expeditions lost, first seed {lost.FirstOrDefault()}");
+    /// <summary>An expedition of <paramref name="members"/> through every floor of a dungeon level, as the world holds it.</summary>
+    private static ExpeditionSetup WorldSetup(long dungeon, long times, params ExpeditionMember[] members)
+    {
+        var row = World.Rows("mst_dungeon").Single(d => L(d["id"]) == dungeon);
+        var encounters = ExpeditionRoute.Encounters(World, Contents, dungeon);
+        return new ExpeditionSetup(
+            1, dungeon, row["name"]!.ToString(), new DateTime(2025, 4, 1, 12, 0, 0), L(row["log_seconds"]), L(row["log_num"]), times, L(row["floor_num"]), false,
+            members, encounters.Monsters, encounters.Finds, encounters.Books, encounters.MostFoes);
+    }
+
+    /// <summary>The outcomes of a thousand expeditions of <paramref name="setup"/>, one per seed.</summary>
+    private static List<JsonObject> Thousand(ExpeditionSetup setup) => Enumerable.Range(0, 1000).Select(seed => Expedition.Compute(setup, seed).Outcome).ToList();
+
+    private static bool Returned(JsonObject outcome) => outcome["reason_no"]!.ToString() == "1";
+
+    /// <summary>
+    /// The guided first expedition goes to the apprentice cave (dungeon 0) with the one character
+    /// the tutorial makes. The weakest novice, at level 1, comes back alive from every expedition
+    /// there, at every search time.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_apprentice_cave_never_loses_a_lone_novice(long times)
+    {
+        var novice = WeakestNovice(11, 1);
+        var lost = Thousand(WorldSetup(0, times, novice)).Select((o, seed) => (o, seed)).Where(x => !Returned(x.o)).ToList();
+        Assert.True(lost.Count == 0, $"HP {novice.Hp}, STR {novice.Str}: {lost.Count} of 1000 expeditions lost, first seed {lost.FirstOrDefault().seed}");
+    }
+
+    /// <summary>
+    /// After the tutorial the main story sends the player to the old well: quest 6 to its first
+    /// level (dungeon 1), whose clear opens the second (dungeon 2), the way on to the well's depths.
+    /// The player may still have only the tutorial's one character, as weak as a novice can be made,
+    /// at the level the level before leaves it in 19 of 20 of its shortest expeditions (the cave
+    /// for the first level, the well's first level for the second, each started at level 1, so
+    /// no experience of earlier expeditions is counted). That party, alone or with a second novice
+    /// made alike, comes back from every one of a thousand expeditions at every search time.
+    /// </summary>
+    [Theory]
+    [InlineData(1L, 0L, 1)]
+    [InlineData(1L, 0L, 2)]
+    [InlineData(2L, 1L, 1)]
+    [InlineData(2L, 1L, 2)]
+    public void The_old_well_levels_the_main_story_sends_a_new_player_to_are_won_by_the_party_it_has_then(long dungeon, long before, int members)
+    {
+        var levels = Thousand(WorldSetup(before, 1, WeakestNovice(11, 1))).Where(Returned).Select(o => L(o["members"]![0]!["level"])).Order().ToList();
+        var level = levels[levels.Count / 20];
+        var party = Enumerable.Range(0, members).Select(i => WeakestNovice(11 + i, level)).ToArray();
+        var lost = new[] { 1L, 2L, 3L }.Select(times => (times, count: Thousand(WorldSetup(dungeon, times, party)).Count(o => !Returned(o)))).ToList();
+        Assert.True(lost.All(l => l.count == 0), $"{members} novice(s) of HP {party[0].Hp}, STR {party[0].Str}, level {level} in dungeon {dungeon}: lost (search time, of 1000) {string.Join(", ", lost)}");
     }
 
     [Fact]
