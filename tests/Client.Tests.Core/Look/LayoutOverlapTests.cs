@@ -37,6 +37,36 @@ public sealed class LayoutOverlapTests : StaticTest
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
     }
 
+    /// <summary>
+    /// With someone to revive the temple's list has a row, and the closed menu's blinking arrow
+    /// shows for the temple's badge: the row keeps clear of the tab and the arrow.
+    /// </summary>
+    [Fact]
+    public void The_temples_first_patient_keeps_clear_of_the_closed_menus_tab_and_arrow()
+    {
+        using var at = new LookScene(Logs, SceneLoadManager.DEF_SCENE_NAME_ORSOLIN);
+        Local.WorldDb.Character(9101, level: 5, deadFlg: 1);
+        OrsolinScene.IsOrsolinTutorialFinished = true;
+        at.Open();
+        at.Quiet();
+        var temple = (OrsolinScene)at.Scene;
+        Assert.Contains(9101L, temple.scrollPanel!.Patients.Keys);
+        var blink = MenuPanel.instance!.BlinkArrow;
+        Assert.True(blink is { ActiveInHierarchy: true });
+
+        // The arrow is drawn at its brightest, where it covers what lies under it.
+        var image = blink.GetBehaviour<Engine.UI.SpriteView>()!;
+        for (var i = 0; i < 90 && image.Color.A < 250; i++)
+        {
+            at.Driver.Step(1);
+        }
+
+        Assert.True(image.Color.A >= 250);
+
+        var overlaps = Overlaps.Find(at.Driver.Draw());
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
+
     [Fact]
     public void The_side_menus_guide_arrow_covers_no_entry()
     {
