@@ -38,19 +38,31 @@ public sealed class LayoutOverlapTests : StaticTest
     }
 
     /// <summary>
-    /// With someone to revive the temple's list has a row, and the closed menu's blinking arrow
-    /// shows for the temple's badge: the row keeps clear of the tab and the arrow.
+    /// With someone to revive, the closed menu's blinking arrow shows for the temple's badge in
+    /// every scene with the menu: the scene's lists (the temple's with its patient row, the shop's
+    /// goods) keep clear of the tab and the arrow.
     /// </summary>
-    [Fact]
-    public void The_temples_first_patient_keeps_clear_of_the_closed_menus_tab_and_arrow()
+    [Theory]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_ORSOLIN)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_SHOP)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_MAINPAGE)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_QUEST)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_KORVALLEN)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_VILLAGE)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_DUNMARR)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_OPTION)]
+    public void Nothing_lies_under_the_closed_menus_blinking_arrow(string scene)
     {
-        using var at = new LookScene(Logs, SceneLoadManager.DEF_SCENE_NAME_ORSOLIN);
+        using var at = new LookScene(Logs, scene);
         Local.WorldDb.Character(9101, level: 5, deadFlg: 1);
         OrsolinScene.IsOrsolinTutorialFinished = true;
         at.Open();
         at.Quiet();
-        var temple = (OrsolinScene)at.Scene;
-        Assert.Contains(9101L, temple.scrollPanel!.Patients.Keys);
+        if (at.Scene is OrsolinScene temple)
+        {
+            Assert.Contains(9101L, temple.scrollPanel!.Patients.Keys);
+        }
+
         var blink = MenuPanel.instance!.BlinkArrow;
         Assert.True(blink is { ActiveInHierarchy: true });
 
@@ -62,7 +74,6 @@ public sealed class LayoutOverlapTests : StaticTest
         }
 
         Assert.True(image.Color.A >= 250);
-
         var overlaps = Overlaps.Find(at.Driver.Draw());
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
     }
