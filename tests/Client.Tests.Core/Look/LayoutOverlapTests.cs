@@ -37,6 +37,47 @@ public sealed class LayoutOverlapTests : StaticTest
         Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
     }
 
+    /// <summary>
+    /// With someone to revive, the closed menu's blinking arrow shows for the temple's badge in
+    /// every scene with the menu: the scene's lists (the temple's with its patient row, the shop's
+    /// goods) keep clear of the tab and the arrow.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_ORSOLIN)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_SHOP)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_MAINPAGE)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_QUEST)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_KORVALLEN)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_VILLAGE)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_DUNMARR)]
+    [InlineData(SceneLoadManager.DEF_SCENE_NAME_OPTION)]
+    public void Nothing_lies_under_the_closed_menus_blinking_arrow(string scene)
+    {
+        using var at = new LookScene(Logs, scene);
+        Local.WorldDb.Character(9101, level: 5, deadFlg: 1);
+        OrsolinScene.IsOrsolinTutorialFinished = true;
+        at.Open();
+        at.Quiet();
+        if (at.Scene is OrsolinScene temple)
+        {
+            Assert.Contains(9101L, temple.scrollPanel!.Patients.Keys);
+        }
+
+        var blink = MenuPanel.instance!.BlinkArrow;
+        Assert.True(blink is { ActiveInHierarchy: true });
+
+        // The arrow is drawn at its brightest, where it covers what lies under it.
+        var image = blink.GetBehaviour<Engine.UI.SpriteView>()!;
+        for (var i = 0; i < 90 && image.Color.A < 250; i++)
+        {
+            at.Driver.Step(1);
+        }
+
+        Assert.True(image.Color.A >= 250);
+        var overlaps = Overlaps.Find(at.Driver.Draw());
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps));
+    }
+
     [Fact]
     public void The_side_menus_guide_arrow_covers_no_entry()
     {

@@ -27,6 +27,9 @@ public static class OrsolinLayout
     public const float StatusHeight = 160;
     public const float ConfirmationHeight = 120;
 
+    private const float ListTop = Panels.MenuPanelLayout.ClosedCornerBottom;
+    private const float ListBottom = 1022;
+
     private static readonly Color Ink = new(240, 234, 222);
     private static readonly Color Gold = new(236, 200, 120);
     private static readonly Color RowColor = new(40, 34, 58, 235);
@@ -50,7 +53,9 @@ public static class OrsolinLayout
         canvas.Add(TextBox("TempleName", 130, 124, 490, 56, TempleName, 40, Gold, TextAlign.MiddleCenter));
         canvas.Add(TextBox("TempleCaption", 130, 180, 490, 36, TempleCaption, 22, Ink, TextAlign.MiddleCenter));
 
-        var view = At("PatientList", 20, 232, 600, 790);
+        // The list begins under the corner that the closed menu's tab and blinking arrow keep, and
+        // ends above the back button.
+        var view = At("PatientList", 20, ListTop, 600, ListBottom - ListTop);
         var content = new Node("Content")
         {
             AnchorMin = new Vector2(0, 1),

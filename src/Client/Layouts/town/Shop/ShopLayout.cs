@@ -115,7 +115,8 @@ public static class ShopLayout
     /// <summary>The goods list: a scroll view whose content holds the three hidden templates; the copies follow them in the order added.</summary>
     private static Node Goods(ShopScene shop)
     {
-        var view = Box(At("Goods", 20, 258, 600, 714), Frame);
+        // The list begins under the corner that the closed menu's tab and blinking arrow keep.
+        var view = Box(At("Goods", 20, MenuPanelLayout.ClosedCornerBottom, 600, 972 - MenuPanelLayout.ClosedCornerBottom), Frame);
         var content = new Node("Content")
         {
             AnchorMin = new Vector2(0, 1),
