@@ -355,6 +355,7 @@ public sealed class Expedition
             ("level", m.Level),
             ("exe", m.Exe),
             ("hp", m.Hp),
+            ("max_hp", m.MaxHp),
             ("dead_flg", m.Hp > 0 ? 0 : 1),
             ("fell_at", m.FellAt))).ToArray());
         return outcome;

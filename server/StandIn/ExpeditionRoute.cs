@@ -287,13 +287,19 @@ public sealed partial class ExpeditionRoute
             row["exe"] = Long(member["exe"]);
             row["level"] = level;
             row["dead_flg"] = Long(member["dead_flg"]);
+            if (member["max_hp"] != null)
+            {
+                // A level-up's growth is the character's from now on: the next start reads it from the row.
+                row["hp"] = Long(member["max_hp"]);
+            }
+
             if (level > before)
             {
                 levelUps.Add(Wire.Record(("character_name", Text(row["name"]) ?? string.Empty), ("before_level", before), ("current_level", level)));
             }
 
             players.Put(loginId, "trn_character_stack", row);
-            sent.Add(Wire.Record(("id", Long(row["id"])), ("level", level), ("exe", Long(row["exe"])), ("dead_flg", Long(row["dead_flg"]))));
+            sent.Add(Wire.Record(("id", Long(row["id"])), ("level", level), ("exe", Long(row["exe"])), ("hp", Long(row["hp"])), ("dead_flg", Long(row["dead_flg"]))));
         }
 
         return sent;

@@ -95,6 +95,27 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task A_member_who_levels_up_comes_home_with_the_grown_hit_points_stored_and_sent()
+    {
+        var loginId = await PlayerOut(1, 5000, 200, 3);
+        var outcome = f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single();
+        var members = outcome["members"]!.AsArray().Select(m => m!.AsObject()).ToList();
+        Assert.All(members, m => Assert.True(L(m["level"]) > L(m["level_before"])));
+
+        var sent = (await Finish(loginId))["dungeon_result"]![0]!["character_stacks"]!["update"]!.AsArray();
+
+        var characters = f.Server.Players.Rows(loginId, "trn_character_stack");
+        foreach (var member in members)
+        {
+            var id = L(member["trn_character_stack_id"]);
+            var grown = 5000 + (3 * (L(member["level"]) - L(member["level_before"])));
+            Assert.Equal(grown, L(member["max_hp"]));
+            Assert.Equal(grown, L(characters.Single(c => L(c["id"]) == id)["hp"]));
+            Assert.Equal(grown, L(sent.Single(s => L(s!["id"]) == id)!["hp"]));
+        }
+    }
+
+    [Fact]
     public async Task The_player_record_counts_the_chests_traps_finds_and_best_ranks_of_every_finished_expedition()
     {
         var loginId = await PlayerOut(1, 5000, 200, 3);

@@ -170,7 +170,7 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
         var tribes = World.Rows("mst_tribe").Where(t => races.Contains(L(t["id"]))).ToList();
         var hp = World.Rows("mst_class").Where(c => classes.Contains(L(c["id"]))).Min(c => L(c["hp_lower"]))
             + TavernRoutes.VitBonus(tribes.Min(t => L(t["vit"]))) + 5;
-        return new ExpeditionMember(id, "アルト", hp, tribes.Min(t => L(t["str"])), level, 0);
+        return new ExpeditionMember(id, "アルト", hp + (3 * (level - 1)), tribes.Min(t => L(t["str"])), level, 20 * (level - 1));
     }
 
     /// <summary>An expedition of <paramref name="members"/> through every floor of a dungeon level, as the world holds it.</summary>
@@ -225,6 +225,78 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
         var party = Enumerable.Range(0, members).Select(i => WeakestNovice(11 + i, level)).ToArray();
         var lost = new[] { 1L, 2L, 3L }.Select(times => (times, count: Thousand(WorldSetup(dungeon, times, party)).Count(o => !Returned(o)))).ToList();
         Assert.True(lost.All(l => l.count == 0), $"{members} novice(s) of HP {party[0].Hp}, STR {party[0].Str}, level {level} in dungeon {dungeon}: lost (search time, of 1000) {string.Join(", ", lost)}");
+    }
+
+    /// <summary>
+    /// The dungeon levels the main story sends the player to, in its order after the tutorial: for each
+    /// quest of quest_clear.json's chain cleared by clearing a dungeon, that level and every level of its
+    /// series (same name in mst_dungeon) below it not yet played, since each level is opened by clearing
+    /// the one before.
+    /// </summary>
+    private static List<(long Quest, long Dungeon)> MainStoryDungeons()
+    {
+        var story = JsonNode.Parse(File.ReadAllText(Path.Combine(MasterData.FindWorldFolder(), "quest_clear.json")))!.AsObject();
+        var quests = story["quests"]!.AsArray().Select(q => q!.AsObject()).ToDictionary(q => L(q["id"]));
+        var dungeons = World.Rows("mst_dungeon").ToDictionary(d => L(d["id"]), d => d["name"]!.ToString());
+        var played = new List<(long Quest, long Dungeon)>();
+        foreach (var quest in story["chain"]!.AsArray().Select(L))
+        {
+            if (!quests.TryGetValue(quest, out var row) || row["dungeon_cleared"] is not { } cleared)
+            {
+                continue;
+            }
+
+            var target = L(cleared);
+            var series = dungeons.Keys.Where(id => id <= target && dungeons[id] == dungeons[target] && played.All(p => p.Dungeon != id)).Order();
+            played.AddRange(series.Select(id => (quest, id)));
+        }
+
+        return played;
+    }
+
+    /// <summary>
+    /// Every main quest that sends the player to a dungeon, in the story's order, is won by the party a
+    /// player has then: the weakest novice a player can make, alone or with a second made alike, at the
+    /// level it has from the levels before (each level played once at the shortest search time, the
+    /// level taken that 19 of 20 such expeditions reach at least, the hit points a level-up gives kept).
+    /// Of a thousand expeditions at each search time, at most 10 are lost (none in the tutorial's and the
+    /// well's first levels, by the test above).
+    /// </summary>
+    [Theory]
+    [InlineData(6L)]
+    [InlineData(11L)]
+    public void Every_main_quest_in_order_is_won_by_the_party_the_player_has_then(long quest)
+    {
+        // The tutorial's own expedition (the cave, dungeon 0) is where every player starts.
+        var steps = MainStoryDungeons();
+        Assert.Equal(0L, steps[0].Dungeon);
+        steps.RemoveAt(0);
+        var level = 1L;
+        var previous = 0L;
+        var failures = new List<string>();
+        foreach (var (owner, dungeon) in steps.TakeWhile(s => s.Quest != quest).Concat(steps.Where(s => s.Quest == quest)))
+        {
+            var levels = Thousand(WorldSetup(previous, 1, WeakestNovice(11, level))).Where(Returned).Select(o => L(o["members"]![0]!["level"])).Order().ToList();
+            Assert.True(levels.Count > 0, $"dungeon {previous} at level {level}: no expedition returns");
+            level = levels[levels.Count / 20];
+            previous = dungeon;
+            if (owner != quest)
+            {
+                continue;
+            }
+
+            foreach (var members in new[] { 1, 2 })
+            {
+                var party = Enumerable.Range(0, members).Select(i => WeakestNovice(11 + i, level)).ToArray();
+                var lost = new[] { 1L, 2L, 3L }.Select(times => (times, count: Thousand(WorldSetup(dungeon, times, party)).Count(o => !Returned(o)))).ToList();
+                if (lost.Any(l => l.count > 10))
+                {
+                    failures.Add($"{members} novice(s) of HP {party[0].Hp}, STR {party[0].Str}, level {level} in dungeon {dungeon}: lost (search time, of 1000) {string.Join(", ", lost)}");
+                }
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("; ", failures));
     }
 
     [Fact]
