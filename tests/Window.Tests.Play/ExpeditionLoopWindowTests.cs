@@ -59,10 +59,21 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
             Shot(window, "adventure-log.png");
 
             // A battle the list shows (it has followed its entries to the end) opens in the detail panel and closes back to the log.
+            // When the last entries in view are no battles, the player scrolls back up to one.
             var view = log.LogScroll!.Node.WorldRect;
-            var battle = log.DungeonLog.ActiveDictionary.Values.Last(r => r.GetBehaviour<Scene.MainPage.LogFrame>()!.Id != string.Empty
-                && Kind(r) is "2" or "3" && r.WorldRect.Y >= view.Y && r.WorldRect.YMax <= view.YMax);
-            driver.Click(battle);
+            Node? battle = null;
+            window.StepUntil(driver, "a battle shown in the log", () =>
+            {
+                battle = log.DungeonLog.ActiveDictionary.Values.LastOrDefault(r => r.GetBehaviour<Scene.MainPage.LogFrame>()!.Id != string.Empty
+                    && Kind(r) is "2" or "3" && r.WorldRect.Y >= view.Y && r.WorldRect.YMax <= view.YMax);
+                if (battle == null)
+                {
+                    driver.Drag(view.Center, view.Center + new System.Numerics.Vector2(0, 90));
+                }
+
+                return battle != null;
+            }, TimeSpan.FromSeconds(30));
+            driver.Click(battle!);
             var detail = main.AdventureDetailPanel!.GetBehaviour<Scene.MainPage.LogDetail>()!;
             // The entry's pictures come from bundles the login is still fetching; on a loaded machine that takes a while.
             Wait(window, () => main.AdventureDetailPanel!.ActiveSelf && !detail.IsLoading
