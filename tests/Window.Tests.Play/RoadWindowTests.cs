@@ -136,6 +136,20 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Shot("25-village-after.png");
                 Assert.True(road.Shows("編成できるパーティが1つ増える。"), "the village does not show the guild's effect");
                 Assert.Equal(Scene.Village.VillageScene.SceneName, SceneManager.ActiveScene.Name);
+
+                // The guide's word sends the player to the main page, where the news opens.
+                output.WriteLine("after the village: " + string.Join(" / ", road.TapBoxes("26-village-word.png")));
+                road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
+                road.Until("the news", () => road.Shows("灯火の迷宮へようこそ。"));
+                road.Tap("閉じる");
+                output.WriteLine("the main page: " + string.Join(" / ", road.TapBoxes("27-main-free.png")));
+                road.Shot("28-main-free.png");
+
+                // The next main quest, taken from the quest scene (the hub's クエスト).
+                road.Tap("クエスト");
+                road.Until("the quest scene", () => SceneManager.ActiveScene.Name == QuestScene.SceneName && !Road.Busy());
+                output.WriteLine("the quest scene: " + string.Join(" / ", road.TapBoxes("29-quest-boxes.png")));
+                road.Shot("30-quest-top.png");
             }
         }
         finally
