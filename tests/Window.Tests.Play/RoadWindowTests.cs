@@ -150,6 +150,49 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Until("the quest scene", () => SceneManager.ActiveScene.Name == QuestScene.SceneName && !Road.Busy());
                 output.WriteLine("the quest scene: " + string.Join(" / ", road.TapBoxes("29-quest-boxes.png")));
                 road.Shot("30-quest-top.png");
+                road.TapText("古井戸の地下道");
+                road.Shot("31-well-story.png");
+                road.Tap("この依頼を受ける");
+                road.Tap("ＯＫ");
+                var taken = road.TapBoxes("32-well-taken.png", wait: true);
+                Assert.Contains(taken, t => t.Contains("古井戸の地下道", StringComparison.Ordinal) && t.Contains("解放", StringComparison.Ordinal));
+                road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
+                road.Calm("the main page");
+                road.Shot("33-well-main.png");
+
+                // The quest's expedition: the well from the party's card, chosen by taps. The one
+                // character a new player has loses the well's first level about nineteen times in
+                // twenty with the world as it stands, so until the world makes it winnable the
+                // stand-in's store gives her the strength a won fight wants (as the other window tests seed theirs).
+                main = SceneManager.FindBehaviour<MainPageScene>()!;
+                var party = ExpeditionPlay.FirstParty();
+                road.Strengthen("アルト");
+                var well = ExpeditionPlay.OpenCard(road.Driver, road.Window, main, party);
+                road.TapNode("the dungeon row", () => well.DungeonSelectButton?.Node);
+                road.Shot("34-well-list.png");
+                road.TapText("古井戸の地下道");
+                road.TapText("レベル1");
+                road.Tap("最深部まで");
+                road.TapBoxes();
+                road.Shot("35-well-ready.png");
+                gold = ExpeditionPlay.Gold();
+                ExpeditionPlay.Depart(road.Driver, road.Window, main);
+                road.Pass(TimeSpan.FromSeconds(110));
+                ExpeditionPlay.CollectFromLastEntry(road.Driver, road.Window, main, party);
+                ExpeditionPlay.CloseResult(road.Driver, road.Window, main, gold, "road/36-well-result.png");
+                road.Calm("the main page");
+                ExpeditionPlay.AssertStandingBy(road.Driver, road.Window, road.Server, main, party);
+                road.Shot("37-after-well.png");
+
+                // The cleared quest is told in the quest scene (its badge on the hub's クエスト).
+                ExpeditionPlay.CloseCard(road.Driver, road.Window, main);
+                road.Tap("クエスト");
+                road.Until("the quest scene", () => SceneManager.ActiveScene.Name == QuestScene.SceneName && !Road.Busy());
+                cleared = road.TapBoxes("38-well-clear.png", wait: true);
+                output.WriteLine("after the well: " + string.Join(" / ", cleared));
+                Assert.Contains(cleared, t => t.Contains("古井戸の地下道", StringComparison.Ordinal));
+                road.Calm("the quest scene");
+                road.Shot("39-quest-after-well.png");
             }
         }
         finally
@@ -219,6 +262,16 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
             {
                 log($"{what}: {watch.Elapsed.TotalSeconds:0.0} s");
             }
+        }
+
+        /// <summary>Gives the stored character <paramref name="name"/> the stand-in's strength of a seasoned fighter.</summary>
+        public void Strengthen(string name)
+        {
+            var login = SqliteTable.user_info.Find()!.login_id!;
+            var row = Server.Players.Rows(login, "trn_character_stack").Single(r => (string?)r["name"] == name);
+            row["hp"] = 5000;
+            row["str"] = 200;
+            Server.Players.Put(login, "trn_character_stack", row);
         }
 
         /// <summary>Moves the driver's clock on by <paramref name="time"/> (time passing while the player waits).</summary>
