@@ -32,9 +32,16 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         output.WriteLine("screenshots: " + shots);
         StaticState.ResetAll();
         AllowError("Twenner does not have an effective target.");
+
+        // A lookup of a row the new player does not have yet (the party's rental unit) logs its empty result.
+        AllowError("ds.Tables.Count = 1");
+        AllowError("Rows.Count = 0");
         try
         {
-            using (var road = Road.Start(data, shots, output.WriteLine))
+            long shownGold;
+            DateTime stopped;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            using (var road = Road.Start(data, shots, output.WriteLine, keepData: true))
             {
                 road.FromTitle(agree: true);
                 Assert.Equal(QuestScene.SceneName, SceneManager.ActiveScene.Name);
@@ -193,6 +200,93 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 Assert.Contains(cleared, t => t.Contains("古井戸の地下道", StringComparison.Ordinal));
                 road.Calm("the quest scene");
                 road.Shot("39-quest-after-well.png");
+
+                // Three ordinary expeditions to the well, each collected another way, then a give-up.
+                road.Tap("もどる");
+                road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
+                road.TapBoxes();
+                main = SceneManager.FindBehaviour<MainPageScene>()!;
+                var (driver, window, server) = (road.Driver, road.Window, road.Server);
+                var walk = TimeSpan.FromSeconds(110);
+                gold = ExpeditionPlay.Gold();
+                ExpeditionPlay.OpenCard(driver, window, main, party);
+                ExpeditionPlay.Depart(driver, window, main);
+                ExpeditionPlay.CloseLog(window, main);
+                ExpeditionPlay.CloseCard(driver, window, main);
+                road.Pass(walk);
+                ExpeditionPlay.CollectFromCollapsedCard(driver, window, main, party);
+                ExpeditionPlay.CloseResult(driver, window, main, gold, "road/40-collected-card.png");
+                ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+
+                gold = ExpeditionPlay.Gold();
+                ExpeditionPlay.Depart(driver, window, main);
+                ExpeditionPlay.CloseLog(window, main);
+                road.Pass(walk);
+                ExpeditionPlay.CollectByReport(driver, window, main, party);
+                ExpeditionPlay.CloseResult(driver, window, main, gold, "road/41-collected-report.png");
+                ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+
+                gold = ExpeditionPlay.Gold();
+                ExpeditionPlay.Depart(driver, window, main);
+                road.Pass(walk);
+                ExpeditionPlay.CollectFromLastEntry(driver, window, main, party);
+                ExpeditionPlay.CloseResult(driver, window, main, gold, "road/42-collected-entry.png");
+                ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+                ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["帰還", "帰還", "帰還"], "road/43-previous-logs.png");
+
+                ExpeditionPlay.Depart(driver, window, main);
+                var cut = ExpeditionPlay.GiveUp(driver, window, main, party);
+                road.Shot("44-given-up.png");
+                ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+                var kept = ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["途中帰還", "帰還", "帰還"]);
+                Assert.Equal(Enumerable.Range(1, (int)cut).Select(i => (long)i), kept);
+
+                // A wipe: a weak member sent alone to the well's second level falls; the rescue brings
+                // the party home and the player to the temple.
+                ExpeditionPlay.SeedMember(server, party, 102, "ミラ", hp: 1, str: 1, dungeonId: 2);
+                ExpeditionPlay.Depart(driver, window, main);
+                road.Pass(TimeSpan.FromSeconds(160));
+                ExpeditionPlay.HearWipe(driver, window, main, party);
+                ExpeditionPlay.Rescue(driver, window, main, party, "road/45-wipe.png");
+                road.Calm("the temple");
+                road.Shot("46-temple.png");
+                Assert.Equal("1", ExpeditionPlay.Status(party));
+                shownGold = ExpeditionPlay.Gold();
+                stopped = road.Driver.Clock.UtcNow;
+                output.WriteLine($"the first start: {watch.Elapsed.TotalSeconds:0.0} s");
+            }
+
+            // A restart over the same data folder and the same stand-in players: the login leads
+            // to the main page, never the title, with the party standing by as the server has it,
+            // the dungeons it was offered and the gold it had.
+            StaticState.ResetAll();
+            using (var road = Road.Start(data, shots, output.WriteLine, keepData: true, at: stopped))
+            {
+                road.FromTitle(agree: false);
+                Assert.NotEqual(TitleScene.SceneName, SceneManager.ActiveScene.Name);
+                road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
+                if (road.Shows("灯火の迷宮へようこそ。"))
+                {
+                    road.Tap("閉じる");
+                }
+
+                road.TapBoxes();
+                road.Shot("47-restarted.png");
+                var main = SceneManager.FindBehaviour<MainPageScene>()!;
+                var party = ExpeditionPlay.FirstParty();
+                var login = SqliteTable.user_info.Find()!.login_id!;
+                Assert.Equal(shownGold, ExpeditionPlay.Gold());
+                Assert.Equal(shownGold, (long)road.Server.Players.Rows(login, "trn_player").Single()["gold"]!);
+                var bar = SceneManager.FindBehaviour<UpperPanel>()!.GoldText!.Text;
+                Assert.Equal(shownGold.ToString(System.Globalization.CultureInfo.InvariantCulture), new string(bar.Where(char.IsAsciiDigit).ToArray()));
+                ExpeditionPlay.AssertStandingBy(road.Driver, road.Window, road.Server, main, party);
+                var card = main.ActivePartyPanel!.GetBehaviour<ActivePartyPanel>()!;
+                road.TapNode("the dungeon row", () => card.DungeonSelectButton?.Node);
+                road.Shot("48-restarted-dungeons.png");
+                Assert.True(road.Shows("見習いの洞窟"), "the dungeon list lost the cave");
+                Assert.True(road.Shows("古井戸の地下道"), "the dungeon list lost the well");
+                Assert.Equal(MainPageScene.SceneName, SceneManager.ActiveScene.Name);
+                output.WriteLine($"the whole road: {watch.Elapsed.TotalSeconds:0.0} s");
             }
         }
         finally
@@ -224,18 +318,24 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         public GameWindow Window => window;
 
         /// <summary>The game over <paramref name="data"/>, the stand-in keeping its players in its "players" folder.</summary>
-        public static Road Start(string data, string shots, Action<string> log)
+        /// <param name="at">The time the driver's clock starts at (a restart carries on from where the last start stopped).</param>
+        public static Road Start(string data, string shots, Action<string> log, bool keepData = false, DateTime? at = null)
         {
             var game = StandInGame.Start(data, driverClock: true, standIn: o =>
             {
                 o.PlayersFolder = Path.Combine(data, "players");
                 o.ExpeditionSeed = 7;
-            });
+            }, keepData: keepData);
             try
             {
                 // Frames of a slow machine: each draw under the virtual display costs tens of
                 // milliseconds, so fewer, longer frames get through slides and fades sooner.
                 game.Driver.FrameDelta = 0.05f;
+                if (at is { } start)
+                {
+                    game.Driver.Clock.UtcNow = start;
+                }
+
                 game.Driver.LoadScene(TitleScene.SceneName);
                 return new Road(game, WindowPlay.Open(), shots, log);
             }
