@@ -141,6 +141,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 }
 
                 road.Shot("25-village-after.png");
+                output.WriteLine($"the tutorial: {watch.Elapsed.TotalSeconds:0.0} s");
                 Assert.True(road.Shows("編成できるパーティが1つ増える。"), "the village does not show the guild's effect");
                 Assert.Equal(Scene.Village.VillageScene.SceneName, SceneManager.ActiveScene.Name);
 
@@ -190,6 +191,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Calm("the main page");
                 ExpeditionPlay.AssertStandingBy(road.Driver, road.Window, road.Server, main, party);
                 road.Shot("37-after-well.png");
+                output.WriteLine($"the well: {watch.Elapsed.TotalSeconds:0.0} s");
 
                 // The cleared quest is told in the quest scene (its badge on the hub's クエスト).
                 ExpeditionPlay.CloseCard(road.Driver, road.Window, main);
@@ -216,6 +218,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Pass(walk);
                 ExpeditionPlay.CollectFromCollapsedCard(driver, window, main, party);
                 ExpeditionPlay.CloseResult(driver, window, main, gold, "road/40-collected-card.png");
+                output.WriteLine($"the collapsed card: {watch.Elapsed.TotalSeconds:0.0} s");
                 ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
 
                 gold = ExpeditionPlay.Gold();
@@ -224,6 +227,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Pass(walk);
                 ExpeditionPlay.CollectByReport(driver, window, main, party);
                 ExpeditionPlay.CloseResult(driver, window, main, gold, "road/41-collected-report.png");
+                output.WriteLine($"the report: {watch.Elapsed.TotalSeconds:0.0} s");
                 ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
 
                 gold = ExpeditionPlay.Gold();
@@ -231,12 +235,14 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Pass(walk);
                 ExpeditionPlay.CollectFromLastEntry(driver, window, main, party);
                 ExpeditionPlay.CloseResult(driver, window, main, gold, "road/42-collected-entry.png");
+                output.WriteLine($"the final entry: {watch.Elapsed.TotalSeconds:0.0} s");
                 ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
                 ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["帰還", "帰還", "帰還"], "road/43-previous-logs.png");
 
                 ExpeditionPlay.Depart(driver, window, main);
                 var cut = ExpeditionPlay.GiveUp(driver, window, main, party);
                 road.Shot("44-given-up.png");
+                output.WriteLine($"the give-up: {watch.Elapsed.TotalSeconds:0.0} s");
                 ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
                 var kept = ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["途中帰還", "帰還", "帰還"]);
                 Assert.Equal(Enumerable.Range(1, (int)cut).Select(i => (long)i), kept);
@@ -250,6 +256,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 ExpeditionPlay.Rescue(driver, window, main, party, "road/45-wipe.png");
                 road.Calm("the temple");
                 road.Shot("46-temple.png");
+                output.WriteLine($"the rescue: {watch.Elapsed.TotalSeconds:0.0} s");
                 Assert.Equal("1", ExpeditionPlay.Status(party));
                 shownGold = ExpeditionPlay.Gold();
                 stopped = road.Driver.Clock.UtcNow;
