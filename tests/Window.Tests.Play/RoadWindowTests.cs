@@ -290,8 +290,11 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 var card = main.ActivePartyPanel!.GetBehaviour<ActivePartyPanel>()!;
                 road.TapNode("the dungeon row", () => card.DungeonSelectButton?.Node);
                 road.Shot("48-restarted-dungeons.png");
-                Assert.True(road.Shows("見習いの洞窟"), "the dungeon list lost the cave");
-                Assert.True(road.Shows("古井戸の地下道"), "the dungeon list lost the well");
+                var offered = SceneManager.FindBehaviours<Label>()
+                    .Where(l => l.Node.ActiveInHierarchy && UIState.Of(l.Node).Visible && l.Node.GetBehaviourInParent<Scene.Common.RightPanelTweener>() != null)
+                    .Select(l => l.Text).ToList();
+                Assert.Contains("見習いの洞窟", offered);
+                Assert.Contains("古井戸の地下道", offered);
                 Assert.Equal(MainPageScene.SceneName, SceneManager.ActiveScene.Name);
                 output.WriteLine($"the whole road: {watch.Elapsed.TotalSeconds:0.0} s");
             }
