@@ -203,6 +203,14 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Calm("the quest scene");
                 road.Shot("39-quest-after-well.png");
 
+                // The next: 村の夜明け, the chapter's closing story, offered and read.
+                road.TapText("村の夜明け");
+                road.Shot("39b-dawn-story.png");
+                Assert.True(road.Shows("移民の村の夜明けは"), "the closing story is not shown");
+                road.Tap("クエストトップにもどる");
+                output.WriteLine("after the closing story: " + string.Join(" / ", road.TapBoxes()));
+                road.Calm("the quest scene");
+
                 // Three ordinary expeditions to the well, each collected another way, then a give-up.
                 road.Tap("もどる");
                 road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
