@@ -32,9 +32,16 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         output.WriteLine("screenshots: " + shots);
         StaticState.ResetAll();
         AllowError("Twenner does not have an effective target.");
+
+        // A lookup of a row the new player does not have yet (the party's rental unit) logs its empty result.
+        AllowError("ds.Tables.Count = 1");
+        AllowError("Rows.Count = 0");
         try
         {
-            using (var road = Road.Start(data, shots, output.WriteLine))
+            long shownGold;
+            DateTime stopped;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            using (var road = Road.Start(data, shots, output.WriteLine, keepData: true))
             {
                 road.FromTitle(agree: true);
                 Assert.Equal(QuestScene.SceneName, SceneManager.ActiveScene.Name);
@@ -134,8 +141,170 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 }
 
                 road.Shot("25-village-after.png");
+                output.WriteLine($"the tutorial: {watch.Elapsed.TotalSeconds:0.0} s");
                 Assert.True(road.Shows("編成できるパーティが1つ増える。"), "the village does not show the guild's effect");
                 Assert.Equal(Scene.Village.VillageScene.SceneName, SceneManager.ActiveScene.Name);
+
+                // The guide's word sends the player to the main page, where the news opens.
+                output.WriteLine("after the village: " + string.Join(" / ", road.TapBoxes("26-village-word.png")));
+                road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
+                road.Until("the news", () => road.Shows("灯火の迷宮へようこそ。"));
+                road.Tap("閉じる");
+                output.WriteLine("the main page: " + string.Join(" / ", road.TapBoxes("27-main-free.png")));
+                road.Shot("28-main-free.png");
+
+                // The next main quest, taken from the quest scene (the hub's クエスト).
+                road.Tap("クエスト");
+                road.Until("the quest scene", () => SceneManager.ActiveScene.Name == QuestScene.SceneName && !Road.Busy());
+                output.WriteLine("the quest scene: " + string.Join(" / ", road.TapBoxes("29-quest-boxes.png")));
+                road.Shot("30-quest-top.png");
+                road.TapText("古井戸の地下道");
+                road.Shot("31-well-story.png");
+                road.Tap("この依頼を受ける");
+                road.Tap("ＯＫ");
+                var taken = road.TapBoxes("32-well-taken.png", wait: true);
+                Assert.Contains(taken, t => t.Contains("古井戸の地下道", StringComparison.Ordinal) && t.Contains("解放", StringComparison.Ordinal));
+                road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
+                road.Calm("the main page");
+                road.Shot("33-well-main.png");
+
+                // The quest's expedition: the well from the party's card, chosen by taps. The one
+                // character a new player has loses the well's first level about nineteen times in
+                // twenty with the world as it stands, so until the world makes it winnable the
+                // stand-in's store gives her the strength a won fight wants (as the other window tests seed theirs).
+                main = SceneManager.FindBehaviour<MainPageScene>()!;
+                var party = ExpeditionPlay.FirstParty();
+                road.Strengthen("アルト");
+                var well = ExpeditionPlay.OpenCard(road.Driver, road.Window, main, party);
+                road.TapNode("the dungeon row", () => well.DungeonSelectButton?.Node);
+                road.Shot("34-well-list.png");
+                road.TapText("古井戸の地下道");
+                road.TapText("レベル1");
+                road.Tap("最深部まで");
+                road.TapBoxes();
+                road.Shot("35-well-ready.png");
+                gold = ExpeditionPlay.Gold();
+                ExpeditionPlay.Depart(road.Driver, road.Window, main);
+                road.Pass(TimeSpan.FromSeconds(110));
+                ExpeditionPlay.CollectFromLastEntry(road.Driver, road.Window, main, party);
+                ExpeditionPlay.CloseResult(road.Driver, road.Window, main, gold, "road/36-well-result.png");
+                road.Calm("the main page");
+                ExpeditionPlay.AssertStandingBy(road.Driver, road.Window, road.Server, main, party);
+                road.Shot("37-after-well.png");
+                output.WriteLine($"the well: {watch.Elapsed.TotalSeconds:0.0} s");
+
+                // The cleared quest is told in the quest scene (its badge on the hub's クエスト).
+                ExpeditionPlay.CloseCard(road.Driver, road.Window, main);
+                road.Tap("クエスト");
+                road.Until("the quest scene", () => SceneManager.ActiveScene.Name == QuestScene.SceneName && !Road.Busy());
+                cleared = road.TapBoxes("38-well-clear.png", wait: true);
+                output.WriteLine("after the well: " + string.Join(" / ", cleared));
+                Assert.Contains(cleared, t => t.Contains("古井戸の地下道", StringComparison.Ordinal));
+                road.Calm("the quest scene");
+                road.Shot("39-quest-after-well.png");
+
+                // The next: 村の夜明け, the chapter's closing story, offered and read.
+                road.TapText("村の夜明け");
+                road.Shot("39b-dawn-story.png");
+                Assert.True(road.Shows("移民の村の夜明けは"), "the closing story is not shown");
+                road.Tap("クエストトップにもどる");
+                output.WriteLine("after the closing story: " + string.Join(" / ", road.TapBoxes()));
+                road.Calm("the quest scene");
+
+                // Three ordinary expeditions to the well, each collected another way, then a give-up.
+                road.Tap("もどる");
+                road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
+                road.TapBoxes();
+                main = SceneManager.FindBehaviour<MainPageScene>()!;
+                var (driver, window, server) = (road.Driver, road.Window, road.Server);
+                var walk = TimeSpan.FromSeconds(110);
+                gold = ExpeditionPlay.Gold();
+                ExpeditionPlay.OpenCard(driver, window, main, party);
+                ExpeditionPlay.Depart(driver, window, main);
+                ExpeditionPlay.CloseLog(window, main);
+                ExpeditionPlay.CloseCard(driver, window, main);
+                road.Pass(walk);
+                ExpeditionPlay.CollectFromCollapsedCard(driver, window, main, party);
+                ExpeditionPlay.CloseResult(driver, window, main, gold, "road/40-collected-card.png");
+                output.WriteLine($"the collapsed card: {watch.Elapsed.TotalSeconds:0.0} s");
+                ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+
+                gold = ExpeditionPlay.Gold();
+                ExpeditionPlay.Depart(driver, window, main);
+                ExpeditionPlay.CloseLog(window, main);
+                road.Pass(walk);
+                ExpeditionPlay.CollectByReport(driver, window, main, party);
+                ExpeditionPlay.CloseResult(driver, window, main, gold, "road/41-collected-report.png");
+                output.WriteLine($"the report: {watch.Elapsed.TotalSeconds:0.0} s");
+                ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+
+                gold = ExpeditionPlay.Gold();
+                ExpeditionPlay.Depart(driver, window, main);
+                road.Pass(walk);
+                ExpeditionPlay.CollectFromLastEntry(driver, window, main, party);
+                ExpeditionPlay.CloseResult(driver, window, main, gold, "road/42-collected-entry.png");
+                output.WriteLine($"the final entry: {watch.Elapsed.TotalSeconds:0.0} s");
+                ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+                ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["帰還", "帰還", "帰還"], "road/43-previous-logs.png");
+
+                ExpeditionPlay.Depart(driver, window, main);
+                var cut = ExpeditionPlay.GiveUp(driver, window, main, party);
+                road.Shot("44-given-up.png");
+                output.WriteLine($"the give-up: {watch.Elapsed.TotalSeconds:0.0} s");
+                ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+                var kept = ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["途中帰還", "帰還", "帰還"]);
+                Assert.Equal(Enumerable.Range(1, (int)cut).Select(i => (long)i), kept);
+
+                // A wipe: a weak member sent alone to the well's second level falls; the rescue brings
+                // the party home and the player to the temple.
+                ExpeditionPlay.SeedMember(server, party, 102, "ミラ", hp: 1, str: 1, dungeonId: 2);
+                ExpeditionPlay.Depart(driver, window, main);
+                road.Pass(TimeSpan.FromSeconds(160));
+                ExpeditionPlay.HearWipe(driver, window, main, party);
+                ExpeditionPlay.Rescue(driver, window, main, party, "road/45-wipe.png");
+                road.Calm("the temple");
+                road.Shot("46-temple.png");
+                output.WriteLine($"the rescue: {watch.Elapsed.TotalSeconds:0.0} s");
+                Assert.Equal("1", ExpeditionPlay.Status(party));
+                shownGold = ExpeditionPlay.Gold();
+                stopped = road.Driver.Clock.UtcNow;
+                output.WriteLine($"the first start: {watch.Elapsed.TotalSeconds:0.0} s");
+            }
+
+            // A restart over the same data folder and the same stand-in players: the login leads
+            // to the main page, never the title, with the party standing by as the server has it,
+            // the dungeons it was offered and the gold it had.
+            StaticState.ResetAll();
+            using (var road = Road.Start(data, shots, output.WriteLine, keepData: true, at: stopped))
+            {
+                road.FromTitle(agree: false);
+                Assert.NotEqual(TitleScene.SceneName, SceneManager.ActiveScene.Name);
+                road.Until("the main page", () => SceneManager.FindBehaviour<MainPageScene>() != null && !Road.Busy());
+                if (road.Shows("灯火の迷宮へようこそ。"))
+                {
+                    road.Tap("閉じる");
+                }
+
+                road.TapBoxes();
+                road.Shot("47-restarted.png");
+                var main = SceneManager.FindBehaviour<MainPageScene>()!;
+                var party = ExpeditionPlay.FirstParty();
+                var login = SqliteTable.user_info.Find()!.login_id!;
+                Assert.Equal(shownGold, ExpeditionPlay.Gold());
+                Assert.Equal(shownGold, (long)road.Server.Players.Rows(login, "trn_player").Single()["gold"]!);
+                var bar = SceneManager.FindBehaviour<UpperPanel>()!.GoldText!.Text;
+                Assert.Equal(shownGold.ToString(System.Globalization.CultureInfo.InvariantCulture), new string(bar.Where(char.IsAsciiDigit).ToArray()));
+                ExpeditionPlay.AssertStandingBy(road.Driver, road.Window, road.Server, main, party);
+                var card = main.ActivePartyPanel!.GetBehaviour<ActivePartyPanel>()!;
+                road.TapNode("the dungeon row", () => card.DungeonSelectButton?.Node);
+                road.Shot("48-restarted-dungeons.png");
+                var offered = SceneManager.FindBehaviours<Label>()
+                    .Where(l => l.Node.ActiveInHierarchy && UIState.Of(l.Node).Visible && l.Node.GetBehaviourInParent<Scene.Common.RightPanelTweener>() != null)
+                    .Select(l => l.Text).ToList();
+                Assert.Contains("見習いの洞窟", offered);
+                Assert.Contains("古井戸の地下道", offered);
+                Assert.Equal(MainPageScene.SceneName, SceneManager.ActiveScene.Name);
+                output.WriteLine($"the whole road: {watch.Elapsed.TotalSeconds:0.0} s");
             }
         }
         finally
@@ -167,18 +336,24 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         public GameWindow Window => window;
 
         /// <summary>The game over <paramref name="data"/>, the stand-in keeping its players in its "players" folder.</summary>
-        public static Road Start(string data, string shots, Action<string> log)
+        /// <param name="at">The time the driver's clock starts at (a restart carries on from where the last start stopped).</param>
+        public static Road Start(string data, string shots, Action<string> log, bool keepData = false, DateTime? at = null)
         {
             var game = StandInGame.Start(data, driverClock: true, standIn: o =>
             {
                 o.PlayersFolder = Path.Combine(data, "players");
                 o.ExpeditionSeed = 7;
-            });
+            }, keepData: keepData);
             try
             {
                 // Frames of a slow machine: each draw under the virtual display costs tens of
                 // milliseconds, so fewer, longer frames get through slides and fades sooner.
                 game.Driver.FrameDelta = 0.05f;
+                if (at is { } start)
+                {
+                    game.Driver.Clock.UtcNow = start;
+                }
+
                 game.Driver.LoadScene(TitleScene.SceneName);
                 return new Road(game, WindowPlay.Open(), shots, log);
             }
@@ -205,6 +380,16 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
             {
                 log($"{what}: {watch.Elapsed.TotalSeconds:0.0} s");
             }
+        }
+
+        /// <summary>Gives the stored character <paramref name="name"/> the stand-in's strength of a seasoned fighter.</summary>
+        public void Strengthen(string name)
+        {
+            var login = SqliteTable.user_info.Find()!.login_id!;
+            var row = Server.Players.Rows(login, "trn_character_stack").Single(r => (string?)r["name"] == name);
+            row["hp"] = 5000;
+            row["str"] = 200;
+            Server.Players.Put(login, "trn_character_stack", row);
         }
 
         /// <summary>Moves the driver's clock on by <paramref name="time"/> (time passing while the player waits).</summary>
