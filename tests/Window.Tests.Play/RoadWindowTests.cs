@@ -168,13 +168,10 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Calm("the main page");
                 road.Shot("33-well-main.png");
 
-                // The quest's expedition: the well from the party's card, chosen by taps. The one
-                // character a new player has loses the well's first level about nineteen times in
-                // twenty with the world as it stands, so until the world makes it winnable the
-                // stand-in's store gives her the strength a won fight wants (as the other window tests seed theirs).
+                // The quest's expedition: the well from the party's card, chosen by taps, with the
+                // one character a new player has.
                 main = SceneManager.FindBehaviour<MainPageScene>()!;
                 var party = ExpeditionPlay.FirstParty();
-                road.Strengthen("アルト");
                 var well = ExpeditionPlay.OpenCard(road.Driver, road.Window, main, party);
                 road.TapNode("the dungeon row", () => well.DungeonSelectButton?.Node);
                 road.Shot("34-well-list.png");
@@ -380,16 +377,6 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
             {
                 log($"{what}: {watch.Elapsed.TotalSeconds:0.0} s");
             }
-        }
-
-        /// <summary>Gives the stored character <paramref name="name"/> the stand-in's strength of a seasoned fighter.</summary>
-        public void Strengthen(string name)
-        {
-            var login = SqliteTable.user_info.Find()!.login_id!;
-            var row = Server.Players.Rows(login, "trn_character_stack").Single(r => (string?)r["name"] == name);
-            row["hp"] = 5000;
-            row["str"] = 200;
-            Server.Players.Put(login, "trn_character_stack", row);
         }
 
         /// <summary>Moves the driver's clock on by <paramref name="time"/> (time passing while the player waits).</summary>
