@@ -170,7 +170,7 @@ public sealed class GameWindow : IDisposable
 
         paced = true;
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Frame(Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min((float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds, MaxFrameSeconds), screenshotPath);
+        Frame(Frames == 0 ? 1f / EngineLoop.TargetFrameRate : Math.Min((float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart, start).TotalSeconds, MaxFrameSeconds), screenshotPath, start);
     }
 
     /// <summary>
@@ -180,12 +180,12 @@ public sealed class GameWindow : IDisposable
     public void RunFrame(float delta, string? screenshotPath = null)
     {
         paced = false;
-        Frame(delta, screenshotPath);
+        Frame(delta, screenshotPath, System.Diagnostics.Stopwatch.GetTimestamp());
     }
 
-    private void Frame(float dt, string? screenshotPath)
+    private void Frame(float dt, string? screenshotPath, long start)
     {
-        lastFrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        lastFrameStart = start;
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         Renderer.BeginFrame(width, height);
