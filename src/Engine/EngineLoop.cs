@@ -34,6 +34,9 @@ public static class EngineLoop
     /// <summary>How many frames had to build their list of behaviours anew (the tree had changed since the last).</summary>
     internal static long Rebuilds { get; private set; }
 
+    /// <summary>Active nodes the draw walk has entered so far.</summary>
+    internal static long NodesWalked { get; private set; }
+
     /// <summary>Set once <see cref="Shutdown"/> has begun.</summary>
     public static bool IsQuitting { get; private set; }
 
@@ -224,9 +227,27 @@ public static class EngineLoop
     }
 
     /// <summary>
+    /// Whether nothing of <paramref name="node"/>'s subtree can show in <paramref name="state"/>, a
+    /// state in which its widgets draw nothing: under a switched-off canvas no widget below draws;
+    /// at zero opacity none does until a group that ignores its parents. Drawables that are no
+    /// widgets draw whatever the state, so a subtree holding one is walked.
+    /// </summary>
+    private static bool CannotShow(Node node, in UI.UIState state)
+    {
+        var reach = node.SubtreeDrawReach;
+        if ((reach & DrawReach.PlainDrawable) != 0)
+        {
+            return false;
+        }
+
+        return !state.Visible || (reach & DrawReach.OwnOpacity) == 0;
+    }
+
+    /// <summary>
     /// Draws <paramref name="node"/> and its subtree. <paramref name="inherited"/> is what the
     /// ancestors say (opacity, canvas shown, usable, the clip), handed down so that no widget walks
-    /// up to its root; the walk allocates nothing.
+    /// up to its root; a subtree of which nothing can show is left out (<see cref="CannotShow"/>);
+    /// the walk allocates nothing.
     /// </summary>
     private static void DrawNode(Node node, IRenderer renderer, in UI.UIState inherited)
     {
@@ -235,7 +256,13 @@ public static class EngineLoop
             return;
         }
 
+        NodesWalked++;
         var state = inherited.Enter(node);
+        if ((!state.Visible || state.Alpha <= 0) && CannotShow(node, state))
+        {
+            return;
+        }
+
         var clipsChildren = false;
         var behaviours = node.behaviours;
         for (var i = 0; i < behaviours.Count; i++)

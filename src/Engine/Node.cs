@@ -52,6 +52,9 @@ public sealed class Node : IEnumerable
     private Vector2 anchoredPosition;
     private Vector2 localScale = Vector2.One;
 
+    private long drawReachAt = -1;
+    private DrawReach drawReach;
+
     private bool layoutDirty = true;
     private Vector2 worldOrigin;
     private Vector2 worldScale = Vector2.One;
@@ -593,6 +596,45 @@ public sealed class Node : IEnumerable
         }
     }
 
+    /// <summary>
+    /// What in this subtree could still draw where the widget state says nothing shows (under a
+    /// switched-off canvas or a group at zero opacity): drawables that are no widgets, which draw
+    /// whatever the state, and opacity groups that ignore the groups above them, which give their
+    /// widgets an opacity of their own again. Counted whether enabled and active or not; kept until the tree changes.
+    /// </summary>
+    internal DrawReach SubtreeDrawReach
+    {
+        get
+        {
+            if (drawReachAt == TreeVersion)
+            {
+                return drawReach;
+            }
+
+            var reach = DrawReach.None;
+            foreach (var b in behaviours)
+            {
+                if (b is Drawing.Drawable and not UI.Graphic)
+                {
+                    reach |= DrawReach.PlainDrawable;
+                }
+                else if (b is UI.OpacityGroup { IgnoreParentGroups: true })
+                {
+                    reach |= DrawReach.OwnOpacity;
+                }
+            }
+
+            foreach (var c in children)
+            {
+                reach |= c.SubtreeDrawReach;
+            }
+
+            drawReach = reach;
+            drawReachAt = TreeVersion;
+            return reach;
+        }
+    }
+
     /// <summary>Something that decides which node takes the pointer changed (the screen, a widget's pointer switch).</summary>
     internal static void PointerRulesChanged() => LayoutVersion++;
 
@@ -856,4 +898,17 @@ public sealed class NodeContent : IEnumerable
     public void Add(Behaviour behaviour) => node.AddBehaviour(behaviour);
 
     IEnumerator IEnumerable.GetEnumerator() => node.Children.GetEnumerator();
+}
+
+/// <summary>What a subtree holds that draws although the widget state hides it (see <see cref="Node.SubtreeDrawReach"/>).</summary>
+[Flags]
+internal enum DrawReach
+{
+    None = 0,
+
+    /// <summary>A drawable that is no widget: it draws under a switched-off canvas and at any opacity.</summary>
+    PlainDrawable = 1,
+
+    /// <summary>An opacity group that ignores the groups above it: its widgets show again below a group at zero.</summary>
+    OwnOpacity = 2,
 }

@@ -37,6 +37,7 @@ public sealed class OpacityGroup : Behaviour, IPointerGate
 {
     private float alpha = 1f;
     private bool blocksPointer = true;
+    private bool ignoreParentGroups;
 
     /// <summary>0 (invisible) to 1.</summary>
     public float Alpha
@@ -61,7 +62,19 @@ public sealed class OpacityGroup : Behaviour, IPointerGate
         }
     }
 
-    public bool IgnoreParentGroups { get; set; }
+    /// <summary>Whether the groups above count no more (the draw walk's view of a subtree changes with it).</summary>
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (ignoreParentGroups != value)
+            {
+                ignoreParentGroups = value;
+                Node.TreeChanged();
+            }
+        }
+    }
 
     bool IPointerGate.PassesPointer => BlocksPointer;
 }
