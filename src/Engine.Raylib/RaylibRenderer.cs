@@ -21,7 +21,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<EngineImage, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     private readonly GlyphAtlas? atlas;
     private long frame;
-    private bool scissor;
+
+    // The scissor box asked for and the one in force (none: the whole window): raylib draws what it
+    // has batched whenever the box changes, so a new box is put in force only when something is drawn in it.
+    private ScissorBox? wanted;
+    private ScissorBox? applied;
 
     internal RaylibRenderer(FontMetrics? font)
     {
@@ -39,12 +43,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void FillRect(Rect rect, Drawing.Color color)
     {
+        ApplyClip();
         var r = Letterbox.ScreenToWindow(rect);
         Rl.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), ToRl(color));
     }
 
     public void DrawImage(EngineImage image, Rect destination, Drawing.Color tint)
     {
+        ApplyClip();
         var texture = TextureOf(image);
         var r = Letterbox.ScreenToWindow(destination);
         Rl.DrawTexturePro(
@@ -53,6 +59,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(string text, Vector2 position, float size, Drawing.Color color, float widthScale = 1)
     {
+        ApplyClip();
         var p = Letterbox.ScreenToWindow(position);
         var pixelEm = size * Letterbox.Scale;
         if (atlas != null)
@@ -74,17 +81,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var view = Letterbox.Viewport;
         var area = rect == null ? view : Letterbox.ScreenToWindow(rect.Value).Intersect(view);
-        if (scissor)
-        {
-            Rl.EndScissorMode();
-        }
-
         var x0 = (int)MathF.Floor(area.X);
         var y0 = (int)MathF.Floor(area.Y);
         var x1 = (int)MathF.Ceiling(area.XMax);
         var y1 = (int)MathF.Ceiling(area.YMax);
-        Rl.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        scissor = true;
+        wanted = new ScissorBox(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     public void Dispose()
@@ -124,14 +125,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     internal void EndFrame()
     {
-        if (scissor)
+        if (applied != null)
         {
             Rl.EndScissorMode();
-            scissor = false;
         }
+
+        wanted = applied = null;
     }
 
     private static RlColor ToRl(Drawing.Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Puts the box last asked for in force before something is drawn, unless it is already.</summary>
+    private void ApplyClip()
+    {
+        if (applied == wanted)
+        {
+            return;
+        }
+
+        if (wanted is { } box)
+        {
+            Rl.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        }
+        else
+        {
+            Rl.EndScissorMode();
+        }
+
+        applied = wanted;
+    }
 
     private Texture2D TextureOf(EngineImage image)
     {
@@ -172,6 +194,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         image.ReleasePixels();
         return texture;
     }
+
+    private readonly record struct ScissorBox(int X, int Y, int Width, int Height);
 
     private sealed class TextureEntry(Texture2D texture)
     {

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+using Engine.Drawing;
+using Engine.Raylib;
+
+namespace Window.Tests;
+
+/// <summary>
+/// Clipping in the real window: the window puts a clip in force only when something is drawn in
+/// it, so each drawing must still meet the clip of its own place in the tree, whichever clips
+/// came before it (one with nothing drawn in it, nested ones, none).
+/// </summary>
+public sealed class ClipWindowTests : StaticTest
+{
+    private static readonly Color Red = Color.FromHex("#E03030");
+    private static readonly Color Green = Color.FromHex("#30D040");
+    private static readonly Color Blue = Color.FromHex("#3050F0");
+    private static readonly Color Yellow = Color.FromHex("#F0E020");
+
+    [WindowFact]
+    public void Each_drawing_is_cut_by_the_clip_of_its_own_place_in_the_tree()
+    {
+        using var driver = new HeadlessDriver();
+        var solid = new Image(4, 4, Enumerable.Range(0, 16).SelectMany(_ => new byte[] { Green.R, Green.G, Green.B, 255 }).ToArray());
+        driver.LoadScene("Clips", s =>
+        {
+            // A clip whose child runs out on both sides.
+            var a = s.Add(Put("A", 40, 100, 200, 100, new ChildClip()));
+            a.Add(Put("Wide", -20, 20, 300, 40, new RectShape { Color = Red }));
+
+            // A clip with nothing drawn in it, then a text and a picture over and beyond it: not cut.
+            var empty = s.Add(Put("Empty", 300, 100, 100, 100, new ChildClip()));
+            empty.Add(Put("Nothing", 0, 0, 100, 100));
+            s.Add(Put("Text", 300, 170, 300, 40, new TextBlock { Text = "■■■■■■■■", FontSize = 32, Color = Color.White }));
+            s.Add(Put("After", 280, 120, 240, 40, new Picture { Image = solid }));
+
+            // Nested clips: the inner one runs out of the outer one; its child shows in both only.
+            var outer = s.Add(Put("Outer", 40, 300, 200, 200, new ChildClip()));
+            var inner = outer.Add(Put("Inner", 100, 50, 200, 100, new ChildClip()));
+            inner.Add(Put("Fill", -150, -50, 500, 300, new RectShape { Color = Blue }));
+
+            // After the clips are lifted: the whole width.
+            s.Add(Put("Tail", 0, 600, 640, 20, new RectShape { Color = Yellow }));
+        });
+
+        using var window = WindowPlay.Open();
+        var path = Path.Combine(AppContext.BaseDirectory, "clips.png");
+        window.Run(maxFrames: 3, screenshotPath: path);
+        var shot = Image.Load(path);
+        var box = Letterbox.Fit(shot.Width, shot.Height);
+        Color Pixel(float x, float y)
+        {
+            var p = box.ScreenToWindow(new Vector2(x, y));
+            return shot.GetPixel((int)p.X, (int)p.Y);
+        }
+
+        var cases = new (string What, float X, float Y, Color Expected)[]
+        {
+            ("the wide bar inside its clip, left", 44, 140, Red),
+            ("the wide bar inside its clip, right", 236, 140, Red),
+            ("the wide bar cut left of its clip", 30, 140, Color.Black),
+            ("the wide bar cut right of its clip", 250, 140, Color.Black),
+            ("the picture inside the empty clip", 350, 140, Green),
+            ("the picture left of the empty clip", 290, 140, Green),
+            ("the picture right of the empty clip", 500, 140, Green),
+            ("the fill inside both clips", 200, 400, Blue),
+            ("the fill in the inner clip outside the outer", 260, 400, Color.Black),
+            ("the fill in the outer clip outside the inner", 100, 400, Color.Black),
+            ("the fill below the inner clip", 200, 470, Color.Black),
+            ("the tail at the left edge", 4, 610, Yellow),
+            ("the tail at the right edge", 636, 610, Yellow),
+        };
+        var wrong = cases.Where(c => Distance(c.Expected, Pixel(c.X, c.Y)) > 30).Select(c => $"{c.What}: {Pixel(c.X, c.Y)}, not {c.Expected}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+
+        // The text's squares go on right of the empty clip.
+        var white = 0;
+        for (var x = 420; x < 540; x++)
+        {
+            for (var y = 172; y < 205; y++)
+            {
+                white += Distance(Color.White, Pixel(x, y)) < 30 ? 1 : 0;
+            }
+        }
+
+        Assert.True(white > 1000, $"only {white} white pixels of the text right of the empty clip");
+    }
+
+    private static Node Put(string name, float x, float y, float width, float height, params Behaviour[] behaviours)
+    {
+        var node = Engine.Layouts.LayoutKit.At(name, x, y, width, height);
+        foreach (var b in behaviours)
+        {
+            node.AddBehaviour(b);
+        }
+
+        return node;
+    }
+
+    private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+}
