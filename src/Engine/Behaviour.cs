@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Engine;
 
@@ -36,6 +38,10 @@ public abstract class Behaviour
     internal List<Routine>? routines;
     internal List<InvokeTimer>? timers;
     private bool enabled = true;
+
+    // Whether each type has a step of its own that runs every frame (see HasFrameSteps).
+    [PureCache]
+    private static readonly ConcurrentDictionary<Type, bool> FrameStepTypes = new();
 
     /// <summary>The node this behaviour sits on.</summary>
     public Node Node => node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node");
@@ -210,6 +216,27 @@ public abstract class Behaviour
         copy.routines = null;
         copy.timers = null;
         return copy;
+    }
+
+    /// <summary>
+    /// Whether the behaviour's type gives itself a step of the frame (<see cref="OnFirstFrame"/>,
+    /// <see cref="OnUpdate"/>, <see cref="OnLateUpdate"/>): the frame loop lists only those, as
+    /// running the empty steps of the others would do nothing.
+    /// </summary>
+    internal bool HasFrameSteps => FrameStepTypes.GetOrAdd(GetType(), static t => OverridesFrameStep(t));
+
+    private static bool OverridesFrameStep(Type type)
+    {
+        foreach (var name in (ReadOnlySpan<string>)[nameof(OnFirstFrame), nameof(OnUpdate), nameof(OnLateUpdate)])
+        {
+            var step = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (step == null || step.DeclaringType != typeof(Behaviour))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal void Run(Step step)

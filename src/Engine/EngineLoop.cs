@@ -15,7 +15,8 @@ namespace Engine;
 /// <item>destruction asked for during the frame;</item>
 /// <item>scene loads that are due.</item>
 /// </list>
-/// Behaviours are visited in hierarchy order, the active scene before the kept objects.
+/// Behaviours are visited in hierarchy order, the active scene before the kept objects; those
+/// whose type has none of the frame's steps are not visited (see <see cref="Behaviour.HasFrameSteps"/>).
 /// </summary>
 public static class EngineLoop
 {
@@ -33,6 +34,9 @@ public static class EngineLoop
 
     /// <summary>How many frames had to build their list of behaviours anew (the tree had changed since the last).</summary>
     internal static long Rebuilds { get; private set; }
+
+    /// <summary>How many behaviours the frame's list holds.</summary>
+    internal static int Listed => FrameBehaviours.Count;
 
     /// <summary>Active nodes the draw walk has entered so far.</summary>
     internal static long NodesWalked { get; private set; }
@@ -188,7 +192,7 @@ public static class EngineLoop
         var bs = node.behaviours;
         for (var i = 0; i < bs.Count; i++)
         {
-            if (bs[i].enabledState)
+            if (bs[i].enabledState && bs[i].HasFrameSteps)
             {
                 into.Add(bs[i]);
             }

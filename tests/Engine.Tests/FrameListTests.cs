@@ -120,6 +120,25 @@ public sealed class FrameListTests : EngineTest
         Assert.Equal(10, Journal.Count(j => j == "C:late"));
     }
 
+    [Fact]
+    public void Only_behaviours_with_a_step_of_the_frame_are_listed_and_they_get_their_steps()
+    {
+        Load(s => s.Add(new Node("R")
+        {
+            new Node("First") { new OnlyFirst { Journal = Journal } },
+            new Node("Update") { new OnlyUpdate { Journal = Journal } },
+            new Node("Late") { new OnlyLate { Journal = Journal } },
+            new Node("Inherited") { new InheritsUpdate { Journal = Journal } },
+            new Node("None") { new NoFrameSteps { Journal = Journal } },
+        }));
+        Driver.Step(2);
+
+        Assert.Equal(
+            ["None:enabled", "First:first", "Update:update", "Inherited:update", "Late:late", "Update:update", "Inherited:update", "Late:late"],
+            Journal);
+        Assert.Equal(4, EngineLoop.Listed);
+    }
+
     private static List<string> JournalOf(Node root) => root.Find("A")!.GetBehaviour<Probe>()!.Journal!;
 
     private Node Build()
@@ -135,4 +154,36 @@ public sealed class FrameListTests : EngineTest
         }));
         return root!;
     }
+}
+
+/// <summary>Writes the steps it gets into a journal; the kinds below each give themselves only some steps.</summary>
+public abstract class StepNoter : Behaviour
+{
+    public List<string>? Journal { get; init; }
+
+    protected void Note(string step) => Journal?.Add($"{Node.Name}:{step}");
+}
+
+public sealed class OnlyFirst : StepNoter
+{
+    protected override void OnFirstFrame() => Note("first");
+}
+
+public class OnlyUpdate : StepNoter
+{
+    protected override void OnUpdate() => Note("update");
+}
+
+public sealed class OnlyLate : StepNoter
+{
+    protected override void OnLateUpdate() => Note("late");
+}
+
+public sealed class InheritsUpdate : OnlyUpdate
+{
+}
+
+public sealed class NoFrameSteps : StepNoter
+{
+    protected override void OnEnabled() => Note("enabled");
 }
