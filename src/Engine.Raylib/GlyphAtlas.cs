@@ -71,6 +71,34 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
     }
 
+    /// <summary>The window pixels that <see cref="DrawLine"/> would cover at most with the same arguments (its glyphs' boxes together).</summary>
+    public Rect LineBounds(string text, float x, float y, float pixelEm, float widthScale)
+    {
+        var bucket = BucketFor(pixelEm);
+        Prepare(text, bucket);
+        var k = pixelEm / RasterisedEm(bucket);
+        var pen = x;
+        var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (glyphs.TryGetValue((bucket, Displayable(rune.Value)), out var g) && g.Page >= 0)
+            {
+                var gx = pen + (g.OffsetX * k * widthScale);
+                var gy = y + (g.OffsetY * k);
+                var gw = g.Source.Width * k * widthScale;
+                var gh = g.Source.Height * k;
+                x0 = MathF.Min(x0, MathF.Min(gx, gx + gw));
+                x1 = MathF.Max(x1, MathF.Max(gx, gx + gw));
+                y0 = MathF.Min(y0, MathF.Min(gy, gy + gh));
+                y1 = MathF.Max(y1, MathF.Max(gy, gy + gh));
+            }
+
+            pen += metrics.Advance(rune.Value, pixelEm) * widthScale;
+        }
+
+        return x0 > x1 ? new Rect(x, y, 0, 0) : Rect.FromMinMax(new System.Numerics.Vector2(x0, y0), new System.Numerics.Vector2(x1, y1));
+    }
+
     public void Dispose()
     {
         foreach (var p in pages)

@@ -23,7 +23,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private long frame;
 
     // The scissor box asked for and the one in force (none: the whole window): raylib draws what it
-    // has batched whenever the box changes, so a new box is put in force only when something is drawn in it.
+    // has batched whenever the box changes, so a new box is put in force only when something is
+    // drawn that one of the two boxes would cut.
     private ScissorBox? wanted;
     private ScissorBox? applied;
 
@@ -43,25 +44,37 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void FillRect(Rect rect, Drawing.Color color)
     {
-        ApplyClip();
         var r = Letterbox.ScreenToWindow(rect);
+        if (applied != wanted && !ClipKept(r))
+        {
+            ApplyClip();
+        }
+
         Rl.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), ToRl(color));
     }
 
     public void DrawImage(EngineImage image, Rect destination, Drawing.Color tint)
     {
-        ApplyClip();
-        var texture = TextureOf(image);
         var r = Letterbox.ScreenToWindow(destination);
+        if (applied != wanted && !ClipKept(r))
+        {
+            ApplyClip();
+        }
+
+        var texture = TextureOf(image);
         Rl.DrawTexturePro(
             texture, new Rectangle(0, 0, image.Width, image.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, ToRl(tint));
     }
 
     public void DrawText(string text, Vector2 position, float size, Drawing.Color color, float widthScale = 1)
     {
-        ApplyClip();
         var p = Letterbox.ScreenToWindow(position);
         var pixelEm = size * Letterbox.Scale;
+        if (applied != wanted && (atlas == null || !ClipKept(atlas.LineBounds(text, p.X, p.Y, pixelEm, widthScale))))
+        {
+            ApplyClip();
+        }
+
         if (atlas != null)
         {
             atlas.DrawLine(text, p.X, p.Y, pixelEm, widthScale, ToRl(color));
@@ -134,6 +147,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     private static RlColor ToRl(Drawing.Color c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>
+    /// Whether a drawing over <paramref name="drawn"/> (window pixels) comes out the same under the
+    /// box in force as under the box asked for: both hold every pixel it can touch (those whose
+    /// centres lie in it, within its rectangle rounded out to whole pixels), so neither cuts
+    /// anything of it and the box need not change.
+    /// </summary>
+    private bool ClipKept(Rect drawn)
+    {
+        var x0 = (int)MathF.Floor(MathF.Min(drawn.X, drawn.XMax));
+        var y0 = (int)MathF.Floor(MathF.Min(drawn.Y, drawn.YMax));
+        var x1 = (int)MathF.Ceiling(MathF.Max(drawn.X, drawn.XMax));
+        var y1 = (int)MathF.Ceiling(MathF.Max(drawn.Y, drawn.YMax));
+        return Holds(wanted) && Holds(applied);
+
+        bool Holds(ScissorBox? box) =>
+            box is not { } b || (x0 >= b.X && y0 >= b.Y && x1 <= b.X + b.Width && y1 <= b.Y + b.Height);
+    }
 
     /// <summary>Puts the box last asked for in force before something is drawn, unless it is already.</summary>
     private void ApplyClip()

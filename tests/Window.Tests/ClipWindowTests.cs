@@ -6,9 +6,9 @@ using Engine.Raylib;
 namespace Window.Tests;
 
 /// <summary>
-/// Clipping in the real window: the window puts a clip in force only when something is drawn in
-/// it, so each drawing must still meet the clip of its own place in the tree, whichever clips
-/// came before it (one with nothing drawn in it, nested ones, none).
+/// Clipping in the real window: the window changes the clip in force only when a drawing would
+/// be cut by the clip in force or by the one asked for, so each drawing must still meet the clip of
+/// its own place in the tree, whichever clips came before it (one with nothing drawn in it, nested ones, none).
 /// </summary>
 public sealed class ClipWindowTests : StaticTest
 {
