@@ -186,7 +186,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Pass(TimeSpan.FromSeconds(110));
                 ExpeditionPlay.CollectFromLastEntry(road.Driver, road.Window, main, party);
 
-                // The material the cleared well brings home is told in the result's finds, as much as is stored.
+                // The material the cleared well brings home is in the result's drop text (which its history row keeps), as much as is stored.
                 road.Until("the well's result", () => main.AdventureResultDialogObject is { isOpen: true, closeButton.Interactable: true });
                 var brought = Road.Material() - materialBefore;
                 Assert.True(brought > 0, "the cleared well brought no material home");
