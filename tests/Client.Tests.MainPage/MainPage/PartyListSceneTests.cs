@@ -129,6 +129,35 @@ public sealed class PartyListSceneTests : StaticTest
         Assert.Equal(("探索隊", "前衛 1"), (Text(entry.RowObject!, "Belonging"), Text(entry.RowObject!, "Position")));
     }
 
+    // While the newest main quest sends the player to a dungeon (quest 6: the well, dungeon 1), every
+    // row carries its guide arrow, a row without members too; none once a party is out there or the
+    // well's next level is open (its step done).
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void During_a_guided_step_every_row_shows_its_guide_arrow(bool partyOut, bool nextLevelOpen, bool shown)
+    {
+        PartyRows.Character(10, party: 1, position: 1);
+        DbFixture.Exec("insert into trn_quest_release (id, mst_quest_id) values (900, 6);");
+        DbFixture.Exec("delete from trn_dungeon_release where mst_dungeon_id = 2;");
+        if (nextLevelOpen)
+        {
+            DbFixture.Exec("insert into trn_dungeon_release (id, mst_dungeon_id) values (900, 2);");
+        }
+
+        if (partyOut)
+        {
+            DbFixture.Exec("update trn_party set status = 2 where id = 1;");
+            DbFixture.Exec("update local_parties set mst_dungeon_id = 1 where trn_party_id = 1;");
+        }
+
+        Open();
+        Assert.Equal(6, QuestManager.MainQuestLastId);
+        Assert.True(Row(2).PartyStatusIcon_None!.ActiveSelf);
+        Assert.Equal([shown, shown], new[] { Row(1), Row(2) }.Select(r => r.AdventureStartTutorialArrow is { ActiveSelf: true }));
+    }
+
     [Fact]
     public void The_filters_show_the_parties_out_or_at_home()
     {
