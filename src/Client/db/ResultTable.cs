@@ -36,6 +36,13 @@ internal static class ResultTable
 {
     private const string RecordManagerType = "System.Data.RecordManager, System.Data.Common";
 
+    // Rows of fewer columns than this are handed over in an array the thread keeps.
+    private const int MaxKeptRow = 64;
+
+    [ThreadStatic]
+    [Engine.PureCache]
+    private static object[]?[]? KeptRows;
+
     private static readonly bool CanShareHasher = ProbeHasher();
 
     private static readonly bool CanSizeColumns = ProbeColumns();
@@ -90,14 +97,33 @@ internal static class ResultTable
         }
 
         table.BeginLoadData();
-        var row = new object[names.Length];
-        for (var r = 0; r < rows; r++)
+        var row = RowOf(names.Length);
+        try
         {
-            cells.CopyTo(r * row.Length, row, 0, row.Length);
-            table.LoadDataRow(row, true);
+            for (var r = 0; r < rows; r++)
+            {
+                cells.CopyTo(r * row.Length, row, 0, row.Length);
+                table.LoadDataRow(row, true);
+            }
+        }
+        finally
+        {
+            Array.Clear(row);
         }
 
         table.EndLoadData();
+    }
+
+    /// <summary>This thread's array for handing one row of <paramref name="columns"/> values to a table, which copies them out.</summary>
+    private static object[] RowOf(int columns)
+    {
+        if (columns >= MaxKeptRow)
+        {
+            return new object[columns];
+        }
+
+        var rows = KeptRows ??= new object[]?[MaxKeptRow];
+        return rows[columns] ??= new object[columns];
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_hashCodeProvider")]
