@@ -89,7 +89,8 @@ internal static class ResultTable
             columns.Add(name, typeof(object));
         }
 
-        if (sizeRecords && rows > 0)
+        // A typed table's record map holds its own row type; only plain tables are sized.
+        if (sizeRecords && rows > 0 && table.GetType() == typeof(DataTable))
         {
             var records = RecordManagerField!.GetValue(table)!;
             SetRecordCapacity(records, rows);
