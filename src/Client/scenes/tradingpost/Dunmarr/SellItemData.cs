@@ -40,6 +40,9 @@ public sealed class SellItemData
 
     public Color NameTextColor = Color.White;
 
+    /// <summary>What the list statement ordered the line by, to order the lines of one read again.</summary>
+    internal SellLineKeys? Keys;
+
     /// <summary>
     /// The line of a query row; null when one of its numbers does not read or the item has no master
     /// row. The lines of one list share <paramref name="pass"/>: its training reads and column lookups.
@@ -109,6 +112,7 @@ public sealed class SellItemData
             EnchantColorSprite = scene?.GetEnchantColorSprite(kind, enchantCount),
             ItemIconHandText = DunmarrScene.HandText(part),
             NameTextColor = DunmarrScene.GetItemNameTextColor(storageType, enchantCount),
+            Keys = SellLineKeys.Of(row, id, pass?.Columns ?? new ColumnLookup()),
         };
     }
 }
