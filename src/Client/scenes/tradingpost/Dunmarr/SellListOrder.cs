@@ -1,64 +1,120 @@
 using System.Data;
-using Db;
 
 namespace Scene.Dunmarr;
 
 /// <summary>
-/// One value of a result column, ordered as SQLite orders values in ORDER BY: NULL first, then
-/// numbers (integers and reals by their value), then texts (by code point, the binary collation),
-/// then blobs (byte by byte).
+/// The ordering values of one sell-list line as the list statement read them: the lock flag, the
+/// cell of every sort key and the stack id, so that the lines of one read can be put in the order
+/// of another key without running the statement again. The cells are the result table's own.
 /// </summary>
-internal readonly struct SqlKey : IComparable<SqlKey>
+internal sealed class SellLineKeys
 {
-    private readonly byte rank;
-    private readonly long integer;
-    private readonly double real;
-    private readonly bool isReal;
-    private readonly object? other;
+    private readonly object?[] cells;
 
-    private SqlKey(byte rank, long integer, double real, bool isReal, object? other)
+    private SellLineKeys(object? lockFlag, object?[] cells, long id)
     {
-        this.rank = rank;
-        this.integer = integer;
-        this.real = real;
-        this.isReal = isReal;
-        this.other = other;
+        LockFlag = lockFlag;
+        this.cells = cells;
+        Id = id;
     }
 
-    /// <summary>The key of a cell as the runners give it: null or DBNull, long, double, string or byte[].</summary>
-    public static SqlKey Of(object? cell) => cell switch
-    {
-        null or DBNull => default,
-        long l => new SqlKey(1, l, 0, false, null),
-        double d => new SqlKey(1, 0, d, true, null),
-        string s => new SqlKey(2, 0, 0, false, s),
-        byte[] b => new SqlKey(3, 0, 0, false, b),
-        _ => new SqlKey(2, 0, 0, false, SqlValue.TextOf(cell) ?? string.Empty),
-    };
+    public object? LockFlag { get; }
 
-    public int CompareTo(SqlKey other)
+    public long Id { get; }
+
+    public object? this[int column] => cells[column];
+
+    /// <summary>The keys of <paramref name="row"/>, whose columns <paramref name="lookup"/> finds by name.</summary>
+    public static SellLineKeys Of(DataRow row, long id, ColumnLookup lookup)
     {
-        if (rank != other.rank)
+        var cells = new object?[SellListOrder.Columns.Length];
+        for (var i = 0; i < cells.Length; i++)
         {
-            return rank.CompareTo(other.rank);
+            cells[i] = Cell(row, lookup, SellListOrder.Columns[i]);
         }
 
-        return rank switch
+        return new SellLineKeys(Cell(row, lookup, "_lock_flg"), cells, id);
+    }
+
+    private static object? Cell(DataRow row, ColumnLookup lookup, string column) =>
+        lookup.Find(row.Table, column) is { } c ? row[c] : null;
+}
+
+/// <summary>
+/// The list statement's ORDER BY in memory: the lock flag, then the key in its direction, then the
+/// stack id. Values compare as SQLite orders them: NULL first, then numbers (integers and reals by
+/// their value), then texts (by code point, the binary collation), then blobs (byte by byte).
+/// </summary>
+internal static class SellListOrder
+{
+    /// <summary>The result column of each sort key of <see cref="SellItemPanel.SortTarget"/>, in one array for all lines.</summary>
+    public static readonly string[] Columns = [.. SellItemPanel.SortTarget.Values.Select(ResultColumn).Distinct()];
+
+    /// <summary>The result column a sort key reads (the key without its table's name).</summary>
+    public static string ResultColumn(string sortKey) => sortKey[(sortKey.LastIndexOf('.') + 1)..];
+
+    /// <summary>The comparison of lines under <paramref name="sortKey"/> in the direction given; every line must have its keys.</summary>
+    public static Comparison<SellItemData> Comparison(string sortKey, bool desc)
+    {
+        var column = Array.IndexOf(Columns, ResultColumn(sortKey));
+        if (column < 0)
         {
-            1 when !isReal && !other.isReal => integer.CompareTo(other.integer),
-            1 => CompareNumbers(this, other),
-            2 => CompareCodePoints((string)this.other!, (string)other.other!),
-            3 => ((byte[])this.other!).AsSpan().SequenceCompareTo((byte[])other.other!),
+            throw new ArgumentException("not a sort key: " + sortKey, nameof(sortKey));
+        }
+
+        return (a, b) =>
+        {
+            var x = a.Keys!;
+            var y = b.Keys!;
+            var c = Compare(x.LockFlag, y.LockFlag);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = Compare(x[column], y[column]);
+            if (c != 0)
+            {
+                return desc ? -c : c;
+            }
+
+            return x.Id.CompareTo(y.Id);
+        };
+    }
+
+    /// <summary>Two cells as the runners give them (null or DBNull, long, double, string, byte[]) in SQLite's order.</summary>
+    public static int Compare(object? a, object? b)
+    {
+        if (a is long x && b is long y)
+        {
+            return x.CompareTo(y);
+        }
+
+        var rank = Rank(a).CompareTo(Rank(b));
+        if (rank != 0)
+        {
+            return rank;
+        }
+
+        return a switch
+        {
+            long or double => Number(a).CompareTo(Number(b!)),
+            string s => CompareCodePoints(s, (string)b!),
+            byte[] bytes => bytes.AsSpan().SequenceCompareTo((byte[])b!),
             _ => 0,
         };
     }
 
-    private static int CompareNumbers(SqlKey a, SqlKey b)
+    private static int Rank(object? cell) => cell switch
     {
-        var x = a.isReal ? a.real : a.integer;
-        var y = b.isReal ? b.real : b.integer;
-        return x.CompareTo(y);
-    }
+        null or DBNull => 0,
+        long or double => 1,
+        string => 2,
+        byte[] => 3,
+        _ => 4,
+    };
+
+    private static double Number(object cell) => cell is long l ? l : (double)cell;
 
     /// <summary>UTF-16 texts in the order of their code points, which is the byte order of their UTF-8 forms.</summary>
     private static int CompareCodePoints(string a, string b)
@@ -77,81 +133,4 @@ internal readonly struct SqlKey : IComparable<SqlKey>
 
     // Surrogates (code points above U+FFFF) sort after every other UTF-16 unit.
     private static int Lift(char c) => c >= 0xD800 && c <= 0xDFFF ? c + 0x2000 : c >= 0xE000 ? c - 0x800 : c;
-}
-
-/// <summary>
-/// The ordering values of one sell-list line as the list statement read them: the lock flag, the
-/// value of every sort key and the stack id, so that the lines of one read can be put in the order
-/// of another key without running the statement again.
-/// </summary>
-internal sealed class SellLineKeys
-{
-    private readonly SqlKey[] keys;
-
-    private SellLineKeys(SqlKey lockFlag, SqlKey[] keys, long id)
-    {
-        LockFlag = lockFlag;
-        this.keys = keys;
-        Id = id;
-    }
-
-    public SqlKey LockFlag { get; }
-
-    public long Id { get; }
-
-    public SqlKey this[int column] => keys[column];
-
-    /// <summary>The keys of <paramref name="row"/>, whose columns <paramref name="lookup"/> finds by name.</summary>
-    public static SellLineKeys Of(DataRow row, long id, ColumnLookup lookup)
-    {
-        var keys = new SqlKey[SellListOrder.Columns.Length];
-        for (var i = 0; i < keys.Length; i++)
-        {
-            keys[i] = SqlKey.Of(Cell(row, lookup, SellListOrder.Columns[i]));
-        }
-
-        return new SellLineKeys(SqlKey.Of(Cell(row, lookup, "_lock_flg")), keys, id);
-    }
-
-    private static object? Cell(DataRow row, ColumnLookup lookup, string column) =>
-        lookup.Find(row.Table, column) is { } c ? row[c] : null;
-}
-
-/// <summary>The list statement's ORDER BY in memory: the lock flag, then the key in its direction, then the stack id.</summary>
-internal static class SellListOrder
-{
-    /// <summary>The result column of each sort key of <see cref="SellItemPanel.SortTarget"/>, in one array for all lines.</summary>
-    public static readonly string[] Columns = [.. SellItemPanel.SortTarget.Values.Select(ResultColumn).Distinct()];
-
-    /// <summary>The result column a sort key reads (the key without its table's name).</summary>
-    public static string ResultColumn(string sortKey) => sortKey[(sortKey.LastIndexOf('.') + 1)..];
-
-    /// <summary>The comparison of lines under <paramref name="sortKey"/> in the direction given; lines without keys are not compared.</summary>
-    public static Comparison<SellItemData> Comparison(string sortKey, bool desc)
-    {
-        var column = Array.IndexOf(Columns, ResultColumn(sortKey));
-        if (column < 0)
-        {
-            throw new ArgumentException("not a sort key: " + sortKey, nameof(sortKey));
-        }
-
-        return (a, b) =>
-        {
-            var x = a.Keys!;
-            var y = b.Keys!;
-            var c = x.LockFlag.CompareTo(y.LockFlag);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = x[column].CompareTo(y[column]);
-            if (c != 0)
-            {
-                return desc ? -c : c;
-            }
-
-            return x.Id.CompareTo(y.Id);
-        };
-    }
 }
