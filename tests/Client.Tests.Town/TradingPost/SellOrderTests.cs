@@ -76,6 +76,8 @@ public sealed class SellOrderTests : ShopTest
         List.OnClick_SortButton(8);
         Assert.False(List.DescSort);
 
+        // Frames of the open list between taps write nothing that would make the next tap read again.
+        Driver.StepSeconds(1);
         var trace = DbFixture.TraceStatements();
         for (var t = 0; t < taps; t++)
         {
@@ -124,5 +126,26 @@ public sealed class SellOrderTests : ShopTest
 
         Assert.Equal(StatementLines(), Shown);
         Assert.NotEqual(before, Shown);
+    }
+
+    [Fact]
+    public void LinesReadInsideATransactionThatIsRolledBackAreNotKept()
+    {
+        Seed();
+        LoadDunmarr();
+        Scene.SellItemController!.OpenPanel();
+        var before = Shown;
+
+        using (SqliteManager.BeginScope())
+        {
+            Exec("DELETE FROM trn_storage_stack WHERE id = 10;");
+            List.MakeSellItemList();
+            Assert.NotEqual(before, Shown);
+        }
+
+        List.OnClick_SortButton(0);
+        List.OnClick_SortButton(0);
+
+        Assert.Equal(before, Shown);
     }
 }
