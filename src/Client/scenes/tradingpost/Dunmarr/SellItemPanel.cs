@@ -166,6 +166,7 @@ public class SellItemPanel : DunmarrBaseRightDrawer
     /// </summary>
     public void MakeSellItemList()
     {
+        SellItemList.Clear();
         var scene = SellItemController.getDunmarrSceneScript;
 
         // Lines read inside a caller's transaction could be rolled back after; they are not kept.
@@ -173,7 +174,6 @@ public class SellItemPanel : DunmarrBaseRightDrawer
         using (var scope = SqliteManager.BeginScope())
         {
             var stamp = nested ? null : ReadStamp.Of(scope.Connection, TabIndex, scene);
-            SellItemList.Clear();
             if (stamp != null && lastRead is { } kept && kept.Stamp == stamp)
             {
                 SellItemList.AddRange(kept.Lines);
