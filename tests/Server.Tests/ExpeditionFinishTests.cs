@@ -17,7 +17,12 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
 
     private static long L(JsonNode? node) => long.Parse(node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node!.ToJsonString(), CultureInfo.InvariantCulture);
 
-    private async Task<string> PlayerOut(long level, long hp, long str, long dungeon)
+    /// <summary>
+    /// A registered player whose party 1 is out in <paramref name="dungeon"/> with two characters of the
+    /// given strength, or one (a pair of 1-HP members still comes home from the old well's third level
+    /// now and then: 4 of 1000 seeds, when every foe falls to their two blows before it strikes).
+    /// </summary>
+    private async Task<string> PlayerOut(long level, long hp, long str, long dungeon, int members = 2)
     {
         var entry = (await f.ReadAsync(await f.PostAsync("/player/register", null, ("client_info[device_id]", "device-f"))))["player_entry_result"]!;
         var loginId = entry["login_id"]!.GetValue<string>();
@@ -26,14 +31,19 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
             "trn_character_stack",
             new JsonObject { ["id"] = 11, ["name"] = "アルト", ["hp"] = hp, ["str"] = str, ["level"] = level, ["exe"] = 0, ["dead_flg"] = 0 },
             new JsonObject { ["id"] = 12, ["name"] = "ミラ", ["hp"] = hp, ["str"] = str, ["level"] = level, ["exe"] = 0, ["dead_flg"] = 0 });
-        var started = await f.ReadAsync(await f.PostAsync(
-            ExpeditionRoute.StartPath,
-            null,
+        var fields = new List<(string, string)>
+        {
             ("client_info[login_id]", loginId),
             ("dungeon_start[1][mst_dungeon_id]", dungeon.ToString(CultureInfo.InvariantCulture)),
             ("dungeon_start[1][search_quantity_kind]", "1"),
             ("dungeon_start[1][character][1][trn_character_stack_id]", "11"),
-            ("dungeon_start[1][character][4][trn_character_stack_id]", "12")));
+        };
+        if (members > 1)
+        {
+            fields.Add(("dungeon_start[1][character][4][trn_character_stack_id]", "12"));
+        }
+
+        var started = await f.ReadAsync(await f.PostAsync(ExpeditionRoute.StartPath, null, [.. fields]));
         Assert.True(started.ContainsKey("dungeon_log"));
         startedLog = started["dungeon_log"]![0]!.AsObject();
         return loginId;
@@ -151,7 +161,7 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     [InlineData(3, false, 0)]
     public async Task A_completed_expedition_brings_the_village_its_building_material(long dungeon, bool strong, long material)
     {
-        var loginId = await PlayerOut(1, strong ? 5000 : 1, strong ? 200 : 1, dungeon);
+        var loginId = await PlayerOut(1, strong ? 5000 : 1, strong ? 200 : 1, dungeon, strong ? 2 : 1);
         var city = f.Server.Players.Rows(loginId, "trn_city").Single();
         city["material"] = 7;
         f.Server.Players.Put(loginId, "trn_city", city);
@@ -186,7 +196,7 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     [Fact]
     public async Task An_annihilation_is_reported_without_its_gains_and_the_party_waits_to_be_continued_or_rescued()
     {
-        var loginId = await PlayerOut(1, 1, 1, 3);
+        var loginId = await PlayerOut(1, 1, 1, 3, members: 1);
         var gold = L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]);
 
         var element = (await Finish(loginId))["dungeon_result"]!.AsArray().Single()!.AsObject();
