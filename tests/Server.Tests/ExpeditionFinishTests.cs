@@ -186,7 +186,7 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     [Fact]
     public async Task An_annihilation_is_reported_without_its_gains_and_the_party_waits_to_be_continued_or_rescued()
     {
-        var loginId = await PlayerOut(1, 1, 1, 41);
+        var loginId = await PlayerOut(1, 1, 1, 6);
         var gold = L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]);
 
         var element = (await Finish(loginId))["dungeon_result"]!.AsArray().Single()!.AsObject();
