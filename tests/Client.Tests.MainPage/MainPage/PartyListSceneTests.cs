@@ -40,7 +40,9 @@ public sealed class PartyListSceneTests : StaticTest
     {
         DbFixture.Exec("update trn_party set status = 2 where id = 1;");
         PartyRows.Character(10, party: 1, position: 1);
-        var end = Engine.Clock.LocalNow.AddSeconds(250);
+        // The log keeps whole seconds, so the return is set on a whole second.
+        var now = Engine.Clock.LocalNow;
+        var end = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond)).AddSeconds(250);
         PartyRows.Log(1, Engine.Clock.LocalNow.AddSeconds(-5), end, 10, (0, 1, 0), (5, 2, 1), (30, 15, 1));
         Open();
         var row = Row(1);
