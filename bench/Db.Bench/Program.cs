@@ -10,7 +10,8 @@ namespace Db.Bench;
 /// 1. the batched record writer against a hand-written prepared insert of the same rows in one
 ///    transaction; 2. a select of one row by key through the runner as a call of its own, the same
 ///    runner inside a scope (its connection stays open), and a raw prepared select that reads the
-///    same row's values on a connection of its own, with the bytes each call allocates.
+///    same row's values on a connection of its own, with the bytes each call allocates; beside them,
+///    the runner's data set and result table of the same columns made alone, with no row and no SQLite.
 /// Every figure is min / median / max of three runs; ratios are to the raw way in the same run.
 /// </summary>
 public static class Program
@@ -176,11 +177,14 @@ public static class Program
         var own = new List<double>();
         var open = new List<double>();
         var prepared = new List<double>();
-        var bytes = new double[3];
+        var bytes = new double[4];
         using var select = new RawSelect(query, id);
+        SqliteManager.ExecQuery(query, key, out var shape);
+        var names = shape.Tables[0].Columns.Cast<System.Data.DataColumn>().Select(c => c.ColumnName).ToArray();
+        var floor = new List<double>();
         for (var run = 0; run < Runs; run++)
         {
-            var (o, p, r) = (new List<double>(), new List<double>(), new List<double>());
+            var (o, p, r, f) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
             for (var round = 0; round < Rounds; round++)
             {
                 o.Add(Time(calls, () => SqliteManager.ExecQuery(query, key, out _), out bytes[0]));
@@ -190,17 +194,34 @@ public static class Program
                 }
 
                 r.Add(Time(calls, select.Once, out bytes[2]));
+                f.Add(Time(calls, () => Alone(names), out bytes[3]));
             }
 
             own.Add(Median(o));
             open.Add(Median(p));
             prepared.Add(Median(r));
+            floor.Add(Median(f));
         }
 
         Console.WriteLine($"select one row by key ({what}), {calls} calls x {Rounds} rounds a run, min/median/max of {Runs} runs (us/call):");
         Console.WriteLine($"  runner as a call of its own  {Figures(own, "F2")}  ratio to raw {Figures(Ratios(own, prepared), "F2")}  {bytes[0]:F0} B/call");
         Console.WriteLine($"  runner on an open connection {Figures(open, "F2")}  ratio to raw {Figures(Ratios(open, prepared), "F2")}  {bytes[1]:F0} B/call");
         Console.WriteLine($"  raw prepared select          {Figures(prepared, "F2")}  {bytes[2]:F0} B/call");
+        Console.WriteLine($"  the runner's data set alone  {Figures(floor, "F2")}  ratio to raw {Figures(Ratios(floor, prepared), "F2")}  {bytes[3]:F0} B/call"
+            + $" (its table of {names.Length} column{(names.Length == 1 ? "" : "s")} and no row, no SQLite)");
+    }
+
+    /// <summary>
+    /// What every call of the runner makes besides reading the row: its data set with one result table
+    /// of these columns, made as the runner makes it, but with no row.
+    /// </summary>
+    private static void Alone(string[] names)
+    {
+        var ds = new System.Data.DataSet { Locale = CultureInfo.InvariantCulture };
+        var table = Db.ResultTable.Create();
+        Db.ResultTable.Load(table, names, [], 0);
+        table.TableName = "Table";
+        ds.Tables.Add(table);
     }
 
     /// <summary>The select prepared once on a connection of its own: bind, step, read every value as the runner gives it, reset.</summary>

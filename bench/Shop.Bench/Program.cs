@@ -6,11 +6,12 @@ using SQLitePCL;
 namespace Shop.Bench;
 
 /// <summary>
-/// A sort tap on the trading post's sell list, on the headless driver: the list statement, one
-/// record per stack (the training rates read once per training value for the list, all inside
-/// one scope) and the recycled rows refilled. Beside it, the raw baseline: the same list statement
-/// and the same training reads (once per value) on a raw connection, values read as text. The
-/// stack counts are the arguments, by default 500 and 2,000; each runs in a process of its own.
+/// A sort tap on the trading post's sell list, on the headless driver: the change probe, the kept
+/// lines put in the key's order (the training rates, the lines and the list statement only when
+/// the database changed since the lines were read), the recycled rows refilled and the player's
+/// figures written. Each tap is timed twice: with the data unchanged, and right after a write, when
+/// the list is read again. Beside it, the raw baseline (<see cref="RawList"/>). The stack counts are
+/// the arguments, by default 500 and 2,000; each runs in a process of its own.
 /// </summary>
 public static class Program
 {
@@ -67,31 +68,45 @@ public static class Program
                 throw new InvalidOperationException($"listed {SellItemPanel.SellItemList.Count} stacks, not {Stacks}");
             }
 
+            using var raw = new RawList();
             var taps = new List<double>();
+            var rereads = new List<double>();
             var raws = new List<double>();
             for (var run = 0; run < Runs; run++)
             {
                 panel.OnClick_SortButton(8);
-                Raw();
+                raw.Run();
                 var tap = new List<double>();
-                var raw = new List<double>();
+                var reread = new List<double>();
+                var rawRun = new List<double>();
                 for (var i = 0; i < Taps; i++)
                 {
                     var clock = Stopwatch.StartNew();
                     panel.OnClick_SortButton(i % 2 == 0 ? 8 : 2);
                     tap.Add(clock.Elapsed.TotalMilliseconds);
-                    raw.Add(Raw());
+
+                    // A write the list does not show: the next tap cannot trust the lines it read.
+                    if (!SqliteManager.ExecQuery("UPDATE trn_player SET gold = gold;", null))
+                    {
+                        throw new InvalidOperationException("write");
+                    }
+
+                    clock.Restart();
+                    panel.OnClick_SortButton(i % 2 == 0 ? 2 : 8);
+                    reread.Add(clock.Elapsed.TotalMilliseconds);
+                    rawRun.Add(raw.Run());
                 }
 
                 taps.Add(Median(tap));
-                raws.Add(Median(raw));
+                rereads.Add(Median(reread));
+                raws.Add(Median(rawRun));
             }
 
             Console.WriteLine($"-- {Stacks} stacks, load {Load()}");
             Console.WriteLine($"sort tap, {Stacks} stacks (median of {Taps} taps per run; min/median/max of {Runs} runs): {Figures(taps)} ms");
+            Console.WriteLine($"sort tap after a write (the list read again): {Figures(rereads)} ms");
             Console.WriteLine($"raw baseline, same statement and reads: {Figures(raws)} ms");
-            var ratios = taps.Zip(raws, (t, r) => t / r).ToList();
-            Console.WriteLine($"ratio to raw: {string.Join(" / ", ratios.Order().Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))}");
+            Console.WriteLine($"ratio to raw: {Ratios(taps, raws)}; after a write {Ratios(rereads, raws)}");
             EngineLoop.Shutdown();
             return 0;
         }
@@ -142,54 +157,85 @@ public static class Program
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
 
-    /// <summary>The same list statement and the training read of each value on a raw connection (once per value, as the list reads them), every value read as text.</summary>
-    private static double Raw()
+    private static string Ratios(List<double> a, List<double> b) =>
+        string.Join(" / ", a.Zip(b, (x, y) => x / y).Order().Select(r => r.ToString("F2", CultureInfo.InvariantCulture)));
+
+    /// <summary>
+    /// What a direct implementation of the tap must at least do with the database: run the same list
+    /// statement and read each training value's rates once, on a connection kept open with both
+    /// statements prepared (as the client keeps its connection and statements), every value read
+    /// once in its own type. No line data, no sorting, no rows.
+    /// </summary>
+    private sealed class RawList : IDisposable
     {
-        var clock = Stopwatch.StartNew();
-        Check(raw.sqlite3_open_v2(SqliteManager.LocalDatabasePath, out var db, raw.SQLITE_OPEN_READONLY, null));
-        using (db)
+        private readonly sqlite3 db;
+        private readonly sqlite3_stmt list;
+        private readonly sqlite3_stmt training;
+        private readonly int valueColumn = -1;
+
+        public RawList()
         {
-            Check(raw.sqlite3_prepare_v2(db, SellItemPanel.ListQuery(1, SellItemPanel.SortTarget[8], true), out var list));
-            Check(raw.sqlite3_prepare_v2(db, "SELECT offense, magic_offense, defense, magic_defense FROM mst_training WHERE training = ?;", out var training));
-            using (list)
-            using (training)
+            Check(raw.sqlite3_open_v2(SqliteManager.LocalDatabasePath, out db, raw.SQLITE_OPEN_READONLY, null));
+            Check(raw.sqlite3_prepare_v2(db, SellItemPanel.ListQuery(1, SellItemPanel.SortTarget[8], true), out list));
+            Check(raw.sqlite3_prepare_v2(db, "SELECT offense, magic_offense, defense, magic_defense FROM mst_training WHERE training = ?;", out training));
+            for (var c = 0; c < raw.sqlite3_column_count(list); c++)
             {
-                raw.sqlite3_bind_int64(list, 1, 1);
-                var columns = raw.sqlite3_column_count(list);
-                var texts = new string?[columns];
-                var valueColumn = -1;
-                var seen = new HashSet<long>();
-                for (var c = 0; c < columns; c++)
-                {
-                    valueColumn = raw.sqlite3_column_name(list, c).utf8_to_string() == "training_value" ? c : valueColumn;
-                }
-
-                while (raw.sqlite3_step(list) == raw.SQLITE_ROW)
-                {
-                    for (var c = 0; c < columns; c++)
-                    {
-                        texts[c] = raw.sqlite3_column_text(list, c).utf8_to_string();
-                    }
-
-                    if (!seen.Add(raw.sqlite3_column_int64(list, valueColumn)))
-                    {
-                        continue;
-                    }
-
-                    raw.sqlite3_reset(training);
-                    raw.sqlite3_bind_int64(training, 1, raw.sqlite3_column_int64(list, valueColumn));
-                    while (raw.sqlite3_step(training) == raw.SQLITE_ROW)
-                    {
-                        for (var c = 0; c < 4; c++)
-                        {
-                            texts[c] = raw.sqlite3_column_text(training, c).utf8_to_string();
-                        }
-                    }
-                }
+                valueColumn = raw.sqlite3_column_name(list, c).utf8_to_string() == "training_value" ? c : valueColumn;
             }
         }
 
-        return clock.Elapsed.TotalMilliseconds;
+        /// <summary>One read of the list; its time in milliseconds.</summary>
+        public double Run()
+        {
+            var clock = Stopwatch.StartNew();
+            raw.sqlite3_reset(list);
+            raw.sqlite3_bind_int64(list, 1, 1);
+            var columns = raw.sqlite3_column_count(list);
+            var seen = new HashSet<long>();
+            while (raw.sqlite3_step(list) == raw.SQLITE_ROW)
+            {
+                for (var c = 0; c < columns; c++)
+                {
+                    switch (raw.sqlite3_column_type(list, c))
+                    {
+                        case raw.SQLITE_INTEGER:
+                            _ = raw.sqlite3_column_int64(list, c);
+                            break;
+                        case raw.SQLITE_FLOAT:
+                            _ = raw.sqlite3_column_double(list, c);
+                            break;
+                        case raw.SQLITE_TEXT:
+                            _ = raw.sqlite3_column_text(list, c).utf8_to_string();
+                            break;
+                    }
+                }
+
+                var value = raw.sqlite3_column_int64(list, valueColumn);
+                if (!seen.Add(value))
+                {
+                    continue;
+                }
+
+                raw.sqlite3_reset(training);
+                raw.sqlite3_bind_int64(training, 1, value);
+                while (raw.sqlite3_step(training) == raw.SQLITE_ROW)
+                {
+                    for (var c = 0; c < 4; c++)
+                    {
+                        _ = raw.sqlite3_column_double(training, c);
+                    }
+                }
+            }
+
+            return clock.Elapsed.TotalMilliseconds;
+        }
+
+        public void Dispose()
+        {
+            list.Dispose();
+            training.Dispose();
+            db.Dispose();
+        }
     }
 
     private static void Check(int rc)

@@ -148,7 +148,7 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     [InlineData(3, true, 3)]
     [InlineData(11, true, 4)]
     [InlineData(0, true, 1)]
-    [InlineData(3, false, 0)]
+    [InlineData(41, false, 0)]
     public async Task A_completed_expedition_brings_the_village_its_building_material(long dungeon, bool strong, long material)
     {
         var loginId = await PlayerOut(1, strong ? 5000 : 1, strong ? 200 : 1, dungeon);
@@ -186,7 +186,7 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     [Fact]
     public async Task An_annihilation_is_reported_without_its_gains_and_the_party_waits_to_be_continued_or_rescued()
     {
-        var loginId = await PlayerOut(1, 1, 1, 3);
+        var loginId = await PlayerOut(1, 1, 1, 6);
         var gold = L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]);
 
         var element = (await Finish(loginId))["dungeon_result"]!.AsArray().Single()!.AsObject();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using StandIn;
+using Xunit.Abstractions;
 
 namespace ServerTests;
 
@@ -11,10 +12,12 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
     private static readonly JsonObject Contents = JsonNode.Parse(File.ReadAllText(Path.Combine(MasterData.FindWorldFolder(), "contents.json")))!.AsObject();
 
     private readonly ServerFixture f;
+    private readonly ITestOutputHelper output;
 
-    public ExpeditionTests(ServerFixture fixture)
+    public ExpeditionTests(ServerFixture fixture, ITestOutputHelper output)
     {
         f = fixture;
+        this.output = output;
         f.Server.Switches.Clear();
     }
 
@@ -256,48 +259,93 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
 
     /// <summary>
     /// Every main quest that sends the player to a dungeon, in the story's order, is won by the party a
-    /// player has then: the weakest novice a player can make, alone or with a second made alike, at the
-    /// level it has from the levels before (each level played once at the shortest search time, the
-    /// level taken that 19 of 20 such expeditions reach at least, the hit points a level-up gives kept).
-    /// Of a thousand expeditions at each search time, at most 10 are lost (none in the tutorial's and the
-    /// well's first levels, by the test above).
+    /// player has then. Its members are the weakest novice a player can make, each followed on its own:
+    /// every level before is played once at the shortest search time by the party of that time, and each
+    /// member comes out of it at the level that 19 of 20 such expeditions leave it at least (the hit
+    /// points a level-up gives kept, the experience shared as the expedition shares it). The tutorial
+    /// makes one character; a second joins at level 1 once the chain has passed the quest that asks for
+    /// a second character (characters_made 2). Before that quest the player may have only the one, or
+    /// may have made the second early, right after the tutorial; after it the party is the two the
+    /// story asked for, or the two made early. Of a thousand expeditions at each search time, at most
+    /// 10 are lost by every such party (none in the tutorial's and the well's first levels, by the
+    /// tests above).
     /// </summary>
     [Theory]
     [InlineData(6L)]
     [InlineData(11L)]
+    [InlineData(73L)]
+    [InlineData(15L)]
+    [InlineData(17L)]
+    [InlineData(75L)]
     public void Every_main_quest_in_order_is_won_by_the_party_the_player_has_then(long quest)
     {
-        // The tutorial's own expedition (the cave, dungeon 0) is where every player starts.
-        var steps = MainStoryDungeons();
-        Assert.Equal(0L, steps[0].Dungeon);
-        steps.RemoveAt(0);
-        var level = 1L;
-        var previous = 0L;
-        var failures = new List<string>();
-        foreach (var (owner, dungeon) in steps.TakeWhile(s => s.Quest != quest).Concat(steps.Where(s => s.Quest == quest)))
-        {
-            var levels = Thousand(WorldSetup(previous, 1, WeakestNovice(11, level))).Where(Returned).Select(o => L(o["members"]![0]!["level"])).Order().ToList();
-            Assert.True(levels.Count > 0, $"dungeon {previous} at level {level}: no expedition returns");
-            level = levels[levels.Count / 20];
-            previous = dungeon;
-            if (owner != quest)
-            {
-                continue;
-            }
+        var story = JsonNode.Parse(File.ReadAllText(Path.Combine(MasterData.FindWorldFolder(), "quest_clear.json")))!.AsObject();
+        var chain = story["chain"]!.AsArray().Select(L).ToList();
+        var asks = story["quests"]!.AsArray().Where(q => q!["characters_made"] is { } made && L(made) >= 2).Select(q => L(q!["id"])).ToHashSet();
+        var asked = chain.FindIndex(asks.Contains);
+        Assert.True(asked >= 0, "no quest of the chain asks for a second character");
+        Assert.Contains(quest, chain);
 
-            foreach (var members in new[] { 1, 2 })
+        var failures = new List<string>();
+        foreach (var (name, early) in new[] { (chain.IndexOf(quest) < asked ? "alone" : "two, the second made when asked", false), ("two, the second made early", true) })
+        {
+            foreach (var (line, failed) in Walk(quest, index => early || index > asked, chain))
             {
-                var party = Enumerable.Range(0, members).Select(i => WeakestNovice(11 + i, level)).ToArray();
-                var lost = new[] { 1L, 2L, 3L }.Select(times => (times, count: Thousand(WorldSetup(dungeon, times, party)).Count(o => !Returned(o)))).ToList();
-                if (lost.Any(l => l.count > 10))
+                output.WriteLine($"{name}: {line}");
+                if (failed)
                 {
-                    failures.Add($"{members} novice(s) of HP {party[0].Hp}, STR {party[0].Str}, level {level} in dungeon {dungeon}: lost (search time, of 1000) {string.Join(", ", lost)}");
+                    failures.Add($"{name}: {line}");
                 }
             }
         }
 
         Assert.True(failures.Count == 0, string.Join("; ", failures));
     }
+
+    /// <summary>
+    /// Walks the story's dungeon levels up to <paramref name="quest"/>'s, growing the party level by
+    /// level; a second novice joins at level 1 before the first level of a quest at a chain position
+    /// <paramref name="second"/> holds. Answers what the quest's own levels lose, each line marked
+    /// failed where it is past the bound.
+    /// </summary>
+    private static List<(string Line, bool Failed)> Walk(long quest, Func<int, bool> second, List<long> chain)
+    {
+        // The tutorial's own expedition (the cave, dungeon 0) is where every player starts, with one character.
+        var steps = MainStoryDungeons();
+        Assert.Equal(0L, steps[0].Dungeon);
+        steps.RemoveAt(0);
+        var party = new List<ExpeditionMember> { WeakestNovice(11, 1) };
+        var previous = 0L;
+        var lines = new List<(string, bool)>();
+        foreach (var (owner, dungeon) in steps.TakeWhile(s => s.Quest != quest).Concat(steps.Where(s => s.Quest == quest)))
+        {
+            var returned = Thousand(WorldSetup(previous, 1, [.. party])).Where(Returned).ToList();
+            if (returned.Count == 0)
+            {
+                lines.Add(($"dungeon {previous} with {Describe(party)}: no expedition returns", true));
+                return lines;
+            }
+
+            party = party.Select((m, i) => WeakestNovice(m.Id, returned.Select(o => L(o["members"]![i]!["level"])).Order().ElementAt(returned.Count / 20))).ToList();
+            if (party.Count == 1 && second(chain.IndexOf(owner)))
+            {
+                party.Add(WeakestNovice(12, 1));
+            }
+
+            previous = dungeon;
+            if (owner != quest)
+            {
+                continue;
+            }
+
+            var lost = new[] { 1L, 2L, 3L }.Select(times => (times, count: Thousand(WorldSetup(dungeon, times, [.. party])).Count(o => !Returned(o)))).ToList();
+            lines.Add(($"{Describe(party)} in dungeon {dungeon}: lost (search time, of 1000) {string.Join(", ", lost)}", lost.Any(l => l.count > 10)));
+        }
+
+        return lines;
+    }
+
+    private static string Describe(IEnumerable<ExpeditionMember> party) => string.Join(" and ", party.Select(m => $"a novice of level {m.Level}, HP {m.Hp}, STR {m.Str}"));
 
     [Fact]
     public async Task The_log_seconds_setting_shortens_the_master_and_the_expeditions_alike()

@@ -181,9 +181,16 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.TapBoxes();
                 road.Shot("35-well-ready.png");
                 gold = ExpeditionPlay.Gold();
+                var materialBefore = Road.Material();
                 ExpeditionPlay.Depart(road.Driver, road.Window, main);
                 road.Pass(TimeSpan.FromSeconds(110));
                 ExpeditionPlay.CollectFromLastEntry(road.Driver, road.Window, main, party);
+
+                // The material the cleared well brings home is in the result's drop text (which its history row keeps), as much as is stored.
+                road.Until("the well's result", () => main.AdventureResultDialogObject is { isOpen: true, closeButton.Interactable: true });
+                var brought = Road.Material() - materialBefore;
+                Assert.True(brought > 0, "the cleared well brought no material home");
+                Assert.Contains("建築素材 × " + brought, DungeonManager.LastResultData.DropItemString.Split('\n'));
                 ExpeditionPlay.CloseResult(road.Driver, road.Window, main, gold, "road/36-well-result.png");
                 road.Calm("the main page");
                 ExpeditionPlay.AssertStandingBy(road.Driver, road.Window, road.Server, main, party);
@@ -194,9 +201,14 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 ExpeditionPlay.CloseCard(road.Driver, road.Window, main);
                 road.Tap("クエスト");
                 road.Until("the quest scene", () => SceneManager.ActiveScene.Name == QuestScene.SceneName && !Road.Busy());
+                var materialHome = Road.Material();
                 cleared = road.TapBoxes("38-well-clear.png", wait: true);
                 output.WriteLine("after the well: " + string.Join(" / ", cleared));
-                Assert.Contains(cleared, t => t.Contains("古井戸の地下道", StringComparison.Ordinal));
+
+                // The quest's own reward, each gain once, as much as is stored on the device and on the server.
+                Assert.Equal(["古井戸の地下道 | 達成しました。", "報酬 | 建築素材 × 5 | 取得しました。", "報酬 | 2000G | 取得しました。"], cleared.Select(Road.Rows));
+                Assert.Equal(materialHome + 5, Road.Material());
+                Assert.Equal(Road.Material(), (long)road.Server.Players.Rows(SqliteTable.user_info.Find()!.login_id!, "trn_city").Single()["material"]!);
                 road.Calm("the quest scene");
                 road.Shot("39-quest-after-well.png");
 
@@ -525,6 +537,9 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                     continue;
                 }
 
+                // A dialog that closes on a tap takes none while it opens (or closes): a tap then would
+                // leave the same box to be read again.
+                Until("a box to take a tap", () => common.DialogManager.instance?.dialog is not { isOpen: true, closeFlg: true } opening || opening.closeButton is not { } close || close.Interactable);
                 var dialog = common.DialogManager.instance?.dialog;
                 if (dialog == null || !dialog.isOpen || dialog.okButton is { } ok && ok.IsInteractable())
                 {
@@ -542,6 +557,13 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
 
             return seen;
         }
+
+        /// <summary>The village's building material on the device.</summary>
+        public static long Material() => SqliteTable.trn_city.Find()!.material ?? 0;
+
+        /// <summary>A box's texts as <see cref="TapBoxes"/> gives them, without the blank lines and the empty rows.</summary>
+        public static string Rows(string box) =>
+            string.Join(" | ", box.Split('|').Select(r => r.Trim()).Where(r => r.Length > 0));
 
         /// <summary>Whether the text <paramref name="text"/> is shown.</summary>
         public bool Shows(string text) => Shown(text) != null;

@@ -1,13 +1,15 @@
 using System.Collections.Concurrent;
 using System.Data;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Db;
 
 /// <summary>
-/// Makes the result tables of the runners: invariant-culture System.Data tables whose column
-/// names are hashed once per process instead of once per table.
+/// Makes the result tables of the runners: invariant-culture System.Data tables of untyped
+/// columns, whose column names are hashed once per process instead of once per table and whose
+/// storage is as large as the rows read.
 /// </summary>
 /// <remarks>
 /// A DataTable hashes every column name it registers with a culture-aware, case-ignoring
@@ -15,12 +17,40 @@ namespace Db;
 /// lookups. A result table of 20 columns spent more on that than SQLite spent finding and reading
 /// the row. The table's hasher is therefore given one that returns exactly the invariant culture's
 /// hashes and compares exactly as that culture does, but remembers each name's hash. Column
-/// names come from the statements in the code, so the names seen are few. Should a runtime keep
-/// that hasher under another name, tables keep their own hasher and only the saving is lost.
+/// names come from the statements in the code, so the names seen are few.
+/// <para>
+/// A DataTable also gives every column room for 128 records at its first row, whatever the
+/// table's <see cref="DataTable.MinimumCapacity"/>: for a 20-column result of one row that was
+/// about 24 KB of storage, two thirds of all a select allocated. The rows are therefore read
+/// first, and the table's record capacity is set to their count before they are loaded; a row
+/// added later grows the storage as it would have grown at any other capacity. The column list and
+/// the name map are sized for the columns before they are added.
+/// </para>
+/// <para>
+/// These reach into members that System.Data does not publish. Each is tried once on a table of
+/// its own; should a runtime keep one under another name or shape, tables are filled the ordinary
+/// way and only the saving is lost.
+/// </para>
 /// </remarks>
 internal static class ResultTable
 {
+    private const string RecordManagerType = "System.Data.RecordManager, System.Data.Common";
+
+    // Rows of fewer columns than this are handed over in an array the thread keeps.
+    private const int MaxKeptRow = 64;
+
+    [ThreadStatic]
+    [Engine.PureCache]
+    private static object[]?[]? KeptRows;
+
     private static readonly bool CanShareHasher = ProbeHasher();
+
+    private static readonly bool CanSizeColumns = ProbeColumns();
+
+    private static readonly FieldInfo? RecordManagerField =
+        typeof(DataTable).GetField("_recordManager", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private static readonly bool CanSizeRecords = ProbeRecords();
 
     /// <summary>A new empty table with the invariant culture, as every runner returns.</summary>
     public static DataTable Create()
@@ -34,8 +64,83 @@ internal static class ResultTable
         return table;
     }
 
+    /// <summary>
+    /// Gives the empty <paramref name="table"/> one column of type object per name, in order, and
+    /// <paramref name="rows"/> rows whose values are read row by row from <paramref name="cells"/>,
+    /// each row accepted, as <see cref="DataTable.LoadDataRow(object[], bool)"/> in a load leaves them.
+    /// </summary>
+    public static void Load(DataTable table, string[] names, List<object> cells, int rows)
+    {
+        Load(table, names, cells, rows, CanSizeColumns, CanSizeRecords);
+    }
+
+    /// <summary><see cref="Load(DataTable, string[], List{object}, int)"/> with each sizing chosen; for the probes and tests.</summary>
+    internal static void Load(DataTable table, string[] names, List<object> cells, int rows, bool sizeColumns, bool sizeRecords)
+    {
+        var columns = table.Columns;
+        if (sizeColumns)
+        {
+            EnsureAdditionalCapacity(columns, names.Length);
+            ColumnsByName(columns).EnsureCapacity(names.Length);
+        }
+
+        foreach (var name in names)
+        {
+            columns.Add(name, typeof(object));
+        }
+
+        // A typed table's record map holds its own row type; only plain tables are sized.
+        if (sizeRecords && rows > 0 && table.GetType() == typeof(DataTable))
+        {
+            var records = RecordManagerField!.GetValue(table)!;
+            SetRecordCapacity(records, rows);
+            RowsByRecord(records) = new DataRow[rows];
+        }
+
+        table.BeginLoadData();
+        var row = RowOf(names.Length);
+        try
+        {
+            for (var r = 0; r < rows; r++)
+            {
+                cells.CopyTo(r * row.Length, row, 0, row.Length);
+                table.LoadDataRow(row, true);
+            }
+        }
+        finally
+        {
+            Array.Clear(row);
+        }
+
+        table.EndLoadData();
+    }
+
+    /// <summary>This thread's array for handing one row of <paramref name="columns"/> values to a table, which copies them out.</summary>
+    private static object[] RowOf(int columns)
+    {
+        if (columns >= MaxKeptRow)
+        {
+            return new object[columns];
+        }
+
+        var rows = KeptRows ??= new object[]?[MaxKeptRow];
+        return rows[columns] ??= new object[columns];
+    }
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_hashCodeProvider")]
     private static extern ref StringComparer? NameHasher(DataTable table);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "EnsureAdditionalCapacity")]
+    private static extern void EnsureAdditionalCapacity(DataColumnCollection columns, int capacity);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_columnFromName")]
+    private static extern ref Dictionary<string, DataColumn?> ColumnsByName(DataColumnCollection columns);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_RecordCapacity")]
+    private static extern void SetRecordCapacity([UnsafeAccessorType(RecordManagerType)] object records, int capacity);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_rows")]
+    private static extern ref DataRow?[] RowsByRecord([UnsafeAccessorType(RecordManagerType)] object records);
 
     private static bool ProbeHasher()
     {
@@ -46,6 +151,50 @@ internal static class ResultTable
             return true;
         }
         catch (MissingFieldException)
+        {
+            return false;
+        }
+    }
+
+    private static bool ProbeColumns()
+    {
+        try
+        {
+            var probe = new DataTable();
+            EnsureAdditionalCapacity(probe.Columns, 2);
+            ColumnsByName(probe.Columns).EnsureCapacity(2);
+            probe.Columns.Add("a", typeof(object));
+            probe.Columns.Add("b", typeof(object));
+            return probe.Columns.IndexOf("B") == 1 && probe.Columns["a"]?.Ordinal == 0;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Loads two rows into a table sized for them, then adds a third and changes the first, as a
+    /// caller may: the sizing is used only if every value reads back where it was put.
+    /// </summary>
+    private static bool ProbeRecords()
+    {
+        if (RecordManagerField?.FieldType.FullName != "System.Data.RecordManager")
+        {
+            return false;
+        }
+
+        try
+        {
+            var probe = new DataTable();
+            Load(probe, ["a", "b"], [1L, "x", 2L, "y"], 2, sizeColumns: false, sizeRecords: true);
+            probe.Rows.Add(3L, "z");
+            probe.Rows[0]["b"] = "w";
+            probe.AcceptChanges();
+            var read = string.Join(",", probe.Rows.Cast<DataRow>().Select(r => $"{r[0]}{r[1]}"));
+            return read == "1w,2y,3z";
+        }
+        catch (Exception)
         {
             return false;
         }

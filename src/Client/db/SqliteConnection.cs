@@ -37,7 +37,15 @@ public sealed class SqliteConnection : IDisposable
 
     private const int CacheSize = 16;
 
+    // The most values of read rows whose buffer a thread keeps for its next select.
+    private const int MaxKeptCells = 4096;
+
     private static readonly UTF8Encoding Utf8 = new(false);
+
+    /// <summary>The values of the rows a select has read and not yet put into its table, row after row.</summary>
+    [ThreadStatic]
+    [Engine.PureCache]
+    private static List<object>? ReadCells;
 
     private readonly List<CachedStatement> cache = new();
     private sqlite3? db;
@@ -735,64 +743,74 @@ public sealed class SqliteConnection : IDisposable
     private void Step(CachedStatement statement, DataTable? table)
     {
         var stmt = statement.Stmt;
-        var columns = 0;
-        object[]? row = null;
-        var first = true;
-        while (true)
+        if (table == null)
         {
-            var rc = raw.sqlite3_step(stmt);
-            if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
+            while (true)
             {
-                throw Error(rc);
-            }
+                var rc = raw.sqlite3_step(stmt);
+                if (rc == raw.SQLITE_DONE)
+                {
+                    return;
+                }
 
-            if (table == null)
+                if (rc != raw.SQLITE_ROW)
+                {
+                    throw Error(rc);
+                }
+            }
+        }
+
+        // Every row is read before the table is made, so that the table is sized for them.
+        var cells = ReadCells ??= new List<object>();
+        try
+        {
+            string[]? names = null;
+            var rows = 0;
+            while (true)
             {
+                var rc = raw.sqlite3_step(stmt);
+                if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
+                {
+                    throw Error(rc);
+                }
+
+                // The columns are read after the first step: a table changed since the statement was
+                // prepared makes SQLite prepare it again there, and "*" may then stand for other columns.
+                names ??= statement.ColumnNames();
                 if (rc == raw.SQLITE_DONE)
                 {
                     break;
                 }
 
-                continue;
-            }
-
-            if (first)
-            {
-                // The columns are read after the first step: a table changed since the statement was
-                // prepared makes SQLite prepare it again there, and "*" may then stand for other columns.
-                first = false;
-                var names = statement.ColumnNames();
-                columns = names.Length;
-                for (var i = 0; i < columns; i++)
+                for (var i = 0; i < names.Length; i++)
                 {
-                    table.Columns.Add(names[i], typeof(object));
+                    cells.Add(raw.sqlite3_column_type(stmt, i) switch
+                    {
+                        raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
+                        raw.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
+                        raw.SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
+                        raw.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, i).ToArray(),
+                        _ => DBNull.Value,
+                    });
                 }
 
-                row = new object[columns];
-                table.BeginLoadData();
+                rows++;
             }
 
-            if (rc == raw.SQLITE_DONE)
-            {
-                break;
-            }
-
-            for (var i = 0; i < columns; i++)
-            {
-                row![i] = raw.sqlite3_column_type(stmt, i) switch
-                {
-                    raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
-                    raw.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
-                    raw.SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
-                    raw.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, i).ToArray(),
-                    _ => DBNull.Value,
-                };
-            }
-
-            table.LoadDataRow(row!, true);
+            ResultTable.Load(table, names, cells, rows);
         }
-
-        table?.EndLoadData();
+        finally
+        {
+            // The values belong to the table now; a large read's buffer is not kept.
+            if (cells.Capacity > MaxKeptCells)
+            {
+                ReadCells = null;
+            }
+            else
+            {
+                cells.Clear();
+            }
+        }
     }
 
     private sealed class CachedStatement(sqlite3_stmt stmt, byte[] text, StatementKind kind, bool endsStatement)

@@ -286,6 +286,93 @@ public sealed class RunnerTests : StaticTest
             + $"column {Try(() => table.Columns[name]?.ColumnName)}, value {Try(() => table.Rows[0][name])}";
     }
 
+    // A result table is sized for the rows read; the ordinary table beside it is loaded with the
+    // same values the way System.Data loads any table. Both take the same changes: rows added past
+    // the first capacity and past the next, a value changed, a row deleted, then accepted.
+    // "runner" reads the rows through a select; "sized" and "unsized" load them directly, the
+    // second as the runner does where the sizing cannot be used.
+    public static TheoryData<string, int> ResultShapes => new()
+    {
+        { "runner", 0 }, { "runner", 1 }, { "runner", 3 }, { "runner", 130 },
+        { "sized", 0 }, { "sized", 1 }, { "sized", 130 },
+        { "unsized", 0 }, { "unsized", 1 }, { "unsized", 130 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ResultShapes))]
+    public void Result_tables_hold_and_take_rows_as_an_ordinary_DataTable_does(string path, int rows)
+    {
+        using var db = DbFixture.Start();
+        string[] names = ["id", "rate", "name", "data", "note"];
+        object[] Row(long i) => [i, i / 4.0, "r" + i, new byte[] { 1, 2 }, DBNull.Value];
+        var stock = new DataTable { Locale = System.Globalization.CultureInfo.InvariantCulture };
+        foreach (var name in names)
+        {
+            stock.Columns.Add(name, typeof(object));
+        }
+
+        stock.BeginLoadData();
+        for (var i = 1; i <= rows; i++)
+        {
+            stock.LoadDataRow(Row(i), true);
+        }
+
+        stock.EndLoadData();
+
+        DataTable result;
+        if (path == "runner")
+        {
+            const string select = "with recursive n(i) as (select 1 union all select i + 1 from n where i < 200) "
+                + "select i as id, i / 4.0 as rate, 'r' || i as name, x'0102' as data, null as note from n limit ?;";
+            Assert.True(SqliteManager.ExecQuery(select, [rows], out var ds));
+            result = ds.Tables[0];
+        }
+        else
+        {
+            result = global::Db.ResultTable.Create();
+            var cells = Enumerable.Range(1, rows).SelectMany(i => Row(i)).ToList();
+            global::Db.ResultTable.Load(result, names, cells, rows, path == "sized", path == "sized");
+        }
+
+        Assert.Equal(Render(stock), Render(result));
+        foreach (var table in new[] { stock, result })
+        {
+            for (var i = rows + 1; i <= rows + 300; i++)
+            {
+                table.Rows.Add(Row(i));
+            }
+
+            table.Rows[0]["name"] = "changed";
+            table.Rows[1].Delete();
+        }
+
+        Assert.Equal(Render(stock), Render(result));
+        stock.AcceptChanges();
+        result.AcceptChanges();
+        Assert.Equal(Render(stock), Render(result));
+        Assert.Equal(Render(stock.Copy()), Render(result.Copy()));
+        Assert.Equal(
+            stock.Select("id > 100", "rate desc").Select(r => r["name"]),
+            result.Select("id > 100", "rate desc").Select(r => r["name"]));
+    }
+
+    private static string Render(DataTable table)
+    {
+        static string Value(object value) => value.GetType().Name + "=" + (value is byte[] bytes ? Convert.ToHexString(bytes) : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+
+        var lines = new List<string>
+        {
+            $"{table.Locale.Name} {table.CaseSensitive} {table.MinimumCapacity} {table.Columns.Count} {table.Rows.Count}",
+        };
+        lines.AddRange(table.Columns.Cast<DataColumn>().Select(c => $"{c.Ordinal} {c.ColumnName} {c.DataType.Name} {c.AllowDBNull}"));
+        lines.AddRange(table.Rows.Cast<DataRow>().Select(r =>
+        {
+            var version = r.RowState == DataRowState.Deleted ? DataRowVersion.Original : DataRowVersion.Current;
+            return r.RowState + " " + string.Join(" ", table.Columns.Cast<DataColumn>().Select(c => Value(r[c, version])));
+        }));
+        return string.Join("\n", lines);
+    }
+
     private static DbFixture StartWithTable()
     {
         var db = DbFixture.Start();

@@ -40,7 +40,9 @@ public sealed class PartyListSceneTests : StaticTest
     {
         DbFixture.Exec("update trn_party set status = 2 where id = 1;");
         PartyRows.Character(10, party: 1, position: 1);
-        var end = Engine.Clock.LocalNow.AddSeconds(250);
+        // The log keeps whole seconds, so the return is set on a whole second.
+        var now = Engine.Clock.LocalNow;
+        var end = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond)).AddSeconds(250);
         PartyRows.Log(1, Engine.Clock.LocalNow.AddSeconds(-5), end, 10, (0, 1, 0), (5, 2, 1), (30, 15, 1));
         Open();
         var row = Row(1);
@@ -127,6 +129,35 @@ public sealed class PartyListSceneTests : StaticTest
         Assert.True(Row(2).PartyStatusIcon_Standby!.ActiveSelf);
         Main.ShowCharaStatus();
         Assert.Equal(("探索隊", "前衛 1"), (Text(entry.RowObject!, "Belonging"), Text(entry.RowObject!, "Position")));
+    }
+
+    // While the newest main quest sends the player to a dungeon (quest 6: the well, dungeon 1), every
+    // row carries its guide arrow, a row without members too; none once a party is out there or the
+    // well's next level is open (its step done).
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void During_a_guided_step_every_row_shows_its_guide_arrow(bool partyOut, bool nextLevelOpen, bool shown)
+    {
+        PartyRows.Character(10, party: 1, position: 1);
+        DbFixture.Exec("insert into trn_quest_release (id, mst_quest_id) values (900, 6);");
+        DbFixture.Exec("delete from trn_dungeon_release where mst_dungeon_id = 2;");
+        if (nextLevelOpen)
+        {
+            DbFixture.Exec("insert into trn_dungeon_release (id, mst_dungeon_id) values (900, 2);");
+        }
+
+        if (partyOut)
+        {
+            DbFixture.Exec("update trn_party set status = 2 where id = 1;");
+            DbFixture.Exec("update local_parties set mst_dungeon_id = 1 where trn_party_id = 1;");
+        }
+
+        Open();
+        Assert.Equal(6, QuestManager.MainQuestLastId);
+        Assert.True(Row(2).PartyStatusIcon_None!.ActiveSelf);
+        Assert.Equal([shown, shown], new[] { Row(1), Row(2) }.Select(r => r.AdventureStartTutorialArrow is { ActiveSelf: true }));
     }
 
     [Fact]

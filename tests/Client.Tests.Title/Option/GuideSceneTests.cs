@@ -36,8 +36,9 @@ public sealed class GuideSceneTests : StaticTest
         scene.OnClick_OpenMonsterGuidePanel();
         f.Driver.StepSeconds(1);
 
+        // The first page: twenty of the world's listed monsters.
         var rows = Rows<MonsterList>(scene.monsterGuidePanel!.GetBehaviour<MonsterGuidePanel>()!.mgrList);
-        Assert.Equal(19, rows.Count);
+        Assert.Equal(Math.Min(20, Listed()), rows.Count);
         Assert.Equal(
             [("????????", true, false, "0%"), ("小さな人影", true, false, "9%"), ("大ネズミ", true, true, "100%")],
             rows.Take(3).Select(r => (r.myMonsterName!.Text, r.myCommon_TxtNew!.ActiveSelf, r.myMonsterDetailArrow!.ActiveSelf, r.myPercent!.Text)));
@@ -73,7 +74,8 @@ public sealed class GuideSceneTests : StaticTest
     [Fact]
     public void Forty_one_entries_make_three_pages_and_the_guide_reopens_on_the_page_last_viewed()
     {
-        var values = string.Join(", ", Enumerable.Range(200, 22).Select(i => string.Format(CultureInfo.InvariantCulture, "({0}, '影{0}', 1, 0, 1, {0})", i)));
+        // The world's listed monsters and enough more to make forty-one.
+        var values = string.Join(", ", Enumerable.Range(200, 41 - Listed()).Select(i => string.Format(CultureInfo.InvariantCulture, "({0}, '影{0}', 1, 0, 1, {0})", i)));
         Exec("insert into mst_monster (id, name, mst_monster_unname_id, boss_flg, book_open_flg, book_sort_no) values " + values + ";");
         var scene = OpenOption();
         scene.OnClick_OpenMonsterGuidePanel();
@@ -229,6 +231,9 @@ public sealed class GuideSceneTests : StaticTest
     private static void Exec(string sql) => Assert.True(SqliteManager.ExecQuery(sql, null));
 
     private static List<string?> Column(string sql) => Client.Tests.LocalDb.DbFixture.Column(sql);
+
+    /// <summary>The monsters the guide lists, as the login stored the world's.</summary>
+    private static int Listed() => int.Parse(Column("select count(*) from mst_monster where book_open_flg = 1;").Single()!, CultureInfo.InvariantCulture);
 
     private OptionScene OpenOption()
     {

@@ -132,26 +132,40 @@ public partial class DunmarrScene
     /// </summary>
     public static Dictionary<string, double>? GetItemParameter(int trainingValue, int AttackType, int powerHigh, int powerLow, int ac, int mr, TrainingPass? pass = null)
     {
+        if (Trained(trainingValue, AttackType, powerHigh, powerLow, ac, mr, pass) is not { } t)
+        {
+            return null;
+        }
+
+        return new Dictionary<string, double>
+        {
+            ["power_high"] = t.PowerHigh,
+            ["power_low"] = t.PowerLow,
+            ["ac"] = t.Ac,
+            ["mr"] = t.Mr,
+        };
+    }
+
+    /// <summary>The figures of <see cref="GetItemParameter"/> without a map, for the lines of a list.</summary>
+    internal static TrainedFigures? Trained(int trainingValue, int attackType, int powerHigh, int powerLow, int ac, int mr, TrainingPass? pass)
+    {
         if ((pass != null ? pass.Rates(trainingValue) : TrainingPass.Read(trainingValue)) is not { } rates)
         {
             return null;
         }
 
-        var attack = AttackType switch
+        var attack = attackType switch
         {
             0 => rates.Offense,
             1 => rates.MagicOffense,
             _ => 0.0,
         };
         static double Round(double x) => Math.Round(x, 1, MidpointRounding.AwayFromZero);
-        return new Dictionary<string, double>
-        {
-            ["power_high"] = Round(powerHigh * (attack / 100)),
-            ["power_low"] = Round(powerLow * (attack / 100)),
-            ["ac"] = Round(ac * (rates.Defense / 100)),
-            ["mr"] = Round(mr * (rates.MagicDefense / 100)),
-        };
+        return new TrainedFigures(Round(powerHigh * (attack / 100)), Round(powerLow * (attack / 100)), Round(ac * (rates.Defense / 100)), Round(mr * (rates.MagicDefense / 100)));
     }
+
+    /// <summary>Attack and defence after training, each to one decimal.</summary>
+    internal readonly record struct TrainedFigures(double PowerHigh, double PowerLow, double Ac, double Mr);
 
     /// <summary>
     /// The training rates one pass over a list reads: each training value's <c>mst_training</c>

@@ -86,12 +86,12 @@ public static class ForgeRows
     /// </summary>
     public static (int PowerLow, int PowerHigh, int Ac, int Mr)? Trained(int trainingValue, int attackType, int powerHigh, int powerLow, int ac, int mr, DunmarrScene.TrainingPass? pass = null)
     {
-        if (DunmarrScene.GetItemParameter(trainingValue, attackType, powerHigh, powerLow, ac, mr, pass) is not { } p)
+        if (DunmarrScene.Trained(trainingValue, attackType, powerHigh, powerLow, ac, mr, pass) is not { } p)
         {
             return null;
         }
 
-        return ((int)Math.Floor(p["power_low"]), (int)Math.Floor(p["power_high"]), (int)Math.Floor(p["ac"]), (int)Math.Floor(p["mr"]));
+        return ((int)Math.Floor(p.PowerLow), (int)Math.Floor(p.PowerHigh), (int)Math.Floor(p.Ac), (int)Math.Floor(p.Mr));
     }
 
     /// <summary>Writes the gold and "count/limit" of the player; nothing when the statements fail.</summary>

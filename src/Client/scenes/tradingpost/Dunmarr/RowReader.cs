@@ -14,11 +14,31 @@ internal readonly struct RowReader(DataRow row, ColumnLookup? lookup = null)
 
     public string Text(string column) => SqlValue.TextOf(Cell(column)) ?? string.Empty;
 
-    public bool Long(string column, out long value) =>
-        long.TryParse(SqlValue.TextOf(Cell(column)), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    // An integer cell reads as its value directly; it is what its decimal text would parse to.
+    public bool Long(string column, out long value)
+    {
+        var cell = Cell(column);
+        if (cell is long l)
+        {
+            value = l;
+            return true;
+        }
 
-    public bool Int(string column, out int value) =>
-        int.TryParse(SqlValue.TextOf(Cell(column)), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+        return long.TryParse(SqlValue.TextOf(cell), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    public bool Int(string column, out int value)
+    {
+        var cell = Cell(column);
+        if (cell is long l)
+        {
+            var fits = l is >= int.MinValue and <= int.MaxValue;
+            value = fits ? (int)l : 0;
+            return fits;
+        }
+
+        return int.TryParse(SqlValue.TextOf(cell), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
 
     /// <summary>The column's number, 0 when it does not read.</summary>
     public long LongOr0(string column) => Long(column, out var v) ? v : 0;

@@ -29,8 +29,18 @@ public sealed class SellItemData
 
     public bool CurseFlg;
 
-    /// <summary>"name", "price", "attack_num", "hit_rate", "shop_count", "count", "equip_count", "attack".</summary>
-    public Dictionary<string, string> displayInfo = new();
+    private Dictionary<string, string>? texts;
+    private Figures figures;
+
+    /// <summary>
+    /// "name", "price", "attack_num", "hit_rate", "shop_count", "count", "equip_count", "attack". A line
+    /// of a list writes them the first time they are asked for: most lines of a long list are never shown.
+    /// </summary>
+    public Dictionary<string, string> displayInfo
+    {
+        get => texts ??= figures.Texts();
+        set => texts = value;
+    }
 
     public Sprite? ItemIconSprite;
 
@@ -39,6 +49,9 @@ public sealed class SellItemData
     public string ItemIconHandText = string.Empty;
 
     public Color NameTextColor = Color.White;
+
+    /// <summary>What the list statement ordered the line by, to order the lines of one read again.</summary>
+    internal SellLineKeys? Keys;
 
     /// <summary>
     /// The line of a query row; null when one of its numbers does not read or the item has no master
@@ -67,18 +80,16 @@ public sealed class SellItemData
 
         // Without a training row at the stack's value the master figures stand.
         long low = powerLow, high = powerHigh, acTrained = ac, mrTrained = mr;
-        if (DunmarrScene.GetItemParameter(training, attackType, powerHigh, powerLow, ac, mr, pass?.Training) is { } trained)
+        if (DunmarrScene.Trained(training, attackType, powerHigh, powerLow, ac, mr, pass?.Training) is { } trained)
         {
-            low = (long)Math.Floor(trained["power_low"]);
-            high = (long)Math.Floor(trained["power_high"]);
-            acTrained = (long)Math.Floor(trained["ac"]);
-            mrTrained = (long)Math.Floor(trained["mr"]);
+            low = (long)Math.Floor(trained.PowerLow);
+            high = (long)Math.Floor(trained.PowerHigh);
+            acTrained = (long)Math.Floor(trained.Ac);
+            mrTrained = (long)Math.Floor(trained.Mr);
         }
 
         var appraised = judgment == 1;
         var name = appraised ? r.Text("fix_enchant_word") + r.Text("name") + (training >= 1 ? "+" + DunmarrScene.Num(training) : string.Empty) : r.Text("uncertain_name");
-        string Shown(long value) => appraised ? DunmarrScene.Num(value) : Hidden;
-        var physical = attackType == 0;
         r.Long("shop_count", out var shopCount);
         return new SellItemData
         {
@@ -89,27 +100,40 @@ public sealed class SellItemData
             LockFlg = r.Text("_lock_flg") == "1",
             JudgementFlg = appraised,
             CurseFlg = curse == 1,
-            displayInfo = new Dictionary<string, string>
-            {
-                ["name"] = name,
-                ["price"] = DunmarrScene.Num(price) + "G",
-                ["attack_num"] = kind == 1 && physical ? "回数" + Shown(attackNum) : string.Empty,
-                ["hit_rate"] = kind == 1 && physical ? "命中" + Shown(hitRate) : string.Empty,
-                ["shop_count"] = "在庫" + (unlimited == 1 ? "∞" : DunmarrScene.Num(shopCount)),
-                ["count"] = "所持" + DunmarrScene.Num(count),
-                ["equip_count"] = "装備" + DunmarrScene.Num(equipCount),
-                ["attack"] = kind switch
-                {
-                    2 or 3 => "物理耐性 " + Shown(acTrained) + " 魔法耐性 " + Shown(mrTrained),
-                    1 => (physical ? "攻撃" : "魔法攻撃") + (appraised ? DunmarrScene.Num(low) + "～" + DunmarrScene.Num(high) : "???"),
-                    _ => string.Empty,
-                },
-            },
+            figures = new Figures(name, price, appraised, kind, attackType == 0, attackNum, hitRate, unlimited == 1, shopCount, count, equipCount, low, high, acTrained, mrTrained),
             ItemIconSprite = scene?.GetItemIconSprite(kind, category, part),
             EnchantColorSprite = scene?.GetEnchantColorSprite(kind, enchantCount),
             ItemIconHandText = DunmarrScene.HandText(part),
             NameTextColor = DunmarrScene.GetItemNameTextColor(storageType, enchantCount),
+            Keys = SellLineKeys.Of(row, id, pass?.Columns ?? new ColumnLookup()),
         };
+    }
+
+    /// <summary>What the texts of a line are written from (the stats after training).</summary>
+    private readonly record struct Figures(string Name, long Price, bool Appraised, int Kind, bool Physical, long AttackNum, long HitRate, bool Unlimited, long ShopCount, long Count, long EquipCount,
+        long Low, long High, long Ac, long Mr)
+    {
+        public Dictionary<string, string> Texts()
+        {
+            var appraised = Appraised;
+            string Shown(long value) => appraised ? DunmarrScene.Num(value) : Hidden;
+            return new Dictionary<string, string>
+            {
+                ["name"] = Name,
+                ["price"] = DunmarrScene.Num(Price) + "G",
+                ["attack_num"] = Kind == 1 && Physical ? "回数" + Shown(AttackNum) : string.Empty,
+                ["hit_rate"] = Kind == 1 && Physical ? "命中" + Shown(HitRate) : string.Empty,
+                ["shop_count"] = "在庫" + (Unlimited ? "∞" : DunmarrScene.Num(ShopCount)),
+                ["count"] = "所持" + DunmarrScene.Num(Count),
+                ["equip_count"] = "装備" + DunmarrScene.Num(EquipCount),
+                ["attack"] = Kind switch
+                {
+                    2 or 3 => "物理耐性 " + Shown(Ac) + " 魔法耐性 " + Shown(Mr),
+                    1 => (Physical ? "攻撃" : "魔法攻撃") + (appraised ? DunmarrScene.Num(Low) + "～" + DunmarrScene.Num(High) : "???"),
+                    _ => string.Empty,
+                },
+            };
+        }
     }
 }
 

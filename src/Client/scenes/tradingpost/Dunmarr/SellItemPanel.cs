@@ -1,5 +1,6 @@
 using System.Data;
 using System.Globalization;
+using Db;
 using Engine;
 using Engine.UI;
 using Scene.Dunmarr;
@@ -76,6 +77,8 @@ public class SellItemPanel : DunmarrBaseRightDrawer
     public bool DescSort;
     public int lastSortType;
     public bool IsActiveAllSelect;
+
+    private ReadLines? lastRead;
 
     public bool IsOpenPanel => CurrentDrawerState != DrawerState.Closed;
 
@@ -158,16 +161,30 @@ public class SellItemPanel : DunmarrBaseRightDrawer
     /// <summary>
     /// Fills <see cref="SellItemList"/> from the list statement and shows it. The lines' own reads
     /// (the training rates, read once per training value for the whole list) share one connection; a
-    /// line whose numbers do not read is left out.
+    /// line whose numbers do not read is left out. When the database has not changed since the lines
+    /// of the same tab were read, those lines are put in the statement's order again instead.
     /// </summary>
     public void MakeSellItemList()
     {
         SellItemList.Clear();
         var scene = SellItemController.getDunmarrSceneScript;
+
+        // Lines read inside a caller's transaction could be rolled back after; they are not kept.
+        var nested = SqliteScope.ConnectionFor(SqliteManager.LocalDatabasePath) != null;
         using (var scope = SqliteManager.BeginScope())
         {
-            var pass = new ListPass();
-            ForgeRows.AddRecords(SellItemList, ListQuery(TabIndex, sortString, DescSort), [TabIndex], row => SellItemData.From(row, scene, pass));
+            var stamp = nested ? null : ReadStamp.Of(scope.Connection, TabIndex, scene);
+            if (stamp != null && lastRead is { } kept && kept.Stamp == stamp)
+            {
+                SellItemList.AddRange(kept.Lines);
+                SellItemList.Sort(SellListOrder.Comparison(sortString, DescSort));
+            }
+            else
+            {
+                var pass = new ListPass();
+                ForgeRows.AddRecords(SellItemList, ListQuery(TabIndex, sortString, DescSort), [TabIndex], row => SellItemData.From(row, scene, pass));
+                lastRead = stamp == null ? null : new ReadLines(stamp, [.. SellItemList]);
+            }
 
             scope.Commit();
         }
@@ -270,4 +287,30 @@ public class SellItemPanel : DunmarrBaseRightDrawer
     public void OnClick_BackButton() => Node.GetBehaviourInParent<SellItemController>()?.ClosePanel();
 
     private IEnumerable<SellItem> ShownRows() => CartPanels.ShownRows<SellItem>(SellItemView);
+
+    /// <summary>
+    /// What a read of the list depends on: the tab, the scene (its icons), the connection and where
+    /// that connection's database stands. The connection's count of rows it changed and SQLite's data
+    /// version (which moves with every commit of another connection or process) together change
+    /// with every write the connection could see.
+    /// </summary>
+    private sealed record ReadStamp(SqliteConnection Connection, long Changes, long Version, int Tab, DunmarrScene? Scene)
+    {
+        private const string Probe = "SELECT total_changes() AS changes, (SELECT data_version FROM pragma_data_version) AS version;";
+
+        /// <summary>The stamp of a read on <paramref name="connection"/> now; null when the probe does not read.</summary>
+        public static ReadStamp? Of(SqliteConnection connection, int tab, DunmarrScene? scene)
+        {
+            if (!SqliteManager.ExecQuery(Probe, null, out var ds) || ds.Tables.Count == 0 || ds.Tables[0].Rows.Count == 0
+                || ds.Tables[0].Rows[0]["changes"] is not long changes || ds.Tables[0].Rows[0]["version"] is not long version)
+            {
+                return null;
+            }
+
+            return new ReadStamp(connection, changes, version, tab, scene);
+        }
+    }
+
+    /// <summary>The lines of one read of the list statement, in any order, with the stamp of that read.</summary>
+    private sealed record ReadLines(ReadStamp Stamp, IReadOnlyList<SellItemData> Lines);
 }
