@@ -22,70 +22,22 @@ internal sealed class FinishSceneDouble : ExpeditionSceneDouble, Scene.MainPage.
 }
 
 /// <summary>A returned party's finish against the stand-in: the result stored, old logs trimmed, the party's state refreshed.</summary>
-public sealed class DungeonFinishTests : StaticTest
+public sealed class DungeonFinishTests : StandInPartyTest
 {
-    private const string TestKey = "TestKey-16-bytes";
-    private const string TestIv = "TestIv--16-bytes";
-    private const string LoginId = "login-finish";
-    private static readonly DateTime Now = new(2025, 4, 2, 1, 0, 0, DateTimeKind.Utc);
-
-    private readonly World world;
-    private readonly StandInServer server;
-    private readonly HeadlessDriver driver;
-    private readonly ClientSetup.Installation client;
     private readonly FinishSceneDouble scene = new();
-    private Behaviour host = null!;
 
     public DungeonFinishTests()
+        : base("login-finish", "FinishTest", 0.01f, 1)
     {
         Logs.ExpectRowCount(0);
-        world = World.Start();
-        server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Now }).GetAwaiter().GetResult();
-        Settings.Override(NetSettings.AesKey, TestKey);
-        Settings.Override(NetSettings.AesIv, TestIv);
-        driver = new HeadlessDriver(Now, 0.01f);
-        client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock, WebHost = server.BaseUrl, GameHost = server.BaseUrl });
-        driver.LoadScene("FinishTest", s =>
-        {
-            var node = new Node("Routines");
-            host = node.AddBehaviour<NetTests.RoutineHost>();
-            s.Add(node);
-        });
-
-        server.Players.Put(LoginId, "account", new JsonObject { ["id"] = 1, ["trn_player_id"] = 100001, ["login_id"] = LoginId });
-        server.Players.Put(LoginId, "trn_party", new JsonObject { ["id"] = 1, ["trn_player_id"] = 100001, ["name"] = "第1パーティ", ["status"] = 1 });
-        server.Players.Put(LoginId, "trn_player", new JsonObject { ["soul_id"] = "S1", ["gold"] = 100 });
-        server.Players.Put(
-            LoginId,
-            "trn_character_stack",
-            new JsonObject { ["id"] = 101, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 },
-            new JsonObject { ["id"] = 102, ["name"] = "ミラ", ["hp"] = 5000, ["str"] = 200, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
-        DbFixture.Exec("delete from user_info;");
-        DbFixture.Exec("insert into user_info (trn_player_id, login_id) values (?, ?);", "100001", LoginId);
-        Assert.True(Party.AddNewParty(1));
-        World.Character(101, name: "アルト", level: 1);
-        World.Character(102, name: "ミラ", level: 1);
-        var party = new Party(1);
-        party.SetMemberId(1, 101);
-        party.SetMemberId(4, 102);
+        Server.Players.Put(LoginId, "trn_player", new JsonObject { ["soul_id"] = "S1", ["gold"] = 100 });
         DbFixture.Exec("update local_parties set mst_dungeon_id = 3, times = 1, target_floor_num = 0 where id = 1;");
     }
 
-    public override void Dispose()
-    {
-        client.Dispose();
-        driver.Dispose();
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        world.Dispose();
-        base.Dispose();
-    }
-
-    private static List<string> Rows(string sql) => Client.Tests.Sync.SyncWorld.Rows(sql);
-
     private void Run(System.Collections.IEnumerator routine)
     {
-        host.StartRoutine(routine);
-        driver.StepUntil("the request to end", () => !scene.LoadingOpen, TimeSpan.FromSeconds(20), TimeSpan.FromMilliseconds(5));
+        Host.StartRoutine(routine);
+        Driver.StepUntil("the request to end", () => !scene.LoadingOpen, TimeSpan.FromSeconds(20), TimeSpan.FromMilliseconds(5));
     }
 
     /// <summary>Five finished logs of party 1 with two entries and a line each, then the party sent on a sixth.</summary>
@@ -107,7 +59,7 @@ public sealed class DungeonFinishTests : StaticTest
     public void A_finish_marks_the_newest_log_trims_all_but_four_logs_and_applies_the_players_data()
     {
         FiveOldLogsAndAStart();
-        var outcome = server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single();
+        var outcome = Server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single();
         DbFixture.Exec("update local_parties set mst_search_policy_id = 9, search_value = 5 where id = 1;");
 
         // One potion left, carried in slots 3 and 7: the later slot gives it up.
@@ -179,16 +131,16 @@ public sealed class DungeonFinishTests : StaticTest
         switch (answer)
         {
             case "server_message":
-                server.Switches.ErrorCode = "1051";
-                server.Switches.MessageOnly = true;
-                ExpectError(server.Switches.ErrorText);
+                Server.Switches.ErrorCode = "1051";
+                Server.Switches.MessageOnly = true;
+                ExpectError(Server.Switches.ErrorText);
                 break;
             case "relogin":
-                server.Switches.Relogin = true;
+                Server.Switches.Relogin = true;
                 break;
             case "no_result":
                 ExpectError("dungeon_result is not exists!");
-                server.Switches.EmptyAnswer = true;
+                Server.Switches.EmptyAnswer = true;
                 break;
         }
 
@@ -241,32 +193,32 @@ public sealed class DungeonFinishTests : StaticTest
     public void A_bad_finish_answer_is_told_stores_nothing_and_the_next_tap_collects_the_result(string misbehaviour, string shown)
     {
         FiveOldLogsAndAStart();
-        var outcome = server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single();
-        server.Switches.Path = ExpeditionRoute.FinishPath;
+        var outcome = Server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single();
+        Server.Switches.Path = ExpeditionRoute.FinishPath;
         switch (misbehaviour)
         {
             case "status 500":
-                server.Switches.Status = 500;
+                Server.Switches.Status = 500;
                 ExpectErrorContaining(ExpeditionRoute.FinishPath);
                 break;
             case "delay 20":
-                server.Switches.Delay = TimeSpan.FromSeconds(20);
+                Server.Switches.Delay = TimeSpan.FromSeconds(20);
                 ExpectError("Session Timeout ");
                 break;
             case "broken body":
-                server.Switches.BrokenBody = true;
+                Server.Switches.BrokenBody = true;
                 ExpectErrorContaining(ExpeditionRoute.FinishPath);
                 break;
             case "html":
-                server.Switches.Html = true;
+                Server.Switches.Html = true;
                 ExpectError("dungeon_result is not exists!");
                 break;
             case "drop dungeon_result":
-                server.Switches.Drop = "dungeon_result";
+                Server.Switches.Drop = "dungeon_result";
                 ExpectError("dungeon_result is not exists!");
                 break;
             case "empty answer":
-                server.Switches.EmptyAnswer = true;
+                Server.Switches.EmptyAnswer = true;
                 ExpectError("dungeon_result is not exists!");
                 break;
         }
@@ -278,7 +230,7 @@ public sealed class DungeonFinishTests : StaticTest
         Assert.Empty(Rows("select party_id from dungeon_result_data;"));
 
         // The player taps again once the server behaves: the result comes, once.
-        server.Switches.Clear();
+        Server.Switches.Clear();
         scene.Calls.Clear();
         Run(MainPageScene.SendDungeon_Finish(scene, "1"));
         Assert.Equal(["loading Loading", "result", "upper", "applied", "close", "ended"], scene.Calls.Where(c => c != "overlay Reading"));

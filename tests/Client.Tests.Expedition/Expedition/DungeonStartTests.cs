@@ -62,64 +62,15 @@ internal class ExpeditionSceneDouble : Scene.MainPage.IExpeditionScene
 }
 
 /// <summary>A party sent from the client against the stand-in: the log stored as answered, a notification for its return.</summary>
-public sealed class DungeonStartTests : StaticTest
+public sealed class DungeonStartTests : StandInPartyTest
 {
-    private const string TestKey = "TestKey-16-bytes";
-    private const string TestIv = "TestIv--16-bytes";
-    private const string LoginId = "login-expedition";
-    private static readonly DateTime Now = new(2025, 4, 2, 1, 0, 0, DateTimeKind.Utc);
-
-    private readonly World world;
-    private readonly StandInServer server;
-    private readonly HeadlessDriver driver;
-    private readonly ClientSetup.Installation client;
     private readonly ExpeditionSceneDouble scene = new();
-    private Behaviour host = null!;
 
     public DungeonStartTests()
+        : base("login-expedition", "ExpeditionTest", 1f, 60)
     {
-        world = World.Start();
-        server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Now }).GetAwaiter().GetResult();
-        Settings.Override(NetSettings.AesKey, TestKey);
-        Settings.Override(NetSettings.AesIv, TestIv);
-        driver = new HeadlessDriver(Now, 1f);
-        client = ClientSetup.Install(new ClientOptions { Clock = driver.Clock, WebHost = server.BaseUrl, GameHost = server.BaseUrl });
-        driver.LoadScene("ExpeditionTest", s =>
-        {
-            var node = new Node("Routines");
-            host = node.AddBehaviour<NetTests.RoutineHost>();
-            s.Add(node);
-        });
-
-        // The same player on both sides: its party 1 with two strong members.
-        server.Players.Put(LoginId, "account", new JsonObject { ["id"] = 1, ["trn_player_id"] = 100001, ["login_id"] = LoginId });
-        server.Players.Put(LoginId, "trn_party", new JsonObject { ["id"] = 1, ["trn_player_id"] = 100001, ["name"] = "第1パーティ", ["status"] = 1 });
-        server.Players.Put(
-            LoginId,
-            "trn_character_stack",
-            new JsonObject { ["id"] = 101, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 },
-            new JsonObject { ["id"] = 102, ["name"] = "ミラ", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
-        DbFixture.Exec("delete from user_info;");
-        DbFixture.Exec("insert into user_info (trn_player_id, login_id) values (?, ?);", "100001", LoginId);
-        Assert.True(Party.AddNewParty(1));
-        World.Character(101, name: "アルト", level: 60);
-        World.Character(102, name: "ミラ", level: 60);
-        var party = new Party(1);
-        party.SetMemberId(1, 101);
-        party.SetMemberId(4, 102);
         DbFixture.Exec("update trn_character_stack set rental_unit_flg = 1 where id = 101;");
     }
-
-    public override void Dispose()
-    {
-        client.Dispose();
-        driver.Dispose();
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        world.Dispose();
-        base.Dispose();
-    }
-
-    private static List<string> Rows(string sql) => Client.Tests.Sync.SyncWorld.Rows(sql);
 
     private static string T(JsonNode? node) => node == null ? "null" : node.GetValue<string>();
 
@@ -128,8 +79,8 @@ public sealed class DungeonStartTests : StaticTest
     /// <summary>Runs the start to its end, giving the transfer real time between frames.</summary>
     private void Send()
     {
-        host.StartRoutine(MainPageScene.SendDungeon_Start(scene, 1));
-        driver.StepUntil("the start to end", () => !scene.LoadingOpen, TimeSpan.FromSeconds(20), TimeSpan.FromMilliseconds(5));
+        Host.StartRoutine(MainPageScene.SendDungeon_Start(scene, 1));
+        Driver.StepUntil("the start to end", () => !scene.LoadingOpen, TimeSpan.FromSeconds(20), TimeSpan.FromMilliseconds(5));
     }
 
     [Fact]
@@ -143,7 +94,7 @@ public sealed class DungeonStartTests : StaticTest
         Send();
 
         Assert.Equal(["loading Loading", "overlay Reading", "started", "upper", "close"], scene.Calls);
-        var log = JsonNode.Parse(server.LastAnswer(ExpeditionRoute.StartPath)!)!["dungeon_log"]!.AsArray().Single()!;
+        var log = JsonNode.Parse(Server.LastAnswer(ExpeditionRoute.StartPath)!)!["dungeon_log"]!.AsArray().Single()!;
         Assert.Equal(
             [string.Join("|", new[] { "tpid", "mdid", "sdate", "edate", "ddate", "log_seconds" }.Select(k => T(log[k]))) + "|null|null"],
             Rows("select trn_party_id, mst_dungeon_id, startDate, endDate, ddate, logSeconds, result_rank, reason_no from local_dungeon_logs;"));
@@ -184,14 +135,14 @@ public sealed class DungeonStartTests : StaticTest
         Logs.ExpectRowCount(0);
         SetDungeon(31);
         DbFixture.Exec("update trn_player set timeLimitDungeonFlg = 0, timeLimitDungeonStartTime = '0000-00-00 00:00:00';");
-        server.Switches.Status = 503;
+        Server.Switches.Status = 503;
         ExpectErrorContaining("/dungeon/start");
         Send();
         Assert.Contains("dialog " + MainPageScene.StartNoConnectionText, scene.Calls);
         Assert.Equal(["0|0000-00-00 00:00:00"], Rows("select timeLimitDungeonFlg, timeLimitDungeonStartTime from trn_player;"));
         Assert.Empty(Rows("select id from local_dungeon_logs;"));
 
-        server.Switches.Clear();
+        Server.Switches.Clear();
         scene.Calls.Clear();
         Send();
         Assert.Equal(["loading Loading", "overlay Reading", "limited", "started", "upper", "close"], scene.Calls);
@@ -199,12 +150,12 @@ public sealed class DungeonStartTests : StaticTest
 
         // An hour later the day's run is used: refused before anything is sent.
         DbFixture.Exec("update trn_party set status = 1;");
-        driver.AdvanceClock(TimeSpan.FromHours(2));
+        Driver.AdvanceClock(TimeSpan.FromHours(2));
         scene.Calls.Clear();
-        var sent = server.Received.Count;
+        var sent = Server.Received.Count;
         Send();
         Assert.Equal(["loading Loading", "dialog 今日はもう入場できません", "close"], scene.Calls);
-        Assert.Equal(sent, server.Received.Count);
+        Assert.Equal(sent, Server.Received.Count);
     }
 
     [Theory]
@@ -218,9 +169,9 @@ public sealed class DungeonStartTests : StaticTest
         SetDungeon(0);
         switch (fault)
         {
-            case "html": server.Switches.Html = true; break;
-            case "no dungeon_log": server.Switches.Drop = "dungeon_log"; break;
-            default: server.Switches.EmptyAnswer = true; break;
+            case "html": Server.Switches.Html = true; break;
+            case "no dungeon_log": Server.Switches.Drop = "dungeon_log"; break;
+            default: Server.Switches.EmptyAnswer = true; break;
         }
 
         ExpectError("other error");
@@ -238,9 +189,9 @@ public sealed class DungeonStartTests : StaticTest
     {
         Logs.ExpectRowCount(0);
         SetDungeon(0);
-        server.Switches.ErrorCode = "1050";
-        server.Switches.MessageOnly = true;
-        ExpectError(server.Switches.ErrorText);
+        Server.Switches.ErrorCode = "1050";
+        Server.Switches.MessageOnly = true;
+        ExpectError(Server.Switches.ErrorText);
         Send();
         Assert.Equal(["loading Loading", "overlay Reading", "error " + MainPageScene.StartCode1050Text, "close"], scene.Calls);
         scene.CloseError!();
@@ -248,10 +199,10 @@ public sealed class DungeonStartTests : StaticTest
 
         scene.Calls.Clear();
         scene.LoadingOpen = true;
-        var sent = server.Received.Count;
-        host.StartRoutine(MainPageScene.SendDungeon_Start(scene, 1));
+        var sent = Server.Received.Count;
+        Host.StartRoutine(MainPageScene.SendDungeon_Start(scene, 1));
         Assert.Equal(["loading Loading"], scene.Calls);
-        Assert.Equal(sent, server.Received.Count);
+        Assert.Equal(sent, Server.Received.Count);
     }
 }
 

@@ -1,0 +1,78 @@
+using System.Text.Json.Nodes;
+using Client.Tests.LocalDb;
+using Engine;
+using Local;
+using net;
+using StandIn;
+
+namespace Client.Tests.Expedition;
+
+using World = Client.Tests.Local.WorldDb;
+
+/// <summary>
+/// A client and a stand-in that hold the same player: its party 1 standing by with two strong
+/// members of <c>level</c> (ids 101 in slot 1 and 102 in slot 4), on a headless driver whose scene
+/// has a routine host.
+/// </summary>
+public abstract class StandInPartyTest : StaticTest
+{
+    protected const string TestKey = "TestKey-16-bytes";
+    protected const string TestIv = "TestIv--16-bytes";
+    protected static readonly DateTime Now = new(2025, 4, 2, 1, 0, 0, DateTimeKind.Utc);
+
+    private readonly World world;
+
+    protected StandInPartyTest(string loginId, string sceneName, float frameSeconds, long level)
+    {
+        LoginId = loginId;
+        world = World.Start();
+        Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Now }).GetAwaiter().GetResult();
+        Settings.Override(NetSettings.AesKey, TestKey);
+        Settings.Override(NetSettings.AesIv, TestIv);
+        Driver = new HeadlessDriver(Now, frameSeconds);
+        Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, WebHost = Server.BaseUrl, GameHost = Server.BaseUrl });
+        Driver.LoadScene(sceneName, s =>
+        {
+            var node = new Node("Routines");
+            Host = node.AddBehaviour<NetTests.RoutineHost>();
+            s.Add(node);
+        });
+
+        Server.Players.Put(loginId, "account", new JsonObject { ["id"] = 1, ["trn_player_id"] = 100001, ["login_id"] = loginId });
+        Server.Players.Put(loginId, "trn_party", new JsonObject { ["id"] = 1, ["trn_player_id"] = 100001, ["name"] = "第1パーティ", ["status"] = 1 });
+        Server.Players.Put(
+            loginId,
+            "trn_character_stack",
+            new JsonObject { ["id"] = 101, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = level, ["exe"] = 0, ["dead_flg"] = 0 },
+            new JsonObject { ["id"] = 102, ["name"] = "ミラ", ["hp"] = 5000, ["str"] = 200, ["level"] = level, ["exe"] = 0, ["dead_flg"] = 0 });
+        DbFixture.Exec("delete from user_info;");
+        DbFixture.Exec("insert into user_info (trn_player_id, login_id) values (?, ?);", "100001", loginId);
+        Assert.True(Party.AddNewParty(1));
+        World.Character(101, name: "アルト", level: level);
+        World.Character(102, name: "ミラ", level: level);
+        var party = new Party(1);
+        party.SetMemberId(1, 101);
+        party.SetMemberId(4, 102);
+    }
+
+    protected string LoginId { get; }
+
+    protected StandInServer Server { get; }
+
+    protected HeadlessDriver Driver { get; }
+
+    protected ClientSetup.Installation Client { get; }
+
+    protected Behaviour Host { get; private set; } = null!;
+
+    public override void Dispose()
+    {
+        Client.Dispose();
+        Driver.Dispose();
+        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        world.Dispose();
+        base.Dispose();
+    }
+
+    protected static List<string> Rows(string sql) => global::Client.Tests.Sync.SyncWorld.Rows(sql);
+}
