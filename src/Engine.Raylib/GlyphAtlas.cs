@@ -50,53 +50,31 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return Buckets[^1];
     }
 
-    /// <summary>Draws one line of text with the line box's top left at <paramref name="x"/>, <paramref name="y"/> (window pixels).</summary>
-    public void DrawLine(string text, float x, float y, float pixelEm, float widthScale, RlColor tint)
+    /// <summary>Draws one line of text with the line box's top left at <paramref name="x"/>, <paramref name="y"/> (window pixels) into the renderer's frame.</summary>
+    public void DrawLine(RaylibRenderer into, string text, float x, float y, float pixelEm, float widthScale, RlColor tint)
     {
         var bucket = BucketFor(pixelEm);
-        Prepare(text, bucket);
         var k = pixelEm / RasterisedEm(bucket);
         var pen = x;
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = Displayable(rune.Value);
-            if (glyphs.TryGetValue((bucket, cp), out var g) && g.Page >= 0)
+            if (!glyphs.TryGetValue((bucket, cp), out var g))
+            {
+                // A glyph not made yet: make all the line lacks at once, then go on with it.
+                Prepare(text, bucket);
+                g = glyphs[(bucket, cp)];
+            }
+
+            if (g.Page >= 0)
             {
                 var dest = new Rectangle(
                     pen + (g.OffsetX * k * widthScale), y + (g.OffsetY * k), g.Source.Width * k * widthScale, g.Source.Height * k);
-                Rl.DrawTexturePro(pages[g.Page], g.Source, dest, default, 0, tint);
+                into.AddTextured(pages[g.Page], g.Source, dest, tint);
             }
 
             pen += metrics.Advance(rune.Value, pixelEm) * widthScale;
         }
-    }
-
-    /// <summary>The window pixels that <see cref="DrawLine"/> would cover at most with the same arguments (its glyphs' boxes together).</summary>
-    public Rect LineBounds(string text, float x, float y, float pixelEm, float widthScale)
-    {
-        var bucket = BucketFor(pixelEm);
-        Prepare(text, bucket);
-        var k = pixelEm / RasterisedEm(bucket);
-        var pen = x;
-        var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (glyphs.TryGetValue((bucket, Displayable(rune.Value)), out var g) && g.Page >= 0)
-            {
-                var gx = pen + (g.OffsetX * k * widthScale);
-                var gy = y + (g.OffsetY * k);
-                var gw = g.Source.Width * k * widthScale;
-                var gh = g.Source.Height * k;
-                x0 = MathF.Min(x0, MathF.Min(gx, gx + gw));
-                x1 = MathF.Max(x1, MathF.Max(gx, gx + gw));
-                y0 = MathF.Min(y0, MathF.Min(gy, gy + gh));
-                y1 = MathF.Max(y1, MathF.Max(gy, gy + gh));
-            }
-
-            pen += metrics.Advance(rune.Value, pixelEm) * widthScale;
-        }
-
-        return x0 > x1 ? new Rect(x, y, 0, 0) : Rect.FromMinMax(new System.Numerics.Vector2(x0, y0), new System.Numerics.Vector2(x1, y1));
     }
 
     public void Dispose()

@@ -9,10 +9,12 @@ using RlImage = Raylib_cs.Image;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the engine's screen-space commands into the window through the letterbox. Pictures are
+/// Draws the engine's screen-space commands into the window through the letterbox. Every command
+/// becomes quads, cut to the clip in force and handed to raylib at the end of the frame grouped by
+/// texture, in an order that leaves every pixel as the commands' own order would. Pictures are
 /// uploaded to textures when first drawn (again after they change) and dropped when disposed or
-/// unused for a while; a picture that can decode its pixels again lets them go once uploaded; text is drawn glyph by glyph from the on-demand atlas, placed by the same
-/// metrics that measure it headless.
+/// unused for a while; a picture that can decode its pixels again lets them go once uploaded; text
+/// is drawn glyph by glyph from the on-demand atlas, placed by the same metrics that measure it headless.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -22,11 +24,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GlyphAtlas? atlas;
     private long frame;
 
-    // The scissor box asked for and the one in force (none: the whole window): raylib draws what it
-    // has batched whenever the box changes, so a new box is put in force only when something is
-    // drawn that one of the two boxes would cut.
-    private ScissorBox? wanted;
-    private ScissorBox? applied;
+    // The clip in force (none: the whole window). Quads are cut to it here rather than by GL's
+    // scissor box: a new box makes raylib hand over what it has batched, and a quad wholly
+    // outside it need not be handed over at all.
+    private ScissorBox? clip;
+
+    // The frame's quads, drawn at the end of the frame grouped by texture (see QuadOrder).
+    private readonly QuadOrder order = new();
+    private Quad[] quads = new Quad[256];
+    private int[] sequence = new int[256];
+    private uint shapesTexture;
 
     internal RaylibRenderer(FontMetrics? font)
     {
@@ -44,48 +51,62 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void FillRect(Rect rect, Drawing.Color color)
     {
-        var r = Letterbox.ScreenToWindow(rect);
-        if (applied != wanted && !ClipKept(r))
+        if (color.A == 0)
         {
-            ApplyClip();
+            return;
         }
 
-        Rl.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), ToRl(color));
+        var r = Letterbox.ScreenToWindow(rect);
+        Add(shapesTexture, default, new Rectangle(r.X, r.Y, r.Width, r.Height), ToRl(color), fill: true);
     }
 
     public void DrawImage(EngineImage image, Rect destination, Drawing.Color tint)
     {
-        var r = Letterbox.ScreenToWindow(destination);
-        if (applied != wanted && !ClipKept(r))
+        if (tint.A == 0)
         {
-            ApplyClip();
+            return;
         }
 
+        var r = Letterbox.ScreenToWindow(destination);
         var texture = TextureOf(image);
-        Rl.DrawTexturePro(
-            texture, new Rectangle(0, 0, image.Width, image.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, ToRl(tint));
+        AddTextured(texture, new Rectangle(0, 0, image.Width, image.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), ToRl(tint));
     }
 
     public void DrawText(string text, Vector2 position, float size, Drawing.Color color, float widthScale = 1)
     {
-        var p = Letterbox.ScreenToWindow(position);
-        var pixelEm = size * Letterbox.Scale;
-        if (applied != wanted && (atlas == null || !ClipKept(atlas.LineBounds(text, p.X, p.Y, pixelEm, widthScale))))
+        if (color.A == 0)
         {
-            ApplyClip();
-        }
-
-        if (atlas != null)
-        {
-            atlas.DrawLine(text, p.X, p.Y, pixelEm, widthScale, ToRl(color));
             return;
         }
 
-        // Without the font file: raylib's built-in font, placed by the approximate metrics.
+        var p = Letterbox.ScreenToWindow(position);
+        var pixelEm = size * Letterbox.Scale;
+        if (atlas != null)
+        {
+            atlas.DrawLine(this, text, p.X, p.Y, pixelEm, widthScale, ToRl(color));
+            return;
+        }
+
+        // Without the font file: raylib's built-in font, placed by the approximate metrics, each
+        // glyph where raylib's own codepoint drawing puts it.
+        var font = Rl.GetFontDefault();
+        var k = pixelEm / font.BaseSize;
+        var pad = (float)font.GlyphPadding;
         var pen = p.X;
         foreach (var rune in text.EnumerateRunes())
         {
-            Rl.DrawTextCodepoint(Rl.GetFontDefault(), rune.Value, new Vector2(pen, p.Y), pixelEm, ToRl(color));
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                var index = Rl.GetGlyphIndex(font, rune.Value);
+                var rec = font.Recs[index];
+                var glyph = font.Glyphs[index];
+                AddTextured(
+                    font.Texture,
+                    new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad)),
+                    new Rectangle(pen + ((glyph.OffsetX - pad) * k), p.Y + ((glyph.OffsetY - pad) * k), (rec.Width + (2 * pad)) * k, (rec.Height + (2 * pad)) * k),
+                    ToRl(color));
+            }
+
             pen += TextMetrics.Advance(rune.Value, pixelEm) * widthScale;
         }
     }
@@ -98,8 +119,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var y0 = (int)MathF.Floor(area.Y);
         var x1 = (int)MathF.Ceiling(area.XMax);
         var y1 = (int)MathF.Ceiling(area.YMax);
-        wanted = new ScissorBox(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        clip = new ScissorBox(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    /// <summary>Adds a quad of <paramref name="texture"/> (source in its pixels) to the frame, cut to the clip in force.</summary>
+    internal void AddTextured(Texture2D texture, Rectangle source, Rectangle destination, RlColor tint) =>
+        Add(texture.Id, texture, destination, tint, fill: false, source);
 
     public void Dispose()
     {
@@ -117,6 +142,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         frame++;
         Letterbox = Letterbox.Fit(windowWidth, windowHeight);
+        shapesTexture = Rl.GetShapesTexture().Id;
         List<EngineImage>? drop = null;
         foreach (var (image, entry) in textures)
         {
@@ -136,54 +162,67 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>Hands the frame's quads to raylib, grouped by texture, and lifts the clip.</summary>
     internal void EndFrame()
     {
-        if (applied != null)
+        var count = order.QuadCount;
+        if (sequence.Length < count)
         {
-            Rl.EndScissorMode();
+            sequence = new int[quads.Length];
         }
 
-        wanted = applied = null;
+        order.Order(sequence);
+        for (var i = 0; i < count; i++)
+        {
+            ref var q = ref quads[sequence[i]];
+            if (q.Fill)
+            {
+                Rl.DrawRectangleRec(q.Destination, q.Tint);
+            }
+            else
+            {
+                Rl.DrawTexturePro(q.Texture, q.Source, q.Destination, Vector2.Zero, 0, q.Tint);
+            }
+        }
+
+        order.Clear();
+        clip = null;
     }
 
     private static RlColor ToRl(Drawing.Color c) => new(c.R, c.G, c.B, c.A);
 
-    /// <summary>
-    /// Whether a drawing over <paramref name="drawn"/> (window pixels) comes out the same under the
-    /// box in force as under the box asked for: both hold every pixel it can touch (those whose
-    /// centres lie in it, within its rectangle rounded out to whole pixels), so neither cuts
-    /// anything of it and the box need not change.
-    /// </summary>
-    private bool ClipKept(Rect drawn)
+    private void Add(uint textureId, Texture2D texture, Rectangle destination, RlColor tint, bool fill, Rectangle source = default)
     {
-        var x0 = (int)MathF.Floor(MathF.Min(drawn.X, drawn.XMax));
-        var y0 = (int)MathF.Floor(MathF.Min(drawn.Y, drawn.YMax));
-        var x1 = (int)MathF.Ceiling(MathF.Max(drawn.X, drawn.XMax));
-        var y1 = (int)MathF.Ceiling(MathF.Max(drawn.Y, drawn.YMax));
-        return Holds(wanted) && Holds(applied);
+        // raylib spans a rectangle of negative size back from its corner, and a picture's forward
+        // from it with the size made positive; the quad kept covers the same pixels.
+        if (destination.Width < 0)
+        {
+            destination.X += fill ? destination.Width : 0;
+            destination.Width = -destination.Width;
+        }
 
-        bool Holds(ScissorBox? box) =>
-            box is not { } b || (x0 >= b.X && y0 >= b.Y && x1 <= b.X + b.Width && y1 <= b.Y + b.Height);
-    }
+        if (destination.Height < 0)
+        {
+            destination.Y += fill ? destination.Height : 0;
+            destination.Height = -destination.Height;
+        }
 
-    /// <summary>Puts the box last asked for in force before something is drawn, unless it is already.</summary>
-    private void ApplyClip()
-    {
-        if (applied == wanted)
+        if (!QuadClip.Cut(ref destination, ref source, clip is { } c ? (c.X, c.Y, c.X + c.Width, c.Y + c.Height) : null))
         {
             return;
         }
 
-        if (wanted is { } box)
+        var x0 = (int)MathF.Floor(destination.X);
+        var y0 = (int)MathF.Floor(destination.Y);
+        var x1 = (int)MathF.Ceiling(destination.X + destination.Width);
+        var y1 = (int)MathF.Ceiling(destination.Y + destination.Height);
+        var at = order.Add(textureId, x0, y0, x1, y1);
+        if (at == quads.Length)
         {
-            Rl.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        }
-        else
-        {
-            Rl.EndScissorMode();
+            Array.Resize(ref quads, quads.Length * 2);
         }
 
-        applied = wanted;
+        quads[at] = new Quad(fill, texture, source, destination, tint);
     }
 
     private Texture2D TextureOf(EngineImage image)
@@ -227,6 +266,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     private readonly record struct ScissorBox(int X, int Y, int Width, int Height);
+
+    private readonly record struct Quad(bool Fill, Texture2D Texture, Rectangle Source, Rectangle Destination, RlColor Tint);
 
     private sealed class TextureEntry(Texture2D texture)
     {

@@ -6,9 +6,9 @@ using Engine.Raylib;
 namespace Window.Tests;
 
 /// <summary>
-/// Clipping in the real window: the window changes the clip in force only when a drawing would
-/// be cut by the clip in force or by the one asked for, so each drawing must still meet the clip of
-/// its own place in the tree, whichever clips came before it (one with nothing drawn in it, nested ones, none).
+/// Clipping and drawing order in the real window: the window cuts each drawing to the clip of its
+/// own place in the tree, whichever clips came before it (one with nothing drawn in it, nested ones,
+/// none), and hands drawings over grouped by texture without lifting one over another it overlaps.
 /// </summary>
 public sealed class ClipWindowTests : StaticTest
 {
@@ -85,6 +85,68 @@ public sealed class ClipWindowTests : StaticTest
 
         Assert.True(white > 1000, $"only {white} white pixels of the text right of the empty clip");
     }
+
+    [WindowFact]
+    public void Drawings_of_different_textures_that_overlap_show_in_the_order_drawn()
+    {
+        using var driver = new HeadlessDriver();
+        var green = Solid(Green);
+        var blue = Solid(Blue);
+        driver.LoadScene("Order", s =>
+        {
+            // Fill, picture, fill, text, fill, picture, each over the one before; the window groups
+            // drawings by texture, which must not lift any of them over another they overlap.
+            s.Add(Put("Red", 40, 100, 200, 60, new RectShape { Color = Red }));
+            s.Add(Put("Green", 140, 100, 200, 60, new Picture { Image = green }));
+            s.Add(Put("Yellow", 300, 100, 120, 60, new RectShape { Color = Yellow }));
+            s.Add(Put("Text", 380, 100, 200, 60, new TextBlock { Text = "■■■■", FontSize = 48, Color = Color.White }));
+            s.Add(Put("Red2", 420, 100, 60, 60, new RectShape { Color = Red }));
+            s.Add(Put("Blue", 460, 100, 60, 60, new Picture { Image = blue }));
+
+            // Apart from the row: the same textures again, touching nothing above.
+            s.Add(Put("Apart", 40, 300, 60, 60, new RectShape { Color = Yellow }));
+            s.Add(Put("ApartPicture", 140, 300, 60, 60, new Picture { Image = green }));
+        });
+
+        using var window = WindowPlay.Open();
+        var path = Path.Combine(AppContext.BaseDirectory, "order.png");
+        window.Run(maxFrames: 3, screenshotPath: path);
+        var shot = Image.Load(path);
+        var box = Letterbox.Fit(shot.Width, shot.Height);
+        Color Pixel(float x, float y)
+        {
+            var p = box.ScreenToWindow(new Vector2(x, y));
+            return shot.GetPixel((int)p.X, (int)p.Y);
+        }
+
+        var cases = new (string What, float X, float Y, Color Expected)[]
+        {
+            ("the first fill alone", 80, 130, Red),
+            ("the picture over the first fill", 200, 130, Green),
+            ("the second fill over the picture", 320, 130, Yellow),
+            ("the second red fill over the text", 440, 112, Red),
+            ("the last picture over the second red fill", 470, 130, Blue),
+            ("the fill apart", 70, 330, Yellow),
+            ("the picture apart", 170, 330, Green),
+        };
+        var wrong = cases.Where(c => Distance(c.Expected, Pixel(c.X, c.Y)) > 30).Select(c => $"{c.What}: {Pixel(c.X, c.Y)}, not {c.Expected}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+
+        // The text shows over the yellow fill (left of the second red fill), not under it.
+        var white = 0;
+        for (var x = 384; x < 418; x++)
+        {
+            for (var y = 104; y < 156; y++)
+            {
+                white += Distance(Color.White, Pixel(x, y)) < 30 ? 1 : 0;
+            }
+        }
+
+        Assert.True(white > 300, $"only {white} white pixels of the text over the yellow fill");
+    }
+
+    private static Image Solid(Color c) =>
+        new(4, 4, Enumerable.Range(0, 16).SelectMany(_ => new byte[] { c.R, c.G, c.B, 255 }).ToArray());
 
     private static Node Put(string name, float x, float y, float width, float height, params Behaviour[] behaviours)
     {
