@@ -98,6 +98,12 @@ public readonly record struct UIState(float Alpha, bool Visible, bool Interactab
         Rect? clip = null;
         for (var n = node; n != null; n = n.Parent)
         {
+            // Without a clip to gather, only opacity groups and canvases count.
+            if (!withClip && n.StateBehaviours == 0)
+            {
+                continue;
+            }
+
             var behaviours = n.behaviours;
             for (var i = 0; i < behaviours.Count; i++)
             {
