@@ -43,16 +43,7 @@ public sealed class ClipWindowTests : StaticTest
             s.Add(Put("Tail", 0, 600, 640, 20, new RectShape { Color = Yellow }));
         });
 
-        using var window = WindowPlay.Open();
-        var path = Path.Combine(AppContext.BaseDirectory, "clips.png");
-        window.Run(maxFrames: 3, screenshotPath: path);
-        var shot = Image.Load(path);
-        var box = Letterbox.Fit(shot.Width, shot.Height);
-        Color Pixel(float x, float y)
-        {
-            var p = box.ScreenToWindow(new Vector2(x, y));
-            return shot.GetPixel((int)p.X, (int)p.Y);
-        }
+        var pixel = Shoot("clips.png");
 
         var cases = new (string What, float X, float Y, Color Expected)[]
         {
@@ -70,18 +61,10 @@ public sealed class ClipWindowTests : StaticTest
             ("the tail at the left edge", 4, 610, Yellow),
             ("the tail at the right edge", 636, 610, Yellow),
         };
-        var wrong = cases.Where(c => Distance(c.Expected, Pixel(c.X, c.Y)) > 30).Select(c => $"{c.What}: {Pixel(c.X, c.Y)}, not {c.Expected}").ToList();
-        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        AssertPixels(cases, pixel);
 
         // The text's squares go on right of the empty clip.
-        var white = 0;
-        for (var x = 420; x < 540; x++)
-        {
-            for (var y = 172; y < 205; y++)
-            {
-                white += Distance(Color.White, Pixel(x, y)) < 30 ? 1 : 0;
-            }
-        }
+        var white = WhitePixels(pixel, 420, 540, 172, 205);
 
         Assert.True(white > 1000, $"only {white} white pixels of the text right of the empty clip");
     }
@@ -108,16 +91,7 @@ public sealed class ClipWindowTests : StaticTest
             s.Add(Put("ApartPicture", 140, 300, 60, 60, new Picture { Image = green }));
         });
 
-        using var window = WindowPlay.Open();
-        var path = Path.Combine(AppContext.BaseDirectory, "order.png");
-        window.Run(maxFrames: 3, screenshotPath: path);
-        var shot = Image.Load(path);
-        var box = Letterbox.Fit(shot.Width, shot.Height);
-        Color Pixel(float x, float y)
-        {
-            var p = box.ScreenToWindow(new Vector2(x, y));
-            return shot.GetPixel((int)p.X, (int)p.Y);
-        }
+        var pixel = Shoot("order.png");
 
         var cases = new (string What, float X, float Y, Color Expected)[]
         {
@@ -129,20 +103,47 @@ public sealed class ClipWindowTests : StaticTest
             ("the fill apart", 70, 330, Yellow),
             ("the picture apart", 170, 330, Green),
         };
-        var wrong = cases.Where(c => Distance(c.Expected, Pixel(c.X, c.Y)) > 30).Select(c => $"{c.What}: {Pixel(c.X, c.Y)}, not {c.Expected}").ToList();
-        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        AssertPixels(cases, pixel);
 
         // The text shows over the yellow fill (left of the second red fill), not under it.
-        var white = 0;
-        for (var x = 384; x < 418; x++)
+        var white = WhitePixels(pixel, 384, 418, 104, 156);
+
+        Assert.True(white > 300, $"only {white} white pixels of the text over the yellow fill");
+    }
+
+    /// <summary>Runs the scene in the window for a few frames and reads the last one's pixels at design coordinates.</summary>
+    private static Func<float, float, Color> Shoot(string file)
+    {
+        using var window = WindowPlay.Open();
+        var path = Path.Combine(AppContext.BaseDirectory, file);
+        window.Run(maxFrames: 3, screenshotPath: path);
+        var shot = Image.Load(path);
+        var box = Letterbox.Fit(shot.Width, shot.Height);
+        return (x, y) =>
         {
-            for (var y = 104; y < 156; y++)
+            var p = box.ScreenToWindow(new Vector2(x, y));
+            return shot.GetPixel((int)p.X, (int)p.Y);
+        };
+    }
+
+    private static void AssertPixels((string What, float X, float Y, Color Expected)[] cases, Func<float, float, Color> pixel)
+    {
+        var wrong = cases.Where(c => Distance(c.Expected, pixel(c.X, c.Y)) > 30).Select(c => $"{c.What}: {pixel(c.X, c.Y)}, not {c.Expected}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
+    private static int WhitePixels(Func<float, float, Color> pixel, int x0, int x1, int y0, int y1)
+    {
+        var white = 0;
+        for (var x = x0; x < x1; x++)
+        {
+            for (var y = y0; y < y1; y++)
             {
-                white += Distance(Color.White, Pixel(x, y)) < 30 ? 1 : 0;
+                white += Distance(Color.White, pixel(x, y)) < 30 ? 1 : 0;
             }
         }
 
-        Assert.True(white > 300, $"only {white} white pixels of the text over the yellow fill");
+        return white;
     }
 
     private static Image Solid(Color c) =>
