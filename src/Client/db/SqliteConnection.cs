@@ -180,7 +180,7 @@ public sealed class SqliteConnection : IDisposable
                 first = false;
                 try
                 {
-                    Bind(statement.Stmt, values, ref used, last: IsBlank(rest));
+                    Bind(statement, values, ref used, last: IsBlank(rest));
                     switch (statement.Kind)
                     {
                         case StatementKind.Begin when InTransaction:
@@ -262,7 +262,7 @@ public sealed class SqliteConnection : IDisposable
                 throw new SqliteException("more than one statement in one piece", raw.SQLITE_MISUSE);
             }
 
-            Bind(statement.Stmt, values, ref used, last);
+            Bind(statement, values, ref used, last);
             Step(statement, table);
             Note(statement.Kind);
         }
@@ -308,7 +308,7 @@ public sealed class SqliteConnection : IDisposable
             }
 
             var used = 0;
-            Bind(statement.Stmt, values, ref used, last: true);
+            Bind(statement, values, ref used, last: true);
             Step(statement, null);
             Note(statement.Kind);
         }
@@ -344,6 +344,7 @@ public sealed class SqliteConnection : IDisposable
                 }
 
                 bind(statement.Stmt, item);
+                statement.HoldsCopies = true;
                 Step(statement, null);
                 Note(statement.Kind);
             }
@@ -723,9 +724,9 @@ public sealed class SqliteConnection : IDisposable
         return statement;
     }
 
-    private void Bind(sqlite3_stmt stmt, IReadOnlyList<object?>? values, ref int used, bool last)
+    private static void Bind(CachedStatement statement, IReadOnlyList<object?>? values, ref int used, bool last)
     {
-        var count = raw.sqlite3_bind_parameter_count(stmt);
+        var count = statement.ParameterCount;
         var available = (values?.Count ?? 0) - used;
         if (count > available || (last && count != available))
         {
@@ -734,10 +735,37 @@ public sealed class SqliteConnection : IDisposable
 
         for (var i = 0; i < count; i++)
         {
-            Bind(stmt, i + 1, values![used + i]);
+            Bind(statement, i + 1, values![used + i]);
         }
 
         used += count;
+    }
+
+    /// <summary>
+    /// Binds one value; a number or a NULL is bound directly where it can be, and whatever else
+    /// leaves SQLite holding a copy to drop when the statement is released.
+    /// </summary>
+    private static void Bind(CachedStatement statement, int index, object? value)
+    {
+        if (SqliteNative.Usable)
+        {
+            var rc = value switch
+            {
+                null or DBNull => SqliteNative.BindNull(statement.Handle, index),
+                long l => SqliteNative.BindInt64(statement.Handle, index, l),
+                int i => SqliteNative.BindInt64(statement.Handle, index, i),
+                double d => SqliteNative.BindDouble(statement.Handle, index, d),
+                _ => -1,
+            };
+            if (rc != -1)
+            {
+                Check(rc);
+                return;
+            }
+        }
+
+        statement.HoldsCopies = true;
+        Bind(statement.Stmt, index, value);
     }
 
     private void Step(CachedStatement statement, DataTable? table)
@@ -747,7 +775,7 @@ public sealed class SqliteConnection : IDisposable
         {
             while (true)
             {
-                var rc = raw.sqlite3_step(stmt);
+                var rc = statement.Step();
                 if (rc == raw.SQLITE_DONE)
                 {
                     return;
@@ -768,7 +796,7 @@ public sealed class SqliteConnection : IDisposable
             var rows = 0;
             while (true)
             {
-                var rc = raw.sqlite3_step(stmt);
+                var rc = statement.Step();
                 if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
                 {
                     throw Error(rc);
@@ -782,16 +810,27 @@ public sealed class SqliteConnection : IDisposable
                     break;
                 }
 
-                for (var i = 0; i < names.Length; i++)
+                if (SqliteNative.Usable)
                 {
-                    cells.Add(raw.sqlite3_column_type(stmt, i) switch
+                    var handle = statement.Handle;
+                    for (var i = 0; i < names.Length; i++)
                     {
-                        raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
-                        raw.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
-                        raw.SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
-                        raw.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, i).ToArray(),
-                        _ => DBNull.Value,
-                    });
+                        cells.Add(SqliteNative.Value(handle, i));
+                    }
+                }
+                else
+                {
+                    for (var i = 0; i < names.Length; i++)
+                    {
+                        cells.Add(raw.sqlite3_column_type(stmt, i) switch
+                        {
+                            raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
+                            raw.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
+                            raw.SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
+                            raw.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, i).ToArray(),
+                            _ => DBNull.Value,
+                        });
+                    }
                 }
 
                 rows++;
@@ -815,7 +854,12 @@ public sealed class SqliteConnection : IDisposable
 
     private sealed class CachedStatement(sqlite3_stmt stmt, byte[] text, StatementKind kind, bool endsStatement)
     {
+        private int parameters = -1;
+
         public sqlite3_stmt Stmt { get; } = stmt;
+
+        /// <summary>The statement's bare handle, for <see cref="SqliteNative"/>; lives as long as <see cref="Stmt"/>.</summary>
+        public IntPtr Handle { get; } = stmt.DangerousGetHandle();
 
         public byte[] Text { get; } = text;
 
@@ -826,9 +870,6 @@ public sealed class SqliteConnection : IDisposable
         /// <summary>The whole text of a call that was this one statement, to find it again without encoding.</summary>
         public string? Whole { get; set; }
 
-        // SQLITE_STMTSTATUS_REPREPARE: how often SQLite prepared the statement again.
-        private const int StatusReprepare = 5;
-
         private string[]? names;
         private int namesPrepared;
 
@@ -838,7 +879,7 @@ public sealed class SqliteConnection : IDisposable
         /// </summary>
         public string[] ColumnNames()
         {
-            var prepared = raw.sqlite3_stmt_status(Stmt, StatusReprepare, 0);
+            var prepared = SqliteNative.Usable ? SqliteNative.Reprepared(Handle) : raw.sqlite3_stmt_status(Stmt, SqliteNative.StatusReprepare, 0);
             if (names != null && prepared == namesPrepared)
             {
                 return names;
@@ -871,16 +912,37 @@ public sealed class SqliteConnection : IDisposable
 
         public bool Cached { get; set; }
 
+        /// <summary>The placeholders of the text, which preparing it again for a changed schema keeps.</summary>
+        public int ParameterCount => parameters >= 0 ? parameters : parameters = raw.sqlite3_bind_parameter_count(Stmt);
+
+        /// <summary>Whether a value bound since the last release left a copy (a text, a blob) with SQLite.</summary>
+        public bool HoldsCopies { get; set; }
+
         /// <summary>In use by <see cref="ExecuteEach"/>: not dropped from the cache meanwhile.</summary>
         public bool Busy { get; set; }
 
         /// <summary>Ready for the next use (kept) or finalized (not kept).</summary>
+        public int Step() => SqliteNative.Usable ? SqliteNative.Step(Handle) : raw.sqlite3_step(Stmt);
+
         public void Release()
         {
             if (Cached)
             {
-                raw.sqlite3_reset(Stmt);
-                raw.sqlite3_clear_bindings(Stmt);
+                // Every run binds every placeholder: the bindings are cleared only to let go of copies.
+                if (SqliteNative.Usable)
+                {
+                    SqliteNative.Reset(Handle);
+                }
+                else
+                {
+                    raw.sqlite3_reset(Stmt);
+                }
+
+                if (HoldsCopies || !SqliteNative.Usable)
+                {
+                    raw.sqlite3_clear_bindings(Stmt);
+                    HoldsCopies = false;
+                }
             }
             else
             {

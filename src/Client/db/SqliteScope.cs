@@ -64,6 +64,15 @@ public sealed class SqliteScope : IDisposable
             return null;
         }
 
+        // The runners pass the full path the scope was opened with: found without making it full again.
+        for (var scope = current; scope != null; scope = scope.outer)
+        {
+            if (string.Equals(scope.Connection.FilePath, path, StringComparison.Ordinal))
+            {
+                return scope.Connection;
+            }
+        }
+
         var full = Path.GetFullPath(path);
         for (var scope = current; scope != null; scope = scope.outer)
         {

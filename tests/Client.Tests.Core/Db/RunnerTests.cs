@@ -166,7 +166,10 @@ public sealed class RunnerTests : StaticTest
         { 1.1f, "real", "1.1" },
         { 2.5, "real", "2.5" },
         { null, "null", "" },
+        { DBNull.Value, "null", "" },
+        { long.MinValue, "integer", "-9223372036854775808" },
         { "文字", "text", "文字" },
+        { "a\0b", "text", "a\0b" },
     };
 
     [Theory]
@@ -179,6 +182,44 @@ public sealed class RunnerTests : StaticTest
 
         Assert.Equal(sqlType, row["kind"]);
         Assert.Equal(text, Convert.ToString(row["value"], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    // What a select gives for each SQLite value: a text is read whole, to its stored length.
+    public static TheoryData<string, string> ReadKinds => new()
+    {
+        { "'a' || char(0) || 'b'", "String a\\0b" },
+        { "char(0)", "String \\0" },
+        { "''", "String " },
+        { "'名前' || char(12354)", "String 名前あ" },
+        { "cast(x'ff41' as text)", "String \uFFFDA" },
+        { "replace(printf('%.5000c', 'x'), 'x', 'xé')", "String " + string.Concat(Enumerable.Repeat("xé", 5000)) },
+        { "x'00ff'", "Byte[] 00FF" },
+        { "x''", "Byte[] " },
+        { "zeroblob(3)", "Byte[] 000000" },
+        { "9223372036854775807", "Int64 9223372036854775807" },
+        { "-0.5", "Double -0.5" },
+        { "null", "DBNull " },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadKinds))]
+    public void Selects_read_each_value_whole_in_its_type(string expression, string expected)
+    {
+        using var db = DbFixture.Start();
+        static string Render(object value) => value.GetType().Name + " " + (value switch
+        {
+            byte[] bytes => Convert.ToHexString(bytes),
+            string text => text.Replace("\0", "\\0", StringComparison.Ordinal),
+            _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture),
+        });
+
+        // Twice: the kept statement reads its second run as its first.
+        for (var run = 0; run < 2; run++)
+        {
+            Assert.Equal(expected, Render(DbFixture.Query($"select {expression} as v;").Rows[0]["v"]));
+            using var scope = SqliteManager.BeginScope();
+            Assert.Equal(expected, Render(DbFixture.Query($"select {expression} as v, ? as k;", 1L).Rows[0]["v"]));
+        }
     }
 
     [Fact]
