@@ -218,9 +218,8 @@ public static class Program
     private static void Alone(string[] names)
     {
         var ds = new System.Data.DataSet { Locale = CultureInfo.InvariantCulture };
-        var table = Db.ResultTable.Create();
+        var table = Db.ResultTable.Create("Table");
         Db.ResultTable.Load(table, names, [], 0);
-        table.TableName = "Table";
         ds.Tables.Add(table);
     }
 

@@ -52,10 +52,13 @@ internal static class ResultTable
 
     private static readonly bool CanSizeRecords = ProbeRecords();
 
-    /// <summary>A new empty table with the invariant culture, as every runner returns.</summary>
-    public static DataTable Create()
+    /// <summary>
+    /// A new empty table with the invariant culture, as every runner returns. Named as it is made:
+    /// renaming a table compares the names by its culture first.
+    /// </summary>
+    public static DataTable Create(string tableName = "")
     {
-        var table = new DataTable { Locale = CultureInfo.InvariantCulture };
+        var table = new DataTable(tableName) { Locale = CultureInfo.InvariantCulture };
         if (CanShareHasher)
         {
             NameHasher(table) = RememberedHashes.Instance;

@@ -29,6 +29,10 @@ public readonly record struct SqlStatement(string? Query, IReadOnlyList<object?>
 /// "?" values out statement by statement, in the order SQLite counts the placeholders.
 /// Statements that end in ";" are kept prepared while the connection lives, so a script that
 /// repeats one statement (a batch of inserts) parses it once.
+/// A connection and its statements are used by one thread at a time: the pool hands a connection
+/// only to the thread that opened it and closes only those nobody is using, and every other
+/// connection lives inside one method. SQLite is therefore told not to lock the connection around
+/// each of its calls (it would take and give back a lock for every value read).
 /// </summary>
 public sealed class SqliteConnection : IDisposable
 {
@@ -104,7 +108,7 @@ public sealed class SqliteConnection : IDisposable
     {
         var full = Path.GetFullPath(path);
         CreateOwnerOnly(full);
-        var rc = raw.sqlite3_open_v2(full, out var handle, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+        var rc = raw.sqlite3_open_v2(full, out var handle, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE | raw.SQLITE_OPEN_NOMUTEX, null);
         if (rc != raw.SQLITE_OK)
         {
             var message = handle == null || handle.IsInvalid ? raw.sqlite3_errstr(rc).utf8_to_string() : raw.sqlite3_errmsg(handle).utf8_to_string();
@@ -123,7 +127,7 @@ public sealed class SqliteConnection : IDisposable
     public static SqliteConnection OpenReadOnly(string path)
     {
         var full = Path.GetFullPath(path);
-        var rc = raw.sqlite3_open_v2(full, out var handle, raw.SQLITE_OPEN_READONLY, null);
+        var rc = raw.sqlite3_open_v2(full, out var handle, raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_NOMUTEX, null);
         if (rc != raw.SQLITE_OK)
         {
             var message = handle == null || handle.IsInvalid ? raw.sqlite3_errstr(rc).utf8_to_string() : raw.sqlite3_errmsg(handle).utf8_to_string();
@@ -230,7 +234,7 @@ public sealed class SqliteConnection : IDisposable
     /// Runs one statement and returns its rows as a result table (named columns, row order kept,
     /// SQL NULL as <see cref="DBNull"/>). <paramref name="used"/> counts the values taken so far.
     /// </summary>
-    public DataTable QueryStatement(string text, IReadOnlyList<object?>? values, ref int used, bool last)
+    public DataTable QueryStatement(string text, IReadOnlyList<object?>? values, ref int used, bool last, string tableName = "")
     {
         var statement = FindWhole(text);
         ReadOnlySpan<byte> rest = default;
@@ -244,7 +248,7 @@ public sealed class SqliteConnection : IDisposable
             }
         }
 
-        var table = ResultTable.Create();
+        var table = ResultTable.Create(tableName);
         if (statement == null)
         {
             if (last)

@@ -149,9 +149,8 @@ public static partial class SqliteManager
                     continue;
                 }
 
-                var table = connection.QueryStatement(piece, values, ref used, last);
-                table.TableName = ds.Tables.Count == 0 ? "Table" : "Table" + ds.Tables.Count.ToString(CultureInfo.InvariantCulture);
-                ds.Tables.Add(table);
+                var name = ds.Tables.Count == 0 ? "Table" : "Table" + ds.Tables.Count.ToString(CultureInfo.InvariantCulture);
+                ds.Tables.Add(connection.QueryStatement(piece, values, ref used, last, name));
             }
         }
         finally

@@ -26,6 +26,8 @@ public sealed class RunnerTests : StaticTest
         Assert.True(SqliteManager.ExecQuery(text, values, out var ds));
 
         Assert.Equal(rowCounts, ds.Tables.Cast<DataTable>().Select(t => t.Rows.Count));
+        Assert.Equal(rowCounts.Select((_, i) => i == 0 ? "Table" : "Table" + i), ds.Tables.Cast<DataTable>().Select(t => t.TableName));
+        Assert.Same(ds.Tables[0], ds.Tables["TABLE"]);
         Assert.Equal(idsAfter, string.Join(",", DbFixture.Column("select id from t order by id;")));
     }
 
