@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.ComponentModel;
 using System.Data;
 using System.Globalization;
 using System.Reflection;
@@ -27,6 +28,12 @@ namespace Db;
 /// the name map are sized for the columns before they are added.
 /// </para>
 /// <para>
+/// Adding a column to a table tells the listeners of its column list before and after, with an
+/// event argument made for each whether anyone listens or not (1.3 KB for 20 columns). A table
+/// just made has no listener, so its columns are put in the list and counted the way that add
+/// does, without the two notices; a table with a listener gets the ordinary add.
+/// </para>
+/// <para>
 /// These reach into members that System.Data does not publish. Each is tried once on a table of
 /// its own; should a runtime keep one under another name or shape, tables are filled the ordinary
 /// way and only the saving is lost.
@@ -46,6 +53,8 @@ internal static class ResultTable
     private static readonly bool CanShareHasher = ProbeHasher();
 
     private static readonly bool CanSizeColumns = ProbeColumns();
+
+    private static readonly bool CanAddQuietly = ProbeQuietAdd();
 
     private static readonly FieldInfo? RecordManagerField =
         typeof(DataTable).GetField("_recordManager", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -74,11 +83,11 @@ internal static class ResultTable
     /// </summary>
     public static void Load(DataTable table, string[] names, List<object> cells, int rows)
     {
-        Load(table, names, cells, rows, CanSizeColumns, CanSizeRecords);
+        Load(table, names, cells, rows, CanSizeColumns, CanSizeRecords, CanAddQuietly);
     }
 
-    /// <summary><see cref="Load(DataTable, string[], List{object}, int)"/> with each sizing chosen; for the probes and tests.</summary>
-    internal static void Load(DataTable table, string[] names, List<object> cells, int rows, bool sizeColumns, bool sizeRecords)
+    /// <summary><see cref="Load(DataTable, string[], List{object}, int)"/> with each reach chosen; for the probes and tests.</summary>
+    internal static void Load(DataTable table, string[] names, List<object> cells, int rows, bool sizeColumns, bool sizeRecords, bool addQuietly)
     {
         var columns = table.Columns;
         if (sizeColumns)
@@ -87,9 +96,25 @@ internal static class ResultTable
             ColumnsByName(columns).EnsureCapacity(names.Length);
         }
 
-        foreach (var name in names)
+        if (addQuietly && ColumnsChanging(columns) == null && ColumnsChanged(columns) == null)
         {
-            columns.Add(name, typeof(object));
+            // What the column list's add does for a new column of type object, but the notices.
+            foreach (var name in names)
+            {
+                var column = new DataColumn(name, typeof(object));
+                BaseAdd(columns, column);
+                ArrayAdd(columns, column);
+                SetElementColumnCount(table, GetElementColumnCount(table) + 1);
+            }
+
+            PropertyDescriptors(table) = null;
+        }
+        else
+        {
+            foreach (var name in names)
+            {
+                columns.Add(name, typeof(object));
+            }
         }
 
         // A typed table's record map holds its own row type; only plain tables are sized.
@@ -139,6 +164,27 @@ internal static class ResultTable
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_columnFromName")]
     private static extern ref Dictionary<string, DataColumn?> ColumnsByName(DataColumnCollection columns);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "CollectionChanging")]
+    private static extern ref CollectionChangeEventHandler? ColumnsChanging(DataColumnCollection columns);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "CollectionChanged")]
+    private static extern ref CollectionChangeEventHandler? ColumnsChanged(DataColumnCollection columns);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "BaseAdd")]
+    private static extern void BaseAdd(DataColumnCollection columns, DataColumn? column);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ArrayAdd")]
+    private static extern void ArrayAdd(DataColumnCollection columns, DataColumn column);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_ElementColumnCount")]
+    private static extern int GetElementColumnCount(DataTable table);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_ElementColumnCount")]
+    private static extern void SetElementColumnCount(DataTable table, int count);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_propertyDescriptorCollectionCache")]
+    private static extern ref PropertyDescriptorCollection? PropertyDescriptors(DataTable table);
+
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_RecordCapacity")]
     private static extern void SetRecordCapacity([UnsafeAccessorType(RecordManagerType)] object records, int capacity);
 
@@ -177,6 +223,46 @@ internal static class ResultTable
     }
 
     /// <summary>
+    /// Columns added quietly to one table and the ordinary way to another: the tables must look
+    /// and take changes alike (names, order, lookups, the column count that decides whether a
+    /// text-content column may be added, the columns a view shows, a row and an added column).
+    /// </summary>
+    private static bool ProbeQuietAdd()
+    {
+        try
+        {
+            string Shape(bool quietly)
+            {
+                var probe = new DataTable();
+                Load(probe, ["a", "b"], [1L, "x"], 1, sizeColumns: false, sizeRecords: false, addQuietly: quietly);
+                var refused = false;
+                try
+                {
+                    probe.Columns.Add(new DataColumn("text", typeof(string), null, MappingType.SimpleContent));
+                }
+                catch (ArgumentException)
+                {
+                    refused = true;
+                }
+
+                probe.Columns.Add("c", typeof(object));
+                probe.Rows.Add(2L, "y", 3L);
+                var shown = ((ITypedList)probe.DefaultView).GetItemProperties(null).Cast<PropertyDescriptor>().Select(p => p.Name);
+                return string.Join(",", probe.Columns.Cast<DataColumn>().Select(c => $"{c.Ordinal}{c.ColumnName}{c.Table == probe}"))
+                    + $"|{probe.Columns.IndexOf("B")}{probe.Columns["a"]?.Ordinal} refused={refused}|{string.Join(",", shown)}|"
+                    + string.Join(",", probe.Rows.Cast<DataRow>().Select(r => $"{r.RowState}{r[0]}{r[1]}{r[2]}"));
+            }
+
+            var ordinary = Shape(false);
+            return ordinary.Contains(" refused=True|", StringComparison.Ordinal) && Shape(true) == ordinary;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Loads two rows into a table sized for them, then adds a third and changes the first, as a
     /// caller may: the sizing is used only if every value reads back where it was put.
     /// </summary>
@@ -190,7 +276,7 @@ internal static class ResultTable
         try
         {
             var probe = new DataTable();
-            Load(probe, ["a", "b"], [1L, "x", 2L, "y"], 2, sizeColumns: false, sizeRecords: true);
+            Load(probe, ["a", "b"], [1L, "x", 2L, "y"], 2, sizeColumns: false, sizeRecords: true, addQuietly: false);
             probe.Rows.Add(3L, "z");
             probe.Rows[0]["b"] = "w";
             probe.AcceptChanges();

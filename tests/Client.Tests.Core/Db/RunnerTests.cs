@@ -374,7 +374,7 @@ public sealed class RunnerTests : StaticTest
         {
             result = global::Db.ResultTable.Create();
             var cells = Enumerable.Range(1, rows).SelectMany(i => Row(i)).ToList();
-            global::Db.ResultTable.Load(result, names, cells, rows, path == "sized", path == "sized");
+            global::Db.ResultTable.Load(result, names, cells, rows, path == "sized", path == "sized", path == "sized");
         }
 
         Assert.Equal(Render(stock), Render(result));
@@ -408,6 +408,11 @@ public sealed class RunnerTests : StaticTest
             $"{table.Locale.Name} {table.CaseSensitive} {table.MinimumCapacity} {table.Columns.Count} {table.Rows.Count}",
         };
         lines.AddRange(table.Columns.Cast<DataColumn>().Select(c => $"{c.Ordinal} {c.ColumnName} {c.DataType.Name} {c.AllowDBNull}"));
+
+        // A table of element columns refuses a text-content column; a view shows every column.
+        var textColumn = Record.Exception(() => table.Columns.Add(new DataColumn("text", typeof(string), null, MappingType.SimpleContent)));
+        lines.Add("text-content column: " + (textColumn?.GetType().Name ?? "added"));
+        lines.Add("view: " + string.Join(",", ((System.ComponentModel.ITypedList)table.DefaultView).GetItemProperties(null).Cast<System.ComponentModel.PropertyDescriptor>().Select(p => p.Name)));
         lines.AddRange(table.Rows.Cast<DataRow>().Select(r =>
         {
             var version = r.RowState == DataRowState.Deleted ? DataRowVersion.Original : DataRowVersion.Current;
