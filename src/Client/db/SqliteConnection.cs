@@ -745,30 +745,14 @@ public sealed class SqliteConnection : IDisposable
         used += count;
     }
 
-    /// <summary>
-    /// Binds one value; a number or a NULL is bound directly where it can be, and whatever else
-    /// leaves SQLite holding a copy to drop when the statement is released.
-    /// </summary>
+    /// <summary>Binds one value; a text or a blob leaves SQLite holding a copy until the bindings are cleared.</summary>
     private static void Bind(CachedStatement statement, int index, object? value)
     {
-        if (SqliteNative.Usable)
+        if (value is string or byte[] or char or DateTime)
         {
-            var rc = value switch
-            {
-                null or DBNull => SqliteNative.BindNull(statement.Handle, index),
-                long l => SqliteNative.BindInt64(statement.Handle, index, l),
-                int i => SqliteNative.BindInt64(statement.Handle, index, i),
-                double d => SqliteNative.BindDouble(statement.Handle, index, d),
-                _ => -1,
-            };
-            if (rc != -1)
-            {
-                Check(rc);
-                return;
-            }
+            statement.HoldsCopies = true;
         }
 
-        statement.HoldsCopies = true;
         Bind(statement.Stmt, index, value);
     }
 
@@ -814,27 +798,16 @@ public sealed class SqliteConnection : IDisposable
                     break;
                 }
 
-                if (SqliteNative.Usable)
+                for (var i = 0; i < names.Length; i++)
                 {
-                    var handle = statement.Handle;
-                    for (var i = 0; i < names.Length; i++)
+                    cells.Add(raw.sqlite3_column_type(stmt, i) switch
                     {
-                        cells.Add(SqliteNative.Value(handle, i));
-                    }
-                }
-                else
-                {
-                    for (var i = 0; i < names.Length; i++)
-                    {
-                        cells.Add(raw.sqlite3_column_type(stmt, i) switch
-                        {
-                            raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
-                            raw.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
-                            raw.SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
-                            raw.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, i).ToArray(),
-                            _ => DBNull.Value,
-                        });
-                    }
+                        raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
+                        raw.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
+                        raw.SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
+                        raw.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, i).ToArray(),
+                        _ => DBNull.Value,
+                    });
                 }
 
                 rows++;
@@ -862,9 +835,6 @@ public sealed class SqliteConnection : IDisposable
 
         public sqlite3_stmt Stmt { get; } = stmt;
 
-        /// <summary>The statement's bare handle, for <see cref="SqliteNative"/>; lives as long as <see cref="Stmt"/>.</summary>
-        public IntPtr Handle { get; } = stmt.DangerousGetHandle();
-
         public byte[] Text { get; } = text;
 
         public StatementKind Kind { get; } = kind;
@@ -873,6 +843,9 @@ public sealed class SqliteConnection : IDisposable
 
         /// <summary>The whole text of a call that was this one statement, to find it again without encoding.</summary>
         public string? Whole { get; set; }
+
+        // SQLITE_STMTSTATUS_REPREPARE: how often SQLite prepared the statement again.
+        private const int StatusReprepare = 5;
 
         private string[]? names;
         private int namesPrepared;
@@ -883,7 +856,7 @@ public sealed class SqliteConnection : IDisposable
         /// </summary>
         public string[] ColumnNames()
         {
-            var prepared = SqliteNative.Usable ? SqliteNative.Reprepared(Handle) : raw.sqlite3_stmt_status(Stmt, SqliteNative.StatusReprepare, 0);
+            var prepared = raw.sqlite3_stmt_status(Stmt, StatusReprepare, 0);
             if (names != null && prepared == namesPrepared)
             {
                 return names;
@@ -926,23 +899,15 @@ public sealed class SqliteConnection : IDisposable
         public bool Busy { get; set; }
 
         /// <summary>Ready for the next use (kept) or finalized (not kept).</summary>
-        public int Step() => SqliteNative.Usable ? SqliteNative.Step(Handle) : raw.sqlite3_step(Stmt);
+        public int Step() => raw.sqlite3_step(Stmt);
 
         public void Release()
         {
             if (Cached)
             {
                 // Every run binds every placeholder: the bindings are cleared only to let go of copies.
-                if (SqliteNative.Usable)
-                {
-                    SqliteNative.Reset(Handle);
-                }
-                else
-                {
-                    raw.sqlite3_reset(Stmt);
-                }
-
-                if (HoldsCopies || !SqliteNative.Usable)
+                raw.sqlite3_reset(Stmt);
+                if (HoldsCopies)
                 {
                     raw.sqlite3_clear_bindings(Stmt);
                     HoldsCopies = false;
