@@ -93,7 +93,9 @@ public sealed class SellItemData
 
         var appraised = judgment == 1;
         var name = appraised
-            ? RowReader.TextOf(SellColumns.Read(row, c.FixEnchantWord)) + RowReader.TextOf(SellColumns.Read(row, c.Name)) + (training >= 1 ? "+" + DunmarrScene.Num(training) : string.Empty)
+            ? (training >= 1
+                ? string.Concat(RowReader.TextOf(SellColumns.Read(row, c.FixEnchantWord)), RowReader.TextOf(SellColumns.Read(row, c.Name)), "+", DunmarrScene.Num(training))
+                : string.Concat(RowReader.TextOf(SellColumns.Read(row, c.FixEnchantWord)), RowReader.TextOf(SellColumns.Read(row, c.Name))))
             : RowReader.TextOf(SellColumns.Read(row, c.UncertainName));
         RowReader.LongOf(SellColumns.Read(row, c.ShopCount), out var shopCount);
         var lockCell = SellColumns.Read(row, c.Lock);
@@ -173,6 +175,7 @@ internal sealed class SellColumns
     private readonly DataTable table;
     private readonly int columnCount;
     private readonly DataColumn?[] enchants;
+    private readonly long[] enchantIds = new long[6];
 
     public SellColumns(DataTable table)
     {
@@ -269,10 +272,13 @@ internal sealed class SellColumns
 
     public static object? Read(DataRow row, DataColumn? column) => column == null ? null : row[column];
 
-    /// <summary>The six enchantment slots 1 … 6; false when one does not read.</summary>
+    /// <summary>
+    /// The six enchantment slots 1 … 6, in one array these columns keep for their rows (each row's
+    /// read overwrites it; the price reads it and keeps nothing); false when one does not read.
+    /// </summary>
     public bool Enchants(DataRow row, out long[] ids)
     {
-        ids = new long[6];
+        ids = enchantIds;
         for (var i = 0; i < 6; i++)
         {
             if (!RowReader.LongOf(Read(row, enchants[i]), out ids[i]))
