@@ -59,15 +59,18 @@ public sealed class SellItemData
     /// </summary>
     public static SellItemData? From(DataRow row, DunmarrScene? scene, ListPass? pass = null)
     {
-        var r = new RowReader(row, pass?.Columns);
-        if (!r.Long("id", out var id) || !r.Int("judgment_flg", out var judgment) || !r.Long("mst_storage_id", out var mstId)
-            || !r.Int("training_value", out var training) || !r.Long("training_gold", out var trainingGold)
-            || !r.Int("kind", out var kind) || !r.Int("part", out var part) || !r.Int("category", out var category)
-            || !r.Enchants(out var enchants) || !r.Int("attack_type", out var attackType)
-            || !r.Int("power_low", out var powerLow) || !r.Int("power_high", out var powerHigh) || !r.Long("attack_num", out var attackNum)
-            || !r.Long("hit_rate", out var hitRate) || !r.Int("curse_flg", out var curse) || !r.Int("stock_unlimited_flg", out var unlimited)
-            || !r.Int("ac", out var ac) || !r.Int("mr", out var mr) || !r.Long("count", out var count) || !r.Long("equip_count", out var equipCount)
-            || !r.Int("enchant_count", out var enchantCount) || !r.Int("storage_type", out var storageType))
+        var c = pass?.ColumnsOf(row.Table) ?? new SellColumns(row.Table);
+        if (!RowReader.LongOf(SellColumns.Read(row, c.Id), out var id) || !RowReader.IntOf(SellColumns.Read(row, c.Judgment), out var judgment)
+            || !RowReader.LongOf(SellColumns.Read(row, c.MstStorageId), out var mstId) || !RowReader.IntOf(SellColumns.Read(row, c.TrainingValue), out var training)
+            || !RowReader.LongOf(SellColumns.Read(row, c.TrainingGold), out var trainingGold) || !RowReader.IntOf(SellColumns.Read(row, c.Kind), out var kind)
+            || !RowReader.IntOf(SellColumns.Read(row, c.Part), out var part) || !RowReader.IntOf(SellColumns.Read(row, c.Category), out var category)
+            || !c.Enchants(row, out var enchants) || !RowReader.IntOf(SellColumns.Read(row, c.AttackType), out var attackType)
+            || !RowReader.IntOf(SellColumns.Read(row, c.PowerLow), out var powerLow) || !RowReader.IntOf(SellColumns.Read(row, c.PowerHigh), out var powerHigh)
+            || !RowReader.LongOf(SellColumns.Read(row, c.AttackNum), out var attackNum) || !RowReader.LongOf(SellColumns.Read(row, c.HitRate), out var hitRate)
+            || !RowReader.IntOf(SellColumns.Read(row, c.Curse), out var curse) || !RowReader.IntOf(SellColumns.Read(row, c.Unlimited), out var unlimited)
+            || !RowReader.IntOf(SellColumns.Read(row, c.Ac), out var ac) || !RowReader.IntOf(SellColumns.Read(row, c.Mr), out var mr)
+            || !RowReader.LongOf(SellColumns.Read(row, c.Count), out var count) || !RowReader.LongOf(SellColumns.Read(row, c.EquipCount), out var equipCount)
+            || !RowReader.IntOf(SellColumns.Read(row, c.EnchantCount), out var enchantCount) || !RowReader.IntOf(SellColumns.Read(row, c.StorageType), out var storageType))
         {
             return null;
         }
@@ -89,15 +92,20 @@ public sealed class SellItemData
         }
 
         var appraised = judgment == 1;
-        var name = appraised ? r.Text("fix_enchant_word") + r.Text("name") + (training >= 1 ? "+" + DunmarrScene.Num(training) : string.Empty) : r.Text("uncertain_name");
-        r.Long("shop_count", out var shopCount);
+        var name = appraised
+            ? (training >= 1
+                ? string.Concat(RowReader.TextOf(SellColumns.Read(row, c.FixEnchantWord)), RowReader.TextOf(SellColumns.Read(row, c.Name)), "+", DunmarrScene.Num(training))
+                : string.Concat(RowReader.TextOf(SellColumns.Read(row, c.FixEnchantWord)), RowReader.TextOf(SellColumns.Read(row, c.Name))))
+            : RowReader.TextOf(SellColumns.Read(row, c.UncertainName));
+        RowReader.LongOf(SellColumns.Read(row, c.ShopCount), out var shopCount);
+        var lockCell = SellColumns.Read(row, c.Lock);
         return new SellItemData
         {
             TrnStorageId = id,
             Price = price,
             Name = name,
             Count = count,
-            LockFlg = r.Text("_lock_flg") == "1",
+            LockFlg = lockCell is long lockFlag ? lockFlag == 1 : RowReader.TextOf(lockCell) == "1",
             JudgementFlg = appraised,
             CurseFlg = curse == 1,
             figures = new Figures(name, price, appraised, kind, attackType == 0, attackNum, hitRate, unlimited == 1, shopCount, count, equipCount, low, high, acTrained, mrTrained),
@@ -105,7 +113,7 @@ public sealed class SellItemData
             EnchantColorSprite = scene?.GetEnchantColorSprite(kind, enchantCount),
             ItemIconHandText = DunmarrScene.HandText(part),
             NameTextColor = DunmarrScene.GetItemNameTextColor(storageType, enchantCount),
-            Keys = SellLineKeys.Of(row, id, pass?.Columns ?? new ColumnLookup()),
+            Keys = SellLineKeys.Of(row, id, lockCell, c),
         };
     }
 
@@ -137,10 +145,148 @@ public sealed class SellItemData
     }
 }
 
-/// <summary>What the lines of one list read once for all of them: the training rates by value and the result columns by name.</summary>
+/// <summary>What the lines of one list read once for all of them: the training rates by value and the result columns.</summary>
 public sealed class ListPass
 {
+    private SellColumns? columns;
+
     public DunmarrScene.TrainingPass Training { get; } = new();
 
-    internal ColumnLookup Columns { get; } = new();
+    /// <summary>The columns of <paramref name="table"/>, found once for all its rows.</summary>
+    internal SellColumns ColumnsOf(DataTable table)
+    {
+        if (columns == null || !columns.Of(table))
+        {
+            columns = new SellColumns(table);
+        }
+
+        return columns;
+    }
+}
+
+/// <summary>
+/// The columns of a result table that a sell line reads, each found by name once (as the table
+/// matches names); a column the table lacks is null and reads as nothing.
+/// </summary>
+internal sealed class SellColumns
+{
+    private static readonly string[] EnchantNames = ["mst_enchant_id_1", "mst_enchant_id_2", "mst_enchant_id_3", "mst_enchant_id_4", "mst_enchant_id_5", "mst_enchant_id_6"];
+
+    private readonly DataTable table;
+    private readonly int columnCount;
+    private readonly DataColumn?[] enchants;
+    private readonly long[] enchantIds = new long[6];
+
+    public SellColumns(DataTable table)
+    {
+        this.table = table;
+        columnCount = table.Columns.Count;
+        var columns = table.Columns;
+        Id = columns["id"];
+        Judgment = columns["judgment_flg"];
+        MstStorageId = columns["mst_storage_id"];
+        TrainingValue = columns["training_value"];
+        TrainingGold = columns["training_gold"];
+        Kind = columns["kind"];
+        Part = columns["part"];
+        Category = columns["category"];
+        AttackType = columns["attack_type"];
+        PowerLow = columns["power_low"];
+        PowerHigh = columns["power_high"];
+        AttackNum = columns["attack_num"];
+        HitRate = columns["hit_rate"];
+        Curse = columns["curse_flg"];
+        Unlimited = columns["stock_unlimited_flg"];
+        Ac = columns["ac"];
+        Mr = columns["mr"];
+        Count = columns["count"];
+        EquipCount = columns["equip_count"];
+        EnchantCount = columns["enchant_count"];
+        StorageType = columns["storage_type"];
+        FixEnchantWord = columns["fix_enchant_word"];
+        Name = columns["name"];
+        UncertainName = columns["uncertain_name"];
+        ShopCount = columns["shop_count"];
+        Lock = columns["_lock_flg"];
+        enchants = [.. EnchantNames.Select(n => columns[n])];
+        Keys = [.. SellListOrder.Columns.Select(n => columns[n])];
+    }
+
+    public DataColumn? Id { get; }
+
+    public DataColumn? Judgment { get; }
+
+    public DataColumn? MstStorageId { get; }
+
+    public DataColumn? TrainingValue { get; }
+
+    public DataColumn? TrainingGold { get; }
+
+    public DataColumn? Kind { get; }
+
+    public DataColumn? Part { get; }
+
+    public DataColumn? Category { get; }
+
+    public DataColumn? AttackType { get; }
+
+    public DataColumn? PowerLow { get; }
+
+    public DataColumn? PowerHigh { get; }
+
+    public DataColumn? AttackNum { get; }
+
+    public DataColumn? HitRate { get; }
+
+    public DataColumn? Curse { get; }
+
+    public DataColumn? Unlimited { get; }
+
+    public DataColumn? Ac { get; }
+
+    public DataColumn? Mr { get; }
+
+    public DataColumn? Count { get; }
+
+    public DataColumn? EquipCount { get; }
+
+    public DataColumn? EnchantCount { get; }
+
+    public DataColumn? StorageType { get; }
+
+    public DataColumn? FixEnchantWord { get; }
+
+    public DataColumn? Name { get; }
+
+    public DataColumn? UncertainName { get; }
+
+    public DataColumn? ShopCount { get; }
+
+    public DataColumn? Lock { get; }
+
+    /// <summary>The column of each sort key, in the order of <see cref="SellListOrder.Columns"/>.</summary>
+    public DataColumn?[] Keys { get; }
+
+    /// <summary>Whether these are the columns of <paramref name="of"/> as it stands.</summary>
+    public bool Of(DataTable of) => ReferenceEquals(of, table) && of.Columns.Count == columnCount;
+
+    public static object? Read(DataRow row, DataColumn? column) => column == null ? null : row[column];
+
+    /// <summary>
+    /// The six enchantment slots 1 … 6, in one array these columns keep for their rows (each row's
+    /// read overwrites it; the price reads it and keeps nothing); false when one does not read.
+    /// </summary>
+    public bool Enchants(DataRow row, out long[] ids)
+    {
+        ids = enchantIds;
+        for (var i = 0; i < 6; i++)
+        {
+            if (!RowReader.LongOf(Read(row, enchants[i]), out ids[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

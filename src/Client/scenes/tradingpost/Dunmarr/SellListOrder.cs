@@ -24,20 +24,18 @@ internal sealed class SellLineKeys
 
     public object? this[int column] => cells[column];
 
-    /// <summary>The keys of <paramref name="row"/>, whose columns <paramref name="lookup"/> finds by name.</summary>
-    public static SellLineKeys Of(DataRow row, long id, ColumnLookup lookup)
+    /// <summary>The keys of <paramref name="row"/>, whose lock cell was read already, in the columns <paramref name="columns"/> found.</summary>
+    public static SellLineKeys Of(DataRow row, long id, object? lockFlag, SellColumns columns)
     {
-        var cells = new object?[SellListOrder.Columns.Length];
+        var keys = columns.Keys;
+        var cells = new object?[keys.Length];
         for (var i = 0; i < cells.Length; i++)
         {
-            cells[i] = Cell(row, lookup, SellListOrder.Columns[i]);
+            cells[i] = SellColumns.Read(row, keys[i]);
         }
 
-        return new SellLineKeys(Cell(row, lookup, "_lock_flg"), cells, id);
+        return new SellLineKeys(lockFlag, cells, id);
     }
-
-    private static object? Cell(DataRow row, ColumnLookup lookup, string column) =>
-        lookup.Find(row.Table, column) is { } c ? row[c] : null;
 }
 
 /// <summary>
