@@ -41,8 +41,10 @@ public sealed class SqliteConnection : IDisposable
 
     private const int CacheSize = 16;
 
-    // The most values of read rows whose buffer a thread keeps for its next select.
-    private const int MaxKeptCells = 4096;
+    // The most values of read rows whose buffer a thread keeps for its next select (2 MB of
+    // references): a list of a few thousand rows read again and again then fills the same buffer
+    // instead of growing a new one through the large object heap, whose growth brings full collections.
+    private const int MaxKeptCells = 1 << 18;
 
     private static readonly UTF8Encoding Utf8 = new(false);
 
