@@ -111,6 +111,27 @@ public sealed class ClipWindowTests : StaticTest
         Assert.True(white > 300, $"only {white} white pixels of the text over the yellow fill");
     }
 
+    [WindowFact]
+    public void Without_the_font_file_text_is_drawn_in_raylib_s_own_glyphs_and_cut_by_its_clip()
+    {
+        Settings.Override("font_path", Path.Combine(AppContext.BaseDirectory, "no-such-font.ttf"));
+        StaticState.Reset(typeof(TextMetrics));
+        Assert.Null(TextMetrics.Font);
+        using var driver = new HeadlessDriver();
+        driver.LoadScene("NoFont", s =>
+        {
+            s.Add(Put("Free", 40, 100, 560, 60, new TextBlock { Text = "HHHHHHHH", FontSize = 48, Color = Color.White }));
+            var clip = s.Add(Put("Clip", 40, 300, 120, 60, new ChildClip()));
+            clip.Add(Put("Cut", 0, 0, 560, 60, new TextBlock { Text = "HHHHHHHH", FontSize = 48, Color = Color.White }));
+        });
+
+        var pixel = Shoot("no-font.png");
+
+        Assert.True(WhitePixels(pixel, 40, 600, 100, 160) > 500, "the text in the built-in glyphs is not drawn");
+        Assert.True(WhitePixels(pixel, 40, 160, 300, 360) > 200, "the clipped text is not drawn inside its clip");
+        Assert.Equal(0, WhitePixels(pixel, 161, 600, 296, 364));
+    }
+
     /// <summary>Runs the scene in the window for a few frames and reads the last one's pixels at design coordinates.</summary>
     private static Func<float, float, Color> Shoot(string file)
     {
