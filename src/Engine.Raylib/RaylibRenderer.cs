@@ -24,10 +24,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GlyphAtlas? atlas;
     private long frame;
 
-    // The clip in force (none: the whole window). Quads are cut to it here rather than by GL's
-    // scissor box: a new box makes raylib hand over what it has batched, and a quad wholly
-    // outside it need not be handed over at all.
-    private ScissorBox? clip;
+    // The clip in force in window pixels, x0 and y0 inclusive, x1 and y1 exclusive (none: the
+    // whole window). Quads are cut to it here rather than by GL's scissor box: a new box makes
+    // raylib hand over what it has batched, and a quad wholly outside it need not be handed over at all.
+    private (int X0, int Y0, int X1, int Y1)? clip;
 
     // The frame's quads, drawn at the end of the frame grouped by texture (see QuadOrder).
     private readonly QuadOrder order = new();
@@ -119,7 +119,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var y0 = (int)MathF.Floor(area.Y);
         var x1 = (int)MathF.Ceiling(area.XMax);
         var y1 = (int)MathF.Ceiling(area.YMax);
-        clip = new ScissorBox(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        clip = (x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
     }
 
     /// <summary>Adds a quad of <paramref name="texture"/> (source in its pixels) to the frame, cut to the clip in force.</summary>
@@ -207,7 +207,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             destination.Height = -destination.Height;
         }
 
-        if (!QuadClip.Cut(ref destination, ref source, clip is { } c ? (c.X, c.Y, c.X + c.Width, c.Y + c.Height) : null))
+        if (!QuadClip.Cut(ref destination, ref source, clip))
         {
             return;
         }
@@ -264,8 +264,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         image.ReleasePixels();
         return texture;
     }
-
-    private readonly record struct ScissorBox(int X, int Y, int Width, int Height);
 
     private readonly record struct Quad(bool Fill, Texture2D Texture, Rectangle Source, Rectangle Destination, RlColor Tint);
 

@@ -765,7 +765,7 @@ public sealed class SqliteConnection : IDisposable
         {
             while (true)
             {
-                var rc = statement.Step();
+                var rc = raw.sqlite3_step(stmt);
                 if (rc == raw.SQLITE_DONE)
                 {
                     return;
@@ -786,7 +786,7 @@ public sealed class SqliteConnection : IDisposable
             var rows = 0;
             while (true)
             {
-                var rc = statement.Step();
+                var rc = raw.sqlite3_step(stmt);
                 if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW)
                 {
                     throw Error(rc);
@@ -901,8 +901,6 @@ public sealed class SqliteConnection : IDisposable
         public bool Busy { get; set; }
 
         /// <summary>Ready for the next use (kept) or finalized (not kept).</summary>
-        public int Step() => raw.sqlite3_step(Stmt);
-
         public void Release()
         {
             if (Cached)

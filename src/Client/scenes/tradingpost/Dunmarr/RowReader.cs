@@ -9,7 +9,7 @@ namespace Scene.Dunmarr;
 /// </summary>
 internal readonly struct RowReader(DataRow row)
 {
-    private static readonly string[] EnchantColumns = ["mst_enchant_id_1", "mst_enchant_id_2", "mst_enchant_id_3", "mst_enchant_id_4", "mst_enchant_id_5", "mst_enchant_id_6"];
+    internal static readonly string[] EnchantColumns = ["mst_enchant_id_1", "mst_enchant_id_2", "mst_enchant_id_3", "mst_enchant_id_4", "mst_enchant_id_5", "mst_enchant_id_6"];
 
     public string Text(string column) => SqlValue.TextOf(Cell(column)) ?? string.Empty;
 

@@ -60,17 +60,17 @@ public sealed class SellItemData
     public static SellItemData? From(DataRow row, DunmarrScene? scene, ListPass? pass = null)
     {
         var c = pass?.ColumnsOf(row.Table) ?? new SellColumns(row.Table);
-        if (!RowReader.LongOf(SellColumns.Read(row, c.Id), out var id) || !RowReader.IntOf(SellColumns.Read(row, c.Judgment), out var judgment)
-            || !RowReader.LongOf(SellColumns.Read(row, c.MstStorageId), out var mstId) || !RowReader.IntOf(SellColumns.Read(row, c.TrainingValue), out var training)
-            || !RowReader.LongOf(SellColumns.Read(row, c.TrainingGold), out var trainingGold) || !RowReader.IntOf(SellColumns.Read(row, c.Kind), out var kind)
-            || !RowReader.IntOf(SellColumns.Read(row, c.Part), out var part) || !RowReader.IntOf(SellColumns.Read(row, c.Category), out var category)
-            || !c.Enchants(row, out var enchants) || !RowReader.IntOf(SellColumns.Read(row, c.AttackType), out var attackType)
-            || !RowReader.IntOf(SellColumns.Read(row, c.PowerLow), out var powerLow) || !RowReader.IntOf(SellColumns.Read(row, c.PowerHigh), out var powerHigh)
-            || !RowReader.LongOf(SellColumns.Read(row, c.AttackNum), out var attackNum) || !RowReader.LongOf(SellColumns.Read(row, c.HitRate), out var hitRate)
-            || !RowReader.IntOf(SellColumns.Read(row, c.Curse), out var curse) || !RowReader.IntOf(SellColumns.Read(row, c.Unlimited), out var unlimited)
-            || !RowReader.IntOf(SellColumns.Read(row, c.Ac), out var ac) || !RowReader.IntOf(SellColumns.Read(row, c.Mr), out var mr)
-            || !RowReader.LongOf(SellColumns.Read(row, c.Count), out var count) || !RowReader.LongOf(SellColumns.Read(row, c.EquipCount), out var equipCount)
-            || !RowReader.IntOf(SellColumns.Read(row, c.EnchantCount), out var enchantCount) || !RowReader.IntOf(SellColumns.Read(row, c.StorageType), out var storageType))
+        bool Long(DataColumn? column, out long value) => RowReader.LongOf(SellColumns.Read(row, column), out value);
+        bool Int(DataColumn? column, out int value) => RowReader.IntOf(SellColumns.Read(row, column), out value);
+        string Text(DataColumn? column) => RowReader.TextOf(SellColumns.Read(row, column));
+        if (!Long(c.Id, out var id) || !Int(c.Judgment, out var judgment) || !Long(c.MstStorageId, out var mstId)
+            || !Int(c.TrainingValue, out var training) || !Long(c.TrainingGold, out var trainingGold)
+            || !Int(c.Kind, out var kind) || !Int(c.Part, out var part) || !Int(c.Category, out var category)
+            || !c.Enchants(row, out var enchants) || !Int(c.AttackType, out var attackType)
+            || !Int(c.PowerLow, out var powerLow) || !Int(c.PowerHigh, out var powerHigh) || !Long(c.AttackNum, out var attackNum)
+            || !Long(c.HitRate, out var hitRate) || !Int(c.Curse, out var curse) || !Int(c.Unlimited, out var unlimited)
+            || !Int(c.Ac, out var ac) || !Int(c.Mr, out var mr) || !Long(c.Count, out var count) || !Long(c.EquipCount, out var equipCount)
+            || !Int(c.EnchantCount, out var enchantCount) || !Int(c.StorageType, out var storageType))
         {
             return null;
         }
@@ -93,11 +93,9 @@ public sealed class SellItemData
 
         var appraised = judgment == 1;
         var name = appraised
-            ? (training >= 1
-                ? string.Concat(RowReader.TextOf(SellColumns.Read(row, c.FixEnchantWord)), RowReader.TextOf(SellColumns.Read(row, c.Name)), "+", DunmarrScene.Num(training))
-                : string.Concat(RowReader.TextOf(SellColumns.Read(row, c.FixEnchantWord)), RowReader.TextOf(SellColumns.Read(row, c.Name))))
-            : RowReader.TextOf(SellColumns.Read(row, c.UncertainName));
-        RowReader.LongOf(SellColumns.Read(row, c.ShopCount), out var shopCount);
+            ? (training >= 1 ? string.Concat(Text(c.FixEnchantWord), Text(c.Name), "+", DunmarrScene.Num(training)) : Text(c.FixEnchantWord) + Text(c.Name))
+            : Text(c.UncertainName);
+        Long(c.ShopCount, out var shopCount);
         var lockCell = SellColumns.Read(row, c.Lock);
         return new SellItemData
         {
@@ -170,12 +168,9 @@ public sealed class ListPass
 /// </summary>
 internal sealed class SellColumns
 {
-    private static readonly string[] EnchantNames = ["mst_enchant_id_1", "mst_enchant_id_2", "mst_enchant_id_3", "mst_enchant_id_4", "mst_enchant_id_5", "mst_enchant_id_6"];
-
     private readonly DataTable table;
     private readonly int columnCount;
     private readonly DataColumn?[] enchants;
-    private readonly long[] enchantIds = new long[6];
 
     public SellColumns(DataTable table)
     {
@@ -208,7 +203,7 @@ internal sealed class SellColumns
         UncertainName = columns["uncertain_name"];
         ShopCount = columns["shop_count"];
         Lock = columns["_lock_flg"];
-        enchants = [.. EnchantNames.Select(n => columns[n])];
+        enchants = [.. RowReader.EnchantColumns.Select(n => columns[n])];
         Keys = [.. SellListOrder.Columns.Select(n => columns[n])];
     }
 
@@ -272,13 +267,10 @@ internal sealed class SellColumns
 
     public static object? Read(DataRow row, DataColumn? column) => column == null ? null : row[column];
 
-    /// <summary>
-    /// The six enchantment slots 1 … 6, in one array these columns keep for their rows (each row's
-    /// read overwrites it; the price reads it and keeps nothing); false when one does not read.
-    /// </summary>
+    /// <summary>The six enchantment slots 1 … 6; false when one does not read.</summary>
     public bool Enchants(DataRow row, out long[] ids)
     {
-        ids = enchantIds;
+        ids = new long[6];
         for (var i = 0; i < 6; i++)
         {
             if (!RowReader.LongOf(Read(row, enchants[i]), out ids[i]))
