@@ -88,17 +88,38 @@ public class JsonFactory
     /// <summary>Whether the object holds <paramref name="key"/> with a value that is not null.</summary>
     public static bool Present(JsonNode? json, string key) => Contails(json, key) && json![key] != null;
 
-    /// <summary>The member's value as text (a number in its JSON form), "null" when null or absent.</summary>
+    /// <summary>
+    /// The member's value as text: a text as it is, an integer in decimal digits, a decimal in its
+    /// shortest general form ("2", not "2.0"), a boolean "True" or "False" (the forms the master row
+    /// writer stores), "null" for JSON null, an array or object in its JSON form. Raises when the
+    /// member is absent or <paramref name="json"/> is no object.
+    /// </summary>
     public static string GetParam(JsonNode? json, string paramName)
     {
-        var value = json is JsonObject obj && obj.TryGetPropertyValue(paramName, out var v) ? v : null;
+        if (json is not JsonObject obj)
+        {
+            throw new InvalidOperationException($"GetParam({paramName}): the value is no JSON object");
+        }
+
+        if (!obj.TryGetPropertyValue(paramName, out var value))
+        {
+            throw new KeyNotFoundException($"GetParam({paramName}): the object has no such member");
+        }
+
         return value switch
         {
             null => "null",
-            JsonValue jv when jv.GetValueKind() == JsonValueKind.String => jv.GetValue<string>(),
+            JsonValue scalar => MasterRowWriter.TextForm(scalar),
             _ => value.ToJsonString(),
         };
     }
+
+    /// <summary>
+    /// <see cref="GetParam"/> for callers that read a member the server may leave out of an
+    /// answer: an absent member, or a value that is no object, reads as "null" as a JSON null does.
+    /// </summary>
+    public static string ParamOrNull(JsonNode? json, string paramName) =>
+        json is JsonObject obj && obj.ContainsKey(paramName) ? GetParam(obj, paramName) : "null";
 
     public static EncodeResult SafeSetStringValue(JsonNode? json, string key, out string data)
     {

@@ -34,6 +34,30 @@ public sealed class SqlQueryTests : StaticTest
         Assert.Equal(new object[] { 1L, "dflt", 0L }, DbFixture.Query("select * from row_props;").Rows[0].ItemArray);
     }
 
+    public static TheoryData<Type> RowClasses => new(typeof(BaseTable).Assembly.GetTypes()
+        .Where(t => t.Namespace == "SqliteTable" && t.IsSubclassOf(typeof(BaseTable)) && !t.IsAbstract)
+        .OrderBy(t => t.Name));
+
+    // Row classes keep their columns as properties, and some hold a loaded related row beside
+    // them; the field writer must find nothing to write in any of them, however they are filled.
+    [Theory]
+    [MemberData(nameof(RowClasses))]
+    public void InsertOfARowClassWritesNothingAndGivesFalse(Type rowClass)
+    {
+        using var db = DbFixture.Start();
+        var row = Activator.CreateInstance(rowClass)!;
+        foreach (var field in rowClass.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            field.SetValue(row, Activator.CreateInstance(field.FieldType));
+        }
+
+        var trace = DbFixture.TraceStatements();
+        var insert = typeof(SqlQuery).GetMethods().Single(m => m.Name == nameof(SqlQuery.Insert) && m.GetParameters().Length == 1);
+
+        Assert.False((bool)insert.MakeGenericMethod(rowClass).Invoke(null, [row])!);
+        Assert.Empty(trace);
+    }
+
     [Fact]
     public void MultipleInsertCommitsBatchesOfJustOverTenThousandCharacters()
     {

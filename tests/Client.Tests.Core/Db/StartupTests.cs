@@ -127,6 +127,35 @@ public sealed class StartupTests : StaticTest
         Assert.Equal((0L, 2L, "jp", "二（同梱）"), (second.id, second.text_id, second.language, second.text));
     }
 
+    // The shipped texts go into Local.db in one transaction: a text the database refuses, wherever
+    // it stands, leaves none of the others merged, and the next start-up merges them all.
+    [Theory]
+    [InlineData(990001L)]
+    [InlineData(990002L)]
+    [InlineData(990003L)]
+    public void ShippedTextsAreMergedAllOrNothing(long refused)
+    {
+        using var shipped = new ShippedFiles()
+            .Exec("Language/JP.db", "delete from mst_boilerplate;")
+            .Text(990001, "jp", "一")
+            .Text(990002, "jp", "二")
+            .Text(990003, "jp", "三")
+            .Exec("Default_android.db", $"create trigger refuse_text before insert on mst_boilerplate when new.text_id = {refused} and (select count(*) from master where key = 'refuse') > 0 begin select raise(abort, 'refused'); end; insert into master (key, value) values ('refuse', '1');");
+        using var db = DbFixture.Prepare(shipped);
+
+        Assert.Throws<global::Db.SqliteException>(SqliteManager.Initialize);
+        Assert.Equal(["0"], db.ColumnOfFile("select count(*) from mst_boilerplate where text_id between 990001 and 990003;"));
+
+        using (var writer = global::Db.SqliteConnection.Open(db.LocalDb))
+        {
+            writer.ExecuteSingle("delete from master where key = 'refuse';");
+        }
+
+        StaticState.Reset(typeof(SqliteManager));
+        SqliteManager.Initialize();
+        Assert.Equal(["990001", "990002", "990003"], DbFixture.Column("select text_id from mst_boilerplate where text_id between 990001 and 990003 order by text_id;"));
+    }
+
     [Fact]
     public void ResetRebuildsLocalDbFromTheDefault()
     {

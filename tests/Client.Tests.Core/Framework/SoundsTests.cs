@@ -108,18 +108,42 @@ public sealed class SoundsTests : FrameworkTest
         Assert.Equal(["BGM26"], Device.Started);
         Assert.True(Manager.BgmPlaying);
 
-        // Another track replaces it; one the pack lacks stops the music and is still taken as set.
+        // Another track replaces it.
         Assert.True(Sounds.PlayBGM(Sounds.BGM.SCENE_KORVALLEN));
         StepUntilSet("BGM08");
         Assert.Equal(["BGM26", "BGM08"], Device.Started);
-        Assert.True(Sounds.PlayBGM(Sounds.BGM.ADVENTURELOG_BATTLE));
-        StepUntilSet("BGM55");
-        Assert.False(Manager.BgmPlaying);
-        Assert.False(Sounds.PlayBGM(Sounds.BGM.ADVENTURELOG_BATTLE));
 
         Sounds.ClearDLBGM();
         Assert.False(Sounds.enableBGMFlg);
         Assert.Equal(0, SqliteTable.user_info.Find()!.dlSound);
+    }
+
+    // A track counts as set only once its clip is set and started: one the pack does not deliver
+    // stops the music and leaves no track set, so asking for it again, once delivered, plays it.
+    [Theory]
+    [InlineData(Sounds.BGM.SCENE_MAINPAGE, "BGM26", true)]
+    [InlineData(Sounds.BGM.ADVENTURELOG_BATTLE, "BGM55", false)]
+    public void A_track_is_taken_as_set_only_once_it_plays(Sounds.BGM asked, string track, bool delivered)
+    {
+        WriteBundle("BGM26", "BGM08");
+        Sounds.PreLoadSE();
+        Sounds.CheckDLBGM();
+        Assert.True(Sounds.PlayBGM(Sounds.BGM.SCENE_KORVALLEN));
+        StepUntilSet("BGM08");
+
+        Assert.True(Sounds.PlayBGM(asked));
+        Driver.StepUntil("the asked track's load to end", () => Manager.CurrentBgm != "BGM08", TimeSpan.FromSeconds(5), TimeSpan.FromMilliseconds(1));
+
+        Assert.Equal(delivered ? track : "", Manager.CurrentBgm);
+        Assert.Equal(delivered, Manager.BgmPlaying);
+        Assert.Equal(delivered ? ["BGM08", track] : ["BGM08"], Device.Started);
+
+        // The same track again: refused while it plays; taken, and played, once the pack holds it.
+        WriteBundle("BGM26", "BGM08", "BGM55");
+        Assert.Equal(!delivered, Sounds.PlayBGM(asked));
+        StepUntilSet(track);
+        Assert.True(Manager.BgmPlaying);
+        Assert.Equal(["BGM08", track], Device.Started);
     }
 
     [Fact]

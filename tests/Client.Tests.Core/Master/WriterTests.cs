@@ -173,13 +173,36 @@ public sealed class WriterTests : MasterTest
         }
     }
 
+    // The sixth race column is named both ways: a row may send either member and stores the same.
     [Theory]
-    [InlineData(1L, "序章　移民の村", 101L, "ショートソード")]
-    [InlineData(99999L, "", 99999L, "Unknown(nc)")]
-    public void Quest_titles_and_item_names_are_looked_up_by_id(long questId, string title, long itemId, string name)
+    [InlineData("mst_storage", "tribe_ser", "1")]
+    [InlineData("mst_storage", "tribe_sel", "1")]
+    [InlineData("mst_storage", "tribe_sel", "0")]
+    [InlineData("mst_storage_type", "tribe_ser", "0")]
+    [InlineData("mst_storage_type", "tribe_sel", "1")]
+    [InlineData("mst_storage_type", "tribe_sel", "0")]
+    public void The_sixth_race_column_is_stored_from_either_member_name(string table, string member, string value)
+    {
+        var row = WorldRows(table)[0]!.AsObject().DeepClone().AsObject();
+        row.Remove("tribe_ser");
+        row[member] = value;
+
+        Assert.True(Write(table, row));
+        Assert.Equal(long.Parse(value, CultureInfo.InvariantCulture), Query($"select tribe_ser from {table} where id = ?;", Id(row)).Rows[0][0]);
+    }
+
+    [Theory]
+    [InlineData(1L, "序章　移民の村", 101L, "ショートソード", false)]
+    [InlineData(99999L, "", 99999L, "Unknown(nc)", false)]
+    [InlineData(1L, "序章　移民の村", 101L, "Unknown(nc)", true)]
+    public void Quest_titles_and_item_names_are_looked_up_by_id(long questId, string title, long itemId, string name, bool nameless)
     {
         WriteAll("mst_quest");
         WriteAll("mst_storage");
+        if (nameless)
+        {
+            Assert.True(SqliteManager.ExecQuery("update mst_storage set name = null where id = ?;", [itemId]));
+        }
 
         Assert.Equal(title, mst_quest.GetTitle(questId));
         Assert.Equal(name, mst_storage.GetNameFromId(itemId));

@@ -269,6 +269,38 @@ namespace NetTests
             Assert.Equal(("7", "null", "x"), (GetParam(J("{\"n\":7}"), "n"), GetParam(json, "a"), GetParam(J("{\"t\":\"x\"}"), "t")));
         }
 
+        // Strings unchanged, integers in decimal digits, decimals in shortest general form,
+        // booleans "True" or "False", JSON null as "null".
+        [Theory]
+        [InlineData("\"テキスト\"", "テキスト")]
+        [InlineData("\"2.0\"", "2.0")]
+        [InlineData("\"\"", "")]
+        [InlineData("7", "7")]
+        [InlineData("-12", "-12")]
+        [InlineData("9000000000", "9000000000")]
+        [InlineData("2.0", "2")]
+        [InlineData("1.50", "1.5")]
+        [InlineData("0.25", "0.25")]
+        [InlineData("1e3", "1000")]
+        [InlineData("true", "True")]
+        [InlineData("false", "False")]
+        [InlineData("null", "null")]
+        public void GetParam_gives_each_kind_of_member_in_its_text_form(string member, string text) =>
+            Assert.Equal(text, GetParam(J("{\"m\":" + member + "}"), "m"));
+
+        // An absent member and a value that is no object raise; the tolerant form reads both as null.
+        [Theory]
+        [InlineData("{\"other\":\"1\"}")]
+        [InlineData("[{\"m\":\"1\"}]")]
+        [InlineData("\"m\"")]
+        [InlineData(null)]
+        public void GetParam_raises_for_an_absent_member_or_no_object(string? json)
+        {
+            var node = json == null ? null : J(json);
+            Assert.ThrowsAny<Exception>(() => GetParam(node, "m"));
+            Assert.Equal("null", ParamOrNull(node, "m"));
+        }
+
         [Fact]
         public void GetTrnDataItem_keeps_records_by_id()
         {

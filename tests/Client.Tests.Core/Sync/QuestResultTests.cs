@@ -38,6 +38,26 @@ public sealed class QuestResultTests : StaticTest
         Assert.Equal(expected, SyncWorld.Rows("select id, mst_quest_id from trn_quest order by id;"));
     }
 
+    // A quest row is replaced whole by the row the answer sends: what the answer leaves out does
+    // not survive from the stored row, so a stale progress can never count the quest as cleared.
+    [Theory]
+    [InlineData("""{"id": "5", "mst_quest_id": "6"}""", "5|6|null|null|null|null")]
+    [InlineData("""{"id": "5", "mst_quest_id": "6", "status": "1"}""", "5|6|1|null|null|null")]
+    [InlineData("""{"id": "5", "mst_quest_id": "6", "progress": {"done": "1"}}""", "5|6|null|null|null|1")]
+    [InlineData("""{"id": "5", "mst_quest_id": "6", "progress": "2"}""", "5|6|null|null|null|null")]
+    [InlineData("""{"id": "5", "mst_quest_id": "6", "progress": {"all": "4", "done": "3"}, "clear_flg": "0"}""", "5|6|null|0|4|3")]
+    public void A_quest_sent_again_replaces_its_stored_row_whole(string again, string stored)
+    {
+        TransactionManager.EncodeData(SyncWorld.Json("""
+            {"quest_result": {"add": {"item": {"id": "5", "mst_quest_id": "6", "status": "2", "clear_flg": "0", "progress": {"all": "2", "done": "2"}}}}}
+            """));
+        Assert.Equal(new[] { "5|6|2|0|2|2" }, SyncWorld.Rows("select id, mst_quest_id, status, clear_flg, progressAll, progressDone from trn_quest;"));
+
+        TransactionManager.EncodeData(SyncWorld.Json("""{"quest_result": {"update": {"item": """ + again + "}}}"));
+
+        Assert.Equal(new[] { stored }, SyncWorld.Rows("select id, mst_quest_id, status, clear_flg, progressAll, progressDone from trn_quest;"));
+    }
+
     [Fact]
     public void A_clear_is_queued_only_when_the_quest_id_stands_before_the_clear_flag()
     {

@@ -55,6 +55,40 @@ public sealed class TableRuleTests : StaticTest
         Assert.Equal(new[] { "10|1", "11|1", "12|0", "13|0" }, SyncWorld.Rows("select id, set_flg from trn_skill_stack order by id;"));
     }
 
+    // A character update keeps the device's skill slots, so the skill row that an answer deletes
+    // must leave no slot holding its id, or a departure would send a skill that no longer exists.
+    [Theory]
+    [InlineData("change", "10", "null|11|12")]
+    [InlineData("change", "11", "10|null|12")]
+    [InlineData("change", "12", "10|11|null")]
+    [InlineData("change", "99", "10|11|12")]
+    [InlineData("replace", "11", "10|null|12")]
+    [InlineData("replace", "99", "10|11|12")]
+    public void A_deleted_skill_leaves_no_slot_holding_it(string form, string deleted, string slots)
+    {
+        World.Character(1, level: 5);
+        World.Skill(10, 1, 1, setFlg: 1);
+        World.Skill(11, 1, 2, setFlg: 1);
+        World.Skill(12, 1, 3, setFlg: 1);
+        DbFixture.Exec("update trn_character_stack set skill_1 = 10, skill_2 = 11, skill_3 = 12 where id = 1;");
+        var kept = string.Join(", ", new[] { "10", "11", "12" }.Where(id => id != deleted)
+            .Select(id => $$"""{"id": "{{id}}", "trn_character_stack_id": "1", "mst_skill_id": "1", "set_flg": "1"}"""));
+        var answer = form == "change"
+            ? $$$"""{"character_stacks": {"update": [{"id": "1", "name": "改名"}]}, "skill_stacks": {"delete": [{"id": "{{{deleted}}}"}]}}"""
+            : $$$"""{"character_stacks": {"update": [{"id": "1", "name": "改名"}]}, "skill_stacks": {"update": [{{{kept}}}]}}""";
+
+        if (form == "change")
+        {
+            TransactionManager.EncodeData(SyncWorld.Json(answer));
+        }
+        else
+        {
+            TransactionManager.SyncData(SyncWorld.Json(answer));
+        }
+
+        Assert.Equal(new[] { "改名|" + slots }, SyncWorld.Rows("select name, skill_1, skill_2, skill_3 from trn_character_stack;"));
+    }
+
     [Fact]
     public void An_unset_construction_time_is_stored_as_the_unset_date_and_a_set_one_as_sent()
     {

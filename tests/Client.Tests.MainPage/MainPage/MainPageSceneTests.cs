@@ -163,6 +163,37 @@ public sealed class MainPageSceneTests : StaticTest
         Assert.Same(main.DynamicRightPanel, DynamicRightPanel.Instance);
     }
 
+    [Theory]
+    [InlineData("\"2027-05-06 07:08:09\"", "2027-05-06 07:08:09", LogLevel.Log, "serverTime=2027-05-06 07:08:09")]
+    [InlineData("\"2027-05-06T07:08:09\"", "2027-05-06 07:08:09", LogLevel.Log, "serverTime=2027-05-06 07:08:09")]
+    [InlineData("\"明日の朝\"", null, LogLevel.Error, "明日の朝")]
+    [InlineData("\"\"", null, LogLevel.Error, "")]
+    [InlineData("\"0000-00-00 00:00:00\"", null, LogLevel.Error, "0000-00-00 00:00:00")]
+    public void The_my_page_clock_logs_the_server_time_it_takes_or_the_text_it_could_not_read(string sent, string? taken, LogLevel level, string line)
+    {
+        var main = f.Open();
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf);
+        var before = Device.ServerTime - Engine.Clock.LocalNow;
+        Assert.True(SqliteManager.ExecQuery("select soul_id from trn_player;", null, out var ds));
+        var answer = new JsonObject
+        {
+            ["can_clear_quest_count"] = "0",
+            ["not_read"] = "0",
+            ["information_update_flg"] = "0",
+            ["trn_player"] = new JsonObject { ["soul_id"] = ds.Tables[0].Rows[0]["soul_id"].ToString() },
+            ["current_datetime"] = JsonNode.Parse(sent),
+        };
+
+        Logs.Clear();
+        main.ApplyMyPage(answer);
+
+        AssertLog(level, line);
+        var lines = Logs.Entries.Where(l => l.Text.StartsWith("serverTime=", StringComparison.Ordinal) || l.Text.Contains("current_datetime", StringComparison.Ordinal)).Select(l => l.Text);
+        Assert.Equal(taken == null ? [] : new[] { line }, lines);
+        var expected = taken == null ? Engine.Clock.LocalNow + before : DateTime.Parse(taken, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Math.Abs((Device.ServerTime - expected).TotalSeconds) < 1, $"server clock {Device.ServerTime}");
+    }
+
     [Fact]
     public void A_my_page_answer_without_a_key_stores_nothing_and_a_server_error_sends_the_player_to_the_title()
     {

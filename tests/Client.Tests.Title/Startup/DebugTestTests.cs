@@ -76,6 +76,49 @@ public sealed class DebugTestTests : StaticTest
     public void The_version_overlay_names_the_web_host_in_use(string baseUrl, string name) =>
         Assert.Equal(name, DebugInfoPanel.ConnectionName(baseUrl));
 
+    public static TheoryData<string, string, bool, Type, object?> RecordMembers => new()
+    {
+        // record, member, a field (else a property), its type, its value when the record is made
+        { "JsonTestClass", "id", true, typeof(long), 0L },
+        { "JsonTestClass", "name", true, typeof(string), null },
+        { "JsonTestClass", "damage_rate", true, typeof(long), 0L },
+        { "JsonTestClass", "description", true, typeof(string), null },
+        { "JsonTestClass", "create_datetime", true, typeof(DateTime), default(DateTime) },
+        { "JsonTestClass", "update_datetime", true, typeof(DateTime), default(DateTime) },
+        { "TestClass", "NormalInteger", false, typeof(long), 0L },
+        { "TestClass", "NullableInteger", false, typeof(long?), null },
+        { "TestClass", "NormalString", false, typeof(string), "" },
+        { "TestClass", "NormalDateTime", false, typeof(DateTime), new DateTime(2026, 7, 8, 9, 10, 11) },
+        { "TestClass", "NullableDatetime", false, typeof(DateTime?), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordMembers))]
+    public void The_screen_s_two_records_hold_their_members_and_start_at_their_defaults(string record, string member, bool field, Type type, object? made)
+    {
+        var previous = Engine.Clock.Current;
+        Engine.Clock.Current = new ManualClock(new DateTime(2026, 7, 8, 0, 10, 11, DateTimeKind.Utc), TimeSpan.FromHours(9));
+        try
+        {
+            var t = typeof(DebugTest).GetNestedType(record);
+            Assert.NotNull(t);
+            var instance = Activator.CreateInstance(t!);
+            var own = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+            var names = field ? t!.GetFields(own).Select(f => f.Name) : t!.GetProperties(own).Select(p => p.Name);
+            Assert.Contains(member, names);
+            var (declared, value) = field
+                ? (t.GetField(member)!.FieldType, t.GetField(member)!.GetValue(instance))
+                : (t.GetProperty(member)!.PropertyType, t.GetProperty(member)!.GetValue(instance));
+            Assert.Equal(type, declared);
+            Assert.Equal(made, value);
+            Assert.Equal(RecordMembers.Count(r => (string)r[0] == record), field ? t.GetFields(own).Length : t.GetProperties(own).Length);
+        }
+        finally
+        {
+            Engine.Clock.Current = previous;
+        }
+    }
+
     [Fact]
     public void Without_the_developer_setting_the_test_screen_does_not_exist_and_loading_it_by_name_is_refused()
     {

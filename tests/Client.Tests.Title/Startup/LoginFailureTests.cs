@@ -6,18 +6,22 @@ namespace Client.Tests.Startup;
 /// <summary>How a registered device's login ends when the server does not answer as it should.</summary>
 public sealed class LoginFailureTests : StaticTest
 {
-    public static TheoryData<string, string?, bool> Failures => new()
+    public static TheoryData<string, string?, bool, bool> Failures => new()
     {
-        // the server's misbehaviour, the log line, whether the server's word stops the chain (IsMaintenance)
-        { "time-out", "Session Timeout ", false },
-        { "status 500", "500 Internal Server Error", false },
-        { "broken body", null, false },
-        { "html", "other error", false },
-        { "no known key", "other error", false },
-        { "maintenance 200001", "メンテ中だよ！入れないよ！", true },
-        { "maintenance 200011", "メンテ中だよ！入れないよ！", true },
-        { "other code", null, true },
-        { "new version", null, true },
+        // the server's misbehaviour, the log line, whether the server's word stops the chain (IsMaintenance),
+        // whether the player's data is on the device
+        { "time-out", "Session Timeout ", false, true },
+        { "status 500", "500 Internal Server Error", false, true },
+        { "broken body", null, false, true },
+        { "html", "other error", false, true },
+        { "no known key", "other error", false, true },
+        { "time-out", "Session Timeout ", false, false },
+        { "status 500", "500 Internal Server Error", false, false },
+        { "no known key", "other error", false, false },
+        { "maintenance 200001", "メンテ中だよ！入れないよ！", true, true },
+        { "maintenance 200011", "メンテ中だよ！入れないよ！", true, true },
+        { "other code", null, true, true },
+        { "new version", null, true, true },
     };
 
     private static void Misbehave(Switches s, string failure)
@@ -43,7 +47,7 @@ public sealed class LoginFailureTests : StaticTest
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_login_closes_the_overlay_and_stays_on_the_title(string failure, string? log, bool stops)
+    public void A_failed_login_closes_the_overlay_and_goes_on_with_the_data_on_the_device_unless_the_server_stopped_it(string failure, string? log, bool stops, bool onDevice)
     {
         // A failed login is logged as an error (a transport failure with its address first); the server's own word is not.
         if (!stops)
@@ -58,6 +62,11 @@ public sealed class LoginFailureTests : StaticTest
         
         using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
+        if (!onDevice)
+        {
+            Client.Tests.LocalDb.DbFixture.Exec("delete from trn_player;");
+        }
+
         t.PassSplash();
         Misbehave(t.Server.Switches, failure);
 
@@ -72,7 +81,9 @@ public sealed class LoginFailureTests : StaticTest
 
         Assert.False(t.OverlayOpen);
         Assert.False(t.Title.KillingTimePanel!.ActiveSelf);
-        Assert.Empty(t.Asked);
+
+        // The registered player's tutorial begins in the quest scene.
+        Assert.Equal(stops || !onDevice ? Array.Empty<string>() : ["Quest"], t.Asked);
         Assert.Equal(stops, t.Title.IsMaintenance);
         Assert.True(string.IsNullOrEmpty(Device.Token));
         if (log != null)
@@ -93,14 +104,15 @@ public sealed class LoginFailureTests : StaticTest
                 Assert.True(TitleFixture.ShowsPart(TitleScene.NewVersionText.Trim()), TitleFixture.Screen());
                 break;
             default:
-                // Without a session the game cannot go on: the connection error, and the next tap starts over.
-                Assert.True(TitleFixture.Shows(TitleScene.ConnectionErrorText), TitleFixture.Screen());
+                // Without the player's data on the device there is no game to go on to: the
+                // connection error, and the next tap starts over. With it the game goes on.
+                Assert.Equal(!onDevice, TitleFixture.Shows(TitleScene.ConnectionErrorText));
                 break;
         }
     }
 
     [Fact]
-    public void A_login_answer_without_a_token_stores_the_data_but_does_not_enter_the_game_without_any_token()
+    public void A_login_answer_without_a_token_stores_the_data_and_enters_the_game_with_it()
     {
         using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
@@ -112,15 +124,9 @@ public sealed class LoginFailureTests : StaticTest
 
         t.AssertLog(LogLevel.Error, "SafeSetStringValue(token) faile (ShortageParameter)");
         Assert.NotEmpty(MasterManager.Quest);
-        Assert.Empty(t.Asked);
-        Assert.True(TitleFixture.Shows(TitleScene.ConnectionErrorText), TitleFixture.Screen());
-
-        // The token of an earlier login of this run still holds the session: the game goes on.
-        Device.Token = "token-of-an-earlier-login";
-        t.Driver.Click("ErrorMessage/Window/CloseButton");
-        t.Tap();
+        Assert.True(string.IsNullOrEmpty(Device.Token));
         Assert.Equal(["Quest"], t.Asked);
-        Assert.Equal("token-of-an-earlier-login", Device.Token);
+        Assert.False(TitleFixture.Shows(TitleScene.ConnectionErrorText), TitleFixture.Screen());
     }
 
     [Fact]

@@ -73,10 +73,11 @@ public sealed class SideMenuTests : StaticTest
     }
 
     [Theory]
-    [InlineData("message", "この端末は同期できません。")]
-    [InlineData("time-out", null)]
-    [InlineData("no sync_data", null)]
-    public void A_sync_whose_data_does_not_arrive_says_why_keeps_the_sync_dialog_open_and_cleans_up_nothing(string failure, string? serverText)
+    [InlineData("message", "この端末は同期できません。", "300")]
+    [InlineData("message", "この端末は同期できません。", "1051")]
+    [InlineData("time-out", null, null)]
+    [InlineData("no sync_data", null, null)]
+    public void A_sync_whose_data_does_not_arrive_says_why_keeps_the_sync_dialog_open_and_cleans_up_nothing(string failure, string? serverText, string? code)
     {
         switch (failure)
         {
@@ -84,7 +85,7 @@ public sealed class SideMenuTests : StaticTest
             case "no sync_data": ExpectError("Illegal JSON Format"); break;
             default:
                 ExpectError(serverText!);
-                ExpectErrorContaining("300");
+                ExpectError(code!);
                 break;
         }
 
@@ -101,7 +102,7 @@ public sealed class SideMenuTests : StaticTest
             case "time-out": s.Delay = TimeSpan.FromSeconds(30); break;
             case "no sync_data": s.EmptyAnswer = true; break;
             default:
-                s.ErrorCode = "300";
+                s.ErrorCode = code;
                 s.ErrorText = serverText!;
                 s.MessageOnly = true;
                 break;
@@ -121,6 +122,14 @@ public sealed class SideMenuTests : StaticTest
         Assert.False(t.Title.SyncApplied);
         Assert.True(t.Title.DialogSync!.Node.ActiveSelf);
         Assert.Equal(serverText ?? TitleScene.ConnectionErrorText, DialogTaps.Message);
+        if (serverText != null)
+        {
+            // The second error line is the code as the server sent it, whether or not it has an interface text.
+            var errors = Logs.Texts(LogLevel.Error).ToList();
+            var at = errors.IndexOf(serverText);
+            Assert.True(at >= 0 && at + 1 < errors.Count && errors[at + 1] == code, string.Join("\n", errors));
+        }
+
         Assert.Equal("5", DbFixture.Column("select storage_stack_id from local_party_items where local_party_id = ? and position = 0;", party).Single());
     }
 
@@ -128,7 +137,7 @@ public sealed class SideMenuTests : StaticTest
     public void A_maintenance_answer_to_the_sync_hands_the_taps_to_the_maintenance_page_until_it_closes()
     {
         ExpectError("ただいまメンテナンス中です。しばらくお待ちください。");
-        ExpectError("メンテナンスを予定しています");
+        ExpectError("200001");
         using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
         t.PassSplash();

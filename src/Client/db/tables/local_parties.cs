@@ -9,8 +9,9 @@ namespace SqliteTable;
 /// </summary>
 public partial class local_parties
 {
-    /// <summary>The server party that <see cref="GetTrnParty"/> loaded. A field, so that it is no column.</summary>
-    public trn_party? TrnParty;
+    // The server party that GetTrnParty loaded. Private, so that neither the row casting (public
+    // properties) nor the field writer (public fields) takes it for a column.
+    private trn_party? TrnParty;
 
     public static local_parties? Find(long id) => TableFinder.Find<local_parties>(id);
 

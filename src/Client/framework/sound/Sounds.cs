@@ -387,10 +387,12 @@ public sealed class Sounds : util.MonoSingleton<Sounds>
         }
 
         sourceBgm!.Clip = clip;
-        currentBGM = name;
         if (clip != null)
         {
+            // Only a track that plays counts as set: one the pack did not deliver must not refuse
+            // the next request for it, which may find it delivered.
             sourceBgm.Play();
+            currentBGM = name;
         }
     }
 }

@@ -18,6 +18,11 @@ internal static partial class MasterRowWriter
     [Engine.PureCache]
     private static readonly ConcurrentDictionary<string, string> Statements = new(StringComparer.Ordinal);
 
+    // The sixth race column is stored under the race's short name, but a server may name the
+    // member "tribe_sel"; a row sent that way is the same row, not one that lacks the column.
+    private const string StoredSixthRace = "tribe_ser";
+    private const string SentSixthRace = "tribe_sel";
+
     /// <summary>True once the row is stored; false when the local database is not ready (nothing stored).</summary>
     public static bool InsertOrReplace(string table, JsonNode? row)
     {
@@ -59,7 +64,8 @@ internal static partial class MasterRowWriter
 
     private static object? BoundValue(string table, MasterColumn column, JsonObject members)
     {
-        if (!members.TryGetPropertyValue(column.Name, out var node))
+        if (!members.TryGetPropertyValue(column.Name, out var node)
+            && !(column.Name == StoredSixthRace && members.TryGetPropertyValue(SentSixthRace, out node)))
         {
             throw new MasterRowException($"{table}: the row has no {column.Name}");
         }

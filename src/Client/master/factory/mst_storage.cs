@@ -6,7 +6,7 @@ public partial class mst_storage
 {
     /// <summary>
     /// The name of an item from the local master table; "Unknown(se)" when the database cannot be
-    /// asked, "Unknown(nc)" when it holds no such item.
+    /// asked, "Unknown(nc)" when it holds no such item or the item has no name.
     /// </summary>
     public static string GetNameFromId(long id)
     {
@@ -15,9 +15,9 @@ public partial class mst_storage
             return "Unknown(se)";
         }
 
-        if (ds.Tables.Count == 1 && ds.Tables[0].Rows.Count == 1)
+        if (ds.Tables.Count == 1 && ds.Tables[0].Rows.Count == 1 && SqlValue.TextOf(ds.Tables[0].Rows[0]["name"]) is { } name)
         {
-            return SqlValue.TextOf(ds.Tables[0].Rows[0]["name"]) ?? string.Empty;
+            return name;
         }
 
         return "Unknown(nc)";

@@ -199,7 +199,7 @@ public class result_data : JsonFactory
 
         if (Present(json, "result"))
         {
-            if (!long.TryParse(GetParam(json["result"], "reason_no"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var reason))
+            if (!long.TryParse(ParamOrNull(json["result"], "reason_no"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var reason))
             {
                 return EncodeResult.OtherReason;
             }

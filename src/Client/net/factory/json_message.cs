@@ -11,7 +11,7 @@ public class json_message : JsonFactory
 
     /// <summary>Whether <paramref name="json"/> is an error object with a maintenance code.</summary>
     public static bool IsMaintenance(JsonNode? json) =>
-        json is JsonObject && MaintenanceCodes.Contains(GetParam(json, "code"));
+        json is JsonObject && MaintenanceCodes.Contains(ParamOrNull(json, "code"));
 
     /// <summary>
     /// Logs the error and, for a maintenance code, opens the maintenance page in the title

@@ -131,7 +131,11 @@ public class trn_quest : JsonFactory
             return;
         }
 
-        var statement = SqlQuery.InsertStatement("trn_quest", columns);
+        // Replaced, not upserted: the device keeps nothing of its own on a quest row, and a
+        // column the answer leaves out must not keep its old value (a stale progress would
+        // read as cleared).
+        var statement = "insert or replace into trn_quest (" + string.Join(", ", columns) + ") values ("
+            + string.Join(", ", Enumerable.Repeat("?", columns.Count)) + ");";
         if (!SqliteManager.ExecQuery(statement, values))
         {
             Log.Error(statement);

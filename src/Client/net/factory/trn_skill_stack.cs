@@ -35,8 +35,23 @@ public class trn_skill_stack : JsonFactory
         }
 
         TableDelta.Delete(groups.Delete);
+        foreach (var row in groups.Delete ?? [])
+        {
+            // The slots are the device's own columns, which a character update keeps: a slot that
+            // held the skill would otherwise send a skill that no longer exists on departure.
+            SqliteManager.ExecQuery(ClearSlotsOfSkill, [.. Enumerable.Repeat<object?>(row.id, SlotCount)]);
+        }
+
         return EncodeResult.S_OK;
     }
+
+    private const int SlotCount = 10;
+
+    private static readonly string ClearSlotsOfSkill = string.Concat(
+        Enumerable.Range(1, SlotCount).Select(k => $"update trn_character_stack set skill_{k} = null where skill_{k} = ?;"));
+
+    private static readonly string ClearSlotsWithoutSkill = string.Concat(
+        Enumerable.Range(1, SlotCount).Select(k => $"update trn_character_stack set skill_{k} = null where skill_{k} not in (select id from trn_skill_stack);"));
 
     public static EncodeResult SyncData(JsonNode? json)
     {
@@ -59,6 +74,9 @@ public class trn_skill_stack : JsonFactory
         TableDelta.Write(groups.Add);
         TableDelta.Write(groups.Update);
         TableDelta.Delete(groups.Delete);
+
+        // The characters' sync keeps their slots; a slot whose skill the sync no longer holds is emptied.
+        SqliteManager.ExecQuery(ClearSlotsWithoutSkill, null);
         SqliteManager.ExecQuery(
             "update trn_skill_stack set set_flg = 1 where id in (select skill_1 from trn_character_stack union select skill_2 from trn_character_stack "
             + "union select skill_3 from trn_character_stack union select skill_4 from trn_character_stack union select skill_5 from trn_character_stack "

@@ -263,7 +263,7 @@ public partial class ExchangePlaceScene : BaseScene
             return;
         }
 
-        var flag = int.TryParse(factory.JsonFactory.GetParam(json["scout_result"], "result_flg"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 0;
+        var flag = int.TryParse(factory.JsonFactory.ParamOrNull(json["scout_result"], "result_flg"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 0;
         Log.Info(flag == 1 ? "Succeeded." : "Failed");
         if (flag != 1 || RightPanel is not { PasserbyDrawer: { } passers, ScoutDrawer: { } scouts })
         {

@@ -108,8 +108,8 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
                 ServerError = net.SceneRequest.Do(envelope =>
                 {
                     var message = envelope.Json!["message"];
-                    var code = message is JsonObject ? factory.JsonFactory.GetParam(message, "code") : null;
-                    Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
+                    var code = message is JsonObject ? factory.JsonFactory.ParamOrNull(message, "code") : null;
+                    Log.Error(message is JsonObject ? factory.JsonFactory.ParamOrNull(message, "message") : "null");
                     if (code == "1051")
                     {
                         scene.ShowErrorMessage(FinishCode1051Text, () => { });
@@ -234,7 +234,7 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
     private static void MarkLog(JsonObject data, string trn_party_id)
     {
         var rank = data["result_rank"] == null ? null : factory.JsonFactory.GetParam(data, "result_rank");
-        SqliteManager.ExecQuery(MarkNewestLog, [rank, factory.JsonFactory.GetParam(data, "reason_no"), trn_party_id]);
+        SqliteManager.ExecQuery(MarkNewestLog, [rank, factory.JsonFactory.ParamOrNull(data, "reason_no"), trn_party_id]);
     }
 
     private static void MarkAnnihilation(JsonObject data, string trn_party_id, Scene.MainPage.IDungeonFinishScene scene)

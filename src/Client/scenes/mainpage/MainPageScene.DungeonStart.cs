@@ -92,8 +92,8 @@ public partial class MainPageScene
             ServerError = net.SceneRequest.Do(envelope =>
             {
                 var message = envelope.Json!["message"];
-                var code = message is JsonObject ? factory.JsonFactory.GetParam(message, "code") : "null";
-                Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
+                var code = message is JsonObject ? factory.JsonFactory.ParamOrNull(message, "code") : "null";
+                Log.Error(message is JsonObject ? factory.JsonFactory.ParamOrNull(message, "message") : "null");
                 scene.ShowErrorMessage(code == "1050" ? StartCode1050Text : StartServerErrorText, () => scene.LoadLevel("Title"));
             }),
             Relogin = _ =>

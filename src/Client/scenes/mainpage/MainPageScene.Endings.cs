@@ -153,8 +153,8 @@ public partial class MainPageScene
             ServerError = net.SceneRequest.Do(envelope =>
             {
                 var message = envelope.Json!["message"];
-                Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
-                if (message is JsonObject && factory.JsonFactory.GetParam(message, "code") == "1051")
+                Log.Error(message is JsonObject ? factory.JsonFactory.ParamOrNull(message, "message") : "null");
+                if (message is JsonObject && factory.JsonFactory.ParamOrNull(message, "code") == "1051")
                 {
                     ShowErrorMessage(FinishCode1051Text, () => { });
                 }
@@ -418,7 +418,7 @@ public partial class MainPageScene
         factory.json_message.Encode(message);
         if (logMessage)
         {
-            Log.Error(message is JsonObject ? factory.JsonFactory.GetParam(message, "message") : "null");
+            Log.Error(message is JsonObject ? factory.JsonFactory.ParamOrNull(message, "message") : "null");
         }
 
         ShowErrorMessage(ConnectionErrorText, () => SceneLoadManager.LoadLevel("Title"));

@@ -66,11 +66,12 @@ public partial class MainPageScene
         var clock = TextOf(answer["current_datetime"]);
         if (Clock.TryParse(clock, out var serverNow))
         {
+            Log.Info("serverTime=" + Clock.Format(serverNow));
             Device.ServerTime = serverNow;
         }
         else
         {
-            Log.Error("current_datetime parse error : " + clock);
+            Log.Error(clock ?? answer["current_datetime"]?.ToJsonString() ?? "null");
         }
 
         UpdateUpperPanel();

@@ -19,7 +19,7 @@ public partial class MainPageScene
             {
                 var message = net.SceneRequest.MessageOf(answer);
                 factory.json_message.Encode(message);
-                Log.Error(factory.JsonFactory.GetParam(message, "message"));
+                Log.Error(factory.JsonFactory.ParamOrNull(message, "message"));
 
                 // A maintenance code has already sent the game back to the title.
                 if (!factory.json_message.IsMaintenance(message))

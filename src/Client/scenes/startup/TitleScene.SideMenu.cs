@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Engine;
 using factory;
 using Protocol;
@@ -197,14 +198,24 @@ public partial class TitleScene
             ServerError = net.SceneRequest.Do(answer =>
             {
                 var message = new response.json_message();
-                if (JsonFactory.Encode(answer.Json!["message"], message) == JsonFactory.EncodeResult.S_OK)
+                if (answer.Json!["message"] is not JsonObject
+                    || JsonFactory.Encode(answer.Json["message"], message) != JsonFactory.EncodeResult.S_OK)
                 {
-                    SyncServerMessage = message.message;
-                    syncMaintenance = json_message.MaintenanceCodes.Contains(message.code ?? string.Empty);
+                    Log.Error("message");
+                    return;
                 }
 
-                // Logs the text and the code's text; a maintenance code opens the maintenance page.
-                json_message.Encode(answer.Json!["message"]);
+                SyncServerMessage = message.message;
+                syncMaintenance = json_message.MaintenanceCodes.Contains(message.code ?? string.Empty);
+
+                // The sync logs the code as sent, not its interface text, so the log says which
+                // refusal it was even for a code the device has no text for.
+                Log.Error(message.message ?? string.Empty);
+                Log.Error(message.code ?? string.Empty);
+                if (syncMaintenance)
+                {
+                    OpenMaintenancePage();
+                }
             }),
             Success = net.SceneRequest.Do(answer =>
             {

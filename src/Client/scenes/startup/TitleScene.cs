@@ -318,15 +318,21 @@ public partial class TitleScene : BaseScene
             yield break;
         }
 
-        if (!loginCompleted)
+        // A login that timed out, failed in transport, brought no known key or no token still
+        // leads a registered player to the data on the device; the requests made there fail as
+        // any request does. Without a player on the device there is nothing to go on to.
+        if (!loginCompleted && !PlayerOnDevice())
         {
-            // Without a session token the game cannot go on; the player taps again.
             ShowErrorMessage(ConnectionErrorText);
             yield break;
         }
 
         ChangeNextScene();
     }
+
+    /// <summary>Whether a registration is stored and the player's data came with it.</summary>
+    private static bool PlayerOnDevice() =>
+        !string.IsNullOrEmpty(Device.LoginId) && SqliteManager.CountQuery("select count(*) as num from trn_player;", null) > 0;
 
     /// <summary>One fade of a fill picture: 15 steps, each ending at the end of a frame.</summary>
     private static IEnumerator Fade(Graphic? picture, Color color, bool fadeIn)

@@ -175,7 +175,7 @@ public partial class OrsolinScene
             return -1;
         }
 
-        dead_flg = JsonFactory.GetParam(json["character_revive_result"], "dead_flg");
+        dead_flg = JsonFactory.ParamOrNull(json["character_revive_result"], "dead_flg");
         var updated = dead_flg == "0"
             ? SqliteManager.ExecQuery("update trn_character_stack set dead_flg = ?, abnormal_condition = ? where id = ?;", [dead_flg, Scene.Orsolin.CharacterStatusPanel.NoAilments, trn_character_stack_id])
             : SqliteManager.ExecQuery("update trn_character_stack set dead_flg = ? where id = ?;", [dead_flg, trn_character_stack_id]);
@@ -203,7 +203,7 @@ public partial class OrsolinScene
             return;
         }
 
-        var condition = JsonFactory.GetParam(json["character_abnormal_restore_result"], "abnormal_condition");
+        var condition = JsonFactory.ParamOrNull(json["character_abnormal_restore_result"], "abnormal_condition");
         if (!SqliteManager.ExecQuery("update trn_character_stack set abnormal_condition = ? where id = ?;", [condition, trn_character_stack_id]))
         {
             Log.Error("Failed to update abnormal_condition");
@@ -213,7 +213,7 @@ public partial class OrsolinScene
     /// <summary>Takes the item off the character once the server has lifted its curse ("result_flg" "1").</summary>
     public static void OnReceivedCurseStacksUpdateResult(JsonObject json, string trn_character_stack_id, string trn_storage_stack_id)
     {
-        if (!JsonFactory.Present(json, "curse_stacks_update_result") || JsonFactory.GetParam(json["curse_stacks_update_result"], "result_flg") != "1")
+        if (!JsonFactory.Present(json, "curse_stacks_update_result") || JsonFactory.ParamOrNull(json["curse_stacks_update_result"], "result_flg") != "1")
         {
             return;
         }
@@ -231,7 +231,7 @@ public partial class OrsolinScene
             return;
         }
 
-        if (JsonFactory.GetParam(json["quest_inquire_temple_result"], "result_flg") == "1")
+        if (JsonFactory.ParamOrNull(json["quest_inquire_temple_result"], "result_flg") == "1")
         {
             IsOrsolinTutorialFinished = true;
             MenuPanel.QuestAddCount(1);

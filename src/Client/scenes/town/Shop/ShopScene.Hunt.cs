@@ -223,7 +223,7 @@ public partial class ShopScene
                 && answer["character_stacks"]?["add"] is JsonObject added && answer["trn_player"] is JsonObject player)
             {
                 CreateCharacterDetail(player, added, out var detail);
-                var id = JsonFactory.GetParam(added, "trn_character_stack_id");
+                var id = JsonFactory.ParamOrNull(added, "trn_character_stack_id");
                 if (_statusDrawer != null)
                 {
                     _statusDrawer.Detail = detail;
@@ -259,8 +259,8 @@ public partial class ShopScene
         var add = json["character_stacks"]?["add"] as JsonObject;
         if (resourceId > 0 && add != null)
         {
-            _ = int.TryParse(JsonFactory.GetParam(add, "rare"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var rarity);
-            huntingWindow?.Show(huntId, JsonFactory.GetParam(add, "name"), resourceId, rarity);
+            _ = int.TryParse(JsonFactory.ParamOrNull(add, "rare"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var rarity);
+            huntingWindow?.Show(huntId, JsonFactory.ParamOrNull(add, "name"), resourceId, rarity);
         }
 
         if (add != null)
@@ -278,7 +278,7 @@ public partial class ShopScene
     /// <summary>The new character's portrait number; the smallest integer when it cannot be found.</summary>
     public static int GetResourceId(JsonObject json)
     {
-        var text = json["character_stacks"]?["add"] is JsonObject add ? JsonFactory.GetParam(add, "mst_character_id") : string.Empty;
+        var text = json["character_stacks"]?["add"] is JsonObject add ? JsonFactory.ParamOrNull(add, "mst_character_id") : string.Empty;
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var characterId))
         {
             Log.Error("ERROR: Not found: mst_character_id");
@@ -324,8 +324,8 @@ public partial class ShopScene
     /// <summary>The hunted character as the drawers show it: the answer's texts, then its equipment, skills and traits from the stored rows.</summary>
     public static bool CreateCharacterDetail(JsonObject trn_player, JsonObject character_detail, out RentalUnitDetail detail)
     {
-        string P(string key) => JsonFactory.GetParam(character_detail, key);
-        detail = RentalUnitDetail.FromTexts(JsonFactory.GetParam(trn_player, "name"), P);
+        string P(string key) => JsonFactory.ParamOrNull(character_detail, key);
+        detail = RentalUnitDetail.FromTexts(JsonFactory.ParamOrNull(trn_player, "name"), P);
         detail.NextExperience = P("next_exe");
         detail.CharacterIconId = GetCharacterIconId(P("trn_character_icon_stack_id"));
         var id = P("trn_character_stack_id");
