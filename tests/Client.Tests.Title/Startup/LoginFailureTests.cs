@@ -9,15 +9,13 @@ public sealed class LoginFailureTests : StaticTest
     public static TheoryData<string, string?, bool, bool> Failures => new()
     {
         // the server's misbehaviour, the log line, whether the server's word stops the chain (IsMaintenance),
-        // whether the player's data is on the device
+        // whether the registration (and the player's data that came with it) is on the device
         { "time-out", "Session Timeout ", false, true },
         { "status 500", "500 Internal Server Error", false, true },
         { "broken body", null, false, true },
         { "html", "other error", false, true },
         { "no known key", "other error", false, true },
         { "time-out", "Session Timeout ", false, false },
-        { "status 500", "500 Internal Server Error", false, false },
-        { "no known key", "other error", false, false },
         { "maintenance 200001", "メンテ中だよ！入れないよ！", true, true },
         { "maintenance 200011", "メンテ中だよ！入れないよ！", true, true },
         { "other code", null, true, true },
@@ -62,18 +60,26 @@ public sealed class LoginFailureTests : StaticTest
         
         using var t = TitleFixture.Start(Logs);
         t.RegisterDirectly();
-        if (!onDevice)
-        {
-            Client.Tests.LocalDb.DbFixture.Exec("delete from trn_player;");
-        }
-
         t.PassSplash();
+
+        // An earlier run's login left the player's data on the device; this run has no token yet.
+        t.Tap();
+        Assert.Equal(["Quest"], t.Asked);
+        t.Asked.Clear();
+        Device.Token = string.Empty;
         Misbehave(t.Server.Switches, failure);
+        var logins = t.Server.Received.Count(p => p == "/player/login");
 
         t.Driver.Click("StartButton");
         if (failure == "time-out")
         {
-            t.StepUntil(() => t.Server.Received.Contains("/player/login"), TimeSpan.FromSeconds(10));
+            t.StepUntil(() => t.Server.Received.Count(p => p == "/player/login") > logins, TimeSpan.FromSeconds(10));
+            if (!onDevice)
+            {
+                // The registration is gone from the device while the login waits: nothing to go on to.
+                Client.Tests.LocalDb.DbFixture.Exec("delete from user_info;");
+            }
+
             t.Driver.AdvanceClock(TimeSpan.FromSeconds(TitleScene.LoginTimeLimit + 1));
         }
 

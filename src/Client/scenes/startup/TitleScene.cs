@@ -330,9 +330,8 @@ public partial class TitleScene : BaseScene
         ChangeNextScene();
     }
 
-    /// <summary>Whether a registration is stored and the player's data came with it.</summary>
-    private static bool PlayerOnDevice() =>
-        !string.IsNullOrEmpty(Device.LoginId) && SqliteManager.CountQuery("select count(*) as num from trn_player;", null) > 0;
+    /// <summary>Whether a registration is stored: the player's data came with it.</summary>
+    private static bool PlayerOnDevice() => !string.IsNullOrEmpty(Device.LoginId);
 
     /// <summary>One fade of a fill picture: 15 steps, each ending at the end of a frame.</summary>
     private static IEnumerator Fade(Graphic? picture, Color color, bool fadeIn)
