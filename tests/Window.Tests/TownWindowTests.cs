@@ -176,6 +176,13 @@ public sealed class TownWindowTests : StaticTest
             }
 
             var minutes = Build(village, level);
+            if (level == 1)
+            {
+                WaitOutOnScreen(village, minutes);
+                Leave("VillageCanvas/BackButton");
+                continue;
+            }
+
             Leave("VillageCanvas/BackButton");
             driver.AdvanceClock(TimeSpan.FromMinutes(minutes + 1));
         }
@@ -184,6 +191,44 @@ public sealed class TownWindowTests : StaticTest
         TapAwayDialogs("village-built");
         Assert.Equal(["3"], Column("select level from trn_facility where mst_facility_id = 3 and unpublished = 1;"));
         Leave("VillageCanvas/BackButton");
+    }
+
+    // ----- the village: a construction waited out on the build list and its detail -----
+
+    /// <summary>
+    /// The build list opened again over the construction just started: its row counts the minutes
+    /// down as the clock moves, and so does its detail; the end is announced over the detail, which
+    /// then shows the trading post standing. Both are left by their own back buttons.
+    /// </summary>
+    private void WaitOutOnScreen(VillageScene village, int minutes)
+    {
+        Tap("VillageCanvas/BuildButton");
+        var panel = village.VillageBuildPanelObj!.GetBehaviour<VillageBuildPanelScript>()!;
+        Until("the build panel", () => panel.isOpen);
+        var row = SceneManager.FindBehaviours<BuildStructure>().Single(r => r.Node.ActiveInHierarchy && r.BuildNameText!.Text == "ダンマール商店");
+        Assert.Equal($"建築中　完成まで約 {minutes}分", row.BuildTextText!.Text);
+        Reveal(row.Node);
+        Shot("village-countdown-" + minutes);
+        driver.AdvanceClock(TimeSpan.FromMinutes(1));
+        Until("the row's countdown", () => row.BuildTextText.Text == $"建築中　完成まで約 {minutes - 1}分");
+        Shot("village-countdown-" + (minutes - 1));
+
+        Tap(row.Node);
+        var detail = village.VillageDetailPanel!.GetBehaviour<VillageDetailPanelScript>()!;
+        Until("the detail", () => detail.isOpen);
+        Assert.Equal($"建築中　完成まで約{minutes - 1}分", detail.BuildText!.Text);
+        driver.AdvanceClock(TimeSpan.FromMinutes(minutes - 2));
+        Until("the detail's countdown", () => detail.BuildText.Text == "建築中　完成まで約1分");
+        Shot("village-detail-countdown-1");
+        driver.AdvanceClock(TimeSpan.FromMinutes(1));
+        Until("the news of the finished trading post", () => TavernPlay.DialogText() == "「ダンマール商店 Lv1」が完成！");
+        Settle();
+        TapAwayDialogs("village-finished-over-detail");
+        Until("the detail of the standing trading post", () => !detail.BuildText.Text.Contains("建築中", StringComparison.Ordinal) && detail.BuildButton!.Interactable);
+        Shot("village-detail-built");
+        Assert.Equal(["1"], Column("select level from trn_facility where mst_facility_id = 3 and unpublished = 1;"));
+        LeaveByBack(detail.Node, () => !detail.isOpen);
+        LeaveByBack(panel.Node, () => !panel.isOpen);
     }
 
     /// <summary>The build panel, the trading post's row, its detail and 建築, confirmed: the gold falls by the price shown.</summary>
