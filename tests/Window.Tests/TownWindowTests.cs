@@ -258,6 +258,48 @@ public sealed class TownWindowTests : StaticTest
         return minutes;
     }
 
+    // ----- the trading post: a sort key's arrow as drawn -----
+
+    /// <summary>
+    /// The price key tapped twice: the second tap turns the order, and the key's arrow is drawn
+    /// turned over too (the arrow's yellow lies in the other half of its box in the screenshot).
+    /// </summary>
+    private void SortArrowTurnsOnScreen(SideMenu menu, string list)
+    {
+        var key = menu.SideMenuListObj!.Find("Price")!;
+        var arrow = key.Find("Image")!;
+        Tap(key);
+        var first = YellowAboveBelow(arrow, $"dunmarr-{list}-price-sorted");
+        Tap(key);
+        var second = YellowAboveBelow(arrow, $"dunmarr-{list}-price-turned");
+        Assert.True(first.Above != first.Below && second.Above != second.Below, $"the arrow is not drawn: {first} then {second}");
+        Assert.True(first.Above > first.Below != second.Above > second.Below, $"the arrow was drawn the same way after the order turned: {first} then {second}");
+    }
+
+    /// <summary>The arrow's yellow pixels in the upper and the lower half of its box, in a screenshot of the window.</summary>
+    private (int Above, int Below) YellowAboveBelow(Node arrow, string shot)
+    {
+        Shot(shot);
+        var picture = Engine.Drawing.Image.Load(Path.Combine(shots, $"{shotNo:00}-{shot}.png"));
+        var box = Letterbox.Fit(picture.Width, picture.Height);
+        var rect = Screen.ToScreen(arrow.WorldRect);
+        var (above, below) = (0, 0);
+        for (var y = rect.Y; y < rect.YMax; y++)
+        {
+            for (var x = rect.X; x < rect.XMax; x++)
+            {
+                var p = box.ScreenToWindow(new System.Numerics.Vector2(x, y));
+                var c = picture.GetPixel((int)p.X, (int)p.Y);
+                if (c.R > 200 && c.G > 160 && c.B < 140)
+                {
+                    _ = y < rect.Center.Y ? above++ : below++;
+                }
+            }
+        }
+
+        return (above, below);
+    }
+
     /// <summary>The trading post: buying, selling, locking, appraising, training and enchanting, each paid as its total shows.</summary>
     private void TradingPost()
     {
@@ -270,6 +312,7 @@ public sealed class TownWindowTests : StaticTest
         var buy = scene.BuyWeaponController!;
         Tap(menu + "Buy");
         Tap(buy.BuyWeaponSelectTypePanelObj!.Node.Find("Category1")!);
+        SortArrowTurnsOnScreen(buy.BuyWeaponPanelObj!.SideMenuScript!, "buy");
         var shortSword = Rows<Scene.Dunmarr.BuyItem>(buy.BuyWeaponPanelObj!.BuyItemView!).Single(r => r.ItemData!.MastId == 101);
         Tap(shortSword.AddButton!.Node);
         var total = ShownTotal();
