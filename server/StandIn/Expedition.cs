@@ -62,6 +62,10 @@ public sealed class Expedition
     private long traps;
     private long gold;
     private long exp;
+
+    /// <summary>The member, by place in the party, who takes the next point of a fight's experience left over from the even shares.</summary>
+    private int shareTurn;
+
     private long step;
     private long floor = 1;
 
@@ -84,6 +88,9 @@ public sealed class Expedition
         var steps = Math.Max(1, logNum) * Math.Clamp(times, 1, 3) * Math.Max(1, floors);
         return timeBook ? Math.Max(1, steps / 5) : steps;
     }
+
+    /// <summary>The experience total at which a character of <paramref name="level"/> reaches the next level.</summary>
+    public static long NextLevelAt(long level) => level * 20L;
 
     /// <summary>Computes the expedition of <paramref name="setup"/> with <paramref name="seed"/>.</summary>
     public static Expedition Compute(ExpeditionSetup setup, int seed)
@@ -273,10 +280,22 @@ public sealed class Expedition
         var won = !Annihilated;
         if (won)
         {
+            // Shares add up to the whole: the remainder goes one point each to the living members
+            // in party order, going on fight after fight from where the last one stopped, so that
+            // no place in the party is favoured over an expedition.
             var alive = Alive();
             foreach (var member in alive)
             {
                 member.Exe += gained / alive.Count;
+            }
+
+            for (var rest = gained % alive.Count; rest > 0; shareTurn = (shareTurn + 1) % members.Count)
+            {
+                if (members[shareTurn].Hp > 0)
+                {
+                    members[shareTurn].Exe++;
+                    rest--;
+                }
             }
 
             exp += gained;
@@ -307,7 +326,7 @@ public sealed class Expedition
         lines.AddRange(foundNames.Select(name => Line(TextGot, name)));
         foreach (var member in members.Where(m => m.Hp > 0))
         {
-            while (member.Exe >= member.Level * 20L)
+            while (member.Exe >= NextLevelAt(member.Level))
             {
                 member.Level++;
                 member.MaxHp += 3;

@@ -286,6 +286,7 @@ public sealed partial class ExpeditionRoute
             var level = Long(member["level"]);
             row["exe"] = Long(member["exe"]);
             row["level"] = level;
+            row["next_exe"] = Expedition.NextLevelAt(level);
             row["dead_flg"] = Long(member["dead_flg"]);
             if (member["max_hp"] != null)
             {
@@ -299,7 +300,7 @@ public sealed partial class ExpeditionRoute
             }
 
             players.Put(loginId, "trn_character_stack", row);
-            sent.Add(Wire.Record(("id", Long(row["id"])), ("level", level), ("exe", Long(row["exe"])), ("hp", Long(row["hp"])), ("dead_flg", Long(row["dead_flg"]))));
+            sent.Add(Wire.Record(("id", Long(row["id"])), ("level", level), ("exe", Long(row["exe"])), ("next_exe", Long(row["next_exe"])), ("hp", Long(row["hp"])), ("dead_flg", Long(row["dead_flg"]))));
         }
 
         return sent;

@@ -193,6 +193,11 @@ public sealed class PlayerStore : IDisposable
 
     private static void PutRow(sqlite3 db, string table, JsonObject row)
     {
+        if (table.StartsWith("trn_", StringComparison.Ordinal))
+        {
+            row = Natural(row);
+        }
+
         var key = row[KeyOf(table)] switch
         {
             null => string.Empty,
@@ -205,6 +210,39 @@ public sealed class PlayerStore : IDisposable
         raw.sqlite3_bind_text(statement, 3, row.ToJsonString());
         Step(db, statement);
     }
+
+    /// <summary>
+    /// A player record with its whole numbers as JSON numbers, also where a route built it from the
+    /// wire's texts, so that a column holds one form whichever route wrote the row (the server's own
+    /// tables, such as a computed expedition, keep what their route wrote). A text stays a text
+    /// when its column holds texts (names, ailment flags, ids shown to players) or when it is not
+    /// a whole number written plainly (leading zeros, a sign, dates).
+    /// </summary>
+    private static JsonObject Natural(JsonObject row)
+    {
+        JsonObject? copy = null;
+        foreach (var (name, value) in row)
+        {
+            if (value is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String && !IsTextColumn(name)
+                && PlainWholeNumber(v.GetValue<string>()) is { } number)
+            {
+                copy ??= row.DeepClone().AsObject();
+                copy[name] = number;
+            }
+        }
+
+        return copy ?? row;
+    }
+
+    private static bool IsTextColumn(string name) =>
+        name is "name" or "soul_id" or "login_id" or "device_id" or "abnormal_condition" or "message" or "context" or "comment"
+        || name.EndsWith("_name", StringComparison.Ordinal);
+
+    private static long? PlainWholeNumber(string text) =>
+        text.TrimStart('-') is { Length: > 0 and <= 18 } digits && text.Length - digits.Length <= 1 && digits.All(char.IsAsciiDigit)
+            && (digits == "0" ? text == "0" : digits[0] != '0')
+            ? long.Parse(text, System.Globalization.CultureInfo.InvariantCulture)
+            : null;
 
     /// <summary>The player's file: named by a hash of the player's key, so no key can name a path.</summary>
     private string FileOf(string player) =>

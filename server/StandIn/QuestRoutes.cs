@@ -35,12 +35,14 @@ internal sealed class QuestRoutes
     private readonly Func<MasterData> master;
     private readonly Func<DateTime> utcNow;
     private readonly Lazy<QuestWorld> world;
+    private readonly VillageRoutes village;
 
-    public QuestRoutes(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null)
+    public QuestRoutes(PlayerStore players, Func<MasterData> master, Func<DateTime> utcNow, string? worldFolder = null, VillageRoutes? village = null)
     {
         this.players = players;
         this.master = master;
         this.utcNow = utcNow;
+        this.village = village ?? new VillageRoutes(players, master, utcNow);
         world = new(() => QuestWorld.Load(worldFolder ?? MasterData.FindWorldFolder()));
     }
 
@@ -184,6 +186,9 @@ internal sealed class QuestRoutes
             return UnknownPlayer();
         }
 
+        // A construction whose minutes have passed stands for its quest wherever the player is,
+        // not only once the village has asked for its status.
+        village.RecordFinished(player);
         var cleared = new List<JsonNode>();
         var releases = new List<long>();
         foreach (var row in players.Rows(player, "trn_quest"))

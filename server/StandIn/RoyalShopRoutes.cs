@@ -161,7 +161,7 @@ internal sealed class RoyalShopRoutes
             ["hp"] = Long(character, "hp"),
             ["level"] = Long(character, "level"),
             ["exe"] = 0,
-            ["next_exe"] = 100 * Long(character, "level"),
+            ["next_exe"] = Expedition.NextLevelAt(Long(character, "level")),
             ["mst_tribe_id"] = Long(character, "mst_tribe_id"),
             ["mst_class_id"] = Long(character, "mst_class_id"),
             ["mst_gene_id_1"] = Long(character, "mst_gene_id_1"),

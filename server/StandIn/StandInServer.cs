@@ -55,6 +55,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         masterData = new(() => logSeconds is { } seconds ? MasterData.Load().WithLogSeconds(seconds) : MasterData.Load());
         var tutorialCleared = options.TutorialCleared || (options.Setting != null && StandInOptions.ReadTutorialCleared(options.Setting));
         Func<MasterData> world = () => masterData.Value;
+        var village = new VillageRoutes(Players, world, options.UtcNow);
         routes = new(StringComparer.Ordinal);
 
         // The server's own routes answer from the whole request (the echo sends the cookie back);
@@ -67,13 +68,13 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             SyncRoute.Routes(Players),
             new PlayerRoutes(Players, world, tutorialCleared).Routes(),
             MyPageRoute.Routes(Players, ServerNow),
-            new QuestRoutes(Players, world, options.UtcNow).Routes(),
+            new QuestRoutes(Players, world, options.UtcNow, village: village).Routes(),
             new TradingPostRoutes(Players, world).Routes(),
             new ExpeditionRoute(Players, world, options.UtcNow, seed: options.ExpeditionSeed).Routes(),
             new TempleRoutes(Players, world, Switches).Routes(),
             new RecordRoutes(Players).Routes(),
             new MessageRoutes(Players, world, options.MessagePageSize).Routes(),
-            new VillageRoutes(Players, world, options.UtcNow).Routes(),
+            village.Routes(),
             new RentalRoutes(Players, world).Routes(),
             new TavernRoutes(Players, world).Routes(),
             new RoyalShopRoutes(Players, world).Routes(),

@@ -167,7 +167,7 @@ internal sealed class TavernRoutes
                 ["hp"] = L("hp"),
                 ["level"] = 1,
                 ["exe"] = 0,
-                ["next_exe"] = 100,
+                ["next_exe"] = Expedition.NextLevelAt(1),
                 ["mst_tribe_id"] = L("mst_tribe_id"),
                 ["mst_class_id"] = classId,
                 ["mst_gene_id_1"] = L("mst_gene_id"),
@@ -249,6 +249,7 @@ internal sealed class TavernRoutes
             character["mst_class_id"] = classId;
             character["level"] = 1;
             character["exe"] = 0;
+            character["next_exe"] = Expedition.NextLevelAt(1);
             players.Put(player, "trn_character_stack", character);
             RecordRoutes.Tally(players, player, ("job_change_count", 1));
             return new JsonObject

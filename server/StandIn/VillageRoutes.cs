@@ -9,10 +9,10 @@ namespace StandIn;
 /// construction, gold, material, the level's condition), takes the gold and material, and starts
 /// the next level (<c>unpublished</c> 2) at the Japan time of the server's clock, with the end
 /// one second before the start while it runs. A construction whose minutes have passed is
-/// recorded (<c>unpublished</c> 1, end = start + its time) by the next status or inquiry; the
-/// next status answer reports it as a facility update, once, whichever route recorded it. A
-/// recorded level whose effect adds parties gives the player those parties, which that status
-/// answer sends as added ones.
+/// recorded (<c>unpublished</c> 1, end = start + its time) by the next status, facility inquiry
+/// or quest inquiry; the next status answer reports it as a facility update, once, whichever
+/// route recorded it. A recorded level whose effect adds parties gives the player those parties,
+/// which that status answer sends as added ones.
 /// </summary>
 internal sealed class VillageRoutes
 {
@@ -215,7 +215,15 @@ internal sealed class VillageRoutes
     }
 
     /// <summary>Marks every construction whose minutes have passed as built, to be reported by the next status.</summary>
-    private void RecordFinished(string player)
+    internal void RecordFinished(string player)
+    {
+        lock (gate)
+        {
+            RecordFinishedLocked(player);
+        }
+    }
+
+    private void RecordFinishedLocked(string player)
     {
         foreach (var row in players.Rows(player, "trn_facility"))
         {

@@ -157,6 +157,46 @@ public sealed class AllOrNothingTests : IClassFixture<ServerFixture>
         }
     }
 
+    /// <summary>
+    /// Whatever wrote a row (the world's new player, a seed, any route run whole), the stored rows
+    /// of a table hold each column in one JSON form: whole numbers as numbers, texts as texts.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public async Task A_route_run_whole_leaves_each_stored_column_in_one_form(string path)
+    {
+        var request = Cases[path];
+        var login = await Prepare(request);
+        var answer = await f.ReadAsync(await f.PostAsync(path, null, [("client_info[login_id]", login), .. request.Fields]));
+        Assert.False(answer.ContainsKey("message"), path + " was refused: " + answer.ToJsonString());
+
+        var mixed = f.Server.Players.Tables(login)
+            .SelectMany(t => f.Server.Players.Rows(login, t).SelectMany(r => r.Where(m => m.Value is JsonValue).Select(m => (t, m.Key, Kind: m.Value!.GetValueKind()))))
+            .Where(c => c.Kind != System.Text.Json.JsonValueKind.Null)
+            .GroupBy(c => (c.t, c.Key), c => c.Kind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False ? "flag" : c.Kind.ToString())
+            .Where(g => g.Distinct().Count() > 1)
+            .Select(g => $"{g.Key.t}.{g.Key.Key}: {string.Join("/", g.Distinct())}")
+            .ToList();
+        Assert.True(mixed.Count == 0, string.Join("\n", mixed));
+    }
+
+    /// <summary>Texts that only look like numbers keep their form: names, ailment flags, leading zeros, signs and dates.</summary>
+    [Fact]
+    public void The_store_keeps_texts_as_texts_and_whole_numbers_as_numbers()
+    {
+        using var store = PlayerStore.InTemporaryFolder();
+        store.Put("p", "trn_character_stack", new JsonObject
+        {
+            ["id"] = "10", ["count"] = "1", ["gold"] = "-30", ["name"] = "10", ["mother_name"] = "7", ["abnormal_condition"] = "1000000000000000",
+            ["code"] = "007", ["sign"] = "+3", ["minus_zero"] = "-0", ["date"] = "2025-04-01 00:00:00", ["rate"] = "1.5", ["huge"] = "99999999999999999999", ["none"] = null,
+        });
+
+        var row = store.Rows("p", "trn_character_stack").Single();
+        var expected = JsonNode.Parse(
+            """{"id":10,"count":1,"gold":-30,"name":"10","mother_name":"7","abnormal_condition":"1000000000000000","code":"007","sign":"+3","minus_zero":"-0","date":"2025-04-01 00:00:00","rate":"1.5","huge":"99999999999999999999","none":null}""");
+        Assert.True(JsonNode.DeepEquals(expected, row), row.ToJsonString());
+    }
+
     /// <summary>A new player with the temple's troubles and the world's messages, the case's rows, and the requests before it.</summary>
     private async Task<string> Prepare(Case request)
     {

@@ -112,6 +112,10 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
             Assert.Equal(grown, L(member["max_hp"]));
             Assert.Equal(grown, L(characters.Single(c => L(c["id"]) == id)["hp"]));
             Assert.Equal(grown, L(sent.Single(s => L(s!["id"]) == id)!["hp"]));
+
+            // 次まで is the sent total to the next level less the experience: the level rule's, stored and sent.
+            Assert.Equal(Expedition.NextLevelAt(L(member["level"])), L(characters.Single(c => L(c["id"]) == id)["next_exe"]));
+            Assert.Equal(Expedition.NextLevelAt(L(member["level"])), L(sent.Single(s => L(s!["id"]) == id)!["next_exe"]));
         }
     }
 

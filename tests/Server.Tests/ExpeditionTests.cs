@@ -192,6 +192,46 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
     private static bool Returned(JsonObject outcome) => outcome["reason_no"]!.ToString() == "1";
 
     /// <summary>
+    /// The experience a returned party is told it gained is what its members get: the living
+    /// members' shares add up to the whole, and over an expedition that nobody fell in they differ
+    /// by one at most (the remainders go round the party). Every member's new level is the one the level rule gives its new
+    /// total, and the total at which it reaches the next level lies ahead of it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 4)]
+    [InlineData(0, 6)]
+    [InlineData(3, 3)]
+    [InlineData(13, 5)]
+    public void A_fight_s_experience_is_shared_out_whole_among_the_living(long dungeon, int size)
+    {
+        var party = Enumerable.Range(0, size).Select(i => new ExpeditionMember(11 + i, "アルト" + i, 400, 30, 3 + i, 20 * (2 + i))).ToArray();
+        var returned = Enumerable.Range(0, 200).Select(seed => Expedition.Compute(WorldSetup(dungeon, 1, party), seed).Outcome).Where(Returned).ToList();
+        Assert.True(returned.Count > 100, $"{returned.Count} of 200 returned");
+        var shared = 0;
+        foreach (var outcome in returned)
+        {
+            var members = outcome["members"]!.AsArray().Select(m => m!.AsObject()).ToList();
+            var gains = members.Select((m, i) => L(m["exe"]) - party[i].Exe).ToList();
+            Assert.Equal(L(outcome["sum_exp"]), gains.Sum());
+            var alive = members.Select((m, i) => (m, i)).Where(x => L(x.m["dead_flg"]) == 0).Select(x => gains[x.i]).ToList();
+            if (alive.Count == size)
+            {
+                Assert.True(alive.Max() - alive.Min() <= 1, string.Join(", ", alive));
+                shared += alive.Distinct().Count() > 1 ? 1 : 0;
+            }
+
+            foreach (var m in members.Where(m => L(m["dead_flg"]) == 0))
+            {
+                var level = L(m["level"]);
+                Assert.True(L(m["exe"]) < Expedition.NextLevelAt(level) && (level == 1 || L(m["exe"]) >= Expedition.NextLevelAt(level - 1)), $"level {level} at {L(m["exe"])}");
+            }
+        }
+
+        Assert.True(size == 1 || shared > 0, "no expedition left a remainder to share");
+    }
+
+    /// <summary>
     /// The guided first expedition goes to the apprentice cave (dungeon 0) with the one character
     /// the tutorial makes. The weakest novice, at level 1, comes back alive from every expedition
     /// there, at every search time.

@@ -67,6 +67,24 @@ public sealed class VillageRoutesTests : IAsyncLifetime
         Assert.Equal("1", Text((await Build(7, operation: true))["operation_result"]!["result_flg"]));
     }
 
+    // A quest that waits on a building clears once its minutes have passed, wherever the player
+    // is: the quest inquiry records the construction itself, and the next status still reports it.
+    [Fact]
+    public async Task A_quest_waiting_on_a_building_clears_at_the_quest_inquiry_once_its_minutes_pass()
+    {
+        server.Players.Put(login, "trn_quest", new JsonObject { ["id"] = 1, ["mst_quest_id"] = 5, ["status"] = 0, ["clear_flg"] = 0 });
+        await Build(1);
+        now = now.AddMinutes(1).AddSeconds(-1);
+        Assert.Empty(Cleared(await Post(QuestRoutes.InquirePath, ("client_info[login_id]", login))));
+
+        now = now.AddSeconds(1);
+        Assert.Equal(["5"], Cleared(await Post(QuestRoutes.InquirePath, ("client_info[login_id]", login))));
+        Assert.Equal(["1"], (await Status())["trn_facility"]!["update"]!.AsArray().Select(r => Text(r!["mst_facility_id"])));
+
+        static IEnumerable<string> Cleared(JsonObject answer) =>
+            (answer["quest_result"]?["update"]?["item"] as JsonArray ?? []).Where(q => Text(q!["clear_flg"]) == "1").Select(q => Text(q!["mst_quest_id"]));
+    }
+
     // A level whose effect adds a party gives the player that party once it stands: the status
     // that reports the construction sends the new party in its "add" group (the device makes its
     // own party for an added one only) and raises the player's party count by the effect's value.

@@ -176,6 +176,13 @@ public sealed class TownWindowTests : StaticTest
             }
 
             var minutes = Build(village, level);
+            if (level == 1)
+            {
+                WaitOutOnScreen(village, minutes);
+                Leave("VillageCanvas/BackButton");
+                continue;
+            }
+
             Leave("VillageCanvas/BackButton");
             driver.AdvanceClock(TimeSpan.FromMinutes(minutes + 1));
         }
@@ -184,6 +191,44 @@ public sealed class TownWindowTests : StaticTest
         TapAwayDialogs("village-built");
         Assert.Equal(["3"], Column("select level from trn_facility where mst_facility_id = 3 and unpublished = 1;"));
         Leave("VillageCanvas/BackButton");
+    }
+
+    // ----- the village: a construction waited out on the build list and its detail -----
+
+    /// <summary>
+    /// The build list opened again over the construction just started: its row counts the minutes
+    /// down as the clock moves, and so does its detail; the end is announced over the detail, which
+    /// then shows the trading post standing. Both are left by their own back buttons.
+    /// </summary>
+    private void WaitOutOnScreen(VillageScene village, int minutes)
+    {
+        Tap("VillageCanvas/BuildButton");
+        var panel = village.VillageBuildPanelObj!.GetBehaviour<VillageBuildPanelScript>()!;
+        Until("the build panel", () => panel.isOpen);
+        var row = SceneManager.FindBehaviours<BuildStructure>().Single(r => r.Node.ActiveInHierarchy && r.BuildNameText!.Text == "ダンマール商店");
+        Assert.Equal($"建築中　完成まで約 {minutes}分", row.BuildTextText!.Text);
+        Reveal(row.Node);
+        Shot("village-countdown-" + minutes);
+        driver.AdvanceClock(TimeSpan.FromMinutes(1));
+        Until("the row's countdown", () => row.BuildTextText.Text == $"建築中　完成まで約 {minutes - 1}分");
+        Shot("village-countdown-" + (minutes - 1));
+
+        Tap(row.Node);
+        var detail = village.VillageDetailPanel!.GetBehaviour<VillageDetailPanelScript>()!;
+        Until("the detail", () => detail.isOpen);
+        Assert.Equal($"建築中　完成まで約{minutes - 1}分", detail.BuildText!.Text);
+        driver.AdvanceClock(TimeSpan.FromMinutes(minutes - 2));
+        Until("the detail's countdown", () => detail.BuildText.Text == "建築中　完成まで約1分");
+        Shot("village-detail-countdown-1");
+        driver.AdvanceClock(TimeSpan.FromMinutes(1));
+        Until("the news of the finished trading post", () => TavernPlay.DialogText() == "「ダンマール商店 Lv1」が完成！");
+        Settle();
+        TapAwayDialogs("village-finished-over-detail");
+        Until("the detail of the standing trading post", () => !detail.BuildText.Text.Contains("建築中", StringComparison.Ordinal) && detail.BuildButton!.Interactable);
+        Shot("village-detail-built");
+        Assert.Equal(["1"], Column("select level from trn_facility where mst_facility_id = 3 and unpublished = 1;"));
+        LeaveByBack(detail.Node, () => !detail.isOpen);
+        LeaveByBack(panel.Node, () => !panel.isOpen);
     }
 
     /// <summary>The build panel, the trading post's row, its detail and 建築, confirmed: the gold falls by the price shown.</summary>
@@ -213,6 +258,48 @@ public sealed class TownWindowTests : StaticTest
         return minutes;
     }
 
+    // ----- the trading post: a sort key's arrow as drawn -----
+
+    /// <summary>
+    /// The price key tapped twice: the second tap turns the order, and the key's arrow is drawn
+    /// turned over too (the arrow's yellow lies in the other half of its box in the screenshot).
+    /// </summary>
+    private void SortArrowTurnsOnScreen(SideMenu menu, string list)
+    {
+        var key = menu.SideMenuListObj!.Find("Price")!;
+        var arrow = key.Find("Image")!;
+        Tap(key);
+        var first = YellowAboveBelow(arrow, $"dunmarr-{list}-price-sorted");
+        Tap(key);
+        var second = YellowAboveBelow(arrow, $"dunmarr-{list}-price-turned");
+        Assert.True(first.Above != first.Below && second.Above != second.Below, $"the arrow is not drawn: {first} then {second}");
+        Assert.True(first.Above > first.Below != second.Above > second.Below, $"the arrow was drawn the same way after the order turned: {first} then {second}");
+    }
+
+    /// <summary>The arrow's yellow pixels in the upper and the lower half of its box, in a screenshot of the window.</summary>
+    private (int Above, int Below) YellowAboveBelow(Node arrow, string shot)
+    {
+        Shot(shot);
+        var picture = Engine.Drawing.Image.Load(Path.Combine(shots, $"{shotNo:00}-{shot}.png"));
+        var box = Letterbox.Fit(picture.Width, picture.Height);
+        var rect = Screen.ToScreen(arrow.WorldRect);
+        var (above, below) = (0, 0);
+        for (var y = rect.Y; y < rect.YMax; y++)
+        {
+            for (var x = rect.X; x < rect.XMax; x++)
+            {
+                var p = box.ScreenToWindow(new System.Numerics.Vector2(x, y));
+                var c = picture.GetPixel((int)p.X, (int)p.Y);
+                if (c.R > 200 && c.G > 160 && c.B < 140)
+                {
+                    _ = y < rect.Center.Y ? above++ : below++;
+                }
+            }
+        }
+
+        return (above, below);
+    }
+
     /// <summary>The trading post: buying, selling, locking, appraising, training and enchanting, each paid as its total shows.</summary>
     private void TradingPost()
     {
@@ -225,6 +312,7 @@ public sealed class TownWindowTests : StaticTest
         var buy = scene.BuyWeaponController!;
         Tap(menu + "Buy");
         Tap(buy.BuyWeaponSelectTypePanelObj!.Node.Find("Category1")!);
+        SortArrowTurnsOnScreen(buy.BuyWeaponPanelObj!.SideMenuScript!, "buy");
         var shortSword = Rows<Scene.Dunmarr.BuyItem>(buy.BuyWeaponPanelObj!.BuyItemView!).Single(r => r.ItemData!.MastId == 101);
         Tap(shortSword.AddButton!.Node);
         var total = ShownTotal();

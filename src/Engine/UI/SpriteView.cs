@@ -41,6 +41,8 @@ public sealed class SpriteView : Graphic, ILayoutElement
     private float fillAmount = 1f;
     private Image? radialMask;
     private (Image? Source, float Amount, FillOrigin Origin, bool Clockwise) radialKey;
+    private Image? turned;
+    private (Image? Source, int Version, bool X, bool Y) turnedKey;
 
     public Sprite? Sprite { get; set; }
 
@@ -115,7 +117,7 @@ public sealed class SpriteView : Graphic, ILayoutElement
                 renderer.DrawImage(RadialMask(texture), rect, color);
                 break;
             default:
-                Paint(renderer, rect, texture, color);
+                Paint(renderer, rect, Turned(texture), color);
                 break;
         }
     }
@@ -158,6 +160,45 @@ public sealed class SpriteView : Graphic, ILayoutElement
         renderer.SetClip(clip?.Intersect(part) ?? part);
         renderer.DrawImage(texture, rect, color);
         renderer.SetClip(clip);
+    }
+
+    /// <summary>
+    /// The picture as the node shows it: turned over on each axis its world scale is negative on.
+    /// The node's rectangle keeps a positive size whatever its scale, so the turn is made here
+    /// (an arrow scaled by -1 to point the other way).
+    /// </summary>
+    private Image? Turned(Image? source)
+    {
+        var scale = Node.WorldScale;
+        var (x, y) = (scale.X < 0, scale.Y < 0);
+        if (source == null || (!x && !y))
+        {
+            return source;
+        }
+
+        var key = (source, source.Version, x, y);
+        if (turned != null && turnedKey == key)
+        {
+            return turned;
+        }
+
+        var (w, h) = (source.Width, source.Height);
+        var from = source.PixelData;
+        var to = new byte[from.Length];
+        for (var row = 0; row < h; row++)
+        {
+            for (var col = 0; col < w; col++)
+            {
+                var i = ((row * w) + col) * 4;
+                var j = (((y ? h - 1 - row : row) * w) + (x ? w - 1 - col : col)) * 4;
+                from.Slice(j, 4).CopyTo(to.AsSpan(i, 4));
+            }
+        }
+
+        turned?.Dispose();
+        turned = new Image(w, h, to, source.Name + " turned");
+        turnedKey = key;
+        return turned;
     }
 
     /// <summary>The picture (or a plain white square) with everything outside the filled sector made transparent.</summary>

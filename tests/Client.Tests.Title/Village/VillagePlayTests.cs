@@ -275,6 +275,47 @@ public sealed class VillagePlayTests : StaticTest
         Assert.Equal(statuses + 1, f.Server.Received.Count(p => p == StatusPath));
     }
 
+    // A construction's time left counts down on the build list and on its detail while they are
+    // shown, and its end is announced over them; the list and the detail then show it standing.
+    [Fact]
+    public void The_time_left_counts_down_on_the_list_and_the_detail_and_the_end_is_announced_over_them()
+    {
+        var f = fixture = new VillageFixture(Logs, seed: (players, id) => SetCity(players, id, material: 2));
+        f.Open();
+        Build(f, "見張り塔");
+        f.TapOk();
+        f.Settle();
+
+        f.Tap(BuildButton);
+        Assert.Equal("建築中　完成まで約 10分", RowNote("見張り塔"));
+        f.Driver.AdvanceClock(TimeSpan.FromSeconds(61));
+        f.Step(2);
+        Assert.Equal("建築中　完成まで約 9分", RowNote("見張り塔"));
+
+        TapRow(f, "見張り塔");
+        Assert.Equal("建築中　完成まで約9分", VillageFixture.TextAt(DetailNote));
+        f.Driver.AdvanceClock(TimeSpan.FromMinutes(4));
+        f.Step(2);
+        Assert.Equal("建築中　完成まで約5分", VillageFixture.TextAt(DetailNote));
+        Assert.Equal("建築中　完成まで約 5分", RowNote("見張り塔"));
+
+        f.Driver.AdvanceClock(TimeSpan.FromMinutes(5));
+        f.StepUntil(() => VillageFixture.DialogText() != null);
+        f.Settle();
+        Assert.Equal("「見張り塔 Lv1」が完成！", VillageFixture.DialogText());
+        f.TapOk();
+        Assert.Null(VillageFixture.DialogText());
+        Assert.Equal(1, VillageDataManager.CheckFacilityPublishedStatus(2, 1));
+        Assert.NotEqual(FacilityBuildStatus.PreparatoryStatus.Building, SceneManager.FindBehaviours<VillageDetailPanelScript>().Single().facilityData!.preparatoryStatus);
+        Assert.DoesNotContain("建築中", VillageFixture.TextAt(DetailNote), StringComparison.Ordinal);
+        Assert.DoesNotContain("建築中", RowNote("見張り塔"), StringComparison.Ordinal);
+    }
+
+    private const string DetailNote = "VillageDetailPanel/Frame/Body/Card/BuildText";
+
+    private static string RowNote(string facility) =>
+        SceneManager.FindBehaviours<BuildStructure>().Single(r => r.Node.ActiveInHierarchy && r.BuildNameText!.Text == facility).BuildTextText!.Text;
+
     // The build list's pointer stands on the row of the facility that the quest taken asks for,
     // wherever the list puts that row among the others that could be built.
     [Fact]

@@ -201,6 +201,32 @@ public sealed class LayoutAndPictureTests : UITest
         Assert.Equal(0, AlphaAt(0.2f, 0.2f)); // upper left
     }
 
+    // A node turned over by a negative scale (its own or a parent's) shows its picture turned over
+    // on that axis, as a sort arrow is turned to point the other way; a plain node draws the
+    // picture itself.
+    [Theory]
+    [InlineData(1, 1, false, "red green blue white")]
+    [InlineData(1, -1, false, "blue white red green")]
+    [InlineData(-1, 1, false, "green red white blue")]
+    [InlineData(-1, -1, false, "white blue green red")]
+    [InlineData(1, -1, true, "blue white red green")]
+    public void A_picture_is_turned_over_on_each_axis_its_node_is_scaled_negatively(float sx, float sy, bool onParent, string expected)
+    {
+        var names = new Dictionary<Color, string> { [new(255, 0, 0)] = "red", [new(0, 255, 0)] = "green", [new(0, 0, 255)] = "blue", [Color.White] = "white" };
+        var picture = new Image(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255]);
+        var node = At("Arrow", 100, 100, 40, 40).With(new SpriteView { Sprite = new Sprite(picture), Color = Color.White });
+        var holder = At("Holder", 0, 0, 300, 300);
+        holder.Add(node);
+        (onParent ? holder : node).LocalScale = new Vector2(sx, sy);
+        LoadCanvas(c => c.Add(holder));
+
+        var drawn = Driver.Draw().Commands.Single().Image!;
+
+        Assert.Equal(expected, string.Join(" ", new[] { (0, 0), (1, 0), (0, 1), (1, 1) }.Select(p => names[drawn.GetPixel(p.Item1, p.Item2)])));
+        Assert.Equal(sx > 0 && sy > 0, ReferenceEquals(picture, drawn));
+        Assert.Same(drawn, Driver.Draw().Commands.Single().Image);
+    }
+
     [Fact]
     public void Opacity_groups_multiply_down_to_the_first_group_that_ignores_its_parents()
     {

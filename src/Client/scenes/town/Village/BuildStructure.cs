@@ -41,6 +41,7 @@ public sealed class BuildStructure : Behaviour
         }
 
         facilityData = record;
+        record.CountDown(Clock.UtcNow);
         var toBuild = string.Format(CultureInfo.InvariantCulture, "【Lv{0}】を建築する", record.next_level);
         var own = string.Format(CultureInfo.InvariantCulture, "【Lv{0}】", record.level);
         var (icon, level, note, color, masked) = record.preparatoryStatus switch
@@ -49,7 +50,7 @@ public sealed class BuildStructure : Behaviour
             Status.Building => (
                 ConstructionIconObj,
                 string.Format(CultureInfo.InvariantCulture, "【Lv{0}】   >>>   【Lv{1}】", record.next_level - 1, record.next_level),
-                record.end_time > 0 ? string.Format(CultureInfo.InvariantCulture, "建築中　完成まで約 {0}分", record.end_time) : string.Empty,
+                BuildingNote(record),
                 DEF_BUILDING_TEXT_COLOR,
                 false),
             Status.Break => (DemolitionIconObj, own, string.Empty, DEF_TEXT_COLOR, false),
@@ -71,6 +72,23 @@ public sealed class BuildStructure : Behaviour
             }
         }
     }
+
+    // The time left counts down while the row is shown.
+    protected override void OnUpdate()
+    {
+        if (facilityData is { preparatoryStatus: Status.Building } record && BuildTextText != null)
+        {
+            record.CountDown(Clock.UtcNow);
+            var note = BuildingNote(record);
+            if (BuildTextText.Text != note)
+            {
+                BuildTextText.Text = note;
+            }
+        }
+    }
+
+    private static string BuildingNote(FacilityBuildStatus record) =>
+        record.end_time > 0 ? string.Format(CultureInfo.InvariantCulture, "建築中　完成まで約 {0}分", record.end_time) : string.Empty;
 
     /// <summary>A tap on the row opens its detail.</summary>
     public void OnClick_BuildStructure()

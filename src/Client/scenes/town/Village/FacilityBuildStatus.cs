@@ -74,6 +74,20 @@ public sealed class FacilityBuildStatus
     /// <summary>Minutes left, rounded up.</summary>
     public int end_time => (int)Math.Ceiling(end_sec / 60.0);
 
+    // When the construction ends on the engine's clock, fixed the first time the record is counted down.
+    private DateTime? endsAt;
+
+    /// <summary>
+    /// Moves <see cref="end_sec"/> on to <paramref name="utcNow"/>, counting from the moment the
+    /// record was first counted (just after it was read). The list's row and the detail share one
+    /// record, so each compares what it shows rather than what the last count changed.
+    /// </summary>
+    public void CountDown(DateTime utcNow)
+    {
+        endsAt ??= utcNow.AddSeconds(end_sec);
+        end_sec = (long)Math.Ceiling((endsAt.Value - utcNow).TotalSeconds);
+    }
+
     public string GetPriceString() => string.Format(CultureInfo.InvariantCulture, "{0} G", price * 1000);
 
     /// <summary>

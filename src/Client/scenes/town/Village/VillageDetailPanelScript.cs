@@ -80,6 +80,7 @@ public sealed class VillageDetailPanelScript : RightPanelBase
         ComponentUtility.SetActiveSafe(TutorialArrow, false);
 
         facilityData = record;
+        record.CountDown(Clock.UtcNow);
         var status = VillageDataManager.instance?.nowCityStatus ?? new CityStatus();
         Set(VillegeNameText, VillageDataManager.VillageName);
         Set(AllGoldText, status.GetGoldString());
@@ -92,7 +93,7 @@ public sealed class VillageDetailPanelScript : RightPanelBase
             Status.Ready => (toBuild, string.Empty, "Lvアップ", DEF_TEXT_COLOR, DEF_TEXT_COLOR, DEF_TEXT_COLOR, true),
             Status.Building => (
                 string.Format(CultureInfo.InvariantCulture, "【Lv{0}】   >>>   【Lv{1}】", record.next_level - 1, record.next_level),
-                record.end_time > 0 ? string.Format(CultureInfo.InvariantCulture, "建築中　完成まで約{0}分", record.end_time) : string.Empty,
+                BuildingNote(record),
                 "Lvアップ", DEF_BUILDING_TEXT_COLOR, DEF_TEXT_COLOR, DEF_TEXT_COLOR, false),
             Status.LackMoney => (toBuild, LackNote(Status.LackMoney), "建築", DEF_DISABLED_TEXT_COLOR, DEF_LACK_TEXT_COLOR, DEF_TEXT_COLOR, false),
             Status.LackMaterials => (toBuild, LackNote(Status.LackMaterials), "建築", DEF_DISABLED_TEXT_COLOR, DEF_TEXT_COLOR, DEF_LACK_TEXT_COLOR, false),
@@ -167,6 +168,24 @@ public sealed class VillageDetailPanelScript : RightPanelBase
             record.required_material_count);
         common.DialogManager.ShowOKNGDialog(text, () => SceneRoot?.SendVillegeInvestConfirm(record.trn_facility_id), null, false, true);
     }
+
+    // The time left counts down while the detail is shown.
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (facilityData is { preparatoryStatus: Status.Building } record && BuildText != null)
+        {
+            record.CountDown(Clock.UtcNow);
+            var note = BuildingNote(record);
+            if (BuildText.Text != note)
+            {
+                BuildText.Text = note;
+            }
+        }
+    }
+
+    private static string BuildingNote(FacilityBuildStatus record) =>
+        record.end_time > 0 ? string.Format(CultureInfo.InvariantCulture, "建築中　完成まで約{0}分", record.end_time) : string.Empty;
 
     private static string Own(FacilityBuildStatus record) => string.Format(CultureInfo.InvariantCulture, "【Lv{0}】", record.level);
 

@@ -112,14 +112,14 @@ public sealed class VillageScene : BaseScene
     }
 
     // A construction whose time passes while the player waits here is announced without a tap
-    // (in the tutorial the village has no way out until the first facility stands): once a
-    // second, while no request, dialog or panel is under way, a construction that should stand
-    // by the clock and is not recorded yet asks for the status, which records and announces it.
+    // (in the tutorial the village has no way out until the first facility stands), also over
+    // the build list or a facility's detail, where its time is counted down: once a second,
+    // while no request or dialog is under way, a construction that should stand by the clock and
+    // is not recorded yet asks for the status, which records and announces it.
     private void CheckFinishedConstructions()
     {
         if (mgrVD == null || Clock.UtcNow < nextConstructionCheck || DataLoading?.ActiveSelf == true
             || common.DialogManager.instance?.dialog?.Node.ActiveInHierarchy == true
-            || VillageBuildPanelObj?.ActiveSelf == true || VillageDetailPanel?.ActiveSelf == true
             || VillageDataManager.BuildCount <= 0)
         {
             return;
@@ -205,6 +205,7 @@ public sealed class VillageScene : BaseScene
         }
 
         SetText(FacilityEffectText, mgrVD.villageEffectText);
+        RefreshOpenPanels();
         MenuPanel.UpdateBadge();
         if (!QuestManager.QuestArrowMode)
         {
@@ -220,6 +221,23 @@ public sealed class VillageScene : BaseScene
         if (mgrVD.completeFacilityDialogQueue.Count > 0)
         {
             ShowNextNews();
+        }
+    }
+
+    // A panel left open over a status shows the facilities as that status left them: a
+    // construction it reports as standing is no longer listed as under way.
+    private void RefreshOpenPanels()
+    {
+        if (VillageBuildPanelObj?.ActiveSelf == true && VillageBuildPanelObj.GetBehaviour<VillageBuildPanelScript>() is { isOpen: true } list)
+        {
+            list.SetView();
+        }
+
+        if (mgrVD != null && VillageDetailPanel?.ActiveSelf == true && VillageDetailPanel.GetBehaviour<VillageDetailPanelScript>() is { isOpen: true, facilityData: { } shown } detail
+            && mgrVD.GetFacilityBuildStatusList()
+            && mgrVD.facilityBuildStatusList.Concat(mgrVD.facilityBuildStatusOtherList).FirstOrDefault(r => r.trn_facility_id == shown.trn_facility_id) is { } record)
+        {
+            detail.SetFacilityDetail(record);
         }
     }
 
