@@ -314,7 +314,7 @@ public sealed partial class ExpeditionRoute
         foreach (var storageId in items)
         {
             var item = world.Rows("mst_storage").FirstOrDefault(s => Long(s["id"]) == storageId);
-            names.Add(item == null ? string.Empty : Text(item["name"]) ?? string.Empty);
+            names.Add(item == null ? string.Empty : UnappraisedName(item));
             var stack = Wire.Record(
                 ("id", ++nextId), ("mst_storage_id", storageId), ("kind", item == null ? 4 : Long(item["kind"])), ("training_value", 0), ("judgment_flg", 0), ("count", 1),
                 ("mst_enchant_id_1", 0), ("mst_enchant_id_2", 0), ("mst_enchant_id_3", 0), ("mst_enchant_id_4", 0), ("mst_enchant_id_5", 0), ("mst_enchant_id_6", 0));
@@ -418,12 +418,19 @@ public sealed partial class ExpeditionRoute
             .Where(m => monsterIds.Contains(Long(m["id"])))
             .Select(m => new ExpeditionMonster(Long(m["id"]), Text(m["name"]) ?? string.Empty, Math.Max(1, Long(m["hp"])), Math.Max(1, Long(m["attack_min"])), Math.Max(1, Long(m["attack_max"])), Long(m["exp"])))
             .ToList();
-        var finds = world.Rows("mst_storage").Where(s => items.Contains(Long(s["id"]))).Select(s => (Long(s["id"]), false, Text(s["name"]) ?? string.Empty))
+        var finds = world.Rows("mst_storage").Where(s => items.Contains(Long(s["id"]))).Select(s => (Long(s["id"]), false, UnappraisedName(s)))
             .Concat(world.Rows("mst_valuable").Where(v => valuables.Contains(Long(v["id"]))).Select(v => (Long(v["id"]), true, Text(v["name"]) ?? string.Empty)))
             .ToList();
         var mostFoes = found?["most_foes"] is { } most ? (int)Math.Max(1, Long(most)) : Expedition.DefaultMostFoes;
         return new DungeonEncounters(monsters, finds, Ids(found?["books"]), mostFoes);
     }
+
+    /// <summary>
+    /// A found item comes home unappraised, so the log and the result name it as the player's
+    /// storage does until it is appraised: by its uncertain name.
+    /// </summary>
+    private static string UnappraisedName(JsonObject item) =>
+        Text(item["uncertain_name"]) is { Length: > 0 } uncertain ? uncertain : Text(item["name"]) ?? string.Empty;
 
     private JsonObject? DungeonContents(long dungeonId) => contents.Value["dungeons"]?[Num(dungeonId)] as JsonObject;
 

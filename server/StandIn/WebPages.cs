@@ -46,7 +46,7 @@ internal static class WebPages
         ["/web/help_support2"] = Page(
             "サポート",
             "<p>ゲームが始められない、データが正しく表示されないなどのときは、まずタイトル画面の「データ同期」をお試しください。</p>"
-            + "<p>それでも解決しない場合は、お問い合わせの際にプレイヤーIDと起きたことをお知らせください。</p>"),
+            + "<p>それでも解決しない場合は、お問い合わせの際にソウルIDと起きたことをお知らせください。</p>"),
         ["/web/information"] = Page(
             "お知らせ",
             "<p>現在お知らせはありません。</p>"),
@@ -62,14 +62,14 @@ internal static class WebPages
             + "<p>施設の建築には資金と建築素材が要ります。建築素材はダンジョンの探索を最後までやり遂げると持ち帰れます。</p>"
             + "<h2>オルソリン寺院</h2>"
             + "<p>倒れた仲間の蘇生、状態異常の治療、呪いの解除を引き受けています。</p>"
-            + "<h2>交換所と王立ショップ</h2>"
-            + "<p>交換所では通りすがりの冒険者をスカウトできます。王立ショップではＲＧで品物を買い、冒険者を募集できます。</p>"
+            + "<h2>交換所とロイヤルショップ</h2>"
+            + "<p>交換所では通りすがりの冒険者をスカウトできます。ロイヤルショップではＲＧで品物を買い、冒険者を募集できます。</p>"
             + "<p><a href=\"/web/help_specific2\">特定商取引法に基づく表記</a></p>"
             + "<p><a href=\"/web/help_support2\">サポート</a></p>"),
         ["/web/help_specific2"] = Page(
             "特定商取引法に基づく表記",
             "<ul>"
-            + "<li>販売価格：王立ショップの各商品に表示しています。</li>"
+            + "<li>販売価格：ロイヤルショップの各商品に表示しています。</li>"
             + "<li>支払い方法：ＲＧは各ストアの決済で購入できます。</li>"
             + "<li>引き渡し時期：購入の手続きが済むとすぐに使えます。</li>"
             + "<li>返品：デジタルの品物のため、購入後の返品はお受けできません。</li>"
@@ -84,7 +84,7 @@ internal static class WebPages
             "お知らせ",
             "<p>灯火の迷宮へようこそ。</p>"
             + "<p>パーティーを組んでダンジョンへ送り出し、持ち帰った宝で村を育てましょう。</p>"
-            + "<p>冒険から帰った仲間は、寺院で傷を癒すことができます。</p>"),
+            + "<p>倒れた仲間は、オルソリン寺院で蘇生できます。状態異常の治療や呪いの解除も引き受けています。</p>"),
     };
 
     /// <summary>
@@ -97,7 +97,7 @@ internal static class WebPages
         var world = MasterData.Load(folder);
         var contents = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "contents.json")))!["summon_series"] as JsonObject;
         var names = world.Rows("mst_character").ToDictionary(r => (string?)r["id"] ?? string.Empty, r => (string?)r["name"] ?? string.Empty, StringComparer.Ordinal);
-        var html = new StringBuilder("<p>王立ショップの冒険者募集で仲間になる冒険者です。</p>");
+        var html = new StringBuilder("<p>ロイヤルショップの冒険者募集で仲間になる冒険者です。</p>");
         foreach (var series in world.Rows("mst_summon_series"))
         {
             var id = (string?)series["id"] ?? string.Empty;

@@ -95,6 +95,44 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task Found_items_are_named_in_the_log_and_the_result_as_the_unappraised_stacks_they_become()
+    {
+        var world = MasterData.Load();
+        var loginId = await PlayerOut(1, 5000, 200, 3);
+        var outcome = f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single();
+        var items = outcome["items"]!.AsArray().Select(L).ToList();
+        var valuables = outcome["valuables"]!.AsArray().Select(L).ToList();
+        Assert.NotEmpty(items);
+
+        // Dungeon 3's finds all have an uncertain name other than their true one.
+        string Held(long id) => world.Rows("mst_storage").Single(s => L(s["id"]) == id)["uncertain_name"]!.GetValue<string>();
+        string True(long id) => world.Rows("mst_storage").Single(s => L(s["id"]) == id)["name"]!.GetValue<string>();
+        string Valuable(long id) => world.Rows("mst_valuable").Single(v => L(v["id"]) == id)["name"]!.GetValue<string>();
+        var expected = items.Select(Held).Concat(valuables.Select(Valuable)).ToList();
+        Assert.All(items, id => Assert.NotEqual(True(id), Held(id)));
+
+        // Each chest's line names its find; the Return entry lists them all again.
+        var got = Lines(startedLog).Where(l => L(l["mtid"]) == Expedition.TextGot).Select(l => l["s1"]!.GetValue<string>()).ToList();
+        Assert.Equal(expected.Order(), got.Take(got.Count / 2).Order());
+        Assert.Equal(expected.Order(), got.Skip(got.Count / 2).Order());
+
+        var element = (await Finish(loginId))["dungeon_result"]!.AsArray().Single()!;
+        var drops = element["drop_item_string"]!.GetValue<string>().Split('\n').Where(l => !l.StartsWith("建築素材", StringComparison.Ordinal));
+        Assert.Equal(expected, drops);
+
+        // They are stored unappraised, which is why the uncertain name is the one the player sees.
+        Assert.All(element["storage_stacks"]!["add"]!.AsArray(), s => Assert.Equal(0, L(s!["judgment_flg"])));
+    }
+
+    private static IEnumerable<JsonObject> Lines(JsonNode? node) => node switch
+    {
+        JsonObject o when o.ContainsKey("mtid") => [o],
+        JsonObject o => o.SelectMany(p => Lines(p.Value)),
+        JsonArray a => a.SelectMany(Lines),
+        _ => [],
+    };
+
+    [Fact]
     public async Task A_member_who_levels_up_comes_home_with_the_grown_hit_points_stored_and_sent()
     {
         var loginId = await PlayerOut(1, 5000, 200, 3);

@@ -115,6 +115,19 @@ public sealed class StandInTests : IClassFixture<ServerFixture>
         Assert.Equal(HttpStatusCode.NotFound, (await f.PostAsync("/no/such/route")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await f.Http.GetAsync(Server.BaseUrl + "/accessurl/get")).StatusCode);
     }
+
+    // The temple revives, cures and lifts curses; it sells no healing of wounds, and the news
+    // after the login says no more than the temple's own page.
+    [Fact]
+    public async Task The_news_promises_of_the_temple_only_what_it_treats()
+    {
+        var news = await (await f.Http.GetAsync(Server.BaseUrl + "/player/login2")).Content.ReadAsStringAsync();
+
+        Assert.Contains("寺院", news, StringComparison.Ordinal);
+        Assert.Contains("蘇生", news, StringComparison.Ordinal);
+        Assert.DoesNotContain("傷", news, StringComparison.Ordinal);
+        Assert.DoesNotContain("傷", MasterData.Load().Rows("mst_facility").Single(r => (string?)r["name"] == "オルソリン寺院")["description"]!.GetValue<string>(), StringComparison.Ordinal);
+    }
 }
 
 public sealed class WireCipherTests

@@ -54,7 +54,16 @@ public sealed class ItemPanelWindowTests : StaticTest
 
             var accessory = ItemDetailPanelScript.Show(RightPanelIndex.ProtectorDetailPanelBase, null, Hero, 901)!;
             Settle(window);
-            Shot(window, "item-accessory.png");
+            var accessoryShot = Shot(window, "item-accessory.png");
+
+            // The status bar stays in sight above the drawer: right of the drawer's edge its ticket box and texts are drawn.
+            var bar = Area(main.UpperPanel!.Node);
+            var edge = Area(accessory.RightPanel!.Node).X;
+            Assert.True(Count(accessoryShot, new Rect(edge, bar.Y, bar.X + bar.Width - edge, bar.Height), c => c.R + c.G + c.B > 450) > 100, "the status bar is drawn over the drawer's top");
+
+            // The unopened training stands below its button, clear of the caption.
+            var training = Area(accessory.BlacksmithButton!.Node);
+            Assert.True(Count(accessoryShot, training with { Y = training.Y + training.Height, Height = 22 }, c => c.R + c.G + c.B > 450) > 30, "未開放 is drawn below the button");
             Assert.Equal(["全職業装備可能", "男のみ"], accessory.EquipLimitObj.Where(o => o!.ActiveSelf).Select(o => o!.Find("Text")!.GetBehaviour<Engine.UI.Label>()!.Text));
             Assert.False(accessory.BlacksmithButton!.Interactable);
             Tap(window, driver, accessory.RightPanel!.Node.Find("CloseButton")!);

@@ -383,6 +383,26 @@ public sealed class WorldRuleTests
         Assert.Contains(W.Player("trn_quest_release"), r => L(r, "mst_quest_id") == 2);
     }
 
+    // a name written another way somewhere → the way the game writes it; both are looked for in
+    // everything the player reads: the world, the shipped texts and databases, the stand-in's
+    // pages and our own screens
+    [Theory]
+    [InlineData("王立ショップ", "ロイヤルショップ")]
+    [InlineData("コルヴァレン亭", "コルヴァレンの酒場")]
+    [InlineData("コルヴァレン酒場", "コルヴァレンの酒場")]
+    [InlineData("プレイヤーID", "ソウルID")]
+    [InlineData("脚当", "脛当て")]
+    [InlineData("交易所", "ダンマール商店")]
+    public void A_name_is_written_one_way_in_everything_the_player_reads(string other, string name)
+    {
+        var files = new[] { ("server/World", "*.json"), ("server/StandIn", "WebPages.cs"), ("src/Client/StreamingAssets/txt", "*.txt"), ("src/Client/db/sql", "*.sql"), ("src/Client/Layouts", "*.cs"), ("src/Client/scenes", "*.cs") }
+            .SelectMany(f => Directory.EnumerateFiles(Path.Combine(Repository.Root, f.Item1), f.Item2, SearchOption.AllDirectories))
+            .ToDictionary(f => Path.GetRelativePath(Repository.Root, f), File.ReadAllText);
+
+        Assert.Empty(files.Where(f => f.Value.Contains(other, StringComparison.Ordinal)).Select(f => f.Key));
+        Assert.Contains(files.Values, text => text.Contains(name, StringComparison.Ordinal));
+    }
+
     private static HashSet<string> Icons(string making, string unique, params string[] fixedNames)
     {
         var names = new HashSet<string>(fixedNames);

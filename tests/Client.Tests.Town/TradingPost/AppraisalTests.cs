@@ -79,9 +79,11 @@ public sealed class AppraisalTests : StandInDunmarrTest
         Assert.Equal("2", worn.Node.Find(JudgeItem.BadgeTextPath)!.GetBehaviour<Label>()!.Text);
         Assert.Equal("2", Scene.JudgeItemAllNumBadge!.Find("BadgeNo")!.GetBehaviour<Label>()!.Text);
         Assert.Equal("120", Scene.TotalJuegeCost!.Text);
+        Assert.Equal("120", PanelText("AllGold/AllGoldText"));
         Driver.Click(worn.ClearJudgeItemButton!.Node);
         Assert.Empty(DunmarrScene.JudgeShoppingCart);
         Assert.False(worn.BadgeObj!.ActiveSelf);
+        Assert.Equal(("0", "0"), (Scene.TotalJuegeCost.Text, PanelText("AllGold/AllGoldText")));
     }
 
     [Fact]
@@ -136,6 +138,8 @@ public sealed class AppraisalTests : StandInDunmarrTest
         var lines = Scene.ConfirmDialogObj!.Find("Scroll/ScrollConfirm")!.Children.Select(c => c.GetBehaviour<Label>()!.Text).ToList();
         Assert.Equal(30, lines.Count);
         Assert.Equal("片手剣 × 2", lines[0]);
+        Assert.Equal("合計 700G", Scene.ConfirmDialogObj.Find("TotalText")!.GetBehaviour<Label>()!.Text);
+        Assert.Equal("700", PanelText("Gold/GoldText"));
         Driver.Click(Scene.ConfirmDialogObj.Find("OkButton")!);
         Settle();
 
@@ -157,6 +161,9 @@ public sealed class AppraisalTests : StandInDunmarrTest
         Assert.True(DunmarrScene.IsFinishDunmarrTutorial);
         Assert.False(Scene.JudgementArrowObj.ActiveSelf);
         Assert.Equal(30, DunmarrScene.JudgeShoppingCart.Count);
+
+        // Behind the result the panel's gold is the one after the charge.
+        Assert.Equal("0", PanelText("Gold/GoldText"));
 
         Driver.Click(result);
         Driver.StepSeconds(1);

@@ -140,6 +140,7 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         var shown = CheckOut();
 
         Assert.Equal("5100G", shown);
+        Assert.Equal("合計 5100G", DunmarrScene.FindPath(BuyWeaponPanel.ConfirmDialogPath)!.Find("TotalText")!.GetBehaviour<Label>()!.Text);
         Assert.Equal(10000 - 5100, LocalLong("select gold from trn_player;"));
         Assert.Equal(10000 - 5100, ServerGold);
         Assert.Equal((2, 2), (ServerStock(GreatSword), LocalLong("select count from trn_shop_storage_stock where mst_storage_id = ?;", GreatSword)));
@@ -209,6 +210,7 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         Driver.Click(rows[1].AddSellItemButton!.Node);
         var shown = Sell.SellItemPanelObj.Node.Find("AllGold/AllGoldText")!.GetBehaviour<Label>()!.Text;
         Driver.Click("DunmarrCanvas/mask/RightPanel/SellItemControllPanel/SubMenu/SellCart");
+        Assert.Equal("合計 " + shown, DunmarrScene.FindPath(SellItemPanel.ConfirmDialogPath)!.Find("TotalText")!.GetBehaviour<Label>()!.Text);
         Driver.Click(DunmarrScene.FindPath(SellItemPanel.ConfirmDialogPath)!.Find("OkButton")!);
         Settle();
 

@@ -202,6 +202,54 @@ public sealed class ValueRuleTests : DunmarrTest
         Assert.False(DunmarrScene.CheckDouble([MasterManager.StorageType[3]], MasterManager.StorageType[4]));
     }
 
+    // The world's item types name each class group that may use an item, as the tavern's detail
+    // does from the item's own flags: a type carries only the flags of the restriction it names,
+    // so the types of two groups never overlap and both are listed.
+    [Theory]
+    [InlineData(101)]
+    [InlineData(106)]
+    [InlineData(108)]
+    [InlineData(110)]
+    [InlineData(207)]
+    [InlineData(308)]
+    public void The_world_s_item_types_name_who_may_equip_an_item_as_the_tavern_does(long id)
+    {
+        var world = StandIn.MasterData.Load();
+        var item = Record<mst.mst_storage>(world.Rows("mst_storage").Single(r => long.Parse((string?)r["id"] ?? "0", System.Globalization.CultureInfo.InvariantCulture) == id));
+        MasterManager.Storage[id] = item;
+        foreach (var row in world.Rows("mst_storage_type"))
+        {
+            var type = Record<mst.mst_storage_type>(row);
+            MasterManager.StorageType[type.id] = type;
+        }
+
+        var shown = DunmarrScene.GetEquipString(id).Select(t => t.name).Where(n => n != "なし");
+
+        Assert.Equal(global::Scene.MainPage.ItemDetailPanelScript.LimitLines(item).Where(l => l != "全職業装備可能").Select(l => l.Replace("のみ", string.Empty, StringComparison.Ordinal)), shown);
+    }
+
+    /// <summary>A master record from a world row, each column into the field of its name.</summary>
+    private static T Record<T>(System.Text.Json.Nodes.JsonObject row)
+        where T : new()
+    {
+        var record = new T();
+        foreach (var field in typeof(T).GetFields())
+        {
+            if (row[field.Name] is not { } value)
+            {
+                continue;
+            }
+
+            var text = value.ToString();
+            field.SetValue(record, field.FieldType == typeof(long) ? long.Parse(text, System.Globalization.CultureInfo.InvariantCulture)
+                : field.FieldType == typeof(bool) ? text is "1" or "true"
+                : field.FieldType == typeof(string) ? text
+                : field.GetValue(record));
+        }
+
+        return record;
+    }
+
     private static Engine.Node LayoutHost(DunmarrScene scene, int kind, int category, int part, int enchantCount)
     {
         var host = new Engine.Node("IconHost");

@@ -68,7 +68,8 @@ public static class RightPanelLayouts
         var drawer = new Node(name) { SizeDelta = new Vector2(width, 1136), AnchoredPosition = new Vector2(320 + (width / 2), 0) };
         var canvas = new Canvas();
         drawer.Add(canvas);
-        drawer.Add(new SpriteView { Color = new Color(44, 36, 60) });
+        // The face starts below the status bar, which stays in sight (gold, tickets) above every drawer.
+        drawer.Add(LayoutKit.Box(LayoutKit.At("Face", 0, UpperPanelLayout.Height, width, 1136 - UpperPanelLayout.Height), new Color(44, 36, 60), blocksTaps: true));
         var header = LayoutKit.At("Title", 24, UpperPanelLayout.Height + 16, 480, 56);
         PanelStyle.Line(header, title, 32, PanelStyle.Gold);
         drawer.Add(header);

@@ -257,7 +257,7 @@ public static class ExchangePlaceLayout
         var list = new EquipmentsListPanelBehaviour();
         equipments.Add(list);
         // Slot 6 holds the boots ("equipment_foot"), slot 7 the leg guard; the words are those of our own equipment sheet.
-        string[] slots = ["武器", "盾", "兜", "鎧", "籠手", "靴", "脚当", "装飾1", "装飾2", "装飾3"];
+        string[] slots = ["武器", "盾", "兜", "鎧", "籠手", "靴", "脛当て", "装飾1", "装飾2", "装飾3"];
         var rows = new EquipmentPanelBehaviour[10];
         for (var i = 0; i < 10; i++)
         {

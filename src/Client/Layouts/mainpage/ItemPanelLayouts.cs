@@ -279,7 +279,8 @@ public static class ItemPanelLayouts
     private static Node LockedMark(Node button)
     {
         var cover = Inactive(Box(Stretch("Fillter"), new Color(0, 0, 0, 150), blocksTaps: true));
-        cover.Add(Text(Inset("Text", 0, 0, 30, 0), DunmarrScene.LockedText, 16, PanelStyle.Ink));
+        // The word stands just below the button: inside it, it would be drawn over the caption.
+        cover.Add(Text(At("Text", 0, 56, 156, 22), DunmarrScene.LockedText, 16, PanelStyle.Ink));
         button.Add(cover);
         return cover;
     }

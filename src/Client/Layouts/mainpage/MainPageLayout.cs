@@ -35,7 +35,7 @@ public static class MainPageLayout
     [
         ("酒場", SceneLoadManager.DEF_SCENE_NAME_KORVALLEN),
         ("クエスト", SceneLoadManager.DEF_SCENE_NAME_QUEST),
-        ("交易所", SceneLoadManager.DEF_SCENE_NAME_DUNMARR),
+        ("商店", SceneLoadManager.DEF_SCENE_NAME_DUNMARR),
         ("村", SceneLoadManager.DEF_SCENE_NAME_VILLAGE),
     ];
 

@@ -193,7 +193,7 @@ public static class RentalPanelLayouts
         p.CharacterSexText = Line(part, "Sex", 422, 86, 50, 32, string.Empty, 22);
 
         // Line 5 is the leg guard, line 6 the boots; the words are those of our own equipment sheet.
-        string[] slots = ["武器", "盾", "兜", "鎧", "籠手", "脚当", "靴", "装飾1", "装飾2", "装飾3"];
+        string[] slots = ["武器", "盾", "兜", "鎧", "籠手", "脛当て", "靴", "装飾1", "装飾2", "装飾3"];
         var lines = new Label[10];
         for (var i = 0; i < 10; i++)
         {

@@ -43,7 +43,7 @@ public static class SheetLayouts
         ["片手剣", "両手剣", "片手斧", "両手斧", "短剣", "刀", "片手槌", "槍", "投石", "両手槌", "杖", "爪", "苦無", "弓", "銃"];
 
     private static readonly string[] PartKinds =
-        ["盾", "兜", "鎧", "籠手", "靴", "脚当", "装飾", "首飾", "耳飾", "外套", "楽器", "道具"];
+        ["盾", "兜", "鎧", "籠手", "靴", "脛当て", "装飾", "首飾", "耳飾", "外套", "楽器", "道具"];
 
     // Generated icons by name, each made once.
     [PureCache]
@@ -80,7 +80,8 @@ public static class SheetLayouts
         var nameField = NameField(info, 120, 0, 372, 48);
         status.Add(info);
         var shortLine = TextBox("CharacterStatusText", 120, 52, 372, 30, string.Empty, 22, Gold, TextAlign.MiddleLeft);
-        var longLine = TextBox("CharacterBaseStatusText", 120, 82, 372, 30, string.Empty, 20, Ink, TextAlign.MiddleLeft);
+        // Four words and three full-width spaces: the world's longest (フェアリー マスターニンジャ ニュートラル ♂) fit in one line at this size.
+        var longLine = TextBox("CharacterBaseStatusText", 120, 82, 372, 30, string.Empty, 16, Ink, TextAlign.MiddleLeft);
         info.Add(shortLine);
         info.Add(longLine);
         sheet.CharacterStatusText = shortLine.GetBehaviour<Label>();
@@ -360,7 +361,7 @@ public static class SheetLayouts
         {
             ("Weapon", "武器", s => s.OnClick_SelectWeaponButton()), ("Shield", "盾", s => s.OnClick_SelectSheildButton()),
             ("Helmet", "兜", s => s.OnClick_SelectHelmetButton()), ("Armor", "鎧", s => s.OnClick_SelectArmorButton()),
-            ("Gauntlet", "籠手", s => s.OnClick_SelectGauntletButton()), ("LegGuard", "脚当", s => s.OnClick_SelectLegGuardButton()),
+            ("Gauntlet", "籠手", s => s.OnClick_SelectGauntletButton()), ("LegGuard", "脛当て", s => s.OnClick_SelectLegGuardButton()),
             ("Boots", "靴", s => s.OnClick_SelectBootsButton()), ("Accessory1", "装飾1", s => s.OnClick_SelectAccessory1Button()),
             ("Accessory2", "装飾2", s => s.OnClick_SelectAccessory2Button()), ("Accessory3", "装飾3", s => s.OnClick_SelectAccessory3Button()),
         };

@@ -348,7 +348,8 @@ public static class DunmarrLayout
         var dialog = Inactive(Box(Stretch("ConfirmDialog"), Palette.Dim, blocksTaps: true));
         dialog.Add(Box(Centered("Window", 560, 720), Palette.Window));
         dialog.Add(Text(Centered("HeaderText", 520, 60, 0, 310), "以下のアイテムを鑑定しますか？", 28, Palette.Accent));
-        dialog.Add(Rows(Centered("Scroll", 520, 480, 0, 20)));
+        dialog.Add(Rows(Centered("Scroll", 520, 440, 0, 40)));
+        dialog.Add(Text(Centered(DunmarrScene.ConfirmTotalPath, 520, 50, 0, -215), string.Empty, 28, Palette.Accent));
         var template = Inactive(Text(RowNode("ConfirmText"), string.Empty, 26, Palette.Ink));
         dialog.Add(template);
         dialog.Add(ButtonNode(Centered("OkButton", 220, 80, -130, -300), "鑑定する", PanelStyle.Amber, b => b.OnClick.Bind(dunmarr, s => s.OnClick_SendDunmarrJudgment())));

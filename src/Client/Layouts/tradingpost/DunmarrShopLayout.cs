@@ -499,7 +499,7 @@ public static class DunmarrShopLayout
         var dialog = Inactive(Box(Stretch(name), Palette.Dim, blocksTaps: true));
         dialog.Add(Box(Centered("Window", 560, 720), Palette.Window));
         dialog.Add(Text(Centered("HeaderText", 520, 60, 0, 310), header, 28, Palette.Accent));
-        var scroll = Centered("Scroll", 520, 480, 0, 20);
+        var scroll = Centered("Scroll", 520, 440, 0, 40);
         var view = new ScrollView { Vertical = true };
         scroll.Add(view);
         var column = StackedRows("ScrollConfirm", 4, 480);
@@ -510,6 +510,7 @@ public static class DunmarrShopLayout
         view.Content = column;
         scroll.Add(column);
         dialog.Add(scroll);
+        dialog.Add(Text(Centered(DunmarrScene.ConfirmTotalPath, 520, 50, 0, -215), string.Empty, 28, Palette.Accent));
         dialog.Add(ButtonNode(Centered("OkButton", 220, 80, -130, -300), ok, Cart, b => b.OnClick.AddListener(confirm)));
         dialog.Add(ButtonNode(Centered("CancelButton", 220, 80, 130, -300), "やめる", Palette.Cancel, b =>
         {

@@ -158,7 +158,13 @@ public partial class DunmarrScene
         return total;
     }
 
-    public void UpdateJudgeCostText() => SetText(TotalJuegeCost, Num(GetTotalJudgeCost()));
+    /// <summary>The cart bar's total, and the panel header's, which must never show another figure.</summary>
+    public void UpdateJudgeCostText()
+    {
+        var total = Num(GetTotalJudgeCost());
+        SetText(TotalJuegeCost, total);
+        ComponentUtility.SetTextComponent(JudgeItemPanelObj, "AllGold/AllGoldText", total);
+    }
 
     /// <summary>The cart's badge: hidden when empty, else the number of pieces.</summary>
     public void ChangeJudgeItemBadgeNum()
@@ -206,6 +212,7 @@ public partial class DunmarrScene
             }
 
             OpenConfirmPanel(lines);
+            ComponentUtility.SetTextComponent(ConfirmDialogObj, ConfirmTotalPath, ConfirmTotal(GetTotalJudgeCost()));
         }
 
         Sounds.PlaySE(Sounds.SE.DECISION);
@@ -307,6 +314,9 @@ public partial class DunmarrScene
 
         OpenResultPanel(Num(JudgeShoppingCart.Count) + JudgeDoneText, rows, OnClick_CloseJudgePanel);
         UpdatePlayerInfo();
+
+        // The panel stays behind the result until its tap: its gold is the one after the charge.
+        MakePlayerInfo();
         Sounds.PlaySE(Sounds.SE.JUDGE);
     }
 

@@ -474,6 +474,12 @@ public partial class DunmarrScene : BaseScene
 
     internal static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The child of a cart's confirmation that says what the cart costs.</summary>
+    public const string ConfirmTotalPath = "TotalText";
+
+    /// <summary>The line of a cart's confirmation that says what the cart costs or pays.</summary>
+    public static string ConfirmTotal(long total) => "合計 " + Num(total) + "G";
+
     internal static bool TryLong(object? value, out long result) =>
         long.TryParse(SqlValue.TextOf(value), NumberStyles.Integer, CultureInfo.InvariantCulture, out result);
 

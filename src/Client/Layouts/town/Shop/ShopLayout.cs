@@ -18,7 +18,7 @@ namespace Layouts.Shop;
 /// </summary>
 public static class ShopLayout
 {
-    public const string ShopName = "王立ショップ";
+    public const string ShopName = "ロイヤルショップ";
     public const string HuntCaption = "冒険者ハント";
     public const string LineupCaption = "ラインナップ";
     public const string BackCaption = "もどる";

@@ -255,7 +255,7 @@ public class BuyWeaponPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        CartPanels.ShowConfirmList(ConfirmDialogPath, cart.Values.Select(e => (e.Name, e.BuyNum)));
+        CartPanels.ShowConfirmList(ConfirmDialogPath, cart.Values.Select(e => (e.Name, e.BuyNum)), GetTotalBuyCost());
     }
 
     /// <summary>The confirmation's OK: the purchase request.</summary>

@@ -51,9 +51,10 @@ internal static class CartPanels
 
     /// <summary>
     /// Opens the confirmation at <paramref name="dialogPath"/> with one "name×units" line per entry,
-    /// replacing the lines of its last opening; nothing when the dialog or its list is missing.
+    /// replacing the lines of its last opening, and the cart's <paramref name="total"/> below them;
+    /// nothing when the dialog or its list is missing.
     /// </summary>
-    internal static void ShowConfirmList(string dialogPath, IEnumerable<(string Name, long Units)> entries)
+    internal static void ShowConfirmList(string dialogPath, IEnumerable<(string Name, long Units)> entries, long total)
     {
         var dialog = DunmarrScene.FindPath(dialogPath);
         var list = dialog?.Find("Scroll/ScrollConfirm");
@@ -63,6 +64,7 @@ internal static class CartPanels
         }
 
         dialog.SetActive(true);
+        ComponentUtility.SetTextComponent(dialog, DunmarrScene.ConfirmTotalPath, DunmarrScene.ConfirmTotal(total));
         var template = list.Find("Text");
         ForgeRows.ClearClones(list);
         foreach (var (name, units) in entries)

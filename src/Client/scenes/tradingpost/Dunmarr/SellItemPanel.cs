@@ -274,7 +274,7 @@ public class SellItemPanel : DunmarrBaseRightDrawer
             return;
         }
 
-        CartPanels.ShowConfirmList(ConfirmDialogPath, cart.Values.Select(e => (e.Name, e.Count)));
+        CartPanels.ShowConfirmList(ConfirmDialogPath, cart.Values.Select(e => (e.Name, e.Count)), GetTotalSellCost());
     }
 
     /// <summary>The confirmation's OK: the sale request.</summary>
