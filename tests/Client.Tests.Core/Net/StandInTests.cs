@@ -32,6 +32,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         receivedBefore = server.Received.Count;
         Settings.Override(NetSettings.WebHost, server.BaseUrl);
         StaticState.Reset(typeof(RouteList));
+        StandInClock.Join(Driver.Clock, server);
     }
 
     private CommunicationManager runner => Runner;
@@ -120,6 +121,48 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         Assert.Equal("通信に失敗しました。", Host.Dialogs.Single().Text);
         Host.CloseDialog();
         Assert.Equal(new[] { "view False" }, calls);
+        WaitForArrival();
+    }
+
+    /// <summary>
+    /// A machine too slow for the frames: every transfer spends <paramref name="slowSeconds"/> of
+    /// real time before it is posted, while 0.1-second frames go by in a few milliseconds each, so
+    /// that the request's 15 seconds pass on the driver's clock long before the answer comes, unless
+    /// the clock waits for the answer. A delay the stand-in is told to make still runs the limit out.
+    /// </summary>
+    [Theory]
+    [InlineData(6.0, 0, "", "data /test/echo True overlay=True|view True")]
+    [InlineData(0.0, 60, "通信に失敗しました。", "view False")]
+    public void A_request_s_limit_runs_out_on_a_delay_the_stand_in_makes_and_never_on_a_slow_machine(double slowSeconds, int delaySeconds, string dialog, string outcome)
+    {
+        if (delaySeconds > 0)
+        {
+            ExpectError(dialog);
+            ExpectError("Session Timeout ");
+        }
+
+        server.Switches.Delay = TimeSpan.FromSeconds(delaySeconds);
+        var post = FormPost.Send;
+        FormPost.Send = async (url, form, headers, token) =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(slowSeconds), token);
+            return await post(url, form, headers, token);
+        };
+
+        // Joined again, so that the clock waits for the slow transfer as a whole.
+        StandInClock.Join(Driver.Clock, server);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        runner.LoadStart(Setting(Echo, "echo"));
+        RunToEnd();
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(delaySeconds / 2.0 + 30), $"{watch.Elapsed.TotalSeconds:0.#} s real: the limit waited for the delay");
+        Assert.Equal(dialog, string.Concat(Host.Dialogs.Select(d => d.Text)));
+        if (Host.Dialogs.Count > 0)
+        {
+            Host.CloseDialog();
+        }
+
+        Assert.Equal(outcome.Split('|'), calls);
         WaitForArrival();
     }
 
