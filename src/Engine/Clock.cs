@@ -86,7 +86,10 @@ public sealed class SystemClock : IClock
         this.localOffset = localOffset;
     }
 
+    // The one place the system's time is read.
+#pragma warning disable RS0030
     public DateTime UtcNow => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     public TimeSpan LocalOffset => localOffset ??= Clock.ConfiguredLocalOffset();
 }

@@ -35,8 +35,6 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         StandInClock.Join(Driver.Clock, server);
     }
 
-    private CommunicationManager runner => Runner;
-
     private RecordingScene Scene => Host.Scene!;
 
     private IEnumerable<string> Received => server.Received.Skip(receivedBefore);
@@ -47,7 +45,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
 
     private ComSetting Setting(Route route, string key)
     {
-        var s = runner.GetComSetting()!;
+        var s = Runner.GetComSetting()!;
         s.target = route;
         s.resultDataCallBack = r =>
         {
@@ -73,7 +71,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
             answer = r;
             return true;
         };
-        Assert.True(runner.LoadStart(s));
+        Assert.True(Runner.LoadStart(s));
         RunToEnd();
 
         Assert.Equal(new[] { "view True" }, calls);
@@ -97,7 +95,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
             RouteList.SetUrl(access["web"]!.GetValue<string>(), access["game"]!.GetValue<string>(), access["store"]!.GetValue<string>());
             return true;
         };
-        runner.LoadStart(s);
+        Runner.LoadStart(s);
         RunToEnd();
         Assert.Equal(server.BaseUrl + "/mypage/get", RouteList.GetRoute(ProtocolNo.MyPage_Get)!.Url);
         Assert.Equal(server.BaseUrl + "/dungeon/start", RouteList.GetRoute(ProtocolNo.Dungeon_Start)!.GameUrl);
@@ -109,7 +107,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     {
         ExpectError("通信に失敗しました。");
         server.Switches.Delay = TimeSpan.FromSeconds(5);
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         Driver.AdvanceClock(TimeSpan.FromSeconds(CommunicationManager.DEF_TIME_OUT - 0.1));
         Driver.Step();
         Assert.True(Scene.LoadingOpen);
@@ -152,7 +150,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         // Joined again, so that the clock waits for the slow transfer as a whole.
         StandInClock.Join(Driver.Clock, server);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
 
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(delaySeconds / 2.0 + 30), $"{watch.Elapsed.TotalSeconds:0.#} s real: the limit waited for the delay");
@@ -173,7 +171,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         ExpectError(server.BaseUrl + "/test/echo answer: echo, cookie, message 300");
         server.Switches.ErrorCode = "300";
         server.Switches.ErrorText = "その操作はできません。";
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
         var dialog = Host.Dialogs.Single();
         Assert.Equal(("その操作はできません。", "300"), (dialog.Text, dialog.Code));
@@ -188,7 +186,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         server.Switches.ErrorCode = "240";
         var s = Setting(Echo, "echo");
         s.disableErrorCode = new[] { "220", "240" };
-        runner.LoadStart(s);
+        Runner.LoadStart(s);
         RunToEnd();
         Assert.Empty(Host.Dialogs);
         Assert.Equal(new[] { "data /test/echo True overlay=True", "view True" }, calls);
@@ -198,7 +196,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     public void A_forced_relogin_returns_to_the_title()
     {
         server.Switches.Relogin = true;
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
         Assert.Equal(new[] { "Title" }, Host.Loaded);
         Assert.Empty(calls);
@@ -209,7 +207,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     {
         var first = Setting(Echo, "echo");
         first.consecutiveSetting = Setting(RouteList.GetRoute(ProtocolNo.Time_CurrentDateTime)!, "current_datetime");
-        runner.LoadStart(first);
+        Runner.LoadStart(first);
         RunToEnd();
         Assert.Equal(new[] { "/test/echo", "/time/currentdatetime" }, Received);
         Assert.Equal(new[] { "data /test/echo True overlay=True", "view True", "data /time/currentdatetime True overlay=True", "view True" }, calls);
@@ -223,7 +221,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         server.Switches.ErrorCode = "300";
         var first = Setting(Echo, "echo");
         first.consecutiveSetting = Setting(RouteList.GetRoute(ProtocolNo.Time_CurrentDateTime)!, "current_datetime");
-        runner.LoadStart(first);
+        Runner.LoadStart(first);
         RunToEnd();
         Assert.Equal(new[] { "/test/echo" }, Received);
     }
@@ -234,7 +232,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         ExpectErrorContaining("/test/echo decipher error: FormatException");
         ExpectError("通信に失敗しました。");
         server.Switches.BrokenBody = true;
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
         Assert.Contains(Logs.Texts(LogLevel.Error), t => t.StartsWith(server.BaseUrl + "/test/echo decipher error", StringComparison.Ordinal));
         Host.CloseDialog();
@@ -245,7 +243,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     public void An_html_answer_holds_no_key_so_the_decoder_reports_failure()
     {
         server.Switches.Html = true;
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
         Assert.Equal(new[] { "data /test/echo False overlay=True", "view False" }, calls);
     }
@@ -257,7 +255,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         ExpectError("通信に失敗しました。");
         Settings.Override(NetSettings.WebHost, "http://127.0.0.1:1");
         StaticState.Reset(typeof(RouteList));
-        runner.LoadStart(Setting(RouteList.GetRoute(ProtocolNo.MyPage_Get)!, "mypage"));
+        Runner.LoadStart(Setting(RouteList.GetRoute(ProtocolNo.MyPage_Get)!, "mypage"));
         RunToEnd();
         Host.CloseDialog();
         Assert.Equal(new[] { "view False" }, calls);
