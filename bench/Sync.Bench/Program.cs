@@ -42,7 +42,13 @@ public static class Program
 
                 start.ArgumentList.Add(size);
                 using var child = Process.Start(start)!;
-                child.WaitForExit();
+                // A bench runs for minutes, never for hours.
+                if (!child.WaitForExit(TimeSpan.FromHours(1)))
+                {
+                    child.Kill(entireProcessTree: true);
+                    throw new TimeoutException("the bench of " + size + " did not end within an hour");
+                }
+
                 failed |= child.ExitCode;
             }
 

@@ -16,7 +16,10 @@ public sealed class StandInOptions
     public string AesIv { get; set; } = DefaultAesIv;
 
     /// <summary>The server's clock in UTC; its answers give Japan time.</summary>
+    // The stand-in's own clock: the one place it reads the system's time.
+#pragma warning disable RS0030
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     /// <summary>
     /// Every dungeon's seconds per step, in the master data and the expeditions alike; none: the

@@ -44,6 +44,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
     private readonly Dictionary<string, Func<GameRequest, JsonObject>> routes;
     private readonly Lazy<MasterData> masterData;
     private readonly Lazy<AssetBundles> bundles = new(() => AssetBundles.Load());
+    private int delaying;
 
     private StandInServer(KestrelServer kestrel, StandInOptions options)
     {
@@ -126,6 +127,9 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
 
     /// <summary>Misbehaviour for tests.</summary>
     public Switches Switches { get; } = new();
+
+    /// <summary>How many requests are now held back by the <see cref="Switches.Delay"/> they were told to take.</summary>
+    public int Delaying => Volatile.Read(ref delaying);
 
     /// <summary>Paths of the requests received so far, in order.</summary>
     public IReadOnlyList<string> Received => received.ToArray();
@@ -243,6 +247,7 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         var misbehave = Switches.AppliesTo(path);
         if (misbehave && Switches.Delay > TimeSpan.Zero)
         {
+            Interlocked.Increment(ref delaying);
             try
             {
                 await Task.Delay(Switches.Delay, context.RequestAborted).ConfigureAwait(false);
@@ -250,6 +255,10 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             catch (OperationCanceledException)
             {
                 return;
+            }
+            finally
+            {
+                Interlocked.Decrement(ref delaying);
             }
         }
 

@@ -106,7 +106,7 @@ public sealed class Switches
         }
 
         var names = Drop.Split('/');
-        System.Text.Json.Nodes.JsonObject? owner = answer;
+        var owner = answer;
         foreach (var name in names[..^1])
         {
             owner = owner?[name] as System.Text.Json.Nodes.JsonObject;

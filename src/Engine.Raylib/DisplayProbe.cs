@@ -92,7 +92,7 @@ internal static unsafe partial class DisplayProbe
         }
 
         var screen = XDefaultScreen(display);
-        int* wanted = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, GlxDoubleBuffer, 1, 0 };
+        var wanted = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, GlxDoubleBuffer, 1, 0 };
         var configs = glXChooseFBConfig(display, screen, wanted, out var count);
         if (configs == IntPtr.Zero || count < 1)
         {
@@ -108,7 +108,7 @@ internal static unsafe partial class DisplayProbe
             }
 
             // A refused context is reported as an X error, which by default ends the process.
-            int* attributes = stackalloc int[] { GlxContextMajorVersion, 3, GlxContextMinorVersion, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0 };
+            var attributes = stackalloc int[] { GlxContextMajorVersion, 3, GlxContextMinorVersion, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0 };
             xErrors = 0;
             var previous = XSetErrorHandler(&CountError);
             IntPtr context;

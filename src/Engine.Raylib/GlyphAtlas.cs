@@ -127,9 +127,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         // The rasteriser reads the metrics' own bytes of the font file (no copy of its megabytes).
         var font = metrics.Data;
         using (var data = font.Pin())
-        fixed (int* cpp = cps)
         {
-            infos = Rl.LoadFontData((byte*)data.Pointer, font.Length, pixelHeight, cpp, cps.Length, FontType.Default);
+            fixed (int* cpp = cps)
+            {
+                infos = Rl.LoadFontData((byte*)data.Pointer, font.Length, pixelHeight, cpp, cps.Length, FontType.Default);
+            }
         }
 
         if (infos == null)

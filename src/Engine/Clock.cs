@@ -86,7 +86,10 @@ public sealed class SystemClock : IClock
         this.localOffset = localOffset;
     }
 
+    // The one place the system's time is read.
+#pragma warning disable RS0030
     public DateTime UtcNow => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     public TimeSpan LocalOffset => localOffset ??= Clock.ConfiguredLocalOffset();
 }
@@ -100,11 +103,39 @@ public sealed class ManualClock : IClock
         LocalOffset = localOffset ?? EngineOptions.Current.DefaultUtcOffset;
     }
 
+    /// <summary>How long on the wall clock <see cref="Advance"/> waits at most for the work of <see cref="WaitFor"/>.</summary>
+    public static readonly TimeSpan WaitLimit = TimeSpan.FromMinutes(1);
+
     public DateTime UtcNow { get; set; }
 
     public TimeSpan LocalOffset { get; set; }
 
-    public void Advance(TimeSpan by) => UtcNow += by;
+    /// <summary>
+    /// Work of another thread that runs on the wall clock and must not see this clock run ahead of
+    /// it, as a server in the same process answering a request whose time limit counts on this
+    /// clock: asked before the clock moves, it gives a task still running (null: none), and the
+    /// clock waits for it (at most <see cref="WaitLimit"/> in all), asking again every few
+    /// milliseconds, before it moves. A machine's slowness then takes no time on this clock.
+    /// </summary>
+    public Func<Task?>? WaitFor { get; set; }
+
+    /// <summary>Moves the clock on by <paramref name="by"/>, once <see cref="WaitFor"/> has nothing running.</summary>
+    public void Advance(TimeSpan by)
+    {
+        if (WaitFor is { } waitFor && waitFor() is { } running)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (running != null && waited.Elapsed < WaitLimit)
+            {
+                // Asking again each time lets the work tell that it now waits on purpose (a delay it
+                // was told to make), which this clock must then pass.
+                Task.WaitAny([running], TimeSpan.FromMilliseconds(5));
+                running = waitFor();
+            }
+        }
+
+        UtcNow += by;
+    }
 
     /// <summary>Sets the clock so that its device-local time reads <paramref name="local"/>.</summary>
     public void SetLocal(DateTime local) => UtcNow = DateTime.SpecifyKind(local - LocalOffset, DateTimeKind.Utc);

@@ -31,7 +31,7 @@ public sealed class CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string name = arg;
+            var name = arg;
             string? inline = null;
             var eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
@@ -47,7 +47,7 @@ public sealed class CommandLine
                 return false;
             }
 
-            string value = "";
+            var value = "";
             if (spec.ValueName != null)
             {
                 if (inline != null)

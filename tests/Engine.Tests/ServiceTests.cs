@@ -103,7 +103,7 @@ public sealed class ServiceTests : EngineTest
     public void Command_line_options_apply_in_order_and_report_problems()
     {
         string? data = null;
-        int frames = 0;
+        var frames = 0;
         var help = false;
         CommandLine Make() => new CommandLine()
             .Value("--data", "DIR", "data folder", v => data = v)
@@ -179,7 +179,11 @@ public sealed class ServiceTests : EngineTest
         var clock = new SystemClock();
         Assert.Equal(TimeSpan.FromMinutes(minutes), clock.LocalOffset);
         var local = ((IClock)clock).LocalNow;
+
+        // The system clock is checked against the system's time.
+#pragma warning disable RS0030
         Assert.InRange((local - DateTime.UtcNow - TimeSpan.FromMinutes(minutes)).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(5));
+#pragma warning restore RS0030
     }
 
     [Theory]

@@ -65,9 +65,9 @@ public sealed class WaitsTests : EngineTest
     [Fact]
     public void A_real_time_wait_polls_until_the_condition_holds_or_fails_after_its_limit_with_what_the_waiter_knows()
     {
-        var ready = DateTime.UtcNow.AddMilliseconds(50);
-        Waits.Until("the moment", () => DateTime.UtcNow >= ready, TimeSpan.FromSeconds(30));
-        Assert.True(DateTime.UtcNow >= ready);
+        var since = System.Diagnostics.Stopwatch.StartNew();
+        Waits.Until("the moment", () => since.ElapsedMilliseconds >= 50, TimeSpan.FromSeconds(30));
+        Assert.True(since.ElapsedMilliseconds >= 50);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var failure = Assert.Throws<FailException>(() => Waits.Until("a line from the child", () => false, TimeSpan.FromMilliseconds(100), () => "its output: nothing"));

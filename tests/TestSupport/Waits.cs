@@ -12,6 +12,7 @@ namespace TestSupport;
 /// wait is unbounded: one on the driver's clock also ends a minute past its limit on the wall clock
 /// (frames of no time do not move that clock).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The one place a test lets real time pass.")]
 public static class Waits
 {
     /// <summary>How many of the lines logged during a wait a failure shows (the last ones).</summary>

@@ -141,8 +141,8 @@ internal sealed class GameProcess : IDisposable
     {
         Assert.True(process.WaitForExit(limit), "the program did not end in time:\n" + Transcript);
 
-        // The streams' last lines arrive after the exit.
-        process.WaitForExit();
+        // The streams' last lines arrive after the exit (the wait for the task takes them in).
+        Assert.True(process.WaitForExitAsync().Wait(TimeSpan.FromSeconds(30)), "the program's output did not end in time:\n" + Transcript);
         return process.ExitCode;
     }
 
@@ -150,7 +150,7 @@ internal sealed class GameProcess : IDisposable
     public void Signal(int signal)
     {
         using var kill = Process.Start("kill", ["-" + signal.ToString(System.Globalization.CultureInfo.InvariantCulture), process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
+        Assert.True(kill.WaitForExit(TimeSpan.FromSeconds(30)), "kill did not end in time");
         Assert.Equal(0, kill.ExitCode);
     }
 
@@ -159,7 +159,7 @@ internal sealed class GameProcess : IDisposable
         if (!process.HasExited)
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit();
+            process.WaitForExit(TimeSpan.FromSeconds(30));
         }
 
         process.Dispose();

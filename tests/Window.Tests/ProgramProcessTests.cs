@@ -136,13 +136,13 @@ public sealed class ProgramProcessTests : IDisposable
             File.WriteAllText(path, string.Empty);
         }
 
-        (string[] Launcher, string[] Args) run = ([], []);
+        (string? Program, string[] Launcher) run = (null, []);
         if (damage == "unwritable")
         {
             run = UnwritableFile(data, path);
         }
 
-        using var game = GameProcess.Start(null, run.Launcher, null, ["--data", data, .. run.Args]);
+        using var game = GameProcess.Start(run.Program, run.Launcher, null, "--data", data);
         var code = game.WaitForExit(TimeSpan.FromMinutes(1));
         Assert.True(code == 2, $"{entry} {damage}: exit code {code}\n{game.Transcript}");
         Assert.StartsWith("data_path: " + path + says, Assert.Single(game.ErrorLines));
@@ -258,52 +258,80 @@ public sealed class ProgramProcessTests : IDisposable
 
     /// <summary>
     /// Makes <paramref name="file"/> in <paramref name="data"/> a file the program's user cannot
-    /// write; the launcher to start the program with. The superuser writes any file, so the program
-    /// then runs as the user nobody, owning the data folder, with the file left to the superuser
-    /// (mode 0644, as a file copied in by another user) and a copy of the shipped files it can read;
-    /// any other user gets the file read-only. The launcher and the options to start the program with.
+    /// write; the program's folder (null: the tests' own) and the launcher to start it with. The
+    /// superuser writes any file, so the program then runs as the user nobody, owning the data
+    /// folder, with the file left to the superuser (mode 0644, as a file copied in by another user).
+    /// Nobody may not enter the checkout (a folder of mode 0700 above it), so it runs a copy of the
+    /// program in this test's folder; where nobody cannot run even that copy (a temporary folder
+    /// closed to others, a runtime in the superuser's home), the program runs as the superuser
+    /// without the capabilities that pass over a file's mode, the file given to nobody. Any other
+    /// user gets the file read-only.
     /// </summary>
-    private (string[] Launcher, string[] Args) UnwritableFile(string data, string file)
+    private (string? Program, string[] Launcher) UnwritableFile(string data, string file)
     {
         if (OperatingSystem.IsWindows())
         {
             File.SetAttributes(file, FileAttributes.ReadOnly);
-            return ([], []);
+            return (null, []);
         }
 
         if (Environment.UserName != "root")
         {
             File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-            return ([], []);
+            return (null, []);
         }
 
         const string nobody = "65534";
         var everyone = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
-        var open = everyone | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
-        File.SetUnixFileMode(tmp, open);
-        var shipped = Path.Combine(tmp, "shipped");
-        var from = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
-        foreach (var folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories).Prepend(from))
+        File.SetUnixFileMode(file, everyone);
+        File.SetUnixFileMode(tmp, everyone | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        var program = OpenCopyOfTheProgram(Path.Combine(tmp, "program"));
+        string[] asNobody = ["setpriv", "--reuid=" + nobody, "--regid=" + nobody, "--clear-groups"];
+        using (var probe = GameProcess.Start(program, asNobody, null, "--help"))
         {
-            Directory.CreateDirectory(Path.Combine(shipped, Path.GetRelativePath(from, folder)));
-            File.SetUnixFileMode(Path.Combine(shipped, Path.GetRelativePath(from, folder)), open);
+            if (probe.WaitForExit(TimeSpan.FromMinutes(1)) == 0)
+            {
+                Chown(nobody, data);
+                return (program, asNobody);
+            }
+        }
+
+        Chown(nobody, file);
+        return (null, ["setpriv", "--inh-caps=-all", "--bounding-set=-dac_override,-dac_read_search,-fowner"]);
+    }
+
+    /// <summary>A copy of the program's folder at <paramref name="into"/> that every user can read.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static string OpenCopyOfTheProgram(string into)
+    {
+        var open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead
+            | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        var from = AppContext.BaseDirectory;
+        Directory.CreateDirectory(into);
+        File.SetUnixFileMode(into, open);
+        foreach (var folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(into, Path.GetRelativePath(from, folder));
+            Directory.CreateDirectory(copy);
+            File.SetUnixFileMode(copy, open);
         }
 
         foreach (var source in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
-            var copy = Path.Combine(shipped, Path.GetRelativePath(from, source));
+            var copy = Path.Combine(into, Path.GetRelativePath(from, source));
             File.Copy(source, copy);
-            File.SetUnixFileMode(copy, everyone);
+            File.SetUnixFileMode(copy, readable);
         }
 
-        using (var chown = System.Diagnostics.Process.Start("chown", [nobody + ":" + nobody, data]))
-        {
-            chown.WaitForExit();
-            Assert.Equal(0, chown.ExitCode);
-        }
+        return into;
+    }
 
-        File.SetUnixFileMode(file, everyone);
-        return (["setpriv", "--reuid=" + nobody, "--regid=" + nobody, "--clear-groups"], ["--set", "streaming_assets_path=" + shipped]);
+    private static void Chown(string user, string path)
+    {
+        using var chown = System.Diagnostics.Process.Start("chown", [user + ":" + user, path]);
+        Assert.True(chown.WaitForExit(TimeSpan.FromMinutes(1)), "chown did not end in time");
+        Assert.Equal(0, chown.ExitCode);
     }
 
     /// <summary>The settings named in the first column of the README's tables under "Settings".</summary>

@@ -231,7 +231,7 @@ public sealed class Label : Graphic, ILayoutElement
             return cache;
         }
 
-        List<TextSpan> spans = RichText ? UI.RichText.Parse(text) : [new TextSpan(text, null, null)];
+        var spans = RichText ? UI.RichText.Parse(text) : [new TextSpan(text, null, null)];
         var texts = spans.Select(s => s.Text).ToList();
         var sizes = spans.Select(s => s.Size ?? FontSize).ToList();
         var colors = spans.Select(s => s.Color != null && ColorCode.TryParse(s.Color, out var c) ? c : (Color?)null).ToArray();

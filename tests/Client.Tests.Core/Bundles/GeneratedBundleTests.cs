@@ -96,7 +96,7 @@ public sealed class GeneratedBundleTests
                 .EnumerateFiles("BundleGen.dll", SearchOption.AllDirectories).OrderByDescending(f => f.LastWriteTimeUtc).First().FullName;
             using var run = Process.Start(new ProcessStartInfo("dotnet", [tool, Repository.World, again]) { RedirectStandardOutput = true })!;
             run.StandardOutput.ReadToEnd();
-            run.WaitForExit();
+            Assert.True(run.WaitForExit(TimeSpan.FromMinutes(5)), "the bundle tool did not end in time");
             Assert.Equal(0, run.ExitCode);
             foreach (var (file, _) in AssetBundleNames.ImageBundles)
             {

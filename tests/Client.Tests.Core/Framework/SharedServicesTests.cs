@@ -95,7 +95,7 @@ public sealed class SharedServicesTests : StaticTest
         var pipe = Path.Combine(folder, "txt", "stuck");
         using (var make = Process.Start("mkfifo", [pipe]))
         {
-            make.WaitForExit();
+            Assert.True(make.WaitForExit(TimeSpan.FromMinutes(1)), "mkfifo did not end in time");
             Assert.Equal(0, make.ExitCode);
         }
 

@@ -32,9 +32,8 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         receivedBefore = server.Received.Count;
         Settings.Override(NetSettings.WebHost, server.BaseUrl);
         StaticState.Reset(typeof(RouteList));
+        StandInClock.Join(Driver.Clock, server);
     }
-
-    private CommunicationManager runner => Runner;
 
     private RecordingScene Scene => Host.Scene!;
 
@@ -46,7 +45,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
 
     private ComSetting Setting(Route route, string key)
     {
-        var s = runner.GetComSetting()!;
+        var s = Runner.GetComSetting()!;
         s.target = route;
         s.resultDataCallBack = r =>
         {
@@ -72,7 +71,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
             answer = r;
             return true;
         };
-        Assert.True(runner.LoadStart(s));
+        Assert.True(Runner.LoadStart(s));
         RunToEnd();
 
         Assert.Equal(new[] { "view True" }, calls);
@@ -96,7 +95,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
             RouteList.SetUrl(access["web"]!.GetValue<string>(), access["game"]!.GetValue<string>(), access["store"]!.GetValue<string>());
             return true;
         };
-        runner.LoadStart(s);
+        Runner.LoadStart(s);
         RunToEnd();
         Assert.Equal(server.BaseUrl + "/mypage/get", RouteList.GetRoute(ProtocolNo.MyPage_Get)!.Url);
         Assert.Equal(server.BaseUrl + "/dungeon/start", RouteList.GetRoute(ProtocolNo.Dungeon_Start)!.GameUrl);
@@ -108,7 +107,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     {
         ExpectError("通信に失敗しました。");
         server.Switches.Delay = TimeSpan.FromSeconds(5);
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         Driver.AdvanceClock(TimeSpan.FromSeconds(CommunicationManager.DEF_TIME_OUT - 0.1));
         Driver.Step();
         Assert.True(Scene.LoadingOpen);
@@ -123,6 +122,48 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         WaitForArrival();
     }
 
+    /// <summary>
+    /// A machine too slow for the frames: every transfer spends <paramref name="slowSeconds"/> of
+    /// real time before it is posted, while 0.1-second frames go by in a few milliseconds each, so
+    /// that the request's 15 seconds pass on the driver's clock long before the answer comes, unless
+    /// the clock waits for the answer. A delay the stand-in is told to make still runs the limit out.
+    /// </summary>
+    [Theory]
+    [InlineData(6.0, 0, "", "data /test/echo True overlay=True|view True")]
+    [InlineData(0.0, 60, "通信に失敗しました。", "view False")]
+    public void A_request_s_limit_runs_out_on_a_delay_the_stand_in_makes_and_never_on_a_slow_machine(double slowSeconds, int delaySeconds, string dialog, string outcome)
+    {
+        if (delaySeconds > 0)
+        {
+            ExpectError(dialog);
+            ExpectError("Session Timeout ");
+        }
+
+        server.Switches.Delay = TimeSpan.FromSeconds(delaySeconds);
+        var post = FormPost.Send;
+        FormPost.Send = async (url, form, headers, token) =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(slowSeconds), token);
+            return await post(url, form, headers, token);
+        };
+
+        // Joined again, so that the clock waits for the slow transfer as a whole.
+        StandInClock.Join(Driver.Clock, server);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Runner.LoadStart(Setting(Echo, "echo"));
+        RunToEnd();
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(delaySeconds / 2.0 + 30), $"{watch.Elapsed.TotalSeconds:0.#} s real: the limit waited for the delay");
+        Assert.Equal(dialog, string.Concat(Host.Dialogs.Select(d => d.Text)));
+        if (Host.Dialogs.Count > 0)
+        {
+            Host.CloseDialog();
+        }
+
+        Assert.Equal(outcome.Split('|'), calls);
+        WaitForArrival();
+    }
+
     [Fact]
     public void A_server_message_shows_the_error_dialog_and_the_view_gets_false()
     {
@@ -130,7 +171,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         ExpectError(server.BaseUrl + "/test/echo answer: echo, cookie, message 300");
         server.Switches.ErrorCode = "300";
         server.Switches.ErrorText = "その操作はできません。";
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
         var dialog = Host.Dialogs.Single();
         Assert.Equal(("その操作はできません。", "300"), (dialog.Text, dialog.Code));
@@ -145,7 +186,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         server.Switches.ErrorCode = "240";
         var s = Setting(Echo, "echo");
         s.disableErrorCode = new[] { "220", "240" };
-        runner.LoadStart(s);
+        Runner.LoadStart(s);
         RunToEnd();
         Assert.Empty(Host.Dialogs);
         Assert.Equal(new[] { "data /test/echo True overlay=True", "view True" }, calls);
@@ -155,7 +196,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     public void A_forced_relogin_returns_to_the_title()
     {
         server.Switches.Relogin = true;
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
         Assert.Equal(new[] { "Title" }, Host.Loaded);
         Assert.Empty(calls);
@@ -166,7 +207,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     {
         var first = Setting(Echo, "echo");
         first.consecutiveSetting = Setting(RouteList.GetRoute(ProtocolNo.Time_CurrentDateTime)!, "current_datetime");
-        runner.LoadStart(first);
+        Runner.LoadStart(first);
         RunToEnd();
         Assert.Equal(new[] { "/test/echo", "/time/currentdatetime" }, Received);
         Assert.Equal(new[] { "data /test/echo True overlay=True", "view True", "data /time/currentdatetime True overlay=True", "view True" }, calls);
@@ -180,7 +221,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         server.Switches.ErrorCode = "300";
         var first = Setting(Echo, "echo");
         first.consecutiveSetting = Setting(RouteList.GetRoute(ProtocolNo.Time_CurrentDateTime)!, "current_datetime");
-        runner.LoadStart(first);
+        Runner.LoadStart(first);
         RunToEnd();
         Assert.Equal(new[] { "/test/echo" }, Received);
     }
@@ -191,7 +232,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         ExpectErrorContaining("/test/echo decipher error: FormatException");
         ExpectError("通信に失敗しました。");
         server.Switches.BrokenBody = true;
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
         Assert.Contains(Logs.Texts(LogLevel.Error), t => t.StartsWith(server.BaseUrl + "/test/echo decipher error", StringComparison.Ordinal));
         Host.CloseDialog();
@@ -202,7 +243,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
     public void An_html_answer_holds_no_key_so_the_decoder_reports_failure()
     {
         server.Switches.Html = true;
-        runner.LoadStart(Setting(Echo, "echo"));
+        Runner.LoadStart(Setting(Echo, "echo"));
         RunToEnd();
         Assert.Equal(new[] { "data /test/echo False overlay=True", "view False" }, calls);
     }
@@ -214,7 +255,7 @@ public sealed class StandInRequestTests : EngineFixture, IClassFixture<StandInFi
         ExpectError("通信に失敗しました。");
         Settings.Override(NetSettings.WebHost, "http://127.0.0.1:1");
         StaticState.Reset(typeof(RouteList));
-        runner.LoadStart(Setting(RouteList.GetRoute(ProtocolNo.MyPage_Get)!, "mypage"));
+        Runner.LoadStart(Setting(RouteList.GetRoute(ProtocolNo.MyPage_Get)!, "mypage"));
         RunToEnd();
         Host.CloseDialog();
         Assert.Equal(new[] { "view False" }, calls);

@@ -18,7 +18,7 @@ public sealed class DungeonChoiceTests : StaticTest
     private static readonly DateTime Now = new(2025, 4, 3, 12, 0, 0);
 
     private readonly World world;
-    private readonly ManualClock clock = new(DateTime.UtcNow, TimeSpan.FromHours(9));
+    private readonly ManualClock clock = new(DateTime.UnixEpoch, TimeSpan.FromHours(9));
     private readonly ClientSetup.Installation client;
 
     public DungeonChoiceTests()

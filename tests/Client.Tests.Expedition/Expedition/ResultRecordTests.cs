@@ -131,7 +131,7 @@ public sealed class ResultRecordTests : StaticTest
     public void The_time_limited_dungeon_opens_for_an_hour_once_a_game_day_by_the_local_clock(long? flag, string start, string now, bool startable, bool written)
     {
         DbFixture.Exec("update trn_player set timeLimitDungeonFlg = ?, timeLimitDungeonStartTime = ?;", flag, start);
-        var clock = new ManualClock(DateTime.UtcNow, TimeSpan.FromHours(9));
+        var clock = new ManualClock(DateTime.UnixEpoch, TimeSpan.FromHours(9));
         clock.SetLocal(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
         using var client = ClientSetup.Install(new ClientOptions { Clock = clock });
         var flagText = flag?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "null";

@@ -31,6 +31,7 @@ public abstract class StandInPartyTest : StaticTest
         Settings.Override(NetSettings.AesIv, TestIv);
         Driver = new HeadlessDriver(Now, frameSeconds);
         Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, WebHost = Server.BaseUrl, GameHost = Server.BaseUrl });
+        NetTests.StandInClock.Join(Driver.Clock, Server);
         Driver.LoadScene(sceneName, s =>
         {
             var node = new Node("Routines");

@@ -44,7 +44,10 @@ public sealed class MainPageSceneTests : StaticTest
         Assert.True(main.MessageBoxButton!.ActiveSelf);
         Assert.Equal("2", main.MessageBoxButton.GetBehaviour<ButtonBadgeController>()!.BadgeNumberText!.Text);
         Assert.Equal(2, Scene.Option.data.MessageBoxDataManager.notRead);
+        // This stand-in answers on the system's time (its own clock's default).
+#pragma warning disable RS0030
         Assert.True(Math.Abs((Device.ServerTime - DateTime.UtcNow.AddHours(9)).TotalMinutes) < 1, $"server clock {Device.ServerTime}");
+#pragma warning restore RS0030
         Assert.Null(main.TutorialPanel);
         Assert.Equal(0, main.ActivePartyNo);
 

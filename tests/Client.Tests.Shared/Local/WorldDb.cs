@@ -134,7 +134,7 @@ internal sealed class WorldDb : IDisposable
                 }
 
                 var type = Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
-                object converted = type == typeof(string) ? column.Value.ToString()
+                var converted = type == typeof(string) ? column.Value.ToString()
                     : type == typeof(DateTime) ? DateTime.Parse(column.Value.GetString()!, CultureInfo.InvariantCulture)
                     : type == typeof(bool) ? column.Value.GetInt64() != 0
                     : type == typeof(float) ? (object)column.Value.GetSingle()

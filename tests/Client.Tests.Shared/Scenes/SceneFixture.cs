@@ -45,6 +45,7 @@ internal abstract class SceneFixture<TScene> : IDisposable
             TextMeasurer = measurer ?? TestFonts.Approximate(),
             SoundEffects = se => Sounds.Add(se),
         });
+        NetTests.StandInClock.Join(Driver.Clock, Server);
         LoginId = Register();
         seed?.Invoke(Server.Players, LoginId);
         Login();

@@ -53,6 +53,7 @@ internal sealed class TitleFixture : IDisposable
                 global::Sounds.PlaySE(se);
             },
         });
+        NetTests.StandInClock.Join(Driver.Clock, Server);
     }
 
     public StandInServer Server { get; }

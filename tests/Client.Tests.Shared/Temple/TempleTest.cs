@@ -32,6 +32,7 @@ public abstract class TempleTest : StaticTest
         Settings.Override(NetSettings.AesIv, TestIv);
         Driver = new HeadlessDriver(new DateTime(2025, 6, 1, 3, 0, 0, DateTimeKind.Utc), Frame);
         Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, WebHost = Server.BaseUrl, GameHost = Server.BaseUrl, SoundEffects = Sounds.Add });
+        NetTests.StandInClock.Join(Driver.Clock, Server);
         // What a player past the tutorial's first steps holds beside the characters: the opening
         // quest released, a ticket row for the status bar, the village's facilities unbuilt.
         Exec("update trn_player set gold = 100000, name = '巡礼者';");

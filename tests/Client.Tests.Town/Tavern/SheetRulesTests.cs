@@ -296,7 +296,7 @@ public sealed class SheetRulesTests : StaticTest
                 break;
         }
 
-        foreach (EquipPickerBase picker in new EquipPickerBase[] { WeaponPicker(), ProtectorPicker() })
+        foreach (var picker in new EquipPickerBase[] { WeaponPicker(), ProtectorPicker() })
         {
             picker.TrnCharacterStackId = character;
             Assert.Equal(status, picker.PartyStatus);

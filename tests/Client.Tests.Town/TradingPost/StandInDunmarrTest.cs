@@ -39,6 +39,7 @@ public abstract class StandInDunmarrTest : StaticTest
         Settings.Override(NetSettings.AesIv, TitleFixture.TestIv);
         Driver = new HeadlessDriver(frameDelta: 0.05f);
         Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, WebHost = Server.BaseUrl, GameHost = Server.BaseUrl });
+        NetTests.StandInClock.Join(Driver.Clock, Server);
         SceneManager.Register(SceneLoadManager.DEF_SCENE_NAME_TITLE, s => s.Add(new Node("TitleMarker")));
         LoginId = Register();
     }

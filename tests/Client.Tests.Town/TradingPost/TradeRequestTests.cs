@@ -44,8 +44,8 @@ public sealed class TradeRequestTests : StandInDunmarrTest
 
         // The held clock does not move: the wait ends on the wall clock, once the stand-in's 2.5 s are well over.
         Driver.FrameDelta = 0;
-        var held = DateTime.UtcNow;
-        Driver.StepUntil("3.5 s of real time with the clock held", () => DateTime.UtcNow - held >= TimeSpan.FromSeconds(3.5), TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(10));
+        var held = System.Diagnostics.Stopwatch.StartNew();
+        Driver.StepUntil("3.5 s of real time with the clock held", () => held.Elapsed >= TimeSpan.FromSeconds(3.5), TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(10));
 
         Driver.FrameDelta = 0.05f;
         Driver.Step(2);
