@@ -5,20 +5,19 @@ namespace Engine.Tests;
 
 public sealed class ServiceTests : EngineTest
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("engine-tests");
 
     public ServiceTests()
     {
         Settings.Override("data_path", dataDir);
     }
 
+    // A folder the code under test makes itself, inside one of the test's own.
+    private string dataDir => Path.Combine(temp.Path, "data");
+
     public override void Dispose()
     {
-        if (Directory.Exists(dataDir))
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-
+        temp.Dispose();
         base.Dispose();
     }
 

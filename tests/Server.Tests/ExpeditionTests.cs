@@ -391,14 +391,8 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
     public async Task The_log_seconds_setting_shortens_the_master_and_the_expeditions_alike()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { AesKey = ServerFixture.Key, AesIv = ServerFixture.Iv, Setting = name => name == StandInServer.LogSecondsSetting ? "1" : null });
-        using var http = new HttpClient();
-        var cipher = new WireCipher(ServerFixture.Key, ServerFixture.Iv);
-        async Task<JsonObject> Post(string path, params (string, string)[] fields)
-        {
-            var form = new FormUrlEncodedContent(fields.Select(x => new KeyValuePair<string, string>(x.Item1, cipher.Seal(x.Item2))));
-            var answer = await http.PostAsync(server.BaseUrl + path, form);
-            return JsonNode.Parse(cipher.Open(await answer.Content.ReadAsStringAsync())!)!.AsObject();
-        }
+        using var client = new StandInClient();
+        Task<JsonObject> Post(string path, params (string, string)[] fields) => client.AskAsync(server.BaseUrl + path, fields);
 
         var loginId = (await Post("/player/register", ("client_info[device_id]", "d")))["player_entry_result"]!["login_id"]!.GetValue<string>();
         server.Players.Put(loginId, "trn_character_stack", new JsonObject { ["id"] = 11, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });

@@ -13,12 +13,8 @@ namespace ServerTests;
 /// </summary>
 public sealed class KilledServerTests : IDisposable
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
-    private readonly string folder = Directory.CreateTempSubdirectory("standin-killed-").FullName;
-    private readonly WireCipher cipher = new(Key, Iv);
-    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(60) };
+    private readonly string folder = TempFolder.Make("standin-killed");
+    private readonly StandInClient client = new(timeout: TimeSpan.FromSeconds(60));
     private readonly PlayerStore store;
 
     public KilledServerTests()
@@ -28,7 +24,7 @@ public sealed class KilledServerTests : IDisposable
 
     public void Dispose()
     {
-        http.Dispose();
+        client.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -101,9 +97,7 @@ public sealed class KilledServerTests : IDisposable
 
     private async Task<JsonObject> Post(Runner server, string path, string login, params (string Name, string Value)[] fields)
     {
-        var form = new FormUrlEncodedContent(new[] { ("client_info[login_id]", login) }.Concat(fields).Select(f => new KeyValuePair<string, string>(f.Item1, cipher.Seal(f.Item2))));
-        var response = await http.PostAsync(server.BaseUrl + path, form);
-        return JsonNode.Parse(cipher.Open(await response.Content.ReadAsStringAsync())!)!.AsObject();
+        return await client.AskAsync(server.BaseUrl + path, [("client_info[login_id]", login), .. fields]);
     }
 
     /// <summary>The stand-in in a child process (tests/Server.Runner).</summary>
@@ -121,7 +115,7 @@ public sealed class KilledServerTests : IDisposable
 
         public static Runner Start(string folder)
         {
-            var process = ChildProcess.Start("Server.Runner.dll", folder, Key, Iv);
+            var process = ChildProcess.Start("Server.Runner.dll", folder, StandInClient.Key, StandInClient.Iv);
             var line = ChildProcess.ReadLine(process);
             Assert.StartsWith("listening ", line);
             return new Runner(process, line["listening ".Length..]);

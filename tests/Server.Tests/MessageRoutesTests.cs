@@ -60,8 +60,7 @@ public sealed class MessageRoutesTests : IAsyncLifetime
 
     private async Task<JsonObject> Post(string path, params (string Name, string Value)[] fields)
     {
-        var form = new FormUrlEncodedContent(fields.Select(x => new KeyValuePair<string, string>(x.Name, f.Cipher.Seal(x.Value))));
-        return await f.ReadAsync(await f.Http.PostAsync(f.Server.BaseUrl + path, form));
+        return await f.Client.AskAsync(f.Server.BaseUrl + path, fields);
     }
 
     private static string Text(JsonNode? node) => node!.GetValue<string>();

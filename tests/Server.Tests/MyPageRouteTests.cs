@@ -29,8 +29,7 @@ public sealed class MyPageRouteTests : IAsyncLifetime
 
     private async Task<JsonObject> Post(StandInServer server, string path, params (string Name, string Value)[] fields)
     {
-        var form = new FormUrlEncodedContent(fields.Select(x => new KeyValuePair<string, string>(x.Name, f.Cipher.Seal(x.Value))));
-        return await f.ReadAsync(await f.Http.PostAsync(server.BaseUrl + path, form));
+        return await f.Client.AskAsync(server.BaseUrl + path, fields);
     }
 
     private static string Text(JsonNode? node) => node!.GetValue<string>();

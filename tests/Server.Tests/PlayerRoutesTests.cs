@@ -98,7 +98,7 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
     [Fact]
     public async Task Players_outlive_the_server_in_a_folder_of_their_own()
     {
-        var folder = Directory.CreateTempSubdirectory("standin-kept-").FullName;
+        var folder = TempFolder.Make("standin-kept");
         try
         {
             var options = new StandInOptions { AesKey = ServerFixture.Key, AesIv = ServerFixture.Iv, PlayersFolder = folder };
@@ -169,8 +169,6 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
 
     private async Task<JsonObject> PostTo(StandInServer server, string path, params (string Name, string Value)[] fields)
     {
-        var form = new FormUrlEncodedContent(fields.Select(x => new KeyValuePair<string, string>(x.Name, f.Cipher.Seal(x.Value))));
-        var response = await f.Http.PostAsync(server.BaseUrl + path, form);
-        return JsonNode.Parse(f.Cipher.Open(await response.Content.ReadAsStringAsync())!)!.AsObject();
+        return await f.Client.AskAsync(server.BaseUrl + path, fields);
     }
 }

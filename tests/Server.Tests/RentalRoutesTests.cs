@@ -6,23 +6,19 @@ namespace ServerTests;
 /// <summary>The other players' routes: lists, details, scouting up to the maximum, deleting.</summary>
 public sealed class RentalRoutesTests : IAsyncLifetime
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
-    private readonly HttpClient http = new();
-    private readonly WireCipher cipher = new(Key, Iv);
+    private readonly StandInClient client = new();
     private StandInServer server = null!;
     private string login = string.Empty;
 
     public async Task InitializeAsync()
     {
-        server = await StandInServer.StartAsync(new StandInOptions { AesKey = Key, AesIv = Iv });
+        server = await StandInServer.StartAsync(new StandInOptions { AesKey = StandInClient.Key, AesIv = StandInClient.Iv });
         login = (await Post("/player/register", ("client_info[device_id]", "exchange")))["player_entry_result"]!["login_id"]!.GetValue<string>();
     }
 
     public async Task DisposeAsync()
     {
-        http.Dispose();
+        client.Dispose();
         await server.DisposeAsync();
     }
 
@@ -90,8 +86,6 @@ public sealed class RentalRoutesTests : IAsyncLifetime
 
     private async Task<JsonObject> Post(string path, params (string Name, string Value)[] fields)
     {
-        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, cipher.Seal(f.Value))));
-        var response = await http.PostAsync(server.BaseUrl + path, form);
-        return JsonNode.Parse(cipher.Open(await response.Content.ReadAsStringAsync())!)!.AsObject();
+        return await client.AskAsync(server.BaseUrl + path, fields);
     }
 }

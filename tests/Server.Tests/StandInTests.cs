@@ -83,7 +83,7 @@ public sealed class StandInTests : IClassFixture<ServerFixture>
         Server.Switches.BrokenBody = true;
         var broken = await f.PostAsync("/test/echo");
         Assert.Equal("application/json", broken.Content.Headers.ContentType?.MediaType);
-        Assert.Null(f.Cipher.Open(await broken.Content.ReadAsStringAsync()));
+        Assert.Null(f.Client.Open(await broken.Content.ReadAsStringAsync()));
     }
 
     [Fact]
@@ -142,6 +142,11 @@ public sealed class WireCipherTests
         var cipher = new WireCipher(ServerFixture.Key, ServerFixture.Iv);
         Assert.Equal(sealedText, cipher.Seal(plain));
         Assert.Equal(plain, cipher.Open(sealedText));
+
+        // The tests' own client enciphers alike, or no test's request would read.
+        using var client = new StandInClient();
+        Assert.Equal(sealedText, client.Seal(plain));
+        Assert.Equal(plain, client.Open(sealedText));
     }
 
     [Theory]

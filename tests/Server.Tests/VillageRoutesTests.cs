@@ -6,24 +6,20 @@ namespace ServerTests;
 /// <summary>The village's routes on a stand-in of its own, whose clock the tests move.</summary>
 public sealed class VillageRoutesTests : IAsyncLifetime
 {
-    private const string Key = "TestKey-16-bytes";
-    private const string Iv = "TestIv--16-bytes";
-
-    private readonly HttpClient http = new();
-    private readonly WireCipher cipher = new(Key, Iv);
+    private readonly StandInClient client = new();
     private DateTime now = new(2026, 5, 1, 3, 0, 0, DateTimeKind.Utc);
     private StandInServer server = null!;
     private string login = string.Empty;
 
     public async Task InitializeAsync()
     {
-        server = await StandInServer.StartAsync(new StandInOptions { AesKey = Key, AesIv = Iv, UtcNow = () => now });
+        server = await StandInServer.StartAsync(new StandInOptions { AesKey = StandInClient.Key, AesIv = StandInClient.Iv, UtcNow = () => now });
         login = (await Post("/player/register", ("client_info[device_id]", "village")))["player_entry_result"]!["login_id"]!.GetValue<string>();
     }
 
     public async Task DisposeAsync()
     {
-        http.Dispose();
+        client.Dispose();
         await server.DisposeAsync();
     }
 
@@ -165,8 +161,6 @@ public sealed class VillageRoutesTests : IAsyncLifetime
 
     private async Task<JsonObject> Post(string path, params (string Name, string Value)[] fields)
     {
-        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, cipher.Seal(f.Value))));
-        var response = await http.PostAsync(server.BaseUrl + path, form);
-        return JsonNode.Parse(cipher.Open(await response.Content.ReadAsStringAsync())!)!.AsObject();
+        return await client.AskAsync(server.BaseUrl + path, fields);
     }
 }

@@ -9,9 +9,16 @@ namespace TestSupport;
 public sealed class TempFolder : IDisposable
 {
     /// <summary>Makes a new, empty folder whose name starts with <paramref name="prefix"/>.</summary>
-    public TempFolder(string prefix) => Path = Directory.CreateTempSubdirectory(prefix + "-").FullName;
+    public TempFolder(string prefix) => Path = Make(prefix);
 
     public string Path { get; }
+
+    /// <summary>
+    /// Makes a new, empty folder whose name starts with <paramref name="prefix"/> and gives its path,
+    /// for a folder that something else deletes (a game that owns its data folder) or that the test
+    /// deletes itself with <see cref="Delete"/>.
+    /// </summary>
+    public static string Make(string prefix) => Directory.CreateTempSubdirectory(prefix + "-").FullName;
 
     /// <summary>Deletes the folder and what is in it (nothing when it is gone already).</summary>
     public static void Delete(string path)

@@ -15,7 +15,7 @@ public sealed class DungeonChoiceWindowTests : StaticTest
     [WindowFact]
     public void A_party_chooses_a_dungeon_a_floor_and_a_policy_confirms_and_departs()
     {
-        var data = Directory.CreateTempSubdirectory("dungeon-window-").FullName;
+        var data = TempFolder.Make("dungeon-window");
         StaticState.ResetAll();
         try
         {

@@ -16,7 +16,7 @@ public sealed class ExpeditionCollectWindowTests : StaticTest
     [WindowFact]
     public void Every_way_of_collecting_a_result_leaves_the_party_standing_by_and_a_wipe_is_rescued()
     {
-        var data = Directory.CreateTempSubdirectory("collect-window-").FullName;
+        var data = TempFolder.Make("collect-window");
         StaticState.ResetAll();
 
         // A lookup of a row the new player does not have yet (the party's rental unit) logs its empty result.

@@ -15,7 +15,7 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
     [WindowFact]
     public void A_party_is_sent_its_log_unfolds_and_its_return_shows_the_result()
     {
-        var data = Directory.CreateTempSubdirectory("expedition-window-").FullName;
+        var data = TempFolder.Make("expedition-window");
         StaticState.ResetAll();
         ExpectError("ds.Tables.Count = 1");
         ExpectError("Rows.Count = 0");

@@ -23,7 +23,7 @@ public sealed class ItemPanelWindowTests : StaticTest
     [WindowFact]
     public void Item_details_and_both_supply_drawers_show_in_the_window()
     {
-        var data = Directory.CreateTempSubdirectory("item-window-").FullName;
+        var data = TempFolder.Make("item-window");
         try
         {
             using var game = StandInGame.Start(data);

@@ -16,7 +16,7 @@ public sealed class MainPageWindowTests : StaticTest
     [WindowFact]
     public void A_player_past_the_tutorial_lands_on_the_main_page_and_a_second_start_goes_straight_there()
     {
-        var data = Directory.CreateTempSubdirectory("mainpage-window-").FullName;
+        var data = TempFolder.Make("mainpage-window");
         try
         {
             var first = Start(data, "mainpage.png", expectTerms: true, keepData: true);

@@ -18,7 +18,7 @@ public sealed class TutorialExpeditionWindowTests : StaticTest
     [WindowFact]
     public void A_new_players_guided_expedition_runs_to_its_end()
     {
-        var data = Directory.CreateTempSubdirectory("tutorial-window-").FullName;
+        var data = TempFolder.Make("tutorial-window");
         StaticState.ResetAll();
 
         // A lookup of a row the new player does not have yet (the party's rental unit) logs its empty result.

@@ -5,7 +5,7 @@ namespace Window.Tests;
 /// <summary>Whether a Linux machine may have a sound output, from what it has, before the audio library is asked.</summary>
 public sealed class AudioOutputProbeTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("audio-probe-").FullName;
+    private readonly string root = TempFolder.Make("audio-probe");
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 

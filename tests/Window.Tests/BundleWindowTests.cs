@@ -33,7 +33,7 @@ public sealed class BundleWindowTests : StaticTest
     [WindowFact]
     public void Preloaded_and_queued_pictures_of_several_categories_show_in_a_panel()
     {
-        var data = Directory.CreateTempSubdirectory("bundle-window-").FullName;
+        var data = TempFolder.Make("bundle-window");
         using var driver = new HeadlessDriver();
         var server = StandIn.StandInServer.StartAsync().GetAwaiter().GetResult();
         using var client = ClientSetup.Install(new ClientOptions { DataFolder = data, WebHost = server.BaseUrl });

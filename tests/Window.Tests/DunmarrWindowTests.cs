@@ -61,10 +61,7 @@ public sealed class DunmarrWindowTests : StaticTest
     /// <summary>A registered player with four unappraised finds (one of them a stack of three with a worn copy) on both sides.</summary>
     private static void Seed(StandIn.StandInServer server)
     {
-        using var http = new HttpClient();
-        var form = new FormUrlEncodedContent([new("client_info[device_id]", AES.EncryptAES("window-device"))]);
-        var body = http.PostAsync(server.BaseUrl + "/player/register", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        var entry = JsonNode.Parse(AES.DecryptAES(body))!["player_entry_result"]!;
+        var entry = WindowPlay.Post(server, "/player/register", ("client_info[device_id]", "window-device"))["player_entry_result"]!;
         var login = entry["login_id"]!.GetValue<string>();
         SqliteManager.Initialize();
         new SqliteTable.user_info { trn_player_id = entry["trn_player_id"]!.GetValue<string>(), login_id = login, mst_version = SqliteManager.DefaultDBVersion }.Save();

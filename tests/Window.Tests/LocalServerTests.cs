@@ -9,7 +9,7 @@ public sealed class LocalServerTests : StaticTest
     [Fact]
     public async Task A_standin_setting_of_the_program_reaches_the_stand_in_s_switch()
     {
-        var data = Directory.CreateTempSubdirectory("local-server-").FullName;
+        var data = TempFolder.Make("local-server");
         Paths.PersistentDataPath = data;
         Settings.Override("standin.status", "503");
         Settings.Override("standin.path", "/time/currentdatetime");

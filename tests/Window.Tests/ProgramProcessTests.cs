@@ -10,7 +10,7 @@ namespace Window.Tests;
 /// </summary>
 public sealed class ProgramProcessTests : IDisposable
 {
-    private readonly string tmp = Directory.CreateTempSubdirectory("program-").FullName;
+    private readonly string tmp = TempFolder.Make("program");
 
     public ProgramProcessTests()
     {

@@ -16,7 +16,7 @@ public sealed class TitleWindowTests : StaticTest
     [WindowFact]
     public void The_title_shows_after_the_splash_and_a_tap_leads_through_the_terms_to_the_login_gauge()
     {
-        var data = Directory.CreateTempSubdirectory("title-window-").FullName;
+        var data = TempFolder.Make("title-window");
         try
         {
             using var game = StandInGame.Start(data);

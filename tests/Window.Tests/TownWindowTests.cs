@@ -37,7 +37,7 @@ public sealed class TownWindowTests : StaticTest
     [WindowFact]
     public void A_player_past_the_tutorial_plays_every_place_of_the_town_by_taps()
     {
-        var data = Directory.CreateTempSubdirectory("town-window-").FullName;
+        var data = TempFolder.Make("town-window");
         // The folder holds this run's pictures only.
         if (Directory.Exists(shots))
         {

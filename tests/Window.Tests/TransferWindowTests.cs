@@ -19,7 +19,7 @@ public sealed class TransferWindowTests : StaticTest
     [WindowFact]
     public void The_program_starts_in_the_carry_over_scene_which_goes_on_to_the_title_without_old_files_and_asks_with_them()
     {
-        var data = Directory.CreateTempSubdirectory("program-start-").FullName;
+        var data = TempFolder.Make("program-start");
         try
         {
             var startShot = Path.Combine(AppContext.BaseDirectory, "program-start.png");
@@ -61,7 +61,7 @@ public sealed class TransferWindowTests : StaticTest
     [WindowFact]
     public void The_side_menu_s_sync_dialog_and_a_carry_over_question_are_drawn()
     {
-        var data = Directory.CreateTempSubdirectory("transfer-window-").FullName;
+        var data = TempFolder.Make("transfer-window");
         try
         {
             using var game = StandInGame.Start(data);

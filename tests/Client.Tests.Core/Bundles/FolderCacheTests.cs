@@ -8,20 +8,20 @@ namespace Client.Tests.Bundles;
 public sealed class FolderCacheTests : FrameworkTest
 {
     private readonly StandInServer server = StandInServer.StartAsync().GetAwaiter().GetResult();
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "bundle-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("bundle-cache");
     private readonly FolderAssetBundleCache cache;
 
     public FolderCacheTests() => cache = new FolderAssetBundleCache(folder) { ExpirationDelay = AssetBundleManager.CacheExpirationSeconds };
+
+    // A folder the code under test makes itself, inside one of the test's own.
+    private string folder => Path.Combine(temp.Path, "cache");
 
     private string Url(string path) => server.BaseUrl + "/assets/AssetBundle/" + path;
 
     public override void Dispose()
     {
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        temp.Dispose();
 
         base.Dispose();
     }

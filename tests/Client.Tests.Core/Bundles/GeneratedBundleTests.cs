@@ -88,7 +88,7 @@ public sealed class GeneratedBundleTests
     [Fact]
     public void The_generator_makes_the_same_bundles_again()
     {
-        var again = Directory.CreateTempSubdirectory("bundlegen-").FullName;
+        var again = TempFolder.Make("bundlegen");
         try
         {
             // The tool as the build last made it, in its own bin folder.

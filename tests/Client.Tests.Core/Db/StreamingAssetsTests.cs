@@ -7,7 +7,7 @@ public sealed class StreamingAssetsTests : StaticTest
     [Fact]
     public void CopyReplacesTheTargetCompletely()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("shipped");
         File.WriteAllBytes(Path.Combine(folder.Path, "shipped.bin"), [1, 2, 3]);
         var target = Path.Combine(folder.Path, "target.bin");
         File.WriteAllBytes(target, [9, 9, 9, 9, 9, 9]);
@@ -23,7 +23,7 @@ public sealed class StreamingAssetsTests : StaticTest
     {
         ExpectError("www.error is not null");
         ExpectErrorContaining("missing.bin");
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("shipped");
         var target = Path.Combine(folder.Path, "target.bin");
         File.WriteAllBytes(target, [9]);
         Paths.StreamingAssetsPath = folder.Path;
@@ -36,16 +36,5 @@ public sealed class StreamingAssetsTests : StaticTest
         Assert.Equal("www.error is not null", lines[0]);
         Assert.Contains("missing.bin", lines[1]);
         Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(target));
-    }
-
-    private sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("shipped-").FullName;
-
-        public void Dispose()
-        {
-            StaticState.Reset(typeof(Paths));
-            Directory.Delete(Path, recursive: true);
-        }
     }
 }

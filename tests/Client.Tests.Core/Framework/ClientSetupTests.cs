@@ -8,15 +8,14 @@ namespace Client.Tests.Framework;
 /// <summary>The composition root: what it wires, that it wires once, and that its handle gives the seams back.</summary>
 public sealed class ClientSetupTests : StaticTest
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "setup-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("setup");
+
+    // A folder the code under test makes itself, inside one of the test's own.
+    private string folder => Path.Combine(temp.Path, "data");
 
     public override void Dispose()
     {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-
+        temp.Dispose();
         base.Dispose();
     }
 

@@ -183,8 +183,8 @@ public sealed class ComponentUtilityTests : FrameworkTest
     [Fact]
     public void A_picture_file_becomes_the_sprite_of_an_image_widget()
     {
-        var file = Path.Combine(Path.GetTempPath(), "cu-" + Guid.NewGuid().ToString("N") + ".png");
-        try
+        using var temp = new TempFolder("cu");
+        var file = Path.Combine(temp.Path, "crest.png");
         {
             PlaceholderArt.Create("Crest", 32, 16).SavePng(file);
             var icon = Panel.Find("Icon")!;
@@ -197,10 +197,6 @@ public sealed class ComponentUtilityTests : FrameworkTest
             Assert.Empty(Logs.Entries);
             Assert.False(ComponentUtility.LoadImageComponent(icon, 32, 16, file + ".missing"));
             AssertLog(LogLevel.Error, $"LoadImageComponent (imagePath={file}.missing) not found!");
-        }
-        finally
-        {
-            File.Delete(file);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Client.Tests.Framework;
 /// <summary>Shipped-file reads, random numbers, folder names and shared constants.</summary>
 public sealed class SharedServicesTests : StaticTest
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("shipped-").FullName;
+    private readonly string folder = TempFolder.Make("shipped");
 
     public SharedServicesTests()
     {

@@ -10,7 +10,9 @@ namespace Client.Tests.Layers;
 /// scene framework use nothing declared under the scenes or layouts folders, and the lower three
 /// read no behaviour of the interface. A type's folder is read from the debug symbols (the
 /// source files of its methods, or of the type itself when it has none); what a type uses is read
-/// from its signatures and from the instructions of its method bodies.
+/// from its signatures and from the instructions of its method bodies. A constant or an enum member
+/// is copied into the code that reads it and leaves no reference there, so for those the layer's
+/// source files are read.
 /// </summary>
 public sealed class LayeringTests
 {
@@ -45,6 +47,45 @@ public sealed class LayeringTests
     [MemberData(nameof(Layers))]
     public void A_layer_uses_nothing_of_the_layers_above_it(string layer, string[] above) =>
         AssertNoUse(layer, used => Folders.Value.Of(used).Intersect(above).FirstOrDefault());
+
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void A_layer_reads_no_constant_of_the_layers_above_it(string layer, string[] above)
+    {
+        var folders = Folders.Value;
+        var names = ConstantNames.Above(folders, above);
+        var uses = new List<string>();
+        foreach (var file in folders.Files(layer))
+        {
+            foreach (var (line, name) in names.Uses(File.ReadAllText(file)))
+            {
+                uses.Add($"{layer}: {file}:{line} reads {name} of {string.Join(" or ", above)}");
+            }
+        }
+
+        Assert.True(uses.Count == 0, string.Join("\n", uses));
+    }
+
+    /// <summary>Source texts and the lines on which they read Scene.Layout.Width (or name Layout with using static).</summary>
+    public static TheoryData<string, int[]> ConstantSources => new()
+    {
+        { "var w = Layout.Width;", [1] },
+        { "var w =\n  Scene.Layout . Width + 1;", [2] },
+        { "var s = $\"{Layout.Width} wide\";", [1] },
+        { "using static Scene.Layout;\nvar w = Width;", [1] },
+        { "// Layout.Width\n/* Layout.Width\n Layout.Width */ var s = \"Layout.Width\" + @\"Layout.Width\";", [] },
+        { "var h = Layout.Height; var w = Other.Width; var n = Layout.Widths;", [] },
+        { "var u = \"http://host\"; var w = Layout.Width;", [1] },
+        { "var c = '\"'; var w = Layout.Width;", [1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConstantSources))]
+    public void Constant_reads_are_found_in_code_and_not_in_comments_or_texts(string source, int[] lines)
+    {
+        var names = new ConstantNames(new Dictionary<string, string> { ["Layout.Width"] = "Scene.Layout.Width" }, new HashSet<string> { "Layout" });
+        Assert.Equal(lines, names.Uses(source).Select(use => use.Line));
+    }
 
     /// <summary>
     /// The database, master-data and protocol layers read no behaviour of the interface: no node
@@ -269,6 +310,8 @@ public sealed class LayeringTests
 
         private readonly Dictionary<Type, HashSet<string>> folders = new();
 
+        private string? root;
+
         public SourceFolders(Assembly assembly)
         {
             Assembly = assembly;
@@ -314,6 +357,13 @@ public sealed class LayeringTests
 
         public Assembly Assembly { get; }
 
+        /// <summary>Every source file under a folder of src/Client, whether or not the compiler named it for a method.</summary>
+        public IEnumerable<string> Files(string folder)
+        {
+            Assert.NotNull(root);
+            return Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal);
+        }
+
         /// <summary>The folders of a type, judged by its outermost declaring type; empty for a type of another assembly.</summary>
         public IReadOnlySet<string> Of(Type type)
         {
@@ -350,6 +400,7 @@ public sealed class LayeringTests
                 return;
             }
 
+            root ??= path[..(at + Root.Length)];
             var rest = path[(at + Root.Length)..];
             var slash = rest.IndexOf('/');
             if (!folders.TryGetValue(type, out var set))
@@ -358,6 +409,153 @@ public sealed class LayeringTests
             }
 
             set.Add(slash < 0 ? string.Empty : rest[..slash]);
+        }
+    }
+
+    /// <summary>
+    /// The constants and enum members declared in some folders, by the two names a reader writes
+    /// (type and member); a pair that a type elsewhere declares too is left out, since its reads
+    /// cannot be told apart in the text.
+    /// </summary>
+    private sealed class ConstantNames(IReadOnlyDictionary<string, string> members, IReadOnlySet<string> types)
+    {
+        private static readonly System.Text.RegularExpressions.Regex Chain =
+            new(@"@?\b[A-Za-z_]\w*(?:\s*\.\s*@?[A-Za-z_]\w*)+", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+        private static readonly System.Text.RegularExpressions.Regex UsingStatic =
+            new(@"\busing\s+static\s+(?:[\w.]+\.)?(\w+)\s*;", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+        public static ConstantNames Above(SourceFolders folders, string[] above)
+        {
+            var found = new Dictionary<string, string>();
+            var elsewhere = new HashSet<string>();
+            var aboveTypes = new HashSet<string>();
+            var otherTypes = new HashSet<string>();
+            foreach (var type in folders.Assembly.GetTypes())
+            {
+                var name = type.Name.Split('`')[0];
+                var isAbove = folders.Of(type).Overlaps(above);
+                (isAbove ? aboveTypes : otherTypes).Add(name);
+                foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                {
+                    if (!field.IsLiteral)
+                    {
+                        continue;
+                    }
+
+                    var key = name + "." + field.Name;
+                    if (isAbove)
+                    {
+                        found[key] = type.FullName + "." + field.Name;
+                    }
+                    else
+                    {
+                        elsewhere.Add(key);
+                    }
+                }
+            }
+
+            foreach (var key in elsewhere)
+            {
+                found.Remove(key);
+            }
+
+            aboveTypes.ExceptWith(otherTypes);
+            return new ConstantNames(found, aboveTypes);
+        }
+
+        /// <summary>Each read of one of the names in a source text, by its line (from 1), outside comments and plain texts.</summary>
+        public IEnumerable<(int Line, string Name)> Uses(string source)
+        {
+            var code = Code(source);
+            foreach (System.Text.RegularExpressions.Match import in UsingStatic.Matches(code))
+            {
+                if (types.Contains(import.Groups[1].Value))
+                {
+                    yield return (LineOf(code, import.Index), "using static " + import.Groups[1].Value);
+                }
+            }
+
+            foreach (System.Text.RegularExpressions.Match chain in Chain.Matches(code))
+            {
+                var parts = chain.Value.Split('.').Select(part => part.Trim().TrimStart('@')).ToArray();
+                for (var i = 1; i < parts.Length; i++)
+                {
+                    if (members.TryGetValue(parts[i - 1] + "." + parts[i], out var name))
+                    {
+                        yield return (LineOf(code, chain.Index + chain.Value.IndexOf(parts[i], StringComparison.Ordinal)), name);
+                    }
+                }
+            }
+        }
+
+        private static int LineOf(string text, int at) => 1 + text.AsSpan(0, at).Count('\n');
+
+        /// <summary>
+        /// The text with comments and the contents of plain and verbatim texts (and characters) blanked,
+        /// line breaks kept; an interpolated text is kept whole, as its holes are code.
+        /// </summary>
+        private static string Code(string source)
+        {
+            var text = source.ToCharArray();
+            for (var i = 0; i < text.Length; i++)
+            {
+                if (text[i] == '/' && i + 1 < text.Length && text[i + 1] == '/')
+                {
+                    for (; i < text.Length && text[i] != '\n'; i++)
+                    {
+                        text[i] = ' ';
+                    }
+                }
+                else if (text[i] == '/' && i + 1 < text.Length && text[i + 1] == '*')
+                {
+                    var end = source.IndexOf("*/", i + 2, StringComparison.Ordinal);
+                    end = end < 0 ? text.Length : end + 2;
+                    for (; i < end; i++)
+                    {
+                        text[i] = text[i] == '\n' ? '\n' : ' ';
+                    }
+
+                    i--;
+                }
+                else if (text[i] is '"' or '\'')
+                {
+                    var quote = text[i];
+                    var verbatim = i > 0 && text[i - 1] == '@';
+                    var interpolated = i > 0 && (text[i - 1] == '$' || (verbatim && i > 1 && text[i - 2] == '$'));
+                    for (i++; i < text.Length; i++)
+                    {
+                        if (!verbatim && text[i] == '\\')
+                        {
+                            Blank(text, i++, interpolated);
+                            Blank(text, i, interpolated);
+                            continue;
+                        }
+
+                        if (text[i] == quote && !(verbatim && i + 1 < text.Length && text[i + 1] == quote))
+                        {
+                            break;
+                        }
+
+                        if (verbatim && text[i] == quote)
+                        {
+                            Blank(text, i++, interpolated);
+                        }
+
+                        Blank(text, i, interpolated);
+                    }
+                }
+            }
+
+            return new string(text);
+        }
+
+        private static void Blank(char[] text, int at, bool keep)
+        {
+            if (!keep && at < text.Length && text[at] != '\n')
+            {
+                text[at] = ' ';
+            }
         }
     }
 }

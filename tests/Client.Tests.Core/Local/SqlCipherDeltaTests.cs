@@ -8,7 +8,7 @@ public sealed class SqlCipherDeltaTests : StaticTest
     private const string TestKey = "test-key-3f9c";
     private const string TableQuery = "select tbl_name from sqlite_master where type = 'table';";
 
-    private readonly string folder = Directory.CreateTempSubdirectory("keyed-").FullName;
+    private readonly string folder = TempFolder.Make("keyed");
 
     public override void Dispose()
     {

@@ -16,8 +16,8 @@ using World = Client.Tests.Local.WorldDb;
 /// </summary>
 public abstract class StandInPartyTest : StaticTest
 {
-    protected const string TestKey = "TestKey-16-bytes";
-    protected const string TestIv = "TestIv--16-bytes";
+    protected const string TestKey = StandInClient.Key;
+    protected const string TestIv = StandInClient.Iv;
     protected static readonly DateTime Now = new(2025, 4, 2, 1, 0, 0, DateTimeKind.Utc);
 
     private readonly World world;

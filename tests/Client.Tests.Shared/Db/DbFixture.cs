@@ -16,7 +16,7 @@ internal sealed class DbFixture : IDisposable
     private DbFixture(ShippedFiles? shipped)
     {
         this.shipped = shipped;
-        DataFolder = Path.Combine(Path.GetTempPath(), "db-test-" + Guid.NewGuid().ToString("N"), "data");
+        DataFolder = Path.Combine(TempFolder.Make("db-test"), "data");
         Engine.Paths.PersistentDataPath = DataFolder;
         if (shipped != null)
         {
@@ -74,11 +74,7 @@ internal sealed class DbFixture : IDisposable
     public void Dispose()
     {
         Engine.StaticState.ResetAll();
-        var root = Path.GetDirectoryName(DataFolder)!;
-        if (Directory.Exists(root))
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        TempFolder.Delete(Path.GetDirectoryName(DataFolder)!);
 
         shipped?.Dispose();
     }
@@ -92,7 +88,7 @@ internal sealed class ShippedFiles : IDisposable
 {
     public ShippedFiles()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "db-shipped-" + Guid.NewGuid().ToString("N"));
+        Folder = TempFolder.Make("db-shipped");
         var built = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
         foreach (var file in new[] { "Default_android.db", "Migrate.db", "Language/JP.db" })
         {
@@ -127,11 +123,5 @@ internal sealed class ShippedFiles : IDisposable
         return this;
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(Folder))
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-    }
+    public void Dispose() => TempFolder.Delete(Folder);
 }

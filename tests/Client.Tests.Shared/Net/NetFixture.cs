@@ -10,8 +10,8 @@ namespace NetTests;
 /// </summary>
 public abstract class NetFixture : StaticTest
 {
-    public const string TestKey = "TestKey-16-bytes";
-    public const string TestIv = "TestIv--16-bytes";
+    public const string TestKey = StandInClient.Key;
+    public const string TestIv = StandInClient.Iv;
     public const string TestHost = "http://127.0.0.1:9";
 
     protected NetFixture()

@@ -20,8 +20,8 @@ namespace Client.Tests.Scenes;
 internal abstract class SceneFixture<TScene> : IDisposable
     where TScene : BaseScene
 {
-    private const string TestKey = "TestKey-16-bytes";
-    private const string TestIv = "TestIv--16-bytes";
+    private const string TestKey = StandInClient.Key;
+    private const string TestIv = StandInClient.Iv;
 
     private readonly DbFixture db;
     private readonly string sceneName;
@@ -194,9 +194,7 @@ internal abstract class SceneFixture<TScene> : IDisposable
     /// <summary>Posts the fields (each value enciphered) to the stand-in and returns its deciphered answer.</summary>
     public JsonObject Post(string path, params (string Name, string Value)[] fields)
     {
-        using var http = new HttpClient();
-        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, AES.EncryptAES(f.Value))));
-        var body = http.PostAsync(Server.BaseUrl + path, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
+        using var client = new StandInClient();
+        return client.Ask(Server.BaseUrl + path, fields);
     }
 }

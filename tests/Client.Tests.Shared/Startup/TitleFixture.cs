@@ -16,8 +16,8 @@ namespace Client.Tests.Startup;
 /// </summary>
 internal sealed class TitleFixture : IDisposable
 {
-    public const string TestKey = "TestKey-16-bytes";
-    public const string TestIv = "TestIv--16-bytes";
+    public const string TestKey = StandInClient.Key;
+    public const string TestIv = StandInClient.Iv;
 
     /// <summary>What the bundle check after a first login downloads, in the order of the check.</summary>
     public static readonly string[] BundleDownloads =
@@ -142,10 +142,8 @@ internal sealed class TitleFixture : IDisposable
     /// <summary>Posts the fields (each value enciphered) to the stand-in and returns its deciphered answer.</summary>
     public JsonObject Post(string path, params (string Name, string Value)[] fields)
     {
-        using var http = new HttpClient();
-        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, AES.EncryptAES(f.Value))));
-        var body = http.PostAsync(Server.BaseUrl + path, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
+        using var client = new StandInClient();
+        return client.Ask(Server.BaseUrl + path, fields);
     }
 
     /// <summary>Makes this device a registered player of the stand-in, as a finished registration leaves it.</summary>

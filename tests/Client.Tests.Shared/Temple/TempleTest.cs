@@ -18,8 +18,8 @@ namespace Client.Tests.Temple;
 public abstract class TempleTest : StaticTest
 {
     public const float Frame = 1f / 60;
-    private const string TestKey = "TestKey-16-bytes";
-    private const string TestIv = "TestIv--16-bytes";
+    private const string TestKey = StandInClient.Key;
+    private const string TestIv = StandInClient.Iv;
 
     private readonly WorldDb world;
     private readonly int receivedBefore;
@@ -172,9 +172,7 @@ public abstract class TempleTest : StaticTest
 
     private JsonObject Post(string path, List<KeyValuePair<string, string>> fields)
     {
-        using var http = new HttpClient();
-        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, AES.EncryptAES(f.Value))));
-        var body = http.PostAsync(Server.BaseUrl + path, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
+        using var client = new StandInClient();
+        return client.Ask(Server.BaseUrl + path, fields.Select(f => (f.Key, f.Value)));
     }
 }

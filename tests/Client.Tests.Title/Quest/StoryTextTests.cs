@@ -42,15 +42,14 @@ public sealed class StoryTextTests : StaticTest
     [Fact]
     public void Files_read_the_same_with_either_line_end_and_unsafe_names_read_nothing()
     {
-        var folder = Directory.CreateTempSubdirectory("stories-");
+        using var folder = new TempFolder("stories");
         try
         {
-            ReadFiles(folder.FullName);
+            ReadFiles(folder.Path);
         }
         finally
         {
             StaticState.Reset(typeof(Paths));
-            folder.Delete(recursive: true);
         }
     }
 

@@ -140,10 +140,8 @@ public abstract class ForgeTest : StandInDunmarrTest
     /// <summary>Logs this device in as the title would: the world's masters, then the player's data.</summary>
     private void LogInWorld()
     {
-        using var http = new HttpClient();
-        var form = new FormUrlEncodedContent([new("client_info[login_id]", AES.EncryptAES(LoginId)), new("client_info[mst_version]", AES.EncryptAES("0.0"))]);
-        var body = http.PostAsync(Server.BaseUrl + "/player/login", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        var login = JsonNode.Parse(AES.DecryptAES(body))!["login_result"];
+        using var client = new StandInClient();
+        var login = client.Ask(Server.BaseUrl + "/player/login", ("client_info[login_id]", LoginId), ("client_info[mst_version]", "0.0"))["login_result"];
         Host? host = null;
         Driver.LoadScene("ForgeLogin", s => s.Add(new Node("Host") { (host = new Host()) }));
         foreach (var routine in new[] { MasterManager.SaveAllMaster(login), MasterManager.LoadAllData() })

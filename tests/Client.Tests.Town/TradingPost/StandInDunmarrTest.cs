@@ -171,10 +171,8 @@ public abstract class StandInDunmarrTest : StaticTest
     /// <summary>Registers this device on the stand-in and records its ids as a finished registration leaves them.</summary>
     private string Register()
     {
-        using var http = new HttpClient();
-        var form = new FormUrlEncodedContent([new("client_info[device_id]", AES.EncryptAES("test-device"))]);
-        var body = http.PostAsync(Server.BaseUrl + "/player/register", form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        var entry = JsonNode.Parse(AES.DecryptAES(body))!["player_entry_result"]!;
+        using var client = new StandInClient();
+        var entry = client.Ask(Server.BaseUrl + "/player/register", ("client_info[device_id]", "test-device"))["player_entry_result"]!;
         SqliteManager.Initialize();
         new SqliteTable.user_info
         {

@@ -96,23 +96,18 @@ public sealed class AudioTests : StaticTest
     [Fact]
     public void A_folder_loads_its_sounds_and_skips_broken_files()
     {
-        var dir = Directory.CreateTempSubdirectory();
-        try
+        using var dir = new TempFolder("sounds");
         {
-            TestSounds.WriteWav(dir.FullName, "SE001", 100);
-            TestSounds.WriteWav(dir.FullName, "SE002", 100);
-            File.WriteAllText(Path.Combine(dir.FullName, "broken.ogg"), "not a sound");
-            File.WriteAllText(Path.Combine(dir.FullName, "readme.txt"), "text");
+            TestSounds.WriteWav(dir.Path, "SE001", 100);
+            TestSounds.WriteWav(dir.Path, "SE002", 100);
+            File.WriteAllText(Path.Combine(dir.Path, "broken.ogg"), "not a sound");
+            File.WriteAllText(Path.Combine(dir.Path, "readme.txt"), "text");
             using var log = Log.Capture();
 
-            var clips = Mixer.LoadFolder(dir.FullName);
+            var clips = Mixer.LoadFolder(dir.Path);
 
             Assert.Equal(new[] { "SE001", "SE002" }, clips.Select(c => c.Name));
             Assert.Single(log.Texts(LogLevel.Warning), t => t.Contains("broken.ogg"));
-        }
-        finally
-        {
-            dir.Delete(true);
         }
     }
 }

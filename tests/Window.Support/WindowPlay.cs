@@ -59,10 +59,8 @@ internal static class WindowPlay
     /// <summary>Posts enciphered fields to the stand-in and gives its deciphered answer.</summary>
     public static JsonObject Post(StandIn.StandInServer server, string path, params (string Name, string Value)[] fields)
     {
-        using var http = new HttpClient();
-        var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, AES.EncryptAES(f.Value))));
-        var body = http.PostAsync(server.BaseUrl + path, form).GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        return JsonNode.Parse(AES.DecryptAES(body))!.AsObject();
+        using var client = new StandInClient();
+        return client.Ask(server.BaseUrl + path, fields);
     }
 
     /// <summary>

@@ -10,8 +10,8 @@ namespace Window.Tests;
 /// </summary>
 internal sealed class StandInGame : IDisposable
 {
-    public const string Key = "TestKey-16-bytes";
-    public const string Iv = "TestIv--16-bytes";
+    public const string Key = StandInClient.Key;
+    public const string Iv = StandInClient.Iv;
 
     private readonly ClientSetup.Installation client;
     private readonly bool keepData;
@@ -37,7 +37,7 @@ internal sealed class StandInGame : IDisposable
     /// temporary folder; see <see cref="Start(string, bool, Action{StandIn.StandInOptions}?, bool)"/>.
     /// </summary>
     public static StandInGame StartNew(string name, bool driverClock = true, Action<StandIn.StandInOptions>? standIn = null) =>
-        Start(Directory.CreateTempSubdirectory(name + "-").FullName, driverClock, standIn);
+        Start(TempFolder.Make(name), driverClock, standIn);
 
     /// <summary>
     /// Starts the game over <paramref name="data"/>, which it deletes when disposed unless
