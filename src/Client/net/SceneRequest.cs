@@ -99,6 +99,9 @@ public sealed record SceneRequest(string Url, OrderedDictionary<string, string> 
     /// <summary>Whether the keys count only with a value that is not null (else a null value counts as present).</summary>
     public bool KeysByValue { get; init; }
 
+    /// <summary>Whether "message" counts only with a value that is not null (a null "message" then goes on to the re-login and the answer).</summary>
+    public bool MessageByValue { get; init; }
+
     /// <summary>An answer with "message": the server refused.</summary>
     public Func<EncodedResponse, IEnumerator?>? ServerError { get; init; }
 
@@ -194,7 +197,7 @@ public sealed record SceneRequest(string Url, OrderedDictionary<string, string> 
             {
                 steps = Success?.Invoke(envelope);
             }
-            else if (Has(envelope, "message"))
+            else if (MessageByValue ? envelope.Present("message") : Has(envelope, "message"))
             {
                 steps = ServerError?.Invoke(envelope);
             }
