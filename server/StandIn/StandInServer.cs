@@ -303,6 +303,11 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
             }
         }
 
+        if (misbehave && Switches.NullMessage && Switches.ErrorCode == null)
+        {
+            answer["message"] = null;
+        }
+
         lastAnswers[path] = answer.ToJsonString();
         context.Response.ContentType = "application/json; charset=utf-8";
         var body = misbehave && Switches.BrokenBody ? "{not enciphered}" : cipher.Seal(answer.ToJsonString());

@@ -27,6 +27,7 @@ public sealed class Switches
         }),
         ("error_text", (s, v) => s.ErrorText = v),
         ("message_only", (s, v) => s.MessageOnly = Flag("message_only", v)),
+        ("null_message", (s, v) => s.NullMessage = Flag("null_message", v)),
         ("store_url", (s, v) => s.StoreUrl = v),
         ("empty_answer", (s, v) => s.EmptyAnswer = Flag("empty_answer", v)),
         ("drop", (s, v) => s.Drop = v),
@@ -58,6 +59,9 @@ public sealed class Switches
 
     /// <summary>With <see cref="ErrorCode"/>: the error object is the whole answer, the route's own keys are left out.</summary>
     public bool MessageOnly { get; set; }
+
+    /// <summary>Without <see cref="ErrorCode"/>: the answer carries "message" with the JSON value null.</summary>
+    public bool NullMessage { get; set; }
 
     /// <summary>Answer only the notice of a newer application version, {"app_store_url": this link}.</summary>
     public string? StoreUrl { get; set; }
@@ -146,6 +150,7 @@ public sealed class Switches
         ErrorCode = null;
         ErrorText = new Switches().ErrorText;
         MessageOnly = false;
+        NullMessage = false;
         StoreUrl = null;
         EmptyAnswer = false;
         Drop = null;

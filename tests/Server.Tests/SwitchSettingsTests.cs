@@ -19,6 +19,7 @@ public sealed class SwitchSettingsTests
     [InlineData("standin.delay=2.5", "Delay=00:00:02.5000000")]
     [InlineData("standin.broken_body=yes;standin.html=on;standin.relogin=TRUE;standin.empty_answer=1", "EmptyAnswer=True Relogin=True BrokenBody=True Html=True")]
     [InlineData("standin.error_code=200011;standin.error_text=テスト中;standin.message_only=false", "ErrorCode=200011 ErrorText=テスト中")]
+    [InlineData("standin.null_message=1", "NullMessage=True")]
     [InlineData("standin.drop=login_result/token;standin.store_url=https://example.invalid/app", "StoreUrl=https://example.invalid/app Drop=login_result/token")]
     public void Each_setting_turns_on_its_switch(string settings, string expected)
     {

@@ -81,67 +81,69 @@ public class CommunicationManager : Behaviour
         }
     }
 
-    /// <summary>The request routine of one setting.</summary>
+    /// <summary>
+    /// The request routine of one setting: the ladder every scene request climbs, with the
+    /// runner's 15-second limit and its displays. <see cref="LoadStart"/> has opened the overlay
+    /// already; it is closed on every way out, and a chained request runs inside it.
+    /// </summary>
     public IEnumerator CommunicateExec(ComSetting setting)
     {
         try
         {
-            var request = new FormRequest(setting.target!.Url, setting.post, DEF_TIME_OUT);
-            yield return request.Run();
-            if (request.TimedOut)
-            {
-                Log.Error("Session Timeout ");
-                ShowConnectServerErrorMessage(setting);
-                yield break;
-            }
-
-            var envelope = request.Response;
-            if (envelope == null)
-            {
-                // The transfer routine itself failed (and logged why).
-                ShowConnectServerErrorMessage(setting);
-                yield break;
-            }
-
-            if (!envelope.Initialized)
-            {
-                Log.Error(envelope.Url + " " + envelope.Error);
-                ShowConnectServerErrorMessage(setting);
-                yield break;
-            }
-
-            if (envelope.Contails("message"))
-            {
-                var message = new response.json_message();
-                if (JsonFactory.Encode(envelope.Json!["message"], message) == JsonFactory.EncodeResult.S_OK
-                    && (setting.disableErrorCode == null || !setting.disableErrorCode.Contains(message.code)))
-                {
-                    ShowServerError(setting, envelope, message);
-                    yield break;
-                }
-            }
-            else if (envelope.Contails("relogin_flg"))
-            {
-                baseScene?.CloseNowLoading();
-                NetServices.Host.LoadLevel("Title");
-                yield break;
-            }
-
-            if (!RunCallbacks(setting, envelope))
-            {
-                ShowConnectServerErrorMessage(setting);
-                yield break;
-            }
-
-            if (setting.consecutiveSetting != null)
-            {
-                yield return CommunicateExec(setting.consecutiveSetting);
-            }
+            yield return Request(setting).Send();
         }
         finally
         {
             baseScene?.CloseNowLoading();
         }
+    }
+
+    /// <summary>The runner's variant of the scene request, for one setting.</summary>
+    private SceneRequest Request(ComSetting setting) => new(setting.target!.Url, setting.post, DEF_TIME_OUT)
+    {
+        AfterTimeOut = _ => ShowConnectServerErrorMessage(setting),
+        UnreadableLog = UnreadableLog.None,
+        Unreadable = request =>
+        {
+            // Without an envelope the transfer routine itself failed (and logged why).
+            if (request.Response is { } envelope)
+            {
+                Log.Error(envelope.Url + " " + envelope.Error);
+            }
+
+            ShowConnectServerErrorMessage(setting);
+        },
+        ServerError = envelope =>
+        {
+            var message = new response.json_message();
+            if (JsonFactory.Encode(envelope.Json!["message"], message) == JsonFactory.EncodeResult.S_OK
+                && (setting.disableErrorCode == null || !setting.disableErrorCode.Contains(message.code)))
+            {
+                ShowServerError(setting, envelope, message);
+                return null;
+            }
+
+            // A message that does not decode, or a code this request takes for success.
+            return Succeeded(setting, envelope);
+        },
+        Relogin = _ =>
+        {
+            baseScene?.CloseNowLoading();
+            NetServices.Host.LoadLevel("Title");
+        },
+        Success = envelope => Succeeded(setting, envelope),
+    };
+
+    /// <summary>The callbacks of a successful answer, then the chained request when there is one.</summary>
+    private IEnumerator? Succeeded(ComSetting setting, EncodedResponse envelope)
+    {
+        if (!RunCallbacks(setting, envelope))
+        {
+            ShowConnectServerErrorMessage(setting);
+            return null;
+        }
+
+        return setting.consecutiveSetting != null ? CommunicateExec(setting.consecutiveSetting) : null;
     }
 
     /// <summary>The connection-error display; its OK runs <see cref="ErrorResult"/>.</summary>

@@ -57,17 +57,37 @@ public static class RequestVariants
     }
 
     /// <summary>
-    /// The operation call of the exchange place, the temple and the royal shop: posts the route
+    /// The operation call of the exchange place, the temple and the royal shop, behind the scene's
+    /// loading overlay (<paramref name="gate"/>): nothing is sent when it refuses, and it closes once
+    /// <paramref name="answered"/> and its steps have ended, on every way out. See the probe steps
+    /// (<see cref="Probed"/>) for what <paramref name="answered"/> is handed.
+    /// </summary>
+    public static IEnumerator HttpCallWebApi(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, IRequestGate? gate, Func<JsonObject?, IEnumerator?> answered)
+    {
+        return IRequestGate.Behind(gate, Network.WaitType.Loading, Steps());
+
+        IEnumerator Steps()
+        {
+            JsonObject? result = null;
+            yield return Probed(route, parameters, style, r => result = r);
+            if (answered(result) is { } steps)
+            {
+                yield return steps;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The probe steps: posts the route
     /// (the client information, then <paramref name="parameters"/>). A server in maintenance
     /// sends the game back to the title, which shows the maintenance notice. When the answer
     /// failed, held no JSON or carries "message", the clock route is asked whether the server is
     /// reachable at all (unreachable: back to the title, no result). Then an answer that failed
     /// or held no JSON shows the connection-error text; a server's error object shows its
     /// description, "relogin_flg" returns to the title and a server text is shown, in that order.
-    /// <paramref name="done"/> gets the answer when none of these applied, else null. The scene
-    /// opens and closes the loading overlay.
+    /// <paramref name="done"/> gets the answer when none of these applied, else null.
     /// </summary>
-    public static IEnumerator HttpCallWebApi(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, Action<JsonObject?> done)
+    private static IEnumerator Probed(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, Action<JsonObject?> done)
     {
         var host = NetServices.Host;
         JsonObject? result = null;

@@ -13,6 +13,28 @@ public interface IRequestGate
     bool ShowNowLoading(Network.WaitType type);
 
     void CloseNowLoading();
+
+    /// <summary>
+    /// Runs <paramref name="steps"/> behind <paramref name="gate"/>: nothing runs when it refuses
+    /// (another request holds it), and it closes on every way out, also when the steps throw or
+    /// the routine is stopped with its scene. Without a gate the steps simply run.
+    /// </summary>
+    static IEnumerator Behind(IRequestGate? gate, Network.WaitType type, IEnumerator steps)
+    {
+        if (gate != null && !gate.ShowNowLoading(type))
+        {
+            yield break;
+        }
+
+        try
+        {
+            yield return steps;
+        }
+        finally
+        {
+            gate?.CloseNowLoading();
+        }
+    }
 }
 
 /// <summary>How a request that a scene posts by itself writes an answer it cannot read to the log.</summary>
@@ -99,6 +121,9 @@ public sealed record SceneRequest(string Url, OrderedDictionary<string, string> 
     /// <summary>Whether the keys count only with a value that is not null (else a null value counts as present).</summary>
     public bool KeysByValue { get; init; }
 
+    /// <summary>Whether "message" counts only with a value that is not null (a null "message" then goes on to the re-login and the answer).</summary>
+    public bool MessageByValue { get; init; }
+
     /// <summary>An answer with "message": the server refused.</summary>
     public Func<EncodedResponse, IEnumerator?>? ServerError { get; init; }
 
@@ -128,97 +153,87 @@ public sealed record SceneRequest(string Url, OrderedDictionary<string, string> 
     }
 
     /// <summary>The ladder: see the type.</summary>
-    public IEnumerator Send()
+    public IEnumerator Send() => IRequestGate.Behind(Gate, Network.WaitType.Loading, Ladder());
+
+    private IEnumerator Ladder()
     {
-        if (Gate != null && !Gate.ShowNowLoading(Network.WaitType.Loading))
+        if (Prepare != null && !Prepare())
         {
             yield break;
         }
 
-        try
+        var request = new FormRequest(Url, Form, LimitSeconds, SendCookie, ReadEnvelope, Progress, PollSeconds, WithoutBody);
+        if (SendAfterAFrame)
         {
-            if (Prepare != null && !Prepare())
+            yield return null;
+        }
+
+        yield return request.Run();
+        if (request.TimedOut)
+        {
+            if (TimeOutLog != null)
             {
-                yield break;
+                Log.Error(string.Format(CultureInfo.InvariantCulture, TimeOutLog, request.Url));
             }
 
-            var request = new FormRequest(Url, Form, LimitSeconds, SendCookie, ReadEnvelope, Progress, PollSeconds, WithoutBody);
-            if (SendAfterAFrame)
-            {
-                yield return null;
-            }
+            AfterTimeOut?.Invoke(request);
+            yield break;
+        }
 
-            yield return request.Run();
-            if (request.TimedOut)
-            {
-                if (TimeOutLog != null)
-                {
-                    Log.Error(string.Format(CultureInfo.InvariantCulture, TimeOutLog, request.Url));
-                }
+        if (Arrived?.Invoke(request) is { } arrival)
+        {
+            yield return arrival;
+        }
 
-                AfterTimeOut?.Invoke(request);
-                yield break;
-            }
-
-            if (Arrived?.Invoke(request) is { } arrival)
-            {
-                yield return arrival;
-            }
-
-            if (!ReadEnvelope)
-            {
-                if (request.Answer == null || request.TransportError != null)
-                {
-                    WriteUnreadable(request);
-                    Unreadable?.Invoke(request);
-                }
-                else if (RawAnswer?.Invoke(request.Answer) is { } raw)
-                {
-                    yield return raw;
-                }
-
-                yield break;
-            }
-
-            var envelope = request.Response;
-            if (envelope is not { Initialized: true })
+        if (!ReadEnvelope)
+        {
+            if (request.Answer == null || request.TransportError != null)
             {
                 WriteUnreadable(request);
                 Unreadable?.Invoke(request);
-                yield break;
+            }
+            else if (RawAnswer?.Invoke(request.Answer) is { } raw)
+            {
+                yield return raw;
             }
 
-            Readable?.Invoke(envelope);
-            IEnumerator? steps = null;
-            if (AnswerKey != null && Has(envelope, AnswerKey))
-            {
-                steps = Success?.Invoke(envelope);
-            }
-            else if (Has(envelope, "message"))
-            {
-                steps = ServerError?.Invoke(envelope);
-            }
-            else if (Relogin != null && Has(envelope, "relogin_flg"))
-            {
-                Relogin(envelope);
-            }
-            else if (AnswerKey != null)
-            {
-                Other?.Invoke(envelope);
-            }
-            else
-            {
-                steps = Success?.Invoke(envelope);
-            }
-
-            if (steps != null)
-            {
-                yield return steps;
-            }
+            yield break;
         }
-        finally
+
+        var envelope = request.Response;
+        if (envelope is not { Initialized: true })
         {
-            Gate?.CloseNowLoading();
+            WriteUnreadable(request);
+            Unreadable?.Invoke(request);
+            yield break;
+        }
+
+        Readable?.Invoke(envelope);
+        IEnumerator? steps = null;
+        if (AnswerKey != null && Has(envelope, AnswerKey))
+        {
+            steps = Success?.Invoke(envelope);
+        }
+        else if (MessageByValue ? envelope.Present("message") : Has(envelope, "message"))
+        {
+            steps = ServerError?.Invoke(envelope);
+        }
+        else if (Relogin != null && Has(envelope, "relogin_flg"))
+        {
+            Relogin(envelope);
+        }
+        else if (AnswerKey != null)
+        {
+            Other?.Invoke(envelope);
+        }
+        else
+        {
+            steps = Success?.Invoke(envelope);
+        }
+
+        if (steps != null)
+        {
+            yield return steps;
         }
     }
 

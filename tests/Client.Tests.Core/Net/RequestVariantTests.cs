@@ -37,6 +37,60 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
 
     private static OrderedDictionary<string, string> Fields() => new() { ["word"] = "kotoba" };
 
+    private static System.Collections.IEnumerator Call(Route route, IReadOnlyDictionary<string, string> fields, ProbeStyle style, Action<JsonObject?> done) =>
+        RequestVariants.HttpCallWebApi(route, fields, style, null, r =>
+        {
+            done(r);
+            return null;
+        });
+
+    [Theory]
+    [InlineData("answer", "open|answered echo|step|close")]
+    [InlineData("message", "open|answered null|step|close")]
+    [InlineData("refused", "open")]
+    public void The_call_holds_the_scene_gate_until_its_answer_has_been_handled(string test, string journal)
+    {
+        ExpectErrorsOfMessage(test);
+        var steps = new List<string>();
+        var gate = new Gate(steps) { Refuse = test == "refused" };
+        System.Collections.IEnumerator Handled(JsonObject? answer)
+        {
+            steps.Add("answered " + (answer?.ContainsKey("echo") == true ? "echo" : "null"));
+            yield return null;
+            steps.Add("step");
+        }
+
+        RunToEnd(RequestVariants.HttpCallWebApi(Echo, Fields(), ProbeStyle.RoyalShop, gate, Handled));
+
+        Assert.Equal(journal.Split('|'), steps);
+        Assert.Equal(test == "refused" ? [] : new[] { "/test/echo" }.Concat(test == "message" ? ["/time/currentdatetime"] : []), Received);
+    }
+
+    private void ExpectErrorsOfMessage(string test)
+    {
+        if (test == "message")
+        {
+            server.Switches.Path = "/test/echo";
+            server.Switches.ErrorCode = "300";
+            server.Switches.ErrorText = "その品はありません。";
+            ExpectError("その品はありません。");
+            ExpectError("300");
+        }
+    }
+
+    private sealed class Gate(List<string> steps) : IRequestGate
+    {
+        public bool Refuse { get; init; }
+
+        public bool ShowNowLoading(Network.WaitType type)
+        {
+            steps.Add("open");
+            return !Refuse;
+        }
+
+        public void CloseNowLoading() => steps.Add("close");
+    }
+
     [Theory]
     [InlineData("ok", "{\"echo\":{\"word\":\"kotoba\"},\"cookie\":\"\"}")]
     [InlineData("refused", "{\"error\":\"http_error\",\"error_description\":\"*\"}")]
@@ -84,7 +138,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
     public void A_good_answer_is_handed_on_without_a_probe()
     {
         JsonObject? result = null;
-        RunToEnd(RequestVariants.HttpCallWebApi(Echo, Fields(), ProbeStyle.Temple, r => result = r));
+        RunToEnd(Call(Echo, Fields(), ProbeStyle.Temple, r => result = r));
         Assert.True(result!.ContainsKey("echo"));
         Assert.Equal(new[] { "/test/echo" }, Received);
         Assert.Empty(Host.Dialogs);
@@ -105,7 +159,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
         var style = scene switch { "exchange" => ProbeStyle.ExchangePlace, "temple" => ProbeStyle.Temple, _ => ProbeStyle.RoyalShop };
         JsonObject? result = null;
         var ended = false;
-        RunToEnd(RequestVariants.HttpCallWebApi(Echo, Fields(), style, r => (result, ended) = (r, true)));
+        RunToEnd(Call(Echo, Fields(), style, r => (result, ended) = (r, true)));
         Assert.True(ended);
         Assert.Equal(new[] { "/test/echo", "/time/currentdatetime" }, Received);
         Assert.Equal(dialog, Host.Dialogs.Single().Text);
@@ -120,7 +174,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
         ExpectErrorContaining("\"code\":\"300\"");
         JsonObject? result = null;
         var ended = false;
-        RunToEnd(RequestVariants.HttpCallWebApi(Echo, Fields(), ProbeStyle.ExchangePlace, r => (result, ended) = (r, true)));
+        RunToEnd(Call(Echo, Fields(), ProbeStyle.ExchangePlace, r => (result, ended) = (r, true)));
         Assert.True(ended);
         Assert.Null(result);
         Assert.Equal(new[] { "Title" }, Host.Loaded);
@@ -139,7 +193,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
         ExpectError("200001");
         JsonObject? result = null;
         var ended = false;
-        RunToEnd(RequestVariants.HttpCallWebApi(Echo, Fields(), ProbeStyle.Temple, r => (result, ended) = (r, true)));
+        RunToEnd(Call(Echo, Fields(), ProbeStyle.Temple, r => (result, ended) = (r, true)));
         Assert.True(ended);
         Assert.Null(result);
         Assert.Equal(["Title"], Host.Loaded);
@@ -153,7 +207,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
     {
         server.Switches.Relogin = true;
         JsonObject? result = null;
-        RunToEnd(RequestVariants.HttpCallWebApi(Echo, Fields(), ProbeStyle.ExchangePlace, r => result = r));
+        RunToEnd(Call(Echo, Fields(), ProbeStyle.ExchangePlace, r => result = r));
         Assert.Null(result);
         Assert.Equal(new[] { "Title" }, Host.Loaded);
         AssertLog(LogLevel.Warning, "WARNING: Forced to exit.");
@@ -241,7 +295,7 @@ public sealed class RequestVariantTests : EngineFixture, IClassFixture<StandInFi
         var style = StyleOf(scene);
         JsonObject? result = null;
         var ended = false;
-        var handle = Routines.StartRoutine(RequestVariants.HttpCallWebApi(Echo, fields, style, r => (result, ended) = (r, true)));
+        var handle = Routines.StartRoutine(Call(Echo, fields, style, r => (result, ended) = (r, true)));
         if (failure == "timeout")
         {
             Driver.AdvanceClock(TimeSpan.FromSeconds(RequestVariants.ProbedSceneLimit + 1));

@@ -78,6 +78,22 @@ public sealed class SceneRequestTests : EngineFixture, IClassFixture<StandInFixt
         Assert.Equal(["open", "close"], gate.Calls);
     }
 
+    [Theory]
+    [InlineData(false, false, "server error")]
+    [InlineData(true, false, "answer")]
+    [InlineData(true, true, "relogin")]
+    [InlineData(false, true, "server error")]
+    public void A_null_message_is_a_server_error_only_where_message_is_tested_by_key(bool byValue, bool relogin, string rung)
+    {
+        server.Switches.NullMessage = true;
+        server.Switches.Relogin = relogin;
+
+        Run(Ladder() with { MessageByValue = byValue });
+
+        Assert.Equal([rung], rungs);
+        Assert.Equal(["open", "close"], gate.Calls);
+    }
+
     [Fact]
     public void A_late_answer_is_a_time_out_logged_as_told()
     {

@@ -65,7 +65,7 @@ public sealed class OwnRequestTests : StaticTest
         void Add(string route, string fault, string[] errors, string shown = "", string title = "") => data.Add(route, fault, errors, shown, title);
         var box = MainPageScene.ConnectionErrorText;
 
-        Add("my page", "timeout", ["Session Timeout {url}"]);
+        Add("my page", "timeout", ["Session Timeout "]);
         Add("my page", "status", ["{url} : " + Status]);
         Add("my page", "broken", ["{url} : " + Broken]);
         Add("my page", "html", [.. MainPageScene.MyPageKeys.Select(k => k + " parse error")]);
@@ -73,7 +73,7 @@ public sealed class OwnRequestTests : StaticTest
         Add("my page", "maintenance", [.. InMaintenance, Maintenance], title: "now");
         Add("my page", "relogin", [], title: "now");
 
-        Add("rename", "timeout", ["Session Timeout {url}"]);
+        Add("rename", "timeout", ["Session Timeout "]);
         Add("rename", "status", ["{url} : " + Status]);
         Add("rename", "html", ["character_stack is not exists!"]);
         Add("rename", "message", [.. Decoded, ServerText], box, "ok");
@@ -86,6 +86,11 @@ public sealed class OwnRequestTests : StaticTest
         Add("message page", "message", [.. Decoded, ServerText], box, "ok");
         Add("message page", "maintenance", [.. InMaintenance, Maintenance], title: "now");
         Add("message page", "relogin", [], title: "now");
+
+        // The message routes test "message" by its value: a null one is no server error.
+        Add("message page", "null message", []);
+        Add("message page", "null message and relogin", [], title: "now");
+        Add("receive", "null message and relogin", [], title: "now");
 
         Add("receive", "timeout", ["Session Timeout "]);
         Add("receive", "status", ["{url} : " + Status]);
@@ -221,6 +226,11 @@ public sealed class OwnRequestTests : StaticTest
                 s.MessageOnly = true;
                 break;
             case "relogin": s.Relogin = true; break;
+            case "null message": s.NullMessage = true; break;
+            case "null message and relogin":
+                s.NullMessage = true;
+                s.Relogin = true;
+                break;
             case "maintenance": s.Maintenance(); break;
         }
     }

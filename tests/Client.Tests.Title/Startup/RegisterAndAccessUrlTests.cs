@@ -118,7 +118,7 @@ public sealed class RegisterAndAccessUrlTests : StaticTest
     [Fact]
     public void A_tap_whose_access_urls_time_out_does_not_go_on_with_the_session_of_the_tap_before()
     {
-        ExpectErrorContaining("SendAccessUrl_Get: the upload timed out");
+        ExpectError("TimeOut UploadValuesAsync");
         using var t = TitleFixture.Start(Logs);
         t.PassSplash();
         t.Tap();
@@ -139,7 +139,7 @@ public sealed class RegisterAndAccessUrlTests : StaticTest
         }
 
         t.Settle();
-        Assert.Equal(2, t.Logs.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("timed out", StringComparison.Ordinal)));
+        Assert.Equal(2, t.Logs.Entries.Count(e => e.Level == LogLevel.Error && e.Text == "TimeOut UploadValuesAsync"));
         t.AssertLog(LogLevel.Error, "session 開始に失敗しました。");
         Assert.False(t.Title.StartSession);
         Assert.Null(t.Driver.Find("UserPolicyDialog"));

@@ -185,15 +185,21 @@ public sealed class VillagePlayTests : StaticTest
         Assert.Equal(0, VillageDataManager.CheckFacilityPublishedStatus(1, 1));
     }
 
+    /// <summary>
+    /// fault, and whether the stand-in took the build before its answer went wrong (an HTML page
+    /// comes before the route runs). Either way the village is asked for again, and the list and
+    /// the figures show what the server holds, so the build is not offered again as if nothing had happened.
+    /// </summary>
     [Theory]
-    [InlineData("html")]
-    [InlineData("no trn_player")]
-    public void A_build_answer_that_cannot_be_applied_whole_is_told_and_changes_nothing(string fault)
+    [InlineData("html", false)]
+    [InlineData("no trn_player", true)]
+    [InlineData("broken", true)]
+    public void A_build_answer_that_cannot_be_applied_whole_is_told_and_the_village_is_asked_for_again(string fault, bool taken)
     {
         var f = fixture = new VillageFixture(Logs);
         f.Open();
         f.Tap(BuildButton);
-        TapRow(f, "冒険者ギルド");
+        TapRow(f, "ダンマール商店");
         f.Server.Switches.Path = "/invest/invest";
         if (fault == "html")
         {
@@ -203,6 +209,11 @@ public sealed class VillagePlayTests : StaticTest
             {
                 ExpectError(key + " parse error");
             }
+        }
+        else if (fault == "broken")
+        {
+            f.Server.Switches.BrokenBody = true;
+            ExpectErrorContaining("/invest/invest");
         }
         else
         {
@@ -214,10 +225,19 @@ public sealed class VillagePlayTests : StaticTest
         ExpectError(told);
         f.Tap(DetailBuildButton);
         f.TapOk();
+        var builds = f.Server.Received.Count;
 
         Assert.Equal([told], f.TapThroughDialogs());
-        Assert.Equal(["3000"], DbFixture.Column("select gold from trn_player;"));
-        Assert.Equal(0, VillageDataManager.CheckFacilityPublishedStatus(1, 1));
+        f.Settle();
+
+        var serverGold = f.Server.Players.Rows(f.LoginId, "trn_player")[0]["gold"]!.ToString();
+        Assert.Equal(taken, serverGold != "3000");
+        Assert.Contains(StatusPath, f.Server.Received.Skip(builds));
+        Assert.Equal([serverGold], DbFixture.Column("select gold from trn_player;"));
+        Assert.Equal(serverGold + " G", VillageFixture.TextAt("Status/Fund/FundText"));
+        Assert.Equal(taken ? 2 : 0, VillageDataManager.CheckFacilityPublishedStatus(3, 1));
+        var row = SceneManager.FindBehaviours<BuildStructure>().Single(r => r.BuildNameText!.Text == "ダンマール商店");
+        Assert.Equal(taken, row.BuildLevelText!.Text != "【未建築】");
         Assert.Null(VillageDataManager.instance!.updateFacilityData);
     }
 

@@ -60,7 +60,7 @@ public sealed class TradeRequestTests : StandInDunmarrTest
     [InlineData(Variant.Effect)]
     public void NoAnswerWithinFiveSecondsIsATimeOut(Variant variant)
     {
-        ExpectErrorContaining("Session Timeout");
+        ExpectError("Session Timeout ");
         Server.Switches.Delay = TimeSpan.FromSeconds(30);
         var start = Clock.LocalNow;
         Send(variant);

@@ -139,9 +139,9 @@ public partial class ExchangePlaceScene : BaseScene
 
     public void OnClick_WebView(string mode) => OpenWebView(ConvertMode(mode));
 
-    /// <summary>Sends the route through the exchange place's request routine; <paramref name="done"/> gets the good answer or null.</summary>
-    public IEnumerator HttpCallWebApi(ProtocolNo apiId, IReadOnlyDictionary<string, string>? parameters, Action<JsonObject?> done) =>
-        net.RequestVariants.HttpCallWebApi(RouteList.GetRoute(apiId)!, parameters, net.ProbeStyle.ExchangePlace, done);
+    /// <summary>Sends the route through the exchange place's request routine behind the loading overlay; <paramref name="answered"/> gets the good answer or null.</summary>
+    public IEnumerator HttpCallWebApi(ProtocolNo apiId, IReadOnlyDictionary<string, string>? parameters, Func<JsonObject?, IEnumerator?> answered) =>
+        net.RequestVariants.HttpCallWebApi(RouteList.GetRoute(apiId)!, parameters, net.ProbeStyle.ExchangePlace, this, answered);
 
     public IEnumerator SendPassedPlayer_Listup() =>
         Send(ProtocolNo.PassedPlayer_Listup, new() { ["check_flg"] = "0" }, OnReceivedPassedPlayerListResult);
@@ -310,25 +310,6 @@ public partial class ExchangePlaceScene : BaseScene
     }
 
     /// <summary>One request of the scene: the loading overlay opened first (nothing is sent when it refuses), closed after the reply handler has ended.</summary>
-    private IEnumerator Send(ProtocolNo route, Dictionary<string, string> parameters, Func<JsonObject, IEnumerator> reply)
-    {
-        if (!ShowNowLoading(Network.WaitType.Loading))
-        {
-            yield break;
-        }
-
-        try
-        {
-            JsonObject? answer = null;
-            yield return HttpCallWebApi(route, parameters, r => answer = r);
-            if (answer != null)
-            {
-                yield return reply(answer);
-            }
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
-    }
+    private IEnumerator Send(ProtocolNo route, Dictionary<string, string> parameters, Func<JsonObject, IEnumerator> reply) =>
+        HttpCallWebApi(route, parameters, answer => answer != null ? reply(answer) : null);
 }

@@ -82,7 +82,6 @@ public partial class MainPageScene
         {
             yield return (OwnRequest(this, RouteList.GetRoute(route)!.Url, OwnForm(fields), CharacterRequestTimeLimit) with
             {
-                TimeOutLog = SceneRequest.SessionTimeoutLog + "{0}",
                 UnreadableLog = UnreadableLog.Colon,
                 Relogin = _ =>
                 {

@@ -224,6 +224,7 @@ public partial class MainPageScene
                 }
             },
             UnreadableLog = UnreadableLog.Colon,
+            MessageByValue = true,
             Success = SceneRequest.Do(answer =>
             {
                 if (answer.Json is JsonObject json && json.ContainsKey(key))

@@ -25,7 +25,6 @@ public partial class MainPageScene
     public IEnumerator SendMyPage_Get() =>
         (OwnRequest(this, RouteList.GetRoute(ProtocolNo.MyPage_Get)!.Url, OwnForm(), MyPageTimeLimit) with
         {
-            TimeOutLog = net.SceneRequest.SessionTimeoutLog + "{0}",
             UnreadableLog = net.UnreadableLog.Colon,
             Success = net.SceneRequest.Do(answer => ApplyMyPage(answer.Json as JsonObject)),
         }).Send();

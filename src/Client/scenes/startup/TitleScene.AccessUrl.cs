@@ -33,7 +33,7 @@ public partial class TitleScene
             // The session cookie comes from this answer: none is sent with it.
             SendCookie = false,
             ReadEnvelope = false,
-            TimeOutLog = "SendAccessUrl_Get: the upload timed out ({0})",
+            TimeOutLog = "TimeOut UploadValuesAsync",
             UnreadableLog = net.UnreadableLog.None,
             Unreadable = request =>
             {

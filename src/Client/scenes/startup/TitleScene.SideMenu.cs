@@ -261,11 +261,12 @@ public partial class TitleScene
             yield break;
         }
 
-        if (!ShowNowLoading(Network.WaitType.DownLoading))
-        {
-            yield break;
-        }
+        yield return net.IRequestGate.Behind(this, Network.WaitType.DownLoading, DownLoadBGMSteps());
+    }
 
+    // The download behind the overlay, its gauge showing the progress.
+    private IEnumerator DownLoadBGMSteps()
+    {
         nuvro.AssetBundleRequest? request = null;
         try
         {
@@ -302,7 +303,6 @@ public partial class TitleScene
         finally
         {
             request?.Dispose();
-            CloseNowLoading();
         }
     }
 

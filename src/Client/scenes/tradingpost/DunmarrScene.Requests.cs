@@ -154,7 +154,6 @@ public partial class DunmarrScene
 
                 return true;
             },
-            TimeOutLog = SceneRequest.SessionTimeoutLog + "{0}",
             AfterTimeOut = _ =>
             {
                 effect?.SetActive(false);

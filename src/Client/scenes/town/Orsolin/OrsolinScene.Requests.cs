@@ -15,32 +15,25 @@ public partial class OrsolinScene
     public IEnumerator HttpSending(string url, IReadOnlyDictionary<string, string>? parameters, Action<JsonObject?> done) =>
         net.RequestVariants.PostForObject(url, net.RequestVariants.Form(parameters), done);
 
-    /// <summary>Sends the route through the temple's request routine; <paramref name="done"/> gets the good answer or null.</summary>
-    public IEnumerator HttpCallWebApi(ProtocolNo apiId, IReadOnlyDictionary<string, string>? parameters, Action<JsonObject?> done) =>
-        net.RequestVariants.HttpCallWebApi(RouteList.GetRoute(apiId)!, parameters, net.ProbeStyle.Temple, done);
+    /// <summary>
+    /// Sends the route through the temple's request routine behind the loading overlay (nothing is
+    /// sent while it is open); <paramref name="answered"/> gets the good answer or null, and the
+    /// overlay closes once it has ended.
+    /// </summary>
+    public IEnumerator HttpCallWebApi(ProtocolNo apiId, IReadOnlyDictionary<string, string>? parameters, Func<JsonObject?, IEnumerator?> answered) =>
+        net.RequestVariants.HttpCallWebApi(RouteList.GetRoute(apiId)!, parameters, net.ProbeStyle.Temple, this, answered);
 
     /// <summary>The temple's tutorial step (route 49).</summary>
-    public IEnumerator SendQuestInquire_Temple()
-    {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+    public IEnumerator SendQuestInquire_Temple() =>
+        HttpCallWebApi(ProtocolNo.QuestInquire_Temple, null, answer =>
         {
-            yield break;
-        }
-
-        try
-        {
-            JsonObject? answer = null;
-            yield return HttpCallWebApi(ProtocolNo.QuestInquire_Temple, null, r => answer = r);
             if (answer != null)
             {
                 OnReceivedQuestInquireTempleResult(answer);
             }
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
-    }
+
+            return null;
+        });
 
     /// <summary>
     /// A revival (route 51) while the praying box types: the box stays until its text is complete
@@ -48,18 +41,13 @@ public partial class OrsolinScene
     /// </summary>
     public IEnumerator SendTempleRevive_Revive(long trn_character_stack_id)
     {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+        return HttpCallWebApi(ProtocolNo.TempleRevive_Revive, new Dictionary<string, string>
         {
-            yield break;
-        }
+            ["character_revive[trn_character_stack_id]"] = trn_character_stack_id.ToString(CultureInfo.InvariantCulture),
+        }, Revived);
 
-        try
+        IEnumerator Revived(JsonObject? answer)
         {
-            JsonObject? answer = null;
-            yield return HttpCallWebApi(ProtocolNo.TempleRevive_Revive, new Dictionary<string, string>
-            {
-                ["character_revive[trn_character_stack_id]"] = trn_character_stack_id.ToString(CultureInfo.InvariantCulture),
-            }, r => answer = r);
             if (answer == null || !net.RequestVariants.Whole(answer, net.ProbeStyle.Temple, "trn_player", "character_revive_result"))
             {
                 yield return WaitForPraying();
@@ -87,10 +75,6 @@ public partial class OrsolinScene
             MenuPanel.UpdateBadge();
             CloseNowLoading();
             Sounds.PlaySE(Sounds.SE.STATUS_RECOVERY);
-        }
-        finally
-        {
-            CloseNowLoading();
         }
     }
 
@@ -246,20 +230,12 @@ public partial class OrsolinScene
 
     // A cure or a lifting: no result dialog, the refilled list shows the outcome. An answer is
     // applied only when it carries every key of its route, and then in one transaction.
-    private IEnumerator Treat(ProtocolNo route, Dictionary<string, string> parameters, string[] keys, Action<JsonObject> handle)
-    {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+    private IEnumerator Treat(ProtocolNo route, Dictionary<string, string> parameters, string[] keys, Action<JsonObject> handle) =>
+        HttpCallWebApi(route, parameters, answer =>
         {
-            yield break;
-        }
-
-        try
-        {
-            JsonObject? answer = null;
-            yield return HttpCallWebApi(route, parameters, r => answer = r);
             if (answer == null || !net.RequestVariants.Whole(answer, net.ProbeStyle.Temple, keys))
             {
-                yield break;
+                return null;
             }
 
             using (var scope = SqliteManager.BeginScope())
@@ -272,10 +248,6 @@ public partial class OrsolinScene
             MenuPanel.UpdateBadge();
             CloseNowLoading();
             Sounds.PlaySE(Sounds.SE.STATUS_RECOVERY);
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
-    }
+            return null;
+        });
 }

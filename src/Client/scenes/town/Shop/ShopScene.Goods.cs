@@ -164,9 +164,9 @@ public partial class ShopScene
         StartRoutine(row.IsAdventurePoint ? SendRoyalShop_BuyAdventure(id, row.ProductName) : SendRoyalShop_Buy(id, row.ProductName));
     }
 
-    /// <summary>Sends the route through the shop's request routine; <paramref name="done"/> gets the good answer or null.</summary>
-    public IEnumerator HttpCallWebApi(ProtocolNo apiId, IReadOnlyDictionary<string, string>? parameters, Action<JsonObject?> done) =>
-        net.RequestVariants.HttpCallWebApi(RouteList.GetRoute(apiId)!, parameters, net.ProbeStyle.RoyalShop, done);
+    /// <summary>Sends the route through the shop's request routine behind the loading overlay; <paramref name="answered"/> gets the good answer or null.</summary>
+    public IEnumerator HttpCallWebApi(ProtocolNo apiId, IReadOnlyDictionary<string, string>? parameters, Func<JsonObject?, IEnumerator?> answered) =>
+        net.RequestVariants.HttpCallWebApi(RouteList.GetRoute(apiId)!, parameters, net.ProbeStyle.RoyalShop, this, answered);
 
     /// <summary>A purchase for royal gold (route 54).</summary>
     public IEnumerator SendRoyalShop_Buy(string id, string name) => Purchase(ProtocolNo.RoyalShop_Buy, id, name);
@@ -221,20 +221,12 @@ public partial class ShopScene
     }
 
     // The purchase: the server decides what the player gets; the thanks only after a good answer.
-    private IEnumerator Purchase(ProtocolNo route, string id, string name)
-    {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+    private IEnumerator Purchase(ProtocolNo route, string id, string name) =>
+        HttpCallWebApi(route, new Dictionary<string, string> { ["royal_shop[mst_royal_shop_id]"] = id }, answer =>
         {
-            yield break;
-        }
-
-        try
-        {
-            JsonObject? answer = null;
-            yield return HttpCallWebApi(route, new Dictionary<string, string> { ["royal_shop[mst_royal_shop_id]"] = id }, r => answer = r);
             if (answer == null)
             {
-                yield break;
+                return null;
             }
 
             OnReceivedMovePlayerData(answer);
@@ -245,12 +237,8 @@ public partial class ShopScene
             OnReceivedTrnPlayer(answer);
             CloseNowLoading();
             ShowThanksMessageBox(name);
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
-    }
+            return null;
+        });
 
     private static long Integer(object? value) =>
         long.TryParse(Db.SqlValue.TextOf(value), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;

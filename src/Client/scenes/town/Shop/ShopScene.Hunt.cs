@@ -194,22 +194,15 @@ public partial class ShopScene
     public IEnumerator SendGacha_DoSummon(long huntId)
     {
         SelectGachaType = huntId;
-        if (!ShowNowLoading(Network.WaitType.Loading))
+        return HttpCallWebApi(ProtocolNo.Gacha_DoSummon, new Dictionary<string, string>
         {
-            yield break;
-        }
-
-        try
+            ["summon_series"] = huntId.ToString(CultureInfo.InvariantCulture),
+        }, answer =>
         {
-            JsonObject? answer = null;
-            yield return HttpCallWebApi(ProtocolNo.Gacha_DoSummon, new Dictionary<string, string>
-            {
-                ["summon_series"] = huntId.ToString(CultureInfo.InvariantCulture),
-            }, r => answer = r);
             if (answer == null)
             {
                 AbortHuntingAnimation();
-                yield break;
+                return null;
             }
 
             OnReceivedMovePlayerData(answer);
@@ -240,11 +233,9 @@ public partial class ShopScene
                     util.ComponentUtility.SetActiveSafe(tutorialArrow, false);
                 }
             }
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
+
+            return null;
+        });
     }
 
     /// <summary>Plays the window for a portrait that resolves, then stores the new character (its id copied to "id").</summary>
@@ -542,35 +533,23 @@ public partial class ShopScene
     }
 
     /// <summary>Independence (route 33): the character removed here, the sale gold stored with the player.</summary>
-    public IEnumerator SendKorvallenindependence_Independence(string trn_character_stack_id)
-    {
-        if (!ShowNowLoading(Network.WaitType.Loading))
+    public IEnumerator SendKorvallenindependence_Independence(string trn_character_stack_id) =>
+        HttpCallWebApi(ProtocolNo.KorvallenIndependence_Independence, new Dictionary<string, string>
         {
-            yield break;
-        }
-
-        try
+            ["character_stacks_update[item][0][character_stack_id]"] = trn_character_stack_id,
+        }, answer =>
         {
-            JsonObject? answer = null;
-            yield return HttpCallWebApi(ProtocolNo.KorvallenIndependence_Independence, new Dictionary<string, string>
-            {
-                ["character_stacks_update[item][0][character_stack_id]"] = trn_character_stack_id,
-            }, r => answer = r);
             if (answer == null)
             {
-                yield break;
+                return null;
             }
 
             OnReceivedIndependenceResult(answer);
             OnReceivedMovePlayerData(answer);
             OnReceivedTrnPlayer(answer);
             UpdateUpperPanel();
-        }
-        finally
-        {
-            CloseNowLoading();
-        }
-    }
+            return null;
+        });
 
     /// <summary>Removes the character the answer names; an answer without a usable id deletes nothing and says so.</summary>
     public static void OnReceivedIndependenceResult(JsonObject json)

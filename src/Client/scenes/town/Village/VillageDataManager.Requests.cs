@@ -33,20 +33,52 @@ public partial class VillageDataManager
     public bool SendVillage_Inquire(net.ComSetting.ComCompleteCallBack? view) =>
         Send(operationalPhase ? ProtocolNo.CityOperation_Inquire : ProtocolNo.Invest_Inquire, ResultVillage_Inquire, view, redrawAfterError: true, [.. InquireHarmlessCodes]);
 
+    /// <summary>
+    /// The status, then the facility inquiry within the same overlay: after a build whose answer
+    /// could not be used, what the server holds is brought again, the figures and the facilities.
+    /// </summary>
+    public bool SendCityOperation_StatusAndInquire(net.ComSetting.ComCompleteCallBack? statusView, net.ComSetting.ComCompleteCallBack? inquireView)
+    {
+        var setting = Setting(ProtocolNo.CityOperation_Status, ResultCityOperation_Status, statusView, redrawAfterError: true);
+        if (setting == null)
+        {
+            return false;
+        }
+
+        setting.consecutiveSetting = Setting(operationalPhase ? ProtocolNo.CityOperation_Inquire : ProtocolNo.Invest_Inquire, ResultVillage_Inquire, inquireView, redrawAfterError: true, [.. InquireHarmlessCodes]);
+        return mgrCom!.LoadStart(setting);
+    }
+
     /// <summary>Starts building the next level of a facility (route 61 with a ranked village, else 64).</summary>
     public bool SendVillage_Invest(long trn_facility_id, net.ComSetting.ComCompleteCallBack? view)
     {
         // The facility kept is that of this answer only: a failed or refused build names none.
         updateFacilityData = null;
+        BuildRefused = false;
         var field = (operationalPhase ? "operation_request" : "invest_request") + "[trn_facility_id]";
-        return Send(
+        var setting = Setting(
             operationalPhase ? ProtocolNo.CityOperation_Operation : ProtocolNo.Invest_Invest,
             ResultVillage_Invest,
             view,
             redrawAfterError: false,
             fields: [new(field, trn_facility_id.ToString(CultureInfo.InvariantCulture))],
             reportUnapplied: true);
+        if (setting == null)
+        {
+            return false;
+        }
+
+        // Only a server's refusal comes with an answer; every other failure leaves open whether the build was taken.
+        setting.resultErrorCallBack = answer =>
+        {
+            BuildRefused = answer != null;
+            return false;
+        };
+        return mgrCom!.LoadStart(setting);
     }
+
+    /// <summary>Whether the last build failed as the server's refusal (nothing was taken), not as an answer that did not come or could not be used.</summary>
+    public bool BuildRefused { get; private set; }
 
     /// <summary>Stores a status answer and takes its completion news, effects and quest count.</summary>
     public bool ResultCityOperation_Status(EncodedResponse response)
@@ -223,6 +255,16 @@ public partial class VillageDataManager
         bool redrawAfterError,
         string[]? harmless = null,
         IEnumerable<KeyValuePair<string, string>>? fields = null,
+        bool reportUnapplied = false) =>
+        Setting(route, data, view, redrawAfterError, harmless, fields, reportUnapplied) is { } setting && mgrCom!.LoadStart(setting);
+
+    private net.ComSetting? Setting(
+        ProtocolNo route,
+        net.ComSetting.ComResponsCallBack data,
+        net.ComSetting.ComCompleteCallBack? view,
+        bool redrawAfterError,
+        string[]? harmless = null,
+        IEnumerable<KeyValuePair<string, string>>? fields = null,
         bool reportUnapplied = false)
     {
         if (mgrCom == null)
@@ -233,7 +275,7 @@ public partial class VillageDataManager
         var setting = mgrCom?.GetComSetting(route, data, view);
         if (setting == null)
         {
-            return false;
+            return null;
         }
 
         setting.disableErrorCode = harmless;
@@ -249,6 +291,6 @@ public partial class VillageDataManager
             setting.post[key] = value;
         }
 
-        return mgrCom!.LoadStart(setting);
+        return setting;
     }
 }

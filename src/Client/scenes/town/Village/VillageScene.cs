@@ -272,6 +272,11 @@ public sealed class VillageScene : BaseScene
     {
         if (!result || mgrVD?.GetInvestDialogData() is not { } data)
         {
+            if (mgrVD is { BuildRefused: false })
+            {
+                RefreshAfterFailedBuild();
+            }
+
             return;
         }
 
@@ -287,6 +292,23 @@ public sealed class VillageScene : BaseScene
                 }
             },
             false);
+    }
+
+    // A build whose answer could not be used may still have been taken by the server (the gold
+    // spent, the construction begun): the village is asked for again before the list offers the
+    // build once more, so that the list and the figures show what the server holds.
+    private void RefreshAfterFailedBuild()
+    {
+        if (mgrVD == null || !mgrVD.SendCityOperation_StatusAndInquire(OnStatus, _ =>
+            {
+                if (VillageBuildPanelObj?.ActiveSelf == true)
+                {
+                    VillageBuildPanelObj.GetBehaviour<VillageBuildPanelScript>()?.SetView();
+                }
+            }))
+        {
+            ShowRetry();
+        }
     }
 
     /// <summary>The first-visit texts, once; false when they are not shown.</summary>
