@@ -206,6 +206,10 @@ public static class Input
                 pressPosition = e.Position;
                 var hit = HitTest(e.Position);
                 pressedNode = HandlerFor(hit);
+
+                // A press anywhere but on the field being edited ends its editing, as Enter does,
+                // before the press reaches what lies under it (a row the ended entry unlocks).
+                UI.InputField.EndEditingUnless(pressedNode);
                 Send(pressedNode, PointerStep.Down, new PointerEvent(e.Position, e.Position, delta, hit));
                 break;
             }
