@@ -207,9 +207,14 @@ public static class Input
                 var hit = HitTest(e.Position);
                 pressedNode = HandlerFor(hit);
 
-                // A press anywhere but on the field being edited ends its editing, as Enter does,
-                // before the press reaches what lies under it (a row the ended entry unlocks).
-                UI.InputField.EndEditingUnless(pressedNode);
+                // A press anywhere but on the field being edited ends its editing, as Enter does;
+                // the press then goes to what lies there once the entry has ended (a row it unlocks).
+                if (UI.InputField.EndEditingUnless(pressedNode))
+                {
+                    hit = HitTest(e.Position);
+                    pressedNode = HandlerFor(hit);
+                }
+
                 Send(pressedNode, PointerStep.Down, new PointerEvent(e.Position, e.Position, delta, hit));
                 break;
             }

@@ -90,13 +90,16 @@ public sealed class InputField : Selectable
         }
     }
 
-    /// <summary>Ends the editing of the focused field unless the press went to its own node.</summary>
-    internal static void EndEditingUnless(Node? pressed)
+    /// <summary>Ends the editing of the focused field unless the press went to its own node; whether it ended one.</summary>
+    internal static bool EndEditingUnless(Node? pressed)
     {
-        if (Focused is { } f && f.Node != pressed)
+        if (Focused is not { } f || f.Node == pressed)
         {
-            f.DeactivateInputField();
+            return false;
         }
+
+        f.DeactivateInputField();
+        return true;
     }
 
     private static void Reset() => focused = null;

@@ -165,6 +165,41 @@ public sealed class FieldEndOnPressTests : UITest
         Assert.Equal(!ended, field.IsFocused);
         Assert.Equal(heard, rec.Calls);
     }
+
+    // A row locked under a cover until the name is entered: the one press on it ends the entry,
+    // whose handler lifts the cover, and the row itself takes the press, as after Enter.
+    [Fact]
+    public void The_press_that_ends_an_entry_reaches_the_row_the_entry_unlocks()
+    {
+        var field = new InputField();
+        var rec = new Recorder();
+        Node? cover = null;
+        LoadCanvas(c =>
+        {
+            var node = At("Name", 20, 20, 300, 60);
+            node.Add(new SpriteView());
+            node.Add(field);
+            c.Add(node);
+            var row = ButtonNode("Race", 20, 200, out var button);
+            button.OnClick.Bind(rec, r => r.Record("race"));
+            c.Add(row);
+            cover = At("Cover", 20, 200, 200, 80);
+            cover.Add(new SpriteView());
+            cover.Add(new PointerEvents());
+            c.Add(cover);
+            field.OnEndEdit.Bind(rec, (r, text) =>
+            {
+                r.Record("end:" + text);
+                cover.SetActive(text.Length == 0);
+            });
+            c.Add(rec);
+        });
+
+        Driver.Click("Canvas/Name");
+        Driver.Type("ロード");
+        Driver.Click("Canvas/Race");
+        Assert.Equal(["end:ロード", "race"], rec.Calls);
+    }
 }
 
 internal static class TextElementExtensions
