@@ -48,13 +48,14 @@ public sealed partial class ExpeditionRoute
         }
 
         outcome.Remove("reason_no");
+        var storage = SpendTimeBook(loginId, outcome, new JsonObject { ["add"] = new JsonArray() });
         players.Put(loginId, OutcomeTable, outcome);
         party["status"] = Standby;
         players.Put(loginId, "trn_party", party);
         return new JsonObject
         {
             ["character_stack"] = new JsonObject { ["update"] = MemberRows(loginId, outcome) },
-            ["storage_stacks"] = new JsonObject { ["add"] = new JsonArray() },
+            ["storage_stacks"] = storage,
             ["ticket_stacks"] = new JsonObject { ["update"] = new JsonArray() },
             ["trn_party"] = Wire.Record(("id", Long(party["id"])), ("status", Standby)),
         };
@@ -131,6 +132,11 @@ public sealed partial class ExpeditionRoute
         }
 
         // The fallen come home dead; the gains stay in the dungeon.
+        if (SpendTimeBook(loginId, outcome, []) is { Count: > 0 } spent)
+        {
+            result["storage_stacks"] = spent;
+        }
+
         players.Delete(loginId, OutcomeTable, Long(party["id"]).ToString(CultureInfo.InvariantCulture));
         party["status"] = Standby;
         players.Put(loginId, "trn_party", party);

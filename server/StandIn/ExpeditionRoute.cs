@@ -32,6 +32,9 @@ public sealed partial class ExpeditionRoute
     /// <summary>trn_party.status of a party on an expedition.</summary>
     public const long Adventure = 2;
 
+    /// <summary>The member of an outcome that names the time book the run carried, until the run's end uses it up.</summary>
+    private const string TimeBookKey = "time_book";
+
     /// <summary>The member of a taken outcome that keeps the finish's answer.</summary>
     private const string AnswerKey = "answer";
 
@@ -118,7 +121,8 @@ public sealed partial class ExpeditionRoute
 
             var stacks = players.Rows(loginId, "trn_storage_stack");
             var carried = fields.Where(f => f.Key.StartsWith(head + "[item][", StringComparison.Ordinal)).Select(f => Long(f.Value)).ToHashSet();
-            var timeBook = stacks.Any(s => carried.Contains(Long(s["id"])) && Long(s["mst_storage_id"]) == Expedition.TimeBookId && Long(s["count"]) > 0);
+            var book = stacks.FirstOrDefault(s => carried.Contains(Long(s["id"])) && Long(s["mst_storage_id"]) == Expedition.TimeBookId && Long(s["count"]) > 0);
+            var timeBook = book != null;
 
             var floors = Long(dungeon["floor_num"]);
             var target = Long(Field(fields, head + "[target_floor_num]"));
@@ -147,6 +151,11 @@ public sealed partial class ExpeditionRoute
             outcome["number"] = number;
             outcome["entries"] = expedition.Log["li"]!.AsArray().Count;
             outcome["steps"] = (long)(DateTime.Parse(Text(expedition.Log["edate"]) ?? string.Empty, CultureInfo.InvariantCulture) - setup.Start).TotalSeconds / setup.LogSeconds;
+            if (book != null)
+            {
+                outcome[TimeBookKey] = Long(book["id"]);
+            }
+
             players.Put(loginId, OutcomeTable, outcome);
             party["status"] = Adventure;
             players.Put(loginId, "trn_party", party);
@@ -218,7 +227,7 @@ public sealed partial class ExpeditionRoute
 
             element["character_stacks"] = new JsonObject { ["update"] = Members(loginId, outcome, (JsonArray)result["level_up_list"]!) };
             var names = new List<string>();
-            element["storage_stacks"] = Stacks(loginId, world, Ids(outcome["items"]), names);
+            element["storage_stacks"] = SpendTimeBook(loginId, outcome, Stacks(loginId, world, Ids(outcome["items"]), names));
             element["valuable_stacks"] = Valuables(loginId, world, Ids(outcome["valuables"]), names);
             if (reason == 1 && Material(loginId, Long(outcome["mst_dungeon_id"])) is { } material)
             {
@@ -304,6 +313,36 @@ public sealed partial class ExpeditionRoute
         }
 
         return sent;
+    }
+
+    /// <summary>
+    /// Uses up the time book the run carried, now that the run has ended (come home, given up or
+    /// rescued): one copy less, the stack gone with its last. The stack goes into
+    /// <paramref name="storage"/>'s "update" or "delete" group, so the device's store follows.
+    /// Nothing when the run carried none or the stack is no longer held.
+    /// </summary>
+    private JsonObject SpendTimeBook(string loginId, JsonObject outcome, JsonObject storage)
+    {
+        var id = Long(outcome[TimeBookKey]);
+        outcome.Remove(TimeBookKey);
+        if (id <= 0 || players.Rows(loginId, "trn_storage_stack").FirstOrDefault(s => Long(s["id"]) == id) is not { } stack || Long(stack["count"]) <= 0)
+        {
+            return storage;
+        }
+
+        stack["count"] = Long(stack["count"]) - 1;
+        if (Long(stack["count"]) > 0)
+        {
+            players.Put(loginId, "trn_storage_stack", stack);
+            storage["update"] = new JsonArray(Wire.Texts(stack));
+        }
+        else
+        {
+            players.Delete(loginId, "trn_storage_stack", id.ToString(CultureInfo.InvariantCulture));
+            storage["delete"] = new JsonArray(Wire.Texts(stack));
+        }
+
+        return storage;
     }
 
     /// <summary>Each found item as a new stack, in the "add" group.</summary>

@@ -206,6 +206,15 @@ public static class Input
                 pressPosition = e.Position;
                 var hit = HitTest(e.Position);
                 pressedNode = HandlerFor(hit);
+
+                // A press anywhere but on the field being edited ends its editing, as Enter does;
+                // the press then goes to what lies there once the entry has ended (a row it unlocks).
+                if (UI.InputField.EndEditingUnless(pressedNode))
+                {
+                    hit = HitTest(e.Position);
+                    pressedNode = HandlerFor(hit);
+                }
+
                 Send(pressedNode, PointerStep.Down, new PointerEvent(e.Position, e.Position, delta, hit));
                 break;
             }

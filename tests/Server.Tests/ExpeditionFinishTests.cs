@@ -271,6 +271,48 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
         Assert.Equal("1", Status(loginId));
     }
 
+    // The time book a run carries: held whole while the party is out, a copy less once the run has
+    // ended (come home or given up), the stack gone with its last copy; the answer that ends the
+    // run carries the stack in the group the device applies.
+    [Theory]
+    [InlineData("finish", 2, "update", 1L)]
+    [InlineData("finish", 1, "delete", null)]
+    [InlineData("giveup", 2, "update", 1L)]
+    [InlineData("giveup", 1, "delete", null)]
+    public async Task The_time_book_a_run_carries_is_used_up_when_the_run_ends(string ending, long held, string group, long? left)
+    {
+        var entry = (await f.ReadAsync(await f.PostAsync("/player/register", null, ("client_info[device_id]", "device-book"))))["player_entry_result"]!;
+        var loginId = entry["login_id"]!.GetValue<string>();
+        f.Server.Players.Put(loginId, "trn_character_stack", new JsonObject { ["id"] = 11, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 1, ["exe"] = 0, ["dead_flg"] = 0 });
+        f.Server.Players.Put(loginId, "trn_storage_stack", new JsonObject { ["id"] = 9101, ["mst_storage_id"] = Expedition.TimeBookId, ["kind"] = 4, ["count"] = held });
+        long? Held() => f.Server.Players.Rows(loginId, "trn_storage_stack").Where(r => L(r["id"]) == 9101).Select(r => (long?)L(r["count"])).SingleOrDefault();
+
+        await f.ReadAsync(await f.PostAsync(
+            ExpeditionRoute.StartPath,
+            null,
+            ("client_info[login_id]", loginId),
+            ("dungeon_start[1][mst_dungeon_id]", "3"),
+            ("dungeon_start[1][search_quantity_kind]", "1"),
+            ("dungeon_start[1][item][0][trn_storage_stack_id]", "9101"),
+            ("dungeon_start[1][character][1][trn_character_stack_id]", "11")));
+        Assert.Equal(Expedition.PlannedSteps(10, 1, 4, timeBook: true), L(f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single()["steps"]));
+        Assert.Equal(held, Held());
+
+        var answer = ending == "finish"
+            ? (await Finish(loginId))["dungeon_result"]![0]!.AsObject()
+            : await Post(ExpeditionRoute.GiveupPath, loginId, ("log_no", "3"));
+        var sent = answer["storage_stacks"]![group]!.AsArray().Single()!;
+        Assert.Equal((9101L, left ?? 0), (L(sent["id"]), L(sent["count"])));
+        Assert.Equal(left, Held());
+
+        // Asked again, the finish answers alike and spends nothing more.
+        if (ending == "finish")
+        {
+            await Finish(loginId);
+            Assert.Equal(left, Held());
+        }
+    }
+
     [Fact]
     public async Task A_continued_party_goes_on_after_its_last_entry_and_comes_home_and_a_given_up_one_is_home_at_once()
     {

@@ -14,14 +14,32 @@ internal static class TavernPlay
     public const string Sheet = "CharacterMakePanel/Frame/Body/";
 
     /// <summary>From the tavern: the make button, then the sheet filled; leaves the sheet with its make button ready.</summary>
-    public static void FillSheet(HeadlessDriver driver, KorvallenScene scene, string name, Action<string> tap, Action ok, Action settle, Action<string> shot, params string[] first)
+    public static void FillSheet(HeadlessDriver driver, KorvallenScene scene, string name, Action<string> tap, Action ok, Action settle, Action<string> shot, params string[] first) =>
+        FillSheet(driver, scene, name, () => driver.Press(Key.Enter), tap, ok, settle, shot, first);
+
+    /// <summary>
+    /// As above, the name's entry ended by <paramref name="endEntry"/>; with none, by the tap on the
+    /// race row itself, which the ended entry unlocks, as a player's hand ends it.
+    /// </summary>
+    public static void FillSheet(HeadlessDriver driver, KorvallenScene scene, string name, Action? endEntry, Action<string> tap, Action ok, Action settle, Action<string> shot, params string[] first)
     {
         tap("CharacterMakeButton");
         tap(Sheet + "NameText");
         driver.Type(name);
-        driver.Press(Key.Enter);
-        settle();
-        tap(Sheet + "RaceSelectButton");
+        if (endEntry != null)
+        {
+            endEntry();
+            settle();
+            tap(Sheet + "RaceSelectButton");
+        }
+        else
+        {
+            // The race row, locked until the name is entered, is tapped as it stands: the tap ends
+            // the entry and opens the row.
+            driver.Click(Sheet + "RaceSelectButton");
+            settle();
+        }
+
         tap("RaceSelectPanel/Frame/Body/Race3");
         shot("race");
         tap("RaceConfirm/Dialog/OKButton");

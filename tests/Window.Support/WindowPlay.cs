@@ -158,6 +158,51 @@ internal static class WindowPlay
         return n;
     }
 
+    /// <summary>
+    /// Where a button's face shows in <paramref name="shot"/>: the rows of the column through the
+    /// middle of <paramref name="button"/>'s left half, within <paramref name="within"/>, whose pixels
+    /// pass <paramref name="face"/>, as a design-surface rectangle one pixel wide; an empty one when
+    /// the face is not drawn there.
+    /// </summary>
+    public static Rect Drawn(Image shot, Node button, Node within, Func<Color, bool> face)
+    {
+        var box = Letterbox.Fit(shot.Width, shot.Height);
+        var laid = Area(button);
+        var x = laid.X + (laid.Width / 4);
+        var area = Area(within);
+        float? top = null, bottom = null;
+        for (var y = area.Y; y <= area.YMax; y++)
+        {
+            var p = box.ScreenToWindow(new System.Numerics.Vector2(x, y));
+            if (p.X >= 0 && p.Y >= 0 && p.X < shot.Width && p.Y < shot.Height && face(shot.GetPixel((int)p.X, (int)p.Y)))
+            {
+                top ??= y;
+                bottom = y;
+            }
+        }
+
+        return top is { } t ? new Rect(x, t, 1, bottom!.Value - t) : default;
+    }
+
+    /// <summary>The OK face's green, the NG face's red.</summary>
+    public static bool OkFace(Color c) => c.G > c.R + 30 && c.G > c.B + 20;
+
+    public static bool NgFace(Color c) => c.R > c.G + 40 && c.R > c.B + 40;
+
+    /// <summary>
+    /// Taps the open dialog's <paramref name="button"/> ("OkButton" or "NgButton") at the middle of
+    /// where its face is drawn, as a player's finger meets it, and checks that the button took it.
+    /// </summary>
+    public static void TapDrawnDialogButton(HeadlessDriver driver, GameWindow window, string button, string shotName)
+    {
+        var dialog = common.DialogManager.instance!.dialog!;
+        var node = dialog.okngObject!.Find(button)!;
+        var drawn = Drawn(Shot(window, shotName), node, dialog.Dialog!, button == "OkButton" ? OkFace : NgFace);
+        Assert.True(drawn.Height > 0, $"the dialog's {button} is not drawn");
+        var tapped = driver.ClickAt(Screen.ToScreen(drawn.Center));
+        Assert.True(tapped == node, $"a tap where the dialog's {button} is drawn ({drawn}) went to {tapped?.Path ?? "nothing"}; it is laid out at {Area(node)}");
+    }
+
     /// <summary>Where the game stands, for a wait that gave up: the scene, whether a fade runs and whether its loading overlay is open.</summary>
     public static string Where() =>
         $"scene {SceneManager.ActiveScene.Name}, fader {SceneManager.Find("Fader") != null}, overlay {SceneManager.FindBehaviour<BaseScene>()?.DataLoading?.ActiveSelf}";

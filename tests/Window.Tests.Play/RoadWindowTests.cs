@@ -50,7 +50,16 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.TapBoxes("01-quest-first.png");
                 road.Tap("冒険の始まり");
                 road.Tap("ＯＫ");
-                road.TypeInto(() => SceneManager.FindBehaviour<NameInputPanel>()?.nameInputField, "ロード");
+                // The soul name typed, its entry ended by a tap beside the field, not by Enter.
+                road.Until("the soul name's field", () => SceneManager.FindBehaviour<NameInputPanel>()?.nameInputField is { Node.ActiveInHierarchy: true } && !Road.Busy());
+                road.Calm("the soul name's field");
+                var soulField = SceneManager.FindBehaviour<NameInputPanel>()!.nameInputField!;
+                road.Driver.Click(soulField.Node);
+                road.Driver.Type("ロード");
+                var beside = soulField.Node.WorldRect.Center + new System.Numerics.Vector2(0, soulField.Node.WorldRect.Height + 40);
+                Assert.NotEqual(soulField.Node, Input.HandlerFor(Input.HitTest(beside)));
+                road.Driver.ClickAt(beside);
+                Assert.False(soulField.IsFocused);
                 road.Tap("決定");
                 road.Shot("02-soul-name.png");
                 road.Tap("ＯＫ");
@@ -62,7 +71,8 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 road.Until("the tavern", () => SceneManager.FindBehaviour<KorvallenScene>() != null);
                 road.TapBoxes("04-tavern.png");
                 var tavern = SceneManager.FindBehaviour<KorvallenScene>()!;
-                TavernPlay.FillSheet(road.Driver, tavern, "アルト", road.TapPath, () => road.Tap("ＯＫ"), () => road.Calm("the tavern"), _ => { });
+                // The name's entry is ended by the tap on the race row itself, which it unlocks.
+                TavernPlay.FillSheet(road.Driver, tavern, "アルト", null, road.TapPath, () => road.Tap("ＯＫ"), () => road.Calm("the tavern"), _ => { });
                 road.Shot("05-sheet.png");
                 road.TapPath(TavernPlay.Sheet + "MakeButton");
                 road.TapBoxes("06-made.png");
@@ -263,6 +273,28 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
                 ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
                 var kept = ExpeditionPlay.AssertPreviousLogs(driver, window, main, party, ["途中帰還", "帰還", "帰還"]);
                 Assert.Equal(Enumerable.Range(1, (int)cut).Select(i => (long)i), kept);
+
+                // Given up from the card's 冒険を中止 one step into a run and near its end, as a player
+                // taps it: taken both times (never 「既に帰還済み！」), the party home, nothing paid.
+                foreach (var late in new[] { false, true })
+                {
+                    gold = ExpeditionPlay.Gold();
+                    ExpeditionPlay.Depart(driver, window, main);
+                    ExpeditionPlay.CloseLog(window, main);
+                    var running = new Local.Party(party).OneBeforeDungeonLog!;
+                    var length = running.EndDate - running.StartDate;
+                    road.Pass(late ? running.EndDate - Device.ServerTime - TimeSpan.FromSeconds(Math.Max(10, length.TotalSeconds / 10)) : TimeSpan.FromSeconds(running.LogSeconds));
+                    road.Tap("冒険を中止");
+                    road.Tap("中止する");
+                    road.Calm("the give-up");
+                    road.Shot(late ? "44b-given-up-late.png" : "44a-given-up-early.png");
+                    Assert.False(road.Shows(MainPageScene.AlreadyReturnedText), "the give-up was refused as 既に帰還済み");
+                    Assert.True(Device.ServerTime < running.EndDate, $"the run ended at {running.EndDate} before its give-up at {Device.ServerTime}");
+                    Assert.Equal(4L, new Local.Party(party).OneBeforeDungeonLog!.ReasonNo);
+                    Assert.Equal(gold, ExpeditionPlay.Gold());
+                    ExpeditionPlay.AssertStandingBy(driver, window, server, main, party);
+                    output.WriteLine($"the give-up {(late ? "late" : "early")} ({length.TotalSeconds:0} s run): {watch.Elapsed.TotalSeconds:0.0} s");
+                }
 
                 // A wipe: a weak member sent alone to the well's second level falls; the rescue brings
                 // the party home and the player to the temple.

@@ -87,10 +87,20 @@ public sealed class TavernWindowTests : StaticTest
         Settle(window, scene);
     }
 
+    // A confirmation's OK is tapped where it is drawn; a box without one closes on a tap on it.
     private void TapOk(GameWindow window, KorvallenScene scene)
     {
         Assert.NotNull(TavernPlay.DialogText());
-        driver!.Click(common.DialogManager.instance!.dialog!.okButton!.Node);
+        var dialog = common.DialogManager.instance!.dialog!;
+        if (dialog.IsOkNgShown)
+        {
+            WindowPlay.TapDrawnDialogButton(driver!, window, "OkButton", "tavern-ok.png");
+        }
+        else
+        {
+            driver!.Click(dialog.okButton!.Node);
+        }
+
         Settle(window, scene);
     }
 

@@ -95,6 +95,54 @@ public sealed class DialogWindowTests : StaticTest
         EngineLoop.Shutdown();
     }
 
+    // Confirmations one after the other as the making sheet shows them (the sex's two lines, then the
+    // alignment's and the trait's one line, left-aligned), then a taller and a short one again: OK
+    // and キャンセル take the taps where they are drawn, whatever the box's height and the one before.
+    [WindowFact]
+    public void A_confirmation_s_buttons_take_the_taps_where_they_are_drawn_whatever_its_height()
+    {
+        AllowError("Sqlite not Initialized!");
+        using var driver = new HeadlessDriver();
+        using var client = ClientSetup.Install(new ClientOptions());
+        driver.LoadScene("DialogWindow", s =>
+        {
+            s.Add(new Node("Canvas")
+            {
+                AnchorMin = Vector2.Zero,
+                AnchorMax = Vector2.One,
+                SizeDelta = Vector2.Zero,
+                Content = { new Canvas(), new SpriteView { Color = Backdrop } },
+            });
+            Templates.Instantiate(DialogLayouts.DialogManager);
+        });
+        driver.Step();
+
+        using (var window = WindowPlay.Open())
+        {
+            var results = new List<bool>();
+            var shown = new[]
+            {
+                ("性別でのステータスへの影響はありません。\n男性でよろしいですか？", false, "OkButton"),
+                ("秩序と約束を重んじる。", true, "OkButton"),
+                ("成長率が0の能力がなくなる。", true, "OkButton"),
+                ("一行目\n二行目\n三行目\n四行目\n五行目", false, "NgButton"),
+                ("秩序と約束を重んじる。", true, "NgButton"),
+                ("成長率が0の能力がなくなる。", true, "OkButton"),
+            };
+            for (var i = 0; i < shown.Length; i++)
+            {
+                var (text, left, button) = shown[i];
+                var expected = button == "OkButton";
+                DialogManager.ShowOKNGDialog(text, results.Add, left, true);
+                WindowPlay.TapDrawnDialogButton(driver, window, button, $"okng-{i}.png");
+                WindowPlay.Frames(window, 40);
+                Assert.Equal(expected, results.Last());
+            }
+        }
+
+        EngineLoop.Shutdown();
+    }
+
     private static Engine.Drawing.Image Shot(GameWindow window, string name)
     {
         var path = Path.Combine(AppContext.BaseDirectory, name);

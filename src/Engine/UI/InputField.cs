@@ -4,7 +4,7 @@ using System.Text;
 namespace Engine.UI;
 
 /// <summary>
-/// A text entry. A click focuses it (one field at a time; pressing another widget or Enter ends
+/// A text entry. A click focuses it (one field at a time; a press anywhere else or Enter ends
 /// the editing); while focused it takes any text the window receives, pasted text and the
 /// editing keys, at a blinking caret. <see cref="CharacterLimit"/> (0 for none) caps the text in
 /// UTF-16 units without splitting a character. <see cref="TextComponent"/> shows the text and
@@ -88,6 +88,18 @@ public sealed class InputField : Selectable
         {
             f.DeactivateInputField();
         }
+    }
+
+    /// <summary>Ends the editing of the focused field unless the press went to its own node; whether it ended one.</summary>
+    internal static bool EndEditingUnless(Node? pressed)
+    {
+        if (Focused is not { } f || f.Node == pressed)
+        {
+            return false;
+        }
+
+        f.DeactivateInputField();
+        return true;
     }
 
     private static void Reset() => focused = null;

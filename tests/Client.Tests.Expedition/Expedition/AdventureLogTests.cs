@@ -146,5 +146,10 @@ public sealed class AdventureLogTests : StaticTest
         Device.ServerTime = Start.AddSeconds(40 - secondsBeforeEnd);
         Assert.True(log.LoadDungeonLog(7));
         Assert.Equal((caption, returnButton), (Caption, log.ReturnButton!.ActiveSelf));
+
+        // What shows only while the party is out offers its give-up, never the report of a result not yet due.
+        var offered = log.ReturnButton.GetBehavioursInChildren<Button>().Where(b => b.Node.ActiveInHierarchy)
+            .Select(b => b.Node.GetBehavioursInChildren<Label>().Single().Text).ToList();
+        Assert.Equal(returnButton ? ["途中帰還"] : [], offered);
     }
 }

@@ -56,6 +56,31 @@ public sealed class DungeonFinishTests : StandInPartyTest
     }
 
     [Fact]
+    public void The_time_book_a_run_carries_is_used_up_on_the_stand_in_and_the_device_when_the_run_ends()
+    {
+        Server.Players.Put(LoginId, "trn_storage_stack", new JsonObject { ["id"] = 9101, ["mst_storage_id"] = MainPageScene.TimeShortBookId, ["kind"] = 4, ["count"] = 2 });
+        DbFixture.Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count) values (9101, ?, 4, 2);", MainPageScene.TimeShortBookId);
+        string? Held() => Server.Players.Rows(LoginId, "trn_storage_stack").Where(r => r["id"]?.ToString() == "9101").Select(r => r["count"]!.ToString()).SingleOrDefault();
+
+        // Two shortened runs, one after the other: a copy less after each, the stack gone with its last.
+        foreach (var left in new[] { "1", null })
+        {
+            DbFixture.Exec("update local_party_items set storage_stack_id = 9101 where local_party_id = 1 and position = 0;");
+            Run(MainPageScene.SendDungeon_Start(scene, 1));
+            Assert.Contains("started", scene.Calls);
+            var outcome = Server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single();
+            Assert.Equal(global::StandIn.Expedition.PlannedSteps(10, 1, 4, timeBook: true), long.Parse(outcome["steps"]!.ToString(), CultureInfo.InvariantCulture));
+            scene.Calls.Clear();
+            Run(MainPageScene.SendDungeon_Finish(scene, "1"));
+            Assert.Contains("applied", scene.Calls);
+            scene.Calls.Clear();
+
+            Assert.Equal(left, Held());
+            Assert.Equal(left == null ? [] : [left], Rows("select count from trn_storage_stack where id = 9101;"));
+        }
+    }
+
+    [Fact]
     public void A_finish_marks_the_newest_log_trims_all_but_four_logs_and_applies_the_players_data()
     {
         FiveOldLogsAndAStart();

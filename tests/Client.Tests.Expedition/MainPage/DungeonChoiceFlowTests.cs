@@ -165,6 +165,53 @@ public sealed class DungeonChoiceFlowTests : StaticTest
         Assert.Contains("/dungeon/start", f.Title.Server.Received);
     }
 
+    // The departure box's estimate, before and after the time book is handed over from it, is the
+    // time the sent party's log then takes from its start to its recorded end.
+    [Theory]
+    [InlineData(1, false, "約30秒", 30)]
+    [InlineData(2, false, "約1分", 60)]
+    [InlineData(1, true, "約6秒", 6)]
+    [InlineData(3, true, "約18秒", 18)]
+    public void The_departure_box_s_estimate_is_the_time_the_run_then_takes(long times, bool book, string shown, long seconds)
+    {
+        var main = f.Open();
+        Logs.ExpectRowCount(0);
+        f.StepUntil(() => Engine.Platform.InlineWebView.Current?.Page != null);
+        f.Driver.Click("WebPagePanel/Frame/Header/CloseButton");
+        f.StepUntil(() => !Engine.Platform.InlineWebView.IsOpen);
+        MainPageFixture.DismissFirstVisit(f.Driver, main);
+
+        f.PutOnServer("trn_character_stack", new JsonObject { ["id"] = 501, ["name"] = "アルト", ["hp"] = 5000, ["str"] = 200, ["level"] = 60, ["exe"] = 0, ["dead_flg"] = 0 });
+        DbFixture.Exec("insert into trn_character_stack (id, name, level, hp, dead_flg, abnormal_condition, rental_unit_flg) values (501, 'アルト', 60, 5000, 0, '0000000000000000', 1);");
+        f.PutOnServer("trn_storage_stack", new JsonObject { ["id"] = 9101, ["mst_storage_id"] = MainPageScene.TimeShortBookId, ["kind"] = 4, ["count"] = 1 });
+        DbFixture.Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count) values (9101, ?, 4, 1);", MainPageScene.TimeShortBookId);
+        var partyId = long.Parse(Rows("select id from local_parties order by id limit 1;").Single(), CultureInfo.InvariantCulture);
+        DbFixture.Exec("update local_parties set mst_search_policy_id = 6, mst_dungeon_id = 0, target_floor_num = 1, times = ? where id = ?;", times, partyId);
+        new Party(partyId).SetMemberId(1, 501);
+        main.OnClick_OpenActiveParty(partyId.ToString(CultureInfo.InvariantCulture));
+        f.Driver.Step();
+
+        main.OnClick_OpenDungeonStartConfirmDialog();
+        f.StepUntil(() => main.AdventureStartDialog!.isOpen);
+        var dialog = main.AdventureStartDialog!;
+        f.Driver.Step(20);
+        if (book)
+        {
+            Assert.Equal(MainPageScene.SearchTimeText((seconds * 5).ToString(CultureInfo.InvariantCulture)), dialog.SearchTime);
+            Assert.NotNull(f.Driver.Click(main.TimeShortButton!.Node));
+            f.Driver.Step();
+            Assert.False(main.TimeShortButton.Interactable);
+        }
+
+        Assert.Equal(shown, dialog.SearchTime);
+        Assert.NotNull(f.Driver.Click(dialog.Node.Find("Dialog/OkButton")!));
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf && !dialog.isOpen);
+
+        var dates = Rows("select startDate || '|' || endDate from local_dungeon_logs;").Single().Split('|');
+        var taken = DateTime.Parse(dates[1], CultureInfo.InvariantCulture) - DateTime.Parse(dates[0], CultureInfo.InvariantCulture);
+        Assert.Equal(seconds, (long)taken.TotalSeconds);
+    }
+
     [Theory]
     [InlineData("SafetyPolicy", "1|3")]
     [InlineData("TreasurePolicy", "6|1")]

@@ -1,6 +1,7 @@
 using Client.Tests.Local;
 using Client.Tests.LocalDb;
 using Engine;
+using Engine.Drawing;
 using Engine.UI;
 using Layouts.MainPage;
 using Scene.MainPage;
@@ -260,6 +261,35 @@ public sealed class PartyRuleTests : StaticTest
         DbFixture.Exec("update local_parties set times = 4 where id = 1;");
         panel.InitilizeAllPanel(1);
         Assert.Equal("探索時間 : Error", panel.PartyTimeText.Text);
+    }
+
+    /// <summary>The card's dungeon row holds the name and level of every dungeon of the world, in the shipped font, uncut.</summary>
+    [Fact]
+    public void The_card_s_dungeon_row_shows_every_dungeon_of_the_world_uncut()
+    {
+        var measurer = TextMetrics.Measurer;
+        TextMetrics.Measurer = TestFonts.Shipped();
+        try
+        {
+            var (_, panel) = Panel();
+            var cut = new List<string>();
+            foreach (var id in MasterManager.Dungeon.Keys)
+            {
+                DbFixture.Exec("update local_parties set mst_dungeon_id = ? where id = 1;", id);
+                panel.UpdateDungeonSelect();
+                var label = panel.DungeonSelectText!;
+                if (label.PreferredWidth > label.Node.Size.X + 0.5f || label.PreferredHeight > label.Node.Size.Y + 0.5f)
+                {
+                    cut.Add($"{label.Text}: {label.PreferredWidth:0} × {label.PreferredHeight:0} in {label.Node.Size.X:0} × {label.Node.Size.Y:0}");
+                }
+            }
+
+            Assert.True(cut.Count == 0, string.Join("\n", cut));
+        }
+        finally
+        {
+            TextMetrics.Measurer = measurer;
+        }
     }
 
     private static (Node Node, ActivePartyPanel Panel) Panel()

@@ -490,6 +490,30 @@ public sealed class TavernClickTests : StaticTest
         Assert.Equal((0f, 0f), (panel.JobListRoot!.AnchoredPosition.Y, scroll.Velocity.Y));
     }
 
+    // While making a character the detail has no title: its texts then start at the frame's top,
+    // with no empty bar above them; a class change heads them with the class's name.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_class_detail_s_texts_stand_right_under_its_heading_or_the_frame_s_top(bool make)
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        var confirm = f.Scene.JobConfirm!;
+        Assert.True(confirm.SetView(1, true, null, make));
+        f.Step(60);
+        Assert.Equal(1f, confirm.Node.Find("Dialog")?.WorldScale.Y ?? confirm.infoScrollRect!.Node.WorldScale.Y, 3);
+        Engine.UI.LayoutUtility.Rebuild(confirm.Node);
+
+        var info = confirm.infoScrollRect!.Node.WorldRect;
+        var above = make ? confirm.jobChangeTitle!.Parent!.WorldRect.YMax : confirm.jobChangeTitle!.WorldRect.Min.Y;
+        Assert.Equal(!make, confirm.jobChangeTitle.ActiveSelf);
+        Assert.InRange(above - info.YMax, 0f, 20f);
+        Assert.True(info.Min.Y >= confirm.Caution!.Node.WorldRect.YMax - 0.5f || !confirm.Caution.Node.ActiveSelf, "the texts run under the caution");
+        Assert.True(info.Min.Y >= confirm.okButton!.Node.WorldRect.YMax - 0.5f, "the texts run under OK");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -114,6 +114,94 @@ public sealed class ToggleAndFieldTests : UITest
     }
 }
 
+public sealed class FieldEndOnPressTests : UITest
+{
+    // Where the press lands after typing, and what the field's end-of-edit handler and the row heard, in order.
+    [Theory]
+    [InlineData("Canvas/Other", true, new[] { "end:ロード" })]
+    [InlineData("Canvas/Picture", true, new[] { "end:ロード" })]
+    [InlineData("Canvas/Row", true, new[] { "end:ロード", "row down" })]
+    [InlineData("empty", true, new[] { "end:ロード" })]
+    [InlineData("Canvas/Name/Text", false, new string[0])]
+    [InlineData("Canvas/Name", false, new string[0])]
+    public void A_press_anywhere_but_the_field_ends_its_entry_as_Enter_does(string where, bool ended, string[] heard)
+    {
+        var field = new InputField();
+        var rec = new Recorder();
+        LoadCanvas(c =>
+        {
+            var label = new Label { FontSize = 24 };
+            var node = At("Name", 20, 20, 300, 60);
+            node.Add(new SpriteView());
+            node.Add(field);
+            node.Add(new Node("Text") { AnchorMin = System.Numerics.Vector2.Zero, AnchorMax = System.Numerics.Vector2.One, Content = { label } });
+            field.TextComponent = label;
+            field.OnEndEdit.Bind(rec, (r, text) => r.Record("end:" + text));
+            c.Add(node);
+            c.Add(ButtonNode("Other", 20, 200, out _));
+            var picture = At("Picture", 20, 320, 200, 80);
+            picture.Add(new SpriteView());
+            c.Add(picture);
+            var row = new PointerEvents();
+            row.Down.Bind(rec, (r, _) => r.Record("row down"));
+            var rowNode = At("Row", 20, 440, 200, 80);
+            rowNode.Add(new SpriteView());
+            rowNode.Add(row);
+            c.Add(rowNode);
+            c.Add(rec);
+        });
+
+        Driver.Click("Canvas/Name");
+        Driver.Type("ロード");
+        if (where == "empty")
+        {
+            Driver.ClickAt(new System.Numerics.Vector2(600, 1100));
+        }
+        else
+        {
+            Driver.Click(where);
+        }
+
+        Assert.Equal(!ended, field.IsFocused);
+        Assert.Equal(heard, rec.Calls);
+    }
+
+    // A row locked under a cover until the name is entered: the one press on it ends the entry,
+    // whose handler lifts the cover, and the row itself takes the press, as after Enter.
+    [Fact]
+    public void The_press_that_ends_an_entry_reaches_the_row_the_entry_unlocks()
+    {
+        var field = new InputField();
+        var rec = new Recorder();
+        Node? cover = null;
+        LoadCanvas(c =>
+        {
+            var node = At("Name", 20, 20, 300, 60);
+            node.Add(new SpriteView());
+            node.Add(field);
+            c.Add(node);
+            var row = ButtonNode("Race", 20, 200, out var button);
+            button.OnClick.Bind(rec, r => r.Record("race"));
+            c.Add(row);
+            cover = At("Cover", 20, 200, 200, 80);
+            cover.Add(new SpriteView());
+            cover.Add(new PointerEvents());
+            c.Add(cover);
+            field.OnEndEdit.Bind(rec, (r, text) =>
+            {
+                r.Record("end:" + text);
+                cover.SetActive(text.Length == 0);
+            });
+            c.Add(rec);
+        });
+
+        Driver.Click("Canvas/Name");
+        Driver.Type("ロード");
+        Driver.Click("Canvas/Race");
+        Assert.Equal(["end:ロード", "race"], rec.Calls);
+    }
+}
+
 internal static class TextElementExtensions
 {
     public static IEnumerable<string> AsEnumerable(this System.Globalization.TextElementEnumerator e)

@@ -46,11 +46,11 @@ public static class AdventureLogLayout
         log.LogFieldPanel = column;
         log.LogLoadingImage = part.Add(Inactive(Text(Box(Centered("LogLoadingImage", 240, 60), Palette.Window), "読み込み中...", 24, Palette.Ink)));
 
-        var scene = () => SceneManager.FindBehaviour<MainPageScene>();
-        // Shown with the minutes to the return: the return report and the give-up of a running expedition.
+        // Shown with the minutes to the return, while the expedition runs: only its give-up. The
+        // return is reported once the party is back (the card's report, the log's final entry),
+        // never before its result is due.
         log.ReturnButton = part.Add(Inactive(AtBottom("ReturnButton", 8, 480, 68)));
-        log.ReturnButton.Add(ButtonNode(At("ReportButton", 0, 0, 234, 68), "帰還報告", PanelStyle.Back, b => b.OnClick.AddListener(() => scene()?.OnClick_OpenReturnLog()), 26));
-        log.ReturnButton.Add(ButtonNode(At("GiveupButton", 246, 0, 234, 68), "途中帰還", new Color(150, 60, 60), b => b.OnClick.Bind(log, l => l.OnClick_SendDungeon_Giveup()), 26));
+        log.ReturnButton.Add(ButtonNode(At("GiveupButton", 123, 0, 234, 68), "途中帰還", new Color(150, 60, 60), b => b.OnClick.Bind(log, l => l.OnClick_SendDungeon_Giveup()), 26));
 
         // Icons: tiles the rows copy by kind.
         var icons = Inactive(new Node("LogIcons"));

@@ -131,10 +131,11 @@ public static class PartyLayouts
 
         // Standby: the settings and the departure.
         var standby = Inactive(At("StandByPanel", 0, 576, Width, 100));
-        panel.DungeonSelectText = Setting(standby, "DungeonSelectButton", 12, 0, 360, "ダンジョン", out panel.DungeonSelectButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenDungeonList()));
+        // The dungeon row is as wide as the world's longest name and level need ("古井戸の地下道 レベル1").
+        panel.DungeonSelectText = Setting(standby, "DungeonSelectButton", 12, 0, 400, "ダンジョン", out panel.DungeonSelectButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenDungeonList()));
         panel.PartyTimeText = Setting(standby, "TimeSelectButton", 12, 50, 270, null, out panel.TimeSelectButton, b => b.OnClick.Bind(panel, p => p.OnClick_SelectSearchTime()));
         panel.SearchPolicyText = Setting(standby, "SearchPolicyButton", 290, 50, 266, "方針", out panel.SearchPolicyButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenSearchPolicy()));
-        var itemButton = ButtonNode(At("ItemSelectButton", 380, 0, 176, 44), "持ち物", PanelStyle.Button, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenItemEquipPanel()), 22);
+        var itemButton = ButtonNode(At("ItemSelectButton", 420, 0, 136, 44), "持ち物", PanelStyle.Button, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenItemEquipPanel()), 22);
         standby.Add(itemButton);
         panel.ItemSelectButton = itemButton.GetBehaviour<Button>();
         node.Add(standby);

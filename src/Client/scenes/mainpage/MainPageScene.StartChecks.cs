@@ -452,6 +452,13 @@ public partial class MainPageScene
             }
 
             RedrawPartyItems();
+
+            // The book is handed over from the open confirmation: its estimate is the shortened run's.
+            if (AdventureStartDialog is { isOpen: true } dialog && ReadDungeonStartConfirmation(ActivePartyNo, out var texts) && texts != null)
+            {
+                dialog.SearchTime = texts.SearchTime;
+            }
+
             return;
         }
 

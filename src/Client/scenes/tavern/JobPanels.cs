@@ -153,8 +153,12 @@ public class JobConfirm : InfoScrollDialog
     public string select_class_name = string.Empty;
     public long select_class_id;
     public bool selectMode;
+    /// <summary>How far the texts rise into the title's place while the detail has no title.</summary>
+    public const float TitleRoom = 48;
+
     private Action? okCallBack;
     private bool built;
+    private (System.Numerics.Vector2 Position, System.Numerics.Vector2 Size)? titledInfo;
 
     /// <summary>Builds (once per class and mode) and opens the detail; false when the class or its skills are missing.</summary>
     public bool SetView(long class_id, bool permission, Action? ok, bool make)
@@ -209,6 +213,15 @@ public class JobConfirm : InfoScrollDialog
                     okButton.Interactable = false;
                 }
             }
+        }
+
+        // Without a title (while making a character) the texts take its place: no empty bar above them.
+        if (infoScrollRect?.Node is { } info)
+        {
+            titledInfo ??= (info.AnchoredPosition, info.SizeDelta);
+            var lift = new System.Numerics.Vector2(0, make ? TitleRoom : 0);
+            info.AnchoredPosition = titledInfo.Value.Position + lift;
+            info.SizeDelta = titledInfo.Value.Size + lift;
         }
 
         okCallBack = ok;
