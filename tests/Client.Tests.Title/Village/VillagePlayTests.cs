@@ -112,6 +112,8 @@ public sealed class VillagePlayTests : StaticTest
 
         Build(f, "見張り塔");
         Assert.Equal("見張り塔 | 建築を開始しました\n完成まで 10分", VillageFixture.DialogText());
+        // The status bar behind the announcement already shows the gold the build took.
+        Assert.Equal("2000", f.Scene.UpperPanel!.GoldText!.Text);
         f.TapOk();
 
         Assert.Equal("2000 G", VillageFixture.TextAt("Status/Fund/FundText"));

@@ -334,7 +334,8 @@ public static class PartyLayouts
         var billing = Inactive(At("BillingPanel", 70, 2, 30, 14));
         slot.BillingPanel = billing.AddBehaviour(new SpriteView { Color = PanelStyle.Gold, RaycastTarget = false });
         node.Add(billing);
-        slot.ItemNumText = AddLabel(node, "ItemNum", 40, 4, 60, 34, string.Empty, 22, Color.White, TextAlign.MiddleRight);
+        // The count sits below the paid item's tab (top right) so that neither covers the other.
+        slot.ItemNumText = AddLabel(node, "ItemNum", 40, 16, 60, 26, string.Empty, 20, Color.White, TextAlign.MiddleRight);
         parent.Add(node);
         return slot;
     }

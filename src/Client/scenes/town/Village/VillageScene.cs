@@ -280,6 +280,8 @@ public sealed class VillageScene : BaseScene
             return;
         }
 
+        // The build has taken its gold: the status bar behind the announcement shows what is left.
+        UpdateUpperPanel();
         var work = data.level <= 1 ? "建築" : "増築";
         common.DialogManager.ShowTitleMessageDialog(
             data.name,
