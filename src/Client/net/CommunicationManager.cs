@@ -137,7 +137,13 @@ public class CommunicationManager : Behaviour
     /// <summary>The callbacks of a successful answer, then the chained request when there is one.</summary>
     private IEnumerator? Succeeded(ComSetting setting, EncodedResponse envelope)
     {
-        if (!RunCallbacks(setting, envelope))
+        var taken = false;
+        if (!RequestVariants.Stored(() => taken = RunCallbacks(setting, envelope)))
+        {
+            return null;
+        }
+
+        if (!taken)
         {
             ShowConnectServerErrorMessage(setting);
             return null;

@@ -25,6 +25,31 @@ public static class RequestVariants
     /// <summary>Shown when an answer came but could not be used.</summary>
     public const string ErrorOccurredText = "エラーが発生しました。";
 
+    /// <summary>Shown when an answer the server has applied could not be stored on the device.</summary>
+    public const string StoreFailedText = "データの保存に失敗しました。";
+
+    /// <summary>
+    /// Runs <paramref name="store"/>, the writes of an answer the server has already applied.
+    /// When the database refuses them (a full disk), none of them is kept, the error is logged and
+    /// the player is told; the box's OK returns to the title, whose login brings the server's data
+    /// again, so the spent action is not offered again on a screen that does not show it. False then.
+    /// </summary>
+    public static bool Stored(Action store)
+    {
+        try
+        {
+            store();
+            return true;
+        }
+        catch (Db.SqliteException e)
+        {
+            Log.Error(e);
+            var host = NetServices.Host;
+            host.ShowMessageDialog(StoreFailedText, () => host.LoadLevel("Title"), false);
+            return false;
+        }
+    }
+
     /// <summary>Put before a transport error's text where a scene shows it.</summary>
     public const string TransportErrorPrefix = "www.error = ";
 

@@ -243,6 +243,32 @@ public sealed class VillagePlayTests : StaticTest
         Assert.Null(VillageDataManager.instance!.updateFacilityData);
     }
 
+    // The server has taken the build; the device's store of its answer fails as on a full disk.
+    [Fact]
+    public void A_build_whose_store_fails_is_told_and_its_box_returns_to_the_title()
+    {
+        var f = fixture = new VillageFixture(Logs);
+        f.Open();
+        f.Tap(BuildButton);
+        TapRow(f, "ダンマール商店");
+        DbFixture.Exec("create trigger full_disk before update on trn_player begin select raise(fail, 'database or disk is full'); end;");
+        ExpectErrorContaining("database or disk is full");
+        f.Tap(DetailBuildButton);
+        f.TapOk();
+
+        f.Settle();
+        Assert.Equal(net.RequestVariants.StoreFailedText, VillageFixture.DialogText());
+        f.Driver.Click(VillageFixture.Dialog.okButton!.Node);
+        for (var i = 0; i < 60 && SceneManager.ActiveScene.Name != SceneLoadManager.DEF_SCENE_NAME_TITLE; i++)
+        {
+            f.Driver.Step();
+        }
+
+        Assert.Equal(SceneLoadManager.DEF_SCENE_NAME_TITLE, SceneManager.ActiveScene.Name);
+        Assert.Equal(["3000"], DbFixture.Column("select gold from trn_player;"));
+        Assert.Equal(1, f.Server.Received.Count(p => p == "/invest/invest"));
+    }
+
     [Fact]
     public void The_tutorial_ends_with_the_first_facility_and_goes_to_the_main_page()
     {

@@ -56,6 +56,30 @@ public sealed class ShopGoodsTests : StaticTest
         Assert.Equal(["5"], f.FormsOf("/royalshop/buy").Select(form => form.Single(x => x.Key == "royal_shop[mst_royal_shop_id]").Value));
     }
 
+    // The server has sold the good; the device's store of the answer fails as on a full disk.
+    [Fact]
+    public void A_purchase_whose_store_fails_keeps_none_of_it_is_told_and_its_box_returns_to_the_title()
+    {
+        var f = Open();
+        DbFixture.Exec("create trigger full_disk before update on trn_player begin select raise(fail, 'database or disk is full'); end;");
+        ExpectErrorContaining("database or disk is full");
+
+        f.TapGood("5");
+        f.TapOk();
+
+        Assert.Equal(net.RequestVariants.StoreFailedText, ShopFixture.DialogText());
+        Assert.Equal(["300"], DbFixture.Column("select free_rg from trn_player;"));
+        Assert.Empty(DbFixture.Column("select count from trn_valuable_stack where mst_valuable_id = 10;"));
+        f.Driver.Click(ShopFixture.Dialog.okButton!.Node);
+        for (var i = 0; i < 60 && SceneManager.ActiveScene.Name != SceneLoadManager.DEF_SCENE_NAME_TITLE; i++)
+        {
+            f.Driver.Step();
+        }
+
+        Assert.Equal(SceneLoadManager.DEF_SCENE_NAME_TITLE, SceneManager.ActiveScene.Name);
+        Assert.Single(f.FormsOf("/royalshop/buy"));
+    }
+
     [Fact]
     public void A_point_purchase_pays_points_only_and_a_short_balance_leaves_ok_off()
     {

@@ -153,6 +153,31 @@ public sealed class TradeRequestTests : StandInDunmarrTest
         Assert.Equal(0, LocalLong("select count(*) from trn_storage_stack where judgment_flg = 1;"));
     }
 
+    // The server has applied the request; the device's store of its answer fails as on a full disk.
+    [Theory]
+    [InlineData(Variant.Plain)]
+    [InlineData(Variant.Effect)]
+    public void AStoreThatFailsIsToldAndItsBoxReturnsToTheTitle(Variant variant)
+    {
+        Exec("create trigger full_disk before update on trn_storage_stack begin select raise(fail, 'database or disk is full'); end;");
+        ExpectErrorContaining("database or disk is full");
+        Send(variant);
+        Settle();
+        Driver.StepSeconds(2);
+
+        Assert.Equal(1, JudgmentsReceived);
+        Assert.False(Stored);
+        Assert.False(Succeeded);
+        Assert.False(Scene.ResultDialogObj!.ActiveSelf);
+        Assert.False(Scene.EnchantAnimObj!.ActiveSelf);
+        Assert.False(OverlayOpen);
+        Assert.True(Shows(net.RequestVariants.StoreFailedText) || ShowsPart(net.RequestVariants.StoreFailedText), Screen());
+
+        Driver.Click(common.DialogManager.instance!.dialog!.okButton!.Node);
+        Driver.StepUntil("the title", () => SceneManager.Find("TitleMarker") != null, TimeSpan.FromSeconds(400 * Driver.FrameDelta), TimeSpan.FromMilliseconds(5));
+        Assert.Equal(1, JudgmentsReceived);
+    }
+
     [Fact]
     public void ASecondTapWhileARequestRunsSendsNothing()
     {

@@ -124,7 +124,12 @@ public partial class DunmarrScene
                 yield break;
             }
 
-            Store(request, answer.Json!);
+            if (!RequestVariants.Stored(() => Store(request, answer.Json!)))
+            {
+                effect?.SetActive(false);
+                yield break;
+            }
+
             request.Success?.Invoke();
             if (request.AfterStore != null)
             {

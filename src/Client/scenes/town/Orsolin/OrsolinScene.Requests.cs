@@ -54,15 +54,20 @@ public partial class OrsolinScene
                 yield break;
             }
 
-            string name, deadFlg;
-            bool revived;
-            using (var scope = SqliteManager.BeginScope())
+            string name = string.Empty, deadFlg = string.Empty;
+            var revived = false;
+            var stored = net.RequestVariants.Stored(() =>
             {
+                using var scope = SqliteManager.BeginScope();
                 OnReceivedMovePlayerData(answer);
                 OnReceivedTrnPlayer(answer);
                 OnReceivedValuableStack(answer);
                 revived = OnReceivedCharacterReviveResult(answer, trn_character_stack_id, out name, out deadFlg) == 0;
                 scope.Commit();
+            });
+            if (!stored)
+            {
+                yield break;
             }
 
             yield return WaitForPraying();
@@ -238,10 +243,14 @@ public partial class OrsolinScene
                 return null;
             }
 
-            using (var scope = SqliteManager.BeginScope())
+            if (!net.RequestVariants.Stored(() =>
+                {
+                    using var scope = SqliteManager.BeginScope();
+                    handle(answer);
+                    scope.Commit();
+                }))
             {
-                handle(answer);
-                scope.Commit();
+                return null;
             }
 
             LoadPatients();

@@ -229,12 +229,22 @@ public partial class ShopScene
                 return null;
             }
 
-            OnReceivedMovePlayerData(answer);
-            OnReceivedStorageStacks(answer);
-            OnReceivedTicketStacks(answer);
-            OnReceivedTrainingStoneStack(answer);
-            OnReceivedValuableStack(answer);
-            OnReceivedTrnPlayer(answer);
+            var stored = net.RequestVariants.Stored(() =>
+            {
+                using var scope = SqliteManager.BeginScope();
+                OnReceivedMovePlayerData(answer);
+                OnReceivedStorageStacks(answer);
+                OnReceivedTicketStacks(answer);
+                OnReceivedTrainingStoneStack(answer);
+                OnReceivedValuableStack(answer);
+                OnReceivedTrnPlayer(answer);
+                scope.Commit();
+            });
+            if (!stored)
+            {
+                return null;
+            }
+
             CloseNowLoading();
             ShowThanksMessageBox(name);
             return null;
