@@ -114,6 +114,35 @@ public sealed partial class TextFitTests : DialogScene
         AssertNoFaults();
     }
 
+    // The expedition's notices are written with their own line breaks: each of their lines stands on
+    // one line of the dialog, as a message and as a question, never broken again inside it.
+    [Theory]
+    [InlineData(MainPageScene.AnnihilationText)]
+    [InlineData(MainPageScene.ContinueOfferFormat)]
+    public void A_notice_s_own_lines_are_not_broken_again_in_the_dialogs(string text)
+    {
+        LoadWalk();
+        text = text.Replace("{0}", "99", StringComparison.Ordinal);
+        foreach (var question in new[] { false, true })
+        {
+            if (question)
+            {
+                DialogManager.ShowOKNGDialog(text, (VersatileDialog.OneCallBack?)null, false, true);
+            }
+            else
+            {
+                DialogManager.ShowMessageDialog(text, false);
+            }
+
+            Driver.Step(30);
+            var label = DialogManager.instance!.dialog!.DialogParts.Single().GetBehaviour<VersatileDialogObject>()!.viewText!;
+            LayoutUtility.Rebuild(DialogManager.instance.dialog.Dialog!);
+            Assert.Equal(label.Text.Split('\n').Length, label.Lines.Count);
+            DialogManager.CloseDialog();
+            Driver.Step(30);
+        }
+    }
+
     [Fact]
     public void The_fixed_texts_fit_the_other_templates()
     {

@@ -13,7 +13,8 @@ namespace Layouts.Dialogs;
 /// </summary>
 public static class VersatileDialogLayout
 {
-    public const float PanelWidth = 560;
+    // Wide enough for the lines of twenty full-width characters the game's notices are written in.
+    public const float PanelWidth = 600;
 
     public static Node Build()
     {
