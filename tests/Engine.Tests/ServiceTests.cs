@@ -9,11 +9,11 @@ public sealed class ServiceTests : EngineTest
 
     public ServiceTests()
     {
-        Settings.Override("data_path", dataDir);
+        Settings.Override("data_path", DataDir);
     }
 
     // A folder the code under test makes itself, inside one of the test's own.
-    private string dataDir => Path.Combine(temp.Path, "data");
+    private string DataDir => Path.Combine(temp.Path, "data");
 
     public override void Dispose()
     {
@@ -52,8 +52,8 @@ public sealed class ServiceTests : EngineTest
     [Fact]
     public void An_unreadable_preferences_file_starts_empty_with_a_warning()
     {
-        Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, Preferences.FileName), "{ not json");
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, Preferences.FileName), "{ not json");
         Assert.Equal(7, Preferences.GetInt("x", 7));
         Assert.Contains(Logs.Texts(LogLevel.Warning), t => t.StartsWith("preferences file unreadable", StringComparison.Ordinal));
     }
@@ -61,11 +61,11 @@ public sealed class ServiceTests : EngineTest
     [Fact]
     public void The_data_folder_comes_from_the_setting_and_is_made_owner_only()
     {
-        Assert.Equal(dataDir, Paths.PersistentDataPath);
-        Assert.True(Directory.Exists(dataDir));
+        Assert.Equal(DataDir, Paths.PersistentDataPath);
+        Assert.True(Directory.Exists(DataDir));
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dataDir));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(DataDir));
         }
     }
 
@@ -195,9 +195,9 @@ public sealed class ServiceTests : EngineTest
     public void A_settings_file_that_is_no_object_of_texts_gives_no_settings_and_tells_what_is_wrong(string json, string? problem)
     {
         var folder = Settings.Folder;
-        Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, Settings.FileName), json);
-        Settings.Folder = dataDir;
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, Settings.FileName), json);
+        Settings.Folder = DataDir;
         try
         {
             if (problem == null)
@@ -208,15 +208,15 @@ public sealed class ServiceTests : EngineTest
                 return;
             }
 
-            Assert.StartsWith(Path.Combine(dataDir, Settings.FileName) + ": " + problem, Settings.FileProblem);
+            Assert.StartsWith(Path.Combine(DataDir, Settings.FileName) + ": " + problem, Settings.FileProblem);
             Assert.Null(Settings.Get("font_path"));
 
             // Read lazily, without the check at start-up, the file's problem is a warning.
             StaticState.Reset(typeof(Settings));
-            Settings.Folder = dataDir;
+            Settings.Folder = DataDir;
             Assert.Null(Settings.Get("font_path"));
             Assert.Null(Settings.Get("local_utc_offset"));
-            Assert.StartsWith("settings file unreadable: " + Path.Combine(dataDir, Settings.FileName) + ": " + problem, Assert.Single(Logs.Texts(LogLevel.Warning)));
+            Assert.StartsWith("settings file unreadable: " + Path.Combine(DataDir, Settings.FileName) + ": " + problem, Assert.Single(Logs.Texts(LogLevel.Warning)));
         }
         finally
         {
@@ -323,7 +323,7 @@ public sealed class ServiceTests : EngineTest
     [Fact]
     public void Without_the_font_file_text_is_measured_by_approximation()
     {
-        Settings.Override("font_path", Path.Combine(dataDir, "missing.ttf"));
+        Settings.Override("font_path", Path.Combine(DataDir, "missing.ttf"));
         StaticState.Reset(typeof(TextMetrics));
         Assert.Null(TextMetrics.Font);
         Assert.Equal(24 + 12, TextMetrics.LineWidth("あa", 24));
@@ -336,8 +336,8 @@ public sealed class ServiceTests : EngineTest
     [InlineData("short.ttf", "\0\u0001\0\0\0\u0010", "cannot be read as a font: ")]
     public void Loading_the_font_up_front_tells_what_is_wrong_with_its_file_instead_of_warning(string name, string? content, string problem)
     {
-        var path = Path.Combine(dataDir, name);
-        Directory.CreateDirectory(dataDir);
+        var path = Path.Combine(DataDir, name);
+        Directory.CreateDirectory(DataDir);
         if (content != null)
         {
             File.WriteAllText(path, content);

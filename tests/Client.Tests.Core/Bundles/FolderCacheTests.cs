@@ -11,10 +11,10 @@ public sealed class FolderCacheTests : FrameworkTest
     private readonly TempFolder temp = new("bundle-cache");
     private readonly FolderAssetBundleCache cache;
 
-    public FolderCacheTests() => cache = new FolderAssetBundleCache(folder) { ExpirationDelay = AssetBundleManager.CacheExpirationSeconds };
+    public FolderCacheTests() => cache = new FolderAssetBundleCache(CacheFolder) { ExpirationDelay = AssetBundleManager.CacheExpirationSeconds };
 
     // A folder the code under test makes itself, inside one of the test's own.
-    private string folder => Path.Combine(temp.Path, "cache");
+    private string CacheFolder => Path.Combine(temp.Path, "cache");
 
     private string Url(string path) => server.BaseUrl + "/assets/AssetBundle/" + path;
 
@@ -48,15 +48,15 @@ public sealed class FolderCacheTests : FrameworkTest
             // One file, named by the hash of address and version only, in a folder only its owner opens.
             if (!OperatingSystem.IsWindows())
             {
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(CacheFolder));
             }
 
-            Assert.Matches("^[0-9a-f]{32}\\.bundle$", Path.GetFileName(Assert.Single(Directory.GetFiles(folder))));
+            Assert.Matches("^[0-9a-f]{32}\\.bundle$", Path.GetFileName(Assert.Single(Directory.GetFiles(CacheFolder))));
             request.AssetBundle.Unload();
         }
         else
         {
-            Assert.False(Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any());
+            Assert.False(Directory.Exists(CacheFolder) && Directory.EnumerateFileSystemEntries(CacheFolder).Any());
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class FolderCacheTests : FrameworkTest
 
         Driver.AdvanceClock(TimeSpan.FromSeconds(259201));
         Assert.False(cache.IsVersionCached(Url("logicon"), 1));
-        Assert.Empty(Directory.GetFiles(folder));
+        Assert.Empty(Directory.GetFiles(CacheFolder));
     }
 
     [Fact]
@@ -85,10 +85,10 @@ public sealed class FolderCacheTests : FrameworkTest
     {
         Finish(cache.LoadFromCacheOrDownload(Url("logicon"), 1)).AssetBundle!.Unload();
         Finish(cache.LoadFromCacheOrDownload(Url("dungeonicon"), 1)).AssetBundle!.Unload();
-        Assert.Equal(2, Directory.GetFiles(folder).Length);
+        Assert.Equal(2, Directory.GetFiles(CacheFolder).Length);
 
         Assert.True(cache.ClearCache());
-        Assert.Empty(Directory.GetFiles(folder));
+        Assert.Empty(Directory.GetFiles(CacheFolder));
         Assert.False(cache.IsVersionCached(Url("logicon"), 1));
     }
 
@@ -155,7 +155,7 @@ public sealed class FolderCacheTests : FrameworkTest
         Assert.Equal(AssetBundleNames.UnitIcons, request.AssetBundle!.AssetNames);
         request.AssetBundle.Unload();
         Assert.Empty(again.Server.Received);
-        Assert.Single(Directory.GetFiles(folder));
+        Assert.Single(Directory.GetFiles(CacheFolder));
     }
 
     [Fact]

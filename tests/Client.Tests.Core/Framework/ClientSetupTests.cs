@@ -11,7 +11,7 @@ public sealed class ClientSetupTests : StaticTest
     private readonly TempFolder temp = new("setup");
 
     // A folder the code under test makes itself, inside one of the test's own.
-    private string folder => Path.Combine(temp.Path, "data");
+    private string DataPath => Path.Combine(temp.Path, "data");
 
     public override void Dispose()
     {
@@ -26,11 +26,11 @@ public sealed class ClientSetupTests : StaticTest
         var audio = new SilentAudioDevice();
         var opened = new List<Uri>();
 
-        using var client = ClientSetup.Install(new ClientOptions { Clock = clock, AudioDevice = audio, UrlLauncher = opened.Add, DataFolder = folder });
+        using var client = ClientSetup.Install(new ClientOptions { Clock = clock, AudioDevice = audio, UrlLauncher = opened.Add, DataFolder = DataPath });
 
         Assert.Same(clock, Clock.Current);
         Assert.Same(audio, Mixer.Device);
-        Assert.Equal(folder, Paths.PersistentDataPath);
+        Assert.Equal(DataPath, Paths.PersistentDataPath);
         Assert.True(UrlOpener.Open("https://example.org/help"));
         Assert.Equal([new Uri("https://example.org/help")], opened);
         Assert.IsType<common.DialogSceneHost>(net.NetServices.Host);
