@@ -81,6 +81,18 @@ public sealed class TableRuleTests : StaticTest
             + "(select count(*) from local_party_items where local_party_id = p.id) from local_parties as p;"));
     }
 
+    [Fact]
+    public void A_party_renamed_on_the_device_keeps_its_name_when_the_server_sends_its_row_again()
+    {
+        factory.trn_party.EncodeData(SyncWorld.Json("""{"add": [{"id": "5", "name": "第1パーティ", "status": "1"}]}"""));
+        Assert.True(SqliteManager.ExecQuery("update trn_party set name = ? where id = 5;", ["銀の翼"]));
+
+        // A login's copy of the server's rows, sent before the new name reached the server.
+        factory.trn_party.EncodeData(SyncWorld.Json("""{"add": [{"id": "5", "name": "第1パーティ", "status": "2"}, {"id": "6", "name": "第2パーティ", "status": "1"}]}"""));
+
+        Assert.Equal(new[] { "5|銀の翼|2", "6|第2パーティ|1" }, SyncWorld.Rows("select id, name, status from trn_party where id > 1 order by id;"));
+    }
+
     [Theory]
     [InlineData(9, 10, 1)]
     [InlineData(10, 15, 0)]
