@@ -25,6 +25,8 @@ internal static unsafe partial class WindowStart
     // The window library's last error, which names what failed.
     private static string? lastError;
 
+    static WindowStart() => StaticState.Register(typeof(WindowStart), () => lastError = null);
+
     /// <summary>Opens raylib's window; the process ends (code 1, one line) when raylib's platform layer fails to start.</summary>
     public static void Open(int width, int height, string title)
     {
