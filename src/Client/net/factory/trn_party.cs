@@ -5,9 +5,9 @@ namespace factory;
 
 /// <summary>
 /// The parties as the server knows them. A new party gets its device party (member and item
-/// slots); the name the player gave a party is kept against the server's updates and against
-/// its rows sent again (a login's copy), as the name reaches the server only with the party's
-/// next departure; only the full sync takes the server's name.
+/// slots); the name the player gave a party is kept against the server's updates, and against
+/// its rows sent again (a login's copy) until the party's next departure has carried it to the
+/// server; only the full sync takes the server's name.
 /// </summary>
 public class trn_party : JsonFactory
 {
@@ -22,7 +22,7 @@ public class trn_party : JsonFactory
         var plain = TableDelta.Group<SqliteTable.trn_party>(json, string.Empty);
         foreach (var row in groups.Add ?? [])
         {
-            if (row.id is { } known && SqliteManager.CountQuery("select count(*) as num from trn_party where id = ?;", [known]) > 0)
+            if (row.id is { } known && SqliteTable.local_parties.IsNameUnsent(known))
             {
                 row.name = null;
             }
