@@ -158,6 +158,13 @@ public sealed partial class ExpeditionRoute
 
             players.Put(loginId, OutcomeTable, outcome);
             party["status"] = Adventure;
+
+            // The name the player gave the party on the device reaches the server with its departure.
+            if (Field(fields, head + "[party_name]") is { Length: > 0 } name)
+            {
+                party["name"] = name;
+            }
+
             players.Put(loginId, "trn_party", party);
             return new JsonObject { ["dungeon_log"] = new JsonArray(expedition.Log) };
         }

@@ -19,6 +19,9 @@ internal sealed class MessageRoutes
     public const string RegistPath = "/messagebox/regist";
     public const string GoldName = "ゴールド";
 
+    /// <summary>The member of a received message that keeps the ids of the stacks its items went to.</summary>
+    private const string GivenStacks = "given_stacks";
+
     private readonly PlayerStore players;
     private readonly Func<MasterData> master;
     private readonly int pageSize;
@@ -95,8 +98,22 @@ internal sealed class MessageRoutes
         var stacks = players.Rows(player, "trn_storage_stack");
         var changed = new List<JsonObject>();
         var added = new List<JsonObject>();
+
+        // A message received before (a claim asked again, its answer lost on the way) gives nothing
+        // more, and its answer again holds the stacks it gave, as they are now.
+        foreach (var message in chosen.Where(m => Long(m, "view_flg") >= 3))
+        {
+            var given = (message[GivenStacks] as JsonArray ?? []).Select(Long).ToHashSet();
+            foreach (var stack in stacks.Where(s => given.Contains(Long(s, "id")) && !changed.Contains(s)))
+            {
+                changed.Add(stack);
+            }
+        }
+
         foreach (var message in chosen.Where(m => Long(m, "view_flg") < 3))
         {
+            var touched = new JsonArray();
+            message[GivenStacks] = touched;
             foreach (var item in Items(message))
             {
                 var count = Long(item, "count");
@@ -135,6 +152,7 @@ internal sealed class MessageRoutes
                 }
 
                 stack["count"] = Long(stack, "count") + count;
+                touched.Add(Long(stack, "id"));
             }
         }
 

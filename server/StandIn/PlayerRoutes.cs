@@ -68,6 +68,8 @@ internal sealed class PlayerRoutes
             }
             while (players.Exists(loginId));
 
+            players.Create(loginId);
+
             foreach (var table in players.Tables(loginId))
             {
                 var rows = players.Rows(loginId, table);

@@ -8,8 +8,9 @@ namespace StandIn;
 /// <summary>
 /// The players of the stand-in, each in an SQLite file of its own in one folder. A player's rows
 /// are kept by player table and row key as JSON objects with the natural JSON types; the wire
-/// turns them into texts when they are sent. A player opened for the first time starts with
-/// the new player's rows of the world data.
+/// turns them into texts when they are sent. A player is made only by <see cref="Create"/> (the
+/// registration), with the new player's rows of the world data: reads of a player the store does
+/// not hold find nothing, and writes to one are refused, so that no request leaves a file behind.
 /// <para>
 /// Every call is one transaction of its own, unless it runs inside <see cref="Transaction{T}"/>:
 /// then all the calls share one transaction per player file, which commits when the work returns
@@ -84,6 +85,9 @@ public sealed class PlayerStore : IDisposable
         }
     }
 
+    /// <summary>Makes the player, with the new player's rows; a player there already is left as it is.</summary>
+    public void Create(string player) => Run(player, _ => { }, create: true);
+
     /// <summary>
     /// Runs <paramref name="work"/> as one transaction: the store's reads and writes inside it see
     /// its own changes, and the changes are kept only when it returns. Other callers wait until it
@@ -130,6 +134,11 @@ public sealed class PlayerStore : IDisposable
     public List<JsonObject> Rows(string player, string table)
     {
         var rows = new List<JsonObject>();
+        if (!Exists(player))
+        {
+            return rows;
+        }
+
         Run(player, db =>
         {
             using var statement = Prepare(db, "select body from player_rows where tbl = ? order by cast(row_key as integer), row_key;");
@@ -146,6 +155,11 @@ public sealed class PlayerStore : IDisposable
     public List<string> Tables(string player)
     {
         var tables = new List<string>();
+        if (!Exists(player))
+        {
+            return tables;
+        }
+
         Run(player, db =>
         {
             using var statement = Prepare(db, "select distinct tbl from player_rows order by tbl;");
@@ -252,11 +266,16 @@ public sealed class PlayerStore : IDisposable
     /// Runs <paramref name="work"/> on the player's file: on the transaction's connection inside
     /// <see cref="Transaction{T}"/>, else in a transaction of its own.
     /// </summary>
-    private void Run(string player, Action<sqlite3> work)
+    private void Run(string player, Action<sqlite3> work, bool create = false)
     {
         lock (gate)
         {
             var path = FileOf(player);
+            if (!create && !Exists(player))
+            {
+                throw new InvalidOperationException("player store: no such player");
+            }
+
             if (open != null)
             {
                 if (!open.TryGetValue(path, out var shared))

@@ -15,8 +15,11 @@ internal static class Route
     /// <summary>The refusal of a request whose player the store does not hold.</summary>
     public const string UnknownPlayerText = "プレイヤーが見つかりません。";
 
+    /// <summary>The error code of a player the server cannot find (a player error, as the game numbers its codes).</summary>
+    public const string UnknownPlayerCode = "3";
+
     /// <summary>The answer to a request whose player the store does not hold.</summary>
-    public static JsonObject UnknownPlayer(string code = "401") => Wire.Refuse(code, UnknownPlayerText);
+    public static JsonObject UnknownPlayer(string code = UnknownPlayerCode) => Wire.Refuse(code, UnknownPlayerText);
 
     /// <summary>The player's key: the login id of the client information, or its device id before there is one.</summary>
     public static string? PlayerOf(IReadOnlyList<KeyValuePair<string, string>> fields)
@@ -31,9 +34,12 @@ internal static class Route
         return string.IsNullOrEmpty(device) ? null : device;
     }
 
-    /// <summary>The answer of <paramref name="work"/> for the request's player; the refusal of an unknown player when the store does not hold one.</summary>
+    /// <summary>
+    /// The answer of <paramref name="work"/> for the request's player; the refusal of an unknown
+    /// player when the store holds no registered player of that key.
+    /// </summary>
     public static JsonObject ForPlayer(PlayerStore players, IReadOnlyList<KeyValuePair<string, string>> fields, Func<string, JsonObject> work) =>
-        PlayerOf(fields) is { } player && players.Exists(player) ? work(player) : UnknownPlayer();
+        PlayerOf(fields) is { } player && players.Exists(player) && players.Rows(player, PlayerRoutes.AccountTable).Count > 0 ? work(player) : UnknownPlayer();
 
     /// <summary>
     /// The entries of a list field, record + "[item][0][" + <paramref name="idName"/> + "]" and

@@ -84,7 +84,10 @@ public sealed class StandInServer : IAsyncDisposable, IHttpApplication<HttpConte
         ];
         foreach (var (path, answer) in families.SelectMany(family => family))
         {
-            Add(path, request => answer(request.Fields));
+            // Every game route but the registration answers for a registered player only.
+            Add(path, path == PlayerRoutes.RegisterPath
+                ? request => answer(request.Fields)
+                : request => Route.ForPlayer(Players, request.Fields, _ => answer(request.Fields)));
         }
 
         if (options.Setting != null)

@@ -31,6 +31,12 @@ public static class Program
             return 2;
         }
 
+        if (StartupChecks.LocalData() is { } dataProblem)
+        {
+            Console.Error.WriteLine(dataProblem);
+            return 2;
+        }
+
         Log.Info("starting");
         using var server = LocalServer.Start(options.Server);
         if (!GameWindow.TryOpen(new WindowOptions(), out var window, out var openError))

@@ -21,6 +21,25 @@ public static class StartupChecks
         return problem == null ? InstanceLock.TryTake(Paths.PersistentDataPath, out problem) : null;
     }
 
+    /// <summary>
+    /// Starts the local database and writes to it once before the window opens: a data folder
+    /// that takes no more writes (a full disk) is told in one line, instead of a window whose first
+    /// scene fails at its first write (the developer settings, a login's data). Null when both went through.
+    /// </summary>
+    public static string? LocalData()
+    {
+        try
+        {
+            SqliteManager.Initialize();
+            SqliteManager.CheckLocalDBWrite();
+            return null;
+        }
+        catch (Exception e) when (e is Db.SqliteException or SqliteManagerException or IOException or UnauthorizedAccessException)
+        {
+            return $"data_path: {SqliteManager.LocalDatabasePath} cannot be written: {e.Message}";
+        }
+    }
+
     private static string? SettingsFile() => Settings.FileProblem;
 
     /// <summary>The field cipher's key and vector (secrets: their texts are not told).</summary>

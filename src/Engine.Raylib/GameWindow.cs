@@ -102,7 +102,7 @@ public sealed class GameWindow : IDisposable
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(options.Width, options.Height, EngineOptions.Current.WindowTitle);
+        WindowStart.Open(options.Width, options.Height, EngineOptions.Current.WindowTitle);
         if (!Rl.IsWindowReady())
         {
             error = "no window could be opened (is there a display?)";

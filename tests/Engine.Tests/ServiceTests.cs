@@ -330,6 +330,64 @@ public sealed class ServiceTests : EngineTest
         Assert.Contains(Logs.Texts(LogLevel.Warning), t => t.StartsWith("font not found", StringComparison.Ordinal));
     }
 
+    /// <summary>The shipped font with bytes changed inside one table (the file keeps its length): the table, where in it, and the damage named.</summary>
+    [Theory]
+    [InlineData("glyf", 0.5, "its glyf table is damaged")]
+    [InlineData("glyf", 0.0, "its glyf table is damaged")]
+    [InlineData("cmap", 0.3, "its cmap table is damaged")]
+    [InlineData("hmtx", 0.9, "its hmtx table is damaged")]
+    [InlineData("name", 1.0, "its name table is damaged")]
+    [InlineData("cvt ", 1.0, "its cvt table is damaged")]
+    [InlineData("head", 0.0, "its head table is damaged")]
+    public void A_font_damaged_inside_a_table_is_refused_by_the_table_s_checksum(string tag, double where, string problem)
+    {
+        var font = File.ReadAllBytes(TextMetrics.FontPath);
+        var (offset, length) = TableOf(font, tag);
+        var at = offset + Math.Min(length - 1, (int)(where * length));
+        font[at] ^= 0x5A;
+        var path = Path.Combine(dataDir, "damaged.ttf");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllBytes(path, font);
+
+        Settings.Override("font_path", path);
+        StaticState.Reset(typeof(TextMetrics));
+        Assert.False(TextMetrics.TryLoadFont(out var told));
+        Assert.Equal(path + " cannot be read as a font: " + problem + " (its checksum does not match)", told);
+        Assert.Null(TextMetrics.Font);
+    }
+
+    [Fact]
+    public void A_font_whose_whole_file_adjustment_alone_differs_still_loads()
+    {
+        // The head table's checksum leaves out the adjustment, which tools rewrite after the tables.
+        var font = File.ReadAllBytes(TextMetrics.FontPath);
+        var (head, _) = TableOf(font, "head");
+        font[head + 8] ^= 0xFF;
+        var path = Path.Combine(dataDir, "adjusted.ttf");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllBytes(path, font);
+
+        Settings.Override("font_path", path);
+        StaticState.Reset(typeof(TextMetrics));
+        Assert.True(TextMetrics.TryLoadFont(out var told), told);
+    }
+
+    private static (int Offset, int Length) TableOf(byte[] font, string tag)
+    {
+        int count = (font[4] << 8) | font[5];
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + (16 * i);
+            if (System.Text.Encoding.ASCII.GetString(font, record, 4) == tag)
+            {
+                return ((int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 8)),
+                    (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 12)));
+            }
+        }
+
+        throw new KeyNotFoundException(tag);
+    }
+
     [Theory]
     [InlineData("missing.ttf", null, "does not exist")]
     [InlineData("text.ttf", "not a font at all", "cannot be read as a font: ")]

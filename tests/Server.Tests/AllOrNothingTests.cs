@@ -185,6 +185,7 @@ public sealed class AllOrNothingTests : IClassFixture<ServerFixture>
     public void The_store_keeps_texts_as_texts_and_whole_numbers_as_numbers()
     {
         using var store = PlayerStore.InTemporaryFolder();
+        store.Create("p");
         store.Put("p", "trn_character_stack", new JsonObject
         {
             ["id"] = "10", ["count"] = "1", ["gold"] = "-30", ["name"] = "10", ["mother_name"] = "7", ["abnormal_condition"] = "1000000000000000",
@@ -196,6 +197,40 @@ public sealed class AllOrNothingTests : IClassFixture<ServerFixture>
             """{"id":10,"count":1,"gold":-30,"name":"10","mother_name":"7","abnormal_condition":"1000000000000000","code":"007","sign":"+3","minus_zero":"-0","date":"2025-04-01 00:00:00","rate":"1.5","huge":"99999999999999999999","none":null}""");
         Assert.True(JsonNode.DeepEquals(expected, row), row.ToJsonString());
     }
+
+    /// <summary>The routes that answer without a player: the server's own and the registration.</summary>
+    private static readonly HashSet<string> Playerless = ["/accessurl/get", "/time/currentdatetime", "/test/echo", PlayerRoutes.RegisterPath];
+
+    public static TheoryData<string> PlayerPaths => [.. Cases.Keys.Where(p => !Playerless.Contains(p))];
+
+    /// <summary>
+    /// A login the server never registered, alone or with a device id, gets the refusal of a player
+    /// it cannot find, and leaves no file; a registered player is served as before.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PlayerPaths))]
+    public async Task A_route_asked_for_a_player_the_server_never_registered_refuses_it_and_stores_nothing(string path)
+    {
+        var request = Cases[path];
+        var files = Files();
+        foreach (var client in new[] { new[] { ("client_info[login_id]", "no-such-login") }, [("client_info[device_id]", "a-device-never-registered")], [] })
+        {
+            var response = await f.PostAsync(path, null, [.. client, .. request.Fields]);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            var answer = await f.ReadAsync(response);
+            Assert.True(answer["message"] is JsonObject, path + " answered " + answer.ToJsonString());
+            Assert.Equal((Route.UnknownPlayerCode, Route.UnknownPlayerText), (answer["message"]!["code"]!.GetValue<string>(), answer["message"]!["message"]!.GetValue<string>()));
+            Assert.Single(answer);
+            Assert.Equal(files, Files());
+        }
+
+        // The same request of a registered player goes through.
+        var login = await Prepare(request);
+        var served = await f.ReadAsync(await f.PostAsync(path, null, [("client_info[login_id]", login), .. request.Fields]));
+        Assert.False(served.ContainsKey("message"), path + " was refused: " + served.ToJsonString());
+    }
+
+    private string Files() => string.Join(",", Directory.EnumerateFiles(f.Server.Players.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
     /// <summary>A new player with the temple's troubles and the world's messages, the case's rows, and the requests before it.</summary>
     private async Task<string> Prepare(Case request)

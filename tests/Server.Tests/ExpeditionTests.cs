@@ -39,7 +39,7 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
         return loginId;
     }
 
-    private async Task<JsonObject> Start(string loginId, long dungeon, long times = 1, long target = 0, bool timeBook = false)
+    private async Task<JsonObject> Start(string loginId, long dungeon, long times = 1, long target = 0, bool timeBook = false, string partyName = "第1パーティ")
     {
         var fields = new List<(string, string)>
         {
@@ -49,7 +49,7 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
             ("dungeon_start[1][search_value]", "1"),
             ("dungeon_start[1][search_quantity_kind]", times.ToString(CultureInfo.InvariantCulture)),
             ("dungeon_start[1][target_floor_num]", target.ToString(CultureInfo.InvariantCulture)),
-            ("dungeon_start[1][party_name]", "第1パーティ"),
+            ("dungeon_start[1][party_name]", partyName),
             ("dungeon_start[1][item][1]", timeBook ? "9" : "-1"),
             ("dungeon_start[1][character][1][trn_character_stack_id]", "11"),
             ("dungeon_start[1][character][4][trn_character_stack_id]", "12"),
@@ -129,6 +129,21 @@ public sealed class ExpeditionTests : IClassFixture<ServerFixture>
             Assert.DoesNotContain(11L, kinds);
             Assert.Equal(("2", "2"), (outcome["reason_no"]!.GetValue<string>(), outcome["dead_num"]!.GetValue<string>()));
         }
+    }
+
+    [Fact]
+    public async Task A_departure_stores_the_party_name_it_carries_and_the_login_sends_it()
+    {
+        var loginId = await Player(10, 100, 20);
+        Assert.True((await Start(loginId, 0, partyName: "銀の翼")).ContainsKey("dungeon_log"));
+
+        Assert.Equal("銀の翼", f.Server.Players.Rows(loginId, "trn_party").Single()["name"]!.GetValue<string>());
+        var login = (await f.ReadAsync(await f.PostAsync(PlayerRoutes.LoginPath, null, ("client_info[login_id]", loginId))))["login_result"]!;
+        Assert.Equal("銀の翼", login["trn_party"]!["add"]![0]!["name"]!.GetValue<string>());
+
+        // A refused departure keeps the name the server had.
+        Assert.True((await Start(loginId, 0, partyName: "別の名")).ContainsKey("message"));
+        Assert.Equal("銀の翼", f.Server.Players.Rows(loginId, "trn_party").Single()["name"]!.GetValue<string>());
     }
 
     [Fact]

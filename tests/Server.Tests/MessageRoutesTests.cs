@@ -48,11 +48,18 @@ public sealed class MessageRoutesTests : IAsyncLifetime
         var added = result["storage_stacks"]!["add"]!.AsArray();
         Assert.Equal(["405:1"], added.Select(s => Text(s!["mst_storage_id"]) + ":" + Text(s["count"])));
 
-        // All at once: the received one gives nothing again, the other present gives its goods, every message is received.
+        // Asked again (its answer lost on the way): nothing more is given, and the answer holds the
+        // same stacks as they are now, so that a device that missed the first answer gets them.
+        var again = (await Post("/messagebox/get_item", ("client_info[login_id]", login), ("message_id", "2")))["message_item_get_result"]!;
+        Assert.Equal("4000", Text(again["trn_player"]!["gold"]));
+        Assert.Empty(again["storage_stacks"]!["add"]!.AsArray());
+        Assert.Equal(["401:8", "405:1"], again["storage_stacks"]!["update"]!.AsArray().Select(s => Text(s!["mst_storage_id"]) + ":" + Text(s["count"])).Order());
+
+        // All at once: the received one gives nothing again (its stacks sent as they are), the other present gives its goods, every message is received.
         result = (await Post("/messagebox/get_item", ("client_info[login_id]", login), ("message_ids", "4,3,2,1")))["message_item_get_result"]!;
         Assert.Equal("4000", Text(result["trn_player"]!["gold"]));
         Assert.Equal(["402:3"], result["storage_stacks"]!["add"]!.AsArray().Select(s => Text(s!["mst_storage_id"]) + ":" + Text(s["count"])));
-        Assert.Empty(result["storage_stacks"]!["update"]!.AsArray());
+        Assert.Equal(["401:8", "405:1"], result["storage_stacks"]!["update"]!.AsArray().Select(s => Text(s!["mst_storage_id"]) + ":" + Text(s["count"])).Order());
         Assert.All(f.Server.Players.Rows(login, MyPageRoute.MessageTable), m => Assert.Equal("3", m["view_flg"]!.ToString()));
         Assert.Equal("0", Text((await Post("/mypage/get", ("client_info[login_id]", login)))["not_read"]));
         Assert.Equal("400", Text((await Post("/messagebox/get_item", ("client_info[login_id]", login), ("message_id", "99")))["message"]!["code"]));

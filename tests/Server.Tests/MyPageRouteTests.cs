@@ -104,7 +104,7 @@ public sealed class MyPageRouteTests : IAsyncLifetime
     public async Task The_hub_answer_refuses_a_device_that_is_not_registered()
     {
         var answer = await Post(f.Server, "/mypage/get", ("client_info[login_id]", "nobody"));
-        Assert.Equal("401", Text(answer["message"]!["code"]));
+        Assert.Equal(Route.UnknownPlayerCode, Text(answer["message"]!["code"]));
     }
 
     [Theory]

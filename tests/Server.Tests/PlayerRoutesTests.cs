@@ -87,7 +87,7 @@ public sealed class PlayerRoutesTests : IClassFixture<ServerFixture>
     public async Task A_login_of_no_registered_player_is_refused_and_creates_nobody(string loginId)
     {
         var answer = await Login(loginId);
-        Assert.Equal("401", Text(answer["message"]!["code"]));
+        Assert.Equal(Route.UnknownPlayerCode, Text(answer["message"]!["code"]));
         Assert.False(answer.ContainsKey("login_result"));
         if (loginId.Length > 0)
         {

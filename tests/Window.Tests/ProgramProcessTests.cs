@@ -24,6 +24,11 @@ public sealed class ProgramProcessTests : IDisposable
             File.WriteAllBytes(Path.Combine(tmp, name), font[..length]);
         }
 
+        // The shipped font with a byte of its glyph outlines changed, the length kept.
+        var damaged = font.ToArray();
+        damaged[damaged.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(Path.Combine(tmp, "damaged.ttf"), damaged);
+
         Directory.CreateDirectory(Path.Combine(tmp, "empty"));
     }
 
@@ -42,6 +47,7 @@ public sealed class ProgramProcessTests : IDisposable
         { "a font cut at 300 KB", ["--set", "font_path={tmp}/cut-300k.ttf"], null, "font_path: {tmp}/cut-300k.ttf cannot be read as a font: the file is cut short" },
         { "a font cut at 1 MB", ["--set", "font_path={tmp}/cut-1m.ttf"], null, "font_path: {tmp}/cut-1m.ttf cannot be read as a font: the file is cut short" },
         { "a font cut at 3 MB", ["--set", "font_path={tmp}/cut-3m.ttf"], null, "font_path: {tmp}/cut-3m.ttf cannot be read as a font: the file is cut short" },
+        { "a font damaged inside its glyphs", ["--set", "font_path={tmp}/damaged.ttf"], null, "font_path: {tmp}/damaged.ttf cannot be read as a font: its glyf table is damaged (its checksum does not match)" },
         { "shipped files without the databases", ["--set", "streaming_assets_path={tmp}/empty"], null, "streaming_assets_path: the shipped-files folder {tmp}/empty lacks the shipped databases (Default_android.db, Migrate.db, Language/JP.db)" },
         { "a stand-in switch set to no value of its own", ["--set", "standin.status=soon"], null, "standin.status: must be an HTTP status code (100 to 599)" },
         { "a time zone that is no offset", ["--set", "local_utc_offset=abc"], null, "local_utc_offset: must be hours from UTC, from -14 to 14 (9, -5.5 or +09:00)" },
@@ -147,6 +153,56 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.True(code == 2, $"{entry} {damage}: exit code {code}\n{game.Transcript}");
         Assert.StartsWith("data_path: " + path + says, Assert.Single(game.ErrorLines));
         Assert.Empty(game.OutputLines);
+    }
+
+    /// <summary>
+    /// A data folder on a disk that takes no more writes, with the developer's switch that records
+    /// the tutorial as finished: the start ends before any window, with the folder's one line.
+    /// </summary>
+    [Fact]
+    public void A_full_disk_at_the_start_ends_the_program_before_the_window_with_one_line_and_code_2()
+    {
+        var data = Path.Combine(tmp, "data");
+        Directory.CreateDirectory(data);
+        var local = Path.Combine(data, "Local.db");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "Default_android.db"), local);
+        Batteries_V2.Init();
+        Assert.Equal(raw.SQLITE_OK, raw.sqlite3_open_v2(local, out var db, raw.SQLITE_OPEN_READWRITE, null));
+        using (db)
+        {
+            // Every write of a preference fails as on a full disk.
+            foreach (var when in new[] { "insert", "update" })
+            {
+                Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(db, $"create trigger full_{when} before {when} on local_player_prefs begin select raise(abort, 'database or disk is full'); end;"));
+            }
+        }
+
+        var (code, game) = GameProcess.Run(null, "--data", data, "--set", "dev.tutorial_finished=true", "--frames", "30");
+        using (game)
+        {
+            Assert.True(code == 2, $"exit code {code}\n{game.Transcript}");
+            Assert.Equal("data_path: " + local + " cannot be written: database or disk is full", Assert.Single(game.ErrorLines, l => l.StartsWith("data_path: ", StringComparison.Ordinal)));
+            Assert.DoesNotContain(game.ErrorLines, l => l.Contains("starting", StringComparison.Ordinal));
+            Assert.Empty(game.OutputLines);
+        }
+    }
+
+    /// <summary>
+    /// A display that lets the program's own check in and refuses the window library's connection
+    /// right after it, as a loaded display now and then does: the program ends with the window's
+    /// exit code and one line, instead of a crash inside the window library.
+    /// </summary>
+    [WindowFact]
+    public void A_display_that_refuses_the_window_library_after_the_check_ends_the_program_with_one_line_and_code_1()
+    {
+        using var display = new CountedDisplay(tmp, passed: 1);
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = display.AuthorityFile };
+        using var game = GameProcess.Start(null, [], env, "--data", Path.Combine(tmp, "data"), "--frames", "3");
+        var code = game.WaitForExit(TimeSpan.FromMinutes(1));
+        Assert.True(code == 1, $"exit code {code}\n{game.Transcript}");
+        Assert.Equal(2, display.Connections);
+        var line = Assert.Single(game.ErrorLines, l => l.StartsWith("[error] ", StringComparison.Ordinal));
+        Assert.Equal($"[error] display {display.Name} cannot be opened by the window library: X11: Failed to open display {display.Name}", line);
     }
 
     /// <summary>The virtual display's server options, the child's environment and what the one line says.</summary>

@@ -33,6 +33,20 @@ public static partial class SqliteManager
         return path;
     }
 
+    /// <summary>The local preference that the write check writes and removes again.</summary>
+    private const string WriteCheckPreference = "write_check";
+
+    /// <summary>
+    /// Writes a preference to Local.db and removes it again, each a commit of its own, so that a
+    /// file that takes no more writes (a full disk) shows as the <see cref="SqliteException"/> of
+    /// the first one; nothing of it is left in the file.
+    /// </summary>
+    public static void CheckLocalDBWrite()
+    {
+        ExecLocalDBNonQuery("insert or replace into local_player_prefs (key, value) values (?, '1');", [WriteCheckPreference]);
+        ExecLocalDBNonQuery("delete from local_player_prefs where key = ?;", [WriteCheckPreference]);
+    }
+
     /// <summary>Checks the existing Local.db; a damaged one is set aside and its account kept for the new file.</summary>
     private static void SetAsideLocalDBWhenDamaged()
     {
@@ -150,7 +164,10 @@ public static partial class SqliteManager
         }
     }
 
-    /// <summary>What is wrong with the open file (schema, quick check, the <c>master</c> table), or null when nothing is.</summary>
+    /// <summary>
+    /// What is wrong with the open file (schema, quick check, the <c>master</c> table, a table of the
+    /// shipped schema that it lacks), or null when nothing is.
+    /// </summary>
     private static string? Damage(SqliteConnection connection)
     {
         var tables = Column(connection, "select name from sqlite_master where type = 'table';");
@@ -160,7 +177,31 @@ public static partial class SqliteManager
             return "quick_check: " + string.Join("; ", result.Take(3));
         }
 
-        return tables.Contains("master") ? null : "no master table";
+        if (!tables.Contains("master"))
+        {
+            return "no master table";
+        }
+
+        // Nothing creates a table of the schema again once the file exists, and the master data is
+        // fetched only when its version is behind: a file without one of them would fail at its
+        // first use, on every start.
+        var missing = ShippedTables().Where(t => !tables.Contains(t)).ToList();
+        return missing.Count == 0 ? null : "no table " + string.Join(", ", missing.Take(5)) + (missing.Count > 5 ? $" and {missing.Count - 5} more" : string.Empty);
+    }
+
+    /// <summary>The tables of the shipped default database, which every Local.db is made from; none when it cannot be read.</summary>
+    private static List<string> ShippedTables()
+    {
+        try
+        {
+            using var shipped = SqliteConnection.OpenReadOnly(Path.Combine(Engine.Paths.StreamingAssetsPath, DefaultLocalDBName));
+            return [.. Column(shipped, "select name from sqlite_master where type = 'table' and name not like 'sqlite%' order by name;").OfType<string>()];
+        }
+        catch (SqliteException e)
+        {
+            Engine.Log.Warning($"the shipped database's tables could not be read: {e.Message}");
+            return [];
+        }
     }
 
     /// <summary>

@@ -110,9 +110,10 @@ public sealed class FontMetrics : ITextMeasurer
     private uint U32(int offset) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(offset, 4));
 
     /// <summary>
-    /// Every table the directory lists lies inside the file, and the glyph outlines are there: the
-    /// backend rasterises from the bytes without checking them, so a file cut short would be read
-    /// past its end.
+    /// Every table the directory lists lies inside the file, holds the bytes its checksum says, and
+    /// the glyph outlines are there: the backend rasterises from the bytes without checking them, so
+    /// a file cut short would be read past its end, and one damaged inside would draw broken or
+    /// missing glyphs without a word.
     /// </summary>
     private void CheckTables()
     {
@@ -131,10 +132,42 @@ public sealed class FontMetrics : ITextMeasurer
             throw new InvalidDataException($"the file is cut short (its tables need {end} bytes, it has {data.Length})");
         }
 
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + (16 * i);
+            var tag = System.Text.Encoding.ASCII.GetString(data, record, 4);
+            if (Checksum((int)U32(record + 8), (int)U32(record + 12), tag == "head") != U32(record + 4))
+            {
+                throw new InvalidDataException($"its {tag.TrimEnd()} table is damaged (its checksum does not match)");
+            }
+        }
+
         if (!(tags.Contains("glyf") && tags.Contains("loca")) && !tags.Contains("CFF "))
         {
             throw new InvalidDataException("it has no glyph outlines (no glyf and loca, or CFF table)");
         }
+    }
+
+    /// <summary>
+    /// The table's checksum as the directory records it: its big-endian 32-bit words summed, the
+    /// last one padded with zeros, and in the head table the whole-file adjustment counted as 0.
+    /// </summary>
+    private uint Checksum(int offset, int length, bool head)
+    {
+        uint sum = 0;
+        var whole = length & ~3;
+        for (var at = 0; at < whole; at += 4)
+        {
+            sum += head && at == 8 ? 0 : U32(offset + at);
+        }
+
+        uint last = 0;
+        for (var at = whole; at < length; at++)
+        {
+            last |= (uint)data[offset + at] << (8 * (3 - (at - whole)));
+        }
+
+        return sum + last;
     }
 
     private int Table(string tag)

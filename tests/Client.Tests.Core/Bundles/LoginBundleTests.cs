@@ -102,6 +102,10 @@ public sealed class LoginBundleTests : StaticTest
         Assert.False(t.Title.KillingTimePanel!.ActiveSelf);
         Assert.Empty(t.Asked);
         Assert.Single(cache.Downloads);
+
+        // A transfer that failed, told as the title tells one; the data was stored.
+        Assert.True(TitleFixture.Shows(TitleScene.ConnectionErrorText), TitleFixture.Screen());
+        Assert.False(TitleFixture.ShowsPart("データの保存に失敗しました。"), TitleFixture.Screen());
         var errors = t.Logs.Entries.Where(e => e.Level == Engine.LogLevel.Error).Select(e => e.Text).ToList();
         Assert.Single(errors, e => e.Contains(error, StringComparison.Ordinal));
         Assert.Equal(error[DownloadErrorMessage.Length..] + $" (bundle {GetAssetBundleUrl(Category.DungeonIcon)}, version 1)", errors[0]);

@@ -28,6 +28,9 @@ public sealed class DamagedLocalDbTests : StaticTest
         { "garbage in the middle", true },
         { "all garbage", false },
         { "zero bytes", false },
+        // Whole files that lack a table of the schema: nothing would make it again, and every start would fail on it.
+        { "without the table mst_dungeon", true },
+        { "without the table trn_party", true },
     };
 
     [Theory]
@@ -36,6 +39,15 @@ public sealed class DamagedLocalDbTests : StaticTest
     {
         using var db = PlayedDatabase();
         var version = db.ColumnOfFile("select value from master where key = 'version';");
+        const string without = "without the table ";
+        if (form.StartsWith(without, StringComparison.Ordinal))
+        {
+            // Dropped on the file's only connection, whose close writes its log back into the file.
+            SqliteManager.CloseAllConnections();
+            using var writer = global::Db.SqliteConnection.Open(db.LocalDb);
+            writer.ExecuteSingle("drop table " + form[without.Length..] + ";");
+        }
+
         var damaged = Damage(File.ReadAllBytes(db.LocalDb), form);
         File.WriteAllBytes(db.LocalDb, damaged);
         // A journal left beside it by a crash goes with it, untouched.
@@ -176,8 +188,10 @@ public sealed class DamagedLocalDbTests : StaticTest
                 return middle;
             case "all garbage":
                 return Garbage(file.Length, seed: 4);
-            default:
+            case "zero bytes":
                 return [];
+            default:
+                return file;
         }
     }
 

@@ -34,7 +34,10 @@ public sealed class StandInSyncTests : EngineFixture, IClassFixture<StandInFixtu
         StaticState.Reset(typeof(RouteList));
         world = SyncWorld.Start(Logs);
 
-        // The server's player has characters 1 and 2; the device still knows character 3 and item 9.
+        // A registered player of the server (the store makes players only then) has characters 1
+        // and 2; the device still knows character 3 and item 9.
+        server.Players.Create(Player);
+        server.Players.Put(Player, "account", new JsonObject { ["id"] = 1, ["login_id"] = Player });
         server.Players.Put(
             Player,
             "trn_character_stack",

@@ -115,6 +115,24 @@ public sealed class TableRuleTests : StaticTest
             + "(select count(*) from local_party_items where local_party_id = p.id) from local_parties as p;"));
     }
 
+    [Fact]
+    public void A_party_renamed_on_the_device_keeps_its_name_when_the_server_sends_its_row_again_until_a_departure_carried_it()
+    {
+        factory.trn_party.EncodeData(SyncWorld.Json("""{"add": [{"id": "5", "name": "第1パーティ", "status": "1"}, {"id": "6", "name": "第2パーティ", "status": "1"}]}"""));
+        var local = SqliteTable.local_parties.FindByTrnPartyId(5)!.id!.Value;
+        Assert.True(SqliteTable.local_parties.UpdatePartyName(local, "銀の翼"));
+
+        // A login's copy of the server's rows, sent before the new name reached the server.
+        const string copy = """{"add": [{"id": "5", "name": "第1パーティ", "status": "2"}, {"id": "6", "name": "旅の隊", "status": "1"}]}""";
+        factory.trn_party.EncodeData(SyncWorld.Json(copy));
+        Assert.Equal(new[] { "5|銀の翼|2", "6|旅の隊|1" }, SyncWorld.Rows("select id, name, status from trn_party where id > 1 order by id;"));
+
+        // Once a departure carried the name, the server's rows are the party's again.
+        Assert.True(SqliteTable.local_parties.MarkNameSent(5));
+        factory.trn_party.EncodeData(SyncWorld.Json(copy));
+        Assert.Equal(new[] { "5|第1パーティ|2", "6|旅の隊|1" }, SyncWorld.Rows("select id, name, status from trn_party where id > 1 order by id;"));
+    }
+
     [Theory]
     [InlineData(9, 10, 1)]
     [InlineData(10, 15, 0)]

@@ -84,6 +84,21 @@ public sealed class DungeonStartTests : StandInPartyTest
     }
 
     [Fact]
+    public void A_name_given_on_the_device_goes_out_with_the_departure_and_is_then_the_server_s()
+    {
+        Logs.ExpectRowCount(0);
+        SetDungeon(3);
+        Assert.True(SqliteTable.local_parties.UpdatePartyName(1, "銀の翼"));
+        Assert.True(SqliteTable.local_parties.IsNameUnsent(1));
+
+        Send();
+
+        Assert.Equal("銀の翼", Server.Forms.Last(f => f.Path == ExpeditionRoute.StartPath).Fields.Single(f => f.Key == "dungeon_start[1][party_name]").Value);
+        Assert.Equal("銀の翼", Server.Players.Rows(LoginId, "trn_party").Single()["name"]!.GetValue<string>());
+        Assert.False(SqliteTable.local_parties.IsNameUnsent(1));
+    }
+
+    [Fact]
     public void A_sent_party_stores_its_log_as_answered_and_is_notified_at_its_end_on_the_server_clock()
     {
         Logs.ExpectRowCount(0);

@@ -39,6 +39,8 @@ public abstract class StandInPartyTest : StaticTest
             s.Add(node);
         });
 
+        // The player as a registration makes it (the store makes players only then), with its account row.
+        Server.Players.Create(loginId);
         Server.Players.Put(loginId, "account", new JsonObject { ["id"] = 1, ["trn_player_id"] = 100001, ["login_id"] = loginId });
         Server.Players.Put(loginId, "trn_party", new JsonObject { ["id"] = 1, ["trn_player_id"] = 100001, ["name"] = "第1パーティ", ["status"] = 1 });
         Server.Players.Put(

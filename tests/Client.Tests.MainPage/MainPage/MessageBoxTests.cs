@@ -195,6 +195,38 @@ public sealed class MessageBoxTests : StaticTest
         Assert.Equal(MessageBoxPanel.RetryLaterText, DialogText());
     }
 
+    [Fact]
+    public void A_present_claimed_again_after_an_answer_without_its_stacks_brings_the_goods_the_server_gave()
+    {
+        f = new MainPageFixture(Logs);
+        f.Title.Server.SeedPlayer(f.LoginId, "messages");
+        var main = OpenHub();
+        var box = OpenBox(main);
+        Click(Rows(box)[0].Node);
+        var dialog = box.messageDialogPanel!.GetBehaviour<MessageDialogPanel>()!;
+
+        // The server gives the goods; its answer loses them on the way.
+        f.Title.Server.Switches.Path = "/messagebox/get_item";
+        f.Title.Server.Switches.Drop = "message_item_get_result/storage_stacks";
+        ExpectError(MasterManager.GetMstText(MasterManager.TextId.Common_Connection_Error));
+        ExpectError("storage_stacks parse error");
+        Click(dialog.AdmitButton!);
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf);
+        f.Driver.StepSeconds(1);
+        TapOk();
+        Assert.Equal(0, Stored(402));
+        Assert.Equal(3, Assert.Single(f.Title.Server.Players.Rows(f.LoginId, "trn_storage_stack"), r => r["mst_storage_id"]!.ToString() == "402")["count"]!.GetValue<long>());
+        f.Title.Server.Switches.Clear();
+
+        // Its button tapped again, the claim brings what the server gave, once.
+        Assert.True(dialog.isOpen);
+        Click(dialog.AdmitButton!);
+        F.StepUntil(() => !main.DataLoading!.ActiveSelf && dialog.isOpen);
+        Assert.Equal((true, false, true, false), DialogState(dialog, "受け取りました。"));
+        Assert.Equal(3, Stored(402));
+        Assert.Equal("IconOpen OpenFilter", Shown(Rows(box)[0]));
+    }
+
     /// <summary>Rewards as "name:count" separated by "|", the item lines.</summary>
     [Theory]
     [InlineData("", "")]

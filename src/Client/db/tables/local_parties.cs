@@ -20,10 +20,26 @@ public partial class local_parties
 
     public static List<long> GetAllPrimaryKeyList() => TableFinder.GetAllPrimaryKeyList<local_parties>();
 
-    /// <summary>Renames the server party of the local party <paramref name="id"/>.</summary>
+    /// <summary>The local preference, followed by the server party's id, that marks a name given on the device and not yet sent.</summary>
+    private const string UnsentNamePreference = "party_name_unsent:";
+
+    /// <summary>
+    /// Renames the server party of the local party <paramref name="id"/>, and marks the name as
+    /// not yet sent: it reaches the server only with the party's next departure.
+    /// </summary>
     public static bool UpdatePartyName(long id, string name) =>
         SqliteManager.ExecQuery(
-            "update trn_party set name = ? where id = (select trn_party_id from local_parties where id = ?);", [name, id]);
+            "update trn_party set name = ? where id = (select trn_party_id from local_parties where id = ?); "
+            + "insert or replace into local_player_prefs (key, value) select ? || trn_party_id, '1' from local_parties where id = ?;",
+            [name, id, UnsentNamePreference, id]);
+
+    /// <summary>Whether the server party's name was given on the device and has not gone out with a departure yet.</summary>
+    public static bool IsNameUnsent(long trn_party_id) =>
+        SqliteManager.GetLocalPlayerPrefs(UnsentNamePreference + trn_party_id.ToString(System.Globalization.CultureInfo.InvariantCulture), "0") == "1";
+
+    /// <summary>The server party's name went out with its departure: the server's rows carry it from now on.</summary>
+    public static bool MarkNameSent(long trn_party_id) =>
+        SqliteManager.ExecQuery("delete from local_player_prefs where key = ?;", [UnsentNamePreference + trn_party_id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 
     /// <summary>Stores a state of the server party of the local party <paramref name="id"/>.</summary>
     public static bool UpdatePartyStatus(long id, long status) =>

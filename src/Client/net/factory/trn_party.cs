@@ -5,8 +5,9 @@ namespace factory;
 
 /// <summary>
 /// The parties as the server knows them. A new party gets its device party (member and item
-/// slots); the name the player gave a party is kept against the server's updates, and only the
-/// full sync takes the server's name.
+/// slots); the name the player gave a party is kept against the server's updates, and against
+/// its rows sent again (a login's copy) until the party's next departure has carried it to the
+/// server; only the full sync takes the server's name.
 /// </summary>
 public class trn_party : JsonFactory
 {
@@ -21,6 +22,11 @@ public class trn_party : JsonFactory
         var plain = TableDelta.Group<SqliteTable.trn_party>(json, string.Empty);
         foreach (var row in groups.Add ?? [])
         {
+            if (row.id is { } known && SqliteTable.local_parties.IsNameUnsent(known))
+            {
+                row.name = null;
+            }
+
             row.Save();
             if (row.id is { } id)
             {

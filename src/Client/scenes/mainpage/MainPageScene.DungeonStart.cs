@@ -39,6 +39,7 @@ public partial class MainPageScene
     {
         var post = OwnForm();
         var limited = false;
+        long trnPartyId = 0;
         return (OwnRequest(scene, RouteList.GetRoute(ProtocolNo.Dungeon_Start)!.GameUrl, post, DungeonStartTimeLimit) with
         {
             PollSeconds = DungeonStartPollSeconds,
@@ -50,6 +51,8 @@ public partial class MainPageScene
                     scene.UpdateUpperPanel();
                     return false;
                 }
+
+                trnPartyId = party.TrnPartyId;
 
                 if (party.GetMemberNum() < 1)
                 {
@@ -80,6 +83,9 @@ public partial class MainPageScene
                 {
                     return;
                 }
+
+                // The departure carried the party's name: the server holds it now.
+                SqliteTable.local_parties.MarkNameSent(trnPartyId);
 
                 if (limited && DungeonManager.CheckStartTimeLimitDungeon(true))
                 {

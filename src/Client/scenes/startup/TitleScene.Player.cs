@@ -63,8 +63,9 @@ public partial class TitleScene
             yield return steps;
             if (steps.Error != null)
             {
-                // A database or data error ended the storing: this login does not count.
-                loginStoreFailed = true;
+                // A database or data error ended the storing: this login does not count. A bundle
+                // that did not arrive (cut off, refused) is a failed transfer, told as one.
+                loginStoreFailed = !IsDownloadFailure(steps.Error);
                 yield break;
             }
 
@@ -93,6 +94,10 @@ public partial class TitleScene
         yield return bundles;
         ThrowIfFailed(bundles);
     }
+
+    /// <summary>Whether <paramref name="error"/> is the failure of a bundle's download, as the bundle workers raise it.</summary>
+    private static bool IsDownloadFailure(Exception error) =>
+        error is IOException && error.Message.StartsWith(nuvro.AssetBundleManager.DownloadErrorMessage, StringComparison.Ordinal);
 
     /// <summary>Ends the calling routine with the error that ended <paramref name="step"/>, so that the steps after it do not run.</summary>
     private static void ThrowIfFailed(Routine step)
