@@ -438,8 +438,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         {
             ScrollTo(() => Button(caption)?.Node);
             var button = Still("the button " + caption, () => Button(caption)?.Node);
-            var hit = Driver.Click(button);
-            Assert.True(hit != null && Within(hit, button), $"the tap on {caption} went to {hit?.Path ?? "nothing"}");
+            Driver.TapChecked(button, caption);
             Frame();
         }
 
@@ -512,8 +511,7 @@ public sealed class RoadWindowTests(ITestOutputHelper output) : StaticTest
         {
             ScrollTo(find);
             var node = Still(what, find);
-            var hit = Driver.Click(node);
-            Assert.True(hit != null && Within(hit, node), $"the tap on {what} went to {hit?.Path ?? "nothing"}");
+            Driver.TapChecked(node, what);
             Calm(what);
         }
 

@@ -772,9 +772,7 @@ public sealed class TownWindowTests : StaticTest
             Until(node.Path + " to take taps", () => button.Interactable);
         }
 
-        var hit = Input.HitTest(node.WorldRect.Center);
-        var clicked = driver.Click(node);
-        Assert.True(clicked != null && (clicked == node || Descendants(node).Contains(clicked) || Descendants(clicked).Contains(node)), $"the tap on {node.Path} at {Area(node)} reached {clicked?.Path ?? "nothing"}; on top there: {hit?.Path}");
+        driver.TapChecked(node, node.Path, orItsRow: true);
         Settle();
     }
 
