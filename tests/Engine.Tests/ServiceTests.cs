@@ -345,8 +345,8 @@ public sealed class ServiceTests : EngineTest
         var (offset, length) = TableOf(font, tag);
         var at = offset + Math.Min(length - 1, (int)(where * length));
         font[at] ^= 0x5A;
-        var path = Path.Combine(dataDir, "damaged.ttf");
-        Directory.CreateDirectory(dataDir);
+        var path = Path.Combine(DataDir, "damaged.ttf");
+        Directory.CreateDirectory(DataDir);
         File.WriteAllBytes(path, font);
 
         Settings.Override("font_path", path);
@@ -363,8 +363,8 @@ public sealed class ServiceTests : EngineTest
         var font = File.ReadAllBytes(TextMetrics.FontPath);
         var (head, _) = TableOf(font, "head");
         font[head + 8] ^= 0xFF;
-        var path = Path.Combine(dataDir, "adjusted.ttf");
-        Directory.CreateDirectory(dataDir);
+        var path = Path.Combine(DataDir, "adjusted.ttf");
+        Directory.CreateDirectory(DataDir);
         File.WriteAllBytes(path, font);
 
         Settings.Override("font_path", path);
@@ -374,7 +374,7 @@ public sealed class ServiceTests : EngineTest
 
     private static (int Offset, int Length) TableOf(byte[] font, string tag)
     {
-        int count = (font[4] << 8) | font[5];
+        var count = (font[4] << 8) | font[5];
         for (var i = 0; i < count; i++)
         {
             var record = 12 + (16 * i);
