@@ -31,6 +31,7 @@ public sealed class ScrollView : Behaviour, IPointerHandler, IDragHandler
     private Vector2 contentStart;
     private Vector2 previousPosition;
     private Vector2 previousNormalized = new(float.NaN);
+    private Vector2 reportedPosition;
     private bool inLateStep;
 
     public Node? Content { get; set; }
@@ -273,10 +274,13 @@ public sealed class ScrollView : Behaviour, IPointerHandler, IDragHandler
 
         previousPosition = content.AnchoredPosition;
         var normalized = NormalizedPosition;
-        if (normalized != previousNormalized)
+        // Content no wider than the view has a normalised position of only 0 or 1 however far it
+        // is dragged, so a move is heard by the content's position as well.
+        if (normalized != previousNormalized || content.AnchoredPosition != reportedPosition)
         {
             var first = float.IsNaN(previousNormalized.X);
             previousNormalized = normalized;
+            reportedPosition = content.AnchoredPosition;
             if (!first)
             {
                 OnValueChanged.Invoke(normalized);

@@ -255,6 +255,34 @@ public sealed class PickerTests : PanelTest
         Assert.Equal(5, selector.GetMenuIndex(-1));
     }
 
+    // A real drag through the scroll view, as a finger makes it: the captions must stay in step with
+    // the key at the centre, whatever the distance, and a tap on the centre applies that key.
+    [Theory]
+    [InlineData(-150, "B")]
+    [InlineData(-100, "B")]
+    [InlineData(-300, "C")]
+    [InlineData(160, "F")]
+    [InlineData(420, "D")]
+    public void A_dragged_carousel_applies_the_caption_it_shows_at_the_centre(float units, string centred)
+    {
+        var selector = Carousel();
+        var viewed = new List<int>();
+        selector.viewCallBack = viewed.Add;
+        var root = selector.SelectorListRoot!;
+        var scale = (root.GetChild(3).WorldRect.Center.X - root.GetChild(2).WorldRect.Center.X) / RollSelectorController.DEF_MENU_WIDTH;
+        var from = root.GetChild(2).WorldRect.Center;
+        Driver.Drag(from, from + new Vector2(units * scale, 0), steps: 12);
+        Driver.StepSeconds(0.4);
+
+        Assert.Equal(centred, selector.SelectedMenuText);
+        Assert.Equal(0, root.LocalPosition.X, 3);
+        var expected = Enumerable.Range(-2, 5).Select(k => selector.menuListText[selector.GetMenuIndex(selector.SelectedIndex + k)]).ToList();
+        Assert.Equal(expected, Captions(root));
+        Assert.Equal([-272f, -136f, 0f, 136f, 272f], root.Children.Select(c => c.LocalPosition.X));
+        Driver.Click(selector.Node.Find("Centre")!);
+        Assert.Equal([selector.SelectedIndex], viewed);
+    }
+
     private static List<string> Captions(Node root) => root.Children.Select(c => c.GetBehaviourInChildren<Label>()!.Text).ToList();
 
     private static void MoveRoot(RollSelectorController selector, float x)

@@ -425,6 +425,61 @@ public sealed class TavernClickTests : StaticTest
         Assert.Single(DbFixture.Column("select id from trn_character_stack where name = 'ガルド';"));
     }
 
+    // A greyed class still opens with its OK in making mode; what the stats do not allow is said on
+    // the sheet before anything is sent, and the sheet stays for another class.
+    [Fact]
+    public void A_class_the_placed_points_do_not_allow_is_named_at_the_make_button_and_nothing_is_sent()
+    {
+        var f = fixture = new TavernFixture(Logs);
+        SqliteManager.SetLocalPlayerPrefs(KorvallenScene.FirstVisitKey, "1");
+        f.Open();
+        f.Tap("CharacterMakeButton");
+        var sheet = f.Scene.CharacterMakePanel!;
+        f.Driver.Type(Sheet + "NameText", "ミオ");
+        f.Driver.Press(Engine.Key.Enter);
+        f.Settle();
+        f.Tap(Sheet + "RaceSelectButton");
+        f.Tap("RaceSelectPanel/Frame/Body/Race1");
+        f.Tap("RaceConfirm/Dialog/OKButton");
+        f.Tap(Sheet + "SexSelectButton");
+        f.Tap("SexSelectPanel/Frame/Body/ManButton");
+        f.TapOk();
+        f.Tap(Sheet + "AlignmentSelectButton");
+        f.Tap("AlignmentSelectPanel/Frame/Body/LawfulButton");
+        f.TapOk();
+        f.Tap(Sheet + "GeneTypeSelectButton");
+        f.Tap("GeneTypeSelectPanel/Frame/Body/GeneList/ListRoot/GeneList");
+        f.TapOk();
+        f.Tap(Sheet + "BonusPointButton");
+        f.Tap("BonusPointPanel/Frame/Body/ConfirmButton");
+
+        // Every point away from STR, so the fighter's STR 11 is never reached.
+        f.Tap(Sheet + "JobSelectButton");
+        var select = f.Scene.JobSelectPanel!;
+        foreach (var stat in Enumerable.Repeat(new[] { "Vit", "Int", "Pie", "Dex", "Agi", "Luk" }, 10).SelectMany(s => s))
+        {
+            if (select.restBonusPoint == 0)
+            {
+                break;
+            }
+
+            f.Driver.Click("JobSelectPanel/Frame/Body/" + stat + "Point/Plus");
+        }
+
+        Assert.Equal(0, select.restBonusPoint);
+        f.Tap("JobSelectPanel/Frame/Body/JobListArea/JobListRoot/JobList");
+        Assert.True(f.Scene.JobConfirm!.okButton!.Interactable);
+        f.Tap("JobConfirm/Dialog/OKButton");
+        Assert.Equal("ファイター", sheet.JobSelectText!.Text);
+
+        var before = DbFixture.Column("select count(*) from trn_character_stack;");
+        f.Tap(Sheet + "MakeButton");
+        Assert.Equal(KorvallenScene.UnmetClassText("ファイター", "STR11以上").Trim('\n'), TavernFixture.DialogText());
+        f.TapOk();
+        Assert.Equal(before, DbFixture.Column("select count(*) from trn_character_stack;"));
+        Assert.True(sheet.Node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("tapped once", 1)]
     [InlineData("asked for twice", 2)]

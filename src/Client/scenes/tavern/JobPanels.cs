@@ -457,6 +457,18 @@ public class JobSelectPanel : JobChangePanel
         jobConfirm?.SetView(job.id, permission, JobSelectConfirm, true);
     }
 
+    /// <summary>The class on the making record when the stats, alignment and sex now shown do not allow it (the rule that greys its row); else null.</summary>
+    public mst.mst_class? UnmetClass()
+    {
+        var classId = CharacterMakeData?.mst_class_id ?? 0;
+        if (classId <= 0 || jobDataList?.FirstOrDefault(j => j.id == classId) is not { } job || job.CheckAvailableJob(charData))
+        {
+            return null;
+        }
+
+        return MasterManager.Class.TryGetValue(classId, out var master) ? master : null;
+    }
+
     public void JobSelectConfirm()
     {
         CharacterMakeData!.mst_class_id = selectJobID;

@@ -14,6 +14,10 @@ public sealed class KorvallenScene : BaseScene
 
     public const string BusyMessage = "時間をおいて再度お試しください。";
 
+    /// <summary>The sheet's word on a class whose conditions the new character does not meet.</summary>
+    public static string UnmetClassText(string? className, string? condition) =>
+        $"\n{className}の条件を\n満たしていません。\n（{condition}）\n\n職業を選び直すか、\nポイントを振り直してください。\n";
+
     public const string JobChangedMessage = "転職しました。\n新しい職業で、装備出来ない装備、\nスキルは解除されました。\n再度、装備を行ってください。";
 
     // ----- set on the scene's layout -----
@@ -390,9 +394,17 @@ public sealed class KorvallenScene : BaseScene
         }
     }
 
-    /// <summary>The make button of the creation sheet: sends the making.</summary>
+    /// <summary>The make button of the creation sheet: sends the making, unless the sheet's class is one its stats do not allow.</summary>
     public void OnClick_SendCreateCharacter()
     {
+        // A greyed class can be confirmed on the sheet; the server would only refuse it, so the
+        // sheet names what is missing and stays for another class or other points.
+        if (JobSelectPanel?.UnmetClass() is { } unmet)
+        {
+            common.DialogManager.ShowMessageDialog(UnmetClassText(unmet.name, unmet.condition_text), false);
+            return;
+        }
+
         if (mgrCM == null || !mgrCM.SendCharacterMaking_Making(CreateCharacterComplete))
         {
             common.DialogManager.ShowMessageDialog(BusyMessage, false);
