@@ -17,6 +17,21 @@ public sealed class ShopHuntTests : StaticTest
     }
 
     [Fact]
+    public void The_hunt_s_type_buttons_carry_their_series_names_from_the_world()
+    {
+        var f = fixture = new ShopFixture(Logs);
+        f.Open();
+        f.TapThroughDialogs();
+
+        f.Tap("ShopCanvas/HuntButton");
+
+        var world = DbFixture.Column("select name from mst_summon_series where id between 1 and 4 order by id;");
+        Assert.Equal(4, world.Count);
+        var shown = ShopScene.HuntTypes.Select(t => f.Scene.GachaPanel!.Find(ShopScene.TypeButtonPath(t.Name) + "/Caption")?.GetBehaviour<Label>()?.Text);
+        Assert.Equal(world, shown);
+    }
+
+    [Fact]
     public void A_fighter_hunt_stores_the_character_plays_its_portrait_opens_its_drawer_and_independence_pays_its_sale()
     {
         var f = fixture = new ShopFixture(Logs);

@@ -386,6 +386,37 @@ public sealed class SheetRulesTests : StaticTest
         Assert.Equal(new System.Numerics.Vector2(1, 1), helmet.EquipIconImage!.Node.LocalScale);
     }
 
+    // the shields held (201 a buckler), whether one is worn → the list says it has nothing to offer
+    [Theory]
+    [InlineData(new long[0], false, true)]
+    [InlineData(new long[] { 201 }, false, false)]
+    [InlineData(new long[] { 201 }, true, false)]
+    public void A_picker_with_nothing_to_offer_says_so(long[] shields, bool wearIt, bool empty)
+    {
+        WorldDb.Stack(301, 301);
+        foreach (var shield in shields)
+        {
+            WorldDb.Stack(shield, shield);
+        }
+
+        if (wearIt)
+        {
+            Assert.True(new global::Local.Character(1).EquipStorageStack(shields[0], EquipType.Shield));
+        }
+
+        var picker = ProtectorPicker();
+        picker.SetCharacterAndPart(1, (long)EquipType.Shield);
+
+        var note = picker.Node.Find("EmptyText");
+        Assert.NotNull(note);
+        Assert.Equal(empty, note.ActiveSelf);
+        Assert.Equal(EquipPickerBase.EmptyListText, note.GetBehaviour<Engine.UI.Label>()!.Text);
+
+        // The same picker opened for the accessories has rows again.
+        picker.SetCharacterAndPart(1, (long)EquipType.Accessories_1);
+        Assert.False(note.ActiveSelf);
+    }
+
     public static TheoryData<long, long, int, long, string[]> RowCases => new()
     {
         // item, copies, wearers, party status; name, free, worn, attack, number, hit, equip, remove

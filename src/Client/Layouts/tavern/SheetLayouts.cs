@@ -208,6 +208,7 @@ public static class SheetLayouts
         now.SetActive(false);
         list.Add(now);
         picker.NowWeaponObj = now;
+        picker.EmptyListObj = EmptyNote(part);
         picker.WeaponItemPrefab = ItemRow(new WeaponItemScript(), isWeapon: true, picker, worn: false);
         return picker;
     }
@@ -230,8 +231,17 @@ public static class SheetLayouts
         now.SetActive(false);
         list.Add(now);
         picker.NowProtectorObj = now;
+        picker.EmptyListObj = EmptyNote(part);
         picker.ProtectorItemPrefab = ItemRow(new ProtectorItemScript(), isWeapon: false, picker, worn: false);
         return picker;
+    }
+
+    // The picker's word in place of rows when it has none, over the top of its list.
+    private static Node EmptyNote(Node part)
+    {
+        var note = Inactive(TextBox("EmptyText", 0, 144, Width, 48, EquipPickerBase.EmptyListText, 24, Ink, TextAlign.MiddleCenter));
+        part.Add(note);
+        return note;
     }
 
     /// <summary>The skill picker in <paramref name="part"/>.</summary>

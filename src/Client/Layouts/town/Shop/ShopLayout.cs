@@ -176,6 +176,10 @@ public static class ShopLayout
             var typeButton = new Button();
             typeButton.OnClick.Bind(shop, s => ChooseType(s, type));
             button.Add(typeButton);
+            // The series' name from the world, on a band across the foot of its picture.
+            var band = Box(At("CaptionBand", 0, 80, 230, 30), new Color(0, 0, 0, 160));
+            button.Add(band);
+            button.Add(TextBox("Caption", 0, 80, 230, 30, string.Empty, 18, Color.White));
             list.Add(button);
         }
 

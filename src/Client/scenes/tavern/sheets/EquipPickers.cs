@@ -26,6 +26,9 @@ public abstract class EquipPickerBase : Behaviour
     public static readonly Vector2 SortArrowUp = new(1, 1);
     public static readonly Vector2 SortArrowDown = new(1, -1);
 
+    /// <summary>What a picker says in place of rows when it has nothing to offer.</summary>
+    public const string EmptyListText = "装備できるアイテムがありません";
+
     // The admitted stacks with their free-copy state, appraisal and sort values; {0} the part
     // list, {1} the permission test, {2} the unlocked categories.
     private const string CandidateQuery =
@@ -61,6 +64,9 @@ public abstract class EquipPickerBase : Behaviour
     public Scene.MainPage.ItemDetailPanelScript? ItemDetailPanel;
     public RightPanelTweener? ItemDetailRightPanel;
     public Sprite?[] EnchantFrames = new Sprite?[5];
+
+    /// <summary>Shown over the list while it has no row at all (nothing worn, nothing admitted).</summary>
+    public Node? EmptyListObj;
 
     // The enchant frames by name, 0 to 4 enchantments.
     public Sprite? Sprite_EnchantFrame_0 => EnchantFrames[0];
@@ -268,6 +274,7 @@ public abstract class EquipPickerBase : Behaviour
         var equipped = EquipedId();
         var list = GetList();
         list.ReleaseAllLink();
+        EmptyListObj?.SetActive(false);
         if (NowObj != null)
         {
             NowObj.SetActive(equipped > 0);
@@ -286,10 +293,13 @@ public abstract class EquipPickerBase : Behaviour
         }
 
         SkillAllowCategory = character!.GetAllowEquipCategoryOnSkill();
-        foreach (var candidate in ReadCandidates(permission, equipped) ?? [])
+        var candidates = ReadCandidates(permission, equipped) ?? [];
+        foreach (var candidate in candidates)
         {
             Fill(list.GetEmptyChildDictionary(candidate.Id), candidate.Id);
         }
+
+        EmptyListObj?.SetActive(equipped <= 0 && candidates.Count == 0);
     }
 
     /// <summary>Hands the stack to the equipment sheet, then closes.</summary>

@@ -88,7 +88,27 @@ public partial class ShopScene
             list.Find("BuyGachaPanel")?.SetActive(false);
         }
 
+        ShowHuntTypeNames();
         GachaPanel.SetActive(true);
+    }
+
+    // Each type button is captioned with its series' name from the world; the pictures alone only show the price.
+    private void ShowHuntTypeNames()
+    {
+        if (!SqliteManager.ExecQuery("select id, name from mst_summon_series;", null, out var ds) || ds.Tables.Count == 0)
+        {
+            return;
+        }
+
+        foreach (DataRow row in ds.Tables[0].Rows)
+        {
+            var id = Integer(row["id"]);
+            var type = HuntTypes.FirstOrDefault(t => t.Series == id);
+            if (type.Name != null && GachaPanel?.Find(TypeButtonPath(type.Name) + "/Caption")?.GetBehaviour<Label>() is { } caption)
+            {
+                caption.Text = Text(row["name"]);
+            }
+        }
     }
 
     /// <summary>The panel's OK: the first active type button's series, checked against the unique limit and the price.</summary>
