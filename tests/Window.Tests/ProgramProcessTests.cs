@@ -65,6 +65,7 @@ public sealed class ProgramProcessTests : IDisposable
         { "the stand-in's log seconds", ["--set", "standin.log_seconds=0"], null, "standin.log_seconds: " },
         { "the stand-in's maintenance", ["--set", "standin.maintenance=maybe"], null, "standin.maintenance: must be true or false" },
         { "the stand-in's message-only switch", ["--set", "standin.message_only=maybe"], null, "standin.message_only: must be true or false" },
+        { "the stand-in's null-message switch", ["--set", "standin.null_message=maybe"], null, "standin.null_message: must be true or false" },
         { "the stand-in's empty answer", ["--set", "standin.empty_answer=maybe"], null, "standin.empty_answer: must be true or false" },
         { "the stand-in's re-login", ["--set", "standin.relogin=maybe"], null, "standin.relogin: must be true or false" },
         { "the stand-in's delay", ["--set", "standin.delay=soon"], null, "standin.delay: must be a number of seconds (0 to 600)" },
