@@ -65,7 +65,15 @@ public partial class TitleScene
             {
                 // A database or data error ended the storing: this login does not count. A bundle
                 // that did not arrive (cut off, refused) is a failed transfer, told as one.
-                loginStoreFailed = !IsDownloadFailure(steps.Error);
+                if (IsDownloadFailure(steps.Error))
+                {
+                    loginBundleFailed = true;
+                }
+                else
+                {
+                    loginStoreFailed = true;
+                }
+
                 yield break;
             }
 

@@ -150,6 +150,7 @@ public partial class TitleScene
         IsMaintenance = false;
         loginCompleted = false;
         loginStoreFailed = false;
+        loginBundleFailed = false;
         yield return StartRoutine(SendPlayer_Login());
         yield return StartRoutine(SendPlayer_Sync(target));
         if (!SyncApplied)

@@ -65,6 +65,9 @@ public partial class TitleScene : BaseScene
     /// <summary>The last login's data could not be stored.</summary>
     private bool loginStoreFailed;
 
+    /// <summary>A bundle of the last login's start check did not arrive: the player stays on the title.</summary>
+    private bool loginBundleFailed;
+
     /// <summary>The scene's start, once, before its first frame.</summary>
     protected override void OnFirstFrame()
     {
@@ -306,6 +309,7 @@ public partial class TitleScene : BaseScene
         IsMaintenance = false;
         loginCompleted = false;
         loginStoreFailed = false;
+        loginBundleFailed = false;
         yield return StartRoutine(SendPlayer_Login());
         if (IsMaintenance)
         {
@@ -315,6 +319,12 @@ public partial class TitleScene : BaseScene
         if (loginStoreFailed)
         {
             ShowErrorMessage(StoreErrorText);
+            yield break;
+        }
+
+        if (loginBundleFailed)
+        {
+            ShowErrorMessage(ConnectionErrorText);
             yield break;
         }
 
