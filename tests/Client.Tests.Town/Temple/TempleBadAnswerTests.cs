@@ -29,6 +29,25 @@ public sealed class TempleBadAnswerTests : TempleTest
         ailments = Column("select abnormal_condition from trn_character_stack where id = ?;", Poisoned);
     }
 
+    // The server has cured and charged; the device's store of the answer fails as on a full disk.
+    [Fact]
+    public void A_cure_whose_store_fails_keeps_none_of_it_is_told_and_its_box_returns_to_the_title()
+    {
+        OpenSeeded();
+        Exec("create trigger full_disk before update on trn_player begin select raise(fail, 'database or disk is full'); end;");
+        ExpectErrorContaining("database or disk is full");
+
+        TapYes(Poisoned);
+        Settle();
+
+        Assert.True(Shows(net.RequestVariants.StoreFailedText), Screen());
+        Assert.Equal(gold, Column("select gold from trn_player;"));
+        Assert.Equal(ailments, Column("select abnormal_condition from trn_character_stack where id = ?;", Poisoned));
+        Driver.StepSeconds(0.4);
+        Assert.NotNull(Driver.Click(common.DialogManager.instance!.dialog!.okButton!.Node));
+        StepUntil(() => SceneManager.ActiveScene.Name == SceneLoadManager.DEF_SCENE_NAME_TITLE, "the title");
+    }
+
     [Theory]
     [InlineData("html")]
     [InlineData("no cure in the answer")]
