@@ -58,6 +58,38 @@ public sealed class DunmarrWindowTests : StaticTest
         }
     }
 
+    [WindowFact]
+    public void The_appraisal_panel_is_drawn_over_the_closed_menus_tab()
+    {
+        using var game = StandInGame.StartNew("dunmarr-window-menu");
+        var (driver, server) = (game.Driver, game.Server);
+        try
+        {
+            Seed(server);
+            QuestManager.SetTutorialFinish();
+            driver.LoadScene(SceneLoadManager.DEF_SCENE_NAME_DUNMARR);
+            driver.Step();
+            using var window = Open();
+            var tab = driver.Get("DunmarrCanvas/mask/MenuPanel/MenuBase/MenuButton");
+            Assert.True(tab.ActiveInHierarchy, "the closed menu's tab is not shown");
+
+            driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Judge");
+            WindowPlay.Frames(window, 40);
+            var judge = Shot(window, "dunmarr-judge-menu.png");
+
+            // Inside the tab's edges, only the panel's ground may show once the panel is in.
+            var a = Area(tab);
+            var inner = new Rect(a.X + 8, a.Y + 8, a.Width - 16, a.Height - 16);
+            var panelGround = new Color(30, 34, 56);
+            static bool Near(Color c, Color d) => Math.Abs(c.R - d.R) <= 6 && Math.Abs(c.G - d.G) <= 6 && Math.Abs(c.B - d.B) <= 6;
+            Assert.Equal(0, Count(judge, inner, c => !Near(c, panelGround)));
+        }
+        finally
+        {
+            EngineLoop.Shutdown();
+        }
+    }
+
     /// <summary>A registered player with four unappraised finds (one of them a stack of three with a worn copy) on both sides.</summary>
     private static void Seed(StandIn.StandInServer server)
     {

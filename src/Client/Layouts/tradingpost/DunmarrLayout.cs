@@ -67,6 +67,10 @@ public static class DunmarrLayout
 
         mask.Add(BottomPanel(dunmarr));
 
+        // The side menu lies over the start page and under the appraisal panel and everything after
+        // it: the panel slides in over the closed menu's tab and blinking arrow instead of under them.
+        mask.Add(Templates.Create(MenuPanelLayout.Path)!);
+
         // Under the panels: while it is on, nothing of the start page takes a tap.
         var filter = Stretch(new Node("InputFilter"));
         var filterImage = new SpriteView { Color = Color.Clear, Enabled = false };
@@ -80,10 +84,9 @@ public static class DunmarrLayout
         mask.Add(back);
         dunmarr.JudgeItemBackButtonObj = back;
 
-        // The status bar and the side menu lie over the start page and under the drawers, the
-        // effects and every dialog of the trading post.
+        // The status bar lies over the start page and under the drawers, the effects and every
+        // dialog of the trading post.
         UpperPanelLayout.AddTo(dunmarr, mask);
-        mask.Add(Templates.Create(MenuPanelLayout.Path)!);
         mask.Add(RightPanel(dunmarr));
         mask.Add(Effects(dunmarr));
         mask.Add(ResultDialog(dunmarr));
