@@ -111,6 +111,34 @@ public sealed class DungeonFinishTests : StandInPartyTest
         Assert.Single(Rows("select party_id from dungeon_result_data;"));
     }
 
+    [Fact]
+    public void A_run_whose_log_never_reached_the_device_is_told_by_the_results_own_lines()
+    {
+        // The server sends the party out, but its answer lacks the log: the device stores none.
+        Server.Switches.Path = ExpeditionRoute.StartPath;
+        Server.Switches.Drop = "dungeon_log";
+        ExpectError("other error");
+        Run(MainPageScene.SendDungeon_Start(scene, 1));
+        Server.Switches.Clear();
+        Assert.Empty(Rows("select id from local_dungeon_logs;"));
+        var outcome = Server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single();
+
+        scene.Calls.Clear();
+        Run(MainPageScene.SendDungeon_Finish(scene, "1"));
+        Assert.Contains("result", scene.Calls);
+
+        Assert.True(DungeonManager.AddDungeonClearResultData(1));
+        var last = DungeonManager.LastResultData;
+        var gold = outcome["sum_gold"]!.GetValue<string>();
+        Assert.Equal(gold, last.Gold.ToString(CultureInfo.InvariantCulture));
+        Assert.Contains(gold + "Gを持ち帰った。", last.ResultText, StringComparison.Ordinal);
+        Assert.Contains("探索の評価は" + outcome["result_rank"]!.GetValue<string>() + "だった。", last.ResultText, StringComparison.Ordinal);
+        foreach (var drop in last.DropItemString.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Assert.Contains(drop + "\n", last.ResultText, StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData(null, "1", true, "null|1")]
     [InlineData("A", "1", false, "A|1")]

@@ -108,6 +108,33 @@ public sealed class ResultRecordTests : StaticTest
         Assert.False(DungeonManager.AddDungeonClearResultData(1));
     }
 
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "")]
+    [InlineData(false, "読み込み中")]
+    public void A_return_without_its_closing_lines_is_told_by_the_results_own_figures(bool logRow, string before)
+    {
+        // The device may hold the run's log row without its entries, or no row at all.
+        Party.AddNewParty(1);
+        if (logRow)
+        {
+            World.Row("local_dungeon_logs", new { id = 1, trn_party_id = 1, mst_dungeon_id = 3 });
+        }
+
+        var last = DungeonManager.LastResultData;
+        last.Reason = DungeonManager.ResultData.ReasonType.Complete;
+        (last.Rank, last.Gold, last.Exp, last.Floor, last.DropItemString, last.ResultText) = ("A", 250, 40, 3, "薬草\n建築素材 × 2\n", before);
+        last.AddLevelUpList("アリア", 4, 5);
+
+        Assert.True(DungeonManager.AddDungeonClearResultData(1));
+        Assert.Equal(
+            before.Length > 0
+                ? before
+                : "探索の評価はAだった。\n地下3階まで探索した。\n250Gを持ち帰った。\n経験値40を手に入れた。\nアリアはレベル5になった！\n持ち帰った品：\n薬草\n建築素材 × 2\n",
+            last.ResultText);
+        Assert.Equal(logRow ? 3L : 0L, last.MstDungeonID);
+    }
+
     public static TheoryData<long?, string, string, bool, bool> TimeLimited() => new()
     {
         // flag, start time, local now, may start (or is open), the start is written now

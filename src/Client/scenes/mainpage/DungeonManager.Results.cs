@@ -240,6 +240,12 @@ public partial class DungeonManager
 
             last.ResultText = RichTextChanger.Change(text.ToString(), false, 24);
         }
+        else if (string.IsNullOrEmpty(last.ResultText))
+        {
+            // The device never got this run's log (a start answer without it, or a log lost before
+            // it was stored), yet the finish has paid out: the result's own figures tell the player.
+            last.ResultText = RichTextChanger.Change(OwnLines(last), false, 24);
+        }
 
         if (ds.Tables[1].Rows.Count == 1
             && long.TryParse(SqlValue.TextOf(ds.Tables[1].Rows[0]["mst_dungeon_id"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var dungeonId))
@@ -248,6 +254,36 @@ public partial class DungeonManager
         }
 
         return true;
+    }
+
+    /// <summary>The closing text made from a result alone: rank, gold, experience, floor, level-ups and drops.</summary>
+    internal static string OwnLines(ResultData last)
+    {
+        var text = new System.Text.StringBuilder();
+        if (!string.IsNullOrEmpty(last.Rank))
+        {
+            text.Append("探索の評価は").Append(last.Rank).Append("だった。\n");
+        }
+
+        text.Append("地下").Append(last.Floor.ToString(CultureInfo.InvariantCulture)).Append("階まで探索した。\n");
+        text.Append(last.Gold.ToString(CultureInfo.InvariantCulture)).Append("Gを持ち帰った。\n");
+        text.Append("経験値").Append(last.Exp.ToString(CultureInfo.InvariantCulture)).Append("を手に入れた。\n");
+        foreach (var up in last.LevelUpList)
+        {
+            text.Append(up.Name).Append("はレベル").Append(up.CurrentLevel.ToString(CultureInfo.InvariantCulture)).Append("になった！\n");
+        }
+
+        var drops = last.DropItemString.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (drops.Length > 0)
+        {
+            text.Append("持ち帰った品：\n");
+            foreach (var drop in drops)
+            {
+                text.Append(drop).Append('\n');
+            }
+        }
+
+        return text.ToString();
     }
 
     /// <summary>The rank's number in the history row.</summary>
