@@ -55,6 +55,14 @@ public sealed class PanelsWindowTests : StaticTest
 
             Assert.True(menu.TutorialArrow!.ActiveSelf);
             Assert.Equal("Orsolin", menu.questProgressScene);
+
+            // The arrow's finger is part of the arrow: drawn in its colour beside its head, leaving
+            // the strip under the arrow (down to the next entry) clear.
+            var arrow = Area(menu.TutorialArrow);
+            Assert.True(menu.TutorialArrowFinger!.ActiveSelf);
+            var under = new Rect(arrow.X - 8, arrow.YMax, arrow.Width + 16, 36);
+            Assert.Equal(0, Cream(open, under));
+            Assert.True(Yellow(open, Area(menu.TutorialArrowFinger)) > 0, "the arrow's finger is not drawn in the arrow's colour");
             Assert.True(Bright(open, Area(menu.VillegeName!.Node)) > 0 || Yellow(open, Area(menu.VillegeName.Node)) > 50, "the village name is not drawn");
 
             // A right panel over the dimmed scene.
@@ -109,6 +117,22 @@ public sealed class PanelsWindowTests : StaticTest
             {
                 var c = At(shot, new Vector2(x, y));
                 count += light ? (c.R > 200 && c.G > 180 ? 1 : 0) : (c.R > 200 && c.G > 190 && c.B > 150 ? 1 : 0);
+            }
+        }
+
+        return count;
+    }
+
+    // Pixels of the pale cream of a light dot (the menu's body and the arrow are far from it).
+    private static int Cream(Engine.Drawing.Image shot, Rect area)
+    {
+        var count = 0;
+        for (var y = (int)area.Y; y < (int)area.YMax; y++)
+        {
+            for (var x = (int)area.X; x < (int)area.XMax; x++)
+            {
+                var c = At(shot, new Vector2(x, y));
+                count += c.R > 220 && c.G > 200 && c.B > 160 ? 1 : 0;
             }
         }
 

@@ -128,11 +128,12 @@ public static class MenuPanelLayout
         menu.DebugButtonObj = nodes["DebugButton"];
 
         // The arrow stands in the margin right of the entry it points at, pointing at it, so that it
-        // covers no entry; the finger under it moves with it.
+        // covers no entry; the finger is the arrow's shaft behind its head, in its colour and moving
+        // with it, so that it reads as part of the arrow and not as a mark between two entries.
         var arrow = LayoutKit.Inactive(new Node("TutorialArrow") { SizeDelta = new Vector2(56, 56) });
         arrow.Add(new SpriteView { Sprite = PanelStyle.ArrowLeft, Color = PanelStyle.Arrow, RaycastTarget = false });
-        var finger = new Node("TutorialArrowFinger") { SizeDelta = new Vector2(32, 32), AnchoredPosition = new Vector2(0, -40) };
-        finger.Add(new SpriteView { Sprite = PanelStyle.Disc, Color = new Color(255, 236, 200), RaycastTarget = false });
+        var finger = new Node("TutorialArrowFinger") { SizeDelta = new Vector2(12, 14), AnchoredPosition = new Vector2(32, 0) };
+        finger.Add(new SpriteView { Color = PanelStyle.Arrow, RaycastTarget = false });
         arrow.Add(finger);
         content.Add(arrow);
         menu.TutorialArrow = arrow;
