@@ -2,7 +2,7 @@ namespace SqliteTable;
 
 /// <summary>
 /// An interface text of one language. (The file name differs from the other row classes' because
-/// mst_boilerplate.cs beside it holds the server record of the same name.)
+/// the server record of the same name, in db/records/mst, is written by hand.)
 /// </summary>
 public partial class mst_boilerplate
 {
