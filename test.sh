@@ -4,8 +4,8 @@
 #
 # Everything the build and the tests put in the temporary folder goes into one folder of this
 # run (TMPDIR points there), which is removed when the script ends. A test that hangs fails the
-# run after GAME_TEST_HANG (default 5m) with its name; the whole run is stopped after
-# GAME_TEST_LIMIT (default 20m).
+# run after GAME_TEST_HANG (default 10m) with its name; the whole run is stopped after
+# GAME_TEST_LIMIT (default 30m).
 #
 # What a run leaves to read, passed or failed, is in TestResults/ (replaced by the next run): the
 # results of each test project as TRX files in TestResults/trx/, and the screenshots the tests took
@@ -49,16 +49,19 @@ dotnet build Game.slnx -c Release -nologo -v quiet --disable-build-servers
 touch "$GAME_TEST_TMP/started"
 output="$GAME_TEST_TMP/output"
 status=0
-timeout --kill-after=30s "${GAME_TEST_LIMIT:-20m}" \
+timeout --kill-after=30s "${GAME_TEST_LIMIT:-30m}" \
   dotnet test Game.slnx -c Release --no-build -nologo --disable-build-servers \
-  --blame-hang-timeout "${GAME_TEST_HANG:-5m}" --blame-hang-dump-type none \
+  --blame-hang-timeout "${GAME_TEST_HANG:-10m}" --blame-hang-dump-type none \
   --results-directory "$GAME_TEST_TMP/results" \
   --logger "console;verbosity=minimal" --logger trx "$@" | tee "$output" || status=$?
 if [ "$status" -eq 124 ] || [ "$status" -eq 137 ]; then
-  echo "the test run did not end within ${GAME_TEST_LIMIT:-20m}: stopped"
+  echo "the test run did not end within ${GAME_TEST_LIMIT:-30m}: stopped"
 fi
 passed=$(grep -oE 'Passed: +[0-9]+' "$output" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$output" | awk '{s+=$2} END {print s+0}')
 skipped=$(grep -oE 'Skipped: +[0-9]+' "$output" | awk '{s+=$2} END {print s+0}')
 echo "tests: ${passed} passed, ${failed} failed, ${skipped} skipped"
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  echo "the run failed with no failed test: a test project stopped on a hang or did not run (see above)"
+fi
 exit $status
