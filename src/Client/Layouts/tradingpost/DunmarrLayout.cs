@@ -208,7 +208,7 @@ public static class DunmarrLayout
         dunmarr.SlidingDuration = 0.3f;
         dunmarr.SlidingSpeedCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
-        // The header starts right of the main menu's tab, which stands over the panel's top left corner.
+        // The header starts right of where the closed main menu's tab stands, which the panel covers.
         panel.Add(TextBox("Title", 132, 10, 110, 56, "鑑定", 34, Palette.Accent, TextAlign.MiddleLeft));
         var sort = ButtonNode(At("SortButton", 250, 12, 170, 52), "価値順", new Color(70, 80, 130), b => b.OnClick.Bind(dunmarr, s => s.OnClick_SortJudgeItemPanel()), 24);
         var arrow = Centered("Image", 24, 24, 66, 0);
