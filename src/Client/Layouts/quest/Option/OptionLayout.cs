@@ -104,15 +104,22 @@ public static class OptionLayout
         Layouts.Dialogs.DialogLayouts.AddManager(graph);
     }
 
+    /// <summary>A page in the menu's place: a full-screen node holding its panel, with the gold title at its top.</summary>
+    private static Node Page(string name, Behaviour panel, float titleHeight, string titleText, float titleSize, out Node title)
+    {
+        var node = Stretch(name);
+        node.Add(panel);
+        title = At("Title", 140, 130, 480, titleHeight);
+        PanelStyle.Line(title, titleText, titleSize, PanelStyle.Gold);
+        node.Add(title);
+        return node;
+    }
+
     /// <summary>The menu: the title drops in from above, the buttons rise from below.</summary>
     private static OptionMiddlePanel Menu(OptionScene scene)
     {
         var panel = new OptionMiddlePanel { DEF_TITLE_POS_Y = -130, DEF_TITLE_MOVE_POS_Y = 160, DEF_CONTENT_POS_Y = -230, DEF_CONTENT_MOVE_POS_Y = -1200 };
-        var node = Stretch("MiddlePanel");
-        node.Add(panel);
-        var title = At("Title", 140, 130, 480, 72);
-        PanelStyle.Line(title, MenuTitle, 40, PanelStyle.Gold);
-        node.Add(title);
+        var node = Page("MiddlePanel", panel, 72, MenuTitle, 40, out var title);
         var contents = At("Contents", 0, 230, 640, 880);
         Action<Button>[] binds =
         [
@@ -159,11 +166,7 @@ public static class OptionLayout
     private static PlayerInfoPanel PlayerInfo(OptionScene scene)
     {
         var panel = new PlayerInfoPanel { DEF_TITLE_POS_Y = -130, DEF_TITLE_MOVE_POS_Y = 160, DEF_CONTENT_POS_Y = -206, DEF_CONTENT_MOVE_POS_Y = -1200 };
-        var node = Stretch("PlayerInfoPanel");
-        node.Add(panel);
-        var title = At("Title", 140, 130, 480, 64);
-        PanelStyle.Line(title, PlayerInfoTitle, 36, PanelStyle.Gold);
-        node.Add(title);
+        var node = Page("PlayerInfoPanel", panel, 64, PlayerInfoTitle, 36, out var title);
 
         var contents = Box(At("Contents", 20, 206, 600, 910), Frame);
         var soul = TextBox("SoulIdText", 110, 8, 474, 40, string.Empty, 26, PanelStyle.Ink, TextAlign.MiddleLeft);
