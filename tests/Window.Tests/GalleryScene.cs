@@ -130,21 +130,20 @@ public static class GalleryScene
     private static Node GaugeNodes(float x, float y)
     {
         var node = At("Gauges", x, y, 600, 112);
-        var bar = At("Gauge", 0, 24, 420, 40);
-        bar.Add(new SpriteView { Color = GaugeBack });
-        var fill = Stretch(new Node("Fill"));
-        fill.Add(new SpriteView { Color = GaugeColor, FillMethod = FillMethod.Horizontal, FillAmount = 0.7f });
-        bar.Add(fill);
-        bar.Add(Caption("HP 70 / 100", 24, Color.White));
-        node.Add(bar);
-        var ring = At("Radial", 470, 0, 112, 112);
-        ring.Add(new SpriteView { Color = GaugeBack });
-        var sector = Stretch(new Node("Fill"));
-        sector.Add(new SpriteView { Color = RadialColor, FillMethod = FillMethod.Radial360, FillAmount = 0.65f });
-        ring.Add(sector);
-        ring.Add(Caption("65%", 26, Color.White));
-        node.Add(ring);
+        node.Add(Filled(At("Gauge", 0, 24, 420, 40), GaugeColor, FillMethod.Horizontal, 0.7f, "HP 70 / 100", 24));
+        node.Add(Filled(At("Radial", 470, 0, 112, 112), RadialColor, FillMethod.Radial360, 0.65f, "65%", 26));
         return node;
+    }
+
+    /// <summary>A gauge: its back, a fill over it of the given kind and amount, and its caption on top.</summary>
+    private static Node Filled(Node gauge, Color color, FillMethod method, float amount, string caption, float size)
+    {
+        gauge.Add(new SpriteView { Color = GaugeBack });
+        var fill = Stretch(new Node("Fill"));
+        fill.Add(new SpriteView { Color = color, FillMethod = method, FillAmount = amount });
+        gauge.Add(fill);
+        gauge.Add(Caption(caption, size, Color.White));
+        return gauge;
     }
 
     private static Node ListNode(float x, float y)

@@ -29,13 +29,7 @@ public sealed class ItemTests : StaticTest
     [InlineData(102L, 999L, 12f, 5f)] // a level without a row leaves the power as it is
     public void WeaponPowerGrowsWithThePercentageOfItsAttackType(long master, long training, float high, float low)
     {
-        if (training != Trained)
-        {
-            // The training level has no row: its lookup reports that.
-            Logs.ExpectRowCount(0);
-        }
-        
-        WorldDb.Stack(1, master, training: training);
+        StackAt(master, training);
 
         var weapon = new WeaponItem(1);
 
@@ -49,17 +43,24 @@ public sealed class ItemTests : StaticTest
     [InlineData(207L, 999L, 1f, 2f)]
     public void ProtectorGuardsGrowWithDefenceAndMagicDefence(long master, long training, float physical, float magical)
     {
-        if (training != Trained)
-        {
-            Logs.ExpectRowCount(0);
-        }
-        
-        WorldDb.Stack(1, master, training: training);
+        StackAt(master, training);
 
         var protector = new ProtectorItem(1);
 
         Assert.Equal(physical, protector.TrainingedPhysicalGuard, 4);
         Assert.Equal(magical, protector.TrainingedMagicalGuard, 4);
+    }
+
+    /// <summary>Stack 1 of the item at the training level given.</summary>
+    private void StackAt(long master, long training)
+    {
+        if (training != Trained)
+        {
+            // The training level has no row: its lookup reports that.
+            Logs.ExpectRowCount(0);
+        }
+
+        WorldDb.Stack(1, master, training: training);
     }
 
     [Fact]

@@ -140,19 +140,14 @@ public sealed class MessageBoxTests : StaticTest
     [InlineData(null, "")]
     public void A_receive_that_cannot_be_applied_whole_is_told_and_changes_nothing_and_a_busy_overlay_leaves_no_waiting_opening(string? dropped, string logged)
     {
-        f = new MainPageFixture(Logs);
-        f.Title.Server.SeedPlayer(f.LoginId, "messages");
-        var main = OpenHub();
-        var box = OpenBox(main);
-        Click(Rows(box)[0].Node);
-        var dialog = box.messageDialogPanel!.GetBehaviour<MessageDialogPanel>()!;
+        var (main, box, dialog) = OpenFirstMessage();
         CloseDialog(dialog);
 
         // An answer without its result, or without a part of it, or a page in its place: the
         // player is told, and nothing is stored or marked received.
-        f.Title.Server.Switches.Path = "/messagebox/get_item";
-        f.Title.Server.Switches.Drop = dropped;
-        f.Title.Server.Switches.Html = dropped == null;
+        F.Title.Server.Switches.Path = "/messagebox/get_item";
+        F.Title.Server.Switches.Drop = dropped;
+        F.Title.Server.Switches.Html = dropped == null;
         var told = MasterManager.GetMstText(MasterManager.TextId.Common_Connection_Error);
         ExpectError(told);
         if (logged.Length > 0)
@@ -168,8 +163,8 @@ public sealed class MessageBoxTests : StaticTest
 
         var gold = main.UpperPanel!.GoldText!.Text;
         box.OnClick_GetItem();
-        f.StepUntil(() => !main.DataLoading!.ActiveSelf);
-        f.Driver.StepSeconds(1);
+        F.StepUntil(() => !main.DataLoading!.ActiveSelf);
+        F.Driver.StepSeconds(1);
         Assert.False(dialog.isOpen);
         Assert.Equal(told, DialogText());
         TapOk();
@@ -177,20 +172,20 @@ public sealed class MessageBoxTests : StaticTest
         Assert.Equal("IconClose", Shown(Rows(box)[0]));
         Assert.Equal(0, Stored(402));
         Assert.Equal(gold, main.UpperPanel.GoldText.Text);
-        f.Title.Server.Switches.Clear();
+        F.Title.Server.Switches.Clear();
 
         // While another request holds the overlay, a tap on the button asks nothing and waits for nothing.
         Assert.True(main.ShowNowLoading(Network.WaitType.Loading));
-        var asked = f.Title.Server.Received.Count(p => p == ListPath);
+        var asked = F.Title.Server.Received.Count(p => p == ListPath);
         main.MessageBoxRightPanel!.Close(true);
-        f.SettleDrawers();
+        F.SettleDrawers();
         box.isDone = false;
         main.OnClick_OpenMessageBoxPanel();
         main.CloseNowLoading();
-        f.Driver.StepSeconds(1);
-        Assert.Equal(asked, f.Title.Server.Received.Count(p => p == ListPath));
+        F.Driver.StepSeconds(1);
+        Assert.Equal(asked, F.Title.Server.Received.Count(p => p == ListPath));
         box.isDone = true;
-        f.Driver.StepSeconds(1);
+        F.Driver.StepSeconds(1);
         Assert.False(main.MessageBoxRightPanel.GetOpenStatus);
         Assert.Equal(MessageBoxPanel.RetryLaterText, DialogText());
     }
@@ -198,25 +193,20 @@ public sealed class MessageBoxTests : StaticTest
     [Fact]
     public void A_present_claimed_again_after_an_answer_without_its_stacks_brings_the_goods_the_server_gave()
     {
-        f = new MainPageFixture(Logs);
-        f.Title.Server.SeedPlayer(f.LoginId, "messages");
-        var main = OpenHub();
-        var box = OpenBox(main);
-        Click(Rows(box)[0].Node);
-        var dialog = box.messageDialogPanel!.GetBehaviour<MessageDialogPanel>()!;
+        var (main, box, dialog) = OpenFirstMessage();
 
         // The server gives the goods; its answer loses them on the way.
-        f.Title.Server.Switches.Path = "/messagebox/get_item";
-        f.Title.Server.Switches.Drop = "message_item_get_result/storage_stacks";
+        F.Title.Server.Switches.Path = "/messagebox/get_item";
+        F.Title.Server.Switches.Drop = "message_item_get_result/storage_stacks";
         ExpectError(MasterManager.GetMstText(MasterManager.TextId.Common_Connection_Error));
         ExpectError("storage_stacks parse error");
         Click(dialog.AdmitButton!);
-        f.StepUntil(() => !main.DataLoading!.ActiveSelf);
-        f.Driver.StepSeconds(1);
+        F.StepUntil(() => !main.DataLoading!.ActiveSelf);
+        F.Driver.StepSeconds(1);
         TapOk();
         Assert.Equal(0, Stored(402));
-        Assert.Equal(3, Assert.Single(f.Title.Server.Players.Rows(f.LoginId, "trn_storage_stack"), r => r["mst_storage_id"]!.ToString() == "402")["count"]!.GetValue<long>());
-        f.Title.Server.Switches.Clear();
+        Assert.Equal(3, Assert.Single(F.Title.Server.Players.Rows(F.LoginId, "trn_storage_stack"), r => r["mst_storage_id"]!.ToString() == "402")["count"]!.GetValue<long>());
+        F.Title.Server.Switches.Clear();
 
         // Its button tapped again, the claim brings what the server gave, once.
         Assert.True(dialog.isOpen);
@@ -356,6 +346,17 @@ public sealed class MessageBoxTests : StaticTest
         MainPageFixture.DismissFirstVisit(F.Driver, main);
 
         return main;
+    }
+
+    /// <summary>A player with messages, the box open and its first message shown.</summary>
+    private (MainPageScene Main, MessageBoxPanel Box, MessageDialogPanel Dialog) OpenFirstMessage()
+    {
+        f = new MainPageFixture(Logs);
+        f.Title.Server.SeedPlayer(f.LoginId, "messages");
+        var main = OpenHub();
+        var box = OpenBox(main);
+        Click(Rows(box)[0].Node);
+        return (main, box, box.messageDialogPanel!.GetBehaviour<MessageDialogPanel>()!);
     }
 
     private MessageBoxPanel OpenBox(MainPageScene main)

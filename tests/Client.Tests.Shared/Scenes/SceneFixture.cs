@@ -159,13 +159,7 @@ internal abstract class SceneFixture<TScene> : IDisposable
     private string Register()
     {
         var entry = Post("/player/register", ("client_info[device_id]", deviceId))["player_entry_result"]!;
-        new SqliteTable.user_info
-        {
-            trn_player_id = entry["trn_player_id"]!.GetValue<string>(),
-            login_id = entry["login_id"]!.GetValue<string>(),
-            mst_version = SqliteManager.DefaultDBVersion,
-        }.Save();
-        return entry["login_id"]!.GetValue<string>();
+        return Startup.TitleFixture.SaveEntry(entry);
     }
 
     // Stores the login answer as the title does: master data, then the player's data.

@@ -151,6 +151,12 @@ internal sealed class TitleFixture : IDisposable
     {
         var entry = Post("/player/register", ("client_info[device_id]", "test-device"))["player_entry_result"]!;
         SqliteManager.Initialize();
+        return SaveEntry(entry);
+    }
+
+    /// <summary>Stores a registration's player entry as this device's user and returns its login id.</summary>
+    public static string SaveEntry(JsonNode entry)
+    {
         new SqliteTable.user_info
         {
             trn_player_id = entry["trn_player_id"]!.GetValue<string>(),

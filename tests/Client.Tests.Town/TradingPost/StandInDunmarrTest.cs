@@ -174,12 +174,6 @@ public abstract class StandInDunmarrTest : StaticTest
         using var client = new StandInClient();
         var entry = client.Ask(Server.BaseUrl + "/player/register", ("client_info[device_id]", "test-device"))["player_entry_result"]!;
         SqliteManager.Initialize();
-        new SqliteTable.user_info
-        {
-            trn_player_id = entry["trn_player_id"]!.GetValue<string>(),
-            login_id = entry["login_id"]!.GetValue<string>(),
-            mst_version = SqliteManager.DefaultDBVersion,
-        }.Save();
-        return entry["login_id"]!.GetValue<string>();
+        return TitleFixture.SaveEntry(entry);
     }
 }

@@ -4,22 +4,19 @@ namespace Engine.Tests.Animation;
 
 public sealed class AnimationCurveTests
 {
+    // The linear curve is the straight line held at its ends; the ease-in-out one starts and ends flat.
     [Theory]
-    [InlineData(-1f, 0f)]
-    [InlineData(0f, 0f)]
-    [InlineData(0.25f, 0.25f)]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(1f, 1f)]
-    [InlineData(2f, 1f)]
-    public void Linear_curve_is_the_straight_line_held_at_its_ends(float t, float v) =>
-        Assert.Equal(v, AnimationCurve.Linear(0, 0, 1, 1).Evaluate(t), 5);
-
-    [Theory]
-    [InlineData(0.25f, 0.15625f)]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(0.75f, 0.84375f)]
-    public void Ease_in_out_starts_and_ends_flat(float t, float v) =>
-        Assert.Equal(v, AnimationCurve.EaseInOut(0, 0, 1, 1).Evaluate(t), 5);
+    [InlineData(false, -1f, 0f)]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(false, 0.25f, 0.25f)]
+    [InlineData(false, 0.5f, 0.5f)]
+    [InlineData(false, 1f, 1f)]
+    [InlineData(false, 2f, 1f)]
+    [InlineData(true, 0.25f, 0.15625f)]
+    [InlineData(true, 0.5f, 0.5f)]
+    [InlineData(true, 0.75f, 0.84375f)]
+    public void Built_in_curves_take_their_shape(bool easeInOut, float t, float v) =>
+        Assert.Equal(v, (easeInOut ? AnimationCurve.EaseInOut(0, 0, 1, 1) : AnimationCurve.Linear(0, 0, 1, 1)).Evaluate(t), 5);
 
     [Fact]
     public void Keys_added_out_of_order_are_evaluated_in_time_order()

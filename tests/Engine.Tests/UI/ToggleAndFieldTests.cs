@@ -56,19 +56,33 @@ public sealed class ToggleAndFieldTests : UITest
         var rec = new Recorder();
         LoadCanvas(c =>
         {
-            var label = new Label { FontSize = 24 };
-            var node = At("Name", 20, 20, 300, 60);
-            node.Add(new SpriteView());
-            node.Add(field);
-            node.Add(new Node("Text") { Content = { label } });
-            field.TextComponent = label;
-            field.OnEndEdit.Bind(rec, (r, text) => r.Record("end:" + text));
-            c.Add(node);
-            c.Add(ButtonNode("Other", 20, 200, out _));
+            AddNameField(c, field, rec, fillText: false);
             c.Add(rec);
         });
         recorder = rec;
         return field;
+    }
+
+    /// <summary>The name field, its text and an end-of-edit record, with a button elsewhere to press.</summary>
+    internal static void AddNameField(Node canvas, InputField field, Recorder rec, bool fillText)
+    {
+        var label = new Label { FontSize = 24 };
+        var node = At("Name", 20, 20, 300, 60);
+        node.Add(new SpriteView());
+        node.Add(field);
+        var textNode = new Node("Text");
+        if (fillText)
+        {
+            textNode.AnchorMin = System.Numerics.Vector2.Zero;
+            textNode.AnchorMax = System.Numerics.Vector2.One;
+        }
+
+        textNode.Content.Add(label);
+        node.Add(textNode);
+        field.TextComponent = label;
+        field.OnEndEdit.Bind(rec, (r, text) => r.Record("end:" + text));
+        canvas.Add(node);
+        canvas.Add(ButtonNode("Other", 20, 200, out _));
     }
 
     [Theory]
@@ -130,15 +144,7 @@ public sealed class FieldEndOnPressTests : UITest
         var rec = new Recorder();
         LoadCanvas(c =>
         {
-            var label = new Label { FontSize = 24 };
-            var node = At("Name", 20, 20, 300, 60);
-            node.Add(new SpriteView());
-            node.Add(field);
-            node.Add(new Node("Text") { AnchorMin = System.Numerics.Vector2.Zero, AnchorMax = System.Numerics.Vector2.One, Content = { label } });
-            field.TextComponent = label;
-            field.OnEndEdit.Bind(rec, (r, text) => r.Record("end:" + text));
-            c.Add(node);
-            c.Add(ButtonNode("Other", 20, 200, out _));
+            ToggleAndFieldTests.AddNameField(c, field, rec, fillText: true);
             var picture = At("Picture", 20, 320, 200, 80);
             picture.Add(new SpriteView());
             c.Add(picture);

@@ -47,18 +47,8 @@ public static class UpperPanelLayout
         var caption = LayoutKit.At("Caption", 8, 2, 178, 26);
         PanelStyle.Line(caption, "SPチケット", 20, PanelStyle.Ink, TextAlign.MiddleCenter);
         ticket.Add(caption);
-        var free = LayoutKit.At("Free", 8, 30, 86, 36);
-        PanelStyle.Line(free, "【N】", 18, PanelStyle.Ink);
-        var freeCount = LayoutKit.At("Count", 30, 0, 56, 36);
-        panel.TicketFreeText = PanelStyle.Line(freeCount, "0", 24, Color.White, TextAlign.MiddleRight);
-        free.Add(freeCount);
-        ticket.Add(free);
-        var paid = LayoutKit.At("Charge", 100, 30, 86, 36);
-        PanelStyle.Line(paid, "【R】", 18, PanelStyle.Ink);
-        var paidCount = LayoutKit.At("Count", 30, 0, 56, 36);
-        panel.TicketChargeText = PanelStyle.Line(paidCount, "0", 24, Color.White, TextAlign.MiddleRight);
-        paid.Add(paidCount);
-        ticket.Add(paid);
+        ticket.Add(TicketCount("Free", 8, "【N】", out panel.TicketFreeText));
+        ticket.Add(TicketCount("Charge", 100, "【R】", out panel.TicketChargeText));
         root.Add(ticket);
 
         var tips = LayoutKit.At("Tips", 16, 82, 608, 26);
@@ -86,6 +76,17 @@ public static class UpperPanelLayout
         panel.TicketDialog = dialog.GetBehaviour<TicketDialogScript>();
         scene.UpperPanel = panel;
         return panel;
+    }
+
+    /// <summary>One kind of ticket on the ticket button: its mark, and its count to the right.</summary>
+    private static Node TicketCount(string name, float x, string mark, out Label? count)
+    {
+        var node = LayoutKit.At(name, x, 30, 86, 36);
+        PanelStyle.Line(node, mark, 18, PanelStyle.Ink);
+        var text = LayoutKit.At("Count", 30, 0, 56, 36);
+        count = PanelStyle.Line(text, "0", 24, Color.White, TextAlign.MiddleRight);
+        node.Add(text);
+        return node;
     }
 
     private static Node Figure(string name, float x, float y, string unit, Color color, out Label? value)

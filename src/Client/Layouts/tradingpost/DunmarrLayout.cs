@@ -415,15 +415,16 @@ public static class DunmarrLayout
         return holder;
     }
 
-    internal static Node Labelled(string name, float x, float y, string caption, string valueName)
+    /// <summary>A caption and, right of it, a figure named <paramref name="valueName"/>.</summary>
+    internal static Node Labelled(string name, float x, float y, string caption, string valueName, float captionWidth = 64, float valueWidth = 102)
     {
-        var node = At(name, x, y, 166, 44);
-        node.Add(TextBox("Caption", 0, 0, 64, 44, caption, 20, Palette.Ink, TextAlign.MiddleLeft));
-        node.Add(TextBox(valueName, 64, 0, 102, 44, "0", 22, Palette.Accent, TextAlign.MiddleLeft));
+        var node = At(name, x, y, captionWidth + valueWidth, 44);
+        node.Add(TextBox("Caption", 0, 0, captionWidth, 44, caption, 20, Palette.Ink, TextAlign.MiddleLeft));
+        node.Add(TextBox(valueName, captionWidth, 0, valueWidth, 44, "0", 22, Palette.Accent, TextAlign.MiddleLeft));
         return node;
     }
 
-    private static Node Also(this Node node, Action<Node> act)
+    internal static Node Also(this Node node, Action<Node> act)
     {
         act(node);
         return node;

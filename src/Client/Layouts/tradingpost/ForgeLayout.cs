@@ -609,18 +609,6 @@ public static class ForgeLayout
         return node;
     }
 
-    internal static Node Labelled(string name, float x, float y, string caption, string valueName)
-    {
-        var node = At(name, x, y, 196, 44);
-        node.Add(TextBox("Caption", 0, 0, 70, 44, caption, 20, Palette.Ink, TextAlign.MiddleLeft));
-        node.Add(TextBox(valueName, 70, 0, 126, 44, "0", 22, Palette.Accent, TextAlign.MiddleLeft));
-        return node;
-    }
-
-    private static Node Also(this Node node, Action<Node> act)
-    {
-        act(node);
-        return node;
-    }
-
+    internal static Node Labelled(string name, float x, float y, string caption, string valueName) =>
+        DunmarrLayout.Labelled(name, x, y, caption, valueName, 70, 126);
 }

@@ -104,15 +104,32 @@ public static class OptionLayout
         Layouts.Dialogs.DialogLayouts.AddManager(graph);
     }
 
+    /// <summary>A page in the menu's place: a full-screen node holding its panel, with the gold title at its top.</summary>
+    private static Node Page(string name, OptionMiddlePanel panel, float titleHeight, string titleText, float titleSize)
+    {
+        var node = Stretch(name);
+        node.Add(panel);
+        var title = At("Title", 140, 130, 480, titleHeight);
+        PanelStyle.Line(title, titleText, titleSize, PanelStyle.Gold);
+        node.Add(title);
+        panel.Title = title;
+        return node;
+    }
+
+    /// <summary>The page's contents under its title, its back button last among them.</summary>
+    private static void EndPage(OptionMiddlePanel panel, Node node, Node contents, Node back)
+    {
+        contents.Add(back);
+        node.Add(contents);
+        panel.Contents = contents;
+        panel.BackButton = back.GetBehaviour<Button>();
+    }
+
     /// <summary>The menu: the title drops in from above, the buttons rise from below.</summary>
     private static OptionMiddlePanel Menu(OptionScene scene)
     {
         var panel = new OptionMiddlePanel { DEF_TITLE_POS_Y = -130, DEF_TITLE_MOVE_POS_Y = 160, DEF_CONTENT_POS_Y = -230, DEF_CONTENT_MOVE_POS_Y = -1200 };
-        var node = Stretch("MiddlePanel");
-        node.Add(panel);
-        var title = At("Title", 140, 130, 480, 72);
-        PanelStyle.Line(title, MenuTitle, 40, PanelStyle.Gold);
-        node.Add(title);
+        var node = Page("MiddlePanel", panel, 72, MenuTitle, 40);
         var contents = At("Contents", 0, 230, 640, 880);
         Action<Button>[] binds =
         [
@@ -146,11 +163,7 @@ public static class OptionLayout
         }
 
         var back = ButtonNode(At("BackButton", 20, 700, 180, 84), BackCaption, PanelStyle.Back, b => b.OnClick.Bind(scene, s => s.OnClick_BackTitle()), 28);
-        contents.Add(back);
-        node.Add(contents);
-        panel.Title = title;
-        panel.Contents = contents;
-        panel.BackButton = back.GetBehaviour<Button>();
+        EndPage(panel, node, contents, back);
         scene.middlePanel = node;
         return panel;
     }
@@ -159,11 +172,7 @@ public static class OptionLayout
     private static PlayerInfoPanel PlayerInfo(OptionScene scene)
     {
         var panel = new PlayerInfoPanel { DEF_TITLE_POS_Y = -130, DEF_TITLE_MOVE_POS_Y = 160, DEF_CONTENT_POS_Y = -206, DEF_CONTENT_MOVE_POS_Y = -1200 };
-        var node = Stretch("PlayerInfoPanel");
-        node.Add(panel);
-        var title = At("Title", 140, 130, 480, 64);
-        PanelStyle.Line(title, PlayerInfoTitle, 36, PanelStyle.Gold);
-        node.Add(title);
+        var node = Page("PlayerInfoPanel", panel, 64, PlayerInfoTitle, 36);
 
         var contents = Box(At("Contents", 20, 206, 600, 910), Frame);
         var soul = TextBox("SoulIdText", 110, 8, 474, 40, string.Empty, 26, PanelStyle.Ink, TextAlign.MiddleLeft);
@@ -189,11 +198,7 @@ public static class OptionLayout
         }
 
         var back = ButtonNode(At("BackButton", 16, 810, 180, 84), BackCaption, PanelStyle.Back, b => b.OnClick.Bind(scene, s => s.OnClick_ClosePlayerInfo()), 28);
-        contents.Add(back);
-        node.Add(contents);
-        panel.Title = title;
-        panel.Contents = contents;
-        panel.BackButton = back.GetBehaviour<Button>();
+        EndPage(panel, node, contents, back);
         scene.playerInfoPanel = node;
         return panel;
     }

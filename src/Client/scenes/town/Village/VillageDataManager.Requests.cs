@@ -23,15 +23,15 @@ public partial class VillageDataManager
 
     /// <summary>The village status (route 59). A failed request still redraws from the stored data.</summary>
     public bool SendCityOperation_Status(net.ComSetting.ComCompleteCallBack? view) =>
-        Send(ProtocolNo.CityOperation_Status, ResultCityOperation_Status, view, redrawAfterError: true);
+        Start(Setting(ProtocolNo.CityOperation_Status, ResultCityOperation_Status, view, redrawAfterError: true));
 
     /// <summary>The village's event log (route 60); nothing is stored.</summary>
     public bool SendCityOperation_Log(net.ComSetting.ComCompleteCallBack? view) =>
-        Send(ProtocolNo.CityOperation_Log, ResultCityOperation_Log, view, redrawAfterError: false);
+        Start(Setting(ProtocolNo.CityOperation_Log, ResultCityOperation_Log, view, redrawAfterError: false));
 
     /// <summary>The facility inquiry (route 62 with a ranked village, else 63); a failed request still redraws.</summary>
     public bool SendVillage_Inquire(net.ComSetting.ComCompleteCallBack? view) =>
-        Send(operationalPhase ? ProtocolNo.CityOperation_Inquire : ProtocolNo.Invest_Inquire, ResultVillage_Inquire, view, redrawAfterError: true, [.. InquireHarmlessCodes]);
+        Start(InquireSetting(view));
 
     /// <summary>
     /// The status, then the facility inquiry within the same overlay: after a build whose answer
@@ -45,7 +45,7 @@ public partial class VillageDataManager
             return false;
         }
 
-        setting.consecutiveSetting = Setting(operationalPhase ? ProtocolNo.CityOperation_Inquire : ProtocolNo.Invest_Inquire, ResultVillage_Inquire, inquireView, redrawAfterError: true, [.. InquireHarmlessCodes]);
+        setting.consecutiveSetting = InquireSetting(inquireView);
         return mgrCom!.LoadStart(setting);
     }
 
@@ -248,15 +248,10 @@ public partial class VillageDataManager
         return list;
     }
 
-    private bool Send(
-        ProtocolNo route,
-        net.ComSetting.ComResponsCallBack data,
-        net.ComSetting.ComCompleteCallBack? view,
-        bool redrawAfterError,
-        string[]? harmless = null,
-        IEnumerable<KeyValuePair<string, string>>? fields = null,
-        bool reportUnapplied = false) =>
-        Setting(route, data, view, redrawAfterError, harmless, fields, reportUnapplied) is { } setting && mgrCom!.LoadStart(setting);
+    private bool Start(net.ComSetting? setting) => setting != null && mgrCom!.LoadStart(setting);
+
+    private net.ComSetting? InquireSetting(net.ComSetting.ComCompleteCallBack? view) =>
+        Setting(operationalPhase ? ProtocolNo.CityOperation_Inquire : ProtocolNo.Invest_Inquire, ResultVillage_Inquire, view, redrawAfterError: true, [.. InquireHarmlessCodes]);
 
     private net.ComSetting? Setting(
         ProtocolNo route,

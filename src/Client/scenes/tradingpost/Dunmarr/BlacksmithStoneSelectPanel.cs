@@ -128,11 +128,7 @@ public class BlacksmithStoneUsedPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel(long trnStorageStackId, long trnTrainingStoneStackId)
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenDrawerWithBack(BackButtonObj);
 
         TrnStorageStackId = trnStorageStackId;
         TrnTrainingStoneStackId = trnTrainingStoneStackId;
@@ -144,11 +140,7 @@ public class BlacksmithStoneUsedPanel : DunmarrBaseRightDrawer
 
     public void ClosePanel(bool mute)
     {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            CloseDrawer(mute);
-            ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
+        CloseDrawerWithBack(BackButtonObj, mute);
     }
 
     public void OnClick_DecideButton(int useStoneNum) =>

@@ -1,5 +1,4 @@
 using Engine;
-using util;
 
 /// <summary>
 /// A type-choice panel of the buy flow (weapon categories, armour, item or ornament parts): its
@@ -13,22 +12,14 @@ public class BuyWeaponSelectTypePanel : Scene.Dunmarr.DunmarrBaseRightDrawer
 
     public void OpenPanel()
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenDrawerWithBack(BackButtonObj);
 
         MakePlayerInfo();
     }
 
     public void ClosePanel()
     {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            CloseDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
+        CloseDrawerWithBack(BackButtonObj);
     }
 
     /// <summary>Gold and "stored/limit" of the player; nothing changes when they cannot be read.</summary>

@@ -103,11 +103,7 @@ public class ConfirmEquipPartySelectPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel()
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenDrawerWithBack(BackButtonObj);
 
         GetPartyData();
         MakePlayerInfo(Node, "ItemInventory/ItemInventoryText", "Gold/GoldText");
@@ -115,11 +111,7 @@ public class ConfirmEquipPartySelectPanel : DunmarrBaseRightDrawer
 
     public void ClosePanel()
     {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            CloseDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
+        CloseDrawerWithBack(BackButtonObj);
     }
 
     public void OnClick_BackButton() => Node.GetBehaviourInParent<ConfirmEquipController>()?.CloseConfrimEquipPartySelectPanel();
@@ -194,11 +186,7 @@ public class ConfirmEquipCharacterSelectPanel : DunmarrBaseRightDrawer
 
     public void OpenPanel(long partyId)
     {
-        if (CurrentDrawerState == DrawerState.Closed)
-        {
-            OpenDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, true);
-        }
+        OpenDrawerWithBack(BackButtonObj);
 
         pageNo = 1;
         totalPageNo = -1;
@@ -208,11 +196,7 @@ public class ConfirmEquipCharacterSelectPanel : DunmarrBaseRightDrawer
 
     public void ClosePanel()
     {
-        if (CurrentDrawerState != DrawerState.Closed)
-        {
-            CloseDrawer();
-            ComponentUtility.SetActiveSafe(BackButtonObj, false);
-        }
+        CloseDrawerWithBack(BackButtonObj);
     }
 
     public void OnClick_BackButton() => Node.GetBehaviourInParent<ConfirmEquipController>()?.CloseConfirmEquipPartyCharacterPanel();
