@@ -85,16 +85,18 @@ public static class RequestVariants
     /// The operation call of the exchange place, the temple and the royal shop, behind the scene's
     /// loading overlay (<paramref name="gate"/>): nothing is sent when it refuses, and it closes once
     /// <paramref name="answered"/> and its steps have ended, on every way out. See the probe steps
-    /// (<see cref="Probed"/>) for what <paramref name="answered"/> is handed.
+    /// (<see cref="Probed"/>) for what <paramref name="answered"/> is handed. <paramref name="unusable"/>
+    /// runs before it when the answer did not come or could not be read on a reachable server: an
+    /// answer to a request the server may have applied all the same.
     /// </summary>
-    public static IEnumerator HttpCallWebApi(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, IRequestGate? gate, Func<JsonObject?, IEnumerator?> answered)
+    public static IEnumerator HttpCallWebApi(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, IRequestGate? gate, Func<JsonObject?, IEnumerator?> answered, Action? unusable = null)
     {
         return IRequestGate.Behind(gate, Network.WaitType.Loading, Steps());
 
         IEnumerator Steps()
         {
             JsonObject? result = null;
-            yield return Probed(route, parameters, style, r => result = r);
+            yield return Probed(route, parameters, style, r => result = r, unusable);
             if (answered(result) is { } steps)
             {
                 yield return steps;
@@ -112,7 +114,7 @@ public static class RequestVariants
     /// description, "relogin_flg" returns to the title and a server text is shown, in that order.
     /// <paramref name="done"/> gets the answer when none of these applied, else null.
     /// </summary>
-    private static IEnumerator Probed(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, Action<JsonObject?> done)
+    private static IEnumerator Probed(Route route, IReadOnlyDictionary<string, string>? parameters, ProbeStyle style, Action<JsonObject?> done, Action? unusable)
     {
         var host = NetServices.Host;
         JsonObject? result = null;
@@ -152,6 +154,7 @@ public static class RequestVariants
         if (result == null || failed)
         {
             Show(style, host.GetMstText(CommunicationManager.MstTextConnectionError));
+            unusable?.Invoke();
             done(null);
             yield break;
         }

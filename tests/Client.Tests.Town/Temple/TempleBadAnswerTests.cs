@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using Scene.Orsolin;
@@ -6,12 +7,13 @@ namespace Client.Tests.Temple;
 
 /// <summary>
 /// A cure whose answer the temple cannot use, one misbehaviour of the stand-in at a time: the
-/// player is told, and the device keeps the gold and the ailment it had; maintenance sends the
-/// game back to the title, which shows the maintenance notice.
+/// player is told, and the temple shows what the server holds, whether it gave the cure or not;
+/// maintenance sends the game back to the title, which shows the maintenance notice.
 /// </summary>
 public sealed class TempleBadAnswerTests : TempleTest
 {
     private const string CurePath = "/templeabnormal/abnormal";
+    private const string SyncPath = "/player/sync";
 
     // The seeded player's poisoned character, who also wears a cursed item: the cure goes first.
     private const long Poisoned = 9006;
@@ -19,11 +21,12 @@ public sealed class TempleBadAnswerTests : TempleTest
     private string? gold;
     private string? ailments;
 
-    private void OpenSeeded()
+    private void OpenSeeded(Action? before = null)
     {
         UseSeededPlayer();
         OrsolinScene.IsOrsolinTutorialFinished = true;
         Exec("delete from trn_character_stack where id != ?;", Poisoned);
+        before?.Invoke();
         Open();
         gold = Column("select gold from trn_player;");
         ailments = Column("select abnormal_condition from trn_character_stack where id = ?;", Poisoned);
@@ -48,14 +51,32 @@ public sealed class TempleBadAnswerTests : TempleTest
         StepUntil(() => SceneManager.ActiveScene.Name == SceneLoadManager.DEF_SCENE_NAME_TITLE, "the title");
     }
 
+    // what went wrong → whether the stand-in gave the cure before its answer went wrong. Either
+    // way the temple asks for the player's data again, and the list, the gold and the ailment are
+    // the server's; a cure given is not offered again, one not given is given once at a second try.
     [Theory]
-    [InlineData("html")]
-    [InlineData("no cure in the answer")]
-    [InlineData("status 500")]
-    [InlineData("broken body")]
-    public void An_answer_the_temple_cannot_use_is_told_and_changes_nothing_on_the_device(string fault)
+    [InlineData("html", false)]
+    [InlineData("no cure in the answer", true)]
+    [InlineData("status 500", false)]
+    [InlineData("broken body", true)]
+    public void A_cure_whose_answer_cannot_be_used_is_told_and_the_list_shows_what_the_server_holds(string fault, bool taken)
     {
-        OpenSeeded();
+        var login = string.Empty;
+        OpenSeeded(() =>
+        {
+            // The server holds the device's one character; without the cursed item the cured
+            // character is no patient at all. The skill slot is the device's own.
+            login = Device.LoginId;
+            foreach (var other in Server.Players.Rows(login, "trn_character_stack").Select(c => (long)c["id"]!).Where(id => id != Poisoned))
+            {
+                Server.Players.Delete(login, "trn_character_stack", other.ToString(CultureInfo.InvariantCulture));
+            }
+
+            Server.Players.Delete(login, "worn_item", "9106");
+            Exec("delete from equipment_stacks where trn_character_stack_id = ?;", Poisoned);
+            Exec("update trn_character_stack set skill_1 = 77 where id = ?;", Poisoned);
+        });
+        var price = List.Patients[Poisoned].Donation;
         var s = Server.Switches;
         s.Path = CurePath;
         switch (fault)
@@ -71,15 +92,40 @@ public sealed class TempleBadAnswerTests : TempleTest
             ExpectError("character_abnormal_restore_result parse error");
         }
 
+        var before = Received.Count();
         TapYes(Poisoned);
         Settle();
 
         var told = MasterManager.GetMstText(MasterManager.TextId.Common_Connection_Error);
         Assert.True(Shows("エラー") && Shows(told), Screen());
         Assert.DoesNotContain("Internal Server Error", Screen(), StringComparison.Ordinal);
-        Assert.Equal(gold, Column("select gold from trn_player;"));
-        Assert.Equal(ailments, Column("select abnormal_condition from trn_character_stack where id = ?;", Poisoned));
-        Assert.NotEqual(CharacterStatusPanel.NoAilments, ailments);
+        var serverGold = Server.Players.Rows(login, "trn_player").Single()["gold"]!.ToString();
+        var serverAilments = (string)Server.Players.Rows(login, "trn_character_stack").Single()["abnormal_condition"]!;
+        Assert.Equal(taken, serverGold != gold);
+        Assert.Equal(taken, serverAilments == CharacterStatusPanel.NoAilments);
+        Assert.Equal(serverGold, Column("select gold from trn_player;"));
+        Assert.Equal(serverGold, Temple.UpperPanel!.GoldText!.Text);
+        Assert.Equal(serverAilments, Column("select abnormal_condition from trn_character_stack where id = ?;", Poisoned));
+        Assert.Equal("77", Column("select skill_1 from trn_character_stack where id = ?;", Poisoned));
+        Assert.Equal(!taken, List.Patients.ContainsKey(Poisoned));
+
+        // Asked again even where nothing changed: the device cannot tell.
+        Assert.Equal([CurePath, SyncPath], Received.Skip(before).Where(p => p is CurePath or SyncPath));
+
+        // A second try, where the list still offers one, on a well-behaved server.
+        s.Clear();
+        if (!taken)
+        {
+            Driver.StepSeconds(0.4);
+            Driver.Click(common.DialogManager.instance!.dialog!.okButton!.Node);
+            Step(30);
+            TapYes(Poisoned);
+            Settle();
+            Assert.False(List.Patients.ContainsKey(Poisoned));
+        }
+
+        Assert.Equal(taken ? 1 : 2, Received.Count(p => p == CurePath));
+        Assert.Equal(long.Parse(gold!, CultureInfo.InvariantCulture) - price, (long)Server.Players.Rows(login, "trn_player").Single()["gold"]!);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.Tests.LocalDb;
 using Engine;
 using Engine.UI;
 using Scene.Dunmarr;
@@ -17,6 +18,7 @@ public sealed class ShopStandInTests : StandInDunmarrTest
     private const long OwnedStack = 70;
     private const string BuyPath = "/dunmarrshop/buy";
     private const string SellPath = "/dunmarrshop/sell";
+    private const string SyncPath = "/player/sync";
 
     private BuyWeaponController Buy => Scene.BuyWeaponController!;
 
@@ -300,8 +302,8 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         }
     }
 
+    // A purchase's unusable answer is below: it brings the server's data again.
     [Theory]
-    [InlineData(BuyPath, "shop_storage_stocks")]
     [InlineData(BuyPath, null)]
     [InlineData(SellPath, "sale_stacks_update_result")]
     [InlineData(SellPath, null)]
@@ -332,6 +334,88 @@ public sealed class ShopStandInTests : StandInDunmarrTest
         Assert.Equal(3, LocalLong("select count from trn_storage_stack where id = ?;", OwnedStack));
         Assert.Equal(path == BuyPath ? 2 : 1, path == BuyPath ? BuyWeaponController.ShoppingCart.Count : SellItemController.SellShoppingCart.Count);
         Assert.False(Scene.ResultDialogObj!.ActiveSelf);
+    }
+
+    // what went wrong → whether the stand-in sold the cart before its answer went wrong. Either way
+    // the trading post asks for the player's data again: the gold, the stacks and the stock shown
+    // are the server's, the sell lock the device keeps stays, and the purchase flow closes with its
+    // cart emptied, so the same cart is not sent a second time.
+    [Theory]
+    [InlineData("html", false)]
+    [InlineData("shop_storage_stocks", true)]
+    [InlineData("broken", true)]
+    public void A_purchase_whose_answer_cannot_be_used_is_told_and_the_post_shows_what_the_server_holds(string fault, bool taken)
+    {
+        SeedShop(gold: 10000);
+        Exec("update trn_storage_stack set _lock_flg = 1 where id = ?;", OwnedStack);
+
+        // A ticket, without which the status bar reads nothing.
+        Exec("insert or ignore into mst_ticket (id) values (1);");
+        Exec("insert into trn_ticket_stack (id, mst_ticket_id, free_count, charge_count) values (1, 1, 0, 0);");
+        Server.Switches.Path = BuyPath;
+        switch (fault)
+        {
+            case "html":
+                Server.Switches.Html = true;
+                foreach (var key in new[] { "shop_stacks_update_result", "move_player_data", "storage_stacks", "shop_storage_stocks" })
+                {
+                    ExpectError(key + " parse error");
+                }
+
+                break;
+            case "broken":
+                Server.Switches.BrokenBody = true;
+                ExpectErrorContaining(BuyPath);
+                break;
+            default:
+                Server.Switches.Drop = fault;
+                ExpectError(fault + " parse error");
+                break;
+        }
+
+        var before = Server.Received.Count;
+        CheckOut();
+
+        Assert.True(ShowsPart(net.RequestVariants.ErrorOccurredText), Screen());
+        Assert.Equal(taken ? 10000 - 5100 : 10000, ServerGold);
+        Assert.Equal(ServerGold, LocalLong("select gold from trn_player;"));
+        Assert.Equal(ServerGold.ToString(CultureInfo.InvariantCulture), Scene.UpperPanel!.GoldText!.Text);
+        Assert.Equal(taken ? 2 : 5, ServerStock(GreatSword));
+        Assert.Equal(ServerStock(GreatSword), LocalLong("select count from trn_shop_storage_stock where mst_storage_id = ?;", GreatSword));
+        var stacks = Server.Players.Rows(LoginId, "trn_storage_stack").Select(r => ((long)r["id"]!, (long)r["count"]!)).Order().ToList();
+        Assert.Contains((OwnedStack, taken ? 5L : 3L), stacks);
+        Assert.Equal(stacks, DbFixture.Query("select id, count from trn_storage_stack order by id;").Rows.Cast<System.Data.DataRow>().Select(r => (Convert.ToInt64(r[0], CultureInfo.InvariantCulture), Convert.ToInt64(r[1], CultureInfo.InvariantCulture))));
+        var counted = LocalLong("select count(*) from trn_storage_stack as s join mst_storage as m on m.id = s.mst_storage_id where m.category != 25;") + "/100";
+        Assert.Equal(counted, Scene.ItemInventoryText!.Text);
+        Assert.Equal(1, LocalLong("select _lock_flg from trn_storage_stack where id = ?;", OwnedStack));
+
+        // Asked again even where nothing changed: the device cannot tell.
+        Assert.Equal([BuyPath, SyncPath], Server.Received.Skip(before).Where(p => p is BuyPath or SyncPath));
+        Assert.False(Scene.ResultDialogObj!.ActiveSelf);
+        Assert.False(OverlayOpen);
+        Driver.StepSeconds(1);
+        Assert.Empty(BuyWeaponController.ShoppingCart);
+        Assert.Equal(DunmarrBaseRightDrawer.DrawerState.Closed, Buy.BuyWeaponPanelObj!.CurrentDrawerState);
+
+        // The player closes the box that told the failure; the list opened again reads the server's figures.
+        Server.Switches.Clear();
+        Scene.ErrorMessage!.SetActive(false);
+        var dialog = Scene.VersatileDialogScript ?? common.DialogManager.instance!.dialog!;
+        if (dialog.Node.ActiveSelf)
+        {
+            Driver.StepSeconds(0.4);
+            Driver.Click(dialog.okButton!.Node);
+            Driver.StepSeconds(1);
+        }
+
+        Driver.Click("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/Buy");
+        Driver.StepSeconds(1);
+        Driver.Click(Buy.BuyWeaponSelectTypePanelObj!.Node.Find("Category1")!);
+        Driver.StepSeconds(1);
+        var list = Buy.BuyWeaponPanelObj.Node;
+        Assert.Equal(ServerGold.ToString(CultureInfo.InvariantCulture), list.Find("Gold/GoldText")!.GetBehaviour<Label>()!.Text);
+        Assert.Equal(counted, list.Find("ItemInventory/ItemInventoryText")!.GetBehaviour<Label>()!.Text);
+        Assert.Equal(1, Server.Received.Count(p => p == BuyPath));
     }
 
     [Theory]

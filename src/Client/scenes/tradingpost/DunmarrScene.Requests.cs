@@ -45,7 +45,11 @@ public partial class DunmarrScene
             RequiredKeys = ["shop_stacks_update_result", "move_player_data", "storage_stacks", "shop_storage_stocks"],
             CodeTexts = new Dictionary<string, string> { ["115"] = ShortOfGoldText, ["116"] = OutOfStockText },
             Success = success,
+            Unusable = ReloadAfterPurchase,
         });
+
+    /// <summary>What a purchase changes, which the trading post brings from the server again after an answer it could not use.</summary>
+    public static readonly IReadOnlyList<string> PurchaseTables = ["trn_player", "storage_stacks", "shop_storage_stocks"];
 
     /// <summary>Sells the cart's stacks: (storage stack id, count) in cart order.</summary>
     public Routine SendDunmarrShop_Sell(IEnumerable<KeyValuePair<long, long>> cart, Action? success) =>
@@ -86,6 +90,9 @@ public partial class DunmarrScene
             form[key] = value;
         }
 
+        // An answer that came but could not be used, to a request the server may have applied.
+        var unusable = false;
+
         IEnumerator ServerError(Protocol.EncodedResponse answer)
         {
             var text = ServerErrorText(request, answer.Json!["message"]);
@@ -121,6 +128,7 @@ public partial class DunmarrScene
                     ShowMessageDialog(RequestVariants.ErrorOccurredText);
                 }
 
+                unusable = true;
                 yield break;
             }
 
@@ -137,9 +145,8 @@ public partial class DunmarrScene
             }
         }
 
-        return new SceneRequest(route.Url, form, TradeRequestLimit)
+        var send = new SceneRequest(route.Url, form, TradeRequestLimit)
         {
-            Gate = this,
             Prepare = () =>
             {
                 if (request.PreCheck != null && !request.PreCheck())
@@ -168,6 +175,7 @@ public partial class DunmarrScene
             // The player reads the game's own text; the transport's phrase goes to the log.
             Unreadable = post =>
             {
+                unusable = true;
                 var connectionError = NetServices.Host.GetMstText(CommunicationManager.MstTextConnectionError);
                 if (effect != null && !string.IsNullOrEmpty(post.TransportError))
                 {
@@ -193,6 +201,29 @@ public partial class DunmarrScene
             Relogin = _ => SceneLoadManager.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE),
             Success = Answer,
         }.Send();
+
+        // The flow's steps after an unusable answer run inside the same overlay.
+        return IRequestGate.Behind(this, Network.WaitType.Loading, Steps());
+
+        IEnumerator Steps()
+        {
+            yield return send;
+            if (unusable && request.Unusable != null)
+            {
+                yield return request.Unusable();
+            }
+        }
+    }
+
+    // A purchase whose answer could not be used may still have been made on the server (the gold
+    // spent, the goods in storage): what the server holds is brought again, and the purchase flow
+    // closes with its cart emptied, as after a purchase, so that the next list is read from the
+    // server's figures and the same cart is not offered again as if nothing had been bought.
+    private IEnumerator ReloadAfterPurchase()
+    {
+        yield return PlayerRefresh.Send([.. PurchaseTables], TradeRequestLimit, _ => { });
+        (FindPath(BuyControllerPath)?.GetBehaviour<BuyWeaponController>() ?? BuyWeaponController)?.ClosePanel();
+        UpdatePlayerInfo();
     }
 
     /// <summary>The animator the effect plays: the one at the request's path below the effect, else the effect's own.</summary>
@@ -255,6 +286,9 @@ public partial class DunmarrScene
 
         /// <summary>What happens after the answer has been stored.</summary>
         public Action? Success { get; init; }
+
+        /// <summary>Runs, the overlay still open, after an answer that came but could not be read or lacked a required key, once the player has been told.</summary>
+        public Func<IEnumerator>? Unusable { get; init; }
 
         /// <summary>The display of a server error or an unusable answer; the scene's error panel when null.</summary>
         public Action<string>? ShowError { get; init; }

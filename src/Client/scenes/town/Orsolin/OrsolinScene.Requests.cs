@@ -18,10 +18,14 @@ public partial class OrsolinScene
     /// <summary>
     /// Sends the route through the temple's request routine behind the loading overlay (nothing is
     /// sent while it is open); <paramref name="answered"/> gets the good answer or null, and the
-    /// overlay closes once it has ended.
+    /// overlay closes once it has ended. <paramref name="unusable"/> runs first when the answer did
+    /// not come or could not be read.
     /// </summary>
-    public IEnumerator HttpCallWebApi(ProtocolNo apiId, IReadOnlyDictionary<string, string>? parameters, Func<JsonObject?, IEnumerator?> answered) =>
-        net.RequestVariants.HttpCallWebApi(RouteList.GetRoute(apiId)!, parameters, net.ProbeStyle.Temple, this, answered);
+    public IEnumerator HttpCallWebApi(ProtocolNo apiId, IReadOnlyDictionary<string, string>? parameters, Func<JsonObject?, IEnumerator?> answered, Action? unusable = null) =>
+        net.RequestVariants.HttpCallWebApi(RouteList.GetRoute(apiId)!, parameters, net.ProbeStyle.Temple, this, answered, unusable);
+
+    /// <summary>What a treatment changes, which the temple brings from the server again after an answer it could not use.</summary>
+    public static readonly IReadOnlyList<string> TreatedTables = ["trn_player", "character_stacks", "valuable_stacks"];
 
     /// <summary>The temple's tutorial step (route 49).</summary>
     public IEnumerator SendQuestInquire_Temple() =>
@@ -41,15 +45,21 @@ public partial class OrsolinScene
     /// </summary>
     public IEnumerator SendTempleRevive_Revive(long trn_character_stack_id)
     {
+        var unusable = false;
         return HttpCallWebApi(ProtocolNo.TempleRevive_Revive, new Dictionary<string, string>
         {
             ["character_revive[trn_character_stack_id]"] = trn_character_stack_id.ToString(CultureInfo.InvariantCulture),
-        }, Revived);
+        }, Revived, () => unusable = true);
 
         IEnumerator Revived(JsonObject? answer)
         {
             if (answer == null || !net.RequestVariants.Whole(answer, net.ProbeStyle.Temple, "trn_player", "character_revive_result"))
             {
+                if (answer != null || unusable)
+                {
+                    yield return ReloadTreated();
+                }
+
                 yield return WaitForPraying();
                 yield break;
             }
@@ -235,12 +245,14 @@ public partial class OrsolinScene
 
     // A cure or a lifting: no result dialog, the refilled list shows the outcome. An answer is
     // applied only when it carries every key of its route, and then in one transaction.
-    private IEnumerator Treat(ProtocolNo route, Dictionary<string, string> parameters, string[] keys, Action<JsonObject> handle) =>
-        HttpCallWebApi(route, parameters, answer =>
+    private IEnumerator Treat(ProtocolNo route, Dictionary<string, string> parameters, string[] keys, Action<JsonObject> handle)
+    {
+        var unusable = false;
+        return HttpCallWebApi(route, parameters, answer =>
         {
             if (answer == null || !net.RequestVariants.Whole(answer, net.ProbeStyle.Temple, keys))
             {
-                return null;
+                return answer != null || unusable ? ReloadTreated() : null;
             }
 
             if (!net.RequestVariants.Stored(() =>
@@ -258,5 +270,20 @@ public partial class OrsolinScene
             CloseNowLoading();
             Sounds.PlaySE(Sounds.SE.STATUS_RECOVERY);
             return null;
-        });
+        }, () => unusable = true);
+    }
+
+    // A treatment whose answer could not be used may still have been given by the server (the gold
+    // spent, the character healed): what the server holds is brought again, inside the same
+    // overlay, before the list offers the treatment once more.
+    private IEnumerator ReloadTreated()
+    {
+        var reloaded = false;
+        yield return net.PlayerRefresh.Send([.. TreatedTables], net.RequestVariants.ProbedSceneLimit, ok => reloaded = ok);
+        if (reloaded)
+        {
+            LoadPatients();
+            MenuPanel.UpdateBadge();
+        }
+    }
 }
