@@ -13,6 +13,7 @@ namespace Client.Tests.Temple;
 public sealed class TempleBadAnswerTests : TempleTest
 {
     private const string CurePath = "/templeabnormal/abnormal";
+    private const string RevivePath = "/templerevive/revive";
     private const string SyncPath = "/player/sync";
 
     // The seeded player's poisoned character, who also wears a cursed item: the cure goes first.
@@ -21,12 +22,11 @@ public sealed class TempleBadAnswerTests : TempleTest
     private string? gold;
     private string? ailments;
 
-    private void OpenSeeded(Action? before = null)
+    private void OpenSeeded()
     {
         UseSeededPlayer();
         OrsolinScene.IsOrsolinTutorialFinished = true;
         Exec("delete from trn_character_stack where id != ?;", Poisoned);
-        before?.Invoke();
         Open();
         gold = Column("select gold from trn_player;");
         ailments = Column("select abnormal_condition from trn_character_stack where id = ?;", Poisoned);
@@ -51,80 +51,94 @@ public sealed class TempleBadAnswerTests : TempleTest
         StepUntil(() => SceneManager.ActiveScene.Name == SceneLoadManager.DEF_SCENE_NAME_TITLE, "the title");
     }
 
-    // what went wrong → whether the stand-in gave the cure before its answer went wrong. Either
-    // way the temple asks for the player's data again, and the list, the gold and the ailment are
-    // the server's; a cure given is not offered again, one not given is given once at a second try.
+    // the treatment, what went wrong → whether the stand-in gave the treatment before its answer
+    // went wrong. Either way the temple asks for the player's data again, and the list, the gold and
+    // the character's state are the server's; a treatment given is not offered again, one not given
+    // is given once at a second try.
     [Theory]
-    [InlineData("html", false)]
-    [InlineData("no cure in the answer", true)]
-    [InlineData("status 500", false)]
-    [InlineData("broken body", true)]
-    public void A_cure_whose_answer_cannot_be_used_is_told_and_the_list_shows_what_the_server_holds(string fault, bool taken)
+    [InlineData(CurePath, "html", false)]
+    [InlineData(CurePath, "no result in the answer", true)]
+    [InlineData(CurePath, "status 500", false)]
+    [InlineData(CurePath, "broken body", true)]
+    [InlineData(RevivePath, "html", false)]
+    [InlineData(RevivePath, "no result in the answer", true)]
+    [InlineData(RevivePath, "broken body", true)]
+    public void A_treatment_whose_answer_cannot_be_used_is_told_and_the_list_shows_what_the_server_holds(string path, string fault, bool taken)
     {
-        var login = string.Empty;
-        OpenSeeded(() =>
-        {
-            // The server holds the device's one character; without the cursed item the cured
-            // character is no patient at all. The skill slot is the device's own.
-            login = Device.LoginId;
-            foreach (var other in Server.Players.Rows(login, "trn_character_stack").Select(c => (long)c["id"]!).Where(id => id != Poisoned))
-            {
-                Server.Players.Delete(login, "trn_character_stack", other.ToString(CultureInfo.InvariantCulture));
-            }
+        // The poisoned character for the cure, the ashen one (who wears nothing) for the revival.
+        var patient = path == CurePath ? Poisoned : 9002;
+        var result = path == CurePath ? "character_abnormal_restore_result" : "character_revive_result";
+        UseSeededPlayer();
+        OrsolinScene.IsOrsolinTutorialFinished = true;
 
-            Server.Players.Delete(login, "worn_item", "9106");
-            Exec("delete from equipment_stacks where trn_character_stack_id = ?;", Poisoned);
-            Exec("update trn_character_stack set skill_1 = 77 where id = ?;", Poisoned);
-        });
-        var price = List.Patients[Poisoned].Donation;
+        // The server holds the device's one character; without the cursed item the treated
+        // character is no patient at all. The skill slot is the device's own.
+        var login = Device.LoginId;
+        foreach (var other in Server.Players.Rows(login, "trn_character_stack").Select(c => (long)c["id"]!).Where(id => id != patient))
+        {
+            Server.Players.Delete(login, "trn_character_stack", other.ToString(CultureInfo.InvariantCulture));
+        }
+
+        Server.Players.Delete(login, "worn_item", "9106");
+        Exec("delete from trn_character_stack where id != ?;", patient);
+        Exec("delete from equipment_stacks;");
+        Exec("update trn_character_stack set skill_1 = 77 where id = ?;", patient);
+        Open();
+        var gold = Column("select gold from trn_player;");
+        var price = List.Patients[patient].Donation;
         var s = Server.Switches;
-        s.Path = CurePath;
+        s.Path = path;
+        s.ReviveOutcome = 0;
         switch (fault)
         {
             case "html": s.Html = true; break;
-            case "no cure in the answer": s.Drop = "character_abnormal_restore_result"; break;
+            case "no result in the answer": s.Drop = result; break;
             case "status 500": s.Status = 500; break;
             case "broken body": s.BrokenBody = true; break;
         }
 
-        if (fault == "no cure in the answer")
+        if (fault == "no result in the answer")
         {
-            ExpectError("character_abnormal_restore_result parse error");
+            ExpectError(result + " parse error");
         }
 
         var before = Received.Count();
-        TapYes(Poisoned);
+        TapYes(patient);
         Settle();
+        Driver.StepSeconds(common.DialogBase.DEF_OPEN_INTERVAL + (2 * Frame));
 
         var told = MasterManager.GetMstText(MasterManager.TextId.Common_Connection_Error);
         Assert.True(Shows("エラー") && Shows(told), Screen());
         Assert.DoesNotContain("Internal Server Error", Screen(), StringComparison.Ordinal);
+        Assert.False(Box.Node.ActiveSelf);
         var serverGold = Server.Players.Rows(login, "trn_player").Single()["gold"]!.ToString();
-        var serverAilments = (string)Server.Players.Rows(login, "trn_character_stack").Single()["abnormal_condition"]!;
+        var character = Server.Players.Rows(login, "trn_character_stack").Single();
+        var state = $"{character["dead_flg"]}|{character["abnormal_condition"]}";
         Assert.Equal(taken, serverGold != gold);
-        Assert.Equal(taken, serverAilments == CharacterStatusPanel.NoAilments);
+        Assert.Equal(taken, state == "0|" + CharacterStatusPanel.NoAilments);
         Assert.Equal(serverGold, Column("select gold from trn_player;"));
         Assert.Equal(serverGold, Temple.UpperPanel!.GoldText!.Text);
-        Assert.Equal(serverAilments, Column("select abnormal_condition from trn_character_stack where id = ?;", Poisoned));
-        Assert.Equal("77", Column("select skill_1 from trn_character_stack where id = ?;", Poisoned));
-        Assert.Equal(!taken, List.Patients.ContainsKey(Poisoned));
+        Assert.Equal(state, Column("select dead_flg || '|' || abnormal_condition from trn_character_stack where id = ?;", patient));
+        Assert.Equal("77", Column("select skill_1 from trn_character_stack where id = ?;", patient));
+        Assert.Equal(!taken, List.Patients.ContainsKey(patient));
 
         // Asked again even where nothing changed: the device cannot tell.
-        Assert.Equal([CurePath, SyncPath], Received.Skip(before).Where(p => p is CurePath or SyncPath));
+        Assert.Equal([path, SyncPath], Received.Skip(before).Where(p => p == path || p == SyncPath));
 
         // A second try, where the list still offers one, on a well-behaved server.
         s.Clear();
+        s.ReviveOutcome = 0;
         if (!taken)
         {
             Driver.StepSeconds(0.4);
             Driver.Click(common.DialogManager.instance!.dialog!.okButton!.Node);
             Step(30);
-            TapYes(Poisoned);
+            TapYes(patient);
             Settle();
-            Assert.False(List.Patients.ContainsKey(Poisoned));
+            Assert.False(List.Patients.ContainsKey(patient));
         }
 
-        Assert.Equal(taken ? 1 : 2, Received.Count(p => p == CurePath));
+        Assert.Equal(taken ? 1 : 2, Received.Count(p => p == path));
         Assert.Equal(long.Parse(gold!, CultureInfo.InvariantCulture) - price, (long)Server.Players.Rows(login, "trn_player").Single()["gold"]!);
     }
 
