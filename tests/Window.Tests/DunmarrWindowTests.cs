@@ -90,6 +90,57 @@ public sealed class DunmarrWindowTests : StaticTest
         }
     }
 
+    /// <summary>
+    /// The locked 鍛錬 and エンチャント of a shop not yet built up ("dunmarr-locked-training.png",
+    /// "dunmarr-locked-enchant.png"): a tap where each is drawn opens the notice of the level that opens it.
+    /// </summary>
+    [WindowFact]
+    public void A_tap_on_locked_training_or_enchanting_says_which_level_opens_it()
+    {
+        using var game = StandInGame.StartNew("dunmarr-window-locked");
+        var (driver, server) = (game.Driver, game.Server);
+        try
+        {
+            Seed(server);
+            foreach (var sql in new[]
+            {
+                "insert into mst_facility (id, name) values (3, 'ダンマール商店');",
+                "insert into mst_facility_effect (id, effect_type) values (3, 3), (4, 4), (13, 13);",
+                "insert into mst_facility_level (id, mst_facility_id, level, facility_effect_1, facility_effect_2, facility_effect_3) values (5, 3, 1, 13, 0, 0), (6, 3, 2, 3, 0, 0), (7, 3, 3, 4, 0, 0);",
+                "insert into trn_facility (id, mst_facility_id, level, unpublished) values (1, 3, 1, 0);",
+            })
+            {
+                Assert.True(SqliteManager.ExecQuery(sql, []));
+            }
+
+            driver.LoadScene(SceneLoadManager.DEF_SCENE_NAME_DUNMARR);
+            driver.Step();
+            using var window = Open();
+            var dialog = common.DialogManager.instance!.dialog!;
+            foreach (var (name, notice) in new[]
+            {
+                ("Blacksmith", "鍛錬は、村づくりでダンマール商店をレベル2にすると使えるようになります。"),
+                ("Enchant", "エンチャントは、村づくりでダンマール商店をレベル3にすると使えるようになります。"),
+            })
+            {
+                var button = driver.Get("DunmarrCanvas/mask/BottomPanel/Scroll/MenuSelect/" + name);
+                Assert.True(button.Find(DunmarrScene.LockCoverName)!.ActiveInHierarchy);
+                driver.Click(button);
+                window.StepUntil("the notice", () => dialog.isOpen, TimeSpan.FromSeconds(10), WindowPlay.Where);
+                Assert.Equal(notice, TavernPlay.DialogText());
+                var shot = Shot(window, "dunmarr-locked-" + (name == "Blacksmith" ? "training" : "enchant") + ".png");
+                Assert.True(Count(shot, Area(dialog.DialogParts[0]), c => c.R > 200 && c.G > 200 && c.B > 200) > 100, "the notice's line is not drawn");
+
+                driver.Click(dialog.okButton!.Node);
+                window.StepUntil("the notice to close", () => !dialog.isOpen, TimeSpan.FromSeconds(10), WindowPlay.Where);
+            }
+        }
+        finally
+        {
+            EngineLoop.Shutdown();
+        }
+    }
+
     /// <summary>A registered player with four unappraised finds (one of them a stack of three with a worn copy) on both sides.</summary>
     private static void Seed(StandIn.StandInServer server)
     {

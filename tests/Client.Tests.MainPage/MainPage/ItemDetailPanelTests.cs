@@ -266,6 +266,25 @@ public sealed class ItemDetailPanelTests : StaticTest
         Assert.Equal((training, enchanting), (p.BlacksmithButton!.Interactable, p.EnchantButton!.Interactable));
         Assert.Equal(trainingLocked, Locked(p.BlacksmithButton));
         Assert.Equal(enchantingLocked, Locked(p.EnchantButton));
+
+        // A tap on a mark says which level of the trading post opens the feature.
+        foreach (var (button, locked, notice) in new[]
+        {
+            (p.BlacksmithButton, trainingLocked, "鍛錬は、村づくりでダンマール商店をレベル2にすると使えるようになります。"),
+            (p.EnchantButton, enchantingLocked, "エンチャントは、村づくりでダンマール商店をレベル3にすると使えるようになります。"),
+        }.Where(b => b.Item2))
+        {
+            f.Driver.Click(button.Node);
+            f.Driver.Step();
+            Assert.Equal(notice, Client.Tests.Scenes.SceneFixture<MainPageScene>.DialogText());
+            var dialog = common.DialogManager.instance!.dialog!;
+            f.StepUntil(() => dialog.isOpen);
+            f.Driver.StepSeconds(0.5);
+            f.Driver.Click(dialog.okButton!.Node);
+            f.StepUntil(() => !dialog.isOpen);
+            f.Driver.StepSeconds(0.5);
+            Assert.Equal(SceneLoadManager.DEF_SCENE_NAME_MAINPAGE, SceneManager.ActiveScene.Name);
+        }
     }
 
     /// <summary>Whether the button carries the shown "未開放" mark, with room for its text.</summary>

@@ -221,6 +221,35 @@ public sealed class PartyRuleTests : StaticTest
         Assert.Equal("3", panel.StatusMonsterText.Text);
     }
 
+    /// <summary>
+    /// A log closed by its finish before its end time (its result paid early) is over: the card and
+    /// the party's row show its last entry, and a member swap with no run between refills them alike.
+    /// </summary>
+    [Fact]
+    public void A_closed_log_keeps_its_last_counters_on_the_card_and_the_row_through_a_member_swap()
+    {
+        PartyRows.Character(10, party: 1, position: 1);
+        PartyRows.Character(20, party: 2, position: 1);
+        var log = PartyRows.Log(1, Now.AddSeconds(-25), Now.AddSeconds(95), 10, (0, 1, 0), (2, 2, 1), (5, 2, 2), (11, 2, 3), (12, 15, 3));
+        DbFixture.Exec("update local_dungeon_logs set result_rank = 'A', reason_no = 1 where id = ?;", log);
+        var (_, panel) = Panel();
+        var rowNode = PartyLayouts.PartyInfo();
+        var row = rowNode.GetBehaviour<PartyInfo>()!;
+        panel.InitilizeAllPanel(1);
+        row.InitilizeAllPanel(1);
+        Assert.Equal(("3", "3"), (panel.StatusMonsterText!.Text, row.StatusMonsterText!.Text));
+
+        // Later, the other party's member joins this one: the figures are those of the same expedition.
+        driver.AdvanceClock(TimeSpan.FromSeconds(40));
+        panel.UpdateResultParameter();
+        var main = new MainPageScene { ActivePartyNo = 1, SelectMemberNo = 2 };
+        main.PartyObjectList[1] = rowNode;
+        main.OnClick_CharacterSelect(20);
+        Assert.Equal(20, PartyRows.Members(1)[2]);
+        panel.InitilizeAllPanel(1);
+        Assert.Equal(("3", "3"), (panel.StatusMonsterText.Text, row.StatusMonsterText.Text));
+    }
+
     [Theory]
     [InlineData("0", "0000000000000000", "")]
     [InlineData("2", "0000000000000000", "#cc0033")]

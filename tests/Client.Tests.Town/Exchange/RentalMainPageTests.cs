@@ -104,6 +104,10 @@ public sealed class RentalMainPageTests : StaticTest
         Assert.Equal("<b><color=#F5DA81>★★★</color></b>", Status.GrowthStatusAgilityText!.Text);
         var equipment = Status.RentalUnitEquipPanelScript!;
         Assert.Equal("ダガー", equipment.WeaponText!.Text);
+
+        // Its trait fixes LUK growth at 3, and the stars beside LUK say so.
+        Assert.Equal("LUKの成長率が常に3になる。", equipment.SpecialType1Text!.Text);
+        Assert.Equal("<b><color=#F5DA81>★★★</color></b>", Status.GrowthStatusLuckText!.Text);
         Assert.Equal(17, equipment.ResistanceText!.Text.Split('\n').Length);
 
         page.Tap(Main.RentalUnitStatustPanel!.Path + "/ChangeButton");

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine.UI;
 using Scene.Korvallen;
 using Scene.Korvallen.data;
@@ -196,6 +197,81 @@ public sealed class MakingRulesTests : StaticTest
         Assert.InRange(counts[6..10].Sum(), 10400, 11600);
         Assert.InRange(counts[50..61].Sum(), 120, 300);
     }
+
+    /// <summary>
+    /// Every character the world hands out (ready-made, another player's, seeded) carries growth
+    /// rates that the making could have given it under each of its genes: the sheets show the
+    /// stored rates, so a gene that fixes a rate must be seen in them (LUK ★★★ beside 幸運の星).
+    /// </summary>
+    [Fact]
+    public void Every_character_of_the_world_has_growth_rates_its_genes_allow_in_the_making()
+    {
+        string[] rates = ["str_growth_rate", "int_growth_rate", "pie_growth_rate", "vit_growth_rate", "agi_growth_rate", "dex_growth_rate", "luk_growth_rate"];
+        var allowed = new Dictionary<long, HashSet<long>[]>();
+        HashSet<long>[] Allowed(long gene)
+        {
+            if (allowed.TryGetValue(gene, out var known))
+            {
+                return known;
+            }
+
+            // Every draw of both weight tables, the same draw for all seven rates.
+            var sets = rates.Select(_ => new HashSet<long>()).ToArray();
+            foreach (var manual in new[] { true, false })
+            {
+                for (var drawn = 0; drawn < 100; drawn++)
+                {
+                    Use(Enumerable.Repeat(drawn, rates.Length).ToArray());
+                    var maker = new CharacterMakeManager();
+                    var d = maker.GetCharacterMakeData();
+                    d.mst_gene_id = gene;
+                    maker.RedoGrowthBonus(manual);
+                    long[] made = [d.str_growth_rate, d.int_growth_rate, d.pie_growth_rate, d.vit_growth_rate, d.agi_growth_rate, d.dex_growth_rate, d.luk_growth_rate];
+                    for (var i = 0; i < rates.Length; i++)
+                    {
+                        sets[i].Add(made[i]);
+                    }
+                }
+            }
+
+            return allowed[gene] = sets;
+        }
+
+        var characters = Directory.GetFiles(Client.Tests.Schema.Repository.World, "*.json").Order(StringComparer.Ordinal)
+            .SelectMany(file => Characters(JsonNode.Parse(File.ReadAllText(file))).Select(c => (File: Path.GetFileName(file), Character: c)))
+            .ToList();
+        Assert.Contains(characters, c => c.File == "other_players.json");
+        Assert.Contains(characters, c => c.File == "mst_character.json");
+
+        var wrong = new List<string>();
+        foreach (var (file, character) in characters)
+        {
+            var genes = new[] { "mst_gene_id", "mst_gene_id_1", "mst_gene_id_2", "mst_gene_id_3" }
+                .Select(k => Client.Tests.World.WorldData.Long(character[k]) ?? 0).Where(g => g != 0);
+            foreach (var gene in genes)
+            {
+                for (var i = 0; i < rates.Length; i++)
+                {
+                    var rate = Client.Tests.World.WorldData.Long(character[rates[i]])!.Value;
+                    if (!Allowed(gene)[i].Contains(rate))
+                    {
+                        wrong.Add($"{file} {character["name"]}: {rates[i]} {rate} under gene {gene}");
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(wrong);
+    }
+
+    /// <summary>The objects of a world file that carry a character's growth rates, wherever they stand in it.</summary>
+    private static IEnumerable<JsonObject> Characters(JsonNode? node) => node switch
+    {
+        JsonObject o when o.ContainsKey("luk_growth_rate") => [o],
+        JsonObject o => o.SelectMany(kv => Characters(kv.Value)),
+        JsonArray a => a.SelectMany(Characters),
+        _ => [],
+    };
 
     private static ScriptedRandom Use(params int[] values)
     {

@@ -114,6 +114,39 @@ public sealed class SceneTests : DunmarrTest
         }
     }
 
+    private const string TrainingNotice = "鍛錬は、村づくりでダンマール商店をレベル2にすると使えるようになります。";
+    private const string EnchantNotice = "エンチャントは、村づくりでダンマール商店をレベル3にすると使えるようになります。";
+
+    /// <summary>A tap on a locked button says which level of the trading post opens it; an opened one opens its flow instead.</summary>
+    [Theory]
+    [InlineData(null, DunmarrScene.BlacksmithMenuPath, TrainingNotice)]
+    [InlineData(null, DunmarrScene.EnchantMenuPath, EnchantNotice)]
+    [InlineData(2, DunmarrScene.EnchantMenuPath, EnchantNotice)]
+    [InlineData(2, DunmarrScene.BlacksmithMenuPath, null)]
+    public void A_tap_on_a_locked_button_says_what_opens_it(int? builtLevel, string path, string? notice)
+    {
+        SeedFacility();
+        if (builtLevel is { } level)
+        {
+            Exec("insert into trn_facility (id, mst_facility_id, level, unpublished) values (1, 3, ?, 1);", level);
+        }
+
+        var scene = LoadDunmarr();
+        Driver.Click(path);
+        Step();
+
+        Assert.Equal(notice, global::Client.Tests.Scenes.SceneFixture<DunmarrScene>.DialogText());
+        Assert.Equal(notice == null, scene.BlacksmithController!.IsOpen);
+        Assert.False(scene.EnchantController!.IsOpen);
+    }
+
+    [Fact]
+    public void Without_a_level_that_opens_it_a_locked_feature_says_it_cannot_be_used_yet()
+    {
+        Exec("insert into mst_facility (id, name) values (3, ?);", DunmarrScene.FacilityName);
+        Assert.Equal(("鍛錬はまだ使えません。", "エンチャントはまだ使えません。"), (DunmarrScene.LockedNotice(DunmarrScene.TrainingEffect), DunmarrScene.LockedNotice(DunmarrScene.EnchantEffect)));
+    }
+
     [Fact]
     public void AnUnlockedButtonLosesItsCoverAndOpensItsFlow()
     {

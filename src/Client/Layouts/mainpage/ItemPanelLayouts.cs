@@ -152,10 +152,10 @@ public static class ItemPanelLayouts
         p.EquipText = equip.Find("Text")!.GetBehaviour<Label>();
         var blacksmith = Button(panel, "BlacksmithButton", 168, y, "鍛錬", new Color(150, 100, 50), p, s => s.OnClick_Training());
         p.BlacksmithButton = blacksmith.GetBehaviour<Button>();
-        p.BlacksmithLockedObj = LockedMark(blacksmith);
+        p.BlacksmithLockedObj = LockedMark(blacksmith, p, DunmarrScene.TrainingEffect);
         var enchant = Button(panel, "EnchantButton", 336, y, "エンチャント", new Color(110, 70, 160), p, s => s.OnClick_Enchant());
         p.EnchantButton = enchant.GetBehaviour<Button>();
-        p.EnchantLockedObj = LockedMark(enchant);
+        p.EnchantLockedObj = LockedMark(enchant, p, DunmarrScene.EnchantEffect);
 
         // The kind icons and frames are the trading post's generated pictures, so both places show the same.
         var icons = DunmarrArt.ItemIcons;
@@ -275,10 +275,13 @@ public static class ItemPanelLayouts
         return node;
     }
 
-    /// <summary>The trading post's "not yet opened" cover over a button, hidden until the panel shows it.</summary>
-    private static Node LockedMark(Node button)
+    /// <summary>The trading post's "not yet opened" cover over a button, hidden until the panel shows it; a tap on it says what opens the feature.</summary>
+    private static Node LockedMark(Node button, ItemDetailPanelScript p, int effect)
     {
         var cover = Inactive(Box(Stretch("Fillter"), new Color(0, 0, 0, 150), blocksTaps: true));
+        var notice = new Button();
+        cover.Add(notice);
+        notice.OnClick.Bind(p, s => s.OnClick_LockedFunction(effect));
         // The word stands just below the button: inside it, it would be drawn over the caption.
         cover.Add(Text(At("Text", 0, 56, 156, 22), DunmarrScene.LockedText, 16, PanelStyle.Ink));
         button.Add(cover);

@@ -152,7 +152,7 @@ public static class DunmarrLayout
         return page;
     }
 
-    /// <summary>The six menu buttons; training and enchanting start covered and without listeners until the facility unlocks them.</summary>
+    /// <summary>The six menu buttons; training and enchanting start covered and without listeners until the facility unlocks them, and a tap on a cover says what opens it.</summary>
     private static Node BottomPanel(DunmarrScene dunmarr)
     {
         var bottom = At("BottomPanel", 0, 820, 640, 316);
@@ -174,7 +174,12 @@ public static class DunmarrLayout
             var node = ButtonNode(At(name, 20 + (i % 3 * 205), 30 + (i / 3 * 140), 190, 120), caption, MenuColor, b => bind?.Invoke(b), 28);
             if (name is "Blacksmith" or "Enchant")
             {
+                // The cover takes the taps while the feature is locked and says what opens it.
                 var cover = Box(Stretch("Fillter"), Cover, blocksTaps: true);
+                var effect = name == "Blacksmith" ? DunmarrScene.TrainingEffect : DunmarrScene.EnchantEffect;
+                var notice = new Button();
+                cover.Add(notice);
+                notice.OnClick.Bind(dunmarr, s => s.OnClick_LockedFunction(effect));
                 cover.Add(Text(Inset("Text", 0, 0, 80, 6), DunmarrScene.LockedText, 20, Palette.Ink));
                 node.Add(cover);
             }

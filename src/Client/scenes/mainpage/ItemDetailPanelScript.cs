@@ -394,6 +394,9 @@ public sealed class ItemDetailPanelScript : Behaviour
 
     public void OnClick_Enchant() => DunmarrScene.MoveDunmarrEnchant(TrnStorageStackId, TrnCharacterStackId);
 
+    /// <summary>A tap on the "未開放" cover of training or enchanting: what opens it, as the trading post's own menu says.</summary>
+    public void OnClick_LockedFunction(int effectType) => common.DialogManager.ShowMessageDialog(DunmarrScene.LockedNotice(effectType), false);
+
     /// <summary>Takes the item off when worn, else puts it on, through the picker of its kind; then the panel closes.</summary>
     public void OnClick_EquipButton()
     {

@@ -64,7 +64,7 @@ public sealed class PartyInfo : PartyView
         UpdateReturnTime();
         const string query =
             "select tp.name as PartyName, tp.status from local_parties as lp join trn_party as tp on lp.trn_party_id = tp.id where lp.id = ?;"
-            + "select ldl.id, ldl.endDate, ldl.startDate, ldl.logSeconds, md.name, md.level from local_parties as lp join trn_party as tp on lp.trn_party_id = tp.id "
+            + "select ldl.id, ldl.endDate, ldl.startDate, ldl.logSeconds, md.name, md.level, ldl.reason_no from local_parties as lp join trn_party as tp on lp.trn_party_id = tp.id "
             + "join local_dungeon_logs as ldl on tp.id = ldl.trn_party_id join mst_dungeon as md on ldl.mst_dungeon_id = md.id where lp.id = ? order by ldl.id desc limit 1;"
             + "select count(*) as cnt from local_party_members where character_stack_id is not null and local_party_id = ? and character_stack_id > 0 and position <> 0;";
         if (!SqliteManager.ExecQuery(query, [local_party_id, local_party_id, local_party_id], out var ds) || ds.Tables.Count < 3)

@@ -76,6 +76,12 @@ public abstract class PartyView : Behaviour
     public long LogSeconds;
     public long CurrentLogId;
 
+    /// <summary>
+    /// The newest log has been closed (the finish or the give-up recorded how it ended): its
+    /// expedition is over even when its end time lies ahead, so its counters replay no more.
+    /// </summary>
+    public bool LogClosed;
+
     /// <summary>Shows and stores a state.</summary>
     public abstract void ChangeStatus(Status status);
 
@@ -140,7 +146,7 @@ public abstract class PartyView : Behaviour
     public void UpdateResultParameter()
     {
         var now = Device.ServerTime;
-        if (ReturnTime > now && NextLogTime < now)
+        if (ReturnTime > now && NextLogTime < now && !LogClosed)
         {
             CounterStep(replay: true);
         }
@@ -226,6 +232,7 @@ public abstract class PartyView : Behaviour
     {
         ReturnTime = EndDate = ParseDate(DbText.Of(log, "endDate"));
         StartDate = ParseDate(DbText.Of(log, "startDate"));
+        LogClosed = DbText.Of(log, "reason_no") != null;
         if (DbText.TryLong(log, "logSeconds", out var seconds))
         {
             LogSeconds = seconds;
@@ -250,7 +257,9 @@ public abstract class PartyView : Behaviour
     /// <summary>An ended expedition shows its last entry's counters; a running one replays to the elapsed step.</summary>
     protected void ShowLogCounters()
     {
-        if (EndDate < Device.ServerTime || LogSeconds <= 0)
+        // A log closed before its end time (a result paid early) would otherwise count on with
+        // the clock, and a standing-by party's figures would change at every refill.
+        if (EndDate < Device.ServerTime || LogSeconds <= 0 || LogClosed)
         {
             // A log without step seconds cannot be replayed step by step: it shows its last entry.
             if (!SqliteManager.ExecQuery(

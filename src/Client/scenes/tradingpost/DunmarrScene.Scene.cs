@@ -32,6 +32,16 @@ public partial class DunmarrScene : BaseScene
     /// <summary>The mark of a feature the trading post's facility has not opened yet.</summary>
     public const string LockedText = "未開放";
 
+    /// <summary>The facility effects that open training and enchanting.</summary>
+    public const int TrainingEffect = 3;
+    public const int EnchantEffect = 4;
+
+    /// <summary>What a tap on a locked menu button says: the feature, the facility and the level that opens it.</summary>
+    public const string LockedNoticeFormat = "{0}は、村づくりで{1}をレベル{2}にすると使えるようになります。";
+
+    /// <summary>The same, for a world in which no level of the facility opens the feature.</summary>
+    public const string LockedNoticeNoLevelFormat = "{0}はまだ使えません。";
+
     /// <summary>The local x at or below which a toggle closes the appraisal panel.</summary>
     public const float ToggleEdge = 320;
 
@@ -43,6 +53,12 @@ public partial class DunmarrScene : BaseScene
         + " and fl.level <= (case when tf.unpublished = 1 then tf.level else tf.level - 1 end)"
         + " inner join mst_facility_effect as fe on fe.id in (fl.facility_effect_1, fl.facility_effect_2, fl.facility_effect_3)"
         + " where f.name = ? and fe.effect_type in (3, 4);";
+
+    private const string OpeningLevelQuery =
+        "select min(fl.level) as level from mst_facility as f"
+        + " inner join mst_facility_level as fl on fl.mst_facility_id = f.id"
+        + " inner join mst_facility_effect as fe on fe.id in (fl.facility_effect_1, fl.facility_effect_2, fl.facility_effect_3)"
+        + " where f.name = ? and fe.effect_type = ?;";
 
     private const string TrainingPermissionQuery =
         "select case when ? in (select m.character_stack_id from local_party_members as m"
@@ -323,6 +339,25 @@ public partial class DunmarrScene : BaseScene
             }
         }));
     }
+
+    /// <summary>
+    /// The notice of a locked feature (<see cref="TrainingEffect"/> or <see cref="EnchantEffect"/>):
+    /// the lowest level of the trading post whose effects open it, as the world's levels give it.
+    /// </summary>
+    public static string LockedNotice(int effectType)
+    {
+        var feature = effectType == EnchantEffect ? "エンチャント" : "鍛錬";
+        if (SqliteManager.ExecQuery(OpeningLevelQuery, [FacilityName, effectType], out var ds) && ds.Tables.Count > 0 && ds.Tables[0].Rows.Count > 0
+            && long.TryParse(SqlValue.TextOf(ds.Tables[0].Rows[0]["level"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
+        {
+            return string.Format(CultureInfo.InvariantCulture, LockedNoticeFormat, feature, FacilityName, level);
+        }
+
+        return string.Format(CultureInfo.InvariantCulture, LockedNoticeNoLevelFormat, feature);
+    }
+
+    /// <summary>A tap on the cover of a locked menu button: the button itself keeps its listeners, and the cover says what opens it.</summary>
+    public void OnClick_LockedFunction(int effectType) => ShowMessageDialog(LockedNotice(effectType));
 
     /// <summary>The scene's general dialog as a plain message, its result and callbacks cleared first.</summary>
     public void ShowMessageDialog(string text)
