@@ -10,7 +10,8 @@ namespace Window.Tests;
 /// whose steps last one second: the menu's blinking arrow under the rescue confirmation of a wiped
 /// party ("arrow-rescue.png", and "arrow-rescue-cancelled.png" once it is gone), and the guided
 /// expedition's pointer on the party card's dungeon row beside each dungeon of the world
-/// ("arrow-field-N.png", N the dungeon's id), in the test's output folder.
+/// ("arrow-field-N.png", N the dungeon's id, and "arrow-field-N-under.png" with the pointer hidden),
+/// in the test's output folder.
 /// </summary>
 public sealed class GuideArrowWindowTests : StaticTest
 {
@@ -64,15 +65,15 @@ public sealed class GuideArrowWindowTests : StaticTest
                 guided++;
                 Assert.True(marker.ActiveInHierarchy, "the guide arrow is not shown on the dungeon row");
                 var area = WindowPlay.Area(pointer);
-                var name = "arrow-field-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
-                var shown = WindowPlay.Shot(window, name);
+                var shotName = "arrow-field-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var shown = WindowPlay.Shot(window, shotName + ".png");
 
                 // Yellow over the row's blue face, at any moment of its blink.
                 Assert.True(WindowPlay.Count(shown, area, c => c.R > c.B + 25 && c.G > c.B + 20) > 40, "the pointer is not drawn beside " + panel.DungeonSelectText!.Text);
 
                 // What the pointer stands over, seen with it hidden: the row's face, no stroke of its text.
                 marker.SetActive(false);
-                var under = WindowPlay.Shot(window, "arrow-field-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-under.png");
+                var under = WindowPlay.Shot(window, shotName + "-under.png");
                 marker.SetActive(true);
                 var label = panel.DungeonSelectText!;
                 var box = WindowPlay.Area(label.Node);
