@@ -146,6 +146,73 @@ public sealed class OptionWindowTests : StaticTest
         EngineLoop.Shutdown();
     }
 
+    /// <summary>
+    /// The dungeon guide's type selector dragged by a player's hand from type to type and back to
+    /// 通常, each caption then tapped at the centre: the list under it holds the series of the type
+    /// shown, drawn ("dungeon-guide-N.png", N the drag's number).
+    /// </summary>
+    [WindowFact]
+    public void The_dungeon_guide_lists_the_series_of_the_type_a_drag_brings_to_the_centre()
+    {
+        using var game = StandInGame.StartNew("guide-types-window");
+        var (driver, server) = (game.Driver, game.Server);
+        SqliteManager.Initialize();
+        WindowPlay.LogIn(driver, server, "guide-types-window");
+        QuestManager.SetTutorialFinish();
+
+        // Results in three normal series and in one series of each other type.
+        Assert.True(SqliteManager.ExecQuery("insert into local_dungeon_results (mst_dungeon_id, rank_no, max_floor) values (0, 1, 1), (2, 2, 2), (11, 3, 1), (21, 2, 1), (31, 1, 1), (41, 4, 1);", null));
+        driver.LoadScene(OptionScene.SceneName);
+        var scene = SceneManager.FindBehaviour<OptionScene>()!;
+
+        using (var window = Open())
+        {
+            var menu = scene.middlePanel!.GetBehaviour<OptionMiddlePanel>()!;
+            Wait(window, () => menu.Contents!.AnchoredPosition.Y == menu.DEF_CONTENT_POS_Y);
+            scene.OnClick_OpenDungeonGuidePanel();
+            var guide = scene.dungeonGuidePanel!.GetBehaviour<DungeonGuidePanel>()!;
+            Wait(window, () => guide.isOpen);
+            WindowPlay.Frames(window, 30);
+            var selector = guide.rollSelector!;
+            var root = selector.SelectorListRoot!;
+            string[] normal = ["見習いの洞窟", "古井戸の地下道", "灰の森"];
+            Assert.Equal(normal, guide.mgrSeriesList.GetActiveList().Select(r => r.GetBehaviour<DungeonListObject>()!.Name));
+
+            // Items to move (negative: the row dragged left, the next type comes in), the type then centred, its series.
+            (int Items, string Type, string[] Series)[] drags =
+            [
+                (-1, "特殊", ["星降りの遺跡"]),
+                (-1, "期間限定", ["刻の回廊"]),
+                (2, "通常", normal),
+                (1, "シーズン", ["月夜の館"]),
+                (-1, "通常", normal),
+            ];
+            var centre = selector.Node.Find("Centre")!;
+            for (var i = 0; i < drags.Length; i++)
+            {
+                var (items, type, series) = drags[i];
+                var scale = (root.GetChild(3).WorldRect.Center.X - root.GetChild(2).WorldRect.Center.X) / Scene.Common.RollSelectorController.DEF_MENU_WIDTH;
+                var from = root.GetChild(2).WorldRect.Center;
+                driver.Drag(from, from + new Vector2(((items * Scene.Common.RollSelectorController.DEF_MENU_WIDTH) + (Math.Sign(items) * 14)) * scale, 0), steps: 12);
+                WindowPlay.Frames(window, 30);
+
+                // The caption drawn over the centre is the type the selector holds.
+                var middle = root.Children.MinBy(c => Math.Abs(c.WorldRect.Center.X - centre.WorldRect.Center.X))!;
+                Assert.Equal(centre.WorldRect.Center.X, middle.WorldRect.Center.X, 1);
+                Assert.Equal((type, type), (selector.SelectedMenuText, middle.GetBehaviourInChildren<Label>()!.Text));
+                Assert.NotNull(driver.Click(centre));
+                WindowPlay.Frames(window, 10);
+                var rows = guide.mgrSeriesList.GetActiveList().Select(r => r.GetBehaviour<DungeonListObject>()!).ToList();
+                Assert.Equal(series, rows.Select(r => r.Name));
+                var shot = Shot(window, "dungeon-guide-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + (type == "通常" ? "-normal" : string.Empty) + ".png");
+                Assert.True(Count(shot, Area(centre), c => c.R > 200 && c.G > 200 && c.B > 200) > 30, $"{type} is not drawn at the selector's centre");
+                Assert.True(Count(shot, Area(rows[0].DungeonName!.Node), c => c.R > 200 && c.G > 200 && c.B > 180) > 50, $"the first {type} row's name is not drawn");
+            }
+        }
+
+        EngineLoop.Shutdown();
+    }
+
     // A player with the given gold, and the world's messages put in its box after the login.
     private static void LogIn(HeadlessDriver driver, StandIn.StandInServer server, long gold)
     {

@@ -283,6 +283,41 @@ public sealed class PickerTests : PanelTest
         Assert.Equal([selector.SelectedIndex], viewed);
     }
 
+    // The dungeon guide and the tavern roster place the carousel by its top-left corner, wider than
+    // the template: its row must rest at the carousel's middle, and a drag must turn it as it turns
+    // a carousel placed by its middle.
+    [Theory]
+    [InlineData(-150, "B")]
+    [InlineData(-300, "C")]
+    [InlineData(160, "F")]
+    public void A_carousel_placed_by_its_corner_turns_by_a_drag_as_one_placed_by_its_middle(float units, string centred)
+    {
+        var selector = Carousel();
+        var viewed = new List<int>();
+        selector.viewCallBack = viewed.Add;
+        var node = selector.Node;
+        node.AnchorMin = node.AnchorMax = new Vector2(0, 1);
+        node.Pivot = new Vector2(0, 1);
+        node.AnchoredPosition = Vector2.Zero;
+        node.SizeDelta = new Vector2(568, 80);
+        Driver.Step();
+        var root = selector.SelectorListRoot!;
+        var middle = node.WorldRect.Center.X;
+        Assert.Equal(middle, root.GetChild(2).WorldRect.Center.X, 1);
+
+        var scale = (root.GetChild(3).WorldRect.Center.X - root.GetChild(2).WorldRect.Center.X) / RollSelectorController.DEF_MENU_WIDTH;
+        var from = root.GetChild(2).WorldRect.Center;
+        Driver.Drag(from, from + new Vector2(units * scale, 0), steps: 12);
+        Driver.StepSeconds(0.4);
+
+        Assert.Equal(centred, selector.SelectedMenuText);
+        Assert.Equal(middle, root.GetChild(2).WorldRect.Center.X, 1);
+        var expected = Enumerable.Range(-2, 5).Select(k => selector.menuListText[selector.GetMenuIndex(selector.SelectedIndex + k)]).ToList();
+        Assert.Equal(expected, Captions(root));
+        Driver.Click(node.Find("Centre")!);
+        Assert.Equal([selector.SelectedIndex], viewed);
+    }
+
     private static List<string> Captions(Node root) => root.Children.Select(c => c.GetBehaviourInChildren<Label>()!.Text).ToList();
 
     private static void MoveRoot(RollSelectorController selector, float x)

@@ -105,15 +105,19 @@ public static class PickerLayouts
         var root = new Node("RollSelector") { SizeDelta = new Vector2(600, 80), Content = { selector, new SpriteView { Color = new Color(22, 20, 34) } } };
         var centre = LayoutKit.Box(LayoutKit.Centered("Centre", 132, 76), new Color(96, 84, 140));
         root.Add(centre);
+        // The carousel reads and tweens the row's local x as its offset from the middle, so the row
+        // lies in a frame centred over the selector, whatever pivot a scene places the selector by.
+        var frame = LayoutKit.Stretch("Roll");
         var list = new Node("SelectorListRoot") { SizeDelta = new Vector2(136, 80) };
         var item = new Node("SelectorList") { SizeDelta = new Vector2(128, 72) };
         PanelStyle.Line(item, string.Empty, 26, Color.White, TextAlign.MiddleCenter);
         list.Add(item);
+        frame.Add(list);
         var scroll = new ScrollView { Content = list, Horizontal = true, Vertical = false, MovementType = MovementType.Unrestricted, Inertia = false };
         scroll.OnValueChanged.Bind(selector, (s, _) => s.OnValueChanged_ScrollLoop());
         scroll.OnEndDrag.Bind(selector, s => s.EndScroll());
         root.Add(scroll);
-        root.Add(list);
+        root.Add(frame);
         var view = new Button();
         view.OnClick.Bind(selector, s => s.OnClick_View());
         centre.Add(view);

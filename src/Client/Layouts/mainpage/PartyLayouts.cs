@@ -131,8 +131,9 @@ public static class PartyLayouts
 
         // Standby: the settings and the departure.
         var standby = Inactive(At("StandByPanel", 0, 576, Width, 100));
-        // The dungeon row is as wide as the world's longest name and level need ("古井戸の地下道 レベル1").
-        panel.DungeonSelectText = Setting(standby, "DungeonSelectButton", 12, 0, 400, "ダンジョン", out panel.DungeonSelectButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenDungeonList()));
+        // The dungeon row is as wide as the world's longest name and level need ("古井戸の地下道 レベル1"),
+        // beside the corner where the guided expedition's arrow puts its pointer, which no text reaches.
+        panel.DungeonSelectText = Setting(standby, "DungeonSelectButton", 12, 0, 400, "ダンジョン", out panel.DungeonSelectButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenDungeonList()), PanelStyle.GuidePointerSize);
         panel.PartyTimeText = Setting(standby, "TimeSelectButton", 12, 50, 270, null, out panel.TimeSelectButton, b => b.OnClick.Bind(panel, p => p.OnClick_SelectSearchTime()));
         panel.SearchPolicyText = Setting(standby, "SearchPolicyButton", 290, 50, 266, "方針", out panel.SearchPolicyButton, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenSearchPolicy()));
         var itemButton = ButtonNode(At("ItemSelectButton", 420, 0, 136, 44), "持ち物", PanelStyle.Button, b => b.OnClick.Bind(panel, p => p.SceneRoot?.OnClick_OpenItemEquipPanel()), 22);
@@ -340,8 +341,9 @@ public static class PartyLayouts
         return slot;
     }
 
-    // A setting: a button with a caption (when given) and the setting's text on it.
-    private static Label Setting(Node parent, string name, float x, float y, float w, string? caption, out Button? button, Action<Button> bind)
+    // A setting: a button with a caption (when given) and the setting's text on it, which keeps
+    // <paramref name="clearRight"/> of the button's right end free.
+    private static Label Setting(Node parent, string name, float x, float y, float w, string? caption, out Button? button, Action<Button> bind, float clearRight = 0)
     {
         var node = ButtonNode(At(name, x, y, w, 44), string.Empty, PanelStyle.Entry, bind, 20);
         button = node.GetBehaviour<Button>();
@@ -352,7 +354,7 @@ public static class PartyLayouts
             offset = 118;
         }
 
-        var label = AddLabel(node, "Value", offset, 0, w - offset - 8, 44, string.Empty, 22, Color.White);
+        var label = AddLabel(node, "Value", offset, 0, w - offset - Math.Max(8, clearRight), 44, string.Empty, 22, Color.White);
         parent.Add(node);
         return label;
     }

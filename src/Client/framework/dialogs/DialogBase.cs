@@ -55,6 +55,7 @@ public class DialogBase : Behaviour
         SetCloseButton(false);
         isOpen = true;
         isClosing = false;
+        MenuPanel.DialogMoved();
         SoundEffects.Play(Sounds.SE.OPEN_WINDOW);
         Tweener.Serial(
             Tweener.Parallel(
@@ -120,6 +121,7 @@ public class DialogBase : Behaviour
         Node.SetActive(false);
         isOpen = false;
         isClosing = false;
+        MenuPanel.DialogMoved();
     }
 
     /// <summary>Runs the action given to <see cref="CloseDialog(Action)"/> once.</summary>

@@ -96,6 +96,9 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
     // A drawer of the scene is out: the closed menu's tab and blinking arrow are hidden.
     private bool drawerOut;
 
+    // A dialog of the scene is open: the blinking arrow is hidden.
+    private bool dialogOpen;
+
     private ButtonBadgeController? QuestButtonBC => questButtonBC ??= QuestButton?.GetBehaviourInChildren<ButtonBadgeController>(true);
 
     private ButtonBadgeController? VillageButtonBC => villageButtonBC ??= VillageButton?.GetBehaviourInChildren<ButtonBadgeController>(true);
@@ -350,13 +353,30 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
 
     /// <summary>
     /// The blinking arrow shows while a badge has a count or the tutorial arrow is wanted, and no
-    /// drawer of the scene is out (see <see cref="DrawerMoved"/>).
+    /// drawer of the scene is out (see <see cref="DrawerMoved"/>) and no dialog is open (see
+    /// <see cref="DialogMoved"/>).
     /// </summary>
     public void UpdateBlinkArrow()
     {
         brinkArrowBadgeFlg = VillageBadgeCount + OptionBadgeCount + OrsolinBadgeCount + questBadgeCount > 0;
-        ComponentUtility.SetActiveSafe(BlinkArrow, (brinkArrowBadgeFlg || brinkArrowQuestFlg) && !drawerOut);
+        ComponentUtility.SetActiveSafe(BlinkArrow, (brinkArrowBadgeFlg || brinkArrowQuestFlg) && !drawerOut && !dialogOpen);
     }
+
+    /// <summary>
+    /// A dialog of the current scene opened or went away. A dialog lies over the menu, whose tab
+    /// then takes no tap; the blinking arrow beside the tab would still draw the eye through the
+    /// dialog's shade, and where a tall dialog's edge runs across it its tip stands out on the
+    /// dialog's frame. So it is hidden while a dialog is open, and back once none is.
+    /// </summary>
+    public static void DialogMoved() => instance?.FollowDialogs();
+
+    private void FollowDialogs()
+    {
+        dialogOpen = AnyDialogOpen();
+        UpdateBlinkArrow();
+    }
+
+    private static bool AnyDialogOpen() => SceneManager.FindBehaviours<common.DialogBase>().Any(d => d.isOpen);
 
     /// <summary>
     /// A drawer of the current scene began or ended a slide. The scene's drawers lie over the menu,
@@ -397,6 +417,7 @@ public sealed class MenuPanel : LocalMonoManager<MenuPanel>
         }
 
         UpdateVillegeName();
+        dialogOpen = AnyDialogOpen();
         UpdateBadgeExec();
         swipeIsEnabled = IsPhone;
         if (swipeIsEnabled)
