@@ -13,6 +13,7 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     {
         f = fixture;
         f.Server.Switches.Clear();
+        f.UtcNow = ServerFixture.Now;
     }
 
     private static long L(JsonNode? node) => long.Parse(node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node!.ToJsonString(), CultureInfo.InvariantCulture);
@@ -42,8 +43,16 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     /// <summary>The log of the last <see cref="PlayerOut"/>.</summary>
     private JsonObject startedLog = [];
 
-    private async Task<JsonObject> Finish(string loginId) =>
-        await f.ReadAsync(await f.PostAsync(ExpeditionRoute.FinishPath, null, ("client_info[login_id]", loginId), ("trn_party_id", "1")));
+    /// <summary>The finish, asked once the party's run has come to its end.</summary>
+    private async Task<JsonObject> Finish(string loginId)
+    {
+        if (f.Server.Players.Exists(loginId) && f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Any(o => o["id"]!.ToString() == "1"))
+        {
+            f.PassTheRun(loginId);
+        }
+
+        return await f.ReadAsync(await f.PostAsync(ExpeditionRoute.FinishPath, null, ("client_info[login_id]", loginId), ("trn_party_id", "1")));
+    }
 
     [Theory]
     [InlineData(3, true)]

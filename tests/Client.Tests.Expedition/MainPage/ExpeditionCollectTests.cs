@@ -25,7 +25,7 @@ public sealed class ExpeditionCollectTests : StaticTest
     public ExpeditionCollectTests()
     {
         // Every expedition draws alike, so that the weak member falls each run.
-        f = new MainPageFixture(Logs, o => o.ExpeditionSeed = Seed);
+        f = new MainPageFixture(Logs, o => o.ExpeditionSeed = Seed, sharedClock: true);
     }
 
     public override void Dispose()
@@ -71,7 +71,7 @@ public sealed class ExpeditionCollectTests : StaticTest
     /// <summary>The server clock passes the end, and the five-second updates see it.</summary>
     private void PassTheEnd()
     {
-        Device.ServerTime = new Party(partyNo).OneBeforeDungeonLog!.EndDate.AddSeconds(1);
+        f.PassTo(new Party(partyNo).OneBeforeDungeonLog!.EndDate.AddSeconds(1));
         f.Driver.StepSeconds(5.5);
     }
 
