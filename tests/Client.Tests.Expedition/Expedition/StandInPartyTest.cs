@@ -22,12 +22,19 @@ public abstract class StandInPartyTest : StaticTest
 
     private readonly World world;
 
-    protected StandInPartyTest(string loginId, string sceneName, float frameSeconds, long level)
+    /// <summary>With <paramref name="logSeconds"/> the stand-in paces every dungeon so, and the device holds its paced dungeon table.</summary>
+    protected StandInPartyTest(string loginId, string sceneName, float frameSeconds, long level, long? logSeconds = null)
     {
         LoginId = loginId;
         world = World.Start();
         Driver = new HeadlessDriver(Now, frameSeconds);
-        Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Driver.Clock.UtcNow }).GetAwaiter().GetResult();
+        Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Driver.Clock.UtcNow, LogSeconds = logSeconds }).GetAwaiter().GetResult();
+        if (logSeconds != null)
+        {
+            // The device holds the dungeon table the paced stand-in sends.
+            DbFixture.Exec("update mst_dungeon set log_seconds = ?;", logSeconds.Value);
+        }
+
         Settings.Override(NetSettings.AesKey, TestKey);
         Settings.Override(NetSettings.AesIv, TestIv);
         Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, WebHost = Server.BaseUrl, GameHost = Server.BaseUrl });
