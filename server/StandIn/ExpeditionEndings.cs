@@ -38,6 +38,13 @@ public sealed partial class ExpeditionRoute
             return Wire.Refuse("400", "探索中ではありません。");
         }
 
+        // Past its recorded end the run is over, whatever the device's clock said: its result
+        // waits for the finish and is not thrown away by a late give-up.
+        if (Back(outcome))
+        {
+            return Wire.Refuse(NotYetCode, AlreadyBackText);
+        }
+
         // The party comes home as it stood after the entry given up after: a member who fell only
         // later in the computed log comes home alive.
         var logNo = Long(Field(fields, "log_no"));
@@ -100,6 +107,7 @@ public sealed partial class ExpeditionRoute
         outcome["dead_num"] = 0;
         outcome["entries"] = lno;
         outcome["steps"] = steps;
+        outcome["edate"] = Wire.Text(end);
         players.Put(loginId, OutcomeTable, outcome);
         party["status"] = Adventure;
         players.Put(loginId, "trn_party", party);

@@ -38,6 +38,15 @@ public sealed partial class ExpeditionRoute
     /// <summary>The member of a taken outcome that keeps the finish's answer.</summary>
     private const string AnswerKey = "answer";
 
+    /// <summary>The code of a finish or give-up asked at the wrong moment of a run: the client tells the player to try again later.</summary>
+    public const string NotYetCode = "1051";
+
+    /// <summary>A finish asked while the party is still out.</summary>
+    public const string NotBackText = "パーティはまだ帰還していません。";
+
+    /// <summary>A give-up asked once the party's run has already ended.</summary>
+    public const string AlreadyBackText = "パーティは既に帰還しています。";
+
     /// <summary>Japan time, in which the server's dates are written.</summary>
     private static readonly TimeSpan ServerZone = TimeSpan.FromHours(9);
 
@@ -201,6 +210,14 @@ public sealed partial class ExpeditionRoute
                 return Wire.Refuse("400", "探索の結果がありません。");
             }
 
+            // The result is the party's only once it is back: asked before the recorded end, the
+            // finish is answered with the code the client takes as "try again later", and nothing
+            // is paid or stored.
+            if (!Back(outcome))
+            {
+                return Wire.Refuse(NotYetCode, NotBackText);
+            }
+
             var world = master();
             var reason = Long(outcome["reason_no"]);
             if (reason == 2)
@@ -274,6 +291,18 @@ public sealed partial class ExpeditionRoute
             players.Put(loginId, "trn_party", party);
             return Answered(loginId, outcome, new JsonObject { ["dungeon_result"] = new JsonArray(element) });
         }
+    }
+
+    /// <summary>
+    /// Whether the run of <paramref name="outcome"/> has come to its recorded end ("edate") on this
+    /// server's clock: the one moment from which the finish pays and a give-up is refused. The end
+    /// is a whole second, so the server's now is taken to the whole second as well, as the start
+    /// was, and the answer's "current_datetime" gives it.
+    /// </summary>
+    private bool Back(JsonObject outcome)
+    {
+        var now = new DateTime((utcNow() + ServerZone).Ticks / TimeSpan.TicksPerSecond * TimeSpan.TicksPerSecond, DateTimeKind.Unspecified);
+        return !DateTime.TryParse(Text(outcome["edate"]), CultureInfo.InvariantCulture, DateTimeStyles.None, out var end) || now >= end;
     }
 
     /// <summary>The outcome is taken: kept with its answer, which a finish asked again gets once more.</summary>

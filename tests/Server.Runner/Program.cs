@@ -4,8 +4,9 @@ using StandIn;
 namespace Server.Runner;
 
 /// <summary>
-/// Usage: Server.Runner players-folder key iv. Starts the stand-in on 127.0.0.1 with its players
-/// in the folder and a fixed clock, and says "listening" and its address. A line "hold N" on its
+/// Usage: Server.Runner players-folder key iv [seconds]. Starts the stand-in on 127.0.0.1 with its
+/// players in the folder and a fixed clock (the given seconds after its first reading, so that a
+/// later start can find a party's run ended), and says "listening" and its address. A line "hold N" on its
 /// input arms the store: the Nth write from then on says "held" and waits for good, inside its
 /// request's transaction, so that a kill at that point lands in the middle of the request
 /// however loaded the machine is; "holding" confirms the line.
@@ -19,7 +20,7 @@ public static class Program
             PlayersFolder = args[0],
             AesKey = args[1],
             AesIv = args[2],
-            UtcNow = () => new DateTime(2024, 3, 31, 16, 30, 0, DateTimeKind.Utc),
+            UtcNow = () => new DateTime(2024, 3, 31, 16, 30, 0, DateTimeKind.Utc).AddSeconds(args.Length > 3 ? long.Parse(args[3], CultureInfo.InvariantCulture) : 0),
         };
         await using var server = await StandInServer.StartAsync(options);
         Console.WriteLine("listening " + server.BaseUrl);

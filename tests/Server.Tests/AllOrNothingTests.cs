@@ -121,7 +121,7 @@ public sealed class AllOrNothingTests : IClassFixture<ServerFixture>
         var request = Cases[path];
         for (var failAt = 1; ; failAt++)
         {
-            var login = await Prepare(request);
+            var login = await Prepare(request, path);
             var before = Snapshot(login);
             var writes = 0;
             f.Server.Players.BeforeWrite = _ =>
@@ -166,7 +166,7 @@ public sealed class AllOrNothingTests : IClassFixture<ServerFixture>
     public async Task A_route_run_whole_leaves_each_stored_column_in_one_form(string path)
     {
         var request = Cases[path];
-        var login = await Prepare(request);
+        var login = await Prepare(request, path);
         var answer = await f.ReadAsync(await f.PostAsync(path, null, [("client_info[login_id]", login), .. request.Fields]));
         Assert.False(answer.ContainsKey("message"), path + " was refused: " + answer.ToJsonString());
 
@@ -225,28 +225,43 @@ public sealed class AllOrNothingTests : IClassFixture<ServerFixture>
         }
 
         // The same request of a registered player goes through.
-        var login = await Prepare(request);
+        var login = await Prepare(request, path);
         var served = await f.ReadAsync(await f.PostAsync(path, null, [("client_info[login_id]", login), .. request.Fields]));
         Assert.False(served.ContainsKey("message"), path + " was refused: " + served.ToJsonString());
     }
 
     private string Files() => string.Join(",", Directory.EnumerateFiles(f.Server.Players.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
-    /// <summary>A new player with the temple's troubles and the world's messages, the case's rows, and the requests before it.</summary>
-    private async Task<string> Prepare(Case request)
+    /// <summary>
+    /// A new player with the temple's troubles and the world's messages, the case's rows, and the
+    /// requests before it; a finish (before it, or the case's own <paramref name="path"/>) is asked
+    /// once the party's run has come to its end, as the server pays no earlier.
+    /// </summary>
+    private async Task<string> Prepare(Case request, string path)
     {
+        f.UtcNow = ServerFixture.Now;
         var entry = (await f.ReadAsync(await f.PostAsync(PlayerRoutes.RegisterPath, null, ("client_info[device_id]", Guid.NewGuid().ToString()))))["player_entry_result"]!;
         var login = entry["login_id"]!.GetValue<string>();
         f.Server.SeedPlayer(login, "temple");
         f.Server.SeedPlayer(login, "messages");
         request.Setup?.Invoke(f.Server.Players, login);
-        foreach (var (path, fields) in request.Before)
+        foreach (var (before, fields) in request.Before)
         {
-            var answer = await f.ReadAsync(await f.PostAsync(path, null, [("client_info[login_id]", login), .. fields]));
-            Assert.False(answer.ContainsKey("message"), path + " was refused: " + answer.ToJsonString());
+            PassTheRunBefore(before, login);
+            var answer = await f.ReadAsync(await f.PostAsync(before, null, [("client_info[login_id]", login), .. fields]));
+            Assert.False(answer.ContainsKey("message"), before + " was refused: " + answer.ToJsonString());
         }
 
+        PassTheRunBefore(path, login);
         return login;
+    }
+
+    private void PassTheRunBefore(string path, string login)
+    {
+        if (path == ExpeditionRoute.FinishPath)
+        {
+            f.PassTheRun(login);
+        }
     }
 
     /// <summary>Every stored row of the player, and how many players there are.</summary>

@@ -13,6 +13,7 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     {
         f = fixture;
         f.Server.Switches.Clear();
+        f.UtcNow = ServerFixture.Now;
     }
 
     private static long L(JsonNode? node) => long.Parse(node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node!.ToJsonString(), CultureInfo.InvariantCulture);
@@ -42,8 +43,16 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
     /// <summary>The log of the last <see cref="PlayerOut"/>.</summary>
     private JsonObject startedLog = [];
 
-    private async Task<JsonObject> Finish(string loginId) =>
-        await f.ReadAsync(await f.PostAsync(ExpeditionRoute.FinishPath, null, ("client_info[login_id]", loginId), ("trn_party_id", "1")));
+    /// <summary>The finish, asked once the party's run has come to its end.</summary>
+    private async Task<JsonObject> Finish(string loginId)
+    {
+        if (f.Server.Players.Exists(loginId) && f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Any(o => o["id"]!.ToString() == "1"))
+        {
+            f.PassTheRun(loginId);
+        }
+
+        return await f.ReadAsync(await f.PostAsync(ExpeditionRoute.FinishPath, null, ("client_info[login_id]", loginId), ("trn_party_id", "1")));
+    }
 
     [Theory]
     [InlineData(3, true)]
@@ -225,6 +234,50 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
 
     private string Status(string loginId) => f.Server.Players.Rows(loginId, "trn_party").Single(p => L(p["id"]) == 1)["status"]!.ToString();
 
+    /// <summary>Every stored row of the player.</summary>
+    private string Stored(string loginId) =>
+        string.Join("\n", f.Server.Players.Tables(loginId).Select(t => t + ": " + string.Join(";", f.Server.Players.Rows(loginId, t).Select(r => r.ToJsonString()))));
+
+    /// <summary>
+    /// One moment parts a run, its recorded end: before it the finish is refused with the code the
+    /// client reads as "try again later" and changes nothing, and a give-up is taken; from it on
+    /// the finish pays, and a give-up is refused alike and changes nothing, so the result is
+    /// neither paid early nor thrown away late.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, false)]
+    [InlineData(0.1, false)]
+    [InlineData(0.5, false)]
+    [InlineData(-1.0, false)]
+    [InlineData(1.0, true)]
+    [InlineData(2.0, true)]
+    public async Task A_run_pays_only_from_its_recorded_end_and_is_given_up_only_before_it(double fraction, bool back)
+    {
+        var loginId = await PlayerOut(1, 5000, 200, 3);
+        var outcome = f.Server.Players.Rows(loginId, ExpeditionRoute.OutcomeTable).Single();
+        var start = DateTime.Parse(outcome["sdate"]!.ToString(), CultureInfo.InvariantCulture);
+        var end = DateTime.Parse(outcome["edate"]!.ToString(), CultureInfo.InvariantCulture);
+        var length = (end - start).TotalSeconds;
+        Assert.True(length > 10, "the run takes " + length + " s");
+
+        // A negative fraction stands for a second before the end.
+        var at = fraction < 0 ? end.AddSeconds(-1) : start.AddSeconds(Math.Round(length * fraction));
+        f.UtcNow = DateTime.SpecifyKind(at - TimeSpan.FromHours(9), DateTimeKind.Utc);
+        var before = Stored(loginId);
+        var goldBefore = L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]);
+
+        var early = back ? await Post(ExpeditionRoute.GiveupPath, loginId, ("log_no", "3")) : await Post(ExpeditionRoute.FinishPath, loginId);
+        Assert.Equal(ExpeditionRoute.NotYetCode, early["message"]?["code"]?.GetValue<string>());
+        Assert.Equal(back ? ExpeditionRoute.AlreadyBackText : ExpeditionRoute.NotBackText, early["message"]!["message"]!.GetValue<string>());
+        Assert.Equal(before, Stored(loginId));
+        Assert.Equal("2", Status(loginId));
+
+        var taken = back ? await Post(ExpeditionRoute.FinishPath, loginId) : await Post(ExpeditionRoute.GiveupPath, loginId, ("log_no", "3"));
+        Assert.False(taken.ContainsKey("message"), taken.ToJsonString());
+        Assert.Equal("1", Status(loginId));
+        Assert.Equal(goldBefore + (back ? L(outcome["sum_gold"]) : 0), L(f.Server.Players.Rows(loginId, "trn_player").Single()["gold"]));
+    }
+
     [Fact]
     public async Task An_annihilation_is_reported_without_its_gains_and_the_party_waits_to_be_continued_or_rescued()
     {
@@ -327,6 +380,12 @@ public sealed class ExpeditionFinishTests : IClassFixture<ServerFixture>
         Assert.All(log["li"]!.AsArray(), e => Assert.Contains(L(e!["tx"]!["1"]?["mtid"] ?? "0"), templates));
         Assert.Equal("0", f.Server.Players.Rows(loginId, "trn_ticket_stack").Single(t => L(t["id"]) == 5)["charge_count"]!.ToString());
         Assert.Equal("2", Status(loginId));
+
+        // The walk home is the run's new end: no finish pays before the continued log's last entry.
+        var walkedHome = DateTime.SpecifyKind(DateTime.Parse(log["edate"]!.ToString(), CultureInfo.InvariantCulture) - TimeSpan.FromHours(9), DateTimeKind.Utc);
+        Assert.True(walkedHome > f.UtcNow, "the continued log ends at " + walkedHome);
+        f.UtcNow = walkedHome.AddSeconds(-1);
+        Assert.Equal(ExpeditionRoute.NotYetCode, (await Post(ExpeditionRoute.FinishPath, loginId))["message"]?["code"]?.GetValue<string>());
         Assert.Equal(1L, L((await Finish(loginId))["dungeon_result"]![0]!["result_data"]!["reason_no"]));
 
         var other = await PlayerOut(1, 5000, 200, 3);

@@ -28,6 +28,9 @@ public sealed class KilledServerTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>A day in seconds: longer than any expedition of the world.</summary>
+    private const long ADay = 24 * 60 * 60;
+
     [Fact]
     public async Task A_finish_killed_midway_pays_the_expedition_once_after_a_restart()
     {
@@ -39,6 +42,11 @@ public sealed class KilledServerTests : IDisposable
             var started = await Post(server, ExpeditionRoute.StartPath, login,
                 ("dungeon_start[1][mst_dungeon_id]", "3"), ("dungeon_start[1][search_quantity_kind]", "1"), ("dungeon_start[1][character][1][trn_character_stack_id]", "11"));
             Assert.True(started.ContainsKey("dungeon_log"), started.ToJsonString());
+        }
+
+        // A day on, the party is long back: the finish is killed midway.
+        using (var server = Runner.Start(folder, ADay))
+        {
             await server.KillAtWrite(2, () => Post(server, ExpeditionRoute.FinishPath, login, ("trn_party_id", "1")));
         }
 
@@ -48,7 +56,7 @@ public sealed class KilledServerTests : IDisposable
         Assert.True(outcome.ContainsKey("reason_no"), "the outcome is still to be collected");
         Assert.True(Number(outcome["sum_gold"]) > 0, "the expedition found gold");
 
-        using (var server = Runner.Start(folder))
+        using (var server = Runner.Start(folder, ADay))
         {
             var finished = await Post(server, ExpeditionRoute.FinishPath, login, ("trn_party_id", "1"));
             Assert.True(finished.ContainsKey("dungeon_result"), finished.ToJsonString());
@@ -113,9 +121,10 @@ public sealed class KilledServerTests : IDisposable
 
         public string BaseUrl { get; }
 
-        public static Runner Start(string folder)
+        /// <summary>Starts the stand-in over <paramref name="folder"/> with its clock <paramref name="later"/> seconds on.</summary>
+        public static Runner Start(string folder, long later = 0)
         {
-            var process = ChildProcess.Start("Server.Runner.dll", folder, StandInClient.Key, StandInClient.Iv);
+            var process = ChildProcess.Start("Server.Runner.dll", folder, StandInClient.Key, StandInClient.Iv, later.ToString(CultureInfo.InvariantCulture));
             var line = ChildProcess.ReadLine(process);
             Assert.StartsWith("listening ", line);
             return new Runner(process, line["listening ".Length..]);

@@ -130,6 +130,9 @@ public sealed class VillageRoutesTests : IAsyncLifetime
                 ("dungeon_start[1][search_quantity_kind]", "1"),
                 ("dungeon_start[1][character][1][trn_character_stack_id]", "11"),
                 ("dungeon_start[1][character][4][trn_character_stack_id]", "12"))).ContainsKey("dungeon_log"));
+
+            // The party comes home before its finish: an hour outlasts the deepest level's run.
+            now = now.AddHours(1);
             Assert.True((await Post(ExpeditionRoute.FinishPath, ("client_info[login_id]", login), ("trn_party_id", "1"))).ContainsKey("dungeon_result"));
         }
 

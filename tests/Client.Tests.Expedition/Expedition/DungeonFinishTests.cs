@@ -71,6 +71,7 @@ public sealed class DungeonFinishTests : StandInPartyTest
             var outcome = Server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single();
             Assert.Equal(global::StandIn.Expedition.PlannedSteps(10, 1, 4, timeBook: true), long.Parse(outcome["steps"]!.ToString(), CultureInfo.InvariantCulture));
             scene.Calls.Clear();
+            PassTheRun();
             Run(MainPageScene.SendDungeon_Finish(scene, "1"));
             Assert.Contains("applied", scene.Calls);
             scene.Calls.Clear();
@@ -90,6 +91,8 @@ public sealed class DungeonFinishTests : StandInPartyTest
         // One potion left, carried in slots 3 and 7: the later slot gives it up.
         DbFixture.Exec("insert into trn_storage_stack (id, mst_storage_id, kind, count) values (9999, 401, 4, 1);");
         DbFixture.Exec("update local_party_items set storage_stack_id = 9999 where local_party_id = 1 and position in (3, 7);");
+
+        PassTheRun();
 
         Run(MainPageScene.SendDungeon_Finish(scene, "1"));
 
@@ -124,6 +127,7 @@ public sealed class DungeonFinishTests : StandInPartyTest
         var outcome = Server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single();
 
         scene.Calls.Clear();
+        PassTheRun();
         Run(MainPageScene.SendDungeon_Finish(scene, "1"));
         Assert.Contains("result", scene.Calls);
 
@@ -196,6 +200,8 @@ public sealed class DungeonFinishTests : StandInPartyTest
                 Server.Switches.EmptyAnswer = true;
                 break;
         }
+
+        PassTheRun();
 
         Run(MainPageScene.SendDungeon_Finish(scene, "1"));
         Assert.Equal(ended, scene.Calls.Contains("ended"));
@@ -276,6 +282,8 @@ public sealed class DungeonFinishTests : StandInPartyTest
                 break;
         }
 
+        PassTheRun();
+
         Run(MainPageScene.SendDungeon_Finish(scene, "1"));
 
         Assert.Equal(["loading Loading", "dialog " + shown, "close"], scene.Calls.Where(c => c != "overlay Reading"));
@@ -285,6 +293,7 @@ public sealed class DungeonFinishTests : StandInPartyTest
         // The player taps again once the server behaves: the result comes, once.
         Server.Switches.Clear();
         scene.Calls.Clear();
+        PassTheRun();
         Run(MainPageScene.SendDungeon_Finish(scene, "1"));
         Assert.Equal(["loading Loading", "result", "upper", "applied", "close", "ended"], scene.Calls.Where(c => c != "overlay Reading"));
         Assert.Equal(["6|" + outcome["result_rank"]!.GetValue<string>() + "|1"], Rows("select id, result_rank, reason_no from local_dungeon_logs where id = 6;"));

@@ -12,7 +12,7 @@ using World = Client.Tests.Local.WorldDb;
 /// <summary>
 /// A client and a stand-in that hold the same player: its party 1 standing by with two strong
 /// members of <c>level</c> (ids 101 in slot 1 and 102 in slot 4), on a headless driver whose scene
-/// has a routine host.
+/// has a routine host and whose clock the stand-in tells the time by too.
 /// </summary>
 public abstract class StandInPartyTest : StaticTest
 {
@@ -22,14 +22,21 @@ public abstract class StandInPartyTest : StaticTest
 
     private readonly World world;
 
-    protected StandInPartyTest(string loginId, string sceneName, float frameSeconds, long level)
+    /// <summary>With <paramref name="logSeconds"/> the stand-in paces every dungeon so, and the device holds its paced dungeon table.</summary>
+    protected StandInPartyTest(string loginId, string sceneName, float frameSeconds, long level, long? logSeconds = null)
     {
         LoginId = loginId;
         world = World.Start();
-        Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Now }).GetAwaiter().GetResult();
+        Driver = new HeadlessDriver(Now, frameSeconds);
+        Server = StandInServer.StartAsync(new StandInOptions { AesKey = TestKey, AesIv = TestIv, UtcNow = () => Driver.Clock.UtcNow, LogSeconds = logSeconds }).GetAwaiter().GetResult();
+        if (logSeconds != null)
+        {
+            // The device holds the dungeon table the paced stand-in sends.
+            DbFixture.Exec("update mst_dungeon set log_seconds = ?;", logSeconds.Value);
+        }
+
         Settings.Override(NetSettings.AesKey, TestKey);
         Settings.Override(NetSettings.AesIv, TestIv);
-        Driver = new HeadlessDriver(Now, frameSeconds);
         Client = ClientSetup.Install(new ClientOptions { Clock = Driver.Clock, WebHost = Server.BaseUrl, GameHost = Server.BaseUrl });
         NetTests.StandInClock.Join(Driver.Clock, Server);
         Driver.LoadScene(sceneName, s =>
@@ -75,6 +82,20 @@ public abstract class StandInPartyTest : StaticTest
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         world.Dispose();
         base.Dispose();
+    }
+
+    /// <summary>
+    /// Moves the clock on to the recorded end of the party's run on the stand-in (whether or not its
+    /// log reached the device), as a player waits for the party to come back.
+    /// </summary>
+    protected void PassTheRun()
+    {
+        var outcome = Server.Players.Rows(LoginId, ExpeditionRoute.OutcomeTable).Single(o => o["id"]!.ToString() == "1");
+        var end = DateTime.SpecifyKind(DateTime.Parse(outcome["edate"]!.ToString(), System.Globalization.CultureInfo.InvariantCulture) - TimeSpan.FromHours(9), DateTimeKind.Utc);
+        if (end > Driver.Clock.UtcNow)
+        {
+            Driver.Clock.Advance(end - Driver.Clock.UtcNow);
+        }
     }
 
     protected static List<string> Rows(string sql) => global::Client.Tests.Sync.SyncWorld.Rows(sql);

@@ -25,7 +25,7 @@ public sealed class ExpeditionCollectTests : StaticTest
     public ExpeditionCollectTests()
     {
         // Every expedition draws alike, so that the weak member falls each run.
-        f = new MainPageFixture(Logs, o => o.ExpeditionSeed = Seed);
+        f = new MainPageFixture(Logs, o => o.ExpeditionSeed = Seed, sharedClock: true);
     }
 
     public override void Dispose()
@@ -71,7 +71,7 @@ public sealed class ExpeditionCollectTests : StaticTest
     /// <summary>The server clock passes the end, and the five-second updates see it.</summary>
     private void PassTheEnd()
     {
-        Device.ServerTime = new Party(partyNo).OneBeforeDungeonLog!.EndDate.AddSeconds(1);
+        f.PassTo(new Party(partyNo).OneBeforeDungeonLog!.EndDate.AddSeconds(1));
         f.Driver.StepSeconds(5.5);
     }
 
@@ -146,6 +146,101 @@ public sealed class ExpeditionCollectTests : StaticTest
     private static string? DialogText() => Client.Tests.Scenes.SceneFixture<MainPageScene>.DialogText();
 
     private static string Flat(string text) => text.Replace("\n", string.Empty, StringComparison.Ordinal);
+
+    private static long Gold() => long.Parse(Rows("select gold from trn_player;").Single(), CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The card's 冒険を中止 at moments through a run, the device and the stand-in telling one time:
+    /// at its start, early, halfway and a second before its end the give-up is taken and nothing is
+    /// paid; a second past its end, while the card still offers the abort, the device says the party
+    /// is back and sends nothing, and the card then offers the report, which collects the whole result.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.1)]
+    [InlineData(0.5)]
+    [InlineData(-1.0)]
+    [InlineData(2.0)]
+    public void The_card_s_abort_is_taken_until_the_run_s_end_and_after_it_the_result_is_offered(double moment)
+    {
+        OpenAndSend(hp: 5000, str: 200);
+        CloseLogDrawer();
+        var run = new Party(partyNo).OneBeforeDungeonLog!;
+        var length = (run.EndDate - run.StartDate).TotalSeconds;
+        var back = moment > 1;
+
+        // -1 stands for a second before the end, 2 for a second after it.
+        f.PassTo(moment < 0 ? run.EndDate.AddSeconds(-1) : back ? run.EndDate.AddSeconds(1) : run.StartDate.AddSeconds(Math.Round(length * moment)));
+        var gold = Gold();
+        var asked = f.Title.Server.Received.Count;
+        Assert.True(Panel.AbortAdventureButton!.ActiveInHierarchy);
+        main.OnClick_AbortAdventure();
+        if (!back)
+        {
+            Assert.True(main.AbortAdventureConfirmDialog!.ActiveSelf);
+            f.Driver.Click("AbortAdventureConfirmDialog/Dialog/OkButton");
+            f.StepUntil(() => !main.DataLoading!.ActiveSelf && f.Title.Server.Received.Contains("/dungeon/giveup"));
+            Assert.DoesNotContain(MainPageScene.AlreadyReturnedText, Client.Tests.Scenes.SceneFixture<MainPageScene>.Screen());
+            Assert.Equal(["4"], Rows("select reason_no from local_dungeon_logs where id = " + run.Id + ";"));
+            Assert.Equal(["1"], Rows("select status from trn_party where id = " + TrnPartyId + ";"));
+            Assert.Equal((gold, 0), (Gold(), Finishes));
+            return;
+        }
+
+        Assert.True(main.DialogMessageBox!.ActiveSelf);
+        Assert.Contains(MainPageScene.AlreadyReturnedText, Client.Tests.Scenes.SceneFixture<MainPageScene>.Screen());
+        Assert.Equal(asked, f.Title.Server.Received.Count);
+        f.Driver.StepUntil("the box to close", () => !main.DialogMessageBox.ActiveSelf, TimeSpan.FromSeconds(20), () => f.Driver.Click(main.DialogMessageBox));
+        f.Driver.StepSeconds(5.5);
+        Assert.True(Panel.ReturnLog!.ActiveInHierarchy);
+        Assert.False(Panel.AbortAdventureButton.ActiveInHierarchy);
+        main.PartyScroll!.GetBehaviour<Engine.UI.ScrollView>()!.VerticalNormalizedPosition = 0;
+        f.Driver.Step();
+        Assert.Equal(Panel.ReturnLog, f.Driver.Click(Panel.ReturnLog));
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf && main.AdventureResultDialogObject!.isOpen);
+        Assert.Equal((gold + DungeonManager.LastResultData.Gold, 1), (Gold(), Finishes));
+        Assert.Equal(["1"], Rows("select reason_no from local_dungeon_logs where id = " + run.Id + ";"));
+    }
+
+    /// <summary>
+    /// A device whose server clock runs behind the stand-in's (its time is read to the whole second
+    /// and reaches it late) still offers the abort just after the run's end: the stand-in refuses
+    /// the give-up as back, the device stores nothing and says to try again, and once its own
+    /// clock has passed the end the card's report collects the whole result.
+    /// </summary>
+    [Fact]
+    public void A_give_up_that_reaches_the_stand_in_after_the_run_s_end_keeps_the_result_for_the_report()
+    {
+        OpenAndSend(hp: 5000, str: 200);
+        CloseLogDrawer();
+        var run = new Party(partyNo).OneBeforeDungeonLog!;
+        f.PassTo(run.EndDate.AddSeconds(1));
+        Device.ServerTime = run.EndDate.AddSeconds(-1);
+        var gold = Gold();
+        ExpectError(global::StandIn.ExpeditionRoute.AlreadyBackText);
+
+        main.OnClick_AbortAdventure();
+        Assert.True(main.AbortAdventureConfirmDialog!.ActiveSelf);
+        f.Driver.Click("AbortAdventureConfirmDialog/Dialog/OkButton");
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf && DialogText() != null);
+        Assert.Equal(Flat(MainPageScene.FinishCode1051Text), Flat(DialogText()!));
+        Assert.Equal(["null"], Rows("select ifnull(reason_no, 'null') from local_dungeon_logs where id = " + run.Id + ";"));
+        Assert.Equal(gold, Gold());
+        var box = Client.Tests.Scenes.SceneFixture<MainPageScene>.Dialog;
+        f.StepUntil(() => box.isOpen);
+        f.Driver.StepSeconds(0.5);
+        f.Driver.Click(box.okButton!.Node);
+        f.StepUntil(() => DialogText() == null);
+
+        f.Driver.StepSeconds(5.5);
+        Assert.True(Panel.ReturnLog!.ActiveInHierarchy);
+        main.PartyScroll!.GetBehaviour<Engine.UI.ScrollView>()!.VerticalNormalizedPosition = 0;
+        f.Driver.Step();
+        Assert.Equal(Panel.ReturnLog, f.Driver.Click(Panel.ReturnLog));
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf && main.AdventureResultDialogObject!.isOpen);
+        Assert.Equal((gold + DungeonManager.LastResultData.Gold, 1), (Gold(), Finishes));
+        Assert.Equal(["1"], Rows("select reason_no from local_dungeon_logs where id = " + run.Id + ";"));
+    }
 
     [Theory]
     [InlineData("card")]

@@ -21,7 +21,7 @@ public sealed class ExpeditionEndingTests : StaticTest
 
     public ExpeditionEndingTests()
     {
-        f = new MainPageFixture(Logs);
+        f = new MainPageFixture(Logs, sharedClock: true);
     }
 
     public override void Dispose()
@@ -85,7 +85,7 @@ public sealed class ExpeditionEndingTests : StaticTest
     {
         Send(hp: 1, str: 1, dungeon: 2);
         Assert.Contains("12", Rows("select detailType from local_dungeon_log_details;"));
-        Device.ServerTime = new Party(partyNo).OneBeforeDungeonLog!.EndDate.AddSeconds(1);
+        f.PassTo(new Party(partyNo).OneBeforeDungeonLog!.EndDate.AddSeconds(1));
         f.StepUntil(() => log.DungeonLog.ActiveDictionary.Values.All(r => r.ActiveSelf));
         var end = log.DungeonLog.ActiveDictionary.Values.Single(r => Rows("select detailType from local_dungeon_log_details where id = " + r.GetBehaviour<LogFrame>()!.Id + ";").Single() == "15");
         end.GetBehaviour<LogFrame>()!.OnClick_LogFrame();
@@ -102,7 +102,7 @@ public sealed class ExpeditionEndingTests : StaticTest
     {
         Send(hp: 5000, str: 200);
         var start = new Party(partyNo).OneBeforeDungeonLog!.StartDate;
-        Device.ServerTime = start.AddSeconds(7);
+        f.PassTo(start.AddSeconds(7));
         f.StepUntil(() => log.LastLogNo > 0);
         f.Driver.StepSeconds(2.5);
         var shown = log.LastLogNo;
@@ -132,7 +132,7 @@ public sealed class ExpeditionEndingTests : StaticTest
     {
         Send(hp: 5000, str: 200);
         var start = new Party(partyNo).OneBeforeDungeonLog!.StartDate;
-        Device.ServerTime = start.AddSeconds(7);
+        f.PassTo(start.AddSeconds(7));
         f.StepUntil(() => log.LastLogNo > 0);
         f.Driver.StepSeconds(2.5);
         var shown = log.LastLogNo;
@@ -183,7 +183,7 @@ public sealed class ExpeditionEndingTests : StaticTest
     {
         Send(hp: 5000, str: 200);
         var start = new Party(partyNo).OneBeforeDungeonLog!.StartDate;
-        Device.ServerTime = start.AddSeconds(7);
+        f.PassTo(start.AddSeconds(7));
         f.StepUntil(() => log.LastLogNo > 0);
         f.Driver.StepSeconds(2.5);
         long cut;
@@ -201,7 +201,7 @@ public sealed class ExpeditionEndingTests : StaticTest
             f.SettleDrawers();
             f.Driver.Click(main.PartyObjectList[partyNo].Find("PartyInfoButton")!);
             f.SettleDrawers();
-            Device.ServerTime = start.AddSeconds(16);
+            f.PassTo(start.AddSeconds(16));
             f.Driver.StepSeconds(5.5);
             cut = DueNow();
             Assert.True(cut > 0);

@@ -21,7 +21,7 @@ public sealed class ExpeditionReturnTests : StaticTest
 
     public ExpeditionReturnTests()
     {
-        f = new MainPageFixture(Logs);
+        f = new MainPageFixture(Logs, sharedClock: true);
     }
 
     public override void Dispose()
@@ -50,7 +50,7 @@ public sealed class ExpeditionReturnTests : StaticTest
 
         var log = main.AdventureLogPanel!.GetBehaviour<AdventureLog>()!;
         Assert.True(main.AdventureLogRightPanel!.GetOpenStatus);
-        Device.ServerTime = new Party(partyNo).OneBeforeDungeonLog!.EndDate.AddSeconds(1);
+        f.PassTo(new Party(partyNo).OneBeforeDungeonLog!.EndDate.AddSeconds(1));
         f.StepUntil(() => log.DungeonLog.ActiveDictionary.Values.All(r => r.ActiveSelf));
         return log;
     }

@@ -12,12 +12,22 @@ namespace Client.Tests.MainPage;
 /// </summary>
 internal sealed class MainPageFixture : IDisposable
 {
-    public MainPageFixture(LogWatch logs, Action<StandIn.StandInOptions>? server = null, Engine.Drawing.ITextMeasurer? measurer = null)
+    /// <summary>
+    /// The main page after a login; with <paramref name="sharedClock"/> the stand-in tells the time
+    /// by the driver's clock, as the device does, so that a test that moves it (<see cref="PassTo"/>)
+    /// moves both, as a player's wait does.
+    /// </summary>
+    public MainPageFixture(LogWatch logs, Action<StandIn.StandInOptions>? server = null, Engine.Drawing.ITextMeasurer? measurer = null, bool sharedClock = false)
     {
         Settings.Override(DeveloperSettings.TutorialFinished, "true");
         Title = TitleFixture.Start(logs, server: o =>
         {
             o.TutorialCleared = true;
+            if (sharedClock)
+            {
+                o.UtcNow = () => Title!.Driver.Clock.UtcNow;
+            }
+
             server?.Invoke(o);
         }, measurer: measurer);
         Title.PassSplash();
@@ -71,6 +81,16 @@ internal sealed class MainPageFixture : IDisposable
                 Gauge.Add(note);
             }
         }, TimeSpan.FromMilliseconds(1));
+
+    /// <summary>Moves the shared clock on until the server clock reads <paramref name="serverTime"/>; a clock already past it stays.</summary>
+    public void PassTo(DateTime serverTime)
+    {
+        var by = serverTime - Device.ServerTime;
+        if (by > TimeSpan.Zero)
+        {
+            Driver.Clock.Advance(by);
+        }
+    }
 
     /// <summary>Taps the main page's first-visit box away, page by page.</summary>
     public static void DismissFirstVisit(HeadlessDriver driver, MainPageScene main) =>

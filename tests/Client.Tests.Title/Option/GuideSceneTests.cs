@@ -13,7 +13,7 @@ public sealed class GuideSceneTests : StaticTest
 
     public GuideSceneTests()
     {
-        f = new MainPageFixture(Logs);
+        f = new MainPageFixture(Logs, sharedClock: true);
 
         // The preload gives up on a picture that takes longer than two seconds of the driver's
         // clock, which runs ahead of the bundle download here.
@@ -196,6 +196,9 @@ public sealed class GuideSceneTests : StaticTest
         main.OnClick_DungeonStartConfirmOk();
         f.StepUntil(() => !main.DataLoading!.ActiveSelf);
         var trnParty = new global::Local.Party(partyId).TrnPartyId.ToString(CultureInfo.InvariantCulture);
+
+        // The party comes home first: the server pays no earlier.
+        f.PassTo(new global::Local.Party(partyId).OneBeforeDungeonLog!.EndDate);
         var finish = main.StartRoutine(main.DungeonFinishOperation(trnParty));
         f.StepUntil(() => !finish.IsRunning && !main.DataLoading!.ActiveSelf);
 
