@@ -91,4 +91,29 @@ public sealed class TitleSceneTests : StaticTest
         Assert.Equal(["Quest"], t.Asked);
         Assert.Contains("PHPSESSID=", Device.NetHeader["Cookie"], StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// A store that fails on a full disk sends the player back to the title. With the development
+    /// setting that records the tutorial as finished, the title entered again on that full disk
+    /// still plays its splash: the tutorial is already recorded, so nothing is written.
+    /// </summary>
+    [Fact]
+    public void The_title_entered_again_on_a_full_disk_starts_when_the_tutorial_is_already_recorded_finished()
+    {
+        Settings.Override(DeveloperSettings.TutorialFinished, "true");
+        using var t = TitleFixture.Start(Logs);
+        t.Step(1);
+        Assert.False(QuestManager.CheckTutorial());
+        Client.Tests.LocalDb.DbFixture.Exec(
+            "create trigger full_disk before insert on local_player_prefs begin select raise(fail, 'database or disk is full'); end;");
+
+        t.Driver.LoadScene(TitleScene.SceneName);
+        t.Step(1);
+        Assert.True(t.Title.SplashPanel!.ActiveSelf);
+
+        // The white fill fades out as on any start, instead of standing for good.
+        t.Step(15);
+        Assert.Equal(17, Alpha(t, t.Title.WhiteFillImage));
+        Assert.Equal(["1"], Client.Tests.LocalDb.DbFixture.Column("select value from local_player_prefs where key = 'TutorialFinish';"));
+    }
 }

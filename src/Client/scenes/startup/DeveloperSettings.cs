@@ -13,7 +13,9 @@ public static class DeveloperSettings
     /// <summary>Applies the settings that are on; run once the local database is open.</summary>
     public static void Apply()
     {
-        if (Settings.GetBool(TutorialFinished, false))
+        // Written only while the tutorial is not yet recorded: the title is entered again after a
+        // store that failed, and a write there on a full disk would stop the title's start.
+        if (Settings.GetBool(TutorialFinished, false) && QuestManager.CheckTutorial())
         {
             QuestManager.SetTutorialFinish();
         }
