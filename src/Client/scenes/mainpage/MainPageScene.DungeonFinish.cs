@@ -116,6 +116,12 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
                     }
                     else
                     {
+                        // A party held back for a result the server no longer gives is not held back again.
+                        if (long.TryParse(trn_party_id, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var refused))
+                        {
+                            SqliteTable.local_parties.MarkFinishRefused(refused);
+                        }
+
                         scene.ShowErrorMessage(StartServerErrorText, () => scene.LoadLevel("Title"));
                     }
                 }),
