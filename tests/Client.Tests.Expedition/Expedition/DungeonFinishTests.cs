@@ -303,6 +303,43 @@ public sealed class DungeonFinishTests : StandInPartyTest
             long.Parse(Rows("select gold from trn_player where soul_id = 'S1';").Single(), CultureInfo.InvariantCulture));
     }
 
+    // The server has sent the party out or taken its result; the device's store of the answer
+    // fails as on a full disk. Nothing of the answer is kept, the player is told, and the box's
+    // OK goes to the title, whose login brings what the server holds.
+    [Theory]
+    [InlineData("depart", "local_dungeon_log_details", "select count(*) from local_dungeon_logs;")]
+    [InlineData("finish", "local_parties", "select ifnull(reason_no, 'null') || '|' || (select gold from trn_player) from local_dungeon_logs;")]
+    public void A_departure_or_finish_whose_store_fails_keeps_none_of_it_is_told_and_its_box_returns_to_the_title(string request, string refused, string kept)
+    {
+        var path = request == "depart" ? ExpeditionRoute.StartPath : ExpeditionRoute.FinishPath;
+        if (request == "finish")
+        {
+            Run(MainPageScene.SendDungeon_Start(scene, 1));
+            Assert.Contains("started", scene.Calls);
+            scene.Calls.Clear();
+            Driver.AdvanceClock(TimeSpan.FromHours(2));
+        }
+
+        foreach (var write in new[] { "insert", "update", "delete" })
+        {
+            DbFixture.Exec($"create trigger full_disk_{write} before {write} on {refused} begin select raise(fail, 'database or disk is full'); end;");
+        }
+
+        var before = Rows(kept);
+        var host = new NetTests.RecordingHost();
+        NetServices.Host = host;
+        ExpectErrorContaining("database or disk is full");
+        Run(request == "depart" ? MainPageScene.SendDungeon_Start(scene, 1) : MainPageScene.SendDungeon_Finish(scene, "1"));
+
+        Assert.Single(Server.Received, p => p == path);
+        Assert.Equal(before, Rows(kept));
+        Assert.DoesNotContain(scene.Calls, c => c is "started" or "result" or "applied" or "ended");
+        Assert.Equal("close", scene.Calls[^1]);
+        Assert.Equal(RequestVariants.StoreFailedText, Assert.Single(host.Dialogs).Text);
+        host.CloseDialog();
+        Assert.Equal(["Title"], host.Loaded);
+    }
+
     [Theory]
     [InlineData(true, true, "900003|15|2")]
     [InlineData(false, true, "900004|20|1")]

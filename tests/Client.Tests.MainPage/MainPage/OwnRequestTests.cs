@@ -199,6 +199,96 @@ public sealed class OwnRequestTests : StaticTest
         Assert.True(errors.Select(e => e.Replace("{url}", url, StringComparison.Ordinal)).SequenceEqual(logged), "errors logged:\n" + string.Join("\n", logged));
     }
 
+    /// <summary>
+    /// route, the table whose writes the device refuses as on a full disk, and a select over what
+    /// the same answer wrote before it, which must be as it was: the answer is kept whole or not at all.
+    /// </summary>
+    public static TheoryData<string, string, string> StoreFailures() => new()
+    {
+        { "my page", "trn_player", "select gold || '|' || free_rg from trn_player;" },
+        { "rename", "trn_character_stack", "select id || '|' || name from trn_character_stack order by id;" },
+        { "receive", "trn_storage_stack", "select gold from trn_player;" },
+        { "scout list", "scout_list_result", "select count(*) from scout_list_result;" },
+        { "give up", "trn_party", "select id || '|' || status from trn_party order by id;" },
+        { "continue", "local_dungeon_log_details", "select count(*) from local_dungeon_logs;" },
+        { "rescue", "trn_player", "select id || '|' || status from trn_party order by id;" },
+    };
+
+    // The server has applied the request; the device's store of its answer fails.
+    [Theory]
+    [MemberData(nameof(StoreFailures))]
+    public void A_store_that_fails_is_told_keeps_none_of_the_answer_and_its_box_returns_to_the_title(string route, string refused, string kept)
+    {
+        var main = Main;
+        main.ActivePartyNo = MainPageSceneFixture.FirstParty();
+        var path = Routes[route].Path;
+        var start = Routes[route].Start;
+        var partyId = DbFixture.Column("select trn_party_id from local_parties where id = ?;", main.ActivePartyNo).Single()!;
+        switch (route)
+        {
+            case "rename":
+                f.Server.Players.Put(f.LoginId, "trn_character_stack", new System.Text.Json.Nodes.JsonObject { ["id"] = 501, ["name"] = "アルト", ["level"] = 1 });
+                DbFixture.Exec("insert into trn_character_stack (id, name, level) values (501, 'アルト', 1);");
+                start = m => m.SendCharacterMaking_Naming(501, "新しい名前");
+                break;
+            case "receive":
+                f.Server.SeedPlayer(f.LoginId, "messages");
+                start = m => m.SendMessageboxGetItem("2");
+                break;
+            case "give up":
+                OnTheServer(partyId, StandIn.ExpeditionRoute.Adventure);
+                break;
+            case "continue" or "rescue":
+                OnTheServer(partyId, StandIn.ExpeditionRoute.Annihilation);
+                DbFixture.Exec("update trn_party set status = 3;");
+                break;
+        }
+
+        foreach (var write in new[] { "insert", "update", "delete" })
+        {
+            DbFixture.Exec($"create trigger full_disk_{write} before {write} on {refused} begin select raise(fail, 'database or disk is full'); end;");
+        }
+
+        var before = DbFixture.Column(kept);
+        var asked = f.Server.Received.Count(p => p == path);
+        ExpectErrorContaining("database or disk is full");
+        var handle = main.StartRoutine(InFrames(start(main)));
+        f.StepUntil(() => !handle.IsRunning);
+        f.Settle();
+
+        Assert.Null(handle.Error);
+        Assert.Equal(asked + 1, f.Server.Received.Count(p => p == path));
+        Assert.Equal(net.RequestVariants.StoreFailedText, Scenes.SceneFixture<MainPageScene>.DialogText());
+        Assert.Equal(before, DbFixture.Column(kept));
+        Assert.False(main.DataLoading!.ActiveSelf);
+        f.Driver.Click(Scenes.SceneFixture<MainPageScene>.Dialog.okButton!.Node);
+        for (var i = 0; i < 60 && SceneManager.ActiveScene.Name == MainPageScene.SceneName; i++)
+        {
+            f.Step(1);
+        }
+
+        Assert.Equal("Title", SceneManager.ActiveScene.Name);
+    }
+
+    /// <summary>The server's party <paramref name="partyId"/> out in the dungeon in <paramref name="status"/>, with its run's outcome and a continue ticket.</summary>
+    private void OnTheServer(string partyId, long status)
+    {
+        var players = f.Server.Players;
+        var party = players.Rows(f.LoginId, "trn_party").Single(p => p["id"]!.ToString() == partyId);
+        party["status"] = status;
+        players.Put(f.LoginId, "trn_party", party);
+        players.Put(f.LoginId, StandIn.ExpeditionRoute.OutcomeTable, new System.Text.Json.Nodes.JsonObject
+        {
+            ["id"] = long.Parse(partyId, System.Globalization.CultureInfo.InvariantCulture),
+            ["mst_dungeon_id"] = 3,
+            ["sdate"] = "2025-04-02 01:00:00",
+            ["steps"] = 3,
+            ["entries"] = 4,
+            ["members"] = new System.Text.Json.Nodes.JsonArray(),
+        });
+        players.Put(f.LoginId, "trn_ticket_stack", new System.Text.Json.Nodes.JsonObject { ["id"] = 9201, ["mst_ticket_id"] = StandIn.ExpeditionRoute.ContinueTicketId, ["free_count"] = 1, ["charge_count"] = 0 });
+    }
+
     // Starts the request in a frame, as a tap does: a scene loaded from outside a frame would be
     // replaced at once, under the running request.
     private static IEnumerator InFrames(IEnumerator request)

@@ -85,6 +85,61 @@ public sealed class ShopHuntTests : StaticTest
         Assert.Equal((3000 + sale).ToString(), f.Scene.UpperPanel!.GoldText!.Text);
     }
 
+    // The server has hunted or let go of the character; the device's store of its answer fails as
+    // on a full disk (in a table the answer writes late). Nothing of it is kept, the player is told
+    // and the box's OK goes to the title.
+    [Theory]
+    [InlineData("hunt", "equipment_stacks")]
+    [InlineData("independence", "trn_player")]
+    public void A_hunt_or_independence_whose_store_fails_keeps_none_of_it_is_told_and_its_box_returns_to_the_title(string request, string refused)
+    {
+        var f = fixture = new ShopFixture(Logs);
+        f.Open();
+        f.TapThroughDialogs();
+        const string Kept = "select (select free_rg || '|' || gold from trn_player) || '|' || (select group_concat(id) from trn_character_stack where character_stack_type = 3);";
+        if (request == "independence")
+        {
+            f.Tap("ShopCanvas/HuntButton");
+            f.Tap("GachaPanel/RGList/FighterTypeButton");
+            f.Tap("GachaPanel/RGList/BuyGachaPanel/OkButton");
+            f.Driver.StepSeconds(5);
+        }
+
+        foreach (var write in new[] { "insert", "update", "delete" })
+        {
+            DbFixture.Exec($"create trigger full_disk_{write} before {write} on {refused} begin select raise(fail, 'database or disk is full'); end;");
+        }
+
+        var before = DbFixture.Column(Kept);
+        ExpectErrorContaining("database or disk is full");
+        if (request == "hunt")
+        {
+            f.Tap("ShopCanvas/HuntButton");
+            f.Tap("GachaPanel/RGList/FighterTypeButton");
+            f.Tap("GachaPanel/RGList/BuyGachaPanel/OkButton");
+        }
+        else
+        {
+            f.Driver.Click(f.Scene._statusDrawer!._functionButton!.Node);
+            f.Settle();
+            f.TapOk();
+            f.TapOk();
+        }
+
+        f.Settle();
+        Assert.Equal(net.RequestVariants.StoreFailedText, ShopFixture.DialogText());
+        Assert.Equal(before, DbFixture.Column(Kept));
+        Assert.False(f.Scene.huntingWindow!.Node.ActiveSelf);
+        Assert.Single(f.Server.Received, p => p == (request == "hunt" ? "/gacha/do_summon" : "/korvallenindependence/independence"));
+        f.Driver.Click(ShopFixture.Dialog.okButton!.Node);
+        for (var i = 0; i < 60 && SceneManager.ActiveScene.Name != SceneLoadManager.DEF_SCENE_NAME_TITLE; i++)
+        {
+            f.Driver.Step();
+        }
+
+        Assert.Equal(SceneLoadManager.DEF_SCENE_NAME_TITLE, SceneManager.ActiveScene.Name);
+    }
+
     [Fact]
     public void The_hunted_adventurer_sheet_is_offered_only_once_someone_was_hunted_and_then_shows_them()
     {

@@ -41,6 +41,35 @@ public partial class local_parties
     public static bool MarkNameSent(long trn_party_id) =>
         SqliteManager.ExecQuery("delete from local_player_prefs where key = ?;", [UnsentNamePreference + trn_party_id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 
+    /// <summary>The local preference, followed by the server party's id, that holds the log whose finish the server refused.</summary>
+    private const string RefusedFinishPreference = "party_finish_refused:";
+
+    /// <summary>
+    /// Whether the device holds the server party's newest log unfinished (no reason stored) and
+    /// the server has not refused to finish it: the server took the run's result but its answer
+    /// never reached the device, so the party is still to report back.
+    /// </summary>
+    public static bool IsResultUncollected(long trn_party_id)
+    {
+        if (!SqliteManager.ExecQuery(
+                "select id, reason_no, (select value from local_player_prefs where key = ?) as refused from local_dungeon_logs where trn_party_id = ? order by id desc limit 1;",
+                [RefusedFinishPreference + trn_party_id.ToString(System.Globalization.CultureInfo.InvariantCulture), trn_party_id],
+                out var ds)
+            || ds.Tables.Count != 1 || ds.Tables[0].Rows.Count != 1)
+        {
+            return false;
+        }
+
+        var log = ds.Tables[0].Rows[0];
+        return log["reason_no"] is DBNull && Db.SqlValue.TextOf(log["id"]) != Db.SqlValue.TextOf(log["refused"]);
+    }
+
+    /// <summary>The server refused to finish the party's newest log: the server's word on the party is taken from now on.</summary>
+    public static bool MarkFinishRefused(long trn_party_id) =>
+        SqliteManager.ExecQuery(
+            "insert or replace into local_player_prefs (key, value) select ?, id from local_dungeon_logs where trn_party_id = ? order by id desc limit 1;",
+            [RefusedFinishPreference + trn_party_id.ToString(System.Globalization.CultureInfo.InvariantCulture), trn_party_id]);
+
     /// <summary>Stores a state of the server party of the local party <paramref name="id"/>.</summary>
     public static bool UpdatePartyStatus(long id, long status) =>
         SqliteManager.ExecQuery(

@@ -7,7 +7,8 @@ namespace factory;
 /// The parties as the server knows them. A new party gets its device party (member and item
 /// slots); the name the player gave a party is kept against the server's updates, and against
 /// its rows sent again (a login's copy) until the party's next departure has carried it to the
-/// server; only the full sync takes the server's name.
+/// server; only the full sync takes the server's name. Likewise a party whose last result never
+/// reached the device is held out against a copy that has it at rest, until the result is in.
 /// </summary>
 public class trn_party : JsonFactory
 {
@@ -25,6 +26,15 @@ public class trn_party : JsonFactory
             if (row.id is { } known && SqliteTable.local_parties.IsNameUnsent(known))
             {
                 row.name = null;
+            }
+
+            // The server has the party at rest, but the result of its last run never reached the
+            // device (the program stopped, or its store failed, after the server took the finish):
+            // the device still holds it out, so its ended log shows it back and its finish is asked
+            // again, which the server answers as it did.
+            if (row.id is { } back && row.status == (long)SqliteTable.trn_party.Status.Standby && SqliteTable.local_parties.IsResultUncollected(back))
+            {
+                row.status = (long)SqliteTable.trn_party.Status.Adventure;
             }
 
             row.Save();

@@ -18,7 +18,7 @@ public partial class MainPageScene
             ProtocolNo.CharacterMaking_Naming,
             [("character_stack_update[trn_character_stack_id]", Decimal(trn_character_stack_id)), ("character_stack_update[name]", name)],
             "character_stack",
-            answer => KeepingRentalFlags(() => TransactionManager.EncodeData(answer)),
+            answer => StoredWhole(() => KeepingRentalFlags(() => TransactionManager.EncodeData(answer))),
             null);
 
     /// <summary>
@@ -32,7 +32,11 @@ public partial class MainPageScene
             "character_stack",
             answer =>
             {
-                KeepingRentalFlags(() => TransactionManager.EncodeData(answer));
+                if (!StoredWhole(() => KeepingRentalFlags(() => TransactionManager.EncodeData(answer))))
+                {
+                    return;
+                }
+
                 if (SceneManager.Find("CharacterStatustPanel")?.GetBehaviour<Scene.Korvallen.CharacterStatusPanelScript>() is { } sheet)
                 {
                     sheet.SetCharacter(trn_character_stack_id);

@@ -116,6 +116,12 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
                     }
                     else
                     {
+                        // A party held back for a result the server no longer gives is not held back again.
+                        if (long.TryParse(trn_party_id, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var refused))
+                        {
+                            SqliteTable.local_parties.MarkFinishRefused(refused);
+                        }
+
                         scene.ShowErrorMessage(StartServerErrorText, () => scene.LoadLevel("Title"));
                     }
                 }),
@@ -124,8 +130,7 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
                 {
                     if (envelope.Present("dungeon_result"))
                     {
-                        StoreDungeonResult(scene, envelope.Json!["dungeon_result"], trn_party_id);
-                        ended = true;
+                        ended = StoreDungeonResult(scene, envelope.Json!["dungeon_result"], trn_party_id);
                     }
                     else
                     {
@@ -148,11 +153,45 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
     /// <summary>
     /// Stores a "dungeon_result": an array's first element marks the party's newest unfinished log,
     /// drops the entries of all but its newest logs and rechecks the supply items; a single object
-    /// only marks the log. Either way the party's temporary search policy ends.
+    /// only marks the log. Either way the party's temporary search policy ends. Its writes are kept
+    /// whole or not at all; only once they are kept does the player see the result (false when
+    /// the database refused them, which the player has been told).
     /// </summary>
-    public static void StoreDungeonResult(Scene.MainPage.IDungeonFinishScene scene, JsonNode? result, string trn_party_id)
+    public static bool StoreDungeonResult(Scene.MainPage.IDungeonFinishScene scene, JsonNode? result, string trn_party_id)
     {
         DungeonManager.LastResultData.AllReset();
+        var shown = Outcome.None;
+        if (!StoredWhole(() => shown = StoreResultRows(result, trn_party_id)))
+        {
+            DungeonManager.LastResultData.AllReset();
+            return false;
+        }
+
+        if (shown == Outcome.Result)
+        {
+            scene.ShowDungeonResultWindow();
+        }
+        else if (shown == Outcome.Annihilation)
+        {
+            scene.ShowMessageDialog(AnnihilationText);
+        }
+
+        scene.UpdateUpperPanel();
+        scene.DungeonFinishApplied();
+        return true;
+    }
+
+    /// <summary>What a stored result shows: nothing, the result dialog or the annihilation message.</summary>
+    private enum Outcome
+    {
+        None,
+        Result,
+        Annihilation,
+    }
+
+    private static Outcome StoreResultRows(JsonNode? result, string trn_party_id)
+    {
+        var shown = Outcome.None;
         if (result is JsonArray list)
         {
             if (list.Count > 0 && list[0] is { } first)
@@ -162,12 +201,13 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
                 {
                     MarkLog(data, trn_party_id);
                     TrimOldDetails(trn_party_id);
-                    scene.ShowDungeonResultWindow();
                     RecheckSupplyItems(trn_party_id);
+                    shown = Outcome.Result;
                 }
                 else if (ResultData(first) is { } annihilated)
                 {
-                    MarkAnnihilation(annihilated, trn_party_id, scene);
+                    MarkAnnihilation(annihilated, trn_party_id);
+                    shown = Outcome.Annihilation;
                 }
             }
 
@@ -185,17 +225,17 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
             if (ResultData(single) is { } data && data.ContainsKey("reason_no"))
             {
                 MarkLog(data, trn_party_id);
-                scene.ShowDungeonResultWindow();
+                shown = Outcome.Result;
             }
             else if (ResultData(single) is { } annihilated)
             {
-                MarkAnnihilation(annihilated, trn_party_id, scene);
+                MarkAnnihilation(annihilated, trn_party_id);
+                shown = Outcome.Annihilation;
             }
         }
 
         SqliteManager.ExecQuery(ResetPolicy9, [trn_party_id]);
-        scene.UpdateUpperPanel();
-        scene.DungeonFinishApplied();
+        return shown;
     }
 
     /// <summary>
@@ -237,14 +277,12 @@ public partial class MainPageScene : Scene.MainPage.IDungeonFinishScene
         SqliteManager.ExecQuery(MarkNewestLog, [rank, factory.JsonFactory.ParamOrNull(data, "reason_no"), trn_party_id]);
     }
 
-    private static void MarkAnnihilation(JsonObject data, string trn_party_id, Scene.MainPage.IDungeonFinishScene scene)
+    private static void MarkAnnihilation(JsonObject data, string trn_party_id)
     {
         if (data["result"] is JsonObject inner && inner.ContainsKey("reason_no"))
         {
             SqliteManager.ExecQuery(MarkNewestLogReason, [factory.JsonFactory.GetParam(inner, "reason_no"), trn_party_id]);
         }
-
-        scene.ShowMessageDialog(AnnihilationText);
     }
 
     /// <summary>The party's logs past its newest four keep their rows but lose their entries and lines.</summary>

@@ -79,13 +79,21 @@ public partial class MainPageScene
             AnswerKey = "dungeon_log",
             Success = net.SceneRequest.Do(envelope =>
             {
-                if (!StoreStartedLogs(envelope.Json!["dungeon_log"]))
+                var stored = false;
+                if (!StoredWhole(() =>
+                    {
+                        stored = StoreStartedLogs(envelope.Json!["dungeon_log"]);
+
+                        // The departure carried the party's name: the server holds it now.
+                        if (stored)
+                        {
+                            SqliteTable.local_parties.MarkNameSent(trnPartyId);
+                        }
+                    })
+                    || !stored)
                 {
                     return;
                 }
-
-                // The departure carried the party's name: the server holds it now.
-                SqliteTable.local_parties.MarkNameSent(trnPartyId);
 
                 if (limited && DungeonManager.CheckStartTimeLimitDungeon(true))
                 {
@@ -163,7 +171,8 @@ public partial class MainPageScene
 
     /// <summary>
     /// Stores each log of the answer and schedules its notification; false, with the failed log
-    /// written to the error log, at the first log that cannot be stored (or a database error).
+    /// written to the error log, at the first log that cannot be stored. A database error reaches
+    /// the caller.
     /// </summary>
     private static bool StoreStartedLogs(JsonNode? logs)
     {
@@ -174,18 +183,7 @@ public partial class MainPageScene
 
         for (var i = 0; i < list.Count; i++)
         {
-            bool stored;
-            try
-            {
-                stored = SaveDungeonLog(list[i]);
-            }
-            catch (Db.SqliteException e)
-            {
-                Log.Error(e.Message);
-                stored = false;
-            }
-
-            if (!stored)
+            if (!SaveDungeonLog(list[i]))
             {
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "SendDungeonStart SaveDungeonLog({0}) Faild", i));
                 Log.Error(list[i]?.ToJsonString() ?? "null");

@@ -172,12 +172,18 @@ public partial class MainPageScene
             {
                 if (GiveUpKeys.All(envelope.Present))
                 {
-                    TransactionManager.EncodeData(envelope.Json);
-                    SqliteManager.ExecQuery(
-                        "update local_dungeon_logs set reason_no = 4 where id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and reason_no is null;"
-                        + "delete from local_dungeon_log_tx4 where local_dungeon_log_id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and logNo > ?;"
-                        + "delete from local_dungeon_log_details where local_dungeon_log_id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and logNo > ?;",
-                        [trnPartyId, trnPartyId, lastLogNo, trnPartyId, lastLogNo]);
+                    if (!StoredWhole(() =>
+                        {
+                            TransactionManager.EncodeData(envelope.Json);
+                            SqliteManager.ExecQuery(
+                                "update local_dungeon_logs set reason_no = 4 where id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and reason_no is null;"
+                                + "delete from local_dungeon_log_tx4 where local_dungeon_log_id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and logNo > ?;"
+                                + "delete from local_dungeon_log_details where local_dungeon_log_id = (select max(id) from local_dungeon_logs where trn_party_id = ?) and logNo > ?;",
+                                [trnPartyId, trnPartyId, lastLogNo, trnPartyId, lastLogNo]);
+                        }))
+                    {
+                        return;
+                    }
                 }
                 else
                 {
@@ -253,16 +259,10 @@ public partial class MainPageScene
                 }
 
                 var logs = envelope.Json!["dungeon_log"] as JsonArray ?? [];
-                for (var i = 0; i < logs.Count; i++)
+                var whole = false;
+                if (!StoredWhole(() => whole = SaveContinuedLogs(logs)) || !whole)
                 {
-                    if (!SaveContinueDungeonLog(logs[i]))
-                    {
-                        Log.Error(string.Format(CultureInfo.InvariantCulture, "SendDungeonStart SaveDungeonLog({0}) Faild", i));
-                        Log.Error(logs[i]?.ToJsonString() ?? "null");
-                        return;
-                    }
-
-                    ScheduleNotificationFromResponse(logs[i]);
+                    return;
                 }
 
                 UpdatePartyPanelFromSendDungeonStart();
@@ -270,6 +270,27 @@ public partial class MainPageScene
                 OpenDungeonLogList();
             }),
         }).Send();
+    }
+
+    /// <summary>
+    /// Stores each continued log and schedules its notification; false, with the failed log
+    /// written to the error log, at the first log that cannot be stored.
+    /// </summary>
+    private static bool SaveContinuedLogs(JsonArray logs)
+    {
+        for (var i = 0; i < logs.Count; i++)
+        {
+            if (!SaveContinueDungeonLog(logs[i]))
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "SendDungeonStart SaveDungeonLog({0}) Faild", i));
+                Log.Error(logs[i]?.ToJsonString() ?? "null");
+                return false;
+            }
+
+            ScheduleNotificationFromResponse(logs[i]);
+        }
+
+        return true;
     }
 
     /// <summary>The rescue button of an annihilated party: free in a special dungeon, else with the book or, without one, for half the gold.</summary>
@@ -328,7 +349,11 @@ public partial class MainPageScene
             {
                 if (envelope.Present("dungeon_result"))
                 {
-                    TransactionManager.EncodeData(envelope.Json!["dungeon_result"]);
+                    if (!StoredWhole(() => TransactionManager.EncodeData(envelope.Json!["dungeon_result"])))
+                    {
+                        return;
+                    }
+
                     common.DialogManager.ShowMessageDialog(RescuedText, () => SceneLoadManager.ChangeScene(SceneLoadManager.DEF_SCENE_NAME_ORSOLIN), false);
                 }
                 else

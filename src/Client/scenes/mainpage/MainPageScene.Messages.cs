@@ -201,7 +201,11 @@ public partial class MainPageScene
         var several = targetIds.Split(',').Length >= 2;
         return DirectMessageRequest(ProtocolNo.MessageBox_GetItem, [new(several ? "message_ids" : "message_id", targetIds)], "message_item_get_result", false, answer =>
         {
-            TransactionManager.EncodeData(answer["message_item_get_result"]);
+            if (!StoredWhole(() => TransactionManager.EncodeData(answer["message_item_get_result"])))
+            {
+                return;
+            }
+
             MessageAllResultPanel?.SetActive(several);
             MessageResultPanel?.SetActive(!several);
         });

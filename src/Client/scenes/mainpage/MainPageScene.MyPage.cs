@@ -51,7 +51,12 @@ public partial class MainPageScene
             return;
         }
 
-        factory.trn_player.EncodeDataFromMyPageGet(answer!["trn_player"]);
+        var player = answer!["trn_player"];
+        if (!StoredWhole(() => factory.trn_player.EncodeDataFromMyPageGet(player)))
+        {
+            return;
+        }
+
         if (!QuestManager.QuestArrowMode)
         {
             ScrollMenuQuestArrow(MenuPanel.moveQuestFlg);

@@ -30,6 +30,18 @@ public partial class MainPageScene
             Relogin = _ => scene.LoadLevel(SceneLoadManager.DEF_SCENE_NAME_TITLE),
         };
 
+    /// <summary>
+    /// Stores an answer the server has already applied, all of it or none of it: when the
+    /// database refuses a write, the player is told and sent to the title as
+    /// <see cref="net.RequestVariants.Stored"/> does, and false tells the caller to show nothing of it.
+    /// </summary>
+    public static bool StoredWhole(Action store) => net.RequestVariants.Stored(() =>
+    {
+        using var scope = SqliteManager.BeginScope();
+        store();
+        scope.Commit();
+    });
+
     /// <summary>The client information, then <paramref name="fields"/> in their order.</summary>
     public static OrderedDictionary<string, string> OwnForm(params (string Key, string Value)[] fields)
     {

@@ -209,7 +209,7 @@ public partial class MainPageScene
         {
             if (envelope.Present(answerKey))
             {
-                store(envelope.Json![answerKey]);
+                StoredWhole(() => store(envelope.Json![answerKey]));
             }
         });
 

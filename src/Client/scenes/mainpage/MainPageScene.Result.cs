@@ -31,19 +31,27 @@ public partial class MainPageScene
     /// Asks which quests are cleared. The clear parser compares the answer with the local data
     /// before the answer's player data replaces them, so it runs first.
     /// </summary>
-    public IEnumerator SendQuestInquire() =>
-        (OwnRequest(this, RouteList.GetRoute(ProtocolNo.Quest_QuestInquire)!.Url, OwnForm(), QuestInquireTimeLimit) with
+    public IEnumerator SendQuestInquire()
+    {
+        // An answer whose store failed shows nothing of it; the player has been told.
+        var stored = true;
+        return (OwnRequest(this, RouteList.GetRoute(ProtocolNo.Quest_QuestInquire)!.Url, OwnForm(), QuestInquireTimeLimit) with
         {
             AfterTimeOut = _ => common.DialogManager.ShowMessageDialog(QuestInquireTimeOutText, false),
             Readable = envelope =>
             {
                 QuestManager.QuestResultJSONParser(envelope.Json);
-                TransactionManager.EncodeData(envelope.Json);
+                stored = StoredWhole(() => TransactionManager.EncodeData(envelope.Json));
             },
             KeysByValue = true,
             AnswerKey = "quest_result",
             Success = net.SceneRequest.Do(_ =>
             {
+                if (!stored)
+                {
+                    return;
+                }
+
                 CloseNowLoading();
                 OpenQuestClearMessageBox();
             }),
@@ -56,4 +64,5 @@ public partial class MainPageScene
             },
             Other = _ => Log.Error("other error"),
         }).Send();
+    }
 }

@@ -225,13 +225,25 @@ public partial class ShopScene
                 return null;
             }
 
-            OnReceivedMovePlayerData(answer);
-            OnReceivedTrnPlayer(answer);
-            OnReceivedStorageStacks(answer);
-            OnReceivedCharacterStacks(answer, huntId);
-            OnReceivedCharacterInitialEquipments(answer);
-            OnReceivedSkillStacks(answer);
-            OnReceivedTrnCharacterIconStack(answer);
+            // The new character and the price, kept together or not at all.
+            var stored = net.RequestVariants.Stored(() =>
+            {
+                using var scope = SqliteManager.BeginScope();
+                OnReceivedMovePlayerData(answer);
+                OnReceivedTrnPlayer(answer);
+                OnReceivedStorageStacks(answer);
+                OnReceivedCharacterStacks(answer, huntId);
+                OnReceivedCharacterInitialEquipments(answer);
+                OnReceivedSkillStacks(answer);
+                OnReceivedTrnCharacterIconStack(answer);
+                scope.Commit();
+            });
+            if (!stored)
+            {
+                AbortHuntingAnimation();
+                return null;
+            }
+
             if (JsonFactory.Present(answer, "trn_player") && JsonFactory.Present(answer, "character_stacks")
                 && answer["character_stacks"]?["add"] is JsonObject added && answer["trn_player"] is JsonObject player)
             {
@@ -564,20 +576,35 @@ public partial class ShopScene
                 return null;
             }
 
-            OnReceivedIndependenceResult(answer);
-            OnReceivedMovePlayerData(answer);
-            OnReceivedTrnPlayer(answer);
+            // The character gone and the sale's gold, kept together or not at all; told only once kept.
+            var told = IndependenceRefusedText;
+            var stored = net.RequestVariants.Stored(() =>
+            {
+                using var scope = SqliteManager.BeginScope();
+                told = OnReceivedIndependenceResult(answer);
+                OnReceivedMovePlayerData(answer);
+                OnReceivedTrnPlayer(answer);
+                scope.Commit();
+            });
+            if (!stored)
+            {
+                return null;
+            }
+
+            common.DialogManager.ShowMessageDialog(told, false);
             UpdateUpperPanel();
             return null;
         });
 
-    /// <summary>Removes the character the answer names; an answer without a usable id deletes nothing and says so.</summary>
-    public static void OnReceivedIndependenceResult(JsonObject json)
+    /// <summary>
+    /// Removes the character the answer names; an answer without a usable id deletes nothing.
+    /// The text that tells the player which of the two came.
+    /// </summary>
+    public static string OnReceivedIndependenceResult(JsonObject json)
     {
         if (!JsonFactory.Present(json, "independence_result"))
         {
-            common.DialogManager.ShowMessageDialog(IndependenceRefusedText, false);
-            return;
+            return IndependenceRefusedText;
         }
 
         var id = json["independence_result"]?["item"] is JsonArray { Count: > 0 } items && items[0] is JsonObject first && JsonFactory.Present(first, "character_stack_id")
@@ -590,11 +617,10 @@ public partial class ShopScene
         catch (ArgumentException e)
         {
             Log.Warning(e.Message);
-            common.DialogManager.ShowMessageDialog(IndependenceRefusedText, false);
-            return;
+            return IndependenceRefusedText;
         }
 
-        common.DialogManager.ShowMessageDialog(IndependenceDoneText, false);
+        return IndependenceDoneText;
     }
 
     /// <summary>
