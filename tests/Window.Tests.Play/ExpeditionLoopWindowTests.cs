@@ -68,7 +68,8 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
                     && Kind(r) is "2" or "3" && r.WorldRect.Y >= view.Y && r.WorldRect.YMax <= view.YMax);
                 if (battle == null)
                 {
-                    driver.Drag(view.Center, view.Center + new System.Numerics.Vector2(0, 90));
+                    // Layout space runs upwards: a finger drawn down the screen brings the earlier entries in.
+                    driver.Drag(view.Center, view.Center - new System.Numerics.Vector2(0, 90));
                 }
 
                 return battle != null;

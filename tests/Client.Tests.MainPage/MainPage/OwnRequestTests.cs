@@ -236,7 +236,8 @@ public sealed class OwnRequestTests : StaticTest
                 start = m => m.SendMessageboxGetItem("2");
                 break;
             case "give up":
-                OnTheServer(partyId, StandIn.ExpeditionRoute.Adventure);
+                // A give-up is taken only while the run is still under way on the server's clock.
+                OnTheServer(partyId, StandIn.ExpeditionRoute.Adventure, "2099-01-01 00:00:00");
                 break;
             case "continue" or "rescue":
                 OnTheServer(partyId, StandIn.ExpeditionRoute.Annihilation);
@@ -271,7 +272,7 @@ public sealed class OwnRequestTests : StaticTest
     }
 
     /// <summary>The server's party <paramref name="partyId"/> out in the dungeon in <paramref name="status"/>, with its run's outcome and a continue ticket.</summary>
-    private void OnTheServer(string partyId, long status)
+    private void OnTheServer(string partyId, long status, string? end = null)
     {
         var players = f.Server.Players;
         var party = players.Rows(f.LoginId, "trn_party").Single(p => p["id"]!.ToString() == partyId);
@@ -285,6 +286,7 @@ public sealed class OwnRequestTests : StaticTest
             ["steps"] = 3,
             ["entries"] = 4,
             ["members"] = new System.Text.Json.Nodes.JsonArray(),
+            ["edate"] = end,
         });
         players.Put(f.LoginId, "trn_ticket_stack", new System.Text.Json.Nodes.JsonObject { ["id"] = 9201, ["mst_ticket_id"] = StandIn.ExpeditionRoute.ContinueTicketId, ["free_count"] = 1, ["charge_count"] = 0 });
     }
