@@ -118,6 +118,19 @@ internal static class WindowPlay
         return main!;
     }
 
+    /// <summary>
+    /// Taps from the title to the main page of a first start (see <see cref="TapToMainPage"/>),
+    /// closes the news the login opens and taps the first-visit box away, as the plays that begin
+    /// on the main page do.
+    /// </summary>
+    public static MainPageScene EnterMainPage(HeadlessDriver driver, GameWindow window)
+    {
+        var main = TapToMainPage(driver, window);
+        CloseNews(driver, window);
+        DismissFirstVisit(driver, main);
+        return main;
+    }
+
     /// <summary>Closes the news page the login opens over the main page, with its button.</summary>
     public static void CloseNews(HeadlessDriver driver, GameWindow window)
     {

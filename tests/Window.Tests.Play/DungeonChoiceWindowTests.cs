@@ -23,9 +23,7 @@ public sealed class DungeonChoiceWindowTests : StaticTest
             var (driver, server) = (game.Driver, game.Server);
             driver.LoadScene(TitleScene.SceneName);
             using var window = WindowPlay.Open();
-            var main = WindowPlay.TapToMainPage(driver, window);
-            WindowPlay.CloseNews(driver, window);
-            WindowPlay.DismissFirstVisit(driver, main);
+            var main = WindowPlay.EnterMainPage(driver, window);
 
             // A party without a rented member logs that its rental row is missing.
             ExpectError("ds.Tables.Count = 1");

@@ -32,9 +32,7 @@ public sealed class ExpeditionCollectWindowTests : StaticTest
             var (driver, server) = (game.Driver, game.Server);
             driver.LoadScene(TitleScene.SceneName);
             using var window = WindowPlay.Open();
-            var main = WindowPlay.TapToMainPage(driver, window);
-            WindowPlay.CloseNews(driver, window);
-            WindowPlay.DismissFirstVisit(driver, main);
+            var main = WindowPlay.EnterMainPage(driver, window);
             var party = ExpeditionPlay.FirstParty();
             ExpeditionPlay.SeedMember(server, party, 101, "アルト", hp: 5000, str: 200);
 

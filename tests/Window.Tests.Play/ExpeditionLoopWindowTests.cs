@@ -25,9 +25,7 @@ public sealed class ExpeditionLoopWindowTests : StaticTest
             var (driver, server) = (game.Driver, game.Server);
             driver.LoadScene(TitleScene.SceneName);
             using var window = WindowPlay.Open();
-            var main = WindowPlay.TapToMainPage(driver, window);
-            WindowPlay.CloseNews(driver, window);
-            WindowPlay.DismissFirstVisit(driver, main);
+            var main = WindowPlay.EnterMainPage(driver, window);
 
             // Two strong members in party 1, on both sides, bound for the first dungeon.
             Assert.True(SqliteManager.ExecQuery("select login_id from user_info;", null, out var users));

@@ -36,9 +36,7 @@ public sealed class GuideArrowWindowTests : StaticTest
             var (driver, server) = (game.Driver, game.Server);
             driver.LoadScene(TitleScene.SceneName);
             using var window = WindowPlay.Open();
-            var main = WindowPlay.TapToMainPage(driver, window);
-            WindowPlay.CloseNews(driver, window);
-            WindowPlay.DismissFirstVisit(driver, main);
+            var main = WindowPlay.EnterMainPage(driver, window);
             var party = ExpeditionPlay.FirstParty();
             ExpeditionPlay.SeedMember(server, party, 101, "アルト", hp: 5000, str: 200);
             var panel = ExpeditionPlay.OpenCard(driver, window, main, party);
@@ -116,9 +114,7 @@ public sealed class GuideArrowWindowTests : StaticTest
             var (driver, server) = (game.Driver, game.Server);
             driver.LoadScene(TitleScene.SceneName);
             using var window = WindowPlay.Open();
-            var main = WindowPlay.TapToMainPage(driver, window);
-            WindowPlay.CloseNews(driver, window);
-            WindowPlay.DismissFirstVisit(driver, main);
+            var main = WindowPlay.EnterMainPage(driver, window);
 
             // A weak member falls in the old well's second level; the fallen member waits at the temple, whose badge sets the menu's arrow blinking.
             var party = ExpeditionPlay.FirstParty();
