@@ -150,6 +150,20 @@ public sealed class ExpeditionCollectTests : StaticTest
     private static long Gold() => long.Parse(Rows("select gold from trn_player;").Single(), CultureInfo.InvariantCulture);
 
     /// <summary>
+    /// Scrolls down to the card's report and taps it: the result dialog opens, the whole result is
+    /// paid once over <paramref name="gold"/> by one finish, and the log is closed as a return.
+    /// </summary>
+    private void HearTheReport(MainPageScene main, long gold, long logId)
+    {
+        main.PartyScroll!.GetBehaviour<Engine.UI.ScrollView>()!.VerticalNormalizedPosition = 0;
+        f.Driver.Step();
+        Assert.Equal(Panel.ReturnLog, f.Driver.Click(Panel.ReturnLog!));
+        f.StepUntil(() => !main.DataLoading!.ActiveSelf && main.AdventureResultDialogObject!.isOpen);
+        Assert.Equal((gold + DungeonManager.LastResultData.Gold, 1), (Gold(), Finishes));
+        Assert.Equal(["1"], Rows("select reason_no from local_dungeon_logs where id = " + logId + ";"));
+    }
+
+    /// <summary>
     /// The card's 冒険を中止 at moments through a run, the device and the stand-in telling one time:
     /// at its start, early, halfway and a second before its end the give-up is taken and nothing is
     /// paid; a second past its end, while the card still offers the abort, the device says the party
@@ -194,12 +208,7 @@ public sealed class ExpeditionCollectTests : StaticTest
         f.Driver.StepSeconds(5.5);
         Assert.True(Panel.ReturnLog!.ActiveInHierarchy);
         Assert.False(Panel.AbortAdventureButton.ActiveInHierarchy);
-        main.PartyScroll!.GetBehaviour<Engine.UI.ScrollView>()!.VerticalNormalizedPosition = 0;
-        f.Driver.Step();
-        Assert.Equal(Panel.ReturnLog, f.Driver.Click(Panel.ReturnLog));
-        f.StepUntil(() => !main.DataLoading!.ActiveSelf && main.AdventureResultDialogObject!.isOpen);
-        Assert.Equal((gold + DungeonManager.LastResultData.Gold, 1), (Gold(), Finishes));
-        Assert.Equal(["1"], Rows("select reason_no from local_dungeon_logs where id = " + run.Id + ";"));
+        HearTheReport(main, gold, run.Id);
     }
 
     /// <summary>
@@ -234,12 +243,7 @@ public sealed class ExpeditionCollectTests : StaticTest
 
         f.Driver.StepSeconds(5.5);
         Assert.True(Panel.ReturnLog!.ActiveInHierarchy);
-        main.PartyScroll!.GetBehaviour<Engine.UI.ScrollView>()!.VerticalNormalizedPosition = 0;
-        f.Driver.Step();
-        Assert.Equal(Panel.ReturnLog, f.Driver.Click(Panel.ReturnLog));
-        f.StepUntil(() => !main.DataLoading!.ActiveSelf && main.AdventureResultDialogObject!.isOpen);
-        Assert.Equal((gold + DungeonManager.LastResultData.Gold, 1), (Gold(), Finishes));
-        Assert.Equal(["1"], Rows("select reason_no from local_dungeon_logs where id = " + run.Id + ";"));
+        HearTheReport(main, gold, run.Id);
     }
 
     [Theory]
